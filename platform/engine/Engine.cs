@@ -1,0 +1,205 @@
+using Autofac;
+using Microsoft.Extensions.Logging;
+using Platform.Assets;
+using Platform.Hosting;
+using Platform.Injection;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Rendering;
+using Platform.Storage;
+using Platform.Tasks;
+using R3;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// One running game: the clock, the frame loop, the objects and scenes, the application context, and the backend.
+/// Everything runs on the thread that calls <see cref="RunFrame"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<IDisposable> _systems = new();
+    private bool _disposed;
+
+    static Engine()
+    {
+        // R3's global defaults forward to the engine on the calling thread, so no operator ticks outside our loop.
+        ObservableSystem.DefaultFrameProvider = new CurrentEngineFrameProvider(FramePhase.Update);
+        ObservableSystem.DefaultTimeProvider = new CurrentEngineTimeProvider();
+        ObservableSystem.RegisterUnhandledExceptionHandler(UnobservedExceptions.Report);
+    }
+
+    public Engine(EngineOptions options, IPlatformBackend backend, SceneRegistry scenes, IEnumerable<Installer> applicationInstallers, TextWriter? consoleOutput = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(backend);
+        Options = options;
+        Backend = backend;
+        Time = new EngineTime { FixedDeltaTime = options.FixedDeltaTime };
+        Console = new EngineConsole(() => Time.FrameCount, consoleOutput);
+        SynchronizationContext = new MainThreadSynchronizationContext(ReportLoopException);
+        Loop = new PlayerLoop(this);
+        Objects = new ObjectRuntime(this);
+        Scenes = new SceneManager(this, scenes);
+        Rendering = new RenderSystem(this);
+        TimeProvider = new EngineTimeProvider(Time, global::System.TimeProvider.System.GetUtcNow());
+        Paths = options.Paths;
+        Assets = new AssetDatabase(options.ContentRoot);
+        LoggerFactory = LoggingSetup.CreateFactory(Console);
+
+        _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
+        _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
+        _systems.Add(Loop.AddSystem(FramePhase.FixedUpdate, 100, "fixed update", Objects.RunFixedUpdate));
+        _systems.Add(Loop.AddSystem(FramePhase.Update, -90, "timers", () => TimeProvider.Run(ReportLoopException)));
+        _systems.Add(Loop.AddSystem(FramePhase.Update, 100, "update", Objects.RunUpdate));
+        _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, 100, "late update", Objects.RunLateUpdate));
+        _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 1000, "destroy", Objects.ProcessDestroyQueue));
+
+        using (EngineContext.Enter(this))
+        {
+            ProjectContext = SceneContext.CreateApplication(this, applicationInstallers, RegisterEngineServices);
+        }
+    }
+
+    public EngineOptions Options { get; }
+
+    public IPlatformBackend Backend { get; }
+
+    public EngineTime Time { get; }
+
+    public EngineConsole Console { get; }
+
+    public MainThreadSynchronizationContext SynchronizationContext { get; }
+
+    public PlayerLoop Loop { get; }
+
+    public ObjectRuntime Objects { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; } = new();
+
+    public RenderSystem Rendering { get; }
+
+    public EngineTimeProvider TimeProvider { get; }
+
+    public DataPaths Paths { get; }
+
+    public AssetDatabase Assets { get; }
+
+    public ILoggerFactory LoggerFactory { get; }
+
+    /// <summary>The application context: the root of every scene's context.</summary>
+    public SceneContext ProjectContext { get; }
+
+    /// <summary>Raised for failures of fire-and-forget tasks and unhandled R3 errors, after they are logged.</summary>
+    public event Action<Exception>? UnobservedException;
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>Runs one whole frame: every phase in order, fixed steps as time asks, then drawing.</summary>
+    public void RunFrame(double unscaledDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        using var scope = EngineContext.Enter(this);
+        SynchronizationContext.BindToCurrentThread();
+        Backend.BeginFrame();
+        Time.BeginFrame(unscaledDeltaSeconds);
+
+        Loop.RunPhase(FramePhase.Initialization);
+        Loop.RunPhase(FramePhase.EarlyUpdate);
+
+        var stepped = false;
+        while (Time.TryBeginFixedStep())
+        {
+            stepped = true;
+            try
+            {
+                Objects.RunStarts();
+                Loop.RunPhase(FramePhase.FixedUpdate);
+            }
+            finally
+            {
+                Time.EndFixedStep();
+            }
+        }
+
+        if (!stepped)
+        {
+            Loop.RunPhase(FramePhase.FixedUpdate, advance: false);
+        }
+
+        Loop.RunPhase(FramePhase.PreUpdate);
+        Objects.RunStarts();
+        Loop.RunPhase(FramePhase.Update);
+        Loop.RunPhase(FramePhase.PreLateUpdate);
+        Loop.RunPhase(FramePhase.LateUpdate);
+        Loop.RunPhase(FramePhase.EndOfFrame);
+        Loop.EndFrame();
+
+        try
+        {
+            Rendering.Render(Backend.Renderer);
+        }
+        catch (Exception e)
+        {
+            Console.LogException(e, "rendering");
+        }
+    }
+
+    internal void ReportLoopException(Exception e) => Console.LogException(e);
+
+    internal void ReportUnobservedException(Exception e)
+    {
+        Console.LogException(e, "unobserved task");
+        UnobservedException?.Invoke(e);
+    }
+
+    private void RegisterEngineServices(ContainerBuilder builder)
+    {
+        builder.RegisterInstance(this).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Time).As<ITime>().AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Console).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Loop).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Scenes).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Input).As<IInput>().AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Backend.Window).As<IWindow>().ExternallyOwned();
+        builder.RegisterInstance(Assets).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Paths).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(TimeProvider).As<TimeProvider>().AsSelf().ExternallyOwned();
+        builder.RegisterInstance(LoggerFactory).As<ILoggerFactory>().ExternallyOwned();
+        builder.RegisterGeneric(typeof(Logger<>)).As(typeof(ILogger<>)).SingleInstance();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        using (EngineContext.Enter(this))
+        {
+            try
+            {
+                Scenes.UnloadAll();
+                Objects.ProcessDestroyQueue();
+            }
+            catch (Exception e)
+            {
+                Console.LogException(e, "shutdown");
+            }
+
+            Loop.ClearWaiters();
+            foreach (var s in _systems)
+            {
+                s.Dispose();
+            }
+
+            ProjectContext.Dispose();
+            LoggerFactory.Dispose();
+        }
+
+        _disposed = true;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// The engine whose frame runs on this thread. Set by the host for its main thread, so frame awaits,
+/// new objects and the console find their engine without a global.
+/// </summary>
+public static class EngineContext
+{
+    [ThreadStatic]
+    private static Engine? _current;
+
+    public static Engine Current => _current ?? throw new InvalidOperationException(
+        "No engine runs on this thread: frame awaits and new objects belong on the engine's main thread.");
+
+    public static bool TryGetCurrent([NotNullWhen(true)] out Engine? engine)
+    {
+        engine = _current;
+        return engine is not null;
+    }
+
+    /// <summary>Makes <paramref name="engine"/> current on this thread until the returned scope is disposed.</summary>
+    public static Scope Enter(Engine engine)
+    {
+        var previous = _current;
+        var previousContext = SynchronizationContext.Current;
+        _current = engine;
+        SynchronizationContext.SetSynchronizationContext(engine.SynchronizationContext);
+        return new Scope(previous, previousContext);
+    }
+
+    public readonly struct Scope : IDisposable
+    {
+        private readonly Engine? _previous;
+        private readonly SynchronizationContext? _previousContext;
+
+        internal Scope(Engine? previous, SynchronizationContext? previousContext)
+        {
+            _previous = previous;
+            _previousContext = previousContext;
+        }
+
+        public void Dispose()
+        {
+            _current = _previous;
+            SynchronizationContext.SetSynchronizationContext(_previousContext);
+        }
+    }
+}

@@ -1,0 +1,469 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Keeps the life cycle of every object of one engine: awake, enable, start, the per-frame lists, disable and destroy.
+/// </summary>
+public sealed partial class ObjectRuntime
+{
+    private static readonly ConcurrentDictionary<Type, CallbackFlags> CallbackCache = new();
+
+    private readonly Engine _engine;
+    private readonly BehaviourRunList _update = new(RunListKind.Update);
+    private readonly BehaviourRunList _fixed = new(RunListKind.FixedUpdate);
+    private readonly BehaviourRunList _late = new(RunListKind.LateUpdate);
+    private readonly List<Behaviour> _pendingStart = new(32);
+    private readonly List<EngineObject> _destroyQueue = new(16);
+    private readonly List<Component> _deferred = new(64);
+    private int _nextId;
+    private int _suspendDepth;
+
+    internal ObjectRuntime(Engine engine) => _engine = engine;
+
+    [Flags]
+    private enum CallbackFlags
+    {
+        None = 0,
+        Update = 1,
+        Fixed = 2,
+        Late = 4,
+    }
+
+    public int UpdateCount => _update.Count;
+
+    public int PendingDestroyCount => _destroyQueue.Count;
+
+    internal int NextInstanceId() => Interlocked.Increment(ref _nextId);
+
+    /// <summary>
+    /// Holds back awake and enable of new components until the scope ends, so that a scene or a template is
+    /// injected whole before any of its components wakes.
+    /// </summary>
+    public AwakeSuspension SuspendAwake()
+    {
+        _suspendDepth++;
+        return new AwakeSuspension(this);
+    }
+
+    public bool IsAwakeSuspended => _suspendDepth > 0;
+
+    internal void ResumeAwake()
+    {
+        if (_suspendDepth == 0)
+        {
+            throw new InvalidOperationException("Awake was resumed more often than it was suspended.");
+        }
+
+        if (--_suspendDepth > 0)
+        {
+            return;
+        }
+
+        // Components woken here may make more objects; those are queued behind and handled in the same pass.
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            var c = _deferred[i];
+            c.PendingAwake = false;
+            if (!c.IsDestroyed && c.IsAttached && c.GameObject.ActiveInHierarchy)
+            {
+                Activate(c);
+            }
+        }
+
+        _deferred.Clear();
+    }
+
+    internal void OnCreated(GameObject go) => go.ActiveInHierarchy = ComputeActive(go);
+
+    internal void Attach(GameObject go, Component component)
+    {
+        if (go.IsDestroyed)
+        {
+            throw new InvalidOperationException($"Cannot add {component.GetType().Name} to '{go.Name}': it was destroyed.");
+        }
+
+        if (component.Engine != _engine || go.Engine != _engine)
+        {
+            throw new InvalidOperationException("A component belongs to the engine of its object.");
+        }
+
+        component.SetOwner(go);
+        go.ComponentList.Add(component);
+        if (go.ActiveInHierarchy)
+        {
+            Activate(component);
+        }
+    }
+
+    internal void RefreshActivation(GameObject go)
+    {
+        var before = go.ActiveInHierarchy;
+        var after = ComputeActive(go);
+        if (before == after)
+        {
+            // The children may still differ (a child whose own flag changed is refreshed from its own call).
+            return;
+        }
+
+        ApplyActivation(go, after);
+    }
+
+    internal void RefreshBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed || !b.IsAttached)
+        {
+            return;
+        }
+
+        var shouldRun = b.Enabled && b.GameObject.ActiveInHierarchy;
+        if (shouldRun)
+        {
+            if (!b.Awoken)
+            {
+                Activate(b);
+            }
+            else if (!b.EnabledCalled)
+            {
+                Enable(b);
+            }
+        }
+        else if (b.EnabledCalled)
+        {
+            Disable(b);
+        }
+    }
+
+    internal void MoveSubtreeToScene(GameObject go, Scene? scene)
+    {
+        go.Scene = scene;
+        foreach (var child in go.Transform.ChildList)
+        {
+            MoveSubtreeToScene(child.GameObject, scene);
+        }
+    }
+
+    private void ApplyActivation(GameObject go, bool active)
+    {
+        go.ActiveInHierarchy = active;
+        if (active)
+        {
+            foreach (var c in go.ComponentList.ToArray())
+            {
+                if (!c.IsDestroyed && go.ActiveInHierarchy)
+                {
+                    Activate(c);
+                }
+            }
+        }
+        else
+        {
+            foreach (var c in go.ComponentList.ToArray())
+            {
+                if (c is Behaviour b && b.EnabledCalled)
+                {
+                    Disable(b);
+                }
+            }
+        }
+
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            var childActive = active && child.GameObject.ActiveSelf;
+            if (child.GameObject.ActiveInHierarchy != childActive)
+            {
+                ApplyActivation(child.GameObject, childActive);
+            }
+        }
+    }
+
+    private static bool ComputeActive(GameObject go)
+    {
+        if (!go.ActiveSelf || go.IsDestroyed)
+        {
+            return false;
+        }
+
+        var parent = go.Transform.Parent;
+        return parent is null ? go.Scene is not null : parent.GameObject.ActiveInHierarchy;
+    }
+
+    private void Activate(Component c)
+    {
+        if (_suspendDepth > 0)
+        {
+            if (!c.PendingAwake)
+            {
+                c.PendingAwake = true;
+                _deferred.Add(c);
+            }
+
+            return;
+        }
+
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, static x => x.Awake());
+            if (c.IsDestroyed || !c.GameObject.ActiveInHierarchy)
+            {
+                return;
+            }
+        }
+
+        if (c is Behaviour b && b.Enabled && !b.EnabledCalled)
+        {
+            Enable(b);
+        }
+    }
+
+    private void Enable(Behaviour b)
+    {
+        b.EnabledCalled = true;
+        var flags = FlagsOf(b.GetType());
+        if ((flags & CallbackFlags.Update) != 0)
+        {
+            _update.Add(b);
+        }
+
+        if ((flags & CallbackFlags.Fixed) != 0)
+        {
+            _fixed.Add(b);
+        }
+
+        if ((flags & CallbackFlags.Late) != 0)
+        {
+            _late.Add(b);
+        }
+
+        if (!b.Started)
+        {
+            _pendingStart.Add(b);
+        }
+
+        Invoke(b, static x => ((Behaviour)x).OnEnable());
+    }
+
+    private void Disable(Behaviour b)
+    {
+        b.EnabledCalled = false;
+        _update.Remove(b);
+        _fixed.Remove(b);
+        _late.Remove(b);
+        Invoke(b, static x => ((Behaviour)x).OnDisable());
+    }
+
+    internal void RunStarts()
+    {
+        // Starts may enable more behaviours; they are started in this same pass, before their first update.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var b = _pendingStart[i];
+            if (b.Started || b.IsDestroyed || !b.EnabledCalled)
+            {
+                continue;
+            }
+
+            b.Started = true;
+            Invoke(b, static x => ((Behaviour)x).Start());
+        }
+
+        _pendingStart.Clear();
+    }
+
+    internal void RunUpdate() => _update.Run(OnBehaviourError);
+
+    internal void RunFixedUpdate() => _fixed.Run(OnBehaviourError);
+
+    internal void RunLateUpdate() => _late.Run(OnBehaviourError);
+
+    internal void ScheduleDestroy(EngineObject obj)
+    {
+        if (obj is Transform)
+        {
+            throw new InvalidOperationException("A transform goes with its game object; destroy the game object instead.");
+        }
+
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void ProcessDestroyQueue()
+    {
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (!obj.IsDestroyed)
+            {
+                DestroyNow(obj);
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyTree(go, detach: true);
+                break;
+            case Transform:
+                throw new InvalidOperationException("A transform goes with its game object; destroy the game object instead.");
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    /// <summary>Destroys every object of a scene being unloaded.</summary>
+    internal void DestroySceneObjects(Scene scene)
+    {
+        foreach (var root in scene.RootList.ToArray())
+        {
+            DestroyTree(root, detach: false);
+        }
+
+        scene.RootList.Clear();
+    }
+
+    private void DestroyTree(GameObject root, bool detach)
+    {
+        if (root.IsDestroyed)
+        {
+            return;
+        }
+
+        // Disable the whole tree first, as a deactivation would, then destroy.
+        DisableTree(root);
+        DestroyTreeComponents(root);
+        if (detach)
+        {
+            root.Transform.DetachForDestroy();
+        }
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is Behaviour b && b.EnabledCalled)
+            {
+                Disable(b);
+            }
+        }
+
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            DisableTree(child.GameObject);
+        }
+    }
+
+    private void DestroyTreeComponents(GameObject go)
+    {
+        foreach (var child in go.Transform.ChildList.ToArray())
+        {
+            DestroyTreeComponents(child.GameObject);
+        }
+
+        go.ActiveInHierarchy = false;
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            FinishComponent(c);
+        }
+
+        go.IsDestroyed = true;
+        go.IsDestroyPending = false;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b && b.EnabledCalled)
+        {
+            Disable(b);
+        }
+
+        FinishComponent(c);
+        if (c.IsAttached)
+        {
+            c.GameObject.ComponentList.Remove(c);
+        }
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsDestroyed = true;
+        c.IsDestroyPending = false;
+        if (c.Awoken)
+        {
+            Invoke(c, static x => x.OnDestroy());
+        }
+
+        try
+        {
+            c.CancelDestroyToken();
+        }
+        catch (Exception e)
+        {
+            _engine.Console.LogException(e);
+        }
+    }
+
+    private void Invoke(Component c, Action<Component> callback)
+    {
+        try
+        {
+            callback(c);
+        }
+        catch (Exception e)
+        {
+            OnBehaviourError(e, c);
+        }
+    }
+
+    private void OnBehaviourError(Exception e, Component c)
+        => _engine.Console.LogException(e, $"{c.GetType().Name} on '{(c.IsAttached ? c.GameObject.Name : "?")}'");
+
+    private static CallbackFlags FlagsOf(Type type) => CallbackCache.GetOrAdd(type, static t =>
+    {
+        var flags = CallbackFlags.None;
+        if (IsOverridden(t, nameof(Behaviour.Update)))
+        {
+            flags |= CallbackFlags.Update;
+        }
+
+        if (IsOverridden(t, nameof(Behaviour.FixedUpdate)))
+        {
+            flags |= CallbackFlags.Fixed;
+        }
+
+        if (IsOverridden(t, nameof(Behaviour.LateUpdate)))
+        {
+            flags |= CallbackFlags.Late;
+        }
+
+        return flags;
+    });
+
+    private static bool IsOverridden(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+    }
+
+    public readonly struct AwakeSuspension : IDisposable
+    {
+        private readonly ObjectRuntime _runtime;
+
+        internal AwakeSuspension(ObjectRuntime runtime) => _runtime = runtime;
+
+        public void Dispose() => _runtime.ResumeAwake();
+    }
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>Input for tests and headless runs: keys and buttons are held until released; taps last one frame.</summary>
+public sealed class ScriptedInput : IInputBackend
+{
+    private readonly InputSnapshot _held = new();
+    private readonly List<Action<InputSnapshot>> _afterNextPoll = new();
+    private float _wheel;
+
+    public void Press(Key key) => _held.Keys[(int)key] = true;
+
+    public void Release(Key key) => _held.Keys[(int)key] = false;
+
+    /// <summary>Down for the next frame, up again in the one after.</summary>
+    public void Tap(Key key)
+    {
+        Press(key);
+        _afterNextPoll.Add(s => Release(key));
+    }
+
+    public void MoveMouse(Vector2 position) => _held.MousePosition = position;
+
+    public void MoveMouse(float x, float y) => MoveMouse(new Vector2(x, y));
+
+    public void PressMouse(MouseButton button = MouseButton.Left) => _held.MouseButtons[(int)button] = true;
+
+    public void ReleaseMouse(MouseButton button = MouseButton.Left) => _held.MouseButtons[(int)button] = false;
+
+    /// <summary>A click: down for the next frame, up in the one after.</summary>
+    public void Click(MouseButton button = MouseButton.Left)
+    {
+        PressMouse(button);
+        _afterNextPoll.Add(_ => ReleaseMouse(button));
+    }
+
+    public void Scroll(float amount) => _wheel += amount;
+
+    public void ConnectGamepad(bool connected = true) => _held.GamepadConnected = connected;
+
+    public void PressGamepad(GamepadButton button) => _held.GamepadButtons[(int)button] = true;
+
+    public void ReleaseGamepad(GamepadButton button) => _held.GamepadButtons[(int)button] = false;
+
+    public void TapGamepad(GamepadButton button)
+    {
+        PressGamepad(button);
+        _afterNextPoll.Add(_ => ReleaseGamepad(button));
+    }
+
+    public void SetAxis(GamepadAxis axis, float value) => _held.GamepadAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        _held.CopyTo(snapshot);
+        snapshot.MouseWheel = _wheel;
+        _wheel = 0;
+        if (_afterNextPoll.Count > 0)
+        {
+            var actions = _afterNextPoll.ToArray();
+            _afterNextPoll.Clear();
+            foreach (var a in actions)
+            {
+                a(_held);
+            }
+        }
+    }
+}

@@ -1,0 +1,18 @@
+namespace Platform.Storage;
+
+/// <summary>
+/// Keyed save files: each named file maps keys to JSON values. Writes are atomic; a damaged file is reported, never replaced silently.
+/// <c>null</c> for the file means the default file.
+/// </summary>
+public interface ISaveFileStore
+{
+    string DefaultFileName { get; }
+    void Save<T>(string key, T value, string? file = null);
+    T Load<T>(string key, string? file = null);
+    T Load<T>(string key, T defaultValue, string? file = null);
+    bool KeyExists(string key, string? file = null);
+    void DeleteKey(string key, string? file = null);
+    bool FileExists(string? file = null);
+    void DeleteFile(string? file = null);
+    IReadOnlyList<string> GetKeys(string? file = null);
+}
