@@ -5,7 +5,11 @@ public sealed class RenderFrame
 {
     public long FrameNumber { get; internal set; }
 
+    /// <summary>World-space canvases, filled by the UI system.</summary>
+    public List<CanvasDrawList> Canvases { get; } = new();
+
     internal void Clear()
     {
+        Canvases.Clear();
     }
 }
