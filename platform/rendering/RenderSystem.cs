@@ -8,7 +8,38 @@ public sealed class RenderSystem
 
     internal RenderSystem(Engine.Engine engine) => _engine = engine;
 
+    private readonly List<Camera> _cameras = new();
+
     public RenderFrame LastFrame { get; } = new();
+
+    /// <summary>Enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+            {
+                if (c.GameObject.CompareTag(Camera.MainCameraTag))
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+        {
+            _cameras.Add(camera);
+        }
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
     /// <summary>Adds a collector that fills part of each frame (the UI system adds its canvases through one).</summary>
     public IDisposable AddContributor(Action<RenderFrame> collect)

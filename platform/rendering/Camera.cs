@@ -1,0 +1,90 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Platform.Rendering;
+
+public enum CameraClearFlags
+{
+    SolidColor,
+    /// <summary>Draws over what earlier cameras drew.</summary>
+    DepthOnly,
+}
+
+/// <summary>A perspective camera. It looks along its transform's forward (−Z). Cameras draw in order of <see cref="Depth"/>.</summary>
+public sealed class Camera : Behaviour
+{
+    public const string MainCameraTag = "MainCamera";
+
+    private float _fieldOfView = 60f;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView
+    {
+        get => _fieldOfView;
+        set => _fieldOfView = Math.Clamp(value, 1f, 179f);
+    }
+
+    public float NearClipPlane { get; set; } = 0.05f;
+
+    public float FarClipPlane { get; set; } = 1000f;
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
+
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>Layers this camera draws, one bit per layer.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public float Depth { get; set; }
+
+    /// <summary>The first enabled camera tagged "MainCamera" in the engine on this thread.</summary>
+    public static Camera? Main => EngineContext.TryGetCurrent(out var engine) ? engine.Rendering.MainCamera : null;
+
+    public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;
+
+    public Matrix4x4 GetProjectionMatrix(float aspect)
+        => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect <= 0 ? 1f : aspect, NearClipPlane, FarClipPlane);
+
+    /// <summary>The ray from the camera through a point of the window, in pixels with the origin at the top-left.</summary>
+    public Ray ScreenPointToRay(Vector2 screenPixel)
+    {
+        var window = Engine.Backend.Window;
+        return ScreenPointToRay(screenPixel, window.Width, window.Height);
+    }
+
+    public Ray ScreenPointToRay(Vector2 screenPixel, int width, int height)
+    {
+        var w = Math.Max(1, width);
+        var h = Math.Max(1, height);
+        var ndcX = ((screenPixel.X / w) * 2f) - 1f;
+        var ndcY = 1f - ((screenPixel.Y / h) * 2f);
+        var tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var aspect = (float)w / h;
+        var local = new Vector3(ndcX * tanHalf * aspect, ndcY * tanHalf, -1f);
+        return new Ray(Transform.Position, Transform.TransformDirection(local));
+    }
+
+    /// <summary>A world point in window pixels (top-left origin); Z is the distance in front of the camera (negative behind).</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var window = Engine.Backend.Window;
+        var w = Math.Max(1, window.Width);
+        var h = Math.Max(1, window.Height);
+        var local = Transform.InverseTransformPoint(world);
+        var depth = -local.Z;
+        if (MathF.Abs(depth) < 1e-6f)
+        {
+            return new Vector3(float.NaN, float.NaN, 0f);
+        }
+
+        var tanHalf = MathF.Tan(FieldOfView * MathUtil.Deg2Rad / 2f);
+        var aspect = (float)w / h;
+        var ndcX = local.X / (depth * tanHalf * aspect);
+        var ndcY = local.Y / (depth * tanHalf);
+        return new Vector3((ndcX + 1f) * 0.5f * w, (1f - ndcY) * 0.5f * h, depth);
+    }
+
+    protected internal override void OnEnable() => Engine.Rendering.AddCamera(this);
+
+    protected internal override void OnDisable() => Engine.Rendering.RemoveCamera(this);
+}
