@@ -50,7 +50,8 @@ public sealed class Engine : IDisposable
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
         _systems.Add(Loop.AddSystem(FramePhase.FixedUpdate, 100, "fixed update", Objects.RunFixedUpdate));
-        _systems.Add(Loop.AddSystem(FramePhase.Update, -90, "timers", () => TimeProvider.Run(ReportLoopException)));
+        Action<Exception> onTimerError = ReportLoopException;
+        _systems.Add(Loop.AddSystem(FramePhase.Update, -90, "timers", () => TimeProvider.Run(onTimerError)));
         _systems.Add(Loop.AddSystem(FramePhase.Update, 100, "update", Objects.RunUpdate));
         _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, 100, "late update", Objects.RunLateUpdate));
         _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 1000, "destroy", Objects.ProcessDestroyQueue));

@@ -20,7 +20,13 @@ public sealed partial class ObjectRuntime
     private int _nextId;
     private int _suspendDepth;
 
-    internal ObjectRuntime(Engine engine) => _engine = engine;
+    private readonly Action<Exception, Behaviour> _onBehaviourError;
+
+    internal ObjectRuntime(Engine engine)
+    {
+        _engine = engine;
+        _onBehaviourError = OnBehaviourError;
+    }
 
     [Flags]
     private enum CallbackFlags
@@ -272,11 +278,11 @@ public sealed partial class ObjectRuntime
         _pendingStart.Clear();
     }
 
-    internal void RunUpdate() => _update.Run(OnBehaviourError);
+    internal void RunUpdate() => _update.Run(_onBehaviourError);
 
-    internal void RunFixedUpdate() => _fixed.Run(OnBehaviourError);
+    internal void RunFixedUpdate() => _fixed.Run(_onBehaviourError);
 
-    internal void RunLateUpdate() => _late.Run(OnBehaviourError);
+    internal void RunLateUpdate() => _late.Run(_onBehaviourError);
 
     internal void ScheduleDestroy(EngineObject obj)
     {

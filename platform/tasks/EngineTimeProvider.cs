@@ -39,15 +39,23 @@ public sealed class EngineTimeProvider : TimeProvider
 
     internal void Run(Action<Exception> onError)
     {
-        EngineTimer[] due;
         lock (_gate)
         {
             if (_timers.Count == 0)
             {
                 return;
             }
+        }
 
-            var now = _time.UnscaledTime;
+        FireDue(onError);
+    }
+
+    private void FireDue(Action<Exception> onError)
+    {
+        var now = _time.UnscaledTime;
+        EngineTimer[] due;
+        lock (_gate)
+        {
             due = _timers.Where(t => t.IsDue(now)).ToArray();
         }
 

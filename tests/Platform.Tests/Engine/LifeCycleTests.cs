@@ -1,0 +1,196 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Hosting;
+
+namespace Platform.Tests.Engine;
+
+public sealed class LifeCycleTests : IDisposable
+{
+    private readonly GameHost _host = GameHost.Create(o => o.FixedDeltaTime = 1f / 60f);
+    private readonly List<string> _log = new();
+
+    public LifeCycleTests() => _host.Engine.Scenes.CreateScene("Test");
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Callbacks_run_in_order_awake_enable_start_then_frame_phases()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.Log = _log;
+        // Awake and enable happen at once for an active object, before the fields above were set; start the log now.
+        _log.Clear();
+        _host.Step(2);
+
+        Assert.Equal(["r:start", "r:fixed", "r:update", "r:late", "r:fixed", "r:update", "r:late"], _log);
+    }
+
+    [Fact]
+    public void Added_to_an_active_object_it_wakes_and_enables_at_once()
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.Log = _log;
+        Assert.Empty(_log);
+
+        go.SetActive(true);
+        Assert.Equal(["r:awake", "r:enable"], _log);
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_and_cancels_the_token()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.Log = _log;
+        var token = r.DestroyCancellationToken;
+        r.OnUpdate = self => EngineObject.Destroy(self.GameObject);
+        _host.Step();
+
+        Assert.True(r.IsDestroyed);
+        Assert.True(r.GameObject.IsDestroyed);
+        Assert.True(token.IsCancellationRequested);
+        Assert.Equal(["r:start", "r:fixed", "r:update", "r:late", "r:disable", "r:destroy"], _log);
+        _host.Step();
+        Assert.Equal(6, _log.Count);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_children_and_reactivating_enables_without_a_second_awake()
+    {
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        r.Log = _log;
+        _log.Clear();
+
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.True(child.ActiveSelf);
+        parent.SetActive(true);
+
+        Assert.Equal(["r:disable", "r:enable"], _log);
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_is_not_updated_and_starts_only_once_enabled()
+    {
+        var r = new GameObject("a").AddComponent<Recorder>();
+        r.Enabled = false;
+        r.Log = _log;
+        _host.Step();
+        Assert.Empty(_log);
+
+        r.Enabled = true;
+        _host.Step();
+        Assert.Equal(["r:enable", "r:start", "r:fixed", "r:update", "r:late"], _log);
+    }
+
+    [Fact]
+    public void SetParent_keeps_the_world_pose_unless_asked_not_to()
+    {
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new GameObject("c");
+        child.Transform.Position = new Vector3(1, 2, 3);
+
+        child.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        AssertNear(new Vector3(1, 2, 3), child.Transform.Position);
+        AssertNear(Vector3.One, child.Transform.LossyScale);
+
+        var other = new GameObject("o");
+        other.Transform.LocalPosition = new Vector3(1, 0, 0);
+        other.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        AssertNear(new Vector3(1, 0, 0), other.Transform.LocalPosition);
+        // Yaw +90° turns local +X to world −Z; the parent doubles it.
+        AssertNear(new Vector3(10, 0, -2), other.Transform.Position);
+    }
+
+    [Fact]
+    public void Forward_is_minus_z_and_look_at_turns_forward_to_the_target()
+    {
+        var go = new GameObject("a");
+        AssertNear(-Vector3.UnitZ, go.Transform.Forward);
+        AssertNear(Vector3.UnitX, go.Transform.Right);
+
+        go.Transform.Position = new Vector3(1, 1, 1);
+        go.Transform.LookAt(new Vector3(1, 1, 5));
+        AssertNear(Vector3.UnitZ, go.Transform.Forward);
+        AssertNear(Vector3.UnitY, go.Transform.Up);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(30, 45, 60)]
+    [InlineData(-80, 170, -20)]
+    [InlineData(90, 30, 0)]
+    public void Euler_angles_round_trip_to_the_same_rotation(float x, float y, float z)
+    {
+        var q = MathUtil.FromEulerDegrees(x, y, z);
+        var back = MathUtil.FromEulerDegrees(MathUtil.ToEulerDegrees(q));
+        Assert.True(MathUtil.Angle(q, back) < 0.05f, $"{MathUtil.ToEulerDegrees(q)}");
+    }
+
+    [Fact]
+    public void Instantiate_clones_the_tree_and_remaps_references_inside_it()
+    {
+        var proto = GameObject.CreatePrototype("proto");
+        var child = new GameObject("child", proto.Transform);
+        var linker = proto.AddComponent<Linker>();
+        linker.Target = child.Transform;
+        linker.Outside = new GameObject("outside").Transform;
+        linker.Many = [child.Transform];
+
+        var clone = EngineObject.Instantiate(proto);
+        var cloneLinker = clone.GetComponent<Linker>()!;
+
+        Assert.Equal("proto(Clone)", clone.Name);
+        Assert.NotSame(linker, cloneLinker);
+        Assert.Same(clone.Transform.GetChild(0), cloneLinker.Target);
+        Assert.Same(linker.Outside, cloneLinker.Outside);
+        Assert.Same(clone.Transform.GetChild(0), cloneLinker.Many![0]);
+        Assert.True(cloneLinker.WasAwoken);
+        Assert.False(linker.WasAwoken);
+        Assert.True(clone.ActiveInHierarchy);
+        Assert.False(proto.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_failing_update_is_logged_and_the_others_still_run()
+    {
+        var errors = new List<string>();
+        _host.Engine.Console.MessageLogged += e => errors.Add(e.Message);
+        var bad = new GameObject("bad").AddComponent<Recorder>();
+        bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+        var good = new GameObject("good").AddComponent<Recorder>();
+        good.Log = _log;
+        _host.Step();
+
+        Assert.Contains(errors, m => m.Contains("boom") && m.Contains("'bad'"));
+        Assert.Contains("r:update", _log);
+    }
+
+    [Fact]
+    public void Layer_outside_0_to_31_is_refused()
+    {
+        var go = new GameObject("a");
+        Assert.Throws<ArgumentOutOfRangeException>(() => go.Layer = 32);
+        go.Layer = 31;
+        Assert.Equal(31, go.Layer);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+        => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private sealed class Linker : Behaviour
+    {
+        public Transform? Target;
+        public Transform? Outside;
+        public Transform[]? Many;
+        public bool WasAwoken;
+
+        protected internal override void Awake() => WasAwoken = true;
+    }
+}
