@@ -1,0 +1,46 @@
+namespace Platform.Storage;
+
+/// <summary>The few file operations storage needs; a seam so tests can fail a write part-way.</summary>
+internal interface IFileSystem
+{
+    bool FileExists(string path);
+
+    Stream OpenRead(string path);
+
+    /// <summary>Creates a new file with <paramref name="contents"/> and flushes it to the disk before returning.</summary>
+    void WriteNewAndFlush(string path, ReadOnlySpan<byte> contents);
+
+    /// <summary>Renames <paramref name="source"/> over <paramref name="destination"/>, replacing it.</summary>
+    void MoveOver(string source, string destination);
+
+    /// <summary>Renames <paramref name="source"/> to <paramref name="destination"/>; fails if the destination exists.</summary>
+    void Move(string source, string destination);
+
+    void Delete(string path);
+}
+
+internal sealed class PhysicalFileSystem : IFileSystem
+{
+    public static readonly PhysicalFileSystem Instance = new();
+
+    private PhysicalFileSystem()
+    {
+    }
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public Stream OpenRead(string path) => new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    public void WriteNewAndFlush(string path, ReadOnlySpan<byte> contents)
+    {
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+        stream.Write(contents);
+        stream.Flush(flushToDisk: true);
+    }
+
+    public void MoveOver(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void Move(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void Delete(string path) => File.Delete(path);
+}
