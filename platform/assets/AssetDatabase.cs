@@ -1,54 +1,296 @@
+using System.Text;
+using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
-using Platform.Engine;
+using Platform.Storage;
 
 namespace Platform.Assets;
 
 /// <summary>
 /// Loads designer data from the content folder by address: the path under content/ without its extension.
-/// JSON data assets go through source-generated type info registered with <see cref="AddJsonTypeInfoResolver"/>.
+/// A <see cref="string"/> is read from .txt, .csv or .json text; a byte array from the one file named after the address;
+/// any other type from .json through source-generated type info registered with <see cref="AddJsonTypeInfoResolver"/>.
+/// Loaded assets are shared per address and type until every handle to them is released.
 /// </summary>
 public sealed class AssetDatabase
 {
-    public AssetDatabase(string contentRoot) => ContentRoot = contentRoot;
+    private static readonly string[] TextExtensions = [".txt", ".csv", ".json"];
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private readonly JsonTypeInfoRegistry _types = new("the asset database");
+    private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
+    private readonly object _gate = new();
+    private readonly string _root;
+    private readonly string _rootName;
+
+    public AssetDatabase(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        ContentRoot = contentRoot;
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentRoot));
+        _rootName = Path.GetFileName(_root);
+    }
 
     public string ContentRoot { get; }
 
     /// <summary>Rewrites an address before it is looked up (add-on content redirects bundle locations through it).</summary>
     public Func<string, string>? AddressTransform { get; set; }
 
-    public void AddJsonTypeInfoResolver(IJsonTypeInfoResolver resolver) => throw new NotImplementedException();
+    /// <summary>How many distinct assets are held by live handles.</summary>
+    internal int CachedCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _cache.Count;
+            }
+        }
+    }
 
-    public Task<AssetHandle<T>> LoadAsync<T>(string address, CancellationToken cancellationToken = default)
-        where T : class => throw new NotImplementedException();
+    /// <summary>Adds the contracts of a source-generated context; earlier ones are asked first.</summary>
+    public void AddJsonTypeInfoResolver(IJsonTypeInfoResolver resolver) => _types.Add(resolver);
+
+    /// <summary>
+    /// Reads the file without blocking. Call it on the main thread: the decoding and the cache run where the read resumes,
+    /// which is the engine's synchronization context.
+    /// </summary>
+    public async Task<AssetHandle<T>> LoadAsync<T>(string address, CancellationToken cancellationToken = default)
+        where T : class
+    {
+        var lookup = Prepare<T>(address);
+        var info = TypeInfoFor<T>();
+        cancellationToken.ThrowIfCancellationRequested();
+        var cached = TryAcquire<T>(lookup);
+        if (cached is not null)
+        {
+            return cached;
+        }
+
+        var file = FindFile<T>(lookup);
+        byte[] bytes;
+        try
+        {
+            bytes = await File.ReadAllBytesAsync(file, cancellationToken);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw NotFound(lookup, "no file " + Shown(file));
+        }
+
+        cancellationToken.ThrowIfCancellationRequested();
+        return AddOrAcquire(lookup, Decode(lookup, file, bytes, info));
+    }
 
     /// <summary>Loads at once; for scene builders, which run synchronously.</summary>
     public AssetHandle<T> Load<T>(string address)
-        where T : class => throw new NotImplementedException();
+        where T : class
+    {
+        var lookup = Prepare<T>(address);
+        var info = TypeInfoFor<T>();
+        var cached = TryAcquire<T>(lookup);
+        if (cached is not null)
+        {
+            return cached;
+        }
 
-    public bool Exists(string address) => throw new NotImplementedException();
+        var file = FindFile<T>(lookup);
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw NotFound(lookup, "no file " + Shown(file));
+        }
+
+        return AddOrAcquire(lookup, Decode(lookup, file, bytes, info));
+    }
+
+    /// <summary>True when a file with this address (and any extension) exists.</summary>
+    public bool Exists(string address)
+    {
+        var lookup = Prepare<object>(address);
+        var exact = FullPath(lookup.Address);
+        return File.Exists(exact) || FilesNamed(exact).Length > 0;
+    }
+
+    internal void Release(AssetCacheEntry entry)
+    {
+        lock (_gate)
+        {
+            entry.References--;
+            if (entry.References == 0 && _cache.TryGetValue(entry.Key, out var current) && ReferenceEquals(current, entry))
+            {
+                _cache.Remove(entry.Key);
+            }
+        }
+    }
+
+    private Lookup Prepare<T>(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        AssetAddress.Validate(address, $"'{address}'");
+        var transformed = AddressTransform?.Invoke(address) ?? address;
+        if (!string.Equals(transformed, address, StringComparison.Ordinal))
+        {
+            AssetAddress.Validate(transformed, $"'{transformed}' (rewritten from '{address}')");
+        }
+
+        return new Lookup(address, transformed, new AssetCacheKey(transformed, typeof(T)));
+    }
+
+    private JsonTypeInfo<T>? TypeInfoFor<T>()
+        => typeof(T) == typeof(string) || typeof(T) == typeof(byte[]) ? null : _types.Get<T>();
+
+    private string FindFile<T>(Lookup lookup)
+    {
+        if (typeof(T) == typeof(byte[]))
+        {
+            var exact = FullPath(lookup.Address);
+            if (File.Exists(exact))
+            {
+                return exact;
+            }
+
+            var matches = FilesNamed(exact);
+            return matches.Length switch
+            {
+                1 => matches[0],
+                0 => throw NotFound(lookup, $"no file {Shown(exact)}.*"),
+                _ => throw NotFound(lookup, $"it is ambiguous: {string.Join(", ", matches.Select(Shown))} all match; give the extension in the address"),
+            };
+        }
+
+        var extensions = typeof(T) == typeof(string) ? TextExtensions : [".json"];
+        var candidates = extensions.Select(e => FullPath(lookup.Address + e)).ToArray();
+        return candidates.FirstOrDefault(File.Exists)
+               ?? throw NotFound(lookup, "no file " + JoinAlternatives(candidates.Select(Shown).ToArray()));
+    }
+
+    // Files in the address's folder whose name is the address's last segment plus one extension.
+    private static string[] FilesNamed(string exactPath)
+    {
+        var folder = Path.GetDirectoryName(exactPath)!;
+        var stem = Path.GetFileName(exactPath);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        return Directory.EnumerateFiles(folder)
+            .Where(f => Path.HasExtension(f) && string.Equals(Path.GetFileNameWithoutExtension(f), stem, StringComparison.Ordinal))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    private string FullPath(string relative)
+    {
+        var path = Path.GetFullPath(Path.Join(_root, relative.Replace('/', Path.DirectorySeparatorChar)));
+        var prefix = Path.EndsInDirectorySeparator(_root) ? _root : _root + Path.DirectorySeparatorChar;
+        if (!path.StartsWith(prefix, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"Asset address '{relative}' leaves the content folder.", nameof(relative));
+        }
+
+        return path;
+    }
+
+    private string Shown(string path) => _rootName + "/" + Path.GetRelativePath(_root, path).Replace(Path.DirectorySeparatorChar, '/');
+
+    private static string JoinAlternatives(string[] items)
+        => items.Length == 1 ? items[0] : string.Join(", ", items[..^1]) + " or " + items[^1];
+
+    private AssetNotFoundException NotFound(Lookup lookup, string reason)
+    {
+        var asked = string.Equals(lookup.Requested, lookup.Address, StringComparison.Ordinal)
+            ? $"'{lookup.Requested}'"
+            : $"'{lookup.Requested}' (rewritten as '{lookup.Address}')";
+        return new AssetNotFoundException(lookup.Requested, $"Asset {asked} not found: {reason}");
+    }
+
+    private T Decode<T>(Lookup lookup, string file, byte[] bytes, JsonTypeInfo<T>? info)
+        where T : class
+    {
+        if (typeof(T) == typeof(byte[]))
+        {
+            return (T)(object)bytes;
+        }
+
+        var content = AtomicFile.WithoutBom(bytes);
+        if (info is null)
+        {
+            try
+            {
+                return (T)(object)StrictUtf8.GetString(content.Span);
+            }
+            catch (DecoderFallbackException e)
+            {
+                throw new AssetFormatException(lookup.Requested, Shown(file), "it is not UTF-8 text", innerException: e);
+            }
+        }
+
+        T? asset;
+        try
+        {
+            asset = JsonSerializer.Deserialize(content.Span, info);
+        }
+        catch (JsonException e)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), JsonErrors.Describe(e, withLine: false), e.LineNumber + 1, e.BytePositionInLine + 1, e);
+        }
+
+        return asset ?? throw new AssetFormatException(lookup.Requested, Shown(file), $"it holds null, not a {JsonTypeInfoRegistry.DisplayName(typeof(T))}");
+    }
+
+    private AssetHandle<T>? TryAcquire<T>(Lookup lookup)
+        where T : class
+    {
+        lock (_gate)
+        {
+            if (!_cache.TryGetValue(lookup.Key, out var entry))
+            {
+                return null;
+            }
+
+            entry.References++;
+            return new AssetHandle<T>(this, entry, lookup.Requested, (T)entry.Asset);
+        }
+    }
+
+    // Another load of the same asset may have finished first; then its instance is the one shared.
+    private AssetHandle<T> AddOrAcquire<T>(Lookup lookup, T asset)
+        where T : class
+    {
+        lock (_gate)
+        {
+            if (!_cache.TryGetValue(lookup.Key, out var entry))
+            {
+                entry = new AssetCacheEntry(lookup.Key, asset);
+                _cache.Add(lookup.Key, entry);
+            }
+
+            entry.References++;
+            return new AssetHandle<T>(this, entry, lookup.Requested, (T)entry.Asset);
+        }
+    }
+
+    private readonly record struct Lookup(string Requested, string Address, AssetCacheKey Key);
 }
 
-/// <summary>A loaded asset; released by its owner (or with the component it is tied to).</summary>
-public sealed class AssetHandle<T> : IDisposable
-    where T : class
+internal readonly record struct AssetCacheKey(string Address, Type Type);
+
+internal sealed class AssetCacheEntry
 {
-    internal AssetHandle(string address, T asset)
+    public AssetCacheEntry(AssetCacheKey key, object asset)
     {
-        Address = address;
+        Key = key;
         Asset = asset;
     }
 
-    public string Address { get; }
+    public AssetCacheKey Key { get; }
 
-    public T Asset { get; }
+    public object Asset { get; }
 
-    public bool IsReleased { get; private set; }
-
-    public AssetHandle<T> ReleaseWith(Component owner)
-    {
-        owner.DestroyCancellationToken.Register(Dispose);
-        return this;
-    }
-
-    public void Dispose() => IsReleased = true;
+    public int References { get; set; }
 }

@@ -1,13 +1,17 @@
 using Autofac;
 using Microsoft.Extensions.Logging;
 using Platform.Assets;
+using Platform.Audio;
+using Platform.Clocks;
 using Platform.Hosting;
 using Platform.Injection;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
+using Platform.Services;
 using Platform.Storage;
 using Platform.Tasks;
+using Platform.Video;
 using R3;
 
 namespace Platform.Engine;
@@ -45,7 +49,13 @@ public sealed class Engine : IDisposable
         TimeProvider = new EngineTimeProvider(Time, global::System.TimeProvider.System.GetUtcNow());
         Paths = options.Paths;
         Assets = new AssetDatabase(options.ContentRoot);
+        Preferences = new FilePreferences(Paths.UserData, Console.LogWarning);
+        SaveFiles = new SaveFileStore(Paths.UserData);
         LoggerFactory = LoggingSetup.CreateFactory(Console);
+        Clocks = new ClockRegistry(Time);
+        Audio = new AudioSystem(Time, options.ContentRoot);
+        HapticVest = new HapticVestRecorder(Time);
+        Textures = new TextureSystem();
 
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
@@ -54,6 +64,7 @@ public sealed class Engine : IDisposable
         _systems.Add(Loop.AddSystem(FramePhase.Update, -90, "timers", () => TimeProvider.Run(onTimerError)));
         _systems.Add(Loop.AddSystem(FramePhase.Update, 100, "update", Objects.RunUpdate));
         _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, 100, "late update", Objects.RunLateUpdate));
+        _systems.Add(Loop.AddSystem(FramePhase.LateUpdate, 100, "audio", Audio.Update));
         _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 1000, "destroy", Objects.ProcessDestroyQueue));
 
         using (EngineContext.Enter(this))
@@ -88,7 +99,22 @@ public sealed class Engine : IDisposable
 
     public AssetDatabase Assets { get; }
 
+    public IPreferences Preferences { get; }
+
+    public ISaveFileStore SaveFiles { get; }
+
     public ILoggerFactory LoggerFactory { get; }
+
+    /// <summary>The time keeper: global clocks by key.</summary>
+    public ClockRegistry Clocks { get; }
+
+    public AudioSystem Audio { get; }
+
+    /// <summary>The haptic vest; the desktop has none, so patterns are recorded.</summary>
+    public IHapticVest HapticVest { get; }
+
+    /// <summary>The active render target and pixel reads.</summary>
+    public TextureSystem Textures { get; }
 
     /// <summary>The application context: the root of every scene's context.</summary>
     public SceneContext ProjectContext { get; }
@@ -167,8 +193,14 @@ public sealed class Engine : IDisposable
         builder.RegisterInstance(Backend.Window).As<IWindow>().ExternallyOwned();
         builder.RegisterInstance(Assets).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Paths).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
+        builder.RegisterInstance((SaveFileStore)SaveFiles).As<ISaveFileStore>().AsSelf().ExternallyOwned();
         builder.RegisterInstance(TimeProvider).As<TimeProvider>().AsSelf().ExternallyOwned();
         builder.RegisterInstance(LoggerFactory).As<ILoggerFactory>().ExternallyOwned();
+        builder.RegisterInstance(Clocks).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Audio).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(HapticVest).As<IHapticVest>().ExternallyOwned();
+        builder.RegisterInstance(Textures).AsSelf().ExternallyOwned();
         builder.RegisterGeneric(typeof(Logger<>)).As(typeof(ILogger<>)).SingleInstance();
     }
 
@@ -198,6 +230,7 @@ public sealed class Engine : IDisposable
             }
 
             ProjectContext.Dispose();
+            Audio.Dispose();
             LoggerFactory.Dispose();
         }
 

@@ -13,6 +13,9 @@ public sealed class PlayerLoop
     private readonly EngineFrameProvider[] _providers = new EngineFrameProvider[FramePhases.Count];
     private readonly List<PhaseSystem>[] _systems = new List<PhaseSystem>[FramePhases.Count];
 
+    // What each phase runs this frame; rebuilt after a change, so a system added or removed mid-phase takes effect next run.
+    private readonly PhaseSystem[]?[] _snapshots = new PhaseSystem[FramePhases.Count][];
+
     internal PlayerLoop(Engine engine)
     {
         _engine = engine;
@@ -42,7 +45,8 @@ public sealed class PlayerLoop
         var list = _systems[(int)phase];
         var index = list.FindLastIndex(s => s.Order <= order) + 1;
         list.Insert(index, system);
-        return new SystemHandle(list, system);
+        _snapshots[(int)phase] = null;
+        return new SystemHandle(this, phase, system);
     }
 
     internal void AddWaiter(Action continuation, in FrameWaitRequest request)
@@ -59,11 +63,11 @@ public sealed class PlayerLoop
     internal void RunPhase(FramePhase phase, bool advance = true)
     {
         CurrentPhase = phase;
-        var systems = _systems[(int)phase];
+        var systems = _snapshots[(int)phase] ??= [.. _systems[(int)phase]];
         var i = 0;
         if (advance)
         {
-            for (; i < systems.Count && systems[i].Order < 0; i++)
+            for (; i < systems.Length && systems[i].Order < 0; i++)
             {
                 Run(systems[i]);
             }
@@ -77,9 +81,12 @@ public sealed class PlayerLoop
 
         _providers[(int)phase].Run();
         _engine.SynchronizationContext.Pump();
-        for (; i < systems.Count; i++)
+        for (; i < systems.Length; i++)
         {
-            Run(systems[i]);
+            if (!systems[i].Removed)
+            {
+                Run(systems[i]);
+            }
         }
     }
 
@@ -105,19 +112,31 @@ public sealed class PlayerLoop
         }
     }
 
-    private sealed record PhaseSystem(int Order, string Name, Action Run);
+    private void Remove(FramePhase phase, PhaseSystem system)
+    {
+        system.Removed = true;
+        _systems[(int)phase].Remove(system);
+        _snapshots[(int)phase] = null;
+    }
+
+    private sealed record PhaseSystem(int Order, string Name, Action Run)
+    {
+        public bool Removed { get; set; }
+    }
 
     private sealed class SystemHandle : IDisposable
     {
-        private readonly List<PhaseSystem> _list;
+        private readonly PlayerLoop _loop;
+        private readonly FramePhase _phase;
         private readonly PhaseSystem _system;
 
-        public SystemHandle(List<PhaseSystem> list, PhaseSystem system)
+        public SystemHandle(PlayerLoop loop, FramePhase phase, PhaseSystem system)
         {
-            _list = list;
+            _loop = loop;
+            _phase = phase;
             _system = system;
         }
 
-        public void Dispose() => _list.Remove(_system);
+        public void Dispose() => _loop.Remove(_phase, _system);
     }
 }

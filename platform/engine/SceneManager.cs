@@ -12,6 +12,7 @@ public sealed class SceneManager
     private readonly List<Scene> _loaded = new();
     private readonly Queue<Operation> _pending = new();
     private Scene? _buildingScene;
+    private Scene? _persistent;
     private int _nextHandle;
 
     internal SceneManager(Engine engine, SceneRegistry registry)
@@ -131,6 +132,29 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>
+    /// The scene that holds objects kept across scene changes. It is made on first use, is never unloaded by a single load,
+    /// and is not one of <see cref="LoadedScenes"/>.
+    /// </summary>
+    public Scene PersistentScene => _persistent ??= CreatePersistentScene();
+
+    /// <summary>Keeps a root object (a child is detached first) alive across every later scene load.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        MoveGameObjectToScene(go, PersistentScene);
+    }
+
+    private Scene CreatePersistentScene()
+    {
+        var scene = new Scene(_engine, new SceneRegistration("DontDestroyOnLoad", -1, null, static () => new DelegateSceneBuilder(static _ => { })), ++_nextHandle)
+        {
+            IsLoaded = true,
+        };
+        scene.Context = SceneContext.Create(_engine, scene, _engine.ProjectContext, []);
+        return scene;
+    }
+
     /// <summary>Moves a root object (a child is detached first, keeping its world pose) into another loaded scene.</summary>
     public void MoveGameObjectToScene(GameObject go, Scene scene)
     {
@@ -139,6 +163,11 @@ public sealed class SceneManager
         if (!scene.IsLoaded)
         {
             throw new InvalidOperationException($"Cannot move '{go.Name}' into {scene}: it is not loaded.");
+        }
+
+        if (go.IsPrototype)
+        {
+            throw new InvalidOperationException($"'{go.Name}' is a prototype; instantiate it instead of moving it into a scene.");
         }
 
         if (go.Transform.Parent is not null)
@@ -196,6 +225,14 @@ public sealed class SceneManager
         for (var i = _loaded.Count - 1; i >= 0; i--)
         {
             UnloadNow(_loaded[i]);
+        }
+
+        if (_persistent is not null)
+        {
+            _persistent.IsLoaded = false;
+            _engine.Objects.DestroySceneObjects(_persistent);
+            _persistent.Context?.Dispose();
+            _persistent = null;
         }
 
         while (_pending.Count > 0)

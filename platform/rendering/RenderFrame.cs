@@ -5,11 +5,36 @@ public sealed class RenderFrame
 {
     public long FrameNumber { get; internal set; }
 
+    /// <summary>The window size the frame was collected for, in pixels.</summary>
+    public int Width { get; internal set; }
+
+    public int Height { get; internal set; }
+
+    /// <summary>Enabled cameras, by <see cref="Camera.Depth"/> (equal depths in the order they were enabled).</summary>
+    public List<CameraView> Cameras { get; } = new();
+
+    /// <summary>Meshes that some camera sees, opaque and transparent alike; each camera draws those on its layers.</summary>
+    public List<MeshDraw> Meshes { get; } = new();
+
+    public List<LightDraw> Lights { get; } = new();
+
+    public Color AmbientColor { get; internal set; }
+
+    public List<WorldTextDraw> WorldTexts { get; } = new();
+
+    /// <summary>Overlay texts, by sorting order (drawn in this order, so the last is on top).</summary>
+    public List<ScreenTextDraw> ScreenTexts { get; } = new();
+
     /// <summary>World-space canvases, filled by the UI system.</summary>
     public List<CanvasDrawList> Canvases { get; } = new();
 
     internal void Clear()
     {
+        Cameras.Clear();
+        Meshes.Clear();
+        Lights.Clear();
+        WorldTexts.Clear();
+        ScreenTexts.Clear();
         Canvases.Clear();
     }
 }

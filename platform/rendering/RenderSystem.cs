@@ -1,19 +1,35 @@
 namespace Platform.Rendering;
 
-/// <summary>Collects the frame's drawables from the loaded scenes and hands them to the backend.</summary>
-public sealed class RenderSystem
+/// <summary>
+/// Collects the frame's drawables from the loaded scenes and hands them to the backend. Cameras, renderers, lights
+/// and texts register themselves while they are enabled, so a frame walks only what draws.
+/// </summary>
+public sealed partial class RenderSystem
 {
     private readonly Engine.Engine _engine;
     private readonly List<Action<RenderFrame>> _contributors = new();
+    private Action<RenderFrame>[]? _contributorSnapshot;
 
     internal RenderSystem(Engine.Engine engine) => _engine = engine;
 
     private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _renderers = new(64);
+    private readonly List<Light> _lights = new();
+    private readonly List<TextMesh> _worldTexts = new();
+    private readonly List<ScreenText> _screenTexts = new();
 
     public RenderFrame LastFrame { get; } = new();
 
+    /// <summary>Ambient light and the like, for this engine.</summary>
+    public RenderSettings Settings { get; } = new();
+
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Enabled mesh renderers, in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => _renderers;
+
+    public IReadOnlyList<Light> Lights => _lights;
 
     public Camera? MainCamera
     {
@@ -41,12 +57,53 @@ public sealed class RenderSystem
 
     internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
 
+    internal void AddRenderer(MeshRenderer renderer)
+    {
+        if (renderer.RegistrySlot >= 0)
+        {
+            return;
+        }
+
+        renderer.RegistrySlot = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    // Swaps the last renderer into the hole: draw order among renderers carries no meaning.
+    internal void RemoveRenderer(MeshRenderer renderer)
+    {
+        var slot = renderer.RegistrySlot;
+        if (slot < 0 || slot >= _renderers.Count || _renderers[slot] != renderer)
+        {
+            return;
+        }
+
+        var last = _renderers.Count - 1;
+        var moved = _renderers[last];
+        _renderers[slot] = moved;
+        moved.RegistrySlot = slot;
+        _renderers.RemoveAt(last);
+        renderer.RegistrySlot = -1;
+    }
+
+    internal void AddLight(Light light) => AddOnce(_lights, light);
+
+    internal void RemoveLight(Light light) => _lights.Remove(light);
+
+    internal void AddWorldText(TextMesh text) => AddOnce(_worldTexts, text);
+
+    internal void RemoveWorldText(TextMesh text) => _worldTexts.Remove(text);
+
+    internal void AddScreenText(ScreenText text) => AddOnce(_screenTexts, text);
+
+    internal void RemoveScreenText(ScreenText text) => _screenTexts.Remove(text);
+
     /// <summary>Adds a collector that fills part of each frame (the UI system adds its canvases through one).</summary>
     public IDisposable AddContributor(Action<RenderFrame> collect)
     {
         ArgumentNullException.ThrowIfNull(collect);
         _contributors.Add(collect);
-        return new Removal(_contributors, collect);
+        _contributorSnapshot = null;
+        return new Removal(this, collect);
     }
 
     internal void Render(IRenderBackend backend)
@@ -54,7 +111,8 @@ public sealed class RenderSystem
         var frame = LastFrame;
         frame.Clear();
         frame.FrameNumber = _engine.Time.FrameCount;
-        foreach (var collect in _contributors)
+        Collect(frame);
+        foreach (var collect in _contributorSnapshot ??= [.. _contributors])
         {
             try
             {
@@ -69,17 +127,30 @@ public sealed class RenderSystem
         backend.Render(frame);
     }
 
+    private static void AddOnce<T>(List<T> list, T item)
+        where T : class
+    {
+        if (!list.Contains(item))
+        {
+            list.Add(item);
+        }
+    }
+
     private sealed class Removal : IDisposable
     {
-        private readonly List<Action<RenderFrame>> _list;
+        private readonly RenderSystem _owner;
         private readonly Action<RenderFrame> _item;
 
-        public Removal(List<Action<RenderFrame>> list, Action<RenderFrame> item)
+        public Removal(RenderSystem owner, Action<RenderFrame> item)
         {
-            _list = list;
+            _owner = owner;
             _item = item;
         }
 
-        public void Dispose() => _list.Remove(_item);
+        public void Dispose()
+        {
+            _owner._contributors.Remove(_item);
+            _owner._contributorSnapshot = null;
+        }
     }
 }

@@ -197,7 +197,7 @@ public sealed class FilePreferences : IPreferences
         }
         catch (JsonException e)
         {
-            return e.Message;
+            return JsonErrors.Describe(e);
         }
 
         if (document is null)

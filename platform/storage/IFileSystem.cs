@@ -1,7 +1,7 @@
 namespace Platform.Storage;
 
 /// <summary>The few file operations storage needs; a seam so tests can fail a write part-way.</summary>
-internal interface IFileSystem
+public interface IFileSystem
 {
     bool FileExists(string path);
 
@@ -19,7 +19,7 @@ internal interface IFileSystem
     void Delete(string path);
 }
 
-internal sealed class PhysicalFileSystem : IFileSystem
+public sealed class PhysicalFileSystem : IFileSystem
 {
     public static readonly PhysicalFileSystem Instance = new();
 

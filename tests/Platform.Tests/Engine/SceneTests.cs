@@ -54,6 +54,26 @@ public sealed class SceneTests
         Assert.Same(a, host.Engine.Scenes.ActiveScene);
     }
 
+    [Fact]
+    public void An_object_kept_across_loads_survives_a_single_load()
+    {
+        using var host = GameHost.Create(o =>
+        {
+            o.Scenes.Register("Entry", c => c.CreateObject("logo").AddComponent<Recorder>());
+            o.Scenes.Register("Next", _ => { });
+        });
+        var entry = host.LoadScene("Entry");
+        var logo = entry.FindAll<Recorder>().Single();
+        host.Engine.Scenes.DontDestroyOnLoad(logo.GameObject);
+
+        host.LoadScene("Next");
+
+        Assert.False(logo.IsDestroyed);
+        Assert.True(logo.IsActiveAndEnabled);
+        Assert.Same(host.Engine.Scenes.PersistentScene, logo.GameObject.Scene);
+        Assert.DoesNotContain(host.Engine.Scenes.PersistentScene, host.Engine.Scenes.LoadedScenes);
+    }
+
     [Theory]
     [InlineData("Nowhere")]
     [InlineData("")]

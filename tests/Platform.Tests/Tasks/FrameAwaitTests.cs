@@ -34,6 +34,25 @@ public sealed class FrameAwaitTests : IDisposable
     }
 
     [Fact]
+    public void A_system_added_while_its_phase_runs_joins_at_the_next_run_and_the_running_one_is_not_repeated()
+    {
+        var runs = new List<string>();
+        var added = false;
+        _host.Engine.Loop.AddSystem(FramePhase.Update, 10, "adder", () =>
+        {
+            runs.Add("adder");
+            if (!added)
+            {
+                added = true;
+                _host.Engine.Loop.AddSystem(FramePhase.Update, 5, "early", () => runs.Add("early"));
+            }
+        });
+        _host.Step(2);
+
+        Assert.Equal(["adder", "early", "adder"], runs);
+    }
+
+    [Fact]
     public void Next_completes_in_the_next_frame_and_yield_later_in_this_one()
     {
         var frames = new List<(string, long)>();

@@ -1,0 +1,23 @@
+using System.Text.Json.Serialization;
+
+namespace App.Chapters;
+
+/// <summary>The story position as saved: the current chapter index and that chapter's flags.</summary>
+public readonly struct GameChapterProgress
+{
+    [JsonConstructor]
+    public GameChapterProgress(int chapterIndex, bool[] chapterFlagList)
+    {
+        ChapterIndex = chapterIndex;
+        ChapterFlagList = chapterFlagList;
+    }
+
+    [JsonPropertyName("chapterIndex")]
+    public int ChapterIndex { get; }
+
+    [JsonPropertyName("chapterFlagList")]
+    public bool[] ChapterFlagList { get; }
+
+    /// <summary>A copy with its own flag array.</summary>
+    public GameChapterProgress Clone() => new(ChapterIndex, ChapterFlagList is null ? [] : (bool[])ChapterFlagList.Clone());
+}

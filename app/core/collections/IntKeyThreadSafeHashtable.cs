@@ -1,0 +1,15 @@
+using Tolvane.Brontal;
+
+namespace App.Utilities;
+
+public sealed class IntKeyThreadSafeHashtable<V> : ThreadSafeHashtable<int, V>
+{
+    public IntKeyThreadSafeHashtable(int capacity = 4, float loadFactor = 0.75f)
+        : base(capacity, loadFactor)
+    {
+    }
+
+    protected override bool KeyEquals(int key1, int key2) => key1 == key2;
+
+    protected override int KeyGetHashCode(int key) => key;
+}

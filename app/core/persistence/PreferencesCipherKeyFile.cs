@@ -1,0 +1,137 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Platform.Storage;
+
+namespace App.Utilities;
+
+/// <summary>Where the key of the enciphered preferences comes from.</summary>
+public interface IPreferencesCipherKeySource
+{
+    /// <summary>The 256-bit key; the same for every call.</summary>
+    byte[] GetKey();
+}
+
+/// <summary>
+/// The key of the enciphered preferences, kept as a setting in the user data folder ("preferences-cipher.json"). An install
+/// without one gets a fresh random key, written once (readable by the owner only where the OS allows); a damaged file is
+/// reported and left as it is. The key is never logged.
+/// </summary>
+public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
+{
+    public const string FileName = "preferences-cipher.json";
+    public const int KeySize = 32;
+
+    private const long MaxFileBytes = 64 * 1024;
+
+    private readonly object _gate = new();
+    private byte[]? _key;
+
+    public PreferencesCipherKeyFile(DataPaths paths)
+        : this(Path.Combine((paths ?? throw new ArgumentNullException(nameof(paths))).UserData, FileName))
+    {
+    }
+
+    internal PreferencesCipherKeyFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+    }
+
+    public string FilePath { get; }
+
+    public byte[] GetKey()
+    {
+        lock (_gate)
+        {
+            return _key ??= File.Exists(FilePath) ? Read() : CreateOrRead();
+        }
+    }
+
+    private byte[] Read()
+    {
+        PreferencesCipherSettings? settings;
+        try
+        {
+            var info = new FileInfo(FilePath);
+            if (info.Length > MaxFileBytes)
+            {
+                throw Damaged("it is too large");
+            }
+
+            settings = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), PreferencesCipherJsonContext.Default.PreferencesCipherSettings);
+        }
+        catch (JsonException)
+        {
+            throw Damaged("it is not a settings object");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"The preferences cipher settings '{FilePath}' cannot be read: {e.Message}", e);
+        }
+
+        if (settings?.Key is not { } text)
+        {
+            throw Damaged("it has no key");
+        }
+
+        var key = new byte[KeySize];
+        if (!Convert.TryFromBase64String(text, key, out var written) || written != KeySize)
+        {
+            throw Damaged($"the key is not {KeySize} bytes in base 64");
+        }
+
+        return key;
+    }
+
+    private byte[] CreateOrRead()
+    {
+        var key = RandomNumberGenerator.GetBytes(KeySize);
+        var json = JsonSerializer.SerializeToUtf8Bytes(new PreferencesCipherSettings { Key = Convert.ToBase64String(key) }, PreferencesCipherJsonContext.Default.PreferencesCipherSettings);
+        var folder = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(folder);
+        var temporary = Path.Combine(folder, $".{FileName}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var stream = new FileStream(temporary, options))
+            {
+                stream.Write(json);
+                stream.Flush(flushToDisk: true);
+            }
+
+            // Never over an existing file: another process may have made the key first.
+            File.Move(temporary, FilePath, overwrite: false);
+            return key;
+        }
+        catch (IOException) when (File.Exists(FilePath))
+        {
+            return Read();
+        }
+        finally
+        {
+            if (File.Exists(temporary))
+            {
+                File.Delete(temporary);
+            }
+        }
+    }
+
+    private InvalidDataException Damaged(string reason)
+        => new($"The preferences cipher settings '{FilePath}' are damaged ({reason}). Fix or remove the file; values enciphered with the old key then read as their defaults.");
+}
+
+internal sealed class PreferencesCipherSettings
+{
+    /// <summary>The 256-bit key in base 64.</summary>
+    public string? Key { get; set; }
+}
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, WriteIndented = true)]
+[JsonSerializable(typeof(PreferencesCipherSettings))]
+internal sealed partial class PreferencesCipherJsonContext : JsonSerializerContext;

@@ -1,0 +1,33 @@
+namespace App.Players.Equipments;
+
+/// <summary>The player's equipment, as the save service reads it.</summary>
+public interface IPlayerEquipmentSystem
+{
+    IPlayerEquipmentInventory Inventory { get; }
+
+    IPlayerEquipmentLevelManager LevelManager { get; }
+
+    IPlayerCurrentEquipmentManager CurrentEquipmentManager { get; }
+}
+
+public interface IPlayerEquipmentInventory
+{
+    /// <summary>The owned equipment lines.</summary>
+    IReadOnlyList<IPlayerEquipmentInventoryColumn> Columns { get; }
+}
+
+/// <summary>One owned equipment line.</summary>
+public interface IPlayerEquipmentInventoryColumn
+{
+    int MasterDataId { get; }
+}
+
+public interface IPlayerEquipmentLevelManager
+{
+    PlayerEquipmentLevelInfo BuildEquipmentLevelInfo();
+}
+
+public interface IPlayerCurrentEquipmentManager
+{
+    PlayerCurrentEquipmentIdInfo BuildCurrentEquipmentIdInfo();
+}

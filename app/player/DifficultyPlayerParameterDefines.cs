@@ -1,0 +1,41 @@
+using System.Text.Json.Serialization;
+using App.Characters.Parameters;
+using App.Systems;
+
+namespace App.Players.Parameters;
+
+/// <summary>The player's parameter sets per difficulty (designer data).</summary>
+public sealed class DifficultyPlayerParameterDefines
+{
+    [JsonConstructor]
+    public DifficultyPlayerParameterDefines(
+        PlayerParameterDefine easyParameterDefine,
+        PlayerParameterDefine normalParameterDefine,
+        PlayerParameterDefine hardParameterDefine)
+    {
+        EasyParameterDefine = easyParameterDefine;
+        NormalParameterDefine = normalParameterDefine;
+        HardParameterDefine = hardParameterDefine;
+    }
+
+    [JsonPropertyName("easyParameterDefine")]
+    public PlayerParameterDefine EasyParameterDefine { get; }
+
+    [JsonPropertyName("normalParameterDefine")]
+    public PlayerParameterDefine NormalParameterDefine { get; }
+
+    [JsonPropertyName("hardParameterDefine")]
+    public PlayerParameterDefine HardParameterDefine { get; }
+
+    public CharacterParameter GetBaseParameterBy(GameDifficulty gameDifficulty) => DefineBy(gameDifficulty).BaseParameter;
+
+    public CharacterParameter GetMinParameterBy(GameDifficulty gameDifficulty) => DefineBy(gameDifficulty).MinParameter;
+
+    private PlayerParameterDefine DefineBy(GameDifficulty gameDifficulty) => gameDifficulty switch
+    {
+        GameDifficulty.Hard => HardParameterDefine,
+        GameDifficulty.Easy => EasyParameterDefine,
+        GameDifficulty.Normal => NormalParameterDefine,
+        _ => throw new ArgumentOutOfRangeException(nameof(gameDifficulty), gameDifficulty, "Not a game difficulty."),
+    };
+}

@@ -1,0 +1,8 @@
+namespace App.Players.Repositories.EquipmentLevels;
+
+public enum PlayerEquipmentLevelRepositoryType
+{
+    AutoDetect = 0,
+    Dummy = 1,
+    SaveData = 2,
+}

@@ -1,0 +1,7 @@
+namespace App.Players.Repositories.Parameters;
+
+public enum PlayerParameterRepositoryType
+{
+    Dummy = 0,
+    Production = 1,
+}

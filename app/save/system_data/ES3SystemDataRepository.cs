@@ -1,0 +1,121 @@
+using App.Systems.Options.SelectableOptions;
+using App.Systems.SaveData.Repositories;
+using App.Utilities;
+using Platform.Logging;
+using Platform.Storage;
+
+namespace App.Systems.SystemData.Repositories;
+
+/// <summary>
+/// The system data and the named values in the save-file store's default file. The system data is read at most once;
+/// later loads give what was last loaded or saved.
+/// </summary>
+public sealed class ES3SystemDataRepository : ISystemDataRepository
+{
+    public const string SystemDataKey = "KexoSystemData";
+
+    private readonly ISaveFileStore _store;
+    private readonly EngineConsole _console;
+    private SystemData _loadedSystemData;
+
+    public ES3SystemDataRepository(ISaveFileStore store, ES3Initializer initializer, EngineConsole console)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(initializer);
+        ArgumentNullException.ThrowIfNull(console);
+        _store = store;
+        _console = console;
+        initializer.TryInitialize();
+    }
+
+    public bool IsLoaded { get; private set; }
+
+    public void Save(SystemData data)
+    {
+        IsLoaded = true;
+        _loadedSystemData = data;
+        _store.Save(SystemDataKey, data);
+    }
+
+    /// <summary>
+    /// The stored system data, or the defaults, written at once, when none is stored. Damaged system data is reported and
+    /// left on disk; the defaults are used until the next save replaces it.
+    /// </summary>
+    public SystemData Load()
+    {
+        if (IsLoaded)
+        {
+            return _loadedSystemData;
+        }
+
+        SystemData? stored;
+        try
+        {
+            stored = _store.KeyExists(SystemDataKey) ? Checked(_store.Load<SystemData>(SystemDataKey)) : null;
+        }
+        catch (SaveFileCorruptedException e)
+        {
+            _console.LogError($"[SystemData] The stored options cannot be read; the defaults are used: {e.Message}");
+            _loadedSystemData = new SystemData(OptionData.Default());
+            IsLoaded = true;
+            return _loadedSystemData;
+        }
+
+        if (stored is { } data)
+        {
+            _loadedSystemData = data;
+            IsLoaded = true;
+            return data;
+        }
+
+        var defaults = new SystemData(OptionData.Default());
+        Save(defaults);
+        return defaults;
+    }
+
+    public void SaveSpecifyValue<T>(string key, T value)
+    {
+        ThrowIfReserved(key);
+        _store.Save(key, value);
+    }
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it cannot be read.</summary>
+    public T LoadSpecifyValue<T>(string key, T defaultValue)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        try
+        {
+            return _store.KeyExists(key) ? _store.Load<T>(key) : defaultValue;
+        }
+        catch (SaveFileCorruptedException e)
+        {
+            _console.LogError($"[SystemData] The value '{key}' cannot be read; its default is used: {e.Message}");
+            return defaultValue;
+        }
+    }
+
+    // Named values share the default file with the saves; one must never be written over them.
+    private static void ThrowIfReserved(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        if (key == SystemDataKey || key.StartsWith(ES3SaveDataRepository.SaveDataKeyPrefix + "_", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"'{key}' is the key of the system data or a save slot, not of a named value.", nameof(key));
+        }
+    }
+
+    private SystemData Checked(SystemData data)
+    {
+        var options = data.OptionData;
+        var isKnown = Enum.IsDefined(options.MoveMethodOption)
+            && Enum.IsDefined(options.RightStickDownActionType)
+            && Enum.IsDefined(options.PlayModeOption)
+            && Enum.IsDefined(options.MoveControllerType)
+            && Enum.IsDefined(options.ViewPointStepOption)
+            && Enum.IsDefined(options.LocalType)
+            && float.IsFinite(options.VignetteStrength);
+        return isKnown
+            ? data
+            : throw new SaveFileCorruptedException(_store.DefaultFileName, SystemDataKey, "optionData holds a value that is not an option");
+    }
+}

@@ -1,0 +1,15 @@
+namespace App.Systems.SystemData.Repositories;
+
+/// <summary>Where the device's options and single named values are fetched from and written to.</summary>
+public interface ISystemDataRepository
+{
+    bool IsLoaded { get; }
+
+    void Save(SystemData data);
+
+    SystemData Load();
+
+    void SaveSpecifyValue<T>(string key, T value);
+
+    T LoadSpecifyValue<T>(string key, T defaultValue);
+}

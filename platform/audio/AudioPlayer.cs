@@ -1,0 +1,151 @@
+namespace Platform.Audio;
+
+/// <summary>
+/// A player of cues (or plain clips): set what to play, start it for a playback handle, stop or pause what it started.
+/// Volume, pitch and pan apply to its playbacks from the next audio update on.
+/// </summary>
+public sealed class AudioPlayer : IDisposable
+{
+    private readonly AudioSystem _system;
+    private AudioCue? _cue;
+    private AudioClip? _clip;
+    private double _startSeconds;
+    private bool? _loop;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private float _pan;
+    private uint _latest;
+    private bool _latestEnded;
+    private bool _disposed;
+
+    public AudioPlayer(AudioSystem system)
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        _system = system;
+    }
+
+    public AudioSystem System => _system;
+
+    /// <summary>The source that positions this player's sounds, if it belongs to one.</summary>
+    public AudioSource? Source { get; internal set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set => _volume = CheckNotNegative(value, nameof(Volume));
+    }
+
+    /// <summary>Playback rate; 1 is the clip's own.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = CheckNotNegative(value, nameof(Pitch));
+    }
+
+    /// <summary>−1 left to +1 right, for sounds that are not placed in 3D.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set => _pan = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+    }
+
+    /// <summary>The volume category of clips, and of cues that name none.</summary>
+    public int Category { get; set; } = AudioCue.NoCategory;
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>How many of this player's playbacks have not been removed.</summary>
+    public int ActivePlaybackCount => _system.CountOf(this);
+
+    public AudioPlayerStatus Status
+    {
+        get
+        {
+            if (_latest == 0)
+            {
+                return AudioPlayerStatus.Stop;
+            }
+
+            return _system.StatusOf(_latest) switch
+            {
+                AudioPlaybackStatus.Prep => AudioPlayerStatus.Prep,
+                AudioPlaybackStatus.Playing => AudioPlayerStatus.Playing,
+                _ => _latestEnded ? AudioPlayerStatus.PlayEnd : AudioPlayerStatus.Stop,
+            };
+        }
+    }
+
+    /// <summary>Plays cue <paramref name="cueId"/> of <paramref name="bank"/> at the next start; an unknown cue throws.</summary>
+    public void SetCue(AudioBank bank, int cueId)
+    {
+        ArgumentNullException.ThrowIfNull(bank);
+        _cue = bank.GetCue(cueId);
+        _clip = null;
+    }
+
+    public void SetClip(AudioClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _clip = clip;
+        _cue = null;
+    }
+
+    public void SetStartTime(long milliseconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(milliseconds);
+        _startSeconds = milliseconds / 1000.0;
+    }
+
+    /// <summary>Loops the next playbacks, or not; null follows the cue (clips do not loop).</summary>
+    public void SetLoop(bool? loop) => _loop = loop;
+
+    public AudioPlayback Start()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var clip = _cue?.Clip ?? _clip ?? throw new InvalidOperationException("Set a cue or a clip on the player before starting it.");
+        var loop = _loop ?? _cue?.Loop ?? false;
+        var playback = _system.Start(this, _cue, clip, _startSeconds, loop);
+        _latest = playback.Id;
+        _latestEnded = false;
+        return playback;
+    }
+
+    /// <summary>Stops every playback this player started.</summary>
+    public void Stop(bool ignoresReleaseTime = false) => _system.StopPlayer(this, ignoresReleaseTime);
+
+    /// <summary>Pauses or resumes every playback of this player, and those it starts while paused.</summary>
+    public void Pause(bool paused)
+    {
+        IsPaused = paused;
+        _system.RefreshPlayer(this);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _system.StopPlayer(this, ignoresReleaseTime: true);
+    }
+
+    internal void OnRemoved(uint id, bool ended)
+    {
+        if (id == _latest)
+        {
+            _latestEnded = ended;
+        }
+    }
+
+    private static float CheckNotNegative(float value, string name)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value))
+        {
+            throw new ArgumentOutOfRangeException(name, value, $"{name} must be zero or a positive number.");
+        }
+
+        return value;
+    }
+}

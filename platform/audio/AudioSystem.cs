@@ -1,0 +1,381 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Platform.Audio;
+
+/// <summary>
+/// The engine's audio: the backend, the playbacks with their statuses, the master bus and the volume categories,
+/// the active listener and the clips loaded from files. It updates once per frame.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    public const string MasterBusName = "MasterOut";
+
+    private readonly ITime _time;
+    private readonly string _contentRoot;
+    private readonly Dictionary<uint, Entry> _entries = new();
+    private readonly List<Entry> _active = new();
+    private readonly Dictionary<int, float> _categoryVolumes = new();
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly List<AudioListener> _listeners = new();
+    private IAudioBackend _backend;
+    private float _masterVolume = 1f;
+    private uint _nextId;
+    private bool _disposed;
+
+    /// <param name="contentRoot">Relative clip paths are read below this folder.</param>
+    public AudioSystem(ITime time, string contentRoot, IAudioBackend? backend = null)
+    {
+        ArgumentNullException.ThrowIfNull(time);
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        _time = time;
+        _contentRoot = Path.GetFullPath(contentRoot);
+        _backend = backend ?? new SilentAudioBackend();
+    }
+
+    public IAudioBackend Backend => _backend;
+
+    /// <summary>The listener that hears 3D sources: the one enabled last.</summary>
+    public AudioListener? ActiveListener => _listeners.Count == 0 ? null : _listeners[^1];
+
+    /// <summary>Playbacks not yet removed.</summary>
+    public int ActivePlaybackCount => _active.Count;
+
+    /// <summary>Uses another backend from now on. Every running playback is stopped and the old backend is disposed.</summary>
+    public void SetBackend(IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (ReferenceEquals(backend, _backend))
+        {
+            return;
+        }
+
+        StopAll();
+        var old = _backend;
+        _backend = backend;
+        old.Dispose();
+    }
+
+    /// <summary>A clip of a WAV file; a relative path is read below the content folder and may not leave it.</summary>
+    public AudioClip LoadClip(string path)
+    {
+        var full = Resolve(path);
+        if (_clips.TryGetValue(full, out var clip))
+        {
+            return clip;
+        }
+
+        RequireFile(path, full);
+        if (!string.Equals(Path.GetExtension(full), ".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            throw new NotSupportedException($"Only the headers of WAV files are read: give the length of '{path}' with LoadClip(path, lengthSeconds).");
+        }
+
+        clip = AudioClip.FromWavFile(full);
+        _clips.Add(full, clip);
+        return clip;
+    }
+
+    /// <summary>A clip of any sound file whose length is known from its metadata.</summary>
+    public AudioClip LoadClip(string path, double lengthSeconds)
+    {
+        var full = Resolve(path);
+        if (_clips.TryGetValue(full, out var clip))
+        {
+            return clip;
+        }
+
+        RequireFile(path, full);
+        clip = AudioClip.WithLength(full, lengthSeconds);
+        _clips.Add(full, clip);
+        return clip;
+    }
+
+    public float GetBusVolume(string busName)
+    {
+        CheckBus(busName);
+        return _masterVolume;
+    }
+
+    /// <summary>Sets a bus gain, 0 to 1; the game's only bus is "MasterOut".</summary>
+    public void SetBusVolume(string busName, float gain)
+    {
+        CheckBus(busName);
+        _masterVolume = CheckGain(gain, nameof(gain));
+    }
+
+    /// <summary>The gain of a volume category; 1 for one never set.</summary>
+    public float GetCategoryVolume(int categoryId) => _categoryVolumes.TryGetValue(categoryId, out var v) ? v : 1f;
+
+    public void SetCategoryVolume(int categoryId, float gain)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(categoryId);
+        _categoryVolumes[categoryId] = CheckGain(gain, nameof(gain));
+    }
+
+    /// <summary>Runs once per frame: advances the backend, promotes started playbacks, releases ended ones.</summary>
+    public void Update()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _backend.Update(_time.UnscaledDeltaTime);
+        for (var i = 0; i < _active.Count; i++)
+        {
+            var e = _active[i];
+            if (e.Releasing || e.Voice.IsFinished)
+            {
+                Remove(e, ended: !e.Releasing);
+                i--;
+                continue;
+            }
+
+            if (e.Status == AudioPlaybackStatus.Prep)
+            {
+                e.Status = AudioPlaybackStatus.Playing;
+            }
+
+            e.Voice.Apply(SettingsOf(e));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        StopAll();
+        _backend.Dispose();
+        _listeners.Clear();
+        _disposed = true;
+    }
+
+    internal AudioPlayback Start(AudioPlayer player, AudioCue? cue, AudioClip clip, double startSeconds, bool loop)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var voice = _backend.Start(clip, startSeconds, Settings(player, cue, loop, paused: false));
+        var entry = new Entry(++_nextId, player, cue, voice, loop);
+        _entries.Add(entry.Id, entry);
+        _active.Add(entry);
+        return new AudioPlayback(this, entry.Id);
+    }
+
+    internal AudioPlaybackStatus StatusOf(uint id) => _entries.TryGetValue(id, out var e) ? e.Status : AudioPlaybackStatus.Removed;
+
+    internal double PositionOf(uint id) => _entries.TryGetValue(id, out var e) ? e.Voice.Position : 0;
+
+    internal bool IsPaused(uint id) => _entries.TryGetValue(id, out var e) && (e.Paused || e.Player.IsPaused);
+
+    internal int CountOf(AudioPlayer player)
+    {
+        var n = 0;
+        foreach (var e in _active)
+        {
+            n += ReferenceEquals(e.Player, player) ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    internal void StopPlayback(uint id, bool ignoresReleaseTime)
+    {
+        if (_entries.TryGetValue(id, out var e))
+        {
+            Stop(e, ignoresReleaseTime);
+        }
+    }
+
+    internal void StopPlayer(AudioPlayer player, bool ignoresReleaseTime)
+    {
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            if (i < _active.Count && ReferenceEquals(_active[i].Player, player))
+            {
+                Stop(_active[i], ignoresReleaseTime);
+            }
+        }
+    }
+
+    internal void SetPaused(uint id, bool paused)
+    {
+        if (_entries.TryGetValue(id, out var e) && !e.Releasing)
+        {
+            e.Paused = paused;
+            e.Voice.Apply(SettingsOf(e));
+        }
+    }
+
+    internal void RefreshPlayer(AudioPlayer player)
+    {
+        foreach (var e in _active)
+        {
+            if (ReferenceEquals(e.Player, player) && !e.Releasing)
+            {
+                e.Voice.Apply(SettingsOf(e));
+            }
+        }
+    }
+
+    internal void AddListener(AudioListener listener)
+    {
+        _listeners.Remove(listener);
+        _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(AudioListener listener) => _listeners.Remove(listener);
+
+    private void Stop(Entry e, bool ignoresReleaseTime)
+    {
+        if (!e.Releasing)
+        {
+            e.Releasing = true;
+            e.Voice.Stop();
+        }
+
+        if (ignoresReleaseTime)
+        {
+            Remove(e, ended: false);
+        }
+    }
+
+    private void StopAll()
+    {
+        while (_active.Count > 0)
+        {
+            Stop(_active[^1], ignoresReleaseTime: true);
+        }
+    }
+
+    private void Remove(Entry e, bool ended)
+    {
+        if (!_entries.Remove(e.Id))
+        {
+            return;
+        }
+
+        _active.Remove(e);
+        e.Status = AudioPlaybackStatus.Removed;
+        e.Player.OnRemoved(e.Id, ended);
+    }
+
+    private AudioVoiceSettings SettingsOf(Entry e) => Settings(e.Player, e.Cue, e.Loop, e.Paused);
+
+    private AudioVoiceSettings Settings(AudioPlayer player, AudioCue? cue, bool loop, bool paused)
+    {
+        var category = cue is { Category: not AudioCue.NoCategory } ? cue.Category : player.Category;
+        var gain = player.Volume * (cue?.Volume ?? 1f) * _masterVolume;
+        if (category != AudioCue.NoCategory)
+        {
+            gain *= GetCategoryVolume(category);
+        }
+
+        var pan = player.Pan;
+        if (player.Source is { Use3DPositioning: true, IsDestroyed: false } source && ActiveListener is { } listener)
+        {
+            (var attenuation, pan) = Spatialize(source, listener);
+            gain *= attenuation;
+        }
+
+        return new AudioVoiceSettings(gain, pan, player.Pitch, loop, paused || player.IsPaused);
+    }
+
+    private static (float Attenuation, float Pan) Spatialize(AudioSource source, AudioListener listener)
+    {
+        var offset = source.Transform.Position - listener.Transform.Position;
+        var distance = offset.Length();
+        float attenuation;
+        if (distance <= source.MinDistance)
+        {
+            attenuation = 1f;
+        }
+        else if (distance >= source.MaxDistance)
+        {
+            attenuation = 0f;
+        }
+        else
+        {
+            attenuation = 1f - ((distance - source.MinDistance) / (source.MaxDistance - source.MinDistance));
+        }
+
+        var pan = distance < 1e-5f ? 0f : Math.Clamp(Vector3.Dot(listener.Transform.Right, offset / distance), -1f, 1f);
+        return (attenuation, pan);
+    }
+
+    private string Resolve(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (Path.IsPathRooted(path))
+        {
+            return Path.GetFullPath(path);
+        }
+
+        var full = Path.GetFullPath(Path.Combine(_contentRoot, path));
+        var root = _contentRoot.EndsWith(Path.DirectorySeparatorChar) ? _contentRoot : _contentRoot + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"The sound path '{path}' leads outside the content folder.", nameof(path));
+        }
+
+        return full;
+    }
+
+    private static void RequireFile(string path, string full)
+    {
+        if (!File.Exists(full))
+        {
+            throw new FileNotFoundException($"There is no sound file '{path}' (looked for '{full}').", full);
+        }
+    }
+
+    private static void CheckBus(string busName)
+    {
+        ArgumentNullException.ThrowIfNull(busName);
+        if (!string.Equals(busName, MasterBusName, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"There is no audio bus \"{busName}\"; the only bus is \"{MasterBusName}\".", nameof(busName));
+        }
+    }
+
+    private static float CheckGain(float gain, string name)
+    {
+        if (!(gain >= 0f) || float.IsInfinity(gain))
+        {
+            throw new ArgumentOutOfRangeException(name, gain, "A gain must be zero or a positive number.");
+        }
+
+        return gain;
+    }
+
+    private sealed class Entry
+    {
+        public Entry(uint id, AudioPlayer player, AudioCue? cue, IAudioVoice voice, bool loop)
+        {
+            Id = id;
+            Player = player;
+            Cue = cue;
+            Voice = voice;
+            Loop = loop;
+        }
+
+        public uint Id { get; }
+
+        public AudioPlayer Player { get; }
+
+        public AudioCue? Cue { get; }
+
+        public bool Loop { get; }
+
+        public IAudioVoice Voice { get; }
+
+        public AudioPlaybackStatus Status { get; set; } = AudioPlaybackStatus.Prep;
+
+        public bool Releasing { get; set; }
+
+        public bool Paused { get; set; }
+    }
+}

@@ -1,0 +1,142 @@
+using Platform.Animation;
+using Platform.Engine;
+using Platform.Particles;
+
+namespace Platform.Clocks;
+
+public enum TimelineMode
+{
+    /// <summary>Follows a local clock on the object.</summary>
+    Local = 0,
+    /// <summary>Follows a global clock of the time keeper, by key.</summary>
+    Global = 1,
+}
+
+/// <summary>A part of an object that a timeline drives at its time scale each frame.</summary>
+public interface ITimelinePart
+{
+    void Apply(float timeScale);
+}
+
+/// <summary>
+/// An object's view of time: the scale and delta of the clock it follows. When it wakes it looks for the animators and
+/// particle systems of its object and drives their speed each frame; subclasses can skip that search.
+/// </summary>
+public class Timeline : Behaviour
+{
+    public const string DefaultGlobalClockKey = "Root";
+
+    private readonly List<ITimelinePart> _parts = new();
+    private string _globalClockKey = DefaultGlobalClockKey;
+
+    public TimelineMode Mode { get; set; } = TimelineMode.Global;
+
+    /// <summary>The global clock followed in <see cref="TimelineMode.Global"/> mode.</summary>
+    public string GlobalClockKey
+    {
+        get => _globalClockKey;
+        set => _globalClockKey = value ?? throw new ArgumentNullException(nameof(GlobalClockKey));
+    }
+
+    /// <summary>The local clock followed in <see cref="TimelineMode.Local"/> mode.</summary>
+    public LocalClock? LocalClock { get; set; }
+
+    /// <summary>The clock followed now; a missing clock throws, naming the timeline's object.</summary>
+    public IClock FollowedClock => Mode == TimelineMode.Global
+        ? Engine.Clocks.Get(_globalClockKey)
+        : LocalClock ?? throw new InvalidOperationException($"The timeline on '{Name}' follows a local clock but has none.");
+
+    public float TimeScale => FollowedClock.TimeScale;
+
+    public float DeltaTime => Engine.Time.DeltaTime * TimeScale;
+
+    public float FixedDeltaTime => Engine.Time.FixedDeltaTime * TimeScale;
+
+    /// <summary>The parts driven each frame.</summary>
+    public IList<ITimelinePart> Parts => _parts;
+
+    /// <summary>Fills the local clock and the driven parts from the object's own components.</summary>
+    public virtual void CacheComponents()
+    {
+        if (Mode == TimelineMode.Local && LocalClock is null)
+        {
+            LocalClock = GetComponent<LocalClock>();
+        }
+
+        var animator = GetComponent<Animator>();
+        if (animator is not null && !_parts.Exists(p => p is AnimatorTimelinePart a && a.Animator == animator))
+        {
+            _parts.Add(new AnimatorTimelinePart(animator));
+        }
+
+        var particles = GetComponent<ParticleSystem>();
+        if (particles is not null && !_parts.Exists(p => p is ParticleTimelinePart a && a.ParticleSystem == particles))
+        {
+            _parts.Add(new ParticleTimelinePart(particles));
+        }
+    }
+
+    protected internal override void Awake() => CacheComponents();
+
+    protected internal override void OnEnable()
+    {
+        if (Started)
+        {
+            OnStartOrReEnable();
+        }
+    }
+
+    protected internal override void Start() => OnStartOrReEnable();
+
+    /// <summary>Runs when the timeline starts and each time it is enabled again after that.</summary>
+    protected virtual void OnStartOrReEnable()
+    {
+    }
+
+    protected internal override void Update()
+    {
+        if (_parts.Count == 0)
+        {
+            return;
+        }
+
+        var scale = TimeScale;
+        foreach (var part in _parts)
+        {
+            part.Apply(scale);
+        }
+    }
+}
+
+/// <summary>Copies a timeline's scale into an animator's speed.</summary>
+public sealed class AnimatorTimelinePart : ITimelinePart
+{
+    public AnimatorTimelinePart(Animator animator) => Animator = animator ?? throw new ArgumentNullException(nameof(animator));
+
+    public Animator Animator { get; }
+
+    public void Apply(float timeScale)
+    {
+        if (!Animator.IsDestroyed)
+        {
+            Animator.Speed = timeScale;
+        }
+    }
+}
+
+/// <summary>Copies a timeline's scale into a particle system's simulation speed.</summary>
+public sealed class ParticleTimelinePart : ITimelinePart
+{
+    public ParticleTimelinePart(ParticleSystem particleSystem) => ParticleSystem = particleSystem ?? throw new ArgumentNullException(nameof(particleSystem));
+
+    public ParticleSystem ParticleSystem { get; }
+
+    public void Apply(float timeScale)
+    {
+        if (!ParticleSystem.IsDestroyed)
+        {
+            var main = ParticleSystem.Main;
+            main.SimulationSpeed = timeScale;
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+
+namespace Platform.Hosting;
+
+/// <summary>What the player (or CI) asked for on the command line.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Run without a window, on the headless backend.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; null to run until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Save the last frame as PNG here (as given; the runner makes it absolute).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Step time by this many seconds each frame; null to measure real time.</summary>
+    public double? FixedDelta { get; init; }
+
+    /// <summary>Keep saves, preferences and logs here instead of the user data folder.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The debug build flavour.</summary>
+    public bool Debug { get; init; }
+
+    public bool Help { get; init; }
+}
+
+/// <summary>Either the options or the one-line reason they could not be read.</summary>
+public sealed record CommandLineResult(CommandLineOptions? Options, string? Error)
+{
+    public bool IsError => Error is not null;
+}
+
+/// <summary>Reads the game's options: <c>--name value</c> or <c>--name=value</c>, each at most once.</summary>
+public static class CommandLine
+{
+    public const string HelpText =
+        """
+        Options:
+          --headless           run without a window
+          --frames N           quit after N frames
+          --screenshot PATH    save the last frame as PNG (PATH ends in .png)
+          --fixed-delta S      step time by S seconds per frame (deterministic runs)
+          --data-dir DIR       keep saves, preferences and logs in DIR instead of the user data folder
+          --debug              the debug build flavour
+          --help               list the options
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var options = new CommandLineOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i] ?? string.Empty;
+            if (arg == "-h")
+            {
+                arg = "--help";
+            }
+
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                return Fail($"unexpected argument '{arg}' (options start with --)");
+            }
+
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = equals < 0 ? arg : arg[..equals];
+            string? inlineValue = equals < 0 ? null : arg[(equals + 1)..];
+            if (!given.Add(name))
+            {
+                return Fail($"{name} is given twice");
+            }
+
+            switch (name)
+            {
+                case "--headless":
+                case "--debug":
+                case "--help":
+                    if (inlineValue is not null)
+                    {
+                        return Fail($"{name} takes no value, got '{inlineValue}'");
+                    }
+
+                    options = name switch
+                    {
+                        "--headless" => options with { Headless = true },
+                        "--debug" => options with { Debug = true },
+                        _ => options with { Help = true },
+                    };
+                    break;
+
+                case "--frames":
+                case "--screenshot":
+                case "--fixed-delta":
+                case "--data-dir":
+                    var value = inlineValue;
+                    if (value is null && i + 1 < args.Count && !(args[i + 1] ?? string.Empty).StartsWith("--", StringComparison.Ordinal))
+                    {
+                        value = args[++i];
+                    }
+
+                    var error = Apply(name, value, ref options);
+                    if (error is not null)
+                    {
+                        return Fail(error);
+                    }
+
+                    break;
+
+                default:
+                    return Fail($"unknown option '{name}'");
+            }
+        }
+
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            return Fail("--screenshot needs a window; it cannot be used with --headless");
+        }
+
+        return new CommandLineResult(options, null);
+    }
+
+    private static string? Apply(string name, string? value, ref CommandLineOptions options)
+    {
+        switch (name)
+        {
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                {
+                    return $"--frames needs a whole number of frames, got {Shown(value)}";
+                }
+
+                if (frames < 1)
+                {
+                    return $"--frames needs at least 1 frame, got '{value}'";
+                }
+
+                options = options with { Frames = frames };
+                return null;
+
+            case "--fixed-delta":
+                if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var delta) || !double.IsFinite(delta) || delta <= 0)
+                {
+                    return $"--fixed-delta needs a positive number of seconds, got {Shown(value)}";
+                }
+
+                options = options with { FixedDelta = delta };
+                return null;
+
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value))
+                {
+                    return $"--screenshot needs the path of a .png file, got {Shown(value)}";
+                }
+
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    return $"--screenshot needs the path of a .png file, got '{value}'";
+                }
+
+                options = options with { ScreenshotPath = value };
+                return null;
+
+            default:
+                if (string.IsNullOrWhiteSpace(value) || value.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                {
+                    return $"--data-dir needs a folder, got {Shown(value)}";
+                }
+
+                options = options with { DataDir = value };
+                return null;
+        }
+    }
+
+    private static string Shown(string? value) => value is null ? "nothing" : $"'{value}'";
+
+    private static CommandLineResult Fail(string error) => new(null, error);
+}

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using Autofac;
+using Platform.Engine;
+using Platform.Injection;
+using Platform.Storage;
+
+namespace Platform.Hosting;
+
+/// <summary>What a game gives the runner: its window title, its scenes and application installers, and the scene to start in.</summary>
+public sealed record GameSetup(string Title, SceneRegistry Scenes, string StartScene)
+{
+    public IReadOnlyList<Installer> Installers { get; init; } = [];
+}
+
+/// <summary>What the desktop backend is asked to open.</summary>
+public sealed record WindowSettings(string Title, int Width, int Height, string ContentRoot);
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>The game could not start or stopped on an error.</summary>
+    public const int Failure = 1;
+
+    /// <summary>The command line could not be read.</summary>
+    public const int Usage = 2;
+}
+
+/// <summary>
+/// The main loop of a real run: makes the engine on the chosen backend, loads the start scene, runs frames until the
+/// window closes or the asked number of frames has run, saves the screenshot, and shuts down.
+/// </summary>
+public sealed class GameRunner
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The step of a headless run without <c>--fixed-delta</c>.</summary>
+    public const double HeadlessFrameDelta = 1.0 / 60.0;
+
+    private readonly GameSetup _setup;
+    private readonly Func<WindowSettings, IPlatformBackend> _createWindow;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
+
+    /// <param name="createWindow">Opens the desktop backend; only called for a windowed run.</param>
+    public GameRunner(GameSetup setup, Func<WindowSettings, IPlatformBackend> createWindow, TextWriter? output = null, TextWriter? error = null)
+    {
+        ArgumentNullException.ThrowIfNull(setup);
+        ArgumentNullException.ThrowIfNull(createWindow);
+        _setup = setup;
+        _createWindow = createWindow;
+        _output = output ?? Console.Out;
+        _error = error ?? Console.Error;
+    }
+
+    /// <summary>The content folder beside the running program.</summary>
+    public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public int Run(CommandLineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        DataPaths paths;
+        try
+        {
+            paths = DataPaths.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            _error.WriteLine($"error: {e.Message}");
+            return ExitCodes.Failure;
+        }
+
+        var screenshot = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        var contentRoot = DefaultContentRoot;
+        IPlatformBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend(DefaultWidth, DefaultHeight, _setup.Title)
+                : _createWindow(new WindowSettings(_setup.Title, DefaultWidth, DefaultHeight, contentRoot));
+        }
+        catch (Exception e)
+        {
+            _error.WriteLine($"error: cannot open the window: {e.Message}");
+            return ExitCodes.Failure;
+        }
+
+        try
+        {
+            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths };
+            var installers = new List<Installer>(_setup.Installers)
+            {
+                new DelegateInstaller(b => b.RegisterInstance(options).AsSelf()),
+            };
+            using var engine = new Engine.Engine(engineOptions, backend, _setup.Scenes, installers, _output);
+            return RunEngine(engine, options, screenshot);
+        }
+        catch (Exception e)
+        {
+            _error.WriteLine($"error: {e}");
+            return ExitCodes.Failure;
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
+
+    private int RunEngine(Engine.Engine engine, CommandLineOptions options, string? screenshot)
+    {
+        void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs e)
+        {
+            engine.Console.LogException(e.Exception.Flatten(), "unobserved task");
+            e.SetObserved();
+        }
+
+        TaskScheduler.UnobservedTaskException += OnUnobserved;
+        try
+        {
+            using var scope = EngineContext.Enter(engine);
+            engine.SynchronizationContext.BindToCurrentThread();
+            var start = engine.Scenes.LoadSceneAsync(_setup.StartScene);
+            var fixedDelta = options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : (double?)null);
+            var clock = Stopwatch.StartNew();
+            var last = 0.0;
+            var frames = 0;
+            while (!engine.Backend.Window.CloseRequested && (options.Frames is not { } limit || frames < limit))
+            {
+                var now = clock.Elapsed.TotalSeconds;
+                var delta = fixedDelta ?? (frames == 0 ? HeadlessFrameDelta : now - last);
+                last = now;
+                engine.RunFrame(delta);
+                frames++;
+                if (start.IsFaulted)
+                {
+                    engine.Console.LogError($"The start scene '{_setup.StartScene}' did not load: {start.Exception!.InnerException?.Message}");
+                    return ExitCodes.Failure;
+                }
+            }
+
+            if (screenshot is not null)
+            {
+                if (frames == 0)
+                {
+                    _error.WriteLine("error: no frame was drawn, so there is no screenshot to save");
+                    return ExitCodes.Failure;
+                }
+
+                if (!engine.Backend.Renderer.TrySaveScreenshot(screenshot, out var error))
+                {
+                    _error.WriteLine($"error: the screenshot was not saved to {screenshot}: {error}");
+                    return ExitCodes.Failure;
+                }
+
+                _output.WriteLine($"screenshot saved to {screenshot}");
+            }
+
+            return ExitCodes.Ok;
+        }
+        finally
+        {
+            TaskScheduler.UnobservedTaskException -= OnUnobserved;
+        }
+    }
+}

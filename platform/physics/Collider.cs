@@ -1,0 +1,276 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Platform.Engine;
+
+namespace Platform.Physics;
+
+/// <summary>
+/// A shape on a game object, using the object's layer and tag. It belongs to the nearest rigid body on its object
+/// or a parent; without one it is static world geometry that follows its transform. It takes part in the world while
+/// it is enabled and its object is active.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    // Jitter rejects zero-sized primitives; a flat collider keeps this much thickness.
+    internal const float MinimumExtent = 1e-4f;
+
+    private Vector3 _center;
+    private bool _isTrigger;
+
+    // Kept by the physics world while the collider is in it.
+    internal PhysicsWorld? World;
+    internal ColliderShape? Shape;
+    internal RigidBody? Body;
+    internal Rigidbody? Attached;
+    internal Transform? SyncedParent;
+    internal Matrix4x4 SyncedMatrix;
+    internal Vector3 SyncedScale;
+    internal Vector3 SyncedOffset;
+    internal Quaternion SyncedRotation = Quaternion.Identity;
+    internal int StaticSlot = -1;
+    internal int TriggerSlot = -1;
+
+    private protected Collider()
+    {
+    }
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!JitterMath.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(Center), value, $"{GetType().Name}.Center must be finite.");
+            }
+
+            if (_center == value)
+            {
+                return;
+            }
+
+            _center = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>A trigger reports overlaps through the trigger callbacks and never pushes anything.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+            GeometryChanged();
+        }
+    }
+
+    /// <summary>The rigid body this collider moves with, or none for static geometry.</summary>
+    public Rigidbody? AttachedRigidbody => Attached;
+
+    /// <summary>True while the collider takes part in the physics world.</summary>
+    public bool IsInWorld => World is not null;
+
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The turn that lays the Jitter primitive (built along Y) along the collider's axis.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    /// <summary>The Jitter primitive for the object's world scale, centred on its own origin.</summary>
+    internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
+
+    protected internal override void OnEnable() => Engine.GetPhysics().Add(this);
+
+    protected internal override void OnDisable() => World?.Remove(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        World = null;
+        Shape = null;
+        Body = null;
+        Attached = null;
+        SyncedParent = null;
+        StaticSlot = -1;
+        TriggerSlot = -1;
+    }
+
+    private protected void GeometryChanged() => World?.Rebuild(this);
+
+    private protected static float Extent(float value) => MathF.Max(value, MinimumExtent);
+
+    private protected static float RequireSize(float value, string name, string owner)
+    {
+        if (!(value >= 0f) || float.IsInfinity(value))
+        {
+            throw new ArgumentOutOfRangeException(name, value, $"{owner}.{name} must be zero or a positive finite number.");
+        }
+
+        return value;
+    }
+}
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Collider.Center"/>.</summary>
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+
+    /// <summary>The full extents in the object's local space.</summary>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            RequireSize(value.X, nameof(Size), nameof(BoxCollider));
+            RequireSize(value.Y, nameof(Size), nameof(BoxCollider));
+            RequireSize(value.Z, nameof(Size), nameof(BoxCollider));
+            if (_size == value)
+            {
+                return;
+            }
+
+            _size = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        var size = Vector3.Abs(_size * scale);
+        return new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z));
+    }
+}
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>; it scales by the largest axis.</summary>
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            RequireSize(value, nameof(Radius), nameof(SphereCollider));
+            if (_radius == value)
+            {
+                return;
+            }
+
+            _radius = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        return new SphereShape(Extent(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+    }
+}
+
+/// <summary>
+/// A capsule along <see cref="Direction"/>: <see cref="Height"/> is end to end, caps included. The radius scales by
+/// the larger of the two other axes.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private static readonly Quaternion AlongX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
+    private static readonly Quaternion AlongZ = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private CapsuleDirection _direction = CapsuleDirection.Y;
+
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            RequireSize(value, nameof(Radius), nameof(CapsuleCollider));
+            if (_radius == value)
+            {
+                return;
+            }
+
+            _radius = value;
+            GeometryChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            RequireSize(value, nameof(Height), nameof(CapsuleCollider));
+            if (_height == value)
+            {
+                return;
+            }
+
+            _height = value;
+            GeometryChanged();
+        }
+    }
+
+    public CapsuleDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            if (!Enum.IsDefined(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(Direction), value, "CapsuleCollider.Direction must be X, Y or Z.");
+            }
+
+            if (_direction == value)
+            {
+                return;
+            }
+
+            _direction = value;
+            GeometryChanged();
+        }
+    }
+
+    internal override Quaternion AxisRotation => _direction switch
+    {
+        CapsuleDirection.X => AlongX,
+        CapsuleDirection.Z => AlongZ,
+        _ => Quaternion.Identity,
+    };
+
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    {
+        var s = Vector3.Abs(scale);
+        float axisScale;
+        float radiusScale;
+        switch (_direction)
+        {
+            case CapsuleDirection.X:
+                axisScale = s.X;
+                radiusScale = MathF.Max(s.Y, s.Z);
+                break;
+            case CapsuleDirection.Z:
+                axisScale = s.Z;
+                radiusScale = MathF.Max(s.X, s.Y);
+                break;
+            default:
+                axisScale = s.Y;
+                radiusScale = MathF.Max(s.X, s.Z);
+                break;
+        }
+
+        var radius = Extent(_radius * radiusScale);
+        var length = MathF.Max(0f, (_height * axisScale) - (2f * radius));
+        return new CapsuleShape(radius, length);
+    }
+}

@@ -1,0 +1,320 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Platform.Engine;
+
+namespace Platform.Physics;
+
+// Colliders and rigid bodies entering and leaving the world. A collider is a shape of the nearest rigid body on its
+// object or a parent (a compound body), or else the only shape of a static body of its own.
+public sealed partial class PhysicsWorld
+{
+    internal void Add(Collider collider)
+    {
+        if (_disposed || collider.World is not null)
+        {
+            return;
+        }
+
+        collider.World = this;
+        Attach(collider, FindOwner(collider.Transform));
+        if (collider.IsTrigger)
+        {
+            collider.TriggerSlot = _triggers.Count;
+            _triggers.Add(collider);
+        }
+    }
+
+    internal void Remove(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        Detach(collider);
+        RemoveTrigger(collider);
+        collider.World = null;
+        _reporter.Forget(collider);
+    }
+
+    /// <summary>Makes the collider's shape again after its size, centre, trigger flag, scale or parent changed.</summary>
+    internal void Rebuild(Collider collider)
+    {
+        if (collider.World != this)
+        {
+            return;
+        }
+
+        Detach(collider);
+        RemoveTrigger(collider);
+        Attach(collider, FindOwner(collider.Transform));
+        if (collider.IsTrigger)
+        {
+            collider.TriggerSlot = _triggers.Count;
+            _triggers.Add(collider);
+        }
+    }
+
+    internal void Add(Rigidbody rigidbody)
+    {
+        if (_disposed || rigidbody.World is not null)
+        {
+            return;
+        }
+
+        var transform = rigidbody.Transform;
+        var body = _world.CreateRigidBody();
+        body.Tag = rigidbody;
+        body.Position = transform.Position.ToJitter();
+        body.Orientation = transform.Rotation.ToJitter();
+        body.AffectedByGravity = rigidbody.UseGravity;
+        body.DeactivationThreshold = (SleepSpeed, SleepSpeed);
+        rigidbody.World = this;
+        rigidbody.Body = body;
+        rigidbody.Slot = _bodies.Count;
+        _bodies.Add(rigidbody);
+
+        // Colliders already in the world below this body (static ones, or shapes of a farther body) move onto it.
+        Adopt(transform, rigidbody);
+        ApplyMotionType(rigidbody);
+        if (!rigidbody.IsKinematic)
+        {
+            body.Velocity = rigidbody.StoredVelocity.ToJitter();
+            body.AngularVelocity = rigidbody.StoredAngularVelocity.ToJitter();
+        }
+    }
+
+    internal void Remove(Rigidbody rigidbody)
+    {
+        if (rigidbody.World != this)
+        {
+            return;
+        }
+
+        // Out of the world first, so that its colliders find their next owner (a parent body, or none).
+        rigidbody.World = null;
+        _resync.Clear();
+        _resync.AddRange(rigidbody.Colliders);
+        foreach (var collider in _resync)
+        {
+            Detach(collider);
+            Attach(collider, FindOwner(collider.Transform));
+        }
+
+        _resync.Clear();
+        _world.Remove(rigidbody.Body!);
+        rigidbody.Body = null;
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rigidbody.Slot] = moved;
+        moved.Slot = rigidbody.Slot;
+        _bodies.RemoveAt(last);
+        rigidbody.Slot = -1;
+    }
+
+    internal void ApplyMass(Rigidbody rigidbody)
+    {
+        var body = rigidbody.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        try
+        {
+            body.SetMassInertia(rigidbody.Mass);
+        }
+        catch (ArgumentException)
+        {
+            // Shapes too thin for an invertible inertia: spin it like a unit sphere of that mass.
+            var inertia = JSymmetricMatrix.Identity;
+            body.SetMassInertia(inertia, rigidbody.Mass);
+        }
+    }
+
+    internal void ApplyDamping(Rigidbody rigidbody)
+    {
+        var dt = _engine.Time.FixedDeltaTime;
+        rigidbody.DampingStep = dt;
+        var body = rigidbody.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        // Jitter damps by a fraction per step; drag is per second, as designers give it.
+        body.Damping = rigidbody.IsKinematic
+            ? (0f, 0f)
+            : (Math.Clamp(rigidbody.Drag * dt, 0f, 1f), Math.Clamp(rigidbody.AngularDrag * dt, 0f, 1f));
+    }
+
+    internal void ApplyMotionType(Rigidbody rigidbody)
+    {
+        var body = rigidbody.Body;
+        if (body is null)
+        {
+            return;
+        }
+
+        if (rigidbody.IsKinematic)
+        {
+            body.MotionType = MotionType.Kinematic;
+        }
+        else
+        {
+            body.MotionType = MotionType.Dynamic;
+            rigidbody.WrittenMatrix = rigidbody.Transform.LocalToWorldMatrix;
+            body.SetActivationState(true);
+        }
+
+        ApplyMass(rigidbody);
+        ApplyDamping(rigidbody);
+    }
+
+    private Rigidbody? FindOwner(Transform start)
+    {
+        for (var t = start; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody rigidbody && rigidbody.World == this)
+                {
+                    return rigidbody;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Adopt(Transform transform, Rigidbody rigidbody)
+    {
+        var components = transform.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider collider && collider.World == this && collider.Attached != rigidbody
+                && FindOwner(collider.Transform) == rigidbody)
+            {
+                Detach(collider);
+                Attach(collider, rigidbody);
+            }
+        }
+
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Adopt(children[i], rigidbody);
+        }
+    }
+
+    private void Attach(Collider collider, Rigidbody? owner)
+    {
+        var transform = collider.Transform;
+        var scale = transform.LossyScale;
+        ColliderShape shape;
+        if (owner is null)
+        {
+            var body = _world.CreateRigidBody();
+            body.Tag = collider;
+            body.MotionType = MotionType.Static;
+            body.Position = transform.Position.ToJitter();
+            body.Orientation = transform.Rotation.ToJitter();
+            shape = CreateShape(collider, scale, Vector3.Zero, Quaternion.Identity);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Body = body;
+            collider.SyncedMatrix = transform.LocalToWorldMatrix;
+            collider.StaticSlot = _statics.Count;
+            _statics.Add(collider);
+        }
+        else
+        {
+            PoseInBody(collider, owner, out var offset, out var rotation);
+            shape = CreateShape(collider, scale, offset, rotation);
+            owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.Body = owner.Body;
+            collider.SyncedOffset = offset;
+            collider.SyncedRotation = rotation;
+            owner.Colliders.Add(collider);
+            ApplyMass(owner);
+        }
+
+        collider.Shape = shape;
+        collider.Attached = owner;
+        collider.SyncedScale = scale;
+        collider.SyncedParent = transform.Parent;
+        _byShape[shape.ShapeId] = collider;
+    }
+
+    private void Detach(Collider collider)
+    {
+        var shape = collider.Shape;
+        if (shape is null)
+        {
+            return;
+        }
+
+        _byShape.Remove(shape.ShapeId);
+        var owner = collider.Attached;
+        if (owner is null)
+        {
+            _world.Remove(collider.Body!);
+            var last = _statics.Count - 1;
+            var moved = _statics[last];
+            _statics[collider.StaticSlot] = moved;
+            moved.StaticSlot = collider.StaticSlot;
+            _statics.RemoveAt(last);
+            collider.StaticSlot = -1;
+        }
+        else
+        {
+            collider.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            owner.Colliders.Remove(collider);
+            ApplyMass(owner);
+        }
+
+        collider.Shape = null;
+        collider.Body = null;
+        collider.Attached = null;
+    }
+
+    private void RemoveTrigger(Collider collider)
+    {
+        if (collider.TriggerSlot < 0)
+        {
+            return;
+        }
+
+        var last = _triggers.Count - 1;
+        var moved = _triggers[last];
+        _triggers[collider.TriggerSlot] = moved;
+        moved.TriggerSlot = collider.TriggerSlot;
+        _triggers.RemoveAt(last);
+        collider.TriggerSlot = -1;
+    }
+
+    private static ColliderShape CreateShape(Collider collider, Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        var primitive = collider.CreatePrimitive(scale);
+        var translation = offset + Vector3.Transform(collider.Center * scale, rotation);
+        return new ColliderShape(collider, primitive, translation.ToJitter(), (rotation * collider.AxisRotation).ToJitterMatrix());
+    }
+
+    /// <summary>Where a collider's transform sits in its rigid body's frame, in world units.</summary>
+    private static void PoseInBody(Collider collider, Rigidbody owner, out Vector3 offset, out Quaternion rotation)
+    {
+        var transform = collider.Transform;
+        var bodyTransform = owner.Transform;
+        if (transform == bodyTransform)
+        {
+            offset = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+
+        var inverse = Quaternion.Conjugate(bodyTransform.Rotation);
+        offset = Vector3.Transform(transform.Position - bodyTransform.Position, inverse);
+        rotation = Quaternion.Normalize(inverse * transform.Rotation);
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Platform.Physics;
+
+// Transforms to bodies before the step, bodies to transforms after it.
+public sealed partial class PhysicsWorld
+{
+    // Poses read back from matrices wobble in the last bits as bodies move; changes below these are not changes.
+    private const float ScaleTolerance = 1e-4f;
+    private const float OffsetToleranceSquared = 1e-10f;
+    private const float RotationTolerance = 1e-8f;
+
+    /// <summary>With <paramref name="dt"/> above zero (a real step) kinematic bodies also get their follow velocity and pushes are applied.</summary>
+    private void SyncPoses(float dt)
+    {
+        _resync.Clear();
+        SyncStatics();
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            SyncBody(_bodies[i], dt);
+        }
+
+        // Colliders that changed owner or size are rebuilt after the walk, which must not see the lists change.
+        for (var i = 0; i < _resync.Count; i++)
+        {
+            Rebuild(_resync[i]);
+        }
+
+        _resync.Clear();
+    }
+
+    private void SyncStatics()
+    {
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var collider = _statics[i];
+            var transform = collider.Transform;
+            if (transform.Parent != collider.SyncedParent)
+            {
+                _resync.Add(collider);
+                continue;
+            }
+
+            var matrix = transform.LocalToWorldMatrix;
+            if (matrix == collider.SyncedMatrix)
+            {
+                continue;
+            }
+
+            collider.SyncedMatrix = matrix;
+            if (ScaleChanged(transform.LossyScale, collider.SyncedScale))
+            {
+                _resync.Add(collider);
+                continue;
+            }
+
+            var body = collider.Body!;
+            body.Position = matrix.Translation.ToJitter();
+            body.Orientation = transform.Rotation.ToJitter();
+        }
+    }
+
+    private void SyncBody(Rigidbody rigidbody, float dt)
+    {
+        var body = rigidbody.Body!;
+        var transform = rigidbody.Transform;
+        if (dt > 0f && rigidbody.DampingStep != dt)
+        {
+            ApplyDamping(rigidbody);
+        }
+
+        if (rigidbody.IsKinematic)
+        {
+            if (dt > 0f)
+            {
+                // Reaching the transform by velocity lets the solver push dynamic bodies aside.
+                var target = transform.Position;
+                body.Velocity = ((target - body.Position.ToNumerics()) / dt).ToJitter();
+                body.AngularVelocity = JitterMath.AngularVelocityBetween(body.Orientation.ToNumerics(), transform.Rotation, dt).ToJitter();
+                rigidbody.PendingAcceleration = Vector3.Zero;
+                rigidbody.PendingVelocityChange = Vector3.Zero;
+            }
+        }
+        else
+        {
+            var matrix = transform.LocalToWorldMatrix;
+            if (matrix != rigidbody.WrittenMatrix)
+            {
+                // Game code moved the transform: the body jumps there.
+                body.Position = matrix.Translation.ToJitter();
+                body.Orientation = transform.Rotation.ToJitter();
+                rigidbody.WrittenMatrix = matrix;
+            }
+
+            if (dt > 0f && (rigidbody.PendingAcceleration != Vector3.Zero || rigidbody.PendingVelocityChange != Vector3.Zero))
+            {
+                var change = rigidbody.PendingVelocityChange + (rigidbody.PendingAcceleration * dt);
+                body.Velocity += change.ToJitter();
+                body.SetActivationState(true);
+                rigidbody.PendingAcceleration = Vector3.Zero;
+                rigidbody.PendingVelocityChange = Vector3.Zero;
+            }
+        }
+
+        if (dt > 0f)
+        {
+            rigidbody.PreStepVelocity = body.Velocity.ToNumerics();
+        }
+
+        SyncAttached(rigidbody);
+    }
+
+    private void SyncAttached(Rigidbody rigidbody)
+    {
+        var bodyTransform = rigidbody.Transform;
+        var massChanged = false;
+        for (var i = 0; i < rigidbody.Colliders.Count; i++)
+        {
+            var collider = rigidbody.Colliders[i];
+            var transform = collider.Transform;
+            if (transform.Parent != collider.SyncedParent || ScaleChanged(transform.LossyScale, collider.SyncedScale))
+            {
+                _resync.Add(collider);
+                continue;
+            }
+
+            if (transform == bodyTransform)
+            {
+                continue;
+            }
+
+            PoseInBody(collider, rigidbody, out var offset, out var rotation);
+            if (Vector3.DistanceSquared(offset, collider.SyncedOffset) <= OffsetToleranceSquared
+                && 1f - MathF.Abs(Quaternion.Dot(rotation, collider.SyncedRotation)) <= RotationTolerance)
+            {
+                continue;
+            }
+
+            // A child moved within the body: place its shape again.
+            collider.SyncedOffset = offset;
+            collider.SyncedRotation = rotation;
+            var shape = collider.Shape!;
+            shape.Translation = (offset + Vector3.Transform(collider.Center * collider.SyncedScale, rotation)).ToJitter();
+            shape.Transformation = (rotation * collider.AxisRotation).ToJitterMatrix();
+            massChanged = true;
+        }
+
+        if (massChanged)
+        {
+            ApplyMass(rigidbody);
+        }
+    }
+
+    private void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rigidbody = _bodies[i];
+            var body = rigidbody.Body!;
+            if (rigidbody.IsKinematic || !body.IsActive)
+            {
+                continue;
+            }
+
+            var transform = rigidbody.Transform;
+            transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            rigidbody.WrittenMatrix = transform.LocalToWorldMatrix;
+        }
+    }
+
+    private static bool ScaleChanged(Vector3 scale, Vector3 synced)
+    {
+        var d = Vector3.Abs(scale - synced);
+        var limit = ScaleTolerance * MathF.Max(1f, MathF.Max(MathF.Abs(synced.X), MathF.Max(MathF.Abs(synced.Y), MathF.Abs(synced.Z))));
+        return d.X > limit || d.Y > limit || d.Z > limit;
+    }
+}

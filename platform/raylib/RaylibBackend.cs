@@ -1,0 +1,74 @@
+using Platform.Hosting;
+using Platform.Input;
+using Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// The desktop backend: one resizable Raylib window with 4× multisampling, keyboard, mouse and the first gamepad,
+/// and the renderer. Escape is the game's key, not a way out: only closing the window asks to quit.
+/// </summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    public const int DefaultTargetFps = 60;
+
+    private readonly RaylibWindow _window;
+    private readonly RaylibRenderer _renderer;
+    private bool _disposed;
+
+    public RaylibBackend(WindowSettings settings, int targetFps = DefaultTargetFps)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.Width, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.Height, 1);
+        // Raylib crashes inside InitWindow when there is no display to open on, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            throw new InvalidOperationException("there is no display to open it on (DISPLAY is not set); run under xvfb-run, or with --headless");
+        }
+
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("Raylib could not open it (--headless runs without a window)");
+        }
+
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetTargetFPS(targetFps);
+            _window = new RaylibWindow(settings.Title);
+            _renderer = new RaylibRenderer(settings.ContentRoot);
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
+    }
+
+    public IWindow Window => _window;
+
+    public IInputBackend Input { get; } = new RaylibInput();
+
+    public IRenderBackend Renderer => _renderer;
+
+    public void BeginFrame() => _window.Poll();
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _renderer.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws a collected frame: per camera, by depth, the opaque meshes, then transparent meshes and world texts back to
+/// front, then world-space canvases by sorting order; screen texts over it all.
+/// </summary>
+internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    // Farther first.
+    private static readonly Comparison<Blended> BackToFront = static (x, y) => y.Distance.CompareTo(x.Distance);
+
+    // Lower sorting orders first; within one order, the farther canvas first.
+    private static readonly Comparison<(CanvasDrawList Canvas, float Distance)> CanvasesInOrder = static (x, y) =>
+    {
+        var order = x.Canvas.SortingOrder.CompareTo(y.Canvas.SortingOrder);
+        return order != 0 ? order : y.Distance.CompareTo(x.Distance);
+    };
+
+    private readonly MeshCache _meshes = new();
+    private readonly TextureCache _textures;
+    private readonly LitShader _lit;
+    private readonly TextPainter _text;
+    private readonly CanvasPainter _canvases;
+    private readonly Texture2D _white;
+    private readonly List<Blended> _blended = new();
+    private readonly List<(CanvasDrawList Canvas, float Distance)> _canvasOrder = new();
+    private RlMaterial _material;
+    private RenderFrame? _last;
+
+    public RaylibRenderer(string contentRoot)
+    {
+        _textures = new TextureCache(contentRoot);
+        _lit = new LitShader();
+        _text = new TextPainter(contentRoot);
+        _canvases = new CanvasPainter(_textures, _text);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _lit.Shader;
+    }
+
+    public void Render(RenderFrame frame)
+    {
+        _last = frame;
+        RL.BeginDrawing();
+        try
+        {
+            Draw(frame);
+        }
+        finally
+        {
+            RL.EndDrawing();
+            _meshes.EndFrame();
+        }
+    }
+
+    public void Dispose()
+    {
+        _canvases.Dispose();
+        _text.Dispose();
+        _textures.Dispose();
+        _meshes.Dispose();
+
+        // The maps belong to the material; the shader and textures to their owners.
+        RL.MemFree(_material.Maps);
+        _lit.Dispose();
+    }
+
+    private void Draw(RenderFrame frame)
+    {
+        _canvases.Paint(frame);
+        _lit.SetLights(frame);
+        if (frame.Cameras.Count == 0 || frame.Cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+        {
+            RL.ClearBackground(Raylib_cs.Color.Black);
+        }
+
+        foreach (var camera in frame.Cameras)
+        {
+            DrawCamera(frame, camera);
+        }
+
+        Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
+        foreach (var text in frame.ScreenTexts)
+        {
+            _text.Draw(text.Text, new Vector4(text.Position, 0f, 0f), text.FontSize, text.Color, text.Alignment, flat: true);
+        }
+    }
+
+    private void DrawCamera(RenderFrame frame, in CameraView camera)
+    {
+        Clear(camera);
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        RL.BeginMode3D(new Camera3D
+        {
+            Position = camera.Position,
+            Target = camera.Position + camera.Forward,
+            Up = camera.Up,
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        });
+
+        _blended.Clear();
+        foreach (var mesh in frame.Meshes)
+        {
+            if (!camera.Sees(mesh.Layer))
+            {
+                continue;
+            }
+
+            if (mesh.IsTransparent)
+            {
+                _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, mesh.World.Translation), mesh, null));
+            }
+            else
+            {
+                DrawMesh(mesh);
+            }
+        }
+
+        foreach (var text in frame.WorldTexts)
+        {
+            if (camera.Sees(text.Layer))
+            {
+                _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, text.World.Translation), default, text));
+            }
+        }
+
+        // Blended surfaces test depth against the opaque ones but do not hide each other.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _blended.Sort(BackToFront);
+        foreach (var item in _blended)
+        {
+            if (item.Text is { } text)
+            {
+                DrawWorldText(text);
+            }
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+                DrawMesh(item.Mesh);
+            }
+        }
+
+        DrawCanvases(frame, camera);
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+    }
+
+    private static void Clear(in CameraView camera)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            RL.ClearBackground(camera.BackgroundColor.WithAlpha(1f).ToRaylib());
+            return;
+        }
+
+        // Depth only: a clear with colour writes masked leaves what earlier cameras drew.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    private void DrawMesh(in MeshDraw draw)
+    {
+        var mesh = _meshes.Get(draw.Mesh);
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = draw.Material.Color.ToRaylib();
+        map->Texture = _textures.Get(draw.Material.Texture) ?? _white;
+
+        // A mirroring transform turns the triangles' winding around.
+        var mirrored = draw.World.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
+
+        RL.DrawMesh(mesh, _material, draw.World.ToRaylib());
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
+    }
+
+    private void DrawWorldText(in WorldTextDraw text)
+    {
+        // Lay out in font pixels with y down, then onto the text's plane: x right, y up, PixelsPerUnit pixels a unit.
+        var k = 1f / text.PixelsPerUnit;
+        var layoutToWorld = Matrix4x4.CreateScale(k, -k, 1f) * text.World;
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf(layoutToWorld.ToRaylib());
+        _text.Draw(text.Text, Vector4.Zero, text.FontSize, text.Color, text.Alignment, flat: false);
+        Rlgl.PopMatrix();
+    }
+
+    private void DrawCanvases(RenderFrame frame, in CameraView camera)
+    {
+        _canvasOrder.Clear();
+        foreach (var canvas in frame.Canvases)
+        {
+            if (camera.Sees(canvas.Layer))
+            {
+                _canvasOrder.Add((canvas, Vector3.DistanceSquared(camera.Position, canvas.World.Translation)));
+            }
+        }
+
+        if (_canvasOrder.Count == 0)
+        {
+            return;
+        }
+
+        _canvasOrder.Sort(CanvasesInOrder);
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var (canvas, _) in _canvasOrder)
+        {
+            _canvases.DrawInWorld(canvas);
+        }
+
+        RL.EndBlendMode();
+    }
+
+    private readonly record struct Blended(float Distance, MeshDraw Mesh, WorldTextDraw? Text);
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Platform.Rendering;
+
+/// <summary>Named values of a material or a property block: numbers, colours and vectors (kept as one four-float kind) and texture addresses.</summary>
+internal sealed class MaterialValues
+{
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string?> _textures = new(StringComparer.Ordinal);
+
+    public bool IsEmpty => _vectors.Count == 0 && _textures.Count == 0;
+
+    public IEnumerable<string> VectorNames => _vectors.Keys;
+
+    public IEnumerable<string> TextureNames => _textures.Keys;
+
+    public void SetVector(string name, Vector4 value) => _vectors[CheckName(name)] = value;
+
+    public bool TryGetVector(string name, out Vector4 value) => _vectors.TryGetValue(name, out value);
+
+    public void SetTexture(string name, string? address) => _textures[CheckName(name)] = address;
+
+    public bool TryGetTexture(string name, out string? address) => _textures.TryGetValue(name, out address);
+
+    public bool Has(string name) => _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+
+    public void Clear()
+    {
+        _vectors.Clear();
+        _textures.Clear();
+    }
+
+    public void CopyTo(MaterialValues other)
+    {
+        other.Clear();
+        foreach (var (k, v) in _vectors)
+        {
+            other._vectors[k] = v;
+        }
+
+        foreach (var (k, v) in _textures)
+        {
+            other._textures[k] = v;
+        }
+    }
+
+    public static Vector4 ToVector(Color c) => new(c.R, c.G, c.B, c.A);
+
+    public static Color ToColor(Vector4 v) => new(v.X, v.Y, v.Z, v.W);
+
+    private static string CheckName(string name)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        return name;
+    }
+}

@@ -1,0 +1,284 @@
+using System.Buffers;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// Keyed save files in one folder. Each file is a JSON object of keys to values; values go through the
+/// source-generated contracts added with <see cref="AddJsonTypeInfoResolver"/> and are read into the requested type only.
+/// A parsed copy of each file is kept until this store writes or deletes it; files changed by others meanwhile are not seen.
+/// </summary>
+public sealed class SaveFileStore : ISaveFileStore
+{
+    public const string DefaultFile = "SaveFile.es3";
+
+    internal const int MaxDepth = 64;
+    internal const long MaxFileBytes = 64L * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = MaxDepth };
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, MaxDepth = MaxDepth };
+
+    private readonly IFileSystem _files;
+    private readonly JsonTypeInfoRegistry _types = new("the save file store");
+    private readonly Dictionary<string, OrderedDictionary<string, JsonElement>> _cache = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+
+    public SaveFileStore(string folder)
+        : this(folder, PhysicalFileSystem.Instance)
+    {
+    }
+
+    public SaveFileStore(string folder, IFileSystem files)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        _files = files;
+        Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        Directory.CreateDirectory(Folder);
+        _types.Add(BuiltInJsonContext.Default);
+    }
+
+    public string Folder { get; }
+
+    public string DefaultFileName => DefaultFile;
+
+    /// <summary>Adds the contracts of a source-generated context; earlier ones (plain values first) are asked first.</summary>
+    public void AddJsonTypeInfoResolver(IJsonTypeInfoResolver resolver) => _types.Add(resolver);
+
+    public void Save<T>(string key, T value, string? file = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        var info = _types.Get<T>();
+        var (name, path) = Locate(file);
+        JsonElement element;
+        try
+        {
+            element = JsonSerializer.SerializeToElement(value, info);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            throw new InvalidOperationException($"Cannot save key '{key}' of save file '{name}' as {JsonTypeInfoRegistry.DisplayName(typeof(T))}: {e.Message}", e);
+        }
+
+        lock (_gate)
+        {
+            var entries = Copy(Read(name, path));
+            entries[key] = element;
+            Write(name, path, entries);
+        }
+    }
+
+    public T Load<T>(string key, string? file = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        var info = _types.Get<T>();
+        var (name, path) = Locate(file);
+        JsonElement element;
+        lock (_gate)
+        {
+            var entries = Read(name, path);
+            if (entries is null || !entries.TryGetValue(key, out element))
+            {
+                throw new SaveKeyNotFoundException(name, key, entries is not null);
+            }
+        }
+
+        return Deserialize(element, info, name, key);
+    }
+
+    public T Load<T>(string key, T defaultValue, string? file = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        var info = _types.Get<T>();
+        var (name, path) = Locate(file);
+        JsonElement element;
+        lock (_gate)
+        {
+            var entries = Read(name, path);
+            if (entries is null || !entries.TryGetValue(key, out element))
+            {
+                return defaultValue;
+            }
+        }
+
+        return Deserialize(element, info, name, key);
+    }
+
+    public bool KeyExists(string key, string? file = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var (name, path) = Locate(file);
+        lock (_gate)
+        {
+            return Read(name, path)?.ContainsKey(key) == true;
+        }
+    }
+
+    public void DeleteKey(string key, string? file = null)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var (name, path) = Locate(file);
+        lock (_gate)
+        {
+            var entries = Read(name, path);
+            if (entries is null || !entries.ContainsKey(key))
+            {
+                return;
+            }
+
+            var changed = Copy(entries);
+            changed.Remove(key);
+            Write(name, path, changed);
+        }
+    }
+
+    public bool FileExists(string? file = null)
+    {
+        var (_, path) = Locate(file);
+        return _files.FileExists(path);
+    }
+
+    /// <summary>Deletes the file, damaged or not; a missing file is no error.</summary>
+    public void DeleteFile(string? file = null)
+    {
+        var (name, path) = Locate(file);
+        lock (_gate)
+        {
+            Forget(name);
+            if (_files.FileExists(path))
+            {
+                _files.Delete(path);
+            }
+        }
+    }
+
+    public IReadOnlyList<string> GetKeys(string? file = null)
+    {
+        var (name, path) = Locate(file);
+        lock (_gate)
+        {
+            return Read(name, path)?.Keys.ToArray() ?? [];
+        }
+    }
+
+    private (string Name, string Path) Locate(string? file)
+    {
+        var name = file ?? DefaultFile;
+        return (name, StorageFileName.Combine(Folder, name, nameof(file)));
+    }
+
+    // Null when the file does not exist. Throws for a damaged file, which is never cached.
+    private OrderedDictionary<string, JsonElement>? Read(string name, string path)
+    {
+        if (_cache.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        byte[]? bytes;
+        try
+        {
+            bytes = AtomicFile.ReadAll(_files, path, MaxFileBytes, reason => new SaveFileCorruptedException(name, null, reason));
+        }
+        catch (Exception e) when (e is IOException and not SaveFileCorruptedException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Save file '{name}' cannot be read: {e.Message}", e);
+        }
+
+        if (bytes is null)
+        {
+            return null;
+        }
+
+        var entries = Parse(name, bytes);
+        _cache[name] = entries;
+        return entries;
+    }
+
+    private static OrderedDictionary<string, JsonElement> Parse(string name, byte[] bytes)
+    {
+        JsonElement root;
+        try
+        {
+            using var document = JsonDocument.Parse(AtomicFile.WithoutBom(bytes), DocumentOptions);
+            root = document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new SaveFileCorruptedException(name, null, "it is not valid JSON: " + JsonErrors.Describe(e), e);
+        }
+
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new SaveFileCorruptedException(name, null, $"it holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object of keys");
+        }
+
+        var entries = new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var property in root.EnumerateObject())
+        {
+            if (!entries.TryAdd(property.Name, property.Value))
+            {
+                throw new SaveFileCorruptedException(name, property.Name, "the key is listed twice");
+            }
+        }
+
+        return entries;
+    }
+
+    private void Write(string name, string path, OrderedDictionary<string, JsonElement> entries)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in entries)
+            {
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        // The cache follows the disk: it changes only once the new file is in place.
+        Forget(name);
+        AtomicFile.Write(_files, path, buffer.WrittenSpan);
+        _cache[name] = entries;
+    }
+
+    // On a case-insensitive disk two spellings are one file; forgetting both only costs a read.
+    private void Forget(string name)
+    {
+        foreach (var cachedName in _cache.Keys.Where(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase)).ToArray())
+        {
+            _cache.Remove(cachedName);
+        }
+    }
+
+    private static OrderedDictionary<string, JsonElement> Copy(OrderedDictionary<string, JsonElement>? entries)
+    {
+        var copy = new OrderedDictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var (key, value) in entries ?? [])
+        {
+            copy.Add(key, value);
+        }
+
+        return copy;
+    }
+
+    private static T Deserialize<T>(JsonElement element, JsonTypeInfo<T> info, string name, string key)
+    {
+        try
+        {
+            return element.Deserialize(info)!;
+        }
+        catch (JsonException e)
+        {
+            throw new SaveFileCorruptedException(name, key, $"the value cannot be read as {JsonTypeInfoRegistry.DisplayName(typeof(T))}: {JsonErrors.Describe(e, withLine: false)}", e);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            throw new SaveFileCorruptedException(name, key, $"the value cannot be read as {JsonTypeInfoRegistry.DisplayName(typeof(T))}: {e.Message.TrimEnd('.')}", e);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+using Platform.Engine;
+using Platform.Input;
+
+namespace Platform.UI;
+
+/// <summary>A pointer that aims at world-space UI with a ray: the mouse through the main camera, a laser from a hand.</summary>
+public interface IPointerRaySource
+{
+    /// <summary>Unique among the UI system's active sources.</summary>
+    int PointerId { get; }
+
+    /// <summary>The button its press stands for, reported in the events.</summary>
+    MouseButton Button { get; }
+
+    bool IsPressed { get; }
+
+    /// <summary>The pointer's ray this frame; false when it has none (nothing to aim from).</summary>
+    bool TryGetRay(out Ray ray);
+}

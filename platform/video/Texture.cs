@@ -1,0 +1,135 @@
+using Platform.Rendering;
+
+namespace Platform.Video;
+
+public enum TextureFormat
+{
+    /// <summary>8-bit red, green and blue; alpha reads as 1.</summary>
+    RGB24,
+    RGBA32,
+    RGBAFloat,
+}
+
+/// <summary>A rectangle of pixels: origin, width and height.</summary>
+public readonly record struct PixelRect(int X, int Y, int Width, int Height);
+
+/// <summary>Pixels on the engine side; the backend uploads and draws them. Destroy frees them.</summary>
+public abstract class Texture
+{
+    private Color[]? _pixels;
+
+    protected Texture(int width, int height, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if ((long)width * height > 64L * 1024 * 1024)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A {width}×{height} texture is larger than any texture the game makes.");
+        }
+
+        Width = width;
+        Height = height;
+        Name = name ?? string.Empty;
+        _pixels = new Color[width * height];
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public string Name { get; set; }
+
+    public bool IsDestroyed => _pixels is null;
+
+    /// <summary>Bumped by every change of the pixels.</summary>
+    public int Version { get; private set; }
+
+    public void Destroy() => _pixels = null;
+
+    /// <summary>A copy of every pixel, row by row from the bottom-left.</summary>
+    public Color[] GetPixels() => (Color[])Pixels.Clone();
+
+    public Color GetPixel(int x, int y) => Pixels[Index(x, y)];
+
+    public void SetPixels(Color[] colors)
+    {
+        ArgumentNullException.ThrowIfNull(colors);
+        var pixels = Pixels;
+        if (colors.Length != pixels.Length)
+        {
+            throw new ArgumentException($"Texture '{Name}' has {pixels.Length} pixels, not {colors.Length}.", nameof(colors));
+        }
+
+        for (var i = 0; i < colors.Length; i++)
+        {
+            pixels[i] = Store(colors[i]);
+        }
+
+        Version++;
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        Pixels[Index(x, y)] = Store(color);
+        Version++;
+    }
+
+    internal Color[] Pixels => _pixels ?? throw new InvalidOperationException($"Texture '{Name}' was destroyed.");
+
+    internal void Touch() => Version++;
+
+    /// <summary>How a colour is kept in this texture's format.</summary>
+    protected internal virtual Color Store(Color color) => color;
+
+    private int Index(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside texture '{Name}' ({Width}×{Height}).");
+        }
+
+        return (y * Width) + x;
+    }
+}
+
+/// <summary>A texture made or changed by code; <see cref="Apply"/> hands its pixels to the graphics device.</summary>
+public sealed class Texture2D : Texture
+{
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = true, string name = "")
+        : base(width, height, name)
+    {
+        Format = format;
+        MipmapCount = mipChain ? (int)Math.Floor(Math.Log2(Math.Max(width, height))) + 1 : 1;
+    }
+
+    public TextureFormat Format { get; }
+
+    public int MipmapCount { get; }
+
+    /// <summary>The pixel version the device last received; the backend uploads when it lags <see cref="Texture.Version"/>.</summary>
+    public int AppliedVersion { get; private set; } = -1;
+
+    public void Apply()
+    {
+        _ = Pixels;
+        AppliedVersion = Version;
+    }
+
+    protected internal override Color Store(Color color) => Format switch
+    {
+        TextureFormat.RGB24 => new Color(Quantize(color.R), Quantize(color.G), Quantize(color.B), 1f),
+        TextureFormat.RGBA32 => new Color(Quantize(color.R), Quantize(color.G), Quantize(color.B), Quantize(color.A)),
+        _ => color,
+    };
+
+    private static float Quantize(float v) => MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f) / 255f;
+}
+
+/// <summary>A texture that cameras or video draw into; the backend writes its pixels.</summary>
+public sealed class RenderTexture : Texture
+{
+    public RenderTexture(int width, int height, string name = "")
+        : base(width, height, name)
+    {
+    }
+}

@@ -1,0 +1,106 @@
+using App.Chapters;
+using App.CommonGameEvents;
+using App.Magics;
+using App.NorivaSkins;
+using App.Players;
+using App.Players.Equipments;
+using App.Players.Items;
+using App.Players.Quests;
+using App.Systems;
+using App.UltimateAbilities;
+using R3;
+
+namespace App.Tests.Save;
+
+/// <summary>The live game as the save service reads it: one object standing in for every manager.</summary>
+internal sealed class FakeGame :
+    IPlayerCore, IPlayerInfoManager, IPlayerItemManager, IPlayerItemInventory, IPlayerEquipmentSystem, IPlayerEquipmentInventory,
+    IPlayerEquipmentLevelManager, IPlayerCurrentEquipmentManager, IPlayerBattleSystem, IPlayerMagicManager, IPlayerMagicInventory,
+    IPlayerMagicEquipManager, IPlayerUltimateAbilityManager, IPlayerUltimateAbilityInventory, IPlayerUltimateAbilityEquipManager,
+    IPlayerQuestManager, IPlayerVevevadBuffManager, IGameMaster, ICommonGameEventMaster, IGamePlayTimeTracker, INorivaSkinPicker
+{
+    public GameDifficulty GameDifficulty { get; set; } = GameDifficulty.Hard;
+
+    public string PlayerName { get; set; } = "Live";
+
+    public ReactiveProperty<int> Odo { get; } = new(321);
+
+    public List<IPlayerItemInventoryColumn> StandardStore { get; } = [new Line(7, 2), new Line(8, 1)];
+
+    /// <summary>Items in the temporary store; never saved.</summary>
+    public List<IPlayerItemInventoryColumn> TemporaryStore { get; } = [new Line(99, 9)];
+
+    public ReactiveProperty<float> PlayTime { get; } = new(125.5f);
+
+    public IPlayerInfoManager InfoManager => this;
+
+    public IPlayerItemManager ItemManager => this;
+
+    public IPlayerEquipmentSystem EquipmentSystem => this;
+
+    public IPlayerBattleSystem BattleSystem => this;
+
+    public IPlayerQuestManager QuestManager => this;
+
+    public IPlayerVevevadBuffManager VevevadBuffManager => this;
+
+    public ReadOnlyReactiveProperty<int> OdoStoneCount => Odo;
+
+    public ReadOnlyReactiveProperty<int> LowEnhancementOdoStoneCount { get; } = new ReactiveProperty<int>(4);
+
+    public ReadOnlyReactiveProperty<int> HighEnhancementOdoStoneCount { get; } = new ReactiveProperty<int>(5);
+
+    IPlayerItemInventory IPlayerItemManager.Inventory => this;
+
+    public IReadOnlyList<IPlayerItemInventoryColumn> StandardStoreColumns => StandardStore;
+
+    IPlayerEquipmentInventory IPlayerEquipmentSystem.Inventory => this;
+
+    public IReadOnlyList<IPlayerEquipmentInventoryColumn> Columns { get; } = [new Piece(1), new Piece(2)];
+
+    public IPlayerEquipmentLevelManager LevelManager => this;
+
+    public IPlayerCurrentEquipmentManager CurrentEquipmentManager => this;
+
+    public IPlayerMagicManager MagicManager => this;
+
+    public IPlayerUltimateAbilityManager UltimateAbilityManager => this;
+
+    IPlayerMagicInventory IPlayerMagicManager.Inventory => this;
+
+    public IPlayerMagicEquipManager MagicEquipManager => this;
+
+    IPlayerUltimateAbilityInventory IPlayerUltimateAbilityManager.Inventory => this;
+
+    public IPlayerUltimateAbilityEquipManager EquipManager => this;
+
+    public int CurrentEquippedAbilityId => 44;
+
+    public int OrderableQuestId => 55;
+
+    public int ApplyingVevevadBuffId => 66;
+
+    public ICommonGameEventMaster CommonGameEventMaster => this;
+
+    public ReadOnlyReactiveProperty<float> CurrentPlayTime => PlayTime;
+
+    public NorivaSkinSettingInfo RecodedSetting { get; set; } = new(NorivaHairType.Beret, NorivaWearType.OdoSmith, [NorivaHairType.Beret], [NorivaWearType.OdoSmith]);
+
+    public PlayerEquipmentLevelInfo BuildEquipmentLevelInfo() => new(3, 2, 1, 0);
+
+    public PlayerCurrentEquipmentIdInfo BuildCurrentEquipmentIdInfo() => new(1, 2, 0);
+
+    public List<int> BuildAllMagicIds() => [12, 13];
+
+    public PlayerEquipmentMagicInfo BuildEquipmentMagicInfo() => new(12, [13, 14]);
+
+    public List<int> BuildAllAbilityIds() => [44];
+
+    public GameChapterProgress BuildCurrentGameChapterProgress() => new(6, [false, true]);
+
+    public CommonGameEventsProgresses GetEventsProgresses() => new(default, new TailorEventProgress(true, true, false, false), default, default);
+
+    private sealed record Line(int MasterDataId, int Count) : IPlayerItemInventoryColumn;
+
+    private sealed record Piece(int MasterDataId) : IPlayerEquipmentInventoryColumn;
+}

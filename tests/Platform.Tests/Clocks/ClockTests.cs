@@ -1,0 +1,114 @@
+using Platform.Animation;
+using Platform.Clocks;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Particles;
+
+namespace Platform.Tests.Clocks;
+
+public sealed class ClockTests : IDisposable
+{
+    private readonly GameHost _host = GameHost.Create(o => o.FrameDelta = 0.125);
+
+    public ClockTests() => _host.Engine.Scenes.CreateScene("Clocks");
+
+    private ClockRegistry Clocks => _host.Engine.Clocks;
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(0.5f, 2f, ClockBlend.Multiplicative, false, 1f)]
+    [InlineData(0.5f, 2f, ClockBlend.Additive, false, 2.5f)]
+    [InlineData(0.5f, -1f, ClockBlend.Additive, false, 0f)]
+    [InlineData(0f, 3f, ClockBlend.Multiplicative, false, 0f)]
+    [InlineData(1f, 0.5f, ClockBlend.Multiplicative, true, 0f)]
+    public void A_local_clock_blends_its_scale_with_its_parent(float parentScale, float localScale, ClockBlend blend, bool paused, float expected)
+    {
+        var root = Clocks.Add("Root");
+        root.LocalTimeScale = parentScale;
+        var local = new GameObject("clocked").AddComponent<LocalClock>();
+        local.Parent = root;
+        local.LocalTimeScale = localScale;
+        local.ParentBlend = blend;
+        local.Paused = paused;
+
+        Assert.Equal(expected, local.TimeScale, 5);
+    }
+
+    [Fact]
+    public void Global_clocks_multiply_down_their_tree_and_scale_the_engine_delta()
+    {
+        Clocks.Add("Root").LocalTimeScale = 0.5f;
+        var world = Clocks.Add("World", "Root");
+        world.LocalTimeScale = 0.5f;
+        _host.Step();
+
+        Assert.Equal(0.25f, world.TimeScale);
+        Assert.Equal(0.125f * 0.25f, world.DeltaTime, 6);
+
+        Clocks.Get("Root").Paused = true;
+        Assert.Equal(0f, world.DeltaTime);
+    }
+
+    [Fact]
+    public void The_time_keeper_refuses_unknown_and_repeated_keys_and_loops()
+    {
+        var root = Clocks.Add("Root");
+        var world = Clocks.Add("World", "Root");
+
+        var missing = Assert.Throws<ClockNotFoundException>(() => Clocks.Get("Enemy"));
+        Assert.Contains("\"Enemy\"", missing.Message);
+        Assert.Throws<ClockNotFoundException>(() => Clocks.Add("Magic", "Nowhere"));
+        Assert.Throws<ArgumentException>(() => Clocks.Add("Root"));
+        Assert.Throws<ArgumentException>(() => root.SetParent(world));
+        Assert.False(Clocks.Contains("Magic"));
+    }
+
+    [Fact]
+    public void Local_clocks_wired_into_a_loop_report_it_instead_of_overflowing()
+    {
+        var a = new GameObject("a").AddComponent<LocalClock>();
+        var b = new GameObject("b").AddComponent<LocalClock>();
+        a.Parent = b;
+        b.Parent = a;
+
+        var e = Assert.Throws<InvalidOperationException>(() => a.TimeScale);
+        Assert.Contains("depends on itself", e.Message);
+    }
+
+    [Fact]
+    public void A_timeline_drives_the_animator_and_particles_of_its_object_at_its_clock()
+    {
+        Clocks.Add("Root").LocalTimeScale = 0.25f;
+        var go = new GameObject("effect");
+        go.SetActive(false);
+        var animator = go.AddComponent<Animator>();
+        var particles = go.AddComponent<ParticleSystem>();
+        var timeline = go.AddComponent<Timeline>();
+        go.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(0.25f, timeline.TimeScale);
+        Assert.Equal(0.125f * 0.25f, timeline.DeltaTime, 6);
+        Assert.Equal(0.25f, animator.Speed);
+        Assert.Equal(0.25f, particles.Main.SimulationSpeed);
+    }
+
+    [Fact]
+    public void A_timeline_in_local_mode_follows_the_clock_on_its_object()
+    {
+        var go = new GameObject("local");
+        go.SetActive(false);
+        var clock = go.AddComponent<LocalClock>();
+        clock.LocalTimeScale = 3f;
+        var timeline = go.AddComponent<Timeline>();
+        timeline.Mode = TimelineMode.Local;
+        go.SetActive(true);
+
+        Assert.Same(clock, timeline.LocalClock);
+        Assert.Equal(3f, timeline.TimeScale);
+
+        timeline.LocalClock = null;
+        Assert.Throws<InvalidOperationException>(() => timeline.TimeScale);
+    }
+}

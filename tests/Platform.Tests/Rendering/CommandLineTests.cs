@@ -1,0 +1,79 @@
+using Platform.Hosting;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string, CommandLineOptions> GoodLines => new()
+    {
+        { "", new CommandLineOptions() },
+        { "--headless --frames 120", new CommandLineOptions { Headless = true, Frames = 120 } },
+        { "--frames=3 --screenshot shots/last.png", new CommandLineOptions { Frames = 3, ScreenshotPath = "shots/last.png" } },
+        { "--fixed-delta 0.0138889 --data-dir /tmp/vq-data", new CommandLineOptions { FixedDelta = 0.0138889, DataDir = "/tmp/vq-data" } },
+        { "--fixed-delta=1e-2 --debug", new CommandLineOptions { FixedDelta = 0.01, Debug = true } },
+        { "--screenshot /tmp/A.PNG", new CommandLineOptions { ScreenshotPath = "/tmp/A.PNG" } },
+        { "--help", new CommandLineOptions { Help = true } },
+        { "-h", new CommandLineOptions { Help = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodLines))]
+    public void Good_options_are_read(string line, CommandLineOptions expected)
+    {
+        var args = Split(line);
+
+        var result = CommandLine.Parse(args);
+
+        Assert.Null(result.Error);
+        Assert.False(result.IsError);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Fact]
+    public void A_data_folder_may_hold_spaces_when_given_as_one_argument()
+    {
+        var result = CommandLine.Parse(["--data-dir", "/tmp/my saves", "--frames", "2"]);
+
+        Assert.Equal("/tmp/my saves", result.Options!.DataDir);
+        Assert.Equal(2, result.Options.Frames);
+    }
+
+    [Theory]
+    [InlineData("--foo", "unknown option '--foo'")]
+    [InlineData("--frames x", "--frames needs a whole number of frames, got 'x'")]
+    [InlineData("--frames", "--frames needs a whole number of frames, got nothing")]
+    [InlineData("--frames --headless", "--frames needs a whole number of frames, got nothing")]
+    [InlineData("--frames 1.5", "--frames needs a whole number of frames, got '1.5'")]
+    [InlineData("--frames -4", "--frames needs a whole number of frames, got '-4'")]
+    [InlineData("--frames 0", "--frames needs at least 1 frame, got '0'")]
+    [InlineData("--frames 99999999999", "--frames needs a whole number of frames, got '99999999999'")]
+    [InlineData("--fixed-delta 0", "--fixed-delta needs a positive number of seconds, got '0'")]
+    [InlineData("--fixed-delta NaN", "--fixed-delta needs a positive number of seconds, got 'NaN'")]
+    [InlineData("--fixed-delta fast", "--fixed-delta needs a positive number of seconds, got 'fast'")]
+    [InlineData("--screenshot", "--screenshot needs the path of a .png file, got nothing")]
+    [InlineData("--screenshot shot.jpg", "--screenshot needs the path of a .png file, got 'shot.jpg'")]
+    [InlineData("--data-dir", "--data-dir needs a folder, got nothing")]
+    [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
+    [InlineData("--frames 2 --frames 3", "--frames is given twice")]
+    [InlineData("level1", "unexpected argument 'level1' (options start with --)")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
+    public void Bad_options_get_a_one_line_reason(string line, string error)
+    {
+        var result = CommandLine.Parse(Split(line));
+
+        Assert.True(result.IsError);
+        Assert.Null(result.Options);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option()
+    {
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--fixed-delta", "--data-dir", "--debug", "--help" })
+        {
+            Assert.Contains(option, CommandLine.HelpText);
+        }
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,125 @@
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Rendering;
+
+namespace Platform.Tests.Rendering;
+
+public sealed class GameRunnerTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "vq-runner-" + Guid.NewGuid().ToString("N"));
+    private readonly StringWriter _output = new();
+    private readonly StringWriter _error = new();
+
+    [Fact]
+    public void A_headless_run_loads_the_start_scene_runs_the_frames_and_exits_cleanly()
+    {
+        var frames = new List<(long Frame, float Delta)>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<FrameProbe>().Seen = frames);
+
+        var code = Runner(scenes).Run(new CommandLineOptions { Headless = true, Frames = 5, DataDir = _data });
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal([1L, 2L, 3L, 4L, 5L], frames.Select(f => f.Frame));
+        Assert.All(frames, f => Assert.Equal(1f / 60f, f.Delta, 6));
+        Assert.True(Directory.Exists(_data));
+        Assert.Equal(string.Empty, _error.ToString());
+    }
+
+    [Fact]
+    public void A_fixed_delta_steps_time_by_that_much()
+    {
+        var frames = new List<(long Frame, float Delta)>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<FrameProbe>().Seen = frames);
+
+        Runner(scenes).Run(new CommandLineOptions { Headless = true, Frames = 3, FixedDelta = 0.05, DataDir = _data });
+
+        Assert.All(frames, f => Assert.Equal(0.05f, f.Delta, 6));
+    }
+
+    [Fact]
+    public void A_start_scene_that_fails_to_load_ends_the_run_with_a_failure()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("start", _ => throw new InvalidOperationException("broken layout"));
+
+        var code = Runner(scenes).Run(new CommandLineOptions { Headless = true, Frames = 100, DataDir = _data });
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("broken layout", _output.ToString());
+    }
+
+    [Fact]
+    public void A_window_that_cannot_open_ends_the_run_with_a_failure()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("start", _ => { });
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => throw new InvalidOperationException("no display"), _output, _error);
+
+        var code = runner.Run(new CommandLineOptions { Frames = 1, DataDir = _data });
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Equal("error: cannot open the window: no display", _error.ToString().Trim());
+    }
+
+    [Fact]
+    public void A_screenshot_the_backend_cannot_save_is_reported_as_a_failure()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("start", _ => { });
+        var backend = new HeadlessBackend();
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => backend, _output, _error);
+
+        var code = runner.Run(new CommandLineOptions { Frames = 2, DataDir = _data, ScreenshotPath = Path.Combine(_data, "shot.png") });
+
+        Assert.Equal(ExitCodes.Failure, code);
+        Assert.Contains("the screenshot was not saved", _error.ToString());
+        Assert.Equal(2, backend.Renderer.FramesRendered);
+    }
+
+    [Fact]
+    public void A_run_stops_when_the_window_asks_to_close()
+    {
+        var scenes = new SceneRegistry();
+        var backend = new HeadlessBackend();
+        scenes.Register("start", c => c.CreateObject("closer").AddComponent<CloseAfter>().Window = backend.Window);
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => backend, _output, _error);
+
+        var code = runner.Run(new CommandLineOptions { DataDir = _data, FixedDelta = 0.01 });
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal(4, backend.Renderer.FramesRendered);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+
+    private GameRunner Runner(SceneRegistry scenes)
+        => new(new GameSetup("Test", scenes, "start"), _ => throw new InvalidOperationException("a headless run opened a window"), _output, _error);
+
+    private sealed class FrameProbe : Behaviour
+    {
+        public List<(long Frame, float Delta)>? Seen { get; set; }
+
+        protected internal override void Update() => Seen?.Add((Engine.Time.FrameCount, Time.UnscaledDeltaTime));
+    }
+
+    private sealed class CloseAfter : Behaviour
+    {
+        public HeadlessWindow? Window { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Engine.Time.FrameCount == 4 && Window is not null)
+            {
+                Window.CloseRequested = true;
+            }
+        }
+    }
+}
