@@ -1,4 +1,8 @@
 using App.DevTools;
+using App.Localizations;
+using App.Graphics;
+using App.Systems;
+using App.Systems.Boot;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Raylib;
@@ -9,9 +13,19 @@ public static class Program
 {
     public const string Title = "Vorlen Quessel";
 
+    /// <summary>Opens the engine test scene instead of booting the game.</summary>
+    public const string TestSceneOption = "--test-scene";
+
     public static int Main(string[] args)
     {
-        var parsed = CommandLine.Parse(args);
+        if (!LanguageCheckOption.TryTake(args, out args, out var language, out var languageError))
+        {
+            Console.Error.WriteLine($"error: {languageError}");
+            return ExitCodes.Usage;
+        }
+
+        var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
+        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption).ToArray());
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine($"error: {parsed.Error}");
@@ -22,14 +36,18 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
+            Console.WriteLine($"  {TestSceneOption}         open the engine test scene instead of booting the game");
             return ExitCodes.Ok;
         }
 
-        // Until the boot chain exists, the game opens on the engine test scene.
+        // The game boots from the entry scene; the engine test scene stays a developer check behind --test-scene.
         var scenes = new SceneRegistry();
+        GameScenes.RegisterAll(scenes);
         scenes.Register(TestScene.Name, TestScene.Build);
-        var setup = new GameSetup(Title, scenes, TestScene.Name);
-        var runner = new GameRunner(setup, settings => new RaylibBackend(settings));
+        scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
+        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : ApplicationEntryScene.Name;
+        var setup = new GameSetup(Title, scenes, start) { Installers = [new StartupServicesInstaller()] };
+        var runner = new GameRunner(setup, settings => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot)));
         return runner.Run(options);
     }
 }

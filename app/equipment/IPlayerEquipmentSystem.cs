@@ -1,6 +1,6 @@
 namespace App.Players.Equipments;
 
-/// <summary>The player's equipment, as the save service reads it.</summary>
+/// <summary>The player's equipment, as the save service and the game master use it.</summary>
 public interface IPlayerEquipmentSystem
 {
     IPlayerEquipmentInventory Inventory { get; }
@@ -8,6 +8,9 @@ public interface IPlayerEquipmentSystem
     IPlayerEquipmentLevelManager LevelManager { get; }
 
     IPlayerCurrentEquipmentManager CurrentEquipmentManager { get; }
+
+    /// <summary>Sets whether equipment may be levelled up now.</summary>
+    void UpdateCanEnhancementStatus(bool value);
 }
 
 public interface IPlayerEquipmentInventory

@@ -1,13 +1,17 @@
+using App.Players.BattleSystems;
 using App.UltimateAbilities;
 
 namespace App.Magics;
 
-/// <summary>The player's battle system, as the save service reads it.</summary>
+/// <summary>The player's battle system, as the save service and the game master use it.</summary>
 public interface IPlayerBattleSystem
 {
     IPlayerMagicManager MagicManager { get; }
 
     IPlayerUltimateAbilityManager UltimateAbilityManager { get; }
+
+    /// <summary>Applies the flags that differ from the stored record (all of them when forced) and stores it.</summary>
+    void UpdateRestrictInfo(PlayerBattleSystemRestrictInfo restrictInfo, bool forceUpdate);
 }
 
 public interface IPlayerMagicManager

@@ -78,6 +78,22 @@ public readonly struct OptionData
     [JsonPropertyName("vignetteStrength")]
     public float VignetteStrength { get; }
 
+    /// <summary>A copy with only the language replaced.</summary>
+    public OptionData ChangedLocaleData(LocaleType locale) => new(
+        MoveMethodOption,
+        RightStickDownActionType,
+        ShowVignetteWhenMoving,
+        PlayModeOption,
+        PlayerHeight,
+        MoveControllerType,
+        ViewPointStepOption,
+        MasterVolume,
+        VoiceVolume,
+        BgmVolume,
+        SoundEffectVolume,
+        locale,
+        VignetteStrength);
+
     /// <summary>The defaults; the language follows the system's.</summary>
     public static OptionData Default() => Default(LocaleTypeExtension.GetLocaleTypeBySystemLanguage());
 

@@ -8,19 +8,41 @@ using App.Players.Repositories.Parameters;
 using App.Players.Repositories.Quests;
 using App.Players.Repositories.UltimateAbilities;
 using App.Players.Repositories.Vevevads;
+using App.Systems.PurchaseContents;
 using App.Systems.SaveData.Repositories;
 using App.Systems.SystemData.Repositories;
 
 namespace App.Systems;
 
-/// <summary>The build's choice of implementation per repository kind (designer data).</summary>
+/// <summary>
+/// The build's choice of implementation per repository kind and device-dependent service (designer data). Every
+/// installer that reads a choice binds the matching class and rejects a value it has no class for, AutoDetect included.
+/// </summary>
 public sealed class InjectSettings
 {
+    /// <summary>Where the build's settings live in the content.</summary>
+    public const string Address = "startup/InjectSettings";
+
+    [JsonPropertyName("mainCameraRig")]
+    public MainCameraRigType MainCameraRig { get; init; }
+
+    [JsonPropertyName("inputEventProvider")]
+    public InputEventProviderType InputEventProvider { get; init; }
+
     [JsonPropertyName("systemDataRepository")]
     public SystemDataRepositoryType SystemDataRepository { get; init; }
 
     [JsonPropertyName("saveDataRepository")]
     public SaveDataRepositoryType SaveDataRepository { get; init; }
+
+    [JsonPropertyName("gameDifficultyRepository")]
+    public GameDifficultyRepositoryType GameDifficultyRepository { get; init; }
+
+    [JsonPropertyName("gameChapterProgressRepository")]
+    public GameChapterProgressRepositoryType GameChapterProgressRepository { get; init; }
+
+    [JsonPropertyName("commonGameEventsProgressesRepository")]
+    public CommonGameEventsProgressesRepositoryType CommonGameEventsProgressesRepository { get; init; }
 
     [JsonPropertyName("playerInfoRepository")]
     public PlayerInfoRepositoryType PlayerInfoRepository { get; init; }
@@ -48,4 +70,13 @@ public sealed class InjectSettings
 
     [JsonPropertyName("playerVevevadBuffRepository")]
     public PlayerVevevadBuffRepositoryType PlayerVevevadBuffRepository { get; init; }
+
+    [JsonPropertyName("purchasePlatform")]
+    public PurchasePlatform PurchasePlatform { get; init; }
+
+    [JsonPropertyName("norivaSettingRepository")]
+    public NorivaSkinSettingRepositoryType NorivaSettingRepository { get; init; }
+
+    [JsonPropertyName("endlessDungeonResultScoreRepository")]
+    public EndlessDungeonResultScoreRepositoryType EndlessDungeonResultScoreRepository { get; init; }
 }

@@ -19,6 +19,7 @@ public sealed class AssetDatabase
     private readonly JsonTypeInfoRegistry _types = new("the asset database");
     private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
+    private readonly List<string> _externalFolders = new();
     private readonly string _root;
     private readonly string _rootName;
 
@@ -32,8 +33,30 @@ public sealed class AssetDatabase
 
     public string ContentRoot { get; }
 
-    /// <summary>Rewrites an address before it is looked up (add-on content redirects bundle locations through it).</summary>
+    /// <summary>
+    /// Rewrites an address before it is looked up (add-on content redirects bundle locations through it). The result is
+    /// an address, or an absolute path to a file in a folder allowed with <see cref="AllowExternalFolder"/>.
+    /// </summary>
     public Func<string, string>? AddressTransform { get; set; }
+
+    /// <summary>Lets rewritten addresses read files in <paramref name="folder"/>, an absolute folder outside the content folder.</summary>
+    public void AllowExternalFolder(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        if (!Path.IsPathFullyQualified(folder))
+        {
+            throw new ArgumentException($"The folder '{folder}' given for rewritten addresses is not an absolute path.", nameof(folder));
+        }
+
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        lock (_gate)
+        {
+            if (!_externalFolders.Contains(full))
+            {
+                _externalFolders.Add(full);
+            }
+        }
+    }
 
     /// <summary>How many distinct assets are held by live handles.</summary>
     internal int CachedCount
@@ -134,7 +157,14 @@ public sealed class AssetDatabase
         var transformed = AddressTransform?.Invoke(address) ?? address;
         if (!string.Equals(transformed, address, StringComparison.Ordinal))
         {
-            AssetAddress.Validate(transformed, $"'{transformed}' (rewritten from '{address}')");
+            if (Path.IsPathFullyQualified(transformed))
+            {
+                RequireExternal(transformed, address);
+            }
+            else
+            {
+                AssetAddress.Validate(transformed, $"'{transformed}' (rewritten from '{address}')");
+            }
         }
 
         return new Lookup(address, transformed, new AssetCacheKey(transformed, typeof(T)));
@@ -184,8 +214,30 @@ public sealed class AssetDatabase
             .ToArray();
     }
 
+    // A rewritten path must be written out plainly (no "..", no doubled separators) and lie in an allowed folder.
+    private void RequireExternal(string path, string address)
+    {
+        var full = Path.GetFullPath(path);
+        bool allowed;
+        lock (_gate)
+        {
+            allowed = string.Equals(full, path, StringComparison.Ordinal)
+                      && _externalFolders.Any(f => full.StartsWith(f + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        }
+
+        if (!allowed)
+        {
+            throw new ArgumentException($"Asset address '{address}' was rewritten to '{path}', which is not a file in a folder allowed for rewritten addresses.", nameof(address));
+        }
+    }
+
     private string FullPath(string relative)
     {
+        if (Path.IsPathFullyQualified(relative))
+        {
+            return relative;
+        }
+
         var path = Path.GetFullPath(Path.Join(_root, relative.Replace('/', Path.DirectorySeparatorChar)));
         var prefix = Path.EndsInDirectorySeparator(_root) ? _root : _root + Path.DirectorySeparatorChar;
         if (!path.StartsWith(prefix, StringComparison.Ordinal))
@@ -196,7 +248,9 @@ public sealed class AssetDatabase
         return path;
     }
 
-    private string Shown(string path) => _rootName + "/" + Path.GetRelativePath(_root, path).Replace(Path.DirectorySeparatorChar, '/');
+    private string Shown(string path) => path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+        ? _rootName + "/" + Path.GetRelativePath(_root, path).Replace(Path.DirectorySeparatorChar, '/')
+        : path;
 
     private static string JoinAlternatives(string[] items)
         => items.Length == 1 ? items[0] : string.Join(", ", items[..^1]) + " or " + items[^1];

@@ -3,7 +3,8 @@ namespace Platform.Audio;
 /// <summary>One playable cue of a bank: its clip and how it plays.</summary>
 public sealed class AudioCue
 {
-    public AudioCue(int id, string name, AudioClip clip, bool loop = false, int category = AudioCue.NoCategory, float volume = 1f)
+    /// <param name="streaming">Whether the clip is streamed from its file while it plays rather than held whole.</param>
+    public AudioCue(int id, string name, AudioClip clip, bool loop = false, int category = AudioCue.NoCategory, float volume = 1f, bool streaming = false)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(clip);
@@ -18,6 +19,7 @@ public sealed class AudioCue
         Loop = loop;
         Category = category;
         Volume = volume;
+        Streaming = streaming;
     }
 
     public const int NoCategory = -1;
@@ -34,14 +36,24 @@ public sealed class AudioCue
     public int Category { get; }
 
     public float Volume { get; }
+
+    public bool Streaming { get; }
+
+    /// <summary>The same sound under another id.</summary>
+    public AudioCue WithId(int id) => new(id, Name, Clip, Loop, Category, Volume, Streaming);
 }
 
 /// <summary>The loaded bank of a cue sheet: its cues by id. Players address a sound by bank and cue id.</summary>
+/// <remarks>
+/// A bank authored before its sounds are (a voice sheet waiting for its recordings) can name a fallback cue: every id it
+/// does not list then plays that cue, so code that plays authored ids runs with sound or timing instead of failing.
+/// </remarks>
 public sealed class AudioBank
 {
     private readonly Dictionary<int, AudioCue> _cues;
+    private readonly Dictionary<int, AudioCue> _fallbacks = new();
 
-    public AudioBank(string name, IEnumerable<AudioCue> cues)
+    public AudioBank(string name, IEnumerable<AudioCue> cues, AudioCue? fallbackCue = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(cues);
@@ -54,17 +66,42 @@ public sealed class AudioBank
                 throw new ArgumentException($"Bank '{name}' has two cues with id {cue.Id}.", nameof(cues));
             }
         }
+
+        FallbackCue = fallbackCue;
     }
 
     public string Name { get; }
 
+    /// <summary>The cues the bank lists, without the fallback.</summary>
     public IReadOnlyCollection<AudioCue> Cues => _cues.Values;
 
-    public bool TryGetCue(int cueId, out AudioCue cue) => _cues.TryGetValue(cueId, out cue!);
+    /// <summary>What ids the bank does not list play; none when such ids are errors.</summary>
+    public AudioCue? FallbackCue { get; }
 
-    /// <summary>The cue of that id; an id the bank does not hold throws, naming bank and id.</summary>
+    public bool TryGetCue(int cueId, out AudioCue cue)
+    {
+        if (_cues.TryGetValue(cueId, out cue!))
+        {
+            return true;
+        }
+
+        if (FallbackCue is null)
+        {
+            return false;
+        }
+
+        if (!_fallbacks.TryGetValue(cueId, out cue!))
+        {
+            cue = FallbackCue.WithId(cueId);
+            _fallbacks.Add(cueId, cue);
+        }
+
+        return true;
+    }
+
+    /// <summary>The cue of that id; an id the bank does not hold (and no fallback answers) throws, naming bank and id.</summary>
     public AudioCue GetCue(int cueId)
-        => _cues.TryGetValue(cueId, out var cue)
+        => TryGetCue(cueId, out var cue)
             ? cue
             : throw new KeyNotFoundException($"Bank '{Name}' has no cue {cueId}.");
 

@@ -52,6 +52,9 @@ public sealed class AudioPlayer : IDisposable
     /// <summary>The volume category of clips, and of cues that name none.</summary>
     public int Category { get; set; } = AudioCue.NoCategory;
 
+    /// <summary>The voice pool this player's sounds take their voices from; none for the shared, unlimited voices.</summary>
+    public uint? VoicePoolIdentifier { get; private set; }
+
     public bool IsPaused { get; private set; }
 
     /// <summary>How many of this player's playbacks have not been removed.</summary>
@@ -95,6 +98,12 @@ public sealed class AudioPlayer : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(milliseconds);
         _startSeconds = milliseconds / 1000.0;
     }
+
+    /// <summary>
+    /// Restricts the next playbacks to the voices of one pool (made with <see cref="AudioSystem.CreateStandardVoicePool"/>), or
+    /// back to the shared voices with null. A start while every voice of the pool sounds takes the oldest one's voice.
+    /// </summary>
+    public void SetVoicePoolIdentifier(uint? identifier) => VoicePoolIdentifier = identifier;
 
     /// <summary>Loops the next playbacks, or not; null follows the cue (clips do not loop).</summary>
     public void SetLoop(bool? loop) => _loop = loop;

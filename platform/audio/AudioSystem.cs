@@ -7,7 +7,7 @@ namespace Platform.Audio;
 /// The engine's audio: the backend, the playbacks with their statuses, the master bus and the volume categories,
 /// the active listener and the clips loaded from files. It updates once per frame.
 /// </summary>
-public sealed class AudioSystem : IDisposable
+public sealed partial class AudioSystem : IDisposable
 {
     public const string MasterBusName = "MasterOut";
 
@@ -18,6 +18,7 @@ public sealed class AudioSystem : IDisposable
     private readonly Dictionary<int, float> _categoryVolumes = new();
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly List<AudioListener> _listeners = new();
+    private readonly Dictionary<uint, AudioVoicePool> _pools = new();
     private IAudioBackend _backend;
     private float _masterVolume = 1f;
     private uint _nextId;
@@ -31,9 +32,13 @@ public sealed class AudioSystem : IDisposable
         _time = time;
         _contentRoot = Path.GetFullPath(contentRoot);
         _backend = backend ?? new SilentAudioBackend();
+        CueSheets = new AudioCueSheetRegistry(this);
     }
 
     public IAudioBackend Backend => _backend;
+
+    /// <summary>The registered cue sheets and the project file, read from the content folder's "audio" folder.</summary>
+    public AudioCueSheetRegistry CueSheets { get; }
 
     /// <summary>The listener that hears 3D sources: the one enabled last.</summary>
     public AudioListener? ActiveListener => _listeners.Count == 0 ? null : _listeners[^1];
@@ -152,14 +157,16 @@ public sealed class AudioSystem : IDisposable
         StopAll();
         _backend.Dispose();
         _listeners.Clear();
+        _pools.Clear();
         _disposed = true;
     }
 
     internal AudioPlayback Start(AudioPlayer player, AudioCue? cue, AudioClip clip, double startSeconds, bool loop)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var voice = _backend.Start(clip, startSeconds, Settings(player, cue, loop, paused: false));
-        var entry = new Entry(++_nextId, player, cue, voice, loop);
+        var pool = TakeVoice(player, cue, clip);
+        var voice = _backend.Start(clip, startSeconds, Settings(player, cue, pool, loop, paused: false));
+        var entry = new Entry(++_nextId, player, cue, pool, voice, loop);
         _entries.Add(entry.Id, entry);
         _active.Add(entry);
         return new AudioPlayback(this, entry.Id);
@@ -263,9 +270,9 @@ public sealed class AudioSystem : IDisposable
         e.Player.OnRemoved(e.Id, ended);
     }
 
-    private AudioVoiceSettings SettingsOf(Entry e) => Settings(e.Player, e.Cue, e.Loop, e.Paused);
+    private AudioVoiceSettings SettingsOf(Entry e) => Settings(e.Player, e.Cue, e.Pool, e.Loop, e.Paused);
 
-    private AudioVoiceSettings Settings(AudioPlayer player, AudioCue? cue, bool loop, bool paused)
+    private AudioVoiceSettings Settings(AudioPlayer player, AudioCue? cue, AudioVoicePool? pool, bool loop, bool paused)
     {
         var category = cue is { Category: not AudioCue.NoCategory } ? cue.Category : player.Category;
         var gain = player.Volume * (cue?.Volume ?? 1f) * _masterVolume;
@@ -281,7 +288,8 @@ public sealed class AudioSystem : IDisposable
             gain *= attenuation;
         }
 
-        return new AudioVoiceSettings(gain, pan, player.Pitch, loop, paused || player.IsPaused);
+        var stream = (cue?.Streaming ?? false) || (pool?.Settings.Streaming ?? false);
+        return new AudioVoiceSettings(gain, pan, player.Pitch, loop, paused || player.IsPaused, stream);
     }
 
     private static (float Attenuation, float Pan) Spatialize(AudioSource source, AudioListener listener)
@@ -306,7 +314,7 @@ public sealed class AudioSystem : IDisposable
         return (attenuation, pan);
     }
 
-    private string Resolve(string path)
+    internal string Resolve(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (Path.IsPathRooted(path))
@@ -324,7 +332,7 @@ public sealed class AudioSystem : IDisposable
         return full;
     }
 
-    private static void RequireFile(string path, string full)
+    internal static void RequireFile(string path, string full)
     {
         if (!File.Exists(full))
         {
@@ -353,11 +361,12 @@ public sealed class AudioSystem : IDisposable
 
     private sealed class Entry
     {
-        public Entry(uint id, AudioPlayer player, AudioCue? cue, IAudioVoice voice, bool loop)
+        public Entry(uint id, AudioPlayer player, AudioCue? cue, AudioVoicePool? pool, IAudioVoice voice, bool loop)
         {
             Id = id;
             Player = player;
             Cue = cue;
+            Pool = pool;
             Voice = voice;
             Loop = loop;
         }
@@ -367,6 +376,8 @@ public sealed class AudioSystem : IDisposable
         public AudioPlayer Player { get; }
 
         public AudioCue? Cue { get; }
+
+        public AudioVoicePool? Pool { get; }
 
         public bool Loop { get; }
 

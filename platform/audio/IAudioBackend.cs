@@ -4,7 +4,8 @@ namespace Platform.Audio;
 /// <param name="Gain">Final linear gain: player, cue, category, bus and distance together.</param>
 /// <param name="Pan">−1 full left, 0 centre, +1 full right.</param>
 /// <param name="Pitch">Playback rate; 1 is the clip's own.</param>
-public readonly record struct AudioVoiceSettings(float Gain, float Pan, float Pitch, bool Loop, bool Paused);
+/// <param name="Stream">Read the clip from its file while it plays (music) rather than load it whole.</param>
+public readonly record struct AudioVoiceSettings(float Gain, float Pan, float Pitch, bool Loop, bool Paused, bool Stream = false);
 
 /// <summary>One sounding clip on the backend.</summary>
 public interface IAudioVoice

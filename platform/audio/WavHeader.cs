@@ -3,14 +3,38 @@ using System.Buffers.Binary;
 namespace Platform.Audio;
 
 /// <summary>The format of a WAV file as its header gives it.</summary>
-public readonly record struct WavInfo(int FormatTag, int Channels, int SampleRate, int BitsPerSample, int BlockAlign, long DataBytes)
+/// <param name="SamplesPerBlock">Samples per channel in one block: 1 for PCM and float, more for IMA ADPCM.</param>
+public readonly record struct WavInfo(int FormatTag, int Channels, int SampleRate, int BitsPerSample, int BlockAlign, long DataBytes, int SamplesPerBlock = 1)
 {
-    public long SampleFrames => BlockAlign == 0 ? 0 : DataBytes / BlockAlign;
+    public long SampleFrames
+    {
+        get
+        {
+            if (BlockAlign == 0)
+            {
+                return 0;
+            }
+
+            if (FormatTag != WavHeader.FormatImaAdpcm)
+            {
+                return DataBytes / BlockAlign;
+            }
+
+            // A cut-short last block still decodes: its header holds one sample, each further byte per channel two.
+            var frames = DataBytes / BlockAlign * SamplesPerBlock;
+            var rest = DataBytes % BlockAlign;
+            var header = 4L * Channels;
+            return rest >= header ? frames + 1 + ((rest - header) * 2 / Channels) : frames;
+        }
+    }
 }
 
 /// <summary>Reads the RIFF header of a WAV file up to its data chunk.</summary>
 public static class WavHeader
 {
+    /// <summary>4-bit IMA ADPCM, the compressed form our long loops are stored in (Raylib decodes it).</summary>
+    public const int FormatImaAdpcm = 0x11;
+
     private const int FormatPcm = 1;
     private const int FormatIeeeFloat = 3;
     private const int FormatExtensible = 0xFFFE;
@@ -87,9 +111,9 @@ public static class WavHeader
             tag = BinaryPrimitives.ReadUInt16LittleEndian(fmt[24..]);
         }
 
-        if (tag != FormatPcm && tag != FormatIeeeFloat)
+        if (tag != FormatPcm && tag != FormatIeeeFloat && tag != FormatImaAdpcm)
         {
-            throw Bad(source, $"its sample format {tag} is neither PCM nor float");
+            throw Bad(source, $"its sample format {tag} is neither PCM nor float, nor IMA ADPCM");
         }
 
         if (channels == 0 || rate == 0 || rate > 768_000 || blockAlign == 0 || bits == 0)
@@ -97,7 +121,29 @@ public static class WavHeader
             throw Bad(source, "its format chunk gives no channels, rate or sample size");
         }
 
-        return new WavInfo(tag, channels, (int)rate, bits, blockAlign, 0);
+        if (tag != FormatImaAdpcm)
+        {
+            return new WavInfo(tag, channels, (int)rate, bits, blockAlign, 0);
+        }
+
+        // Each channel's block starts with a 4-byte header (one sample); every further byte holds two 4-bit samples.
+        var header = 4 * channels;
+        if (bits != 4 || blockAlign <= header || blockAlign % header != 0)
+        {
+            throw Bad(source, $"its IMA ADPCM blocks of {blockAlign} bytes do not fit {channels} channel(s) of 4-bit samples");
+        }
+
+        var samplesPerBlock = ((blockAlign - header) * 2 / channels) + 1;
+        if (size >= 20 && BinaryPrimitives.ReadUInt16LittleEndian(fmt[16..]) >= 2)
+        {
+            var declared = (int)BinaryPrimitives.ReadUInt16LittleEndian(fmt[18..]);
+            if (declared != samplesPerBlock)
+            {
+                throw Bad(source, $"it declares {declared} samples per block where its {blockAlign}-byte blocks hold {samplesPerBlock}");
+            }
+        }
+
+        return new WavInfo(tag, channels, (int)rate, bits, blockAlign, 0, samplesPerBlock);
     }
 
     private static bool TryFill(Stream stream, Span<byte> buffer)

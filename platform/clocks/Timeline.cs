@@ -1,6 +1,7 @@
 using Platform.Animation;
 using Platform.Engine;
 using Platform.Particles;
+using Platform.Physics;
 
 namespace Platform.Clocks;
 
@@ -26,7 +27,7 @@ public class Timeline : Behaviour
 {
     public const string DefaultGlobalClockKey = "Root";
 
-    private readonly List<ITimelinePart> _parts = new();
+    private List<ITimelinePart> _parts = new();
     private string _globalClockKey = DefaultGlobalClockKey;
 
     public TimelineMode Mode { get; set; } = TimelineMode.Global;
@@ -55,6 +56,9 @@ public class Timeline : Behaviour
     /// <summary>The parts driven each frame.</summary>
     public IList<ITimelinePart> Parts => _parts;
 
+    /// <summary>The part that drives the object's rigid body, if it has one.</summary>
+    public RigidbodyTimelinePart? RigidbodyPart { get; set; }
+
     /// <summary>Fills the local clock and the driven parts from the object's own components.</summary>
     public virtual void CacheComponents()
     {
@@ -74,9 +78,24 @@ public class Timeline : Behaviour
         {
             _parts.Add(new ParticleTimelinePart(particles));
         }
+
+        var body = GetComponent<Rigidbody>();
+        if (body is not null && RigidbodyPart is null)
+        {
+            RigidbodyPart = new RigidbodyTimelinePart(this, body);
+            RigidbodyPart.Initialize();
+            _parts.Add(RigidbodyPart);
+        }
     }
 
     protected internal override void Awake() => CacheComponents();
+
+    // The copy drives its own object's parts, found when it wakes.
+    protected internal override void OnCloned(Component original)
+    {
+        _parts = new List<ITimelinePart>();
+        RigidbodyPart = null;
+    }
 
     protected internal override void OnEnable()
     {

@@ -55,6 +55,7 @@ public sealed class Engine : IDisposable
         Clocks = new ClockRegistry(Time);
         Audio = new AudioSystem(Time, options.ContentRoot);
         HapticVest = new HapticVestRecorder(Time);
+        Android = DesktopAndroidRuntime.FromAssembly(global::System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly, options.ContentRoot, Paths.UserData);
         Textures = new TextureSystem();
 
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
@@ -112,6 +113,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>The haptic vest; the desktop has none, so patterns are recorded.</summary>
     public IHapticVest HapticVest { get; }
+
+    /// <summary>The Android system's package, folders and expansion file; the desktop's stand-in.</summary>
+    public IAndroidRuntime Android { get; }
+
+    /// <summary>Asks the runner to end the application.</summary>
+    public ApplicationLifetime Lifetime { get; } = new();
 
     /// <summary>The active render target and pixel reads.</summary>
     public TextureSystem Textures { get; }
@@ -200,6 +207,8 @@ public sealed class Engine : IDisposable
         builder.RegisterInstance(Clocks).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Audio).AsSelf().ExternallyOwned();
         builder.RegisterInstance(HapticVest).As<IHapticVest>().ExternallyOwned();
+        builder.RegisterInstance(Android).As<IAndroidRuntime>().ExternallyOwned();
+        builder.RegisterInstance(Lifetime).As<IApplicationLifetime>().ExternallyOwned();
         builder.RegisterInstance(Textures).AsSelf().ExternallyOwned();
         builder.RegisterGeneric(typeof(Logger<>)).As(typeof(ILogger<>)).SingleInstance();
     }

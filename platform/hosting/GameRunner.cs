@@ -125,7 +125,7 @@ public sealed class GameRunner
             var clock = Stopwatch.StartNew();
             var last = 0.0;
             var frames = 0;
-            while (!engine.Backend.Window.CloseRequested && (options.Frames is not { } limit || frames < limit))
+            while (!engine.Backend.Window.CloseRequested && !engine.Lifetime.QuitRequested && (options.Frames is not { } limit || frames < limit))
             {
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = fixedDelta ?? (frames == 0 ? HeadlessFrameDelta : now - last);

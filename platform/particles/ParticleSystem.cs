@@ -23,8 +23,10 @@ public sealed class ParticleSystem : Behaviour
 {
     private Particle[] _particles = new Particle[16];
     private int _count;
+    private readonly List<ParticleSystem> _deathSubEmitters = new();
     private float _simulationSpeed = 1f;
     private int _maxParticles = 1000;
+    private float _startLifetime = 5f;
 
     /// <summary>The settings that apply to the whole system.</summary>
     public MainModule Main => new(this);
@@ -78,6 +80,20 @@ public sealed class ParticleSystem : Behaviour
         return n;
     }
 
+    /// <summary>The systems that emit one particle (of their own start lifetime, inheriting nothing) where each particle of this one dies.</summary>
+    public IReadOnlyList<ParticleSystem> DeathSubEmitters => _deathSubEmitters;
+
+    public void AddDeathSubEmitter(ParticleSystem subEmitter)
+    {
+        ArgumentNullException.ThrowIfNull(subEmitter);
+        if (ReferenceEquals(subEmitter, this))
+        {
+            throw new ArgumentException("A particle system cannot be its own sub-emitter.", nameof(subEmitter));
+        }
+
+        _deathSubEmitters.Add(subEmitter);
+    }
+
     /// <summary>Replaces the live particles; those with no lifetime left are removed.</summary>
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
@@ -87,6 +103,9 @@ public sealed class ParticleSystem : Behaviour
             Emit(p);
         }
     }
+
+    // A clone starts from the original's particles but must not write into its buffer.
+    protected internal override void OnCloned(Component original) => _particles = (Particle[])_particles.Clone();
 
     protected internal override void Update()
     {
@@ -107,6 +126,7 @@ public sealed class ParticleSystem : Behaviour
             p.RemainingLifetime -= dt;
             if (p.RemainingLifetime <= 0f)
             {
+                EmitOnDeath(p.Position);
                 continue;
             }
 
@@ -115,6 +135,17 @@ public sealed class ParticleSystem : Behaviour
         }
 
         _count = write;
+    }
+
+    private void EmitOnDeath(Vector3 position)
+    {
+        foreach (var sub in _deathSubEmitters)
+        {
+            if (!sub.IsDestroyed)
+            {
+                sub.Emit(new Particle { Position = position, RemainingLifetime = sub._startLifetime, StartLifetime = sub._startLifetime });
+            }
+        }
     }
 
     /// <summary>
@@ -140,6 +171,21 @@ public sealed class ParticleSystem : Behaviour
                 }
 
                 System._simulationSpeed = value;
+            }
+        }
+
+        /// <summary>The lifetime, in seconds, of the particles the system emits as a sub-emitter.</summary>
+        public float StartLifetime
+        {
+            get => System._startLifetime;
+            set
+            {
+                if (!(value > 0f) || float.IsInfinity(value))
+                {
+                    throw new ArgumentOutOfRangeException(nameof(StartLifetime), value, "A start lifetime must be a positive number of seconds.");
+                }
+
+                System._startLifetime = value;
             }
         }
 

@@ -11,6 +11,11 @@ public sealed partial class PhysicsWorld
     private const float OffsetToleranceSquared = 1e-10f;
     private const float RotationTolerance = 1e-8f;
 
+    // A kinematic body whose transform jumps farther than this in one step (a teleport, not a swing) is put there
+    // directly, so that it does not sweep through everything on the way at a huge speed.
+    private const float KinematicJumpDistance = 1f;
+    private const float KinematicJumpCosHalfAngle = 0.7071f;
+
     /// <summary>With <paramref name="dt"/> above zero (a real step) kinematic bodies also get their follow velocity and pushes are applied.</summary>
     private void SyncPoses(float dt)
     {
@@ -76,8 +81,23 @@ public sealed partial class PhysicsWorld
             {
                 // Reaching the transform by velocity lets the solver push dynamic bodies aside.
                 var target = transform.Position;
-                body.Velocity = ((target - body.Position.ToNumerics()) / dt).ToJitter();
-                body.AngularVelocity = JitterMath.AngularVelocityBetween(body.Orientation.ToNumerics(), transform.Rotation, dt).ToJitter();
+                var targetRotation = transform.Rotation;
+                var current = body.Position.ToNumerics();
+                var currentRotation = body.Orientation.ToNumerics();
+                if (Vector3.DistanceSquared(target, current) > KinematicJumpDistance * KinematicJumpDistance
+                    || MathF.Abs(Quaternion.Dot(targetRotation, currentRotation)) < KinematicJumpCosHalfAngle)
+                {
+                    body.Position = target.ToJitter();
+                    body.Orientation = targetRotation.ToJitter();
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                else
+                {
+                    body.Velocity = ((target - current) / dt).ToJitter();
+                    body.AngularVelocity = JitterMath.AngularVelocityBetween(currentRotation, targetRotation, dt).ToJitter();
+                }
+
                 rigidbody.PendingAcceleration = Vector3.Zero;
                 rigidbody.PendingVelocityChange = Vector3.Zero;
             }

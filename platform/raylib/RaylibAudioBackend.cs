@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Sound through Raylib's audio device. Short clips play as sound aliases of one loaded sound, looping or long clips
+/// Sound through Raylib's audio device. Short clips play as sound aliases of one loaded sound; streamed (music), looping or long clips
 /// and those started part-way as music streams, refilled each frame.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
@@ -58,7 +58,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return Add(new TimedVoice(clip.Length, startSeconds, settings));
         }
 
-        if (settings.Loop || startSeconds > 0 || clip.Length > StreamAboveSeconds)
+        if (settings.Stream || settings.Loop || startSeconds > 0 || clip.Length > StreamAboveSeconds)
         {
             var music = Raylib_cs.Raylib.LoadMusicStream(clip.Path);
             if (!Raylib_cs.Raylib.IsMusicValid(music))

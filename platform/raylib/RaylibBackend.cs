@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The desktop backend: one resizable Raylib window with 4× multisampling, keyboard, mouse and the first gamepad,
+/// The desktop backend: one resizable Raylib window (4× multisampling unless the graphics ask for none), keyboard, mouse and the first gamepad,
 /// and the renderer. Escape is the game's key, not a way out: only closing the window asks to quit.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
@@ -18,9 +18,11 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly RaylibRenderer _renderer;
     private bool _disposed;
 
-    public RaylibBackend(WindowSettings settings, int targetFps = DefaultTargetFps)
+    /// <param name="graphics">What to draw with; its multisampling is taken when the window opens.</param>
+    public RaylibBackend(WindowSettings settings, int targetFps = DefaultTargetFps, GraphicsSettings? graphics = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        graphics ??= new GraphicsSettings();
         ArgumentOutOfRangeException.ThrowIfLessThan(settings.Width, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(settings.Height, 1);
         // Raylib crashes inside InitWindow when there is no display to open on, so look first.
@@ -31,7 +33,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | RaylibGraphicsSettings.WindowFlags(graphics));
         RL.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!RL.IsWindowReady())
         {
@@ -43,7 +45,8 @@ public sealed class RaylibBackend : IPlatformBackend
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(targetFps);
             _window = new RaylibWindow(settings.Title);
-            _renderer = new RaylibRenderer(settings.ContentRoot);
+            graphics.WindowMsaaSamples = RaylibGraphicsSettings.WindowSamples(graphics);
+            _renderer = new RaylibRenderer(settings.ContentRoot, graphics);
         }
         catch
         {

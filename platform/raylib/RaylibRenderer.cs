@@ -27,7 +27,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
-    private readonly LitShader _lit;
+    private readonly RaylibShaderPrograms _programs = new();
     private readonly TextPainter _text;
     private readonly CanvasPainter _canvases;
     private readonly Texture2D _white;
@@ -36,15 +36,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
     private RlMaterial _material;
     private RenderFrame? _last;
 
-    public RaylibRenderer(string contentRoot)
+    public RaylibRenderer(string contentRoot, GraphicsSettings graphics)
     {
+        RequireShaders();
+        Graphics = graphics;
         _textures = new TextureCache(contentRoot);
-        _lit = new LitShader();
         _text = new TextPainter(contentRoot);
         _canvases = new CanvasPainter(_textures, _text);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _material = RL.LoadMaterialDefault();
-        _material.Shader = _lit.Shader;
     }
 
     public void Render(RenderFrame frame)
@@ -59,6 +59,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         {
             RL.EndDrawing();
             _meshes.EndFrame();
+            _programs.EndFrame();
         }
     }
 
@@ -71,13 +72,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
         // The maps belong to the material; the shader and textures to their owners.
         RL.MemFree(_material.Maps);
-        _lit.Dispose();
+        _programs.Dispose();
     }
 
     private void Draw(RenderFrame frame)
     {
         _canvases.Paint(frame);
-        _lit.SetLights(frame);
+        UseSurfaceShader(frame);
         if (frame.Cameras.Count == 0 || frame.Cameras[0].ClearFlags != CameraClearFlags.SolidColor)
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
@@ -154,6 +155,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         DrawCanvases(frame, camera);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
+        DrawScreenFilter(frame, camera);
     }
 
     private static void Clear(in CameraView camera)

@@ -12,40 +12,15 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    /// <summary>The game's font, when the content has one; otherwise Raylib's built-in pixel font.</summary>
-    public const string FontAddress = "fonts/ui";
-
-    private const int LoadedFontSize = 64;
     private const float LineAdvance = 1.15f;
 
-    private readonly Font _font;
-    private readonly bool _ownsFont;
-    private readonly float _spacingPerPixel;
+    private Font _font;
+    private float _spacingPerPixel;
 
-    public TextPainter(string contentRoot)
-    {
-        var path = new[] { ".ttf", ".otf" }
-            .Select(e => Path.Combine(contentRoot, FontAddress.Replace('/', Path.DirectorySeparatorChar) + e))
-            .FirstOrDefault(File.Exists);
-        if (path is not null)
-        {
-            _font = RL.LoadFontEx(path, LoadedFontSize, null!, 0);
-            _ownsFont = _font.Texture.Id != 0 && _font.Texture.Id != RL.GetFontDefault().Texture.Id;
-        }
+    public TextPainter(string contentRoot) => Fonts = new RaylibFonts(contentRoot);
 
-        if (!_ownsFont)
-        {
-            // The built-in font is 10-pixel pixel art: sharp when scaled up, one pixel between letters.
-            _font = RL.GetFontDefault();
-            RL.SetTextureFilter(_font.Texture, TextureFilter.Point);
-            _spacingPerPixel = 1f / _font.BaseSize;
-        }
-        else
-        {
-            RL.GenTextureMipmaps(ref _font.Texture);
-            RL.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        }
-    }
+    /// <summary>The font the texts are drawn with, built for the characters they use.</summary>
+    public RaylibFonts Fonts { get; }
 
     /// <summary>
     /// Draws <paramref name="text"/> aligned inside <paramref name="box"/> (x, y, width, height). With an empty box, the
@@ -59,6 +34,8 @@ internal sealed unsafe class TextPainter : IDisposable
             return;
         }
 
+        _font = Fonts.Prepare(text);
+        _spacingPerPixel = Fonts.SpacingPerPixel;
         var (hx, vy) = Fractions(alignment);
         var lines = CountLines(text);
         var blockHeight = size + ((lines - 1) * size * LineAdvance);
@@ -83,13 +60,7 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (_ownsFont)
-        {
-            RL.UnloadFont(_font);
-        }
-    }
+    public void Dispose() => Fonts.Dispose();
 
     private void DrawLine(ReadOnlySpan<char> line, float x, float y, float scale, float spacing, Raylib_cs.Color tint, bool flat)
     {
@@ -97,7 +68,7 @@ internal sealed unsafe class TextPainter : IDisposable
         float texW = _font.Texture.Width, texH = _font.Texture.Height;
         foreach (var rune in line.EnumerateRunes())
         {
-            var index = RL.GetGlyphIndex(_font, rune.Value);
+            var index = Fonts.GlyphIndex(rune.Value);
             var rec = _font.Recs[index];
             var glyph = _font.Glyphs[index];
             if (!Rune.IsWhiteSpace(rune))
@@ -151,7 +122,7 @@ internal sealed unsafe class TextPainter : IDisposable
         var glyphs = 0;
         foreach (var rune in line.EnumerateRunes())
         {
-            var index = RL.GetGlyphIndex(_font, rune.Value);
+            var index = Fonts.GlyphIndex(rune.Value);
             var advance = _font.Glyphs[index].AdvanceX;
             width += (advance == 0 ? _font.Recs[index].Width : advance) * scale;
             glyphs++;

@@ -61,7 +61,11 @@ public static class TaskExtensions
 
     public static void Forget<T>(this Task<T> task) => Observe(new ValueTask(task));
 
-    private static async void Observe(ValueTask task)
+    // Not async void: a void method would count as an outstanding operation on the caller's synchronization context
+    // (test runners wait for those), and a loop that only ends with its owner would then never let it finish.
+    private static void Observe(ValueTask task) => _ = ObserveAsync(task);
+
+    private static async Task ObserveAsync(ValueTask task)
     {
         try
         {

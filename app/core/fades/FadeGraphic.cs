@@ -24,25 +24,35 @@ public static class FadeGraphic
 
     internal static async ValueTask FadeTo(Action<float> colorAlphaSetter, float durationSecond, float start, float end, ReadOnlyReactiveProperty<bool>? skipInput, CancellationToken ct)
     {
-        using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
-        var animation = Tween.Float(start, end, durationSecond, colorAlphaSetter, Ease.Linear, cancellationToken: cts.Token).AsTask();
-        if (skipInput is null)
+        var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        try
         {
-            await animation;
-            return;
-        }
+            var animation = Tween.Float(start, end, durationSecond, colorAlphaSetter, Ease.Linear, cancellationToken: cts.Token).AsTask();
+            if (skipInput is null)
+            {
+                await animation;
+                return;
+            }
 
-        var skip = WaitInput(skipInput, ct).AsTask();
-        var first = await Task.WhenAny(skip, animation);
-        if (first == animation)
+            var skip = WaitInput(skipInput, ct).AsTask();
+            var first = await Task.WhenAny(skip, animation);
+            if (first == animation)
+            {
+                await animation;
+                return;
+            }
+
+            await skip;
+            cts.Cancel();
+            colorAlphaSetter(end);
+        }
+        finally
         {
-            await animation;
-            return;
+            // A cancellation of ct can resume this method before it reaches the linked source; cancel the animation
+            // here so that disposing the source never leaves it running.
+            cts.Cancel();
+            cts.Dispose();
         }
-
-        await skip;
-        cts.Cancel();
-        colorAlphaSetter(end);
     }
 
     /// <summary>Completes on a fresh press: a button held at the call must be released first.</summary>

@@ -118,6 +118,7 @@ public sealed class MagicTimeLine : Timeline
 
     protected override void OnCloned(Component original)
     {
+        base.OnCloned(original);
         _particleMainModules = null;
         _isInitializedParticleSystems = false;
     }

@@ -3,6 +3,7 @@ using App.CommonGameEvents;
 using App.Magics;
 using App.NorivaSkins;
 using App.Players;
+using App.Players.BattleSystems;
 using App.Players.Equipments;
 using App.Players.Items;
 using App.Players.Quests;
@@ -82,6 +83,10 @@ internal sealed class FakeGame :
 
     public ICommonGameEventMaster CommonGameEventMaster => this;
 
+    public IHarvonneGameEventManager HarvonneGameEventManager => throw new NotSupportedException("The save service does not read the side-event managers.");
+
+    public ITailorGameEventManager TailorGameEventManager => throw new NotSupportedException("The save service does not read the side-event managers.");
+
     public ReadOnlyReactiveProperty<float> CurrentPlayTime => PlayTime;
 
     public NorivaSkinSettingInfo RecodedSetting { get; set; } = new(NorivaHairType.Beret, NorivaWearType.OdoSmith, [NorivaHairType.Beret], [NorivaWearType.OdoSmith]);
@@ -97,6 +102,14 @@ internal sealed class FakeGame :
     public List<int> BuildAllAbilityIds() => [44];
 
     public GameChapterProgress BuildCurrentGameChapterProgress() => new(6, [false, true]);
+
+    public void UpdateRestrictInfo(PlayerBattleSystemRestrictInfo restrictInfo, bool forceUpdate)
+    {
+    }
+
+    public void UpdateCanEnhancementStatus(bool value)
+    {
+    }
 
     public CommonGameEventsProgresses GetEventsProgresses() => new(default, new TailorEventProgress(true, true, false, false), default, default);
 

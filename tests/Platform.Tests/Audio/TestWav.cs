@@ -48,6 +48,35 @@ internal static class TestWav
         return bytes;
     }
 
+    /// <summary>A mono IMA ADPCM file of whole blocks and a cut-short last one; the sample data is zero.</summary>
+    public static byte[] BuildImaAdpcm(int wholeBlocks, int lastBlockBytes, int rate = 22050, int blockAlign = 512, int? declaredSamplesPerBlock = null)
+    {
+        var samplesPerBlock = ((blockAlign - 4) * 2) + 1;
+        var dataBytes = (wholeBlocks * blockAlign) + lastBlockBytes;
+        using var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(0u);
+        w.Write("WAVE"u8);
+        w.Write("fmt "u8);
+        w.Write(20u);
+        w.Write((ushort)0x11);
+        w.Write((ushort)1);
+        w.Write((uint)rate);
+        w.Write((uint)(rate * blockAlign / samplesPerBlock));
+        w.Write((ushort)blockAlign);
+        w.Write((ushort)4);
+        w.Write((ushort)2);
+        w.Write((ushort)(declaredSamplesPerBlock ?? samplesPerBlock));
+        w.Write("data"u8);
+        w.Write((uint)dataBytes);
+        w.Write(new byte[dataBytes]);
+        w.Flush();
+        var bytes = ms.ToArray();
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(4), (uint)(bytes.Length - 8));
+        return bytes;
+    }
+
     public static string Write(string folder, string name, double seconds)
     {
         Directory.CreateDirectory(folder);

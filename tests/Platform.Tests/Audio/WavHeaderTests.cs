@@ -29,12 +29,28 @@ public sealed class WavHeaderTests
         Assert.Equal(24000, info.SampleFrames);
     }
 
+    [Theory]
+    [InlineData(3, 0, 3 * 1017)]
+    [InlineData(3, 4, (3 * 1017) + 1)]
+    [InlineData(3, 104, (3 * 1017) + 201)]
+    [InlineData(0, 2, 0)]
+    public void An_ima_adpcm_file_counts_the_samples_of_its_blocks_and_of_a_cut_short_last_block(int blocks, int lastBytes, long frames)
+    {
+        var info = WavHeader.Read(new MemoryStream(TestWav.BuildImaAdpcm(blocks, lastBytes)), "loop.wav");
+
+        Assert.Equal(WavHeader.FormatImaAdpcm, info.FormatTag);
+        Assert.Equal(1017, info.SamplesPerBlock);
+        Assert.Equal(frames, info.SampleFrames);
+    }
+
     public static TheoryData<string, byte[]> BadFiles() => new()
     {
         { "RIFF WAVE", "not a sound file at all"u8.ToArray() },
         { "PCM nor float", TestWav.Build(0.1, format: 2) },
         { "no data chunk", TestWav.Build(0.1)[..36] },
         { "RIFF WAVE", [] },
+        { "declares 1000 samples per block", TestWav.BuildImaAdpcm(1, 0, declaredSamplesPerBlock: 1000) },
+        { "do not fit", TestWav.BuildImaAdpcm(1, 0, blockAlign: 3) },
     };
 
     [Theory]

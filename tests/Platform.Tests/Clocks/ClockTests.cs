@@ -1,8 +1,10 @@
+using System.Numerics;
 using Platform.Animation;
 using Platform.Clocks;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Particles;
+using Platform.Physics;
 
 namespace Platform.Tests.Clocks;
 
@@ -110,5 +112,33 @@ public sealed class ClockTests : IDisposable
 
         timeline.LocalClock = null;
         Assert.Throws<InvalidOperationException>(() => timeline.TimeScale);
+    }
+
+    [Fact]
+    public void A_timeline_rescales_its_rigid_body_and_holds_it_still_at_scale_zero()
+    {
+        var root = Clocks.Add("Root");
+        var go = new GameObject("stone");
+        go.SetActive(false);
+        var body = go.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var timeline = go.AddComponent<Timeline>();
+        go.SetActive(true);
+        body.Velocity = new Vector3(2f, 0f, 0f);
+        _host.Step();
+
+        root.LocalTimeScale = 0.5f;
+        _host.Step();
+        Assert.Equal(1f, body.Velocity.X, 4);
+
+        root.LocalTimeScale = 0f;
+        _host.Step();
+        Assert.True(body.IsKinematic);
+
+        root.LocalTimeScale = 1f;
+        _host.Step();
+        Assert.False(body.IsKinematic);
+        Assert.Equal(2f, body.Velocity.X, 4);
+        Assert.Same(timeline.RigidbodyPart, timeline.Parts.Single());
     }
 }

@@ -212,6 +212,29 @@ public sealed class DynamicsTests : PhysicsScene
     }
 
     [Fact]
+    public void A_kinematic_body_that_jumps_is_put_there_and_flings_nothing_on_the_way()
+    {
+        AddFloor();
+        // The hand rests against the crate, then jumps to the far side of it.
+        var hand = Place("hand", new Vector3(-0.99f, 0.5f, 0f));
+        hand.AddComponent<BoxCollider>();
+        var body = hand.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var crate = Place("crate", new Vector3(0f, 0.5f, 0f));
+        crate.AddComponent<BoxCollider>();
+        crate.AddComponent<Rigidbody>();
+        Host.Step(30);
+        var before = crate.Transform.Position.X;
+
+        hand.Transform.Position = new Vector3(4f, 0.5f, 0f);
+        Host.Step();
+
+        Assert.Equal(4f, body.Position.X, 3);
+        Host.Step(30);
+        Assert.InRange(crate.Transform.Position.X, before - 0.05f, before + 0.05f);
+    }
+
+    [Fact]
     public void The_world_goes_with_its_engine()
     {
         var host = Platform.Hosting.GameHost.Create();

@@ -92,6 +92,7 @@ public sealed class ActivationTests : IDisposable
         Assert.True(wait.IsCompletedSuccessfully);
         Assert.False(probe.Enabled);
         Assert.True(probe.Started);
+        probe.Enabled = true;
         Assert.True(probe.WaitForceInitialize().IsCompletedSuccessfully);
     }
 

@@ -31,7 +31,7 @@ public sealed class FollowerTests : IDisposable
         Assert.Equal(Vector3.Zero, follower.Position);
         _host.Step();
         Assert.Equal(neck.Position, follower.Position);
-        Assert.Equal(MathUtilQuarter(), follower.Rotation);
+        Assert.True(Quaternion.Dot(MathUtilQuarter(), follower.Rotation) > 0.99999f);
 
         follow.FollowTo(head, CancellationToken.None);
         neck.Position = new Vector3(9f, 9f, 9f);

@@ -1,0 +1,76 @@
+using System.Numerics;
+using App.Players.Cameras;
+using Platform.Engine;
+
+namespace App.Players.Avatars;
+
+/// <summary>The player's avatar: its rig and its visibility, as start-up, the splash and the focus-loss stop drive them.</summary>
+public interface IPlayerAvatarManager
+{
+    IMainCameraRig MainCameraRig { get; }
+
+    /// <summary>True while the avatar's body is shown.</summary>
+    bool IsShown { get; }
+
+    void HideAvatar();
+
+    /// <summary>Places the avatar root at a world position and rotation.</summary>
+    void SetPositionAndTransform(Vector3 position, Quaternion rotation);
+
+    /// <summary>Hides the body whatever its normal visibility, until <see cref="RestoreShowStatusFromForceHide"/>.</summary>
+    void HideAvatarForce();
+
+    /// <summary>Clears the force-hide: the body is shown again only if it was shown.</summary>
+    void RestoreShowStatusFromForceHide();
+}
+
+/// <summary>The desktop's avatar: a body object under the avatar root, beside the camera rig.</summary>
+public sealed class PCPlayerAvatarManager : Behaviour, IPlayerAvatarManager
+{
+    private IMainCameraRig? _rig;
+    private GameObject? _body;
+    private bool _isForceHidden;
+
+    public IMainCameraRig MainCameraRig => _rig ?? throw new InvalidOperationException($"{nameof(PCPlayerAvatarManager)} on '{GameObject.Name}' has no rig.");
+
+    public bool IsShown { get; private set; } = true;
+
+    public bool IsForceHidden => _isForceHidden;
+
+    public static PCPlayerAvatarManager Create(GameObject root, IMainCameraRig rig, GameObject body)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(rig);
+        ArgumentNullException.ThrowIfNull(body);
+        var manager = root.AddComponent<PCPlayerAvatarManager>();
+        manager._rig = rig;
+        manager._body = body;
+        return manager;
+    }
+
+    public void HideAvatar()
+    {
+        IsShown = false;
+        Apply();
+    }
+
+    public void SetPositionAndTransform(Vector3 position, Quaternion rotation)
+    {
+        Transform.Position = position;
+        Transform.Rotation = rotation;
+    }
+
+    public void HideAvatarForce()
+    {
+        _isForceHidden = true;
+        Apply();
+    }
+
+    public void RestoreShowStatusFromForceHide()
+    {
+        _isForceHidden = false;
+        Apply();
+    }
+
+    private void Apply() => _body?.SetActive(IsShown && !_isForceHidden);
+}

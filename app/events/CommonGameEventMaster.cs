@@ -1,0 +1,53 @@
+namespace App.CommonGameEvents;
+
+/// <summary>Takes a loaded record of the side events' progress.</summary>
+public interface ICommonGameEventProgressReceiver
+{
+    void ReflectProgressBy(CommonGameEventsProgresses progresses);
+}
+
+/// <summary>The side events' owner: it holds each event's progress; the events' own behaviour arrives with the events subsystem.</summary>
+public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameEventProgressReceiver
+{
+    private readonly HarvonneProgressHolder _harvonne = new();
+    private readonly TailorProgressHolder _tailor = new();
+    private EndlessDungeonEventProgress _endlessDungeon;
+    private ReorderQuestEventProgress _reorderQuest;
+
+    public IHarvonneGameEventManager HarvonneGameEventManager => _harvonne;
+
+    public ITailorGameEventManager TailorGameEventManager => _tailor;
+
+    public CommonGameEventsProgresses GetEventsProgresses()
+        => new(_harvonne.CurrentProgress, _tailor.CurrentProgress, _endlessDungeon, _reorderQuest);
+
+    public void ReflectProgressBy(CommonGameEventsProgresses progresses)
+    {
+        _harvonne.CurrentProgress = progresses.HarvonneEventProgress;
+        _tailor.CurrentProgress = progresses.TailorEventProgress;
+        _endlessDungeon = progresses.EndlessDungeonEventProgress;
+        _reorderQuest = progresses.ReorderQuestEventProgress;
+    }
+
+    private sealed class HarvonneProgressHolder : IHarvonneGameEventManager
+    {
+        public HarvonneEventProgress CurrentProgress { get; set; }
+    }
+
+    private sealed class TailorProgressHolder : ITailorGameEventManager
+    {
+        public TailorEventProgress CurrentProgress { get; set; }
+    }
+}
+
+/// <summary>Where the side events' progress is fetched from.</summary>
+public interface ICommonGameEventsProgressesRepository
+{
+    ValueTask<CommonGameEventsProgresses> Fetch();
+}
+
+/// <summary>Queues the side-event announcements a loaded game is due.</summary>
+public interface ICommonGameEventMessagePlayer
+{
+    void TryPlayOnSaveDataLoadedMessages();
+}

@@ -1,0 +1,39 @@
+using System.Text.Json.Serialization;
+using App.Localizations;
+
+namespace App.CommonGameEvents;
+
+/// <summary>The authored announcements of the side events.</summary>
+public sealed class GameEventMessages
+{
+    [JsonConstructor]
+    public GameEventMessages(
+        LocalizeLargeStringTable shigaiOpenMessage,
+        LocalizeLargeStringTable endlessDungeonOpenMessage,
+        LocalizeLargeStringTable reorderQuestOpenMessage,
+        LocalizeLargeStringTable norivaSkinNewOfferMessage,
+        LocalizeLargeStringTable getAllSRankMessage)
+    {
+        ShigaiOpenMessage = shigaiOpenMessage;
+        EndlessDungeonOpenMessage = endlessDungeonOpenMessage;
+        ReorderQuestOpenMessage = reorderQuestOpenMessage;
+        NorivaSkinNewOfferMessage = norivaSkinNewOfferMessage;
+        GetAllSRankMessage = getAllSRankMessage;
+    }
+
+    [JsonPropertyName("shigaiOpenMessage")]
+    public LocalizeLargeStringTable ShigaiOpenMessage { get; }
+
+    [JsonPropertyName("endlessDungeonOpenMessage")]
+    public LocalizeLargeStringTable EndlessDungeonOpenMessage { get; }
+
+    [JsonPropertyName("reorderQuestOpenMessage")]
+    public LocalizeLargeStringTable ReorderQuestOpenMessage { get; }
+
+    /// <summary>The offer of a new outfit; "{0}" takes the outfit's name.</summary>
+    [JsonPropertyName("norivaSkinNewOfferMessage")]
+    public LocalizeLargeStringTable NorivaSkinNewOfferMessage { get; }
+
+    [JsonPropertyName("getAllSRankMessage")]
+    public LocalizeLargeStringTable GetAllSRankMessage { get; }
+}

@@ -1,0 +1,7 @@
+namespace App.CommonGameEvents;
+
+/// <summary>The collaboration side event.</summary>
+public interface IHarvonneGameEventManager
+{
+    HarvonneEventProgress CurrentProgress { get; }
+}

@@ -1,0 +1,7 @@
+namespace App.CommonGameEvents;
+
+/// <summary>The tailor side event.</summary>
+public interface ITailorGameEventManager
+{
+    TailorEventProgress CurrentProgress { get; }
+}

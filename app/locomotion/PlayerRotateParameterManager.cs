@@ -1,0 +1,21 @@
+namespace App.Players.MoveSystems;
+
+public enum PlayerRotateMode
+{
+    Smooth = 0,
+    SplitTurn = 1,
+}
+
+/// <summary>How the player turns: smoothly, or in steps of <see cref="SplitTurnAngle"/> degrees. The movers read it when the player turns.</summary>
+public sealed class PlayerRotateParameterManager
+{
+    public PlayerRotateMode CurrentRotateMode { get; private set; } = PlayerRotateMode.SplitTurn;
+
+    public float SplitTurnAngle { get; private set; } = 30f;
+
+    public void UpdateParameter(PlayerRotateMode playerRotateMode, float splitTurnAngle)
+    {
+        CurrentRotateMode = playerRotateMode;
+        SplitTurnAngle = splitTurnAngle;
+    }
+}

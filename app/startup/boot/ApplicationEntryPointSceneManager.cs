@@ -1,0 +1,49 @@
+using App.Systems.Telemetries;
+using Platform.Engine;
+using Platform.Injection;
+using Platform.Services;
+using Platform.Tasks;
+
+namespace App.Systems.Boot;
+
+/// <summary>
+/// The first scene's manager: starts the crash-report client with its profile, makes the telemetry object, plays the
+/// logos and the expansion-file check, then replaces every scene by the environment scene of the build.
+/// </summary>
+public sealed class ApplicationEntryPointSceneManager : Behaviour
+{
+    private ICrashReporter? _crashReporter;
+    private CrashReportProfile? _profile;
+
+    /// <summary>The build index of the environment scene of this build.</summary>
+    public int EnvironmentSceneBuildIndex { get; set; } = -1;
+
+    public EntryLoadProgressInitialSequencer? Sequencer { get; set; }
+
+    [Inject]
+    public void Contract(ICrashReporter crashReporter, CrashReportProfile profile)
+    {
+        _crashReporter = crashReporter;
+        _profile = profile;
+    }
+
+    public async ValueTask Initialize()
+    {
+        var crashReporter = _crashReporter ?? throw new InvalidOperationException($"{nameof(ApplicationEntryPointSceneManager)} was not injected.");
+
+        // The configuration is the client's own; it is handed on and never logged.
+        var configuration = crashReporter.LoadConfiguration();
+        configuration.AddOnSendError(_profile!.OnBeforeSend);
+        crashReporter.Start(configuration);
+        Analytics.Init();
+
+        if (Sequencer is { } sequencer)
+        {
+            await sequencer.PlaySequenceTask(DestroyCancellationToken);
+        }
+
+        await Engine.Scenes.LoadSceneAsync(EnvironmentSceneBuildIndex, LoadSceneMode.Single);
+    }
+
+    protected override void Awake() => Initialize().Forget();
+}

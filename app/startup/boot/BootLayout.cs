@@ -1,0 +1,73 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace App.Systems.Boot;
+
+/// <summary>Small layout helpers of the boot scenes' screens: a camera with a canvas filling its view, and text and bars on it.</summary>
+internal static class BootLayout
+{
+    public static readonly Vector2 CanvasSize = new(1280f, 720f);
+
+    /// <summary>How far in front of its camera a boot canvas stands, in metres.</summary>
+    public const float CanvasDistance = 2f;
+
+    /// <summary>A canvas of <see cref="CanvasSize"/> under <paramref name="parent"/>, filling the view of a camera at the parent's origin.</summary>
+    public static Canvas ViewCanvas(GameObject parent, string name, float fieldOfView, int sortingOrder = 0)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, -CanvasDistance);
+        var height = 2f * CanvasDistance * MathF.Tan(fieldOfView * MathF.PI / 360f);
+        go.Transform.LocalScale = new Vector3(height / CanvasSize.Y);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.Size = CanvasSize;
+        canvas.SortingOrder = sortingOrder;
+        return canvas;
+    }
+
+    /// <summary>A child laid out by anchors, position and size in canvas units.</summary>
+    public static GameObject Child(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
+    {
+        var go = new GameObject(name, parent.Transform);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = sizeDelta;
+        return go;
+    }
+
+    /// <summary>A centred line of text across the canvas at height <paramref name="y"/> from the centre.</summary>
+    public static Text Line(GameObject parent, string name, string content, float fontSize, float y, Color color)
+    {
+        var go = Child(parent, name, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, y), new Vector2(0f, fontSize * 1.6f));
+        var text = go.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Color = color;
+        text.Alignment = TextAlignment.MiddleCenter;
+        return text;
+    }
+
+    /// <summary>A bar of <paramref name="width"/> at height <paramref name="y"/>: its track and its fill, filled from the left.</summary>
+    public static Image Bar(GameObject parent, string name, float width, float y, Color track, Color fill)
+    {
+        var root = Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, 14f));
+        root.AddComponent<Image>().Color = track;
+        var fillObject = Child(root, name + " Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var image = fillObject.AddComponent<Image>();
+        image.Color = fill;
+        image.FillAmount = 0f;
+        return image;
+    }
+
+    /// <summary>A camera at the object's origin looking along −Z, on black.</summary>
+    public static Camera Camera(GameObject go, float depth)
+    {
+        var camera = go.AddComponent<Camera>();
+        camera.BackgroundColor = Color.Black;
+        camera.Depth = depth;
+        return camera;
+    }
+}

@@ -1,0 +1,129 @@
+using App.CommonGameEvents;
+using App.EndlessDungeon;
+using App.Graphics;
+using App.NorivaSkins;
+using App.Systems.Options;
+using App.Players;
+using App.Players.Avatars;
+using App.Players.Cameras;
+using App.Quests;
+using App.Systems.Difficulties;
+using App.Systems.DummyData;
+using App.Systems.DummyData.Installers;
+using App.Systems.PurchaseContents;
+using App.Systems.SaveData;
+using App.Systems.SaveData.InitialData;
+using App.Systems.SaveData.Installers;
+using App.Systems.SceneRoutes.Data;
+using App.Systems.SystemData.Repositories;
+using App.UI;
+using Autofac;
+using Draskel;
+using Platform.Engine;
+using Platform.Injection;
+
+namespace App.Systems.Boot;
+
+/// <summary>
+/// The application-base scene, loaded beside the environment scene for the life of the process: the player with its
+/// camera rig and blinder, the start-up manager, and the bindings of the long-lived managers. Its context's parent is the
+/// environment scene's, and it is the parent of every main scene's context.
+/// </summary>
+public sealed class CommonApplicationBaseScene : SceneBuilder
+{
+    public const string Name = "CommonApplicationBase";
+
+    /// <summary>The contract main scenes take as their parent.</summary>
+    public const string ContractName = "ApplicationBase";
+
+    public override IReadOnlyList<string> ContractNames => [ContractName];
+
+    public override IReadOnlyList<string> ParentContractNames => [EnvironmentScene.ContractName];
+
+    public override void Build(SceneBuildContext context)
+    {
+        var engine = context.Engine;
+        var settings = EnvironmentSettings(engine);
+        var assets = engine.Assets;
+        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
+        using (var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address))
+        using (var initial = assets.Load<InitialSaveData>(InitialSaveData.Address))
+        using (var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address))
+        {
+            context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
+            context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
+        }
+
+        context.AddInstaller(new SaveDataRepositoryInstaller(settings));
+        context.AddInstaller(new SystemDataRepositoryInstaller(settings));
+        context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
+        context.AddInstaller(new DownloadableAssetsInstaller());
+        context.AddInstaller(new PurchaseContentsDatabaseInstaller(PurchaseContentsDatabase.Load(assets)));
+        context.AddInstaller(new PurchaseContentsRepositoryInstaller(settings));
+        context.AddInstaller(new GraphicDatabaseInstaller());
+        context.AddInstaller(new SettingsManagerInstaller());
+        context.AddInstaller(new Headsets.GameTimeStopperInstaller());
+
+        var player = Player(context);
+        context.AddInstaller(new DelegateInstaller(builder =>
+        {
+            builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
+            builder.RegisterType<PCLaserBeamController>().As<IDraskelLaserBeamController>().SingleInstance();
+            builder.RegisterInstance(player.AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned();
+            builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
+            builder.RegisterType<EndlessDungeonMaster>().AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
+            builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
+        }));
+
+        var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
+        context.AddInstaller(new CommonApplicationBaseInstaller
+        {
+            BgmManagerTemplate = CommonApplicationBaseInstaller.TemplateOf<Audio.BgmManager>(),
+            RestartPlayerModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestRestartPlayerModalView>(),
+            SplashScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)),
+            UrarojiScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Uraroji)),
+            HirobaSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba)),
+            TailorScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Tailor)),
+            ShigaiSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Shigai)),
+            ZevivarivSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Zevivariv)),
+            QuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestCompleteActionExecutor>(),
+            QuestFailedActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestFailedActionExecutor>(),
+            TailorChallengeQuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<TailorChallengeQuestCompleteActionExecutor>(),
+            ResultPlayerModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<ResultPlayerModalView>(),
+            RewardModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<RewardModalView>(),
+            QuestRewardAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestRewardAnnounceView>(),
+            UpdateScoreAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<UpdateScoreAnnounceView>(),
+        });
+
+        context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
+        context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
+    }
+
+    /// <summary>The desktop player: a root with the avatar, its rig with the main camera, and the blinder on that camera.</summary>
+    public static PlayerCore Player(SceneBuildContext context)
+    {
+        var root = context.CreateObject("Player");
+        var rigObject = new GameObject("PCMainCameraRig", root.Transform);
+        var rig = PCMainCameraRig.Create(rigObject);
+        PlayerGlobalBlinder.Create(rig.Camera);
+        var body = new GameObject("Body", root.Transform);
+        var player = root.AddComponent<PlayerCore>();
+        player.AvatarManager = PCPlayerAvatarManager.Create(root, rig, body);
+        return player;
+    }
+
+    // The build's implementation choices, bound by the environment scene whose context is this scene's parent.
+    private static InjectSettings EnvironmentSettings(Engine engine)
+    {
+        for (var i = engine.Scenes.LoadedScenes.Count - 1; i >= 0; i--)
+        {
+            var scene = engine.Scenes.LoadedScenes[i];
+            if (scene.Name is EnvironmentScene.ProductionName or EnvironmentScene.DebugName && scene.Context is { } environment)
+            {
+                return environment.Resolve<InjectSettings>();
+            }
+        }
+
+        throw new InvalidOperationException($"The application base needs a loaded environment scene ({EnvironmentScene.ProductionName} or {EnvironmentScene.DebugName}).");
+    }
+}

@@ -1,0 +1,72 @@
+using App.Systems.Audio;
+using App.Systems.SceneRoutes.Data;
+using App.Systems.Telemetries;
+using App.Systems.Users;
+using Autofac;
+using Platform.Assets;
+using Platform.Engine;
+using Platform.Injection;
+using Platform.Logging;
+using Platform.Services;
+using Platform.Storage;
+using Tolvane.BuildInfo;
+
+namespace App.Systems.Boot;
+
+/// <summary>
+/// The application-wide services the boot chain starts: the crash-report client, the headset platform service, the
+/// package information, the install id, the shared HTTPS client and the telemetry sender.
+/// </summary>
+public sealed class StartupServicesInstaller : Installer
+{
+    /// <summary>How long one HTTPS request may take before it fails.</summary>
+    public static readonly TimeSpan HttpTimeout = TimeSpan.FromSeconds(30);
+
+    /// <summary>The largest reply the shared client reads.</summary>
+    public const long MaxResponseBytes = 1024 * 1024;
+
+    public override void InstallBindings(ContainerBuilder builder)
+    {
+        builder.Register(c =>
+            {
+                var engine = c.Resolve<Engine>();
+                var settings = Path.Combine(engine.Options.ContentRoot, "services", FileCrashReporter.SettingsFileName);
+                var console = c.Resolve<EngineConsole>();
+                return new FileCrashReporter(engine.Paths.UserData, settings, engine, warn: console.LogWarning);
+            })
+            .As<ICrashReporter>().AsSelf().SingleInstance();
+        builder.Register(c => new LocalHeadsetPlatformService(c.Resolve<DataPaths>().UserData))
+            .As<IHeadsetPlatformService>().AsSelf().SingleInstance();
+        builder.Register(c => Package(c.Resolve<IAndroidRuntime>())).As<IApplicationPackage>().SingleInstance();
+        builder.RegisterType<BuildInfo>().AsSelf().SingleInstance();
+        builder.RegisterType<UserIdManager>().AsSelf().SingleInstance();
+        builder.RegisterType<CrashReportProfile>().AsSelf().SingleInstance();
+        builder.Register(_ => new HttpClient { Timeout = HttpTimeout, MaxResponseContentBufferSize = MaxResponseBytes })
+            .AsSelf().SingleInstance();
+        builder.Register(c => LoadTelemetrySettings(c.Resolve<AssetDatabase>(), c.Resolve<EngineConsole>())).AsSelf().SingleInstance();
+        builder.RegisterType<AnalyticsSender>().AsSelf().SingleInstance();
+        builder.Register(c => CueSheetLoader.For(c.Resolve<Engine>())).AsSelf().As<ICueSheetLoader>().ExternallyOwned();
+        builder.Register(c => new SceneRouteLoader(c.Resolve<AssetDatabase>(), c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
+    }
+
+    // The version text is the game's own; the build number is the one the Android system reports, as the expansion file uses it.
+    private static AssemblyApplicationPackage Package(IAndroidRuntime android)
+    {
+        var game = typeof(StartupServicesInstaller).Assembly;
+        var version = AssemblyApplicationPackage.FromAssembly(game, android.PackageName).VersionName;
+        return new AssemblyApplicationPackage(android.PackageName, version, android.VersionCode);
+    }
+
+    private static TelemetrySettings LoadTelemetrySettings(AssetDatabase assets, EngineConsole console)
+    {
+        if (!assets.Exists(TelemetrySettings.Address))
+        {
+            console.LogWarning($"No telemetry settings at {TelemetrySettings.Address}; telemetry is off.");
+            return new TelemetrySettings();
+        }
+
+        StartupJsonContracts.Register(assets);
+        using var handle = assets.Load<TelemetrySettings>(TelemetrySettings.Address);
+        return handle.Asset;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using App.Scenes.Title.UI;
+using Platform.Engine;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace App.Scenes.Title.Layout;
+
+/// <summary>The title screen's building blocks: panels, labels, buttons, toggles and sliders laid out in canvas units.</summary>
+internal static class TitleUi
+{
+    public static readonly Color PanelColor = new(0.05f, 0.07f, 0.12f, 0.9f);
+    public static readonly Color ButtonColor = new(0.17f, 0.25f, 0.42f);
+    public static readonly Color ToggleColor = new(0.12f, 0.16f, 0.26f);
+    public static readonly Color AccentColor = new(0.96f, 0.77f, 0.36f);
+    public static readonly Color TextColor = new(0.95f, 0.95f, 0.98f);
+    public static readonly Color DimTextColor = new(0.68f, 0.72f, 0.82f);
+
+    private static readonly Vector2 Half = new(0.5f, 0.5f);
+    private static readonly ColorBlock ButtonTints = new(
+        Color.White, new Color(1.45f, 1.35f, 1.05f), new Color(0.75f, 0.75f, 0.75f), new Color(0.5f, 0.5f, 0.5f, 0.55f));
+
+    /// <summary>A child of <paramref name="parent"/> centred at <paramref name="position"/> (canvas units from the parent's centre, y up).</summary>
+    public static GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size)
+        => Rect(parent, name, Half, Half, position, size);
+
+    /// <summary>A child filling <paramref name="parent"/>.</summary>
+    public static GameObject Fill(GameObject parent, string name) => Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+
+    public static GameObject Rect(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent.Transform);
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return go;
+    }
+
+    public static GameObject Panel(GameObject parent, string name, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var go = Box(parent, name, position, size);
+        go.AddComponent<Image>().Color = color ?? PanelColor;
+        return go;
+    }
+
+    /// <summary>A text that follows the language.</summary>
+    public static Text Label(GameObject parent, string name, Func<string?> source, float fontSize, Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)
+    {
+        var text = Text(parent, name, null, fontSize, position, size, alignment, color);
+        var label = text.GameObject.AddComponent<LocalizedLabel>();
+        label.Target = text;
+        label.Source = source;
+        return text;
+    }
+
+    /// <summary>A text set by code.</summary>
+    public static Text Text(GameObject parent, string name, string? content, float fontSize, Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)
+    {
+        var go = Box(parent, name, position, size);
+        var text = go.AddComponent<Text>();
+        text.Content = content;
+        text.FontSize = fontSize;
+        text.Alignment = alignment;
+        text.Color = color ?? TextColor;
+        return text;
+    }
+
+    public static Button Button(GameObject parent, string name, Func<string?> label, Vector2 position, Vector2 size, float fontSize = 30f)
+    {
+        var go = Box(parent, name, position, size);
+        var image = go.AddComponent<Image>();
+        image.Color = ButtonColor;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Colors = ButtonTints;
+        Label(go, "Label", label, fontSize, Vector2.Zero, size);
+        return button;
+    }
+
+    /// <summary>A toggle: a box that lights up while on, with its label inside.</summary>
+    public static Toggle Toggle(GameObject parent, string name, Func<string?> label, Vector2 position, Vector2 size, ToggleGroup? group, float fontSize = 26f)
+    {
+        var go = Box(parent, name, position, size);
+        var image = go.AddComponent<Image>();
+        image.Color = ToggleColor;
+        var toggle = go.AddComponent<Toggle>();
+        toggle.TargetGraphic = image;
+        toggle.Colors = ButtonTints;
+        var mark = Fill(go, "Checkmark").AddComponent<Image>();
+        mark.Color = AccentColor with { A = 0.55f };
+        mark.RaycastTarget = false;
+        toggle.Checkmark = mark;
+        Label(go, "Label", label, fontSize, Vector2.Zero, size);
+        toggle.Group = group;
+        return toggle;
+    }
+
+    /// <summary>A slider set by pressing and dragging along it, its fill showing the value.</summary>
+    public static Slider Slider(GameObject parent, string name, Vector2 position, Vector2 size, float min, float max)
+    {
+        var go = Box(parent, name, position, size);
+        var background = go.AddComponent<Image>();
+        background.Color = ToggleColor;
+        var slider = go.AddComponent<Slider>();
+        slider.TargetGraphic = background;
+        slider.Colors = ButtonTints;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = true;
+        var fill = Fill(go, "Fill").AddComponent<Image>();
+        fill.Color = AccentColor;
+        fill.RaycastTarget = false;
+        slider.FillImage = fill;
+        return slider;
+    }
+
+    public static ToggleGroup Group(GameObject owner, bool allowSwitchOff)
+    {
+        var holder = new GameObject("Group", owner.Transform);
+        var group = holder.AddComponent<ToggleGroup>();
+        group.AllowSwitchOff = allowSwitchOff;
+        return group;
+    }
+}

@@ -1,0 +1,90 @@
+using App.Utilities.Rendering;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace App.Tests.Core.Rendering;
+
+public sealed class RendererEchoTests : IDisposable
+{
+    private const string Crlf = "\r\n";
+
+    private readonly GameHost _host = GameHost.Create();
+    private readonly MonoBehaviourPingBroker _broker = new();
+    private readonly PingView _panel;
+
+    public RendererEchoTests()
+    {
+        _host.Engine.Scenes.CreateScene("Ping");
+        var go = new GameObject("Ping Panel");
+        _panel = go.AddComponent<PingView>();
+        _panel.Contract(_broker);
+        _panel.EchoText = go.AddComponent<Text>();
+        _panel.EchoText.Content = "before";
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _broker.Dispose();
+    }
+
+    [Fact]
+    public void A_ping_shows_the_report_of_the_renderer_that_answered()
+    {
+        var echo = Echo("Lamp", new Material { Name = "Brass" });
+        _host.Step();
+
+        _panel.Ping();
+
+        Assert.Equal(
+            "<b>Renderer Echo</b>Lamp" + Crlf
+            + "- <b>Has Renderer</b> " + Crlf + "True" + Crlf
+            + "- <b>isActive</b> " + Crlf + "True" + Crlf
+            + "- <b>SharedMesh</b> " + Crlf + Mesh.Box + Crlf
+            + "- <b>Has Material</b> " + Crlf + "True" + Crlf
+            + "- <b>MaterialsName</b> " + Crlf + "Brass (Standard)",
+            _panel.EchoText!.Content);
+        Assert.Equal(echo.Collect(), _panel.EchoText.Content);
+    }
+
+    [Fact]
+    public void A_ping_with_no_echo_in_the_scenes_leaves_the_panel_as_it_was()
+    {
+        _host.Step();
+        _panel.Ping();
+        Assert.Equal("before", _panel.EchoText!.Content);
+    }
+
+    [Fact]
+    public void A_disabled_renderer_reports_false_under_isActive()
+    {
+        var echo = Echo("Lamp", null);
+        echo.Renderer!.Enabled = false;
+
+        Assert.Contains("- <b>isActive</b> " + Crlf + "False" + Crlf, echo.Collect(), StringComparison.Ordinal);
+        Assert.EndsWith("- <b>Has Material</b> " + Crlf + "False" + Crlf + "- <b>MaterialsName</b> ", echo.Collect(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_echo_without_a_renderer_reports_false_and_stops_there()
+    {
+        var echo = new GameObject("Empty").AddComponent<MeshRendererEcho>();
+        echo.Contract(_broker);
+
+        Assert.Equal("<b>Renderer Echo</b>Empty" + Crlf + "- <b>Has Renderer</b> " + Crlf + "False" + Crlf, echo.Collect());
+    }
+
+    private MeshRendererEcho Echo(string name, Material? material)
+    {
+        var go = new GameObject(name);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Box;
+        renderer.SharedMaterial = material;
+        var echo = go.AddComponent<MeshRendererEcho>();
+        echo.Renderer = renderer;
+        echo.Contract(_broker);
+        return echo;
+    }
+}

@@ -1,0 +1,76 @@
+using App.Players;
+using App.Players.Cameras;
+using App.Systems;
+using App.Systems.Boot;
+using App.Systems.Boot.Splash;
+using App.Systems.Telemetries;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Services;
+
+namespace Flows;
+
+public sealed class BootFlowTests
+{
+    [Fact]
+    public void The_game_boots_from_the_entry_scene_through_the_splash_screen_to_the_title_route()
+    {
+        using var host = GameHost.Create(o =>
+        {
+            GameScenes.RegisterAll(o.Scenes);
+            o.Installers.Add(new StartupServicesInstaller());
+        });
+        var failures = new List<Exception>();
+        host.Engine.UnobservedException += failures.Add;
+        var seen = new List<string>();
+        host.Engine.Scenes.SceneLoaded += (scene, _) => seen.Add(scene.Name);
+        host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
+
+        host.Step(60);
+        var logos = host.Engine.Scenes.PersistentScene.FindAll<EntryLoadProgressInitialSequencer>();
+        Assert.Single(logos);
+        Assert.Equal(1f, logos[0].FadeProperties[0].CanvasGroup.Alpha);
+
+        var router = host.Run(() => GameMaster.Instance.SceneRouter);
+        StepUntil(host, () => router.CurrentSceneRoute?.Name == SceneRouteNames.Splash && router.IsMainSceneLoaded.CurrentValue, 2000);
+        Assert.Empty(host.Engine.Scenes.PersistentScene.FindAll<EntryLoadProgressInitialSequencer>());
+        Assert.Equal(1f, host.Run(() => Blinder().Alpha));
+
+        StepUntil(host, () => router.CurrentSceneRoute?.Name == SceneRouteNames.Title && router.IsMainSceneLoaded.CurrentValue, 2000);
+        host.Step(90);
+
+        Assert.Empty(failures);
+        Assert.Equal(
+            [ApplicationEntryScene.Name, EnvironmentScene.ProductionName, CommonApplicationBaseScene.Name, GameScenes.SplashScreen, TitlePlaceholderScene.Name],
+            seen);
+        Assert.Equal(
+            [EnvironmentScene.ProductionName, CommonApplicationBaseScene.Name, TitlePlaceholderScene.Name],
+            host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.False(host.Run(() => Blinder().IsShowing));
+        Assert.True(host.Engine.ProjectContext.Resolve<ICrashReporter>().IsStarted);
+        Assert.NotNull(host.Run(() => Analytics.Current));
+        Assert.Equal(GameEnvironment.Production, host.Run(() => GameMaster.Instance.GameEnvironment));
+    }
+
+    private static PlayerGlobalBlinder Blinder()
+        => EngineContext.Current.Scenes.LoadedScenes.SelectMany(s => s.FindAll<PlayerGlobalBlinder>()).Single();
+
+    private static void StepUntil(GameHost host, Func<bool> condition, int maxFrames)
+    {
+        for (var i = 0; !condition(); i++)
+        {
+            Assert.True(i < maxFrames, $"the condition did not hold within {maxFrames} frames");
+            host.Step();
+            if (i % 32 == 31)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    private static class SceneRouteNames
+    {
+        public const string Splash = "SplashScreen";
+        public const string Title = "Title";
+    }
+}

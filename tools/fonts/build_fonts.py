@@ -1,0 +1,183 @@
+#!/usr/bin/env python3
+"""Rebuilds the game's UI fonts and their catalog from Noto Sans CJK.
+
+Every character that the string tables under content/localization use, plus ASCII and Latin-1, is cut out of the
+Noto Sans CJK faces, the outlines are turned into TrueType curves (Raylib's font loader reads TrueType outlines only)
+and the fonts are renamed, as the SIL Open Font License asks of a modified version. The catalog tells the game which
+font draws each language and which characters that language's texts need.
+
+    sudo apt-get install -y fonts-noto-cjk python3-fonttools
+    /usr/bin/python3 tools/fonts/build_fonts.py
+
+Writes content/fonts/ui.ttf (Japanese and the Latin languages), ui-zh.ttf, ui-ko.ttf and FontCatalog.json.
+"""
+
+import json
+import sys
+from pathlib import Path
+
+from fontTools import subset
+from fontTools.pens.cu2quPen import Cu2QuPen
+from fontTools.pens.ttGlyphPen import TTGlyphPen
+from fontTools.ttLib import TTCollection, newTable
+
+ROOT = Path(__file__).resolve().parents[2]
+CONTENT = ROOT / "content"
+STRINGS = CONTENT / "localization"
+FONTS = CONTENT / "fonts"
+SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
+
+LANGUAGES = ["japanese", "english", "chinese", "korean", "french", "german", "spanish", "italian"]
+TAGS = {"japanese": "ja", "english": "en", "chinese": "zh-Hans", "korean": "ko",
+        "french": "fr", "german": "de", "spanish": "es", "italian": "it"}
+
+# Texts shown whatever the language is (the language names of the language choice): every font needs them.
+SHARED_FILES = {"title/LanguageNames.json"}
+
+# Always present: ASCII, Latin-1 and the punctuation of the Latin languages.
+BASE = ({chr(c) for c in range(0x20, 0x7F)} | {chr(c) for c in range(0xA0, 0x100)}
+        | set("Œœ‘’‚“”„…–—•€™←→"))
+
+# Faces of the collection by region, the font each builds and the languages it draws.
+FACES = [
+    ("Noto Sans CJK JP", "ui", "JP", ["japanese", "english", "french", "german", "spanish", "italian"]),
+    ("Noto Sans CJK SC", "ui-zh", "SC", ["chinese"]),
+    ("Noto Sans CJK KR", "ui-ko", "KR", ["korean"]),
+]
+FAMILY = "Vorlen UI Sans"
+
+
+def is_table(value):
+    return isinstance(value, dict) and set(LANGUAGES) <= set(value)
+
+
+def collect():
+    """The characters of each language's texts, and those of the texts shown in every language."""
+    per_language = {language: set() for language in LANGUAGES}
+    shared = set()
+
+    def walk(value, shared_file):
+        if is_table(value) and not shared_file:
+            for language in LANGUAGES:
+                per_language[language].update(value[language] or "")
+            return
+        if isinstance(value, dict):
+            for item in value.values():
+                walk(item, shared_file)
+        elif isinstance(value, list):
+            for item in value:
+                walk(item, shared_file)
+        elif isinstance(value, str):
+            shared.update(value)
+
+    for path in sorted(STRINGS.rglob("*.json")):
+        relative = path.relative_to(STRINGS).as_posix()
+        walk(json.loads(path.read_text(encoding="utf-8")), relative in SHARED_FILES)
+    return per_language, shared
+
+
+def printable(characters):
+    return {c for c in characters if c.isprintable() or c == " "}
+
+
+def to_truetype(font):
+    """Replaces the cubic CFF outlines with quadratic TrueType ones."""
+    order = font.getGlyphOrder()
+    glyph_set = font.getGlyphSet()
+    glyphs = {}
+    for name in order:
+        pen = TTGlyphPen(glyph_set)
+        glyph_set[name].draw(Cu2QuPen(pen, 1.0, reverse_direction=True))
+        glyphs[name] = pen.glyph()
+    font["loca"] = newTable("loca")
+    glyf = font["glyf"] = newTable("glyf")
+    glyf.glyphOrder = order
+    glyf.glyphs = glyphs
+    for table in ("CFF ", "VORG"):
+        if table in font:
+            del font[table]
+    glyf.compile(font)
+    hmtx = font["hmtx"]
+    for name, glyph in glyf.glyphs.items():
+        width, _ = hmtx[name]
+        hmtx[name] = (width, getattr(glyph, "xMin", 0))
+    maxp = font["maxp"] = newTable("maxp")
+    maxp.tableVersion = 0x00010000
+    for field in ("maxZones", "maxTwilightPoints", "maxStorage", "maxFunctionDefs", "maxInstructionDefs",
+                  "maxStackElements", "maxSizeOfInstructions", "maxComponentElements"):
+        setattr(maxp, field, 0)
+    maxp.maxZones = 1
+    post = font["post"]
+    post.formatType = 3.0
+    font["head"].glyphDataFormat = 0
+    font.sfntVersion = "\x00\x01\x00\x00"
+
+
+def rename(font, region):
+    name = font["name"]
+    full = f"{FAMILY} {region}"
+    postscript = full.replace(" ", "") + "-Regular"
+    for record_id, text in ((1, full), (3, f"{postscript};subset of Noto Sans CJK"), (4, full), (6, postscript),
+                            (16, full), (17, "Regular")):
+        name.setName(text, record_id, 3, 1, 0x409)
+    # Only the Windows English names are kept: they are what readers look at, and the rest repeat the old name.
+    name.names = [r for r in name.names if r.platformID == 3 and r.langID == 0x409]
+
+
+def build(face_name, characters):
+    collection = TTCollection(str(SOURCE), lazy=False)
+    font = next(f for f in collection.fonts if f["name"].getDebugName(4) == face_name)
+    cmap = font.getBestCmap()
+    missing = sorted(c for c in characters if ord(c) not in cmap and c != " ")
+    if missing:
+        sys.exit(f"{face_name} has no glyph for: {' '.join(f'U+{ord(c):04X} {c}' for c in missing)}")
+
+    options = subset.Options()
+    options.layout_features = []
+    options.hinting = False
+    options.desubroutinize = True
+    options.notdef_outline = True
+    options.name_IDs = ["*"]
+    options.name_languages = ["*"]
+    options.drop_tables += ["BASE", "GDEF", "GPOS", "GSUB", "vhea", "vmtx", "VORG", "DSIG", "meta"]
+    subsetter = subset.Subsetter(options)
+    subsetter.populate(unicodes=[ord(c) for c in characters])
+    subsetter.subset(font)
+    return font
+
+
+def main():
+    per_language, shared = collect()
+    shared = printable(shared)
+    FONTS.mkdir(parents=True, exist_ok=True)
+    font_of = {}
+    for face_name, stem, region, languages in FACES:
+        characters = set(BASE) | shared
+        for language in languages:
+            characters |= printable(per_language[language])
+            font_of[language] = f"fonts/{stem}"
+        font = build(face_name, characters)
+        to_truetype(font)
+        rename(font, region)
+        target = FONTS / f"{stem}.ttf"
+        font.save(str(target))
+        print(f"{target.relative_to(ROOT)}: {len(characters)} characters, {target.stat().st_size} bytes")
+
+    catalog = {
+        "defaultFont": "fonts/ui",
+        "languages": [
+            {
+                "language": TAGS[language],
+                "font": font_of[language],
+                "characters": "".join(sorted(BASE | shared | printable(per_language[language]))),
+            }
+            for language in LANGUAGES
+        ],
+    }
+    with open(FONTS / "FontCatalog.json", "w", encoding="utf-8", newline="\n") as out:
+        json.dump(catalog, out, ensure_ascii=False, indent=2)
+        out.write("\n")
+
+
+if __name__ == "__main__":
+    main()
