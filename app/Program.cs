@@ -46,7 +46,11 @@ public static class Program
         scenes.Register(TestScene.Name, TestScene.Build);
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
         var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : ApplicationEntryScene.Name;
-        var setup = new GameSetup(Title, scenes, start) { Installers = [new StartupServicesInstaller()] };
+        var setup = new GameSetup(Title, scenes, start)
+        {
+            Installers = [new StartupServicesInstaller()],
+            OpenAudio = RaylibAudioBackend.OpenOrSilent,
+        };
         var runner = new GameRunner(setup, settings => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot)));
         return runner.Run(options);
     }

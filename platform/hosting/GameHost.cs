@@ -144,26 +144,33 @@ public sealed class GameHost : IDisposable
         action();
     }
 
-    private void Pump(Task task, int maxFrames)
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds. Work waiting on thread-pool I/O is given real time to post back,
+    /// so the count of frames is not a measure of anything; a condition still false after the limit fails the call.
+    /// </summary>
+    public void StepUntil(Func<bool> condition, int maxFrames = 10_000)
     {
+        ArgumentNullException.ThrowIfNull(condition);
         var started = Environment.TickCount64;
         var frames = 0;
-        while (!task.IsCompleted)
+        while (!condition())
         {
             if (frames >= maxFrames && Environment.TickCount64 - started > 10_000)
             {
-                throw new TimeoutException($"The task did not complete within {frames} frames.");
+                throw new TimeoutException($"The condition did not hold within {frames} frames.");
             }
 
             Step();
             frames++;
-            if (!task.IsCompleted && frames % 64 == 0)
+            if (frames % 64 == 0 && !condition())
             {
                 // Give thread-pool I/O a moment to post its continuation back.
                 Thread.Sleep(1);
             }
         }
     }
+
+    private void Pump(Task task, int maxFrames) => StepUntil(() => task.IsCompleted, maxFrames);
 
     public void Dispose()
     {

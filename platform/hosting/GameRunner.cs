@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Autofac;
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Injection;
 using Platform.Storage;
@@ -10,6 +11,9 @@ namespace Platform.Hosting;
 public sealed record GameSetup(string Title, SceneRegistry Scenes, string StartScene)
 {
     public IReadOnlyList<Installer> Installers { get; init; } = [];
+
+    /// <summary>Opens the sound device of a windowed run (given a way to report trouble); none keeps the silent backend.</summary>
+    public Func<Action<string>, IAudioBackend>? OpenAudio { get; init; }
 }
 
 /// <summary>What the desktop backend is asked to open.</summary>
@@ -94,6 +98,11 @@ public sealed class GameRunner
                 new DelegateInstaller(b => b.RegisterInstance(options).AsSelf()),
             };
             using var engine = new Engine.Engine(engineOptions, backend, _setup.Scenes, installers, _output);
+            if (!options.Headless && _setup.OpenAudio is { } openAudio)
+            {
+                engine.Audio.SetBackend(openAudio(engine.Console.LogWarning));
+            }
+
             return RunEngine(engine, options, screenshot);
         }
         catch (Exception e)

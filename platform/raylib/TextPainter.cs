@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text;
 using Platform.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 

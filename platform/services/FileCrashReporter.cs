@@ -20,6 +20,7 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
     private readonly Engine.Engine? _engine;
     private readonly TimeProvider _clock;
     private readonly Action<string> _warn;
+    private readonly bool _observeProcess;
     private CrashReporterConfiguration? _configuration;
     private int _written;
     private int _sequence;
@@ -28,7 +29,8 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
     /// <param name="userDataFolder">Where <c>crash-reports/</c> is made.</param>
     /// <param name="settingsPath">The client's settings file; when missing, the defaults hold.</param>
     /// <param name="engine">Whose fire-and-forget failures are reported once started; none for a client without a game.</param>
-    public FileCrashReporter(string userDataFolder, string settingsPath, Engine.Engine? engine = null, TimeProvider? clock = null, Action<string>? warn = null)
+    /// <param name="observeProcess">Whether the process's unhandled exceptions and unobserved task failures are reported too.</param>
+    public FileCrashReporter(string userDataFolder, string settingsPath, Engine.Engine? engine = null, TimeProvider? clock = null, Action<string>? warn = null, bool observeProcess = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(userDataFolder);
         ArgumentException.ThrowIfNullOrEmpty(settingsPath);
@@ -37,6 +39,7 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
         _engine = engine;
         _clock = clock ?? TimeProvider.System;
         _warn = warn ?? (message => System.Console.Error.WriteLine(message));
+        _observeProcess = observeProcess;
     }
 
     public string ReportsFolder { get; }
@@ -80,8 +83,12 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
             _configuration = configuration;
         }
 
-        TaskScheduler.UnobservedTaskException += OnUnobservedTask;
-        AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        if (_observeProcess)
+        {
+            TaskScheduler.UnobservedTaskException += OnUnobservedTask;
+            AppDomain.CurrentDomain.UnhandledException += OnUnhandled;
+        }
+
         if (_engine is not null)
         {
             _engine.UnobservedException += OnEngineUnobserved;

@@ -52,7 +52,7 @@ public sealed class DesktopUrlOpener : IUrlOpener
     public void Open(string url)
     {
         var uri = WebAddress.Parse(url);
-        var start = StartInfoFor(uri.AbsoluteUri);
+        var start = StartInfoFor(uri);
         try
         {
             using var process = Process.Start(start);
@@ -63,9 +63,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
         }
     }
 
-    /// <summary>How <paramref name="absoluteUri"/> is handed over on this system.</summary>
-    internal static ProcessStartInfo StartInfoFor(string absoluteUri)
+    /// <summary>How <paramref name="uri"/> is handed over on this system: as one argument, or to the shell's URL association on Windows.</summary>
+    public static ProcessStartInfo StartInfoFor(Uri uri)
     {
+        ArgumentNullException.ThrowIfNull(uri);
+        var absoluteUri = WebAddress.Parse(uri.OriginalString, nameof(uri)).AbsoluteUri;
         if (RuntimeInformation.IsOSPlatform(OSPlatform.Windows))
         {
             // The shell opens the URL association itself; no command interpreter reads the address.

@@ -1,8 +1,6 @@
-using App.Players;
 using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Boot;
-using App.Systems.Boot.Splash;
 using App.Systems.Telemetries;
 using Platform.Engine;
 using Platform.Hosting;
@@ -41,10 +39,10 @@ public sealed class BootFlowTests
 
         Assert.Empty(failures);
         Assert.Equal(
-            [ApplicationEntryScene.Name, EnvironmentScene.ProductionName, CommonApplicationBaseScene.Name, GameScenes.SplashScreen, TitlePlaceholderScene.Name],
+            [ApplicationEntryScene.Name, EnvironmentScene.ProductionName, CommonApplicationBaseScene.Name, GameScenes.SplashScreen, App.Scenes.Title.TitleScene.Name],
             seen);
         Assert.Equal(
-            [EnvironmentScene.ProductionName, CommonApplicationBaseScene.Name, TitlePlaceholderScene.Name],
+            [EnvironmentScene.ProductionName, CommonApplicationBaseScene.Name, App.Scenes.Title.TitleScene.Name],
             host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.False(host.Run(() => Blinder().IsShowing));
         Assert.True(host.Engine.ProjectContext.Resolve<ICrashReporter>().IsStarted);

@@ -12,6 +12,8 @@
 //   - the sheets of CueTable.Effects: one synthesised effect per cue (tones, noise bursts, envelopes, looping ambiences).
 //   - story-effect sheets (EpN_SE and the like): one shared soft placeholder for every cue id, until they are designed.
 //   - voice sheets (CV_*, EpN_M_JP, DLC_*): silent, every cue id lasting 1.5 s, until the recordings exist.
+//   - banks the expansion file lists (app/startup/contents/obb/StreamingAssetsNames.cs) that no sheet registers: a copy
+//     of the enemy sheet of that name, or a silent or placeholder bank, so that the listed copy is complete.
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -70,12 +72,29 @@ foreach (var sheet in sheets)
     }
 }
 
+// The expansion file lists a few banks of the authoring project that no sheet registers (the enemies' own names,
+// retired and test sheets); they are written too, so that the listed copy is complete.
+var extras = 0;
+foreach (var listed in ReadListedBanks(Path.Combine(root, "app", "startup", "contents", "obb", "StreamingAssetsNames.cs")))
+{
+    if (File.Exists(Path.Combine(audio, listed + ".acb")))
+    {
+        continue;
+    }
+
+    var alias = Path.Combine(audio, "SE_" + listed + ".acb");
+    output.Text(listed + ".acb", File.Exists(alias) ? File.ReadAllText(alias)
+        : IsVoice(listed) ? Acb(CueTable.VoiceCategory, [], $"{{ \"name\": \"unrecorded\", \"length\": {CueTable.SilentVoiceSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} }}")
+        : Acb(CueTable.EffectCategory, [], $"{{ \"name\": \"placeholder\", \"file\": {Json(placeholder)} }}"));
+    extras++;
+}
+
 foreach (var spec in CueTable.Effects.Where(s => !sheets.Contains(s.Sheet)))
 {
     throw new InvalidOperationException($"CueTable.Effects names '{spec.Sheet}', which is not a cue sheet of the game.");
 }
 
-Console.WriteLine($"content/audio: {output.Files} files, {output.Bytes / 1024.0 / 1024.0:0.00} MB; music, {authored} effect sheets, {story} story-effect placeholders, {voices} silent voice sheets.");
+Console.WriteLine($"content/audio: {output.Files} files, {output.Bytes / 1024.0 / 1024.0:0.00} MB; music, {authored} effect sheets, {story} story-effect placeholders, {voices} silent voice sheets, {extras} listed banks of no sheet.");
 return 0;
 
 static void WriteProject(Output output) => output.Text("kexo.acf", $$"""
@@ -212,6 +231,10 @@ static List<string> ReadCueSheetNames(string path)
 
     return names;
 }
+
+// The bank names (without ".acb") the expansion file lists.
+static IEnumerable<string> ReadListedBanks(string path)
+    => Regex.Matches(File.ReadAllText(path), "\"([A-Za-z0-9_]+)\\.acb\"").Select(m => m.Groups[1].Value);
 
 static string FindRepositoryRoot()
 {

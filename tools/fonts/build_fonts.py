@@ -9,7 +9,8 @@ font draws each language and which characters that language's texts need.
     sudo apt-get install -y fonts-noto-cjk python3-fonttools
     /usr/bin/python3 tools/fonts/build_fonts.py
 
-Writes content/fonts/ui.ttf (Japanese and the Latin languages), ui-zh.ttf, ui-ko.ttf and FontCatalog.json.
+Writes content/fonts/ui.ttf (Japanese and the Latin languages; it holds every language's characters, so it is also
+the font used before a language is chosen), ui-zh.ttf, ui-ko.ttf and FontCatalog.json.
 """
 
 import json
@@ -38,11 +39,12 @@ SHARED_FILES = {"title/LanguageNames.json"}
 BASE = ({chr(c) for c in range(0x20, 0x7F)} | {chr(c) for c in range(0xA0, 0x100)}
         | set("Œœ‘’‚“”„…–—•€™←→"))
 
-# Faces of the collection by region, the font each builds and the languages it draws.
+# Faces of the collection by region, the font each builds, the languages it draws and the languages whose characters
+# it holds. The default font holds every language's, so any text still shows before a language's own font is chosen.
 FACES = [
-    ("Noto Sans CJK JP", "ui", "JP", ["japanese", "english", "french", "german", "spanish", "italian"]),
-    ("Noto Sans CJK SC", "ui-zh", "SC", ["chinese"]),
-    ("Noto Sans CJK KR", "ui-ko", "KR", ["korean"]),
+    ("Noto Sans CJK JP", "ui", "JP", ["japanese", "english", "french", "german", "spanish", "italian"], LANGUAGES),
+    ("Noto Sans CJK SC", "ui-zh", "SC", ["chinese"], ["chinese"]),
+    ("Noto Sans CJK KR", "ui-ko", "KR", ["korean"], ["korean"]),
 ]
 FAMILY = "Vorlen UI Sans"
 
@@ -151,15 +153,18 @@ def main():
     shared = printable(shared)
     FONTS.mkdir(parents=True, exist_ok=True)
     font_of = {}
-    for face_name, stem, region, languages in FACES:
+    for face_name, stem, region, drawn, held in FACES:
         characters = set(BASE) | shared
-        for language in languages:
+        for language in held:
             characters |= printable(per_language[language])
+        for language in drawn:
             font_of[language] = f"fonts/{stem}"
         font = build(face_name, characters)
         to_truetype(font)
         rename(font, region)
         target = FONTS / f"{stem}.ttf"
+        # The source's dates are kept, so an unchanged rebuild gives the same bytes.
+        font.recalcTimestamp = False
         font.save(str(target))
         print(f"{target.relative_to(ROOT)}: {len(characters)} characters, {target.stat().st_size} bytes")
 

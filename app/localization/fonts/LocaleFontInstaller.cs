@@ -7,10 +7,7 @@ using Platform.Rendering;
 
 namespace App.Localizations;
 
-/// <summary>
-/// Binds the font selector, which starts at once and follows the game's language for the life of the context. The engine's
-/// assets must know <see cref="LocalizationJsonContext"/>.
-/// </summary>
+/// <summary>Binds the font selector, which starts at once and follows the game's language for the life of the context.</summary>
 public sealed class LocaleFontInstaller : Installer
 {
     public override void InstallBindings(ContainerBuilder builder)
@@ -25,12 +22,13 @@ public sealed class LocaleFontInstaller : Installer
             .SingleInstance()
             .AutoActivate();
 
-    /// <summary>The catalog of the content; the assets must know <see cref="LocalizationJsonContext"/>.</summary>
+    /// <summary>The font catalog of the content.</summary>
     /// <exception cref="AssetNotFoundException">The content has no font catalog.</exception>
     /// <exception cref="AssetFormatException">The catalog cannot be read.</exception>
     public static FontCatalog LoadCatalog(AssetDatabase assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
+        assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
         using var handle = assets.Load<FontCatalog>(FontCatalog.Address);
         return handle.Asset;
     }

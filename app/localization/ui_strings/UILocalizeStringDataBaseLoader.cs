@@ -11,6 +11,7 @@ public static class UILocalizeStringDataBaseLoader
     public static UILocalizeStringDataBase Load(AssetDatabase assets, string address = UILocalizeStringDataBase.Address)
     {
         ArgumentNullException.ThrowIfNull(assets);
+        assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
         var references = Read<UILocalizeStringDataBaseReferences>(assets, address);
         return new UILocalizeStringDataBase(
             Read<RestartModalUILocalizeStringData>(assets, references.RestartModals),

@@ -25,16 +25,6 @@ public static class BootScenes
         _ => null,
     };
 
-    /// <summary>Registers the title route's scene (a placeholder until the title screen exists), unless one is registered.</summary>
-    public static void RegisterTitle(SceneRegistry registry)
-    {
-        ArgumentNullException.ThrowIfNull(registry);
-        if (!registry.TryGet(TitlePlaceholderScene.Name, out _))
-        {
-            registry.Register(TitlePlaceholderScene.Name, static () => new TitlePlaceholderScene());
-        }
-    }
-
     /// <summary>The build flavour: Debug when the run was started with <c>--debug</c>.</summary>
     public static GameEnvironment FlavourOf(Engine engine)
     {

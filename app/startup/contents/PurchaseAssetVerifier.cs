@@ -7,20 +7,30 @@ namespace App.Systems.PurchaseContents;
 public static class PurchaseAssetVerifier
 {
     /// <summary>True when the file at <paramref name="path"/> is exactly the one the catalogue describes; why not is logged.</summary>
-    public static async ValueTask<bool> MatchesAsync(string path, PurchaseAssetFile expected, CancellationToken ct)
+    /// <remarks>
+    /// Packs hold small data files only, so the hash is taken at once on the main thread: the check then ends in the frame
+    /// it starts, whatever the thread pool is doing.
+    /// </remarks>
+    public static ValueTask<bool> MatchesAsync(string path, PurchaseAssetFile expected, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(expected);
+        ct.ThrowIfCancellationRequested();
+        return ValueTask.FromResult(Matches(path, expected));
+    }
+
+    private static bool Matches(string path, PurchaseAssetFile expected)
+    {
         try
         {
-            await using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024, useAsync: true);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 64 * 1024);
             if (stream.Length != expected.Size)
             {
                 Debug.LogError($"{path} is refused: it has {stream.Length} bytes, the catalogue says {expected.Size}.");
                 return false;
             }
 
-            var hash = Convert.ToHexString(await SHA256.HashDataAsync(stream, ct));
+            var hash = Convert.ToHexString(SHA256.HashData(stream));
             if (!string.Equals(hash, expected.Sha256, StringComparison.OrdinalIgnoreCase))
             {
                 Debug.LogError($"{path} is refused: its SHA-256 differs from the catalogue's.");

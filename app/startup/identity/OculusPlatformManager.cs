@@ -30,6 +30,14 @@ public sealed class OculusPlatformManager : IDisposable
     public async ValueTask<Result<PlatformUser<ulong>>> TryGetUserId(float timeoutSecond, CancellationToken ct)
     {
         await _initializeSemaphore.WaitAsync(ct);
+
+        // A release can hand the slot over just as the wait is cancelled; a cancelled caller still makes no request.
+        if (ct.IsCancellationRequested)
+        {
+            _initializeSemaphore.Release();
+            ct.ThrowIfCancellationRequested();
+        }
+
         try
         {
             if (_isInitialized.Value)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Scenes.Title.UI;
+using App.Systems.Audio;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
@@ -75,6 +76,7 @@ internal static class TitleUi
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = ButtonTints;
+        go.AddComponent<ButtonSoundPlayer>().Button = button;
         Label(go, "Label", label, fontSize, Vector2.Zero, size);
         return button;
     }
@@ -92,6 +94,7 @@ internal static class TitleUi
         mark.Color = AccentColor with { A = 0.55f };
         mark.RaycastTarget = false;
         toggle.Checkmark = mark;
+        go.AddComponent<ToggleSoundPlayer>().Toggle = toggle;
         Label(go, "Label", label, fontSize, Vector2.Zero, size);
         toggle.Group = group;
         return toggle;

@@ -18,8 +18,10 @@ public sealed class InitialSetUpConfirmView : Behaviour
         var accept = AcceptButton ?? throw new InvalidOperationException($"The confirmation on '{GameObject.Name}' has no accept button.");
         var cancel = CancelButton ?? throw new InvalidOperationException($"The confirmation on '{GameObject.Name}' has no cancel button.");
         using var race = CancellationTokenSource.CreateLinkedTokenSource(ct, DestroyCancellationToken);
-        var (index, _) = await Frame.WhenAny(accept.WaitPress(race.Token), cancel.WaitPress(race.Token));
+        var (index, pressed) = await Frame.WhenAny(accept.WaitPress(race.Token), cancel.WaitPress(race.Token));
         race.Cancel();
-        return index == 0;
+
+        // Only a real press of accept ends the set-up; a wait cut short by the token is not a confirmation.
+        return index == 0 && pressed;
     }
 }

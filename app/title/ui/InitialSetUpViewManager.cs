@@ -28,21 +28,35 @@ public sealed class InitialSetUpViewManager : Behaviour
 
     public InitialSetUpViewState CurrentState => _currentState;
 
+    /// <summary>True once the last run reached its end through the confirmation, not cut short.</summary>
+    public bool IsCompleted { get; private set; }
+
     [Inject]
     public void Contract(SettingsManager settingsManager) => _settingsManager = settingsManager;
 
-    /// <summary>Runs the set-up until the player confirms, or quietly until <paramref name="ct"/> is cancelled.</summary>
+    /// <summary>
+    /// Runs the set-up until the player confirms, or quietly until <paramref name="ct"/> is cancelled or the set-up is
+    /// destroyed; <see cref="IsCompleted"/> tells the two apart.
+    /// </summary>
     public async ValueTask StartInitialSetUpViewTask(SystemGameInputEventProvider inputEventProvider, CancellationToken ct)
     {
+        IsCompleted = false;
         _currentState = InitialSetUpViewState.Language;
+        using var life = CancellationTokenSource.CreateLinkedTokenSource(ct, DestroyCancellationToken);
         while (true)
         {
             using var step = new CancellationTokenSource();
-            using var linked = CancellationTokenSource.CreateLinkedTokenSource(step.Token, ct);
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(step.Token, life.Token);
             _currentState = await StartViewTask(_currentState, inputEventProvider, linked.Token);
             step.Cancel();
-            if (_currentState == InitialSetUpViewState.Exit || ct.IsCancellationRequested)
+            if (life.IsCancellationRequested)
             {
+                return;
+            }
+
+            if (_currentState == InitialSetUpViewState.Exit)
+            {
+                IsCompleted = true;
                 return;
             }
         }

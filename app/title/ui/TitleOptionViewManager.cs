@@ -61,10 +61,11 @@ public sealed class TitleOptionViewManager : Behaviour
     public async ValueTask StartOptionViewTask(SystemGameInputEventProvider inputEventProvider, CancellationToken ct)
     {
         _currentState = TitleOptionViewState.Root;
+        using var life = CancellationTokenSource.CreateLinkedTokenSource(ct, DestroyCancellationToken);
         while (true)
         {
             using var view = new CancellationTokenSource();
-            using var linked = CancellationTokenSource.CreateLinkedTokenSource(view.Token, ct);
+            using var linked = CancellationTokenSource.CreateLinkedTokenSource(view.Token, life.Token);
             try
             {
                 _currentState = await StartViewTask(_currentState, inputEventProvider, linked.Token);
@@ -74,7 +75,7 @@ public sealed class TitleOptionViewManager : Behaviour
                 view.Cancel();
             }
 
-            if (_currentState == TitleOptionViewState.Exit || ct.IsCancellationRequested)
+            if (_currentState == TitleOptionViewState.Exit || life.IsCancellationRequested)
             {
                 return;
             }

@@ -143,9 +143,14 @@ public sealed class TitleUIManager : Behaviour
         }
 
         await FadeIn(ct);
+        if (IsClosing)
+        {
+            return;
+        }
+
         Laser.SetBehavior(LaserBeamBehavior.On);
         await InitialSetUp(ct);
-        if (ct.IsCancellationRequested)
+        if (IsClosing)
         {
             return;
         }
@@ -172,7 +177,7 @@ public sealed class TitleUIManager : Behaviour
             setUp.GameObject.SetActive(false);
         }
 
-        if (ct.IsCancellationRequested || setUp.CurrentState != InitialSetUpViewState.Exit)
+        if (ct.IsCancellationRequested || !setUp.IsCompleted)
         {
             return;
         }
@@ -217,10 +222,11 @@ public sealed class TitleUIManager : Behaviour
         SetActive(OverwriteSaveDataUIContainer, false);
         SetActive(DifficultyButtonsContainer, false);
         var list = Require(SaveDataListViewManager);
+        var backFromDifficulty = false;
         while (true)
         {
             ShowSlotList(forNewGame: true);
-            if (await ChooseSlot(canSelectEmptyButton: true, ct) is not { } index)
+            if (await ChooseSlot(canSelectEmptyButton: true, needsFreshCancel: backFromDifficulty, ct) is not { } index)
             {
                 return;
             }
@@ -244,6 +250,7 @@ public sealed class TitleUIManager : Behaviour
             {
                 TitleSounds.PlayBack();
                 SetActive(DifficultyButtonsContainer, false);
+                backFromDifficulty = true;
                 continue;
             }
 
@@ -260,7 +267,7 @@ public sealed class TitleUIManager : Behaviour
         SetActive(DifficultyButtonsContainer, false);
         SetActive(OverwriteSaveDataUIContainer, false);
         ShowSlotList(forNewGame: false);
-        if (await ChooseSlot(canSelectEmptyButton: false, ct) is { } index)
+        if (await ChooseSlot(canSelectEmptyButton: false, needsFreshCancel: false, ct) is { } index)
         {
             await EnterGame(index, newGameDifficulty: null, ct);
         }
@@ -275,6 +282,11 @@ public sealed class TitleUIManager : Behaviour
         var options = Require(TitleOptionViewManager);
         options.GameObject.SetActive(true);
         await options.StartOptionViewTask(Require(_inputEventProvider), _cancellationToken);
+        if (_cancellationToken.IsCancellationRequested)
+        {
+            return;
+        }
+
         Laser.SetBehavior(LaserBeamBehavior.On);
         DisplayRootUI();
     }
@@ -304,6 +316,11 @@ public sealed class TitleUIManager : Behaviour
         SetActive(CreditUIContainer, false);
         SetActive(OverwriteSaveDataUIContainer, true);
         await Require(SaveDataDebugOverwriter).WaitClose();
+        if (_cancellationToken.IsCancellationRequested)
+        {
+            return;
+        }
+
         Laser.SetBehavior(LaserBeamBehavior.On);
         DisplayRootUI();
     }
@@ -341,6 +358,9 @@ public sealed class TitleUIManager : Behaviour
 
     private IDraskelLaserBeamController Laser => Require(_laserBeamController);
 
+    // The scene is going away: its objects may already be destroyed while this component's own token is not yet cancelled.
+    private bool IsClosing => _cancellationToken.IsCancellationRequested || IsDestroyed || GameObject.Scene is not { IsLoaded: true };
+
     private void Subscribe(Button? button, Action<TitleUIManager> handler)
     {
         if (button is null)
@@ -360,13 +380,18 @@ public sealed class TitleUIManager : Behaviour
         SetActive(SaveDataButtonsContainer, true);
     }
 
-    /// <summary>The slot pressed first, or none when the cancel action (with the back cue) or the list's cancel button won.</summary>
-    private async ValueTask<int?> ChooseSlot(bool canSelectEmptyButton, CancellationToken ct)
+    /// <summary>
+    /// The slot pressed first, or none when the cancel action (with the back cue) or the list's cancel button won. A held
+    /// cancel action closes the list at once, except when the list comes back from the difficulty choice: the press that
+    /// left the difficulty must be released first, or one press would leave both.
+    /// </summary>
+    private async ValueTask<int?> ChooseSlot(bool canSelectEmptyButton, bool needsFreshCancel, CancellationToken ct)
     {
         var list = Require(SaveDataListViewManager);
+        var input = Require(_inputEventProvider);
         using var race = CancellationTokenSource.CreateLinkedTokenSource(ct);
         var slot = list.WaitSelectSaveDataIndex(canSelectEmptyButton, race.Token).AsTask();
-        var cancelInput = Require(_inputEventProvider).WaitCancelInput(race.Token).AsTask();
+        var cancelInput = needsFreshCancel ? FreshCancel(input, race.Token) : input.WaitCancelInput(race.Token).AsTask();
         var cancelButton = WaitClickQuietly(Require(list.CancelButton), race.Token);
         var first = await Task.WhenAny(slot, cancelInput, cancelButton);
         race.Cancel();
@@ -476,6 +501,14 @@ public sealed class TitleUIManager : Behaviour
         catch (InvalidOperationException e)
         {
             Engine.Console.LogWarning($"[Title] The screen cannot fade in: {e.Message}");
+        }
+    }
+
+    private static async Task FreshCancel(SystemGameInputEventProvider input, CancellationToken ct)
+    {
+        if (!await input.WaitFreshCancelPress(ct))
+        {
+            ct.ThrowIfCancellationRequested();
         }
     }
 

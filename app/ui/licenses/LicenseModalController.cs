@@ -105,9 +105,7 @@ public sealed class LicenseModalController
         }
     }
 
-    private static void PlayBackCue()
-    {
-    }
+    private static void PlayBackCue() => Systems.Audio.UISoundEffectPlayer.Play(kexo.UI.Cue.btn_down_b_rev);
 
     private static async Task<int> Click(Button button, int result, CancellationToken ct)
     {

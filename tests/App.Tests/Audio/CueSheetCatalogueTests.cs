@@ -39,11 +39,11 @@ public sealed class CueSheetCatalogueTests
     {
         Assert.Equal(
             [CueSheet.BGM, CueSheet.Env, CueSheet.UI, CueSheet.Player, CueSheet.SE_Common, CueSheet.Items, CueSheet.SE_Global_Common],
-            CueSheetDefines.ResidentCueSheets);
+            CueSheetDefines.ResidentCueSheets.AsEnumerable());
         Assert.Equal(26, CueSheetDefines.DungeonCueSheets.Length);
         Assert.Equal(26, CueSheetDefines.DungeonCueSheets.Distinct().Count());
-        Assert.Equal([CueSheet.Common_Enemy, CueSheet.Battle, CueSheet.Gimmick], CueSheetDefines.DungeonCueSheets[..3]);
-        Assert.Equal([CueSheet.Ult_raymaximum, CueSheet.Ult_sword], CueSheetDefines.DungeonCueSheets[^2..]);
+        Assert.Equal([CueSheet.Common_Enemy, CueSheet.Battle, CueSheet.Gimmick], CueSheetDefines.DungeonCueSheets.Take(3));
+        Assert.Equal([CueSheet.Ult_raymaximum, CueSheet.Ult_sword], CueSheetDefines.DungeonCueSheets.TakeLast(2));
         Assert.Empty(CueSheetDefines.ResidentCueSheets.Intersect(CueSheetDefines.DungeonCueSheets));
     }
 

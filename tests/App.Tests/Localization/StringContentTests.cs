@@ -96,6 +96,16 @@ public sealed class StringContentTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void The_language_names_shown_in_every_language_are_the_locales_own_names()
+    {
+        using var names = ContentAssets.Create().Load<TextTable>("localization/title/LanguageNames");
+
+        Assert.Equal(
+            LocalizationSettings.AvailableLocales.Select(l => l.LocaleName),
+            Enum.GetValues<LocaleType>().Select(names.Asset.StringTable.GetLocaleString));
+    }
+
     private static object Load<T>(AssetDatabase assets, string address)
         where T : class
     {

@@ -36,11 +36,16 @@ internal static class BootHosts
         return reporter;
     }
 
-    /// <summary>The report files written so far, oldest first, parsed.</summary>
-    public static List<System.Text.Json.JsonDocument> ReadReports(this FileCrashReporter reporter)
+    /// <summary>
+    /// The report files written so far whose first error is of <paramref name="errorClass"/>, oldest first, parsed. The client
+    /// also hears the process's unobserved task failures, which tests running beside this one may leave.
+    /// </summary>
+    public static List<System.Text.Json.JsonElement> ReadReports(this FileCrashReporter reporter, Type errorClass)
         => Directory.Exists(reporter.ReportsFolder)
             ? Directory.GetFiles(reporter.ReportsFolder, "*.json").Order(StringComparer.Ordinal)
-                .Select(f => System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(f))).ToList()
+                .Select(f => System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(f)).RootElement)
+                .Where(r => r.GetProperty("errors")[0].GetProperty("errorClass").GetString() == errorClass.FullName)
+                .ToList()
             : [];
 
     /// <summary>Steps frames until <paramref name="condition"/> holds (I/O continuations come back on frames).</summary>

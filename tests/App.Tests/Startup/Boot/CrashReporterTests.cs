@@ -18,7 +18,7 @@ public sealed class CrashReporterTests
         package.VersionCode = 58;
         reporter.Notify(new InvalidOperationException("second"));
 
-        var profiles = reporter.ReadReports().Select(r => r.RootElement.GetProperty("metadata").GetProperty(CrashReportProfile.SectionName)).ToList();
+        var profiles = reporter.ReadReports(typeof(InvalidOperationException)).Select(r => r.GetProperty("metadata").GetProperty(CrashReportProfile.SectionName)).ToList();
         Assert.Equal(["1.2.0: 57", "1.2.0: 58"], profiles.Select(p => p.GetProperty("Version").GetString()));
         var profile = profiles[0];
         Assert.Matches("^[0-9a-f]{32}$", profile.GetProperty("User Id").GetString());
@@ -39,7 +39,7 @@ public sealed class CrashReporterTests
         reporter.LeaveBreadcrumb("Load SceneRoute: Title");
         reporter.Notify(new InvalidOperationException("boom"));
 
-        var report = Assert.Single(reporter.ReadReports()).RootElement;
+        var report = Assert.Single(reporter.ReadReports(typeof(InvalidOperationException)));
         var crumb = Assert.Single(report.GetProperty("breadcrumbs").EnumerateArray());
         Assert.Equal(("Load SceneRoute: Title", "Manual"), (crumb.GetProperty("message").GetString(), crumb.GetProperty("type").GetString()));
         Assert.Throws<InvalidOperationException>(() => reporter.Start(reporter.LoadConfiguration()));
@@ -54,7 +54,7 @@ public sealed class CrashReporterTests
         host.Run(() => Failing().Forget());
         host.Step(3);
 
-        var report = Assert.Single(reporter.ReadReports()).RootElement;
+        var report = Assert.Single(reporter.ReadReports(typeof(InvalidOperationException)), r => r.GetProperty("errors")[0].GetProperty("message").GetString() == "lost in a task");
         Assert.True(report.GetProperty("unhandled").GetBoolean());
         Assert.Equal("lost in a task", report.GetProperty("errors")[0].GetProperty("message").GetString());
 
@@ -96,7 +96,7 @@ public sealed class CrashReporterTests
         var folder = Path.Combine(Path.GetTempPath(), "vorlen-crash-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var reporter = new FileCrashReporter(folder, Path.Combine(folder, "none.json"));
+            var reporter = new FileCrashReporter(folder, Path.Combine(folder, "none.json"), observeProcess: false);
             var configuration = reporter.LoadConfiguration();
             configuration.MaxReportsPerRun = 3;
             reporter.Start(configuration);
@@ -113,6 +113,26 @@ public sealed class CrashReporterTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_build_view_shows_version_build_and_the_same_user_id_as_the_reports()
+    {
+        using var host = BootHosts.WithServices(overrides: b => b.RegisterInstance(new MutablePackage { VersionCode = 57 }).As<IApplicationPackage>());
+        var view = host.Run(() =>
+        {
+            host.Engine.Scenes.CreateScene("Info");
+            var go = new Platform.Engine.GameObject("BuildVersion");
+            var created = host.Engine.ProjectContext.Resolve<Platform.Injection.IInstantiator>().AddComponent<Tolvane.BuildInfo.BuildVersionView>(go);
+            created.BuildIdText = new Platform.Engine.GameObject("Build", go.Transform).AddComponent<Platform.UI.Text>();
+            created.UniqueUserIdText = new Platform.Engine.GameObject("User", go.Transform).AddComponent<Platform.UI.Text>();
+            return created;
+        });
+
+        host.Step();
+
+        Assert.Equal("version:1.2.0 build:57", view.BuildIdText!.Content);
+        Assert.Equal("userId:" + host.Resolve<App.Systems.Users.UserIdManager>().GetId(), view.UniqueUserIdText!.Content);
     }
 
     private sealed class MutablePackage : IApplicationPackage

@@ -2,7 +2,6 @@ using App.Systems.Users;
 using Platform.Hosting;
 using Platform.Services;
 using Platform.Storage;
-using Platform.Tasks;
 
 namespace App.Tests.Startup.Boot;
 
@@ -48,10 +47,12 @@ public sealed class IdentityTests
     public void Two_callers_in_one_frame_share_one_platform_request()
     {
         using var host = GameHost.Create();
-        var service = new ScriptedPlatformService { AnswerAfterFrames = 3 };
+        var service = new ScriptedPlatformService();
         var manager = new OculusPlatformManager(service);
 
-        var (first, second) = host.Run(() => (manager.TryGetUserId(15f, CancellationToken.None).AsTask(), manager.TryGetUserId(15f, CancellationToken.None).AsTask()));
+        var (first, second) = host.Run(() => (manager.TryGetUserId(600f, CancellationToken.None).AsTask(), manager.TryGetUserId(600f, CancellationToken.None).AsTask()));
+        host.Step(3);
+        service.Answer();
         var a = host.Await(first);
         var b = host.Await(second);
 
@@ -65,14 +66,15 @@ public sealed class IdentityTests
     public void A_late_answer_fails_and_the_next_request_asks_again()
     {
         using var host = GameHost.Create();
-        var service = new ScriptedPlatformService { AnswerAfterFrames = 1000 };
+        var service = new ScriptedPlatformService();
         var manager = new OculusPlatformManager(service);
 
         var late = host.Await(() => manager.TryGetUserId(0.5f, CancellationToken.None));
         Assert.False(late.IsSuccess);
         Assert.Equal(0UL, manager.User.Id);
 
-        service.AnswerAfterFrames = 2;
+        service.Renew();
+        service.Answer();
         var next = host.Await(() => manager.TryGetUserId(0.5f, CancellationToken.None));
 
         Assert.True(next.IsSuccess);
@@ -84,7 +86,9 @@ public sealed class IdentityTests
     public void An_error_answer_fails_and_leaves_the_user_unknown()
     {
         using var host = GameHost.Create();
-        var manager = new OculusPlatformManager(new ScriptedPlatformService { Fails = true, AnswerAfterFrames = 1 });
+        var service = new ScriptedPlatformService();
+        service.Answer(fails: true);
+        var manager = new OculusPlatformManager(service);
 
         var result = host.Await(() => manager.TryGetUserId(5f, CancellationToken.None));
 
@@ -96,13 +100,15 @@ public sealed class IdentityTests
     public void A_caller_cancelled_while_another_request_runs_ends_without_a_request_of_its_own()
     {
         using var host = GameHost.Create();
-        var service = new ScriptedPlatformService { AnswerAfterFrames = 5 };
+        var service = new ScriptedPlatformService();
         var manager = new OculusPlatformManager(service);
         using var cts = new CancellationTokenSource();
 
-        var (running, waiting) = host.Run(() => (manager.TryGetUserId(5f, CancellationToken.None).AsTask(), manager.TryGetUserId(5f, cts.Token).AsTask()));
+        var (running, waiting) = host.Run(() => (manager.TryGetUserId(600f, CancellationToken.None).AsTask(), manager.TryGetUserId(600f, cts.Token).AsTask()));
         cts.Cancel();
+        service.Answer();
 
+        // Whether the cancellation or the release reaches the waiting caller first, it ends cancelled without a request.
         Assert.ThrowsAny<OperationCanceledException>(() => host.Await(waiting));
         Assert.True(host.Await(running).IsSuccess);
         Assert.Equal(1, service.Requests);
@@ -137,12 +143,10 @@ public sealed class IdentityTests
         }
     }
 
-    /// <summary>A platform service that answers after a number of frames and counts its requests.</summary>
+    /// <summary>A platform service whose answer the test gives, counting its requests.</summary>
     private sealed class ScriptedPlatformService : IHeadsetPlatformService
     {
-        public int AnswerAfterFrames { get; set; }
-
-        public bool Fails { get; set; }
+        private TaskCompletionSource<HeadsetPlatformMessage<HeadsetPlatformUser>> _answer = New();
 
         public int Requests { get; private set; }
 
@@ -152,13 +156,22 @@ public sealed class IdentityTests
         {
         }
 
-        public async Task<HeadsetPlatformMessage<HeadsetPlatformUser>> GetLoggedInUserAsync(CancellationToken cancellationToken = default)
+        public Task<HeadsetPlatformMessage<HeadsetPlatformUser>> GetLoggedInUserAsync(CancellationToken cancellationToken = default)
         {
             Requests++;
-            await Frame.DelayFrames(AnswerAfterFrames);
-            return Fails
-                ? HeadsetPlatformMessage<HeadsetPlatformUser>.Error("no user")
-                : HeadsetPlatformMessage<HeadsetPlatformUser>.Ok(new HeadsetPlatformUser(42, "Noriva"));
+            return _answer.Task;
         }
+
+        public void Answer(bool fails = false)
+            => _answer.TrySetResult(fails
+                ? HeadsetPlatformMessage<HeadsetPlatformUser>.Error("no user")
+                : HeadsetPlatformMessage<HeadsetPlatformUser>.Ok(new HeadsetPlatformUser(42, "Noriva")));
+
+        /// <summary>Later requests get a new answer, not yet given.</summary>
+        public void Renew() => _answer = New();
+
+        // Continuations run inside Answer, on the main thread: the host steps game time far faster than the thread pool
+        // would deliver them, and a late delivery would look like a timeout.
+        private static TaskCompletionSource<HeadsetPlatformMessage<HeadsetPlatformUser>> New() => new();
     }
 }

@@ -114,10 +114,10 @@ public sealed class TelemetryTests
             Analytics.SceneChanged("Hiroba");
         });
         host.Await(received);
-        host.StepUntil(() => reporter.ReportsWritten == 1);
+        host.StepUntil(() => reporter.ReadReports(typeof(TelemetryPostException)).Count == 1);
         host.Step(10);
 
-        var report = Assert.Single(reporter.ReadReports()).RootElement;
+        var report = Assert.Single(reporter.ReadReports(typeof(TelemetryPostException)));
         Assert.False(report.GetProperty("unhandled").GetBoolean());
         var error = report.GetProperty("errors")[0];
         Assert.Equal(typeof(TelemetryPostException).FullName, error.GetProperty("errorClass").GetString());
@@ -138,9 +138,9 @@ public sealed class TelemetryTests
             Analytics.SceneChanged("Hiroba");
         });
 
-        host.StepUntil(() => reporter.ReportsWritten == 1);
+        host.StepUntil(() => reporter.ReadReports(typeof(TelemetryPostException)).Count == 1);
 
-        var error = Assert.Single(reporter.ReadReports()).RootElement.GetProperty("errors");
+        var error = Assert.Single(reporter.ReadReports(typeof(TelemetryPostException))).GetProperty("errors");
         Assert.Equal(typeof(TelemetryPostException).FullName, error[0].GetProperty("errorClass").GetString());
         Assert.True(error.GetArrayLength() > 1, "the failure that stopped the post is kept under the report's error");
     }

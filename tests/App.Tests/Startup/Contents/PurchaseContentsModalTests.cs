@@ -165,15 +165,7 @@ public sealed class PurchaseContentsModalTests
             return run;
         }
 
-        public void StepUntil(Func<bool> condition, int maxFrames = 2000)
-        {
-            for (var i = 0; i < maxFrames && !condition(); i++)
-            {
-                _pack.Host.Step();
-            }
-
-            Assert.True(condition());
-        }
+        public void StepUntil(Func<bool> condition, int maxFrames = 2000) => _pack.Host.StepUntil(condition, maxFrames);
 
         // Aims the mouse at the button, then presses and releases it over two frames.
         public void Press(Button button)

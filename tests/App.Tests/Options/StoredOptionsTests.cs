@@ -1,0 +1,56 @@
+using App.Systems.Options.SelectableOptions;
+using App.Tests.Save;
+using Platform.Logging;
+
+namespace App.Tests.Options;
+
+/// <summary>The options over the real save-file store, where the system data shares the default file with the slots.</summary>
+public sealed class StoredOptionsTests : IDisposable
+{
+    private readonly SaveStoreFixture _saves = new();
+
+    public void Dispose() => _saves.Dispose();
+
+    [Fact]
+    public void Unreadable_stored_options_fall_back_to_the_defaults_and_are_rewritten_beside_the_slots()
+    {
+        File.WriteAllText(_saves.DefaultFilePath, """{ "KexoSystemData": { "optionData": "not options" }, "SaveData_1": { "kept": true } }""");
+        using var rig = new SettingsRig(repository: _saves.SystemRepository());
+
+        rig.Load();
+
+        var reread = _saves.SystemRepository().Load();
+        Assert.Equal(Options.Fields(OptionData.Default()), Options.Fields(reread.OptionData));
+        Assert.Contains("\"kept\"", File.ReadAllText(_saves.DefaultFilePath), StringComparison.Ordinal);
+        Assert.Contains(_saves.Log, e => e.Type == LogType.Error);
+    }
+
+    [Fact]
+    public void A_wholly_damaged_save_file_is_never_written_over_by_the_options()
+    {
+        File.WriteAllText(_saves.DefaultFilePath, """{ "KexoSystemData": { "optionData": { """);
+        var before = File.ReadAllBytes(_saves.DefaultFilePath);
+        using var rig = new SettingsRig(repository: _saves.SystemRepository());
+
+        rig.Load();
+        rig.Manager.SetMasterVolume(30);
+
+        Assert.Equal(before, File.ReadAllBytes(_saves.DefaultFilePath));
+        Assert.Equal(30, rig.Manager.MasterVolume);
+        Assert.Contains(rig.Log, e => e.Type == LogType.Error && e.Message.StartsWith("[Options]", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Options_set_now_are_those_loaded_after_a_restart()
+    {
+        using (var rig = new SettingsRig(repository: _saves.SystemRepository()))
+        {
+            rig.Load();
+            rig.Manager.SetViewPointStep(ViewPointStepOption.Deg60);
+            rig.Manager.SetPlayerHeightValue(181);
+        }
+
+        var restarted = _saves.SystemRepository().Load().OptionData;
+        Assert.Equal((ViewPointStepOption.Deg60, 181), (restarted.ViewPointStepOption, restarted.PlayerHeight));
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using App.Scenes.Title;
+using App.Scenes.Title.UI;
+using App.Systems;
+using App.Systems.Boot;
+using Autofac;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Injection;
+using Platform.Input;
+using Platform.Logging;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Flows;
+
+/// <summary>
+/// The game booted headless from its entry scene to the title screen, driven by the mouse: buttons, toggles and sliders
+/// are aimed at through the main camera and clicked. Installers given to <see cref="Boot"/> are added to the application
+/// base after its own, so their bindings replace the game's there.
+/// </summary>
+internal sealed class TitleFlowHost : IDisposable
+{
+    private readonly string? _ownedDataDirectory;
+
+    private TitleFlowHost(GameHost host, string? ownedDataDirectory)
+    {
+        Host = host;
+        _ownedDataDirectory = ownedDataDirectory;
+        host.Engine.UnobservedException += Failures.Add;
+        host.Engine.Console.MessageLogged += Log.Add;
+    }
+
+    public GameHost Host { get; }
+
+    public List<Exception> Failures { get; } = [];
+
+    public List<LogEntry> Log { get; } = [];
+
+    public Engine Engine => Host.Engine;
+
+    public TitleUIManager Title => Find<TitleUIManager>();
+
+    /// <summary>The application base's context, where the long-lived services are bound.</summary>
+    public SceneContext ApplicationBase => Engine.Scenes.LoadedScenes.Single(s => s.Name == CommonApplicationBaseScene.Name).Context!;
+
+    /// <summary>A data folder whose device has done the first-run set-up, optionally with stored options.</summary>
+    public static string DeviceAfterSetUp()
+    {
+        var folder = Directory.CreateTempSubdirectory("vorlen-title-").FullName;
+        File.WriteAllText(Path.Combine(folder, Platform.Storage.SaveFileStore.DefaultFile), $$"""{ "{{TitleUIManager.InitialSetUpDoneKey}}": "{{TitleUIManager.InitialSetUpDoneSetValue}}" }""");
+        return folder;
+    }
+
+    /// <summary>Boots, then waits for the root menu.</summary>
+    public static TitleFlowHost BootToRootMenu(string dataDirectory, Action<ContainerBuilder>? applicationBaseOverrides = null)
+    {
+        var flow = Boot(dataDirectory, applicationBaseOverrides);
+        flow.StepUntil(() => Shown(flow.Title.RootUIContainer));
+        return flow;
+    }
+
+    /// <summary>Boots to the title scene and waits until its flow has started.</summary>
+    public static TitleFlowHost Boot(string? dataDirectory = null, Action<ContainerBuilder>? applicationBaseOverrides = null)
+    {
+        var owned = dataDirectory is null ? Path.Combine(Path.GetTempPath(), "vorlen-title-" + Guid.NewGuid().ToString("N")) : null;
+        var data = dataDirectory ?? owned!;
+        var host = GameHost.Create(o =>
+        {
+            o.DataDirectory = data;
+            var game = new SceneRegistry();
+            GameScenes.RegisterAll(game);
+            foreach (var scene in game.All)
+            {
+                var create = scene.CreateBuilder;
+                if (scene.Name == CommonApplicationBaseScene.Name && applicationBaseOverrides is not null)
+                {
+                    o.Scenes.Register(scene.Name, () => new WithInstaller(create(), new DelegateInstaller(applicationBaseOverrides)), scene.Address);
+                }
+                else
+                {
+                    o.Scenes.Register(scene.Name, create, scene.Address);
+                }
+            }
+
+            o.Installers.Add(new StartupServicesInstaller());
+        });
+        var flow = new TitleFlowHost(host, owned);
+        host.Engine.Scenes.LoadSceneAsync(App.Systems.Boot.ApplicationEntryScene.Name);
+        flow.StepUntil(() => flow.TryFind<TitleUIManager>() is { Flow: not null }, 3000);
+        return flow;
+    }
+
+    public T Find<T>()
+        where T : Component
+        => TryFind<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} is loaded.");
+
+    public T? TryFind<T>()
+        where T : Component
+        => Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<T>()).FirstOrDefault();
+
+    public void StepUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (var i = 0; !Host.Run(condition); i++)
+        {
+            if (i >= maxFrames)
+            {
+                throw new TimeoutException($"The condition did not hold within {maxFrames} frames. Failures: {string.Join(" | ", Failures.Select(f => f.Message))}");
+            }
+
+            Host.Step();
+            if (i % 32 == 31)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Moves the mouse onto the middle of <paramref name="target"/>'s rect and clicks there (down, then up).</summary>
+    public void Click(Component target) => Click(target.GameObject, new Vector2(0.5f, 0.5f));
+
+    /// <summary>Clicks at a point of <paramref name="target"/>'s rect, given as fractions of its width and height from the top-left.</summary>
+    public void Click(GameObject target, Vector2 within)
+    {
+        Aim(target, within);
+        Host.Input.Click();
+        Host.Step(3);
+    }
+
+    /// <summary>Presses and releases the cancel action (Escape), a frame each.</summary>
+    public void Cancel()
+    {
+        Host.Input.Press(Key.Escape);
+        Host.Step(2);
+        Host.Input.Release(Key.Escape);
+        Host.Step(2);
+    }
+
+    public void Aim(GameObject target, Vector2 within)
+    {
+        Assert.True(target.ActiveInHierarchy, $"'{target.Name}' is not shown.");
+        var screen = Host.Run(() =>
+        {
+            var canvas = target.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException($"'{target.Name}' is on no canvas.");
+            var rect = target.GetComponent<RectTransform>()!.GetCanvasRect();
+            var point = new Vector2(rect.X + (rect.Width * within.X), rect.Y + (rect.Height * within.Y));
+            var camera = Engine.Rendering.MainCamera ?? throw new InvalidOperationException("There is no main camera.");
+            return camera.WorldToScreenPoint(canvas.CanvasToWorld(point));
+        });
+        Host.Input.MoveMouse(screen.X, screen.Y);
+        Host.Step();
+    }
+
+    /// <summary>Whether the object is shown in the window now.</summary>
+    public static bool Shown(GameObject? gameObject) => gameObject is { ActiveInHierarchy: true };
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        if (_ownedDataDirectory is not null && Directory.Exists(_ownedDataDirectory))
+        {
+            try
+            {
+                Directory.Delete(_ownedDataDirectory, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>A scene builder that adds one more installer after the scene's own.</summary>
+    private sealed class WithInstaller(SceneBuilder inner, Installer extra) : SceneBuilder
+    {
+        public override IReadOnlyList<string> ContractNames => inner.ContractNames;
+
+        public override IReadOnlyList<string> ParentContractNames => inner.ParentContractNames;
+
+        public override void Build(SceneBuildContext context)
+        {
+            inner.Build(context);
+            context.AddInstaller(extra);
+        }
+    }
+}
