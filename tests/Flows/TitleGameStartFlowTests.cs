@@ -21,6 +21,8 @@ public sealed partial class TitleGameStartFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
         var title = flow.Title;
+        var music = flow.ApplicationBase.Resolve<App.Systems.Audio.BgmManager>();
+        Assert.Equal((true, kexo.BGM.Cue.Title), (music.IsPlaying, music.CurrentCue));
 
         flow.Click(title.NewGameButton!);
         Assert.True(TitleFlowHost.Shown(title.SaveDataButtonsContainer) && TitleFlowHost.Shown(title.NewGameSlotHeading));

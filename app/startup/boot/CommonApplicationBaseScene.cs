@@ -63,6 +63,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new GraphicDatabaseInstaller());
         context.AddInstaller(new SettingsManagerInstaller());
         context.AddInstaller(new Headsets.GameTimeStopperInstaller());
+        context.AddInstaller(new App.Localizations.LocaleFontInstaller());
 
         var player = Player(context);
         context.AddInstaller(new DelegateInstaller(builder =>

@@ -36,6 +36,7 @@ public sealed partial class TitleScene
         }
 
         view.SelectViewContentsButtons = owners;
+        view.MaxLineLength = 105;
         view.ContentsTextArea = TitleUi.Text(container, "Contents", null, 19f, new Vector2(0f, 5f), new Vector2(980f, 320f), TextAlignment.UpperLeft);
         view.PrevContentsPageButton = TitleUi.Button(container, "PrevPage", strings.Of("previous"), new Vector2(-180f, -190f), new Vector2(200f, 46f), 22f);
         view.PageCountText = TitleUi.Text(container, "PageCount", null, 24f, new Vector2(0f, -190f), new Vector2(140f, 46f));

@@ -38,7 +38,7 @@ public sealed partial class TitleScene
         }
 
         // A glowing gauntlet crystal floating above the far stones.
-        var crystal = Shape(stage, "Crystal", Mesh.Sphere, new Vector3(0f, 5.2f, -14f), new Color(0.55f, 0.85f, 1f));
+        var crystal = Shape(stage, "Crystal", Mesh.Sphere, new Vector3(-6.8f, 6.2f, -15f), new Color(0.55f, 0.85f, 1f));
         crystal.Transform.LocalScale = new Vector3(1.6f);
 
         var name = new GameObject("GameName", stage.Transform);

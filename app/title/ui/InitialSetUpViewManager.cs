@@ -49,7 +49,9 @@ public sealed class InitialSetUpViewManager : Behaviour
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(step.Token, life.Token);
             _currentState = await StartViewTask(_currentState, inputEventProvider, linked.Token);
             step.Cancel();
-            if (life.IsCancellationRequested)
+
+            // While its scene unloads the views go before the manager, and their waits end quietly: that is no answer.
+            if (life.IsCancellationRequested || GameObject.Scene is not { IsLoaded: true })
             {
                 return;
             }

@@ -75,7 +75,7 @@ public sealed class TitleOptionViewManager : Behaviour
                 view.Cancel();
             }
 
-            if (_currentState == TitleOptionViewState.Exit || life.IsCancellationRequested)
+            if (_currentState == TitleOptionViewState.Exit || life.IsCancellationRequested || GameObject.Scene is not { IsLoaded: true })
             {
                 return;
             }

@@ -31,16 +31,6 @@ public static class TitleWaits
     public static async ValueTask<bool> WaitPress(this Button button, CancellationToken ct)
         => !await button.OnPointerDownAsSuppressTask(ct);
 
-    /// <summary>The first pointer-down on the button; cancelling <paramref name="ct"/> raises.</summary>
-    public static async ValueTask WaitPressOrThrow(this Button button, CancellationToken ct)
-    {
-        if (await button.OnPointerDownAsSuppressTask(ct))
-        {
-            ct.ThrowIfCancellationRequested();
-            throw new OperationCanceledException($"The button '{button.GameObject.Name}' went away before it was pressed.");
-        }
-    }
-
     /// <summary>The first completed click on the button; cancelling <paramref name="ct"/> raises.</summary>
     public static async ValueTask WaitClick(this Button button, CancellationToken ct)
     {

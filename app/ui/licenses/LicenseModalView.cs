@@ -31,6 +31,9 @@ public sealed class LicenseModalView : Behaviour
 
     public Button? PrevContentsPageButton { get; set; }
 
+    /// <summary>The longest line the text area shows; longer lines are broken at spaces. Zero shows the lines as stored.</summary>
+    public int MaxLineLength { get; set; }
+
     /// <summary>Shows one owner button per column, labelled with its owner; buttons beyond the columns are hidden.</summary>
     public void InitializeDisplayContents(IReadOnlyList<LicenseColumn> contents)
     {
@@ -51,7 +54,7 @@ public sealed class LicenseModalView : Behaviour
     {
         if (ContentsTextArea is not null)
         {
-            ContentsTextArea.Content = contents;
+            ContentsTextArea.Content = MaxLineLength > 0 ? LineBreaker.Break(contents, MaxLineLength) : contents;
         }
 
         foreach (var button in SelectViewContentsButtons)
@@ -74,5 +77,43 @@ public sealed class LicenseModalView : Behaviour
 
         PrevContentsPageButton?.GameObject.SetActive(canPrev);
         NextContentsPageButton?.GameObject.SetActive(canNext);
+    }
+}
+
+/// <summary>Breaks long lines at spaces so that no line is longer than asked (a word longer than that stays whole).</summary>
+internal static class LineBreaker
+{
+    public static string Break(string text, int maxLength)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var result = new System.Text.StringBuilder(text.Length + 16);
+        var lines = text.Split('\n');
+        for (var l = 0; l < lines.Length; l++)
+        {
+            if (l > 0)
+            {
+                result.Append('\n');
+            }
+
+            var length = 0;
+            foreach (var word in lines[l].Split(' '))
+            {
+                if (length > 0 && length + 1 + word.Length > maxLength)
+                {
+                    result.Append('\n');
+                    length = 0;
+                }
+                else if (length > 0)
+                {
+                    result.Append(' ');
+                    length++;
+                }
+
+                result.Append(word);
+                length += word.Length;
+            }
+        }
+
+        return result.ToString();
     }
 }
