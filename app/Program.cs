@@ -37,6 +37,7 @@ public static class Program
         {
             Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
             Console.WriteLine($"  {TestSceneOption}         open the engine test scene instead of booting the game");
+            Console.WriteLine($"  {LanguageCheckOption.Flag} TAG      open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)");
             return ExitCodes.Ok;
         }
 

@@ -1,3 +1,5 @@
+using App.Players;
+using App.Quests;
 using Platform.Engine;
 
 namespace App.Chapters;
@@ -5,6 +7,21 @@ namespace App.Chapters;
 /// <summary>The scene object that drives one chapter of the story.</summary>
 public abstract class BaseChapterManager : Behaviour
 {
+    /// <summary>Set by <see cref="Initialize"/>.</summary>
+    public QuestOrderManager? QuestOrderManager { get; private set; }
+
+    /// <summary>Set by <see cref="Initialize"/>.</summary>
+    public PlayerCore? PlayerCore { get; private set; }
+
+    /// <summary>Stores what the chapter works with; the provider calls it once, after injecting the manager.</summary>
+    public void Initialize(QuestOrderManager questOrderManager, PlayerCore playerCore)
+    {
+        ArgumentNullException.ThrowIfNull(questOrderManager);
+        ArgumentNullException.ThrowIfNull(playerCore);
+        QuestOrderManager = questOrderManager;
+        PlayerCore = playerCore;
+    }
+
     /// <summary>Starts play at this chapter from the title: the chapter is entered, not resumed.</summary>
     public virtual void StartGame() => Enter(isResume: false);
 

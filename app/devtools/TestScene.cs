@@ -1,10 +1,14 @@
 using System.Numerics;
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Rendering;
 
 namespace App.DevTools;
 
-/// <summary>A plain lit scene that shows the drawing works: a floor, the primitive shapes, a world text and a UI panel.</summary>
+/// <summary>
+/// A plain lit scene that shows the engine works: a floor, the primitive shapes, a world text, a UI panel, and a ball
+/// that drops with a sound onto the floor while a ray looks for it.
+/// </summary>
 public static class TestScene
 {
     public const string Name = "TestScene";
@@ -16,6 +20,7 @@ public static class TestScene
         camera.Transform.Position = new Vector3(0f, 2.6f, 7.5f);
         camera.Transform.LookAt(new Vector3(0f, 1f, 0f));
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.45f, 0.62f, 0.82f);
+        camera.AddComponent<AudioListener>();
 
         var sun = context.CreateObject("Sun");
         sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.6f));
@@ -23,7 +28,9 @@ public static class TestScene
         light.Color = new Color(1f, 0.96f, 0.88f);
         light.Intensity = 0.9f;
 
-        Shape(context, "Floor", Mesh.Plane, Vector3.Zero, new Color(0.52f, 0.58f, 0.48f)).Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        var floor = Shape(context, "Floor", Mesh.Plane, Vector3.Zero, new Color(0.52f, 0.58f, 0.48f));
+        floor.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        TestScenePhysics.AddFloorCollider(floor);
         Shape(context, "Box", Mesh.Box, new Vector3(-3f, 0.5f, 0f), new Color(0.85f, 0.25f, 0.2f)).Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         Shape(context, "Sphere", Mesh.Sphere, new Vector3(-1f, 0.5f, 0.6f), new Color(0.2f, 0.45f, 0.9f));
         Shape(context, "Capsule", Mesh.Capsule, new Vector3(1f, 1f, 0f), new Color(0.95f, 0.8f, 0.2f));
@@ -42,6 +49,7 @@ public static class TestScene
         overlay.Position = new Vector2(12f, 10f);
         overlay.FontSize = 20f;
 
+        TestScenePhysics.Build(context);
         TestScenePanel.Build(context, new Vector3(3.1f, 2.4f, 2.5f), camera.Transform.Position);
     }
 

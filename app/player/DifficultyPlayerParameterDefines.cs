@@ -7,6 +7,9 @@ namespace App.Players.Parameters;
 /// <summary>The player's parameter sets per difficulty (designer data).</summary>
 public sealed class DifficultyPlayerParameterDefines
 {
+    /// <summary>Where the authored sets live in the content.</summary>
+    public const string Address = "player/DifficultyPlayerParameterDefines";
+
     [JsonConstructor]
     public DifficultyPlayerParameterDefines(
         PlayerParameterDefine easyParameterDefine,

@@ -55,6 +55,7 @@ public static class GameScenes
 
         Boot.BootScenes.RegisterBootChain(registry);
         registry.Register(Scenes.Title.TitleScene.Name, static () => new Scenes.Title.TitleScene());
+        registry.Register(Chapters.ChapterPlaceholderScene.Name, static () => new Chapters.ChapterPlaceholderScene());
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);

@@ -7,8 +7,8 @@ using RlMaterial = Raylib_cs.Material;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws a collected frame: per camera, by depth, the opaque meshes, then transparent meshes and world texts back to
-/// front, then world-space canvases by sorting order; screen texts over it all.
+/// Draws a collected frame: per camera, by depth, the opaque meshes and lines, then transparent meshes, lines and world
+/// texts back to front, then world-space canvases by sorting order; screen texts over it all.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -127,6 +127,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
             }
         }
 
+        DrawOpaqueLines(frame, camera);
         foreach (var text in frame.WorldTexts)
         {
             if (camera.Sees(text.Layer))
@@ -141,7 +142,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _blended.Sort(BackToFront);
         foreach (var item in _blended)
         {
-            if (item.Text is { } text)
+            if (item.Line >= 0)
+            {
+                DrawLine(frame, frame.Lines[item.Line], camera);
+            }
+            else if (item.Text is { } text)
             {
                 DrawWorldText(text);
             }
@@ -231,5 +236,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         RL.EndBlendMode();
     }
 
-    private readonly record struct Blended(float Distance, MeshDraw Mesh, WorldTextDraw? Text);
+    // Line: an index into the frame's lines, or -1.
+    private readonly record struct Blended(float Distance, MeshDraw Mesh, WorldTextDraw? Text, int Line = -1);
 }

@@ -3,10 +3,15 @@ using Platform.Engine;
 
 namespace Platform.Rendering;
 
-/// <summary>A line through world-space points, drawn with one width and colour. Plain data; the render backend draws it.</summary>
+/// <summary>
+/// A line through its points, drawn with one width and colour on its object's layer while it is enabled. Points are in
+/// world space, or in the object's local space when <see cref="UseWorldSpace"/> is off; a line of fewer than two
+/// points, or of no width, draws nothing.
+/// </summary>
 public sealed class LineRenderer : Behaviour
 {
     private Vector3[] _points = [Vector3.Zero, Vector3.Zero];
+    private float _width = 0.01f;
 
     public int PositionCount
     {
@@ -21,7 +26,20 @@ public sealed class LineRenderer : Behaviour
         }
     }
 
-    public float Width { get; set; } = 0.01f;
+    /// <summary>In world units; the object's scale leaves it alone.</summary>
+    public float Width
+    {
+        get => _width;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(Width), value, "LineRenderer.Width must be zero or a positive finite number.");
+            }
+
+            _width = value;
+        }
+    }
 
     public Color Color { get; set; } = Color.White;
 
@@ -33,6 +51,10 @@ public sealed class LineRenderer : Behaviour
     public void SetPosition(int index, Vector3 position) => _points[CheckIndex(index)] = position;
 
     public ReadOnlySpan<Vector3> Positions => _points;
+
+    protected internal override void OnEnable() => Engine.Rendering.AddLine(this);
+
+    protected internal override void OnDisable() => Engine.Rendering.RemoveLine(this);
 
     protected internal override void OnCloned(Component original) => _points = (Vector3[])_points.Clone();
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Platform.Rendering;
 
 /// <summary>Everything to draw for one frame, collected from the loaded scenes. Reused from frame to frame.</summary>
@@ -25,8 +28,18 @@ public sealed class RenderFrame
     /// <summary>Overlay texts, by sorting order (drawn in this order, so the last is on top).</summary>
     public List<ScreenTextDraw> ScreenTexts { get; } = new();
 
+    /// <summary>Lines that some camera sees; each camera draws those on its layers.</summary>
+    public List<LineDraw> Lines { get; } = new();
+
+    /// <summary>The world-space points of every line in <see cref="Lines"/>, each line's in one run.</summary>
+    public List<Vector3> LinePoints { get; } = new();
+
     /// <summary>World-space canvases, filled by the UI system.</summary>
     public List<CanvasDrawList> Canvases { get; } = new();
+
+    /// <summary>The world-space points of <paramref name="line"/>, valid until the next frame is collected.</summary>
+    public ReadOnlySpan<Vector3> PointsOf(in LineDraw line)
+        => CollectionsMarshal.AsSpan(LinePoints).Slice(line.FirstPoint, line.PointCount);
 
     internal void Clear()
     {
@@ -35,6 +48,8 @@ public sealed class RenderFrame
         Lights.Clear();
         WorldTexts.Clear();
         ScreenTexts.Clear();
+        Lines.Clear();
+        LinePoints.Clear();
         Canvases.Clear();
     }
 }

@@ -17,6 +17,7 @@ public sealed partial class RenderSystem
         CollectMeshes(frame, seen);
         CollectLights(frame);
         CollectWorldTexts(frame, seen);
+        CollectLines(frame, seen);
         CollectScreenTexts(frame);
     }
 

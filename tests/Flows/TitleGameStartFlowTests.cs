@@ -1,8 +1,10 @@
 using System.Text.RegularExpressions;
+using App.Chapters;
 using App.Players.Cameras;
 using App.Scenes.Title.UI;
 using App.Systems;
 using App.Systems.SaveData;
+using Autofac;
 using Draskel;
 using Platform.Input;
 using Platform.Logging;
@@ -137,8 +139,8 @@ public sealed partial class TitleGameStartFlowTests : IDisposable
     [Fact]
     public void A_game_that_cannot_be_entered_is_reported_and_the_title_comes_back_with_the_written_slot_shown()
     {
-        // The game's own chapters and restore repositories are not built yet, so entering fails after the slot is written.
-        using var flow = TitleFlowHost.BootToRootMenu(_device);
+        // A chapter that cannot be made fails the entry after the slot is written.
+        using var flow = TitleFlowHost.BootToRootMenu(_device, builder => builder.RegisterInstance(new UnbuildableChapters()).As<IChapterManagerProvider>());
         var title = flow.Title;
         flow.Click(title.NewGameButton!);
         flow.Click(title.SaveDataListViewManager!.SaveDataViews[0].Button);
@@ -175,4 +177,9 @@ public sealed partial class TitleGameStartFlowTests : IDisposable
 
     [GeneratedRegex("\"playGameElapsedTimeSecond\": 0(\\.0)?")]
     private static partial Regex PlayTime();
+
+    private sealed class UnbuildableChapters : IChapterManagerProvider
+    {
+        public BaseChapterManager ResolveChapterManagerBy(int index) => throw new InvalidOperationException($"Chapter {index} cannot be made.");
+    }
 }

@@ -38,8 +38,9 @@ public sealed class ES3SystemDataRepository : ISystemDataRepository
     }
 
     /// <summary>
-    /// The stored system data, or the defaults, written at once, when none is stored. Damaged system data is reported and
-    /// left on disk; the defaults are used until the next save replaces it.
+    /// The stored system data, or the defaults, written at once, when none is stored. Damaged system data (not JSON, or a
+    /// field of the wrong type) is reported and left on disk; the defaults are used until the next save replaces it. A value
+    /// outside its field's choices is handed over as stored: the settings manager corrects such fields one by one.
     /// </summary>
     public SystemData Load()
     {
@@ -51,7 +52,7 @@ public sealed class ES3SystemDataRepository : ISystemDataRepository
         SystemData? stored;
         try
         {
-            stored = _store.KeyExists(SystemDataKey) ? Checked(_store.Load<SystemData>(SystemDataKey)) : null;
+            stored = _store.KeyExists(SystemDataKey) ? _store.Load<SystemData>(SystemDataKey) : null;
         }
         catch (SaveFileCorruptedException e)
         {
@@ -102,20 +103,5 @@ public sealed class ES3SystemDataRepository : ISystemDataRepository
         {
             throw new ArgumentException($"'{key}' is the key of the system data or a save slot, not of a named value.", nameof(key));
         }
-    }
-
-    private SystemData Checked(SystemData data)
-    {
-        var options = data.OptionData;
-        var isKnown = Enum.IsDefined(options.MoveMethodOption)
-            && Enum.IsDefined(options.RightStickDownActionType)
-            && Enum.IsDefined(options.PlayModeOption)
-            && Enum.IsDefined(options.MoveControllerType)
-            && Enum.IsDefined(options.ViewPointStepOption)
-            && Enum.IsDefined(options.LocalType)
-            && float.IsFinite(options.VignetteStrength);
-        return isKnown
-            ? data
-            : throw new SaveFileCorruptedException(_store.DefaultFileName, SystemDataKey, "optionData holds a value that is not an option");
     }
 }

@@ -1,4 +1,6 @@
+using App.Chapters;
 using App.CommonGameEvents;
+using App.CommonGameEvents.Data.Installers;
 using App.EndlessDungeon;
 using App.Graphics;
 using App.NorivaSkins;
@@ -6,6 +8,8 @@ using App.Systems.Options;
 using App.Players;
 using App.Players.Avatars;
 using App.Players.Cameras;
+using App.Players.Installers;
+using App.Players.Parameters;
 using App.Quests;
 using App.Systems.Difficulties;
 using App.Systems.DummyData;
@@ -57,6 +61,20 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SaveDataRepositoryInstaller(settings));
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
+        assets.AddJsonTypeInfoResolver(PlayerJsonContext.Default);
+        using (var parameters = assets.Load<DifficultyPlayerParameterDefines>(DifficultyPlayerParameterDefines.Address))
+        {
+            context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(parameters.Asset));
+        }
+
+        foreach (var installer in PlayerRepositoryInstallers.All(settings))
+        {
+            context.AddInstaller(installer);
+        }
+
+        context.AddInstaller(new GameChapterProgressRepositoryInstaller(settings));
+        context.AddInstaller(new CommonGameEventsProgressesRepositoryInstaller(settings));
+        context.AddInstaller(new NorivaSettingRepositoryInstaller(settings));
         context.AddInstaller(new DownloadableAssetsInstaller());
         context.AddInstaller(new PurchaseContentsDatabaseInstaller(PurchaseContentsDatabase.Load(assets)));
         context.AddInstaller(new PurchaseContentsRepositoryInstaller(settings));
@@ -72,11 +90,13 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             builder.RegisterType<PCLaserBeamController>().As<IDraskelLaserBeamController>().SingleInstance();
             builder.RegisterInstance(player.AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
+            builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
             builder.RegisterType<EndlessDungeonMaster>().AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
+        context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
             BgmManagerTemplate = CommonApplicationBaseInstaller.TemplateOf<Audio.BgmManager>(),

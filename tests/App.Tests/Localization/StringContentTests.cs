@@ -31,6 +31,7 @@ public sealed class StringContentTests
         ["localization/title/TitleTexts"] = Load<LocalizeStringCollection>,
         ["localization/title/LanguageNames"] = Load<TextTable>,
         ["localization/options/SettingsModalTexts"] = Load<LocalizeStringCollection>,
+        ["localization/chapters/ChapterPlaceholderTexts"] = Load<LocalizeStringCollection>,
     };
 
     [Fact]

@@ -26,6 +26,20 @@ public sealed class StoredOptionsTests : IDisposable
     }
 
     [Fact]
+    public void Stored_options_outside_their_choices_fall_back_field_by_field_and_each_fallback_is_logged()
+    {
+        File.WriteAllText(_saves.DefaultFilePath, """{ "KexoSystemData": { "optionData": { "localeType": 42, "playModeOption": 7, "playerHeight": 162, "bgmVolume": 30, "vignetteStrength": 0.25 } } }""");
+        using var rig = new SettingsRig(repository: _saves.SystemRepository());
+
+        rig.Load();
+
+        Assert.Equal((OptionData.Default().PlayModeOption, 162, 30, 0.25f), (rig.Manager.PlayMode, rig.Manager.PlayerHeight, rig.Manager.BgmVolume, rig.Manager.VignetteStrength));
+        Assert.True(Enum.IsDefined(rig.Manager.LocaleType));
+        Assert.Equal(2, rig.Log.Count(e => e.Type == LogType.Warning && e.Message.StartsWith("[Options]", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_saves.Log, e => e.Type == LogType.Error);
+    }
+
+    [Fact]
     public void A_wholly_damaged_save_file_is_never_written_over_by_the_options()
     {
         File.WriteAllText(_saves.DefaultFilePath, """{ "KexoSystemData": { "optionData": { """);

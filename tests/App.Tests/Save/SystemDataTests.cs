@@ -65,10 +65,13 @@ public sealed class SystemDataTests : IDisposable
     public void A_named_value_cannot_be_written_over_the_system_data_or_a_save(string key)
         => Assert.Throws<ArgumentException>(() => _saves.SystemRepository().SaveSpecifyValue(key, "x"));
 
-    [Fact]
-    public void Damaged_options_are_reported_and_left_on_disk_while_the_defaults_are_used()
+    [Theory]
+    [InlineData("""{ "KexoSystemData": { "optionData": { "localeType": "english" } }, "kexo_spk_initialSetUpDone": 5 }""")]
+    [InlineData("""{ "KexoSystemData": [1, 2], "kexo_spk_initialSetUpDone": 5 }""")]
+    [InlineData("""{ "KexoSystemData": { "optionData": { "playerHeight": 1.5e99 } }, "kexo_spk_initialSetUpDone": 5 }""")]
+    public void Damaged_options_are_reported_and_left_on_disk_while_the_defaults_are_used(string file)
     {
-        File.WriteAllText(_saves.DefaultFilePath, """{ "KexoSystemData": { "optionData": { "localeType": 42 } }, "kexo_spk_initialSetUpDone": 5 }""");
+        File.WriteAllText(_saves.DefaultFilePath, file);
         var before = File.ReadAllBytes(_saves.DefaultFilePath);
         var repository = _saves.SystemRepository();
 
@@ -78,6 +81,18 @@ public sealed class SystemDataTests : IDisposable
         Assert.Equal(string.Empty, repository.LoadSpecifyValue(SetUpDoneKey, string.Empty));
         Assert.Equal(2, _saves.Log.Count(e => e.Type == LogType.Error));
         Assert.Equal(before, File.ReadAllBytes(_saves.DefaultFilePath));
+    }
+
+    [Fact]
+    public void Options_with_numbers_outside_their_choices_are_handed_over_as_stored_for_the_settings_to_correct()
+    {
+        // These used to make the whole record damaged; the settings manager now corrects them field by field.
+        File.WriteAllText(_saves.DefaultFilePath, """{ "KexoSystemData": { "optionData": { "localeType": 42, "playModeOption": 7, "playerHeight": 162, "bgmVolume": 30 } } }""");
+
+        var options = _saves.SystemRepository().Load().OptionData;
+
+        Assert.Equal(((LocaleType)42, (PlayModeOption)7, 162, 30), (options.LocalType, options.PlayModeOption, options.PlayerHeight, options.BgmVolume));
+        Assert.Empty(_saves.Log);
     }
 
     [Fact]

@@ -1,0 +1,126 @@
+using App.Chapters;
+using App.Players.Cameras;
+using App.Scenes.Title.UI;
+using App.Systems;
+using App.Systems.Boot;
+using Autofac;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Injection;
+using Platform.Logging;
+using Platform.UI;
+
+namespace Flows;
+
+/// <summary>The game's own start-up bindings, with nothing faked: from a fresh device to the first chapter and back, and the debug build's boot.</summary>
+public sealed class TitleNewGameFlowTests : IDisposable
+{
+    private readonly string _device = Directory.CreateTempSubdirectory("vorlen-newgame-").FullName;
+
+    public void Dispose() => Directory.Delete(_device, recursive: true);
+
+    [Fact]
+    public void A_new_game_from_a_fresh_device_reaches_the_first_chapter_and_its_back_button_returns_to_the_title()
+    {
+        using var flow = TitleFlowHost.Boot(_device);
+        var title = flow.Title;
+        var setUp = title.InitialSetUpViewManager!;
+        flow.StepUntil(() => TitleFlowHost.Shown(setUp.LanguageViewContainer));
+        flow.Click(setUp.LanguageSettingView!.NextButton!);
+        flow.StepUntil(() => TitleFlowHost.Shown(setUp.PostureViewContainer));
+        flow.Click(setUp.PostureSettingView!.NextButton!);
+        flow.StepUntil(() => TitleFlowHost.Shown(setUp.ConfirmViewContainer));
+        flow.Click(setUp.ConfirmView!.AcceptButton!);
+        flow.StepUntil(() => TitleFlowHost.Shown(title.RootUIContainer));
+
+        flow.Click(title.NewGameButton!);
+        flow.Click(title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(title.SelectDifficultyViewManager!.HardButton!);
+        flow.StepUntil(() => flow.TryFind<ChapterPlaceholderView>() is { IsWaiting: true }, 1200);
+
+        var router = flow.Host.Run(() => GameMaster.Instance.SceneRouter);
+        Assert.Equal(ChapterPlaceholderScene.Name, router.CurrentSceneRoute!.Name);
+        Assert.True(flow.Engine.SaveFiles.KeyExists("SaveData_0"));
+        var chapter = Assert.IsType<PlaceholderChapterManager>(flow.Host.Run(() => GameMaster.Instance.CurrentChapterManager));
+        Assert.True(chapter.IsEntered);
+        Assert.Equal((0, GameDifficulty.Hard), flow.Host.Run(() => (GameMaster.Instance.CurrentChapterIndex, GameMaster.Instance.GameDifficulty)));
+        Assert.False(flow.Host.Run(() => flow.Find<PlayerGlobalBlinder>().IsShowing));
+        var view = flow.Find<ChapterPlaceholderView>();
+        Assert.Equal(
+            ["The story of chapter 0 is not in this build yet.", "Back to title"],
+            view.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content));
+
+        flow.Click(view.BackToTitleButton!);
+        flow.StepUntil(() => router.CurrentSceneRoute?.Name == App.Scenes.Title.TitleScene.Name && flow.TryFind<TitleUIManager>() is { RootUIContainer.ActiveInHierarchy: true }, 3000);
+
+        Assert.Null(flow.Host.Run(() => GameMaster.Instance.CurrentChapterManager));
+        Assert.True(chapter.IsDestroyed);
+        Assert.Null(flow.TryFind<ChapterPlaceholderView>());
+        Assert.False(flow.Find<TitleUIManager>().SaveDataListViewManager!.IsEmptyAt(0));
+        Assert.Empty(flow.Failures);
+        Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_debug_build_restores_the_development_game_and_boots_to_the_title(bool shouldEnterChapterManager)
+    {
+        var device = TitleFlowHost.DeviceAfterSetUp();
+        try
+        {
+            using var host = DebugHost(device, shouldEnterChapterManager);
+            var failures = new List<Exception>();
+            var log = new List<LogEntry>();
+            host.Engine.UnobservedException += failures.Add;
+            host.Engine.Console.MessageLogged += log.Add;
+            (int Index, bool Entered)? atSplash = null;
+            host.Engine.Scenes.SceneLoaded += (scene, _) =>
+            {
+                if (scene.Name == GameScenes.SplashScreen && GameMaster.Instance.CurrentChapterManager is PlaceholderChapterManager restored)
+                {
+                    atSplash = (GameMaster.Instance.CurrentChapterIndex, restored.IsEntered);
+                }
+            };
+
+            host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
+            for (var i = 0; host.Run(() => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<TitleUIManager>()).FirstOrDefault()) is not { RootUIContainer.ActiveInHierarchy: true }; i++)
+            {
+                Assert.True(i < 4000, $"the debug build did not reach the title menu. Failures: {string.Join(" | ", failures.Select(f => f.Message))}");
+                host.Step();
+            }
+
+            Assert.Equal((3, shouldEnterChapterManager), atSplash);
+            Assert.Equal(GameEnvironment.Debug, host.Run(() => GameMaster.Instance.GameEnvironment));
+            Assert.DoesNotContain(host.Engine.Scenes.LoadedScenes, s => s.Name == ChapterPlaceholderScene.Name);
+            Assert.Empty(failures);
+            Assert.DoesNotContain(log, e => e.Type is LogType.Error or LogType.Exception);
+        }
+        finally
+        {
+            Directory.Delete(device, recursive: true);
+        }
+    }
+
+    // The game as started with --debug; the environment scene's chapter switch is the one under test.
+    private static GameHost DebugHost(string dataDirectory, bool shouldEnterChapterManager) => GameHost.Create(o =>
+    {
+        o.DataDirectory = dataDirectory;
+        var game = new SceneRegistry();
+        GameScenes.RegisterAll(game);
+        foreach (var scene in game.All)
+        {
+            if (scene.Name == EnvironmentScene.DebugName)
+            {
+                o.Scenes.Register(scene.Name, () => new EnvironmentScene(GameEnvironment.Debug, shouldEnterChapterManager), scene.Address);
+            }
+            else
+            {
+                o.Scenes.Register(scene.Name, scene.CreateBuilder, scene.Address);
+            }
+        }
+
+        o.Installers.Add(new StartupServicesInstaller());
+        o.Installers.Add(new DelegateInstaller(b => b.RegisterInstance(new CommandLineOptions { Debug = true }).AsSelf()));
+    });
+}
