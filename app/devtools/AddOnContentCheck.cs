@@ -41,7 +41,7 @@ public static class AddOnContentCheck
         var runner = root.AddComponent<AddOnContentCheckRunner>();
         runner.StatusText = BootLayout.Line(root, "Status", string.Empty, 24f, 262f, Dim);
         runner.Modal = BuildModal(root);
-        runner.Menu = BootLayout.Child(root, "Menu", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        runner.Menu = UILayout.Fill(root, "Menu");
         runner.OpenButton = Button(runner.Menu, "Open", "Open the dialog", new Vector2(-180f, -300f));
         runner.DeleteButton = Button(runner.Menu, "Delete", "Delete the pack", new Vector2(180f, -300f));
     }
@@ -94,7 +94,7 @@ public static class AddOnContentCheck
 
     private static ProgressView Progress(GameObject page)
     {
-        var go = BootLayout.Child(page, "Progress", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var go = UILayout.Fill(page, "Progress");
         var view = go.AddComponent<ProgressView>();
         view.ProgressBar = BootLayout.Bar(go, "Bar", 640f, -160f, new Color(0.2f, 0.22f, 0.28f), new Color(0.45f, 0.85f, 0.55f));
         view.ProgressBackText = BootLayout.Line(go, "Back Text", string.Empty, 30f, -203f, new Color(0f, 0f, 0f, 0.6f));
@@ -104,7 +104,7 @@ public static class AddOnContentCheck
 
     private static PurchaseContentsDialog LoadingDialog(GameObject page)
     {
-        var go = BootLayout.Child(page, "Loading Dialog", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -275f), new Vector2(620f, 110f));
+        var go = UILayout.Child(page, "Loading Dialog", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -275f), new Vector2(620f, 110f));
         go.AddComponent<Image>().Color = Panel;
         BootLayout.Line(go, "Label", "Still downloading ...", 24f, 26f, Dim);
         var dialog = go.AddComponent<PurchaseContentsDialog>();
@@ -115,7 +115,7 @@ public static class AddOnContentCheck
 
     private static (GameObject Page, Button Button) FailedPage(GameObject parent, string message)
     {
-        var go = BootLayout.Child(parent, "Failed", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 220f));
+        var go = UILayout.Child(parent, "Failed", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(760f, 220f));
         go.AddComponent<Image>().Color = Panel;
         BootLayout.Line(go, "Message", message, 28f, 40f, new Color(1f, 0.6f, 0.55f));
         var button = Button(go, "Ok", "OK", new Vector2(0f, -50f));
@@ -125,24 +125,20 @@ public static class AddOnContentCheck
 
     private static GameObject Page(GameObject parent, string name, bool active)
     {
-        var go = BootLayout.Child(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var go = UILayout.Fill(parent, name);
         go.SetActive(active);
         return go;
     }
 
     private static Button Button(GameObject parent, string name, string label, Vector2 position, float width = 260f)
     {
-        var go = BootLayout.Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(width, 56f));
+        var go = UILayout.Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, new Vector2(width, 56f));
         var image = go.AddComponent<Image>();
         image.Color = ButtonColor;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Colors = new ColorBlock(Color.White, new Color(1.4f, 1.3f, 0.8f), new Color(0.7f, 0.7f, 0.7f), new Color(0.5f, 0.5f, 0.5f, 0.5f));
-        var text = BootLayout.Child(go, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).AddComponent<Text>();
-        text.Content = label;
-        text.FontSize = 24f;
-        text.Color = Color.White;
-        text.Alignment = TextAlignment.MiddleCenter;
+        UILayout.Fill(go, "Label").AddText(label, 24f, Color.White);
         return button;
     }
 }

@@ -68,16 +68,7 @@ public static class LanguageCheckScene
 
     private static void Label(GameObject panel, string name, string text, float size, float top, float height, Color color)
     {
-        var go = new GameObject(name, panel.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -top - (height / 2f));
-        rect.SizeDelta = new Vector2(-60f, height);
-        var label = go.AddComponent<Text>();
-        label.Content = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = TextAlignment.MiddleLeft;
+        UILayout.Child(panel, name, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -top - (height / 2f)), new Vector2(-60f, height))
+            .AddText(text, size, color, TextAlignment.MiddleLeft);
     }
 }

@@ -22,48 +22,25 @@ public static class TestScenePanel
         canvas.Size = new Vector2(400f, 260f);
         root.AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 0.85f);
 
-        var title = Child(root, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f), new Vector2(-24f, 60f));
-        var titleText = title.AddComponent<Text>();
-        titleText.Content = "Test panel";
-        titleText.FontSize = 36f;
-        titleText.Color = Color.White;
-        titleText.Alignment = TextAlignment.MiddleCenter;
+        UILayout.Child(root, "Title", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -40f), new Vector2(-24f, 60f))
+            .AddText("Test panel", 36f, Color.White);
 
-        var buttonObject = Child(root, "Button", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(220f, 64f));
+        var buttonObject = UILayout.Child(root, "Button", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(220f, 64f));
         var buttonImage = buttonObject.AddComponent<Image>();
         buttonImage.Color = new Color(0.25f, 0.45f, 0.85f);
         var button = buttonObject.AddComponent<Button>();
         button.TargetGraphic = buttonImage;
         button.Colors = new ColorBlock(Color.White, new Color(1.6f, 1.4f, 0.6f), new Color(0.7f, 0.7f, 0.7f), new Color(0.5f, 0.5f, 0.5f, 0.5f));
 
-        var label = Child(buttonObject, "Label", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var labelText = label.AddComponent<Text>();
-        labelText.Content = "Click me";
-        labelText.FontSize = 28f;
-        labelText.Color = Color.White;
-        labelText.Alignment = TextAlignment.MiddleCenter;
+        UILayout.Fill(buttonObject, "Label").AddText("Click me", 28f, Color.White);
 
-        var count = Child(root, "Count", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 36f), new Vector2(-24f, 48f));
-        var countText = count.AddComponent<Text>();
-        countText.FontSize = 26f;
-        countText.Color = new Color(0.85f, 0.9f, 1f);
-        countText.Alignment = TextAlignment.MiddleCenter;
+        var countText = UILayout.Child(root, "Count", new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, 36f), new Vector2(-24f, 48f))
+            .AddText(null, 26f, new Color(0.85f, 0.9f, 1f));
 
         var counter = root.AddComponent<TestSceneClickCounter>();
         counter.Button = button;
         counter.Label = countText;
         return root;
-    }
-
-    private static GameObject Child(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var go = new GameObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
-        return go;
     }
 }
 

@@ -5,66 +5,41 @@ namespace App.Localizations;
 /// <summary>A short text (a name, a label, a unit word) in the eight languages. Changed only by building a new one.</summary>
 public readonly struct LocalizeStringTable
 {
+    private readonly LocaleTexts _texts;
+
     [JsonConstructor]
     public LocalizeStringTable(string? japanese, string? english, string? chinese, string? korean, string? french, string? german, string? spanish, string? italian)
-    {
-        Japanese = japanese;
-        English = english;
-        Chinese = chinese;
-        Korean = korean;
-        French = french;
-        German = german;
-        Spanish = spanish;
-        Italian = italian;
-    }
+        => _texts = new LocaleTexts(japanese, english, chinese, korean, french, german, spanish, italian);
 
     [JsonPropertyName("japanese")]
-    public string? Japanese { get; }
+    public string? Japanese => _texts.Japanese;
 
     [JsonPropertyName("english")]
-    public string? English { get; }
+    public string? English => _texts.English;
 
     [JsonPropertyName("chinese")]
-    public string? Chinese { get; }
+    public string? Chinese => _texts.Chinese;
 
     [JsonPropertyName("korean")]
-    public string? Korean { get; }
+    public string? Korean => _texts.Korean;
 
     [JsonPropertyName("french")]
-    public string? French { get; }
+    public string? French => _texts.French;
 
     [JsonPropertyName("german")]
-    public string? German { get; }
+    public string? German => _texts.German;
 
     [JsonPropertyName("spanish")]
-    public string? Spanish { get; }
+    public string? Spanish => _texts.Spanish;
 
     [JsonPropertyName("italian")]
-    public string? Italian { get; }
+    public string? Italian => _texts.Italian;
 
     /// <summary>The text of the current language, as authored: an empty or missing one is not replaced by another language.</summary>
-    public string? GetCurrentLocaleString() => TrySelect(LocalizedText.CurrentLocale, out var text) ? text : throw LocalizedText.NotALocale();
+    public string? GetCurrentLocaleString() => _texts.GetCurrentLocaleString();
 
     /// <summary>The text of <paramref name="localeType"/>, as authored.</summary>
-    public string? GetLocaleString(LocaleType localeType)
-        => TrySelect(localeType, out var text) ? text : throw new ArgumentOutOfRangeException(nameof(localeType), localeType, "Not one of the eight languages.");
+    public string? GetLocaleString(LocaleType localeType) => _texts.GetLocaleString(localeType);
 
-    public LocalizeLargeStringTable ToLarge() => new(Japanese, English, Chinese, Korean, French, German, Spanish, Italian);
-
-    private bool TrySelect(LocaleType localeType, out string? text)
-    {
-        text = localeType switch
-        {
-            LocaleType.Japanese => Japanese,
-            LocaleType.English => English,
-            LocaleType.Chinese => Chinese,
-            LocaleType.Korean => Korean,
-            LocaleType.French => French,
-            LocaleType.German => German,
-            LocaleType.Spanish => Spanish,
-            LocaleType.Italian => Italian,
-            _ => null,
-        };
-        return (uint)localeType <= (uint)LocaleType.Italian;
-    }
+    public LocalizeLargeStringTable ToLarge() => new(_texts);
 }

@@ -1,3 +1,5 @@
+using Platform.Engine;
+
 namespace Platform.Audio;
 
 /// <summary>
@@ -32,14 +34,14 @@ public sealed class AudioPlayer : IDisposable
     public float Volume
     {
         get => _volume;
-        set => _volume = CheckNotNegative(value, nameof(Volume));
+        set => _volume = FloatArgument.NotNegative(value, nameof(Volume));
     }
 
     /// <summary>Playback rate; 1 is the clip's own.</summary>
     public float Pitch
     {
         get => _pitch;
-        set => _pitch = CheckNotNegative(value, nameof(Pitch));
+        set => _pitch = FloatArgument.NotNegative(value, nameof(Pitch));
     }
 
     /// <summary>−1 left to +1 right, for sounds that are not placed in 3D.</summary>
@@ -146,15 +148,5 @@ public sealed class AudioPlayer : IDisposable
         {
             _latestEnded = ended;
         }
-    }
-
-    private static float CheckNotNegative(float value, string name)
-    {
-        if (!(value >= 0f) || float.IsInfinity(value))
-        {
-            throw new ArgumentOutOfRangeException(name, value, $"{name} must be zero or a positive number.");
-        }
-
-        return value;
     }
 }

@@ -20,19 +20,19 @@ public sealed class NavMeshAgent : Behaviour
     public float Speed
     {
         get => _speed;
-        set => _speed = NotNegative(value, nameof(Speed));
+        set => _speed = FloatArgument.NotNegative(value, nameof(Speed));
     }
 
     public float StoppingDistance
     {
         get => _stoppingDistance;
-        set => _stoppingDistance = NotNegative(value, nameof(StoppingDistance));
+        set => _stoppingDistance = FloatArgument.NotNegative(value, nameof(StoppingDistance));
     }
 
     public float Radius
     {
         get => _radius;
-        set => _radius = NotNegative(value, nameof(Radius));
+        set => _radius = FloatArgument.NotNegative(value, nameof(Radius));
     }
 
     /// <summary>Whether the agent moves its object; off, it only simulates <see cref="NextPosition"/>.</summary>
@@ -124,15 +124,5 @@ public sealed class NavMeshAgent : Behaviour
             _positioned = true;
             _nextPosition = Transform.Position;
         }
-    }
-
-    private static float NotNegative(float value, string name)
-    {
-        if (!(value >= 0f) || float.IsInfinity(value))
-        {
-            throw new ArgumentOutOfRangeException(name, value, $"{name} must be zero or a positive number.");
-        }
-
-        return value;
     }
 }

@@ -17,12 +17,7 @@ public sealed partial class PhysicsWorld
         }
 
         collider.World = this;
-        Attach(collider, FindOwner(collider.Transform));
-        if (collider.IsTrigger)
-        {
-            collider.TriggerSlot = _triggers.Count;
-            _triggers.Add(collider);
-        }
+        Place(collider);
     }
 
     internal void Remove(Collider collider)
@@ -32,8 +27,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Detach(collider);
-        RemoveTrigger(collider);
+        Unplace(collider);
         collider.World = null;
         _reporter.Forget(collider);
     }
@@ -46,14 +40,8 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        Detach(collider);
-        RemoveTrigger(collider);
-        Attach(collider, FindOwner(collider.Transform));
-        if (collider.IsTrigger)
-        {
-            collider.TriggerSlot = _triggers.Count;
-            _triggers.Add(collider);
-        }
+        Unplace(collider);
+        Place(collider);
     }
 
     internal void Add(Rigidbody rigidbody)
@@ -105,11 +93,7 @@ public sealed partial class PhysicsWorld
         _resync.Clear();
         _world.Remove(rigidbody.Body!);
         rigidbody.Body = null;
-        var last = _bodies.Count - 1;
-        var moved = _bodies[last];
-        _bodies[rigidbody.Slot] = moved;
-        moved.Slot = rigidbody.Slot;
-        _bodies.RemoveAt(last);
+        SlotList.RemoveBySwap(_bodies, rigidbody.Slot, static (moved, slot) => moved.Slot = slot);
         rigidbody.Slot = -1;
     }
 
@@ -170,6 +154,23 @@ public sealed partial class PhysicsWorld
 
         ApplyMass(rigidbody);
         ApplyDamping(rigidbody);
+    }
+
+    // Onto the nearest rigid body in the world at or above it (or a static body of its own), and into the triggers if it is one.
+    private void Place(Collider collider)
+    {
+        Attach(collider, FindOwner(collider.Transform));
+        if (collider.IsTrigger)
+        {
+            collider.TriggerSlot = _triggers.Count;
+            _triggers.Add(collider);
+        }
+    }
+
+    private void Unplace(Collider collider)
+    {
+        Detach(collider);
+        RemoveTrigger(collider);
     }
 
     private Rigidbody? FindOwner(Transform start)
@@ -260,11 +261,7 @@ public sealed partial class PhysicsWorld
         if (owner is null)
         {
             _world.Remove(collider.Body!);
-            var last = _statics.Count - 1;
-            var moved = _statics[last];
-            _statics[collider.StaticSlot] = moved;
-            moved.StaticSlot = collider.StaticSlot;
-            _statics.RemoveAt(last);
+            SlotList.RemoveBySwap(_statics, collider.StaticSlot, static (moved, slot) => moved.StaticSlot = slot);
             collider.StaticSlot = -1;
         }
         else
@@ -286,11 +283,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var last = _triggers.Count - 1;
-        var moved = _triggers[last];
-        _triggers[collider.TriggerSlot] = moved;
-        moved.TriggerSlot = collider.TriggerSlot;
-        _triggers.RemoveAt(last);
+        SlotList.RemoveBySwap(_triggers, collider.TriggerSlot, static (moved, slot) => moved.TriggerSlot = slot);
         collider.TriggerSlot = -1;
     }
 

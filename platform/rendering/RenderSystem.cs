@@ -1,3 +1,5 @@
+using Platform.Engine;
+
 namespace Platform.Rendering;
 
 /// <summary>
@@ -77,11 +79,7 @@ public sealed partial class RenderSystem
             return;
         }
 
-        var last = _renderers.Count - 1;
-        var moved = _renderers[last];
-        _renderers[slot] = moved;
-        moved.RegistrySlot = slot;
-        _renderers.RemoveAt(last);
+        SlotList.RemoveBySwap(_renderers, slot, static (moved, at) => moved.RegistrySlot = at);
         renderer.RegistrySlot = -1;
     }
 

@@ -72,36 +72,16 @@ public sealed class SaveFileStore : ISaveFileStore
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         var info = _types.Get<T>();
-        var (name, path) = Locate(file);
-        JsonElement element;
-        lock (_gate)
-        {
-            var entries = Read(name, path);
-            if (entries is null || !entries.TryGetValue(key, out element))
-            {
-                throw new SaveKeyNotFoundException(name, key, entries is not null);
-            }
-        }
-
-        return Deserialize(element, info, name, key);
+        return TryFind(key, file, out var name, out var element, out var fileExists)
+            ? Deserialize(element, info, name, key)
+            : throw new SaveKeyNotFoundException(name, key, fileExists);
     }
 
     public T Load<T>(string key, T defaultValue, string? file = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         var info = _types.Get<T>();
-        var (name, path) = Locate(file);
-        JsonElement element;
-        lock (_gate)
-        {
-            var entries = Read(name, path);
-            if (entries is null || !entries.TryGetValue(key, out element))
-            {
-                return defaultValue;
-            }
-        }
-
-        return Deserialize(element, info, name, key);
+        return TryFind(key, file, out var name, out var element, out _) ? Deserialize(element, info, name, key) : defaultValue;
     }
 
     public bool KeyExists(string key, string? file = null)
@@ -158,6 +138,19 @@ public sealed class SaveFileStore : ISaveFileStore
         lock (_gate)
         {
             return Read(name, path)?.Keys.ToArray() ?? [];
+        }
+    }
+
+    // Looks the key up under the lock; the caller turns the element into a value outside it.
+    private bool TryFind(string key, string? file, out string name, out JsonElement element, out bool fileExists)
+    {
+        (name, var path) = Locate(file);
+        lock (_gate)
+        {
+            var entries = Read(name, path);
+            fileExists = entries is not null;
+            element = default;
+            return entries is not null && entries.TryGetValue(key, out element);
         }
     }
 

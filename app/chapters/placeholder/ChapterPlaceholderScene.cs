@@ -97,24 +97,13 @@ public sealed class ChapterPlaceholderScene : SceneBuilder
     }
 
     private static GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0.5f, 0.5f);
-        rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
-    }
+        => UILayout.Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
 
     // A text that follows the language.
     private static void Label(GameObject parent, string name, Func<string?> source, float fontSize, Vector2 position, Vector2 size)
     {
         var go = Box(parent, name, position, size);
-        var text = go.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Alignment = TextAlignment.MiddleCenter;
-        text.Color = TextColor;
+        var text = go.AddText(null, fontSize, TextColor);
         var label = go.AddComponent<LocalizedLabel>();
         label.Target = text;
         label.Source = source;

@@ -64,118 +64,99 @@ public static class ExtraPhysicsOverlap
     // With no entry at or above the centre there is no answer: the nearest of the entries below is not one.
     private static Collider? SearchClosestCollider(int resultsCount, Collider[] results, Vector3 center)
     {
-        Collider? closest = null;
-        var closestDistance = 0f;
+        var nearest = new Nearest<Collider>(center);
         for (var i = 0; i < resultsCount; i++)
         {
             var collider = results[i];
-            if (!collider.IsAlive())
+            if (collider.IsAlive())
             {
-                continue;
-            }
-
-            var position = collider.Transform.Position;
-            if (position.Y < center.Y)
-            {
-                continue;
-            }
-
-            var distance = Vector3.Distance(center, position);
-            if (closest is null || distance < closestDistance)
-            {
-                closest = collider;
-                closestDistance = distance;
+                nearest.OfferAtOrAbove(collider, collider.Transform.Position);
             }
         }
 
-        return closest;
+        return nearest.Closest;
     }
 
     private static RaycastHit? SearchClosestRaycastHit(int resultsCount, RaycastHit[] results, Vector3 origin)
     {
-        var found = false;
-        var closest = default(RaycastHit);
-        var closestDistance = 0f;
+        var nearest = new Nearest<RaycastHit>(origin);
         for (var i = 0; i < resultsCount; i++)
         {
             var hit = results[i];
             var transform = hit.Transform;
-            if (!transform.IsAlive())
+            if (transform.IsAlive())
             {
-                continue;
-            }
-
-            var position = transform.Position;
-            if (position.Y < origin.Y)
-            {
-                continue;
-            }
-
-            var distance = Vector3.Distance(origin, position);
-            if (!found || distance < closestDistance)
-            {
-                found = true;
-                closest = hit;
-                closestDistance = distance;
+                nearest.OfferAtOrAbove(hit, transform.Position);
             }
         }
 
-        return found ? closest : null;
+        return nearest.Found ? nearest.Closest : null;
     }
 
     private static T? SearchClosestComponent<T>(int resultsCount, Collider[] results, Vector3 center)
         where T : class
     {
-        T? closest = null;
-        var closestDistance = 0f;
+        var nearest = new Nearest<T>(center);
         for (var i = 0; i < resultsCount; i++)
         {
             var collider = results[i];
-            if (!collider.IsAlive() || !collider.Transform.IsAlive() || collider.GetComponent<T>() is not { } component)
+            if (collider.IsAlive() && collider.Transform.IsAlive() && collider.GetComponent<T>() is { } component)
             {
-                continue;
-            }
-
-            var position = collider.Transform.Position;
-            if (position.Y < center.Y)
-            {
-                continue;
-            }
-
-            var distance = Vector3.Distance(center, position);
-            if (closest is null || distance < closestDistance)
-            {
-                closest = component;
-                closestDistance = distance;
+                nearest.OfferAtOrAbove(component, collider.Transform.Position);
             }
         }
 
-        return closest;
+        return nearest.Closest;
     }
 
     private static T? SearchClosestComponent<T>(int resultsCount, RaycastHit[] results, Vector3 origin)
         where T : class
     {
-        T? closest = null;
-        var closestDistance = 0f;
+        var nearest = new Nearest<T>(origin);
         for (var i = 0; i < resultsCount; i++)
         {
             var hit = results[i];
             var rigidbody = hit.Rigidbody;
             var transform = hit.Transform;
-            if (!rigidbody.IsAlive() || !transform.IsAlive() || rigidbody.GetComponent<T>() is not { } component)
+            if (rigidbody.IsAlive() && transform.IsAlive() && rigidbody.GetComponent<T>() is { } component)
             {
-                continue;
-            }
-
-            var distance = Vector3.Distance(origin, transform.Position);
-            if (closest is null || distance < closestDistance)
-            {
-                closest = component;
-                closestDistance = distance;
+                nearest.Offer(component, transform.Position);
             }
         }
 
-        return closest;
+        return nearest.Closest;
+    }
+
+    /// <summary>Keeps the nearest of the results offered to it, by the distance from the query's centre to the result's object; on a tie the first stays.</summary>
+    private struct Nearest<T>
+    {
+        private readonly Vector3 _from;
+        private float _closestDistance;
+
+        public Nearest(Vector3 from) => _from = from;
+
+        public bool Found { get; private set; }
+
+        public T? Closest { get; private set; }
+
+        public void Offer(T result, Vector3 position)
+        {
+            var distance = Vector3.Distance(_from, position);
+            if (!Found || distance < _closestDistance)
+            {
+                Found = true;
+                Closest = result;
+                _closestDistance = distance;
+            }
+        }
+
+        /// <summary>Offers <paramref name="result"/> unless its object is below the centre.</summary>
+        public void OfferAtOrAbove(T result, Vector3 position)
+        {
+            if (!(position.Y < _from.Y))
+            {
+                Offer(result, position);
+            }
+        }
     }
 }

@@ -1,28 +1,15 @@
 using App.Systems.SaveData.Repositories;
+using SaveDataRecord = App.Systems.SaveData.SaveData;
 
 namespace App.CommonGameEvents;
 
 /// <summary>The side events' progress of the save loaded last.</summary>
-public sealed class SaveDataCommonGameEventsProgressesRepository : ICommonGameEventsProgressesRepository
+public sealed class SaveDataCommonGameEventsProgressesRepository : LoadedSaveDataPartRepository<CommonGameEventsProgresses>, ICommonGameEventsProgressesRepository
 {
-    private readonly ISaveDataRepository _saveDataRepository;
-
     public SaveDataCommonGameEventsProgressesRepository(ISaveDataRepository saveDataRepository)
+        : base(saveDataRepository)
     {
-        ArgumentNullException.ThrowIfNull(saveDataRepository);
-        _saveDataRepository = saveDataRepository;
     }
 
-    /// <summary>Fails through the task when no save is loaded.</summary>
-    public ValueTask<CommonGameEventsProgresses> Fetch()
-    {
-        try
-        {
-            return ValueTask.FromResult(_saveDataRepository.GetLoadedData().CommonGameEventsProgresses);
-        }
-        catch (Exception e)
-        {
-            return ValueTask.FromException<CommonGameEventsProgresses>(e);
-        }
-    }
+    protected override CommonGameEventsProgresses PartOf(SaveDataRecord saveData) => saveData.CommonGameEventsProgresses;
 }

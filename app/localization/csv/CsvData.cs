@@ -7,61 +7,45 @@ public readonly struct CsvData
 
     private const string Header = "GUID,FileName,JP,EN,ZH,KO,FR,DE,ES,IT";
 
+    private readonly LocaleTexts _texts;
+
     public CsvData(string? jp, string? en, string? zh, string? ko, string? fr, string? de, string? es, string? it)
-    {
-        Jp = jp;
-        En = en;
-        Zh = zh;
-        Ko = ko;
-        Fr = fr;
-        De = de;
-        Es = es;
-        It = it;
-    }
+        => _texts = new LocaleTexts(jp, en, zh, ko, fr, de, es, it);
 
     /// <summary>Reads a parsed row; the Italian column may be missing.</summary>
     /// <exception cref="IndexOutOfRangeException">The row is shorter than that.</exception>
     public CsvData(IReadOnlyList<string> csvColumn)
     {
         CsvColumns.RequireAllButLast(csvColumn, ColumnCount, Header);
-        Jp = csvColumn[2];
-        En = csvColumn[3];
-        Zh = csvColumn[4];
-        Ko = csvColumn[5];
-        Fr = csvColumn[6];
-        De = csvColumn[7];
-        Es = csvColumn[8];
-        It = CsvColumns.Last(csvColumn, ColumnCount);
+        _texts = CsvTextBlock.Read(csvColumn, 2, ColumnCount);
     }
 
-    public string? Jp { get; }
+    public string? Jp => _texts.Japanese;
 
-    public string? En { get; }
+    public string? En => _texts.English;
 
-    public string? Zh { get; }
+    public string? Zh => _texts.Chinese;
 
-    public string? Ko { get; }
+    public string? Ko => _texts.Korean;
 
-    public string? Fr { get; }
+    public string? Fr => _texts.French;
 
-    public string? De { get; }
+    public string? De => _texts.German;
 
-    public string? Es { get; }
+    public string? Es => _texts.Spanish;
 
-    public string? It { get; }
+    public string? It => _texts.Italian;
 
     public static string GetCsvHeader() => Header;
 
     public string ToCsvColumn(string guidString, string fileName)
     {
-        var row = this;
-        return CsvLine.Of(guidString, fileName, line => line
-            .Text(row.Jp).Text(row.En).Text(row.Zh).Text(row.Ko).Text(row.Fr).Text(row.De).Text(row.Es).Text(row.It));
+        var texts = _texts;
+        return CsvLine.Of(guidString, fileName, line => line.Texts(texts));
     }
 
     /// <summary>A table with the asset's own Japanese and English and this row's other six languages.</summary>
-    public LocalizeStringTable ToLocalizeStringTable(string? originalJp, string? originalEn)
-        => new(originalJp, originalEn, Zh, Ko, Fr, De, Es, It);
+    public LocalizeStringTable ToLocalizeStringTable(string? originalJp, string? originalEn) => CsvTextBlock.ToLocalizeStringTable(_texts, originalJp, originalEn);
 
     public LocalizeLargeStringTable ToLocalizeLargeStringTable(string? originalJp, string? originalEn)
         => ToLocalizeStringTable(originalJp, originalEn).ToLarge();

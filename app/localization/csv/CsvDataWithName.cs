@@ -7,17 +7,12 @@ public readonly struct CsvDataWithName
 
     private const string Header = "GUID,FileName,Name,JP,EN,ZH,KO,FR,DE,ES,IT";
 
+    private readonly LocaleTexts _texts;
+
     public CsvDataWithName(string? name, string? jp, string? en, string? zh, string? ko, string? fr, string? de, string? es, string? it)
     {
         Name = name;
-        Jp = jp;
-        En = en;
-        Zh = zh;
-        Ko = ko;
-        Fr = fr;
-        De = de;
-        Es = es;
-        It = it;
+        _texts = new LocaleTexts(jp, en, zh, ko, fr, de, es, it);
     }
 
     /// <summary>Reads a parsed row; the Italian column may be missing.</summary>
@@ -26,48 +21,38 @@ public readonly struct CsvDataWithName
     {
         CsvColumns.RequireAllButLast(csvColumn, ColumnCount, Header);
         Name = csvColumn[2];
-        Jp = csvColumn[3];
-        En = csvColumn[4];
-        Zh = csvColumn[5];
-        Ko = csvColumn[6];
-        Fr = csvColumn[7];
-        De = csvColumn[8];
-        Es = csvColumn[9];
-        It = CsvColumns.Last(csvColumn, ColumnCount);
+        _texts = CsvTextBlock.Read(csvColumn, 3, ColumnCount);
     }
 
     /// <summary>The field or property name of the text inside the asset.</summary>
     public string? Name { get; }
 
-    public string? Jp { get; }
+    public string? Jp => _texts.Japanese;
 
-    public string? En { get; }
+    public string? En => _texts.English;
 
-    public string? Zh { get; }
+    public string? Zh => _texts.Chinese;
 
-    public string? Ko { get; }
+    public string? Ko => _texts.Korean;
 
-    public string? Fr { get; }
+    public string? Fr => _texts.French;
 
-    public string? De { get; }
+    public string? De => _texts.German;
 
-    public string? Es { get; }
+    public string? Es => _texts.Spanish;
 
-    public string? It { get; }
+    public string? It => _texts.Italian;
 
     public static string GetCsvHeader() => Header;
 
     public string ToCsvColumn(string guidString, string fileName)
     {
-        var row = this;
-        return CsvLine.Of(guidString, fileName, line => line
-            .Identifier(row.Name)
-            .Text(row.Jp).Text(row.En).Text(row.Zh).Text(row.Ko).Text(row.Fr).Text(row.De).Text(row.Es).Text(row.It));
+        var (name, texts) = (Name, _texts);
+        return CsvLine.Of(guidString, fileName, line => line.Identifier(name).Texts(texts));
     }
 
     /// <summary>A table with the asset's own Japanese and English and this row's other six languages.</summary>
-    public LocalizeStringTable ToLocalizeStringTable(string? originalJp, string? originalEn)
-        => new(originalJp, originalEn, Zh, Ko, Fr, De, Es, It);
+    public LocalizeStringTable ToLocalizeStringTable(string? originalJp, string? originalEn) => CsvTextBlock.ToLocalizeStringTable(_texts, originalJp, originalEn);
 
     public LocalizeLargeStringTable ToLocalizeLargeStringTable(string? originalJp, string? originalEn)
         => ToLocalizeStringTable(originalJp, originalEn).ToLarge();

@@ -1,18 +1,12 @@
-using Autofac;
 using Platform.Injection;
 
 namespace App.Localizations.UIStrings;
 
 /// <summary>Binds the UI string database as the one shared instance.</summary>
-public sealed class UILocalizeStringDataBaseInstaller : Installer
+public sealed class UILocalizeStringDataBaseInstaller : InstanceInstaller<UILocalizeStringDataBase>
 {
-    private readonly UILocalizeStringDataBase _uiLocalizeStringDataBase;
-
     public UILocalizeStringDataBaseInstaller(UILocalizeStringDataBase uiLocalizeStringDataBase)
+        : base(uiLocalizeStringDataBase)
     {
-        ArgumentNullException.ThrowIfNull(uiLocalizeStringDataBase);
-        _uiLocalizeStringDataBase = uiLocalizeStringDataBase;
     }
-
-    public override void InstallBindings(ContainerBuilder builder) => builder.RegisterInstance(_uiLocalizeStringDataBase).AsSelf().SingleInstance();
 }

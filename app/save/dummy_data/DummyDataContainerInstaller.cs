@@ -1,18 +1,12 @@
-using Autofac;
 using Platform.Injection;
 
 namespace App.Systems.DummyData.Installers;
 
 /// <summary>Binds the development data container that every dummy repository answers from.</summary>
-public sealed class DummyDataContainerInstaller : Installer
+public sealed class DummyDataContainerInstaller : InstanceInstaller<DummyDataContainer>
 {
-    private readonly DummyDataContainer _dummyDataContainer;
-
     public DummyDataContainerInstaller(DummyDataContainer dummyDataContainer)
+        : base(dummyDataContainer)
     {
-        ArgumentNullException.ThrowIfNull(dummyDataContainer);
-        _dummyDataContainer = dummyDataContainer;
     }
-
-    public override void InstallBindings(ContainerBuilder builder) => builder.RegisterInstance(_dummyDataContainer).AsSelf().SingleInstance();
 }

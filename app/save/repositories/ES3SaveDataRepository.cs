@@ -5,22 +5,15 @@ using Platform.Storage;
 namespace App.Systems.SaveData.Repositories;
 
 /// <summary>The saved games in the save-file store's default file, one key per slot.</summary>
-public sealed class ES3SaveDataRepository : ISaveDataRepository
+public sealed class ES3SaveDataRepository : ES3Repository, ISaveDataRepository
 {
     public const string SaveDataKeyPrefix = "SaveData";
 
-    private readonly ISaveFileStore _store;
-    private readonly EngineConsole _console;
     private SaveData? _loadedSaveData;
 
     public ES3SaveDataRepository(ISaveFileStore store, ES3Initializer initializer, EngineConsole console)
+        : base(store, initializer, console)
     {
-        ArgumentNullException.ThrowIfNull(store);
-        ArgumentNullException.ThrowIfNull(initializer);
-        ArgumentNullException.ThrowIfNull(console);
-        _store = store;
-        _console = console;
-        initializer.TryInitialize();
     }
 
     public bool IsLoaded { get; private set; }
@@ -32,12 +25,12 @@ public sealed class ES3SaveDataRepository : ISaveDataRepository
         SaveSlot.Require(index);
         try
         {
-            return _store.KeyExists(KeyOf(index));
+            return Store.KeyExists(KeyOf(index));
         }
         catch (IOException e)
         {
             // A file we cannot read may hold this slot: count it as used so it is not overwritten unawares.
-            _console.LogError($"[SaveData] Cannot tell whether slot {index} is used: {e.Message}");
+            Console.LogError($"[SaveData] Cannot tell whether slot {index} is used: {e.Message}");
             return true;
         }
     }
@@ -65,7 +58,7 @@ public sealed class ES3SaveDataRepository : ISaveDataRepository
             throw new ArgumentException($"The save for slot {index} cannot be written: {problem}.", nameof(saveData));
         }
 
-        _store.Save(KeyOf(index), saveData);
+        Store.Save(KeyOf(index), saveData);
     });
 
     public Task<SaveData> Load(int index) => CompletedTask.From(() =>
@@ -83,13 +76,13 @@ public sealed class ES3SaveDataRepository : ISaveDataRepository
     {
         try
         {
-            return _store.KeyExists(KeyOf(index))
+            return Store.KeyExists(KeyOf(index))
                 ? new SaveSlotState(index, SaveSlotStatus.Saved, Read(index), null)
                 : new SaveSlotState(index, SaveSlotStatus.Empty, null, null);
         }
         catch (IOException e)
         {
-            _console.LogError($"[SaveData] Slot {index} cannot be read: {e.Message}");
+            Console.LogError($"[SaveData] Slot {index} cannot be read: {e.Message}");
             return new SaveSlotState(index, SaveSlotStatus.Damaged, null, e.Message);
         }
     }
@@ -97,6 +90,6 @@ public sealed class ES3SaveDataRepository : ISaveDataRepository
     private SaveData Read(int index)
     {
         var key = KeyOf(index);
-        return SaveRecordCheck.Checked(_store.Load<SaveData>(key), _store.DefaultFileName, key);
+        return SaveRecordCheck.Checked(Store.Load<SaveData>(key), Store.DefaultFileName, key);
     }
 }

@@ -5,24 +5,17 @@ using Platform.Storage;
 namespace App.Systems.SaveData.Repositories;
 
 /// <summary>The rank data of the slots, one key per slot in its own store file.</summary>
-public sealed class ES3SaveRankDataRepository : IRankDataRepository
+public sealed class ES3SaveRankDataRepository : ES3Repository, IRankDataRepository
 {
     public const string SaveRankDataKeyPrefix = "SaveRankData";
     public const string RankSaveDataFileName = "SaveRankData.es3";
 
     private readonly object _updateLoadedDataLock = new();
-    private readonly ISaveFileStore _store;
-    private readonly EngineConsole _console;
     private SaveRankData? _loadedSaveRankData;
 
     public ES3SaveRankDataRepository(ISaveFileStore store, ES3Initializer initializer, EngineConsole console)
+        : base(store, initializer, console)
     {
-        ArgumentNullException.ThrowIfNull(store);
-        ArgumentNullException.ThrowIfNull(initializer);
-        ArgumentNullException.ThrowIfNull(console);
-        _store = store;
-        _console = console;
-        initializer.TryInitialize();
     }
 
     public SaveRankData? LoadedData => _loadedSaveRankData;
@@ -39,18 +32,18 @@ public sealed class ES3SaveRankDataRepository : IRankDataRepository
     {
         SaveSlot.Require(index);
         var key = KeyOf(index);
-        var isUsable = _store.FileExists(RankSaveDataFileName)
-            && _store.KeyExists(key, RankSaveDataFileName)
-            && !_store.Load<SaveRankData>(key, RankSaveDataFileName).IsEmpty();
+        var isUsable = Store.FileExists(RankSaveDataFileName)
+            && Store.KeyExists(key, RankSaveDataFileName)
+            && !Store.Load<SaveRankData>(key, RankSaveDataFileName).IsEmpty();
         if (!isUsable)
         {
-            _console.Log("[RankData]Data is Empty. Create New RankData");
+            Console.Log("[RankData]Data is Empty. Create New RankData");
             Write(index, SaveRankData.CreateEmptyRankData());
         }
 
-        var rankData = SaveRecordCheck.Checked(_store.Load<SaveRankData>(key, RankSaveDataFileName), RankSaveDataFileName, key);
+        var rankData = SaveRecordCheck.Checked(Store.Load<SaveRankData>(key, RankSaveDataFileName), RankSaveDataFileName, key);
         SetLoaded(rankData);
-        _console.Log("[RankData] Load" + rankData);
+        Console.Log("[RankData] Load" + rankData);
         return rankData;
     });
 
@@ -64,7 +57,7 @@ public sealed class ES3SaveRankDataRepository : IRankDataRepository
     private void Write(int index, SaveRankData rankData)
     {
         SaveSlot.Require(index);
-        _store.Save(KeyOf(index), rankData, RankSaveDataFileName);
+        Store.Save(KeyOf(index), rankData, RankSaveDataFileName);
     }
 
     private void SetLoaded(SaveRankData rankData)
@@ -72,7 +65,7 @@ public sealed class ES3SaveRankDataRepository : IRankDataRepository
         lock (_updateLoadedDataLock)
         {
             _loadedSaveRankData = rankData;
-            _console.Log("[RankData] Update" + rankData);
+            Console.Log("[RankData] Update" + rankData);
         }
     }
 }

@@ -10,22 +10,15 @@ namespace App.Systems.SystemData.Repositories;
 /// The system data and the named values in the save-file store's default file. The system data is read at most once;
 /// later loads give what was last loaded or saved.
 /// </summary>
-public sealed class ES3SystemDataRepository : ISystemDataRepository
+public sealed class ES3SystemDataRepository : ES3Repository, ISystemDataRepository
 {
     public const string SystemDataKey = "KexoSystemData";
 
-    private readonly ISaveFileStore _store;
-    private readonly EngineConsole _console;
     private SystemData _loadedSystemData;
 
     public ES3SystemDataRepository(ISaveFileStore store, ES3Initializer initializer, EngineConsole console)
+        : base(store, initializer, console)
     {
-        ArgumentNullException.ThrowIfNull(store);
-        ArgumentNullException.ThrowIfNull(initializer);
-        ArgumentNullException.ThrowIfNull(console);
-        _store = store;
-        _console = console;
-        initializer.TryInitialize();
     }
 
     public bool IsLoaded { get; private set; }
@@ -34,7 +27,7 @@ public sealed class ES3SystemDataRepository : ISystemDataRepository
     {
         IsLoaded = true;
         _loadedSystemData = data;
-        _store.Save(SystemDataKey, data);
+        Store.Save(SystemDataKey, data);
     }
 
     /// <summary>
@@ -52,11 +45,11 @@ public sealed class ES3SystemDataRepository : ISystemDataRepository
         SystemData? stored;
         try
         {
-            stored = _store.KeyExists(SystemDataKey) ? _store.Load<SystemData>(SystemDataKey) : null;
+            stored = Store.KeyExists(SystemDataKey) ? Store.Load<SystemData>(SystemDataKey) : null;
         }
         catch (SaveFileCorruptedException e)
         {
-            _console.LogError($"[SystemData] The stored options cannot be read; the defaults are used: {e.Message}");
+            Console.LogError($"[SystemData] The stored options cannot be read; the defaults are used: {e.Message}");
             _loadedSystemData = new SystemData(OptionData.Default());
             IsLoaded = true;
             return _loadedSystemData;
@@ -77,7 +70,7 @@ public sealed class ES3SystemDataRepository : ISystemDataRepository
     public void SaveSpecifyValue<T>(string key, T value)
     {
         ThrowIfReserved(key);
-        _store.Save(key, value);
+        Store.Save(key, value);
     }
 
     /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it cannot be read.</summary>
@@ -86,11 +79,11 @@ public sealed class ES3SystemDataRepository : ISystemDataRepository
         ArgumentException.ThrowIfNullOrEmpty(key);
         try
         {
-            return _store.KeyExists(key) ? _store.Load<T>(key) : defaultValue;
+            return Store.KeyExists(key) ? Store.Load<T>(key) : defaultValue;
         }
         catch (SaveFileCorruptedException e)
         {
-            _console.LogError($"[SystemData] The value '{key}' cannot be read; its default is used: {e.Message}");
+            Console.LogError($"[SystemData] The value '{key}' cannot be read; its default is used: {e.Message}");
             return defaultValue;
         }
     }

@@ -1,35 +1,32 @@
+using App.Systems.Installers;
 using App.Systems.SaveData.Installers;
 using Autofac;
-using Platform.Injection;
 
 namespace App.Systems.SystemData.Repositories;
 
-/// <summary>Binds the system-data repository of the build's kind.</summary>
-public sealed class SystemDataRepositoryInstaller : Installer
+/// <summary>Binds the system-data repository of the build's kind; the file-backed one also gets the store's set-up.</summary>
+public sealed class SystemDataRepositoryInstaller : RepositoryChoiceInstaller<ISystemDataRepository, SystemDataRepositoryType>
 {
     public const string NoMatchingRepositoryMessage = "指定されたSystemDataRepositoryとISystemDataRepositoryを実装するクラスとの対応がありません。";
 
-    private readonly InjectSettings _injectSettings;
-
     public SystemDataRepositoryInstaller(InjectSettings injectSettings)
+        : base(Required(injectSettings).SystemDataRepository, NoMatchingRepositoryMessage)
     {
-        ArgumentNullException.ThrowIfNull(injectSettings);
-        _injectSettings = injectSettings;
     }
 
     public override void InstallBindings(ContainerBuilder builder)
     {
-        switch (_injectSettings.SystemDataRepository)
+        base.InstallBindings(builder);
+        if (Kind == SystemDataRepositoryType.ES3)
         {
-            case SystemDataRepositoryType.ES3:
-                SaveFileSetUp.RegisterInitializer(builder);
-                builder.RegisterType<ES3SystemDataRepository>().As<ISystemDataRepository>().SingleInstance();
-                break;
-            case SystemDataRepositoryType.Dummy:
-                builder.RegisterType<DummySystemDataRepository>().As<ISystemDataRepository>().SingleInstance();
-                break;
-            default:
-                throw new InvalidOperationException(NoMatchingRepositoryMessage);
+            SaveFileSetUp.RegisterInitializer(builder);
         }
     }
+
+    protected override Type? ImplementationOf(SystemDataRepositoryType kind) => kind switch
+    {
+        SystemDataRepositoryType.ES3 => typeof(ES3SystemDataRepository),
+        SystemDataRepositoryType.Dummy => typeof(DummySystemDataRepository),
+        _ => null,
+    };
 }

@@ -1,28 +1,15 @@
 using App.Systems.SaveData.Repositories;
+using SaveDataRecord = App.Systems.SaveData.SaveData;
 
 namespace App.NorivaSkins.Repositories;
 
 /// <summary>The skin setting of the save loaded last.</summary>
-public sealed class SaveDataNorivaSkinSettingRepository : INorivaSkinSettingRepository
+public sealed class SaveDataNorivaSkinSettingRepository : LoadedSaveDataPartRepository<NorivaSkinSettingInfo>, INorivaSkinSettingRepository
 {
-    private readonly ISaveDataRepository _saveDataRepository;
-
     public SaveDataNorivaSkinSettingRepository(ISaveDataRepository saveDataRepository)
+        : base(saveDataRepository)
     {
-        ArgumentNullException.ThrowIfNull(saveDataRepository);
-        _saveDataRepository = saveDataRepository;
     }
 
-    /// <summary>Fails through the task when no save is loaded.</summary>
-    public ValueTask<NorivaSkinSettingInfo> Fetch()
-    {
-        try
-        {
-            return ValueTask.FromResult(_saveDataRepository.GetLoadedData().NorivaSkinSettingInfo);
-        }
-        catch (Exception e)
-        {
-            return ValueTask.FromException<NorivaSkinSettingInfo>(e);
-        }
-    }
+    protected override NorivaSkinSettingInfo PartOf(SaveDataRecord saveData) => saveData.NorivaSkinSettingInfo;
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using App.Systems.OBB;
 using Platform.Engine;
 using Platform.Rendering;
@@ -43,7 +42,7 @@ public static class ApplicationEntryScene
 
     private static CanvasGroup Logo(GameObject canvas, string name)
     {
-        var go = BootLayout.Child(canvas, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var go = UILayout.Fill(canvas, name);
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         return group;
@@ -52,17 +51,17 @@ public static class ApplicationEntryScene
     // The check's two views: a bar while the file is awaited, and the error with the way out.
     private static ObbDataCheckView CheckView(GameObject canvas)
     {
-        var root = BootLayout.Child(canvas, "ObbDataCheckView", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var root = UILayout.Fill(canvas, "ObbDataCheckView");
         var view = root.AddComponent<ObbDataCheckView>();
         view.RootCanvasGroup = root.AddComponent<CanvasGroup>();
         view.RootCanvasGroup.Alpha = 0f;
 
-        var loading = BootLayout.Child(root, "Loading", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var loading = UILayout.Fill(root, "Loading");
         BootLayout.Line(loading, "Label", "Checking the game data ...", 30f, -170f, Color.White);
         view.LoadingBarImage = BootLayout.Bar(loading, "Bar", 520f, -220f, new Color(0.2f, 0.2f, 0.24f), new Color(0.85f, 0.8f, 0.6f));
         view.LoadingViewObjects = loading;
 
-        var error = BootLayout.Child(root, "Error", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var error = UILayout.Fill(root, "Error");
         BootLayout.Line(error, "Message", "The game data was not found. Reinstall the game.", 30f, -170f, new Color(1f, 0.55f, 0.5f));
         BootLayout.Line(error, "Exit", "Press A to quit", 26f, -220f, Color.White);
         view.ErrorViewObjects = error;

@@ -26,36 +26,17 @@ internal static class BootLayout
         return canvas;
     }
 
-    /// <summary>A child laid out by anchors, position and size in canvas units.</summary>
-    public static GameObject Child(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 sizeDelta)
-    {
-        var go = new GameObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = sizeDelta;
-        return go;
-    }
-
     /// <summary>A centred line of text across the canvas at height <paramref name="y"/> from the centre.</summary>
     public static Text Line(GameObject parent, string name, string content, float fontSize, float y, Color color)
-    {
-        var go = Child(parent, name, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, y), new Vector2(0f, fontSize * 1.6f));
-        var text = go.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Color = color;
-        text.Alignment = TextAlignment.MiddleCenter;
-        return text;
-    }
+        => UILayout.Child(parent, name, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, y), new Vector2(0f, fontSize * 1.6f))
+            .AddText(content, fontSize, color);
 
     /// <summary>A bar of <paramref name="width"/> at height <paramref name="y"/>: its track and its fill, filled from the left.</summary>
     public static Image Bar(GameObject parent, string name, float width, float y, Color track, Color fill)
     {
-        var root = Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, 14f));
+        var root = UILayout.Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, 14f));
         root.AddComponent<Image>().Color = track;
-        var fillObject = Child(root, name + " Fill", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var fillObject = UILayout.Fill(root, name + " Fill");
         var image = fillObject.AddComponent<Image>();
         image.Color = fill;
         image.FillAmount = 0f;

@@ -4,17 +4,12 @@ using Platform.Injection;
 namespace App.Systems.Installers;
 
 /// <summary>Puts the build's <see cref="InjectSettings"/> into the container, for the installers that choose by it.</summary>
-public sealed class InjectSettingsInstaller : Installer
+public sealed class InjectSettingsInstaller : InstanceInstaller<InjectSettings>
 {
-    private readonly InjectSettings _injectSettings;
-
     public InjectSettingsInstaller(InjectSettings injectSettings)
+        : base(injectSettings)
     {
-        ArgumentNullException.ThrowIfNull(injectSettings);
-        _injectSettings = injectSettings;
     }
-
-    public override void InstallBindings(ContainerBuilder builder) => builder.RegisterInstance(_injectSettings).AsSelf().SingleInstance();
 }
 
 /// <summary>An installer with no bindings: the base a scene without system bindings carries.</summary>

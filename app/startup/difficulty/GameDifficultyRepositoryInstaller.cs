@@ -1,33 +1,21 @@
-using Autofac;
-using Platform.Injection;
+using App.Systems.Installers;
 
 namespace App.Systems.Difficulties;
 
 /// <summary>Binds the difficulty repository of the build's kind.</summary>
-public sealed class GameDifficultyRepositoryInstaller : Installer
+public sealed class GameDifficultyRepositoryInstaller : RepositoryChoiceInstaller<IGameDifficultyRepository, GameDifficultyRepositoryType>
 {
     public const string NoMatchingRepositoryMessage = "指定されたGameDifficultyRepositoryTypeとIGameDifficultyRepositoryを実装するクラスとの対応がありません。";
 
-    private readonly InjectSettings _injectSettings;
-
     public GameDifficultyRepositoryInstaller(InjectSettings injectSettings)
+        : base(Required(injectSettings).GameDifficultyRepository, NoMatchingRepositoryMessage)
     {
-        ArgumentNullException.ThrowIfNull(injectSettings);
-        _injectSettings = injectSettings;
     }
 
-    public override void InstallBindings(ContainerBuilder builder)
+    protected override Type? ImplementationOf(GameDifficultyRepositoryType kind) => kind switch
     {
-        switch (_injectSettings.GameDifficultyRepository)
-        {
-            case GameDifficultyRepositoryType.SaveData:
-                builder.RegisterType<SaveDataGameDifficultyRepository>().As<IGameDifficultyRepository>().SingleInstance();
-                break;
-            case GameDifficultyRepositoryType.Dummy:
-                builder.RegisterType<DummyGameDifficultyRepository>().As<IGameDifficultyRepository>().SingleInstance();
-                break;
-            default:
-                throw new InvalidOperationException(NoMatchingRepositoryMessage);
-        }
-    }
+        GameDifficultyRepositoryType.SaveData => typeof(SaveDataGameDifficultyRepository),
+        GameDifficultyRepositoryType.Dummy => typeof(DummyGameDifficultyRepository),
+        _ => null,
+    };
 }

@@ -51,7 +51,7 @@ public sealed partial class TitleScene
         var view = go.AddComponent<SaveDataButtonView>();
         view.OwnButton = button;
 
-        var values = TitleUi.Fill(go, "Values");
+        var values = UILayout.Fill(go, "Values");
         view.UserNameText = TitleUi.Text(values, "UserName", null, 28f, new Vector2(-150f, 18f), new Vector2(400f, 40f), TextAlignment.MiddleLeft);
         view.ChapterText = TitleUi.Text(values, "Chapter", null, 22f, new Vector2(-150f, -22f), new Vector2(400f, 32f), TextAlignment.MiddleLeft, TitleUi.DimTextColor);
         view.OdoText = TitleUi.Text(values, "Odo", null, 26f, new Vector2(200f, 18f), new Vector2(220f, 40f), TextAlignment.MiddleRight);

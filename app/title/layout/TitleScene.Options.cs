@@ -32,7 +32,7 @@ public sealed partial class TitleScene
         (manager.SoundViewContainer, manager.SoundSettingView) = SoundPage(pager, strings);
         (manager.LanguageViewContainer, manager.LanguageSettingView) = LanguagePage(pager, strings);
 
-        var navigation = TitleUi.Fill(pager, "NavigationButtons");
+        var navigation = UILayout.Fill(pager, "NavigationButtons");
         manager.PrevButton = TitleUi.Button(navigation, "PrevButton", strings.Of("previous"), new Vector2(-260f, -190f), new Vector2(220f, 52f), 26f);
         manager.NextButton = TitleUi.Button(navigation, "NextButton", strings.Of("next"), new Vector2(260f, -190f), new Vector2(220f, 52f), 26f);
         TitleUi.Label(navigation, "Hint", strings.CancelHint(), 20f, new Vector2(0f, -190f), new Vector2(280f, 30f), TextAlignment.MiddleCenter, TitleUi.DimTextColor);

@@ -25,19 +25,8 @@ internal static class TitleUi
     public static GameObject Box(GameObject parent, string name, Vector2 position, Vector2 size)
         => Rect(parent, name, Half, Half, position, size);
 
-    /// <summary>A child filling <paramref name="parent"/>.</summary>
-    public static GameObject Fill(GameObject parent, string name) => Rect(parent, name, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-
     public static GameObject Rect(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchorMin;
-        rect.AnchorMax = anchorMax;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
-    }
+        => UILayout.Child(parent, name, anchorMin, anchorMax, position, size);
 
     public static GameObject Panel(GameObject parent, string name, Vector2 position, Vector2 size, Color? color = null)
     {
@@ -58,15 +47,7 @@ internal static class TitleUi
 
     /// <summary>A text set by code.</summary>
     public static Text Text(GameObject parent, string name, string? content, float fontSize, Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)
-    {
-        var go = Box(parent, name, position, size);
-        var text = go.AddComponent<Text>();
-        text.Content = content;
-        text.FontSize = fontSize;
-        text.Alignment = alignment;
-        text.Color = color ?? TextColor;
-        return text;
-    }
+        => Box(parent, name, position, size).AddText(content, fontSize, color ?? TextColor, alignment);
 
     public static Button Button(GameObject parent, string name, Func<string?> label, Vector2 position, Vector2 size, float fontSize = 30f)
     {
@@ -90,7 +71,7 @@ internal static class TitleUi
         var toggle = go.AddComponent<Toggle>();
         toggle.TargetGraphic = image;
         toggle.Colors = ButtonTints;
-        var mark = Fill(go, "Checkmark").AddComponent<Image>();
+        var mark = UILayout.Fill(go, "Checkmark").AddComponent<Image>();
         mark.Color = AccentColor with { A = 0.55f };
         mark.RaycastTarget = false;
         toggle.Checkmark = mark;
@@ -112,7 +93,7 @@ internal static class TitleUi
         slider.MinValue = min;
         slider.MaxValue = max;
         slider.WholeNumbers = true;
-        var fill = Fill(go, "Fill").AddComponent<Image>();
+        var fill = UILayout.Fill(go, "Fill").AddComponent<Image>();
         fill.Color = AccentColor;
         fill.RaycastTarget = false;
         slider.FillImage = fill;

@@ -51,35 +51,27 @@ public sealed class TitleControlSettingView : Behaviour, ITitleOptionPage
         MoveToggle(settingsManager.MoveControllerType.CurrentValue).IsOn.Value = true;
         RightStickToggle(settingsManager.RightStickDownActionType).IsOn.Value = true;
 
-        var subscriptions = new CompositeDisposable();
-        using var closeWithPage = DestroyCancellationToken.Register(static bag => ((IDisposable)bag!).Dispose(), subscriptions);
-        try
-        {
-            subscriptions.Add(Observable.Merge(
-                    Require(AngleFreeToggle).WhenTurnsOn(ViewPointStepOption.Free),
-                    Require(Angle22_5Toggle).WhenTurnsOn(ViewPointStepOption.Deg22_5),
-                    Require(Angle30Toggle).WhenTurnsOn(ViewPointStepOption.Deg30),
-                    Require(Angle45Toggle).WhenTurnsOn(ViewPointStepOption.Deg45),
-                    Require(Angle60Toggle).WhenTurnsOn(ViewPointStepOption.Deg60))
-                .Subscribe(settingsManager, static (step, settings) => settings.SetViewPointStep(step)));
-            subscriptions.Add(Observable.Merge(
-                    Require(StickToggle).WhenTurnsOn(PlayerMoveControllerType.Direct),
-                    Require(HoloportToggle).WhenTurnsOn(PlayerMoveControllerType.Holoport))
-                .Subscribe(settingsManager, static (type, settings) => settings.SetMoveControllerType(type)));
-            subscriptions.Add(Observable.Merge(
-                    Require(RightStickQuickTurnToggle).WhenTurnsOn(RightStickDownActionType.QuickTurn),
-                    Require(RightStickSelectPrevItemToggle).WhenTurnsOn(RightStickDownActionType.PrevItemSelect),
-                    Require(RightStickNoneToggle).WhenTurnsOn(RightStickDownActionType.None))
-                .Subscribe(settingsManager, static (type, settings) => settings.SetRightStickDownActionType(type)));
+        return await TitleOptionPageSession.StayOpen(DestroyCancellationToken, inputEventProvider, subscriptions => Subscribe(settingsManager, subscriptions), ct);
+    }
 
-            await inputEventProvider.WaitFreshCancelPress(ct);
-            TitleSounds.PlayBack();
-            return TitleOptionViewState.Root;
-        }
-        finally
-        {
-            subscriptions.Dispose();
-        }
+    private void Subscribe(SettingsManager settingsManager, CompositeDisposable subscriptions)
+    {
+        subscriptions.Add(Observable.Merge(
+                Require(AngleFreeToggle).WhenTurnsOn(ViewPointStepOption.Free),
+                Require(Angle22_5Toggle).WhenTurnsOn(ViewPointStepOption.Deg22_5),
+                Require(Angle30Toggle).WhenTurnsOn(ViewPointStepOption.Deg30),
+                Require(Angle45Toggle).WhenTurnsOn(ViewPointStepOption.Deg45),
+                Require(Angle60Toggle).WhenTurnsOn(ViewPointStepOption.Deg60))
+            .Subscribe(settingsManager, static (step, settings) => settings.SetViewPointStep(step)));
+        subscriptions.Add(Observable.Merge(
+                Require(StickToggle).WhenTurnsOn(PlayerMoveControllerType.Direct),
+                Require(HoloportToggle).WhenTurnsOn(PlayerMoveControllerType.Holoport))
+            .Subscribe(settingsManager, static (type, settings) => settings.SetMoveControllerType(type)));
+        subscriptions.Add(Observable.Merge(
+                Require(RightStickQuickTurnToggle).WhenTurnsOn(RightStickDownActionType.QuickTurn),
+                Require(RightStickSelectPrevItemToggle).WhenTurnsOn(RightStickDownActionType.PrevItemSelect),
+                Require(RightStickNoneToggle).WhenTurnsOn(RightStickDownActionType.None))
+            .Subscribe(settingsManager, static (type, settings) => settings.SetRightStickDownActionType(type)));
     }
 
     private Toggle StepToggle(ViewPointStepOption step) => step switch

@@ -23,21 +23,12 @@ public sealed class TitleLanguageSettingView : Behaviour, ITitleOptionPage
         japanese.IsOn.Value = settingsManager.LocaleType == LocaleType.Japanese;
         english.IsOn.Value = settingsManager.LocaleType == LocaleType.English;
 
-        var subscriptions = new CompositeDisposable();
-        using var closeWithPage = DestroyCancellationToken.Register(static bag => ((IDisposable)bag!).Dispose(), subscriptions);
-        try
-        {
-            subscriptions.Add(Observable.Merge(japanese.WhenTurnsOn(LocaleType.Japanese), english.WhenTurnsOn(LocaleType.English))
-                .Subscribe(settingsManager, static (locale, settings) => settings.SetLocaleType(locale)));
-
-            await inputEventProvider.WaitFreshCancelPress(ct);
-            TitleSounds.PlayBack();
-            return TitleOptionViewState.Root;
-        }
-        finally
-        {
-            subscriptions.Dispose();
-        }
+        return await TitleOptionPageSession.StayOpen(
+            DestroyCancellationToken,
+            inputEventProvider,
+            subscriptions => subscriptions.Add(Observable.Merge(japanese.WhenTurnsOn(LocaleType.Japanese), english.WhenTurnsOn(LocaleType.English))
+                .Subscribe(settingsManager, static (locale, settings) => settings.SetLocaleType(locale))),
+            ct);
     }
 
     private InvalidOperationException Missing(string part) => new($"The language page on '{GameObject.Name}' has no {part}.");

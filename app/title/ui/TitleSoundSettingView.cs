@@ -47,27 +47,21 @@ public sealed class TitleSoundSettingView : Behaviour, ITitleOptionPage
             Show(volume.Label, volume.Read());
         }
 
-        var subscriptions = new CompositeDisposable();
-        using var closeWithPage = DestroyCancellationToken.Register(static bag => ((IDisposable)bag!).Dispose(), subscriptions);
-        try
-        {
-            foreach (var volume in volumes)
+        return await TitleOptionPageSession.StayOpen(
+            DestroyCancellationToken,
+            inputEventProvider,
+            subscriptions =>
             {
-                subscriptions.Add(volume.Slider.Value.Subscribe(value =>
+                foreach (var volume in volumes)
                 {
-                    volume.Write((int)value);
-                    Show(volume.Label, volume.Read());
-                }));
-            }
-
-            await inputEventProvider.WaitFreshCancelPress(ct);
-            TitleSounds.PlayBack();
-            return TitleOptionViewState.Root;
-        }
-        finally
-        {
-            subscriptions.Dispose();
-        }
+                    subscriptions.Add(volume.Slider.Value.Subscribe(value =>
+                    {
+                        volume.Write((int)value);
+                        Show(volume.Label, volume.Read());
+                    }));
+                }
+            },
+            ct);
     }
 
     private static void Show(Text? label, int volume)

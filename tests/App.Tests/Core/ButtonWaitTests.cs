@@ -109,16 +109,5 @@ public sealed class ButtonWaitTests : IDisposable
         return go.AddComponent<Button>();
     }
 
-    // Aims the mouse at the button, then presses and releases it over two frames.
-    private void Press(Button button)
-    {
-        var center = button.RectTransform.GetCanvasRect().Center;
-        var screen = _camera.WorldToScreenPoint(_canvas.CanvasToWorld(center));
-        _host.Input.MoveMouse(screen.X, screen.Y);
-        _host.Step();
-        _host.Input.PressMouse();
-        _host.Step();
-        _host.Input.ReleaseMouse();
-        _host.Step();
-    }
+    private void Press(Button button) => UiPointer.Press(_host, _camera, _canvas, button);
 }

@@ -161,16 +161,8 @@ public sealed class LineCollectionTests
         }
 
         scene.Host.Step(5);
-        var rendering = scene.Host.Engine.Rendering;
-        var backend = scene.Host.Backend.Renderer;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-        {
-            rendering.Render(backend);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = scene.BytesAllocatedByRendering(60);
 
         Assert.Equal(20, scene.Frame.Lines.Count);
         Assert.Equal(60, scene.Frame.LinePoints.Count);

@@ -335,17 +335,8 @@ public sealed class RenderCollectionTests
             new GameObject("hud").AddComponent<ScreenText>().Text = "hud";
         });
         scene.Host.Step(30);
-        var rendering = scene.Host.Engine.Rendering;
-        var backend = scene.Host.Backend.Renderer;
 
-        // Only the collection is measured: other systems' frames are theirs to keep lean.
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-        {
-            rendering.Render(backend);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = scene.BytesAllocatedByRendering(60);
 
         Assert.Equal(50, scene.Frame.Meshes.Count);
         Assert.Equal(0, allocated);

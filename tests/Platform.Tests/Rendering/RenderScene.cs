@@ -56,5 +56,20 @@ internal sealed class RenderScene : IDisposable
         return null;
     }
 
+    /// <summary>Collects and hands over <paramref name="frames"/> frames; gives the bytes allocated on this thread meanwhile.</summary>
+    /// <remarks>Only the collection is measured: other systems' frames are theirs to keep lean.</remarks>
+    public long BytesAllocatedByRendering(int frames)
+    {
+        var rendering = Host.Engine.Rendering;
+        var backend = Host.Backend.Renderer;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            rendering.Render(backend);
+        }
+
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     public void Dispose() => Host.Dispose();
 }

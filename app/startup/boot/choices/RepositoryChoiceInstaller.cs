@@ -23,6 +23,9 @@ public abstract class RepositoryChoiceInstaller<TContract, TKind> : Installer
         _noMatchingRepositoryMessage = noMatchingRepositoryMessage;
     }
 
+    /// <summary>The kind the build's settings chose.</summary>
+    protected TKind Kind => _kind;
+
     public override void InstallBindings(ContainerBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);

@@ -45,7 +45,7 @@ public sealed class SplashScreenScene : SceneBuilder
         BootLayout.Line(display, "Title", ApplicationEntryScene.GameLogoText, 72f, 120f, new Color(0.95f, 0.9f, 0.75f));
         var bar = display.AddComponent<ProgressBarView>();
         bar.ProgressBar = BootLayout.Bar(display, "Progress", 640f, -120f, new Color(0.18f, 0.18f, 0.22f), new Color(0.85f, 0.8f, 0.6f));
-        var count = BootLayout.Child(display, "Count", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var count = UILayout.Fill(display, "Count");
         var viewer = count.AddComponent<LoadReportViewer>();
         viewer.CanvasGroup = count.AddComponent<CanvasGroup>();
         viewer.CanvasGroup.Alpha = 0f;

@@ -2,9 +2,10 @@ using App.Towns;
 
 namespace App.Systems.SceneRoutes;
 
-public sealed class HirobaSceneRoute : FreeTalkTownSceneRoute
+/// <summary>A free-talk district with one container for every stage of the story.</summary>
+public abstract class CommonContainerTownSceneRoute : FreeTalkTownSceneRoute
 {
-    public HirobaSceneRoute(string name, TownSceneRouteContainer commonSceneRouteContainer, LimitedDeviceSceneField[]? freeTalkDeviceSceneFields)
+    protected CommonContainerTownSceneRoute(string name, TownSceneRouteContainer commonSceneRouteContainer, LimitedDeviceSceneField[]? freeTalkDeviceSceneFields)
         : base(name, freeTalkDeviceSceneFields)
     {
         ArgumentNullException.ThrowIfNull(commonSceneRouteContainer);
@@ -16,40 +17,34 @@ public sealed class HirobaSceneRoute : FreeTalkTownSceneRoute
     internal override SceneRoute GetCurrentSceneRoute() => PickFrom(CommonSceneRouteContainer);
 }
 
-public sealed class TailorSceneRoute : FreeTalkTownSceneRoute
+public sealed class HirobaSceneRoute : CommonContainerTownSceneRoute
+{
+    public HirobaSceneRoute(string name, TownSceneRouteContainer commonSceneRouteContainer, LimitedDeviceSceneField[]? freeTalkDeviceSceneFields)
+        : base(name, commonSceneRouteContainer, freeTalkDeviceSceneFields)
+    {
+    }
+}
+
+public sealed class TailorSceneRoute : CommonContainerTownSceneRoute
 {
     public TailorSceneRoute(string name, TownSceneRouteContainer commonSceneRouteContainer, LimitedDeviceSceneField[]? freeTalkDeviceSceneFields)
-        : base(name, freeTalkDeviceSceneFields)
+        : base(name, commonSceneRouteContainer, freeTalkDeviceSceneFields)
     {
-        ArgumentNullException.ThrowIfNull(commonSceneRouteContainer);
-        CommonSceneRouteContainer = commonSceneRouteContainer;
     }
-
-    public TownSceneRouteContainer CommonSceneRouteContainer { get; }
-
-    internal override SceneRoute GetCurrentSceneRoute() => PickFrom(CommonSceneRouteContainer);
 }
 
 /// <summary>Shigai also sends the player into the tailor's encounter until the tailor's shop opens.</summary>
-public sealed class ShigaiSceneRoute : FreeTalkTownSceneRoute
+public sealed class ShigaiSceneRoute : CommonContainerTownSceneRoute
 {
     public ShigaiSceneRoute(
         string name,
         TownSceneRouteContainer commonSceneRouteContainer,
         LimitedDeviceSceneField[]? freeTalkDeviceSceneFields,
         SceneField? eventEncountSceneField)
-        : base(name, freeTalkDeviceSceneFields)
-    {
-        ArgumentNullException.ThrowIfNull(commonSceneRouteContainer);
-        CommonSceneRouteContainer = commonSceneRouteContainer;
-        EventEncountSceneField = eventEncountSceneField;
-    }
-
-    public TownSceneRouteContainer CommonSceneRouteContainer { get; }
+        : base(name, commonSceneRouteContainer, freeTalkDeviceSceneFields)
+        => EventEncountSceneField = eventEncountSceneField;
 
     public SceneField? EventEncountSceneField { get; }
-
-    internal override SceneRoute GetCurrentSceneRoute() => PickFrom(CommonSceneRouteContainer);
 
     protected override SceneField?[] AppendWhileNoQuest(SceneField?[] fields)
     {

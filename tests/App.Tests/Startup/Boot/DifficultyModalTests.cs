@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Systems;
 using App.Systems.Difficulties;
+using App.Tests.Core;
 using App.UI.Modals;
 using Draskel;
 using Platform.Engine;
@@ -97,15 +98,7 @@ public sealed class DifficultyModalTests : IDisposable
     private void Press(string buttonName)
     {
         var button = _layer.UICanvas!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == buttonName);
-        var canvas = _layer.UICanvas.GetComponent<Canvas>()!;
-        var center = button.GameObject.GetComponent<RectTransform>()!.GetCanvasRect().Center;
-        var screen = _camera.WorldToScreenPoint(canvas.CanvasToWorld(center));
-        _host.Input.MoveMouse(screen.X, screen.Y);
-        _host.Step();
-        _host.Input.PressMouse();
-        _host.Step();
-        _host.Input.ReleaseMouse();
-        _host.Step();
+        UiPointer.Press(_host, _camera, _layer.UICanvas.GetComponent<Canvas>()!, button);
     }
 
     private static GameObjectTemplate Panel() => GameObjectTemplate.FromBuilder("DifficultyPanel", go =>

@@ -2,6 +2,7 @@ using App.DevTools;
 using App.Systems.Boot;
 using App.Systems.PurchaseContents;
 using App.Systems.PurchaseContents.Modals;
+using App.Tests.Core;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.Services;
@@ -167,17 +168,6 @@ public sealed class PurchaseContentsModalTests
 
         public void StepUntil(Func<bool> condition, int maxFrames = 2000) => _pack.Host.StepUntil(condition, maxFrames);
 
-        // Aims the mouse at the button, then presses and releases it over two frames.
-        public void Press(Button button)
-        {
-            var center = button.RectTransform.GetCanvasRect().Center;
-            var screen = _camera.WorldToScreenPoint(_canvas.CanvasToWorld(center));
-            _pack.Host.Input.MoveMouse(screen.X, screen.Y);
-            _pack.Host.Step();
-            _pack.Host.Input.PressMouse();
-            _pack.Host.Step();
-            _pack.Host.Input.ReleaseMouse();
-            _pack.Host.Step();
-        }
+        public void Press(Button button) => UiPointer.Press(_pack.Host, _camera, _canvas, button);
     }
 }
