@@ -185,7 +185,12 @@ public sealed class QueryTests : PhysicsScene
             Physics.OverlapCapsuleNonAlloc(new Vector3(2f, 0f, -2f), new Vector3(8f, 0f, -8f), 0.5f, found);
         }
 
-        RunAll();
+        // Warm every path first: the first queries size the tree's search stacks.
+        for (var i = 0; i < 5; i++)
+        {
+            RunAll();
+        }
+
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 20; i++)
         {
