@@ -1,17 +1,17 @@
 namespace AudioGen;
 
 /// <summary>One cue of a sheet and the effect made for it.</summary>
-internal sealed record CueSpec(int Id, string Name, Fx Fx);
+internal sealed record CueRecipe(int Id, string Name, Fx Fx);
 
 /// <summary>One music cue and its mood.</summary>
-internal sealed record MusicSpec(int Id, string Name, Mood Mood);
+internal sealed record MusicRecipe(int Id, string Name, Mood Mood);
 
 /// <summary>
 /// A sheet whose cues are authored here. <paramref name="ClassName"/> names the generated cue-id class (none for sheets
 /// whose ids nobody names in code); <paramref name="Fallback"/> is what ids the table does not list play (none: such an
 /// id is an error).
 /// </summary>
-internal sealed record SheetSpec(string Sheet, string? ClassName, IReadOnlyList<CueSpec> Cues, Fx? Fallback = null);
+internal sealed record SheetRecipe(string Sheet, string? ClassName, IReadOnlyList<CueRecipe> Cues, Fx? Fallback = null);
 
 /// <summary>The authoring table: every sheet the game plays through, its cue ids and names, and the sound of each.</summary>
 internal static class CueTable
@@ -23,7 +23,7 @@ internal static class CueTable
     /// <summary>How long an unrecorded voice line lasts, so that dialogue waits behave as with recordings.</summary>
     public const double SilentVoiceSeconds = 1.5;
 
-    public static readonly IReadOnlyList<MusicSpec> Music =
+    public static readonly IReadOnlyList<MusicRecipe> Music =
     [
         new(0, "Town_day", Mood.Town), new(1, "Battle_Rogue", Mood.Battle), new(2, "Dungeon", Mood.Dungeon),
         new(4, "Battle_Common", Mood.Battle), new(5, "Title", Mood.Theme), new(6, "GameOver", Mood.Defeat),
@@ -45,11 +45,11 @@ internal static class CueTable
         new(55, "Dungeon2", Mood.Dungeon), new(56, "Kakusei_canon", Mood.Theme), new(57, "HeavyRain", Mood.Night),
     ];
 
-    public static readonly IReadOnlyList<SheetSpec> Effects = BuildEffects();
+    public static readonly IReadOnlyList<SheetRecipe> Effects = BuildEffects();
 
-    private static IReadOnlyList<SheetSpec> BuildEffects()
+    private static IReadOnlyList<SheetRecipe> BuildEffects()
     {
-        CueSpec[] commonEffects =
+        CueRecipe[] commonEffects =
         [
             new(0, "TabletTap", Fx.Tap), new(1, "TabletTapComplete", Fx.TapDone), new(2, "sumaho", Fx.Phone),
             new(3, "HoroNoriva", Fx.Holo), new(5, "warp_start", Fx.Warp), new(6, "GetPaper", Fx.Paper), new(7, "GetPaper_2", Fx.Paper),
@@ -60,7 +60,7 @@ internal static class CueTable
             new(18, "Jingle_QuestFailed", Fx.JingleFail), new(19, "Jingle_Dead", Fx.JingleDead),
         ];
 
-        var sheets = new List<SheetSpec>
+        var sheets = new List<SheetRecipe>
         {
             new("Env", "Env",
             [
@@ -152,27 +152,27 @@ internal static class CueTable
         // The magic families that share the common layout of charge cues and a shot.
         foreach (var name in new[] { "Magic_Common", "Magic_BomsShot", "Magic_BreakShot", "Magic_GrenadeShot", "Magic_LineShot", "Magic_MachinegunShot", "Magic_SpreadShot", "Magic_VolumeShot" })
         {
-            sheets.Add(new SheetSpec(name, name, [.. Charge(4), new(7, "shot", Fx.Shot)], Fallback: Fx.Soft));
+            sheets.Add(new SheetRecipe(name, name, [.. Charge(4), new(7, "shot", Fx.Shot)], Fallback: Fx.Soft));
         }
 
         // The other enemies and bosses: the same kinds of cue as the crab; nobody names their ids in code.
         foreach (var name in new[] { "SE_Makia", "SE_Bbrothers_axe", "SE_Bbrothers_spear", "SE_Bfamily", "SE_Bimpact", "SE_Uketsukesan", "SE_Dragon", "SE_Amole", "SE_GuildMaster", "SE_Phobos", "SE_Shippumaru", "SE_Tubo", "SE_dog", "SE_Magician" })
         {
-            sheets.Add(new SheetSpec(name, null, Enemy(name is "SE_Dragon" or "SE_Phobos" or "SE_Amole" ? Fx.Roar : Fx.Growl), Fallback: Fx.Soft));
+            sheets.Add(new SheetRecipe(name, null, Enemy(name is "SE_Dragon" or "SE_Phobos" or "SE_Amole" ? Fx.Roar : Fx.Growl), Fallback: Fx.Soft));
         }
 
         return sheets;
     }
 
     /// <summary>charge_comlete, charge_start and charge_loop from <paramref name="first"/> on (the sheets' own spelling).</summary>
-    private static CueSpec[] Charge(int first) =>
+    private static CueRecipe[] Charge(int first) =>
     [
         new(first, "charge_comlete", Fx.ChargeDone), new(first + 1, "charge_start", Fx.ChargeStart), new(first + 2, "charge_loop", Fx.ChargeLoop),
     ];
 
-    private static CueSpec[] Charge(int shotId, string shot, int first) => [new(shotId, shot, Fx.Shot), .. Charge(first)];
+    private static CueRecipe[] Charge(int shotId, string shot, int first) => [new(shotId, shot, Fx.Shot), .. Charge(first)];
 
-    private static CueSpec[] Enemy(Fx idle) =>
+    private static CueRecipe[] Enemy(Fx idle) =>
     [
         new(0, "attack", Fx.Attack), new(1, "die", Fx.Die), new(2, "hit", Fx.Hit), new(3, "idle", idle), new(4, "walk", Fx.Walk),
         new(5, "loop", Fx.HumLoop), new(6, "before_attack", Fx.ChargeStart), new(7, "awake", Fx.Awake), new(8, "common_awake", Fx.Awake),

@@ -51,9 +51,9 @@ foreach (var sheet in sheets)
         continue;
     }
 
-    if (effects.TryGetValue(sheet, out var spec))
+    if (effects.TryGetValue(sheet, out var sheetRecipe))
     {
-        WriteEffects(output, cues, spec);
+        WriteEffects(output, cues, sheetRecipe);
         authored++;
     }
     else if (IsVoice(sheet))
@@ -89,9 +89,9 @@ foreach (var listed in ReadListedBanks(Path.Combine(root, "app", "startup", "con
     extras++;
 }
 
-foreach (var spec in CueTable.Effects.Where(s => !sheets.Contains(s.Sheet)))
+foreach (var sheetRecipe in CueTable.Effects.Where(s => !sheets.Contains(s.Sheet)))
 {
-    throw new InvalidOperationException($"CueTable.Effects names '{spec.Sheet}', which is not a cue sheet of the game.");
+    throw new InvalidOperationException($"CueTable.Effects names '{sheetRecipe.Sheet}', which is not a cue sheet of the game.");
 }
 
 Console.WriteLine($"content/audio: {output.Files} files, {output.Bytes / 1024.0 / 1024.0:0.00} MB; music, {authored} effect sheets, {story} story-effect placeholders, {voices} silent voice sheets, {extras} listed banks of no sheet.");
@@ -126,28 +126,28 @@ static void WriteMusic(Output output, string cues)
     File.WriteAllText(Path.Combine(cues, "BGM.g.cs"), CueClass("BGM", "BGM", CueTable.Music.Select(m => (m.Id, m.Name))));
 }
 
-static void WriteEffects(Output output, string cues, SheetSpec spec)
+static void WriteEffects(Output output, string cues, SheetRecipe sheetRecipe)
 {
     var entries = new List<string>();
-    foreach (var cue in spec.Cues)
+    foreach (var cue in sheetRecipe.Cues)
     {
-        var rendered = SoundRecipes.Render(cue.Fx, $"{spec.Sheet}/{cue.Name}");
-        var file = output.Sound($"{spec.Sheet}/{FileName(cue.Id, cue.Name)}", rendered);
+        var rendered = SoundRecipes.Render(cue.Fx, $"{sheetRecipe.Sheet}/{cue.Name}");
+        var file = output.Sound($"{sheetRecipe.Sheet}/{FileName(cue.Id, cue.Name)}", rendered);
         entries.Add($"{{ \"id\": {cue.Id}, \"name\": {Json(cue.Name)}, \"file\": {Json(file)}{(rendered.Loop ? ", \"loop\": true" : "")} }}");
     }
 
     string? other = null;
-    if (spec.Fallback is { } fallback)
+    if (sheetRecipe.Fallback is { } fallback)
     {
-        var rendered = SoundRecipes.Render(fallback, $"{spec.Sheet}/other");
-        var file = output.Sound($"{spec.Sheet}/other.wav", rendered);
+        var rendered = SoundRecipes.Render(fallback, $"{sheetRecipe.Sheet}/other");
+        var file = output.Sound($"{sheetRecipe.Sheet}/other.wav", rendered);
         other = $"{{ \"name\": \"other\", \"file\": {Json(file)} }}";
     }
 
-    output.Text(spec.Sheet + ".acb", Acb(CueTable.EffectCategory, entries, other));
-    if (spec.ClassName is { } className)
+    output.Text(sheetRecipe.Sheet + ".acb", Acb(CueTable.EffectCategory, entries, other));
+    if (sheetRecipe.ClassName is { } className)
     {
-        File.WriteAllText(Path.Combine(cues, className + ".g.cs"), CueClass(className, spec.Sheet, spec.Cues.Select(c => (c.Id, c.Name))));
+        File.WriteAllText(Path.Combine(cues, className + ".g.cs"), CueClass(className, sheetRecipe.Sheet, sheetRecipe.Cues.Select(c => (c.Id, c.Name))));
     }
 }
 
