@@ -30,12 +30,14 @@ public sealed class BootFlowTests
         Assert.Equal(1f, logos[0].FadeProperties[0].CanvasGroup.Alpha);
 
         var router = host.Run(() => GameMaster.Instance.SceneRouter);
-        StepUntil(host, () => router.CurrentSceneRoute?.Name == SceneRouteNames.Splash && router.IsMainSceneLoaded.CurrentValue, 2000);
+        host.StepUntil(() => router.CurrentSceneRoute?.Name == SceneRouteNames.Splash && router.IsMainSceneLoaded.CurrentValue, 2000);
         Assert.Empty(host.Engine.Scenes.PersistentScene.FindAll<EntryLoadProgressInitialSequencer>());
         Assert.Equal(1f, host.Run(() => Blinder().Alpha));
 
-        StepUntil(host, () => router.CurrentSceneRoute?.Name == SceneRouteNames.Title && router.IsMainSceneLoaded.CurrentValue, 2000);
-        host.Step(90);
+        host.StepUntil(() => router.CurrentSceneRoute?.Name == SceneRouteNames.Title && router.IsMainSceneLoaded.CurrentValue, 2000);
+
+        // The title reads its slots off the main thread before it fades in: wait for the fade, not a frame count.
+        host.StepUntil(() => !host.Run(() => Blinder().IsShowing), 2000);
 
         Assert.Empty(failures);
         Assert.Equal(
@@ -44,7 +46,6 @@ public sealed class BootFlowTests
         Assert.Equal(
             [EnvironmentScene.ProductionName, CommonApplicationBaseScene.Name, App.Scenes.Title.TitleScene.Name],
             host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
-        Assert.False(host.Run(() => Blinder().IsShowing));
         Assert.True(host.Engine.ProjectContext.Resolve<ICrashReporter>().IsStarted);
         Assert.NotNull(host.Run(() => Analytics.Current));
         Assert.Equal(GameEnvironment.Production, host.Run(() => GameMaster.Instance.GameEnvironment));
@@ -52,19 +53,6 @@ public sealed class BootFlowTests
 
     private static PlayerGlobalBlinder Blinder()
         => EngineContext.Current.Scenes.LoadedScenes.SelectMany(s => s.FindAll<PlayerGlobalBlinder>()).Single();
-
-    private static void StepUntil(GameHost host, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; !condition(); i++)
-        {
-            Assert.True(i < maxFrames, $"the condition did not hold within {maxFrames} frames");
-            host.Step();
-            if (i % 32 == 31)
-            {
-                Thread.Sleep(1);
-            }
-        }
-    }
 
     private static class SceneRouteNames
     {
