@@ -1,3 +1,5 @@
+using Platform.Engine;
+
 namespace Platform.Logging;
 
 public enum LogType
@@ -9,7 +11,8 @@ public enum LogType
     Assert = 4,
 }
 
-public readonly record struct LogEntry(LogType Type, string Message, string? StackTrace, long Frame);
+/// <param name="Context">The object the message is about, when the caller named one.</param>
+public readonly record struct LogEntry(LogType Type, string Message, string? StackTrace, long Frame, EngineObject? Context = null);
 
 /// <summary>
 /// The engine's console log. Everything logged is raised on <see cref="MessageLogged"/> (the on-screen console subscribes)
@@ -40,6 +43,9 @@ public sealed class EngineConsole
 
     public void LogError(object? message) => Write(LogType.Error, Format(message), null);
 
+    /// <summary>An error about <paramref name="context"/>: the entry carries the object and the output line names it.</summary>
+    public void LogError(object? message, EngineObject? context) => Write(LogType.Error, Format(message), null, context);
+
     public void LogException(Exception exception, string? where = null)
     {
         ArgumentNullException.ThrowIfNull(exception);
@@ -55,15 +61,16 @@ public sealed class EngineConsole
         }
     }
 
-    private void Write(LogType type, string message, string? stack)
+    private void Write(LogType type, string message, string? stack, EngineObject? context = null)
     {
-        var entry = new LogEntry(type, message, stack, _frame());
+        var entry = new LogEntry(type, message, stack, _frame(), context);
         var output = Output;
         if (output is not null && type >= OutputLevel)
         {
             lock (_gate)
             {
-                output.WriteLine(type == LogType.Log ? message : $"[{type}] {message}");
+                var line = type == LogType.Log ? message : $"[{type}] {message}";
+                output.WriteLine(context is null ? line : $"{line} [{context}]");
                 if (stack is not null)
                 {
                     output.WriteLine(stack);

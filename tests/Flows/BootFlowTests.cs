@@ -2,6 +2,9 @@ using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Boot;
 using App.Systems.Telemetries;
+using App.Utilities.Extensions.Chronos;
+using App.Utilities.Extensions.Chronos.Constants;
+using Platform.Clocks;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Services;
@@ -49,6 +52,24 @@ public sealed class BootFlowTests
         Assert.True(host.Engine.ProjectContext.Resolve<ICrashReporter>().IsStarted);
         Assert.NotNull(host.Run(() => Analytics.Current));
         Assert.Equal(GameEnvironment.Production, host.Run(() => GameMaster.Instance.GameEnvironment));
+
+        // The booted game holds the six global clocks, so clocked objects of any main scene find theirs.
+        var clocks = host.Engine.Clocks;
+        Assert.Equal(
+            ["Root:", "World:Root", "WorldWithoutPlayer:World", "Player:World", "Magic:World", "Enemy:WorldWithoutPlayer"],
+            Enum.GetValues<GlobalClockKeyName>().Select(k => clocks.GetGlobalClockBy(k)).Select(c => $"{c.Key}:{c.Parent?.Key}"));
+        Assert.Equal(6, clocks.Clocks.Count);
+        var hung = host.Run(() =>
+        {
+            var go = new GameObject("clocked enemy");
+            go.SetActive(false);
+            var initializer = go.AddComponent<LocalClockInitializer>();
+            initializer.Clock = go.AddComponent<LocalClock>();
+            initializer.GlobalClockKeyName = GlobalClockKeyName.Enemy;
+            go.SetActive(true);
+            return initializer.Clock.Parent;
+        });
+        Assert.Same(clocks.GetEnemyGlobalClock(), hung);
     }
 
     private static PlayerGlobalBlinder Blinder()

@@ -21,8 +21,16 @@ public static partial class TransformExtensions
     {
         ArgumentNullException.ThrowIfNull(transform);
         ArgumentNullException.ThrowIfNull(template);
-        var copy = EngineObject.Instantiate(template);
-        copy.Transform.SetPositionAndRotation(transform.Position, transform.Rotation);
+        T copy;
+
+        // The copy wakes only once it stands at the transform's pose, so its awake and enable (a collider joining the
+        // world) see where it really is.
+        using (transform.Engine.Objects.SuspendAwake())
+        {
+            copy = EngineObject.Instantiate(template);
+            copy.Transform.SetPositionAndRotation(transform.Position, transform.Rotation);
+        }
+
         copy.Transform.SetParent(transform, worldPositionStays: true);
         return copy;
     }

@@ -9,7 +9,7 @@ namespace App.Utilities.Extensions.Chronos;
 public sealed class LocalClockInitializer : Behaviour
 {
     // Completes with its one value, so a late subscriber hears the signal at once.
-    private readonly ReplaySubject<TinyUnit> _initializedAsyncSubject = new(1);
+    private ReplaySubject<TinyUnit> _initializedAsyncSubject = new(1);
 
     /// <summary>The clock to hang below a global clock.</summary>
     public LocalClock? Clock { get; set; }
@@ -45,4 +45,7 @@ public sealed class LocalClockInitializer : Behaviour
             Initialize();
         }
     }
+
+    // A copy hangs its own clock, so it signals on its own subject, not the original's.
+    protected override void OnCloned(Component original) => _initializedAsyncSubject = new ReplaySubject<TinyUnit>(1);
 }

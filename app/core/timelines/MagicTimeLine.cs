@@ -85,7 +85,7 @@ public sealed class MagicTimeLine : Timeline
             var system = particleSystems[i];
             if (system is null || system.IsDestroyed)
             {
-                Engine.Console.LogError("不正なParticleSystemの参照があります");
+                Engine.Console.LogError("不正なParticleSystemの参照があります", this);
                 continue;
             }
 

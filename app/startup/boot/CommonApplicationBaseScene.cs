@@ -21,6 +21,7 @@ using App.Systems.SaveData.Installers;
 using App.Systems.SceneRoutes.Data;
 using App.Systems.SystemData.Repositories;
 using App.UI;
+using App.Utilities.Extensions.Chronos;
 using Autofac;
 using Draskel;
 using Platform.Engine;
@@ -47,6 +48,9 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
     public override void Build(SceneBuildContext context)
     {
         var engine = context.Engine;
+
+        // The time keeper's global clocks live as long as this scene, before any clocked object wakes; a reload keeps them.
+        engine.Clocks.RegisterGlobalClocks();
         var settings = EnvironmentSettings(engine);
         var assets = engine.Assets;
         assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);

@@ -153,11 +153,12 @@ public sealed class ActivationTests : IDisposable
     }
 
     [Fact]
-    public void A_template_is_copied_at_the_transform_s_place_under_it()
+    public void A_template_is_copied_at_the_transform_s_place_under_it_and_wakes_there()
     {
         var pocket = new GameObject("pocket").Transform;
         pocket.SetPositionAndRotation(new Vector3(0f, 1f, -2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
         var template = GameObject.CreatePrototype("item template").AddComponent<StartProbe>();
+        template.Transform.Position = new Vector3(9f, 9f, 9f);
 
         var copy = pocket.InstantiateChildInSamePlace(template);
 
@@ -165,6 +166,8 @@ public sealed class ActivationTests : IDisposable
         Assert.Same(pocket, copy.Transform.Parent);
         Assert.True(Vector3.Distance(pocket.Position, copy.Transform.Position) < 1e-5f);
         Assert.True(copy.Transform.LocalPosition.Length() < 1e-5f);
+        Assert.True(copy.Awoken);
+        Assert.True(Vector3.Distance(pocket.Position, copy.AwakePosition) < 1e-5f, $"woke at {copy.AwakePosition}");
     }
 
     [Fact]
@@ -183,7 +186,13 @@ public sealed class ActivationTests : IDisposable
 
         public bool Started { get; private set; }
 
-        protected override void Awake() => Awoken = true;
+        public Vector3 AwakePosition { get; private set; }
+
+        protected override void Awake()
+        {
+            Awoken = true;
+            AwakePosition = Transform.Position;
+        }
 
         protected override void Start() => Started = true;
     }

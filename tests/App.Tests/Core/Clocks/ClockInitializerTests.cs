@@ -142,6 +142,46 @@ public sealed class ClockInitializerTests : IDisposable
         Assert.False(doomedTimeline.Enabled);
     }
 
+    [Fact]
+    public void Each_copy_of_a_template_signals_for_its_own_clock_only()
+    {
+        var template = GameObject.CreatePrototype("enemy");
+        var clock = template.AddComponent<LocalClock>();
+        clock.Enabled = false;
+        var initializer = template.AddComponent<LocalClockInitializer>();
+        initializer.Clock = clock;
+        initializer.GlobalClockKeyName = GlobalClockKeyName.Enemy;
+        initializer.IsInitializeOnAwake = false;
+        var timeline = template.AddComponent<Timeline>();
+        timeline.Mode = TimelineMode.Local;
+        timeline.LocalClock = clock;
+        timeline.Enabled = false;
+        var timelineInit = template.AddComponent<ChronosTimelineInitializer>();
+        timelineInit.Timeline = timeline;
+        timelineInit.LocalClockInitializer = initializer;
+
+        var first = EngineObject.Instantiate(initializer);
+        var second = EngineObject.Instantiate(initializer);
+        var heard = new List<string>();
+        initializer.OnInitializedAsync.Subscribe(_ => heard.Add("template"));
+        second.OnInitializedAsync.Subscribe(_ => heard.Add("second"));
+        first.Initialize();
+        _host.Step(2);
+
+        Assert.Empty(heard);
+        Assert.True(first.GetComponent<Timeline>()!.Enabled);
+        Assert.False(second.GetComponent<Timeline>()!.Enabled);
+        Assert.Null(second.Clock!.Parent);
+
+        second.Initialize();
+        _host.Step();
+
+        Assert.Equal(["second"], heard);
+        Assert.True(second.GetComponent<Timeline>()!.Enabled);
+        Assert.Same(TimeKeeper.GetEnemyGlobalClock(), second.Clock.Parent);
+        Assert.NotSame(first.Clock, second.Clock);
+    }
+
     private (ChronosTimelineInitializer, Timeline) MakeLocalTimeline(LocalClockInitializer clockInit)
     {
         var go = Inactive("timeline");

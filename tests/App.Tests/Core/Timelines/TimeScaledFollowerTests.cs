@@ -110,13 +110,14 @@ public sealed class TimeScaledFollowerTests : IDisposable
     [Fact]
     public void A_missing_particle_system_is_reported_once_and_the_others_still_follow()
     {
-        var (_, animators, particles) = MakeMagic(withMissingSystem: true);
+        var (timeline, animators, particles) = MakeMagic(withMissingSystem: true);
         _initializer.Initialize();
         _clock.LocalTimeScale = 0.75f;
         _host.Step(3);
 
         var errors = _log.Where(e => e.Type == LogType.Error || e.Type == LogType.Exception).ToList();
         Assert.Equal(["不正なParticleSystemの参照があります"], errors.Select(e => e.Message));
+        Assert.Same(timeline, errors[0].Context);
         Assert.Equal(0.75f, particles[0].Main.SimulationSpeed);
         Assert.Equal(0.75f, animators[1].Speed);
     }
