@@ -111,7 +111,11 @@ internal sealed class CanvasPainter : IDisposable
         var r = command.Rect;
         if (command.Kind == UiDrawKind.Text)
         {
-            if (command.Text is { Length: > 0 } text)
+            if (command.Runs is { Count: > 0 } runs)
+            {
+                _text.Draw(runs, r, command.Color, command.Alignment, flat: true);
+            }
+            else if (command.Text is { Length: > 0 } text)
             {
                 _text.Draw(text, r, command.FontSize, command.Color, command.Alignment, flat: true);
             }

@@ -13,6 +13,14 @@ internal sealed unsafe class TextPainter : IDisposable
 {
     private const float LineAdvance = 1.15f;
 
+    // Smaller runs sit this far down a taller line, about where a font puts its baseline, so baselines stay level.
+    private const float BaselineShare = 0.8f;
+
+    // Bold is the glyph drawn twice, this share of the size apart.
+    private const float BoldShare = 0.05f;
+
+    private readonly TextRun[] _single = new TextRun[1];
+    private readonly List<LineBox> _lines = new();
     private Font _font;
     private float _spacingPerPixel;
 
@@ -33,39 +41,132 @@ internal sealed unsafe class TextPainter : IDisposable
             return;
         }
 
-        _font = Fonts.Prepare(text);
-        _spacingPerPixel = Fonts.SpacingPerPixel;
-        var (hx, vy) = Fractions(alignment);
-        var lines = CountLines(text);
-        var blockHeight = size + ((lines - 1) * size * LineAdvance);
-        var y = box.Y + ((box.W - blockHeight) * vy);
-        var tint = color.ToRaylib();
-        var scale = size / _font.BaseSize;
-        var spacing = size * _spacingPerPixel;
-        var start = 0;
-        while (start <= text.Length)
+        _single[0] = new TextRun(text, size);
+        Draw(_single, box, color, alignment, flat);
+    }
+
+    /// <summary>
+    /// Draws styled runs as one block: each line as tall as its largest run, each run in its size, colour and weight,
+    /// the block aligned inside <paramref name="box"/> as a plain text is.
+    /// </summary>
+    public void Draw(IReadOnlyList<TextRun> runs, Vector4 box, Rendering.Color color, TextAlignment alignment, bool flat)
+    {
+        var any = false;
+        // Indexed, not foreach: an enumerator through the interface would allocate every frame.
+        for (var r = 0; r < runs.Count; r++)
         {
-            var end = text.IndexOf('\n', start);
-            if (end < 0)
+            var run = runs[r];
+            if (Drawable(run))
             {
-                end = text.Length;
+                _font = Fonts.Prepare(run.Text);
+                any = true;
+            }
+        }
+
+        if (!any)
+        {
+            return;
+        }
+
+        _spacingPerPixel = Fonts.SpacingPerPixel;
+        Measure(runs);
+        var (hx, vy) = Fractions(alignment);
+        var blockHeight = 0f;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            blockHeight += _lines[i].Height * (i < _lines.Count - 1 ? LineAdvance : 1f);
+        }
+
+        var y = box.Y + ((box.W - blockHeight) * vy);
+        var lineIndex = 0;
+        var line = _lines[0];
+        var x = box.X + ((box.Z - line.Width) * hx);
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            if (!Drawable(run))
+            {
+                continue;
             }
 
-            var line = text.AsSpan(start, end - start);
-            var x = box.X + ((box.Z - LineWidth(line, scale, spacing)) * hx);
-            DrawLine(line, x, y, scale, spacing, tint, flat);
-            y += size * LineAdvance;
-            start = end + 1;
+            var size = run.FontSize;
+            var style = new RunStyle(size / _font.BaseSize, size * _spacingPerPixel, run.Bold ? size * BoldShare : 0f);
+            var tint = run.ColorOn(color).ToRaylib();
+            var rest = run.Text.AsSpan();
+            while (true)
+            {
+                var br = rest.IndexOf('\n');
+                var piece = br < 0 ? rest : rest[..br];
+                x = DrawPiece(piece, x, y + ((line.Height - size) * BaselineShare), style, tint, flat);
+                if (br < 0)
+                {
+                    break;
+                }
+
+                y += line.Height * LineAdvance;
+                line = _lines[++lineIndex];
+                x = box.X + ((box.Z - line.Width) * hx);
+                rest = rest[(br + 1)..];
+            }
         }
     }
 
     public void Dispose() => Fonts.Dispose();
 
-    private void DrawLine(ReadOnlySpan<char> line, float x, float y, float scale, float spacing, Raylib_cs.Color tint, bool flat)
+    private static bool Drawable(in TextRun run) => run.Text.Length > 0 && run.FontSize > 0f && float.IsFinite(run.FontSize);
+
+    // Each line's height (its largest run with characters on it, else the run that ends it) and width.
+    private void Measure(IReadOnlyList<TextRun> runs)
+    {
+        _lines.Clear();
+        var height = 0f;
+        var fallback = 0f;
+        var width = 0f;
+        var lastSpacing = 0f;
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            if (!Drawable(run))
+            {
+                continue;
+            }
+
+            var size = run.FontSize;
+            var style = new RunStyle(size / _font.BaseSize, size * _spacingPerPixel, run.Bold ? size * BoldShare : 0f);
+            var rest = run.Text.AsSpan();
+            while (true)
+            {
+                var br = rest.IndexOf('\n');
+                var piece = br < 0 ? rest : rest[..br];
+                fallback = size;
+                if (!piece.IsEmpty)
+                {
+                    height = MathF.Max(height, size);
+                    width += PieceWidth(piece, style);
+                    lastSpacing = style.Spacing;
+                }
+
+                if (br < 0)
+                {
+                    break;
+                }
+
+                _lines.Add(new LineBox(height > 0f ? height : fallback, MathF.Max(0f, width - lastSpacing)));
+                height = width = lastSpacing = 0f;
+                rest = rest[(br + 1)..];
+            }
+        }
+
+        _lines.Add(new LineBox(height > 0f ? height : fallback, MathF.Max(0f, width - lastSpacing)));
+    }
+
+    // Returns the pen position after the piece.
+    private float DrawPiece(ReadOnlySpan<char> piece, float x, float y, in RunStyle style, Raylib_cs.Color tint, bool flat)
     {
         var pad = _font.GlyphPadding;
+        var scale = style.Scale;
         float texW = _font.Texture.Width, texH = _font.Texture.Height;
-        foreach (var rune in line.EnumerateRunes())
+        foreach (var rune in piece.EnumerateRunes())
         {
             var index = Fonts.GlyphIndex(rune.Value);
             var rec = _font.Recs[index];
@@ -81,10 +182,16 @@ internal sealed unsafe class TextPainter : IDisposable
                 var u1 = (rec.X + rec.Width + pad) / texW;
                 var v1 = (rec.Y + rec.Height + pad) / texH;
                 Quad(dx, dy, dw, dh, u0, v0, u1, v1, tint, flat);
+                if (style.Bold > 0f)
+                {
+                    Quad(dx + style.Bold, dy, dw, dh, u0, v0, u1, v1, tint, flat);
+                }
             }
 
-            x += ((glyph.AdvanceX == 0 ? rec.Width : glyph.AdvanceX) * scale) + spacing;
+            x += Advance(index, scale) + style.Bold + style.Spacing;
         }
+
+        return x;
     }
 
     private void Quad(float x, float y, float w, float h, float u0, float v0, float u1, float v1, Raylib_cs.Color tint, bool flat)
@@ -115,33 +222,22 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private float LineWidth(ReadOnlySpan<char> line, float scale, float spacing)
+    // Every glyph's advance and spacing; the caller takes the last spacing off the line.
+    private float PieceWidth(ReadOnlySpan<char> piece, in RunStyle style)
     {
         var width = 0f;
-        var glyphs = 0;
-        foreach (var rune in line.EnumerateRunes())
+        foreach (var rune in piece.EnumerateRunes())
         {
-            var index = Fonts.GlyphIndex(rune.Value);
-            var advance = _font.Glyphs[index].AdvanceX;
-            width += (advance == 0 ? _font.Recs[index].Width : advance) * scale;
-            glyphs++;
+            width += Advance(Fonts.GlyphIndex(rune.Value), style.Scale) + style.Bold + style.Spacing;
         }
 
-        return glyphs == 0 ? 0f : width + ((glyphs - 1) * spacing);
+        return width;
     }
 
-    private static int CountLines(string text)
+    private float Advance(int index, float scale)
     {
-        var lines = 1;
-        foreach (var c in text)
-        {
-            if (c == '\n')
-            {
-                lines++;
-            }
-        }
-
-        return lines;
+        var advance = _font.Glyphs[index].AdvanceX;
+        return (advance == 0 ? _font.Recs[index].Width : advance) * scale;
     }
 
     private static (float Horizontal, float Vertical) Fractions(TextAlignment alignment) => alignment switch
@@ -156,4 +252,8 @@ internal sealed unsafe class TextPainter : IDisposable
         TextAlignment.LowerCenter => (0.5f, 1f),
         _ => (1f, 1f),
     };
+
+    private readonly record struct LineBox(float Height, float Width);
+
+    private readonly record struct RunStyle(float Scale, float Spacing, float Bold);
 }

@@ -41,9 +41,23 @@ public struct UiDrawCommand
     /// <summary>Horizontal fill from the left, 0 to 1 (1 for a whole quad).</summary>
     public float FillAmount;
 
+    /// <summary>The text as shown: with rich text, its tags already taken out.</summary>
     public string? Text;
+
     public float FontSize;
     public TextAlignment Alignment;
+
+    /// <summary>The styled runs of a rich text, in order; null for a plain text, drawn in <see cref="Color"/> and <see cref="FontSize"/>.</summary>
+    public IReadOnlyList<TextRun>? Runs;
+}
+
+/// <summary>A stretch of rich text drawn in one style; its text keeps its line breaks.</summary>
+/// <param name="FontSize">In canvas units.</param>
+/// <param name="Color">The colour a tag asked for, or null for the text's own.</param>
+public readonly record struct TextRun(string Text, float FontSize, Color? Color = null, bool Bold = false)
+{
+    /// <summary>The colour to draw with: the run's own, faded as the text is faded, or else the text's.</summary>
+    public Color ColorOn(Color textColor) => Color is { } c ? c with { A = c.A * textColor.A } : textColor;
 }
 
 /// <summary>

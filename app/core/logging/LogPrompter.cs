@@ -94,6 +94,11 @@ public sealed class LogPrompter : Behaviour
         Engine.Console.MessageLogged += _handleLog;
         _builder = new StringBuilder();
         _entryLengths.Clear();
+        if (ColoredByLogType)
+        {
+            TmpText.RichText = true;
+        }
+
         TmpText.Content = string.Empty;
         if (ClearButton is { } button)
         {

@@ -150,6 +150,40 @@ public sealed class LoggingTests : IDisposable
     }
 
     [Fact]
+    public void The_shown_console_draws_warnings_yellow_errors_red_and_stack_traces_small_and_grey()
+    {
+        var canvasObject = new GameObject("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.Size = new Vector2(400f, 300f);
+        var prompter = AddPrompter(p => p.UseTimeStamp = false, canvas.Transform);
+        prompter.TmpText!.FontSize = 12f;
+        prompter.TmpText.Color = Color.White with { A = 0.5f };
+        var error = new InvalidOperationException("bad <thing>");
+        _host.Engine.Console.LogWarning("careful");
+        _host.Engine.Console.LogException(error);
+
+        prompter.Activate();
+        _host.Step();
+
+        var command = Assert.Single(_host.LastFrame.Canvases.Single(c => c == canvas.DrawList).Commands);
+        var yellow = Color.FromHex("#FFFF00");
+        var red = Color.FromHex("#FF0000");
+        var grey = Color.FromHex("#808080");
+        Assert.Equal(
+            [
+                new TextRun("careful", 12f, yellow),
+                new TextRun("\n\n", 12f),
+                new TextRun("InvalidOperationException: bad <thing>", 12f, red),
+                new TextRun("\n", 12f),
+                new TextRun(error.ToString(), 20f, grey),
+                new TextRun("\n", 12f),
+            ],
+            command.Runs!);
+        Assert.Equal(red with { A = 0.5f }, command.Runs![2].ColorOn(command.Color));
+        Assert.DoesNotContain("<color", command.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_console_without_a_text_component_disables_itself_and_fails()
     {
         var failures = new List<LogEntry>();
@@ -191,9 +225,9 @@ public sealed class LoggingTests : IDisposable
         Assert.Contains("[Shield]named", lines);
     }
 
-    private LogPrompter AddPrompter(Action<LogPrompter>? configure = null)
+    private LogPrompter AddPrompter(Action<LogPrompter>? configure = null, Transform? parent = null)
     {
-        var go = new GameObject("Console");
+        var go = parent is null ? new GameObject("Console") : new GameObject("Console", parent);
         go.AddComponent<Text>();
         LogPrompter? prompter = null;
         using (_host.Engine.Objects.SuspendAwake())
