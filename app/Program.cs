@@ -16,6 +16,9 @@ public static class Program
     /// <summary>Opens the engine test scene instead of booting the game.</summary>
     public const string TestSceneOption = "--test-scene";
 
+    /// <summary>Opens the add-on content check (the download dialog against the local store) instead of booting the game.</summary>
+    public const string AddOnCheckOption = "--add-on-check";
+
     public static int Main(string[] args)
     {
         if (!LanguageCheckOption.TryTake(args, out args, out var language, out var languageError))
@@ -25,7 +28,8 @@ public static class Program
         }
 
         var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
-        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption).ToArray());
+        var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
+        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption).ToArray());
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine($"error: {parsed.Error}");
@@ -37,6 +41,7 @@ public static class Program
         {
             Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
             Console.WriteLine($"  {TestSceneOption}         open the engine test scene instead of booting the game");
+            Console.WriteLine($"  {AddOnCheckOption}       open the add-on content check (download dialog against the local store)");
             Console.WriteLine($"  {LanguageCheckOption.Flag} TAG      open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)");
             return ExitCodes.Ok;
         }
@@ -46,7 +51,7 @@ public static class Program
         GameScenes.RegisterAll(scenes);
         scenes.Register(TestScene.Name, TestScene.Build);
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : ApplicationEntryScene.Name;
+        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
         var setup = new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],

@@ -3,15 +3,19 @@ using App.Systems;
 using App.Systems.Boot;
 using App.Systems.PurchaseContents;
 using App.Systems.PurchaseContents.Modals;
+using Autofac;
 using Platform.Engine;
+using Platform.Injection;
 using Platform.Rendering;
+using Platform.Services;
 using Platform.UI;
 
 namespace App.DevTools;
 
 /// <summary>
 /// A check scene for the add-on pack: the title's download dialog against the local store, slowed down so that the
-/// progress bar can be watched, with buttons to run it again and to delete the downloaded pack.
+/// progress bar can be watched, with buttons to run it again and to delete the downloaded pack. Opened with
+/// "--add-on-check"; beside the application base it uses the game's repository, else its own.
 /// </summary>
 public static class AddOnContentCheck
 {
@@ -23,12 +27,25 @@ public static class AddOnContentCheck
 
     public static void Build(SceneBuildContext context)
     {
-        var settings = new InjectSettings { PurchasePlatform = PurchasePlatform.Oculus };
-        context.AddInstaller(new DownloadableAssetsInstaller());
-        context.AddInstaller(new PurchaseContentsDatabaseInstaller(PurchaseContentsDatabase.Load(context.Engine.Assets)));
-        context.AddInstaller(new PurchaseContentsRepositoryInstaller(settings));
-
-        context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
+        if (ApplicationBaseContext(context.Engine) is { } applicationBase)
+        {
+            // The game's own repository, so that this dialog and start-up's install queue behind each other.
+            context.AddInstaller(new DelegateInstaller(builder =>
+            {
+                builder.RegisterInstance(applicationBase.Resolve<LocalDownloadableAssetStore>()).AsSelf().As<IDownloadableAssetService>().ExternallyOwned();
+                builder.RegisterInstance(applicationBase.Resolve<IPurchaseChecker>()).As<IPurchaseChecker>().ExternallyOwned();
+                builder.RegisterInstance(applicationBase.Resolve<PurchaseContentsDatabase>()).AsSelf().ExternallyOwned();
+                builder.RegisterInstance(applicationBase.Resolve<PurchaseContentsRepository>()).AsSelf().ExternallyOwned();
+            }));
+        }
+        else
+        {
+            var settings = new InjectSettings { PurchasePlatform = PurchasePlatform.Oculus };
+            context.AddInstaller(new DownloadableAssetsInstaller());
+            context.AddInstaller(new PurchaseContentsDatabaseInstaller(PurchaseContentsDatabase.Load(context.Engine.Assets)));
+            context.AddInstaller(new PurchaseContentsRepositoryInstaller(settings));
+            context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
+        }
 
         var rig = context.CreateObject("Main Camera");
         rig.Tag = Camera.MainCameraTag;
@@ -44,6 +61,20 @@ public static class AddOnContentCheck
         runner.Menu = UILayout.Fill(root, "Menu");
         runner.OpenButton = Button(runner.Menu, "Open", "Open the dialog", new Vector2(-180f, -300f));
         runner.DeleteButton = Button(runner.Menu, "Delete", "Delete the pack", new Vector2(180f, -300f));
+    }
+
+    // The context of the latest loaded scene that has the game's add-on repository: the application base's, when it is loaded.
+    private static SceneContext? ApplicationBaseContext(Engine engine)
+    {
+        for (var i = engine.Scenes.LoadedScenes.Count - 1; i >= 0; i--)
+        {
+            if (engine.Scenes.LoadedScenes[i].Context is { } context && context.IsBound(typeof(PurchaseContentsRepository)))
+            {
+                return context;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The dialog and its pages, closed, on <paramref name="root"/> (a canvas filling the view).</summary>

@@ -16,7 +16,7 @@ public readonly record struct MonoBehaviourPingData(string Echo, PingDataType Ty
     public static MonoBehaviourPingData CreateEchoData(string echoText) => new(echoText, PingDataType.Echo);
 }
 
-/// <summary>Carries pings and echoes to every subscriber of the game; bind one for the application.</summary>
+/// <summary>Carries pings and echoes to every subscriber of the game; the application context binds the one.</summary>
 public sealed class MonoBehaviourPingBroker : IDisposable
 {
     private readonly Subject<MonoBehaviourPingData> _messages = new();

@@ -2,6 +2,7 @@ using App.Systems.Audio;
 using App.Systems.SceneRoutes.Data;
 using App.Systems.Telemetries;
 using App.Systems.Users;
+using App.Utilities.Rendering;
 using Autofac;
 using Platform.Assets;
 using Platform.Engine;
@@ -15,7 +16,7 @@ namespace App.Systems.Boot;
 
 /// <summary>
 /// The application-wide services the boot chain starts: the crash-report client, the headset platform service, the
-/// package information, the install id, the shared HTTPS client and the telemetry sender.
+/// package information, the install id, the shared HTTPS client, the telemetry sender and the renderer ping broker.
 /// </summary>
 public sealed class StartupServicesInstaller : Installer
 {
@@ -47,6 +48,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<AnalyticsSender>().AsSelf().SingleInstance();
         builder.Register(c => CueSheetLoader.For(c.Resolve<Engine>())).AsSelf().As<ICueSheetLoader>().ExternallyOwned();
         builder.Register(c => new SceneRouteLoader(c.Resolve<AssetDatabase>(), c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
+        builder.RegisterType<MonoBehaviourPingBroker>().AsSelf().SingleInstance();
     }
 
     // The version text is the game's own; the build number is the one the Android system reports, as the expansion file uses it.

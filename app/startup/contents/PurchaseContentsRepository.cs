@@ -13,6 +13,7 @@ public sealed class PurchaseContentsRepository : IDisposable
     private readonly PurchaseContentsDatabase _contentsDatabase;
     private readonly SemaphoreSlim _gate = new(1, 1);
     private string[]? _contentsFilePathCache;
+    private int _downloads;
 
     public PurchaseContentsRepository(IPurchaseChecker purchaseChecker, PurchaseContentsDatabase contentsDatabase)
     {
@@ -24,6 +25,9 @@ public sealed class PurchaseContentsRepository : IDisposable
 
     /// <summary>The status the last refresh found.</summary>
     public PurchaseContentsStatus CurrentStatus { get; private set; } = PurchaseContentsStatus.NotInitialized;
+
+    /// <summary>Whether a download is waiting for its turn or running; every other operation queues behind it.</summary>
+    public bool IsDownloading => _downloads > 0;
 
     /// <summary>The download progress, 0 to 1.</summary>
     public ReadOnlyReactiveProperty<float> Progress => _purchaseChecker.DownloadProgress;
@@ -37,7 +41,18 @@ public sealed class PurchaseContentsRepository : IDisposable
     public ValueTask<bool> CheckCanReadFilesTask(CancellationToken ct) => Serialised(CheckCanReadFiles, ct);
 
     /// <summary>Downloads the missing files, then checks them.</summary>
-    public ValueTask<bool> TryDownLoadTasks(CancellationToken ct) => Serialised(TryDownLoad, ct);
+    public async ValueTask<bool> TryDownLoadTasks(CancellationToken ct)
+    {
+        _downloads++;
+        try
+        {
+            return await Serialised(TryDownLoad, ct);
+        }
+        finally
+        {
+            _downloads--;
+        }
+    }
 
     /// <summary>Installs a downloaded pack; a pack that does not install is deleted so that it can be downloaded again.</summary>
     public ValueTask<PurchaseContentsStatus> TryInstallTask(CancellationToken ct) => Serialised(TryInstall, ct);

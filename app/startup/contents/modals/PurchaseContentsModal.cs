@@ -2,6 +2,7 @@ using System.Runtime.ExceptionServices;
 using Platform.Engine;
 using Platform.Injection;
 using Platform.Logging;
+using Platform.Tasks;
 
 namespace App.Systems.PurchaseContents.Modals;
 
@@ -58,19 +59,28 @@ public sealed class PurchaseContentsModal : Behaviour
             failure = ExceptionDispatchInfo.Capture(e);
         }
 
-        if (!ct.IsCancellationRequested)
+        if (!ct.IsCancellationRequested && repository.IsDownloading)
         {
-            LoadingPage?.SetActive(true);
+            // The player left a download that goes on: the refresh queues behind it and stores the status when it ends,
+            // and the dialog does not wait for that.
+            repository.FetchAndUpdateStatusTask(ct).Forget();
         }
-
-        if (!ct.IsCancellationRequested)
+        else
         {
-            await repository.FetchAndUpdateStatusTask(ct);
-        }
+            if (!ct.IsCancellationRequested)
+            {
+                LoadingPage?.SetActive(true);
+            }
 
-        if (!ct.IsCancellationRequested)
-        {
-            LoadingPage?.SetActive(false);
+            if (!ct.IsCancellationRequested)
+            {
+                await repository.FetchAndUpdateStatusTask(ct);
+            }
+
+            if (!ct.IsCancellationRequested)
+            {
+                LoadingPage?.SetActive(false);
+            }
         }
 
         failure?.Throw();

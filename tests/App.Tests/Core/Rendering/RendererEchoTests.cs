@@ -1,3 +1,4 @@
+using App.Systems.Boot;
 using App.Utilities.Rendering;
 using Platform.Engine;
 using Platform.Hosting;
@@ -86,5 +87,38 @@ public sealed class RendererEchoTests : IDisposable
         echo.Renderer = renderer;
         echo.Contract(_broker);
         return echo;
+    }
+}
+
+/// <summary>The panel and the echoes as the game binds them: one broker for the whole game.</summary>
+public sealed class RendererEchoBindingTests
+{
+    [Fact]
+    public void A_panel_in_one_scene_shows_the_echo_of_a_renderer_in_another()
+    {
+        using var host = GameHost.Create(o =>
+        {
+            o.Installers.Add(new StartupServicesInstaller());
+            o.Scenes.Register("Panel", c =>
+            {
+                var go = c.CreateObject("Ping Panel");
+                go.AddComponent<PingView>().EchoText = go.AddComponent<Text>();
+            });
+            o.Scenes.Register("Lamp", c =>
+            {
+                var go = c.CreateObject("Lamp");
+                var renderer = go.AddComponent<MeshRenderer>();
+                renderer.Mesh = Mesh.Box;
+                go.AddComponent<MeshRendererEcho>().Renderer = renderer;
+            });
+        });
+        var panel = host.LoadScene("Panel").FindAll<PingView>().Single();
+        var echo = host.LoadScene("Lamp", LoadSceneMode.Additive).FindAll<MeshRendererEcho>().Single();
+        host.Step();
+
+        host.Run(panel.Ping);
+
+        Assert.StartsWith("<b>Renderer Echo</b>Lamp", panel.EchoText!.Content, StringComparison.Ordinal);
+        Assert.Equal(echo.Collect(), panel.EchoText.Content);
     }
 }

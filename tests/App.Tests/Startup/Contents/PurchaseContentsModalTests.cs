@@ -92,7 +92,7 @@ public sealed class PurchaseContentsModalTests
     }
 
     [Fact]
-    public void Leaving_through_the_loading_dialog_lets_the_download_finish_and_the_next_run_starts_at_the_install()
+    public void Leaving_through_the_loading_dialog_ends_it_at_once_while_the_download_finishes_and_the_next_run_starts_at_the_install()
     {
         using var pack = new AddOnPack(bytesPerFrame: 1, spritePadding: 400);
         var rig = new DialogRig(pack);
@@ -106,10 +106,17 @@ public sealed class PurchaseContentsModalTests
         Assert.True(download.LoadingDialog.ConfirmButton.GameObject.ActiveSelf);
         rig.Press(download.LoadingDialog.ConfirmButton);
 
-        pack.Host.Await(run);
-        Assert.True(File.Exists(pack.Downloaded(AddOnPack.SceneFile)));
-        Assert.Equal(PurchaseContentsStatus.ReadyContents, pack.Repository.CurrentStatus);
+        rig.StepUntil(() => run.IsCompleted);
+        Assert.True(run.IsCompletedSuccessfully, run.Exception?.ToString());
+        Assert.True(pack.Repository.IsDownloading);
+        Assert.False(File.Exists(pack.Downloaded(AddOnPack.SceneFile)));
+        Assert.False(rig.Modal.LoadingPage!.ActiveSelf);
         Assert.Equal(["ModalStateTryDownload"], pack.Log.Where(l => l.StartsWith("ModalState", StringComparison.Ordinal)));
+
+        // The dialog's last refresh waited its turn behind the download and stored what it found.
+        rig.StepUntil(() => pack.Repository.CurrentStatus == PurchaseContentsStatus.ReadyContents);
+        Assert.False(pack.Repository.IsDownloading);
+        Assert.True(File.Exists(pack.Downloaded(AddOnPack.SceneFile)));
 
         pack.Log.Clear();
         var again = rig.Start();
