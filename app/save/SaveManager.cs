@@ -112,7 +112,9 @@ public sealed class SaveManager : IDisposable
 
     /// <summary>
     /// Writes a new game of <paramref name="gameDifficulty"/> and the new-game rank data into the current slot. Loads
-    /// nothing; a failed save write stops it before the rank data is written.
+    /// nothing; a failed save write stops it before the rank data is written. When the rank data cannot be written, the
+    /// slot's previous save, if it could be read, is written back, so the slot never keeps a new game without its ranks
+    /// in place of a game that had them.
     /// </summary>
     public async Task SaveNewGameToCurrentGameSaveData(GameDifficulty gameDifficulty)
     {
@@ -122,8 +124,25 @@ public sealed class SaveManager : IDisposable
             throw NoSlotChosen();
         }
 
+        var previous = Repository.LoadSaveSlotStates(index + 1)[index];
         await Repository.SaveTo(index, _initialSaveData.GetCloneRawDataBy(gameDifficulty));
-        await ScoreRepository.SaveTo(index, _initialSaveRankData.GetCloneRawDataBy());
+        try
+        {
+            await ScoreRepository.SaveTo(index, _initialSaveRankData.GetCloneRawDataBy());
+        }
+        catch (Exception rankError) when (previous is { Status: SaveSlotStatus.Saved, SaveData: { } previousSave })
+        {
+            try
+            {
+                await Repository.SaveTo(index, previousSave);
+            }
+            catch (Exception restoreError)
+            {
+                throw new AggregateException($"The new game's rank data for slot {index} could not be written, nor its previous save put back.", rankError, restoreError);
+            }
+
+            throw;
+        }
     }
 
     public Task<SaveData> LoadCurrentGameData()

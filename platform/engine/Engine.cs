@@ -50,7 +50,7 @@ public sealed class Engine : IDisposable
         Paths = options.Paths;
         Assets = new AssetDatabase(options.ContentRoot);
         Preferences = new FilePreferences(Paths.UserData, Console.LogWarning);
-        SaveFiles = new SaveFileStore(Paths.UserData);
+        SaveFiles = new SaveFileStore(Paths.UserData, Console.LogWarning);
         LoggerFactory = LoggingSetup.CreateFactory(Console);
         Clocks = new ClockRegistry(Time);
         Audio = new AudioSystem(Time, options.ContentRoot);

@@ -232,31 +232,7 @@ public sealed class FilePreferences : IPreferences
         return null;
     }
 
-    private bool TrySetAside(out string aside)
-    {
-        for (var n = 1; ; n++)
-        {
-            aside = $"{FilePath}.damaged-{n}";
-            if (_files.FileExists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                _files.Move(FilePath, aside);
-                return true;
-            }
-            catch (IOException) when (_files.FileExists(aside))
-            {
-                // Taken meanwhile; try the next number.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return false;
-            }
-        }
-    }
+    private bool TrySetAside(out string aside) => DamagedFile.TrySetAside(_files, FilePath, out aside);
 
     private enum PreferenceKind
     {

@@ -1,7 +1,8 @@
 namespace Platform.Storage;
 
 /// <summary>
-/// Keyed save files: each named file maps keys to JSON values. Writes are atomic; a damaged file is reported, never replaced silently.
+/// Keyed save files: each named file maps keys to JSON values. Writes are atomic. Reading a damaged file reports it and
+/// changes nothing; saving a key into one first sets it aside as <c>name.damaged-N</c>, reports that, and starts the file afresh.
 /// <c>null</c> for the file means the default file.
 /// </summary>
 public interface ISaveFileStore

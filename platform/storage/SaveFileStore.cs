@@ -8,6 +8,8 @@ namespace Platform.Storage;
 /// Keyed save files in one folder. Each file is a JSON object of keys to values; values go through the
 /// source-generated contracts added with <see cref="AddJsonTypeInfoResolver"/> and are read into the requested type only.
 /// A parsed copy of each file is kept until this store writes or deletes it; files changed by others meanwhile are not seen.
+/// A damaged file is reported by every read and left as it is; a save into it sets it aside as <c>name.damaged-N</c> (never
+/// deleted) and starts the file afresh.
 /// </summary>
 public sealed class SaveFileStore : ISaveFileStore
 {
@@ -20,6 +22,7 @@ public sealed class SaveFileStore : ISaveFileStore
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, MaxDepth = MaxDepth };
 
     private readonly IFileSystem _files;
+    private readonly Action<string>? _warn;
     private readonly JsonTypeInfoRegistry _types = new("the save file store");
     private readonly Dictionary<string, OrderedDictionary<string, JsonElement>> _cache = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -29,10 +32,18 @@ public sealed class SaveFileStore : ISaveFileStore
     {
     }
 
-    public SaveFileStore(string folder, IFileSystem files)
+    /// <param name="warn">Told when a damaged file is set aside.</param>
+    public SaveFileStore(string folder, Action<string> warn)
+        : this(folder, PhysicalFileSystem.Instance, warn)
+    {
+    }
+
+    public SaveFileStore(string folder, IFileSystem files, Action<string>? warn = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(files);
         _files = files;
+        _warn = warn;
         Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         Directory.CreateDirectory(Folder);
         _types.Add(BuiltInJsonContext.Default);
@@ -62,7 +73,7 @@ public sealed class SaveFileStore : ISaveFileStore
 
         lock (_gate)
         {
-            var entries = Copy(Read(name, path));
+            var entries = Copy(ReadForWrite(name, path));
             entries[key] = element;
             Write(name, path, entries);
         }
@@ -186,6 +197,26 @@ public sealed class SaveFileStore : ISaveFileStore
         var entries = Parse(name, bytes);
         _cache[name] = entries;
         return entries;
+    }
+
+    // A write must not be refused forever because the file is damaged: the damaged file is kept beside it and the
+    // write starts from an empty one. Only file-level damage gets here; a damaged value is simply replaced by its key.
+    private OrderedDictionary<string, JsonElement>? ReadForWrite(string name, string path)
+    {
+        try
+        {
+            return Read(name, path);
+        }
+        catch (SaveFileCorruptedException e)
+        {
+            if (!DamagedFile.TrySetAside(_files, path, out var aside))
+            {
+                throw new IOException($"{e.Message} It could not be set aside, so it is not written over.", e);
+            }
+
+            _warn?.Invoke($"{e.Message} It was kept as '{Path.GetFileName(aside)}' and a fresh '{name}' is written.");
+            return null;
+        }
     }
 
     private static OrderedDictionary<string, JsonElement> Parse(string name, byte[] bytes)

@@ -72,13 +72,20 @@ public sealed class ES3SaveDataRepository : ES3Repository, ISaveDataRepository
 
     public SaveData GetLoadedData() => _loadedSaveData ?? throw new InvalidOperationException("No save data is loaded yet.");
 
+    // A slot can be continued only when both its save and its rank data can be read; a slot without a save is empty
+    // whatever rank data is left for it, since a new game replaces that without loss.
     private SaveSlotState ReadState(int index)
     {
         try
         {
-            return Store.KeyExists(KeyOf(index))
-                ? new SaveSlotState(index, SaveSlotStatus.Saved, Read(index), null)
-                : new SaveSlotState(index, SaveSlotStatus.Empty, null, null);
+            if (!Store.KeyExists(KeyOf(index)))
+            {
+                return new SaveSlotState(index, SaveSlotStatus.Empty, null, null);
+            }
+
+            var save = Read(index);
+            ES3SaveRankDataRepository.ReadStored(Store, index);
+            return new SaveSlotState(index, SaveSlotStatus.Saved, save, null);
         }
         catch (IOException e)
         {

@@ -22,6 +22,24 @@ public sealed class ES3SaveRankDataRepository : ES3Repository, IRankDataReposito
 
     public static string KeyOf(int index) => SaveRankDataKeyPrefix + "_" + index;
 
+    /// <summary>
+    /// The slot's stored rank data, or null when there is none to use (no file, no key, or no entries). Reads only; throws
+    /// an <see cref="IOException"/> when the rank data is there but cannot be read.
+    /// </summary>
+    public static SaveRankData? ReadStored(ISaveFileStore store, int index)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        SaveSlot.Require(index);
+        var key = KeyOf(index);
+        if (!store.FileExists(RankSaveDataFileName) || !store.KeyExists(key, RankSaveDataFileName))
+        {
+            return null;
+        }
+
+        var stored = store.Load<SaveRankData>(key, RankSaveDataFileName);
+        return stored.IsEmpty() ? null : SaveRecordCheck.Checked(stored, RankSaveDataFileName, key);
+    }
+
     public Task SaveTo(int index, SaveRankData rankData) => CompletedTask.From(() => Write(index, rankData));
 
     /// <summary>
@@ -32,10 +50,7 @@ public sealed class ES3SaveRankDataRepository : ES3Repository, IRankDataReposito
     {
         SaveSlot.Require(index);
         var key = KeyOf(index);
-        var isUsable = Store.FileExists(RankSaveDataFileName)
-            && Store.KeyExists(key, RankSaveDataFileName)
-            && !Store.Load<SaveRankData>(key, RankSaveDataFileName).IsEmpty();
-        if (!isUsable)
+        if (ReadStored(Store, index) is null)
         {
             Console.Log("[RankData]Data is Empty. Create New RankData");
             Write(index, SaveRankData.CreateEmptyRankData());

@@ -5,7 +5,10 @@ public enum SaveSlotStatus
     Empty = 0,
     Saved = 1,
 
-    /// <summary>Something is stored but cannot be read: it cannot be continued, and is kept until the player overwrites it.</summary>
+    /// <summary>
+    /// A save is stored but it, or its rank data, cannot be read: it cannot be continued, and is kept until the player
+    /// overwrites it.
+    /// </summary>
     Damaged = 2,
 }
 

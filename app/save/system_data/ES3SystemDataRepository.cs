@@ -31,9 +31,11 @@ public sealed class ES3SystemDataRepository : ES3Repository, ISystemDataReposito
     }
 
     /// <summary>
-    /// The stored system data, or the defaults, written at once, when none is stored. Damaged system data (not JSON, or a
-    /// field of the wrong type) is reported and left on disk; the defaults are used until the next save replaces it. A value
-    /// outside its field's choices is handed over as stored: the settings manager corrects such fields one by one.
+    /// The stored system data, or the defaults, written at once, when none is stored. Damaged system data (a field of the
+    /// wrong type, or a file that is not JSON) is reported, left on disk as it is, and the defaults are used. The next save
+    /// replaces it: a damaged value under its key, a damaged file with a fresh one, the damaged file being kept beside it
+    /// by the store. A value outside its field's choices is handed over as stored: the settings manager corrects such
+    /// fields one by one.
     /// </summary>
     public SystemData Load()
     {

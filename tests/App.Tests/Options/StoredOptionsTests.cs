@@ -40,7 +40,7 @@ public sealed class StoredOptionsTests : IDisposable
     }
 
     [Fact]
-    public void A_wholly_damaged_save_file_is_never_written_over_by_the_options()
+    public void A_wholly_damaged_save_file_is_kept_aside_and_the_options_are_stored_afresh()
     {
         File.WriteAllText(_saves.DefaultFilePath, """{ "KexoSystemData": { "optionData": { """);
         var before = File.ReadAllBytes(_saves.DefaultFilePath);
@@ -49,9 +49,9 @@ public sealed class StoredOptionsTests : IDisposable
         rig.Load();
         rig.Manager.SetMasterVolume(30);
 
-        Assert.Equal(before, File.ReadAllBytes(_saves.DefaultFilePath));
-        Assert.Equal(30, rig.Manager.MasterVolume);
-        Assert.Contains(rig.Log, e => e.Type == LogType.Error && e.Message.StartsWith("[Options]", StringComparison.Ordinal));
+        Assert.Equal(before, File.ReadAllBytes(_saves.DefaultFilePath + ".damaged-1"));
+        Assert.Equal(30, _saves.SystemRepository().Load().OptionData.MasterVolume);
+        Assert.DoesNotContain(rig.Log, e => e.Type == LogType.Error && e.Message.StartsWith("[Options]", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using App.Systems;
 using App.Systems.SaveData;
 using App.Systems.SaveData.InitialData;
 using App.Systems.SaveData.Repositories;
+using Platform.Logging;
+using Platform.Storage;
 using SaveDataRecord = App.Systems.SaveData.SaveData;
 
 namespace App.Tests.Save;
@@ -81,6 +83,42 @@ public sealed class SaveManagerTests : IDisposable
         Assert.Equal(GameDifficulty.Easy, written.GameDifficulty);
         Assert.Equal(new SaveRank[27], _saves.OpenStore().Load<SaveRankData>("SaveRankData_2", "SaveRankData.es3").ClearRanks);
         Assert.Equal("Live", _repository.GetLoadedData().PlayerName);
+    }
+
+    [Theory]
+    [InlineData(SaveFileStore.DefaultFile)]
+    [InlineData(ES3SaveRankDataRepository.RankSaveDataFileName)]
+    public async Task A_new_game_over_a_damaged_file_is_written_and_the_damaged_file_kept_aside(string damagedFile)
+    {
+        await StartInSlot(1);
+        var path = Path.Combine(_saves.Folder, damagedFile);
+        const string Damaged = """{ "SaveData_1": { "playerName": "Li""";
+        File.WriteAllText(path, Damaged);
+        var restarted = _saves.OpenStore();
+        var repository = _saves.SaveRepository(restarted);
+        using var manager = new SaveManager(repository, _initial, _game, _game, _initialRanks, _saves.RankRepository(restarted), _game, _game);
+        Assert.Equal(SaveSlotStatus.Damaged, repository.LoadSaveSlotStates(3)[1].Status);
+        manager.SetCurrentGameSaveDataIndex(1);
+
+        await manager.SaveNewGameToCurrentGameSaveData(GameDifficulty.Hard);
+
+        Assert.Equal("Hard", (await manager.LoadCurrentGameData()).PlayerName);
+        Assert.Equal(new SaveRank[27], (await manager.LoadCurrentScoreData()).ClearRanks);
+        Assert.Equal(SaveSlotStatus.Saved, _saves.SaveRepository().LoadSaveSlotStates(3)[1].Status);
+        Assert.Equal(Damaged, File.ReadAllText(path + ".damaged-1"));
+        Assert.Contains(_saves.Log, e => e.Type == LogType.Warning && e.Message.Contains($"'{damagedFile}.damaged-1'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_new_game_whose_ranks_cannot_be_written_puts_the_slots_previous_save_back()
+    {
+        await StartInSlot(1);
+        using var manager = new SaveManager(_repository, _initial, _game, _game, _initialRanks, new UnwritableRanks(), _game, _game);
+        manager.SetCurrentGameSaveDataIndex(1);
+
+        await Assert.ThrowsAsync<IOException>(() => manager.SaveNewGameToCurrentGameSaveData(GameDifficulty.Easy));
+
+        Assert.Equal("Live", _saves.SaveRepository().LoadSaveDataList(3)[1]!.Value.PlayerName);
     }
 
     [Fact]
@@ -169,6 +207,18 @@ public sealed class SaveManagerTests : IDisposable
         _manager.Reset();
 
         Assert.Equal([true, false, true], seen);
+    }
+
+    /// <summary>Ranks on a disk that refuses every write.</summary>
+    private sealed class UnwritableRanks : IRankDataRepository
+    {
+        public SaveRankData? LoadedData => null;
+
+        public Task SaveTo(int index, SaveRankData rankData) => Task.FromException(new IOException("the disk is full"));
+
+        public Task<SaveRankData> Load(int index) => throw new NotSupportedException();
+
+        public void UpdateCurrentLoadedScore(SaveRankData rankData, int chapterIndex, SaveRank rank) => throw new NotSupportedException();
     }
 
     private async Task StartInSlot(int slot)

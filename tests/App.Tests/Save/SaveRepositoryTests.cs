@@ -106,6 +106,32 @@ public sealed class SaveRepositoryTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "SaveRankData_0": { "clearRanks": [4] }, "SaveRankData_1": { "clearRanks": [4, 9] } }""", SaveSlotStatus.Saved)]
+    [InlineData("""{ "SaveRankData_0": { "clearRanks": [4] }, "SaveRankData_1": { "clearRanks": "S" } }""", SaveSlotStatus.Saved)]
+    [InlineData("""{ "SaveRankData_0": { "clearRanks": [4] }, "SaveRankData_1": """, SaveSlotStatus.Damaged)]
+    public async Task A_slot_whose_rank_data_cannot_be_read_is_damaged_and_the_rank_file_is_left_as_it_is(string rankFile, SaveSlotStatus slot0)
+    {
+        var store = _saves.OpenStore();
+        await _saves.SaveRepository(store).SaveTo(0, SaveSamples.Full("Zero"));
+        await _saves.SaveRepository(store).SaveTo(1, SaveSamples.Full("One"));
+        File.WriteAllText(_saves.RankFilePath, rankFile);
+        var before = File.ReadAllBytes(_saves.RankFilePath);
+        var repository = _saves.SaveRepository();
+
+        var slots = repository.LoadSaveSlotStates(3);
+
+        Assert.Equal([slot0, SaveSlotStatus.Damaged, SaveSlotStatus.Empty], slots.Select(s => s.Status));
+        Assert.Contains("SaveRankData.es3", slots[1].Problem);
+        Assert.Null(slots[1].SaveData);
+        Assert.Null(repository.LoadSaveDataList(3)[1]);
+        Assert.True(repository.IsExistSaveData(1));
+        Assert.Contains(_saves.Log, e => e.Type == LogType.Error && e.Message.Contains("Slot 1", StringComparison.Ordinal));
+        await Assert.ThrowsAsync<SaveFileCorruptedException>(() => _saves.RankRepository().Load(1));
+        Assert.Equal(before, File.ReadAllBytes(_saves.RankFilePath));
+        Assert.Equal(["SaveFile.es3", "SaveRankData.es3"], Directory.GetFiles(_saves.Folder).Select(Path.GetFileName).Order());
+    }
+
+    [Theory]
     [InlineData("gameDifficulty", "7")]
     [InlineData("playGameElapsedTimeSecond", "-1")]
     [InlineData("norivaSkinSettingInfo", """{ "hair": 10, "wear": 0 }""")]

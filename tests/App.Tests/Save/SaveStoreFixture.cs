@@ -20,8 +20,8 @@ internal sealed class SaveStoreFixture : IDisposable
 
     public string RankFilePath => Path.Combine(Folder, ES3SaveRankDataRepository.RankSaveDataFileName);
 
-    /// <summary>A fresh store, as after a restart.</summary>
-    public SaveFileStore OpenStore() => Register(new SaveFileStore(Folder));
+    /// <summary>A fresh store, as after a restart; it warns on the log.</summary>
+    public SaveFileStore OpenStore() => Register(new SaveFileStore(Folder, Console().LogWarning));
 
     /// <summary>A store whose writes die between the flush of the new file and its rename.</summary>
     public SaveFileStore OpenStore(DiskKilledBeforeRename disk) => Register(DiskKilledBeforeRename.OpenStore(Folder, disk));

@@ -84,6 +84,26 @@ public sealed class SystemDataTests : IDisposable
     }
 
     [Fact]
+    public void Options_and_the_first_run_mark_are_stored_over_a_damaged_file_which_is_kept_aside()
+    {
+        const string Damaged = """{ "KexoSystemData": { "optionData": """;
+        File.WriteAllText(_saves.DefaultFilePath, Damaged);
+        var repository = _saves.SystemRepository();
+        var options = OptionData.Default(LocaleType.German);
+
+        repository.Load();
+        Assert.Equal(Damaged, File.ReadAllText(_saves.DefaultFilePath));
+        repository.Save(new SystemDataRecord(options));
+        repository.SaveSpecifyValue(SetUpDoneKey, "MiltoroChan");
+
+        var restarted = _saves.SystemRepository();
+        Assert.Equal(Options(new SystemDataRecord(options)), Options(restarted.Load()));
+        Assert.Equal("MiltoroChan", restarted.LoadSpecifyValue(SetUpDoneKey, string.Empty));
+        Assert.Equal(Damaged, File.ReadAllText(_saves.DefaultFilePath + ".damaged-1"));
+        Assert.Equal(2, Directory.GetFiles(_saves.Folder).Length);
+    }
+
+    [Fact]
     public void Options_with_numbers_outside_their_choices_are_handed_over_as_stored_for_the_settings_to_correct()
     {
         // These used to make the whole record damaged; the settings manager now corrects them field by field.

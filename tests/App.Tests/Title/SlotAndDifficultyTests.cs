@@ -51,6 +51,22 @@ public sealed class SlotAndDifficultyTests : IDisposable
     }
 
     [Fact]
+    public async Task A_save_whose_rank_data_cannot_be_read_shows_as_damaged_and_cannot_be_continued()
+    {
+        using var saves = new SaveStoreFixture();
+        await saves.SaveRepository().SaveTo(0, SaveSamples.Full("Zero"));
+        await saves.SaveRepository().SaveTo(1, SaveSamples.Full("One"));
+        File.WriteAllText(saves.RankFilePath, """{ "SaveRankData_1": { "clearRanks": [9] } }""");
+
+        var list = SlotList(saves.SaveRepository());
+
+        Assert.Equal([false, true, false], list.SaveDataViews.Select(v => v.DamagedTextGameObject!.ActiveSelf));
+        Assert.Equal([true, false, false], list.SaveDataViews.Select(v => v.ValueTextGameObject!.ActiveSelf));
+        Assert.Equal([false, false, true], Enumerable.Range(0, 3).Select(list.IsEmptyAt));
+        Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(list.IsSavedAt));
+    }
+
+    [Fact]
     public void A_cancelled_slot_wait_ends_with_the_cancellation()
     {
         var list = SlotList(new SlotRepository(null, null, null));

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Platform.Hosting;
 using Platform.Storage;
 
 namespace Platform.Tests.Storage;
@@ -16,6 +17,7 @@ public sealed class SaveFileStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
     private readonly RecordingFileSystem _files = new();
+    private readonly List<string> _warnings = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -122,23 +124,78 @@ public sealed class SaveFileStoreTests : IDisposable
     [InlineData("\"text\"")]
     [InlineData("""{ "gold": 1, "gold": 2 }""")]
     [InlineData("""{ "gold": 1 """)]
-    public void A_damaged_file_is_reported_by_name_and_never_written_over(string damaged)
+    public void A_damaged_file_is_reported_by_reads_and_kept_aside_by_the_next_save(string damaged)
     {
         _folder.Write("SaveFile.es3", damaged);
+        _folder.Write("SaveFile.es3.damaged-1", "an earlier one");
         var store = Open();
 
         var load = Assert.Throws<SaveFileCorruptedException>(() => store.Load<int>("gold"));
         Assert.Contains("'SaveFile.es3'", load.Message);
         Assert.Equal("SaveFile.es3", load.FileName);
         Assert.Throws<SaveFileCorruptedException>(() => store.Load("gold", 0));
-        Assert.Throws<SaveFileCorruptedException>(() => store.Save("gold", 3));
-        Assert.Throws<SaveFileCorruptedException>(() => store.DeleteKey("gold"));
+        Assert.Throws<SaveFileCorruptedException>(() => store.KeyExists("gold"));
         Assert.Throws<SaveFileCorruptedException>(() => store.GetKeys());
+        Assert.Throws<SaveFileCorruptedException>(() => store.DeleteKey("gold"));
         Assert.Equal(damaged, File.ReadAllText(_folder.File("SaveFile.es3")));
+        Assert.False(File.Exists(_folder.File("SaveFile.es3.damaged-2")));
+        Assert.Empty(_warnings);
 
-        store.DeleteFile();
         store.Save("gold", 3);
+
+        Assert.Equal(3, store.Load<int>("gold"));
+        Assert.Equal(["gold"], Open().GetKeys());
+        Assert.Equal(damaged, File.ReadAllText(_folder.File("SaveFile.es3.damaged-2")));
+        Assert.Equal("an earlier one", File.ReadAllText(_folder.File("SaveFile.es3.damaged-1")));
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("'SaveFile.es3'", warning);
+        Assert.Contains("'SaveFile.es3.damaged-2'", warning);
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_set_aside_is_not_written_over()
+    {
+        _folder.Write("SaveFile.es3", "not json");
+        _files.RefuseMoves = true;
+
+        var error = Assert.Throws<IOException>(() => Open().Save("gold", 3));
+
+        Assert.Contains("'SaveFile.es3'", error.Message);
+        Assert.Contains("not written over", error.Message);
+        Assert.Equal("not json", File.ReadAllText(_folder.File("SaveFile.es3")));
+        Assert.Equal(["SaveFile.es3"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void A_damaged_value_is_replaced_under_its_key_and_the_file_is_not_set_aside()
+    {
+        _folder.Write("SaveFile.es3", """{ "gold": "a lot", "name": 1 }""");
+        var store = Open();
+
+        store.Save("gold", 3);
+
         Assert.Equal(3, Open().Load<int>("gold"));
+        Assert.Equal(["gold", "name"], Open().GetKeys());
+        Assert.Equal(["SaveFile.es3"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Empty(_warnings);
+    }
+
+    [Fact]
+    public void The_engine_reports_a_save_file_set_aside_on_its_console()
+    {
+        _folder.Write("SaveFile.es3", "{ broken");
+        var output = new StringWriter();
+        using var host = GameHost.Create(o =>
+        {
+            o.DataDirectory = _folder.Path;
+            o.ConsoleOutput = output;
+        });
+
+        host.Engine.SaveFiles.Save("gold", 1);
+
+        Assert.Contains("[Warning]", output.ToString());
+        Assert.Contains("SaveFile.es3.damaged-1", output.ToString());
     }
 
     [Fact]
@@ -219,7 +276,7 @@ public sealed class SaveFileStoreTests : IDisposable
 
     private SaveFileStore Open()
     {
-        var store = new SaveFileStore(_folder.Path, _files);
+        var store = new SaveFileStore(_folder.Path, _files, _warnings.Add);
         store.AddJsonTypeInfoResolver(SaveTestJsonContext.Default);
         return store;
     }
@@ -230,6 +287,8 @@ public sealed class SaveFileStoreTests : IDisposable
         private readonly IFileSystem _disk = PhysicalFileSystem.Instance;
 
         public bool CrashBeforeRename { get; set; }
+
+        public bool RefuseMoves { get; set; }
 
         public int Reads { get; set; }
 
@@ -253,7 +312,15 @@ public sealed class SaveFileStoreTests : IDisposable
             _disk.MoveOver(source, destination);
         }
 
-        public void Move(string source, string destination) => _disk.Move(source, destination);
+        public void Move(string source, string destination)
+        {
+            if (RefuseMoves)
+            {
+                throw new UnauthorizedAccessException("simulated read-only folder");
+            }
+
+            _disk.Move(source, destination);
+        }
 
         public void Delete(string path) => _disk.Delete(path);
     }
