@@ -15,8 +15,8 @@ public interface IAnimatorMoveHandler
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private readonly Dictionary<int, float> _floats = new();
-    private readonly List<IAnimatorMoveHandler> _handlers = new();
+    private Dictionary<int, float> _floats = new();
+    private List<IAnimatorMoveHandler> _handlers = new();
     private CancellationTokenSource? _evaluation;
     private float _speed = 1f;
 
@@ -65,6 +65,14 @@ public sealed class Animator : Behaviour
     public float GetFloat(int id) => _floats.TryGetValue(id, out var v) ? v : 0f;
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
+
+    // A copy starts from the original's values but keeps its own table, and never stops the original's loop.
+    protected internal override void OnCloned(Component original)
+    {
+        _floats = new Dictionary<int, float>(_floats);
+        _handlers = new List<IAnimatorMoveHandler>();
+        _evaluation = null;
+    }
 
     protected internal override void OnEnable()
     {

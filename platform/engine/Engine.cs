@@ -56,7 +56,8 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(Time, options.ContentRoot);
         HapticVest = new HapticVestRecorder(Time);
         Android = DesktopAndroidRuntime.FromAssembly(global::System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly, options.ContentRoot, Paths.UserData);
-        Textures = new TextureSystem();
+        Textures = new TextureSystem(Console.LogWarning) { ImageDecoder = backend.Renderer as IImageDecoder };
+        Videos = new VideoSystem(Rendering);
 
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
@@ -122,6 +123,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>The active render target and pixel reads.</summary>
     public TextureSystem Textures { get; }
+
+    /// <summary>The video players that show their still on their object's renderer.</summary>
+    internal VideoSystem Videos { get; }
 
     /// <summary>The application context: the root of every scene's context.</summary>
     public SceneContext ProjectContext { get; }
@@ -239,6 +243,7 @@ public sealed class Engine : IDisposable
             }
 
             ProjectContext.Dispose();
+            Videos.Dispose();
             Audio.Dispose();
             LoggerFactory.Dispose();
         }

@@ -167,16 +167,17 @@ public sealed partial class ObjectRuntime
         {
             foreach (var c in go.ComponentList.ToArray())
             {
-                if (c is Behaviour b && b.EnabledCalled)
+                if (c is Behaviour b && b.EnabledCalled && !go.ActiveInHierarchy)
                 {
                     Disable(b);
                 }
             }
         }
 
+        // A callback above may have switched the object again; the children follow where it ended up.
         foreach (var child in go.Transform.ChildList.ToArray())
         {
-            var childActive = active && child.GameObject.ActiveSelf;
+            var childActive = go.ActiveInHierarchy && child.GameObject.ActiveSelf;
             if (child.GameObject.ActiveInHierarchy != childActive)
             {
                 ApplyActivation(child.GameObject, childActive);

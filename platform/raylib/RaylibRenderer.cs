@@ -10,7 +10,7 @@ namespace Platform.Raylib;
 /// Draws a collected frame: per camera, by depth, the opaque meshes and lines, then transparent meshes, lines and world
 /// texts back to front, then world-space canvases by sorting order; screen texts over it all.
 /// </summary>
-internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IImageDecoder, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -27,6 +27,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
 
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
+    private readonly RuntimeTextures _runtimeTextures = new();
+    private readonly RaylibImageDecoder _images;
     private readonly RaylibShaderPrograms _programs = new();
     private readonly TextPainter _text;
     private readonly CanvasPainter _canvases;
@@ -41,6 +43,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         RequireShaders();
         Graphics = graphics;
         _textures = new TextureCache(contentRoot);
+        _images = new RaylibImageDecoder(_textures);
         _text = new TextPainter(contentRoot);
         _canvases = new CanvasPainter(_textures, _text);
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -59,6 +62,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         {
             RL.EndDrawing();
             _meshes.EndFrame();
+            _runtimeTextures.EndFrame();
             _programs.EndFrame();
         }
     }
@@ -68,12 +72,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         _canvases.Dispose();
         _text.Dispose();
         _textures.Dispose();
+        _runtimeTextures.Dispose();
         _meshes.Dispose();
 
         // The maps belong to the material; the shader and textures to their owners.
         RL.MemFree(_material.Maps);
         _programs.Dispose();
     }
+
+    public bool TryDecode(string address, int width, int height, Span<Rendering.Color> into, out string? error)
+        => _images.TryDecode(address, width, height, into, out error);
 
     private void Draw(RenderFrame frame)
     {
@@ -183,7 +191,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, IDisposabl
         var mesh = _meshes.Get(draw.Mesh);
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = draw.Material.Color.ToRaylib();
-        map->Texture = _textures.Get(draw.Material.Texture) ?? _white;
+        map->Texture = draw.Material.RuntimeTexture is { IsDestroyed: false } made
+            ? _runtimeTextures.Get(made)
+            : _textures.Get(draw.Material.Texture) ?? _white;
 
         // A mirroring transform turns the triangles' winding around.
         var mirrored = draw.World.GetDeterminant() < 0f;

@@ -48,23 +48,38 @@ internal sealed class TextureCache : IDisposable
         _textures.Clear();
     }
 
-    private Texture2D? Load(string address)
+    /// <summary>The file behind <paramref name="address"/>, or false with a reason when there is none under the content folder.</summary>
+    public bool TryResolve(string address, out string path, out string? error)
     {
-        string? path;
+        path = string.Empty;
+        string? found;
         try
         {
             AssetAddress.Validate(address, $"'{address}'");
-            path = FindFile(address);
+            found = FindFile(address);
         }
         catch (ArgumentException e)
         {
-            Debug.LogWarning($"Texture not drawn: {e.Message}");
-            return null;
+            error = e.Message;
+            return false;
         }
 
-        if (path is null)
+        if (found is null)
         {
-            Debug.LogWarning($"Texture '{address}' not found under the content folder (tried {string.Join(", ", Extensions)}).");
+            error = $"'{address}' was not found under the content folder (tried {string.Join(", ", Extensions)})";
+            return false;
+        }
+
+        path = found;
+        error = null;
+        return true;
+    }
+
+    private Texture2D? Load(string address)
+    {
+        if (!TryResolve(address, out var path, out var error))
+        {
+            Debug.LogWarning($"Texture not drawn: {error}");
             return null;
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Video;
 
 namespace Platform.Rendering;
 
@@ -50,6 +51,9 @@ public readonly struct MaterialSnapshot
 
     /// <summary>The main texture's address, or null for none.</summary>
     public string? Texture { get; init; }
+
+    /// <summary>A main texture made at run time, drawn in place of <see cref="Texture"/>; null for none.</summary>
+    public Texture? RuntimeTexture { get; init; }
 
     public int RenderQueue { get; init; }
 

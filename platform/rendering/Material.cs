@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Video;
 
 namespace Platform.Rendering;
 
@@ -29,6 +30,7 @@ public sealed class Material
     private int _renderQueue = GeometryQueue;
     private Color _color = Color.White;
     private string? _texture;
+    private Texture? _runtimeTexture;
 
     public Material(string shaderName = DefaultShader)
     {
@@ -46,6 +48,7 @@ public sealed class Material
         _renderQueue = source._renderQueue;
         _color = source._color;
         _texture = source._texture;
+        _runtimeTexture = source._runtimeTexture;
         source._values.CopyTo(_values);
         _keywords.UnionWith(source._keywords);
     }
@@ -72,7 +75,25 @@ public sealed class Material
     public string? Texture
     {
         get => _texture;
-        set => _texture = value;
+        set
+        {
+            _texture = value;
+            _runtimeTexture = null;
+        }
+    }
+
+    /// <summary>
+    /// A main texture made at run time (a render texture, or a texture filled by code) in place of the address; setting
+    /// either one clears the other.
+    /// </summary>
+    public Texture? RuntimeTexture
+    {
+        get => _runtimeTexture;
+        set
+        {
+            _runtimeTexture = value;
+            _texture = null;
+        }
     }
 
     /// <summary>Draw order: 2000 for opaque geometry, 3000 and above for transparent surfaces.</summary>
@@ -163,7 +184,7 @@ public sealed class Material
     {
         if (name == MainTextureProperty)
         {
-            _texture = address;
+            Texture = address;
             return;
         }
 

@@ -81,6 +81,7 @@ public sealed partial class RenderSystem
             var block = renderer.PropertyBlock;
             var color = material.Color;
             var texture = material.Texture;
+            var runtimeTexture = material.RuntimeTexture is { IsDestroyed: false } made ? made : null;
             if (block is not null)
             {
                 if (block.TryGetColor(Material.ColorProperty, out var c))
@@ -91,6 +92,7 @@ public sealed partial class RenderSystem
                 if (block.TryGetTexture(Material.MainTextureProperty, out var tex))
                 {
                     texture = tex;
+                    runtimeTexture = null;
                 }
             }
 
@@ -105,6 +107,7 @@ public sealed partial class RenderSystem
                     Material = material,
                     Color = color,
                     Texture = texture,
+                    RuntimeTexture = runtimeTexture,
                     RenderQueue = material.RenderQueue,
                     IsTransparent = color.A < 1f || material.RenderQueue >= Material.TransparentQueue,
                     Overrides = block,

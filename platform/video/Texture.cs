@@ -125,7 +125,7 @@ public sealed class Texture2D : Texture
     private static float Quantize(float v) => MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f) / 255f;
 }
 
-/// <summary>A texture that cameras or video draw into; the backend writes its pixels.</summary>
+/// <summary>A texture that video players show their still in and code can write; reads give what was put there.</summary>
 public sealed class RenderTexture : Texture
 {
     public RenderTexture(int width, int height, string name = "")

@@ -1,9 +1,22 @@
+using Platform.Rendering;
+
 namespace Platform.Video;
 
 /// <summary>The engine's render target state: which render texture is read from and drawn into now.</summary>
 public sealed class TextureSystem
 {
+    private readonly Action<string> _warn;
+    private readonly HashSet<string> _undecodable = new(StringComparer.Ordinal);
     private RenderTexture? _active;
+
+    public TextureSystem(Action<string> warn)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        _warn = warn;
+    }
+
+    /// <summary>Reads image files into textures; none when the backend cannot (headless).</summary>
+    public IImageDecoder? ImageDecoder { get; set; }
 
     /// <summary>The active render target; none means the screen.</summary>
     public RenderTexture? ActiveRenderTarget
@@ -48,5 +61,38 @@ public sealed class TextureSystem
         }
 
         destination.Touch();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="target"/> with a still: the image, stretched, when one is given and can be read, else the colour.
+    /// </summary>
+    internal void DrawStill(RenderTexture target, Color color, string? image)
+    {
+        var pixels = target.Pixels;
+        if (image is not null)
+        {
+            string? error;
+            if (ImageDecoder is { } decoder)
+            {
+                if (decoder.TryDecode(image, target.Width, target.Height, pixels, out error))
+                {
+                    target.Touch();
+                    return;
+                }
+            }
+            else
+            {
+                error = "no image decoder runs without a window";
+            }
+
+            // Said once per image: a player rewrites its still whenever the target changes.
+            if (_undecodable.Add(image))
+            {
+                _warn($"Still image '{image}' cannot be shown in render texture '{target.Name}' ({error}); its clip's colour is shown instead.");
+            }
+        }
+
+        Array.Fill(pixels, target.Store(color));
+        target.Touch();
     }
 }

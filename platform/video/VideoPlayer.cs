@@ -40,17 +40,22 @@ public sealed class VideoClip
 
 /// <summary>
 /// Plays a clip for its length in real time (the game's time scale does not slow it), reports the end and can be
-/// paused and stopped. What it shows is data for the backend to draw on its quad or target texture.
+/// paused and stopped. While it is on show its still stands in for the frames: written into <see cref="TargetTexture"/>
+/// when there is one, else drawn as the main texture of the renderer on its object.
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
+    private RenderTexture? _stillTarget;
+    private VideoClip? _stillClip;
+    private int _stillVersion;
+
     public VideoClip? Clip { get; set; }
 
     public bool IsLooping { get; set; }
 
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>Where the video is drawn; none shows it on the object's quad.</summary>
+    /// <summary>Where the video is drawn; none shows it on the renderer of the player's object.</summary>
     public RenderTexture? TargetTexture { get; set; }
 
     /// <summary>True while the video runs; false when paused, stopped or ended.</summary>
@@ -78,6 +83,12 @@ public sealed class VideoPlayer : Behaviour
 
         IsPaused = false;
         IsPlaying = true;
+        if (TargetTexture is null && IsAttached && GameObject.GetComponent<MeshRenderer>() is null)
+        {
+            Engine.Console.LogWarning($"The video player on '{Name}' has no target texture and no renderer on its object: its video shows nowhere.");
+        }
+
+        ShowStill();
     }
 
     public void Pause()
@@ -104,7 +115,16 @@ public sealed class VideoPlayer : Behaviour
         }
     }
 
-    protected internal override void OnCloned(Component original) => LoopPointReached = null;
+    protected internal override void OnEnable() => Engine.Videos.Add(this);
+
+    protected internal override void OnDisable() => Engine.Videos.Remove(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        LoopPointReached = null;
+        _stillTarget = null;
+        _stillClip = null;
+    }
 
     protected internal override void Update()
     {
@@ -112,6 +132,8 @@ public sealed class VideoPlayer : Behaviour
         {
             return;
         }
+
+        ShowStill();
 
         PlaybackTime += Time.UnscaledDeltaTime;
         if (PlaybackTime + 1e-9 < Clip.Length)
@@ -130,5 +152,28 @@ public sealed class VideoPlayer : Behaviour
         }
 
         LoopPointReached?.Invoke(this);
+    }
+
+    // A playing video keeps drawing into its target; its still is written again only when the target, the clip or the
+    // target's pixels changed.
+    private void ShowStill()
+    {
+        var target = TargetTexture;
+        var clip = Clip;
+        if (target is null || target.IsDestroyed || clip is null)
+        {
+            _stillTarget = null;
+            return;
+        }
+
+        if (ReferenceEquals(target, _stillTarget) && ReferenceEquals(clip, _stillClip) && target.Version == _stillVersion)
+        {
+            return;
+        }
+
+        Engine.Textures.DrawStill(target, clip.StillColor, clip.StillImage);
+        _stillTarget = target;
+        _stillClip = clip;
+        _stillVersion = target.Version;
     }
 }

@@ -33,6 +33,30 @@ public sealed class AnimatorAndParticleTests : IDisposable
     }
 
     [Fact]
+    public void A_clone_starts_from_the_original_parameters_and_then_keeps_its_own()
+    {
+        var original = new GameObject("character").AddComponent<Animator>();
+        original.SetFloat("MoveSpeed", 1f);
+        var hidden = new GameObject("pool");
+        hidden.SetActive(false);
+
+        var copy = EngineObject.Instantiate(original, hidden.Transform);
+        copy.SetFloat("MoveSpeed", 3f);
+        original.SetFloat("MoveSpeedX", 2f);
+
+        Assert.Equal(1f, original.GetFloat("MoveSpeed"));
+        Assert.Equal(3f, copy.GetFloat("MoveSpeed"));
+        Assert.Equal(0f, copy.GetFloat("MoveSpeedX"));
+
+        // A copy that wakes disabled and is destroyed must leave the original evaluating.
+        copy.Enabled = false;
+        hidden.SetActive(true);
+        EngineObject.Destroy(copy.GameObject);
+        _host.Step(2);
+        Assert.Equal(2, original.EvaluationCount);
+    }
+
+    [Fact]
     public void Particles_age_and_move_at_the_simulation_speed()
     {
         var system = new GameObject("sparks").AddComponent<ParticleSystem>();

@@ -72,6 +72,50 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(["r:disable", "r:enable"], _log);
     }
 
+    [Theory]
+    [InlineData("awake")]
+    [InlineData("enable")]
+    public void An_object_that_hides_itself_on_activation_keeps_its_children_asleep(string when)
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        parent.AddComponent<SelfSwitch>().HideOn = when;
+        var grandchild = new GameObject("g", new GameObject("c", parent.Transform).Transform);
+        var r = grandchild.AddComponent<Recorder>();
+        r.Log = _log;
+
+        parent.SetActive(true);
+        _host.Step();
+
+        Assert.False(parent.ActiveSelf);
+        Assert.False(grandchild.ActiveInHierarchy);
+        Assert.Empty(_log);
+
+        parent.SetActive(true);
+        Assert.True(grandchild.ActiveInHierarchy);
+        Assert.Equal(["r:awake", "r:enable"], _log);
+    }
+
+    [Fact]
+    public void An_object_that_shows_itself_again_on_disable_keeps_its_components_and_children_running()
+    {
+        var parent = new GameObject("p");
+        var own = parent.AddComponent<Recorder>();
+        own.Label = "p";
+        parent.AddComponent<SelfSwitch>().ShowOnDisable = true;
+        var later = parent.AddComponent<Recorder>();
+        later.Label = "q";
+        var r = new GameObject("c", parent.Transform).AddComponent<Recorder>();
+        own.Log = later.Log = r.Log = _log;
+
+        parent.SetActive(false);
+
+        Assert.True(parent.ActiveInHierarchy);
+        Assert.True(later.IsActiveAndEnabled);
+        Assert.True(r.IsActiveAndEnabled);
+        Assert.Equal(["p:disable", "p:enable"], _log);
+    }
+
     [Fact]
     public void A_disabled_behaviour_is_not_updated_and_starts_only_once_enabled()
     {
@@ -183,6 +227,34 @@ public sealed class LifeCycleTests : IDisposable
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    private sealed class SelfSwitch : Behaviour
+    {
+        public string? HideOn;
+        public bool ShowOnDisable;
+
+        protected internal override void Awake() => HideIf("awake");
+
+        protected internal override void OnEnable() => HideIf("enable");
+
+        protected internal override void OnDisable()
+        {
+            if (ShowOnDisable)
+            {
+                ShowOnDisable = false;
+                GameObject.SetActive(true);
+            }
+        }
+
+        private void HideIf(string when)
+        {
+            if (HideOn == when)
+            {
+                HideOn = null;
+                GameObject.SetActive(false);
+            }
+        }
+    }
 
     private sealed class Linker : Behaviour
     {

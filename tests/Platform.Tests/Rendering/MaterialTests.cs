@@ -50,6 +50,21 @@ public sealed class MaterialTests
         Assert.True(source.IsKeywordEnabled("_ALPHATEST"));
     }
 
+    [Fact]
+    public void The_main_texture_is_an_address_or_a_runtime_texture_and_a_copy_keeps_it()
+    {
+        var target = new Platform.Video.RenderTexture(2, 2);
+        var m = new Material { Texture = "textures/stone" };
+
+        m.RuntimeTexture = target;
+        Assert.Null(m.Texture);
+        Assert.Same(target, new Material(m).RuntimeTexture);
+
+        m.SetTexture(Material.MainTextureProperty, "textures/wood");
+        Assert.Null(m.RuntimeTexture);
+        Assert.Equal("textures/wood", m.Texture);
+    }
+
     [Theory]
     [InlineData(-1)]
     [InlineData(5001)]
