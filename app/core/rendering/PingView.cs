@@ -23,6 +23,8 @@ public sealed class PingView : Behaviour
     {
         if (EchoText is not null)
         {
+            // Echoes mark the names in bold.
+            EchoText.RichText = true;
             EchoText.Content = echoData.Echo;
         }
     }
