@@ -8,7 +8,8 @@ namespace App.Utilities;
 
 /// <summary>
 /// Ints kept in the preferences enciphered with AES-GCM, so a stored value can be neither read nor changed unnoticed.
-/// Each value is bound to its key name; a missing, damaged or tampered value reads as the caller's default.
+/// Each value is bound to its key name; a missing, damaged or tampered value reads as the caller's default. A damaged key
+/// setting is logged: loads give their defaults, and the next save keeps the damaged setting aside and makes a new key.
 /// </summary>
 public sealed class EncryptedPlayerPrefs
 {
@@ -40,7 +41,7 @@ public sealed class EncryptedPlayerPrefs
         Span<byte> plain = stackalloc byte[ValueSize];
         BinaryPrimitives.WriteInt32LittleEndian(plain, value);
         RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(_keySource.GetKey(), TagSize))
+        using (var aes = new AesGcm(KeyForSaving(key), TagSize))
         {
             aes.Encrypt(nonce, plain, cipher, tag, AssociatedData(key));
         }
@@ -67,10 +68,21 @@ public sealed class EncryptedPlayerPrefs
             return Unreadable(key, defaultValue);
         }
 
+        byte[] cipherKey;
+        try
+        {
+            cipherKey = _keySource.GetKey();
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            Debug.LogWarning($"{e.Message} The enciphered preference '{key}' reads as its default.");
+            return defaultValue;
+        }
+
         Span<byte> plain = stackalloc byte[ValueSize];
         try
         {
-            using var aes = new AesGcm(_keySource.GetKey(), TagSize);
+            using var aes = new AesGcm(cipherKey, TagSize);
             aes.Decrypt(payload[..NonceSize], payload.Slice(NonceSize, ValueSize), payload[(NonceSize + ValueSize)..], plain, AssociatedData(key));
         }
         catch (CryptographicException)
@@ -79,6 +91,25 @@ public sealed class EncryptedPlayerPrefs
         }
 
         return BinaryPrimitives.ReadInt32LittleEndian(plain);
+    }
+
+    // A damaged key deciphers nothing, so a new one costs no readable value; the damaged one is kept for repair.
+    private byte[] KeyForSaving(string key)
+    {
+        try
+        {
+            return _keySource.GetKey();
+        }
+        catch (InvalidDataException e)
+        {
+            var fresh = _keySource.ReplaceDamagedKey(out var keptAs);
+            if (keptAs is not null)
+            {
+                Debug.LogWarning($"{e.Message} Saving '{key}' kept them as '{keptAs}' and made a new key; values enciphered with the old key read as their defaults.");
+            }
+
+            return fresh;
+        }
     }
 
     private static byte[] AssociatedData(string key) => Encoding.UTF8.GetBytes(key);

@@ -9,13 +9,22 @@ namespace App.Utilities;
 public interface IPreferencesCipherKeySource
 {
     /// <summary>The 256-bit key; the same for every call.</summary>
+    /// <exception cref="InvalidDataException">The stored key is damaged.</exception>
+    /// <exception cref="IOException">The stored key cannot be read.</exception>
     byte[] GetKey();
+
+    /// <summary>
+    /// Sets a damaged stored key aside (<paramref name="keptAs"/> names where; null when it was no longer damaged) and
+    /// makes a new one. Values enciphered with the old key then read as their defaults.
+    /// </summary>
+    /// <exception cref="IOException">The damaged key cannot be set aside; nothing is written over it.</exception>
+    byte[] ReplaceDamagedKey(out string? keptAs);
 }
 
 /// <summary>
 /// The key of the enciphered preferences, kept as a setting in the user data folder ("preferences-cipher.json"). An install
 /// without one gets a fresh random key, written once (readable by the owner only where the OS allows); a damaged file is
-/// reported and left as it is. The key is never logged.
+/// reported and left as it is until <see cref="ReplaceDamagedKey"/> keeps it as "….damaged-N". The key is never logged.
 /// </summary>
 public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
 {
@@ -45,6 +54,59 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
         lock (_gate)
         {
             return _key ??= File.Exists(FilePath) ? Read() : CreateOrRead();
+        }
+    }
+
+    public byte[] ReplaceDamagedKey(out string? keptAs)
+    {
+        lock (_gate)
+        {
+            keptAs = null;
+            if (_key is { } known)
+            {
+                return known;
+            }
+
+            if (File.Exists(FilePath))
+            {
+                try
+                {
+                    // Fixed meanwhile, by hand or by another process: keep it.
+                    return _key = Read();
+                }
+                catch (InvalidDataException)
+                {
+                    keptAs = SetAside();
+                }
+            }
+
+            return _key = CreateOrRead();
+        }
+    }
+
+    private string SetAside()
+    {
+        for (var n = 1; ; n++)
+        {
+            var aside = $"{FilePath}.damaged-{n}";
+            if (File.Exists(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(FilePath, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken meanwhile; try the next number.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new IOException($"The damaged preferences cipher settings '{FilePath}' could not be set aside, so no new key is written over them: {e.Message}", e);
+            }
         }
     }
 
@@ -123,7 +185,7 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
     }
 
     private InvalidDataException Damaged(string reason)
-        => new($"The preferences cipher settings '{FilePath}' are damaged ({reason}). Fix or remove the file; values enciphered with the old key then read as their defaults.");
+        => new($"The preferences cipher settings '{FilePath}' are damaged ({reason}).");
 }
 
 internal sealed class PreferencesCipherSettings

@@ -73,7 +73,7 @@ public abstract class BaseMainSceneManager : IDisposable
 
         var router = SceneRouter;
         await Task.WhenAll(request.SubSceneFields.Select(field => router.PushSubScene(field).AsTask()));
-        _isLoadedSubScenes!.Value = true;
+        SetLoadedSubScenes(true);
     }
 
     public async ValueTask UnLoadSubScenes()
@@ -85,7 +85,7 @@ public abstract class BaseMainSceneManager : IDisposable
 
         var router = SceneRouter;
         await Task.WhenAll(request.SubSceneFields.Select(field => router.UnloadSubScene(field).AsTask()));
-        _isLoadedSubScenes!.Value = false;
+        SetLoadedSubScenes(false);
     }
 
     public void SetActiveScene()
@@ -123,12 +123,26 @@ public abstract class BaseMainSceneManager : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Signals that the scene is ready, once.</summary>
+    /// <summary>Signals that the scene is ready, once; a manager disposed with its scene has no one left to tell.</summary>
     protected void NotifySceneReady()
     {
-        var subject = _sceneReadyAsyncSubject ?? throw Disposed();
+        if (_sceneReadyAsyncSubject is not { } subject)
+        {
+            return;
+        }
+
         subject.OnNext(TinyUnit.Default);
         subject.OnCompleted();
+    }
+
+    // The scene can be replaced, and this manager disposed, while its pushes wait behind the router's queue;
+    // the start-up sequence then ends quietly rather than failing on the released flag.
+    private void SetLoadedSubScenes(bool value)
+    {
+        if (_isLoadedSubScenes is { } flag)
+        {
+            flag.Value = value;
+        }
     }
 
     private async ValueTask<bool> ExecuteInterceptAction(SceneActionInterceptor interceptor, bool shouldOnlyPopExactMatchType, CancellationToken externalCancellationToken)

@@ -1,4 +1,5 @@
 using App.Utilities;
+using Platform.Hosting;
 using Platform.Storage;
 
 namespace App.Tests.Core;
@@ -104,6 +105,39 @@ public sealed class PersistenceTests : IDisposable
 
         Assert.Contains(KeyPath, error.Message);
         Assert.Equal(contents, File.ReadAllText(KeyPath));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"key\":\"c2hvcnQ=\"}")]
+    public void A_damaged_key_setting_gives_defaults_until_a_save_keeps_it_aside_under_a_new_key(string contents)
+    {
+        using var host = GameHost.Create();
+        var warnings = new List<string>();
+        host.Engine.Console.MessageLogged += entry => warnings.Add(entry.Message);
+        NewPrefs(out var preferences).SaveInt(ScoreKey, 700);
+        File.WriteAllText(KeyPath, contents);
+        var prefs = new EncryptedPlayerPrefs(preferences, new PreferencesCipherKeyFile(KeyPath));
+
+        Assert.Equal(-1, prefs.LoadInt(ScoreKey, -1));
+        Assert.Equal(contents, File.ReadAllText(KeyPath));
+
+        prefs.SaveInt("OtherScore", 9);
+        var reopened = new EncryptedPlayerPrefs(new FilePreferences(_folder, _warnings.Add), new PreferencesCipherKeyFile(KeyPath));
+        Assert.Equal(9, reopened.LoadInt("OtherScore", 0));
+        Assert.Equal(-1, reopened.LoadInt(ScoreKey, -1));
+        Assert.Equal(contents, File.ReadAllText(KeyPath + ".damaged-1"));
+
+        File.WriteAllText(KeyPath, contents);
+        new EncryptedPlayerPrefs(preferences, new PreferencesCipherKeyFile(KeyPath)).SaveInt(ScoreKey, 1);
+        Assert.Equal(contents, File.ReadAllText(KeyPath + ".damaged-1"));
+        Assert.Equal(contents, File.ReadAllText(KeyPath + ".damaged-2"));
+
+        Assert.Collection(
+            warnings.Where(w => w.Contains("cipher settings", StringComparison.Ordinal)),
+            load => Assert.Contains(KeyPath, load),
+            save => Assert.Contains(KeyPath + ".damaged-1", save),
+            save => Assert.Contains(KeyPath + ".damaged-2", save));
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using App.Graphics;
+using App.Systems.Boot.Splash;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.Tasks;
 using R3;
 
 namespace App.Tests.Graphics;
@@ -37,35 +37,71 @@ public sealed class ShaderWarmupTests : IDisposable
         Assert.Contains("no sample mesh", error.Message, StringComparison.Ordinal);
     }
 
-    /// <summary>The splash screen's order: initialise, the "_m" collections with every shader, then each shader alone.</summary>
-    [Fact]
-    public void The_authored_warm_up_compiles_every_program_once_in_order_and_its_progress_reaches_one()
-    {
-        var database = GraphicDatabase.Load(_host.Engine.Assets);
-        GraphicManager.Initialize(database, []);
-        var setup = Loader(Mesh.Quad).CreateShaderWarmupSetupBy();
-        var shaders = database.RuntimeLoadTargetShaders();
-        var warmup = (RecordingShaderWarmup)_host.Engine.Rendering.ShaderWarmup;
-        using var table = _host.Await(App.Utilities.AddressableExtensions.ComponentHandleExtension.CreateHandleTask(database.VariantCollectionPrefab, CancellationToken.None));
+    private const string SevenMarkedCollections = """
+        { "collections": [
+          { "name": "Field", "shaders": ["Lit"] },
+          { "name": "A_m", "shaders": ["Unlit"] }, { "name": "B_m", "shaders": ["Unlit"] }, { "name": "C_m", "shaders": ["Unlit"] },
+          { "name": "D_m", "shaders": ["Unlit"] }, { "name": "E_m", "shaders": ["Unlit"] }, { "name": "F_m", "shaders": ["Unlit"] },
+          { "name": "G_m", "shaders": ["ScreenFilter"] } ] }
+        """;
 
-        foreach (var collection in table.Instance!.Collections.Where(c => c.Name.Contains("_m", StringComparison.Ordinal)))
+    /// <summary>
+    /// Per step of the splash's warm-up: the frame it ran in (from the first step) and how many programs were compiled
+    /// before it. The authored table has Field_m {Lit, Unlit}, Interface {Unlit} and ScreenFilters_m {ScreenFilter}.
+    /// </summary>
+    public static TheoryData<string?, string[], int[], int[]> WarmupOrders => new()
+    {
+        { null, ["Lit", "Unlit", "ScreenFilter"], [0, 0, 0, 0, 1, 2], [0, 2, 2, 3, 3, 3] },
+        { SevenMarkedCollections, ["Unlit", "ScreenFilter", "Lit"], [0, 0, 0, 0, 0, 0, 0, 1, 1, 2, 3], [0, 0, 1, 1, 1, 1, 1, 1, 2, 3, 3] },
+    };
+
+    /// <summary>
+    /// The splash's warm-up: the "_m" collections with every shader, a frame after each sixth of them, then each shader
+    /// alone, one a frame; every collection and shader is one step of the progress.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WarmupOrders))]
+    public void The_splash_warms_the_marked_collections_then_each_shader_and_its_progress_reaches_one(string? table, string[] compiled, int[] stepFrames, int[] compiledBeforeStep)
+    {
+        var content = Path.Combine(Path.GetTempPath(), "vorlen-warmup-" + Guid.NewGuid().ToString("N"));
+        if (table is not null)
         {
-            foreach (var shader in shaders)
+            Directory.CreateDirectory(Path.Combine(content, "tests"));
+            File.WriteAllText(Path.Combine(content, "tests", "Table.json"), table);
+        }
+
+        try
+        {
+            using var host = table is null ? GameHost.Create() : GameHost.Create(o => o.ContentRoot = content);
+            var database = table is null
+                ? GraphicDatabase.Load(host.Engine.Assets)
+                : new GraphicDatabase(false, TargetDeviceType.Undefined, [], [ShaderPrograms.Lit, ShaderPrograms.Unlit], [ShaderPrograms.ScreenFilter], "", "tests/Table");
+            var warmup = (RecordingShaderWarmup)host.Engine.Rendering.ShaderWarmup;
+            var viewer = new StepViewer(host, warmup);
+            var reporter = host.Run(() =>
             {
-                warmup.WarmupShaderFromCollection(collection, shader, setup);
+                host.Engine.Scenes.CreateScene("Splash");
+                return new ShaderLoadReporter(viewer, database, Loader(Mesh.Quad));
+            });
+            var progress = new List<float>();
+            using var watch = reporter.Progress.Subscribe(progress.Add);
+
+            Assert.Equal(ProgressResult.Success, host.Await(() => reporter.WaitLoadTask(CancellationToken.None)));
+
+            var steps = stepFrames.Length;
+            Assert.Equal(compiled, warmup.Compiled.Select(c => c.Program));
+            Assert.Equal(stepFrames, viewer.Steps.Select(s => (int)(s.Frame - viewer.Steps[0].Frame)));
+            Assert.Equal(compiledBeforeStep, viewer.Steps.Select(s => s.CompiledBefore));
+            Assert.Equal([steps], viewer.Initialized);
+            Assert.Equal([0f, .. Enumerable.Range(1, steps).Select(i => (float)i / steps)], progress);
+        }
+        finally
+        {
+            if (Directory.Exists(content))
+            {
+                Directory.Delete(content, recursive: true);
             }
         }
-
-        var sequence = new ShaderWarmupSequence(warmup, shaders, setup);
-        var progress = new List<float>();
-        using (sequence.Progress.Subscribe(progress.Add))
-        {
-            _host.Await(() => sequence.RunAsync(FramePhase.Update, CancellationToken.None));
-        }
-
-        Assert.Equal(["Lit", "Unlit", "ScreenFilter"], warmup.Compiled.Select(c => c.Program));
-        Assert.All(warmup.Compiled, c => Assert.Same(setup, c.Setup));
-        Assert.Equal([0f, 1f / 3, 2f / 3, 1f], progress);
     }
 
     private VertexAttributeLoader Loader(Mesh? mesh)
@@ -80,5 +116,16 @@ public sealed class ShaderWarmupTests : IDisposable
         var loader = new GameObject("Loader").AddComponent<VertexAttributeLoader>();
         loader.SampleMeshFilter = sample;
         return loader;
+    }
+
+    private sealed class StepViewer(GameHost host, RecordingShaderWarmup warmup) : IReportViewer
+    {
+        public List<int> Initialized { get; } = new();
+
+        public List<(long Frame, int CompiledBefore)> Steps { get; } = new();
+
+        public void Initialize(int maxCount) => Initialized.Add(maxCount);
+
+        public void UpdateCount(int currentCount) => Steps.Add((host.FrameCount, warmup.Compiled.Count));
     }
 }

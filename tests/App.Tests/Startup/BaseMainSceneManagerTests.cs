@@ -151,6 +151,26 @@ public sealed class BaseMainSceneManagerTests : IDisposable
         Assert.False(manager.IsLoadedSubScenes.CurrentValue);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_manager_disposed_while_its_sub_scenes_change_ends_its_sequence_quietly(bool load)
+    {
+        RouteTo(Route("Main", subs: ["SubA", "SubB"]));
+        var manager = Start();
+        if (!load)
+        {
+            _host.Await(manager.LoadSubScenes());
+        }
+
+        var sequence = load ? manager.LoadThenReady() : manager.UnLoadSubScenes();
+        Assert.False(sequence.IsCompleted);
+        manager.Dispose();
+
+        _host.Await(sequence);
+        Assert.Equal(load ? ["Main", "SubA", "SubB"] : ["Main"], _host.Engine.Scenes.LoadedScenes.Select(s => s.Name));
+    }
+
     private ProbeManager Start()
     {
         var manager = new ProbeManager(_log);
@@ -185,6 +205,12 @@ public sealed class BaseMainSceneManagerTests : IDisposable
         public void Begin(IBgmManager bgm) => Initialize(bgm);
 
         public void Ready() => NotifySceneReady();
+
+        public async ValueTask LoadThenReady()
+        {
+            await LoadSubScenes();
+            NotifySceneReady();
+        }
 
         protected override ValueTask OnInitialized()
         {

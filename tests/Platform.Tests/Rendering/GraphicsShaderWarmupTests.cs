@@ -1,7 +1,5 @@
 using Platform.Hosting;
 using Platform.Rendering;
-using Platform.Tasks;
-using R3;
 
 namespace Platform.Tests.Rendering;
 
@@ -14,63 +12,6 @@ public sealed class GraphicsShaderWarmupTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     private RecordingShaderWarmup Warmup => (RecordingShaderWarmup)_host.Engine.Rendering.ShaderWarmup;
-
-    [Fact]
-    public void A_sequence_compiles_one_program_a_frame_in_order_and_its_progress_reaches_one()
-    {
-        var sequence = new ShaderWarmupSequence(Warmup, ShaderPrograms.All, Setup);
-        var progress = new List<float>();
-        using var watch = sequence.Progress.Subscribe(progress.Add);
-        var start = _host.FrameCount;
-
-        _host.Await(() => sequence.RunAsync(FramePhase.Update, CancellationToken.None));
-
-        Assert.Equal([ShaderPrograms.Lit, ShaderPrograms.Unlit, ShaderPrograms.ScreenFilter], Warmup.Compiled.Select(c => c.Program));
-        Assert.Equal([0f, 1f / 3, 2f / 3, 1f], progress);
-        Assert.Equal(2, _host.FrameCount - start);
-        Assert.True(sequence.IsDone);
-        Assert.False(sequence.Step());
-    }
-
-    [Fact]
-    public void A_program_compiled_already_counts_as_a_step_without_compiling_again()
-    {
-        Warmup.Compile(ShaderPrograms.Unlit, Setup);
-        var sequence = new ShaderWarmupSequence(Warmup, [ShaderPrograms.Unlit, ShaderPrograms.Lit, ShaderPrograms.Unlit], Setup);
-
-        while (sequence.Step())
-        {
-        }
-
-        Assert.Equal([ShaderPrograms.Unlit, ShaderPrograms.Lit], Warmup.Compiled.Select(c => c.Program));
-        Assert.Equal(1f, sequence.Progress.CurrentValue);
-    }
-
-    [Fact]
-    public void An_empty_list_is_done_from_the_start_and_an_unknown_program_is_refused()
-    {
-        var empty = new ShaderWarmupSequence(Warmup, [], Setup);
-        Assert.True(empty.IsDone);
-        Assert.Equal(1f, empty.Progress.CurrentValue);
-
-        var error = Assert.Throws<ArgumentException>(() => new ShaderWarmupSequence(Warmup, [ShaderPrograms.Lit, "Toon"], Setup));
-        Assert.Contains("'Toon'", error.Message, StringComparison.Ordinal);
-        Assert.Empty(Warmup.Compiled);
-    }
-
-    [Fact]
-    public void A_cancelled_sequence_stops_between_programs()
-    {
-        using var cts = new CancellationTokenSource();
-        var sequence = new ShaderWarmupSequence(Warmup, ShaderPrograms.All, Setup);
-        var task = _host.Run(() => sequence.RunAsync(FramePhase.Update, cts.Token).AsTask());
-
-        cts.Cancel();
-        _host.Step();
-
-        Assert.True(task.IsCanceled);
-        Assert.Equal(1, sequence.CompletedCount);
-    }
 
     [Fact]
     public void A_collection_warms_only_the_programs_it_holds_and_unknown_names_are_skipped()

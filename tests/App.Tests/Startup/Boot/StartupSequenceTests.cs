@@ -41,10 +41,10 @@ public sealed class StartupSequenceTests
         "platform.Initialize",
         "difficulty.Fetch (game master filled: True)",
         "difficulty set: Hard",
-        "dlc.FetchDownloadedFile",
-        "player.Initialize",
-        "rig.InitializeAudioListener",
-        "settings.Load (player initialised: True)",
+        "dlc.FetchDownloadedFile (music pool: False)",
+        "player.Initialize (music pool: True)",
+        "rig.InitializeAudioListener (cue sheets: none)",
+        "settings.Load (player initialised: True, cue sheets: resident and dungeon)",
     ];
 
     private static readonly string[] Restore =
@@ -186,13 +186,25 @@ public sealed class StartupSequenceTests
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }
 
+    // What start-up has readied of the audio when a fake is called: the music's voice pool and the loaded cue sheets.
+    private static string MusicPool() => $"music pool: {EngineContext.Current.Audio.TryGetVoicePool(App.Systems.Audio.BgmManager.MusicVoicePoolId, out _)}";
+
+    private static string CueSheets()
+    {
+        var loader = App.Systems.Audio.CueSheetLoader.For(EngineContext.Current);
+        var startUpSheets = App.Systems.Audio.CueSheetDefines.ResidentCueSheets.AddRange(App.Systems.Audio.CueSheetDefines.DungeonCueSheets);
+        return loader.Loaded.Count == 0 ? "cue sheets: none"
+            : startUpSheets.All(s => loader.ReferenceCountOf(s) > 0) ? "cue sheets: resident and dungeon"
+            : "cue sheets: some";
+    }
+
     internal sealed class RecordingPlayerCore : PlayerCore
     {
         public List<string> Log { get; set; } = [];
 
         public override void Initialize()
         {
-            Log.Add("player.Initialize");
+            Log.Add($"player.Initialize ({MusicPool()})");
             base.Initialize();
         }
 
@@ -213,7 +225,7 @@ public sealed class StartupSequenceTests
 
         public void ResetCameraTransformToInitial() => log.Add("rig.Reset");
 
-        public void InitializeAudioListener() => log.Add("rig.InitializeAudioListener");
+        public void InitializeAudioListener() => log.Add($"rig.InitializeAudioListener ({CueSheets()})");
 
         public void StopTracking() => log.Add("rig.StopTracking");
 
@@ -306,7 +318,7 @@ public sealed class StartupSequenceTests
 
         public SystemDataRecord Load()
         {
-            log.Add($"settings.Load (player initialised: {player.IsInitialized})");
+            log.Add($"settings.Load (player initialised: {player.IsInitialized}, {CueSheets()})");
             return new SystemDataRecord(OptionData.Default(Localizations.LocaleType.English));
         }
 
@@ -323,7 +335,7 @@ public sealed class StartupSequenceTests
 
         public ValueTask<string[]?> FetchDownloadedFile(PurchaseData data, CancellationToken ct)
         {
-            log.Add("dlc.FetchDownloadedFile");
+            log.Add($"dlc.FetchDownloadedFile ({MusicPool()})");
             return ValueTask.FromResult<string[]?>(null);
         }
 
