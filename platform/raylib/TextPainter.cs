@@ -90,7 +90,7 @@ internal sealed unsafe class TextPainter : IDisposable
             }
 
             var size = run.FontSize;
-            var style = new RunStyle(size / _font.BaseSize, size * _spacingPerPixel, run.Bold ? size * BoldShare : 0f);
+            var style = StyleOf(run);
             var tint = run.ColorOn(color).ToRaylib();
             var rest = run.Text.AsSpan();
             while (true)
@@ -113,6 +113,9 @@ internal sealed unsafe class TextPainter : IDisposable
 
     public void Dispose() => Fonts.Dispose();
 
+    private RunStyle StyleOf(in TextRun run)
+        => new(run.FontSize / _font.BaseSize, run.FontSize * _spacingPerPixel, run.Bold ? run.FontSize * BoldShare : 0f);
+
     private static bool Drawable(in TextRun run) => run.Text.Length > 0 && run.FontSize > 0f && float.IsFinite(run.FontSize);
 
     // Each line's height (its largest run with characters on it, else the run that ends it) and width.
@@ -132,7 +135,7 @@ internal sealed unsafe class TextPainter : IDisposable
             }
 
             var size = run.FontSize;
-            var style = new RunStyle(size / _font.BaseSize, size * _spacingPerPixel, run.Bold ? size * BoldShare : 0f);
+            var style = StyleOf(run);
             var rest = run.Text.AsSpan();
             while (true)
             {
