@@ -142,6 +142,21 @@ public sealed class AudioPlayer : IDisposable
         _system.StopPlayer(this, ignoresReleaseTime: true);
     }
 
+    /// <summary>A new player set up as this one (what it plays, gains, pool, loop), with none of its playbacks.</summary>
+    internal AudioPlayer CopyFor(AudioSource source) => new(_system)
+    {
+        Source = source,
+        _cue = _cue,
+        _clip = _clip,
+        _startSeconds = _startSeconds,
+        _loop = _loop,
+        _volume = _volume,
+        _pitch = _pitch,
+        _pan = _pan,
+        Category = Category,
+        VoicePoolIdentifier = VoicePoolIdentifier,
+    };
+
     internal void OnRemoved(uint id, bool ended)
     {
         if (id == _latest)

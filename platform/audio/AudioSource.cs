@@ -57,7 +57,8 @@ public sealed class AudioSource : Behaviour
 
     public void Pause(bool paused) => Player.Pause(paused);
 
-    protected internal override void OnCloned(Component original) => _player = null;
+    // The copy keeps the template's settings, which live on its player, but never shares the player or its playbacks.
+    protected internal override void OnCloned(Component original) => _player = ((AudioSource)original)._player?.CopyFor(this);
 
     protected internal override void OnDestroy() => _player?.Dispose();
 }

@@ -76,7 +76,7 @@ public static class WavHeader
             }
             else
             {
-                Skip(stream, size + (size & 1), source);
+                Skip(stream, (long)size + (size & 1), source);
             }
         }
 

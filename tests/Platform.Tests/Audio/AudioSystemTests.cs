@@ -120,6 +120,29 @@ public sealed class AudioSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_source_plays_with_the_settings_of_its_template_on_a_player_of_its_own()
+    {
+        var backend = new RecordingAudioBackend();
+        Audio.SetBackend(backend);
+        var bank = new AudioBank("SE", [new AudioCue(1, "hit", Audio.LoadClip("blip.wav"))]);
+        var template = new GameObject("spark").AddComponent<AudioSource>();
+        template.Use3DPositioning = false;
+        template.Volume = 0.25f;
+        template.Player.Pan = 0.5f;
+        template.Player.Pitch = 2f;
+        template.Player.SetCue(bank, 1);
+
+        var copy = EngineObject.Instantiate(template);
+        copy.Player.Start();
+        _host.Step();
+
+        Assert.NotSame(template.Player, copy.Player);
+        Assert.Same(copy, copy.Player.Source);
+        Assert.Equal(new AudioVoiceSettings(0.25f, 0.5f, 2f, Loop: false, Paused: false), backend.Voices[0].Settings);
+        Assert.Equal(0, template.Player.ActivePlaybackCount);
+    }
+
+    [Fact]
     public void Another_backend_stops_what_played_and_disposes_the_old_one()
     {
         var first = new RecordingAudioBackend();

@@ -51,7 +51,15 @@ public sealed class WavHeaderTests
         { "RIFF WAVE", [] },
         { "declares 1000 samples per block", TestWav.BuildImaAdpcm(1, 0, declaredSamplesPerBlock: 1000) },
         { "do not fit", TestWav.BuildImaAdpcm(1, 0, blockAlign: 3) },
+        { "runs past the end", ChunkOfLargestSizeBefore(TestWav.Build(0.1)) },
     };
+
+    // A chunk claiming 4 GiB, its "body" a whole valid format and data: the size must not wrap to nothing.
+    private static byte[] ChunkOfLargestSizeBefore(byte[] wav)
+    {
+        byte[] junk = [.. "LIST"u8, 0xFF, 0xFF, 0xFF, 0xFF];
+        return [.. wav[..12], .. junk, .. wav[12..]];
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
