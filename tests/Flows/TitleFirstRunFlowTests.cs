@@ -5,7 +5,10 @@ using App.Scenes.Title.UI;
 using App.Systems;
 using App.Systems.Options;
 using App.Systems.Options.SelectableOptions;
+using App.Systems.SystemData;
 using App.Systems.SystemData.Repositories;
+using Autofac;
+using Platform.Logging;
 
 namespace Flows;
 
@@ -95,6 +98,42 @@ public sealed class TitleFirstRunFlowTests : IDisposable
         Assert.Equal(LocaleType.French, again.Host.Run(() => GameMaster.Instance.CurrentLocale));
     }
 
+    [Theory]
+    [InlineData(typeof(IOException))]
+    [InlineData(typeof(UnauthorizedAccessException))]
+    public void A_set_up_whose_done_mark_cannot_be_written_is_reported_and_still_leads_to_the_root_menu(Type failure)
+    {
+        using var flow = TitleFlowHost.Boot(_device, builder => builder.Register(c => new MarkRefusingRepository(new ES3SystemDataRepository(
+                c.Resolve<Platform.Storage.ISaveFileStore>(), c.Resolve<App.Utilities.ES3Initializer>(), c.Resolve<EngineConsole>()), failure))
+            .As<ISystemDataRepository>().SingleInstance());
+        var setUp = flow.Title.InitialSetUpViewManager!;
+        flow.StepUntil(() => TitleFlowHost.Shown(setUp.LanguageViewContainer));
+        flow.Click(setUp.LanguageSettingView!.NextButton!);
+        flow.StepUntil(() => TitleFlowHost.Shown(setUp.PostureViewContainer));
+        flow.Click(setUp.PostureSettingView!.NextButton!);
+        flow.StepUntil(() => TitleFlowHost.Shown(setUp.ConfirmViewContainer));
+        flow.Click(setUp.ConfirmView!.AcceptButton!);
+
+        flow.StepUntil(() => TitleFlowHost.Shown(flow.Title.RootUIContainer));
+        Assert.False(TitleFlowHost.Shown(setUp.GameObject));
+        Assert.Contains(flow.Log, e => e.Type == LogType.Error && e.Message.Contains("[Title] The first-run set-up is done but could not be recorded", StringComparison.Ordinal));
+        Assert.Empty(flow.Failures);
+    }
+
     private static string Mark(TitleFlowHost flow)
         => flow.ApplicationBase.Resolve<ISystemDataRepository>().LoadSpecifyValue(TitleUIManager.InitialSetUpDoneKey, string.Empty);
+
+    /// <summary>The device's store, whose named values cannot be written (a full disk, a folder made read-only).</summary>
+    private sealed class MarkRefusingRepository(ISystemDataRepository inner, Type failure) : ISystemDataRepository
+    {
+        public bool IsLoaded => inner.IsLoaded;
+
+        public void Save(SystemData data) => inner.Save(data);
+
+        public SystemData Load() => inner.Load();
+
+        public void SaveSpecifyValue<T>(string key, T value) => throw (Exception)Activator.CreateInstance(failure, $"'{key}' cannot be written.")!;
+
+        public T LoadSpecifyValue<T>(string key, T defaultValue) => inner.LoadSpecifyValue(key, defaultValue);
+    }
 }

@@ -186,7 +186,7 @@ public sealed class TitleUIManager : Behaviour
         {
             systemData.SaveSpecifyValue(InitialSetUpDoneKey, InitialSetUpDoneSetValue);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Engine.Console.LogError($"[Title] The first-run set-up is done but could not be recorded; it runs again at the next start: {e.Message}");
         }
