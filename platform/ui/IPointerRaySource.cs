@@ -14,6 +14,12 @@ public interface IPointerRaySource
 
     bool IsPressed { get; }
 
+    /// <summary>
+    /// Seconds after a press within which a press that lands on another handler is taken as the second half of a double
+    /// click and dropped: the first press may have opened a new screen under the pointer. 0 drops nothing.
+    /// </summary>
+    double DoublePressSeconds => 0;
+
     /// <summary>The pointer's ray this frame; false when it has none (nothing to aim from).</summary>
     bool TryGetRay(out Ray ray);
 }

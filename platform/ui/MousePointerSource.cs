@@ -22,6 +22,9 @@ public sealed class MousePointerSource : IPointerRaySource
 
     public bool IsPressed => _engine.Input.GetMouseButton(MouseButton.Left);
 
+    /// <summary>Menus act on the press, so a habitual double click would otherwise press whatever the first click opened.</summary>
+    public double DoublePressSeconds { get; set; } = 0.35;
+
     public bool TryGetRay(out Ray ray)
     {
         var camera = _engine.Rendering.MainCamera;

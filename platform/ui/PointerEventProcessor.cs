@@ -12,13 +12,15 @@ namespace Platform.UI;
 internal sealed class PointerEventProcessor
 {
     private readonly UIRaycaster _raycaster;
+    private readonly ITime _time;
     private readonly EventDispatcher _dispatch;
     private readonly EngineConsole _console;
     private readonly List<PointerState> _pointers = new();
 
-    public PointerEventProcessor(UIRaycaster raycaster, EngineConsole console)
+    public PointerEventProcessor(UIRaycaster raycaster, ITime time, EngineConsole console)
     {
         _raycaster = raycaster;
+        _time = time;
         _console = console;
         _dispatch = new EventDispatcher(console);
     }
@@ -35,7 +37,7 @@ internal sealed class PointerEventProcessor
             var state = _pointers[i];
             if (!IsListed(sources, state.Data.PointerId))
             {
-                Step(state, hasRay: false, default, pressed: false, state.Data.Button);
+                Step(state, hasRay: false, default, pressed: false, state.Data.Button, doublePressSeconds: 0);
                 _pointers.RemoveAt(i);
             }
         }
@@ -52,21 +54,24 @@ internal sealed class PointerEventProcessor
 
             bool hasRay;
             bool pressed;
+            double doublePressSeconds;
             Ray ray;
             try
             {
                 hasRay = source.TryGetRay(out ray);
                 pressed = source.IsPressed;
+                doublePressSeconds = source.DoublePressSeconds;
             }
             catch (Exception e)
             {
                 _console.LogException(e, $"pointer source {source.PointerId}");
                 hasRay = false;
                 pressed = false;
+                doublePressSeconds = 0;
                 ray = default;
             }
 
-            Step(state, hasRay, ray, pressed, source.Button);
+            Step(state, hasRay, ray, pressed, source.Button, doublePressSeconds);
         }
     }
 
@@ -83,7 +88,7 @@ internal sealed class PointerEventProcessor
         return false;
     }
 
-    private void Step(PointerState state, bool hasRay, in Ray ray, bool pressed, MouseButton button)
+    private void Step(PointerState state, bool hasRay, in Ray ray, bool pressed, MouseButton button, double doublePressSeconds)
     {
         var data = state.Data;
         data.Button = button;
@@ -102,7 +107,7 @@ internal sealed class PointerEventProcessor
         UpdateHover(state, target);
         if (pressed && !state.WasPressed)
         {
-            Press(state, target);
+            Press(state, target, doublePressSeconds);
         }
         else if (!pressed && state.WasPressed)
         {
@@ -151,13 +156,27 @@ internal sealed class PointerEventProcessor
         }
     }
 
-    private void Press(PointerState state, GameObject? target)
+    private void Press(PointerState state, GameObject? target, double doublePressSeconds)
     {
         var data = state.Data;
         var down = _dispatch.FindHandler<IPointerDownHandler>(target);
 
         // Without a down handler, a click handler still takes the press so that it can be clicked.
-        data.PointerPress = down ?? _dispatch.FindHandler<IPointerClickHandler>(target);
+        var handler = down ?? _dispatch.FindHandler<IPointerClickHandler>(target);
+        var now = _time.UnscaledTime;
+        if (state.LastPressHandler is not null && handler != state.LastPressHandler && now - state.LastPressAt < doublePressSeconds)
+        {
+            // The second half of a double click whose first half changed what is under the pointer: it presses nothing.
+            data.PointerPress = null;
+            data.PointerDrag = null;
+            state.DragCanvas = null;
+            state.EligibleForClick = false;
+            return;
+        }
+
+        state.LastPressAt = now;
+        state.LastPressHandler = handler;
+        data.PointerPress = handler;
         data.PointerDrag = _dispatch.FindHandler<IDragHandler>(target);
         state.DragCanvas = data.PointerDrag?.GetComponentInParent<Canvas>();
         state.LastDragPoint = data.CanvasPosition;
@@ -225,6 +244,10 @@ internal sealed class PointerEventProcessor
         public bool WasPressed { get; set; }
 
         public bool EligibleForClick { get; set; }
+
+        public double LastPressAt { get; set; } = double.NegativeInfinity;
+
+        public GameObject? LastPressHandler { get; set; }
 
         public Canvas? DragCanvas { get; set; }
 

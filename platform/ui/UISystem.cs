@@ -23,7 +23,7 @@ public sealed class UISystem
         Raycaster = new UIRaycaster(this);
         Mouse = new MousePointerSource(engine);
         _sources = [Mouse];
-        _pointers = new PointerEventProcessor(Raycaster, engine.Console);
+        _pointers = new PointerEventProcessor(Raycaster, engine.Time, engine.Console);
         engine.Rendering.AddContributor(CollectCanvases);
 
         // Adding to the update phase while it runs would shift its systems under it; then join from the next draw.

@@ -125,9 +125,13 @@ internal sealed class TitleFlowHost : IDisposable
     public void Click(GameObject target, Vector2 within)
     {
         Aim(target, within);
+        PauseAsAPlayerWould();
         Host.Input.Click();
         Host.Step(3);
     }
+
+    /// <summary>A player's clicks on different buttons are further apart than a double click.</summary>
+    public void PauseAsAPlayerWould() => Host.StepSeconds(Engine.GetUISystem().Mouse.DoublePressSeconds);
 
     /// <summary>Presses and releases the cancel action (Escape), a frame each.</summary>
     public void Cancel()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using App.Chapters;
 using App.Players.Cameras;
@@ -8,6 +9,7 @@ using Autofac;
 using Draskel;
 using Platform.Input;
 using Platform.Logging;
+using Platform.UI;
 
 namespace Flows;
 
@@ -105,6 +107,30 @@ public sealed partial class TitleGameStartFlowTests : IDisposable
 
         Assert.InRange(flow.ApplicationBase.Resolve<GamePlayTimeTracker>().CurrentPlayTime.CurrentValue, 3725.5f, 3727f);
         Assert.Equal(GameDifficulty.Hard, flow.Host.Run(() => GameMaster.Instance.GameDifficulty));
+        Assert.Empty(flow.Failures);
+    }
+
+    [Fact]
+    public void A_double_click_on_continue_opens_the_slot_list_without_pressing_the_slot_under_the_mouse()
+    {
+        StartNewGame(slot: 0, GameDifficulty.Normal);
+        using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
+        var title = flow.Title;
+        var calls = _fakes.ChapterCalls.Count;
+        var slot = title.SaveDataListViewManager!.SaveDataViews[0];
+
+        flow.Aim(title.ContinueGameButton!.GameObject, new Vector2(0.5f, 0.5f));
+        flow.PauseAsAPlayerWould();
+        flow.Host.Input.Click();
+        flow.Step(6);
+        Assert.True(TitleFlowHost.Shown(slot.Button.GameObject));
+        Assert.Same(slot.Button.GameObject, flow.Host.Run(() => flow.Engine.GetUISystem().GetHoverTarget(MousePointerSource.MousePointerId))?.GetComponentInParent<Button>()?.GameObject);
+        flow.Host.Input.Click();
+
+        // Entering a game fades out over a second first: give it time to show if it was started.
+        flow.Host.StepSeconds(2.5);
+        Assert.True(TitleFlowHost.Shown(title.SaveDataButtonsContainer));
+        Assert.Equal(calls, _fakes.ChapterCalls.Count);
         Assert.Empty(flow.Failures);
     }
 

@@ -56,7 +56,7 @@ public sealed partial class TitleScene
         view.ChapterText = TitleUi.Text(values, "Chapter", null, 22f, new Vector2(-150f, -22f), new Vector2(400f, 32f), TextAlignment.MiddleLeft, TitleUi.DimTextColor);
         view.OdoText = TitleUi.Text(values, "Odo", null, 26f, new Vector2(200f, 18f), new Vector2(220f, 40f), TextAlignment.MiddleRight);
         TitleUi.Text(values, "OdoUnit", "OD", 20f, new Vector2(335f, 16f), new Vector2(44f, 40f), TextAlignment.MiddleLeft, TitleUi.AccentColor);
-        view.ElapsedTimeText = TitleUi.Text(values, "ElapsedTime", null, 22f, new Vector2(240f, -22f), new Vector2(300f, 32f), TextAlignment.MiddleRight, TitleUi.DimTextColor);
+        view.ElapsedTimeText = TitleUi.Text(values, "ElapsedTime", null, 22f, new Vector2(207f, -22f), new Vector2(300f, 32f), TextAlignment.MiddleRight, TitleUi.DimTextColor);
         view.ValueTextGameObject = values;
 
         view.EmptyTextGameObject = TitleUi.Label(go, "Empty", strings.Of("emptySlot"), 28f, Vector2.Zero, size, TextAlignment.MiddleCenter, TitleUi.DimTextColor).GameObject;

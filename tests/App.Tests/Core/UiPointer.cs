@@ -14,6 +14,9 @@ internal static class UiPointer
         var screen = camera.WorldToScreenPoint(canvas.CanvasToWorld(center));
         host.Input.MoveMouse(screen.X, screen.Y);
         host.Step();
+
+        // A player's presses on different buttons are further apart than a double click.
+        host.StepSeconds(host.Engine.GetUISystem().Mouse.DoublePressSeconds);
         host.Input.PressMouse();
         host.Step();
         host.Input.ReleaseMouse();

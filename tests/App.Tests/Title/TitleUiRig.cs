@@ -56,6 +56,9 @@ internal sealed class TitleUiRig : IDisposable
         });
         Host.Input.MoveMouse(screen.X, screen.Y);
         Host.Step();
+
+        // A player's clicks on different buttons are further apart than a double click.
+        Host.StepSeconds(Host.Engine.GetUISystem().Mouse.DoublePressSeconds);
         Host.Input.Click();
         Host.Step(3);
     }

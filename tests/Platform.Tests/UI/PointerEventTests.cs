@@ -129,6 +129,59 @@ public sealed class PointerEventTests : IDisposable
         Assert.Equal(["Box:enter", "update"], _ui.Log);
     }
 
+    [Theory]
+    [InlineData(0.35, 0.1, 0)] // a double click: its second half lands on the screen the first half opened
+    [InlineData(0.35, 0.5, 1)] // a deliberate second click
+    [InlineData(0.0, 0.1, 1)] // a pointer without the guard, as a laser
+    public void The_second_half_of_a_double_click_does_not_press_what_the_first_half_opened(double guard, double gap, int expectedDowns)
+    {
+        var menu = UiScene.AddImage(_canvas.Transform, "Menu", 0, 0, 100, 100).GameObject;
+        var next = UiScene.AddImage(_canvas.Transform, "Next", 0, 0, 100, 100).GameObject;
+        next.SetActive(false);
+        menu.AddComponent<ScreenSwitch>().Next = next;
+        _ui.Record(next);
+        _ui.System.Mouse.DoublePressSeconds = guard;
+        _ui.PointAt(_canvas, menu);
+        _ui.Host.Step();
+
+        _ui.Host.Input.Click();
+        _ui.Host.Step();
+        _ui.Host.StepSeconds(gap);
+        _ui.Host.Input.Click();
+        _ui.Host.Step(2);
+
+        Assert.Equal(expectedDowns, _ui.Log.Count(e => e == "Next:down"));
+        Assert.Equal(expectedDowns, _ui.Log.Count(e => e == "Next:click"));
+    }
+
+    [Fact]
+    public void Quick_clicks_on_one_handler_all_count()
+    {
+        var ring = UiScene.AddImage(_canvas.Transform, "Ring", 0, 0, 100, 100).GameObject;
+        _ui.Record(ring);
+        _ui.PointAt(_canvas, ring);
+        _ui.Host.Step();
+
+        for (var i = 0; i < 3; i++)
+        {
+            _ui.Host.Input.Click();
+            _ui.Host.Step(2);
+        }
+
+        Assert.Equal(3, _ui.Log.Count(e => e == "Ring:click"));
+    }
+
+    private sealed class ScreenSwitch : Behaviour, IPointerDownHandler
+    {
+        public GameObject? Next { get; set; }
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            GameObject.SetActive(false);
+            Next?.SetActive(true);
+        }
+    }
+
     private sealed class Thrower : Behaviour, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("handler failed");
