@@ -61,11 +61,11 @@ public abstract class EngineObject
         return original.Engine.Objects.Instantiate(original, parent, worldPositionStays, null);
     }
 
+    /// <summary>Clones <paramref name="original"/> at a world pose, placed before any of its components wakes.</summary>
     public static GameObject Instantiate(GameObject original, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
-        var clone = Instantiate(original, parent);
-        clone.Transform.SetPositionAndRotation(position, rotation);
-        return clone;
+        ArgumentNullException.ThrowIfNull(original);
+        return original.Engine.Objects.Instantiate(original, parent, false, clone => clone.Transform.SetPositionAndRotation(position, rotation));
     }
 
     /// <summary>Clones the object that holds <paramref name="original"/> and returns the matching component of the clone.</summary>

@@ -16,7 +16,8 @@ public sealed partial class ObjectRuntime
     private readonly BehaviourRunList _late = new(RunListKind.LateUpdate);
     private readonly List<Behaviour> _pendingStart = new(32);
     private readonly List<EngineObject> _destroyQueue = new(16);
-    private readonly List<Component> _deferred = new(64);
+    private List<Component> _deferred = new(64);
+    private List<Component>? _spareDeferred;
     private int _nextId;
     private int _suspendDepth;
 
@@ -67,18 +68,28 @@ public sealed partial class ObjectRuntime
             return;
         }
 
-        // Components woken here may make more objects; those are queued behind and handled in the same pass.
-        for (var i = 0; i < _deferred.Count; i++)
+        // A component woken here may instantiate under a suspension of its own; that one wakes its own batch when it ends,
+        // so the batch is taken out first and a component never sees OnEnable before its Awake has returned.
+        var batch = _deferred;
+        _deferred = _spareDeferred ?? new List<Component>(64);
+        _spareDeferred = null;
+        try
         {
-            var c = _deferred[i];
-            c.PendingAwake = false;
-            if (!c.IsDestroyed && c.IsAttached && c.GameObject.ActiveInHierarchy)
+            for (var i = 0; i < batch.Count; i++)
             {
-                Activate(c);
+                var c = batch[i];
+                c.PendingAwake = false;
+                if (!c.IsDestroyed && c.IsAttached && c.GameObject.ActiveInHierarchy)
+                {
+                    Activate(c);
+                }
             }
         }
-
-        _deferred.Clear();
+        finally
+        {
+            batch.Clear();
+            _spareDeferred = batch;
+        }
     }
 
     internal void OnCreated(GameObject go) => go.ActiveInHierarchy = ComputeActive(go);
@@ -279,11 +290,24 @@ public sealed partial class ObjectRuntime
         _pendingStart.Clear();
     }
 
-    internal void RunUpdate() => _update.Run(_onBehaviourError);
+    // Behaviours enabled since the last start pass (by a frame wait or an earlier callback of this phase) start first.
+    internal void RunUpdate()
+    {
+        RunStarts();
+        _update.Run(_onBehaviourError);
+    }
 
-    internal void RunFixedUpdate() => _fixed.Run(_onBehaviourError);
+    internal void RunFixedUpdate()
+    {
+        RunStarts();
+        _fixed.Run(_onBehaviourError);
+    }
 
-    internal void RunLateUpdate() => _late.Run(_onBehaviourError);
+    internal void RunLateUpdate()
+    {
+        RunStarts();
+        _late.Run(_onBehaviourError);
+    }
 
     internal void ScheduleDestroy(EngineObject obj)
     {
@@ -328,12 +352,16 @@ public sealed partial class ObjectRuntime
     /// <summary>Destroys every object of a scene being unloaded.</summary>
     internal void DestroySceneObjects(Scene scene)
     {
-        foreach (var root in scene.RootList.ToArray())
+        // An OnDisable or OnDestroy may make new objects in the scene going away; they go with it rather than linger.
+        while (scene.RootList.Count > 0)
         {
-            DestroyTree(root, detach: false);
-        }
+            foreach (var root in scene.RootList.ToArray())
+            {
+                DestroyTree(root, detach: false);
+            }
 
-        scene.RootList.Clear();
+            scene.RootList.RemoveAll(static r => r.IsDestroyed);
+        }
     }
 
     private void DestroyTree(GameObject root, bool detach)
@@ -404,6 +432,12 @@ public sealed partial class ObjectRuntime
         if (c.IsDestroyed)
         {
             return;
+        }
+
+        // One enabled by another's OnDisable or OnDestroy on the way out would otherwise stay in the frame lists.
+        if (c is Behaviour b && b.EnabledCalled)
+        {
+            Disable(b);
         }
 
         c.IsDestroyed = true;

@@ -264,10 +264,12 @@ public sealed class SceneManager
         };
         _loaded.Add(scene);
         var context = new SceneBuildContext(_engine, scene);
-        try
+
+        // Objects the scene's components make as they wake belong to it too, so the target outlives the suspension.
+        using (TargetNewObjectsAt(scene))
         {
-            using (_engine.Objects.SuspendAwake())
-            using (TargetNewObjectsAt(scene))
+            var suspension = _engine.Objects.SuspendAwake();
+            try
             {
                 builder.Build(context);
                 scene.IsLoaded = true;
@@ -275,11 +277,22 @@ public sealed class SceneManager
                 scene.Context = SceneContext.Create(_engine, scene, parent, context.Installers);
                 scene.Context.InjectSceneObjects();
             }
-        }
-        catch (Exception e)
-        {
-            AbandonScene(scene);
-            throw new SceneLoadException($"Scene '{registration.Name}' failed to load: {e.Message}", e);
+            catch (Exception e)
+            {
+                // Still suspended: the half-built objects go without ever waking.
+                try
+                {
+                    AbandonScene(scene);
+                }
+                finally
+                {
+                    suspension.Dispose();
+                }
+
+                throw new SceneLoadException($"Scene '{registration.Name}' failed to load: {e.Message}", e);
+            }
+
+            suspension.Dispose();
         }
 
         if (ActiveScene is null || mode == LoadSceneMode.Single)

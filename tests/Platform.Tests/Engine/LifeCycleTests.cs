@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Tasks;
 
 namespace Platform.Tests.Engine;
 
@@ -130,6 +131,70 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(["r:enable", "r:start", "r:fixed", "r:update", "r:late"], _log);
     }
 
+    [Theory]
+    [InlineData(FramePhase.FixedUpdate, "r:fixed")]
+    [InlineData(FramePhase.Update, "r:update")]
+    [InlineData(FramePhase.PreLateUpdate, "r:late")]
+    public void A_behaviour_made_after_the_start_pass_still_starts_before_its_first_callback(FramePhase phase, string firstCallback)
+    {
+        var proto = GameObject.CreatePrototype("proto", _host.Engine);
+        proto.AddComponent<Recorder>();
+        _host.Run(async () =>
+        {
+            await Frame.Next(phase);
+            EngineObject.Instantiate(proto).GetComponent<Recorder>()!.Log = _log;
+        });
+        _host.Step(2);
+
+        Assert.Equal(["r:start", firstCallback], _log.Take(2));
+    }
+
+    [Fact]
+    public void An_awake_that_instantiates_returns_before_its_own_enable()
+    {
+        var inner = GameObject.CreatePrototype("inner", _host.Engine);
+        inner.AddComponent<Recorder>().Label = "inner";
+        var outer = GameObject.CreatePrototype("outer", _host.Engine);
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.Prototype = inner;
+        spawner.Log = _log;
+
+        var clone = EngineObject.Instantiate(outer);
+
+        Assert.Equal(["awake:begin", "awake:end", "enable"], _log);
+        Assert.True(clone.GetComponent<Spawner>()!.Made!.GetComponent<Recorder>()!.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Instantiate_at_a_pose_places_the_clone_before_it_wakes()
+    {
+        var proto = GameObject.CreatePrototype("proto", _host.Engine);
+        proto.AddComponent<PoseOnAwake>();
+        var rotation = MathUtil.FromEulerDegrees(0, 90, 0);
+
+        var clone = EngineObject.Instantiate(proto, new Vector3(1, 2, 3), rotation);
+
+        var seen = clone.GetComponent<PoseOnAwake>()!;
+        AssertNear(new Vector3(1, 2, 3), seen.Position);
+        Assert.True(MathUtil.Angle(rotation, seen.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void A_behaviour_switched_on_while_its_object_is_destroyed_stops_with_it()
+    {
+        var go = new GameObject("a");
+        var idle = go.AddComponent<Recorder>();
+        idle.Enabled = false;
+        idle.Log = _log;
+        go.AddComponent<SelfSwitch>().EnableOnDisable = idle;
+
+        EngineObject.DestroyImmediate(go);
+        _host.Step(2);
+
+        Assert.Equal(["r:enable", "r:disable", "r:destroy"], _log);
+        Assert.Equal(0, _host.Engine.Objects.UpdateCount);
+    }
+
     [Fact]
     public void SetParent_keeps_the_world_pose_unless_asked_not_to()
     {
@@ -232,6 +297,7 @@ public sealed class LifeCycleTests : IDisposable
     {
         public string? HideOn;
         public bool ShowOnDisable;
+        public Behaviour? EnableOnDisable;
 
         protected internal override void Awake() => HideIf("awake");
 
@@ -239,6 +305,11 @@ public sealed class LifeCycleTests : IDisposable
 
         protected internal override void OnDisable()
         {
+            if (EnableOnDisable is not null)
+            {
+                EnableOnDisable.Enabled = true;
+            }
+
             if (ShowOnDisable)
             {
                 ShowOnDisable = false;
@@ -253,6 +324,36 @@ public sealed class LifeCycleTests : IDisposable
                 HideOn = null;
                 GameObject.SetActive(false);
             }
+        }
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public GameObject? Prototype;
+        public GameObject? Made;
+        public List<string>? Log;
+        private bool _awakeDone;
+
+        protected internal override void Awake()
+        {
+            Log?.Add("awake:begin");
+            Made = Instantiate(Prototype!);
+            _awakeDone = true;
+            Log?.Add("awake:end");
+        }
+
+        protected internal override void OnEnable() => Log?.Add(_awakeDone ? "enable" : "enable during awake");
+    }
+
+    private sealed class PoseOnAwake : Behaviour
+    {
+        public Vector3 Position;
+        public Quaternion Rotation;
+
+        protected internal override void Awake()
+        {
+            Position = Transform.Position;
+            Rotation = Transform.Rotation;
         }
     }
 

@@ -88,15 +88,56 @@ public sealed class SceneTests
     [Fact]
     public void A_builder_that_fails_leaves_nothing_loaded()
     {
+        var log = new List<string>();
         using var host = GameHost.Create(o => o.Scenes.Register("Broken", c =>
         {
-            c.CreateObject("half");
+            c.CreateObject("half").AddComponent<Recorder>().Log = log;
             throw new InvalidOperationException("layout missing");
         }));
         var error = Assert.Throws<SceneLoadException>(() => host.LoadScene("Broken"));
         Assert.Contains("Broken", error.Message);
         Assert.Contains("layout missing", error.Message);
         Assert.Equal(0, host.Engine.Scenes.SceneCount);
+
+        // The half-built objects never woke, so they had nothing to undo.
+        Assert.Empty(log);
+    }
+
+    [Theory]
+    [InlineData(LoadSceneMode.Single)]
+    [InlineData(LoadSceneMode.Additive)]
+    public void Objects_made_as_a_scene_wakes_belong_to_that_scene(LoadSceneMode mode)
+    {
+        using var host = GameHost.Create(o =>
+        {
+            o.Scenes.Register("First", _ => { });
+            o.Scenes.Register("S", c => c.CreateObject("maker").AddComponent<Maker>().When = "awake");
+        });
+        host.LoadScene("First");
+
+        var scene = host.LoadScene("S", mode);
+
+        var made = scene.FindAll<Maker>().Single().Made!;
+        Assert.Same(scene, made.Scene);
+        Assert.True(made.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void Objects_made_as_a_scene_unloads_go_with_it(string when)
+    {
+        using var host = GameHost.Create(o =>
+        {
+            o.Scenes.Register("S", c => c.CreateObject("maker").AddComponent<Maker>().When = when);
+            o.Scenes.Register("Next", _ => { });
+        });
+        var maker = host.LoadScene("S").FindAll<Maker>().Single();
+
+        host.LoadScene("Next");
+
+        Assert.True(maker.Made!.IsDestroyed);
+        Assert.Equal(0, host.Engine.Objects.UpdateCount);
     }
 
     [Fact]
@@ -200,6 +241,27 @@ public sealed class SceneTests
 
     private sealed class Counter
     {
+    }
+
+    private sealed class Maker : Behaviour
+    {
+        public string When = "";
+        public GameObject? Made;
+
+        protected internal override void Awake() => MakeIf("awake");
+
+        protected internal override void OnDisable() => MakeIf("disable");
+
+        protected internal override void OnDestroy() => MakeIf("destroy");
+
+        private void MakeIf(string when)
+        {
+            if (When == when)
+            {
+                Made = new GameObject("made");
+                Made.AddComponent<Recorder>();
+            }
+        }
     }
 
     private sealed class Injected : Behaviour
