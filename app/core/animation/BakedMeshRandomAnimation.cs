@@ -38,6 +38,8 @@ public sealed class BakedMeshRandomAnimation : Behaviour
 
     protected override void OnDestroy()
     {
+        // The destroy token is cancelled only after this runs, and a disposed linked source would no longer hear it.
+        _next?.Cancel();
         _next?.Dispose();
         _next = null;
     }

@@ -17,7 +17,8 @@ public static class ButtonExtensions
     public static async ValueTask<bool> OnPointerDownAsSuppressTask(this Button button, bool skipNonInteractable, CancellationToken ct)
     {
         ArgumentNullException.ThrowIfNull(button);
-        if (ct.IsCancellationRequested)
+        // A button already gone can never be pressed; its wait ends as cancelled, like one destroyed while waiting.
+        if (ct.IsCancellationRequested || button.IsDestroyed)
         {
             return true;
         }

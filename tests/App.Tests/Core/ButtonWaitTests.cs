@@ -71,6 +71,11 @@ public sealed class ButtonWaitTests : IDisposable
         EngineObject.Destroy(button.GameObject);
 
         Assert.True(_host.Await(wait, maxFrames: 5));
+
+        // A later wait on the gone button, alone or among others, is cancelled too rather than failing.
+        Assert.True(_host.Await(_host.Run(() => button.OnPointerDownAsSuppressTask(CancellationToken.None).AsTask()), maxFrames: 5));
+        var other = AddButton("Other", 1);
+        Assert.Equal((true, -1), _host.Await(_host.Run(() => UGuiTask.WhenAnyButtonPressed([other, button], CancellationToken.None).AsTask()), maxFrames: 5));
     }
 
     [Fact]

@@ -108,6 +108,24 @@ public sealed class BakedMeshAnimatorTests : IDisposable
         Assert.All(updater.Children, a => Assert.Equal((1f, 3f), (a.PlaySpeedMultiplier, a.CurrentFrame)));
     }
 
+    [Fact]
+    public void A_removed_random_animation_asks_for_no_more_clips()
+    {
+        var animator = Animator([Clip(5f), Clip(5f)]);
+        var random = animator.GameObject.AddComponent<BakedMeshRandomAnimation>();
+        random.Random = new Random(7);
+        _host.Step();
+        Assert.True(animator.Transitioning);
+        animator.Animate();
+        Assert.False(animator.Transitioning);
+
+        EngineObject.Destroy(random);
+        _host.Step(50);
+
+        // The animator stays, so a change scheduled before the removal would still show.
+        Assert.False(animator.Transitioning);
+    }
+
     private BakedMeshAnimation Clip(float speed, bool pingPong = false, int transitionFrame = 0)
     {
         var clip = new GameObject("Clip").AddComponent<BakedMeshAnimation>();
