@@ -171,6 +171,12 @@ internal sealed unsafe class TextPainter : IDisposable
         float texW = _font.Texture.Width, texH = _font.Texture.Height;
         foreach (var rune in piece.EnumerateRunes())
         {
+            // Carriage returns from CRLF texts and other control characters take no room.
+            if (Rune.IsControl(rune))
+            {
+                continue;
+            }
+
             var index = Fonts.GlyphIndex(rune.Value);
             var rec = _font.Recs[index];
             var glyph = _font.Glyphs[index];
@@ -231,6 +237,11 @@ internal sealed unsafe class TextPainter : IDisposable
         var width = 0f;
         foreach (var rune in piece.EnumerateRunes())
         {
+            if (Rune.IsControl(rune))
+            {
+                continue;
+            }
+
             width += Advance(Fonts.GlyphIndex(rune.Value), style.Scale) + style.Bold + style.Spacing;
         }
 
