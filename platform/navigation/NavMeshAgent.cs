@@ -6,7 +6,7 @@ namespace Platform.Navigation;
 /// <summary>
 /// A navigation agent without a navigation mesh yet: it heads for its destination in a straight line at its speed and
 /// halts within its stopping distance. Its simulated position is <see cref="NextPosition"/>; the object follows it
-/// unless <see cref="UpdatePosition"/> is off.
+/// unless <see cref="UpdatePosition"/> is off, and while it follows, game code that moves the object moves the agent.
 /// </summary>
 public sealed class NavMeshAgent : Behaviour
 {
@@ -15,6 +15,10 @@ public sealed class NavMeshAgent : Behaviour
     private float _radius = 0.5f;
     private bool _positioned;
     private Vector3 _nextPosition;
+
+    // Where the agent last put its object; a transform found elsewhere was moved by game code, and the agent goes along.
+    private bool _placedObject;
+    private Vector3 _placedPosition;
 
     /// <summary>The agent's top speed, in units per second.</summary>
     public float Speed
@@ -88,14 +92,28 @@ public sealed class NavMeshAgent : Behaviour
     {
         NextPosition = position;
         Transform.Position = position;
+        _placedObject = true;
+        _placedPosition = position;
         ResetPath();
     }
 
     protected internal override void OnEnable() => EnsurePositioned();
 
+    // A copy starts from its own object's position, not from where the original had walked to.
+    protected internal override void OnCloned(Component original)
+    {
+        _positioned = false;
+        _placedObject = false;
+    }
+
     protected internal override void Update()
     {
         var dt = Time.DeltaTime;
+        if (UpdatePosition && _placedObject && Transform.Position != _placedPosition)
+        {
+            _nextPosition = Transform.Position;
+        }
+
         var position = NextPosition;
         Velocity = Vector3.Zero;
         if (HasPath && !IsStopped && dt > 0f)
@@ -114,7 +132,10 @@ public sealed class NavMeshAgent : Behaviour
         if (UpdatePosition)
         {
             Transform.Position = _nextPosition;
+            _placedPosition = Transform.Position;
         }
+
+        _placedObject = UpdatePosition;
     }
 
     private void EnsurePositioned()
@@ -123,6 +144,8 @@ public sealed class NavMeshAgent : Behaviour
         {
             _positioned = true;
             _nextPosition = Transform.Position;
+            _placedObject = true;
+            _placedPosition = _nextPosition;
         }
     }
 }

@@ -41,7 +41,9 @@ public sealed partial class PhysicsWorld
         {
             var collider = _statics[i];
             var transform = collider.Transform;
-            if (transform.Parent != collider.SyncedParent)
+
+            // An ancestor may have been moved under a rigid body without the collider's own parent changing.
+            if (transform.Parent != collider.SyncedParent || FindOwner(transform) is not null)
             {
                 _resync.Add(collider);
                 continue;
@@ -147,6 +149,12 @@ public sealed partial class PhysicsWorld
 
             if (transform == bodyTransform)
             {
+                continue;
+            }
+
+            if (FindOwner(transform) != rigidbody)
+            {
+                _resync.Add(collider);
                 continue;
             }
 

@@ -45,4 +45,29 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.Equal(Vector3.Zero, agent.Transform.Position);
         Assert.Equal(0.5f, agent.NextPosition.X, 5);
     }
+
+    [Fact]
+    public void An_agent_goes_along_when_game_code_moves_its_object_and_a_clone_starts_where_it_is_placed()
+    {
+        var agent = new GameObject("walker").AddComponent<NavMeshAgent>();
+        agent.Transform.Position = new Vector3(7f, 0f, 0f);
+        _host.Step();
+        Assert.Equal(new Vector3(7f, 0f, 0f), agent.Transform.Position);
+
+        agent.Speed = 2f;
+        agent.SetDestination(new Vector3(7f, 0f, -10f));
+        _host.Step();
+        agent.Transform.Position = new Vector3(7f, 0f, -4f);
+        _host.Step();
+        Assert.Equal(new Vector3(7f, 0f, -4.25f), agent.NextPosition);
+        Assert.Equal(agent.NextPosition, agent.Transform.Position);
+
+        // A copy that does not move its object still simulates from where it was placed.
+        agent.UpdatePosition = false;
+        var clone = EngineObject.Instantiate(agent.GameObject, new Vector3(5f, 0f, 0f), Quaternion.Identity).GetComponent<NavMeshAgent>()!;
+        clone.ResetPath();
+        _host.Step();
+        Assert.Equal(new Vector3(5f, 0f, 0f), clone.Transform.Position);
+        Assert.Equal(new Vector3(5f, 0f, 0f), clone.NextPosition);
+    }
 }

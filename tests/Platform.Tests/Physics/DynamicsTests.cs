@@ -102,6 +102,30 @@ public sealed class DynamicsTests : PhysicsScene
     }
 
     [Fact]
+    public void A_collider_whose_holder_is_moved_under_a_body_becomes_its_shape_and_leaves_it_with_the_holder()
+    {
+        var body = Place("hand", new Vector3(0f, 5f, 0f)).AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var holder = Place("sword", new Vector3(10f, 0f, 0f));
+        var blade = AddBox("blade", new Vector3(10f, 0f, 0f), Vector3.One);
+        blade.Transform.SetParent(holder.Transform);
+        Host.Step();
+        Assert.Null(blade.AttachedRigidbody);
+
+        // Only the holder changes parent; the blade's own parent stays the same.
+        holder.Transform.SetParent(body.Transform, worldPositionStays: false);
+        Host.Step();
+        Assert.Same(body, blade.AttachedRigidbody);
+        Assert.Equal([blade], body.AttachedColliders);
+
+        holder.Transform.SetParent(null);
+        Host.Step();
+        Assert.Null(blade.AttachedRigidbody);
+        Assert.Empty(body.AttachedColliders);
+        Assert.True(blade.IsInWorld);
+    }
+
+    [Fact]
     public void Without_gravity_a_body_keeps_its_velocity_and_forces_change_it()
     {
         var body = Place("drone", Vector3.Zero).AddComponent<Rigidbody>();
