@@ -44,10 +44,16 @@ public sealed class DownloadableAssetsCatalogue
             throw new InvalidDataException($"The store catalogue '{path}' holds null.");
         }
 
+        if (catalogue.Files is null)
+        {
+            throw new InvalidDataException($"The store catalogue '{path}' has no file list.");
+        }
+
         var ids = new HashSet<ulong>();
         var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var entry in catalogue.Files)
+        for (var i = 0; i < catalogue.Files.Count; i++)
         {
+            var entry = catalogue.Files[i] ?? throw new InvalidDataException($"The store catalogue '{path}' has an empty entry at position {i}.");
             var problem = entry switch
             {
                 { FileName: var n } when !IsPlainFileName(n) => $"the file name '{n}' is not a plain file name",

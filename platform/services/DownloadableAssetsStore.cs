@@ -201,12 +201,26 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
     {
         // Answers asked for while answering go out next frame.
         (_delivering, _due) = (_due, _delivering);
-        foreach (var answer in _delivering)
+        try
         {
-            answer();
+            foreach (var answer in _delivering)
+            {
+                // A caller's failing callback must not hold back the other answers, nor be answered twice.
+                try
+                {
+                    answer();
+                }
+                catch (Exception e)
+                {
+                    Logging.Debug.LogException(e);
+                }
+            }
+        }
+        finally
+        {
+            _delivering.Clear();
         }
 
-        _delivering.Clear();
         Advance();
     }
 
@@ -296,8 +310,10 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
             var path = Path.Combine(_storeFolder, DownloadableAssetsCatalogue.FileName);
             try
             {
-                _catalogue = DownloadableAssetsCatalogue.Load(path);
+                // Kept only together: a catalogue without its statuses would answer the next request with nothing.
+                var loaded = DownloadableAssetsCatalogue.Load(path);
                 _statuses = LoadStatuses();
+                _catalogue = loaded;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
             {
