@@ -190,7 +190,8 @@ public sealed partial class ObjectRuntime
             foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 var ft = f.FieldType;
-                if (typeof(EngineObject).IsAssignableFrom(ft)
+                // Interface-typed fields (a clock's parent, say) may hold an object of the tree too.
+                if (typeof(EngineObject).IsAssignableFrom(ft) || ft.IsInterface
                     || (ft.IsArray && typeof(EngineObject).IsAssignableFrom(ft.GetElementType()))
                     || IsEngineObjectList(ft))
                 {

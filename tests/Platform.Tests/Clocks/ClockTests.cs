@@ -67,6 +67,26 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_an_object_hangs_its_inner_clocks_below_its_own_and_keeps_outer_parents()
+    {
+        var outer = new GameObject("outer").AddComponent<LocalClock>();
+        var proto = GameObject.CreatePrototype("enemy");
+        var body = proto.AddComponent<LocalClock>();
+        body.Parent = outer;
+        var arm = new GameObject("arm", proto.Transform).AddComponent<LocalClock>();
+        arm.Parent = body;
+
+        var copy = EngineObject.Instantiate(proto);
+        var copyBody = copy.GetComponent<LocalClock>()!;
+        copyBody.LocalTimeScale = 0.5f;
+
+        Assert.Same(outer, copyBody.Parent);
+        Assert.Same(copyBody, copy.Transform.GetChild(0).GetComponent<LocalClock>()!.Parent);
+        Assert.Equal(0.5f, copy.Transform.GetChild(0).GetComponent<LocalClock>()!.TimeScale);
+        Assert.Same(body, arm.Parent);
+    }
+
+    [Fact]
     public void Local_clocks_wired_into_a_loop_report_it_instead_of_overflowing()
     {
         var a = new GameObject("a").AddComponent<LocalClock>();
