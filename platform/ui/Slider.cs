@@ -95,7 +95,12 @@ public sealed class Slider : Selectable, IDragHandler
         }
     }
 
-    private void Revalidate() => _value.Value = _value.Value;
+    // A new range moves the fill even when the value itself stays where it was.
+    private void Revalidate()
+    {
+        _value.Value = _value.Value;
+        ShowFill();
+    }
 
     private float Validate(float value)
     {

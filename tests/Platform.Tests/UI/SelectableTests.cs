@@ -178,6 +178,23 @@ public sealed class SelectableTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => slider.MinValue = float.NaN);
     }
 
+    [Theory]
+    [InlineData(0f, 10f, 0.05f)]
+    [InlineData(-1f, 1f, 0.75f)]
+    public void A_slider_fill_follows_a_new_range_that_leaves_the_value_where_it_was(float min, float max, float expectedFill)
+    {
+        var slider = AddSlider();
+        var fill = UiScene.AddImage(slider.Transform, "Fill", 0, 0, 200, 20);
+        slider.FillImage = fill;
+        slider.Value.Value = 0.5f;
+
+        slider.MinValue = min;
+        slider.MaxValue = max;
+
+        Assert.Equal(0.5f, slider.Value.Value);
+        Assert.Equal(expectedFill, fill.FillAmount, 1e-4f);
+    }
+
     [Fact]
     public void A_slider_that_is_not_interactable_ignores_the_pointer()
     {
