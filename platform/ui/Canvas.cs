@@ -144,6 +144,13 @@ public sealed class Canvas : Behaviour
     /// <summary>The top-most graphic at <paramref name="point"/> that rays can hit; its index in <see cref="Elements"/>, or −1.</summary>
     internal int HitTest(Vector2 point)
     {
+        // Nothing is drawn outside the canvas, so nothing there can be pointed at.
+        var size = Size;
+        if (point.X < 0f || point.Y < 0f || point.X > size.X || point.Y > size.Y)
+        {
+            return -1;
+        }
+
         for (var i = _elements.Count - 1; i >= 0; i--)
         {
             var e = _elements[i];

@@ -27,6 +27,22 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Theory]
+    [InlineData(390f, 150f, true)]
+    [InlineData(420f, 150f, false)]
+    [InlineData(100f, -10f, false)]
+    public void A_graphic_running_past_its_canvas_is_hit_only_where_the_canvas_shows_it(float x, float y, bool hit)
+    {
+        var canvas = _ui.AddCanvas("Menu");
+        var wide = UiScene.AddImage(canvas.Transform, "Wide", 300, -50, 200, 300).GameObject;
+        var below = UiScene.AddImage(canvas.Transform, "Below", 50, -50, 100, 100).GameObject;
+
+        var hovered = HoverAt(canvas, x, y);
+
+        Assert.Equal(hit, hovered is not null);
+        Assert.True(hovered is null || hovered == wide || hovered == below);
+    }
+
+    [Theory]
     [InlineData(-2f, 0, -2f, 1, "Back")]
     [InlineData(-2f, 1, -2f, 0, "Front")]
     [InlineData(-2f, 0, -3f, 5, "Front")]
