@@ -29,6 +29,13 @@ public static class Program
 
         var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
         var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
+        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) > 1)
+        {
+            // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
+            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
+            return ExitCodes.Usage;
+        }
+
         var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption).ToArray());
         if (parsed.Options is not { } options)
         {

@@ -17,21 +17,39 @@ public static class LanguageCheckOption
         error = null;
         for (var i = 0; i < args.Length; i++)
         {
-            if (!string.Equals(args[i], Flag, StringComparison.Ordinal))
+            // Like the other options: "--language TAG" or "--language=TAG".
+            string? value;
+            if (string.Equals(args[i], Flag, StringComparison.Ordinal))
+            {
+                value = i + 1 < args.Length ? args[++i] : null;
+            }
+            else if (args[i] is { } arg && arg.StartsWith(Flag + "=", StringComparison.Ordinal))
+            {
+                value = arg[(Flag.Length + 1)..];
+            }
+            else
             {
                 kept.Add(args[i]);
                 continue;
             }
 
-            if (i + 1 >= args.Length || !TryParse(args[i + 1], out var parsed))
+            if (language is not null)
+            {
+                error = $"{Flag} is given twice";
+                language = null;
+                rest = args;
+                return false;
+            }
+
+            if (value is null || !TryParse(value, out var parsed))
             {
                 error = $"{Flag} takes one of {string.Join(", ", Enum.GetNames<LocaleType>())} or a language tag ({string.Join(", ", LocalizationSettings.AvailableLocales.Select(l => l.Identifier))})";
+                language = null;
                 rest = args;
                 return false;
             }
 
             language = parsed;
-            i++;
         }
 
         rest = [.. kept];

@@ -146,6 +146,12 @@ public static class CommandLine
                     return $"--fixed-delta needs a positive number of seconds, got {Shown(value)}";
                 }
 
+                // Frame time is kept in single precision: a step that rounds to 0 or to infinity would stop or break time.
+                if ((float)delta is <= 0f or float.PositiveInfinity)
+                {
+                    return $"--fixed-delta is too small or too large a step of seconds, got '{value}'";
+                }
+
                 options = options with { FixedDelta = delta };
                 return null;
 

@@ -27,6 +27,7 @@ public sealed class InputState : IInput
     private readonly InputSnapshot _current = new();
     private readonly InputSnapshot _previous = new();
     private bool _hasPrevious;
+    private bool _polled;
 
     public bool GetKey(Key key) => _current.Keys[(int)key];
 
@@ -75,7 +76,10 @@ public sealed class InputState : IInput
     internal void Update(IInputBackend backend)
     {
         _current.CopyTo(_previous);
-        _hasPrevious = true;
+
+        // Before the first poll the previous state is empty, not where the pointer was.
+        _hasPrevious = _polled;
+        _polled = true;
         _current.MouseWheel = 0;
         backend.Poll(_current);
     }

@@ -50,6 +50,8 @@ public sealed class CommandLineTests
     [InlineData("--fixed-delta 0", "--fixed-delta needs a positive number of seconds, got '0'")]
     [InlineData("--fixed-delta NaN", "--fixed-delta needs a positive number of seconds, got 'NaN'")]
     [InlineData("--fixed-delta fast", "--fixed-delta needs a positive number of seconds, got 'fast'")]
+    [InlineData("--fixed-delta 1e-50", "--fixed-delta is too small or too large a step of seconds, got '1e-50'")]
+    [InlineData("--fixed-delta 1e39", "--fixed-delta is too small or too large a step of seconds, got '1e39'")]
     [InlineData("--screenshot", "--screenshot needs the path of a .png file, got nothing")]
     [InlineData("--screenshot shot.jpg", "--screenshot needs the path of a .png file, got 'shot.jpg'")]
     [InlineData("--data-dir", "--data-dir needs a folder, got nothing")]

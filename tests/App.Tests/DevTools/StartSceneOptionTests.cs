@@ -1,0 +1,28 @@
+using Platform.Hosting;
+
+namespace App.Tests.DevTools;
+
+public sealed class StartSceneOptionTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "vq-start-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData("--test-scene --add-on-check")]
+    [InlineData("--language en --test-scene")]
+    [InlineData("--add-on-check --language=fr")]
+    public void Two_choices_of_start_scene_are_refused_before_anything_runs(string choices)
+    {
+        string[] args = ["--headless", "--frames", "1", "--data-dir", _data, .. choices.Split(' ')];
+
+        Assert.Equal(ExitCodes.Usage, Program.Main(args));
+        Assert.False(Directory.Exists(_data));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data))
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+    }
+}
