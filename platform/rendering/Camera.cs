@@ -24,9 +24,25 @@ public sealed class Camera : Behaviour
         set => _fieldOfView = Math.Clamp(value, 1f, 179f);
     }
 
-    public float NearClipPlane { get; set; } = 0.05f;
+    private float _nearClipPlane = 0.05f;
+    private float _farClipPlane = 1000f;
 
-    public float FarClipPlane { get; set; } = 1000f;
+    /// <summary>In world units in front of the camera; a positive number.</summary>
+    public float NearClipPlane
+    {
+        get => _nearClipPlane;
+        set => _nearClipPlane = ClipDistance(value, nameof(NearClipPlane));
+    }
+
+    /// <summary>In world units; a far plane at or before the near one is drawn just beyond it.</summary>
+    public float FarClipPlane
+    {
+        get => _farClipPlane;
+        set => _farClipPlane = ClipDistance(value, nameof(FarClipPlane));
+    }
+
+    /// <summary>The far plane the camera draws with: never at or before the near one, which no projection allows.</summary>
+    internal float DrawnFarClipPlane => MathF.Max(_farClipPlane, MathF.BitIncrement(_nearClipPlane * 1.001f));
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
@@ -43,7 +59,7 @@ public sealed class Camera : Behaviour
     public Matrix4x4 ViewMatrix => Transform.WorldToLocalMatrix;
 
     public Matrix4x4 GetProjectionMatrix(float aspect)
-        => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect <= 0 ? 1f : aspect, NearClipPlane, FarClipPlane);
+        => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect <= 0 ? 1f : aspect, _nearClipPlane, DrawnFarClipPlane);
 
     /// <summary>The ray from the camera through a point of the window, in pixels with the origin at the top-left.</summary>
     public Ray ScreenPointToRay(Vector2 screenPixel)
@@ -87,4 +103,15 @@ public sealed class Camera : Behaviour
     protected internal override void OnEnable() => Engine.Rendering.AddCamera(this);
 
     protected internal override void OnDisable() => Engine.Rendering.RemoveCamera(this);
+
+    // A bad plane would fail every frame's projection and leave the whole window undrawn.
+    private static float ClipDistance(float value, string name)
+    {
+        if (!(value > 0f) || float.IsInfinity(value))
+        {
+            throw new ArgumentOutOfRangeException(name, value, $"Camera.{name} is a positive number of world units.");
+        }
+
+        return value;
+    }
 }

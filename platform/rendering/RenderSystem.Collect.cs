@@ -39,7 +39,7 @@ public sealed partial class RenderSystem
                 Up = Vector3.Transform(Vector3.UnitY, rotation),
                 FieldOfView = camera.FieldOfView,
                 NearClipPlane = camera.NearClipPlane,
-                FarClipPlane = camera.FarClipPlane,
+                FarClipPlane = camera.DrawnFarClipPlane,
                 Aspect = aspect,
                 View = camera.ViewMatrix,
                 Projection = camera.GetProjectionMatrix(aspect),

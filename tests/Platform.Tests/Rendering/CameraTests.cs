@@ -74,4 +74,46 @@ public sealed class CameraTests
         main.Enabled = false;
         Assert.Null(scene.Host.Run(() => Camera.Main));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.1f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_clip_plane_that_is_not_a_positive_distance_is_refused_and_the_old_one_kept(float distance)
+    {
+        using var scene = new RenderScene();
+        var camera = scene.AddCamera();
+
+        var near = Assert.Throws<ArgumentOutOfRangeException>(() => camera.NearClipPlane = distance);
+        var far = Assert.Throws<ArgumentOutOfRangeException>(() => camera.FarClipPlane = distance);
+
+        Assert.Contains("NearClipPlane", near.Message);
+        Assert.Contains("FarClipPlane", far.Message);
+        Assert.Equal(0.05f, camera.NearClipPlane);
+        Assert.Equal(1000f, camera.FarClipPlane);
+    }
+
+    [Theory]
+    [InlineData(5f, 5f)]
+    [InlineData(5f, 2f)]
+    public void A_far_plane_at_or_before_the_near_one_still_lets_every_camera_draw(float near, float far)
+    {
+        using var scene = new RenderScene();
+        var odd = scene.AddCamera("odd");
+        scene.AddCamera("other", depth: 1f);
+        var box = scene.AddRenderer("box");
+        odd.NearClipPlane = near;
+        odd.FarClipPlane = far;
+        var errors = new List<string>();
+        scene.Host.Engine.Console.MessageLogged += e => errors.Add(e.Message);
+
+        Assert.NotNull(scene.Drawn(box));
+
+        Assert.Empty(errors);
+        Assert.Equal(2, scene.Frame.Cameras.Count);
+        var view = scene.Frame.Cameras[0];
+        Assert.True(view.FarClipPlane > view.NearClipPlane);
+        Assert.Equal(far, odd.FarClipPlane);
+    }
 }
