@@ -139,8 +139,13 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
                 return;
             }
 
-            SetStatus(entry, AssetFileStatus.InProgress, persist: false);
-            _downloadQueue.Enqueue(assetId);
+            // A file already on its way is not fetched a second time: that copy would start over and overwrite it.
+            if (!IsDownloading(entry))
+            {
+                SetStatus(entry, AssetFileStatus.InProgress, persist: false);
+                _downloadQueue.Enqueue(assetId);
+            }
+
             onComplete(PlatformAnswer<AssetFileDownloadResult>.Ok(new AssetFileDownloadResult(assetId, PathOf(entry))));
         });
     }
@@ -165,7 +170,7 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
                 return;
             }
 
-            if (_active?.Entry == entry)
+            if (IsDownloading(entry))
             {
                 onComplete(PlatformAnswer<AssetFileDeleteResult>.Fail(ErrorCode, $"'{entry.FileName}' is being downloaded."));
                 return;
@@ -300,6 +305,9 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
         SetStatus(download.Entry, AssetFileStatus.Available, persist: false);
         Update(PlatformAnswer<AssetFileDownloadUpdate>.Fail(ErrorCode, message));
     }
+
+    // Running, or waiting for its turn: deleting it now would be undone when its download gets there.
+    private bool IsDownloading(DownloadableAssetEntry entry) => _active?.Entry == entry || _downloadQueue.Contains(entry.AssetId);
 
     private void Update(PlatformAnswer<AssetFileDownloadUpdate> update) => _onUpdate?.Invoke(update);
 

@@ -81,4 +81,36 @@ public sealed class LocalDownloadableAssetStoreTests : IDisposable
         Assert.Equal(2, answers.Count);
         Assert.All(answers, a => Assert.True(a.IsError));
     }
+
+    [Fact]
+    public void A_second_request_for_a_file_on_its_way_neither_starts_it_over_nor_lets_a_delete_through()
+    {
+        // "big.bin" takes 20 frames at 1 byte a frame, so "pack.bin" waits for its turn meanwhile.
+        File.WriteAllBytes(Path.Combine(StoreFolder, "big.bin"), new byte[20]);
+        File.WriteAllText(
+            Path.Combine(StoreFolder, DownloadableAssetsCatalogue.FileName),
+            """{ "files": [ { "assetId": 7, "fileName": "pack.bin", "size": 3, "sha256": "0000000000000000000000000000000000000000000000000000000000000000" }, { "assetId": 8, "fileName": "big.bin", "size": 20, "sha256": "0000000000000000000000000000000000000000000000000000000000000000" } ] }""");
+        using var store = new LocalDownloadableAssetStore(StoreFolder, DownloadRoot, _host.Engine.Loop) { BytesPerFrame = 1 };
+        var updates = new List<AssetFileDownloadUpdate>();
+        store.SetDownloadUpdateCallback(u => updates.Add(u.Data));
+        var deletes = new List<PlatformAnswer<AssetFileDeleteResult>>();
+
+        store.DownloadAssetFileById(8, _ => { });
+        store.DownloadAssetFileById(7, _ => { });
+        _host.Step(5);
+        store.DownloadAssetFileById(8, _ => { });
+        store.DeleteAssetFileById(7, deletes.Add);
+        store.DeleteAssetFileById(8, deletes.Add);
+        _host.Step(60);
+
+        Assert.Equal(1, updates.Count(u => u is { AssetId: 8, Completed: true }));
+        var big = updates.Where(u => u.AssetId == 8).Select(u => u.BytesTransferred).ToArray();
+        Assert.Equal(big.Order(), big);
+        Assert.All(deletes, d => Assert.True(d.IsError));
+        Assert.True(File.Exists(Path.Combine(DownloadRoot, "pack.bin")));
+        var listed = new List<AssetFileDetails>();
+        store.GetAssetFileList(a => listed.AddRange(a.Data!));
+        _host.Step(2);
+        Assert.All(listed, d => Assert.Equal(AssetFileStatus.Installed, d.DownloadStatus));
+    }
 }

@@ -93,7 +93,8 @@ public static class OculusPurchaseAsyncHelper
 
     /// <summary>
     /// Follows the download updates until the ending one; true then. False when cancelled, on an error update, and when no
-    /// update came for <paramref name="stallSecond"/> seconds.
+    /// update came for <paramref name="stallSecond"/> seconds. Once the wait has ended, no update reaches
+    /// <paramref name="notifyProgress"/> any more.
     /// </summary>
     public static async ValueTask<bool> WaitDownloadCompleteWithUpdateProgress(
         this IDownloadableAssetService platform, CancellationToken ct, Action<float> notifyProgress, float stallSecond = DefaultDownloadStallSecond)
@@ -106,9 +107,16 @@ public static class OculusPurchaseAsyncHelper
 
         var done = false;
         var failed = false;
+        var ended = false;
         var silentSecond = 0f;
         platform.SetDownloadUpdateCallback(update =>
         {
+            // The platform keeps calling the last callback registered, also after this wait has given up.
+            if (ended || done)
+            {
+                return;
+            }
+
             silentSecond = 0f;
             if (update.IsError)
             {
@@ -121,23 +129,30 @@ public static class OculusPurchaseAsyncHelper
             notifyProgress(DownloadProgressBy(update.Data));
         });
 
-        var time = EngineContext.Current.Time;
-        while (!done)
+        try
         {
-            if (await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())
+            var time = EngineContext.Current.Time;
+            while (!done)
             {
-                return false;
+                if (await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())
+                {
+                    return false;
+                }
+
+                silentSecond += time.UnscaledDeltaTime;
+                if (!done && silentSecond > stallSecond)
+                {
+                    Debug.LogError($"The download sent no update for {stallSecond:0} s; it counts as failed.");
+                    return false;
+                }
             }
 
-            silentSecond += time.UnscaledDeltaTime;
-            if (!done && silentSecond > stallSecond)
-            {
-                Debug.LogError($"The download sent no update for {stallSecond:0} s; it counts as failed.");
-                return false;
-            }
+            return !failed;
         }
-
-        return !failed;
+        finally
+        {
+            ended = true;
+        }
     }
 
     /// <summary>The progress of one update: 1 once completed, else the share of bytes transferred.</summary>

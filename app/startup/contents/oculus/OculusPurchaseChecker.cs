@@ -58,37 +58,44 @@ public sealed class OculusPurchaseChecker : IPurchaseChecker, IDisposable
         var downloadable = await CreateDownloadableDetailsBy(data, detailsList, ct);
         var fileCount = downloadable.Length;
         var completedCount = 0;
-        for (var i = 0; i < fileCount; i++)
+        try
         {
-            var entry = downloadable[i];
-            var index = i;
-            using var step = CancellationTokenSource.CreateLinkedTokenSource(ct);
-            var updates = _platform.WaitDownloadCompleteWithUpdateProgress(step.Token, p => UpdateDownloadProgress(p, fileCount, index), DownloadStallSecond).AsTask();
-            var answer = await _platform.WaitDownloadBy(entry, ct);
-            if (answer is null)
+            for (var i = 0; i < fileCount; i++)
             {
-                // A refused request sends no updates; do not wait for them.
-                step.Cancel();
-            }
+                var entry = downloadable[i];
+                var index = i;
+                using var step = CancellationTokenSource.CreateLinkedTokenSource(ct);
+                var updates = _platform.WaitDownloadCompleteWithUpdateProgress(step.Token, p => UpdateDownloadProgress(p, fileCount, index), DownloadStallSecond).AsTask();
+                var answer = await _platform.WaitDownloadBy(entry, ct);
+                if (answer is null)
+                {
+                    // A refused request sends no updates; do not wait for them.
+                    step.Cancel();
+                }
 
-            var ended = await updates;
-            ct.ThrowIfCancellationRequested();
-            if (answer is null || !ended)
-            {
-                continue;
-            }
+                var ended = await updates;
+                ct.ThrowIfCancellationRequested();
+                if (answer is null || !ended)
+                {
+                    continue;
+                }
 
-            if (await MatchesCatalogue(data, entry, ct))
-            {
-                completedCount++;
-            }
-            else
-            {
-                await entry.TryCleanUp(_platform, ct, forceClear: true);
+                if (await MatchesCatalogue(data, entry, ct))
+                {
+                    completedCount++;
+                }
+                else
+                {
+                    await entry.TryCleanUp(_platform, ct, forceClear: true);
+                }
             }
         }
+        finally
+        {
+            // Also when cancelled: the next download's bar starts from nothing.
+            _downloadProgress.Value = 0f;
+        }
 
-        _downloadProgress.Value = 0f;
         return completedCount == fileCount;
     }
 

@@ -134,6 +134,27 @@ public sealed class PurchaseContentsRepositoryTests
     }
 
     [Fact]
+    public void A_download_started_again_after_one_was_cancelled_mid_file_succeeds_and_its_bar_ends_empty()
+    {
+        // The sprite takes about 220 frames, so the first download is cancelled inside it and the platform goes on with it.
+        using var pack = new AddOnPack(bytesPerFrame: 1, spritePadding: 200);
+        using var cancel = new CancellationTokenSource();
+        var cancelled = pack.Host.Run(() => pack.Repository.TryDownLoadTasks(cancel.Token).AsTask());
+        pack.Host.Step(60);
+        cancel.Cancel();
+        Assert.ThrowsAny<OperationCanceledException>(() => pack.Host.Await(cancelled));
+        pack.Host.Step(10);
+        Assert.Equal(0f, pack.Repository.Progress.CurrentValue);
+
+        Assert.True(pack.Await(r => r.TryDownLoadTasks(CancellationToken.None)));
+
+        pack.Host.Step(300);
+        Assert.Equal(0f, pack.Repository.Progress.CurrentValue);
+        Assert.Equal(AddOnPack.Sprite, File.ReadAllBytes(pack.Downloaded(AddOnPack.SpriteFile))[..AddOnPack.Sprite.Length]);
+        Assert.Equal(PurchaseContentsStatus.ReadyContents, pack.Await(r => r.TryInstallTask(CancellationToken.None)));
+    }
+
+    [Fact]
     public void An_operation_that_fails_gives_the_turn_back()
     {
         using var pack = new AddOnPack();
