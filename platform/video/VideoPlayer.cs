@@ -81,6 +81,12 @@ public sealed class VideoPlayer : Behaviour
             throw new InvalidOperationException($"The video player on '{Name}' has no clip to play.");
         }
 
+        // Only a paused video resumes; a stopped or ended one starts over.
+        if (!IsShowing)
+        {
+            PlaybackTime = 0;
+        }
+
         IsPaused = false;
         IsPlaying = true;
         if (TargetTexture is null && IsAttached && GameObject.GetComponent<MeshRenderer>() is null)

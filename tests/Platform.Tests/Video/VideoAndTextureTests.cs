@@ -37,6 +37,25 @@ public sealed class VideoAndTextureTests : IDisposable
     }
 
     [Fact]
+    public void Playing_an_ended_video_again_plays_it_from_the_start()
+    {
+        var player = new GameObject("screen").AddComponent<VideoPlayer>();
+        player.Clip = new VideoClip("opening", 0.5);
+        var ends = 0;
+        player.LoopPointReached += _ => ends++;
+        player.Play();
+        _host.Step(5);
+        Assert.Equal((1, false), (ends, player.IsPlaying));
+
+        player.Play();
+        Assert.Equal(0, player.PlaybackTime);
+        _host.Step(3);
+
+        Assert.Equal((1, true), (ends, player.IsPlaying));
+        Assert.Equal(0.375, player.PlaybackTime, 6);
+    }
+
+    [Fact]
     public void Pause_holds_the_place_and_stop_rewinds()
     {
         var player = new GameObject("screen").AddComponent<VideoPlayer>();
