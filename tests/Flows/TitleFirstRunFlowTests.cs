@@ -107,12 +107,7 @@ public sealed class TitleFirstRunFlowTests : IDisposable
                 c.Resolve<Platform.Storage.ISaveFileStore>(), c.Resolve<App.Utilities.ES3Initializer>(), c.Resolve<EngineConsole>()), failure))
             .As<ISystemDataRepository>().SingleInstance());
         var setUp = flow.Title.InitialSetUpViewManager!;
-        flow.StepUntil(() => TitleFlowHost.Shown(setUp.LanguageViewContainer));
-        flow.Click(setUp.LanguageSettingView!.NextButton!);
-        flow.StepUntil(() => TitleFlowHost.Shown(setUp.PostureViewContainer));
-        flow.Click(setUp.PostureSettingView!.NextButton!);
-        flow.StepUntil(() => TitleFlowHost.Shown(setUp.ConfirmViewContainer));
-        flow.Click(setUp.ConfirmView!.AcceptButton!);
+        flow.AcceptFirstRunSetUp();
 
         flow.StepUntil(() => TitleFlowHost.Shown(flow.Title.RootUIContainer));
         Assert.False(TitleFlowHost.Shown(setUp.GameObject));

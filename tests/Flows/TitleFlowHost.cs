@@ -60,6 +60,18 @@ internal sealed class TitleFlowHost : IDisposable
         return flow;
     }
 
+    /// <summary>Goes through the first-run set-up with what it offers and accepts it.</summary>
+    public void AcceptFirstRunSetUp()
+    {
+        var setUp = Title.InitialSetUpViewManager!;
+        StepUntil(() => Shown(setUp.LanguageViewContainer));
+        Click(setUp.LanguageSettingView!.NextButton!);
+        StepUntil(() => Shown(setUp.PostureViewContainer));
+        Click(setUp.PostureSettingView!.NextButton!);
+        StepUntil(() => Shown(setUp.ConfirmViewContainer));
+        Click(setUp.ConfirmView!.AcceptButton!);
+    }
+
     /// <summary>Boots to the title scene and waits until its flow has started.</summary>
     public static TitleFlowHost Boot(string? dataDirectory = null, Action<ContainerBuilder>? applicationBaseOverrides = null)
     {

@@ -24,13 +24,7 @@ public sealed class TitleNewGameFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.Boot(_device);
         var title = flow.Title;
-        var setUp = title.InitialSetUpViewManager!;
-        flow.StepUntil(() => TitleFlowHost.Shown(setUp.LanguageViewContainer));
-        flow.Click(setUp.LanguageSettingView!.NextButton!);
-        flow.StepUntil(() => TitleFlowHost.Shown(setUp.PostureViewContainer));
-        flow.Click(setUp.PostureSettingView!.NextButton!);
-        flow.StepUntil(() => TitleFlowHost.Shown(setUp.ConfirmViewContainer));
-        flow.Click(setUp.ConfirmView!.AcceptButton!);
+        flow.AcceptFirstRunSetUp();
         flow.StepUntil(() => TitleFlowHost.Shown(title.RootUIContainer));
 
         flow.Click(title.NewGameButton!);
