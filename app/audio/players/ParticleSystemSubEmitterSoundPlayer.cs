@@ -102,11 +102,18 @@ public sealed class ParticleSystemSubEmitterSoundPlayer : Behaviour
     private async ValueTask PlayAt(Vector3 position)
     {
         var copy = Instantiate(CriAtomSourcePrefab ?? throw Missing(nameof(CriAtomSourcePrefab)));
-        copy.Transform.Position = position;
-        await copy.WaitPlayBy(_onGenerateAcb, OnGenerateCueId, DestroyCancellationToken);
-        if (copy.IsAlive())
+        try
         {
-            Destroy(copy.GameObject);
+            copy.Transform.Position = position;
+            await copy.WaitPlayBy(_onGenerateAcb, OnGenerateCueId, DestroyCancellationToken);
+        }
+        finally
+        {
+            // A play that throws (a cue the bank lacks) must not leave one copy behind per particle.
+            if (copy.IsAlive())
+            {
+                Destroy(copy.GameObject);
+            }
         }
     }
 

@@ -172,6 +172,23 @@ public sealed class SoundPlayerTests : IDisposable
         Assert.Equal(0, _host.Engine.Audio.ActivePlaybackCount);
     }
 
+    [Fact]
+    public void A_positioned_play_that_fails_leaves_no_copy_behind()
+    {
+        Loader.LoadResidentCueSheets();
+        var (effect, _) = ParticleEffect(CueSheet.Items, 99);
+        _host.Step();
+        foreach (var x in new[] { 1f, 2f })
+        {
+            effect.Emit(new Particle { Position = new Vector3(x, 0f, 0f), RemainingLifetime = 0.1f, StartLifetime = 0.1f });
+        }
+
+        _host.Step(2);
+
+        Assert.Empty(Copies());
+        Assert.Empty(_backend.Started);
+    }
+
     private (AnimatorCriAtomSourcePlayer Player, AudioSource[] Sources) AnimatedObject()
     {
         var go = new GameObject("Rogue");
