@@ -112,7 +112,10 @@ public sealed class Material
     }
 
     /// <summary>Drawn after the opaque surfaces, back to front: the colour lets light through or the queue says so.</summary>
-    public bool IsTransparent => _color.A < 1f || _renderQueue >= TransparentQueue;
+    public bool IsTransparent => IsTransparentLook(_color, _renderQueue);
+
+    /// <summary>The rule of <see cref="IsTransparent"/> for a colour and queue drawn this frame.</summary>
+    public static bool IsTransparentLook(Color color, int renderQueue) => color.A < 1f || renderQueue >= TransparentQueue;
 
     public IReadOnlyCollection<string> ShaderKeywords => _keywords;
 

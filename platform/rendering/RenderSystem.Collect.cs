@@ -109,7 +109,7 @@ public sealed partial class RenderSystem
                     Texture = texture,
                     RuntimeTexture = runtimeTexture,
                     RenderQueue = material.RenderQueue,
-                    IsTransparent = color.A < 1f || material.RenderQueue >= Material.TransparentQueue,
+                    IsTransparent = Material.IsTransparentLook(color, material.RenderQueue),
                     Overrides = block,
                 },
             });

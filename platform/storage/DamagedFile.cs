@@ -1,7 +1,7 @@
 namespace Platform.Storage;
 
 /// <summary>Keeps a damaged file beside where it was, as <c>name.damaged-N</c>, so nothing written later can replace it.</summary>
-internal static class DamagedFile
+public static class DamagedFile
 {
     /// <summary>Moves the file to the first free <c>.damaged-N</c> name; false when it cannot be moved.</summary>
     public static bool TrySetAside(IFileSystem files, string path, out string aside)

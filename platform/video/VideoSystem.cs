@@ -36,7 +36,7 @@ internal sealed class VideoSystem : IDisposable
             Texture = clip.StillImage,
             RuntimeTexture = null,
             Color = color,
-            IsTransparent = color.A < 1f || drawn.RenderQueue >= Material.TransparentQueue,
+            IsTransparent = Material.IsTransparentLook(color, drawn.RenderQueue),
         };
     }
 

@@ -86,28 +86,12 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
 
     private string SetAside()
     {
-        for (var n = 1; ; n++)
+        if (!DamagedFile.TrySetAside(PhysicalFileSystem.Instance, FilePath, out var aside))
         {
-            var aside = $"{FilePath}.damaged-{n}";
-            if (File.Exists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(FilePath, aside, overwrite: false);
-                return aside;
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken meanwhile; try the next number.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new IOException($"The damaged preferences cipher settings '{FilePath}' could not be set aside, so no new key is written over them: {e.Message}", e);
-            }
+            throw new IOException($"The damaged preferences cipher settings '{FilePath}' could not be set aside, so no new key is written over them.");
         }
+
+        return aside;
     }
 
     private byte[] Read()
