@@ -21,7 +21,7 @@ internal static class LevelFile
         {
             if (Array.IndexOf(Keys, p.Name) < 0)
             {
-                throw reader.Error(p.Offset, $"a level has no key \"{p.Name}\" (its keys: {PrefabNames.List(Keys)}){PrefabNames.DidYouMean(p.Name, Keys)}");
+                throw reader.Error(p.Offset, $"a level has no key \"{p.Name}\"{PrefabNames.Among("its keys", p.Name, Keys)}");
             }
         }
 

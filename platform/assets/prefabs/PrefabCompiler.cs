@@ -69,7 +69,7 @@ internal sealed class PrefabCompiler
             if (Array.IndexOf(ObjectKeys, p.Name) < 0)
             {
                 _reader.ObjectPath = parentPath is null ? defaultName : $"{parentPath}/{NameOf(node) ?? "?"}";
-                throw _reader.Error(p.Offset, $"an object has no key \"{p.Name}\" (its keys: {PrefabNames.List(ObjectKeys)}){PrefabNames.DidYouMean(p.Name, ObjectKeys)}");
+                throw _reader.Error(p.Offset, $"an object has no key \"{p.Name}\"{PrefabNames.Among("its keys", p.Name, ObjectKeys)}");
             }
         }
 
@@ -190,7 +190,7 @@ internal sealed class PrefabCompiler
         var name = PrefabValue.ReadText(node, _reader, "a layer name or number");
         return types.TryGetLayer(name, out var layer)
             ? layer
-            : throw _reader.Error(node, $"there is no layer \"{name}\" (layers: {PrefabNames.List(types.LayerNames)}){PrefabNames.DidYouMean(name, types.LayerNames)}");
+            : throw _reader.Error(node, $"there is no layer \"{name}\"{PrefabNames.Among("layers", name, types.LayerNames)}");
     }
 
     private void DeclareComponents(int objectIndex, PrefabJsonNode components)
@@ -217,7 +217,7 @@ internal sealed class PrefabCompiler
             {
                 throw _reader.InField(PrefabFieldDefinition.TypeKey, () => _reader.Error(
                     typeNode,
-                    $"there is no component type \"{typeName}\" (types: {PrefabNames.List(types.ComponentTypeNames)}){PrefabNames.DidYouMean(typeName, types.ComponentTypeNames)}"));
+                    $"there is no component type \"{typeName}\"{PrefabNames.Among("types", typeName, types.ComponentTypeNames)}"));
             }
 
             _reader.Component = kind.Name;
@@ -263,7 +263,7 @@ internal sealed class PrefabCompiler
             if (!kind.Fields.TryGetValue(p.Name, out var field))
             {
                 var known = kind.Fields.Keys.Append(PrefabFieldDefinition.EnabledKey).Where(_ => kind.IsBehaviour || _ != PrefabFieldDefinition.EnabledKey).ToArray();
-                throw _reader.Error(p.Offset, $"{kind.Name} has no field \"{p.Name}\" (its fields: {PrefabNames.List(known)}){PrefabNames.DidYouMean(p.Name, known)}");
+                throw _reader.Error(p.Offset, $"{kind.Name} has no field \"{p.Name}\"{PrefabNames.Among("its fields", p.Name, known)}");
             }
 
             read.Add((field.Order, field.Read(p.Value, _reader)));
@@ -332,7 +332,7 @@ internal sealed class PrefabCompiler
             if (match is null)
             {
                 var has = o.Components.Select(c => _plan.Components[c].Kind.Name).Distinct().ToArray();
-                throw _reader.InField(ComponentKey, () => _reader.Error(componentNode, $"'{o.Path}' has no {typeName} to override (it has: {PrefabNames.List(has)}){PrefabNames.DidYouMean(typeName, has)}"));
+                throw _reader.InField(ComponentKey, () => _reader.Error(componentNode, $"'{o.Path}' has no {typeName} to override{PrefabNames.Among("it has", typeName, has)}"));
             }
 
             _reader.Component = typeName;

@@ -21,6 +21,9 @@ internal static class PrefabNames
         return best is not null && bestDistance <= Math.Max(2, wrong.Length / 4) ? $" (did you mean \"{best}\"?)" : string.Empty;
     }
 
+    /// <summary>" (its keys: a, b and c) (did you mean \"b\"?)": the known names after an unknown one.</summary>
+    public static string Among(string label, string wrong, IEnumerable<string> known) => $" ({label}: {List(known)}){DidYouMean(wrong, known)}";
+
     /// <summary>"a, b and c", sorted; "none" for no names.</summary>
     public static string List(IEnumerable<string> names)
     {

@@ -170,7 +170,7 @@ internal sealed class PrefabPlanBuilder
             if (next < 0)
             {
                 var names = Objects[current].Children.Select(c => Objects[c].Name).ToArray();
-                problem = $"there is no object \"{path}\": '{Objects[current].Path}' has no child named '{part}' (its children: {PrefabNames.List(names)}){PrefabNames.DidYouMean(part, names)}";
+                problem = $"there is no object \"{path}\": '{Objects[current].Path}' has no child named '{part}'{PrefabNames.Among("its children", part, names)}";
                 return -1;
             }
 

@@ -20,7 +20,7 @@ internal static class PrefabRecords
             reader.Field = field is null ? p.Name : $"{field}.{p.Name}";
             if (!fields.TryGetValue(p.Name, out var definition))
             {
-                throw reader.Error(p.Offset, $"{what} has no key \"{p.Name}\" (its keys: {PrefabNames.List(fields.Keys)}){PrefabNames.DidYouMean(p.Name, fields.Keys)}");
+                throw reader.Error(p.Offset, $"{what} has no key \"{p.Name}\"{PrefabNames.Among("its keys", p.Name, fields.Keys)}");
             }
 
             read.Add((definition.Order, definition.Read(p.Value, reader)));

@@ -139,7 +139,7 @@ public static partial class PrefabValue
             var types = reader.Library.Types;
             return types.TryGetMesh(name, out var mesh)
                 ? new ConstantSlot<Mesh>(mesh.Value)
-                : throw reader.Error(node, $"there is no mesh \"{name}\" (meshes: {PrefabNames.List(types.MeshNames)}){PrefabNames.DidYouMean(name, types.MeshNames)}");
+                : throw reader.Error(node, $"there is no mesh \"{name}\"{PrefabNames.Among("meshes", name, types.MeshNames)}");
         }
     }
 
@@ -214,7 +214,7 @@ public static partial class PrefabValue
                             }
 
                             var names = info.Properties.Select(x => x.Name).ToArray();
-                            throw reader.InField(reader.Field + at, () => reader.Error(p.Offset, $"{info.Type.Name} has no key \"{p.Name}\" (its keys: {PrefabNames.List(names)}){PrefabNames.DidYouMean(p.Name, names)}"));
+                            throw reader.InField(reader.Field + at, () => reader.Error(p.Offset, $"{info.Type.Name} has no key \"{p.Name}\"{PrefabNames.Among("its keys", p.Name, names)}"));
                         }
 
                         if (TryInfo(info.Options, property.PropertyType) is { } inner)

@@ -32,7 +32,7 @@ public sealed class PrefabTests : IDisposable
               "tint": "#FF000080",
               "levels": [ 1, 2, 3 ],
               "shot": "prefabs/shot",
-              "shots": [ { "Name": "spark", "Damage": 3, "Splits": [ { "Name": "ember", "Damage": 1 } ] } ],
+              "shots": [ { "Name": "spark", "Damage": 3, "Splits": [ { "Name": "ember", "Damage": 1 }, ] /* one split */ }, ],
               "skin": { "color": [ 0.2, 0.4, 0.6 ], "emission": "#FF8800", "emissionIntensity": 2, "keywords": [ "FLAT" ], "transparent": true },
             },
           ],
