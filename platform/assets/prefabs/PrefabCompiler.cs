@@ -68,7 +68,7 @@ internal sealed class PrefabCompiler
         {
             if (Array.IndexOf(ObjectKeys, p.Name) < 0)
             {
-                _reader.ObjectPath = parentPath is null ? defaultName : $"{parentPath}/{NameOf(node) ?? "?"}";
+                _reader.ObjectPath = parentPath is null ? NameOf(node) ?? defaultName : $"{parentPath}/{NameOf(node) ?? "?"}";
                 throw _reader.Error(p.Offset, $"an object has no key \"{p.Name}\"{PrefabNames.Among("its keys", p.Name, ObjectKeys)}");
             }
         }
@@ -105,7 +105,7 @@ internal sealed class PrefabCompiler
 
             name ??= defaultName!;
             var path = parentPath is null ? name : $"{parentPath}/{name}";
-            index = _plan.AddObject(new PlanObject { Name = name, Parent = parent, Path = path, Site = _reader.SiteOf(node.Start) with { ObjectPath = path } });
+            index = _plan.AddObject(new PlanObject { Name = name, Parent = parent, Path = path });
         }
 
         var o = _plan.Objects[index];
@@ -237,13 +237,13 @@ internal sealed class PrefabCompiler
     }
 
     /// <summary>Reads every key of <paramref name="entry"/> but <paramref name="skip"/> as a field of the component, in the table's order.</summary>
-    private void ReadFieldsInto(PlanComponent component, PrefabJsonNode entry, string skip, string? alsoSkip = null)
+    private void ReadFieldsInto(PlanComponent component, PrefabJsonNode entry, string skip)
     {
         var kind = component.Kind;
         var read = new List<(int Order, PrefabAssignment Assignment)>();
         foreach (var p in entry.Properties)
         {
-            if (p.Name == skip || p.Name == alsoSkip)
+            if (p.Name == skip)
             {
                 continue;
             }
@@ -262,7 +262,7 @@ internal sealed class PrefabCompiler
 
             if (!kind.Fields.TryGetValue(p.Name, out var field))
             {
-                var known = kind.Fields.Keys.Append(PrefabFieldDefinition.EnabledKey).Where(_ => kind.IsBehaviour || _ != PrefabFieldDefinition.EnabledKey).ToArray();
+                var known = kind.IsBehaviour ? kind.Fields.Keys.Append(PrefabFieldDefinition.EnabledKey).ToArray() : kind.Fields.Keys.ToArray();
                 throw _reader.Error(p.Offset, $"{kind.Name} has no field \"{p.Name}\"{PrefabNames.Among("its fields", p.Name, known)}");
             }
 

@@ -25,7 +25,7 @@ internal sealed class PrefabJsonNode
     public int Start { get; init; }
 
     /// <summary>Byte offset just past the value.</summary>
-    public int End { get; set; }
+    public int End { get; init; }
 
     public string? Text { get; init; }
 

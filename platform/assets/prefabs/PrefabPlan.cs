@@ -29,9 +29,6 @@ internal sealed class PlanObject
     public List<int> Children { get; init; } = new();
 
     public List<int> Components { get; init; } = new();
-
-    /// <summary>Where the object was written, for errors found when the plan is first built.</summary>
-    public PrefabErrorSite Site { get; init; }
 }
 
 /// <summary>One component of a plan, with the field values set on it in order.</summary>
@@ -113,7 +110,6 @@ internal sealed class PrefabPlanBuilder
                 Position = n.Position,
                 Rotation = n.Rotation,
                 Scale = n.Scale,
-                Site = n.Site,
             };
             AddObject(copy);
         }
