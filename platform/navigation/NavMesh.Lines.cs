@@ -10,7 +10,7 @@ public sealed partial class NavMesh
     private const float StopShort = 0.002f;
 
     /// <summary>Whether the line from <paramref name="a"/> on span <paramref name="spanA"/> reaches <paramref name="b"/> on span <paramref name="spanB"/>.</summary>
-    internal bool CanSee(int spanA, Vector3 a, int spanB, Vector3 b) => Walk(spanA, a, b, out var end, out _) && end == spanB;
+    internal bool CanSee(int spanA, Vector3 a, int spanB, Vector3 b) => Walk(spanA, a, b, out var end, out _, spanB) && end == spanB;
 
     /// <summary>
     /// Moves from <paramref name="from"/> (on <paramref name="span"/>) towards <paramref name="to"/> as far as the mesh
@@ -62,14 +62,26 @@ public sealed partial class NavMesh
     /// cell is closed, with <paramref name="end"/> the last span reached and <paramref name="t"/> the share of the
     /// line walked up to the closed cell.
     /// </summary>
-    private bool Walk(int span, Vector3 from, Vector3 to, out int end, out float t)
+    /// <remarks>With <paramref name="endSpan"/> the line ends inside that span's cell, as a start inside its span's.</remarks>
+    private bool Walk(int span, Vector3 from, Vector3 to, out int end, out float t, int endSpan = -1)
     {
-        var gx = (from.X - Origin.X) / CellSize;
-        var gz = (from.Z - Origin.Z) / CellSize;
-        var dx = ((to.X - Origin.X) / CellSize) - gx;
-        var dz = ((to.Z - Origin.Z) / CellSize) - gz;
-        var ix = (int)MathF.Floor(gx);
-        var iz = (int)MathF.Floor(gz);
+        // The walk starts in the span's own cell; a point on a cell's edge may have been placed in either cell.
+        var column = _spanColumn[span];
+        var ix = column % Width;
+        var iz = column / Width;
+        var gx = Math.Clamp((from.X - Origin.X) / CellSize, ix + 1e-4f, ix + 1 - 1e-4f);
+        var gz = Math.Clamp((from.Z - Origin.Z) / CellSize, iz + 1e-4f, iz + 1 - 1e-4f);
+        var tx = (to.X - Origin.X) / CellSize;
+        var tz = (to.Z - Origin.Z) / CellSize;
+        if (endSpan >= 0)
+        {
+            var endColumn = _spanColumn[endSpan];
+            tx = Math.Clamp(tx, (endColumn % Width) + 1e-4f, (endColumn % Width) + 1 - 1e-4f);
+            tz = Math.Clamp(tz, (endColumn / Width) + 1e-4f, (endColumn / Width) + 1 - 1e-4f);
+        }
+
+        var dx = tx - gx;
+        var dz = tz - gz;
         var endX = (int)MathF.Floor(gx + dx);
         var endZ = (int)MathF.Floor(gz + dz);
         var stepX = Math.Sign(dx);

@@ -187,8 +187,9 @@ public sealed partial class NavMesh
                         var px = Math.Clamp(source.X, minX, minX + CellSize);
                         var pz = Math.Clamp(source.Z, minZ, minZ + CellSize);
                         var candidate = new Vector3(px, HeightAt(s, px, pz), pz);
+                        // Ties go to the cell found first, the one the point lies in, as line walks assume.
                         var d = Vector3.Distance(candidate, source);
-                        if (d <= best)
+                        if (d < best || (span < 0 && d <= best))
                         {
                             best = d;
                             span = s;

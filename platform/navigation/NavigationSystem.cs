@@ -11,6 +11,8 @@ namespace Platform.Navigation;
 /// </summary>
 public sealed class NavigationSystem : IDisposable
 {
+    private const int SeparationRounds = 3;
+
     private readonly Engine.Engine _engine;
     private readonly IDisposable _system;
     private readonly List<NavMesh> _meshes = new();
@@ -201,8 +203,17 @@ public sealed class NavigationSystem : IDisposable
         }
     }
 
-    // Simple separation: every overlapping pair is pushed apart along the line between them, half each, over the mesh.
+    // Simple separation: every overlapping pair is pushed apart along the line between them, half each, over the mesh;
+    // a few rounds, so that a crowd settles rather than only its outer pairs.
     private void Separate()
+    {
+        for (var round = 0; round < SeparationRounds; round++)
+        {
+            SeparateOnce();
+        }
+    }
+
+    private void SeparateOnce()
     {
         var agents = _agents;
         for (var i = 0; i < agents.Count; i++)
