@@ -15,43 +15,37 @@ public sealed partial class RenderSystem
     public IReadOnlyList<TrailRenderer> Trails => _trails;
 
     internal void AddParticleSystem(ParticleSystem system)
-    {
-        if (system.RenderSlot < 0)
-        {
-            system.RenderSlot = _particleSystems.Count;
-            _particleSystems.Add(system);
-        }
-    }
+        => AddSlotted(_particleSystems, system, static s => s.RenderSlot, static (s, at) => s.RenderSlot = at);
 
     internal void RemoveParticleSystem(ParticleSystem system)
-    {
-        var slot = system.RenderSlot;
-        if (slot >= 0 && slot < _particleSystems.Count && _particleSystems[slot] == system)
-        {
-            SlotList.RemoveBySwap(_particleSystems, slot, static (moved, at) => moved.RenderSlot = at);
-        }
-
-        system.RenderSlot = -1;
-    }
+        => RemoveSlotted(_particleSystems, system, static s => s.RenderSlot, static (s, at) => s.RenderSlot = at);
 
     internal void AddTrail(TrailRenderer trail)
+        => AddSlotted(_trails, trail, static t => t.RenderSlot, static (t, at) => t.RenderSlot = at);
+
+    internal void RemoveTrail(TrailRenderer trail)
+        => RemoveSlotted(_trails, trail, static t => t.RenderSlot, static (t, at) => t.RenderSlot = at);
+
+    private static void AddSlotted<T>(List<T> list, T item, Func<T, int> slot, Action<T, int> setSlot)
     {
-        if (trail.RenderSlot < 0)
+        if (slot(item) < 0)
         {
-            trail.RenderSlot = _trails.Count;
-            _trails.Add(trail);
+            setSlot(item, list.Count);
+            list.Add(item);
         }
     }
 
-    internal void RemoveTrail(TrailRenderer trail)
+    // Swaps the last into the hole: the order of effects carries no meaning (the backend sorts them).
+    private static void RemoveSlotted<T>(List<T> list, T item, Func<T, int> slot, Action<T, int> setSlot)
+        where T : class
     {
-        var slot = trail.RenderSlot;
-        if (slot >= 0 && slot < _trails.Count && _trails[slot] == trail)
+        var at = slot(item);
+        if (at >= 0 && at < list.Count && list[at] == item)
         {
-            SlotList.RemoveBySwap(_trails, slot, static (moved, at) => moved.RenderSlot = at);
+            SlotList.RemoveBySwap(list, at, setSlot);
         }
 
-        trail.RenderSlot = -1;
+        setSlot(item, -1);
     }
 
     // Every system's particles and every trail's points go into shared buffers, so a steady frame allocates nothing.
