@@ -21,7 +21,7 @@ public static class TestSceneEffects
     {
         ArgumentNullException.ThrowIfNull(context);
         BuildWalk(context);
-        BuildFountain(context, new Vector3(-5.4f, 0.05f, -1.8f));
+        BuildFountain(context, new Vector3(-1.9f, 0.05f, -1.6f));
         BuildOrb(context, new Vector3(1.7f, 2.45f, -3.2f));
     }
 
