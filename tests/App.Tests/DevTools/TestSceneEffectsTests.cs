@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.DevTools;
+using App.Systems.Boot;
 using Platform.Hosting;
 using Platform.Navigation;
 using Platform.Particles;
@@ -11,6 +12,7 @@ public sealed class TestSceneEffectsTests : IDisposable
     private readonly GameHost _host = GameHost.Create(o =>
     {
         o.FrameDelta = 1.0 / 60.0;
+        o.Installers.Add(new StartupServicesInstaller());
         o.Scenes.Register(TestScene.Name, TestScene.Build);
     });
 
