@@ -12,10 +12,10 @@ namespace Platform.Animation;
 public sealed class AnimatorControllerDefinition
 {
     [JsonPropertyName("parameters")]
-    public List<AnimatorParameterDefinition> Parameters { get; init; } = [];
+    public List<AnimatorParameterDefinition> Parameters { get; set; } = [];
 
     [JsonPropertyName("layers")]
-    public List<AnimatorLayerDefinition> Layers { get; init; } = [];
+    public List<AnimatorLayerDefinition> Layers { get; set; } = [];
 }
 
 /// <summary>A parameter: "float", "int", "bool" or "trigger", with its starting value (a number, or true or false).</summary>
@@ -23,13 +23,13 @@ public sealed class AnimatorControllerDefinition
 public sealed class AnimatorParameterDefinition
 {
     [JsonPropertyName("name")]
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
     [JsonPropertyName("type")]
-    public string? Type { get; init; }
+    public string? Type { get; set; }
 
     [JsonPropertyName("default")]
-    public AnimatorParameterDefault? Default { get; init; }
+    public AnimatorParameterDefault? Default { get; set; }
 }
 
 /// <summary>A layer's state machine, and its weight over the layers before it (0 to 1).</summary>
@@ -37,21 +37,21 @@ public sealed class AnimatorParameterDefinition
 public sealed class AnimatorLayerDefinition
 {
     [JsonPropertyName("name")]
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
     [JsonPropertyName("weight")]
-    public float Weight { get; init; } = 1f;
+    public float Weight { get; set; } = 1f;
 
     /// <summary>The state the layer starts in; the first state when left out.</summary>
     [JsonPropertyName("defaultState")]
-    public string? DefaultState { get; init; }
+    public string? DefaultState { get; set; }
 
     [JsonPropertyName("states")]
-    public List<AnimatorStateDefinition> States { get; init; } = [];
+    public List<AnimatorStateDefinition> States { get; set; } = [];
 
     /// <summary>Transitions taken from whichever state plays, checked before that state's own.</summary>
     [JsonPropertyName("anyStateTransitions")]
-    public List<AnimatorTransitionDefinition> AnyStateTransitions { get; init; } = [];
+    public List<AnimatorTransitionDefinition> AnyStateTransitions { get; set; } = [];
 }
 
 /// <summary>A state: the clip it plays (an address, or none) and how fast.</summary>
@@ -59,25 +59,25 @@ public sealed class AnimatorLayerDefinition
 public sealed class AnimatorStateDefinition
 {
     [JsonPropertyName("name")]
-    public string? Name { get; init; }
+    public string? Name { get; set; }
 
     /// <summary>The clip's address; a state without one plays nothing and lasts one second.</summary>
     [JsonPropertyName("clip")]
-    public string? Clip { get; init; }
+    public string? Clip { get; set; }
 
     [JsonPropertyName("speed")]
-    public float Speed { get; init; } = 1f;
+    public float Speed { get; set; } = 1f;
 
     /// <summary>A float parameter that multiplies <see cref="Speed"/>.</summary>
     [JsonPropertyName("speedParameter")]
-    public string? SpeedParameter { get; init; }
+    public string? SpeedParameter { get; set; }
 
     /// <summary>A float parameter that is the state's normalised time, in place of time passing.</summary>
     [JsonPropertyName("timeParameter")]
-    public string? TimeParameter { get; init; }
+    public string? TimeParameter { get; set; }
 
     [JsonPropertyName("transitions")]
-    public List<AnimatorTransitionDefinition> Transitions { get; init; } = [];
+    public List<AnimatorTransitionDefinition> Transitions { get; set; } = [];
 }
 
 /// <summary>
@@ -89,23 +89,23 @@ public sealed class AnimatorStateDefinition
 public sealed class AnimatorTransitionDefinition
 {
     [JsonPropertyName("to")]
-    public string? To { get; init; }
+    public string? To { get; set; }
 
     [JsonPropertyName("conditions")]
-    public List<AnimatorConditionDefinition> Conditions { get; init; } = [];
+    public List<AnimatorConditionDefinition> Conditions { get; set; } = [];
 
     [JsonPropertyName("exitTime")]
-    public float? ExitTime { get; init; }
+    public float? ExitTime { get; set; }
 
     [JsonPropertyName("duration")]
-    public float Duration { get; init; }
+    public float Duration { get; set; }
 
     [JsonPropertyName("offset")]
-    public float Offset { get; init; }
+    public float Offset { get; set; }
 
     /// <summary>For a transition from any state: whether it may restart the state that plays now.</summary>
     [JsonPropertyName("canTransitionToSelf")]
-    public bool CanTransitionToSelf { get; init; } = true;
+    public bool CanTransitionToSelf { get; set; } = true;
 }
 
 /// <summary>
@@ -116,13 +116,13 @@ public sealed class AnimatorTransitionDefinition
 public sealed class AnimatorConditionDefinition
 {
     [JsonPropertyName("parameter")]
-    public string? Parameter { get; init; }
+    public string? Parameter { get; set; }
 
     [JsonPropertyName("mode")]
-    public string? Mode { get; init; }
+    public string? Mode { get; set; }
 
     [JsonPropertyName("threshold")]
-    public float Threshold { get; init; }
+    public float Threshold { get; set; }
 }
 
 /// <summary>A clip: curves that drive properties of the object and its children over its length, and events at times.</summary>
@@ -131,16 +131,16 @@ public sealed class AnimationClipDefinition
 {
     /// <summary>Seconds; the last key or event when left out.</summary>
     [JsonPropertyName("length")]
-    public float? Length { get; init; }
+    public float? Length { get; set; }
 
     [JsonPropertyName("loop")]
-    public bool Loop { get; init; }
+    public bool Loop { get; set; }
 
     [JsonPropertyName("curves")]
-    public List<AnimationCurveDefinition> Curves { get; init; } = [];
+    public List<AnimationCurveDefinition> Curves { get; set; } = [];
 
     [JsonPropertyName("events")]
-    public List<AnimationEventDefinition> Events { get; init; } = [];
+    public List<AnimationEventDefinition> Events { get; set; } = [];
 }
 
 /// <summary>
@@ -153,33 +153,33 @@ public sealed class AnimationClipDefinition
 public sealed class AnimationCurveDefinition
 {
     [JsonPropertyName("path")]
-    public string Path { get; init; } = string.Empty;
+    public string Path { get; set; } = string.Empty;
 
     [JsonPropertyName("property")]
-    public string? Property { get; init; }
+    public string? Property { get; set; }
 
     /// <summary>"linear" (the default), "constant" or "smooth".</summary>
     [JsonPropertyName("interpolation")]
-    public string? Interpolation { get; init; }
+    public string? Interpolation { get; set; }
 
     [JsonPropertyName("keys")]
-    public List<KeyframeDefinition> Keys { get; init; } = [];
+    public List<KeyframeDefinition> Keys { get; set; } = [];
 }
 
 [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
 public sealed class KeyframeDefinition
 {
     [JsonPropertyName("time")]
-    public float Time { get; init; }
+    public float Time { get; set; }
 
     [JsonPropertyName("value")]
-    public float Value { get; init; }
+    public float Value { get; set; }
 
     [JsonPropertyName("inTangent")]
-    public float? InTangent { get; init; }
+    public float? InTangent { get; set; }
 
     [JsonPropertyName("outTangent")]
-    public float? OutTangent { get; init; }
+    public float? OutTangent { get; set; }
 }
 
 /// <summary>A call of <see cref="Function"/> on the animator's object's receivers when the clip passes <see cref="Time"/>.</summary>
@@ -187,19 +187,19 @@ public sealed class KeyframeDefinition
 public sealed class AnimationEventDefinition
 {
     [JsonPropertyName("time")]
-    public float Time { get; init; }
+    public float Time { get; set; }
 
     [JsonPropertyName("function")]
-    public string? Function { get; init; }
+    public string? Function { get; set; }
 
     [JsonPropertyName("float")]
-    public float Float { get; init; }
+    public float Float { get; set; }
 
     [JsonPropertyName("int")]
-    public int Int { get; init; }
+    public int Int { get; set; }
 
     [JsonPropertyName("string")]
-    public string? String { get; init; }
+    public string? String { get; set; }
 }
 
 /// <summary>A parameter's starting value: a number, or true or false.</summary>

@@ -65,7 +65,7 @@ public sealed partial class AnimatorController
             if (p.Default is not null && (isFlag != value.Flag.HasValue || !double.IsFinite(value.Number)
                                           || (type == AnimatorParameterType.Int && (value.Number != Math.Floor(value.Number) || Math.Abs(value.Number) > int.MaxValue))))
             {
-                throw new AnimationDefinitionException(field + ".default", $"a {p.Type} parameter does not start at {(value.Flag?.ToString().ToLowerInvariant() ?? value.Number.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
+                throw new AnimationDefinitionException(field + ".default", $"the {p.Type} parameter \"{p.Name}\" cannot start at {(value.Flag?.ToString().ToLowerInvariant() ?? value.Number.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
             }
 
             parameters[i] = new AnimatorParameter(p.Name, type, (float)value.Number, (int)value.Number, value.Flag ?? false);

@@ -11,9 +11,6 @@ namespace Platform.Animation;
 /// </summary>
 public sealed class TwoBoneIK : Behaviour
 {
-    // The arm never quite straightens or folds flat, where the bend direction is lost.
-    private const float ReachSlack = 1e-4f;
-
     private float _weight = 1f;
     private float _rotationWeight = 1f;
     private SolvedBone _upperArm;
@@ -106,7 +103,7 @@ public sealed class TwoBoneIK : Behaviour
         }
 
         var along = toGoal / distance;
-        var reach = Math.Clamp(distance, MathF.Abs(upperLength - foreLength) + ReachSlack, upperLength + foreLength - ReachSlack);
+        var reach = Math.Clamp(distance, MathF.Abs(upperLength - foreLength), upperLength + foreLength);
 
         // The bend lies in the plane of the shoulder, the goal and the hint (or the elbow as it is).
         var side = Across(Hint is { } hint ? hint.Position - shoulder : elbow - shoulder, along);
