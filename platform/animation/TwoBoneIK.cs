@@ -57,7 +57,8 @@ public sealed class TwoBoneIK : Behaviour
 
     public void Solve()
     {
-        if (UpperArm is not { } upper || Forearm is not { } fore || Hand is not { } hand || Target is not { } target)
+        if (UpperArm is not { IsDestroyed: false } upper || Forearm is not { IsDestroyed: false } fore
+            || Hand is not { IsDestroyed: false } hand || Target is not { IsDestroyed: false } target)
         {
             return;
         }
