@@ -9,6 +9,8 @@ public static class FrameCost
     [
         ("200 components awaiting Frame.Next", () => new Engine.AwaitingComponentsScenario(200)),
         ("0 components", () => new Engine.AwaitingComponentsScenario(0)),
+        ("200 animators playing the sample beacon", () => new Engine.AnimatorScenario(200)),
+        ("100 character controllers walking among 2,000 colliders", () => new Physics.CharacterScenario(100)),
     ];
 
     public static void RunAll(TextWriter output)

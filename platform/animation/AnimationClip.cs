@@ -33,6 +33,8 @@ public sealed class AnimationClip
 
     internal ReadOnlySpan<ClipCurve> Curves => _curves;
 
+    internal ReadOnlySpan<AnimationEvent> EventSpan => _events;
+
     /// <summary>Checks the authored clip and makes it; a bad field throws <see cref="AnimationDefinitionException"/> naming it.</summary>
     public static AnimationClip Build(string name, AnimationClipDefinition definition)
     {

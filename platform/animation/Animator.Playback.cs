@@ -68,7 +68,7 @@ public sealed partial class Animator
     public bool HasState(int layerIndex, int stateHash) => LayerAt(layerIndex).Layer.FindState(stateHash) is not null;
 
     public void Play(string stateName, int layerIndex = -1, float normalizedTime = float.NegativeInfinity)
-        => Play(StringToHash(stateName), layerIndex, normalizedTime, stateName);
+        => GoTo(StringToHash(stateName), layerIndex, normalizedTime, stateName);
 
     /// <summary>
     /// Switches to the state at once (on the first layer that has it, when <paramref name="layerIndex"/> is -1),
@@ -76,10 +76,10 @@ public sealed partial class Animator
     /// A state that does not exist is reported and nothing changes.
     /// </summary>
     public void Play(int stateHash, int layerIndex = -1, float normalizedTime = float.NegativeInfinity)
-        => Play(stateHash, layerIndex, normalizedTime, null);
+        => GoTo(stateHash, layerIndex, normalizedTime, null);
 
     public void CrossFade(string stateName, float durationSeconds, int layerIndex = -1, float normalizedTimeOffset = 0f)
-        => CrossFade(StringToHash(stateName), durationSeconds, layerIndex, normalizedTimeOffset, stateName);
+        => FadeTo(StringToHash(stateName), durationSeconds, layerIndex, normalizedTimeOffset, stateName);
 
     /// <summary>
     /// Blends from what the layer plays to the state over <paramref name="durationSeconds"/> of animator time, the
@@ -87,9 +87,9 @@ public sealed partial class Animator
     /// a blend. During a transition the fade starts from whichever of its two states weighs more.
     /// </summary>
     public void CrossFade(int stateHash, float durationSeconds, int layerIndex = -1, float normalizedTimeOffset = 0f)
-        => CrossFade(stateHash, durationSeconds, layerIndex, normalizedTimeOffset, null);
+        => FadeTo(stateHash, durationSeconds, layerIndex, normalizedTimeOffset, null);
 
-    private void Play(int stateHash, int layerIndex, float normalizedTime, string? name)
+    private void GoTo(int stateHash, int layerIndex, float normalizedTime, string? name)
     {
         if (!TryFind(stateHash, layerIndex, name, out var layer, out var state))
         {
@@ -106,7 +106,7 @@ public sealed partial class Animator
         layer.InTransition = false;
     }
 
-    private void CrossFade(int stateHash, float durationSeconds, int layerIndex, float normalizedTimeOffset, string? name)
+    private void FadeTo(int stateHash, float durationSeconds, int layerIndex, float normalizedTimeOffset, string? name)
     {
         if (!(durationSeconds >= 0f) || float.IsInfinity(durationSeconds))
         {
@@ -208,7 +208,7 @@ public sealed partial class Animator
     }
 
     /// <summary>One frame of the controller: advance, blend and write the pose, then send the events.</summary>
-    private void Play(AnimatorController controller, float delta)
+    private void PlayFrame(AnimatorController controller, float delta)
     {
         _pose ??= new AnimatorPose(this, controller);
         _pendingEvents.Clear();
@@ -361,7 +361,7 @@ public sealed partial class Animator
         firstLoop = Math.Max(firstLoop, lastLoop - MaxEventLoops + 1);
         for (var loop = firstLoop; loop <= lastLoop; loop++)
         {
-            foreach (var e in clip.Events)
+            foreach (var e in clip.EventSpan)
             {
                 var at = (loop * length) + e.Time;
                 var after = clock.Fresh ? at >= clock.PreviousTime : at > clock.PreviousTime;

@@ -40,6 +40,7 @@ public sealed partial class Animator : Behaviour
     private CancellationTokenSource? _evaluation;
     private float _speed = 1f;
     private AnimatorController? _controller;
+    private HashSet<string>? _warned;
 
     /// <summary>Playback speed; the time-scaled followers copy their clock's scale into it.</summary>
     public float Speed
@@ -139,8 +140,6 @@ public sealed partial class Animator : Behaviour
         }
     }
 
-    private HashSet<string>? _warned;
-
     private void StopEvaluation()
     {
         var evaluation = _evaluation;
@@ -176,7 +175,7 @@ public sealed partial class Animator : Behaviour
         IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
         if (_controller is not null && !IsCulled)
         {
-            Play(_controller, delta);
+            PlayFrame(_controller, delta);
         }
 
         _handlers.Clear();

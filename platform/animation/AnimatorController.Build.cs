@@ -39,19 +39,7 @@ public sealed partial class AnimatorController
         {
             var field = $"parameters[{i}]";
             var p = authored[i] ?? throw new AnimationDefinitionException(field, "the parameter is empty");
-            if (string.IsNullOrWhiteSpace(p.Name))
-            {
-                throw new AnimationDefinitionException(field + ".name", "a parameter needs a name");
-            }
-
-            for (var j = 0; j < i; j++)
-            {
-                if (parameters[j].Name == p.Name)
-                {
-                    throw new AnimationDefinitionException(field + ".name", $"\"{p.Name}\" is also parameter {j}");
-                }
-            }
-
+            var name = RequireName(field, p.Name, "parameter", parameters.Take(i).Select(x => x.Name), string.Empty);
             var type = p.Type switch
             {
                 "float" => AnimatorParameterType.Float,
@@ -65,10 +53,10 @@ public sealed partial class AnimatorController
             if (p.Default is not null && (isFlag != value.Flag.HasValue || !double.IsFinite(value.Number)
                                           || (type == AnimatorParameterType.Int && (value.Number != Math.Floor(value.Number) || Math.Abs(value.Number) > int.MaxValue))))
             {
-                throw new AnimationDefinitionException(field + ".default", $"the {p.Type} parameter \"{p.Name}\" cannot start at {(value.Flag?.ToString().ToLowerInvariant() ?? value.Number.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
+                throw new AnimationDefinitionException(field + ".default", $"the {p.Type} parameter \"{name}\" cannot start at {(value.Flag?.ToString().ToLowerInvariant() ?? value.Number.ToString(System.Globalization.CultureInfo.InvariantCulture))}");
             }
 
-            parameters[i] = new AnimatorParameter(p.Name, type, (float)value.Number, (int)value.Number, value.Flag ?? false);
+            parameters[i] = new AnimatorParameter(name, type, (float)value.Number, (int)value.Number, value.Flag ?? false);
         }
 
         return parameters;
@@ -82,19 +70,7 @@ public sealed partial class AnimatorController
             throw new AnimationDefinitionException(field, "the layer is empty");
         }
 
-        if (string.IsNullOrWhiteSpace(authored.Name))
-        {
-            throw new AnimationDefinitionException(field + ".name", "a layer needs a name");
-        }
-
-        for (var j = 0; j < index; j++)
-        {
-            if (earlier[j].Name == authored.Name)
-            {
-                throw new AnimationDefinitionException(field + ".name", $"\"{authored.Name}\" is also layer {j}");
-            }
-        }
-
+        var name = RequireName(field, authored.Name, "layer", earlier.Take(index).Select(x => x.Name), string.Empty);
         if (!(authored.Weight >= 0f && authored.Weight <= 1f))
         {
             throw new AnimationDefinitionException(field + ".weight", $"{authored.Weight} is not a weight from 0 to 1");
@@ -105,7 +81,7 @@ public sealed partial class AnimatorController
             throw new AnimationDefinitionException(field + ".states", "a layer needs at least one state");
         }
 
-        var layer = new AnimatorLayer(index, authored.Name, index == 0 ? 1f : authored.Weight);
+        var layer = new AnimatorLayer(index, name, index == 0 ? 1f : authored.Weight);
         var states = new AnimatorState[authored.States.Count];
         for (var s = 0; s < states.Length; s++)
         {
@@ -116,7 +92,7 @@ public sealed partial class AnimatorController
         layer.DefaultState = authored.DefaultState is null
             ? states[0]
             : Array.Find(states, st => st.Name == authored.DefaultState)
-              ?? throw new AnimationDefinitionException(field + ".defaultState", $"no state \"{authored.DefaultState}\" in layer \"{authored.Name}\"");
+              ?? throw new AnimationDefinitionException(field + ".defaultState", $"no state \"{authored.DefaultState}\" in layer \"{name}\"");
 
         for (var s = 0; s < states.Length; s++)
         {
@@ -135,19 +111,7 @@ public sealed partial class AnimatorController
             throw new AnimationDefinitionException(field, "the state is empty");
         }
 
-        if (string.IsNullOrWhiteSpace(authored.Name))
-        {
-            throw new AnimationDefinitionException(field + ".name", "a state needs a name");
-        }
-
-        for (var j = 0; j < index; j++)
-        {
-            if (earlier[j].Name == authored.Name)
-            {
-                throw new AnimationDefinitionException(field + ".name", $"\"{authored.Name}\" is also state {j} of layer \"{layer.Name}\"");
-            }
-        }
-
+        var name = RequireName(field, authored.Name, "state", earlier.Take(index).Select(x => x.Name), $" of layer \"{layer.Name}\"");
         if (!float.IsFinite(authored.Speed))
         {
             throw new AnimationDefinitionException(field + ".speed", "a state's speed is a finite number");
@@ -174,9 +138,21 @@ public sealed partial class AnimatorController
             }
         }
 
-        return new AnimatorState(layer, index, authored.Name, clip, clipIndex, authored.Speed,
+        return new AnimatorState(layer, index, name, clip, clipIndex, authored.Speed,
             FloatParameter(field + ".speedParameter", authored.SpeedParameter),
             FloatParameter(field + ".timeParameter", authored.TimeParameter));
+    }
+
+    // A name that is given, and not given to an earlier one of the same kind.
+    private static string RequireName(string field, string? name, string kind, IEnumerable<string> earlier, string where)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            throw new AnimationDefinitionException(field + ".name", $"a {kind} needs a name");
+        }
+
+        var taken = earlier.ToList().IndexOf(name);
+        return taken < 0 ? name : throw new AnimationDefinitionException(field + ".name", $"\"{name}\" is also {kind} {taken}{where}");
     }
 
     private AnimatorParameter? FloatParameter(string field, string? name)

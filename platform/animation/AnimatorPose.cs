@@ -227,7 +227,7 @@ internal sealed class AnimatorPose
             var renderer = target.GameObject.GetComponent<MeshRenderer>();
             if (renderer is null)
             {
-                owner.Warn($"\"{(path.Length == 0 ? owner.Name : path)}\" has no mesh renderer for its {property.Kind} curve.");
+                owner.Warn($"\"{(path.Length == 0 ? owner.Name : path)}\" has no mesh renderer for its material and blend-shape curves; they do nothing.");
                 continue;
             }
 

@@ -215,12 +215,12 @@ public sealed partial class CharacterController
             return flags;
         }
 
-        private bool Sweep(Vector3 position, Vector3 direction, float distance, out SweepContact contact)
+        private bool Sweep(Vector3 position, Vector3 direction, float distance, out RaycastHit contact)
             => _world.SweepCharacter(position, _radius, _halfLength, direction, distance, _mask, _owner.Transform, out contact);
 
         // Ground to stand on: a walkable surface, or the edge of a walkable face (a step's or a ledge's top), whose
         // rounded contact leans more than the face does.
-        private bool IsGround(Vector3 position, in SweepContact contact)
+        private bool IsGround(Vector3 position, in RaycastHit contact)
         {
             if (_owner.IsWalkable(contact.Normal))
             {
@@ -240,7 +240,7 @@ public sealed partial class CharacterController
 
         // A walkable face met sideways is walked up; an edge met sideways (a step too high for the lift) is a wall,
         // however its rounded contact leans.
-        private bool IsClimbable(in SweepContact contact, Vector3 direction)
+        private bool IsClimbable(in RaycastHit contact, Vector3 direction)
         {
             if (!_owner.IsWalkable(contact.Normal))
             {

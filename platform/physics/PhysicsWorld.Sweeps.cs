@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     /// overlaps blocks at distance 0 when the move goes deeper into it.
     /// </summary>
     internal bool SweepCharacter(Vector3 center, float radius, float halfLength, Vector3 unitDirection, float distance,
-        int layerMask, Transform exclude, out SweepContact contact)
+        int layerMask, Transform exclude, out RaycastHit contact)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         contact = default;
@@ -106,44 +106,30 @@ public sealed partial class PhysicsWorld
         CollectSweepCandidates(center, reach, unitDirection, distance);
         var position = center.ToJitter();
         var sweep = unitDirection.ToJitter();
-        var zero = JVector.Zero;
         var orientation = JQuaternion.Identity;
         var found = false;
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !Accepts(shape.Collider))
+            if (!SweepOne(primitive, orientation, position, sweep, distance, _candidates[i], out var shape, out var pointB, out var normal, out var lambda))
             {
                 continue;
             }
 
+            // Overlapping already: the way out of the overlap says which way the surface faces.
             ref var data = ref shape.RigidBody.Data;
-            if (!NarrowPhase.Sweep(primitive, shape, orientation, data.Orientation, position, data.Position, sweep, zero,
-                    out _, out var pointB, out var normal, out var lambda) || lambda > distance)
+            if (lambda == 0f && !NarrowPhase.MprEpa(primitive, shape, orientation, data.Orientation, position, data.Position,
+                    out _, out pointB, out normal, out _, EpaThreshold))
             {
                 continue;
             }
 
-            Vector3 surface;
-            if (lambda > 0f)
-            {
-                surface = -Vector3.Normalize(normal.ToNumerics());
-            }
-            else if (!NarrowPhase.MprEpa(primitive, shape, orientation, data.Orientation, position, data.Position,
-                         out _, out pointB, out normal, out _, EpaThreshold))
-            {
-                continue;
-            }
-            else
-            {
-                surface = -Vector3.Normalize(normal.ToNumerics());
-            }
-
+            var surface = -Vector3.Normalize(normal.ToNumerics());
             if (Vector3.Dot(surface, unitDirection) > -GrazingDot || (found && lambda >= contact.Distance))
             {
                 continue;
             }
 
-            contact = new SweepContact(pointB.ToNumerics(), surface, lambda, shape.Collider);
+            contact = new RaycastHit(pointB.ToNumerics(), surface, lambda, shape.Collider);
             found = true;
         }
 
@@ -200,30 +186,41 @@ public sealed partial class PhysicsWorld
         CollectSweepCandidates(center, reach, unit, distance);
         var position = center.ToJitter();
         var sweep = unit.ToJitter();
-        var zero = JVector.Zero;
         var count = 0;
         for (var i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !Accepts(shape.Collider))
+            if (SweepOne(primitive, orientation, position, sweep, distance, _candidates[i], out var shape, out var pointB, out var normal, out var lambda))
             {
-                continue;
+                var hit = lambda > 0f
+                    ? new RaycastHit(pointB.ToNumerics(), SurfaceNormal(normal.ToNumerics(), unit), lambda, shape.Collider)
+                    : new RaycastHit(center, -unit, 0f, shape.Collider);
+                InsertNearestFirst(results, ref count, hit);
             }
-
-            ref var data = ref shape.RigidBody.Data;
-            if (!NarrowPhase.Sweep(primitive, shape, orientation, data.Orientation, position, data.Position, sweep, zero,
-                    out _, out var pointB, out var normal, out var lambda) || lambda > distance)
-            {
-                continue;
-            }
-
-            var hit = lambda > 0f
-                ? new RaycastHit(pointB.ToNumerics(), SurfaceNormal(normal.ToNumerics(), unit), lambda, shape.Collider)
-                : new RaycastHit(center, -unit, 0f, shape.Collider);
-            InsertNearestFirst(results, ref count, hit);
         }
 
         _candidates.Clear();
         return count;
+    }
+
+    // One candidate of a sweep: false when the filter leaves it out, the shape misses it, or meets it beyond the distance.
+    private bool SweepOne<T>(in T primitive, in JQuaternion orientation, in JVector position, in JVector sweep, float distance,
+        IDynamicTreeProxy candidate, out ColliderShape shape, out JVector pointB, out JVector normal, out float lambda)
+        where T : struct, ISupportMappable
+    {
+        pointB = default;
+        normal = default;
+        lambda = 0f;
+        if (candidate is not ColliderShape found || !Accepts(found.Collider))
+        {
+            shape = null!;
+            return false;
+        }
+
+        shape = found;
+        ref var data = ref found.RigidBody.Data;
+        return NarrowPhase.Sweep(primitive, found, orientation, data.Orientation, position, data.Position, sweep, JVector.Zero,
+                   out _, out pointB, out normal, out lambda)
+               && lambda <= distance;
     }
 
     // The tree's proxies whose boxes meet the box swept from the shape's start to its end.
@@ -272,26 +269,4 @@ public sealed partial class PhysicsWorld
             return new QueryCapsule((point0 + point1) * 0.5f, r, length * 0.5f, rotation, reach);
         }
     }
-}
-
-/// <summary>Where a swept character capsule met a surface.</summary>
-internal readonly struct SweepContact
-{
-    public SweepContact(Vector3 point, Vector3 normal, float distance, Collider collider)
-    {
-        Point = point;
-        Normal = normal;
-        Distance = distance;
-        Collider = collider;
-    }
-
-    /// <summary>The contact on the surface, in world space.</summary>
-    public Vector3 Point { get; }
-
-    /// <summary>Out of the surface, towards the capsule (unit length).</summary>
-    public Vector3 Normal { get; }
-
-    public float Distance { get; }
-
-    public Collider Collider { get; }
 }

@@ -32,6 +32,8 @@ public sealed class AnimationAssetTests : IDisposable
         "parameters[0].default: the int parameter \"Count\" cannot start at 1.5")]
     [InlineData("""{ "layers": [ { "name": "Base", "states": [ { "name": "A", "transitions": [ { "to": "A" } ] } ] } ] }""",
         "layers[0].states[0].transitions[0]: a transition needs a condition or an exit time")]
+    [InlineData("""{ "layers": [ { "name": "Base", "states": [ { "name": "A" }, { "name": "A" } ] } ] }""",
+        "layers[0].states[1].name: \"A\" is also state 0 of layer \"Base\"")]
     [InlineData("""{ "layers": [ { "name": "Base", "defaultState": "B", "states": [ { "name": "A" } ] } ] }""",
         "layers[0].defaultState: no state \"B\" in layer \"Base\"")]
     [InlineData("""{ "layers": [ { "name": "Base", "states": [ { "name": "A", "clip": "animation/BadClip" } ] } ] }""",
@@ -93,6 +95,29 @@ public sealed class AnimationAssetTests : IDisposable
         Assert.True(door.Parameters[0].DefaultBool);
         Assert.Equal(0.5f, door.Layers[0].States[1].Speed);
         Assert.Throws<AssetNotFoundException>(() => assets.LoadController("animation/Window"));
+    }
+
+    [Fact]
+    public void Every_controller_and_clip_in_the_content_folder_loads()
+    {
+        var root = Path.Combine(AppContext.BaseDirectory, "content");
+        var assets = new AnimationAssets(new AssetDatabase(root));
+        var files = Directory.GetFiles(Path.Combine(root, "animation"), "*.json", SearchOption.AllDirectories);
+
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+        {
+            var address = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace(Path.DirectorySeparatorChar, '/');
+            using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (document.RootElement.TryGetProperty("layers", out _))
+            {
+                Assert.NotNull(assets.LoadController(address));
+            }
+            else
+            {
+                Assert.NotNull(assets.LoadClip(address));
+            }
+        }
     }
 
     private AnimationAssets Load() => new(new AssetDatabase(_content.Path));

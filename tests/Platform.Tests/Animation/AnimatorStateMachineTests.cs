@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
+using Platform.Clocks;
 using Platform.Engine;
 using Platform.Logging;
 using Platform.Rendering;
@@ -296,12 +297,18 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         var slow = Animate(controller, "slow");
         slow.Speed = 0.5f;
 
+        // An object's timeline gives its animator the pace of the clock it follows.
+        Host.Engine.Clocks.Add(Timeline.DefaultGlobalClockKey).LocalTimeScale = 0.25f;
+        var timed = Animate(controller, "timed");
+        timed.GameObject.AddComponent<Timeline>();
+
         Host.Engine.Time.TimeScale = 0.5f;
         Host.Step(2);
 
         Assert.Equal(0.25f, game.GetCurrentStateInfo(0).NormalizedTime, 4);
         Assert.Equal(0.5f, real.GetCurrentStateInfo(0).NormalizedTime, 4);
         Assert.Equal(0.125f, slow.GetCurrentStateInfo(0).NormalizedTime, 4);
+        Assert.Equal(0.0625f, timed.GetCurrentStateInfo(0).NormalizedTime, 4);
         Assert.Equal(2f, game.GetCurrentStateInfo(0).SpeedMultiplier);
     }
 
