@@ -31,7 +31,7 @@ public static class TestSceneAnimation
         step.Transform.LocalScale = new Vector3(1.4f, 0.25f, 1.3f);
         step.AddComponent<BoxCollider>();
 
-        var walker = context.CreateObject("Walker");
+        var walker = context.CreateObject("Step Walker");
         walker.Transform.Position = WalkerStart;
         var controller = walker.AddComponent<CharacterController>();
         controller.Height = 1f;
@@ -39,9 +39,9 @@ public static class TestSceneAnimation
         controller.SkinWidth = 0.02f;
         controller.StepOffset = 0.3f;
         controller.Center = new Vector3(0f, 0.52f, 0f);
-        var body = Shape(context, "Walker Body", Mesh.Capsule, new Vector3(0f, 0.52f, 0f), new Color(0.95f, 0.55f, 0.2f), walker.Transform);
+        var body = Shape(context, "Step Walker Body", Mesh.Capsule, new Vector3(0f, 0.52f, 0f), new Color(0.95f, 0.55f, 0.2f), walker.Transform);
         body.Transform.LocalScale = new Vector3(0.4f, 0.5f, 0.4f);
-        var visor = Shape(context, "Walker Visor", Mesh.Box, new Vector3(0f, 0.8f, -0.17f), new Color(0.15f, 0.2f, 0.3f), walker.Transform);
+        var visor = Shape(context, "Step Walker Visor", Mesh.Box, new Vector3(0f, 0.8f, -0.17f), new Color(0.15f, 0.2f, 0.3f), walker.Transform);
         visor.Transform.LocalScale = new Vector3(0.26f, 0.1f, 0.1f);
         walker.AddComponent<Walker>();
     }
