@@ -11,6 +11,8 @@ public static class FrameCost
         ("0 components", () => new Engine.AwaitingComponentsScenario(0)),
         ("1,000 particles in 10 systems", () => new Effects.ParticlesScenario()),
         ("30 agents pathing in a 50 x 50 m level", () => new Navigation.AgentsScenario()),
+        ("200 animators playing the sample beacon", () => new Engine.AnimatorScenario(200)),
+        ("100 character controllers walking among 2,000 colliders", () => new Physics.CharacterScenario(100)),
     ];
 
     public static void RunAll(TextWriter output)
