@@ -48,6 +48,11 @@ public sealed class EnchantHandler : IDisposable
     public async ValueTask Grant(Enchant enchant)
     {
         ArgumentNullException.ThrowIfNull(enchant.DataReference, nameof(enchant));
+        if (_disposed)
+        {
+            return;
+        }
+
         await _grantSemaphore.WaitAsync();
         try
         {
@@ -64,6 +69,10 @@ public sealed class EnchantHandler : IDisposable
                 }
 
                 await UnGrant();
+                if (_disposed)
+                {
+                    return;
+                }
             }
 
             var token = RenewTaskSource().Token;
@@ -81,7 +90,10 @@ public sealed class EnchantHandler : IDisposable
         finally
         {
             // A grant that fails on its way must not keep every later grant of this kind waiting.
-            _grantSemaphore.Release();
+            if (!_disposed)
+            {
+                _grantSemaphore.Release();
+            }
         }
     }
 

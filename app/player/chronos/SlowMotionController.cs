@@ -38,7 +38,7 @@ public sealed class SlowMotionController : IDisposable
         _isInitialized = true;
     }
 
-    /// <summary>Starts the moment and returns at once; the running one is cancelled first.</summary>
+    /// <summary>Starts the moment and returns at once; the running one is cancelled first. A value that is no moment throws and changes nothing.</summary>
     public void RequestSlowMotion(RequestType requestType)
     {
         lock (_requestLock)
@@ -48,11 +48,12 @@ public sealed class SlowMotionController : IDisposable
                 Initialize();
             }
 
+            // A request that is no moment throws before it can stop the running one, which would leave its clocks at 0.
+            var configuration = _slowMotionDatabase.GetSlowMotionConfigBy(requestType);
             _requestCts?.Cancel();
             _requestCts?.Dispose();
             _requestCts = new CancellationTokenSource();
             var token = _requestCts.Token;
-            var configuration = _slowMotionDatabase.GetSlowMotionConfigBy(requestType);
             var enemy = Run(_enemyClock!, GetParameterBy(configuration, GlobalClockKeyName.Enemy), token);
             var player = Run(_playerClock!, GetParameterBy(configuration, GlobalClockKeyName.Player), token);
             var world = Run(_worldWithoutPlayerClock!, GetParameterBy(configuration, GlobalClockKeyName.WorldWithoutPlayer), token);
