@@ -93,8 +93,8 @@ public sealed class DamageNumberSettings
         float lowFontSize,
         float highFontSize,
         float pixelsPerUnit,
-        string? lowColor,
-        string? highColor)
+        string? lowColorHex,
+        string? highColorHex)
     {
         MotionCurve = motionCurve ?? KeyframeCurve.Empty;
         AlphaCurve = alphaCurve ?? KeyframeCurve.Empty;
@@ -103,8 +103,8 @@ public sealed class DamageNumberSettings
         LowFontSize = lowFontSize;
         HighFontSize = highFontSize;
         PixelsPerUnit = pixelsPerUnit;
-        LowColorHex = lowColor;
-        HighColorHex = highColor;
+        LowColorHex = lowColorHex;
+        HighColorHex = highColorHex;
     }
 
     /// <summary>The rise over the normalised time, in metres per metre of distance to the player.</summary>
