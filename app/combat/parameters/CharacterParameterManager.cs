@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using App.Utilities;
 using R3;
 
@@ -216,14 +215,26 @@ public sealed class CharacterParameterManager : IParameterManager, IParameterEff
     public ValueTask<bool> WaitApplyEffects(ParameterEffect[] parameterEffects, CancellationToken externalCancellationToken = default, OnUpdateParameter? onUpdateParameter = null)
     {
         ArgumentNullException.ThrowIfNull(parameterEffects);
-        var update = _updateParameterCts;
-        if (!externalCancellationToken.CanBeCanceled)
+        var source = _updateParameterCts;
+        CancellationTokenSource? owned = null;
+        if (externalCancellationToken.CanBeCanceled)
         {
-            return WaitApplyEffects(parameterEffects, update, null, onUpdateParameter);
+            source = owned = CancellationTokenSource.CreateLinkedTokenSource(source.Token, externalCancellationToken);
         }
 
-        var linked = CancellationTokenSource.CreateLinkedTokenSource(update.Token, externalCancellationToken);
-        return WaitApplyEffects(parameterEffects, linked, linked, onUpdateParameter);
+        switch (parameterEffects.Length)
+        {
+            case 0:
+                var cancelled = source.IsCancellationRequested;
+                owned?.Dispose();
+                return ValueTask.FromResult(cancelled);
+            case 1:
+                var run = ParameterEffectRun.Start(parameterEffects[0], this, source.Token, onUpdateParameter, source, owned, null);
+                return new ValueTask<bool>(run, run.Version);
+            default:
+                var group = ParameterEffectRunGroup.Start(parameterEffects, this, source.Token, onUpdateParameter, source, owned);
+                return new ValueTask<bool>(group, group.Version);
+        }
     }
 
     public void Dispose()
@@ -232,21 +243,6 @@ public sealed class CharacterParameterManager : IParameterManager, IParameterEff
         _updateCurrentParameterSubject.Dispose();
         _healthLowerThanMinSubject.Dispose();
         _onUpdateMaxParameter.Dispose();
-    }
-
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
-    private async ValueTask<bool> WaitApplyEffects(ParameterEffect[] parameterEffects, CancellationTokenSource source, CancellationTokenSource? owned, OnUpdateParameter? onUpdateParameter)
-    {
-        try
-        {
-            // The runs are completed by frame waits on the main thread; resuming where they complete stays on it and posts nothing.
-            await parameterEffects.BuildTaskAll(this, source.Token, onUpdateParameter).ConfigureAwait(false);
-            return source.IsCancellationRequested;
-        }
-        finally
-        {
-            owned?.Dispose();
-        }
     }
 
     private void ReCalcMaxParameterInternal()

@@ -1,6 +1,4 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
-using Platform.Tasks;
 
 namespace App.Characters.Parameters;
 
@@ -73,9 +71,20 @@ public struct ParameterEffect : IEquatable<ParameterEffect>
     public readonly ValueTask BuildTask(IParameterManager target, CancellationToken cancellationToken, OnUpdateParameter? onUpdateParameter)
     {
         ArgumentNullException.ThrowIfNull(target);
-        return _isEffectOnAfterWaitDuration
-            ? BuildEffectOnAfterWaitDurationTask(this, target, cancellationToken, onUpdateParameter)
-            : BuildDefaultTask(this, target, cancellationToken, onUpdateParameter);
+        var run = ParameterEffectRun.Start(this, target, cancellationToken, onUpdateParameter, null, null, null);
+        return new ValueTask(run, run.Version);
+    }
+
+    /// <summary>One application: the change, the callback with its difference, and the count (unless permanent).</summary>
+    internal void ApplyOnceTo(IParameterManager target, OnUpdateParameter? onUpdateParameter)
+    {
+        var operand = _calculateParameterData.Parameter;
+        target.ApplyToCurrentParameter(in operand, _calculateParameterData.CalculateMethodType, out var diff);
+        onUpdateParameter?.Invoke(diff);
+        if (!_isPermanent)
+        {
+            _currentCount++;
+        }
     }
 
     public readonly bool Equals(ParameterEffect other)
@@ -96,58 +105,11 @@ public struct ParameterEffect : IEquatable<ParameterEffect>
 
     public static bool operator !=(ParameterEffect a, ParameterEffect b) => !a.Equals(b);
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private static async ValueTask BuildDefaultTask(ParameterEffect effect, IParameterManager target, CancellationToken token, OnUpdateParameter? onUpdateParameter)
-    {
-        var operand = effect._calculateParameterData.Parameter;
-        var method = effect._calculateParameterData.CalculateMethodType;
-        while (effect._isPermanent || effect._currentCount < effect._count)
-        {
-            target.ApplyToCurrentParameter(in operand, method, out var diff);
-            onUpdateParameter?.Invoke(diff);
-            if (!effect._isPermanent)
-            {
-                effect._currentCount++;
-            }
-
-            if (await Frame.Delay(effect._durationSecond, false, FramePhase.Update, token).SuppressCancellationThrow())
-            {
-                break;
-            }
-        }
-
-        effect.Reset(target);
-    }
-
-    // After the last application it ends at once, so a reset comes with it.
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private static async ValueTask BuildEffectOnAfterWaitDurationTask(ParameterEffect effect, IParameterManager target, CancellationToken token, OnUpdateParameter? onUpdateParameter)
-    {
-        var operand = effect._calculateParameterData.Parameter;
-        var method = effect._calculateParameterData.CalculateMethodType;
-        while (effect._isPermanent || effect._currentCount < effect._count)
-        {
-            if (await Frame.Delay(effect._durationSecond, false, FramePhase.Update, token).SuppressCancellationThrow())
-            {
-                break;
-            }
-
-            target.ApplyToCurrentParameter(in operand, method, out var diff);
-            onUpdateParameter?.Invoke(diff);
-            if (!effect._isPermanent)
-            {
-                effect._currentCount++;
-            }
-        }
-
-        effect.Reset(target);
-    }
-
     /// <summary>
     /// Undoes the applications made: an added or subtracted operand times their number, a multiplying or dividing one
     /// raised to that power. No application (or no method) means nothing to undo, so nothing is changed.
     /// </summary>
-    private readonly void Reset(IParameterManager target)
+    internal readonly void ResetAppliedBy(IParameterManager target)
     {
         var method = _calculateParameterData.CalculateMethodType;
         if (!_willReset || _currentCount <= 0 || !Enum.IsDefined(method))

@@ -1,4 +1,3 @@
-using App.Utilities.Tasks;
 
 namespace App.Characters.Parameters;
 
@@ -43,23 +42,16 @@ public static class ParameterEffectExtensions
     public static ValueTask BuildTaskAll(this ParameterEffect[] parameterEffects, IParameterManager target, CancellationToken cancellationToken, OnUpdateParameter? onUpdateParameter)
     {
         ArgumentNullException.ThrowIfNull(parameterEffects);
-        return parameterEffects.Length switch
+        ArgumentNullException.ThrowIfNull(target);
+        switch (parameterEffects.Length)
         {
-            0 => ValueTask.CompletedTask,
-            1 => parameterEffects[0].BuildTask(target, cancellationToken, onUpdateParameter),
-            _ => AwaitAll(parameterEffects, target, cancellationToken, onUpdateParameter),
-        };
-    }
-
-    // Every run is started before any is awaited; runs are completed by frame waits on the main thread.
-    private static ValueTask AwaitAll(ParameterEffect[] parameterEffects, IParameterManager target, CancellationToken cancellationToken, OnUpdateParameter? onUpdateParameter)
-    {
-        var runs = PooledWhenAll.Rent(parameterEffects.Length);
-        for (var i = 0; i < parameterEffects.Length; i++)
-        {
-            runs[i] = parameterEffects[i].BuildTask(target, cancellationToken, onUpdateParameter);
+            case 0:
+                return ValueTask.CompletedTask;
+            case 1:
+                return parameterEffects[0].BuildTask(target, cancellationToken, onUpdateParameter);
+            default:
+                var group = ParameterEffectRunGroup.Start(parameterEffects, target, cancellationToken, onUpdateParameter, null, null);
+                return new ValueTask(group, group.Version);
         }
-
-        return PooledWhenAll.AwaitAndReturn(runs, parameterEffects.Length);
     }
 }
