@@ -16,44 +16,37 @@ public static class PooledForget
     {
         if (task.IsCompleted)
         {
-            Observe(task);
+            Observe<bool>(task.ConfigureAwait(false), default, false);
             return;
         }
 
-        Observer.Rent().Watch(task);
+        Observer<bool>.Rent().Watch(task.ConfigureAwait(false), default, false);
     }
 
     public static void ForgetPooled<T>(this ValueTask<T> task)
     {
         if (task.IsCompleted)
         {
-            Observe(task);
+            Observe(default, task.ConfigureAwait(false), true);
             return;
         }
 
-        Observer<T>.Rent().Watch(task);
+        Observer<T>.Rent().Watch(default, task.ConfigureAwait(false), true);
     }
 
-    private static void Observe(ValueTask task)
+    // Ends the task so its pooled box goes back; only failures that are not cancellations are worth a report.
+    private static void Observe<T>(ConfiguredValueTaskAwaitable untyped, ConfiguredValueTaskAwaitable<T> typed, bool isTyped)
     {
         try
         {
-            task.GetAwaiter().GetResult();
-        }
-        catch (OperationCanceledException)
-        {
-        }
-        catch (Exception e)
-        {
-            UnobservedExceptions.Report(e);
-        }
-    }
-
-    private static void Observe<T>(ValueTask<T> task)
-    {
-        try
-        {
-            task.GetAwaiter().GetResult();
+            if (isTyped)
+            {
+                typed.GetAwaiter().GetResult();
+            }
+            else
+            {
+                untyped.GetAwaiter().GetResult();
+            }
         }
         catch (OperationCanceledException)
         {
@@ -65,58 +58,14 @@ public static class PooledForget
     }
 
     // Resumed where the task completes, without posting: the observer only ends the task and goes back to its pool.
-    private sealed class Observer
-    {
-        private static readonly Stack<Observer> Pool = new();
-        private static readonly Lock PoolLock = new();
-        private readonly Action _onCompleted;
-        private ConfiguredValueTaskAwaitable _task;
-
-        private Observer() => _onCompleted = OnCompleted;
-
-        public static Observer Rent()
-        {
-            lock (PoolLock)
-            {
-                return Pool.TryPop(out var observer) ? observer : new Observer();
-            }
-        }
-
-        public void Watch(ValueTask task)
-        {
-            _task = task.ConfigureAwait(false);
-            _task.GetAwaiter().UnsafeOnCompleted(_onCompleted);
-        }
-
-        private void OnCompleted()
-        {
-            var task = _task;
-            _task = default;
-            try
-            {
-                task.GetAwaiter().GetResult();
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            catch (Exception e)
-            {
-                UnobservedExceptions.Report(e);
-            }
-
-            lock (PoolLock)
-            {
-                Pool.Push(this);
-            }
-        }
-    }
-
     private sealed class Observer<T>
     {
         private static readonly Stack<Observer<T>> Pool = new();
         private static readonly Lock PoolLock = new();
         private readonly Action _onCompleted;
-        private ConfiguredValueTaskAwaitable<T> _task;
+        private ConfiguredValueTaskAwaitable _untyped;
+        private ConfiguredValueTaskAwaitable<T> _typed;
+        private bool _isTyped;
 
         private Observer() => _onCompleted = OnCompleted;
 
@@ -128,28 +77,24 @@ public static class PooledForget
             }
         }
 
-        public void Watch(ValueTask<T> task)
+        public void Watch(ConfiguredValueTaskAwaitable untyped, ConfiguredValueTaskAwaitable<T> typed, bool isTyped)
         {
-            _task = task.ConfigureAwait(false);
-            _task.GetAwaiter().UnsafeOnCompleted(_onCompleted);
+            (_untyped, _typed, _isTyped) = (untyped, typed, isTyped);
+            if (isTyped)
+            {
+                typed.GetAwaiter().UnsafeOnCompleted(_onCompleted);
+            }
+            else
+            {
+                untyped.GetAwaiter().UnsafeOnCompleted(_onCompleted);
+            }
         }
 
         private void OnCompleted()
         {
-            var task = _task;
-            _task = default;
-            try
-            {
-                task.GetAwaiter().GetResult();
-            }
-            catch (OperationCanceledException)
-            {
-            }
-            catch (Exception e)
-            {
-                UnobservedExceptions.Report(e);
-            }
-
+            var (untyped, typed, isTyped) = (_untyped, _typed, _isTyped);
+            (_untyped, _typed) = (default, default);
+            Observe(untyped, typed, isTyped);
             lock (PoolLock)
             {
                 Pool.Push(this);

@@ -27,10 +27,8 @@ public class EnemyDamageManager : IDamageApplicable, IDisposable
 
     public virtual ValueTask<bool> WaitApplyDamage(Damage damage, DamagedInfo damagedInfo, CancellationToken externalCancellationToken = default)
     {
-        damage.MultiplyWith(_parameterManager.CurrentParameter.DefenceDamageMultiplyValue);
-        _onDamaged.OnNext(damage);
         LastAttacker = damage.Attacker;
-        return _parameterManager.WaitApplyEffects(damage.ParameterEffects, externalCancellationToken);
+        return DefenceIntake.WaitApplyDamage(damage, _parameterManager, _onDamaged, externalCancellationToken);
     }
 
     public void Dispose()

@@ -42,9 +42,7 @@ public class PlayerDamageManager : IDamageApplicable, IDisposable
     public virtual ValueTask<bool> WaitApplyDamage(Damage damage, DamagedInfo damagedInfo, CancellationToken externalCancellationToken = default)
     {
         var parameterManager = _parameterManager ?? throw new InvalidOperationException("This damage manager is a stand-in without the player's parameters.");
-        damage.MultiplyWith(parameterManager.CurrentParameter.DefenceDamageMultiplyValue);
-        _onDamaged.OnNext(damage);
-        return parameterManager.WaitApplyEffects(damage.ParameterEffects, externalCancellationToken);
+        return DefenceIntake.WaitApplyDamage(damage, parameterManager, _onDamaged, externalCancellationToken);
     }
 
     public void Dispose()

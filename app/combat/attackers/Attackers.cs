@@ -3,55 +3,45 @@ using R3;
 
 namespace App.Attackers;
 
+/// <summary>An attacker of its own layers and reflect point; its reports go nowhere unless it says otherwise.</summary>
+public abstract class BaseAttacker : IAttacker
+{
+    protected BaseAttacker(int layerNumber, int equipmentLayerNumber, DamageablePoint? reflectDamageHomingTo)
+    {
+        LayerNumber = layerNumber;
+        EquipmentLayerNumber = equipmentLayerNumber;
+        ReflectDamageHomingTo = reflectDamageHomingTo;
+    }
+
+    public int LayerNumber { get; }
+
+    public int EquipmentLayerNumber { get; }
+
+    public DamageablePoint? ReflectDamageHomingTo { get; }
+
+    public virtual Observable<AttackType>? OnAttack => null;
+
+    public virtual void NotifyOnAttack(AttackType attackType)
+    {
+    }
+}
+
 /// <summary>The player's attacker: the only one whose attack reports are published.</summary>
-public sealed class PlayerAttacker : IAttacker
+public sealed class PlayerAttacker : BaseAttacker
 {
     private readonly Subject<AttackType> _attackSubject = new();
 
     public PlayerAttacker(int layerNumber, int equipmentLayerNumber, DamageablePoint? reflectDamageHomingTo)
+        : base(layerNumber, equipmentLayerNumber, reflectDamageHomingTo)
     {
-        LayerNumber = layerNumber;
-        EquipmentLayerNumber = equipmentLayerNumber;
-        ReflectDamageHomingTo = reflectDamageHomingTo;
     }
 
-    public int LayerNumber { get; }
+    public override Observable<AttackType> OnAttack => _attackSubject;
 
-    public int EquipmentLayerNumber { get; }
-
-    public DamageablePoint? ReflectDamageHomingTo { get; }
-
-    public Observable<AttackType> OnAttack => _attackSubject;
-
-    Observable<AttackType>? IAttacker.OnAttack => _attackSubject;
-
-    public void NotifyOnAttack(AttackType attackType) => _attackSubject.OnNext(attackType);
+    public override void NotifyOnAttack(AttackType attackType) => _attackSubject.OnNext(attackType);
 }
 
-/// <summary>An attacker whose reports go nowhere: enemies, partners and stage gimmicks.</summary>
-public abstract class SilentAttacker : IAttacker
-{
-    protected SilentAttacker(int layerNumber, int equipmentLayerNumber, DamageablePoint? reflectDamageHomingTo)
-    {
-        LayerNumber = layerNumber;
-        EquipmentLayerNumber = equipmentLayerNumber;
-        ReflectDamageHomingTo = reflectDamageHomingTo;
-    }
-
-    public int LayerNumber { get; }
-
-    public int EquipmentLayerNumber { get; }
-
-    public DamageablePoint? ReflectDamageHomingTo { get; }
-
-    public Observable<AttackType>? OnAttack => null;
-
-    public void NotifyOnAttack(AttackType attackType)
-    {
-    }
-}
-
-public sealed class EnemyAttacker : SilentAttacker
+public sealed class EnemyAttacker : BaseAttacker
 {
     public EnemyAttacker(int layerNumber, int equipmentLayerNumber, DamageablePoint? reflectDamageHomingTo)
         : base(layerNumber, equipmentLayerNumber, reflectDamageHomingTo)
@@ -60,7 +50,7 @@ public sealed class EnemyAttacker : SilentAttacker
 }
 
 /// <summary>An ally fighting beside the player.</summary>
-public sealed class PartnerAttacker : SilentAttacker
+public sealed class PartnerAttacker : BaseAttacker
 {
     public PartnerAttacker(int layerNumber, int equipmentLayerNumber, DamageablePoint? reflectDamageHomingTo)
         : base(layerNumber, equipmentLayerNumber, reflectDamageHomingTo)
@@ -69,7 +59,7 @@ public sealed class PartnerAttacker : SilentAttacker
 }
 
 /// <summary>A mine, a damage area or another part of the stage; it has no equipment.</summary>
-public sealed class StageAttacker : SilentAttacker
+public sealed class StageAttacker : BaseAttacker
 {
     public StageAttacker(int layerNumber, DamageablePoint? reflectDamageHomingTo)
         : base(layerNumber, -1, reflectDamageHomingTo)

@@ -4,17 +4,63 @@ using Platform.Tasks;
 namespace App.Characters.Parameters;
 
 /// <summary>
+/// The plumbing of a reusable awaitable: the completion core and the three calls an await makes. Reading the result
+/// hands the object back to its pool.
+/// </summary>
+internal abstract class PooledValueTaskSource : IValueTaskSource, IValueTaskSource<bool>
+{
+    private ManualResetValueTaskSourceCore<bool> _core;
+
+    public short Version => _core.Version;
+
+    public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
+
+    public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
+        => _core.OnCompleted(continuation, state, token, flags);
+
+    public bool GetResult(short token)
+    {
+        try
+        {
+            return _core.GetResult(token);
+        }
+        finally
+        {
+            ReturnToPool();
+        }
+    }
+
+    void IValueTaskSource.GetResult(short token) => GetResult(token);
+
+    protected void Complete(bool result, Exception? failure)
+    {
+        if (failure is not null)
+        {
+            _core.SetException(failure);
+        }
+        else
+        {
+            _core.SetResult(result);
+        }
+    }
+
+    protected void ResetCore() => _core.Reset();
+
+    /// <summary>Clears the object for its next use and puts it back in its pool.</summary>
+    protected abstract void ReturnToPool();
+}
+
+/// <summary>
 /// One run of an effect against a character, as a reusable awaitable: the runs of a thousand hits in one frame wait on
 /// the frame loop at once, so each is an object of this pool rather than an async method's box (whose cache holds only a
 /// few). A run returns to the pool when its result is read, or at its end when it runs as part of a group.
 /// </summary>
-internal sealed class ParameterEffectRun : IValueTaskSource, IValueTaskSource<bool>
+internal sealed class ParameterEffectRun : PooledValueTaskSource
 {
     private static readonly Stack<ParameterEffectRun> Pool = new();
     private static readonly Lock PoolLock = new();
 
     private readonly Action _moveNext;
-    private ManualResetValueTaskSourceCore<bool> _core;
     private ParameterEffect _effect;
     private IParameterManager? _target;
     private CancellationToken _token;
@@ -38,6 +84,7 @@ internal sealed class ParameterEffectRun : IValueTaskSource, IValueTaskSource<bo
     /// <summary>Starts a run; an apply-first run makes its first change before this returns.</summary>
     /// <param name="resultSource">Whose cancellation the run yields at its end, if any.</param>
     /// <param name="ownedSource">A source the run disposes at its end, if any.</param>
+    /// <param name="group">The group the run reports its end to instead of completing itself, if any.</param>
     public static ParameterEffectRun Start(in ParameterEffect effect, IParameterManager target, CancellationToken token, OnUpdateParameter? onUpdateParameter, CancellationTokenSource? resultSource, CancellationTokenSource? ownedSource, ParameterEffectRunGroup? group)
     {
         ParameterEffectRun run;
@@ -57,27 +104,6 @@ internal sealed class ParameterEffectRun : IValueTaskSource, IValueTaskSource<bo
         run.MoveNext();
         return run;
     }
-
-    public short Version => _core.Version;
-
-    public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
-
-    public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
-        => _core.OnCompleted(continuation, state, token, flags);
-
-    public bool GetResult(short token)
-    {
-        try
-        {
-            return _core.GetResult(token);
-        }
-        finally
-        {
-            ReturnToPool();
-        }
-    }
-
-    void IValueTaskSource.GetResult(short token) => GetResult(token);
 
     private void MoveNext()
     {
@@ -152,19 +178,15 @@ internal sealed class ParameterEffectRun : IValueTaskSource, IValueTaskSource<bo
             ReturnToPool();
             group.OnRunEnded(failure);
         }
-        else if (failure is not null)
-        {
-            _core.SetException(failure);
-        }
         else
         {
-            _core.SetResult(cancelled);
+            Complete(cancelled, failure);
         }
     }
 
-    private void ReturnToPool()
+    protected override void ReturnToPool()
     {
-        _core.Reset();
+        ResetCore();
         _effect = default;
         _target = null;
         _token = default;
@@ -181,18 +203,15 @@ internal sealed class ParameterEffectRun : IValueTaskSource, IValueTaskSource<bo
 }
 
 /// <summary>Several runs started together, awaited as one: it completes when the last has ended, with the first failure.</summary>
-internal sealed class ParameterEffectRunGroup : IValueTaskSource, IValueTaskSource<bool>
+internal sealed class ParameterEffectRunGroup : PooledValueTaskSource
 {
     private static readonly Stack<ParameterEffectRunGroup> Pool = new();
     private static readonly Lock PoolLock = new();
 
-    private ManualResetValueTaskSourceCore<bool> _core;
     private int _pending;
     private Exception? _failure;
     private CancellationTokenSource? _resultSource;
     private CancellationTokenSource? _ownedSource;
-
-    public short Version => _core.Version;
 
     /// <summary>Starts every effect's run in array order.</summary>
     public static ParameterEffectRunGroup Start(ParameterEffect[] effects, IParameterManager target, CancellationToken token, OnUpdateParameter? onUpdateParameter, CancellationTokenSource? resultSource, CancellationTokenSource? ownedSource)
@@ -230,39 +249,18 @@ internal sealed class ParameterEffectRunGroup : IValueTaskSource, IValueTaskSour
 
         var cancelled = _resultSource?.IsCancellationRequested ?? false;
         _ownedSource?.Dispose();
-        if (_failure is not null)
-        {
-            _core.SetException(_failure);
-        }
-        else
-        {
-            _core.SetResult(cancelled);
-        }
+        Complete(cancelled, _failure);
     }
 
-    public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
-
-    public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
-        => _core.OnCompleted(continuation, state, token, flags);
-
-    public bool GetResult(short token)
+    protected override void ReturnToPool()
     {
-        try
+        ResetCore();
+        _failure = null;
+        _resultSource = null;
+        _ownedSource = null;
+        lock (PoolLock)
         {
-            return _core.GetResult(token);
-        }
-        finally
-        {
-            _core.Reset();
-            _failure = null;
-            _resultSource = null;
-            _ownedSource = null;
-            lock (PoolLock)
-            {
-                Pool.Push(this);
-            }
+            Pool.Push(this);
         }
     }
-
-    void IValueTaskSource.GetResult(short token) => GetResult(token);
 }
