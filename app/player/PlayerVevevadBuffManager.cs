@@ -41,18 +41,18 @@ public sealed class PlayerVevevadBuffManager : IVevevadBuffApplicable, IParamete
 
     public ReadOnlyReactiveProperty<int> ResurrectionCount => _resurrectionCount;
 
-    /// <summary>Restores the saved drink; an id that names no drink leaves none in effect.</summary>
+    /// <summary>
+    /// Restores the saved drink; an id that names no drink leaves none in effect. A drink of the game played before is
+    /// removed first, so a loaded game never keeps it in place of its own.
+    /// </summary>
     public async Task LoadByProvider()
     {
         Activate();
         var id = await _vevevadBuffRepository.FetchCurrentApllyingVevevadId();
+        RemoveVevevadEffect();
         if (_vevevadDatabase.GetVevevadById(id) is { } vevevad)
         {
             ApplyVevevad(vevevad);
-        }
-        else
-        {
-            RemoveVevevadEffect();
         }
     }
 

@@ -109,8 +109,6 @@ public abstract class BaseEnchantManager : IEnchantGrantable, IDisposable
     protected void GrantEnchantsOfEveryDamage(Observable<Damage> onDamaged)
         => onDamaged.Subscribe(this, static (damage, manager) => manager.GrantEnchants(damage.GrantEnchants).ForgetPooled()).AddTo(_disposables);
 
-    protected bool TryGetHandler(EnchantType type, out EnchantHandler handler) => _enchantTypeKeyHandlerDictionary.TryGetValue(type, out handler);
-
     // Grants complete on the main thread: at once, or when the semaphore's post or an ended enchant resumes them there.
     private ValueTask GrantAll(Enchant[] enchants)
     {

@@ -110,6 +110,18 @@ public sealed class VevevadBuffTests : IDisposable
         Assert.Equal(expected != 0, _buff.HasDrink);
     }
 
+    [Fact]
+    public async Task Loading_a_game_replaces_the_drink_of_the_game_played_before()
+    {
+        _buff.ApplyVevevad(Vigour);
+        _saved.Id = 402;
+
+        await _buff.LoadByProvider();
+
+        Assert.Same(Swift, _buff.ApplyingBuffVevevadData);
+        Assert.Equal((100f, 6f), (Parameters.MaxParameter.Health, Parameters.MaxParameter.MoveSpeed));
+    }
+
     private sealed class SavedDrink : IPlayerVevevadBuffRepository
     {
         public int Id { get; set; }
