@@ -6,7 +6,7 @@ using App.Enchants;
 namespace App.Characters;
 
 /// <summary>The contracts of the combat model's designer data.</summary>
-[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, UseStringEnumConverter = true)]
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, ReadCommentHandling = JsonCommentHandling.Skip, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(BaseEnchantMasterData))]
 [JsonSerializable(typeof(EnchantDatabase))]
 [JsonSerializable(typeof(DamageEffectSettings))]

@@ -50,6 +50,8 @@ public static class TestScene
         overlay.FontSize = 20f;
 
         TestScenePhysics.Build(context);
+        TestScenePrefabs.Build(context);
+        TestSceneEffects.Build(context);
         TestScenePanel.Build(context, new Vector3(3.1f, 2.4f, 2.5f), camera.Transform.Position);
     }
 

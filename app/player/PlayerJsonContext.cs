@@ -6,7 +6,7 @@ using App.Players.Parameters;
 namespace App.Players;
 
 /// <summary>The contracts of the player's designer data.</summary>
-[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true)]
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(DifficultyPlayerParameterDefines))]
 [JsonSerializable(typeof(SlowMotionDatabase))]
 [JsonSerializable(typeof(VevevadDatabase))]

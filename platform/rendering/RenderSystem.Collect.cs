@@ -18,6 +18,7 @@ public sealed partial class RenderSystem
         CollectLights(frame);
         CollectWorldTexts(frame, seen);
         CollectLines(frame, seen);
+        CollectEffects(frame, seen);
         CollectScreenTexts(frame);
     }
 

@@ -4,6 +4,7 @@ using App.Utilities.Extensions;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Particles;
+using Platform.Rendering;
 using Platform.Tasks;
 
 namespace App.Damages.Effects;
@@ -114,8 +115,13 @@ public sealed class DamageEffectBurstAnimation : Behaviour
 
     public int ParticleCount { get; set; } = 12;
 
-    /// <summary>Metres a second at a burst scale of 1.</summary>
-    public float ParticleSpeed { get; set; } = 0.6f;
+    /// <summary>Metres a second at a burst size of 1.</summary>
+    public float ParticleSpeed { get; set; } = 6f;
+
+    /// <summary>A particle's width at a burst size of 1.</summary>
+    public float ParticleSize { get; set; } = 0.6f;
+
+    public Color ParticleColor { get; set; } = Color.White;
 
     public float ParticleLifetimeSecond { get; set; } = 0.35f;
 
@@ -132,7 +138,8 @@ public sealed class DamageEffectBurstAnimation : Behaviour
         }
 
         var origin = Transform.Position;
-        var speed = ParticleSpeed * Transform.LossyScale.X;
+        var scale = Transform.LossyScale.X;
+        var speed = ParticleSpeed * scale;
         Particles.Play();
         for (var i = 0; i < ParticleCount; i++)
         {
@@ -141,9 +148,11 @@ public sealed class DamageEffectBurstAnimation : Behaviour
             Particles.Emit(new Particle
             {
                 Position = origin,
-                Velocity = direction * speed,
+                Velocity = direction * speed * (0.5f + (0.5f * Random.NextSingle())),
                 RemainingLifetime = ParticleLifetimeSecond,
                 StartLifetime = ParticleLifetimeSecond,
+                StartSize = ParticleSize * scale,
+                StartColor = ParticleColor,
             });
         }
     }

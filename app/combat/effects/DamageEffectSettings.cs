@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json.Serialization;
 using App.Characters;
 using App.Utilities.Content;
-using App.Utilities.Curves;
 using Platform.Assets;
 using Platform.Audio;
 using Platform.Engine;
@@ -15,8 +14,10 @@ namespace App.Damages.Effects;
 public sealed class DamageBurstSettings
 {
     [JsonConstructor]
-    public DamageBurstSettings(float baseScale, float minScale, float midScale, float largeScale, int particleCount, float particleSpeed, float particleLifetimeSecond, float durationSecond)
+    public DamageBurstSettings(float baseScale, float minScale, float midScale, float largeScale, int particleCount, float particleSpeed, float particleSize, string? particleColorHex, float particleLifetimeSecond, float durationSecond)
     {
+        ParticleSize = particleSize;
+        ParticleColorHex = particleColorHex;
         BaseScale = baseScale;
         MinScale = minScale;
         MidScale = midScale;
@@ -47,6 +48,17 @@ public sealed class DamageBurstSettings
     [JsonPropertyName("particleSpeed")]
     public float ParticleSpeed { get; }
 
+    /// <summary>A particle's width at a burst size of 1.</summary>
+    [JsonPropertyName("particleSize")]
+    public float ParticleSize { get; }
+
+    /// <summary>The sparks' colour, "#RRGGBB" or "#RRGGBBAA"; they fade out over their life.</summary>
+    [JsonPropertyName("particleColor")]
+    public string? ParticleColorHex { get; }
+
+    [JsonIgnore]
+    public Color ParticleColor => DamageNumberSettings.ColorOf(ParticleColorHex);
+
     [JsonPropertyName("particleLifetimeSecond")]
     public float ParticleLifetimeSecond { get; }
 
@@ -70,6 +82,16 @@ public sealed class DamageBurstSettings
             return $"particleSpeed {ParticleSpeed} is not a speed";
         }
 
+        if (!Positive(ParticleSize))
+        {
+            return $"particleSize {ParticleSize} is not a positive number";
+        }
+
+        if (!DamageNumberSettings.IsColor(ParticleColorHex))
+        {
+            return $"particleColor '{ParticleColorHex}' is not a colour of the form #RRGGBB or #RRGGBBAA";
+        }
+
         if (!Positive(ParticleLifetimeSecond) || !Positive(DurationSecond))
         {
             return "particleLifetimeSecond and durationSecond must be positive numbers of seconds";
@@ -86,8 +108,8 @@ public sealed class DamageNumberSettings
 {
     [JsonConstructor]
     public DamageNumberSettings(
-        KeyframeCurve? motionCurve,
-        KeyframeCurve? alphaCurve,
+        FloatCurve? motionCurve,
+        FloatCurve? alphaCurve,
         float randomPositionRange,
         float masterScale,
         float lowFontSize,
@@ -96,8 +118,8 @@ public sealed class DamageNumberSettings
         string? lowColorHex,
         string? highColorHex)
     {
-        MotionCurve = motionCurve ?? KeyframeCurve.Empty;
-        AlphaCurve = alphaCurve ?? KeyframeCurve.Empty;
+        MotionCurve = motionCurve ?? FloatCurve.Linear(0f, 0f);
+        AlphaCurve = alphaCurve ?? new FloatCurve();
         RandomPositionRange = randomPositionRange;
         MasterScale = masterScale;
         LowFontSize = lowFontSize;
@@ -109,10 +131,10 @@ public sealed class DamageNumberSettings
 
     /// <summary>The rise over the normalised time, in metres per metre of distance to the player.</summary>
     [JsonPropertyName("motionCurve")]
-    public KeyframeCurve MotionCurve { get; }
+    public FloatCurve MotionCurve { get; }
 
     [JsonPropertyName("alphaCurve")]
-    public KeyframeCurve AlphaCurve { get; }
+    public FloatCurve AlphaCurve { get; }
 
     [JsonPropertyName("randomPositionRange")]
     public float RandomPositionRange { get; }
@@ -147,14 +169,14 @@ public sealed class DamageNumberSettings
 
     public string? FindProblem()
     {
-        if (MotionCurve.FindProblem() is { } motion)
+        if (MotionCurve.Validate("motionCurve") is { } motion)
         {
-            return $"motionCurve: {motion}";
+            return motion;
         }
 
-        if (AlphaCurve.FindProblemAsWeight() is { } alpha)
+        if (CurveCheck.FindWeightProblem(AlphaCurve, "alphaCurve") is { } alpha)
         {
-            return $"alphaCurve: {alpha}";
+            return alpha;
         }
 
         if (!IsColor(LowColorHex))
@@ -177,9 +199,9 @@ public sealed class DamageNumberSettings
             : "masterScale, lowFontSize, highFontSize and pixelsPerUnit must be positive numbers";
     }
 
-    private static Color ColorOf(string? hex) => hex is null ? Color.White : Color.FromHex(hex);
+    internal static Color ColorOf(string? hex) => hex is null ? Color.White : Color.FromHex(hex);
 
-    private static bool IsColor(string? hex)
+    internal static bool IsColor(string? hex)
     {
         if (hex is null)
         {
@@ -243,13 +265,29 @@ public sealed class DamageEffectSettings
         var burst = Burst;
         root.Transform.LocalScale = new Vector3(burst.BaseScale);
         var particles = root.AddComponent<ParticleSystem>();
-        var main = particles.Main;
-        main.MaxParticles = Math.Max(burst.ParticleCount, 1);
-        main.StartLifetime = burst.ParticleLifetimeSecond;
+        var sparks = new ParticleSystemSettings
+        {
+            SizeOverLifetime = FloatCurve.Linear(1f, 0.2f),
+            ColorOverLifetime = new ColorGradient(new GradientKey(0f, Color.White), new GradientKey(0.5f, Color.White), new GradientKey(1f, Color.White.WithAlpha(0f))),
+        };
+
+        // Quiet until a hit throws its sparks out; each burst's sparks are its own, however often it is reused.
+        sparks.Main.Looping = false;
+        sparks.Main.PlayOnAwake = false;
+        sparks.Main.Duration = burst.DurationSecond;
+        sparks.Main.StartLifetime = burst.ParticleLifetimeSecond;
+        sparks.Main.Drag = 4f;
+        sparks.Main.MaxParticles = Math.Max(burst.ParticleCount, 1);
+        sparks.Renderer.Mode = ParticleRenderMode.StretchedBillboard;
+        sparks.Renderer.LengthScale = 1.2f;
+        sparks.Renderer.VelocityScale = 0.03f;
+        particles.Settings = sparks;
         var animation = root.AddComponent<DamageEffectBurstAnimation>();
         animation.Particles = particles;
         animation.ParticleCount = burst.ParticleCount;
         animation.ParticleSpeed = burst.ParticleSpeed;
+        animation.ParticleSize = burst.ParticleSize;
+        animation.ParticleColor = burst.ParticleColor;
         animation.ParticleLifetimeSecond = burst.ParticleLifetimeSecond;
         animation.DurationSecond = burst.DurationSecond;
         animation.Enabled = false;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using App.Utilities.Curves;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.Tasks;
@@ -18,9 +17,10 @@ public sealed class DamageInformationEffect : Behaviour
     private Camera? _mainCamera;
     private int _animation;
 
-    public KeyframeCurve MotionCurve { get; set; } = KeyframeCurve.Empty;
+    /// <summary>The rise over the normalised time, per metre of distance to the player.</summary>
+    public FloatCurve MotionCurve { get; set; } = FloatCurve.Linear(0f, 0f);
 
-    public KeyframeCurve AlphaCurve { get; set; } = KeyframeCurve.Empty;
+    public FloatCurve AlphaCurve { get; set; } = new();
 
     /// <summary>The text of a normal hit (authored).</summary>
     public TextMesh? LowTextMesh { get; set; }

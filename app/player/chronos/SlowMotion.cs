@@ -1,8 +1,8 @@
 using System.Text.Json.Serialization;
 using App.Players;
 using App.Utilities.Content;
-using App.Utilities.Curves;
 using Platform.Assets;
+using Platform.Rendering;
 
 namespace App.Chronos;
 
@@ -18,19 +18,19 @@ public enum RequestType
 /// <summary>One clock's part of a moment: a full stop, then a slow-down that eases back to normal speed (designer data).</summary>
 public sealed class SlowMotionParameter
 {
-    public static readonly SlowMotionParameter None = new(KeyframeCurve.Empty, 0, 0f);
+    public static readonly SlowMotionParameter None = new(null, 0, 0f);
 
     [JsonConstructor]
-    public SlowMotionParameter(KeyframeCurve? durationCurve, int onStartStopFrame, float durationSecond)
+    public SlowMotionParameter(FloatCurve? durationCurve, int onStartStopFrame, float durationSecond)
     {
-        DurationCurve = durationCurve ?? KeyframeCurve.Empty;
+        DurationCurve = durationCurve ?? new FloatCurve();
         OnStartStopFrame = onStartStopFrame;
         DurationSecond = durationSecond;
     }
 
     /// <summary>The slow-down's weight over its progress 0..1: 0 is normal speed, 1 full slow motion.</summary>
     [JsonPropertyName("durationCurve")]
-    public KeyframeCurve DurationCurve { get; }
+    public FloatCurve DurationCurve { get; }
 
     /// <summary>The full stop at the start, in frames of the database's pseudo frame rate.</summary>
     [JsonPropertyName("onStartStopFrame")]
@@ -42,9 +42,9 @@ public sealed class SlowMotionParameter
 
     public string? FindProblem()
     {
-        if (DurationCurve.FindProblemAsWeight() is { } problem)
+        if (CurveCheck.FindWeightProblem(DurationCurve, "durationCurve") is { } problem)
         {
-            return $"durationCurve: {problem}";
+            return problem;
         }
 
         if (OnStartStopFrame < 0)

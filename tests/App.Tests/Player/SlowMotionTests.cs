@@ -1,10 +1,10 @@
 using App.Chronos;
-using App.Utilities.Curves;
 using App.Utilities.Extensions.Chronos;
 using App.Utilities.Extensions.Chronos.Constants;
 using Platform.Clocks;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Rendering;
 
 namespace App.Tests.Player;
 
@@ -57,8 +57,8 @@ public sealed class SlowMotionTests : IDisposable
     [Fact]
     public void Each_clock_follows_its_own_settings_and_the_slow_down_eases_back_over_its_seconds()
     {
-        var slow = new SlowMotionParameter(KeyframeCurve.Of(new CurveKey(0f, 1f), new CurveKey(1f, 0f)), 0, 0.5f);
-        var still = new SlowMotionParameter(KeyframeCurve.Empty, 8, 0f);
+        var slow = new SlowMotionParameter(FloatCurve.Linear(1f, 0f), 0, 0.5f);
+        var still = new SlowMotionParameter(null, 8, 0f);
         var controller = new SlowMotionController(Database(new SlowMotionConfiguration(slow, still, slow)));
         var enemy = new List<float>();
 
@@ -119,7 +119,7 @@ public sealed class SlowMotionTests : IDisposable
     {
         var parameter = SlowMotionController.GetParameterBy(Database(Config(5, 1f)).Contents.Parry, key);
 
-        Assert.Equal((0, 0f, 0f), (parameter.OnStartStopFrame, parameter.DurationSecond, parameter.DurationCurve.Evaluate(0.5f)));
+        Assert.Equal((0, 0f, 0), (parameter.OnStartStopFrame, parameter.DurationSecond, parameter.DurationCurve.Keys.Length));
         Assert.Throws<ArgumentOutOfRangeException>(() => SlowMotionController.GetParameterBy(Database(Config(5, 1f)).Contents.Parry, (GlobalClockKeyName)40));
     }
 
@@ -182,7 +182,7 @@ public sealed class SlowMotionTests : IDisposable
 
     private static SlowMotionConfiguration Config(int stop, float seconds)
     {
-        var parameter = new SlowMotionParameter(KeyframeCurve.Of(new CurveKey(0f, 1f), new CurveKey(1f, 1f)), stop, seconds);
+        var parameter = new SlowMotionParameter(FloatCurve.Linear(1f, 1f), stop, seconds);
         return new SlowMotionConfiguration(parameter, parameter, parameter);
     }
 
