@@ -1,11 +1,10 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using App.Utilities.Extensions;
+using App.Utilities.Tasks;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Particles;
 using Platform.Rendering;
-using Platform.Tasks;
 
 namespace App.Damages.Effects;
 
@@ -15,7 +14,7 @@ namespace App.Damages.Effects;
 /// </summary>
 public sealed class DamageEffect : Behaviour
 {
-    private bool _isFinishDamageEffect;
+    private PooledCompletion? _playing;
     private Transform? _ownTransform;
     private Vector3 _defaultScale = Vector3.One;
 
@@ -55,12 +54,20 @@ public sealed class DamageEffect : Behaviour
             }
         }
 
+        // A burst still playing here ends before this one starts.
+        _playing?.SetResult();
+        _playing = PooledCompletion.Rent();
+        var task = _playing.Task;
         if (DamageEffectAnimator is not null)
         {
             DamageEffectAnimator.Enabled = true;
         }
+        else
+        {
+            OnFinishByAnimator();
+        }
 
-        return WaitFinish();
+        return task;
     }
 
     /// <summary>The burst's size factor: by the health taken, times a random 0.8 to 1.2.</summary>
@@ -70,13 +77,20 @@ public sealed class DamageEffect : Behaviour
         return scale * (0.8f + (0.4f * Random.NextSingle()));
     }
 
-    public void OnFinishByAnimator() => _isFinishDamageEffect = true;
+    public void OnFinishByAnimator()
+    {
+        var playing = _playing;
+        _playing = null;
+        playing?.SetResult();
+    }
 
-    /// <summary>Back to the remembered size, not finished, burst stopped.</summary>
+    /// <summary>Back to the remembered size, not finished, burst stopped; a burst still awaited ends here.</summary>
     public void KillPlayEffect()
     {
+        var playing = _playing;
+        _playing = null;
+        playing?.SetResult();
         (_ownTransform ??= Transform).LocalScale = _defaultScale;
-        _isFinishDamageEffect = false;
         if (DamageEffectAnimator is not null)
         {
             DamageEffectAnimator.Enabled = false;
@@ -89,14 +103,11 @@ public sealed class DamageEffect : Behaviour
         _defaultScale = _ownTransform.LocalScale;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask WaitFinish()
+    protected override void OnDestroy()
     {
-        var token = DestroyCancellationToken;
-        while (!_isFinishDamageEffect)
-        {
-            await Frame.Next(FramePhase.Update, token);
-        }
+        var playing = _playing;
+        _playing = null;
+        playing?.SetCanceled();
     }
 }
 

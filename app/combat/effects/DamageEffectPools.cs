@@ -70,12 +70,40 @@ public abstract class EffectComponentPool<T> : IDisposable
         }
     }
 
+    /// <summary>Hands <paramref name="instance"/> back once <paramref name="playing"/> has ended, with nothing awaiting it in between.</summary>
+    protected void ReturnWhenDone(T instance, ValueTask playing)
+    {
+        if (playing.IsCompleted)
+        {
+            End(playing);
+            Return(instance);
+            return;
+        }
+
+        Returner.Rent().Watch(this, instance, playing);
+    }
+
     /// <summary>The instance's own reset, after it has been deactivated.</summary>
     protected abstract void OnBeforeReturn(T instance);
 
     /// <summary>Called once per new instance, before it is first used.</summary>
     protected virtual void OnCreate(T instance)
     {
+    }
+
+    private static void End(ValueTask playing)
+    {
+        try
+        {
+            playing.GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            UnobservedExceptions.Report(e);
+        }
     }
 
     private T CreateInstance()
@@ -107,6 +135,46 @@ public abstract class EffectComponentPool<T> : IDisposable
             }
         }
     }
+
+    // Resumed where the effect ends (on the main thread, in its update), so returning the instance posts nothing.
+    private sealed class Returner
+    {
+        private static readonly Stack<Returner> Pool = new();
+        private readonly Action _onCompleted;
+        private EffectComponentPool<T>? _owner;
+        private T? _instance;
+        private ConfiguredValueTaskAwaitable _playing;
+
+        private Returner() => _onCompleted = OnCompleted;
+
+        public static Returner Rent() => Pool.TryPop(out var returner) ? returner : new Returner();
+
+        public void Watch(EffectComponentPool<T> owner, T instance, ValueTask playing)
+        {
+            (_owner, _instance, _playing) = (owner, instance, playing.ConfigureAwait(false));
+            _playing.GetAwaiter().UnsafeOnCompleted(_onCompleted);
+        }
+
+        private void OnCompleted()
+        {
+            var (owner, instance, playing) = (_owner!, _instance!, _playing);
+            (_owner, _instance, _playing) = (null, null, default);
+            try
+            {
+                playing.GetAwaiter().GetResult();
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (Exception e)
+            {
+                UnobservedExceptions.Report(e);
+            }
+
+            owner.Return(instance);
+            Pool.Push(this);
+        }
+    }
 }
 
 public sealed class DamageEffectPool : EffectComponentPool<DamageEffect>
@@ -114,6 +182,13 @@ public sealed class DamageEffectPool : EffectComponentPool<DamageEffect>
     public DamageEffectPool(GameObjectTemplate template)
         : base(template)
     {
+    }
+
+    /// <summary>Shows a burst for the hit and takes it back when it has finished.</summary>
+    public void PlayAndReturn(int healthDamage, DamagedInfo damagedInfo)
+    {
+        var burst = Rent();
+        ReturnWhenDone(burst, burst.PlayEffectBy(healthDamage, damagedInfo));
     }
 
     protected override void OnBeforeReturn(DamageEffect instance) => instance.KillPlayEffect();
@@ -129,6 +204,13 @@ public sealed class DamageInformationEffectPool : EffectComponentPool<DamageInfo
     }
 
     protected override void OnCreate(DamageInformationEffect instance) => instance.Texts = _texts;
+
+    /// <summary>Shows the hit's number and takes it back when it has gone.</summary>
+    public void PlayAndReturn(int healthDamage, DamagedInfo damagedInfo)
+    {
+        var number = Rent();
+        ReturnWhenDone(number, number.PlayEffectBy(healthDamage, damagedInfo));
+    }
 
     protected override void OnBeforeReturn(DamageInformationEffect instance) => instance.KillPlayEffect();
 }

@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using App.Utilities.Tasks;
 using Platform.Engine;
 using Platform.Rendering;
-using Platform.Tasks;
 
 namespace App.Damages.Effects;
 
@@ -13,9 +12,14 @@ namespace App.Damages.Effects;
 /// </summary>
 public sealed class DamageInformationEffect : Behaviour
 {
+    public const float DurationSecond = 3f;
+
     private Transform? _transform;
     private Camera? _mainCamera;
-    private int _animation;
+    private TextMesh? _playingText;
+    private PooledCompletion? _playing;
+    private float _t;
+    private long _startedFrame;
 
     /// <summary>The rise over the normalised time, per metre of distance to the player.</summary>
     public FloatCurve MotionCurve { get; set; } = FloatCurve.Linear(0f, 0f);
@@ -38,7 +42,10 @@ public sealed class DamageInformationEffect : Behaviour
     /// <summary>The texts of numbers, shared by a pool's numbers so that a number shown once costs nothing again.</summary>
     public DamageNumberTexts Texts { get; set; } = new();
 
-    /// <summary>Shows the number at the hit for 3 s; completes when it has gone (also when it is ended early).</summary>
+    /// <summary>
+    /// Shows the number at the hit for 3 s; completes when it has gone, also when it is ended early or replaced by the
+    /// next number on this component (which starts from the beginning).
+    /// </summary>
     public ValueTask PlayEffectBy(int healthDamage, DamagedInfo damagedInfo)
     {
         var text = damagedInfo.Type == DamagedType.Critical ? HighTextMesh : LowTextMesh;
@@ -47,18 +54,20 @@ public sealed class DamageInformationEffect : Behaviour
             throw new InvalidOperationException($"The damage number on '{Name}' has no text for a {damagedInfo.Type} hit.");
         }
 
-        HideTexts();
+        EndAnimation();
         (_transform ??= Transform).Position = damagedInfo.Position;
         text.Text = Texts.Of(healthDamage);
-        return InvokeEffectUpdateLoop(text, 3f, ++_animation);
+        text.Enabled = true;
+        text.Transform.LocalPosition = new Vector3(RandomOffset(), RandomOffset(), 0f);
+        _t = 0f;
+        _startedFrame = Time.FrameCount;
+        _playingText = text;
+        _playing = PooledCompletion.Rent();
+        return _playing.Task;
     }
 
     /// <summary>Ends the running animation, if any, and hides its text.</summary>
-    public void KillPlayEffect()
-    {
-        _animation++;
-        HideTexts();
-    }
+    public void KillPlayEffect() => EndAnimation();
 
     protected override void Awake()
     {
@@ -67,48 +76,56 @@ public sealed class DamageInformationEffect : Behaviour
         HideTexts();
     }
 
+    // One step of the animation a frame; the step that finds the time past its end hides the number.
+    protected override void Update()
+    {
+        // The first step comes with the frame after the number appeared.
+        var text = _playingText;
+        if (text is null || Time.FrameCount == _startedFrame)
+        {
+            return;
+        }
+
+        if (_t > 1f || text.IsDestroyed)
+        {
+            EndAnimation();
+            return;
+        }
+
+        _t += Time.DeltaTime / DurationSecond;
+        var camera = CurrentCamera();
+        if (camera is null)
+        {
+            return;
+        }
+
+        var textTransform = text.Transform;
+        var cameraPosition = camera.Transform.Position;
+        var textPosition = textTransform.Position;
+        _transform!.LookAt(new Vector3(cameraPosition.X, textPosition.Y, cameraPosition.Z));
+        var distance = Vector2.Distance(new Vector2(textPosition.X, textPosition.Z), new Vector2(cameraPosition.X, cameraPosition.Z));
+        textTransform.LocalScale = new Vector3(distance * MasterScale);
+        var local = textTransform.LocalPosition;
+        textTransform.LocalPosition = new Vector3(local.X, distance * MotionCurve.Evaluate(_t), local.Z);
+        text.Color = text.Color.WithAlpha(Math.Clamp(AlphaCurve.Evaluate(_t), 0f, 1f));
+    }
+
     protected override void OnDestroy()
     {
-        _animation++;
+        EndAnimation();
         if (!GameObject.IsDestroyed)
         {
             Destroy(GameObject);
         }
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
-    private async ValueTask InvokeEffectUpdateLoop(TextMesh targetTextMesh, float durationSecond, int animation)
+    private void EndAnimation()
     {
-        var token = DestroyCancellationToken;
-        var transform = _transform!;
-        var textTransform = targetTextMesh.Transform;
-        var t = 0f;
-        targetTextMesh.Enabled = true;
-        textTransform.LocalPosition = new Vector3(RandomOffset(), RandomOffset(), 0f);
-        while (!await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow() && animation == _animation && !(t > 1f))
-        {
-            t += Time.DeltaTime / durationSecond;
-            var camera = CurrentCamera();
-            if (camera is null)
-            {
-                continue;
-            }
-
-            var cameraPosition = camera.Transform.Position;
-            var textPosition = textTransform.Position;
-            transform.LookAt(new Vector3(cameraPosition.X, textPosition.Y, cameraPosition.Z));
-            var distance = Vector2.Distance(new Vector2(textPosition.X, textPosition.Z), new Vector2(cameraPosition.X, cameraPosition.Z));
-            textTransform.LocalScale = new Vector3(distance * MasterScale);
-            var local = textTransform.LocalPosition;
-            textTransform.LocalPosition = new Vector3(local.X, distance * MotionCurve.Evaluate(t), local.Z);
-            targetTextMesh.Color = targetTextMesh.Color.WithAlpha(Math.Clamp(AlphaCurve.Evaluate(t), 0f, 1f));
-        }
-
-        // A newer number on this component keeps its text.
-        if (animation == _animation && !targetTextMesh.IsDestroyed)
-        {
-            targetTextMesh.Enabled = false;
-        }
+        HideTexts();
+        _playingText = null;
+        var playing = _playing;
+        _playing = null;
+        playing?.SetResult();
     }
 
     // Pooled numbers outlive scenes; a camera of a scene that has gone is looked up again.

@@ -1,54 +1,7 @@
-using System.Threading.Tasks.Sources;
+using App.Utilities.Tasks;
 using Platform.Tasks;
 
 namespace App.Characters.Parameters;
-
-/// <summary>
-/// The plumbing of a reusable awaitable: the completion core and the three calls an await makes. Reading the result
-/// hands the object back to its pool.
-/// </summary>
-internal abstract class PooledValueTaskSource : IValueTaskSource, IValueTaskSource<bool>
-{
-    private ManualResetValueTaskSourceCore<bool> _core;
-
-    public short Version => _core.Version;
-
-    public ValueTaskSourceStatus GetStatus(short token) => _core.GetStatus(token);
-
-    public void OnCompleted(Action<object?> continuation, object? state, short token, ValueTaskSourceOnCompletedFlags flags)
-        => _core.OnCompleted(continuation, state, token, flags);
-
-    public bool GetResult(short token)
-    {
-        try
-        {
-            return _core.GetResult(token);
-        }
-        finally
-        {
-            ReturnToPool();
-        }
-    }
-
-    void IValueTaskSource.GetResult(short token) => GetResult(token);
-
-    protected void Complete(bool result, Exception? failure)
-    {
-        if (failure is not null)
-        {
-            _core.SetException(failure);
-        }
-        else
-        {
-            _core.SetResult(result);
-        }
-    }
-
-    protected void ResetCore() => _core.Reset();
-
-    /// <summary>Clears the object for its next use and puts it back in its pool.</summary>
-    protected abstract void ReturnToPool();
-}
 
 /// <summary>
 /// One run of an effect against a character, as a reusable awaitable: the runs of a thousand hits in one frame wait on

@@ -132,6 +132,25 @@ public sealed class DamageEffectTests : IDisposable
         Assert.Equal(19, numbers.IdleCount);
     }
 
+    [Fact]
+    public void A_burst_and_a_number_played_through_their_pools_come_back_when_they_have_ended()
+    {
+        using var bursts = new DamageEffectPool(_settings.CreateBurstTemplate());
+        using var numbers = new DamageInformationEffectPool(_settings.CreateNumberTemplate());
+        _rig.Host.Step();
+
+        bursts.PlayAndReturn(30, Info(DamagedType.Normal));
+        numbers.PlayAndReturn(30, Info(DamagedType.Critical));
+        Assert.Equal((19, 19), (bursts.IdleCount, numbers.IdleCount));
+        _rig.Host.Step(3);
+        Assert.Equal((20, 19), (bursts.IdleCount, numbers.IdleCount));
+        _rig.Host.Step(10);
+        Assert.Equal(19, numbers.IdleCount);
+        _rig.Host.Step();
+
+        Assert.Equal((20, 20), (bursts.IdleCount, numbers.IdleCount));
+    }
+
     private DamageEffect Burst(Random random)
     {
         var burst = EngineObject.Instantiate(_settings.CreateBurstTemplate()).GetComponent<DamageEffect>()!;
