@@ -65,11 +65,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SaveDataRepositoryInstaller(settings));
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
-        assets.AddJsonTypeInfoResolver(PlayerJsonContext.Default);
-        using (var parameters = assets.Load<DifficultyPlayerParameterDefines>(DifficultyPlayerParameterDefines.Address))
-        {
-            context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(parameters.Asset));
-        }
+        context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
