@@ -1,0 +1,16 @@
+using Draskel;
+using static App.Systems.Inputs.OVRKeyBindInputs;
+
+namespace App.Systems.Inputs;
+
+/// <summary>The menu button on the controllers: Start.</summary>
+public sealed class OVRMenuGameInputKeyBind : IMenuGameInputKeyBind
+{
+    public DraskelGameInput<bool> Menu { get; private set; } = null!;
+
+    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    {
+        ArgumentNullException.ThrowIfNull(gameInputSystem);
+        Menu = RawButton(gameInputSystem, Platform.XR.RawButton.Start);
+    }
+}
