@@ -93,7 +93,7 @@ public sealed record HandSettings
 
     public HandPoseOffset SwingTo { get; init; } = new(new Vector3(0.15f, -0.2f, -0.6f), 0f, 0f);
 
-    public float SwingSeconds { get; init; } = 0.25f;
+    public float SwingSeconds { get; init; } = 0.2f;
 }
 
 /// <summary>

@@ -97,7 +97,7 @@ public sealed class HeadsetBindsFile
         public HandPoseEntry? SwingTo { get; init; }
 
         [JsonPropertyName("swingSeconds")]
-        public float SwingSeconds { get; init; } = 0.25f;
+        public float SwingSeconds { get; init; } = 0.2f;
     }
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]

@@ -78,22 +78,24 @@ internal sealed class SimulatedHands
             return RawButton.None;
         }
 
-        var blend = _settings.BlendSeconds;
+        // The wind-up takes as long as the strike and covers less ground, so the strike is the fast part.
         var strike = _settings.SwingSeconds;
+        var windUp = strike;
+        var back = _settings.BlendSeconds;
         var from = At(head, body, _settings.SwingFrom, mirror: !_swingRight);
         var to = At(head, body, _settings.SwingTo, mirror: !_swingRight);
         Pose target;
         float weight;
         var t = _swingTime;
         var open = RawButton.None;
-        if (t < blend)
+        if (t < windUp)
         {
             target = from;
-            weight = Smooth(t / blend);
+            weight = Smooth(t / windUp);
         }
-        else if (t < blend + strike)
+        else if (t < windUp + strike)
         {
-            var u = (t - blend) / strike;
+            var u = (t - windUp) / strike;
             target = Blend(from, to, Smooth(u));
             weight = 1f;
             if (u >= 0.5f && !_gripOpened)
@@ -105,10 +107,10 @@ internal sealed class SimulatedHands
                 }
             }
         }
-        else if (t < blend + strike + blend)
+        else if (t < windUp + strike + back)
         {
             target = to;
-            weight = 1f - Smooth((t - blend - strike) / blend);
+            weight = 1f - Smooth((t - windUp - strike) / back);
         }
         else
         {
