@@ -37,7 +37,7 @@ public sealed class DraskelOVRPointerInput : Behaviour, IDraskelPointerInput, ID
     private bool _isForceHide;
 
     /// <summary>Which buttons submit and cancel; set before injection.</summary>
-    public OVRUIKeyBindDefinition KeyBindDefinition { get; set; } = new(VRHand.Right, RawButton.LIndexTrigger, RawButton.Y, RawButton.RIndexTrigger, RawButton.B);
+    public OVRUIKeyBindDefinition KeyBindDefinition { get; set; } = new(VRHand.Right, RawButton.LIndexTrigger | RawButton.X, RawButton.Y, RawButton.RIndexTrigger | RawButton.A, RawButton.B);
 
     public bool HoloportEnabled { get; set; }
 
