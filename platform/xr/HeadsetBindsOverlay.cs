@@ -3,6 +3,7 @@ using System.Text;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Platform.XR;
 
@@ -17,7 +18,13 @@ public sealed class HeadsetBindsOverlay : Behaviour
     // Drawn above everything else on the screen.
     private const int SortingOrder = 10_000;
 
+    // The dark backdrop stands this far in front of the main camera, inside anything the world puts there.
+    private const float BackdropDistance = 0.2f;
+    private const float BackdropUnitsHigh = 720f;
+
     private readonly List<ScreenText> _texts = new();
+    private GameObject? _backdrop;
+    private Canvas? _backdropCanvas;
     private DesktopHeadset? _headset;
 
     /// <summary>The headset whose binds are listed; the engine's when none is given.</summary>
@@ -98,10 +105,31 @@ public sealed class HeadsetBindsOverlay : Behaviour
             x += 520f;
         }
 
+        _backdrop = new GameObject("BindsBackdrop", Transform);
+        _backdropCanvas = _backdrop.AddComponent<Canvas>();
+        _backdropCanvas.SortingOrder = SortingOrder;
+        var panel = new GameObject("Panel", _backdrop.Transform);
+        var rect = panel.AddComponent<RectTransform>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        rect.SizeDelta = Vector2.Zero;
+        var image = panel.AddComponent<Image>();
+        image.Color = new Color(0.02f, 0.03f, 0.06f, 0.82f);
+
+        // It shades the view; pointers and the aim pass through it.
+        image.RaycastTarget = false;
         Show(false);
     }
 
-    protected internal override void Update() => Show(Headset.IsBindsOverlayShown);
+    protected internal override void LateUpdate()
+    {
+        var shown = Headset.IsBindsOverlayShown;
+        Show(shown);
+        if (shown)
+        {
+            PlaceBackdrop();
+        }
+    }
 
     private void Show(bool shown)
     {
@@ -109,6 +137,26 @@ public sealed class HeadsetBindsOverlay : Behaviour
         {
             text.Enabled = shown;
         }
+
+        _backdrop?.SetActive(shown && Engine.Rendering.MainCamera is not null);
+    }
+
+    // Fills the main camera's view, just in front of it, whatever the window's shape.
+    private void PlaceBackdrop()
+    {
+        if (Engine.Rendering.MainCamera is not { } camera || _backdrop is null || _backdropCanvas is null)
+        {
+            return;
+        }
+
+        var window = Engine.Backend.Window;
+        var aspect = Math.Max(1, window.Width) / (float)Math.Max(1, window.Height);
+        var viewHeight = 2f * BackdropDistance * MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2f);
+        _backdropCanvas.Size = new Vector2(BackdropUnitsHigh * aspect * 1.05f, BackdropUnitsHigh * 1.05f);
+        var transform = _backdrop.Transform;
+        transform.Position = camera.Transform.Position + (camera.Transform.Forward * BackdropDistance);
+        transform.Rotation = camera.Transform.Rotation;
+        transform.LocalScale = new Vector3(viewHeight / BackdropUnitsHigh);
     }
 
     private ScreenText Text(string content, Vector2 position, Color color)
