@@ -1,82 +1,53 @@
 using System.Numerics;
 using Platform.Input;
-using R3;
 
 namespace Draskel;
 
-/// <summary>One key as a button.</summary>
-public sealed class DraskelPCButtonEventSource : IDraskelUpdatableGameInput
+/// <summary>A source that reads keys of the keyboard.</summary>
+public abstract class DraskelPCEventSource<T> : DraskelEventSource<T>
 {
-    private readonly IInput _keyboard;
-    private readonly Key _keyCode;
-    private readonly ReactiveProperty<bool> _value = new(false);
-
-    public DraskelPCButtonEventSource(IInput keyboard, Key keyCode)
+    protected DraskelPCEventSource(IInput keyboard, T initial)
+        : base(initial)
     {
         ArgumentNullException.ThrowIfNull(keyboard);
-        _keyboard = keyboard;
-        _keyCode = keyCode;
-        GameInput = new DraskelGameInput<bool>(_value);
+        Keyboard = keyboard;
     }
 
-    public DraskelGameInput<bool> GameInput { get; }
+    protected IInput Keyboard { get; }
 
-    public void UpdateState() => DraskelButtonRule.Apply(_value, _keyboard.GetKeyDown(_keyCode), _keyboard.GetKeyUp(_keyCode), _keyboard.GetKey(_keyCode));
+    /// <summary>1 for the positive key alone, −1 for the negative alone, 0 for both or neither.</summary>
+    protected float TwoKeys(Key positive, Key negative) => (Keyboard.GetKey(positive) ? 1f : 0f) - (Keyboard.GetKey(negative) ? 1f : 0f);
 }
 
-/// <summary>Two keys as a 1D axis: 1 for the positive alone, −1 for the negative alone, 0 for both or neither.</summary>
-public sealed class DraskelPC1DAxisEventSource : IDraskelUpdatableGameInput
+/// <summary>One key as a button.</summary>
+public sealed class DraskelPCButtonEventSource(IInput keyboard, Key keyCode) : DraskelPCEventSource<bool>(keyboard, false)
 {
-    private readonly IInput _keyboard;
-    private readonly Key _positiveKeyCode;
-    private readonly Key _negativeKeyCode;
-    private readonly ReactiveProperty<float> _value = new(0f);
+    private readonly Key _keyCode = keyCode;
 
-    public DraskelPC1DAxisEventSource(IInput keyboard, Key positiveKeyCode, Key negativeKeyCode)
-    {
-        ArgumentNullException.ThrowIfNull(keyboard);
-        _keyboard = keyboard;
-        _positiveKeyCode = positiveKeyCode;
-        _negativeKeyCode = negativeKeyCode;
-        GameInput = new DraskelGameInput<float>(_value);
-    }
+    public override void UpdateState() => DraskelButtonRule.Apply(Value, Keyboard.GetKeyDown(_keyCode), Keyboard.GetKeyUp(_keyCode), Keyboard.GetKey(_keyCode));
+}
 
-    public DraskelGameInput<float> GameInput { get; }
+/// <summary>Two keys as a 1D axis.</summary>
+public sealed class DraskelPC1DAxisEventSource(IInput keyboard, Key positiveKeyCode, Key negativeKeyCode) : DraskelPCEventSource<float>(keyboard, 0f)
+{
+    private readonly Key _positiveKeyCode = positiveKeyCode;
+    private readonly Key _negativeKeyCode = negativeKeyCode;
 
-    public void UpdateState() => _value.Value = TwoKeys(_keyboard, _positiveKeyCode, _negativeKeyCode);
-
-    internal static float TwoKeys(IInput keyboard, Key positive, Key negative)
-        => (keyboard.GetKey(positive) ? 1f : 0f) - (keyboard.GetKey(negative) ? 1f : 0f);
+    public override void UpdateState() => Value.Value = TwoKeys(_positiveKeyCode, _negativeKeyCode);
 }
 
 /// <summary>Four keys as a 2D axis, normalised so that a diagonal has length 1; notified on change only.</summary>
-public sealed class DraskelPC2DAxisEventSource : IDraskelUpdatableGameInput
+public sealed class DraskelPC2DAxisEventSource(IInput keyboard, Key horizontalPositiveKeyCode, Key horizontalNegativeKeyCode, Key verticalPositiveKeyCode, Key verticalNegativeKeyCode)
+    : DraskelPCEventSource<Vector2>(keyboard, Vector2.Zero)
 {
-    private readonly IInput _keyboard;
-    private readonly Key _horizontalPositiveKeyCode;
-    private readonly Key _horizontalNegativeKeyCode;
-    private readonly Key _verticalPositiveKeyCode;
-    private readonly Key _verticalNegativeKeyCode;
-    private readonly ReactiveProperty<Vector2> _value = new(Vector2.Zero);
+    private readonly Key _horizontalPositiveKeyCode = horizontalPositiveKeyCode;
+    private readonly Key _horizontalNegativeKeyCode = horizontalNegativeKeyCode;
+    private readonly Key _verticalPositiveKeyCode = verticalPositiveKeyCode;
+    private readonly Key _verticalNegativeKeyCode = verticalNegativeKeyCode;
 
-    public DraskelPC2DAxisEventSource(IInput keyboard, Key horizontalPositiveKeyCode, Key horizontalNegativeKeyCode, Key verticalPositiveKeyCode, Key verticalNegativeKeyCode)
+    public override void UpdateState()
     {
-        ArgumentNullException.ThrowIfNull(keyboard);
-        _keyboard = keyboard;
-        _horizontalPositiveKeyCode = horizontalPositiveKeyCode;
-        _horizontalNegativeKeyCode = horizontalNegativeKeyCode;
-        _verticalPositiveKeyCode = verticalPositiveKeyCode;
-        _verticalNegativeKeyCode = verticalNegativeKeyCode;
-        GameInput = new DraskelGameInput<Vector2>(_value);
-    }
-
-    public DraskelGameInput<Vector2> GameInput { get; }
-
-    public void UpdateState()
-    {
-        var v = new Vector2(
-            DraskelPC1DAxisEventSource.TwoKeys(_keyboard, _horizontalPositiveKeyCode, _horizontalNegativeKeyCode),
-            DraskelPC1DAxisEventSource.TwoKeys(_keyboard, _verticalPositiveKeyCode, _verticalNegativeKeyCode));
-        _value.Value = v == Vector2.Zero ? v : Vector2.Normalize(v);
+        var v = new Vector2(TwoKeys(_horizontalPositiveKeyCode, _horizontalNegativeKeyCode), TwoKeys(_verticalPositiveKeyCode, _verticalNegativeKeyCode));
+        Value.Value = v == Vector2.Zero ? v : Vector2.Normalize(v);
     }
 }

@@ -22,15 +22,7 @@ public sealed class Draskel1DAxisVirtualButton : IDraskelActiveVirtualInput
 
     /// <summary>Judges the axis's current value at once, then every change.</summary>
     public void StartSubscriptionWithCancellationToken(CancellationToken ct)
-    {
-        if (ct.IsCancellationRequested)
-        {
-            return;
-        }
-
-        var subscription = _source.Value.Subscribe(this, static (value, self) => self.OnSourceUpdate(value));
-        ct.Register(static s => ((IDisposable)s!).Dispose(), subscription);
-    }
+        => VirtualSubscription.Follow(_source.Value, this, static (value, self) => self.OnSourceUpdate(value), ct);
 
     public void OnSourceUpdate(float value) => _value.Value = _thresholdIncludeChecker.IsInclude(value);
 }
@@ -62,15 +54,7 @@ public sealed class Draskel2DAxisOn1DirectionButton : IDraskelActiveVirtualInput
     public DraskelGameInput<bool> GameInput { get; }
 
     public void StartSubscriptionWithCancellationToken(CancellationToken ct)
-    {
-        if (ct.IsCancellationRequested)
-        {
-            return;
-        }
-
-        var subscription = _source.Value.Subscribe(this, static (value, self) => self.OnSourceUpdate(value));
-        ct.Register(static s => ((IDisposable)s!).Dispose(), subscription);
-    }
+        => VirtualSubscription.Follow(_source.Value, this, static (value, self) => self.OnSourceUpdate(value), ct);
 
     public void OnSourceUpdate(Vector2 vector)
     {
@@ -81,5 +65,20 @@ public sealed class Draskel2DAxisOn1DirectionButton : IDraskelActiveVirtualInput
             _ => throw new ArgumentOutOfRangeException(),
         };
         _value.Value = _thresholdIncludeChecker.IsInclude(component);
+    }
+}
+
+/// <summary>A virtual button's subscription to its source, which lives until the token is cancelled.</summary>
+internal static class VirtualSubscription
+{
+    public static void Follow<T, TState>(Observable<T> source, TState state, Action<T, TState> onNext, CancellationToken ct)
+    {
+        if (ct.IsCancellationRequested)
+        {
+            return;
+        }
+
+        var subscription = source.Subscribe(state, onNext);
+        ct.Register(static s => ((IDisposable)s!).Dispose(), subscription);
     }
 }

@@ -99,14 +99,6 @@ public sealed partial class DesktopHeadset
 
     private static Controller ControllerOf(RawAxis2D axis) => axis == RawAxis2D.LThumbstick ? Controller.LTouch : Controller.RTouch;
 
-    private static RawButton ButtonOf(RawAxis1D axis) => axis switch
-    {
-        RawAxis1D.LIndexTrigger => RawButton.LIndexTrigger,
-        RawAxis1D.LHandTrigger => RawButton.LHandTrigger,
-        RawAxis1D.RIndexTrigger => RawButton.RIndexTrigger,
-        RawAxis1D.RHandTrigger => RawButton.RHandTrigger,
-        _ => RawButton.None,
-    };
 
     // The mask's controllers that are connected; Active alone means all of them.
     private Controller Resolve(Controller mask)

@@ -264,7 +264,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
         {
             var axis = (RawAxis1D)i;
             var own = ControllerOf(axis);
-            var open = (ButtonOf(axis) & _suppressed) != 0;
+            var open = (TriggerControls.ButtonOf(axis) & _suppressed) != 0;
             _triggers[i] = (ActiveController & own) != 0 && !open ? _frame.Trigger(axis) : 0f;
         }
 

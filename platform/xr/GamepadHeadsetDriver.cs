@@ -108,7 +108,7 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
         var held = value >= TriggerButtonPoint;
         foreach (var control in bind.Controls)
         {
-            if (control.Kind == HeadsetControlKind.Button && AxisOf(control.Button) is { } axis)
+            if (control.Kind == HeadsetControlKind.Button && TriggerControls.AxisOf(control.Button) is { } axis)
             {
                 // A trigger follows the pull, and its button goes down half way.
                 frame.SetTrigger(axis, value);
@@ -124,12 +124,4 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
         }
     }
 
-    internal static RawAxis1D? AxisOf(RawButton button) => button switch
-    {
-        RawButton.LIndexTrigger => RawAxis1D.LIndexTrigger,
-        RawButton.LHandTrigger => RawAxis1D.LHandTrigger,
-        RawButton.RIndexTrigger => RawAxis1D.RIndexTrigger,
-        RawButton.RHandTrigger => RawAxis1D.RHandTrigger,
-        _ => null,
-    };
 }

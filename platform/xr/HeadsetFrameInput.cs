@@ -90,10 +90,13 @@ public sealed class HeadsetFrameInput
     public void Press(RawButton buttons)
     {
         Held |= buttons;
-        PressAxis(buttons, RawButton.LIndexTrigger, RawAxis1D.LIndexTrigger);
-        PressAxis(buttons, RawButton.LHandTrigger, RawAxis1D.LHandTrigger);
-        PressAxis(buttons, RawButton.RIndexTrigger, RawAxis1D.RIndexTrigger);
-        PressAxis(buttons, RawButton.RHandTrigger, RawAxis1D.RHandTrigger);
+        for (var axis = RawAxis1D.LIndexTrigger; axis <= RawAxis1D.RHandTrigger; axis++)
+        {
+            if ((buttons & TriggerControls.ButtonOf(axis)) != 0)
+            {
+                _triggers[(int)axis] = 1f;
+            }
+        }
     }
 
     /// <summary>The largest value given this frame wins.</summary>
@@ -135,14 +138,6 @@ public sealed class HeadsetFrameInput
         Connected = null;
         Array.Clear(_triggers);
         Array.Clear(_sticks);
-    }
-
-    private void PressAxis(RawButton buttons, RawButton trigger, RawAxis1D axis)
-    {
-        if ((buttons & trigger) != 0)
-        {
-            _triggers[(int)axis] = 1f;
-        }
     }
 }
 

@@ -113,7 +113,7 @@ public sealed class ScriptedHeadset : IHeadsetDriver
                 frame.SetTrigger((RawAxis1D)i, _triggers[i]);
                 if (_triggers[i] >= 0.5f)
                 {
-                    frame.Held |= ButtonOf((RawAxis1D)i);
+                    frame.Held |= TriggerControls.ButtonOf((RawAxis1D)i);
                 }
             }
         }
@@ -136,12 +136,4 @@ public sealed class ScriptedHeadset : IHeadsetDriver
         _aim = null;
     }
 
-    private static RawButton ButtonOf(RawAxis1D axis) => axis switch
-    {
-        RawAxis1D.LIndexTrigger => RawButton.LIndexTrigger,
-        RawAxis1D.LHandTrigger => RawButton.LHandTrigger,
-        RawAxis1D.RIndexTrigger => RawButton.RIndexTrigger,
-        RawAxis1D.RHandTrigger => RawButton.RHandTrigger,
-        _ => RawButton.None,
-    };
 }

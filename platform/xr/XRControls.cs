@@ -124,3 +124,25 @@ public enum Axis2D
     PrimaryThumbstick = 1,
     SecondaryThumbstick = 2,
 }
+
+/// <summary>The triggers' two faces: each analogue trigger is also a button.</summary>
+internal static class TriggerControls
+{
+    public static RawButton ButtonOf(RawAxis1D axis) => axis switch
+    {
+        RawAxis1D.LIndexTrigger => RawButton.LIndexTrigger,
+        RawAxis1D.LHandTrigger => RawButton.LHandTrigger,
+        RawAxis1D.RIndexTrigger => RawButton.RIndexTrigger,
+        RawAxis1D.RHandTrigger => RawButton.RHandTrigger,
+        _ => RawButton.None,
+    };
+
+    public static RawAxis1D? AxisOf(RawButton button) => button switch
+    {
+        RawButton.LIndexTrigger => RawAxis1D.LIndexTrigger,
+        RawButton.LHandTrigger => RawAxis1D.LHandTrigger,
+        RawButton.RIndexTrigger => RawAxis1D.RIndexTrigger,
+        RawButton.RHandTrigger => RawAxis1D.RHandTrigger,
+        _ => null,
+    };
+}

@@ -11,41 +11,15 @@ namespace App.Systems.Inputs;
 /// right stick pushed past 0.85 (with 0.1 of hysteresis) up for the next item and down for a quick turn, and the thumbs
 /// resting on X and A.
 /// </summary>
-public sealed class OVRCommonPlayerGameInputKeyBind : ICommonPlayerGameInputKeyBind
+public sealed class OVRCommonPlayerGameInputKeyBind : BaseCommonPlayerGameInputKeyBind
 {
     public const float StickButtonThreshold = 0.85f;
     public const float StickButtonHysteresis = 0.1f;
 
-    public DraskelGameInput<Vector2> Move { get; private set; } = null!;
-
-    public DraskelGameInput<float> ViewPoint { get; private set; } = null!;
-
-    public DraskelGameInput<float> ViewPointLift { get; private set; } = null!;
-
-    public DraskelGameInput<bool> RightStickDown { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GrabLeft { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GrabRight { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GripLeftIndexFinger { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GripRightIndexFinger { get; private set; } = null!;
-
-    public DraskelGameInput<Vector2> GripLeftThumbStickInput { get; private set; } = null!;
-
-    public DraskelGameInput<Vector2> GripRightThumbStickInput { get; private set; } = null!;
-
-    public DraskelGameInput<bool> SelectNextItem { get; private set; } = null!;
-
-    public DraskelGameInput<bool> TouchLeftThumbFinger { get; private set; } = null!;
-
-    public DraskelGameInput<bool> TouchRightThumbFinger { get; private set; } = null!;
-
     /// <summary>Any button of either controller.</summary>
     public DraskelGameInput<bool> Any { get; private set; } = null!;
 
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         var leftStick = Stick(gameInputSystem, RawAxis2D.LThumbstick);

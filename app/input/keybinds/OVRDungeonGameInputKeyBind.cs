@@ -8,36 +8,12 @@ namespace App.Systems.Inputs;
 /// Battle on the controllers. The triggers are judged from their analogue axes: down above 0.15, up at 0.05 or below.
 /// Both right triggers together reload; all four together release the ultimate ability.
 /// </summary>
-public sealed class OVRDungeonGameInputKeyBind : IDungeonGameInputKeyBind
+public sealed class OVRDungeonGameInputKeyBind : BaseDungeonGameInputKeyBind
 {
     public const float ButtonInputThreshold = 0.1f;
     public const float ButtonInputHysteresis = 0.05f;
 
-    public DraskelGameInput<float> SelectItem { get; private set; } = null!;
-
-    public DraskelGameInput<bool> ShowMagicSelect { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Parry { get; private set; } = null!;
-
-    public DraskelGameInput<bool> DeployShield { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Blink { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseMagic1 { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseMagic2 { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseItem { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseUltimateAbility { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Reload { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Ok { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         var rightStick = Stick(gameInputSystem, RawAxis2D.RThumbstick);

@@ -4,11 +4,9 @@ using static App.Systems.Inputs.OVRKeyBindInputs;
 namespace App.Systems.Inputs;
 
 /// <summary>The menu button on the controllers: Start.</summary>
-public sealed class OVRMenuGameInputKeyBind : IMenuGameInputKeyBind
+public sealed class OVRMenuGameInputKeyBind : BaseMenuGameInputKeyBind
 {
-    public DraskelGameInput<bool> Menu { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         Menu = RawButton(gameInputSystem, Platform.XR.RawButton.Start);

@@ -5,26 +5,12 @@ using static App.Systems.Inputs.OVRKeyBindInputs;
 namespace App.Systems.Inputs;
 
 /// <summary>Story sequences on the controllers; the triggers go down above 0.2 and up only when fully let go.</summary>
-public sealed class OVRSequenceGameInputKeyBind : ISequenceGameInputKeyBind
+public sealed class OVRSequenceGameInputKeyBind : BaseSequenceGameInputKeyBind
 {
     public const float ButtonInputThreshold = 0.1f;
     public const float ButtonInputHysteresis = 0.1f;
 
-    public DraskelGameInput<float> MoveLog { get; private set; } = null!;
-
-    public DraskelGameInput<bool> ShowLog { get; private set; } = null!;
-
-    public DraskelGameInput<bool> ShowWindow { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Skip { get; private set; } = null!;
-
-    public DraskelGameInput<bool> LeftTrigger { get; private set; } = null!;
-
-    public DraskelGameInput<bool> RightTrigger { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         var leftStick = Stick(gameInputSystem, RawAxis2D.LThumbstick);

@@ -5,20 +5,12 @@ using static App.Systems.Inputs.OVRKeyBindInputs;
 namespace App.Systems.Inputs;
 
 /// <summary>Dialogs on the controllers: the index triggers (down above 0.2), A or X accept, A is ok, B cancels.</summary>
-public sealed class OVRSystemGameInputKeyBind : ISystemGameInputKeyBind
+public sealed class OVRSystemGameInputKeyBind : BaseSystemGameInputKeyBind
 {
     public const float ButtonInputThreshold = 0.1f;
     public const float ButtonInputHysteresis = 0.1f;
 
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Ok { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Cancel { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Any { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         var leftIndex = TriggerButton(gameInputSystem, RawAxis1D.LIndexTrigger, ButtonInputThreshold, ButtonInputHysteresis);

@@ -5,14 +5,12 @@ using static App.Systems.Inputs.OVRKeyBindInputs;
 namespace App.Systems.Inputs;
 
 /// <summary>The town on the controllers: both hand triggers together.</summary>
-public sealed class OVRTownGameInputKeyBind : ITownGameInputKeyBind
+public sealed class OVRTownGameInputKeyBind : BaseTownGameInputKeyBind
 {
     public const float ButtonInputThreshold = 0.1f;
     public const float ButtonInputHysteresis = 0.1f;
 
-    public DraskelGameInput<bool> CombineTest { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         var leftHand = TriggerButton(gameInputSystem, RawAxis1D.LHandTrigger, ButtonInputThreshold, ButtonInputHysteresis);

@@ -6,35 +6,9 @@ using static App.Systems.Inputs.PCKeyBindInputs;
 namespace App.Systems.Inputs;
 
 /// <summary>The body on the keyboard: W A S D walk, E and Q turn, the arrows are the right stick.</summary>
-public sealed class PCCommonPlayerGameInputKeyBind : ICommonPlayerGameInputKeyBind
+public sealed class PCCommonPlayerGameInputKeyBind : BaseCommonPlayerGameInputKeyBind
 {
-    public DraskelGameInput<Vector2> Move { get; private set; } = null!;
-
-    public DraskelGameInput<float> ViewPoint { get; private set; } = null!;
-
-    public DraskelGameInput<float> ViewPointLift { get; private set; } = null!;
-
-    public DraskelGameInput<bool> RightStickDown { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GrabLeft { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GrabRight { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GripLeftIndexFinger { get; private set; } = null!;
-
-    public DraskelGameInput<bool> GripRightIndexFinger { get; private set; } = null!;
-
-    public DraskelGameInput<Vector2> GripLeftThumbStickInput { get; private set; } = null!;
-
-    public DraskelGameInput<Vector2> GripRightThumbStickInput { get; private set; } = null!;
-
-    public DraskelGameInput<bool> SelectNextItem { get; private set; } = null!;
-
-    public DraskelGameInput<bool> TouchLeftThumbFinger { get; private set; } = null!;
-
-    public DraskelGameInput<bool> TouchRightThumbFinger { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         Move = gameInputSystem.TakeGameInput(DraskelPCGameInput.GetAxisInfoFromFourKeys(PCKeys.Right, PCKeys.Left, PCKeys.Forward, PCKeys.Back));
@@ -54,33 +28,9 @@ public sealed class PCCommonPlayerGameInputKeyBind : ICommonPlayerGameInputKeyBi
 }
 
 /// <summary>Battle on the keyboard: Shift blinks, Ctrl guards, J and K cast, R reloads, G releases the ultimate ability.</summary>
-public sealed class PCDungeonGameInputKeyBind : IDungeonGameInputKeyBind
+public sealed class PCDungeonGameInputKeyBind : BaseDungeonGameInputKeyBind
 {
-    public DraskelGameInput<float> SelectItem { get; private set; } = null!;
-
-    public DraskelGameInput<bool> ShowMagicSelect { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Parry { get; private set; } = null!;
-
-    public DraskelGameInput<bool> DeployShield { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Blink { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseMagic1 { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseMagic2 { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseItem { get; private set; } = null!;
-
-    public DraskelGameInput<bool> UseUltimateAbility { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Reload { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Ok { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         SelectItem = gameInputSystem.TakeGameInput(DraskelPCGameInput.GetAxisInfoFromTwoKeys(PCKeys.ItemNext, PCKeys.ItemPrevious));
@@ -99,23 +49,9 @@ public sealed class PCDungeonGameInputKeyBind : IDungeonGameInputKeyBind
 }
 
 /// <summary>Story sequences on the keyboard: W and S through the log, C shows it, K the window, Enter accepts, Escape skips.</summary>
-public sealed class PCSequenceGameInputKeyBind : ISequenceGameInputKeyBind
+public sealed class PCSequenceGameInputKeyBind : BaseSequenceGameInputKeyBind
 {
-    public DraskelGameInput<float> MoveLog { get; private set; } = null!;
-
-    public DraskelGameInput<bool> ShowLog { get; private set; } = null!;
-
-    public DraskelGameInput<bool> ShowWindow { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Skip { get; private set; } = null!;
-
-    public DraskelGameInput<bool> LeftTrigger { get; private set; } = null!;
-
-    public DraskelGameInput<bool> RightTrigger { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         MoveLog = gameInputSystem.TakeGameInput(DraskelPCGameInput.GetAxisInfoFromTwoKeys(PCKeys.Forward, PCKeys.Back));
@@ -129,11 +65,9 @@ public sealed class PCSequenceGameInputKeyBind : ISequenceGameInputKeyBind
 }
 
 /// <summary>The town on the keyboard: H stands for both hand triggers together.</summary>
-public sealed class PCTownGameInputKeyBind : ITownGameInputKeyBind
+public sealed class PCTownGameInputKeyBind : BaseTownGameInputKeyBind
 {
-    public DraskelGameInput<bool> CombineTest { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         CombineTest = Key(gameInputSystem, PCKeys.BothHands);
@@ -141,11 +75,9 @@ public sealed class PCTownGameInputKeyBind : ITownGameInputKeyBind
 }
 
 /// <summary>The menu on the keyboard: Tab.</summary>
-public sealed class PCMenuGameInputKeyBind : IMenuGameInputKeyBind
+public sealed class PCMenuGameInputKeyBind : BaseMenuGameInputKeyBind
 {
-    public DraskelGameInput<bool> Menu { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         Menu = Key(gameInputSystem, PCKeys.Menu);
@@ -153,17 +85,9 @@ public sealed class PCMenuGameInputKeyBind : IMenuGameInputKeyBind
 }
 
 /// <summary>Dialogs on the keyboard: Enter or Space is ok, Escape or Backspace cancels.</summary>
-public sealed class PCSystemGameInputKeyBind : ISystemGameInputKeyBind
+public sealed class PCSystemGameInputKeyBind : BaseSystemGameInputKeyBind
 {
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Ok { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Cancel { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Any { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         Accept = Keys(gameInputSystem, [PCKeys.LeftIndex, PCKeys.RightIndex, .. PCKeys.Ok, PCKeys.X]);
