@@ -24,20 +24,26 @@ public interface ISampleGameInputKeyBind
     DraskelGameInput<bool> CombineTest { get; }
 }
 
-/// <summary>The sample on the controllers: left stick, right stick's x, Start, a fuse of the index triggers, A and X, and both hand triggers.</summary>
-public sealed class OVRSampleGameInputKeyBind : ISampleGameInputKeyBind
+/// <summary>The sample's inputs, set by <see cref="StartListening"/>.</summary>
+public abstract class BaseSampleGameInputKeyBind : ISampleGameInputKeyBind
 {
-    public DraskelGameInput<Vector2> Move { get; private set; } = null!;
+    public DraskelGameInput<Vector2> Move { get; protected set; } = null!;
 
-    public DraskelGameInput<float> ViewPoint { get; private set; } = null!;
+    public DraskelGameInput<float> ViewPoint { get; protected set; } = null!;
 
-    public DraskelGameInput<bool> Menu { get; private set; } = null!;
+    public DraskelGameInput<bool> Menu { get; protected set; } = null!;
 
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
+    public DraskelGameInput<bool> Accept { get; protected set; } = null!;
 
-    public DraskelGameInput<bool> CombineTest { get; private set; } = null!;
+    public DraskelGameInput<bool> CombineTest { get; protected set; } = null!;
 
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public abstract void StartListening(DraskelGameInputSystem gameInputSystem);
+}
+
+/// <summary>The sample on the controllers: left stick, right stick's x, Start, a fuse of the index triggers, A and X, and both hand triggers.</summary>
+public sealed class OVRSampleGameInputKeyBind : BaseSampleGameInputKeyBind
+{
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         Move = gameInputSystem.TakeGameInput(DraskelOVRGameInput.GetAxisInfoFromOVRRaw2DAxis(RawAxis2D.LThumbstick));
@@ -59,19 +65,9 @@ public sealed class OVRSampleGameInputKeyBind : ISampleGameInputKeyBind
 }
 
 /// <summary>The sample on the keyboard: D A W S, E Q, C, Z, and LeftShift with V.</summary>
-public sealed class PCSampleGameInputKeyBind : ISampleGameInputKeyBind
+public sealed class PCSampleGameInputKeyBind : BaseSampleGameInputKeyBind
 {
-    public DraskelGameInput<Vector2> Move { get; private set; } = null!;
-
-    public DraskelGameInput<float> ViewPoint { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Menu { get; private set; } = null!;
-
-    public DraskelGameInput<bool> Accept { get; private set; } = null!;
-
-    public DraskelGameInput<bool> CombineTest { get; private set; } = null!;
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
+    public override void StartListening(DraskelGameInputSystem gameInputSystem)
     {
         ArgumentNullException.ThrowIfNull(gameInputSystem);
         Move = gameInputSystem.TakeGameInput(DraskelPCGameInput.GetAxisInfoFromFourKeys(Key.D, Key.A, Key.W, Key.S));

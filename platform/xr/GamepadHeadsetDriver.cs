@@ -34,8 +34,10 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
             return;
         }
 
-        foreach (var bind in _binds.Gamepad)
+        var binds = _binds.Gamepad;
+        for (var i = 0; i < binds.Count; i++)
         {
+            var bind = binds[i];
             switch (bind.Input.Kind)
             {
                 case HeadsetInputKind.GamepadButton:
@@ -83,8 +85,9 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
             return;
         }
 
-        foreach (var control in bind.Controls)
+        for (var i = 0; i < bind.Controls.Count; i++)
         {
+            var control = bind.Controls[i];
             if (control.Kind == HeadsetControlKind.Stick)
             {
                 frame.AddStick(control.StickAxis, value);
@@ -106,8 +109,9 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
         }
 
         var held = value >= TriggerButtonPoint;
-        foreach (var control in bind.Controls)
+        for (var i = 0; i < bind.Controls.Count; i++)
         {
+            var control = bind.Controls[i];
             if (control.Kind == HeadsetControlKind.Button && TriggerControls.AxisOf(control.Button) is { } axis)
             {
                 // A trigger follows the pull, and its button goes down half way.
@@ -119,7 +123,7 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
             }
             else if (held)
             {
-                HeadsetBindApplier.ApplyOnOff(frame, [control], held: true, down: false);
+                HeadsetBindApplier.ApplyOnOff(frame, control, held: true, down: false);
             }
         }
     }

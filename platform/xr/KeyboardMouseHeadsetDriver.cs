@@ -55,8 +55,11 @@ public sealed class KeyboardMouseHeadsetDriver : IHeadsetDriver
         Look(frame);
         _wheelUp.Step(_input.MouseWheel > 0f ? (int)MathF.Ceiling(_input.MouseWheel) : 0, unscaledDeltaTime);
         _wheelDown.Step(_input.MouseWheel < 0f ? (int)MathF.Ceiling(-_input.MouseWheel) : 0, unscaledDeltaTime);
-        foreach (var bind in _binds.KeyboardMouse)
+        // Index loops: the binds are read every frame, and an interface's enumerator would be allocated each time.
+        var binds = _binds.KeyboardMouse;
+        for (var i = 0; i < binds.Count; i++)
         {
+            var bind = binds[i];
             var (held, down) = Read(bind.Input);
             if (held || down)
             {
@@ -185,32 +188,37 @@ internal static class HeadsetBindApplier
     /// <summary>An on-off input: held controls while held; swings and commands once, as it goes down.</summary>
     public static void ApplyOnOff(HeadsetFrameInput frame, IReadOnlyList<HeadsetControl> controls, bool held, bool down)
     {
-        foreach (var control in controls)
+        for (var i = 0; i < controls.Count; i++)
         {
-            switch (control.Kind)
-            {
-                case HeadsetControlKind.Button when held:
-                    frame.Press(control.Button);
-                    break;
-                case HeadsetControlKind.StickDirection when held:
-                    frame.AddStick(control.StickAxis, control.Direction);
-                    break;
-                case HeadsetControlKind.Touch when held:
-                    frame.Touched |= control.Touch;
-                    break;
-                case HeadsetControlKind.NearTouch when held:
-                    frame.NearTouched |= control.NearTouch;
-                    break;
-                case HeadsetControlKind.Gesture when held:
-                    frame.Gestures |= control.Gesture;
-                    break;
-                case HeadsetControlKind.Swing when down:
-                    frame.SwingStarted = true;
-                    break;
-                case HeadsetControlKind.Command when down:
-                    frame.Commands |= control.Command;
-                    break;
-            }
+            ApplyOnOff(frame, controls[i], held, down);
+        }
+    }
+
+    public static void ApplyOnOff(HeadsetFrameInput frame, in HeadsetControl control, bool held, bool down)
+    {
+        switch (control.Kind)
+        {
+            case HeadsetControlKind.Button when held:
+                frame.Press(control.Button);
+                break;
+            case HeadsetControlKind.StickDirection when held:
+                frame.AddStick(control.StickAxis, control.Direction);
+                break;
+            case HeadsetControlKind.Touch when held:
+                frame.Touched |= control.Touch;
+                break;
+            case HeadsetControlKind.NearTouch when held:
+                frame.NearTouched |= control.NearTouch;
+                break;
+            case HeadsetControlKind.Gesture when held:
+                frame.Gestures |= control.Gesture;
+                break;
+            case HeadsetControlKind.Swing when down:
+                frame.SwingStarted = true;
+                break;
+            case HeadsetControlKind.Command when down:
+                frame.Commands |= control.Command;
+                break;
         }
     }
 }
