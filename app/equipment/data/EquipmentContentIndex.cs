@@ -1,0 +1,40 @@
+using Platform.Assets;
+
+namespace App.Players.Equipments;
+
+/// <summary>What the equipment data's checks ask of the content: whether the images and prefabs they name exist.</summary>
+public interface IEquipmentContentIndex
+{
+    bool HasTexture(string address);
+
+    bool HasPrefab(string address);
+}
+
+/// <summary>The answers of one content folder.</summary>
+public sealed class AssetEquipmentContentIndex : IEquipmentContentIndex
+{
+    private readonly AssetDatabase _assets;
+
+    public AssetEquipmentContentIndex(AssetDatabase assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        _assets = assets;
+    }
+
+    public bool HasTexture(string address) => Exists(address);
+
+    public bool HasPrefab(string address) => Exists(address);
+
+    // An address that cannot be one (a rooted path, "..") names nothing.
+    private bool Exists(string address)
+    {
+        try
+        {
+            return _assets.Exists(address);
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+}
