@@ -1,4 +1,5 @@
-using App.Players.Equipments.Gauntlets;
+using App.Players.Avatars.Hands;
+
 using Platform.Engine;
 using Platform.Tasks;
 

@@ -37,6 +37,12 @@ public interface IPlayerMagicInventory
 
 public interface IPlayerMagicEquipManager
 {
+    /// <summary>The equipped primary magic, or none.</summary>
+    MagicMasterData? EquippedPrimaryMagic { get; }
+
+    /// <summary>The two equipped skill magics, in slot order (an empty slot is none).</summary>
+    IReadOnlyList<MagicMasterData?> EquippedSkillMagics { get; }
+
     /// <summary>A new record of the equipped magics, with a new skill id array.</summary>
     PlayerEquipmentMagicInfo BuildEquipmentMagicInfo();
 }

@@ -23,14 +23,14 @@ public abstract class BaseEquipmentMasterData : ICsvDataCompatible
         EquipmentCategory category,
         IReadOnlyList<CalculateCharacterParameterData>? levelAdditionalCalculateParameters,
         string? hudIconSprite,
-        LocalizeLargeStringTable caption)
+        LocalizeLargeStringTable equipmentCaption)
     {
         Id = id;
         EquipmentName = equipmentName;
         Category = category;
         LevelAdditionalCalculateParameters = levelAdditionalCalculateParameters is null ? [] : [.. levelAdditionalCalculateParameters];
         HUDIconSprite = hudIconSprite;
-        EquipmentCaption = caption;
+        EquipmentCaption = equipmentCaption;
     }
 
     /// <summary>Unique across all equipment; ids above 0 are valid.</summary>

@@ -14,8 +14,8 @@ public sealed class CloakMasterData : BaseEquipmentMasterData
         EquipmentCategory category,
         IReadOnlyList<CalculateCharacterParameterData>? levelAdditionalCalculateParameters,
         string? hudIconSprite,
-        LocalizeLargeStringTable caption)
-        : base(id, equipmentName, category, levelAdditionalCalculateParameters, hudIconSprite, caption)
+        LocalizeLargeStringTable equipmentCaption)
+        : base(id, equipmentName, category, levelAdditionalCalculateParameters, hudIconSprite, equipmentCaption)
     {
     }
 

@@ -14,11 +14,11 @@ public sealed class GauntletMasterData : BaseEquipmentMasterData
         EquipmentCategory category,
         IReadOnlyList<CalculateCharacterParameterData>? levelAdditionalCalculateParameters,
         string? hudIconSprite,
-        LocalizeLargeStringTable caption,
+        LocalizeLargeStringTable equipmentCaption,
         string? viewManagerTemplate,
         GauntletType gauntletType,
         string? statusViewArtSprite)
-        : base(id, equipmentName, category, levelAdditionalCalculateParameters, hudIconSprite, caption)
+        : base(id, equipmentName, category, levelAdditionalCalculateParameters, hudIconSprite, equipmentCaption)
     {
         ViewManagerTemplate = viewManagerTemplate;
         GauntletType = gauntletType;

@@ -1,3 +1,4 @@
+using App.Players.Avatars.Hands;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Engine;

@@ -1,3 +1,4 @@
+using App.Players.Avatars.Hands;
 using System.Numerics;
 using App.Players.Avatars;
 using App.Systems;

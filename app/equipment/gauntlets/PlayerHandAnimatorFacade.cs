@@ -1,3 +1,4 @@
+using App.Players.Avatars.Hands;
 using App.Players.Avatars;
 using Platform.Rendering;
 using R3;
@@ -9,7 +10,7 @@ namespace App.Players.Equipments.Gauntlets;
 /// the poses grabs, magic and ultimates ask for. It keeps the latest request of each arm, holds an arm's pose while the
 /// arm is locked, and plays everything again on the new gauntlet or mode.
 /// </summary>
-public sealed class PlayerHandAnimatorFacade : IDisposable
+public sealed class PlayerHandAnimatorFacade : IPlayerHandAnimatorFacade, IDisposable
 {
     private readonly PlayerCurrentEquipmentManager _currentEquipmentManager;
     private readonly IFingerPatternDetector _fingerPatternDetector;

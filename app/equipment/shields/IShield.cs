@@ -45,8 +45,8 @@ public interface IShield : IEquipment
 
     void OnUnEquip();
 
-    /// <summary>What happens to a damage that meets the shield: it passes, is guarded or is parried.</summary>
-    ShieldHitResult Receive(Damage damage, BaseMagic? magic, bool canReflect);
+    /// <summary>What happens to a magic's damage that meets the shield: it passes to the fall-back volume, is guarded or is parried.</summary>
+    MagicGuardResult TryAttack(Damage damage, BaseMagic magic);
 
     void UpdateParryStatus(bool value);
 
@@ -64,19 +64,3 @@ public interface IShield : IEquipment
     /// <summary>Ends an overheat, fills the durability and starts the recovery count again.</summary>
     void RecoverShield();
 }
-
-/// <summary>What a hit on a shield came to.</summary>
-public enum ShieldHitStatus
-{
-    /// <summary>The shield let it through to its fall-back volume.</summary>
-    Failed = 0,
-
-    /// <summary>Guarded: the magic bursts on the shield.</summary>
-    Guarded = 1,
-
-    /// <summary>Parried: the magic flies back.</summary>
-    Parried = 2,
-}
-
-/// <summary>A hit's outcome with the damage that results and, for one let through, the volume that takes it.</summary>
-public readonly record struct ShieldHitResult(ShieldHitStatus Status, Damage Damage, IDamageablePoint? FailBackDamageApplyTo);

@@ -121,30 +121,30 @@ public sealed partial class Shield : IShield, IDisposable
 
     public void UpdateIsDurabilityRecoverableStatus(bool value) => _isDurabilityRecoverable = value;
 
-    public ShieldHitResult Receive(Damage damage, BaseMagic? magic, bool canReflect)
+    /// <summary>
+    /// One decision, in this order: not accepting damage or overheated, the damage goes on to the fall-back volume
+    /// (scaled by the overheat multiplier when overheated); in parry mode a magic that can be reflected is parried; any
+    /// other hit is guarded, at a cost in durability that may overheat the shield.
+    /// </summary>
+    public MagicGuardResult TryAttack(Damage damage, BaseMagic magic)
     {
+        ArgumentNullException.ThrowIfNull(magic);
         lock (_tryReflectLock)
         {
             if (!_isAcceptDamage)
             {
-                return new ShieldHitResult(ShieldHitStatus.Failed, damage, OwnerInfo.FailBackDamageApplyTo);
+                return MagicGuardResult.Failed(OwnerInfo.FailBackDamageApplyTo, damage);
             }
 
             if (_isOverheating.Value)
             {
-                var overheated = _damageProcessors.ProcessForGuardOnOverheat(damage, DataReference);
-                return new ShieldHitResult(ShieldHitStatus.Failed, overheated, OwnerInfo.FailBackDamageApplyTo);
+                return MagicGuardResult.Failed(OwnerInfo.FailBackDamageApplyTo, _damageProcessors.ProcessForGuardOnOverheat(damage, DataReference));
             }
 
-            if (_isParryMode.Value && canReflect)
+            if (_isParryMode.Value && magic.CanReflect)
             {
-                if (magic is not null)
-                {
-                    _parrySubject.OnNext(magic);
-                }
-
-                var parried = _damageProcessors.ProcessAllForParry(damage, DataReference, OwnerInfo, Level);
-                return new ShieldHitResult(ShieldHitStatus.Parried, parried, null);
+                _parrySubject.OnNext(magic);
+                return MagicGuardResult.SuccessByParry(_damageProcessors.ProcessAllForParry(damage, DataReference, OwnerInfo, Level));
             }
 
             var guarded = _damageProcessors.ProcessAllForGuard(damage, DataReference);
@@ -161,7 +161,7 @@ public sealed partial class Shield : IShield, IDisposable
             }
 
             _guardSubject.OnNext(TinyUnit.Default);
-            return new ShieldHitResult(ShieldHitStatus.Guarded, guarded, null);
+            return MagicGuardResult.Success(guarded);
         }
     }
 

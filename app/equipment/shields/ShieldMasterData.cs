@@ -21,7 +21,7 @@ public sealed class ShieldMasterData : BaseEquipmentMasterData
         EquipmentCategory category,
         IReadOnlyList<CalculateCharacterParameterData>? levelAdditionalCalculateParameters,
         string? hudIconSprite,
-        LocalizeLargeStringTable caption,
+        LocalizeLargeStringTable equipmentCaption,
         string? viewTemplate,
         ShieldType shieldType,
         int[]? levelMaxDurabilities,
@@ -36,7 +36,7 @@ public sealed class ShieldMasterData : BaseEquipmentMasterData
         float overheatedDurabilityValuePercent = 0.5f,
         float parryActiveTimeSecond = 0.1f,
         float parryIntervalSecond = 0.5f)
-        : base(id, equipmentName, category, levelAdditionalCalculateParameters, hudIconSprite, caption)
+        : base(id, equipmentName, category, levelAdditionalCalculateParameters, hudIconSprite, equipmentCaption)
     {
         ViewTemplate = viewTemplate;
         ShieldType = shieldType;

@@ -115,6 +115,10 @@ internal sealed class FakeGame :
 
     public PlayerEquipmentMagicInfo BuildEquipmentMagicInfo() => new(12, [13, 14]);
 
+    public MagicMasterData? EquippedPrimaryMagic => null;
+
+    public IReadOnlyList<MagicMasterData?> EquippedSkillMagics => [];
+
     public List<int> BuildAllAbilityIds() => [44];
 
     public GameChapterProgress BuildCurrentGameChapterProgress() => new(6, [false, true]);

@@ -1,4 +1,5 @@
 using App.Attackers;
+using App.Damages;
 using App.Magics;
 using Platform.Animation;
 using Platform.Assets;
@@ -63,13 +64,15 @@ public sealed class LargeShieldBodyView : ShieldBodyView, IPrefabComponent<Large
 }
 
 /// <summary>A second hit volume of a shield's body: it hands every hit to the body.</summary>
-public sealed partial class ShieldCollider : Behaviour, IMagicHittable, IPrefabComponent<ShieldCollider>
+public sealed partial class ShieldCollider : Behaviour, IMagicGuardable, IPrefabComponent<ShieldCollider>
 {
     private ShieldBodyView? _shieldBodyView;
 
     public Guid HittableId { get; set; } = Guid.NewGuid();
 
     public IAttacker? OwnerAttacker => _shieldBodyView?.OwnerAttacker;
+
+    IAttacker IMagicGuardable.OwnerAttacker => OwnerAttacker ?? throw new InvalidOperationException($"The shield volume '{GameObject.Name}' has no body yet.");
 
     public ShieldBodyView? BodyView => _shieldBodyView;
 
@@ -84,6 +87,10 @@ public sealed partial class ShieldCollider : Behaviour, IMagicHittable, IPrefabC
     }
 
     public void SetActive(bool value) => GameObject.SetActive(value);
+
+    /// <summary>The body's answer; an error while this volume has no body.</summary>
+    public MagicGuardResult TryAttack(Damage damage, BaseMagic magic)
+        => _shieldBodyView is { } body ? body.TryAttack(damage, magic) : MagicGuardResult.Error();
 
     public void OnHit(BaseMagic magic)
     {

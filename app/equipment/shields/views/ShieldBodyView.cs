@@ -1,4 +1,5 @@
 using App.Attackers;
+using App.Damages;
 using App.Magics;
 using Platform.Animation;
 using Platform.Assets;
@@ -13,7 +14,7 @@ namespace App.Players.Equipments.Shields;
 /// states drive its material, its effects and its sounds. Before <see cref="Initialize"/> it has no shield and a hit
 /// comes to nothing.
 /// </summary>
-public partial class ShieldBodyView : Behaviour, IMagicHittable, IPrefabComponent<ShieldBodyView>
+public partial class ShieldBodyView : Behaviour, IMagicGuardable, IPrefabComponent<ShieldBodyView>
 {
     public static readonly int OverHeatStartId = Animator.StringToHash("OverHeatStart");
     public static readonly int OnParryStartId = Animator.StringToHash("OnParryStart");
@@ -42,7 +43,10 @@ public partial class ShieldBodyView : Behaviour, IMagicHittable, IPrefabComponen
 
     public bool IsBattleMode { get; private set; }
 
+    /// <summary>The shield's owner; none before <see cref="Initialize"/>.</summary>
     public IAttacker? OwnerAttacker { get; private set; }
+
+    IAttacker IMagicGuardable.OwnerAttacker => OwnerAttacker ?? throw new InvalidOperationException($"The shield body '{GameObject.Name}' has no owner yet.");
 
     public Guid HittableId { get; set; } = Guid.NewGuid();
 
@@ -121,6 +125,10 @@ public partial class ShieldBodyView : Behaviour, IMagicHittable, IPrefabComponen
     public virtual void UpdateGrippingStatus(bool value)
     {
     }
+
+    /// <summary>The shield's answer; before <see cref="Initialize"/> an error, after which the magic does nothing more.</summary>
+    public MagicGuardResult TryAttack(Damage damage, BaseMagic magic)
+        => _shield is { } shield ? shield.TryAttack(damage, magic) : MagicGuardResult.Error();
 
     public void OnHit(BaseMagic magic)
     {
