@@ -28,7 +28,7 @@ public abstract class BaseEquipmentMasterData : ICsvDataCompatible
         Id = id;
         EquipmentName = equipmentName;
         Category = category;
-        LevelAdditionalCalculateParameters = levelAdditionalCalculateParameters is null ? [] : [.. levelAdditionalCalculateParameters];
+        LevelAdditionalCalculateParameters = levelAdditionalCalculateParameters is null ? new List<CalculateCharacterParameterData>() : new List<CalculateCharacterParameterData>(levelAdditionalCalculateParameters);
         HUDIconSprite = hudIconSprite;
         EquipmentCaption = equipmentCaption;
     }

@@ -45,7 +45,24 @@ public sealed class EquipmentDatabase
     {
         var index = new AssetEquipmentContentIndex(assets);
         var database = CheckedContent.Load<EquipmentDatabase>(assets, EquipmentJsonContext.Default, Address, database => database.FindProblem(index));
-        database.ResolveReferences(address => BaseEnchantMasterData.Load(assets, address));
+        for (var i = 0; i < database.Contents.Count; i++)
+        {
+            if (database.Contents[i] is not ShieldMasterData shield)
+            {
+                continue;
+            }
+
+            try
+            {
+                shield.ResolveGrantEnchantsOnParry(address => BaseEnchantMasterData.Load(assets, address));
+            }
+            catch (Exception e) when (e is AssetNotFoundException or AssetFormatException or InvalidOperationException)
+            {
+                var file = Path.GetFileName(Path.TrimEndingDirectorySeparator(assets.ContentRoot)) + "/" + Address + ".json";
+                throw new AssetFormatException(Address, file, $"contents[{i}] (id {shield.Id}): grantEnchantsOnParry: {e.Message}", innerException: e);
+            }
+        }
+
         return database;
     }
 

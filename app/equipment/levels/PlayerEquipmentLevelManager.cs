@@ -33,6 +33,7 @@ public sealed class PlayerEquipmentLevelManager : IPlayerEquipmentLevelManager
     public const int MaxLevel = 3;
 
     private readonly IPlayerEquipmentLevelRepository _repository;
+    private readonly ILogger _logger;
     private PlayerEquipmentLevelProviderType _currentLevelProviderType = PlayerEquipmentLevelProviderType.Standard;
     private IPlayerEquipmentLevelProvider? _temporaryLevelProvider;
     private int _gauntletLevel;
@@ -40,10 +41,12 @@ public sealed class PlayerEquipmentLevelManager : IPlayerEquipmentLevelManager
     private int _energyShieldLevel;
     private int _largeShieldLevel;
 
-    public PlayerEquipmentLevelManager(IPlayerEquipmentLevelRepository repository)
+    /// <param name="logger">Where a saved level out of range is reported; the class's own logger when none is given.</param>
+    public PlayerEquipmentLevelManager(IPlayerEquipmentLevelRepository repository, ILogger? logger = null)
     {
         ArgumentNullException.ThrowIfNull(repository);
         _repository = repository;
+        _logger = logger ?? KexoLogManager.GetLogger<PlayerEquipmentLevelManager>();
     }
 
     public int GauntletLevel => Usable(Temporary?.GauntletLevel ?? _gauntletLevel);
@@ -172,11 +175,11 @@ public sealed class PlayerEquipmentLevelManager : IPlayerEquipmentLevelManager
 
     private static int Usable(int level) => Math.Clamp(level, 1, MaxLevel);
 
-    private static void WarnOutOfRange(string field, int level)
+    private void WarnOutOfRange(string field, int level)
     {
         if (level is < 1 or > MaxLevel)
         {
-            KexoLogManager.GetLogger<PlayerEquipmentLevelManager>().LogWarning(
+            _logger.LogWarning(
                 "The saved {Field} {Level} is outside 1 to {Max}; level {Used} is used.", field, level, MaxLevel, Usable(level));
         }
     }
