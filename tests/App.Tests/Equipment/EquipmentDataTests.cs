@@ -37,6 +37,24 @@ public sealed class EquipmentDataTests : IDisposable
         Assert.True(database.IsValidId(999));
     }
 
+    [Fact]
+    public void The_font_of_each_language_draws_every_equipment_name_and_caption()
+    {
+        var assets = App.Tests.Localization.ContentAssets.Create();
+        var database = EquipmentDatabase.Load(assets);
+        using var catalog = assets.Load<Platform.Rendering.FontCatalog>(Platform.Rendering.FontCatalog.Address);
+
+        var uncovered = Enum.GetValues<LocaleType>()
+            .SelectMany(locale => database.Contents
+                .SelectMany(piece => (piece.EquipmentName.GetLocaleString(locale) ?? string.Empty) + piece.EquipmentCaption.GetLocaleString(locale))
+                .Where(c => !char.IsControl(c) && !catalog.Asset.RequestFor(locale.GetLocale().Identifier).Contains(c))
+                .Select(c => $"{locale}: {c}"))
+            .Distinct()
+            .ToList();
+
+        Assert.True(uncovered.Count == 0, "rebuild the fonts with tools/fonts/build_fonts.py: " + string.Join(", ", uncovered));
+    }
+
     public static TheoryData<string, string> BadPieces => new()
     {
         { "contents[0].id=0", "contents[0] (id 0): id 0 is not above 0" },
