@@ -7,44 +7,34 @@ namespace App.Players.Equipments.Gauntlets;
 
 /// <summary>
 /// A gauntlet view's animator of the hands: it plays hand poses on the avatar's body animator (and, for the mechanical
-/// gauntlets, on the gauntlet's own), and locks a hand so that it keeps its pose.
+/// gauntlets, on the gauntlet's own), and locks a hand so that it keeps its pose. The left hand is always the avatar's,
+/// posed by triggers: the hand's last trigger is reset before the next is set.
 /// </summary>
 public abstract class BaseGauntletAnimator : Behaviour
 {
+    private readonly Lock _processLock = new();
+    private int _lastLeftAnimationId = -1;
+    private bool _isLockedRightArm;
+    private bool _isLockedLeftArm;
+
     /// <summary>The gauntlet model's own animator (authored).</summary>
     public Animator? GauntletAnimator { get; set; }
 
     /// <summary>The avatar's body animator, which drives the hands.</summary>
     public Animator? AvatarHandAnimator { get; set; }
 
+    /// <summary>The bool that shows the left hand's lock, on the avatar's animator.</summary>
+    protected abstract int LeftLockParameter { get; }
+
+    /// <summary>The bool that shows the right hand's lock, and the animator it is on.</summary>
+    protected abstract int RightLockParameter { get; }
+
+    protected abstract Animator? RightLockAnimator { get; }
+
     public void Initialize(Animator animator) => AvatarHandAnimator = animator;
 
-    public abstract void PlayAnimationBy(in HandAnimationRequest request);
-
-    public abstract void LockLeftHand(bool isLock);
-
-    public abstract void LockRightHand(bool isLock);
-
-    private protected static ArgumentOutOfRangeException NotAnArm(ArmSide armSide)
-        => new(nameof(armSide), armSide, "Not an arm.");
-}
-
-/// <summary>Both hands by triggers on the avatar's animator: the last trigger of a hand is reset before the next is set.</summary>
-public sealed class CommonGauntletAnimator : BaseGauntletAnimator, IPrefabComponent<CommonGauntletAnimator>
-{
-    public static readonly int LeftUnLock = Animator.StringToHash("LeftUnLock");
-    public static readonly int RightUnLock = Animator.StringToHash("RightUnLock");
-
-    private readonly Lock _processLock = new();
-    private int _lastRightAnimationId = -1;
-    private int _lastLeftAnimationId = -1;
-    private bool _isLockedRightArm;
-    private bool _isLockedLeftArm;
-
-    public static void DescribePrefabFields(PrefabFields<CommonGauntletAnimator> fields) => fields
-        .Reference<Animator>("gauntletAnimator", static (c, v) => c.GauntletAnimator = v);
-
-    public override void PlayAnimationBy(in HandAnimationRequest request)
+    /// <summary>Plays the pose on its arm unless that hand is locked.</summary>
+    public virtual void PlayAnimationBy(in HandAnimationRequest request)
     {
         lock (_processLock)
         {
@@ -53,7 +43,7 @@ public sealed class CommonGauntletAnimator : BaseGauntletAnimator, IPrefabCompon
                 case ArmSide.Right:
                     if (!_isLockedRightArm)
                     {
-                        _lastRightAnimationId = GauntletTriggers.Swap(AvatarHandAnimator, _lastRightAnimationId, request.AnimationPattern.ToAnimationHash(false));
+                        PlayRightHand(request.AnimationPattern);
                     }
 
                     break;
@@ -65,33 +55,57 @@ public sealed class CommonGauntletAnimator : BaseGauntletAnimator, IPrefabCompon
 
                     break;
                 default:
-                    throw NotAnArm(request.TargetArmSide);
+                    throw new ArgumentOutOfRangeException(nameof(request), request.TargetArmSide, "Not an arm.");
             }
         }
     }
 
-    public override void LockLeftHand(bool isLock)
+    public virtual void LockLeftHand(bool isLock)
     {
         lock (_processLock)
         {
             _isLockedLeftArm = isLock;
-            AvatarHandAnimator?.SetBool(LeftUnLock, isLock);
+            AvatarHandAnimator?.SetBool(LeftLockParameter, isLock);
         }
     }
 
-    public override void LockRightHand(bool isLock)
+    public virtual void LockRightHand(bool isLock)
     {
         lock (_processLock)
         {
             _isLockedRightArm = isLock;
-            AvatarHandAnimator?.SetBool(RightUnLock, isLock);
+            RightLockAnimator?.SetBool(RightLockParameter, isLock);
         }
     }
+
+    /// <summary>The right hand's share of a pose; the hand is not locked.</summary>
+    protected abstract void PlayRightHand(HandAnimationPattern pattern);
+}
+
+/// <summary>Both hands are the avatar's own, by triggers; its locks are the avatar's "LeftUnLock" and "RightUnLock".</summary>
+public sealed class CommonGauntletAnimator : BaseGauntletAnimator, IPrefabComponent<CommonGauntletAnimator>
+{
+    public static readonly int LeftUnLock = Animator.StringToHash("LeftUnLock");
+    public static readonly int RightUnLock = Animator.StringToHash("RightUnLock");
+
+    private int _lastRightAnimationId = -1;
+
+    protected override int LeftLockParameter => LeftUnLock;
+
+    protected override int RightLockParameter => RightUnLock;
+
+    protected override Animator? RightLockAnimator => AvatarHandAnimator;
+
+    public static void DescribePrefabFields(PrefabFields<CommonGauntletAnimator> fields) => fields
+        .Reference<Animator>("gauntletAnimator", static (c, v) => c.GauntletAnimator = v);
+
+    protected override void PlayRightHand(HandAnimationPattern pattern)
+        => _lastRightAnimationId = GauntletTriggers.Swap(AvatarHandAnimator, _lastRightAnimationId, pattern.ToAnimationHash(false));
 }
 
 /// <summary>
-/// A mechanical gauntlet's hands: the left by triggers on the avatar's animator, the right by cross-fading the gauntlet's
-/// own animator into the state a pose stands for.
+/// A mechanical gauntlet's hands: the right is the gauntlet's own, cross-faded into the state a pose stands for, and
+/// locked by the gauntlet's "RightLock"; the left's lock is the avatar's "LeftLock".
 /// </summary>
 public abstract class MechanicalGauntletAnimator<TState> : BaseGauntletAnimator
     where TState : struct, Enum
@@ -102,58 +116,20 @@ public abstract class MechanicalGauntletAnimator<TState> : BaseGauntletAnimator
     /// <summary>Seconds of the right hand's cross-fade.</summary>
     public const float RightHandTransitionSecond = 0.2f;
 
-    private readonly Lock _processLock = new();
-    private int _lastLeftAnimationId = -1;
-    private bool _isLockedRightArm;
-    private bool _isLockedLeftArm;
-
     /// <summary>The state the right hand went to last; none before the first pose.</summary>
     public TState? LastRightState { get; private set; }
 
-    public override void PlayAnimationBy(in HandAnimationRequest request)
+    protected override int LeftLockParameter => LeftLockHash;
+
+    protected override int RightLockParameter => RightLockHash;
+
+    protected override Animator? RightLockAnimator => GauntletAnimator;
+
+    protected override void PlayRightHand(HandAnimationPattern pattern)
     {
-        lock (_processLock)
-        {
-            switch (request.TargetArmSide)
-            {
-                case ArmSide.Right:
-                    if (!_isLockedRightArm)
-                    {
-                        var state = StateOf(request.AnimationPattern);
-                        LastRightState = state;
-                        GauntletAnimator?.CrossFade(StateNameOf(state), RightHandTransitionSecond);
-                    }
-
-                    break;
-                case ArmSide.Left:
-                    if (!_isLockedLeftArm)
-                    {
-                        _lastLeftAnimationId = GauntletTriggers.Swap(AvatarHandAnimator, _lastLeftAnimationId, request.AnimationPattern.ToAnimationHash(true));
-                    }
-
-                    break;
-                default:
-                    throw NotAnArm(request.TargetArmSide);
-            }
-        }
-    }
-
-    public override void LockLeftHand(bool isLock)
-    {
-        lock (_processLock)
-        {
-            _isLockedLeftArm = isLock;
-            AvatarHandAnimator?.SetBool(LeftLockHash, isLock);
-        }
-    }
-
-    public override void LockRightHand(bool isLock)
-    {
-        lock (_processLock)
-        {
-            _isLockedRightArm = isLock;
-            GauntletAnimator?.SetBool(RightLockHash, isLock);
-        }
+        var state = StateOf(pattern);
+        LastRightState = state;
+        GauntletAnimator?.CrossFade(StateNameOf(state), RightHandTransitionSecond);
     }
 
     /// <summary>The right-hand state of a pose; a pose without one is an argument error.</summary>

@@ -13,58 +13,47 @@ public interface IPlayerEquipmentInventoryColumn
     BaseEquipmentMasterData MasterDataRef { get; }
 }
 
-public sealed class CloakPlayerEquipmentInventoryColumn : IPlayerEquipmentInventoryColumn
+/// <summary>A column of one kind: its record, shared by reference with every other column and instance of the piece.</summary>
+public abstract class PlayerEquipmentInventoryColumn<TData> : IPlayerEquipmentInventoryColumn
+    where TData : BaseEquipmentMasterData
 {
-    private readonly CloakMasterData _masterDataRef;
+    private readonly TData _masterDataRef;
 
-    public CloakPlayerEquipmentInventoryColumn(CloakMasterData masterDataRef)
+    protected PlayerEquipmentInventoryColumn(TData masterDataRef)
     {
         ArgumentNullException.ThrowIfNull(masterDataRef);
         _masterDataRef = masterDataRef;
     }
 
-    public EquipmentCategory Category => EquipmentCategory.Cloak;
+    public abstract EquipmentCategory Category { get; }
 
     public BaseEquipmentMasterData MasterDataRef => _masterDataRef;
+
+    protected TData Data => _masterDataRef;
+}
+
+public sealed class CloakPlayerEquipmentInventoryColumn(CloakMasterData masterDataRef) : PlayerEquipmentInventoryColumn<CloakMasterData>(masterDataRef)
+{
+    public override EquipmentCategory Category => EquipmentCategory.Cloak;
 
     /// <summary>A cloak is always worn at level 1.</summary>
-    public ICloak GenerateInstance() => _masterDataRef.GenerateInstanceBy(1);
+    public ICloak GenerateInstance() => Data.GenerateInstanceBy(1);
 }
 
-public sealed class GauntletPlayerEquipmentInventoryColumn : IPlayerEquipmentInventoryColumn
+public sealed class GauntletPlayerEquipmentInventoryColumn(GauntletMasterData masterDataRef) : PlayerEquipmentInventoryColumn<GauntletMasterData>(masterDataRef)
 {
-    private readonly GauntletMasterData _masterDataRef;
+    public override EquipmentCategory Category => EquipmentCategory.Gauntlet;
 
-    public GauntletPlayerEquipmentInventoryColumn(GauntletMasterData masterDataRef)
-    {
-        ArgumentNullException.ThrowIfNull(masterDataRef);
-        _masterDataRef = masterDataRef;
-    }
-
-    public EquipmentCategory Category => EquipmentCategory.Gauntlet;
-
-    public BaseEquipmentMasterData MasterDataRef => _masterDataRef;
-
-    public IGauntlet GenerateInstance(int level) => _masterDataRef.GenerateInstanceBy(level);
+    public IGauntlet GenerateInstance(int level) => Data.GenerateInstanceBy(level);
 }
 
-public sealed class ShieldPlayerEquipmentInventoryColumn : IPlayerEquipmentInventoryColumn
+public sealed class ShieldPlayerEquipmentInventoryColumn(ShieldMasterData masterDataRef) : PlayerEquipmentInventoryColumn<ShieldMasterData>(masterDataRef)
 {
-    private readonly ShieldMasterData _masterDataRef;
+    public override EquipmentCategory Category => EquipmentCategory.Shield;
 
-    public ShieldPlayerEquipmentInventoryColumn(ShieldMasterData masterDataRef)
-    {
-        ArgumentNullException.ThrowIfNull(masterDataRef);
-        _masterDataRef = masterDataRef;
-    }
+    public ShieldType ShieldType => Data.ShieldType;
 
-    public EquipmentCategory Category => EquipmentCategory.Shield;
-
-    public BaseEquipmentMasterData MasterDataRef => _masterDataRef;
-
-    public ShieldType ShieldType => _masterDataRef.ShieldType;
-
-    public IShield GenerateInstance(ShieldBuildData shieldBuildData, int level) => _masterDataRef.GenerateInstanceBy(shieldBuildData, level);
+    public IShield GenerateInstance(ShieldBuildData shieldBuildData, int level) => Data.GenerateInstanceBy(shieldBuildData, level);
 }
 
 public static class PlayerEquipmentInventoryColumnExtensions
