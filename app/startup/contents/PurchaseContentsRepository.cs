@@ -89,7 +89,7 @@ public sealed class PurchaseContentsRepository : IDisposable
 
         if (paths is null)
         {
-            Debug.Log("CheckCanReadFilesTask has not file");
+            Debug.LogDebug("CheckCanReadFilesTask has not file");
             return false;
         }
 
