@@ -60,13 +60,13 @@ public static class ErrorScreen
 
         var y = 250f;
         Line(panel, "Heading", Heading, 44f, ref y, new Color(1f, 0.62f, 0.5f), 20f);
-        foreach (var line in Wrap(report.What, WrapColumns))
+        foreach (var line in PlainTextWrap.Lines(report.What, WrapColumns))
         {
             Line(panel, "What", line, 26f, ref y, Color.White);
         }
 
         y -= 10f;
-        foreach (var line in Wrap(report.Advice, WrapColumns))
+        foreach (var line in PlainTextWrap.Lines(report.Advice, WrapColumns))
         {
             Line(panel, "Advice", line, 24f, ref y, new Color(0.95f, 0.88f, 0.6f));
         }
@@ -100,7 +100,7 @@ public static class ErrorScreen
 
     private static void PathLines(GameObject panel, string label, string path, ref float y)
     {
-        var lines = Wrap(label + ": " + path, 96);
+        var lines = PlainTextWrap.Lines(label + ": " + path, 96);
         foreach (var line in lines)
         {
             Line(panel, label, line, 18f, ref y, new Color(0.7f, 0.72f, 0.78f), 2f);
@@ -123,44 +123,6 @@ public static class ErrorScreen
         button.TargetGraphic = image;
         UILayout.Fill(go, "Label").AddText(label, 26f, Color.White);
         return button;
-    }
-
-    /// <summary>Lines of at most <paramref name="columns"/> characters, broken at spaces, and inside long paths at separators.</summary>
-    internal static IReadOnlyList<string> Wrap(string text, int columns)
-    {
-        var lines = new List<string>();
-        var current = new System.Text.StringBuilder();
-        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries).SelectMany(w => Pieces(w, columns)))
-        {
-            if (current.Length > 0 && current.Length + 1 + word.Length > columns)
-            {
-                lines.Add(current.ToString());
-                current.Clear();
-            }
-
-            current.Append(current.Length > 0 ? " " : string.Empty).Append(word);
-        }
-
-        if (current.Length > 0)
-        {
-            lines.Add(current.ToString());
-        }
-
-        return lines;
-    }
-
-    // A word too long for a line is cut after a '/' (or hard, when it has none).
-    private static IEnumerable<string> Pieces(string word, int columns)
-    {
-        while (word.Length > columns)
-        {
-            var cut = word.LastIndexOf('/', columns - 1);
-            var length = cut > 0 ? cut + 1 : columns;
-            yield return word[..length];
-            word = word[length..];
-        }
-
-        yield return word;
     }
 }
 

@@ -139,11 +139,21 @@ public sealed class StorageStatus
             return;
         }
 
-        _warn?.Invoke($"Nothing can be saved: the data folder {Folder} takes no new files ({cause.Message.TrimEnd('.')}; writing {Path.GetFileName(path)}). The game goes on without saving.");
+        var reason = Reason(cause);
+        _warn?.Invoke($"Nothing can be saved: the data folder {Folder} takes no new files ({reason}). The game goes on without saving.");
         Add(new StorageNotice(
             StorageNoticeKind.CannotSave,
-            $"Nothing can be saved: the data folder {Folder} cannot be written ({cause.Message.TrimEnd('.')}). You can play on, but what you do is not kept when the game ends."));
+            $"Nothing can be saved: the data folder {Folder} cannot be written ({reason}). You can play on, but what you do is not kept when the game ends."));
     }
+
+    // The OS's reason without the temporary file's name, which means nothing to a player.
+    private static string Reason(Exception cause) => cause switch
+    {
+        UnauthorizedAccessException => "access is denied",
+        IOException { HResult: 28 or 122 } => "the disk is full",
+        IOException { HResult: 30 } => "the disk is read-only",
+        _ => cause.Message.Split(" : '")[0].Split(" '")[0].TrimEnd('.', ' '),
+    };
 
     private void Add(StorageNotice notice)
     {
