@@ -109,6 +109,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -117,6 +118,10 @@ public sealed class AssetDatabase
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw NotFound(lookup, "no file " + Shown(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
         }
 
         cancellationToken.ThrowIfCancellationRequested();
@@ -136,6 +141,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -144,6 +150,10 @@ public sealed class AssetDatabase
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw NotFound(lookup, "no file " + Shown(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
         }
 
         return AddOrAcquire(lookup, Decode(lookup, file, bytes, info));
@@ -262,6 +272,38 @@ public sealed class AssetDatabase
             .Where(f => Path.HasExtension(f) && string.Equals(Path.GetFileNameWithoutExtension(f), stem, StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToArray();
+    }
+
+    // The text of the path was checked already; links can still lead anywhere, so where the file really is counts, and only
+    // a regular file is opened (a pipe would wait forever, a device read without end).
+    private void CheckReadable(Lookup lookup, string file)
+    {
+        var kind = FileProbe.KindOf(file);
+        if (kind is not FileKind.Regular and not FileKind.Missing)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), FileProbe.Describe(kind));
+        }
+
+        string[] allowed;
+        lock (_gate)
+        {
+            allowed = [_root, .. _externalFolders];
+        }
+
+        bool inside;
+        try
+        {
+            inside = allowed.Any(folder => FileProbe.IsInside(file, folder));
+        }
+        catch (IOException e)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
+        }
+
+        if (!inside)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), "it is a link to a file outside the content folder, which is not loaded");
+        }
     }
 
     // A rewritten path must be written out plainly (no "..", no doubled separators) and lie in an allowed folder.

@@ -63,6 +63,58 @@ public static class FileProbe
         };
     }
 
+    /// <summary>
+    /// The path with every link along it followed, as the OS would open it: the place to check against a folder the
+    /// file must stay in. A missing part ends the following; a loop is an <see cref="IOException"/>.
+    /// </summary>
+    public static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var result = Path.GetPathRoot(full)!;
+        var rest = new List<string>(full[result.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
+        var hops = 0;
+        for (var i = 0; i < rest.Count; i++)
+        {
+            var next = Path.Combine(result, rest[i]);
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                target = null;
+            }
+
+            if (target is null)
+            {
+                result = next;
+                continue;
+            }
+
+            if (++hops > 40)
+            {
+                throw new IOException($"'{path}' is a link that leads round in a loop.");
+            }
+
+            // The link's target takes its place, and the parts after it are followed from there.
+            var resolved = Path.GetFullPath(target, result);
+            var root = Path.GetPathRoot(resolved)!;
+            rest = [.. resolved[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries), .. rest.Skip(i + 1)];
+            result = root;
+            i = -1;
+        }
+
+        return result;
+    }
+
+    /// <summary>Whether <paramref name="path"/>, links followed, lies inside <paramref name="folder"/> (links followed too).</summary>
+    public static bool IsInside(string path, string folder)
+    {
+        var realFolder = Path.TrimEndingDirectorySeparator(RealPath(folder));
+        return RealPath(path).StartsWith(realFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+    }
+
     /// <summary>Why a path of this kind cannot be read as a file, for messages: "it is a folder, not a file".</summary>
     public static string Describe(FileKind kind) => kind switch
     {

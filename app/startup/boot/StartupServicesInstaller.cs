@@ -70,7 +70,16 @@ public sealed class StartupServicesInstaller : Installer
         }
 
         StartupJsonContracts.Register(assets);
-        using var handle = assets.Load<TelemetrySettings>(TelemetrySettings.Address);
-        return handle.Asset;
+        try
+        {
+            using var handle = assets.Load<TelemetrySettings>(TelemetrySettings.Address);
+            return handle.Asset;
+        }
+        catch (Exception e) when (e is AssetFormatException or AssetNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            // Telemetry is not worth a game that does not start.
+            console.LogWarning($"The telemetry settings cannot be read, so telemetry is off: {e.Message}");
+            return new TelemetrySettings();
+        }
     }
 }
