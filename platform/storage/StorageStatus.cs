@@ -84,6 +84,10 @@ public sealed class StorageStatus
         {
             files.WriteNewAndFlush(probe, "probe"u8);
             files.Delete(probe);
+            lock (_gate)
+            {
+                _saveProblem = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -64,12 +64,14 @@ public sealed class LocalDownloadableAssetStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_status_record_that_cannot_be_read_fails_every_request_alike_instead_of_the_first_only()
+    public void A_folder_in_place_of_the_status_record_is_set_aside_and_every_request_is_answered_alike()
     {
         File.WriteAllText(Path.Combine(StoreFolder, DownloadableAssetsCatalogue.FileName), GoodCatalogue);
 
-        // A folder where the record's file should be cannot be read as one.
-        Directory.CreateDirectory(Path.Combine(DownloadRoot, LocalDownloadableAssetStore.StatusFileName));
+        // A folder where the record's file should be cannot be read as one; it is kept, not deleted.
+        var record = Path.Combine(DownloadRoot, LocalDownloadableAssetStore.StatusFileName);
+        Directory.CreateDirectory(record);
+        File.WriteAllText(Path.Combine(record, "inside.txt"), "kept");
         using var store = new LocalDownloadableAssetStore(StoreFolder, DownloadRoot, _host.Engine.Loop);
         var answers = new List<PlatformAnswer<IReadOnlyList<AssetFileDetails>>>();
 
@@ -79,7 +81,8 @@ public sealed class LocalDownloadableAssetStoreTests : IDisposable
         _host.Step(2);
 
         Assert.Equal(2, answers.Count);
-        Assert.All(answers, a => Assert.True(a.IsError));
+        Assert.All(answers, a => Assert.Equal(AssetFileStatus.Available, Assert.Single(a.Data!).DownloadStatus));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(record + ".damaged-1", "inside.txt")));
     }
 
     [Fact]
