@@ -45,7 +45,7 @@ public static class ErrorScreen
 
     private static void Build(Engine.Engine engine, FailureReport report)
     {
-        var root = new GameObject(SceneName);
+        var root = new GameObject(SceneName) { Tag = Camera.MainCameraTag };
         var camera = root.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.08f, 0.07f, 0.09f);
         camera.Depth = 100f;
