@@ -8,9 +8,6 @@ namespace Platform.Raylib;
 /// <summary>The Raylib window: its size follows the player's resizing; closing it is remembered until the game stops.</summary>
 internal sealed class RaylibWindow : IWindow
 {
-    /// <summary>Room left around a window shrunk to fit the screen, for the desktop's bars and the window's frame.</summary>
-    private const float ScreenShare = 0.9f;
-
     /// <summary>Below this the menus stop being readable; the player may still drag the window smaller.</summary>
     private const int MinimumWidth = 640;
     private const int MinimumHeight = 360;
@@ -27,28 +24,13 @@ internal sealed class RaylibWindow : IWindow
 
     public bool CloseRequested { get; private set; }
 
-    /// <summary>
-    /// The size to open at: the asked size, or, on a screen too small for it, the largest size of the same shape that
-    /// fits (a share of the screen, so the window's frame and the desktop's bars fit too).
-    /// </summary>
-    public static (int Width, int Height) FitToScreen(int width, int height, int screenWidth, int screenHeight)
-    {
-        if (screenWidth <= 0 || screenHeight <= 0 || (width <= screenWidth && height <= screenHeight))
-        {
-            return (width, height);
-        }
-
-        var scale = MathF.Min(screenWidth * ScreenShare / width, screenHeight * ScreenShare / height);
-        return (Math.Max(1, (int)(width * scale)), Math.Max(1, (int)(height * scale)));
-    }
-
     /// <summary>After the window opened: shrinks it to the screen it is on when needed, centres it there, and gives it its icon.</summary>
     public static void Settle(int width, int height)
     {
         var monitor = RL.GetCurrentMonitor();
         var screenWidth = RL.GetMonitorWidth(monitor);
         var screenHeight = RL.GetMonitorHeight(monitor);
-        var (fitWidth, fitHeight) = FitToScreen(width, height, screenWidth, screenHeight);
+        var (fitWidth, fitHeight) = WindowFit.Size(width, height, screenWidth, screenHeight);
         if (fitWidth != width || fitHeight != height)
         {
             RL.SetWindowSize(fitWidth, fitHeight);
