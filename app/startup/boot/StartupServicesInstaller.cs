@@ -56,9 +56,12 @@ public sealed class StartupServicesInstaller : Installer
     public static HttpClient CreateHttpClient(EngineConsole console, HttpMessageHandler? inner = null)
     {
         var redirects = new CheckedRedirectHandler(RedirectRefusal, inner);
-        redirects.Refused += (address, reason) => console.LogWarning($"A redirect to {address.GetLeftPart(UriPartial.Path)} was not followed: {reason}.");
+        redirects.Refused += (address, reason) => console.LogWarning($"A redirect to {Shown(address)} was not followed: {reason}.");
         return new HttpClient(redirects) { Timeout = HttpTimeout, MaxResponseContentBufferSize = MaxResponseBytes };
     }
+
+    // Without any user name or password it carries, nor its query: those are never logged.
+    private static string Shown(Uri address) => $"{address.Scheme}://{address.Host}{(address.IsDefaultPort ? string.Empty : ":" + address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture))}{address.AbsolutePath}";
 
     private static string? RedirectRefusal(Uri address)
     {
@@ -74,7 +77,7 @@ public sealed class StartupServicesInstaller : Installer
         return new AssemblyApplicationPackage(android.PackageName, version, android.VersionCode);
     }
 
-    private static TelemetrySettings LoadTelemetrySettings(AssetDatabase assets, EngineConsole console)
+    internal static TelemetrySettings LoadTelemetrySettings(AssetDatabase assets, EngineConsole console)
     {
         if (!assets.Exists(TelemetrySettings.Address))
         {
