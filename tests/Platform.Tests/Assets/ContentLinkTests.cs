@@ -46,7 +46,7 @@ public sealed class ContentLinkTests : IDisposable
         {
             var error = Assert.Throws<AssetFormatException>(() => assets.Load<string>(address));
             Assert.Contains("outside the content folder", error.Message, StringComparison.Ordinal);
-            Assert.Equal(Hosting.FailureReport.ReinstallAdvice, error.Advice);
+            Assert.Equal(Platform.Hosting.FailureReport.ReinstallAdvice, error.Advice);
         }
 
         Assert.NotNull(what);
