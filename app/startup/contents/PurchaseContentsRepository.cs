@@ -183,7 +183,7 @@ public sealed class PurchaseContentsRepository : IDisposable
             return false;
         }
 
-        await transformer.ChangeAccessPathTo(directory);
+        await transformer.ChangeAccessPathTo(directory, _contentsFilePathCache);
         return !ct.IsCancellationRequested;
     }
 }

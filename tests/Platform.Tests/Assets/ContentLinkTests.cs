@@ -84,6 +84,25 @@ public sealed class ContentLinkTests : IDisposable
         Assert.Throws<AssetFormatException>(() => assets.Load<string>("dlc/bad"));
     }
 
+    [Fact]
+    public void A_folder_allowed_with_its_checked_files_loads_those_and_nothing_else_in_it()
+    {
+        var allowed = Path.Combine(_outside.Path, "pack");
+        Directory.CreateDirectory(allowed);
+        File.WriteAllText(Path.Combine(allowed, "checked.txt"), "pack");
+        File.WriteAllText(Path.Combine(allowed, "dropped-in.txt"), "unchecked");
+        var assets = new AssetDatabase(_content.Path) { AddressTransform = a => a.StartsWith("dlc/", StringComparison.Ordinal) ? Path.Combine(allowed, a[4..]) : a };
+        assets.AllowExternalFolder(allowed, [Path.Combine(allowed, "checked.txt")]);
+
+        using (var good = assets.Load<string>("dlc/checked"))
+        {
+            Assert.Equal("pack", good.Asset);
+        }
+
+        var error = Assert.Throws<AssetFormatException>(() => assets.Load<string>("dlc/dropped-in"));
+        Assert.Contains("does not list", error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("a full path")]
     [InlineData("a link out of the content folder")]
