@@ -106,6 +106,47 @@ public sealed class BadDataFolderFlowTests : IDisposable
         Assert.Contains("is started.", log, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Try_again_on_the_error_screen_starts_the_game_afresh_in_the_same_window_once_the_file_is_mended()
+    {
+        var saveFile = Path.Combine(_folder, "SaveFile.es3");
+        Directory.CreateDirectory(saveFile);
+        var failures = new List<string>();
+        var engines = new HashSet<Engine>();
+        var pressed = -1;
+        var backend = new DrivenBackend((window, input, frame) =>
+        {
+            var engine = EngineContext.Current;
+            engines.Add(engine);
+            if (engine.Failures.Current is { } failure && pressed < 0 && engine.Scenes.GetSceneByName(ErrorScreen.SceneName) is not null)
+            {
+                failures.Add(failure.What);
+                Directory.Delete(saveFile);
+                input.Press(Platform.Input.Key.R);
+                pressed = frame;
+            }
+            else if (pressed >= 0 && frame > pressed + 2)
+            {
+                input.Release(Platform.Input.Key.R);
+            }
+
+            window.CloseRequested |= engine.Scenes.GetSceneByName(App.Scenes.Title.TitleScene.Name) is not null || frame > 20_000;
+        });
+        var scenes = new SceneRegistry();
+        GameScenes.RegisterAll(scenes);
+        var setup = new GameSetup("test", scenes, ApplicationEntryScene.Name) { Installers = [new StartupServicesInstaller()] };
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        var code = new GameRunner(setup, _ => backend, output, error).Run(new CommandLineOptions { FixedDelta = 1.0 / 72.0, DataDir = _folder });
+
+        Assert.Equal(["Save file 'SaveFile.es3' cannot be read: it is a folder, not a file."], failures);
+        Assert.Equal(2, engines.Count);
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal(string.Empty, error.ToString());
+        Assert.True(File.Exists(saveFile));
+    }
+
     private GameHost Boot()
     {
         var host = GameHost.Create(o =>
@@ -153,6 +194,23 @@ public sealed class BadDataFolderFlowTests : IDisposable
                 break;
         }
     }
+}
+
+/// <summary>A window without a screen whose every frame a test looks at first.</summary>
+internal sealed class DrivenBackend(Action<HeadlessWindow, Platform.Input.ScriptedInput, int> onFrame) : IPlatformBackend
+{
+    private readonly HeadlessBackend _inner = new();
+    private int _frame;
+
+    public IWindow Window => _inner.Window;
+
+    public Platform.Input.IInputBackend Input => _inner.Input;
+
+    public Platform.Rendering.IRenderBackend Renderer => _inner.Renderer;
+
+    public void BeginFrame() => onFrame(_inner.Window, _inner.Input, _frame++);
+
+    public void Dispose() => _inner.Dispose();
 }
 
 /// <summary>
