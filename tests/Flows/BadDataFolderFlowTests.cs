@@ -54,7 +54,7 @@ public sealed class BadDataFolderFlowTests : IDisposable
     [InlineData("link loop", "it is a link that leads round in a loop")]
     public void A_save_file_that_cannot_be_read_stops_the_boot_on_the_error_screen_with_its_crash_report(string kind, string reason)
     {
-        MakeNotAFile(kind, Path.Combine(_folder, "SaveFile.es3"));
+        Vorlen.TestSupport.NotAFile.Make(kind, Path.Combine(_folder, "SaveFile.es3"));
         using var host = Boot();
 
         host.StepUntil(() => host.Engine.Failures.Current is not null, 3000);
@@ -132,13 +132,10 @@ public sealed class BadDataFolderFlowTests : IDisposable
 
             window.CloseRequested |= engine.Scenes.GetSceneByName(App.Scenes.Title.TitleScene.Name) is not null || frame > 20_000;
         });
-        var scenes = new SceneRegistry();
-        GameScenes.RegisterAll(scenes);
-        var setup = new GameSetup("test", scenes, ApplicationEntryScene.Name) { Installers = [new StartupServicesInstaller()] };
         using var output = new StringWriter();
         using var error = new StringWriter();
 
-        var code = new GameRunner(setup, _ => backend, output, error).Run(new CommandLineOptions { FixedDelta = 1.0 / 72.0, DataDir = _folder });
+        var code = new GameRunner(GameBoot.Setup(), _ => backend, output, error).Run(new CommandLineOptions { FixedDelta = 1.0 / 72.0, DataDir = _folder });
 
         Assert.Equal(["Save file 'SaveFile.es3' cannot be read: it is a folder, not a file."], failures);
         Assert.Equal(2, engines.Count);
@@ -147,26 +144,13 @@ public sealed class BadDataFolderFlowTests : IDisposable
         Assert.True(File.Exists(saveFile));
     }
 
-    private GameHost Boot()
-    {
-        var host = GameHost.Create(o =>
-        {
-            o.DataDirectory = _folder;
-            GameScenes.RegisterAll(o.Scenes);
-            o.Installers.Add(new StartupServicesInstaller());
-        });
-        host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
-        return host;
-    }
+    private GameHost Boot() => GameBoot.Start(_folder);
 
     private static (int Code, string Output, string Error) RunHeadless(string folder, int frames)
     {
-        var scenes = new SceneRegistry();
-        GameScenes.RegisterAll(scenes);
-        var setup = new GameSetup("test", scenes, ApplicationEntryScene.Name) { Installers = [new StartupServicesInstaller()] };
         using var output = new StringWriter();
         using var error = new StringWriter();
-        var runner = new GameRunner(setup, _ => throw new InvalidOperationException("no window in tests"), output, error);
+        var runner = new GameRunner(GameBoot.Setup(), _ => throw new InvalidOperationException("no window in tests"), output, error);
         var code = runner.Run(new CommandLineOptions { Headless = true, Frames = frames, FixedDelta = 1.0 / 72.0, DataDir = folder });
         return (code, output.ToString(), error.ToString());
     }
@@ -174,26 +158,6 @@ public sealed class BadDataFolderFlowTests : IDisposable
     private static IEnumerable<T> Shown<T>(GameHost host)
         where T : Component
         => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<T>()).Where(c => c.GameObject.ActiveInHierarchy);
-
-    private static void MakeNotAFile(string kind, string path)
-    {
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "pipe":
-                using (var mkfifo = Process.Start("mkfifo", path))
-                {
-                    mkfifo.WaitForExit();
-                }
-
-                break;
-            default:
-                File.CreateSymbolicLink(path, path);
-                break;
-        }
-    }
 }
 
 /// <summary>A window without a screen whose every frame a test looks at first.</summary>

@@ -12,12 +12,7 @@ public sealed class SplashToTitleFlowTests
     [Fact]
     public void From_the_splash_to_the_title_the_screen_is_never_empty_black_the_logo_stays_until_the_title_fades_in()
     {
-        using var host = GameHost.Create(o =>
-        {
-            GameScenes.RegisterAll(o.Scenes);
-            o.Installers.Add(new StartupServicesInstaller());
-        });
-        host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
+        using var host = GameBoot.Start();
         var router = host.Run(() => GameMaster.Instance.SceneRouter);
 
         // Every frame from the splash's fade to black until the title shows: black is never without the logo on it.

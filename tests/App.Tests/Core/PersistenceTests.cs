@@ -112,15 +112,7 @@ public sealed class PersistenceTests : IDisposable
     [InlineData("link to a device", "it is a device, not a file")]
     public void A_key_setting_that_is_not_a_file_is_refused_without_being_opened_and_left_as_it_is(string kind, string reason)
     {
-        if (kind == "pipe")
-        {
-            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", KeyPath);
-            mkfifo.WaitForExit();
-        }
-        else
-        {
-            File.CreateSymbolicLink(KeyPath, "/dev/zero");
-        }
+        Vorlen.TestSupport.NotAFile.Make(kind, KeyPath);
 
         var read = Task.Run(() => Assert.Throws<StorageException>(() => new PreferencesCipherKeyFile(KeyPath).GetKey()));
 

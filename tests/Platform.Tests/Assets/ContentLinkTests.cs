@@ -2,6 +2,7 @@ using Platform.Assets;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Tests.Storage;
+using Vorlen.TestSupport;
 
 namespace Platform.Tests.Assets;
 
@@ -57,7 +58,7 @@ public sealed class ContentLinkTests : IDisposable
     [InlineData("link to a device", "it is a device, not a file")]
     public void A_content_file_that_is_not_a_file_is_refused_without_being_opened(string kind, string reason)
     {
-        DataFolderTroubleTests.Make(kind, _content.File("data/odd.txt"));
+        NotAFile.Make(kind, _content.File("data/odd.txt"));
         var assets = new AssetDatabase(_content.Path);
 
         var load = Task.Run(() => Assert.Throws<AssetFormatException>(() => assets.Load<string>("data/odd")));

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text;
 using Platform.Storage;
+using Vorlen.TestSupport;
 
 namespace Platform.Tests.Storage;
 
@@ -25,7 +25,7 @@ public sealed class DataFolderTroubleTests : IDisposable
     public void A_save_file_that_is_not_a_file_is_refused_at_once_by_reads_and_writes_and_left_as_it_is(string kind, string reason)
     {
         var path = _folder.File(SaveFileStore.DefaultFile);
-        Make(kind, path);
+        NotAFile.Make(kind, path);
         var store = new SaveFileStore(_folder.Path, _warnings.Add);
 
         var read = Within(() => Assert.Throws<StorageException>(() => store.Load("gold", 0)));
@@ -44,7 +44,7 @@ public sealed class DataFolderTroubleTests : IDisposable
     public void A_preferences_file_that_is_not_a_file_is_kept_and_never_saved_over(string kind, string reason)
     {
         var path = _folder.File(FilePreferences.FileName);
-        Make(kind, path);
+        NotAFile.Make(kind, path);
 
         var prefs = Within(() => new FilePreferences(_folder.Path, _warnings.Add));
         prefs.SetInt("a", 1);
@@ -241,30 +241,6 @@ public sealed class DataFolderTroubleTests : IDisposable
     }
 
     private string[] Names() => Directory.EnumerateFileSystemEntries(_folder.Path).Select(p => Path.GetFileName(p)!).Order(StringComparer.Ordinal).ToArray();
-
-    /// <summary>Makes a thing at <paramref name="path"/> that is not a regular file.</summary>
-    internal static void Make(string kind, string path)
-    {
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            case "pipe":
-                using (var mkfifo = Process.Start("mkfifo", path))
-                {
-                    mkfifo.WaitForExit();
-                }
-
-                break;
-            case "link loop":
-                File.CreateSymbolicLink(path, path);
-                break;
-            default:
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-        }
-    }
 
     // A pipe opened for reading waits for a writer forever: a test of such a read must end on its own.
     private static T Within<T>(Func<T> action)
