@@ -69,6 +69,13 @@ public static class ObbStreamingAssetsExtractor
         ArgumentException.ThrowIfNullOrWhiteSpace(srcPath);
         ArgumentException.ThrowIfNullOrWhiteSpace(distPath);
         Debug.LogDebug("Copy " + srcPath + " to " + distPath + " is started.");
+        // A pipe or a device in the install would be waited on or read without end.
+        if (Platform.Storage.FileProbe.KindOf(srcPath) is not (Platform.Storage.FileKind.Regular or Platform.Storage.FileKind.Missing) and var kind)
+        {
+            Debug.LogDebug($"Failure!! - {srcPath} cannot be read ({Platform.Storage.FileProbe.Describe(kind)}); {distPath} is left as it was.");
+            return $"{Path.GetFileName(srcPath)} cannot be read: {Platform.Storage.FileProbe.Describe(kind)}";
+        }
+
         byte[] bytes;
         try
         {
