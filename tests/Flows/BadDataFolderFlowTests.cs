@@ -49,6 +49,28 @@ public sealed class BadDataFolderFlowTests : IDisposable
     }
 
     [Theory]
+    [InlineData("SaveFile.es3", "{ \"SaveData_0\": ")]
+    [InlineData("prefs.json", "{ \"ints\": { \"a\": 1 }, \"colours\": {} }")]
+    public void A_damaged_file_is_set_aside_at_start_and_the_title_says_once_where_the_copy_is(string file, string damaged)
+    {
+        File.WriteAllText(Path.Combine(_folder, file), damaged);
+
+        using var flow = TitleFlowHost.Boot(_folder);
+        var notice = flow.Title.StorageNoticeModal!;
+        flow.StepUntil(() => TitleFlowHost.Shown(notice.Root));
+        var body = string.Concat(notice.BodyTexts.Where(t => t.GameObject.ActiveSelf).Select(t => t.Content + " "));
+        flow.Click(notice.AcceptButton!);
+        flow.StepUntil(() => !TitleFlowHost.Shown(notice.Root));
+
+        var aside = Path.Combine(_folder, file + ".damaged-1");
+        Assert.Equal(damaged, File.ReadAllText(aside));
+        Assert.StartsWith($"{file} was damaged and has been set aside as ", body, StringComparison.Ordinal);
+        Assert.Contains(aside, body.Replace(" ", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Null(flow.Engine.Failures.Current);
+        Assert.Empty(flow.Engine.Storage.TakeNotices());
+    }
+
+    [Theory]
     [InlineData("folder", "it is a folder, not a file")]
     [InlineData("pipe", "it is a named pipe, not a file")]
     [InlineData("link loop", "it is a link that leads round in a loop")]
