@@ -102,7 +102,23 @@ public sealed partial class TitleScene
         }
 
         modal.BodyTexts = body;
-        modal.AcceptButtonField = TitleUi.Button(panel, "AcceptButton", static () => "OK", new Vector2(0f, -200f), new Vector2(240f, 56f));
+        var accept = TitleUi.Button(panel, "AcceptButton", static () => "OK", new Vector2(0f, -200f), new Vector2(240f, 56f));
+        modal.AcceptButtonField = accept;
+
+        // The panel is as tall as the lines it shows, with the title above them and OK below.
+        modal.Relayout = () =>
+        {
+            var lines = body.Count(t => t.GameObject.ActiveSelf);
+            var height = 190f + (lines * 31f);
+            panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1040f, height);
+            modal.TitleText!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, (height / 2f) - 45f);
+            for (var i = 0; i < body.Length; i++)
+            {
+                body[i].GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, (height / 2f) - 105f - (i * 31f));
+            }
+
+            accept.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, (-height / 2f) + 48f);
+        };
         root.SetActive(false);
         return modal;
     }

@@ -92,7 +92,7 @@ public sealed class TitleUIManager : Behaviour
     /// <summary>How many lines <see cref="StorageNoticeModal"/> shows; longer notices are cut with an ellipsis.</summary>
     public const int StorageNoticeLines = 9;
 
-    private const int StorageNoticeColumns = 80;
+    private const int StorageNoticeColumns = 92;
 
     public SaveDataListViewManager? SaveDataListViewManager { get; set; }
 
