@@ -130,9 +130,20 @@ public sealed class FilePreferences : IPreferences
 
             if (_damagedInPlace)
             {
-                if (_files.FileExists(FilePath) && !TrySetAside(out _))
+                if (_files.FileExists(FilePath))
                 {
-                    throw new IOException($"The damaged preferences file '{FilePath}' could not be set aside, so it is not written over.");
+                    if (!TrySetAside(out var aside))
+                    {
+                        // A folder that takes nothing keeps the preferences in memory; otherwise the caller hears of it.
+                        if (!Status.CanSave)
+                        {
+                            return;
+                        }
+
+                        throw new IOException($"The damaged preferences file '{FilePath}' could not be set aside, so it is not written over.");
+                    }
+
+                    Status.ReportSetAside(FilePath, aside, copied: false);
                 }
 
                 _damagedInPlace = false;

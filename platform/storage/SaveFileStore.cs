@@ -30,6 +30,9 @@ public sealed class SaveFileStore : ISaveFileStore
     private readonly JsonTypeInfoRegistry _types = new("the save file store");
     private readonly Dictionary<string, OrderedDictionary<string, JsonElement>> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<DamagedValue>> _damagedValues = new(StringComparer.OrdinalIgnoreCase);
+
+    // Damaged files that could not be set aside because the folder takes nothing: kept in memory, never written over.
+    private readonly HashSet<string> _damagedOnDisk = new(StringComparer.OrdinalIgnoreCase);
     private readonly object _gate = new();
 
     public SaveFileStore(string folder)
@@ -229,7 +232,14 @@ public sealed class SaveFileStore : ISaveFileStore
         {
             if (!DamagedFile.TrySetAside(_files, path, out var aside))
             {
-                throw new IOException($"{e.Message} It could not be set aside, so it is not written over.", e);
+                if (Status.CanSave)
+                {
+                    throw new IOException($"{e.Message} It could not be set aside, so it is not written over.", e);
+                }
+
+                // The folder takes nothing: the run goes on from an empty file in memory, and the damaged one stays.
+                _damagedOnDisk.Add(name);
+                return null;
             }
 
             _warn?.Invoke($"{e.Message} It was kept as '{Path.GetFileName(aside)}' and a fresh '{name}' is written.");
@@ -289,6 +299,18 @@ public sealed class SaveFileStore : ISaveFileStore
             }
 
             writer.WriteEndObject();
+        }
+
+        if (_damagedOnDisk.Contains(name))
+        {
+            if (!DamagedFile.TrySetAside(_files, path, out var aside))
+            {
+                _cache[name] = entries;
+                return;
+            }
+
+            _damagedOnDisk.Remove(name);
+            Status.ReportSetAside(path, aside, copied: false);
         }
 
         KeepDamagedValues(name, path);

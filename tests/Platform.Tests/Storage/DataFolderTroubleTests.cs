@@ -107,6 +107,37 @@ public sealed class DataFolderTroubleTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_in_a_folder_that_takes_nothing_is_kept_as_it_is_and_the_run_goes_on_in_memory()
+    {
+        _folder.Write(SaveFileStore.DefaultFile, "not json");
+        _folder.Write(FilePreferences.FileName, "{ bad");
+        var files = new RefusingFileSystem { WriteRefusal = typeof(UnauthorizedAccessException), RefuseMoves = true };
+        var status = new StorageStatus(_folder.Path, _warnings.Add);
+        status.Probe(files);
+        var store = new SaveFileStore(_folder.Path, files, _warnings.Add, status);
+        var prefs = new FilePreferences(_folder.Path, _warnings.Add, files, status);
+
+        store.Save("gold", 4);
+        prefs.SetInt("volume", 3);
+        prefs.Save();
+
+        Assert.Equal(4, store.Load<int>("gold"));
+        Assert.Equal("not json", File.ReadAllText(_folder.File(SaveFileStore.DefaultFile)));
+        Assert.Equal("{ bad", File.ReadAllText(_folder.File(FilePreferences.FileName)));
+
+        // Once the folder takes files again, the damaged ones go aside first and nothing of the run is lost.
+        files.WriteRefusal = null;
+        files.RefuseMoves = false;
+        store.Save("silver", 2);
+        prefs.Save();
+        Assert.Equal("not json", File.ReadAllText(_folder.File(SaveFileStore.DefaultFile + ".damaged-1")));
+        Assert.Equal("{ bad", File.ReadAllText(_folder.File(FilePreferences.FileName + ".damaged-1")));
+        var again = new SaveFileStore(_folder.Path, _warnings.Add);
+        Assert.Equal((4, 2), (again.Load<int>("gold"), again.Load<int>("silver")));
+        Assert.Equal(3, new FilePreferences(_folder.Path, _warnings.Add).GetInt("volume"));
+    }
+
+    [Fact]
     public void A_probe_of_a_folder_that_takes_no_file_reports_it_before_anything_is_saved()
     {
         var status = new StorageStatus(_folder.Path);
@@ -257,6 +288,8 @@ public sealed class DataFolderTroubleTests : IDisposable
 
         public Type? WriteRefusal { get; set; }
 
+        public bool RefuseMoves { get; set; }
+
         public bool FileExists(string path) => PhysicalFileSystem.Instance.FileExists(path);
 
         public Stream OpenRead(string path)
@@ -279,7 +312,15 @@ public sealed class DataFolderTroubleTests : IDisposable
 
         public void MoveOver(string source, string destination) => PhysicalFileSystem.Instance.MoveOver(source, destination);
 
-        public void Move(string source, string destination) => PhysicalFileSystem.Instance.Move(source, destination);
+        public void Move(string source, string destination)
+        {
+            if (RefuseMoves)
+            {
+                throw new UnauthorizedAccessException($"Access to the path '{source}' is denied.");
+            }
+
+            PhysicalFileSystem.Instance.Move(source, destination);
+        }
 
         public void Delete(string path) => PhysicalFileSystem.Instance.Delete(path);
     }
