@@ -1,0 +1,52 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Draws the overlay canvases a camera sees after everything else in its view, without a depth test, so that no wall
+/// or effect hides a dialog or the HUD: by sorting order, and within one order the farther first.
+/// </summary>
+internal sealed class OverlayCanvasPass
+{
+    private static readonly Comparison<(CanvasDrawList Canvas, float Distance)> InOrder = static (x, y) =>
+    {
+        var order = x.Canvas.SortingOrder.CompareTo(y.Canvas.SortingOrder);
+        return order != 0 ? order : y.Distance.CompareTo(x.Distance);
+    };
+
+    private readonly List<(CanvasDrawList Canvas, float Distance)> _order = new();
+
+    /// <summary>Call inside the camera's 3D mode, after its world canvases.</summary>
+    public void Draw(RenderFrame frame, in CameraView camera, CanvasPainter painter)
+    {
+        _order.Clear();
+        foreach (var canvas in frame.Canvases)
+        {
+            if (canvas.Overlay && camera.Sees(canvas.Layer))
+            {
+                _order.Add((canvas, Vector3.DistanceSquared(camera.Position, canvas.World.Translation)));
+            }
+        }
+
+        if (_order.Count == 0)
+        {
+            return;
+        }
+
+        _order.Sort(InOrder);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        foreach (var (canvas, _) in _order)
+        {
+            painter.DrawInWorld(canvas);
+        }
+
+        RL.EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+}
