@@ -8,6 +8,7 @@ public sealed class ScriptedInput : IInputBackend
     private readonly InputSnapshot _held = new();
     private readonly List<Action<InputSnapshot>> _afterNextPoll = new();
     private float _wheel;
+    private string _typed = string.Empty;
 
     public void Press(Key key) => _held.Keys[(int)key] = true;
 
@@ -37,6 +38,9 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Scroll(float amount) => _wheel += amount;
 
+    /// <summary>Characters typed, delivered with the next frame.</summary>
+    public void Type(string text) => _typed += text ?? throw new ArgumentNullException(nameof(text));
+
     public void ConnectGamepad(bool connected = true) => _held.GamepadConnected = connected;
 
     public void PressGamepad(GamepadButton button) => _held.GamepadButtons[(int)button] = true;
@@ -56,6 +60,8 @@ public sealed class ScriptedInput : IInputBackend
         _held.CopyTo(snapshot);
         snapshot.MouseWheel = _wheel;
         _wheel = 0;
+        snapshot.TypedText = _typed;
+        _typed = string.Empty;
         if (_afterNextPoll.Count > 0)
         {
             var actions = _afterNextPoll.ToArray();

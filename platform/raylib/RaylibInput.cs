@@ -48,7 +48,29 @@ internal sealed class RaylibInput : IInputBackend
 
         snapshot.MousePosition = RL.GetMousePosition();
         snapshot.MouseWheel = RL.GetMouseWheelMove();
+        snapshot.TypedText = TypedSincePoll();
         PollGamepad(snapshot);
+    }
+
+    // Raylib queues the characters the keyboard layout produced; a frame without typing allocates nothing.
+    private static string TypedSincePoll()
+    {
+        var codepoint = RL.GetCharPressed();
+        if (codepoint == 0)
+        {
+            return string.Empty;
+        }
+
+        var typed = new System.Text.StringBuilder();
+        for (; codepoint != 0; codepoint = RL.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(codepoint, out var rune))
+            {
+                typed.Append(rune.ToString());
+            }
+        }
+
+        return typed.ToString();
     }
 
     private static void PollGamepad(InputSnapshot snapshot)
