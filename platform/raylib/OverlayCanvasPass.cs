@@ -5,9 +5,13 @@ using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
+/// <summary>Draws one line of the frame as the camera sees it.</summary>
+internal delegate void LineDrawer(RenderFrame frame, in LineDraw line, in CameraView camera);
+
 /// <summary>
 /// Draws the overlay canvases a camera sees after everything else in its view, without a depth test, so that no wall
-/// or effect hides a dialog or the HUD: by sorting order, and within one order the farther first.
+/// or effect hides a dialog or the HUD: by sorting order, and within one order the farther first. The lines asked to
+/// be drawn on top (the pointer while a confirmation waits) come last of all.
 /// </summary>
 internal sealed class OverlayCanvasPass
 {
@@ -20,7 +24,33 @@ internal sealed class OverlayCanvasPass
     private readonly List<(CanvasDrawList Canvas, float Distance)> _order = new();
 
     /// <summary>Call inside the camera's 3D mode, after its world canvases.</summary>
-    public void Draw(RenderFrame frame, in CameraView camera, CanvasPainter painter)
+    public void Draw(RenderFrame frame, in CameraView camera, CanvasPainter painter, LineDrawer drawLine)
+    {
+        DrawCanvases(frame, camera, painter);
+        var onTop = false;
+        foreach (var line in frame.Lines)
+        {
+            if (line.DrawOnTop && camera.Sees(line.Layer))
+            {
+                if (!onTop)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableDepthTest();
+                    onTop = true;
+                }
+
+                drawLine(frame, line, camera);
+            }
+        }
+
+        if (onTop)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
+    }
+
+    private void DrawCanvases(RenderFrame frame, in CameraView camera, CanvasPainter painter)
     {
         _order.Clear();
         foreach (var canvas in frame.Canvases)

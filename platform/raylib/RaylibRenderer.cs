@@ -167,7 +167,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         }
 
         DrawCanvases(frame, camera);
-        _overlays.Draw(frame, camera, _canvases);
+        _overlays.Draw(frame, camera, _canvases, DrawLine);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         DrawScreenFilter(frame, camera);
