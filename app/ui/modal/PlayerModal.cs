@@ -70,7 +70,7 @@ internal sealed class ModalLaserBeamChain
 
     public void Open(object session, IDraskelLaserBeamController laser)
     {
-        _open.Add(new Entry(session, laser, laser.Behavior));
+        _open.Add(new Entry(session, laser, LaserBeamControllerReading.CurrentBehaviourOf(laser)));
         laser.SetBehavior(LaserBeamBehavior.On);
     }
 
@@ -95,4 +95,10 @@ internal sealed class ModalLaserBeamChain
     }
 
     private readonly record struct Entry(object Session, IDraskelLaserBeamController Laser, LaserBeamBehavior Saved);
+}
+
+/// <summary>How the modal reads the pointer's behaviour: one place, should the controller's member be renamed.</summary>
+internal static class LaserBeamControllerReading
+{
+    public static LaserBeamBehavior CurrentBehaviourOf(IDraskelLaserBeamController laser) => laser.Behavior;
 }
