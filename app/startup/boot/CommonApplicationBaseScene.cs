@@ -86,6 +86,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SettingsManagerInstaller());
         context.AddInstaller(new Headsets.GameTimeStopperInstaller());
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
+        context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
 
         var player = Player(context);
         context.AddInstaller(new DelegateInstaller(builder =>

@@ -111,15 +111,15 @@ public sealed class ConfirmPlayerModalView : Behaviour, IConfirmModalView
     }
 
     // A click is the button's own event, which it raises only while interactable.
-    private static async Task<bool> Click(Button button, CancellationToken ct, Func<bool>? counts = null)
+    private async Task<bool> Click(Button button, CancellationToken ct, Func<bool>? counts = null)
     {
-        await (counts is null ? button.OnClick : button.OnClick.Where(_ => counts())).FirstAsync(ct);
+        await (counts is null ? button.OnClick : button.OnClick.Where(_ => counts())).FirstAsync(this, ct);
         return true;
     }
 
-    private static async Task<bool> TurnsTrue(ReadOnlyReactiveProperty<bool> action, CancellationToken ct)
+    private async Task<bool> TurnsTrue(ReadOnlyReactiveProperty<bool> action, CancellationToken ct)
     {
-        await action.Skip(1).Where(static held => held).FirstAsync(ct);
+        await action.Skip(1).Where(static held => held).FirstAsync(this, ct);
         return true;
     }
 

@@ -62,8 +62,8 @@ public sealed class QuestRestartPlayerModalView : Behaviour, IConfirmModalView
     {
         var clicked = button ?? throw new InvalidOperationException($"The restart dialog on '{GameObject.Name}' is missing a button.");
         using var race = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
-        var click = clicked.OnClick.FirstAsync(race.Token);
-        var waits = action is null ? [click] : new[] { click, action.Skip(1).Where(static held => held).Select(static _ => Unit.Default).FirstAsync(race.Token) };
+        var click = clicked.OnClick.FirstAsync(this, race.Token).AsTask();
+        var waits = action is null ? [click] : new[] { click, action.Skip(1).Where(static held => held).Select(static _ => Unit.Default).FirstAsync(this, race.Token).AsTask() };
         try
         {
             await await Task.WhenAny(waits);
