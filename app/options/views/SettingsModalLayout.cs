@@ -8,7 +8,10 @@ using Platform.Rendering;
 
 namespace App.Systems.Options.Views;
 
-/// <summary>The templates of the in-game settings menu's views and of the back-to-title question, laid out on the modal's design canvas.</summary>
+/// <summary>
+/// The templates of the in-game settings menu's views and of the back-to-title question, laid out on the modal's design
+/// canvas. The height and volume sliders move smoothly; their pages store whole numbers, cut toward zero.
+/// </summary>
 public static class SettingsModalLayout
 {
     private static readonly Vector2 PageSize = new(1040f, 640f);
@@ -36,7 +39,7 @@ public static class SettingsModalLayout
         view.PlayModeSelector = Row(page, strings, "playStyle", 200f);
         view.MoveControllerSelector = Row(page, strings, "movement", 130f);
         RowLabel(page, strings, "height", 60f);
-        view.PlayerHeightSlider = ModalUi.Slider(page, "PlayerHeightSlider", new Vector2(ControlX - 70f, 60f), new Vector2(ControlWidth - 140f, 34f), OptionDataSanitizer.MinPlayerHeight, OptionDataSanitizer.MaxPlayerHeight);
+        view.PlayerHeightSlider = ModalUi.Slider(page, "PlayerHeightSlider", new Vector2(ControlX - 70f, 60f), new Vector2(ControlWidth - 140f, 34f), OptionDataSanitizer.MinPlayerHeight, OptionDataSanitizer.MaxPlayerHeight, wholeNumbers: false);
         view.PlayerHeightValueLabel = ModalUi.Text(page, "PlayerHeightValueLabel", 26f, new Vector2(ControlX + (ControlWidth / 2f) - 60f, 60f), new Vector2(120f, 44f), TextAlignment.MiddleRight);
         view.ViewPointStepSelector = Row(page, strings, "turning", -10f);
         view.RightStickDownActionTypeSelector = Row(page, strings, "rightStickDown", -80f);
@@ -54,7 +57,7 @@ public static class SettingsModalLayout
         (Platform.UI.Slider, Platform.UI.Text) Volume(string name, float y)
         {
             RowLabel(page, strings, name, y);
-            var slider = ModalUi.Slider(page, $"{name}Slider", new Vector2(ControlX - 50f, y), new Vector2(ControlWidth - 100f, 34f), 0f, SettingsManager.MaxSoundVolume);
+            var slider = ModalUi.Slider(page, $"{name}Slider", new Vector2(ControlX - 50f, y), new Vector2(ControlWidth - 100f, 34f), 0f, SettingsManager.MaxSoundVolume, wholeNumbers: false);
             var text = ModalUi.Text(page, $"{name}Text", 26f, new Vector2(ControlX + (ControlWidth / 2f) - 40f, y), new Vector2(80f, 44f), TextAlignment.MiddleRight);
             return (slider, text);
         }

@@ -77,8 +77,8 @@ public static class ModalUi
         var row = TitleUi.Box(parent, name, position, new Vector2(width, 52f));
         var view = row.AddComponent<OptionSelectorPanelView>();
         var arrow = new Vector2(56f, 52f);
-        view.PreviousButton = TitleUi.Button(row, "PreviousButton", static () => "<", new Vector2((-width / 2f) + (arrow.X / 2f), 0f), arrow, 30f);
-        view.NextButton = TitleUi.Button(row, "NextButton", static () => ">", new Vector2((width / 2f) - (arrow.X / 2f), 0f), arrow, 30f);
+        view.PreviousButton = TitleUi.Button(row, "PreviousOptionButton", static () => "<", new Vector2((-width / 2f) + (arrow.X / 2f), 0f), arrow, 30f);
+        view.NextButton = TitleUi.Button(row, "NextOptionButton", static () => ">", new Vector2((width / 2f) - (arrow.X / 2f), 0f), arrow, 30f);
         var labelBack = TitleUi.Panel(row, "LabelBack", Vector2.Zero, new Vector2(width - (2f * arrow.X) - 12f, 52f), new Color(0.12f, 0.16f, 0.26f));
         view.SelectedOptionText = TitleUi.Text(labelBack, "SelectedOptionText", null, 24f, Vector2.Zero, new Vector2(width - (2f * arrow.X) - 20f, 52f));
         return view;

@@ -126,6 +126,10 @@ public sealed class PlayerModalViewController : Behaviour
         }
 
         UICanvas?.GameObject.SetActive(true);
+
+        // Fitted now, not at the end of the frame: pointers aim at the layer before then.
+        Fit(UICanvas);
+        Fit(DialogueCanvas);
         if (!skipInteract && _laserBeamController is { } laser)
         {
             (_laserChain ??= new ModalLaserBeamChain()).Open(handle, laser);
@@ -232,6 +236,8 @@ public sealed class PlayerModalViewController : Behaviour
         IsSessionOpen = false;
         IsDialogueOpen = false;
     }
+
+    private static void Fit(Canvas? canvas) => canvas?.GetComponent<ModalCanvasFitter>()?.Fit();
 
     private void ShowDialogueCanvas()
     {

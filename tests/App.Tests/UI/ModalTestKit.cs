@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Systems.Inputs;
 using App.UI.Modals;
 using Draskel;
 using Platform.Engine;
@@ -23,4 +24,10 @@ internal static class ModalTestKit
         modal.Initialize(target, laser);
         return modal;
     }
+
+    /// <summary>The system actions on the desktop's keys; the one place the tests make them.</summary>
+    public static SystemGameInputEventProvider SystemInput(Engine engine) => new(engine);
+
+    /// <summary>The menu button on the desktop's keys.</summary>
+    public static MenuGameInputEventProvider MenuInput(Engine engine) => new(engine);
 }
