@@ -33,10 +33,6 @@ public sealed class PlayerModal : Behaviour
         set => _pauseViewController = value;
     }
 
-    /// <summary>True while a session is open on any of the three layers.</summary>
-    public bool IsAnySessionOpen
-        => _commonViewController?.IsSessionOpen == true || _overlayBlinderViewController?.IsSessionOpen == true || _pauseViewController?.IsSessionOpen == true;
-
     /// <summary>
     /// Initialises the common, overlay-blinder and pause layers, in that order, with the modal target (where sessions
     /// without an override stand) and the controllers' laser pointer. The layers share one record of the pointer

@@ -18,7 +18,7 @@ public static class PlayerModalLayout
     public const int PauseSortingOrder = 200;
 
     /// <summary>Above the blinder's canvas.</summary>
-    public const int OverlayBlinderSortingOrder = 1100;
+    public const int OverlayBlinderSortingOrder = App.Players.Cameras.PlayerGlobalBlinder.SortingOrder + 100;
 
     /// <summary>Dialogues draw this many orders above their layer's views.</summary>
     public const int DialogueSortingOffset = 10;

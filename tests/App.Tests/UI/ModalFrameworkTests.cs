@@ -246,6 +246,22 @@ public sealed class ModalFrameworkTests : IDisposable
         Assert.True(shown.X <= width && shown.Y <= height);
     }
 
+    [Fact]
+    public void The_layers_draw_over_the_world_the_pause_layer_over_the_common_and_only_the_overlay_blinder_layer_over_the_blinder()
+    {
+        var blinder = App.Players.Cameras.PlayerGlobalBlinder.Create(_game.Camera).GetComponent<Canvas>()!;
+        var modal = _game.Modal;
+        var orders = new[] { modal.CommonViewController, modal.PauseViewController, modal.OverlayBlinderViewController }
+            .SelectMany(l => new[] { l.UICanvas!, l.DialogueCanvas! })
+            .Append(blinder)
+            .ToArray();
+
+        Assert.All(orders, c => Assert.True(c.Overlay));
+        Assert.Equal(
+            ["CommonViewController/UICanvas", "CommonViewController/DialogueCanvas", "PauseViewController/UICanvas", "PauseViewController/DialogueCanvas", "PlayerGlobalBlinder", "OverlayBlinderViewController/UICanvas", "OverlayBlinderViewController/DialogueCanvas"],
+            orders.OrderBy(c => c.SortingOrder).Select(c => c.GameObject.Name == "PlayerGlobalBlinder" ? c.GameObject.Name : $"{c.Transform.Parent!.GameObject.Name}/{c.GameObject.Name}"));
+    }
+
     private PlayerModalViewController Layer(char name) => name == 'c' ? _game.Common : _game.Modal.PauseViewController;
 
     private sealed class PanelView : Behaviour
