@@ -5,14 +5,11 @@ using App.Players;
 using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Boot;
-using App.Systems.DummyData;
-using App.Systems.DummyData.Installers;
 using App.Systems.Inputs;
 using App.Systems.Options;
 using App.Systems.Options.Views;
 using App.Systems.Pause;
 using App.Systems.SaveData;
-using App.Systems.SaveData.InitialData;
 using App.Systems.SaveData.Installers;
 using App.Systems.SaveData.Repositories;
 using App.Systems.SceneRoutes.Data;
@@ -43,15 +40,7 @@ public static class ModalCheckScene
     {
         var engine = context.Engine;
         var assets = engine.Assets;
-        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
-        using (var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address))
-        using (var initial = assets.Load<InitialSaveData>(InitialSaveData.Address))
-        using (var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address))
-        {
-            context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
-            context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
-        }
-
+        CommonApplicationBaseScene.AddSaveDataAssets(context);
         var strings = SettingsModalStrings.Load(assets);
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
         var player = CommonApplicationBaseScene.Player(context);
