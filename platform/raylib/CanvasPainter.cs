@@ -35,14 +35,10 @@ internal sealed class CanvasPainter : IDisposable
         _text = text;
     }
 
-    /// <summary>How many canvases were painted in the last frame (steady ones are not).</summary>
-    public int PaintedLastFrame { get; private set; }
-
     /// <summary>Paints every canvas of the frame that changed into its texture; call before drawing to the window.</summary>
     public void Paint(RenderFrame frame)
     {
         _frame++;
-        PaintedLastFrame = 0;
         foreach (var canvas in frame.Canvases)
         {
             if (canvas.Width <= 0f || canvas.Height <= 0f)
@@ -58,7 +54,6 @@ internal sealed class CanvasPainter : IDisposable
 
             target.PaintedVersion = canvas.Version;
             target.IsNew = false;
-            PaintedLastFrame++;
             PaintInto(target, canvas);
         }
 
