@@ -47,6 +47,9 @@ public static class ModalCheckScene
         context.AddInstaller(new UILocalizeStringDataBaseInstaller(UILocalizeStringDataBaseLoader.Load(assets)));
         context.AddInstaller(new SettingsManagerInstaller());
         context.AddInstaller(new PlayerModalInstaller());
+
+        // The keyboard's binds: Enter or Space accepts (held for a long press), Escape cancels, Tab is the menu button.
+        context.AddInstaller(new InputEventProviderInstaller(new InjectSettings { InputEventProvider = InputEventProviderType.PC }));
         context.AddInstaller(SettingsModalInstaller.FromLayout(strings));
         context.AddInstaller(SaveModalInstaller.FromLayout(strings));
         context.AddInstaller(new DelegateInstaller(builder =>
@@ -61,8 +64,6 @@ public static class ModalCheckScene
             builder.RegisterType<NorivaSkinPicker>().As<INorivaSkinPicker>().SingleInstance();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
             builder.RegisterType<SaveManager>().AsSelf().SingleInstance();
-            builder.Register(c => new SystemGameInputEventProvider(c.Resolve<Engine>())).AsSelf().SingleInstance();
-            builder.Register(c => new MenuGameInputEventProvider(c.Resolve<Engine>())).AsSelf().SingleInstance();
             builder.RegisterType<PauseController>().AsSelf().SingleInstance();
             builder.RegisterType<PlayerStateManager>().AsSelf().SingleInstance();
             builder.BindInstanceWithId(CommonApplicationBaseInstaller.SplashScreenRouteId, routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)));

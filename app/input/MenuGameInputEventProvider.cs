@@ -1,27 +1,25 @@
-using Platform.Engine;
-using Platform.Tasks;
+using Draskel;
 using R3;
 
 namespace App.Systems.Inputs;
 
-/// <summary>The controllers' menu button as a reactive bool, true while held; read at the start of each frame.</summary>
-public sealed class MenuGameInputEventProvider : IDisposable
+/// <summary>The menu button, which drives the pause menu.</summary>
+public sealed class MenuGameInputEventProvider
 {
-    private readonly ReactiveProperty<bool> _menuInput = new(false);
-    private readonly IDisposable _poll;
+    private readonly IMenuGameInputKeyBind _keyBind;
+    private ReadOnlyReactiveProperty<bool>? _menuInput;
 
-    public MenuGameInputEventProvider(Engine engine, IGameInputActionSource? source = null)
+    public MenuGameInputEventProvider(IMenuGameInputKeyBind keyBind)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var actions = source ?? new DesktopGameInputActionSource(engine.Input);
-        _poll = engine.Loop.AddSystem(FramePhase.PreUpdate, -100, "menu input", () => _menuInput.Value = actions.Read().Menu);
+        ArgumentNullException.ThrowIfNull(keyBind);
+        _keyBind = keyBind;
     }
 
-    public ReadOnlyReactiveProperty<bool> MenuInput => _menuInput;
+    public ReadOnlyReactiveProperty<bool> MenuInput => ProviderFields.Ready(_menuInput, nameof(MenuGameInputEventProvider), nameof(MenuInput));
 
-    public void Dispose()
+    public void Initialize(DraskelGameInputSystem gameInputSystem)
     {
-        _poll.Dispose();
-        _menuInput.Dispose();
+        _keyBind.StartListening(gameInputSystem);
+        _menuInput = _keyBind.Menu.Value;
     }
 }

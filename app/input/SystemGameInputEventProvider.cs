@@ -1,53 +1,45 @@
-using Platform.Engine;
-using Platform.Tasks;
+using Draskel;
 using R3;
 
 namespace App.Systems.Inputs;
 
-/// <summary>
-/// The system actions of dialogs and prompts in every scene, read at the start of each frame: accept (held for long
-/// presses), OK, cancel and any. Each is true while held and gives a new subscriber its current value first. On the
-/// desktop they come from <see cref="DesktopGameInputActionSource"/>.
-/// </summary>
-public sealed class SystemGameInputEventProvider : IDisposable
+/// <summary>Dialogs and system prompts in every scene: accept, ok, cancel and any button.</summary>
+public sealed class SystemGameInputEventProvider
 {
-    private readonly ReactiveProperty<bool> _acceptInput = new(false);
-    private readonly ReactiveProperty<bool> _okInput = new(false);
-    private readonly ReactiveProperty<bool> _cancelInput = new(false);
-    private readonly ReactiveProperty<bool> _anyInput = new(false);
-    private readonly IDisposable _poll;
+    private readonly ISystemGameInputKeyBind _keyBind;
+    private ReadOnlyReactiveProperty<bool>? _acceptInput;
+    private ReadOnlyReactiveProperty<bool>? _okInput;
+    private ReadOnlyReactiveProperty<bool>? _cancelInput;
+    private ReadOnlyReactiveProperty<bool>? _anyInput;
 
-    public SystemGameInputEventProvider(Engine engine, IGameInputActionSource? source = null)
+    public SystemGameInputEventProvider(ISystemGameInputKeyBind keyBind)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var actions = source ?? new DesktopGameInputActionSource(engine.Input);
-        _poll = engine.Loop.AddSystem(FramePhase.PreUpdate, -100, "system input", () =>
-        {
-            var read = actions.Read();
-            _acceptInput.Value = read.Accept;
-            _okInput.Value = read.Ok;
-            _cancelInput.Value = read.Cancel;
-            _anyInput.Value = read.Any;
-        });
+        ArgumentNullException.ThrowIfNull(keyBind);
+        _keyBind = keyBind;
     }
 
-    /// <summary>Either index trigger, A or X on the controllers.</summary>
-    public ReadOnlyReactiveProperty<bool> AcceptInput => _acceptInput;
+    /// <summary>The index triggers, A or X, whichever changed last.</summary>
+    public ReadOnlyReactiveProperty<bool> AcceptInput => Ready(_acceptInput);
 
-    /// <summary>A on the controllers.</summary>
-    public ReadOnlyReactiveProperty<bool> OkInput => _okInput;
+    /// <summary>A.</summary>
+    public ReadOnlyReactiveProperty<bool> OkInput => Ready(_okInput);
 
-    /// <summary>B on the controllers.</summary>
-    public ReadOnlyReactiveProperty<bool> CancelInput => _cancelInput;
+    /// <summary>B; on the desktop Escape or Backspace, or the gamepad's east button. A new subscriber gets the current value first.</summary>
+    public ReadOnlyReactiveProperty<bool> CancelInput => Ready(_cancelInput);
 
-    public ReadOnlyReactiveProperty<bool> AnyInput => _anyInput;
+    /// <summary>Any controller button.</summary>
+    public ReadOnlyReactiveProperty<bool> AnyInput => Ready(_anyInput);
 
-    public void Dispose()
+    public void Initialize(DraskelGameInputSystem gameInputSystem)
     {
-        _poll.Dispose();
-        _acceptInput.Dispose();
-        _okInput.Dispose();
-        _cancelInput.Dispose();
-        _anyInput.Dispose();
+        _keyBind.StartListening(gameInputSystem);
+        _acceptInput = _keyBind.Accept.Value;
+        _cancelInput = _keyBind.Cancel.Value;
+        _okInput = _keyBind.Ok.Value;
+        _anyInput = _keyBind.Any.Value;
     }
+
+    private static T Ready<T>(T? value, [System.Runtime.CompilerServices.CallerMemberName] string action = "")
+        where T : class
+        => ProviderFields.Ready(value, nameof(SystemGameInputEventProvider), action);
 }

@@ -75,6 +75,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _textures.Dispose();
         _runtimeTextures.Dispose();
         _meshes.Dispose();
+        DisposeEffects();
 
         // The maps belong to the material; the shader and textures to their owners.
         RL.MemFree(_material.Maps);
@@ -166,6 +167,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             }
         }
 
+        DrawEffects(frame, camera);
         DrawCanvases(frame, camera);
         _overlays.Draw(frame, camera, _canvases, DrawLine);
         Rlgl.EnableDepthMask();

@@ -96,5 +96,5 @@ internal sealed class ModalLaserBeamChain
 /// <summary>How the modal reads the pointer's behaviour: one place, should the controller's member be renamed.</summary>
 internal static class LaserBeamControllerReading
 {
-    public static LaserBeamBehavior CurrentBehaviourOf(IDraskelLaserBeamController laser) => laser.Behavior;
+    public static LaserBeamBehavior CurrentBehaviourOf(IDraskelLaserBeamController laser) => laser.CurrentBehaviour;
 }

@@ -151,7 +151,6 @@ internal sealed class SettingsModalRig : IDisposable
     {
         States.Dispose();
         Pause.Dispose();
-        Menu.Dispose();
         SaveManager.Dispose();
         Settings.Dispose();
         Host.Dispose();

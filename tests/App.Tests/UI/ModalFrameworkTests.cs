@@ -28,7 +28,7 @@ public sealed class ModalFrameworkTests : IDisposable
 
         Assert.True(layer.IsSessionOpen);
         Assert.True(layer.UICanvas!.GameObject.ActiveSelf);
-        Assert.Equal(LaserBeamBehavior.On, _game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.On, _game.Laser.CurrentBehaviour);
         Assert.False(firstView.GameObject.ActiveSelf || secondView.GameObject.ActiveSelf || dialogueView.GameObject.ActiveSelf);
 
         first.Show();
@@ -43,7 +43,7 @@ public sealed class ModalFrameworkTests : IDisposable
         Assert.False(layer.IsSessionOpen);
         Assert.False(layer.UICanvas.GameObject.ActiveSelf);
         Assert.False(layer.IsDialogueOpen);
-        Assert.Equal(LaserBeamBehavior.Off, _game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.Off, _game.Laser.CurrentBehaviour);
         Assert.True(firstView.IsDestroyed && secondView.IsDestroyed && dialogueView.IsDestroyed);
 
         // Once the copies are gone, their handles do nothing; disposing the session again does nothing either.
@@ -83,7 +83,7 @@ public sealed class ModalFrameworkTests : IDisposable
 
         Assert.True(layer.IsSessionOpen);
         Assert.True(currentView.ModalView.GameObject.ActiveSelf);
-        Assert.Equal(LaserBeamBehavior.On, _game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.On, _game.Laser.CurrentBehaviour);
     }
 
     [Fact]
@@ -165,7 +165,7 @@ public sealed class ModalFrameworkTests : IDisposable
         foreach (var layer in closes)
         {
             sessions[layer].Dispose();
-            seen.Add(_game.Laser.Behavior);
+            seen.Add(_game.Laser.CurrentBehaviour);
         }
 
         Assert.Equal(expected, string.Join(",", seen));
@@ -177,12 +177,12 @@ public sealed class ModalFrameworkTests : IDisposable
         _game.Laser.SetBehavior(LaserBeamBehavior.OnWhenHitTarget);
         using (_game.Common.BeginSession(skipInteract: true).Build())
         {
-            Assert.Equal(LaserBeamBehavior.OnWhenHitTarget, _game.Laser.Behavior);
+            Assert.Equal(LaserBeamBehavior.OnWhenHitTarget, _game.Laser.CurrentBehaviour);
             _game.Laser.SetBehavior(LaserBeamBehavior.Off);
             Assert.True(_game.Common.IsSkipInteractSession);
         }
 
-        Assert.Equal(LaserBeamBehavior.Off, _game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.Off, _game.Laser.CurrentBehaviour);
     }
 
     [Fact]

@@ -76,7 +76,6 @@ internal sealed class ModalScene : IDisposable
 
     public void Dispose()
     {
-        Input.Dispose();
         Host.Dispose();
     }
 }

@@ -25,9 +25,18 @@ internal static class ModalTestKit
         return modal;
     }
 
-    /// <summary>The system actions on the desktop's keys; the one place the tests make them.</summary>
-    public static SystemGameInputEventProvider SystemInput(Engine engine) => new(engine);
+    /// <summary>The system actions on the keyboard's binds (Enter or Space accepts, Escape cancels).</summary>
+    public static SystemGameInputEventProvider SystemInput(Engine engine) => App.Tests.Input.StandaloneSystemInput.Create(engine);
 
-    /// <summary>The menu button on the desktop's keys.</summary>
-    public static MenuGameInputEventProvider MenuInput(Engine engine) => new(engine);
+    /// <summary>The menu button on the keyboard's binds (Tab), polled by a system of its own.</summary>
+    public static MenuGameInputEventProvider MenuInput(Engine engine)
+    {
+        var provider = new MenuGameInputEventProvider(new PCMenuGameInputKeyBind());
+        var system = new MenuOnly(engine);
+        provider.Initialize(system);
+        system.InternalInitialize();
+        return provider;
+    }
+
+    private sealed class MenuOnly(Engine engine) : Draskel.DraskelGameInputSystem(NoVRRuntime.Instance, engine.Input);
 }

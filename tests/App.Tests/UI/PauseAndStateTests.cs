@@ -23,7 +23,6 @@ public sealed class PauseAndStateTests : IDisposable
     public void Dispose()
     {
         _pause.Dispose();
-        _menu.Dispose();
         _game.Dispose();
     }
 

@@ -30,7 +30,7 @@ public sealed class CommonInterceptorTests
         var view = game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true)!;
         Assert.True(view.GameObject.ActiveInHierarchy);
         Assert.Equal("first", view.MessageText!.Content);
-        Assert.Equal(LaserBeamBehavior.On, game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.On, game.Laser.CurrentBehaviour);
         view.Confirm();
         game.Host.Step(2);
         Assert.Equal("second", view.MessageText.Content);
@@ -40,7 +40,7 @@ public sealed class CommonInterceptorTests
         game.Host.Step();
         Assert.False(game.Layer.IsSessionOpen);
         Assert.False(game.Canvas.ActiveSelf);
-        Assert.Equal(LaserBeamBehavior.Off, game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.Off, game.Laser.CurrentBehaviour);
         Assert.Null(game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true));
     }
 
@@ -174,7 +174,7 @@ public sealed class CommonInterceptorTests
                 Modal = ModalTestKit.Create(Host, rig.Camera, Laser, out _);
                 Layer = Modal.CommonViewController;
                 Canvas = Layer.UICanvas!.GameObject;
-                Input = new SystemGameInputEventProvider(Host.Engine);
+                Input = ModalTestKit.SystemInput(Host.Engine);
             });
         }
 
@@ -194,7 +194,6 @@ public sealed class CommonInterceptorTests
 
         public void Dispose()
         {
-            Input.Dispose();
             Host.Dispose();
         }
     }
