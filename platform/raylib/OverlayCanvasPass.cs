@@ -11,7 +11,8 @@ internal delegate void LineDrawer(RenderFrame frame, in LineDraw line, in Camera
 /// <summary>
 /// Draws the overlay canvases a camera sees after everything else in its view, without a depth test, so that no wall
 /// or effect hides a dialog or the HUD: by sorting order, and within one order the farther first. The lines asked to
-/// be drawn on top (the pointer while a confirmation waits) come last of all.
+/// be drawn over the overlays (the pointer) follow, against the world's depth, and those asked to be drawn on top (the
+/// pointer while a confirmation waits) come last of all.
 /// </summary>
 internal sealed class OverlayCanvasPass
 {
@@ -27,6 +28,16 @@ internal sealed class OverlayCanvasPass
     public void Draw(RenderFrame frame, in CameraView camera, CanvasPainter painter, LineDrawer drawLine)
     {
         DrawCanvases(frame, camera, painter);
+
+        // The overlays wrote no depth, so these stay behind the world's walls but come over the dialogs.
+        foreach (var line in frame.Lines)
+        {
+            if (line.DrawOverOverlays && !line.DrawOnTop && camera.Sees(line.Layer))
+            {
+                drawLine(frame, line, camera);
+            }
+        }
+
         var onTop = false;
         foreach (var line in frame.Lines)
         {

@@ -14,6 +14,9 @@ public sealed class LineRenderer : Behaviour
     private float _width = 0.01f;
     private int _renderQueue = -1;
 
+    /// <summary>Lines in this queue or above are drawn over the overlay canvases (dialogs, the HUD), still behind what stands in front of them in the world: a pointer that aims at a dialog.</summary>
+    public const int OverOverlaysQueue = 4000;
+
     /// <summary>Lines in this queue or above are drawn over everything.</summary>
     public const int OverlayQueue = 5000;
 
@@ -47,7 +50,11 @@ public sealed class LineRenderer : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>The render queue the line draws in: −1 for its own place among the world; <see cref="OverlayQueue"/> and above draws it after everything, overlay canvases included, with no depth test.</summary>
+    /// <summary>
+    /// The render queue the line draws in: −1 for its own place among the world; <see cref="OverOverlaysQueue"/> and
+    /// above after the overlay canvases, depth-tested against the world; <see cref="OverlayQueue"/> and above after
+    /// everything, with no depth test.
+    /// </summary>
     public int RenderQueue
     {
         get => _renderQueue;

@@ -74,18 +74,33 @@ public sealed class ConfirmOverlayPointerHandle : IDisposable
     public void Dispose() => _registry.Remove(this);
 }
 
-/// <summary>On the pointer line: draws it on top of everything while a confirm wait runs, and in its own place otherwise.</summary>
+/// <summary>On the pointer line: draws it on top of everything while a confirm wait runs, and in its own queue otherwise.</summary>
 public sealed class ConfirmLaserPointerVisual : Behaviour
 {
     private IDisposable? _subscription;
+    private LineRenderer? _targetRenderer;
+    private int _ownQueue = -1;
 
-    public LineRenderer? TargetRenderer { get; set; }
+    /// <summary>The pointer's line; given after the component woke, it takes the current state at once.</summary>
+    public LineRenderer? TargetRenderer
+    {
+        get => _targetRenderer;
+        set
+        {
+            _targetRenderer = value;
+            _ownQueue = value is { RenderQueue: < LineRenderer.OverlayQueue } line ? line.RenderQueue : -1;
+            if (_subscription is not null)
+            {
+                ChangeVisual(ConfirmLaserPointer.HasRequest.CurrentValue);
+            }
+        }
+    }
 
     public void ChangeVisual(bool isExist)
     {
-        if (TargetRenderer is { IsDestroyed: false } line)
+        if (_targetRenderer is { IsDestroyed: false } line)
         {
-            line.RenderQueue = isExist ? LineRenderer.OverlayQueue : -1;
+            line.RenderQueue = isExist ? LineRenderer.OverlayQueue : _ownQueue;
         }
     }
 

@@ -101,6 +101,16 @@ public sealed class ConfirmTests : IDisposable
         Assert.False(ConfirmLaserPointer.HasRequest.CurrentValue);
         Assert.Equal(-1, line.RenderQueue);
 
+        // A pointer that draws over the dialogs goes back to that queue, not to the world's.
+        line.RenderQueue = LineRenderer.OverOverlaysQueue;
+        visual.TargetRenderer = line;
+        using (new ConfirmOverlayPointerHandle())
+        {
+            Assert.Equal(LineRenderer.OverlayQueue, line.RenderQueue);
+        }
+
+        Assert.Equal(LineRenderer.OverOverlaysQueue, line.RenderQueue);
+
         // An already cancelled wait answers at once and leaves the registry as it was.
         Assert.False(_game.Host.Await(new ConfirmPlayerModalView().BuildConfirmTask(new CancellationToken(canceled: true))));
         Assert.False(ConfirmLaserPointer.HasRequest.CurrentValue);
