@@ -13,7 +13,7 @@ public interface IAnimatorMoveHandler
 /// An animator without clips yet: a playback speed, float parameters by hashed name, and the evaluation point of the
 /// frame (after every update, before late updates) at which root-motion handlers on its object are called.
 /// </summary>
-public sealed class Animator : Behaviour
+public sealed partial class Animator : Behaviour
 {
     private Dictionary<int, float> _floats = new();
     private List<IAnimatorMoveHandler> _handlers = new();

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.BehaviourTrees;
 using Platform.Physics;
 using Platform.Rendering;
 
@@ -67,5 +68,6 @@ internal static class PlatformPrefabTypes
                 c.MaxDistance = v;
             })
             .Float("minDistance", static (c, v) => c.MinDistance = v));
+        types.Add<BehaviourTree>();
     }
 }
