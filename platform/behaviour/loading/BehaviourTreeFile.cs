@@ -167,18 +167,18 @@ internal static class BehaviourTreeFile
                 case TreeFileKeys.Children:
                 case TreeFileKeys.Child:
                     throw reader.Error(property.Offset, kind.Arity == NodeArity.Task
-                        ? $"a {typeName} is a task and has no children"
-                        : $"a {typeName} has one \"{TreeFileKeys.Child}\", not \"{TreeFileKeys.Children}\"");
+                        ? $"{VariableTypes.WithArticle(typeName)} is a task and has no children"
+                        : $"{VariableTypes.WithArticle(typeName)} has one \"{TreeFileKeys.Child}\", not \"{TreeFileKeys.Children}\"");
                 case TreeFileKeys.Abort when kind.Arity == NodeArity.Composite:
                     abort = reader.InField(TreeFileKeys.Abort, () => reader.Constant(PrefabValue.Enum<AbortType>(), property.Value));
                     continue;
                 case TreeFileKeys.Abort:
-                    throw reader.Error(property.Offset, $"only composites have an \"{TreeFileKeys.Abort}\"; a {typeName} does not");
+                    throw reader.Error(property.Offset, $"only composites have an \"{TreeFileKeys.Abort}\"; {VariableTypes.WithArticle(typeName)} does not");
             }
 
             if (!kind.Fields.TryGetValue(property.Name, out var field))
             {
-                throw reader.Error(property.Offset, $"a {typeName} has no field \"{property.Name}\"{PrefabNames.Among("its fields", property.Name, kind.Fields.Keys)}");
+                throw reader.Error(property.Offset, $"{VariableTypes.WithArticle(typeName)} has no field \"{property.Name}\"{PrefabNames.Among("its fields", property.Name, kind.Fields.Keys)}");
             }
 
             assignments.Add(reader.InField(property.Name, () => field.Read(property.Value, reader)));
@@ -188,7 +188,7 @@ internal static class BehaviourTreeFile
         {
             if (field.Required && node.Find(field.Name) is null)
             {
-                throw reader.Error(node, $"a {typeName} needs the field \"{field.Name}\": {field.Expected}");
+                throw reader.Error(node, $"{VariableTypes.WithArticle(typeName)} needs the field \"{field.Name}\": {field.Expected}");
             }
         }
 
@@ -204,7 +204,7 @@ internal static class BehaviourTreeFile
                 if (children is null || children.Kind != PrefabJsonKind.Array || children.Items.Count == 0)
                 {
                     throw children is null
-                        ? reader.Error(node, $"a {typeName} needs \"{TreeFileKeys.Children}\": a list of at least one node")
+                        ? reader.Error(node, $"{VariableTypes.WithArticle(typeName)} needs \"{TreeFileKeys.Children}\": a list of at least one node")
                         : reader.InField(TreeFileKeys.Children, () => reader.Expected(children, "a list of at least one node"));
                 }
 
@@ -217,7 +217,7 @@ internal static class BehaviourTreeFile
                 return plans;
             case NodeArity.Decorator:
                 return [children is null
-                    ? throw reader.Error(node, $"a {typeName} needs a \"{TreeFileKeys.Child}\": one node")
+                    ? throw reader.Error(node, $"{VariableTypes.WithArticle(typeName)} needs a \"{TreeFileKeys.Child}\": one node")
                     : ReadNode(reader, children, path, 0)];
             default:
                 return [];
