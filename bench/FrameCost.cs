@@ -9,6 +9,7 @@ public static class FrameCost
     [
         ("200 components awaiting Frame.Next", () => new Engine.AwaitingComponentsScenario(200)),
         ("0 components", () => new Engine.AwaitingComponentsScenario(0)),
+        ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30)),
     ];
 
     public static void RunAll(TextWriter output)
