@@ -1,10 +1,14 @@
 using System.Text;
+using Platform.Assets;
 
 namespace Platform.BehaviourTrees;
 
 /// <summary>Where in a tree file something is: the file, the line, the node path and the field, as far as they apply.</summary>
 internal readonly record struct TreeErrorSite(string Address, string File, int? Line, int? Position, string? NodePath, string? Field)
 {
+    /// <summary>The place a prefab reader keeps, with its object path standing for the node path.</summary>
+    public static TreeErrorSite Of(PrefabErrorSite site) => new(site.Address, site.File, site.Line, site.Position, site.ObjectPath, site.Field);
+
     /// <summary>"content/behaviour/goblin.json, line 12, position 9: node 'Selector/Seek[1]', field 'speed'".</summary>
     public string Describe()
     {

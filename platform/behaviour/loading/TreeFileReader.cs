@@ -9,51 +9,41 @@ namespace Platform.BehaviourTrees;
 /// </summary>
 internal sealed class TreeFileReader
 {
-    private readonly List<IDisposable> _dependencies = new();
-    private PrefabReader? _values;
+    // Keeps the place (node path as the object path, field) and the handles of what the file loads, as for prefabs.
+    private readonly PrefabReader _place;
 
     public TreeFileReader(BehaviourTreeLibrary library, string address, string file, PrefabJsonDocument document)
     {
         Library = library;
-        Address = address;
-        File = file;
-        Document = document;
+        _place = new PrefabReader(library.Engine.Prefabs, address, file, document);
     }
 
     public BehaviourTreeLibrary Library { get; }
 
-    public string Address { get; }
+    public string Address => _place.Address;
 
-    public string File { get; }
+    public string File => _place.File;
 
-    public PrefabJsonDocument Document { get; }
+    public string? NodePath
+    {
+        get => _place.ObjectPath;
+        set => _place.ObjectPath = value;
+    }
 
-    public string? NodePath { get; set; }
-
-    public string? Field { get; set; }
+    public string? Field
+    {
+        get => _place.Field;
+        set => _place.Field = value;
+    }
 
     /// <summary>The tree variables declared so far, this file's first, then those of included trees.</summary>
     public Dictionary<string, VariableDeclaration> Variables { get; } = new(StringComparer.Ordinal);
 
     public Dictionary<string, VariableDeclaration> Globals { get; } = new(StringComparer.Ordinal);
 
-    public IReadOnlyList<IDisposable> Dependencies => _dependencies;
+    public IReadOnlyList<IDisposable> Dependencies => _place.Dependencies;
 
-    private PrefabReader Values => _values ??= new PrefabReader(Library.Engine.Prefabs, Address, File, Document);
-
-    public TreeErrorSite SiteOf(int? offset)
-    {
-        int? line = null;
-        int? position = null;
-        if (offset is { } o)
-        {
-            (var l, var p) = Document.Locate(o);
-            line = l;
-            position = p;
-        }
-
-        return new TreeErrorSite(Address, File, line, position, NodePath, Field);
-    }
+    public TreeErrorSite SiteOf(int? offset) => TreeErrorSite.Of(_place.SiteOf(offset));
 
     public BehaviourTreeFormatException Error(PrefabJsonNode node, string reason, Exception? inner = null) => new(SiteOf(node.Start), reason, inner);
 
@@ -61,26 +51,14 @@ internal sealed class TreeFileReader
 
     public BehaviourTreeFormatException Expected(PrefabJsonNode node, string expected) => Error(node, $"expected {expected}, found {node.Describe()}");
 
-    public T InField<T>(string field, Func<T> read)
-    {
-        var previous = Field;
-        Field = field;
-        try
-        {
-            return read();
-        }
-        finally
-        {
-            Field = previous;
-        }
-    }
+    public T InField<T>(string field, Func<T> read) => _place.InField(field, read);
 
     /// <summary>A plain value of a prefab value kind; its errors keep their exact place in the file.</summary>
     public T Constant<T>(PrefabValue<T> kind, PrefabJsonNode node)
     {
         try
         {
-            return kind.Read(node, Values).Get(default, 0, 0);
+            return kind.Read(node, _place).Get(default, 0, 0);
         }
         catch (PrefabFormatException e)
         {
@@ -165,7 +143,7 @@ internal sealed class TreeFileReader
         var address = Text(node, expected);
         try
         {
-            return Keep(Library.Engine.Assets.Load<T>(address));
+            return _place.Keep(Library.Engine.Assets.Load<T>(address));
         }
         catch (Exception e) when (e is AssetNotFoundException or AssetFormatException or PrefabFormatException or BehaviourTreeFormatException or ArgumentException or InvalidOperationException)
         {
@@ -186,7 +164,7 @@ internal sealed class TreeFileReader
         BehaviourTreeAsset subtree;
         try
         {
-            subtree = Keep(Library.Engine.Assets.Load<BehaviourTreeAsset>(address));
+            subtree = _place.Keep(Library.Engine.Assets.Load<BehaviourTreeAsset>(address));
         }
         catch (BehaviourTreeFormatException e)
         {
@@ -204,23 +182,7 @@ internal sealed class TreeFileReader
     }
 
     /// <summary>Lets go of everything loaded so far (the file failed).</summary>
-    public void ReleaseAll()
-    {
-        foreach (var d in _dependencies)
-        {
-            d.Dispose();
-        }
-
-        _dependencies.Clear();
-        _values?.ReleaseAll();
-    }
-
-    private T Keep<T>(AssetHandle<T> handle)
-        where T : class
-    {
-        _dependencies.Add(handle);
-        return handle.Asset;
-    }
+    public void ReleaseAll() => _place.ReleaseAll();
 
     private void Merge(IReadOnlyList<VariableDeclaration> from, Dictionary<string, VariableDeclaration> into, string what, BehaviourTreeAsset subtree, PrefabJsonNode node)
     {

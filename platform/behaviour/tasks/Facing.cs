@@ -64,16 +64,7 @@ public sealed class RotateTowardsTask : ActionTask
 
     protected internal override NodeStatus OnUpdate()
     {
-        Vector3 point;
-        if (Targets.IsLive(_target.Value))
-        {
-            point = _target.Value!.Transform.Position;
-        }
-        else if (_hasPosition)
-        {
-            point = _targetPosition.Value;
-        }
-        else
+        if (!Targets.TryPoint(_target, _hasPosition, _targetPosition, out var point))
         {
             return NodeStatus.Failure;
         }

@@ -26,16 +26,7 @@ public sealed class SeekTask : NavMeshMovementTask
 
     protected internal override NodeStatus OnUpdate()
     {
-        Vector3 goal;
-        if (Targets.IsLive(_target.Value))
-        {
-            goal = _target.Value!.Transform.Position;
-        }
-        else if (_hasPosition)
-        {
-            goal = _targetPosition.Value;
-        }
-        else
+        if (!Targets.TryPoint(_target, _hasPosition, _targetPosition, out var goal))
         {
             return NodeStatus.Failure;
         }

@@ -9,6 +9,19 @@ internal static class Targets
 {
     public static bool IsLive(GameObject? target) => target is { IsDestroyed: false, ActiveInHierarchy: true };
 
+    /// <summary>Where a task goes or looks: the target while it is live, else the position when the file gave one.</summary>
+    public static bool TryPoint(SharedVariable<GameObject?> target, bool hasPosition, SharedVariable<Vector3> position, out Vector3 point)
+    {
+        if (IsLive(target.Value))
+        {
+            point = target.Value!.Transform.Position;
+            return true;
+        }
+
+        point = position.Value;
+        return hasPosition;
+    }
+
     /// <summary>The angle in degrees between two directions; 0 when either has no length.</summary>
     public static float AngleBetween(Vector3 a, Vector3 b)
     {
