@@ -41,12 +41,14 @@ public sealed partial class BehaviourTree : Behaviour, IPrefabComponent<Behaviou
                 return;
             }
 
-            var restart = IsAttached && IsActiveAndEnabled && _root is not null;
+            // Only a tree already switched on starts at once; one being set up (a prefab's fields) starts when enabled.
+            var restart = IsAttached && EnabledCalled && !_inactive;
             StopTree();
             _asset = value;
             _variables = null;
             _root = null;
             _tasks = [];
+            _warnedEmpty = false;
             if (restart)
             {
                 StartTree();

@@ -168,5 +168,15 @@ public sealed class TickTests : TreeFixture
         Host.Step();
 
         Assert.Equal(["old:awake", "old:start", "old:update", "old:end", "new:awake", "new:start", "new:update"], LogOf(tree));
+
+        // A tree switched on before it had a file starts as soon as it gets one.
+        var late = new GameObject("Late");
+        late.AddComponent<TaskLog>();
+        var lateTree = late.AddComponent<BehaviourTree>();
+        Host.Step();
+        Assert.Equal(TreeStatus.Inactive, lateTree.Status);
+        lateTree.Asset = TreeOf(Record("late", runFor: -1), address: "behaviour/late");
+        Host.Step();
+        Assert.Equal(["late:awake", "late:start", "late:update"], LogOf(lateTree));
     }
 }
