@@ -1,5 +1,9 @@
+using Platform.Animation;
 using Platform.Audio;
 using Platform.BehaviourTrees;
+using Platform.Engine;
+using Platform.Navigation;
+using Platform.Particles;
 using Platform.Physics;
 using Platform.Rendering;
 
@@ -68,6 +72,71 @@ internal static class PlatformPrefabTypes
                 c.MaxDistance = v;
             })
             .Float("minDistance", static (c, v) => c.MinDistance = v));
+        // Settings are shared by every copy of a prefab; each system gets its own, as slow motion changes its speed.
+        types.Add<ParticleSystem>("ParticleSystem", static f => f
+            .Data("settings", EffectPrefabJsonContext.Default.ParticleSystemSettings, static (c, v) => c.Settings = v.Clone())
+            .References<ParticleSystem>("deathSubEmitters", static (c, v) => AddSubEmitters(c, v, ParticleSubEmitterTrigger.Death))
+            .References<ParticleSystem>("birthSubEmitters", static (c, v) => AddSubEmitters(c, v, ParticleSubEmitterTrigger.Birth)));
+        types.Add<TrailRenderer>("TrailRenderer", static f => f
+            .Float("lifetime", static (c, v) => c.Lifetime = v)
+            .Float("width", static (c, v) => c.Width = v)
+            .Float("minVertexDistance", static (c, v) => c.MinVertexDistance = v)
+            .Int("maxPoints", static (c, v) => c.MaxPoints = v)
+            .Data("widthCurve", EffectPrefabJsonContext.Default.FloatCurve, static (c, v) => c.WidthCurve = v.Clone())
+            .Data("colorGradient", EffectPrefabJsonContext.Default.ColorGradient, static (c, v) => c.ColorGradient = v.Clone())
+            .Enum<EffectBlend>("blend", static (c, v) => c.Blend = v)
+            .Bool("emitting", static (c, v) => c.Emitting = v));
+        types.Add<NavMeshSurface>("NavMeshSurface", static f => f
+            .Data("settings", EffectPrefabJsonContext.Default.NavMeshBuildSettings, static (c, v) => c.Settings = v.Clone())
+            .Bool("buildOnStart", static (c, v) => c.BuildOnStart = v)
+            .Bool("centerOnObject", static (c, v) => c.CenterOnObject = v));
+        types.Add<NavMeshAgent>("NavMeshAgent", static f => f
+            .Float("speed", static (c, v) => c.Speed = v)
+            .Float("acceleration", static (c, v) => c.Acceleration = v)
+            .Float("angularSpeed", static (c, v) => c.AngularSpeed = v)
+            .Float("stoppingDistance", static (c, v) => c.StoppingDistance = v)
+            .Bool("autoBraking", static (c, v) => c.AutoBraking = v)
+            .Float("radius", static (c, v) => c.Radius = v)
+            .Float("height", static (c, v) => c.Height = v)
+            .Float("baseOffset", static (c, v) => c.BaseOffset = v)
+            .Bool("obstacleAvoidance", static (c, v) => c.ObstacleAvoidance = v)
+            .Bool("updatePosition", static (c, v) => c.UpdatePosition = v)
+            .Bool("updateRotation", static (c, v) => c.UpdateRotation = v));
+        types.Add<Animator>("Animator", static f => f
+            .Field("controller", PrefabValue.AnimatorController, static (c, v) => c.Controller = v)
+            .Float("speed", static (c, v) => c.Speed = v)
+            .Enum<AnimatorUpdateMode>("updateMode", static (c, v) => c.UpdateMode = v)
+            .Enum<AnimatorCullingMode>("cullingMode", static (c, v) => c.CullingMode = v));
+        types.Add<TwoBoneIK>("TwoBoneIK", static f => f
+            .Reference<Transform>("upperArm", static (c, v) => c.UpperArm = v)
+            .Reference<Transform>("forearm", static (c, v) => c.Forearm = v)
+            .Reference<Transform>("hand", static (c, v) => c.Hand = v)
+            .Reference<Transform>("target", static (c, v) => c.Target = v)
+            .Reference<Transform>("hint", static (c, v) => c.Hint = v)
+            .Float("weight", static (c, v) => c.Weight = v)
+            .Float("rotationWeight", static (c, v) => c.RotationWeight = v));
+        types.Add<LookAtIK>("LookAtIK", static f => f
+            .Reference<Transform>("body", static (c, v) => c.Body = v)
+            .Reference<Transform>("head", static (c, v) => c.Head = v)
+            .References<Transform>("eyes", static (c, v) => c.Eyes = [.. v.OfType<Transform>()]));
+        types.Add<CharacterController>("CharacterController", static f => f
+            .Float("height", static (c, v) => c.Height = v)
+            .Float("radius", static (c, v) => c.Radius = v)
+            .Vector3("center", static (c, v) => c.Center = v)
+            .Float("stepOffset", static (c, v) => c.StepOffset = v)
+            .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
+            .Float("skinWidth", static (c, v) => c.SkinWidth = v));
         types.Add<BehaviourTree>();
+    }
+
+    private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)
+    {
+        foreach (var sub in subEmitters)
+        {
+            if (sub is not null)
+            {
+                system.AddSubEmitter(sub, type);
+            }
+        }
     }
 }
