@@ -44,7 +44,6 @@ public sealed class SeekTask : NavMeshMovementTask
             return NodeStatus.Success;
         }
 
-        TurnAlongPath();
         return NodeStatus.Running;
     }
 }
@@ -93,7 +92,6 @@ public sealed class PatrolTask : NavMeshMovementTask
 
         if (!HasArrived())
         {
-            TurnAlongPath();
             return NodeStatus.Running;
         }
 
@@ -223,7 +221,6 @@ public sealed class FleeTask : NavMeshMovementTask
             }
         }
 
-        TurnAlongPath();
         return NodeStatus.Running;
     }
 }

@@ -4,11 +4,12 @@ using Platform.Navigation;
 namespace Platform.BehaviourTrees;
 
 /// <summary>
-/// The base of tasks that walk the tree's object with its <see cref="NavMeshAgent"/>: it sets the agent's speed when
-/// the task starts, holds the agent while the tree is paused, turns the object along its way at <c>angularSpeed</c>
-/// (with <c>updateRotation</c>), and drops the path when the task ends (with <c>stopOnTaskEnd</c>). Arrival is the
-/// agent's remaining distance within <c>arriveDistance</c> (or its stopping distance, if larger). Subclasses describe
-/// these fields with <see cref="DescribeMovementFields{T}"/> before their own; without an agent they fail.
+/// The base of tasks that walk the tree's object with its <see cref="NavMeshAgent"/>: it gives the agent its speed,
+/// its turning speed (<c>angularSpeed</c>) and whether it turns the object along its way (<c>updateRotation</c>) when
+/// the task starts, holds the agent while the tree is paused, and drops the path when the task ends (with
+/// <c>stopOnTaskEnd</c>). Arrival is the agent's remaining distance within <c>arriveDistance</c> (or its stopping
+/// distance, if larger), once its path is worked out. Subclasses describe these fields with
+/// <see cref="DescribeMovementFields{T}"/> before their own; without an agent they fail.
 /// </summary>
 public abstract class NavMeshMovementTask : ActionTask
 {
@@ -49,10 +50,9 @@ public abstract class NavMeshMovementTask : ActionTask
     protected internal override void OnStart()
     {
         HasDestination = false;
-        if (Agent is { } agent)
+        if (Agent is not null)
         {
-            agent.Speed = _speed.Value;
-            agent.IsStopped = false;
+            Steer();
         }
     }
 
@@ -80,8 +80,7 @@ public abstract class NavMeshMovementTask : ActionTask
             return false;
         }
 
-        agent.Speed = _speed.Value;
-        agent.IsStopped = false;
+        Steer();
         if (!agent.SetDestination(destination))
         {
             return false;
@@ -94,23 +93,15 @@ public abstract class NavMeshMovementTask : ActionTask
 
     /// <summary>Whether the agent has come within the arrive distance of its destination (a path still being worked out has not).</summary>
     protected bool HasArrived()
-        => Agent is { } agent && agent.RemainingDistance <= MathF.Max(_arriveDistance.Value, agent.StoppingDistance) + 1e-4f;
+        => Agent is { PathPending: false } agent && agent.RemainingDistance <= MathF.Max(_arriveDistance.Value, agent.StoppingDistance) + 1e-4f;
 
-    /// <summary>Turns the object towards where the agent goes, at the angular speed, on the tree's clock.</summary>
-    protected void TurnAlongPath()
+    // The fields may be bound to variables the game changes while the task runs; the agent takes them as they stand.
+    private void Steer()
     {
-        if (!_updateRotation.Value || Agent is not { } agent)
-        {
-            return;
-        }
-
-        var heading = agent.Velocity;
-        heading.Y = 0f;
-        if (heading.LengthSquared() < 1e-8f && HasDestination)
-        {
-            heading = Destination - Transform.Position;
-        }
-
-        Facing.TurnTowards(Transform, heading, _angularSpeed.Value * DeltaTime, onlyY: true);
+        var agent = Agent!;
+        agent.Speed = _speed.Value;
+        agent.AngularSpeed = _angularSpeed.Value;
+        agent.UpdateRotation = _updateRotation.Value;
+        agent.IsStopped = false;
     }
 }
