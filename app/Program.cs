@@ -26,12 +26,17 @@ public static class Program
             return UsageError(languageError!);
         }
 
+        if (!ModalCheckOption.TryTake(args, out args, out var modalCheck, out var modalCheckError))
+        {
+            return UsageError(modalCheckError!);
+        }
+
         var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
         var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
-        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) > 1)
+        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
-            return UsageError($"{LanguageCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption).ToArray());
@@ -46,6 +51,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(TestSceneOption, "open the engine test scene instead of booting the game"));
             Console.WriteLine(CommandLine.HelpLine(AddOnCheckOption, "open the add-on content check (download dialog against the local store)"));
             Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
+            Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names})"));
             return ExitCodes.Ok;
         }
 
@@ -54,7 +60,9 @@ public static class Program
         GameScenes.RegisterAll(scenes);
         scenes.Register(TestScene.Name, TestScene.Build);
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
+        scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
+        var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
+            : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
         var setup = new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],

@@ -1,4 +1,7 @@
+using Platform.Animation;
 using Platform.Audio;
+using Platform.BehaviourTrees;
+using Platform.Engine;
 using Platform.Navigation;
 using Platform.Particles;
 using Platform.Physics;
@@ -99,6 +102,31 @@ internal static class PlatformPrefabTypes
             .Bool("obstacleAvoidance", static (c, v) => c.ObstacleAvoidance = v)
             .Bool("updatePosition", static (c, v) => c.UpdatePosition = v)
             .Bool("updateRotation", static (c, v) => c.UpdateRotation = v));
+        types.Add<Animator>("Animator", static f => f
+            .Field("controller", PrefabValue.AnimatorController, static (c, v) => c.Controller = v)
+            .Float("speed", static (c, v) => c.Speed = v)
+            .Enum<AnimatorUpdateMode>("updateMode", static (c, v) => c.UpdateMode = v)
+            .Enum<AnimatorCullingMode>("cullingMode", static (c, v) => c.CullingMode = v));
+        types.Add<TwoBoneIK>("TwoBoneIK", static f => f
+            .Reference<Transform>("upperArm", static (c, v) => c.UpperArm = v)
+            .Reference<Transform>("forearm", static (c, v) => c.Forearm = v)
+            .Reference<Transform>("hand", static (c, v) => c.Hand = v)
+            .Reference<Transform>("target", static (c, v) => c.Target = v)
+            .Reference<Transform>("hint", static (c, v) => c.Hint = v)
+            .Float("weight", static (c, v) => c.Weight = v)
+            .Float("rotationWeight", static (c, v) => c.RotationWeight = v));
+        types.Add<LookAtIK>("LookAtIK", static f => f
+            .Reference<Transform>("body", static (c, v) => c.Body = v)
+            .Reference<Transform>("head", static (c, v) => c.Head = v)
+            .References<Transform>("eyes", static (c, v) => c.Eyes = [.. v.OfType<Transform>()]));
+        types.Add<CharacterController>("CharacterController", static f => f
+            .Float("height", static (c, v) => c.Height = v)
+            .Float("radius", static (c, v) => c.Radius = v)
+            .Vector3("center", static (c, v) => c.Center = v)
+            .Float("stepOffset", static (c, v) => c.StepOffset = v)
+            .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
+            .Float("skinWidth", static (c, v) => c.SkinWidth = v));
+        types.Add<BehaviourTree>();
     }
 
     private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)
