@@ -141,7 +141,7 @@ public sealed partial class FireChargeMagicController : BaseMagic, IChargeableMa
     /// <summary>Launches the fire charge of the level reached; with none at that level the magic ends here and fires nothing.</summary>
     public override void Emit()
     {
-        if (_isEnded)
+        if (_isEnded || _isEmitted)
         {
             return;
         }
