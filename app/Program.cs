@@ -19,6 +19,9 @@ public static class Program
     /// <summary>Opens the add-on content check (the download dialog against the local store) instead of booting the game.</summary>
     public const string AddOnCheckOption = "--add-on-check";
 
+    /// <summary>Opens the magic check (a scripted caster firing the fire ball at a wall and a target) instead of booting the game.</summary>
+    public const string MagicCheckOption = "--magic-check";
+
     public static int Main(string[] args)
     {
         if (!LanguageCheckOption.TryTake(args, out args, out var language, out var languageError))
@@ -29,14 +32,15 @@ public static class Program
 
         var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
         var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
-        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) > 1)
+        var magicCheck = args.Contains(MagicCheckOption, StringComparer.Ordinal);
+        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) + (magicCheck ? 1 : 0) > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
-            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
+            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {TestSceneOption}, {AddOnCheckOption} and {MagicCheckOption} each choose the start scene; give only one");
             return ExitCodes.Usage;
         }
 
-        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption).ToArray());
+        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption && a != MagicCheckOption).ToArray());
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine($"error: {parsed.Error}");
@@ -49,6 +53,7 @@ public static class Program
             Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
             Console.WriteLine($"  {TestSceneOption}         open the engine test scene instead of booting the game");
             Console.WriteLine($"  {AddOnCheckOption}       open the add-on content check (download dialog against the local store)");
+            Console.WriteLine($"  {MagicCheckOption}        open the magic check (a scripted caster fires the fire ball at a wall and a target)");
             Console.WriteLine($"  {LanguageCheckOption.Flag} TAG      open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)");
             return ExitCodes.Ok;
         }
@@ -57,8 +62,9 @@ public static class Program
         var scenes = new SceneRegistry();
         GameScenes.RegisterAll(scenes);
         scenes.Register(TestScene.Name, TestScene.Build);
+        scenes.Register(MagicCheckScene.Name, MagicCheckScene.Build);
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
+        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : magicCheck ? MagicCheckScene.Name : ApplicationEntryScene.Name;
         var setup = new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],

@@ -12,6 +12,7 @@ using R3;
 namespace App.Tests.Magic;
 
 /// <summary>A launched fire charge against hit volumes, scenery, shields, parries and other magics.</summary>
+[Collection(PointQuakeCollection.Name)]
 public sealed class FireChargeFlightTests : IDisposable
 {
     private static readonly Vector3 Hand = new(0f, 1f, 0f);

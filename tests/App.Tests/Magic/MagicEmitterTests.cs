@@ -12,6 +12,7 @@ using R3;
 namespace App.Tests.Magic;
 
 /// <summary>The charge-and-emit loop: charge levels by hold time, one bullet per emitted magic, and what a cancellation leaves.</summary>
+[Collection(PointQuakeCollection.Name)]
 public sealed class MagicEmitterTests : IDisposable
 {
     private static readonly (float Time, float Speed, int Damage)[] ThreeLevels = [(0.5f, 10f, 5), (0.5f, 12f, 10), (0f, 14f, 20)];
@@ -107,6 +108,24 @@ public sealed class MagicEmitterTests : IDisposable
         // Cancelled, the emitter waits for a fresh press; deactivated, it ignores presses.
         Hold(0.1);
         Assert.Equal(cancel ? 1 : 0, _emitted.Count);
+    }
+
+    [Fact]
+    public void A_magic_destroyed_with_its_scene_while_charging_ends_quietly_when_the_emitter_stops()
+    {
+        var emitter = Armed(_rig.FireChargeData(MagicRig.FireCharge(ThreeLevels)), InfinityMagicEmitterMagazine.Default, null, _rig.Muzzle(Vector3.Zero));
+        _trigger.Press();
+        _rig.Frames(5);
+        foreach (var magic in _rig.Host.Engine.Scenes.ActiveScene!.FindAll<FireChargeMagicController>())
+        {
+            EngineObject.DestroyImmediate(magic.GameObject);
+        }
+
+        emitter.Dispose();
+        _rig.Frames(2);
+
+        Assert.Empty(_rig.Failures);
+        Assert.Empty(_emitted);
     }
 
     [Fact]

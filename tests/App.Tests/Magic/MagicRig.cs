@@ -35,7 +35,11 @@ internal sealed class MagicRig : IDisposable
         });
         Host.Engine.Clocks.RegisterGlobalClocks();
         Host.Engine.Scenes.CreateScene("Field");
+        Host.Engine.UnobservedException += Failures.Add;
     }
+
+    /// <summary>Errors that escaped fire-and-forget work; every test ends with none.</summary>
+    public List<Exception> Failures { get; } = new();
 
     public GameHost Host { get; }
 
@@ -168,7 +172,11 @@ internal sealed class MagicRig : IDisposable
 
     public void Seconds(double seconds) => Host.Step((int)Math.Ceiling(seconds / Step));
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        Assert.Empty(Failures);
+    }
 }
 
 /// <summary>The trigger of a scripted caster.</summary>
@@ -220,4 +228,11 @@ internal sealed class FakeShield : Behaviour, IMagicGuardable
     public void OnHit(BaseMagic magic) => Told++;
 
     public bool CanHit(int attackerLayerNumber) => !Refuses;
+}
+
+/// <summary>The point quake bus is the game's one static stream: the tests that launch magics run one at a time, so one test's quakes never reach another's.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PointQuakeCollection
+{
+    public const string Name = "Point quakes";
 }

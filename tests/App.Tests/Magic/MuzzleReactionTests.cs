@@ -13,6 +13,7 @@ using R3;
 namespace App.Tests.Magic;
 
 /// <summary>What a muzzle makes of its magic's reaction requests, level by level, and the body velocity it measures.</summary>
+[Collection(PointQuakeCollection.Name)]
 public sealed class MuzzleReactionTests : IDisposable
 {
     private static readonly float[] Pushes = [0.3f, 0.6f, 1.2f];

@@ -194,7 +194,13 @@ public sealed partial class FireChargeMagicController : BaseMagic, IChargeableMa
             return;
         }
 
+        // Gone with its scene already: there is nobody left to tell.
         _isEnded = true;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         CancelChargeEffect();
         if (!_isEmitted && CheckIsValidReticle())
         {
