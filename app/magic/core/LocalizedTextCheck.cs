@@ -1,4 +1,5 @@
 using App.Localizations;
+using App.Localizations.Csv;
 using Platform.Assets;
 
 namespace App.Magics;
@@ -13,6 +14,11 @@ public static class LocalizedTextCheck
 
     public static string? FindProblem(string field, LocalizeLargeStringTable table)
         => FindProblem(field, [table.Japanese, table.English, table.Chinese, table.Korean, table.French, table.German, table.Spanish, table.Italian]);
+
+    /// <summary>The translators' row of a name and its caption, each language's pair side by side.</summary>
+    public static CsvDataWithNameAndCaption ToNameAndCaptionRow(this LocalizeStringTable name, LocalizeLargeStringTable caption)
+        => new(name.Japanese, caption.Japanese, name.English, caption.English, name.Chinese, caption.Chinese, name.Korean, caption.Korean,
+            name.French, caption.French, name.German, caption.German, name.Spanish, caption.Spanish, name.Italian, caption.Italian);
 
     /// <summary>Whether the address names a file; one that may not be used (rooted, leaving the content folder) names none.</summary>
     public static bool NamesFile(AssetDatabase assets, string? address)

@@ -86,3 +86,12 @@ public sealed class UltimateAbilityDatabase
     RespectRequiredConstructorParameters = true)]
 [JsonSerializable(typeof(UltimateAbilityDatabase))]
 public sealed partial class UltimateAbilityJsonContext : JsonSerializerContext;
+
+/// <summary>Binds the ultimate ability database as the single one of its context.</summary>
+public sealed class UltimateAbilityDatabaseInstaller : Platform.Injection.InstanceInstaller<UltimateAbilityDatabase>
+{
+    public UltimateAbilityDatabaseInstaller(UltimateAbilityDatabase ultimateAbilityDatabase)
+        : base(ultimateAbilityDatabase)
+    {
+    }
+}

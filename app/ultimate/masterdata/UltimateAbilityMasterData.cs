@@ -1,6 +1,7 @@
 using System.Text.Json.Serialization;
 using App.Localizations;
 using App.Localizations.Csv;
+using App.Magics;
 
 namespace App.UltimateAbilities;
 
@@ -44,15 +45,7 @@ public sealed class UltimateAbilityMasterData : ICsvDataCompatible
 
     public void SetId(int id) => Id = id;
 
-    public string ToCsvColumn(string guidString, string fileName)
-    {
-        var name = AbilityName;
-        var caption = DescriptionTable;
-        return new CsvDataWithNameAndCaption(
-            name.Japanese, caption.Japanese, name.English, caption.English, name.Chinese, caption.Chinese, name.Korean, caption.Korean,
-            name.French, caption.French, name.German, caption.German, name.Spanish, caption.Spanish, name.Italian, caption.Italian)
-            .ToCsvColumn(guidString, fileName);
-    }
+    public string ToCsvColumn(string guidString, string fileName) => AbilityName.ToNameAndCaptionRow(DescriptionTable).ToCsvColumn(guidString, fileName);
 
     public string GetCsvHeader() => CsvDataWithNameAndCaption.GetCsvHeader();
 

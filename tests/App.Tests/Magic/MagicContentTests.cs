@@ -99,6 +99,21 @@ public sealed class MagicContentTests : IDisposable
     }
 
     [Fact]
+    public void The_installers_bind_the_loaded_databases_as_the_single_ones_of_their_context()
+    {
+        var database = MagicDatabase.Load(_host.Engine.Assets, MagicFamilies.CreateRegistry());
+        var ultimates = UltimateAbilityDatabase.Load(_host.Engine.Assets);
+        var builder = new Autofac.ContainerBuilder();
+        new MagicDatabaseInstaller(database).InstallBindings(builder);
+        new UltimateAbilityDatabaseInstaller(ultimates).InstallBindings(builder);
+
+        using var container = builder.Build();
+
+        Assert.Same(database, Autofac.ResolutionExtensions.Resolve<MagicDatabase>(container));
+        Assert.Same(ultimates, Autofac.ResolutionExtensions.Resolve<UltimateAbilityDatabase>(container));
+    }
+
+    [Fact]
     public void A_magic_of_a_family_not_built_yet_keeps_its_texts_but_says_so_when_cast()
     {
         using var database = MagicDatabase.Load(_host.Engine.Assets, MagicFamilies.CreateRegistry());
