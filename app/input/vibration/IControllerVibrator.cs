@@ -8,4 +8,9 @@ public interface IControllerVibrator
 
     /// <summary>Vibrates every frame until the token is cancelled, then stops; not awaited.</summary>
     void InvokeSustainVibration(VibrationProperty vibrationProperty, CancellationToken cancellationToken, VibrationTarget vibrationTarget = VibrationTarget.All);
+
+    /// <summary>Sets the vibration now; it stays until set again.</summary>
+    void DoVibration(VibrationProperty vibrationProperty, VibrationTarget vibrationTarget = VibrationTarget.All);
+
+    void ForceStop(VibrationTarget vibrationTarget = VibrationTarget.All);
 }

@@ -188,6 +188,14 @@ public sealed class MuzzleReactionTests : IDisposable
 
         public void InvokeSustainVibration(VibrationProperty vibrationProperty, CancellationToken cancellationToken, VibrationTarget vibrationTarget = VibrationTarget.All)
             => Sustained.Add((vibrationProperty, cancellationToken));
+
+        public void DoVibration(VibrationProperty vibrationProperty, VibrationTarget vibrationTarget = VibrationTarget.All)
+        {
+        }
+
+        public void ForceStop(VibrationTarget vibrationTarget = VibrationTarget.All)
+        {
+        }
     }
 
     private sealed class FakeHands : IPlayerHandAnimatorFacade
