@@ -1,6 +1,8 @@
+using Platform.XR;
+
 namespace App.Systems.Inputs.Vibrations;
 
-/// <summary>How a vibration would meet another one.</summary>
+/// <summary>How a vibration would meet another one; carried along, but every call sets the controller outright.</summary>
 public enum ConflictVibrationResolveMethod
 {
     Overwrite = 0,
@@ -15,7 +17,7 @@ public enum VibrationTarget
     ControllerRight = 3,
 }
 
-/// <summary>One vibration: how long, how fast and how strong (frequency and amplitude 0..1).</summary>
+/// <summary>One vibration: how long, how fast and how strong (frequency and amplitude as the runtime takes them, 0..1).</summary>
 public readonly struct VibrationProperty
 {
     private readonly float _durationSecond;
@@ -40,4 +42,16 @@ public readonly struct VibrationProperty
     public ConflictVibrationResolveMethod ConflictResolveMethod => _conflictResolveMethod;
 
     public static VibrationProperty Zero(ConflictVibrationResolveMethod conflictResolveMethod) => new(0f, 0f, 0f, conflictResolveMethod);
+}
+
+public static class VibrationTargetExtension
+{
+    /// <summary>The runtime's controllers for a target: none for <see cref="VibrationTarget.None"/> and any unknown value.</summary>
+    public static Controller ToOVRController(this VibrationTarget vibrationTarget) => vibrationTarget switch
+    {
+        VibrationTarget.All => Controller.All,
+        VibrationTarget.ControllerLeft => Controller.LTouch,
+        VibrationTarget.ControllerRight => Controller.RTouch,
+        _ => Controller.None,
+    };
 }
