@@ -42,18 +42,3 @@ public interface IUltimateAbilityEmitter
 {
     IPlayerUltimateAbilityEquipManager ActiveEquipManager { get; }
 }
-
-/// <summary>An ultimate ability's record, as far as the HUD reads it.</summary>
-public class UltimateAbilityMasterData
-{
-    public UltimateAbilityMasterData(int id, string? hudIcon)
-    {
-        Id = id;
-        HudIcon = hudIcon;
-    }
-
-    public int Id { get; }
-
-    /// <summary>The content address of the ability's HUD icon.</summary>
-    public string? HudIcon { get; }
-}

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using App.Characters.Parameters;
 using App.Localizations;
 using App.Localizations.Csv;
+using App.Magics;
 using App.Players.Equipments.Shields;
 
 namespace App.Players.Equipments;
@@ -73,15 +74,7 @@ public abstract class BaseEquipmentMasterData : ICsvDataCompatible
         return ParameterCalculator.Execute(sourceParameter, data.Parameter, data.CalculateMethodType);
     }
 
-    public string ToCsvColumn(string guidString, string fileName)
-    {
-        var name = EquipmentName;
-        var caption = EquipmentCaption;
-        return new CsvDataWithNameAndCaption(
-            name.Japanese, caption.Japanese, name.English, caption.English, name.Chinese, caption.Chinese, name.Korean, caption.Korean,
-            name.French, caption.French, name.German, caption.German, name.Spanish, caption.Spanish, name.Italian, caption.Italian)
-            .ToCsvColumn(guidString, fileName);
-    }
+    public string ToCsvColumn(string guidString, string fileName) => EquipmentName.ToNameAndCaptionRow(EquipmentCaption).ToCsvColumn(guidString, fileName);
 
     public string GetCsvHeader() => CsvDataWithNameAndCaption.GetCsvHeader();
 
@@ -109,14 +102,9 @@ public abstract class BaseEquipmentMasterData : ICsvDataCompatible
             return $"category is {Category}, but the record is a {ExpectedCategory.ToString().ToLowerInvariant()}";
         }
 
-        if (FindTextsProblem("equipmentName", EquipmentName.GetLocaleString) is { } nameProblem)
+        if ((LocalizedTextCheck.FindProblem("equipmentName", EquipmentName) ?? LocalizedTextCheck.FindProblem("caption", EquipmentCaption)) is { } textProblem)
         {
-            return nameProblem;
-        }
-
-        if (FindTextsProblem("caption", EquipmentCaption.GetLocaleString) is { } captionProblem)
-        {
-            return captionProblem;
+            return textProblem;
         }
 
         if (LevelAdditionalCalculateParameters.Count < RequiredLevelCount)
@@ -159,18 +147,5 @@ public abstract class BaseEquipmentMasterData : ICsvDataCompatible
         }
 
         return content.HasPrefab(address) ? null : $"{field} \"{address}\" names no prefab in the content";
-    }
-
-    private static string? FindTextsProblem(string field, Func<LocaleType, string?> text)
-    {
-        foreach (var locale in Enum.GetValues<LocaleType>())
-        {
-            if (string.IsNullOrWhiteSpace(text(locale)))
-            {
-                return $"{field}.{locale.ToString().ToLowerInvariant()} is empty";
-            }
-        }
-
-        return null;
     }
 }

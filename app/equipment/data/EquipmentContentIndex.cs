@@ -1,3 +1,4 @@
+using App.Magics;
 using Platform.Assets;
 
 namespace App.Players.Equipments;
@@ -21,20 +22,7 @@ public sealed class AssetEquipmentContentIndex : IEquipmentContentIndex
         _assets = assets;
     }
 
-    public bool HasTexture(string address) => Exists(address);
+    public bool HasTexture(string address) => LocalizedTextCheck.NamesFile(_assets, address);
 
-    public bool HasPrefab(string address) => Exists(address);
-
-    // An address that cannot be one (a rooted path, "..") names nothing.
-    private bool Exists(string address)
-    {
-        try
-        {
-            return _assets.Exists(address);
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
-    }
+    public bool HasPrefab(string address) => LocalizedTextCheck.NamesFile(_assets, address);
 }

@@ -231,7 +231,7 @@ public sealed class ShieldViewPresenterTests : IDisposable
 
         public int CurrentEquippedAbilityId => 1;
 
-        public UltimateAbilityMasterData? CurrentEquippedAbility { get; } = new(1, "graphics/icons/check/ultimate_sword");
+        public UltimateAbilityMasterData? CurrentEquippedAbility { get; } = new(default, default, "graphics/icons/check/ultimate_sword", null);
 
         public Observable<TinyUnit> OnUpdateAbility => Observable.Never<TinyUnit>();
     }
