@@ -54,7 +54,7 @@ public static class Program
 
             Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
             Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names})"));
-            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield (standard, or the shield of equipment id ID) raised with its display"));
+            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             return ExitCodes.Ok;
         }
 
