@@ -1,6 +1,8 @@
 using App.Players.Avatars.Hands;
 using System.Numerics;
 using App.Players.Avatars;
+using App.Players.Avatars.Cartridges;
+using App.Stories.Animations;
 using App.Systems;
 using Platform.Assets;
 using Platform.Engine;
@@ -18,6 +20,12 @@ public abstract class BaseGauntletViewManager : Behaviour, IEquipmentView
     public int ItemLayerMask { get; set; } = 1 << LayerNumber.Item;
 
     public BaseGauntletAnimator? GauntletAnimator { get; set; }
+
+    /// <summary>Shader-property fades on the gauntlet's meshes: the hand's colour target.</summary>
+    public MaterialEffector? MaterialEffector { get; set; }
+
+    /// <summary>The gauntlet's magic cartridges.</summary>
+    public HandCartridgesManager? CartridgesManager { get; set; }
 
     public GauntletBornFollower? RightBornFollower { get; set; }
 
@@ -56,6 +64,8 @@ public abstract class BaseGauntletViewManager : Behaviour, IEquipmentView
         => fields
             .Int("itemLayerMask", static (c, v) => c.ItemLayerMask = v)
             .Reference<BaseGauntletAnimator>("gauntletAnimator", static (c, v) => c.GauntletAnimator = v)
+            .Reference<MaterialEffector>("materialEffector", static (c, v) => c.MaterialEffector = v)
+            .Reference<HandCartridgesManager>("cartridgesManager", static (c, v) => c.CartridgesManager = v)
             .Reference<GauntletBornFollower>("rightBornFollower", static (c, v) => c.RightBornFollower = v)
             .Reference<GauntletBornFollower>("leftBornFollower", static (c, v) => c.LeftBornFollower = v)
             .Bool("shouldSwapGrabbableObjectSearcher", static (c, v) => c.ShouldSwapGrabbableObjectSearcher = v)

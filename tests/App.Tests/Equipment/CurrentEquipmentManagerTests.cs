@@ -71,6 +71,7 @@ public sealed class CurrentEquipmentManagerTests : IDisposable
         _manager.UpdateGauntletByMasterData(_rig.Data<GauntletMasterData>(5));
         var view = _manager.Gauntlet!.ViewManager!;
         Assert.Same(_rig.Avatar.Components.RightGrabPos, view.RightHandAnchor);
+        Assert.Equal(3, view.MaterialEffector!.TargetRenderers.Count(r => r is not null));
 
         _manager.UpdateGauntletTo(null);
         _rig.Host.Step();
