@@ -25,12 +25,17 @@ public static class Program
             return UsageError(modalCheckError!);
         }
 
+        if (!EquipmentCheckOption.TryTake(args, out args, out var equipmentCheck, out var checkedShieldId, out var equipmentCheckError))
+        {
+            return UsageError(equipmentCheckError!);
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
-        if ((language is not null ? 1 : 0) + (modalCheck is not null ? 1 : 0) + flagged.Length > 1)
+        if ((language is not null ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {flags} each choose the start scene; give only one");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {flags} each choose the start scene; give only one");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -49,6 +54,7 @@ public static class Program
 
             Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
             Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names})"));
+            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             return ExitCodes.Ok;
         }
 
@@ -65,7 +71,9 @@ public static class Program
 
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
         scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
+        scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
         var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
+            : equipmentCheck ? EquipmentCheck.Name
             : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
         var setup = new GameSetup(Title, scenes, start)
         {
