@@ -1,4 +1,6 @@
 using App.Damages;
+using App.UltimateAbilities;
+using App.UltimateAbilities.Anchors;
 using Platform.Animation;
 using Platform.Engine;
 
@@ -30,6 +32,12 @@ public sealed class PlayerAvatarComponentsManager : Behaviour
     public GauntletBornFollowSource? LeftBornFollowSource { get; set; }
 
     public DamageablePointsManager? DamageablePointsManager { get; set; }
+
+    /// <summary>The two-hand pose area of the headset's avatar; none on the desktop's.</summary>
+    public PlayerUltimatePauseDetector? UltimatePauseDetector { get; set; }
+
+    /// <summary>Where the ultimate abilities place their objects on the arms.</summary>
+    public UltimateAbilityEmitAnchorProvider? UltimateAbilityEmitAnchorProvider { get; set; }
 
     private T Require<T>(T? part, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
         where T : class
