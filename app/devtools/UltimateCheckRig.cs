@@ -62,14 +62,18 @@ public sealed class UltimateCheckBody : Behaviour
 }
 
 /// <summary>The check's hand animator: a pose request tints that hand's glove in the request's colour; a cleared hand goes back to its own.</summary>
-internal sealed class UltimateCheckHandTint : IPlayerHandAnimatorFacade
+public sealed class UltimateCheckHandTint : IPlayerHandAnimatorFacade
 {
     private readonly Dictionary<ArmSide, (MeshRenderer Renderer, Color RestColor)> _hands = new();
     private readonly HashSet<ArmSide> _locked = new();
 
     public Dictionary<ArmSide, HandAnimationPattern> Latest { get; } = new();
 
-    public void Add(ArmSide side, MeshRenderer glove) => _hands[side] = (glove, glove.SharedMaterial?.Color ?? Color.White);
+    public void Add(ArmSide side, MeshRenderer glove)
+    {
+        ArgumentNullException.ThrowIfNull(glove);
+        _hands[side] = (glove, glove.SharedMaterial?.Color ?? Color.White);
+    }
 
     public void RequestPlayAnimation(HandAnimationPattern animationPattern, ArmSide armSide, Color? color, bool withLock)
     {

@@ -117,8 +117,15 @@ public static class UltimateCheckScene
         return world;
     }
 
-    private static UltimateCheckAvatar BuildPlayer(SceneBuildContext context, DesktopHeadset headset, UltimateCheckHandTint tint, out Camera camera)
+    /// <summary>
+    /// The check's player under a tracking-space root: the camera on the head, the body with the two-hand pose area in
+    /// front of the chest, and both hands (tagged trigger colliders on kinematic bodies) with their emit anchors.
+    /// </summary>
+    public static UltimateCheckAvatar BuildPlayer(SceneBuildContext context, DesktopHeadset headset, UltimateCheckHandTint tint, out Camera camera)
     {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(headset);
+        ArgumentNullException.ThrowIfNull(tint);
         var player = context.CreateObject("Player");
         var head = context.CreateObject("Head", player.Transform);
         head.Tag = Camera.MainCameraTag;

@@ -6,13 +6,19 @@ namespace App.UltimateAbilities;
 // already wins at once; of several that hold at once, the first listed wins. The losers' subscriptions end with the race.
 public abstract partial class BasePlayerUltimateAbilityEmitter
 {
-    /// <summary>The index of the first condition to hold, or -1 when the token fired first.</summary>
+    /// <summary>No condition won: the token fired.</summary>
+    protected const int Cancelled = -1;
+
+    /// <summary>No condition can win any more: the values it listens to have ended (their owner is gone).</summary>
+    protected const int Ended = -2;
+
+    /// <summary>The index of the first condition to hold; <see cref="Cancelled"/> or <see cref="Ended"/> when none will.</summary>
     protected static async ValueTask<int> Race(CancellationToken cancellationToken, params Observable<bool>[] conditions)
     {
         ArgumentNullException.ThrowIfNull(conditions);
         if (cancellationToken.IsCancellationRequested)
         {
-            return -1;
+            return Cancelled;
         }
 
         var indexed = new Observable<int>[conditions.Length];
@@ -27,11 +33,12 @@ public abstract partial class BasePlayerUltimateAbilityEmitter
         }
         catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
         {
-            return -1;
+            return Cancelled;
+        }
+        catch (InvalidOperationException)
+        {
+            // Every source completed without the condition holding.
+            return cancellationToken.IsCancellationRequested ? Cancelled : Ended;
         }
     }
-
-    /// <summary>True when the condition held before the token fired.</summary>
-    protected static async ValueTask<bool> WaitFor(Observable<bool> condition, CancellationToken cancellationToken)
-        => await Race(cancellationToken, condition) == 0;
 }

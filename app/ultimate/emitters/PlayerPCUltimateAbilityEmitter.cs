@@ -24,18 +24,30 @@ public sealed class PlayerPCUltimateAbilityEmitter : BasePlayerUltimateAbilityEm
         while (!cancellationToken.IsCancellationRequested)
         {
             SetBlockEmitMagic(false);
-            if (!await WaitFor(CanEmitActivateObservable, cancellationToken))
+            if (await Race(cancellationToken, CanEmitActivateObservable) != 0)
             {
                 return;
             }
 
-            if (await Race(cancellationToken, UltimateButtonDownObservable, CanEmitDeActivateObservable) != 0)
+            var down = await Race(cancellationToken, UltimateButtonDownObservable, CanEmitDeActivateObservable);
+            if (down == Ended)
+            {
+                return;
+            }
+
+            if (down != 0)
             {
                 continue;
             }
 
             SetBlockEmitMagic(true);
-            if (await Race(cancellationToken, UltimateButtonReleaseObservable, CanEmitDeActivateObservable) != 0)
+            var release = await Race(cancellationToken, UltimateButtonReleaseObservable, CanEmitDeActivateObservable);
+            if (release == Ended)
+            {
+                return;
+            }
+
+            if (release != 0)
             {
                 continue;
             }

@@ -55,18 +55,36 @@ public sealed class PlayerVRUltimateAbilityEmitter : BasePlayerUltimateAbilityEm
         while (!cancellationToken.IsCancellationRequested)
         {
             SetBlockEmitMagic(false);
-            if (!await WaitFor(poseWithFullGauge, cancellationToken))
+            var posed = await Race(cancellationToken, poseWithFullGauge);
+            if (posed == Ended)
+            {
+                return;
+            }
+
+            if (posed != 0)
             {
                 continue;
             }
 
             SetBlockEmitMagic(true);
-            if (await Race(cancellationToken, UltimateButtonDownObservable, CanEmitDeActivateObservable, broken) != 0)
+            var down = await Race(cancellationToken, UltimateButtonDownObservable, CanEmitDeActivateObservable, broken);
+            if (down == Ended)
+            {
+                return;
+            }
+
+            if (down != 0)
             {
                 continue;
             }
 
-            if (await Race(cancellationToken, UltimateButtonReleaseObservable, CanEmitDeActivateObservable) != 0)
+            var release = await Race(cancellationToken, UltimateButtonReleaseObservable, CanEmitDeActivateObservable);
+            if (release == Ended)
+            {
+                return;
+            }
+
+            if (release != 0)
             {
                 continue;
             }
@@ -80,7 +98,7 @@ public sealed class PlayerVRUltimateAbilityEmitter : BasePlayerUltimateAbilityEm
     {
         var left = _onLeftHandUltimatePoseAreaEnter!;
         var right = _onRightHandUltimatePoseAreaEnter!;
-        if (!await WaitFor(left.CombineLatest(right, static (l, r) => !l && !r).Where(static v => v), cancellationToken))
+        if (await Race(cancellationToken, left.CombineLatest(right, static (l, r) => !l && !r).Where(static v => v)) != 0)
         {
             return;
         }
