@@ -19,10 +19,18 @@ public class LaserBeam : Behaviour, IDisposable, IPrefabComponent<LaserBeam>
     private ParameterEffect[] _level3ParameterEffects = [];
     private UltimateAbilityReactionProperty _reactionProperty;
 
+    /// <summary>The hit area; setting it takes its size anew.</summary>
     public Transform? HitAreaContainer
     {
         get => _hitAreaContainer;
-        set => _hitAreaContainer = value;
+        set
+        {
+            _hitAreaContainer = value;
+            if (value is not null)
+            {
+                HalfExtents = value.LossyScale * 0.5f;
+            }
+        }
     }
 
     public GameObject? Effect

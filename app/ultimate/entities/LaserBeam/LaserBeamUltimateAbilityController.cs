@@ -70,6 +70,13 @@ public sealed partial class LaserBeamUltimateAbilityController : BaseUltimateAbi
         set => _reactionProperty = value;
     }
 
+    /// <summary>The tint of the arms while charging and firing.</summary>
+    public Color ChargedToColor
+    {
+        get => _chargedToColor;
+        set => _chargedToColor = value;
+    }
+
     public static void DescribePrefabFields(PrefabFields<LaserBeamUltimateAbilityController> fields) => fields
         .Prefab("laserBeamPrefab", static (c, v) => c._laserBeamPrefab = v)
         .Prefab("mergedLaserBeamPrefab", static (c, v) => c._mergedLaserBeamPrefab = v)
