@@ -54,20 +54,7 @@ public static class UltimateCheckScene
         var tint = new UltimateCheckHandTint();
         var avatar = BuildPlayer(context, headset, tint, out var camera);
         var repository = new UltimateCheckRepository();
-        var settings = new InjectSettings { InputEventProvider = InputEventProviderType.OVR };
-        context.AddInstaller(new DelegateInstaller(builder =>
-        {
-            builder.RegisterInstance(headset).As<IXRControllerInput>().As<IXRHaptics>().ExternallyOwned();
-            builder.RegisterInstance(avatar).As<IPlayerAvatarManager>().ExternallyOwned();
-            builder.RegisterInstance(repository).As<IPlayerUltimateAbilityRepository>().As<IPlayerEquipmentLevelRepository>();
-            builder.RegisterInstance(tint).As<IPlayerHandAnimatorFacade>();
-            builder.RegisterType<PlayerEquipmentLevelManager>().AsSelf().SingleInstance();
-            builder.RegisterType<PlayerAttackerManager>().AsSelf().SingleInstance();
-        }));
-        context.AddInstaller(new InputEventProviderInstaller(settings));
-        context.AddInstaller(new ControllerVibratorInstaller(settings));
-        context.AddInstaller(new UltimateAbilityDatabaseInstaller(UltimateAbilityDatabase.Load(engine.Assets)));
-        context.AddInstaller(new PlayerUltimateAbilityInstaller(settings));
+        Install(context, InputEventProviderType.OVR, headset, avatar, tint, repository, repository, UltimateAbilityDatabase.Load(engine.Assets));
 
         var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
         caption.Position = new Vector2(14f, 12f);
@@ -84,6 +71,31 @@ public static class UltimateCheckScene
         runner.Camera = camera;
         runnerObject.SetActive(true);
         _ = world;
+    }
+
+    /// <summary>
+    /// Binds what the check player's ultimate side needs: the headset, the avatar, the player's data, the hand
+    /// animator, the attacker and level managers, the game's input and vibration of the type, and the ultimate side.
+    /// </summary>
+    public static void Install(SceneBuildContext context, InputEventProviderType inputType, DesktopHeadset headset, UltimateCheckAvatar avatar, IPlayerHandAnimatorFacade hands,
+        IPlayerUltimateAbilityRepository abilities, IPlayerEquipmentLevelRepository levels, UltimateAbilityDatabase database)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var settings = new InjectSettings { InputEventProvider = inputType };
+        context.AddInstaller(new DelegateInstaller(builder =>
+        {
+            builder.RegisterInstance(headset).As<IXRControllerInput>().As<IXRHaptics>().ExternallyOwned();
+            builder.RegisterInstance(avatar).As<IPlayerAvatarManager>().ExternallyOwned();
+            builder.RegisterInstance(abilities).As<IPlayerUltimateAbilityRepository>().ExternallyOwned();
+            builder.RegisterInstance(levels).As<IPlayerEquipmentLevelRepository>().ExternallyOwned();
+            builder.RegisterInstance(hands).As<IPlayerHandAnimatorFacade>().ExternallyOwned();
+            builder.RegisterType<PlayerEquipmentLevelManager>().AsSelf().SingleInstance();
+            builder.RegisterType<PlayerAttackerManager>().AsSelf().SingleInstance();
+        }));
+        context.AddInstaller(new InputEventProviderInstaller(settings));
+        context.AddInstaller(new ControllerVibratorInstaller(settings));
+        context.AddInstaller(new UltimateAbilityDatabaseInstaller(database));
+        context.AddInstaller(new PlayerUltimateAbilityInstaller(settings));
     }
 
     private static GameObject BuildWorld(SceneBuildContext context)

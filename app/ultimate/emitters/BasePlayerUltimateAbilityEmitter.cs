@@ -146,18 +146,22 @@ public abstract partial class BasePlayerUltimateAbilityEmitter : IPlayerUltimate
     protected abstract ValueTask InvokeEmitEventLoop(CancellationToken cancellationToken);
 
     /// <summary>
-    /// The end of every gesture: when an ability can be released, the release is announced (the gauge empties) and
-    /// carried out; with nothing to release nothing is spent.
+    /// The end of every gesture: the ultimate button let go while the gauge stays full. Then, when an ability can be
+    /// released, the release is announced (the gauge empties) and carried out; with nothing to release nothing is spent.
+    /// The race's result: 0 when the button was let go.
     /// </summary>
-    protected async ValueTask ReleaseIfEquipped(CancellationToken cancellationToken)
+    protected async ValueTask<int> WaitReleaseAndEmit(CancellationToken cancellationToken)
     {
-        if (cancellationToken.IsCancellationRequested || ActiveEquipManager.CurrentEquippedAbility is not { UltimateAbilityControllerTemplate: { } } ability)
+        var released = await Race(cancellationToken, UltimateButtonReleaseObservable, CanEmitDeActivateObservable);
+        if (released != 0 || cancellationToken.IsCancellationRequested
+            || ActiveEquipManager.CurrentEquippedAbility is not { UltimateAbilityControllerTemplate: { } } ability)
         {
-            return;
+            return released;
         }
 
         await PreEmitTaskMessageBroker.PublishAsync(TinyUnit.Default);
         await WaitEmitComplete(ability, cancellationToken);
+        return released;
     }
 
     /// <summary>One release of <paramref name="ability"/>: its controller runs to its end and is disposed, whatever happens to it.</summary>

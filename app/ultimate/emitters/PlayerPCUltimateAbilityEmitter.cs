@@ -41,18 +41,10 @@ public sealed class PlayerPCUltimateAbilityEmitter : BasePlayerUltimateAbilityEm
             }
 
             SetBlockEmitMagic(true);
-            var release = await Race(cancellationToken, UltimateButtonReleaseObservable, CanEmitDeActivateObservable);
-            if (release == Ended)
+            if (await WaitReleaseAndEmit(cancellationToken) == Ended)
             {
                 return;
             }
-
-            if (release != 0)
-            {
-                continue;
-            }
-
-            await ReleaseIfEquipped(cancellationToken);
         }
     }
 }

@@ -78,18 +78,10 @@ public sealed class PlayerVRUltimateAbilityEmitter : BasePlayerUltimateAbilityEm
                 continue;
             }
 
-            var release = await Race(cancellationToken, UltimateButtonReleaseObservable, CanEmitDeActivateObservable);
-            if (release == Ended)
+            if (await WaitReleaseAndEmit(cancellationToken) == Ended)
             {
                 return;
             }
-
-            if (release != 0)
-            {
-                continue;
-            }
-
-            await ReleaseIfEquipped(cancellationToken);
         }
     }
 

@@ -1,4 +1,5 @@
 using App.Utilities;
+using Platform.Tasks;
 using R3;
 
 namespace App.UltimateAbilities;
@@ -42,6 +43,9 @@ public abstract class PolledUltimateAbilityInputEventProxy : IPlayerUltimateAbil
     private readonly CancellationTokenSource _cancellationTokenSource = new();
     private bool _isDisposed;
 
+    // The first poll is a frame away, so it finds the derived proxy made.
+    protected PolledUltimateAbilityInputEventProxy() => PollLoop(_cancellationTokenSource.Token).Forget();
+
     public Observable<TinyUnit> OnPrimaryTriggerDown => _primaryTriggerDownSubject;
 
     public Observable<TinyUnit> OnPrimaryTriggerHold => _primaryTriggerHoldSubject;
@@ -53,8 +57,6 @@ public abstract class PolledUltimateAbilityInputEventProxy : IPlayerUltimateAbil
     public Observable<TinyUnit> OnSecondaryTriggerHold => _secondaryTriggerHoldSubject;
 
     public Observable<TinyUnit> OnSecondaryTriggerRelease => _secondaryTriggerUpSubject;
-
-    protected CancellationToken LoopToken => _cancellationTokenSource.Token;
 
     public void Dispose()
     {
@@ -75,10 +77,17 @@ public abstract class PolledUltimateAbilityInputEventProxy : IPlayerUltimateAbil
         GC.SuppressFinalize(this);
     }
 
-    protected void Publish(TriggerEdges primary, TriggerEdges secondary)
+    /// <summary>Both triggers now; called once a frame in the update phase.</summary>
+    protected abstract (TriggerEdges Primary, TriggerEdges Secondary) Poll();
+
+    private async ValueTask PollLoop(CancellationToken cancellationToken)
     {
-        Publish(primary, _primaryTriggerDownSubject, _primaryTriggerHoldSubject, _primaryTriggerUpSubject);
-        Publish(secondary, _secondaryTriggerDownSubject, _secondaryTriggerHoldSubject, _secondaryTriggerUpSubject);
+        while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
+        {
+            var (primary, secondary) = Poll();
+            Publish(primary, _primaryTriggerDownSubject, _primaryTriggerHoldSubject, _primaryTriggerUpSubject);
+            Publish(secondary, _secondaryTriggerDownSubject, _secondaryTriggerHoldSubject, _secondaryTriggerUpSubject);
+        }
     }
 
     private static void Publish(TriggerEdges edges, Subject<TinyUnit> down, Subject<TinyUnit> hold, Subject<TinyUnit> up)

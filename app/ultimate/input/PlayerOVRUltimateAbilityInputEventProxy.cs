@@ -1,4 +1,3 @@
-using Platform.Tasks;
 using Platform.XR;
 
 namespace App.UltimateAbilities;
@@ -15,16 +14,9 @@ public sealed class PlayerOVRUltimateAbilityInputEventProxy : PolledUltimateAbil
     {
         ArgumentNullException.ThrowIfNull(controllerInput);
         _controllerInput = controllerInput;
-        PollLoop(LoopToken).Forget();
     }
 
-    private async ValueTask PollLoop(CancellationToken cancellationToken)
-    {
-        while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
-        {
-            Publish(Read(LogicalButton.PrimaryIndexTrigger), Read(LogicalButton.SecondaryIndexTrigger));
-        }
-    }
+    protected override (TriggerEdges Primary, TriggerEdges Secondary) Poll() => (Read(LogicalButton.PrimaryIndexTrigger), Read(LogicalButton.SecondaryIndexTrigger));
 
     private TriggerEdges Read(LogicalButton trigger)
         => new(_controllerInput.GetDown(trigger), _controllerInput.Get(trigger), _controllerInput.GetUp(trigger));

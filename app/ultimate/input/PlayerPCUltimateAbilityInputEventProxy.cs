@@ -1,5 +1,4 @@
 using App.Systems.Inputs;
-using Platform.Tasks;
 
 namespace App.UltimateAbilities;
 
@@ -11,26 +10,23 @@ namespace App.UltimateAbilities;
 public sealed class PlayerPCUltimateAbilityInputEventProxy : PolledUltimateAbilityInputEventProxy
 {
     private readonly DungeonGameInputEventProvider _dungeonGameInputEventProvider;
+    private bool? _primaryBefore;
+    private bool? _secondaryBefore;
 
     public PlayerPCUltimateAbilityInputEventProxy(DungeonGameInputEventProvider dungeonGameInputEventProvider)
     {
         ArgumentNullException.ThrowIfNull(dungeonGameInputEventProvider);
         _dungeonGameInputEventProvider = dungeonGameInputEventProvider;
-        PollLoop(LoopToken).Forget();
     }
 
-    private async ValueTask PollLoop(CancellationToken cancellationToken)
+    protected override (TriggerEdges Primary, TriggerEdges Secondary) Poll()
     {
-        bool? primaryBefore = null;
-        bool? secondaryBefore = null;
-        while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
-        {
-            var primary = _dungeonGameInputEventProvider.BlinkInput.CurrentValue;
-            var secondary = _dungeonGameInputEventProvider.UseMagic1Input.CurrentValue;
-            Publish(Edges(primaryBefore ?? primary, primary), Edges(secondaryBefore ?? secondary, secondary));
-            primaryBefore = primary;
-            secondaryBefore = secondary;
-        }
+        var primary = _dungeonGameInputEventProvider.BlinkInput.CurrentValue;
+        var secondary = _dungeonGameInputEventProvider.UseMagic1Input.CurrentValue;
+        var edges = (Edges(_primaryBefore ?? primary, primary), Edges(_secondaryBefore ?? secondary, secondary));
+        _primaryBefore = primary;
+        _secondaryBefore = secondary;
+        return edges;
     }
 
     private static TriggerEdges Edges(bool before, bool now) => new(now && !before, now, before && !now);

@@ -10,7 +10,6 @@ using App.UltimateAbilities;
 using App.UltimateAbilities.Anchors;
 using App.UltimateAbilities.Entities;
 using App.Utilities;
-using App.Utilities.Extensions.Chronos;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Physics;
@@ -25,18 +24,10 @@ namespace App.Tests.Ultimate;
 /// </summary>
 internal sealed class ControllerRig : IDisposable
 {
-    public const double Step = 1.0 / 60.0;
+    private readonly MagicRig _field = new();
 
     public ControllerRig()
     {
-        Host = GameHost.Create(o =>
-        {
-            o.FrameDelta = Step;
-            o.FixedDeltaTime = (float)Step;
-        });
-        Host.Engine.Clocks.RegisterGlobalClocks();
-        Host.Engine.Scenes.CreateScene("Field");
-        Host.Engine.UnobservedException += Failures.Add;
         var provider = new GameObject("Anchors").AddComponent<UltimateAbilityEmitAnchorProvider>();
         Left = Anchor("Left Anchor", new Vector3(-0.2f, 1.2f, 0f), VibrationTarget.ControllerLeft);
         Right = Anchor("Right Anchor", new Vector3(0.2f, 1.2f, 0f), VibrationTarget.ControllerRight);
@@ -46,9 +37,9 @@ internal sealed class ControllerRig : IDisposable
         Anchors = provider;
     }
 
-    public GameHost Host { get; }
+    public GameHost Host => _field.Host;
 
-    public List<Exception> Failures { get; } = new();
+    public List<Exception> Failures => _field.Failures;
 
     public UltimateAbilityEmitAnchorProvider Anchors { get; }
 
@@ -62,7 +53,7 @@ internal sealed class ControllerRig : IDisposable
 
     public RecordingVibrator Vibrator { get; } = new();
 
-    public PlayerAttacker Player { get; } = new(LayerNumber.Player, LayerNumber.PlayerEquipment, null);
+    public PlayerAttacker Player => _field.Player;
 
     public int BlockMoves { get; private set; }
 
@@ -98,11 +89,7 @@ internal sealed class ControllerRig : IDisposable
 
     public void Seconds(double seconds) => Host.StepSeconds(seconds);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        Assert.Empty(Failures);
-    }
+    public void Dispose() => _field.Dispose();
 
     private static UltimateAbilityEmitAnchor Anchor(string name, Vector3 position, VibrationTarget target)
     {

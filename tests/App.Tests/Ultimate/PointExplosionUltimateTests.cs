@@ -95,12 +95,7 @@ public sealed class PointExplosionUltimateTests : IDisposable
     [Fact]
     public void An_explosion_whose_particles_end_early_still_explodes_on_time_and_lives_until_it_has()
     {
-        var target = _rig.Target("Aimed", Aimed);
-        _rig.Run(Controller(3, lifeTime: 30f));
-        _rig.Host.Step();
-        var fired = Single<PointExplosionUltimateMagicController>();
-        _rig.Input.PressSecondary();
-        _rig.Seconds(0.5);
+        var (target, fired) = FireAtTheAimedTarget();
 
         EngineObject.Destroy(fired.EmittedMagic!.MagicParticleSystem!.GameObject);
         _rig.Seconds(1);
@@ -114,12 +109,7 @@ public sealed class PointExplosionUltimateTests : IDisposable
     [Fact]
     public void An_explosion_destroyed_before_its_time_does_not_explode()
     {
-        var target = _rig.Target("Aimed", Aimed);
-        _rig.Run(Controller(3, lifeTime: 30f));
-        _rig.Host.Step();
-        var fired = Single<PointExplosionUltimateMagicController>();
-        _rig.Input.PressSecondary();
-        _rig.Seconds(0.5);
+        var (target, fired) = FireAtTheAimedTarget();
 
         EngineObject.Destroy(fired.GameObject);
         _rig.Seconds(WaitBurst);
@@ -135,6 +125,18 @@ public sealed class PointExplosionUltimateTests : IDisposable
         Assert.IsType<IndexOutOfRangeException>(run.Task.Exception?.InnerException);
         _rig.Host.Step();
         Assert.DoesNotContain(Scene().FindAll<UltimatePointExplosionSystem>(), static s => !s.IsDestroyPending && !s.IsDestroyed);
+    }
+
+    // One explosion fired at a target half a second ago.
+    private (Target Target, PointExplosionUltimateMagicController Fired) FireAtTheAimedTarget()
+    {
+        var target = _rig.Target("Aimed", Aimed);
+        _rig.Run(Controller(3, lifeTime: 30f));
+        _rig.Host.Step();
+        var fired = Single<PointExplosionUltimateMagicController>();
+        _rig.Input.PressSecondary();
+        _rig.Seconds(0.5);
+        return (target, fired);
     }
 
     private static Scene Scene() => EngineContext.Current.Scenes.ActiveScene!;

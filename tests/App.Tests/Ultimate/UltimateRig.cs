@@ -135,20 +135,7 @@ internal sealed class UltimateRig : IDisposable
             [OtherId] = Ability("Other", Log),
             [NoControllerId] = new(Name("Unbuilt"), Name("Unbuilt").ToLarge(), "ultimate/icons/LaserBeam", null),
         });
-        var settings = new InjectSettings { InputEventProvider = type };
-        context.AddInstaller(new DelegateInstaller(builder =>
-        {
-            builder.RegisterInstance(headset).As<IXRControllerInput>().As<IXRHaptics>().ExternallyOwned();
-            builder.RegisterInstance(Avatar).As<IPlayerAvatarManager>().ExternallyOwned();
-            builder.RegisterInstance(Repository).As<IPlayerUltimateAbilityRepository>().As<IPlayerEquipmentLevelRepository>();
-            builder.RegisterInstance(Hands).As<IPlayerHandAnimatorFacade>();
-            builder.RegisterType<PlayerEquipmentLevelManager>().AsSelf().SingleInstance();
-            builder.RegisterType<PlayerAttackerManager>().AsSelf().SingleInstance();
-        }));
-        context.AddInstaller(new InputEventProviderInstaller(settings));
-        context.AddInstaller(new ControllerVibratorInstaller(settings));
-        context.AddInstaller(new UltimateAbilityDatabaseInstaller(Database));
-        context.AddInstaller(new PlayerUltimateAbilityInstaller(settings));
+        UltimateCheckScene.Install(context, type, headset, Avatar, Hands, Repository, Repository, Database);
     }
 
     public static LocalizeStringTable Name(string english) => new(english, english, english, english, english, english, english, english);
