@@ -37,6 +37,7 @@ internal sealed partial class RaylibRenderer : IGraphicsSettingsBackend, IShader
 
     private void DrawScreenFilter(RenderFrame frame, in CameraView camera)
     {
+        DrawScreenOverlays(frame, camera);
         var color = Graphics.ScreenFilterColor;
         if (color.A <= 0f || camera.Camera.GetComponent<CameraGraphicsSettings>() is not { RenderPostProcessing: true })
         {

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>
+/// Lays a camera's screen overlays over its picture after the world, one window-sized quad each, by alpha: an even
+/// colour, a vignette that clears toward the middle, or bars along the top and bottom.
+/// </summary>
+internal sealed class ScreenOverlayPass : IDisposable
+{
+    private const string VertexSource =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource =
+        """
+        #version 330
+        uniform vec4 overlayColor;
+        uniform vec4 shape;      // kind, inner, outer, vertical offset
+        uniform vec2 resolution;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / resolution;
+            float a = overlayColor.a;
+            int kind = int(shape.x + 0.5);
+            if (kind == 1)
+            {
+                // Distance from the centre, 1 at a corner, measured in pixels so the clear middle stays round.
+                vec2 p = (uv - vec2(0.5, 0.5 + shape.w)) * resolution;
+                float r = length(p) / (0.5 * length(resolution));
+                a *= smoothstep(shape.y, max(shape.z, shape.y + 0.0001), r);
+            }
+            else if (kind == 2)
+            {
+                float edge = min(uv.y, 1.0 - uv.y);
+                a *= 1.0 - smoothstep(shape.z - shape.y, shape.z, edge);
+            }
+
+            finalColor = vec4(overlayColor.rgb, clamp(a, 0.0, 1.0));
+        }
+        """;
+
+    private Shader? _shader;
+    private int _colorLoc;
+    private int _shapeLoc;
+    private int _resolutionLoc;
+
+    /// <summary>Lays the overlays of <paramref name="camera"/>; call outside 3D mode.</summary>
+    public void Draw(RenderFrame frame, Camera camera)
+    {
+        var any = false;
+        foreach (var overlay in frame.ScreenOverlays)
+        {
+            if (!ReferenceEquals(overlay.Camera, camera))
+            {
+                continue;
+            }
+
+            var shader = _shader ??= Compile();
+            if (!any)
+            {
+                any = true;
+                RL.SetShaderValue(shader, _resolutionLoc, new Vector2(frame.Width, frame.Height), ShaderUniformDataType.Vec2);
+            }
+
+            var c = overlay.Color;
+            RL.SetShaderValue(shader, _colorLoc, new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(shader, _shapeLoc, new Vector4((int)overlay.Shape, overlay.Inner, overlay.Outer, overlay.Offset), ShaderUniformDataType.Vec4);
+            RL.BeginShaderMode(shader);
+            RL.DrawRectangle(0, 0, frame.Width, frame.Height, Raylib_cs.Color.White);
+            RL.EndShaderMode();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_shader is { } shader)
+        {
+            RL.UnloadShader(shader);
+            _shader = null;
+        }
+    }
+
+    private Shader Compile()
+    {
+        var shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!RL.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The screen overlay shader did not compile (OpenGL 3.3 is needed).");
+        }
+
+        _colorLoc = RL.GetShaderLocation(shader, "overlayColor");
+        _shapeLoc = RL.GetShaderLocation(shader, "shape");
+        _resolutionLoc = RL.GetShaderLocation(shader, "resolution");
+        return shader;
+    }
+}
