@@ -36,9 +36,9 @@ internal sealed class ScreenOverlayPass : IDisposable
             int kind = int(shape.x + 0.5);
             if (kind == 1)
             {
-                // Distance from the centre, 1 at a corner, measured in pixels so the clear middle stays round.
-                vec2 p = (uv - vec2(0.5, 0.5 + shape.w)) * resolution;
-                float r = length(p) / (0.5 * length(resolution));
+                // Distance from the centre in the picture's own proportions: 1 at a corner, 0.71 mid-edge.
+                vec2 p = (uv - vec2(0.5, 0.5 + shape.w)) * 2.0;
+                float r = length(p) * 0.70710678;
                 a *= smoothstep(shape.y, max(shape.z, shape.y + 0.0001), r);
             }
             else if (kind == 2)

@@ -10,8 +10,11 @@ public enum ScreenOverlayShape
     /// <summary>The whole picture, evenly.</summary>
     Full = 0,
 
-    /// <summary>Clear in the middle, the colour toward the edges: from <see cref="ScreenOverlay.InnerProperty"/> to
-    /// <see cref="ScreenOverlay.OuterProperty"/> of the distance from the centre to a corner.</summary>
+    /// <summary>
+    /// Clear in the middle, the colour toward the edges: from <see cref="ScreenOverlay.InnerProperty"/> to
+    /// <see cref="ScreenOverlay.OuterProperty"/> of the distance from the centre, measured in the picture's own
+    /// proportions (1 at a corner, 0.71 at the middle of each edge).
+    /// </summary>
     Vignette = 1,
 
     /// <summary>A band along the top and one along the bottom, each <see cref="ScreenOverlay.OuterProperty"/> of the

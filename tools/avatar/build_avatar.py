@@ -13,12 +13,12 @@ CONTENT = os.path.join(ROOT, "content")
 
 GLOVE = {"name": "Glove", "color": "#2B2F3F"}
 GLOVE_PALM = {"name": "GlovePalm", "color": "#5A3C2C"}
-CUFF = {"name": "Cuff", "color": "#C9A062"}
+CUFF = {"name": "Cuff", "color": "#7A5A34"}
 SLEEVE = {"name": "Sleeve", "color": "#1E5868"}
 COAT = {"name": "Coat", "color": "#173F4C"}
 STEEL = {"name": "GauntletSteel", "color": "#8C98AB"}
 STEEL_DARK = {"name": "GauntletSteelDark", "color": "#454D5C"}
-BRASS = {"name": "GauntletBrass", "color": "#D1A446", "emission": "#5A3D08", "emissionIntensity": 0.6}
+BRASS = {"name": "GauntletBrass", "color": "#B8903C"}
 SOCKET = {"name": "CartridgeSocket", "color": "#1A1D24"}
 GLASS = {"name": "CartridgeGlass", "color": [0.75, 0.95, 1.0, 0.35], "transparent": True}
 FLUID = {"name": "CartridgeFluid", "color": "#36E6FF", "emission": "#20D8FF", "emissionIntensity": 2.2}
@@ -110,7 +110,6 @@ def hand(side):
             mesh("Palm", "Box", GLOVE, (0, 0, -0.048), (0.034, 0.082, 0.092)),
             mesh("PalmPad", "Box", GLOVE_PALM, (0.012 * m, 0, -0.05), (0.014, 0.074, 0.080)),
             mesh("Knuckles", "Box", CUFF, (-0.012 * m, 0.0, -0.088), (0.012, 0.080, 0.012)),
-            mesh("Cuff", "Cylinder", CUFF, (0, 0, 0.004), (0.06, 0.014, 0.07), rotation=(90, 0, 0)),
             {"name": f"{side}GrabPos", "position": [0.042 * m, 0.0, -0.055]},
             *knuckles,
             thumb,
@@ -128,10 +127,10 @@ def cartridge(i):
             "gauntletSoundManager": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet",
         }],
         "children": [
-            mesh("Glass", "Cylinder", GLASS, (0, 0.016, 0), (0.019, 0.016, 0.019)),
-            {"name": "FluidPivot", "position": [0, 0.002, 0],
-             "children": [mesh("Fluid", "Cylinder", FLUID, (0, 0.0125, 0), (0.012, 0.0125, 0.012))]},
-            mesh("Cap", "Cylinder", BRASS, (0, 0.033, 0), (0.021, 0.003, 0.021)),
+            mesh("Collar", "Cylinder", BRASS, (0, 0.003, 0), (0.023, 0.003, 0.023)),
+            mesh("Glass", "Cylinder", GLASS, (0, 0.02, 0), (0.019, 0.018, 0.019)),
+            {"name": "FluidPivot", "position": [0, 0.004, 0],
+             "children": [mesh("Fluid", "Cylinder", FLUID, (0, 0.0155, 0), (0.014, 0.0155, 0.014))]},
         ],
     }
 

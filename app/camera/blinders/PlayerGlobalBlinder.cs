@@ -53,6 +53,9 @@ public sealed class PlayerGlobalBlinder : Behaviour
         var blinder = go.AddComponent<PlayerGlobalBlinder>();
         blinder.CameraBlinder = filter;
         go.SetActive(true);
+
+        // Serves at once, also to code that runs before the blinder wakes (a scene's injection).
+        blinder.Awake();
         return blinder;
     }
 

@@ -30,6 +30,9 @@ public sealed class SnapCameraBlinder : Behaviour
         var blinder = go.AddComponent<SnapCameraBlinder>();
         blinder.CameraBlinder = filter;
         go.SetActive(true);
+
+        // Serves at once, also to code that runs before the blinder wakes (a scene's injection).
+        blinder.Awake();
         return blinder;
     }
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Localizations;
+using App.Systems.TextData;
 using Platform.Animation;
 using Platform.Engine;
 using Platform.Particles;
@@ -29,10 +31,10 @@ public static class CameraFilters
     public const string MoveVignetteController = "animation/Camera/MoveVignette";
     public const string EliminateShutterController = "animation/Camera/EliminateShutter";
 
-    public const string JapaneseWarning = "壁の中に入っています\n光る輪の所まで戻ってください";
-    public const string EnglishWarning = "You are inside a wall.\nStep back to the glowing ring.";
+    /// <summary>The inside-wall warning's texts: the Japanese one, and the English one for every other language.</summary>
+    public const string WallWarningAddress = "localization/camera/WallInsideWarning";
 
-    private static readonly Color DamageTint = new(0.55f, 0.02f, 0.03f, 0.42f);
+    private static readonly Color DamageTint = new(0.6f, 0.02f, 0.03f, 0.55f);
     private static readonly Color DamageFlash = new(0.85f, 0.05f, 0.05f, 0f);
     private static readonly Color MarkerColor = new(0.35f, 0.95f, 1f);
 
@@ -102,7 +104,7 @@ public static class CameraFilters
 
     private static DamageCameraFilter Damage(Transform parent, Engine engine)
     {
-        var filter = Filter<DamageCameraFilter>(parent, nameof(DamageCameraFilter), ScreenOverlayShape.Vignette, DamageOrder, DamageTint, 0.45f, 1.05f);
+        var filter = Filter<DamageCameraFilter>(parent, nameof(DamageCameraFilter), ScreenOverlayShape.Vignette, DamageOrder, DamageTint, 0.38f, 0.95f);
         Overlay(filter.Transform, "Effect", ScreenOverlayShape.Vignette, DamageOrder + 1, DamageFlash, 0.35f, 1f);
         var animator = filter.GameObject.AddComponent<Animator>();
         animator.Controller = engine.GetAnimationAssets().LoadController(DamageController);
@@ -168,8 +170,15 @@ public static class CameraFilters
     {
         var filter = Filter<EnterWallInsideWaningFilter>(parent, nameof(EnterWallInsideWaningFilter), ScreenOverlayShape.Full, WallOrder, Color.Clear);
         var attention = new GameObject("AttentionText", filter.Transform);
-        filter.JapaneseText = Warning(attention.Transform, "JapaneseText", JapaneseWarning);
-        filter.EnglishText = Warning(attention.Transform, "EnglishText", EnglishWarning);
+        var assets = camera.Engine.Assets;
+        assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
+        using (var warning = assets.Load<TextTable>(WallWarningAddress))
+        {
+            var texts = warning.Asset.StringTable;
+            filter.JapaneseText = Warning(attention.Transform, "JapaneseText", texts.Japanese ?? string.Empty);
+            filter.EnglishText = Warning(attention.Transform, "EnglishText", texts.English ?? string.Empty);
+        }
+
         attention.SetActive(false);
         filter.AttentionTextObject = attention;
         if (!withMarker)

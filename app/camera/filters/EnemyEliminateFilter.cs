@@ -33,7 +33,7 @@ public sealed class EnemyEliminateFilter : Behaviour
     public float WaitSecond { get; set; } = 0.5f;
 
     /// <summary>Copies this filter's animator, states and wait into the running game's shutter.</summary>
-    public void Initialize(SlowMotionController slowMotionController)
+    public void Initialize(SlowMotionController? slowMotionController)
     {
         var shared = States.GetOrCreateValue(Engine);
         shared.TargetAnimator = TargetAnimator;
