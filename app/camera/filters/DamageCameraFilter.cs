@@ -20,35 +20,37 @@ public sealed class DamageCameraFilter : KiruneCameraOverlayFilter
     /// <summary>The state last set.</summary>
     public PlayerDamageState? CurrentState { get; private set; }
 
+    /// <summary>
+    /// Shows the state: the tint on for low health, and the state's effect. The other states' triggers are dropped
+    /// first, so a trigger left over from an earlier call (while the animator was still fading) cannot bring back a
+    /// state the player has left.
+    /// </summary>
     public void SetDamageState(PlayerDamageState damageState)
     {
         var controller = Controller ?? throw new InvalidOperationException($"{nameof(DamageCameraFilter)} on '{GameObject.Name}' has no animator.");
-        switch (damageState)
+        var (tinted, trigger) = damageState switch
         {
-            case PlayerDamageState.OnDamage:
-                Changer.SetRendererActive(false);
-                controller.SetTrigger(NormalId);
-                break;
-            case PlayerDamageState.LowHealth:
-                Changer.SetRendererActive(true);
-                controller.SetTrigger(LowHealthId);
-                break;
-            case PlayerDamageState.LittleHealth:
-                Changer.SetRendererActive(true);
-                controller.SetTrigger(LittleHealthId);
-                break;
-            case PlayerDamageState.Clear:
-                Changer.SetRendererActive(false);
-                controller.ResetTrigger(NormalId);
-                controller.ResetTrigger(LowHealthId);
-                controller.ResetTrigger(LittleHealthId);
-                controller.SetTrigger(ClearId);
-                break;
-            default:
-                Changer.SetRendererActive(true);
-                throw new ArgumentOutOfRangeException(nameof(damageState), damageState, "A damage state is OnDamage, LowHealth, LittleHealth or Clear.");
+            PlayerDamageState.OnDamage => (false, NormalId),
+            PlayerDamageState.LowHealth => (true, LowHealthId),
+            PlayerDamageState.LittleHealth => (true, LittleHealthId),
+            PlayerDamageState.Clear => (false, ClearId),
+            _ => (true, 0),
+        };
+        Changer.SetRendererActive(tinted);
+        if (trigger == 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(damageState), damageState, "A damage state is OnDamage, LowHealth, LittleHealth or Clear.");
         }
 
+        foreach (var id in (ReadOnlySpan<int>)[NormalId, LowHealthId, LittleHealthId, ClearId])
+        {
+            if (id != trigger)
+            {
+                controller.ResetTrigger(id);
+            }
+        }
+
+        controller.SetTrigger(trigger);
         CurrentState = damageState;
     }
 
