@@ -16,6 +16,7 @@ internal sealed class AvatarCheckHandPoser : IPlayerHandAnimatorFacade, IDisposa
     private readonly IFingerPatternDetector _fingers;
     private readonly HandAnimationPattern?[] _latest = new HandAnimationPattern?[2];
     private readonly bool[] _locked = new bool[2];
+    private readonly string?[] _lastTrigger = new string?[2];
     private readonly CompositeDisposable _disposables = new();
 
     public AvatarCheckHandPoser(Animator animator, IFingerPatternDetector fingers)
@@ -63,6 +64,16 @@ internal sealed class AvatarCheckHandPoser : IPlayerHandAnimatorFacade, IDisposa
         }
     }
 
+    // The arm's last trigger goes first, so poses set within one frame do not queue up behind each other.
     private void Play(ArmSide armSide, HandAnimationPattern pattern)
-        => _animator.SetTrigger(pattern.ToTriggerName(armSide == ArmSide.Left));
+    {
+        if (_lastTrigger[(int)armSide] is { } last)
+        {
+            _animator.ResetTrigger(last);
+        }
+
+        var trigger = pattern.ToTriggerName(armSide == ArmSide.Left);
+        _animator.SetTrigger(trigger);
+        _lastTrigger[(int)armSide] = trigger;
+    }
 }

@@ -5,12 +5,12 @@ using Platform.Tasks;
 namespace Tolvane.Kirunes;
 
 /// <summary>
-/// The blinder filter: its fades run one at a time behind its own one-slot semaphore. A new fade stops the running
+/// The blinder filter: its fades run one at a time behind its own one-slot gate. A new fade stops the running
 /// one and waits its turn; a cancellation (while waiting or fading) ends the fade quietly where it stands.
 /// </summary>
 public sealed class KiruneCameraBlinder : Behaviour, IKiruneCameraFilter
 {
-    private readonly SemaphoreSlim _semaphore = new(1, 1);
+    private readonly AsyncGate _gate = new();
     private CancellationTokenSource _fadeCts = new();
 
     public KiruneMaterialPropertyChanger? ColorBlindChanger { get; set; }
@@ -24,7 +24,7 @@ public sealed class KiruneCameraBlinder : Behaviour, IKiruneCameraFilter
     public async ValueTask ShowBy(Color blindColor, float durationSecond, CancellationToken cancellationToken)
     {
         var token = StopRunningFade(cancellationToken);
-        if (await _semaphore.WaitAsync(token).SuppressCancellationThrow())
+        if (await _gate.EnterAsync(token).SuppressCancellationThrow())
         {
             return;
         }
@@ -37,14 +37,14 @@ public sealed class KiruneCameraBlinder : Behaviour, IKiruneCameraFilter
         }
         finally
         {
-            _semaphore.Release();
+            _gate.Exit();
         }
     }
 
     public async ValueTask HideBy(float durationSecond, CancellationToken cancellationToken)
     {
         var token = StopRunningFade(cancellationToken);
-        if (await _semaphore.WaitAsync(token).SuppressCancellationThrow())
+        if (await _gate.EnterAsync(token).SuppressCancellationThrow())
         {
             return;
         }
@@ -59,7 +59,7 @@ public sealed class KiruneCameraBlinder : Behaviour, IKiruneCameraFilter
         }
         finally
         {
-            _semaphore.Release();
+            _gate.Exit();
         }
     }
 

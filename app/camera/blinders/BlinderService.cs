@@ -7,14 +7,14 @@ namespace App.Players.Cameras;
 
 /// <summary>
 /// The state behind one kind of full-screen blinder for a running game: its filter, the object it switches and the
-/// one-slot semaphore that carries its fades out strictly one at a time. The first component that initialises it
+/// one-slot gate that carries its fades out strictly one at a time. The first component that initialises it
 /// serves for the life of the game.
 /// </summary>
 internal sealed class BlinderService
 {
     public const float DefaultDurationSecond = 1.5f;
 
-    private readonly SemaphoreSlim _semaphore = new(1, 1);
+    private readonly AsyncGate _gate = new();
     private readonly ReactiveProperty<bool> _isInitialized = new(false);
     private IKiruneCameraFilter? _kiruneCameraFilter;
     private CameraFilterActiveSwitcher? _switcher;
@@ -59,7 +59,7 @@ internal sealed class BlinderService
     {
         var filter = _kiruneCameraFilter ?? throw new InvalidOperationException($"There is no {Name} in the running game.");
         var switcher = _switcher!;
-        await _semaphore.WaitAsync(cancellationToken);
+        await _gate.EnterAsync(cancellationToken);
         try
         {
             // From here on only Cancel stops the fade, not the caller's token.
@@ -77,7 +77,7 @@ internal sealed class BlinderService
         }
         finally
         {
-            _semaphore.Release();
+            _gate.Exit();
         }
     }
 }

@@ -59,7 +59,7 @@ public sealed class BlinderTests : IDisposable
         _host.StepSeconds(1.5);
 
         Assert.True(show.IsCompletedSuccessfully);
-        Assert.True(hide.IsCanceled);
+        Assert.True(hide.IsCanceled, $"the waiting fade ended {hide.Status}: {hide.Exception?.InnerException?.GetType().Name} {hide.Exception?.InnerException?.Message}");
         Assert.Equal((true, 1f), (_blinder.IsShowing, _blinder.Alpha));
     }
 
