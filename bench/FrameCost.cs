@@ -17,6 +17,7 @@ public static class FrameCost
         ("1,000 hits, enchant granted anew each frame", () => new Combat.HitPathScenario(enchantSeconds: 0, copyPerHit: false)),
         ("1,000 hits, each copying the magic's damage", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: true)),
         ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5)),
+        ("the avatar check ground: hands, IK, filters, turning", () => new Avatar.AvatarCheckScenario()),
     ];
 
     public static void RunAll(TextWriter output)

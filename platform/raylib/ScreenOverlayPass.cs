@@ -11,17 +11,6 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class ScreenOverlayPass : IDisposable
 {
-    private const string VertexSource =
-        """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main()
-        {
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string FragmentSource =
         """
         #version 330
@@ -94,7 +83,7 @@ internal sealed class ScreenOverlayPass : IDisposable
 
     private Shader Compile()
     {
-        var shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
+        var shader = RL.LoadShaderFromMemory(ScreenFilterShader.VertexSource, FragmentSource);
         if (!RL.IsShaderValid(shader))
         {
             throw new InvalidOperationException("The screen overlay shader did not compile (OpenGL 3.3 is needed).");

@@ -14,7 +14,7 @@ namespace App.Players.Cameras;
 /// with the camera, and the tracked hands. It follows the VR runtime; on the desktop that is the desktop headset, whose
 /// simulated eye height it sets from the user height so that the correction works as it does on a worn headset.
 /// </summary>
-public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
+public sealed class VRMainCameraRig : BaseMainCameraRig
 {
     public const float DefaultFixedAdjustValue = 0.1f;
 
@@ -24,24 +24,12 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
     // A simulated eye never goes below this, whatever height is asked.
     private const float MinimumSimulatedEyeHeight = 0.3f;
 
-    private GameObject? _cameraObject;
-    private Transform? _mainCameraTransform;
     private Transform? _eyeTransform;
     private GameObject? _trackingSpaceObject;
-    private GameObject? _headObject;
-    private GameObject? _leftHandObject;
-    private GameObject? _rightHandObject;
-    private GameObject? _modalTargetObject;
-    private AudioListener? _criAtomListener;
-    private CameraShaker? _cameraShaker;
-    private Camera? _camera;
-    private CameraFilterProvider? _cameraFilterProvider;
-    private Transform? _shakeTargetTransform;
     private IXRTracking? _tracking;
-
-    public float StandardHeight { get; set; } = MainCameraRigDefaults.StandardHeight;
-
-    public float UpAdditionalCameraPositionY { get; set; } = MainCameraRigDefaults.UpAdditionalCameraPositionY;
+    private float _userHeight;
+    private bool _isSitting;
+    private float _recenterOffset;
 
     public float FixedAdjustValue { get; set; } = DefaultFixedAdjustValue;
 
@@ -54,39 +42,16 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
     /// <summary>Told the modal UI's height at each <see cref="SetHeight"/> (the modal's position controller).</summary>
     public Action<float>? ModalHeightReceiver { get; set; }
 
-    public GameObject ContainerObject => GameObject;
-
-    public GameObject CameraObject => Required(_cameraObject);
-
-    public Transform MainCameraTransform => Required(_mainCameraTransform);
-
-    public Transform EyeTransform => Required(_eyeTransform);
+    public override Transform EyeTransform => Required(_eyeTransform);
 
     /// <summary>The headset's tracking space; the shake moves it.</summary>
     public GameObject TrackingSpaceObject => Required(_trackingSpaceObject);
 
-    public GameObject HeadObject => Required(_headObject);
+    public override float UserHeight => _userHeight;
 
-    public GameObject LeftHandObject => Required(_leftHandObject);
+    public override bool IsSitting => _isSitting;
 
-    public GameObject RightHandObject => Required(_rightHandObject);
-
-    public GameObject ModalTargetObject => Required(_modalTargetObject);
-
-    public AudioListener CriAtomListener => Required(_criAtomListener);
-
-    public CameraFilterProvider FilterProvider => Required(_cameraFilterProvider);
-
-    public Camera Camera => Required(_camera);
-
-    public float UserHeight { get; set; }
-
-    public bool IsSitting { get; set; }
-
-    public float RecenterOffset { get; set; }
-
-    /// <summary>True while the followers follow.</summary>
-    public bool IsTracking { get; private set; } = true;
+    public override float RecenterOffset => _recenterOffset;
 
     /// <summary>Builds the rig under <paramref name="parent"/>, following <paramref name="tracking"/>.</summary>
     public static VRMainCameraRig Create(Transform? parent, IXRTracking tracking)
@@ -96,47 +61,20 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
         var cameraObject = new GameObject("CameraObject", container.Transform);
         var trackingSpace = new GameObject("TrackingSpace", cameraObject.Transform);
         var head = TrackedAnchor("CenterEyeAnchor", TrackedDevice.Head, trackingSpace.Transform, tracking);
-        head.Tag = Camera.MainCameraTag;
-        var camera = head.AddComponent<Camera>();
-        camera.BackgroundColor = Color.Black;
-        camera.NearClipPlane = 0.03f;
-        var listener = head.AddComponent<AudioListener>();
-        listener.Enabled = false;
         var eye = new GameObject("EyePoint", head.Transform);
-        var modal = new GameObject("ModalTarget", head.Transform);
-        modal.Transform.LocalPosition = new Vector3(0f, 0f, -MainCameraRigDefaults.ModalDistance);
         var left = TrackedAnchor("LeftHandAnchor", TrackedDevice.LeftController, trackingSpace.Transform, tracking);
         var right = TrackedAnchor("RightHandAnchor", TrackedDevice.RightController, trackingSpace.Transform, tracking);
-
         var rig = container.AddComponent<VRMainCameraRig>();
+        rig.Build(cameraObject, head, left, right, trackingSpace.Transform, withWallWarning: true);
+        rig.Camera.NearClipPlane = 0.03f;
         rig._tracking = tracking;
-        rig._cameraObject = cameraObject;
         rig._trackingSpaceObject = trackingSpace;
-        rig._shakeTargetTransform = trackingSpace.Transform;
-        rig._headObject = head;
-        rig._mainCameraTransform = head.Transform;
-        rig._camera = camera;
         rig._eyeTransform = eye.Transform;
-        rig._modalTargetObject = modal;
-        rig._leftHandObject = left;
-        rig._rightHandObject = right;
-        rig._criAtomListener = listener;
-        rig._cameraShaker = container.AddComponent<CameraShaker>();
-        rig._cameraFilterProvider = CameraFilters.Create(camera, withWallWarning: true);
         tracking.Recentered += rig.RefreshRecenterOffset;
         return rig;
     }
 
-    public IKiruneCameraFilterProvider GetCameraFilterProvider() => FilterProvider;
-
-    // A scenario cannot replace the rig's filters.
-    public void SetCameraFilterProvider(IKiruneCameraFilterProvider provider)
-    {
-    }
-
-    public void InitializeAudioListener() => CriAtomListener.Enabled = true;
-
-    public void ResetCameraTransformToInitial()
+    public override void ResetCameraTransformToInitial()
     {
         Transform.LocalPosition = Vector3.Zero;
         CameraObject.Transform.LocalPosition = Vector3.Zero;
@@ -144,13 +82,10 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
         RecenterAngle();
     }
 
-    public void InvokeShakeTask(float shakeRate, float recoverySpeed, CancellationToken cancellationToken)
-        => Required(_cameraShaker).InvokeShakeTask(Required(_shakeTargetTransform), shakeRate, recoverySpeed, cancellationToken).Forget();
-
-    public void SetHeight(float userHeight, bool isSitting)
+    public override void SetHeight(float userHeight, bool isSitting)
     {
-        UserHeight = userHeight;
-        IsSitting = isSitting;
+        _userHeight = userHeight;
+        _isSitting = isSitting;
         var adjust = userHeight + FixedAdjustValue;
         if (isSitting)
         {
@@ -169,25 +104,25 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
         }
     }
 
-    public void StopTracking()
+    public override void StopTracking()
     {
-        IsTracking = false;
+        base.StopTracking();
         foreach (var follower in FollowTargets)
         {
             follower.StopFollow();
         }
     }
 
-    public void ResumeTracking()
+    public override void ResumeTracking()
     {
-        IsTracking = true;
+        base.ResumeTracking();
         foreach (var follower in FollowTargets)
         {
             follower.ResumeFollow();
         }
     }
 
-    public void SetFront(Quaternion front)
+    public override void SetFront(Quaternion front)
     {
         var e = MathUtil.ToEulerDegrees(front);
         var h = MainCameraTransform.EulerAngles.Y;
@@ -195,7 +130,7 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
         CameraObject.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(e.X, e.Y - (h - c.Y), e.Z));
     }
 
-    public void SetCenter(Vector3 center)
+    public override void SetCenter(Vector3 center)
     {
         var h = MainCameraTransform.Position;
         var c = CameraObject.Transform.Position;
@@ -205,11 +140,9 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
     /// <summary>The runtime's own recentre: the yaw correction is cleared.</summary>
     public void RefreshRecenterOffset()
     {
-        RecenterOffset = 0f;
+        _recenterOffset = 0f;
         Transform.LocalRotation = Quaternion.Identity;
     }
-
-    protected override void Awake() => Engine.Rendering.Graphics.MaximumShaderLod = 300;
 
     protected override void OnDestroy()
     {
@@ -224,7 +157,7 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
     private void RecenterAngle()
     {
         var y = MainCameraTransform.EulerAngles.Y;
-        RecenterOffset = -y;
+        _recenterOffset = -y;
         Transform.Rotate(new Vector3(0f, -y, 0f));
     }
 
@@ -236,8 +169,4 @@ public sealed class VRMainCameraRig : Behaviour, IMainCameraRig
         follower.Tracking = tracking;
         return anchor;
     }
-
-    private T Required<T>(T? value)
-        where T : class
-        => value ?? throw new InvalidOperationException($"{nameof(VRMainCameraRig)} on '{GameObject.Name}' is not built; make it with {nameof(Create)}.");
 }
