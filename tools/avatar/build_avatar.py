@@ -168,11 +168,11 @@ def gauntlet():
 def arm(side):
     s = -1 if side == "Left" else 1
     fore_children = [
-        mesh("ForeArmSleeve", "Capsule", SLEEVE, (0, -0.11, 0), (0.072, 0.085, 0.072)),
+        mesh("ForeArmSleeve", "Capsule", SLEEVE, (0, -0.135, 0), (0.07, 0.115, 0.07)),
         hand(side),
     ]
     if side == "Right":
-        fore_children.insert(1, {"name": "GauntletMount", "position": [0, -0.13, 0], "children": [gauntlet()]})
+        fore_children.insert(1, {"name": "GauntletMount", "position": [0, -0.145, 0], "children": [gauntlet()]})
     else:
         fore_children.insert(1, {
             "name": "ShieldMount", "position": [0, -0.14, 0.0],
