@@ -256,6 +256,22 @@ public sealed class QuestResultViewTests : IDisposable
     }
 
     [Fact]
+    public void The_jingle_is_the_quest_clear_cue_on_the_views_own_player()
+    {
+        var audio = new App.Tests.Audio.CountingAudioBackend();
+        _game.Host.Engine.Audio.SetBackend(audio);
+        var view = Open().ModalView;
+        view.PlayJingle();
+        Assert.Empty(audio.Started);
+
+        App.Systems.Audio.CueSheetLoader.For(_game.Host.Engine).LoadResidentCueSheets();
+        view.PlayJingle();
+        _game.Host.Step();
+
+        Assert.Equal(["17_KEXO_JGL_QuestClear.wav"], audio.Started);
+    }
+
+    [Fact]
     public void The_reward_dialog_shows_its_title_and_item()
     {
         using var session = _game.Common.BeginSession().AddUI<RewardModalView>(QuestResultLayout.RewardView(Strings), out var handle).Build();
