@@ -53,18 +53,29 @@ public static class Program
             return ExitCodes.Ok;
         }
 
-        // The game boots from the entry scene; the engine test scene stays a developer check behind --test-scene.
+        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
+        var runner = new GameRunner(Setup(start, language), OpenWindow);
+        return runner.Run(options);
+    }
+
+    /// <summary>
+    /// The game for the runner, starting in <paramref name="start"/>. The game boots from the entry scene; the engine test
+    /// scene stays a developer check behind --test-scene.
+    /// </summary>
+    public static GameSetup Setup(string start = ApplicationEntryScene.Name, LocaleType? language = null)
+    {
         var scenes = new SceneRegistry();
         GameScenes.RegisterAll(scenes);
         scenes.Register(TestScene.Name, TestScene.Build);
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
-        var setup = new GameSetup(Title, scenes, start)
+        return new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],
             OpenAudio = RaylibAudioBackend.OpenOrSilent,
         };
-        var runner = new GameRunner(setup, settings => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot)));
-        return runner.Run(options);
     }
+
+    /// <summary>Opens the desktop window with the graphics the content's start-up settings ask for.</summary>
+    public static IPlatformBackend OpenWindow(WindowSettings settings)
+        => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot));
 }

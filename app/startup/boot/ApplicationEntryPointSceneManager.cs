@@ -31,6 +31,12 @@ public sealed class ApplicationEntryPointSceneManager : Behaviour
     {
         var crashReporter = _crashReporter ?? throw new InvalidOperationException($"{nameof(ApplicationEntryPointSceneManager)} was not injected.");
 
+        // The next scenes' data is read off the main thread while the logos play; it lets itself go once they are built.
+        BootDataPreload.Start(Engine, BootScenes.FlavourOf(Engine));
+
+        // The next scenes' data is read off the main thread while the logos play; it lets itself go once they are built.
+        BootDataPreload.Start(Engine, BootScenes.FlavourOf(Engine));
+
         // The configuration is the client's own; it is handed on and never logged.
         var configuration = crashReporter.LoadConfiguration();
         configuration.AddOnSendError(_profile!.OnBeforeSend);
