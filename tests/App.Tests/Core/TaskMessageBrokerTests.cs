@@ -110,15 +110,17 @@ public sealed class TaskMessageBrokerTests : IDisposable
         var done = 0;
         var publishers = Enumerable.Range(0, 3).Select(_ => new Thread(() =>
         {
-            while (Volatile.Read(ref done) == 0)
+            do
             {
                 var calls = new List<int>();
                 _broker.PublishAsync(calls);
                 seen.Add(calls);
             }
+            while (Volatile.Read(ref done) == 0);
         })).ToList();
 
         publishers.ForEach(t => t.Start());
+        SpinWait.SpinUntil(() => seen.Count >= publishers.Count, TimeSpan.FromSeconds(10));
         for (var i = 0; i < Receivers; i++)
         {
             var index = i;
