@@ -19,6 +19,14 @@ public static class FrameCost
         ("200 components awaiting Frame.Next", () => new Engine.AwaitingComponentsScenario(200), 20_000),
         ("0 components", () => new Engine.AwaitingComponentsScenario(0), 20_000),
         ("title screen, steady", () => new Title.TitleScreenScenario(), 3_000),
+        ("1,000 particles in 10 systems", () => new Effects.ParticlesScenario(), 2_000),
+        ("30 agents pathing in a 50 x 50 m level", () => new Navigation.AgentsScenario(), 2_000),
+        ("200 animators playing the sample beacon", () => new Engine.AnimatorScenario(200), 2_000),
+        ("100 character controllers walking among 2,000 colliders", () => new Physics.CharacterScenario(100), 2_000),
+        ("1,000 hits, enchant running", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: false), 2_000),
+        ("1,000 hits, enchant granted anew each frame", () => new Combat.HitPathScenario(enchantSeconds: 0, copyPerHit: false), 2_000),
+        ("1,000 hits, each copying the magic's damage", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: true), 2_000),
+        ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5), 2_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

@@ -17,6 +17,7 @@ public sealed class AssetDatabase
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly JsonTypeInfoRegistry _types = new("the asset database");
+    private readonly Dictionary<Type, AssetDecoder> _decoders = new();
     private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
     private readonly List<string> _externalFolders = new();
@@ -72,6 +73,24 @@ public sealed class AssetDatabase
 
     /// <summary>Adds the contracts of a source-generated context; earlier ones are asked first.</summary>
     public void AddJsonTypeInfoResolver(IJsonTypeInfoResolver resolver) => _types.Add(resolver);
+
+    /// <summary>
+    /// Reads <typeparamref name="T"/> from its .json file with <paramref name="decode"/> instead of a JSON contract: for
+    /// assets that load others as they are read. An asset that implements <see cref="IAssetDependencies"/> releases
+    /// them when its last handle goes.
+    /// </summary>
+    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(decode);
+        lock (_gate)
+        {
+            if (!_decoders.TryAdd(typeof(T), request => decode(request)))
+            {
+                throw new InvalidOperationException($"The asset database has a decoder for {typeof(T).Name} already.");
+            }
+        }
+    }
 
     /// <summary>
     /// Reads the file without blocking. Call it on the main thread: the decoding and the cache run where the read resumes,
@@ -140,13 +159,36 @@ public sealed class AssetDatabase
 
     internal void Release(AssetCacheEntry entry)
     {
+        bool last;
         lock (_gate)
         {
             entry.References--;
-            if (entry.References == 0 && _cache.TryGetValue(entry.Key, out var current) && ReferenceEquals(current, entry))
+            last = entry.References == 0;
+            if (last && _cache.TryGetValue(entry.Key, out var current) && ReferenceEquals(current, entry))
             {
                 _cache.Remove(entry.Key);
             }
+        }
+
+        // Outside the lock: releasing what the asset loaded comes back here.
+        if (last && entry.Asset is IAssetDependencies dependencies)
+        {
+            dependencies.ReleaseDependencies();
+        }
+    }
+
+    /// <summary>One more handle to an asset that is loaded now, by its cache key; none once every handle went.</summary>
+    internal AssetHandle<object>? TryAcquire(AssetCacheKey key, string address)
+    {
+        lock (_gate)
+        {
+            if (!_cache.TryGetValue(key, out var entry))
+            {
+                return null;
+            }
+
+            entry.References++;
+            return new AssetHandle<object>(this, entry, address, entry.Asset);
         }
     }
 
@@ -171,7 +213,15 @@ public sealed class AssetDatabase
     }
 
     private JsonTypeInfo<T>? TypeInfoFor<T>()
-        => typeof(T) == typeof(string) || typeof(T) == typeof(byte[]) ? null : _types.Get<T>();
+        => typeof(T) == typeof(string) || typeof(T) == typeof(byte[]) || DecoderFor<T>() is not null ? null : _types.Get<T>();
+
+    private AssetDecoder? DecoderFor<T>()
+    {
+        lock (_gate)
+        {
+            return _decoders.GetValueOrDefault(typeof(T));
+        }
+    }
 
     private string FindFile<T>(Lookup lookup)
     {
@@ -272,6 +322,12 @@ public sealed class AssetDatabase
         }
 
         var content = AtomicFile.WithoutBom(bytes);
+        if (DecoderFor<T>() is { } decoder)
+        {
+            return (T)decoder(new AssetDecodeRequest(lookup.Requested, Shown(file), content, lookup.Key))
+                   ?? throw new AssetFormatException(lookup.Requested, Shown(file), $"it holds nothing, not a {typeof(T).Name}");
+        }
+
         if (info is null)
         {
             try
@@ -316,6 +372,7 @@ public sealed class AssetDatabase
     private AssetHandle<T> AddOrAcquire<T>(Lookup lookup, T asset)
         where T : class
     {
+        AssetHandle<T> handle;
         lock (_gate)
         {
             if (!_cache.TryGetValue(lookup.Key, out var entry))
@@ -325,14 +382,33 @@ public sealed class AssetDatabase
             }
 
             entry.References++;
-            return new AssetHandle<T>(this, entry, lookup.Requested, (T)entry.Asset);
+            handle = new AssetHandle<T>(this, entry, lookup.Requested, (T)entry.Asset);
         }
+
+        // The copy that lost the race lets go of what it loaded.
+        if (!ReferenceEquals(handle.Asset, asset) && asset is IAssetDependencies unused)
+        {
+            unused.ReleaseDependencies();
+        }
+
+        return handle;
     }
 
     private readonly record struct Lookup(string Requested, string Address, AssetCacheKey Key);
 }
 
 internal readonly record struct AssetCacheKey(string Address, Type Type);
+
+internal delegate object AssetDecoder(AssetDecodeRequest request);
+
+/// <summary>What a decoder is given: the address asked for, the file as messages show it, its bytes and its cache key.</summary>
+internal readonly record struct AssetDecodeRequest(string Address, string File, ReadOnlyMemory<byte> Content, AssetCacheKey Key);
+
+/// <summary>An asset holding handles of other assets, released when its own last handle is.</summary>
+internal interface IAssetDependencies
+{
+    void ReleaseDependencies();
+}
 
 internal sealed class AssetCacheEntry
 {

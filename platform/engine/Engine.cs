@@ -58,6 +58,7 @@ public sealed class Engine : IDisposable
         Android = DesktopAndroidRuntime.FromAssembly(global::System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly, options.ContentRoot, Paths.UserData);
         Textures = new TextureSystem(Console.LogWarning) { ImageDecoder = backend.Renderer as IImageDecoder };
         Videos = new VideoSystem(Rendering);
+        Prefabs = new PrefabLibrary(this);
 
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
@@ -100,6 +101,9 @@ public sealed class Engine : IDisposable
     public DataPaths Paths { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>What prefab and level files may name; the asset database reads them through it.</summary>
+    public PrefabLibrary Prefabs { get; }
 
     public IPreferences Preferences { get; }
 
@@ -203,6 +207,7 @@ public sealed class Engine : IDisposable
         builder.RegisterInstance(Input).As<IInput>().AsSelf().ExternallyOwned();
         builder.RegisterInstance(Backend.Window).As<IWindow>().ExternallyOwned();
         builder.RegisterInstance(Assets).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Prefabs).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Paths).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
         builder.RegisterInstance((SaveFileStore)SaveFiles).As<ISaveFileStore>().AsSelf().ExternallyOwned();

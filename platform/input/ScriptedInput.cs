@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Platform.Input;
 
-/// <summary>Input for tests and headless runs: keys and buttons are held until released; taps last one frame.</summary>
-public sealed class ScriptedInput : IInputBackend
+/// <summary>
+/// Input for tests and headless runs: keys and buttons are held until released; taps last one frame. The cursor's
+/// capture and the gamepad's rumble are recorded.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend, ICursorBackend, IGamepadRumbleBackend
 {
     private readonly InputSnapshot _held = new();
     private readonly List<Action<InputSnapshot>> _afterNextPoll = new();
@@ -50,6 +53,15 @@ public sealed class ScriptedInput : IInputBackend
     }
 
     public void SetAxis(GamepadAxis axis, float value) => _held.GamepadAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
+
+    public bool IsCursorCaptured { get; private set; }
+
+    /// <summary>The motor levels last asked for (left, right).</summary>
+    public (float Left, float Right) GamepadRumble { get; private set; }
+
+    public void SetCursorCaptured(bool captured) => IsCursorCaptured = captured;
+
+    public void SetGamepadRumble(float leftMotor, float rightMotor) => GamepadRumble = (leftMotor, rightMotor);
 
     public void Poll(InputSnapshot snapshot)
     {

@@ -74,6 +74,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _textures.Dispose();
         _runtimeTextures.Dispose();
         _meshes.Dispose();
+        DisposeEffects();
 
         // The maps belong to the material; the shader and textures to their owners.
         RL.MemFree(_material.Maps);
@@ -165,6 +166,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             }
         }
 
+        DrawEffects(frame, camera);
         DrawCanvases(frame, camera);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();

@@ -3,7 +3,7 @@ using Platform.Engine;
 namespace Platform.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform, on its object's layer.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed partial class MeshRenderer : Behaviour
 {
     private MaterialPropertyBlock? _block;
     private Material? _sharedMaterial;
@@ -90,5 +90,6 @@ public sealed class MeshRenderer : Behaviour
 
         // The clone shares the original's material until it asks for its own.
         _ownsMaterial = false;
+        CloneBlendShapes();
     }
 }

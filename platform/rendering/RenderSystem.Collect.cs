@@ -18,6 +18,7 @@ public sealed partial class RenderSystem
         CollectLights(frame);
         CollectWorldTexts(frame, seen);
         CollectLines(frame, seen);
+        CollectEffects(frame, seen);
         CollectScreenTexts(frame);
     }
 
@@ -70,7 +71,7 @@ public sealed partial class RenderSystem
     {
         foreach (var renderer in _renderers)
         {
-            var mesh = renderer.Mesh;
+            var mesh = renderer.DrawnMesh;
             var layer = renderer.GameObject.Layer;
             if (mesh is null || (seenLayers & (1 << layer)) == 0)
             {

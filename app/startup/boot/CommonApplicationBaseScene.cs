@@ -14,6 +14,8 @@ using App.Quests;
 using App.Systems.Difficulties;
 using App.Systems.DummyData;
 using App.Systems.DummyData.Installers;
+using App.Systems.Inputs;
+using App.Systems.Inputs.Vibrations;
 using App.Systems.PurchaseContents;
 using App.Systems.SaveData;
 using App.Systems.SaveData.InitialData;
@@ -23,7 +25,6 @@ using App.Systems.SystemData.Repositories;
 using App.UI;
 using App.Utilities.Extensions.Chronos;
 using Autofac;
-using Draskel;
 using Platform.Engine;
 using Platform.Injection;
 
@@ -65,11 +66,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SaveDataRepositoryInstaller(settings));
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
-        assets.AddJsonTypeInfoResolver(PlayerJsonContext.Default);
-        using (var parameters = assets.Load<DifficultyPlayerParameterDefines>(DifficultyPlayerParameterDefines.Address))
-        {
-            context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(parameters.Asset));
-        }
+        context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
@@ -88,10 +85,13 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
 
         var player = Player(context);
+        var camera = player.AvatarManager.MainCameraRig.Camera;
+        context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));
+        context.AddInstaller(new InputEventProviderInstaller(settings));
+        context.AddInstaller(new ControllerVibratorInstaller(settings));
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
-            builder.RegisterType<PCLaserBeamController>().As<IDraskelLaserBeamController>().SingleInstance();
             builder.RegisterInstance(player.AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
             builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();

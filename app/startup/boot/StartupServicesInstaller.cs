@@ -1,4 +1,5 @@
 using App.Systems.Audio;
+using App.Systems.Prefabs;
 using App.Systems.SceneRoutes.Data;
 using App.Systems.Telemetries;
 using App.Systems.Users;
@@ -49,6 +50,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(c => CueSheetLoader.For(c.Resolve<Engine>())).AsSelf().As<ICueSheetLoader>().ExternallyOwned();
         builder.Register(c => new SceneRouteLoader(c.Resolve<AssetDatabase>(), c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
         builder.RegisterType<MonoBehaviourPingBroker>().AsSelf().SingleInstance();
+        builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     // The version text is the game's own; the build number is the one the Android system reports, as the expansion file uses it.

@@ -46,10 +46,10 @@ internal sealed class TitleStrings
         return () => name;
     }
 
-    /// <summary>"Esc: Back" in the current language: the desktop's keys for the cancel action.</summary>
+    /// <summary>"Esc / B: Back" in the current language: the desktop's key and the gamepad's button for the cancel action.</summary>
     public Func<string?> CancelHint()
     {
         var back = Texts["back"];
-        return () => $"Esc / Right click: {back.GetCurrentLocaleString()}";
+        return () => $"Esc / B: {back.GetCurrentLocaleString()}";
     }
 }

@@ -87,7 +87,7 @@ public sealed class PlayerModalViewController : Behaviour
             return null;
         }
 
-        var saved = _laserBeamController.Behavior;
+        var saved = _laserBeamController.CurrentBehaviour;
         _laserBeamController.SetBehavior(LaserBeamBehavior.On);
         return saved;
     }

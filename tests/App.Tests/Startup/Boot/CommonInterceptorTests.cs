@@ -29,7 +29,7 @@ public sealed class CommonInterceptorTests
         var view = game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true)!;
         Assert.True(view.GameObject.ActiveInHierarchy);
         Assert.Equal("first", view.MessageText!.Content);
-        Assert.Equal(LaserBeamBehavior.On, game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.On, game.Laser.CurrentBehaviour);
         view.Confirm();
         game.Host.Step(2);
         Assert.Equal("second", view.MessageText.Content);
@@ -39,7 +39,7 @@ public sealed class CommonInterceptorTests
         game.Host.Step();
         Assert.False(game.Layer.IsSessionOpen);
         Assert.False(game.Canvas.ActiveSelf);
-        Assert.Equal(LaserBeamBehavior.Off, game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.Off, game.Laser.CurrentBehaviour);
         Assert.Null(game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true));
     }
 
@@ -178,7 +178,7 @@ public sealed class CommonInterceptorTests
                 Layer.UICanvas = Canvas;
                 Layer.Head = rig.Camera.Transform;
                 Modal = new PlayerModal(Layer);
-                Input = new SystemGameInputEventProvider(Host.Engine);
+                Input = App.Tests.Input.StandaloneSystemInput.Create(Host.Engine);
             });
         }
 
@@ -198,7 +198,6 @@ public sealed class CommonInterceptorTests
 
         public void Dispose()
         {
-            Input.Dispose();
             Host.Dispose();
         }
     }

@@ -293,13 +293,11 @@ public sealed class StartupSequenceTests
 
     private sealed class RecordingLaser(List<string> log) : IDraskelLaserBeamController
     {
-        public LaserBeamBehavior Behavior { get; private set; }
-
-        public bool IsForceHidden => false;
+        public LaserBeamBehavior CurrentBehaviour { get; private set; }
 
         public void SetBehavior(LaserBeamBehavior behavior)
         {
-            Behavior = behavior;
+            CurrentBehaviour = behavior;
             log.Add($"laser.{behavior} (graphics: {GraphicManager.IsInitialized.CurrentValue}, locale: {GameMaster.Instance.CurrentLocale})");
         }
 
