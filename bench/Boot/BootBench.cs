@@ -5,9 +5,9 @@ namespace Bench.Boot;
 
 /// <summary>
 /// Boots the real game in fresh processes (<see cref="BootRun"/>), so every run pays the whole start-up with its JIT,
-/// and reports the medians. Headless, the fixed waits (logos, splash, fades) pass at a fixed step and cost next to
-/// nothing, so the time to the title is the boot's own cost. In a window (under Xvfb) frames run in real time at the
-/// capped rate, and the figures are the long frames the player would see.
+/// and reports the medians. By default the headless backend is held to the window's 60 fps cap, so the fixed waits
+/// (logos, splash, fades) pass in real time as in play without the cost of drawing; with --window it is the real window
+/// (under Xvfb). The boot beyond the waits is the time to the first frame plus every frame's overrun of its 1/60 s budget.
 /// </summary>
 public static class BootBench
 {
@@ -36,7 +36,7 @@ public static class BootBench
 
         var exe = IndexOf(args, "--exe") is var e and >= 0 && e + 1 < args.Count ? args[e + 1] : null;
         var settings = args.Contains("--settings") ? Settings : Settings[..1];
-        output.WriteLine($"Boot to the title's root menu, {(windowed ? "in a capped window, real time" : "headless, fixed 1/60 s step")}, "
+        output.WriteLine($"Boot to the title's root menu in real time, {(windowed ? "in the window" : "headless")} at the 60 fps cap, "
             + $"median of {runs} fresh processes{(exe is null ? string.Empty : $" of {exe}")}; times from the process start.");
         foreach (var (name, environment) in settings)
         {
@@ -59,19 +59,14 @@ public static class BootBench
 
     private static string Describe(string name, bool windowed, List<BootResult> results)
     {
-        var title = Median(results.Select(r => r.TitleMs));
-        var waits = Median(results.Select(r => r.GameSeconds * 1000));
-        var line = $"{name}: title at {title:F0} ms, first frame at {Median(results.Select(r => r.FirstFrameMs)):F0} ms, "
-            + $"JIT {Median(results.Select(r => (double)r.MethodsJitted)):F0} methods in {Median(results.Select(r => r.JitMs)):F0} ms";
-        if (!windowed)
-        {
-            return line + $"; the waits were {waits / 1000:F2} s of game time over {Median(results.Select(r => (double)r.Frames)):F0} frames";
-        }
-
-        return line + $", window at {Median(results.Select(r => r.WindowMs ?? 0)):F0} ms; beyond the waits ({waits / 1000:F2} s of game time) "
-            + $"{title - waits:F0} ms; after the window opened: longest frame {Median(results.Select(r => r.LongestFrameMs)):F0} ms, "
-            + $"frames over 100 ms {Median(results.Select(r => (double)r.FramesOver100Ms)):F0} "
-            + $"(worst run: {string.Join(' ', results.MaxBy(r => r.LongestFrameMs)!.LongFrames)})";
+        var beyond = Median(results.Select(r => r.FirstFrameMs + r.OverBudgetMs));
+        var worst = results.MaxBy(r => r.LongestFrameMs)!;
+        return $"{name}: boot beyond the waits {beyond:F0} ms (first frame at {Median(results.Select(r => r.FirstFrameMs)):F0} ms, "
+            + $"frames over budget by {Median(results.Select(r => r.OverBudgetMs)):F0} ms); title at {Median(results.Select(r => r.TitleMs)):F0} ms; "
+            + $"after the {(windowed ? "window" : "backend")} opened: longest frame {Median(results.Select(r => r.LongestFrameMs)):F0} ms, "
+            + $"frames over 100 ms {Median(results.Select(r => (double)r.FramesOver100Ms)):F0}; "
+            + $"JIT {Median(results.Select(r => (double)r.MethodsJitted)):F0} methods in {Median(results.Select(r => r.JitMs)):F0} ms. "
+            + $"Worst run's frames over 50 ms: {string.Join(' ', worst.LongFrames)}; loads: {string.Join(' ', worst.SceneLoads)}";
     }
 
     private static BootResult? RunChild(string? exe, bool windowed, string[] environment, TextWriter output)

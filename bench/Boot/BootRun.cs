@@ -3,17 +3,16 @@ using System.Text.Json;
 using App.Scenes.Title.UI;
 using Autofac;
 using Platform.Engine;
-using Platform.Tasks;
 using Platform.Hosting;
 using Platform.Injection;
-using Platform.Storage;
+using Platform.Tasks;
 
 namespace Bench.Boot;
 
 /// <summary>
 /// One boot of the real game in this process, from its entry scene to the title's root menu (a device past its
-/// first-run set-up), headless with a fixed step or in a capped window in real time. It times the process start, the
-/// window, every frame and the title, then quits and prints one line for <see cref="BootBench"/>.
+/// first-run set-up), in real time at the 60 fps cap: in the window, or on the headless backend paced like it. It times
+/// the process start, the window, every frame and the title, then quits and prints one line for <see cref="BootBench"/>.
 /// </summary>
 public static class BootRun
 {
@@ -26,12 +25,9 @@ public static class BootRun
         // From the process start, so the runtime's own start-up is counted.
         var clock = Stopwatch.StartNew();
         var sinceProcessStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        var data = Directory.CreateTempSubdirectory("vorlen-bench-boot-").FullName;
+        var data = Title.PastSetUpDevice.Create();
         try
         {
-            File.WriteAllText(
-                Path.Combine(data, SaveFileStore.DefaultFile),
-                $$"""{ "{{TitleUIManager.InitialSetUpDoneKey}}": "{{TitleUIManager.InitialSetUpDoneSetValue}}" }""");
             var timer = new BootTimer(clock, sinceProcessStart);
             var setup = App.Program.Setup();
             setup = setup with { Installers = [.. setup.Installers, new DelegateInstaller(timer.Install)] };
@@ -120,7 +116,6 @@ public static class BootRun
                 WindowMs = _window,
                 TitleMs = now,
                 Frames = frames.Length,
-                GameSeconds = engine.Time.UnscaledTime,
                 LongestFrameMs = watched.DefaultIfEmpty().Max(),
                 FramesOver100Ms = watched.Count(f => f > 100),
                 OverBudgetMs = frames.Sum(f => Math.Max(0, f - (1000.0 / 60.0))),
@@ -175,9 +170,6 @@ public sealed record BootResult
     public double TitleMs { get; init; }
 
     public int Frames { get; init; }
-
-    /// <summary>The engine's unscaled time at the title: the fixed waits, and whatever a long frame added to them.</summary>
-    public double GameSeconds { get; init; }
 
     /// <summary>After the window opened.</summary>
     public double LongestFrameMs { get; init; }

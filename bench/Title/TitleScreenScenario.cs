@@ -3,7 +3,6 @@ using App.Systems;
 using App.Systems.Boot;
 using Platform.Engine;
 using Platform.Hosting;
-using Platform.Storage;
 
 namespace Bench.Title;
 
@@ -20,10 +19,7 @@ public sealed class TitleScreenScenario : IFrameScenario
 
     public TitleScreenScenario()
     {
-        _data = Directory.CreateTempSubdirectory("vorlen-bench-title-").FullName;
-        File.WriteAllText(
-            Path.Combine(_data, SaveFileStore.DefaultFile),
-            $$"""{ "{{TitleUIManager.InitialSetUpDoneKey}}": "{{TitleUIManager.InitialSetUpDoneSetValue}}" }""");
+        _data = PastSetUpDevice.Create();
         _host = GameHost.Create(o =>
         {
             o.DataDirectory = _data;

@@ -145,28 +145,7 @@ internal sealed class SiblingList<T> : IReadOnlyList<T>
     /// <summary>Takes out every item that matches, in one pass; the rest keep their order.</summary>
     public void RemoveAll(Func<T, bool> match)
     {
-        var write = 0;
-        for (var read = 0; read < _end; read++)
-        {
-            var item = _items[read];
-            if (item is null)
-            {
-                continue;
-            }
-
-            if (match(item))
-            {
-                item.SiblingSlot = -1;
-                continue;
-            }
-
-            item.SiblingSlot = write;
-            _items[write++] = item;
-        }
-
-        Array.Clear(_items, write, _end - write);
-        _end = write;
-        _holes = 0;
+        Compact(match);
         _version++;
     }
 
@@ -203,20 +182,34 @@ internal sealed class SiblingList<T> : IReadOnlyList<T>
             return;
         }
 
+        Compact(null);
+        _closings++;
+    }
+
+    // Moves the items left over the holes (and over those that match), order kept, and renumbers them.
+    private void Compact(Func<T, bool>? remove)
+    {
         var write = 0;
         for (var read = 0; read < _end; read++)
         {
-            if (_items[read] is { } item)
+            if (_items[read] is not { } item)
             {
-                item.SiblingSlot = write;
-                _items[write++] = item;
+                continue;
             }
+
+            if (remove is not null && remove(item))
+            {
+                item.SiblingSlot = -1;
+                continue;
+            }
+
+            item.SiblingSlot = write;
+            _items[write++] = item;
         }
 
         Array.Clear(_items, write, _end - write);
         _end = write;
         _holes = 0;
-        _closings++;
     }
 
     private void Renumber(int from, int to)
