@@ -27,6 +27,7 @@ public static class FrameCost
         ("1,000 hits, enchant granted anew each frame", () => new Combat.HitPathScenario(enchantSeconds: 0, copyPerHit: false), 2_000),
         ("1,000 hits, each copying the magic's damage", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: true), 2_000),
         ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5), 2_000),
+        ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30), 2_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

@@ -2,12 +2,15 @@ using BenchmarkDotNet.Running;
 using Bench;
 using Bench.Boot;
 
-// "frames [part of a scene's name]" runs the frame-cost measurement, "boot [--window] [--runs N] [--settings]" the
-// boot of the real game in fresh processes; anything else goes to BenchmarkDotNet's switcher.
+// "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
+// [--settings]" the boot of the real game in fresh processes; anything else goes to BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
     case "frames":
         FrameCost.RunAll(Console.Out, args.Length > 1 ? args[1] : null);
+        return 0;
+    case "ui-frames":
+        Bench.UI.CanvasFrameCost.RunAll(Console.Out);
         return 0;
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);

@@ -2,6 +2,7 @@ using Autofac;
 using Microsoft.Extensions.Logging;
 using Platform.Assets;
 using Platform.Audio;
+using Platform.BehaviourTrees;
 using Platform.Clocks;
 using Platform.Hosting;
 using Platform.Injection;
@@ -59,6 +60,7 @@ public sealed class Engine : IDisposable
         Textures = new TextureSystem(Console.LogWarning) { ImageDecoder = backend.Renderer as IImageDecoder };
         Videos = new VideoSystem(Rendering);
         Prefabs = new PrefabLibrary(this);
+        BehaviourTrees = new BehaviourTreeLibrary(this);
 
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
@@ -104,6 +106,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>What prefab and level files may name; the asset database reads them through it.</summary>
     public PrefabLibrary Prefabs { get; }
+
+    /// <summary>What tree files may name, the scenes' tree globals and the sight cache; the asset database reads tree files through it.</summary>
+    public BehaviourTreeLibrary BehaviourTrees { get; }
 
     public IPreferences Preferences { get; }
 
@@ -208,6 +213,7 @@ public sealed class Engine : IDisposable
         builder.RegisterInstance(Backend.Window).As<IWindow>().ExternallyOwned();
         builder.RegisterInstance(Assets).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Prefabs).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(BehaviourTrees).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Paths).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
         builder.RegisterInstance((SaveFileStore)SaveFiles).As<ISaveFileStore>().AsSelf().ExternallyOwned();

@@ -60,6 +60,7 @@ public sealed class Transform : Component, ISiblingSlot
         }
 
         Parent.ChildList.Move(this, index);
+        Engine.Objects.NotifyHierarchyChanged(GameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -292,6 +293,7 @@ public sealed class Transform : Component, ISiblingSlot
         var worldScale = LossyScale;
 
         var oldScene = GameObject.Scene;
+        var oldParent = Parent;
         if (Parent is not null)
         {
             Parent.ChildList.Remove(this);
@@ -333,6 +335,12 @@ public sealed class Transform : Component, ISiblingSlot
         }
 
         Engine.Objects.RefreshActivation(GameObject);
+        if (oldParent is not null)
+        {
+            Engine.Objects.NotifyHierarchyChanged(oldParent.GameObject);
+        }
+
+        Engine.Objects.NotifyHierarchyChanged(GameObject);
     }
 
     internal void AttachOnCreate(Transform parent)

@@ -2,6 +2,7 @@ using App.Chapters;
 using App.Players;
 using App.Players.Parameters;
 using App.Systems.DummyData;
+using App.Systems.Inputs;
 using App.Systems.PurchaseContents;
 using App.Systems.SaveData;
 using App.Systems.SaveData.InitialData;
@@ -58,7 +59,8 @@ public sealed class BootDataPreload : IDisposable
         StartupJsonContracts.Register(assets);
         assets.AddJsonTypeInfoResolver(SceneRouteJsonContext.Default);
         assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
-        assets.AddJsonTypeInfoResolver(PlayerJsonContext.Default);
+        App.Utilities.Content.CheckedContent.Register(assets, PlayerJsonContext.Default);
+        assets.AddJsonTypeInfoResolver(InputJsonContext.Default);
         assets.AddJsonTypeInfoResolver(ChaptersJsonContext.Default);
         PurchaseContentsJsonContext.AddTo(assets);
 
@@ -75,6 +77,7 @@ public sealed class BootDataPreload : IDisposable
         Read<DifficultyPlayerParameterDefines>(assets, DifficultyPlayerParameterDefines.Address);
         Read<PurchaseContentsDatabase>(assets, PurchaseContentsDatabase.Address);
         Read<ChapterDatabaseData>(assets, ChapterDatabase.Address);
+        Read<UIKeyBindDefinitionsFile>(assets, UIKeyBindDefinitions.Address);
     }
 
     private void Read<T>(AssetDatabase assets, string address)

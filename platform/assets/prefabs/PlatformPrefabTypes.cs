@@ -1,5 +1,6 @@
 using Platform.Animation;
 using Platform.Audio;
+using Platform.BehaviourTrees;
 using Platform.Engine;
 using Platform.Navigation;
 using Platform.Particles;
@@ -125,6 +126,7 @@ internal static class PlatformPrefabTypes
             .Float("stepOffset", static (c, v) => c.StepOffset = v)
             .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
             .Float("skinWidth", static (c, v) => c.SkinWidth = v));
+        types.Add<BehaviourTree>();
     }
 
     private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)
