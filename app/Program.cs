@@ -58,7 +58,26 @@ public static class Program
             return ExitCodes.Ok;
         }
 
-        // The game boots from the entry scene; the developer checks stay behind their flags.
+        var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
+            : equipmentCheck ? EquipmentCheck.Name
+            : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
+        var runner = new GameRunner(
+            Setup(start, scenes =>
+            {
+                scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
+                scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
+                scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
+            }),
+            OpenWindow);
+        return runner.Run(options);
+    }
+
+    /// <summary>
+    /// The game for the runner, starting in <paramref name="start"/>. The game boots from the entry scene; the developer
+    /// checks stay behind their flags, and <paramref name="checks"/> registers those that take an argument.
+    /// </summary>
+    public static GameSetup Setup(string start = ApplicationEntryScene.Name, Action<SceneRegistry>? checks = null)
+    {
         var scenes = new SceneRegistry();
         GameScenes.RegisterAll(scenes);
         foreach (var d in DeveloperScenes.All)
@@ -69,20 +88,17 @@ public static class Program
             }
         }
 
-        scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
-        scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
-        var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
-            : equipmentCheck ? EquipmentCheck.Name
-            : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
-        var setup = new GameSetup(Title, scenes, start)
+        checks?.Invoke(scenes);
+        return new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],
             OpenAudio = RaylibAudioBackend.OpenOrSilent,
         };
-        var runner = new GameRunner(setup, settings => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot)));
-        return runner.Run(options);
     }
+
+    /// <summary>Opens the desktop window with the graphics the content's start-up settings ask for.</summary>
+    public static IPlatformBackend OpenWindow(WindowSettings settings)
+        => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot));
 
     /// <summary>Every mistake on the command line ends with the same pointer to the list of options.</summary>
     internal static int UsageError(string message)
