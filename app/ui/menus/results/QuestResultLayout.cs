@@ -41,7 +41,7 @@ public static class QuestResultLayout
         enemyValue.AnchoredPosition = new Vector2(ValueRight - 82f - 60f, 0f);
         enemyValue.SizeDelta = new Vector2(120f, 56f);
         ModalUi.Text(enemies.ResultViewer.GameObject, "Slash", 32f, new Vector2(ValueRight - 68f, 0f), new Vector2(24f, 56f)).Content = "/";
-        view.EliminateTotalCountView = ModalUi.Text(enemies.ResultViewer.GameObject, "EliminateTotalCount", 32f, new Vector2(ValueRight - 28f, 0f), new Vector2(56f, 56f), TextAlignment.MiddleRight);
+        view.EliminateTotalCountView = ModalUi.Text(enemies.ResultViewer.GameObject, "EliminateTotalCount", 32f, new Vector2(ValueRight - 24f, 0f), new Vector2(64f, 56f), TextAlignment.MiddleLeft);
         view.EliminateEnemyCountView = enemies;
         view.RestartCountView = Row(panel, "RestartCountRow", strings.Of("restarts"), 20f, ranked: true, wait: 0.25f);
         UILayout.Child(panel, "Rule", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(780f, 2f)).AddComponent<Image>().Color = RuleColor;
