@@ -13,70 +13,109 @@ public static class Program
 {
     public const string Title = "Vorlen Quessel";
 
-    /// <summary>Opens the engine test scene instead of booting the game.</summary>
-    public const string TestSceneOption = "--test-scene";
-
-    /// <summary>Opens the add-on content check (the download dialog against the local store) instead of booting the game.</summary>
-    public const string AddOnCheckOption = "--add-on-check";
-
     public static int Main(string[] args)
     {
         if (!LanguageCheckOption.TryTake(args, out args, out var language, out var languageError))
         {
-            Console.Error.WriteLine($"error: {languageError}");
-            return ExitCodes.Usage;
+            return UsageError(languageError!);
+        }
+
+        if (!ModalCheckOption.TryTake(args, out args, out var modalCheck, out var modalCheckError))
+        {
+            return UsageError(modalCheckError!);
+        }
+
+        if (!EquipmentCheckOption.TryTake(args, out args, out var equipmentCheck, out var checkedShieldId, out var equipmentCheckError))
+        {
+            return UsageError(equipmentCheckError!);
         }
 
         if (!AvatarCheckOption.TryTake(args, out args, out var avatarCheck, out var avatarCheckError))
         {
-            Console.Error.WriteLine($"error: {avatarCheckError}");
-            return ExitCodes.Usage;
+            return UsageError(avatarCheckError!);
         }
 
-        var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
-        var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
-        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) + (avatarCheck is not null ? 1 : 0) > 1)
+        var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
+
+        // With the dialog check, the language option chooses the language its dialogs show in.
+        var languageCheck = language is not null && modalCheck is null;
+        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
-            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {TestSceneOption}, {AddOnCheckOption} and {AvatarCheckOption.Flag} each choose the start scene; give only one");
-            return ExitCodes.Usage;
+            var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {AvatarCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag})");
         }
 
-        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption).ToArray());
+        var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine($"error: {parsed.Error}");
-            Console.Error.WriteLine("Run with --help for the options.");
-            return ExitCodes.Usage;
+            return UsageError(parsed.Error!);
         }
 
         if (options.Help)
         {
             Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
-            Console.WriteLine($"  {TestSceneOption}         open the engine test scene instead of booting the game");
-            Console.WriteLine($"  {AddOnCheckOption}       open the add-on content check (download dialog against the local store)");
-            Console.WriteLine($"  {LanguageCheckOption.Flag} TAG      open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)");
-            Console.WriteLine($"  {AvatarCheckOption.Flag} [VIEW] open the avatar check ground; a VIEW ({string.Join(", ", AvatarCheckOption.Views.Keys)}) sets itself up for a screenshot");
+            foreach (var d in DeveloperScenes.All)
+            {
+                Console.WriteLine(CommandLine.HelpLine(d.Flag, d.Help));
+            }
+
+            Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
+            Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language"));
+            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
+            Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             return ExitCodes.Ok;
         }
 
-        // The game boots from the entry scene; the engine test scene stays a developer check behind --test-scene.
+        var start = languageCheck ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
+            : equipmentCheck ? EquipmentCheck.Name
+            : avatarCheck is not null ? AvatarCheck.Name
+            : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
+        var runner = new GameRunner(
+            Setup(start, scenes =>
+            {
+                scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
+                scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm, language));
+                scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
+                scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
+            }),
+            OpenWindow);
+        return runner.Run(options);
+    }
+
+    /// <summary>
+    /// The game for the runner, starting in <paramref name="start"/>. The game boots from the entry scene; the developer
+    /// checks stay behind their flags, and <paramref name="checks"/> registers those that take an argument.
+    /// </summary>
+    public static GameSetup Setup(string start = ApplicationEntryScene.Name, Action<SceneRegistry>? checks = null)
+    {
         var scenes = new SceneRegistry();
         GameScenes.RegisterAll(scenes);
-        scenes.Register(TestScene.Name, TestScene.Build);
-        scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
-        var start = language is not null ? LanguageCheckScene.Name
-            : testScene ? TestScene.Name
-            : addOnCheck ? AddOnContentCheck.Name
-            : avatarCheck is not null ? AvatarCheck.Name
-            : ApplicationEntryScene.Name;
-        var setup = new GameSetup(Title, scenes, start)
+        foreach (var d in DeveloperScenes.All)
+        {
+            if (d.Build is { } build)
+            {
+                scenes.Register(d.SceneName, build);
+            }
+        }
+
+        checks?.Invoke(scenes);
+        return new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],
             OpenAudio = RaylibAudioBackend.OpenOrSilent,
         };
-        var runner = new GameRunner(setup, settings => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot)));
-        return runner.Run(options);
+    }
+
+    /// <summary>Opens the desktop window with the graphics the content's start-up settings ask for.</summary>
+    public static IPlatformBackend OpenWindow(WindowSettings settings)
+        => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot));
+
+    /// <summary>Every mistake on the command line ends with the same pointer to the list of options.</summary>
+    internal static int UsageError(string message)
+    {
+        Console.Error.WriteLine($"error: {message}");
+        Console.Error.WriteLine("Run with --help for the options.");
+        return ExitCodes.Usage;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Magics;
+using App.Players.Avatars.Cartridges;
 using App.Players.Avatars.Hands;
 using App.Players.Avatars.Items;
 using Platform.Animation;
@@ -78,14 +79,6 @@ public sealed class AvatarPrefabComponentTypes : IPrefabTypeSource
             .Float("maxContentFluidLevel", static (c, v) => c.MaxContentFluidLevel = v)
             .Reference<GauntletSoundManager>("gauntletSoundManager", static (c, v) => c.GauntletSoundManager = v)
             .Bool("useCartridge", static (c, v) => c.UseCartridge = v));
-        types.Add<MagicCartridge>(nameof(MagicCartridge), static f => f
-            .Reference<Transform>("fluid", static (c, v) => c.Fluid = v)
-            .Vector3("ejectedLocalOffset", static (c, v) => c.EjectedLocalOffset = v)
-            .Vector3("ejectVelocity", static (c, v) => c.EjectVelocity = v)
-            .Reference<GauntletSoundManager>("gauntletSoundManager", static (c, v) => c.GauntletSoundManager = v));
-        types.Add<EjectMagicCartridge>(nameof(EjectMagicCartridge), static f => f
-            .Reference<Rigidbody>("rigidbody", static (c, v) => c.Rigidbody = v)
-            .Float("lifetimeSecond", static (c, v) => c.LifetimeSecond = v));
         types.Add<AvatarSoundManager>(nameof(AvatarSoundManager), static f => f
             .Reference<GauntletSoundManager>("gauntletSoundManager", static (c, v) => c.GauntletSoundManager = v));
         types.Add<GauntletSoundManager>(nameof(GauntletSoundManager), static f => f

@@ -1,5 +1,6 @@
 using App.Players.Avatars;
 using App.Players.Avatars.Hands;
+using App.Players.Equipments.Gauntlets;
 using Platform.Animation;
 using Platform.Rendering;
 using R3;

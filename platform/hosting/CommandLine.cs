@@ -23,6 +23,9 @@ public sealed record CommandLineOptions
     /// <summary>The debug build flavour.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Draw frames as fast as they come, without vsync or the frame cap (benches and screenshots).</summary>
+    public bool Uncapped { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -44,6 +47,7 @@ public static class CommandLine
           --fixed-delta S      step time by S seconds per frame (deterministic runs)
           --data-dir DIR       keep saves, preferences and logs in DIR instead of the user data folder
           --debug              the debug build flavour
+          --uncapped           no vsync and no 60 fps cap: frames as fast as they come (benches, screenshots)
           --help               list the options
         """;
 
@@ -77,6 +81,7 @@ public static class CommandLine
             {
                 case "--headless":
                 case "--debug":
+                case "--uncapped":
                 case "--help":
                     if (inlineValue is not null)
                     {
@@ -87,6 +92,7 @@ public static class CommandLine
                     {
                         "--headless" => options with { Headless = true },
                         "--debug" => options with { Debug = true },
+                        "--uncapped" => options with { Uncapped = true },
                         _ => options with { Help = true },
                     };
                     break;
@@ -96,7 +102,7 @@ public static class CommandLine
                 case "--fixed-delta":
                 case "--data-dir":
                     var value = inlineValue;
-                    if (value is null && i + 1 < args.Count && !(args[i + 1] ?? string.Empty).StartsWith("--", StringComparison.Ordinal))
+                    if (value is null && i + 1 < args.Count && IsValue(args[i + 1]))
                     {
                         value = args[++i];
                     }
@@ -127,14 +133,14 @@ public static class CommandLine
         switch (name)
         {
             case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var frames))
                 {
                     return $"--frames needs a whole number of frames, got {Shown(value)}";
                 }
 
                 if (frames < 1)
                 {
-                    return $"--frames needs at least 1 frame, got '{value}'";
+                    return $"--frames needs a positive number of frames, got '{value}'";
                 }
 
                 options = options with { Frames = frames };
@@ -179,6 +185,14 @@ public static class CommandLine
                 return null;
         }
     }
+
+    /// <summary>One line of the option list, in the columns of <see cref="HelpText"/>.</summary>
+    public static string HelpLine(string option, string meaning) => $"  {option,-HelpColumn}{meaning}";
+
+    private const int HelpColumn = 21;
+
+    // The next argument is the option's value unless it is another option; "-5" is a value (a wrong one, said so).
+    private static bool IsValue(string? next) => next is not null && !next.StartsWith("--", StringComparison.Ordinal);
 
     private static string Shown(string? value) => value is null ? "nothing" : $"'{value}'";
 

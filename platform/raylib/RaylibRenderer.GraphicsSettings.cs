@@ -37,7 +37,6 @@ internal sealed partial class RaylibRenderer : IGraphicsSettingsBackend, IShader
 
     private void DrawScreenFilter(RenderFrame frame, in CameraView camera)
     {
-        DrawScreenOverlays(frame, camera);
         var color = Graphics.ScreenFilterColor;
         if (color.A <= 0f || camera.Camera.GetComponent<CameraGraphicsSettings>() is not { RenderPostProcessing: true })
         {

@@ -1,11 +1,7 @@
-using Platform.Rendering;
-
 namespace Platform.Raylib;
 
-/// <summary>The screen overlays: laid over each camera's picture after its world, before the graphics screen filter.</summary>
+/// <summary>The screen overlays: laid over each camera's picture after its world, among its overlay canvases.</summary>
 internal sealed partial class RaylibRenderer
 {
     private readonly ScreenOverlayPass _screenOverlays = new();
-
-    private void DrawScreenOverlays(RenderFrame frame, in CameraView camera) => _screenOverlays.Draw(frame, camera.Camera);
 }

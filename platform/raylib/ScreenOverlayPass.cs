@@ -7,7 +7,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Lays a camera's screen overlays over its picture after the world, one window-sized quad each, by alpha: an even
-/// colour, a vignette that clears toward the middle, or bars along the top and bottom.
+/// colour, a vignette that clears toward the middle, or bars along the top and bottom. They go among the overlay
+/// canvases by sorting order, so a fade can hide the menus below it and leave those above it.
 /// </summary>
 internal sealed class ScreenOverlayPass : IDisposable
 {
@@ -45,24 +46,64 @@ internal sealed class ScreenOverlayPass : IDisposable
     private int _shapeLoc;
     private int _resolutionLoc;
 
-    /// <summary>Lays the overlays of <paramref name="camera"/>; call outside 3D mode.</summary>
-    public void Draw(RenderFrame frame, Camera camera)
+    private RenderFrame? _frame;
+    private int _first;
+    private int _end;
+
+    /// <summary>Takes the overlays of <paramref name="camera"/> from the frame, to be laid in their sorting order; none is laid yet.</summary>
+    public void Take(RenderFrame frame, Camera camera)
     {
-        var any = false;
-        foreach (var overlay in frame.ScreenOverlays)
+        _frame = frame;
+        _first = _end = 0;
+        var overlays = frame.ScreenOverlays;
+        while (_first < overlays.Count && !ReferenceEquals(overlays[_first].Camera, camera))
         {
-            if (!ReferenceEquals(overlay.Camera, camera))
-            {
-                continue;
-            }
+            _first++;
+        }
 
-            var shader = _shader ??= Compile();
-            if (!any)
-            {
-                any = true;
-                RL.SetShaderValue(shader, _resolutionLoc, new Vector2(frame.Width, frame.Height), ShaderUniformDataType.Vec2);
-            }
+        // One camera's overlays stand together in the frame, already in their order.
+        _end = _first;
+        while (_end < overlays.Count && ReferenceEquals(overlays[_end].Camera, camera))
+        {
+            _end++;
+        }
+    }
 
+    /// <summary>True while a taken overlay sorts below <paramref name="order"/> and is not laid yet.</summary>
+    public bool HasBelow(int order) => _first < _end && _frame!.ScreenOverlays[_first].SortingOrder < order;
+
+    /// <summary>True while a taken overlay is not laid yet.</summary>
+    public bool HasAny => _first < _end;
+
+    /// <summary>Lays the taken overlays that sort below <paramref name="order"/>, over whatever is drawn; call with the depth test off.</summary>
+    public void LayBelow(int order) => Lay(order, all: false);
+
+    /// <summary>Lays every taken overlay not laid yet.</summary>
+    public void LayRest() => Lay(0, all: true);
+
+    private void Lay(int order, bool all)
+    {
+        if (_first >= _end || (!all && !HasBelow(order)))
+        {
+            return;
+        }
+
+        var frame = _frame!;
+        var shader = _shader ??= Compile();
+        RL.SetShaderValue(shader, _resolutionLoc, new Vector2(frame.Width, frame.Height), ShaderUniformDataType.Vec2);
+
+        // In window pixels whatever view is set, as the quads cover the window.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, frame.Width, frame.Height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        while (_first < _end && (all || frame.ScreenOverlays[_first].SortingOrder < order))
+        {
+            var overlay = frame.ScreenOverlays[_first++];
             var c = overlay.Color;
             RL.SetShaderValue(shader, _colorLoc, new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), ShaderUniformDataType.Vec4);
             RL.SetShaderValue(shader, _shapeLoc, new Vector4((int)overlay.Shape, overlay.Inner, overlay.Outer, overlay.Offset), ShaderUniformDataType.Vec4);
@@ -70,6 +111,12 @@ internal sealed class ScreenOverlayPass : IDisposable
             RL.DrawRectangle(0, 0, frame.Width, frame.Height, Raylib_cs.Color.White);
             RL.EndShaderMode();
         }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
     }
 
     public void Dispose()

@@ -119,13 +119,18 @@ def hand(side):
 
 def cartridge(i):
     y = -0.06 + i * 0.024
+    path = f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Rack/Cartridge{i}"
     return {
         "name": f"Cartridge{i}", "position": [0, y, -0.05], "rotation": [-90, 0, 0],
-        "components": [{
-            "type": "MagicCartridge", "fluid": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Rack/Cartridge{i}/FluidPivot",
-            "ejectedLocalOffset": [0, 0, -0.02], "ejectVelocity": [0.0, 1.4, 0.6],
-            "gauntletSoundManager": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet",
-        }],
+        "components": [
+            {"type": "MaterialEffector", "targetRenderers": [f"{path}/FluidPivot/Fluid"]},
+            {
+                "type": "MagicCartridge", "gauntletSoundManager": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet",
+                # A 20 g shell: this impulse throws it out of its socket at about 1.5 m/s.
+                "ejectForce": 0.03, "ejectRotateForce": 8.0, "ejectedLocalPosition": [0, y, -0.07],
+                "cartridgeMaterialEffector": path,
+            },
+        ],
         "children": [
             mesh("Collar", "Cylinder", BRASS, (0, 0.003, 0), (0.023, 0.003, 0.023)),
             mesh("Glass", "Cylinder", GLASS, (0, 0.02, 0), (0.019, 0.018, 0.019)),
@@ -354,7 +359,7 @@ def cartridge_shell():
         "components": [
             {"type": "CapsuleCollider", "radius": 0.009, "height": 0.034, "direction": "Y"},
             {"type": "Rigidbody", "mass": 0.02, "useGravity": True},
-            {"type": "EjectMagicCartridge", "rigidbody": "", "lifetimeSecond": 1.6},
+            {"type": "EjectMagicCartridge", "ownRigidbody": ""},
         ],
         "children": [
             mesh("Glass", "Cylinder", {"name": "ShellGlass", "color": [0.7, 0.85, 0.9, 0.55], "transparent": True}, (0, 0, 0), (0.018, 0.016, 0.018)),

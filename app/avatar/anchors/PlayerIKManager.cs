@@ -1,5 +1,6 @@
 using App.Players.Cameras;
 using App.Players.Equipments;
+using App.Players.Equipments.Gauntlets;
 using App.Systems.Loggers;
 using Microsoft.Extensions.Logging;
 using Platform.Animation;

@@ -1,9 +1,16 @@
 using App.Magics;
+using App.Utilities.Extensions;
 using Platform.Engine;
 using Platform.Tasks;
 using R3;
 
-namespace App.Players.Avatars;
+namespace App.Players.Avatars.Cartridges;
+
+/// <summary>Which cartridges the primary magic draws on now: the worn gauntlet's while they exist, else the default ones.</summary>
+public interface IHandCartridgesManagerProvider
+{
+    IMagicCartridgeManager CurrentHandCartridgesManager { get; }
+}
 
 /// <summary>
 /// The cartridges of one gauntlet model and their count, the magic system's cartridge store. With R of M left, the
@@ -35,10 +42,13 @@ public sealed class HandCartridgesManager : Behaviour, IMagicCartridgeManager
 
     public int MaxCartridgeCount { get; private set; }
 
+    /// <summary>The shells thrown out, made by <see cref="Initialize"/>; none without a shell template.</summary>
+    public EjectMagicCartridgePool? EjectMagicCartridgePool => _ejectMagicCartridgePool;
+
     public void Initialize()
     {
         _ejectMagicCartridgePool?.Dispose();
-        _ejectMagicCartridgePool = EjectCartridgeTemplate is { } template ? new EjectMagicCartridgePool(template, null) : null;
+        _ejectMagicCartridgePool = EjectCartridgeTemplate is { } template ? new EjectMagicCartridgePool(template) : null;
         MaxCartridgeCount = Cartridges.Length;
         _remainCartridgeCount.Value = MaxCartridgeCount;
         foreach (var cartridge in Cartridges)
@@ -163,7 +173,7 @@ public sealed class HandCartridgesManager : Behaviour, IMagicCartridgeManager
 }
 
 /// <summary>Hands out the cartridges of the gauntlet worn now, or the avatar's default ones.</summary>
-public sealed class HandCartridgesManagerProvider : Behaviour
+public sealed class HandCartridgesManagerProvider : Behaviour, IHandCartridgesManagerProvider
 {
     private HandCartridgesManager? _currentHandCartridgesManager;
 
@@ -173,6 +183,8 @@ public sealed class HandCartridgesManagerProvider : Behaviour
         => _currentHandCartridgesManager.IsAlive()
             ? _currentHandCartridgesManager
             : DefaultHandCartridgesManager ?? throw new InvalidOperationException($"{nameof(HandCartridgesManagerProvider)} on '{GameObject.Name}' has no default cartridges.");
+
+    IMagicCartridgeManager IHandCartridgesManagerProvider.CurrentHandCartridgesManager => CurrentHandCartridgesManager;
 
     public void UpdateCartridgesManager(HandCartridgesManager manager)
     {

@@ -1,4 +1,5 @@
 using App.Players.Equipments;
+using App.Players.Equipments.Gauntlets;
 using App.Stories.Animations;
 using Platform.Animation;
 using Platform.Engine;

@@ -54,7 +54,7 @@ public sealed class PlayerHandReactionPlayer : BaseReactionPlayer
 
     public override void AddForceToMuzzle(float velocity) => ReactionManager?.PlayRightHandPhysicsMotion(velocity);
 
-    public void PlayMuzzleSound(CueInfo cueInfo) => MuzzleSoundManager?.Play(cueInfo.Acb, cueInfo.CueId);
+    public void PlayMuzzleSound(CueInfo cueInfo) => MuzzleSoundManager?.Play(cueInfo);
 
     public void StopMuzzleSound() => MuzzleSoundManager?.Stop();
 }

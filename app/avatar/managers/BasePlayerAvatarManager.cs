@@ -109,16 +109,9 @@ public abstract class BasePlayerAvatarManager : Behaviour, IPlayerAvatarManager,
 
     public abstract void GenerateEquipmentViewObject(IEquipment? equipment, EquipmentCategory equipmentCategory, bool isBattleMode);
 
-    public TView GenerateTo<TView>(GameObjectTemplate template, Transform? parentTransform)
+    public TView GenerateTo<TView>(string templateAddress, Transform? parentTransform)
         where TView : Component
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        var instance = _instantiator is { } instantiator ? instantiator.Instantiate(template, parentTransform) : Instantiate(template, parentTransform);
-        instance.Transform.LocalPosition = Vector3.Zero;
-        instance.Transform.LocalRotation = Quaternion.Identity;
-        return instance.GetComponent<TView>()
-            ?? throw new InvalidOperationException($"The view '{template.Name}' has no {typeof(TView).Name} at its root.");
-    }
+        => EquipmentViewSpawner.Spawn<TView>(Engine, templateAddress, parentTransform, _instantiator);
 
     public void Remove(GameObject viewObject)
     {

@@ -1,6 +1,7 @@
 using App.Damages;
 using App.Enchants;
 using App.Magics;
+using App.Players.Avatars.Cartridges;
 using App.Magics.Reticles;
 using App.Players.Avatars.Hands;
 using App.Players.Avatars.Items;
@@ -17,6 +18,9 @@ namespace App.Players.Avatars;
 /// <summary>The avatar's parts, as its template wires them; it only hands them out.</summary>
 public sealed class PlayerAvatarComponentsManager : Behaviour
 {
+    private Transform? _rightGrabPos;
+    private Transform? _leftGrabPos;
+
     /// <summary>The visible body, which the managers show and hide.</summary>
     public GameObject? Avatar { get; set; }
 
@@ -60,9 +64,13 @@ public sealed class PlayerAvatarComponentsManager : Behaviour
     /// <summary>A spine bone, not handed out to other parts.</summary>
     internal Transform? Spine2BoneTransform { get; set; }
 
-    public Transform? RightGrabPos { get; set; }
+    /// <summary>The right hand's grab point; the template must name it.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public Transform RightGrabPos { get => Required(_rightGrabPos); set => _rightGrabPos = value; }
 
-    public Transform? LeftGrabPos { get; set; }
+    /// <summary>The left hand's grab point; the template must name it.</summary>
+    [System.Diagnostics.CodeAnalysis.AllowNull]
+    public Transform LeftGrabPos { get => Required(_leftGrabPos); set => _leftGrabPos = value; }
 
     public PlayerGrabber? LeftGrabber { get; set; }
 
@@ -90,4 +98,8 @@ public sealed class PlayerAvatarComponentsManager : Behaviour
 
     /// <summary>Where the protagonist holds things in scripted scenes.</summary>
     public Transform? NorivaHoldTransform { get; set; }
+
+    private T Required<T>(T? part, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
+        where T : class
+        => part ?? throw new InvalidOperationException($"The avatar's components on '{GameObject.Name}' have no {name}.");
 }

@@ -11,18 +11,19 @@ namespace App.Players.Cameras;
 
 /// <summary>
 /// Builds a camera's screen filters under it: each an overlay laid over the camera's picture in a fixed order, from
-/// the movement vignette at the bottom to the scenario blinder at the top (the global blinder goes above them all).
+/// the movement vignette at the bottom to the scenario blinder at the top. They sort below every menu, so a dialog
+/// reads clearly through a damage flash; the global blinder goes above them and the menus.
 /// </summary>
 public static class CameraFilters
 {
-    public const int MovementOrder = 100;
-    public const int DamageOrder = 200;
-    public const int BlinkOrder = 300;
-    public const int WallOrder = 500;
-    public const int EliminateOrder = 600;
-    public const int ColorFilterOrder = 700;
-    public const int TextureFilterOrder = 710;
-    public const int ScenarioBlinderOrder = 800;
+    public const int MovementOrder = -900;
+    public const int DamageOrder = -800;
+    public const int BlinkOrder = -700;
+    public const int WallOrder = -500;
+    public const int EliminateOrder = -400;
+    public const int ColorFilterOrder = -300;
+    public const int TextureFilterOrder = -290;
+    public const int ScenarioBlinderOrder = -200;
 
     /// <summary>The layer of the inside-wall marker, which only its own camera draws, over the darkened view.</summary>
     public const int CenterMarkerLayer = 31;

@@ -54,19 +54,14 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         engine.Clocks.RegisterGlobalClocks();
         var settings = EnvironmentSettings(engine);
         var assets = engine.Assets;
-        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
-        using (var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address))
-        using (var initial = assets.Load<InitialSaveData>(InitialSaveData.Address))
-        using (var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address))
-        {
-            context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
-            context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
-        }
+        AddSaveDataAssets(context);
 
         context.AddInstaller(new SaveDataRepositoryInstaller(settings));
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
         context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
+        context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(App.Players.Equipments.EquipmentDatabase.Load(assets)));
+        context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
@@ -83,6 +78,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SettingsManagerInstaller());
         context.AddInstaller(new Headsets.GameTimeStopperInstaller());
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
+        context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
 
         var player = Player(context, settings);
         var camera = player.AvatarManager.MainCameraRig.Camera;
@@ -92,7 +88,6 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
-            builder.RegisterInstance(player.AvatarManager).As<IPlayerAvatarManager>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
             builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
             builder.RegisterType<EndlessDungeonMaster>().AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
@@ -100,6 +95,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         }));
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
+        var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
@@ -114,15 +110,31 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             QuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestCompleteActionExecutor>(),
             QuestFailedActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestFailedActionExecutor>(),
             TailorChallengeQuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<TailorChallengeQuestCompleteActionExecutor>(),
-            ResultPlayerModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<ResultPlayerModalView>(),
-            RewardModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<RewardModalView>(),
-            QuestRewardAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestRewardAnnounceView>(),
-            UpdateScoreAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<UpdateScoreAnnounceView>(),
+            ResultPlayerModalViewTemplate = QuestResultLayout.ResultView(dialogStrings),
+            RewardModalViewTemplate = QuestResultLayout.RewardView(dialogStrings),
+            QuestRewardAnnounceViewTemplate = QuestInformationLayout.QuestRewardAnnounceView(dialogStrings),
+            UpdateScoreAnnounceViewTemplate = QuestResultLayout.UpdateScoreAnnounceView(dialogStrings),
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }
+
+    /// <summary>Binds the development data and the initial saves, read from their assets.</summary>
+    public static void AddSaveDataAssets(SceneBuildContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var assets = context.Engine.Assets;
+        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
+        using var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address);
+        using var initial = assets.Load<InitialSaveData>(InitialSaveData.Address);
+        using var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address);
+        context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
+        context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
+    }
+
+    /// <summary>The desktop player, with the keyboard's rig: for the checks that stand outside the environment scene.</summary>
+    public static PlayerCore Player(SceneBuildContext context) => Player(context, new InjectSettings { MainCameraRig = MainCameraRigType.PC });
 
     /// <summary>
     /// The player: a root with the avatar and the rig of the build's choice (the headset's follows the desktop headset),
@@ -140,6 +152,9 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var player = root.AddComponent<PlayerCore>();
         player.AvatarManager = avatar;
         avatar.Initialize(rig);
+
+        // The avatar's parts take the avatar manager by injection.
+        context.AddInstaller(new DelegateInstaller(builder => builder.RegisterInstance(avatar).As<IPlayerAvatarManager>().ExternallyOwned()));
         return player;
     }
 

@@ -103,7 +103,8 @@ public sealed class PrefabLibrary
         }
     }
 
-    private void ReadSources()
+    /// <summary>Lets the application context's sources register, once; tree files read layer names through it too.</summary>
+    internal void ReadSources()
     {
         if (_sourcesRead)
         {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using App.Players.Avatars;
 using App.Players.Cameras;
+using App.Players.Avatars.Cartridges;
+using App.Localizations;
 using App.Players.Equipments;
+using App.Players.Equipments.Gauntlets;
 using App.Systems.Boot;
 using Platform.Engine;
 using Autofac;
@@ -210,14 +213,16 @@ public sealed class AvatarManagerTests : IDisposable
     {
         public int Level => 1;
 
-        public GauntletMasterData DataReference { get; } = new() { GauntletType = type };
+        public GauntletMasterData DataReference { get; } = new(
+            1, new LocalizeStringTable("篭手", "Gauntlet", "篭手", "건틀릿", "Gantelet", "Handschuh", "Guantelete", "Guanto"), EquipmentCategory.Gauntlet, null, null,
+            new LocalizeLargeStringTable(null, null, null, null, null, null, null, null), null, type, null);
 
         public BaseGauntletViewManager? ViewManager => View;
 
         public TestGauntletView? View { get; private set; }
 
         public void GenerateViewObject(IEquipmentViewGeneratable equipmentViewGenerator, bool isBattleMode, Transform? parentTransform)
-            => View = equipmentViewGenerator.GenerateTo<TestGauntletView>(GameObjectTemplate.FromBuilder("GauntletView", Build), parentTransform);
+            => View = EngineObject.Instantiate(GameObjectTemplate.FromBuilder("GauntletView", Build), parentTransform).GetComponent<TestGauntletView>();
 
         public void RemoveViewObject(IEquipmentViewRemovable equipmentViewRemover) => equipmentViewRemover.Remove(View!.GameObject);
 

@@ -1,4 +1,5 @@
 using App.Players.Avatars;
+using App.Players.Avatars.Cartridges;
 using App.Systems.Audio;
 using Platform.Audio;
 using Platform.Engine;

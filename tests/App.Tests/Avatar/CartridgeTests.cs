@@ -1,7 +1,9 @@
 using App.Magics;
-using App.Players.Avatars;
+using App.Players.Avatars.Cartridges;
+using App.Stories.Animations;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Rendering;
 
 namespace App.Tests.Avatar;
 
@@ -21,13 +23,20 @@ public sealed class CartridgeTests : IDisposable
             var cartridges = Enumerable.Range(0, 6).Select(i =>
             {
                 var go = new GameObject($"Cartridge{i}", gauntlet.Transform);
-                var fluid = new GameObject("Fluid", go.Transform);
+                go.SetActive(false);
+                var renderer = go.AddComponent<MeshRenderer>();
+                renderer.SharedMaterial = new Material();
+                var effector = go.AddComponent<MaterialEffector>();
+                effector.TargetRenderers = [renderer];
                 var cartridge = go.AddComponent<MagicCartridge>();
-                cartridge.Fluid = fluid.Transform;
+                cartridge.CartridgeMaterialEffector = effector;
+                go.SetActive(true);
                 return cartridge;
             }).ToArray();
             var manager = gauntlet.AddComponent<HandCartridgesManager>();
             manager.Cartridges = cartridges;
+            manager.MinContentFluidLevel = 0.1f;
+            manager.MaxContentFluidLevel = 0.9f;
             manager.Initialize();
             return (manager, cartridges);
         });
@@ -39,7 +48,7 @@ public sealed class CartridgeTests : IDisposable
     public void A_new_gauntlet_has_every_cartridge_full()
     {
         Assert.Equal((6, 6), (_manager.MaxCartridgeCount, _manager.RemainCartridgeCount.CurrentValue));
-        Assert.All(_cartridges, c => Assert.Equal((false, true, 1f), (c.IsConsumed, c.GameObject.ActiveSelf, c.FluidLevel)));
+        Assert.All(_cartridges, c => Assert.Equal((false, true, 0.9f), (c.IsConsumed, c.GameObject.ActiveSelf, FluidLevel(c))));
     }
 
     [Theory]
@@ -85,10 +94,10 @@ public sealed class CartridgeTests : IDisposable
         Assert.Equal(2, _manager.RemainCartridgeCount.CurrentValue);
         Assert.All(_cartridges, c => Assert.True(c.GameObject.ActiveSelf));
 
-        _host.StepSeconds(0.5);
+        _host.StepSeconds(MagicCartridge.ReGenerateSecond + 0.1);
         Assert.True(reload.IsCompletedSuccessfully);
         Assert.Equal(6, _manager.RemainCartridgeCount.CurrentValue);
-        Assert.All(_cartridges, c => Assert.Equal((false, 1f), (c.IsConsumed, c.FluidLevel)));
+        Assert.All(_cartridges, c => Assert.Equal((false, 0.9f), (c.IsConsumed, FluidLevel(c))));
         Assert.Contains("reload", _host.Engine.HapticVest is Platform.Services.HapticVestRecorder recorder ? recorder.Played.Select(p => p.PatternName) : []);
     }
 
@@ -107,6 +116,16 @@ public sealed class CartridgeTests : IDisposable
 
         Assert.Equal(6, _manager.RemainCartridgeCount.CurrentValue);
         Assert.All(_cartridges, c => Assert.Equal((false, true), (c.IsConsumed, c.GameObject.ActiveSelf)));
+    }
+
+    [Fact]
+    public void A_spent_cartridge_drains_to_the_spent_level()
+    {
+        _host.Run(() => _manager.ConsumeCartridge(1));
+        _host.StepSeconds(0.5);
+
+        Assert.Equal(0.1f, FluidLevel(_cartridges[0]), 3);
+        Assert.Equal(0.9f, FluidLevel(_cartridges[1]));
     }
 
     [Fact]
@@ -130,4 +149,7 @@ public sealed class CartridgeTests : IDisposable
         _host.Step();
         Assert.Same(_manager, provider.CurrentHandCartridgesManager);
     }
+
+    private static float FluidLevel(MagicCartridge cartridge)
+        => cartridge.GetComponent<MeshRenderer>()!.Material!.GetFloat(MagicCartridge.ContentFluidLevelProperty);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using App.Magics;
 using App.Players.Avatars;
 using App.Players.Avatars.Hands;
+using App.Players.Equipments.Gauntlets;
 using App.Players.Cameras;
 using App.Tests.Fakes;
 using Platform.Engine;

@@ -94,6 +94,9 @@ public sealed class DamageEffectTests : IDisposable
         camera.Transform.Position = new Vector3(0f, 1.5f, 5f);
         var number = Number();
 
+        // A random start offset moves the measured distance enough to cross the second decimal now and then.
+        number.Random = new Fixed(0.5f);
+
         var play = number.PlayEffectBy(3, Info(DamagedType.Normal)).AsTask();
         _rig.Host.Step(6);
         var text = number.LowTextMesh!;

@@ -12,6 +12,7 @@ public sealed class CommandLineTests
         { "--fixed-delta 0.0138889 --data-dir /tmp/vq-data", new CommandLineOptions { FixedDelta = 0.0138889, DataDir = "/tmp/vq-data" } },
         { "--fixed-delta=1e-2 --debug", new CommandLineOptions { FixedDelta = 0.01, Debug = true } },
         { "--screenshot /tmp/A.PNG", new CommandLineOptions { ScreenshotPath = "/tmp/A.PNG" } },
+        { "--uncapped --frames 600", new CommandLineOptions { Uncapped = true, Frames = 600 } },
         { "--help", new CommandLineOptions { Help = true } },
         { "-h", new CommandLineOptions { Help = true } },
     };
@@ -44,8 +45,10 @@ public sealed class CommandLineTests
     [InlineData("--frames", "--frames needs a whole number of frames, got nothing")]
     [InlineData("--frames --headless", "--frames needs a whole number of frames, got nothing")]
     [InlineData("--frames 1.5", "--frames needs a whole number of frames, got '1.5'")]
-    [InlineData("--frames -4", "--frames needs a whole number of frames, got '-4'")]
-    [InlineData("--frames 0", "--frames needs at least 1 frame, got '0'")]
+    [InlineData("--frames -4", "--frames needs a positive number of frames, got '-4'")]
+    [InlineData("--frames -5", "--frames needs a positive number of frames, got '-5'")]
+    [InlineData("--frames=-5", "--frames needs a positive number of frames, got '-5'")]
+    [InlineData("--frames 0", "--frames needs a positive number of frames, got '0'")]
     [InlineData("--frames 99999999999", "--frames needs a whole number of frames, got '99999999999'")]
     [InlineData("--fixed-delta 0", "--fixed-delta needs a positive number of seconds, got '0'")]
     [InlineData("--fixed-delta NaN", "--fixed-delta needs a positive number of seconds, got 'NaN'")]
@@ -56,6 +59,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot shot.jpg", "--screenshot needs the path of a .png file, got 'shot.jpg'")]
     [InlineData("--data-dir", "--data-dir needs a folder, got nothing")]
     [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
+    [InlineData("--uncapped=1", "--uncapped takes no value, got '1'")]
     [InlineData("--frames 2 --frames 3", "--frames is given twice")]
     [InlineData("level1", "unexpected argument 'level1' (options start with --)")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
@@ -71,11 +75,34 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--fixed-delta", "--data-dir", "--debug", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--fixed-delta", "--data-dir", "--debug", "--uncapped", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText);
         }
     }
+
+    [Fact]
+    public void Every_line_of_the_help_and_every_added_line_starts_its_meaning_in_one_column()
+    {
+        var lines = CommandLine.HelpText.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal))
+            .Append(CommandLine.HelpLine("--language TAG", "one language"))
+            .Append(CommandLine.HelpLine("--add-on-check", "the check"))
+            .ToArray();
+
+        // The option and its value name are split by one space; two or more end them.
+        var columns = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^  \S+( \S+)?\s{2,}").Length).Distinct();
+
+        Assert.Equal([23], columns);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(1280, 720, 1280, 720, 1280, 720)]
+    [InlineData(1280, 720, 1024, 600, 921, 518)]
+    [InlineData(1280, 720, 800, 1280, 720, 405)]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    public void A_window_opens_at_its_size_or_the_largest_of_its_shape_the_screen_holds(int width, int height, int screenWidth, int screenHeight, int expectedWidth, int expectedHeight)
+        => Assert.Equal((expectedWidth, expectedHeight), WindowFit.Size(width, height, screenWidth, screenHeight));
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }
