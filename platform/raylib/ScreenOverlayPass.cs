@@ -92,14 +92,16 @@ internal sealed class ScreenOverlayPass : IDisposable
         var shader = _shader ??= Compile();
         RL.SetShaderValue(shader, _resolutionLoc, new Vector2(frame.Width, frame.Height), ShaderUniformDataType.Vec2);
 
-        // In window pixels whatever view is set, as the quads cover the window.
+        // In window pixels whatever view is set, as the quads cover the window. The view matrix is kept aside rather
+        // than pushed: a push in model-view mode only redirects later calls to a separate transform, and the camera's
+        // view would still turn the quads.
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, frame.Width, frame.Height, 0, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
+        var view = Rlgl.GetMatrixModelview();
         Rlgl.LoadIdentity();
         while (_first < _end && (all || frame.ScreenOverlays[_first].SortingOrder < order))
         {
@@ -113,10 +115,10 @@ internal sealed class ScreenOverlayPass : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(view);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PopMatrix();
     }
 
     public void Dispose()

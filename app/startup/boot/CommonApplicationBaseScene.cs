@@ -148,6 +148,9 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var rig = MainCameraRigInstaller.CreateRig(settings, context.Engine, root.Transform);
         context.AddInstaller(new MainCameraRigInstaller(rig));
         PlayerGlobalBlinder.Create(rig.Camera);
+
+        // The avatar's clock hangs below the player's global clock, also in the checks that make no scene clocks of their own.
+        context.Engine.Clocks.RegisterGlobalClocks();
         var avatar = PlayerAvatarFactory.Create(context.Engine, root.Transform, rig is VRMainCameraRig);
         var player = root.AddComponent<PlayerCore>();
         player.AvatarManager = avatar;
