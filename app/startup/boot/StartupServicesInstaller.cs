@@ -51,6 +51,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(c => new SceneRouteLoader(c.Resolve<AssetDatabase>(), c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
         builder.RegisterType<MonoBehaviourPingBroker>().AsSelf().SingleInstance();
         builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     // The version text is the game's own; the build number is the one the Android system reports, as the expansion file uses it.
