@@ -27,12 +27,18 @@ public static class Program
             return ExitCodes.Usage;
         }
 
+        if (!ModalCheckOption.TryTake(args, out args, out var modalCheck, out var modalCheckError))
+        {
+            Console.Error.WriteLine($"error: {modalCheckError}");
+            return ExitCodes.Usage;
+        }
+
         var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
         var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
-        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) > 1)
+        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
-            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
+            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
             return ExitCodes.Usage;
         }
 
@@ -50,6 +56,7 @@ public static class Program
             Console.WriteLine($"  {TestSceneOption}         open the engine test scene instead of booting the game");
             Console.WriteLine($"  {AddOnCheckOption}       open the add-on content check (download dialog against the local store)");
             Console.WriteLine($"  {LanguageCheckOption.Flag} TAG      open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)");
+            Console.WriteLine($"  {ModalCheckOption.Flag} VIEW  open the dialog check on one view ({ModalCheckOption.Names})");
             return ExitCodes.Ok;
         }
 
@@ -58,7 +65,9 @@ public static class Program
         GameScenes.RegisterAll(scenes);
         scenes.Register(TestScene.Name, TestScene.Build);
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        var start = language is not null ? LanguageCheckScene.Name : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
+        scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
+        var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
+            : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
         var setup = new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],

@@ -8,4 +8,10 @@ if (args.Length > 0 && args[0] == "frames")
     return;
 }
 
+if (args.Length > 0 && args[0] == "ui-frames")
+{
+    Bench.UI.CanvasFrameCost.RunAll(Console.Out);
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(FrameCost).Assembly).Run(args);

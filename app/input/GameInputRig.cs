@@ -95,6 +95,10 @@ public static class GameInputRig
         var line = hand.AddComponent<LineRenderer>();
         line.Width = LaserWidth;
         line.Enabled = false;
+
+        // The dialogs draw over the world, so the pointer that aims at them draws over them.
+        line.RenderQueue = LineRenderer.OverOverlaysQueue;
+        hand.AddComponent<App.UI.Modals.ConfirmLaserPointerVisual>().TargetRenderer = line;
         var anchor = hand.AddComponent<T>();
         anchor.LineRenderer = line;
         return anchor;

@@ -125,7 +125,16 @@ public sealed partial class ObjectRuntime
         }
 
         ApplyActivation(go, after);
+        NotifyHierarchyChanged(go);
     }
+
+    /// <summary>
+    /// Raised after an object was switched on or off in the hierarchy, reparented or reordered among its siblings, so
+    /// that what lays out trees (the UI) redoes only the trees that changed.
+    /// </summary>
+    internal event Action<GameObject>? HierarchyChanged;
+
+    internal void NotifyHierarchyChanged(GameObject go) => HierarchyChanged?.Invoke(go);
 
     internal void RefreshBehaviour(Behaviour b)
     {

@@ -11,6 +11,7 @@ public sealed class ScriptedInput : IInputBackend, ICursorBackend, IGamepadRumbl
     private readonly InputSnapshot _held = new();
     private readonly List<Action<InputSnapshot>> _afterNextPoll = new();
     private float _wheel;
+    private string _typed = string.Empty;
 
     public void Press(Key key) => _held.Keys[(int)key] = true;
 
@@ -40,6 +41,9 @@ public sealed class ScriptedInput : IInputBackend, ICursorBackend, IGamepadRumbl
 
     public void Scroll(float amount) => _wheel += amount;
 
+    /// <summary>Characters typed, delivered with the next frame.</summary>
+    public void Type(string text) => _typed += text ?? throw new ArgumentNullException(nameof(text));
+
     public void ConnectGamepad(bool connected = true) => _held.GamepadConnected = connected;
 
     public void PressGamepad(GamepadButton button) => _held.GamepadButtons[(int)button] = true;
@@ -68,6 +72,8 @@ public sealed class ScriptedInput : IInputBackend, ICursorBackend, IGamepadRumbl
         _held.CopyTo(snapshot);
         snapshot.MouseWheel = _wheel;
         _wheel = 0;
+        snapshot.TypedText = _typed;
+        _typed = string.Empty;
         if (_afterNextPoll.Count > 0)
         {
             var actions = _afterNextPoll.ToArray();

@@ -78,6 +78,7 @@ internal sealed class RaylibInput : IInputBackend, ICursorBackend, IGamepadRumbl
 
         snapshot.MousePosition = RL.GetMousePosition();
         snapshot.MouseWheel = RL.GetMouseWheelMove();
+        snapshot.TypedText = TypedSincePoll();
         PollGamepad(snapshot);
         Rumble(snapshot.GamepadConnected);
     }
@@ -96,6 +97,27 @@ internal sealed class RaylibInput : IInputBackend, ICursorBackend, IGamepadRumbl
         RL.SetGamepadVibration(Gamepad, on ? _rumbleLeft : 0f, on ? _rumbleRight : 0f, on ? RumbleRenewSeconds : 0f);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         _rumbleSent = on;
+    }
+
+    // Raylib queues the characters the keyboard layout produced; a frame without typing allocates nothing.
+    private static string TypedSincePoll()
+    {
+        var codepoint = RL.GetCharPressed();
+        if (codepoint == 0)
+        {
+            return string.Empty;
+        }
+
+        var typed = new System.Text.StringBuilder();
+        for (; codepoint != 0; codepoint = RL.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(codepoint, out var rune))
+            {
+                typed.Append(rune.ToString());
+            }
+        }
+
+        return typed.ToString();
     }
 
     private static void PollGamepad(InputSnapshot snapshot)

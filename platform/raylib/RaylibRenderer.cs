@@ -32,6 +32,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
     private readonly RaylibShaderPrograms _programs = new();
     private readonly TextPainter _text;
     private readonly CanvasPainter _canvases;
+    private readonly OverlayCanvasPass _overlays = new();
     private readonly Texture2D _white;
     private readonly List<Blended> _blended = new();
     private readonly List<(CanvasDrawList Canvas, float Distance)> _canvasOrder = new();
@@ -168,6 +169,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
 
         DrawEffects(frame, camera);
         DrawCanvases(frame, camera);
+        _overlays.Draw(frame, camera, _canvases, DrawLine);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         DrawScreenFilter(frame, camera);
@@ -227,7 +229,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _canvasOrder.Clear();
         foreach (var canvas in frame.Canvases)
         {
-            if (camera.Sees(canvas.Layer))
+            if (camera.Sees(canvas.Layer) && !canvas.Overlay)
             {
                 _canvasOrder.Add((canvas, Vector3.DistanceSquared(camera.Position, canvas.World.Translation)));
             }

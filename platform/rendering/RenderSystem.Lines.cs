@@ -51,6 +51,8 @@ public sealed partial class RenderSystem
                 Width = line.Width,
                 Color = line.Color,
                 Layer = layer,
+                DrawOverOverlays = line.RenderQueue >= LineRenderer.OverOverlaysQueue,
+                DrawOnTop = line.RenderQueue >= LineRenderer.OverlayQueue,
             });
         }
     }

@@ -54,14 +54,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         engine.Clocks.RegisterGlobalClocks();
         var settings = EnvironmentSettings(engine);
         var assets = engine.Assets;
-        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
-        using (var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address))
-        using (var initial = assets.Load<InitialSaveData>(InitialSaveData.Address))
-        using (var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address))
-        {
-            context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
-            context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
-        }
+        AddSaveDataAssets(context);
 
         context.AddInstaller(new SaveDataRepositoryInstaller(settings));
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
@@ -83,6 +76,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SettingsManagerInstaller());
         context.AddInstaller(new Headsets.GameTimeStopperInstaller());
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
+        context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
 
         var player = Player(context);
         var camera = player.AvatarManager.MainCameraRig.Camera;
@@ -122,6 +116,19 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
+    }
+
+    /// <summary>Binds the development data and the initial saves, read from their assets.</summary>
+    public static void AddSaveDataAssets(SceneBuildContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var assets = context.Engine.Assets;
+        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
+        using var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address);
+        using var initial = assets.Load<InitialSaveData>(InitialSaveData.Address);
+        using var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address);
+        context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
+        context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
     }
 
     /// <summary>The desktop player: a root with the avatar, its rig with the main camera, and the blinder on that camera.</summary>

@@ -7,6 +7,7 @@ using App.Players.Cameras;
 using App.Systems.Inputs;
 using App.Systems.SceneRoutes.Interceptors;
 using App.UI;
+using App.Tests.UI;
 using App.UI.Modals;
 using Draskel;
 using Platform.Engine;
@@ -170,15 +171,10 @@ public sealed class CommonInterceptorTests
                 Host.Engine.Scenes.CreateScene("Base");
                 var rig = PCMainCameraRig.Create(new GameObject("Rig"));
                 Blinder = PlayerGlobalBlinder.Create(rig.Camera);
-                var layerObject = new GameObject("CommonModal");
-                Canvas = new GameObject("Canvas", layerObject.Transform);
-                Canvas.AddComponent<Platform.UI.Canvas>();
-                Canvas.SetActive(false);
-                Layer = Host.Engine.ProjectContext.Resolve<IInstantiator>().AddComponent<PlayerModalViewController>(layerObject);
-                Layer.UICanvas = Canvas;
-                Layer.Head = rig.Camera.Transform;
-                Modal = new PlayerModal(Layer);
-                Input = App.Tests.Input.StandaloneSystemInput.Create(Host.Engine);
+                Modal = ModalTestKit.Create(Host, rig.Camera, Laser, out _);
+                Layer = Modal.CommonViewController;
+                Canvas = Layer.UICanvas!.GameObject;
+                Input = ModalTestKit.SystemInput(Host.Engine);
             });
         }
 

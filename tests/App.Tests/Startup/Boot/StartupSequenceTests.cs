@@ -223,6 +223,8 @@ public sealed class StartupSequenceTests
 
         public bool IsTracking => true;
 
+        public Platform.Engine.GameObject ModalTargetObject => throw new NotSupportedException();
+
         public void ResetCameraTransformToInitial() => log.Add("rig.Reset");
 
         public void InitializeAudioListener() => log.Add($"rig.InitializeAudioListener ({CueSheets()})");
