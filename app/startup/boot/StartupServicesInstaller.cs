@@ -52,6 +52,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<MonoBehaviourPingBroker>().AsSelf().SingleInstance();
         builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     // The version text is the game's own; the build number is the one the Android system reports, as the expansion file uses it.

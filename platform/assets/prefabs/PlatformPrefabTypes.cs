@@ -6,6 +6,7 @@ using Platform.Navigation;
 using Platform.Particles;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Platform.Assets;
 
@@ -127,6 +128,25 @@ internal static class PlatformPrefabTypes
             .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
             .Float("skinWidth", static (c, v) => c.SkinWidth = v));
         types.Add<BehaviourTree>();
+
+        // World-space UI: a canvas sized by its rect, in world units per canvas unit by its object's scale.
+        types.Add<RectTransform>("RectTransform", static f => f
+            .Vector2("anchorMin", static (c, v) => c.AnchorMin = v)
+            .Vector2("anchorMax", static (c, v) => c.AnchorMax = v)
+            .Vector2("pivot", static (c, v) => c.Pivot = v)
+            .Vector2("anchoredPosition", static (c, v) => c.AnchoredPosition = v)
+            .Vector2("sizeDelta", static (c, v) => c.SizeDelta = v));
+        types.Add<Canvas>("Canvas", static f => f
+            .Int("sortingOrder", static (c, v) => c.SortingOrder = v));
+        types.Add<CanvasGroup>("CanvasGroup", static f => f
+            .Float("alpha", static (c, v) => c.Alpha = v));
+        types.Add<Image>("Image", static f => f
+            .Color("color", static (c, v) => c.Color = v)
+            .String("texture", static (c, v) => c.Texture = v)
+            .Float("fillAmount", static (c, v) => c.FillAmount = v)
+            .Enum<FillMethod>("fillMethod", static (c, v) => c.FillMethod = v)
+            .Enum<FillOrigin>("fillOrigin", static (c, v) => c.FillOrigin = v)
+            .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
     }
 
     private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)
