@@ -35,14 +35,15 @@ public static class Program
 
         var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
         var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
-        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) > 1)
+        var enemyGallery = args.Contains(EnemyGallery.Flag, StringComparer.Ordinal);
+        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (enemyGallery ? 1 : 0) > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
-            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
+            Console.Error.WriteLine($"error: {LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {TestSceneOption}, {AddOnCheckOption} and {EnemyGallery.Flag} each choose the start scene; give only one");
             return ExitCodes.Usage;
         }
 
-        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption).ToArray());
+        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption && a != EnemyGallery.Flag).ToArray());
         if (parsed.Options is not { } options)
         {
             Console.Error.WriteLine($"error: {parsed.Error}");
@@ -57,6 +58,7 @@ public static class Program
             Console.WriteLine($"  {AddOnCheckOption}       open the add-on content check (download dialog against the local store)");
             Console.WriteLine($"  {LanguageCheckOption.Flag} TAG      open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)");
             Console.WriteLine($"  {ModalCheckOption.Flag} VIEW  open the dialog check on one view ({ModalCheckOption.Names})");
+            Console.WriteLine($"  {EnemyGallery.Flag}      open the gallery of every enemy kind, side by side with their names");
             return ExitCodes.Ok;
         }
 
@@ -66,8 +68,9 @@ public static class Program
         scenes.Register(TestScene.Name, TestScene.Build);
         scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
         scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
+        scenes.Register(EnemyGallery.Name, EnemyGallery.Build);
         var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
-            : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
+            : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : enemyGallery ? EnemyGallery.Name : ApplicationEntryScene.Name;
         var setup = new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],

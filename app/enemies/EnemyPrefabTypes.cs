@@ -24,6 +24,8 @@ public sealed class EnemyPrefabTypes : IPrefabTypeSource
     {
         ArgumentNullException.ThrowIfNull(types);
         CheckedContent.Register(_assets, EnemyJsonContext.Default);
+        types.AddMesh(EnemyMeshes.ConeName, EnemyMeshes.Cone)
+            .AddMesh(EnemyMeshes.PyramidName, EnemyMeshes.Pyramid);
         types.Add<EnemyCore>()
             .Add<EnemyAvatarManager>()
             .Add<EnemyAIRootGateway>()
