@@ -18,12 +18,19 @@ public static class FrameCost
         ("1,000 hits, each copying the magic's damage", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: true)),
         ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5)),
         ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30)),
+        ("200 fire charges in flight past 30 hit volumes (one physics step a frame)", () => new Magic.FireChargesScenario()),
     ];
 
-    public static void RunAll(TextWriter output)
+    /// <summary>Runs every scenario, or those whose name contains <paramref name="filter"/>.</summary>
+    public static void RunAll(TextWriter output, string? filter = null)
     {
         foreach (var (name, create) in Scenarios)
         {
+            if (filter is not null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
             using var scenario = create();
             var result = Measure(scenario, warmup: 200, frames: 2000);
             output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame");

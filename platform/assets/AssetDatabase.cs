@@ -21,6 +21,9 @@ public sealed class AssetDatabase
     private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
     private readonly List<string> _externalFolders = new();
+
+    // For a folder allowed with a list of its files, the real paths of those files: nothing else in it loads.
+    private readonly Dictionary<string, HashSet<string>> _listedExternalFiles = new(StringComparer.Ordinal);
     private readonly string _root;
     private readonly string _rootName;
 
@@ -40,8 +43,11 @@ public sealed class AssetDatabase
     /// </summary>
     public Func<string, string>? AddressTransform { get; set; }
 
-    /// <summary>Lets rewritten addresses read files in <paramref name="folder"/>, an absolute folder outside the content folder.</summary>
-    public void AllowExternalFolder(string folder)
+    /// <summary>
+    /// Lets rewritten addresses read files in <paramref name="folder"/>, an absolute folder outside the content folder; with
+    /// <paramref name="onlyFiles"/>, only those files of it (checked ones, such as hashed add-on files), wherever links lead.
+    /// </summary>
+    public void AllowExternalFolder(string folder, IEnumerable<string>? onlyFiles = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         if (!Path.IsPathFullyQualified(folder))
@@ -50,11 +56,21 @@ public sealed class AssetDatabase
         }
 
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var listed = onlyFiles?.Select(f => FileProbe.RealPath(Path.GetFullPath(f))).ToHashSet(StringComparer.Ordinal);
         lock (_gate)
         {
             if (!_externalFolders.Contains(full))
             {
                 _externalFolders.Add(full);
+            }
+
+            if (listed is null)
+            {
+                _listedExternalFiles.Remove(full);
+            }
+            else
+            {
+                _listedExternalFiles[full] = listed;
             }
         }
     }
@@ -109,6 +125,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -117,6 +134,10 @@ public sealed class AssetDatabase
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw NotFound(lookup, "no file " + Shown(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
         }
 
         cancellationToken.ThrowIfCancellationRequested();
@@ -136,6 +157,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -144,6 +166,10 @@ public sealed class AssetDatabase
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw NotFound(lookup, "no file " + Shown(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
         }
 
         return AddOrAcquire(lookup, Decode(lookup, file, bytes, info));
@@ -262,6 +288,42 @@ public sealed class AssetDatabase
             .Where(f => Path.HasExtension(f) && string.Equals(Path.GetFileNameWithoutExtension(f), stem, StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToArray();
+    }
+
+    // The text of the path was checked already; links can still lead anywhere, so where the file really is counts, and only
+    // a regular file is opened (a pipe would wait forever, a device read without end).
+    private void CheckReadable(Lookup lookup, string file)
+    {
+        var kind = FileProbe.KindOf(file);
+        if (kind is not FileKind.Regular and not FileKind.Missing)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), FileProbe.Describe(kind));
+        }
+
+        string[] external;
+        Dictionary<string, HashSet<string>> listed;
+        lock (_gate)
+        {
+            external = [.. _externalFolders];
+            listed = new(_listedExternalFiles, StringComparer.Ordinal);
+        }
+
+        bool inside;
+        try
+        {
+            var real = FileProbe.RealPath(file);
+            inside = FileProbe.IsInside(file, _root)
+                     || external.Any(folder => FileProbe.IsInside(file, folder) && (!listed.TryGetValue(folder, out var files) || files.Contains(real)));
+        }
+        catch (IOException e)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
+        }
+
+        if (!inside)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), "it is a link to a file outside the content folder, or a file the add-on does not list, which is not loaded");
+        }
     }
 
     // A rewritten path must be written out plainly (no "..", no doubled separators) and lie in an allowed folder.

@@ -479,7 +479,10 @@ public sealed partial class ObjectRuntime
     }
 
     private void OnBehaviourError(Exception e, Component c)
-        => _engine.Console.LogException(e, $"{c.GetType().Name} on '{(c.IsAttached ? c.GameObject.Name : "?")}'");
+    {
+        _engine.Console.LogException(e, $"{c.GetType().Name} on '{(c.IsAttached ? c.GameObject.Name : "?")}'");
+        _engine.Failures.NoticeUnhandled(e);
+    }
 
     private static CallbackFlags FlagsOf(Type type) => CallbackCache.GetOrAdd(type, static t =>
     {

@@ -9,6 +9,9 @@ public sealed partial class MeshRenderer : Behaviour
     private Material? _sharedMaterial;
     private bool _ownsMaterial;
 
+    // The materials after the first, for meshes made of several parts; replaced whole, never changed in place.
+    private Material[] _moreSharedMaterials = [];
+
     public Mesh? Mesh { get; set; }
 
     /// <summary>The material as shared with other renderers; changing it changes them all.</summary>
@@ -19,6 +22,21 @@ public sealed partial class MeshRenderer : Behaviour
         {
             _sharedMaterial = value;
             _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>
+    /// The shared materials in order, one per part of the mesh; the first is <see cref="SharedMaterial"/>. Our meshes have
+    /// one part, so only the first is drawn.
+    /// </summary>
+    public IReadOnlyList<Material> SharedMaterials
+    {
+        get => _sharedMaterial is null ? _moreSharedMaterials : [_sharedMaterial, .. _moreSharedMaterials];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            SharedMaterial = value.Count > 0 ? value[0] : null;
+            _moreSharedMaterials = [.. value.Skip(1)];
         }
     }
 

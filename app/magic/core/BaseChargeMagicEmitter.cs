@@ -106,9 +106,13 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
             IsBlockMoveValue = false;
             if (released.IsCanceled)
             {
+                // A magic destroyed with its scene meanwhile has ended already.
                 foreach (var magic in magics)
                 {
-                    magic.Dispose();
+                    if (!magic.IsDestroyed)
+                    {
+                        magic.Dispose();
+                    }
                 }
 
                 return;

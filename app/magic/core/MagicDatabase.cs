@@ -121,3 +121,12 @@ public sealed class MagicDatabaseFile
         return null;
     }
 }
+
+/// <summary>Binds the magic database as the single one of its context; the context then owns it.</summary>
+public sealed class MagicDatabaseInstaller : Platform.Injection.InstanceInstaller<MagicDatabase>
+{
+    public MagicDatabaseInstaller(MagicDatabase magicDatabase)
+        : base(magicDatabase)
+    {
+    }
+}

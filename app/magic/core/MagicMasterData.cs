@@ -100,15 +100,7 @@ public abstract class MagicMasterData : ICsvDataCompatible
     /// <exception cref="IndexOutOfRangeException">The level is outside the templates.</exception>
     public abstract IMagicEmitter GetEmitterBy(int magicLevel);
 
-    public virtual string ToCsvColumn(string guidString, string fileName)
-    {
-        var name = _record.MagicName;
-        var caption = _record.Description;
-        return new CsvDataWithNameAndCaption(
-            name.Japanese, caption.Japanese, name.English, caption.English, name.Chinese, caption.Chinese, name.Korean, caption.Korean,
-            name.French, caption.French, name.German, caption.German, name.Spanish, caption.Spanish, name.Italian, caption.Italian)
-            .ToCsvColumn(guidString, fileName);
-    }
+    public virtual string ToCsvColumn(string guidString, string fileName) => _record.MagicName.ToNameAndCaptionRow(_record.Description).ToCsvColumn(guidString, fileName);
 
     public virtual string GetCsvHeader() => CsvDataWithNameAndCaption.GetCsvHeader();
 

@@ -8,8 +8,6 @@ namespace App.Magics;
 /// <summary>What makes a magic's master-data file unusable, named by field.</summary>
 public static class MagicMasterDataCheck
 {
-    private static readonly string[] LanguageFields = ["japanese", "english", "chinese", "korean", "french", "german", "spanish", "italian"];
-
     /// <summary>Why the record filed under <paramref name="filedId"/> cannot be used, or null.</summary>
     public static string? FindProblem(MagicMasterDataRecord record, int filedId, MagicFamilyRegistry families, AssetDatabase assets)
     {
@@ -26,28 +24,11 @@ public static class MagicMasterDataCheck
             return $"family '{record.Family}' is not one of {string.Join(", ", MagicFamilyNames.All)}";
         }
 
-        return FindTextProblem("magicName", Texts(record.MagicName))
-            ?? FindTextProblem("description", Texts(record.Description))
+        return LocalizedTextCheck.FindProblem("magicName", record.MagicName)
+            ?? LocalizedTextCheck.FindProblem("description", record.Description)
             ?? FindEnumProblem(record)
             ?? FindSkillProblem(record)
             ?? FindAssetProblem(record, families, assets);
-    }
-
-    private static string?[] Texts(LocalizeStringTable t) => [t.Japanese, t.English, t.Chinese, t.Korean, t.French, t.German, t.Spanish, t.Italian];
-
-    private static string?[] Texts(LocalizeLargeStringTable t) => [t.Japanese, t.English, t.Chinese, t.Korean, t.French, t.German, t.Spanish, t.Italian];
-
-    private static string? FindTextProblem(string field, string?[] texts)
-    {
-        for (var i = 0; i < texts.Length; i++)
-        {
-            if (string.IsNullOrWhiteSpace(texts[i]))
-            {
-                return $"{field}.{LanguageFields[i]} is empty";
-            }
-        }
-
-        return null;
     }
 
     private static string? FindEnumProblem(MagicMasterDataRecord record)
@@ -93,7 +74,7 @@ public static class MagicMasterDataCheck
 
     private static string? FindAssetProblem(MagicMasterDataRecord record, MagicFamilyRegistry families, AssetDatabase assets)
     {
-        if (!NamesFile(assets, record.HudIcon))
+        if (!LocalizedTextCheck.NamesFile(assets, record.HudIcon))
         {
             return $"hudIcon '{record.HudIcon}' names no file";
         }
@@ -111,30 +92,12 @@ public static class MagicMasterDataCheck
 
         for (var i = 0; i < prefabs.Length; i++)
         {
-            if (!NamesFile(assets, prefabs[i]))
+            if (!LocalizedTextCheck.NamesFile(assets, prefabs[i]))
             {
                 return $"levelMagicPrefabs[{i}] '{prefabs[i]}' names no file";
             }
         }
 
         return null;
-    }
-
-    // An address that may not be used (rooted, leaving the content folder) names no file either.
-    private static bool NamesFile(AssetDatabase assets, string? address)
-    {
-        if (string.IsNullOrWhiteSpace(address))
-        {
-            return false;
-        }
-
-        try
-        {
-            return assets.Exists(address);
-        }
-        catch (ArgumentException)
-        {
-            return false;
-        }
     }
 }

@@ -25,7 +25,7 @@ public sealed class MagicMasterDataRecord
         bool isRequireReticle,
         CueSheet ownSoundCueSheet,
         string hudIcon,
-        string[]? levelMagicPrefabs)
+        string[]? levelMagicPrefabs = null)
     {
         Id = id;
         Family = family;

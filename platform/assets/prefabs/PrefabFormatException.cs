@@ -6,8 +6,12 @@ namespace Platform.Assets;
 /// A prefab, level or material file that cannot be used as written: it names the file, the line, the object path,
 /// the component and the field, as far as they apply.
 /// </summary>
-public sealed class PrefabFormatException : Exception
+public sealed class PrefabFormatException : Exception, Hosting.IExplainedFailure
 {
+    public string Advice => Hosting.FailureReport.ReinstallAdvice;
+
+    public bool CanRetry => false;
+
     internal PrefabFormatException(PrefabErrorSite site, string reason, Exception? innerException = null)
         : base(Compose(site, reason), innerException)
     {

@@ -141,7 +141,7 @@ public sealed partial class FireChargeMagicController : BaseMagic, IChargeableMa
     /// <summary>Launches the fire charge of the level reached; with none at that level the magic ends here and fires nothing.</summary>
     public override void Emit()
     {
-        if (_isEnded)
+        if (_isEnded || _isEmitted)
         {
             return;
         }
@@ -194,7 +194,13 @@ public sealed partial class FireChargeMagicController : BaseMagic, IChargeableMa
             return;
         }
 
+        // Gone with its scene already: there is nobody left to tell.
         _isEnded = true;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
         CancelChargeEffect();
         if (!_isEmitted && CheckIsValidReticle())
         {
