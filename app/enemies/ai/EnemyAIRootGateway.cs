@@ -70,13 +70,16 @@ public sealed class EnemyAIRootGateway : Behaviour, IPrefabComponent<EnemyAIRoot
     /// <summary>The level of the next magic prepared; one already prepared keeps its own.</summary>
     public void SetMagicLevel(int level) => _magicLevel = level;
 
-    /// <summary>Readies and emits the test magic at once.</summary>
+    /// <summary>
+    /// Readies the test magic and emits it uncharged: the release follows on the next frame, once the emitter has
+    /// taken the press (a press and a release in one frame would leave the charge held until the next cast).
+    /// </summary>
     public void ForceEmitMagic()
     {
         if (Prepare() is { } proxy)
         {
             proxy.Ready();
-            proxy.Emit();
+            EmitNextFrame(proxy, DestroyCancellationToken).Forget();
         }
     }
 
@@ -119,6 +122,14 @@ public sealed class EnemyAIRootGateway : Behaviour, IPrefabComponent<EnemyAIRoot
     {
         var gateway = MagicGateWay ?? throw new InvalidOperationException($"The AI gateway on '{Name}' casts only once its enemy has set it up.");
         return gateway.TryPreparationForUseMagic(UseMagicForTest, null, _magicLevel) ? gateway.SelectingMagicInputEventProxy : null;
+    }
+
+    private static async ValueTask EmitNextFrame(BaseNPCMagicInputEventProxy proxy, CancellationToken cancellationToken)
+    {
+        if (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
+        {
+            proxy.Emit();
+        }
     }
 
     private async ValueTask EmitEvery(CancellationToken cancellationToken)
