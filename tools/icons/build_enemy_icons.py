@@ -1,9 +1,9 @@
 #!/usr/bin/env python3
 """Draws the icon of every enemy kind: its silhouette, in the colours of its prefab, on a dark round plate.
 
-Each icon is a 128 x 128 PNG with an alpha channel. The shapes are signed distances in icon pixels (x right, y up,
+Each icon is a 128 x 128 PNG with an alpha channel, drawn with the shapes of the magic icons' generator. The shapes are signed distances in icon pixels (x right, y up,
 the centre at 0, 0), filled front to back: the first shape that covers a pixel gives its colour. Pure Python (zlib
-only), so it runs anywhere:
+only), so it runs anywhere; it imports build_magic_icons beside it:
 
     python3 tools/icons/build_enemy_icons.py
 
@@ -11,10 +11,9 @@ writes content/enemies/icons/*.png, one per file named by content/enemies/EnemyD
 """
 import math
 import os
-import struct
-import zlib
 
-SIZE = 128
+# The shapes and the PNG writer are the magic icons' own.
+from build_magic_icons import SIZE, circle, polygon, segment, write_png
 SAMPLES = 3
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", ".."))
 OUT = os.path.join(ROOT, "content", "enemies", "icons")
@@ -37,10 +36,6 @@ C = {name: hexcolour(value) for name, value in {
 }.items()}
 
 
-def circle(cx, cy, r):
-    return lambda x, y: math.hypot(x - cx, y - cy) - r
-
-
 def ellipse(cx, cy, rx, ry):
     return lambda x, y: (math.hypot((x - cx) / rx, (y - cy) / ry) - 1) * min(rx, ry)
 
@@ -52,30 +47,6 @@ def box(cx, cy, hw, hh, turn=0.0):
         px, py = (x - cx) * c + (y - cy) * s, -(x - cx) * s + (y - cy) * c
         qx, qy = abs(px) - hw, abs(py) - hh
         return math.hypot(max(qx, 0), max(qy, 0)) + min(max(qx, qy), 0)
-    return d
-
-
-def segment(ax, ay, bx, by, w):
-    def d(x, y):
-        px, py, vx, vy = x - ax, y - ay, bx - ax, by - ay
-        t = max(0.0, min(1.0, (px * vx + py * vy) / (vx * vx + vy * vy)))
-        return math.hypot(px - vx * t, py - vy * t) - w
-    return d
-
-
-def polygon(points):
-    def d(x, y):
-        best, inside = 1e9, False
-        n = len(points)
-        for i in range(n):
-            ax, ay = points[i]
-            bx, by = points[(i + 1) % n]
-            vx, vy, px, py = bx - ax, by - ay, x - ax, y - ay
-            t = max(0.0, min(1.0, (px * vx + py * vy) / (vx * vx + vy * vy)))
-            best = min(best, math.hypot(px - vx * t, py - vy * t))
-            if (ay > y) != (by > y) and x < ax + (y - ay) * (bx - ax) / (by - ay):
-                inside = not inside
-        return -best if inside else best
     return d
 
 
@@ -209,23 +180,6 @@ def sample(x, y, shapes, glow):
     light = max(0.0, 1 - radius / 58) ** 1.6 * 0.45
     base = C["plate"]
     return tuple(base[i] * (1 - light) + glow[i] * light for i in range(3)), 1.0
-
-
-def write_png(path, pixels):
-    raw = bytearray()
-    for y in range(SIZE):
-        raw.append(0)
-        for x in range(SIZE):
-            raw.extend(pixels[y * SIZE + x])
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def main():

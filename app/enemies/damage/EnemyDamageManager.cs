@@ -72,7 +72,10 @@ public class EnemyDamageManager : IDamageApplicable, IDisposable
         return externalCancellationToken.CanBeCanceled ? RunLinked(damage, shownAt, externalCancellationToken) : Run(damage, shownAt, _lifetime.Token);
     }
 
-    /// <summary>Shows the health a change took, as a burst and a number, when it took any; not awaited.</summary>
+    /// <summary>
+    /// Shows the health a change took, as a burst and a number at the hit, when it took any. Each plays on its own and
+    /// goes back to its pool when it ends, however it ends; a failure goes to the unobserved-error handler.
+    /// </summary>
     public void PlayDamageEffectBy(CharacterParameter parameterDiff, DamagedInfo damagedInfo)
     {
         var value = parameterDiff.IntHealth;
@@ -81,35 +84,8 @@ public class EnemyDamageManager : IDamageApplicable, IDisposable
             return;
         }
 
-        PlayBoth(value, damagedInfo).Forget();
-    }
-
-    /// <summary>A pooled burst at the hit; it goes back to its pool when it ends, however it ends.</summary>
-    public async ValueTask PlayDamageVisualBy(int value, DamagedInfo damagedInfo)
-    {
-        var effect = _damageEffectPool.Rent();
-        try
-        {
-            await effect.PlayEffectBy(value, damagedInfo);
-        }
-        finally
-        {
-            _damageEffectPool.Return(effect);
-        }
-    }
-
-    /// <summary>A pooled floating number at the hit; it goes back to its pool when it ends, however it ends.</summary>
-    public async ValueTask PlayDamageInformationBy(int value, DamagedInfo damagedInfo)
-    {
-        var number = _damageInformationEffectPool.Rent();
-        try
-        {
-            await number.PlayEffectBy(value, damagedInfo);
-        }
-        finally
-        {
-            _damageInformationEffectPool.Return(number);
-        }
+        _damageEffectPool.PlayAndReturn(value, damagedInfo);
+        _damageInformationEffectPool.PlayAndReturn(value, damagedInfo);
     }
 
     public void Dispose()
@@ -139,19 +115,5 @@ public class EnemyDamageManager : IDamageApplicable, IDisposable
     {
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(_lifetime.Token, externalCancellationToken);
         return await Run(damage, shownAt, linked.Token);
-    }
-
-    private async ValueTask PlayBoth(int value, DamagedInfo damagedInfo)
-    {
-        var visual = PlayDamageVisualBy(value, damagedInfo);
-        var number = PlayDamageInformationBy(value, damagedInfo);
-        try
-        {
-            await visual;
-        }
-        finally
-        {
-            await number;
-        }
     }
 }

@@ -147,9 +147,6 @@ public sealed class EnemyDamageFeedbackFailureTests : IDisposable
         EnemyRig.Hit(enemy, EnemyDamageTests.HealthDamage(10f, CombatRig.Player));
         _rig.Host.Step();
         Assert.Equal(EnemyDamageTests.EffectPoolSize, _rig.Numbers.IdleCount);
-
-        // Told once the burst beside it has played.
-        _rig.Host.StepSeconds(2);
         Assert.Contains(_rig.Failures, e => e is InvalidOperationException);
         Assert.Equal(90f, enemy.ParameterManager!.CurrentParameter.Health);
     }
