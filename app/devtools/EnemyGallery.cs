@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Damages.Effects;
 using App.Enemies;
+using App.Magics;
 using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Audio;
@@ -59,6 +60,9 @@ public static class EnemyGallery
         rig.Camera.FieldOfView = 55f;
 
         context.AddInstaller(DamageEffectPoolInstaller.From(DamageEffectSettings.Load(assets)));
+
+        // The enemies' gateways find the magics they cast in it.
+        context.AddInstaller(new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())));
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();
