@@ -1,7 +1,12 @@
 using App.Attackers;
 using App.Enemies;
+using App.Magics;
+using App.Magics.Entities.FireChargeMagics;
 using App.Systems;
+using App.Systems.Telemetries;
 using App.Tests.Combat;
+using App.Tests.Magic;
+using App.Tests.Startup.Boot;
 using App.Utilities;
 using Platform.Engine;
 using R3;
@@ -159,5 +164,40 @@ public sealed class EnemyCoreTests : IDisposable
         Assert.Equal(scale, enemy.EnemyChronosManager!.LocalClock!.LocalTimeScale);
         Assert.Equal(scale, enemy.EnemyChronosManager.DefaultTimeScale);
         GameMaster.Instance.GameDifficulty = GameDifficulty.Normal;
+    }
+}
+
+/// <summary>What an enemy adds to the telemetry of the route: each hit it takes, each magic it casts.</summary>
+public sealed class EnemyTelemetryTests : IDisposable
+{
+    private readonly EnemyRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Fact]
+    public void A_hit_records_its_attacker_and_health_sum_and_a_cast_its_caster_and_magic()
+    {
+        var analytics = Analytics.Init();
+        var enemy = _rig.Spawn(EnemyRig.Data(defence: 0.5f));
+        var muzzle = new GameObject("muzzle").AddComponent<MagicMuzzle>();
+        var fire = new FireChargeMagicMasterData(MagicRig.Record(id: 1), [MagicRig.FireCharge([(0f, 10f, 5)])]);
+
+        EnemyRig.Hit(enemy, CombatRig.OneShot(30, CombatRig.Player));
+        var proxy = enemy.MagicManager!.PreparationUseMagicFor(fire, [muzzle], 1)!;
+        proxy.Ready();
+        _rig.Host.Step();
+        proxy.Emit();
+        _rig.Host.Step(2);
+
+        var reader = new TelemetryReader(analytics.GetData());
+        reader.ReadHeader();
+        var records = reader.ReadAllRecords().Where(r => r.Type is MessageType.EnemyHit or MessageType.EnemyAttack)
+            .Select(r => (r.Type, string.Join(",", r.Payload))).ToList();
+        Assert.Equal(
+            [
+                (MessageType.EnemyHit, $"{typeof(PlayerAttacker).FullName},-15"),
+                (MessageType.EnemyAttack, $"{typeof(EnemyAttacker).FullName},1"),
+            ],
+            records);
     }
 }
