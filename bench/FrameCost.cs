@@ -19,6 +19,7 @@ public static class FrameCost
         ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5)),
         ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30)),
         ("200 fire charges in flight past 30 hit volumes (one physics step a frame)", () => new Magic.FireChargesScenario()),
+        ("The enemy gallery: 15 enemies animating with their trees, agents and health bars", () => new Enemies.EnemyGalleryScenario()),
     ];
 
     /// <summary>Runs every scenario, or those whose name contains <paramref name="filter"/>.</summary>
