@@ -51,6 +51,14 @@ internal static class TitleUi
 
     public static Button Button(GameObject parent, string name, Func<string?> label, Vector2 position, Vector2 size, float fontSize = 30f)
     {
+        var button = BareButton(parent, name, position, size);
+        Label(button.GameObject, "Label", label, fontSize, Vector2.Zero, size);
+        return button;
+    }
+
+    /// <summary>A button with no label: its owner puts what it shows on it.</summary>
+    public static Button BareButton(GameObject parent, string name, Vector2 position, Vector2 size)
+    {
         var go = Box(parent, name, position, size);
         var image = go.AddComponent<Image>();
         image.Color = ButtonColor;
@@ -58,7 +66,6 @@ internal static class TitleUi
         button.TargetGraphic = image;
         button.Colors = ButtonTints;
         go.AddComponent<ButtonSoundPlayer>().Button = button;
-        Label(go, "Label", label, fontSize, Vector2.Zero, size);
         return button;
     }
 
