@@ -2,6 +2,7 @@ using App.Damages;
 using App.Enemies;
 using App.Enemies.AI;
 using App.Enemies.Sounds;
+using App.Localizations;
 using App.Magics;
 using App.Systems;
 using App.Systems.Audio;
@@ -159,6 +160,24 @@ public sealed class EnemyContentTests : IDisposable
         Assert.True(easy.Health < normal.Health && normal.Health < hard.Health);
         Assert.True(easy.AttackDamageMultiplyValue < normal.AttackDamageMultiplyValue && normal.AttackDamageMultiplyValue < hard.AttackDamageMultiplyValue);
         Assert.Equal(10, data.ToCsvColumn("guid", "file").Split(',').Length);
+    }
+
+    [Fact]
+    public void The_font_of_each_language_draws_every_enemy_name()
+    {
+        var assets = App.Tests.Localization.ContentAssets.Create();
+        var database = EnemyDatabase.Load(assets);
+        using var catalog = assets.Load<Platform.Rendering.FontCatalog>(Platform.Rendering.FontCatalog.Address);
+
+        var uncovered = Enum.GetValues<LocaleType>()
+            .SelectMany(locale => database.Contents.Values
+                .SelectMany(data => data.EnemyName.GetLocaleString(locale) ?? string.Empty)
+                .Where(c => !catalog.Asset.RequestFor(locale.GetLocale().Identifier).Contains(c))
+                .Select(c => $"{locale}: {c}"))
+            .Distinct()
+            .ToList();
+
+        Assert.True(uncovered.Count == 0, "rebuild the fonts with tools/fonts/build_fonts.py: " + string.Join(", ", uncovered));
     }
 
     public static TheoryData<string, string, string> Faults => new()
