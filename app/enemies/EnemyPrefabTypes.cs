@@ -40,6 +40,7 @@ public sealed class EnemyPrefabTypes : IPrefabTypeSource
             .Add<CrabSoundPlayer>()
             .Add<RogueSoundPlayer>()
             .Add<SimpleEnemySoundPlayer>()
-            .Add<EnemyBgmManagerProvider>("EnemyBgmManagerProvider");
+            .Add<EnemyBgmManagerProvider>("EnemyBgmManagerProvider")
+            .Add<FoundByEnemyEventManager>("FoundByEnemyEventManager");
     }
 }
