@@ -43,6 +43,23 @@ public sealed class LineRenderer : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
+    private float _glow;
+
+    /// <summary>How strongly the line glows in its colour under bloom (a laser); 0, the default, for not at all.</summary>
+    public float Glow
+    {
+        get => _glow;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(Glow), value, "LineRenderer.Glow must be zero or a positive finite number.");
+            }
+
+            _glow = value;
+        }
+    }
+
     /// <summary>Whether the points are in world space (else in the object's local space).</summary>
     public bool UseWorldSpace { get; set; } = true;
 

@@ -15,6 +15,12 @@ public sealed class Material
     /// <summary>The property that <see cref="Texture"/> is kept under.</summary>
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>The property that <see cref="EmissionColor"/> is kept under; a renderer's property block may override it.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    /// <summary>The keyword that <see cref="FlatShading"/> sets.</summary>
+    public const string FlatShadingKeyword = "_FLAT_SHADING";
+
     public const string DefaultShader = "Standard";
 
     public const int GeometryQueue = 2000;
@@ -93,6 +99,33 @@ public sealed class Material
         {
             _runtimeTexture = value;
             _texture = null;
+        }
+    }
+
+    /// <summary>
+    /// Light the surface gives off whatever lights it: added to its lit colour, and spread around it by the bloom
+    /// pass. Black (the default) gives off none.
+    /// </summary>
+    public Color EmissionColor
+    {
+        get => GetColor(EmissionColorProperty) with { A = 1f };
+        set => SetColor(EmissionColorProperty, value);
+    }
+
+    /// <summary>Lit by each triangle's own facing rather than the mesh's smooth normals: the faceted low-poly look.</summary>
+    public bool FlatShading
+    {
+        get => IsKeywordEnabled(FlatShadingKeyword);
+        set
+        {
+            if (value)
+            {
+                EnableKeyword(FlatShadingKeyword);
+            }
+            else
+            {
+                DisableKeyword(FlatShadingKeyword);
+            }
         }
     }
 
