@@ -78,6 +78,8 @@ public sealed class GraphicDatabaseTests : IDisposable
     [InlineData("\"deviceType\": \"Quest2\"", "\"deviceType\": \"Quest3\"", "line")]
     [InlineData("\"allowHdr\": false,\n      \"allowPps\": true", "\"allowPps\": true", "allowHdr")]
     [InlineData("\"loadVariantPath\"", "\"loadVariantPaht\"", "loadVariantPaht")]
+    [InlineData("\"shadowQuality\": \"Low\"", "\"shadowQuality\": \"Ultra\"", "shadowQuality")]
+    [InlineData("\"characterLodDistance\": 15,\n      \"bloom\": true", "\"characterLodDistance\": 15", "bloom")]
     public void A_file_the_game_cannot_use_is_refused_naming_the_fault(string authored, string broken, string named)
     {
         var assets = ContentWith(text =>
