@@ -1,10 +1,17 @@
 using BenchmarkDotNet.Running;
 using Bench;
 
-// "frames" runs the quick frame-cost measurement; anything else goes to BenchmarkDotNet's switcher.
+// "frames" runs the quick frame-cost measurement, "render" the renderer's; anything else goes to BenchmarkDotNet's switcher.
 if (args.Length > 0 && args[0] == "frames")
 {
     FrameCost.RunAll(Console.Out);
+    return;
+}
+
+// "render" draws in a window: run it under xvfb-run.
+if (args.Length > 0 && args[0] == "render")
+{
+    Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
     return;
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Graphics;
 using Platform.Engine;
 using Platform.Rendering;
 
@@ -48,36 +49,7 @@ public static class TestSceneLook
         rock.Transform.Position = new Vector3(4.6f, 0.45f, 1.2f);
         rock.Transform.LocalScale = new Vector3(1.2f, 0.9f, 1f);
         var rockRenderer = rock.AddComponent<MeshRenderer>();
-        rockRenderer.Mesh = Rock;
+        rockRenderer.Mesh = LowPolyMeshes.Rock(3, new Color(0.36f, 0.33f, 0.3f), new Color(0.58f, 0.55f, 0.5f), new Color(0.45f, 0.6f, 0.32f));
         rockRenderer.SharedMaterial = new Material { Name = "Painted Rock", FlatShading = true };
-    }
-
-    // A low-poly boulder: an icosahedron pushed in and out, darker at the foot and mossy on top.
-    private static readonly Mesh Rock = BuildRock();
-
-    private static Mesh BuildRock()
-    {
-        var t = (1f + MathF.Sqrt(5f)) / 2f;
-        Vector3[] corners =
-        [
-            new(-1, t, 0), new(1, t, 0), new(-1, -t, 0), new(1, -t, 0),
-            new(0, -1, t), new(0, 1, t), new(0, -1, -t), new(0, 1, -t),
-            new(t, 0, -1), new(t, 0, 1), new(-t, 0, -1), new(-t, 0, 1),
-        ];
-        int[] faces =
-        [
-            0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
-            3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
-        ];
-        var colors = new Color[corners.Length];
-        for (var i = 0; i < corners.Length; i++)
-        {
-            var bump = 0.82f + (0.18f * MathF.Abs(MathF.Sin(i * 2.3f)));
-            var p = Vector3.Normalize(corners[i]) * 0.5f * bump;
-            corners[i] = p with { Y = MathF.Max(p.Y, -0.3f) };
-            colors[i] = p.Y > 0.25f ? new Color(0.45f, 0.6f, 0.32f) : p.Y < -0.2f ? new Color(0.36f, 0.33f, 0.3f) : new Color(0.58f, 0.55f, 0.5f);
-        }
-
-        return Mesh.Create("Painted Rock", corners, faces, colors: colors);
     }
 }

@@ -8,7 +8,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Bloom: what glows (emission, glowing lines) is drawn again at half size with everything else in black to hide
-/// what lies behind it, blurred at a quarter size, and added over the camera's picture.
+/// what lies behind it, and the canvases in front dimming it, blurred at a quarter size, and added over the camera's
+/// picture.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
@@ -54,6 +55,7 @@ internal sealed partial class RaylibRenderer
         }
 
         RL.EndBlendMode();
+        DimGlowBehindCanvases(frame, camera);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         RL.EndTextureMode();
@@ -69,6 +71,23 @@ internal sealed partial class RaylibRenderer
         // The last pass blurs straight onto the picture, adding to it.
         RL.BeginBlendMode(BlendMode.Additive);
         blur.Draw(a.Texture, new Vector2(0f, 2f * step.Y), BloomIntensity, width, height);
+        RL.EndBlendMode();
+    }
+
+    // A panel in front of a glow hides it as much as the panel is opaque; the panel's own colours add no glow.
+    private void DimGlowBehindCanvases(RenderFrame frame, in CameraView camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendFactors(Rlgl.ZERO, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD);
+        RL.BeginBlendMode(BlendMode.Custom);
+        foreach (var canvas in frame.Canvases)
+        {
+            if (camera.Sees(canvas.Layer))
+            {
+                _canvases.DrawInWorld(canvas);
+            }
+        }
+
         RL.EndBlendMode();
     }
 

@@ -36,11 +36,13 @@ internal sealed class SkyShader : ShaderProgram
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(viewForward + ndc.x * viewRight + ndc.y * viewUp);
             float e = dir.y;
+            // A warm band along the horizon giving way to the zenith colour by some thirty degrees up.
             vec3 sky = e >= 0.0
-                ? mix(horizon, zenith, pow(clamp(e, 0.0, 1.0), 0.5))
+                ? mix(horizon, zenith, smoothstep(0.0, 0.55, pow(e, 0.75)))
                 : mix(horizon, ground, pow(clamp(-e * 4.0, 0.0, 1.0), 0.6));
             float s = max(dot(dir, sunDirection), 0.0);
-            sky += sunColor * sunGlow * (pow(s, 6.0) * 0.3 + pow(s, 90.0) * 0.7 + smoothstep(0.9994, 0.9998, s) * 2.0);
+            sky += sunColor * sunGlow * (pow(s, 8.0) * 0.22 + pow(s, 120.0) * 0.6);
+            sky = mix(sky, sunColor * 1.4 + vec3(0.25), smoothstep(0.99955, 0.99975, s) * sunGlow);
             if (fogOn != 0)
             {
                 sky = mix(sky, fogColor, (1.0 - smoothstep(-0.04, 0.2, e)) * 0.85);
