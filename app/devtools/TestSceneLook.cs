@@ -38,7 +38,7 @@ public static class TestSceneLook
         }
 
         var orb = context.CreateObject("Glowing Orb");
-        orb.Transform.Position = new Vector3(0f, 2.3f, -1.2f);
+        orb.Transform.Position = new Vector3(-2.2f, 1.9f, -1.6f);
         orb.Transform.LocalScale = new Vector3(0.45f);
         var orbRenderer = orb.AddComponent<MeshRenderer>();
         orbRenderer.Mesh = Mesh.Sphere;

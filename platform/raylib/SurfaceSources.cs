@@ -46,6 +46,17 @@ internal static class SurfaceSources
         }
         """;
 
+    // What every surface fragment stage takes from the vertex stage.
+    private const string Header =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+
+        """;
+
     // fogMode: 0 none, 1 linear, 2 exponential, 3 exponential squared; fogParams: density, start, end.
     private const string Fog =
         """
@@ -65,12 +76,8 @@ internal static class SurfaceSources
 
     /// <summary>The lit surface: colour, texture and vertex colour, lit by the lights and ambient, shadowed, glowing, fogged.</summary>
     public const string LitFragment =
+        Header +
         """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragPosition;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -128,12 +135,8 @@ internal static class SurfaceSources
 
     /// <summary>The unlit surface under a low detail ceiling: colour, texture, vertex colour and glow, fogged.</summary>
     public const string UnlitFragment =
+        Header +
         """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragPosition;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -149,12 +152,8 @@ internal static class SurfaceSources
 
     /// <summary>What glows, for the bloom pass: the emission, fading into the fog like the surface; black for the rest, which hides what lies behind it.</summary>
     public const string GlowFragment =
+        Header +
         """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        in vec3 fragPosition;
         uniform vec3 emission;
         out vec4 finalColor;
         """ + Fog +

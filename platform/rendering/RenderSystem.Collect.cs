@@ -111,10 +111,16 @@ public sealed partial class RenderSystem
                 }
             }
 
+            // Out of every view, only a shadow can bring it in: decide that before reading its look.
+            var mayCast = shadow is not null && renderer.CastShadows && (shadowLayers & layerBit) != 0 && shadowFrustum.Intersects(centre, extents);
+            if (cameraMask == 0 && !mayCast)
+            {
+                continue;
+            }
+
             var material = renderer.SharedMaterial ?? _missingMaterial;
             var snapshot = Snapshot(renderer, material);
-            var castsShadow = shadow is not null && renderer.CastShadows && !snapshot.IsTransparent
-                && (shadowLayers & layerBit) != 0 && shadowFrustum.Intersects(centre, extents);
+            var castsShadow = mayCast && !snapshot.IsTransparent;
             if (cameraMask == 0 && !castsShadow)
             {
                 continue;
