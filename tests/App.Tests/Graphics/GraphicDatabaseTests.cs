@@ -107,11 +107,13 @@ public sealed class GraphicDatabaseTests : IDisposable
     }
 
     [Fact]
-    public void The_window_opens_with_the_multisampling_of_the_desktop_s_record()
+    public void The_window_opens_with_the_multisampling_bloom_and_shadows_of_the_desktop_s_record()
     {
         var desktop = GraphicDatabase.Load(Content()).TryLoadGraphicSettingBy(TargetDeviceType.OtherVr)!;
 
-        Assert.Equal(desktop.MsaaLevel, GraphicStartupSettings.ForWindow(Path.Combine(AppContext.BaseDirectory, "content")).MsaaSamples);
+        var window = GraphicStartupSettings.ForWindow(Path.Combine(AppContext.BaseDirectory, "content"));
+
+        Assert.Equal((desktop.MsaaLevel, desktop.Bloom, desktop.ShadowQuality), (window.MsaaSamples, window.Bloom, window.ShadowQuality));
     }
 
     private static AssetDatabase Content() => new(Path.Combine(AppContext.BaseDirectory, "content"));
