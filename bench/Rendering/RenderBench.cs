@@ -37,8 +37,9 @@ public static class RenderBench
         var drawnCost = figures["in view"].Median - empty;
         output.WriteLine("5,000 identical cubes (no shadows, no bloom):");
         Print(output, figures);
-        output.WriteLine($"  in view / bare instanced Raylib: {figures["in view"].Median / figures["bare"].Median:F2}x (goal 1.2x)");
-        output.WriteLine($"  behind the camera costs {100.0 * (figures["behind"].Median - empty) / drawnCost:F1} % of drawing them (over the empty scene; goal < 5 %)");
+        var emptyCpu = figures["empty"].CpuMedian;
+        output.WriteLine($"  in view / bare instanced Raylib: {figures["in view"].Median / figures["bare"].Median:F2}x wall, {figures["in view"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.2x)");
+        output.WriteLine($"  behind the camera costs {100.0 * (figures["behind"].Median - empty) / drawnCost:F1} % wall, {100.0 * (figures["behind"].CpuMedian - emptyCpu) / (figures["in view"].CpuMedian - emptyCpu):F1} % processor of drawing them (over the empty scene; goal < 5 %)");
     }
 
     /// <summary>2,000 lit primitives on a floor, with soft shadows and bloom, against the bare loop with the same passes.</summary>
@@ -54,36 +55,44 @@ public static class RenderBench
         var figures = Measure(plan, engine, ["yard"], bare);
         output.WriteLine("2,000 lit primitives, medium soft shadows (2048 map) and bloom:");
         Print(output, figures);
-        output.WriteLine($"  engine / bare Raylib: {figures["yard"].Median / figures["bare"].Median:F2}x (goal 1.3x)");
+        output.WriteLine($"  engine / bare Raylib: {figures["yard"].Median / figures["bare"].Median:F2}x wall, {figures["yard"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.3x)");
     }
 
     private static Dictionary<string, Figure> Measure(Plan plan, WindowedEngine engine, string[] scenes, BareRaylibLoop bare)
     {
         var times = scenes.Append("bare").ToDictionary(s => s, _ => new List<double>());
+        var cpu = scenes.Append("bare").ToDictionary(s => s, _ => new List<double>());
         var bytes = scenes.ToDictionary(s => s, _ => new List<double>());
         for (var round = 0; round < plan.Rounds; round++)
         {
             foreach (var scene in scenes)
             {
                 engine.Show(scene);
-                var (ms, allocated) = Time(plan, engine.Frame);
+                var (ms, cpuMs, allocated) = Time(plan, engine.Frame);
                 times[scene].Add(ms);
+                cpu[scene].Add(cpuMs);
                 bytes[scene].Add(allocated);
             }
 
-            times["bare"].Add(Time(plan, bare.Frame).Milliseconds);
+            var (bareMs, bareCpu, _) = Time(plan, bare.Frame);
+            times["bare"].Add(bareMs);
+            cpu["bare"].Add(bareCpu);
         }
 
-        return times.ToDictionary(t => t.Key, t => new Figure(Median(t.Value), bytes.TryGetValue(t.Key, out var b) ? Median(b) : double.NaN));
+        return times.ToDictionary(t => t.Key, t => new Figure(Median(t.Value), Median(cpu[t.Key]), bytes.TryGetValue(t.Key, out var b) ? Median(b) : double.NaN));
     }
 
-    private static (double Milliseconds, double Bytes) Time(Plan plan, Action frame)
+    // Wall time, and the processor time of the whole process (the software rasteriser's threads included), which a
+    // busy machine disturbs less.
+    private static (double Milliseconds, double CpuMilliseconds, double Bytes) Time(Plan plan, Action frame)
     {
         for (var i = 0; i < plan.WarmupFrames; i++)
         {
             frame();
         }
 
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < plan.TimedFrames; i++)
@@ -92,7 +101,10 @@ public static class RenderBench
         }
 
         var elapsed = Stopwatch.GetElapsedTime(start);
-        return (elapsed.TotalMilliseconds / plan.TimedFrames, (double)(GC.GetAllocatedBytesForCurrentThread() - before) / plan.TimedFrames);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        process.Refresh();
+        var cpuTime = process.TotalProcessorTime - cpuBefore;
+        return (elapsed.TotalMilliseconds / plan.TimedFrames, cpuTime.TotalMilliseconds / plan.TimedFrames, (double)allocated / plan.TimedFrames);
     }
 
     private static double Median(List<double> values)
@@ -106,11 +118,11 @@ public static class RenderBench
         foreach (var (name, figure) in figures)
         {
             var allocated = double.IsNaN(figure.Bytes) ? string.Empty : $", {figure.Bytes:F0} B/frame";
-            output.WriteLine($"  {name,-8} {figure.Median,7:F2} ms/frame{allocated}");
+            output.WriteLine($"  {name,-8} {figure.Median,7:F2} ms/frame ({figure.CpuMedian,7:F2} ms processor){allocated}");
         }
     }
 
-    private readonly record struct Figure(double Median, double Bytes);
+    private readonly record struct Figure(double Median, double CpuMedian, double Bytes);
 
     private readonly record struct Plan(int Rounds, int WarmupFrames, int TimedFrames);
 }
