@@ -74,7 +74,7 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             RL.EndTextureMode();
             *shadowMap = target.Depth;
             _uniforms.ShadowParams = new Vector4(1f / shadow.MapSize, 3f * shadow.HalfSize / shadow.MapSize, shadow.Strength, _shadowDistance);
-            _uniforms.ShadowTaps = shadow.Soft ? 1 : 0;
+            _uniforms.ShadowTaps = RaylibRenderer.TapsFor(shadow);
         }
 
         _lit.Single.SetFrame(_uniforms);
@@ -90,14 +90,15 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
             _glow.Instanced.SetFrame(_uniforms);
             RL.BeginTextureMode(_bloom.Glow);
             RL.ClearBackground(Raylib_cs.Color.Black);
-            Pass(_glow);
+            Pass(_glow, hiders: _depth);
             RL.EndTextureMode();
             var step = new Vector2(1f / _bloom.A.Texture.Width, 1f / _bloom.A.Texture.Height);
-            Blur(_bloom.Glow, _bloom.A, new Vector2(1f / _bloom.Glow.Texture.Width, 0f));
-            Blur(_bloom.A, _bloom.B, new Vector2(0f, step.Y));
-            Blur(_bloom.B, _bloom.A, new Vector2(2f * step.X, 0f));
+            Blur(_bloom.Glow, _bloom.A, new Vector2(step.X, 0f), 1f);
+            Blur(_bloom.A, _bloom.B, new Vector2(0f, step.Y), 1f);
+            Blur(_bloom.B, _bloom.A, new Vector2(2f * step.X, 0f), 1f);
+            Blur(_bloom.A, _bloom.B, new Vector2(0f, 2f * step.Y), RaylibRenderer.BloomIntensity);
             RL.BeginBlendMode(BlendMode.Additive);
-            _blur.Draw(_bloom.A.Texture, new Vector2(0f, 2f * step.Y), 1.35f, width, height);
+            RL.DrawTexturePro(_bloom.B.Texture, new Rectangle(0, 0, _bloom.B.Texture.Width, -_bloom.B.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             RL.EndBlendMode();
         }
 
@@ -116,7 +117,8 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         RL.MemFree(_material.Maps);
     }
 
-    private void Pass(ProgramPair<SurfaceProgram> programs)
+    /// <param name="hiders">The programs for looks that do not glow, when they only hide what lies behind them.</param>
+    private void Pass(ProgramPair<SurfaceProgram> programs, ProgramPair<SurfaceProgram>? hiders = null)
     {
         Rlgl.SetClipPlanes(0.05, 1000.0);
         RL.BeginMode3D(new Camera3D { Position = BenchScenes.CameraPosition, Target = BenchScenes.CameraTarget, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
@@ -124,9 +126,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         programs.Instanced.SetView(BenchScenes.CameraPosition);
         foreach (var (mesh, look, matrices) in _groups)
         {
+            var drawing = hiders is not null && !look.IsEmissive ? hiders : programs;
             _material.Maps[(int)MaterialMapIndex.Albedo].Color = look.Color.ToRaylib();
-            programs.For(matrices.Length > 1).SetSurface(look, receivesShadows: true);
-            Draw(mesh, matrices, programs);
+            drawing.For(matrices.Length > 1).SetSurface(look, receivesShadows: true);
+            Draw(mesh, matrices, drawing);
         }
 
         RL.EndMode3D();
@@ -145,10 +148,10 @@ internal sealed unsafe class BareRaylibLoop : IDisposable
         RL.DrawMeshInstanced(mesh, _material, matrices, matrices.Length);
     }
 
-    private void Blur(RenderTexture2D source, RenderTexture2D target, Vector2 step)
+    private void Blur(RenderTexture2D source, RenderTexture2D target, Vector2 step, float intensity)
     {
         RL.BeginTextureMode(target);
-        _blur.Draw(source.Texture, step, 1f, target.Texture.Width, target.Texture.Height);
+        _blur.Draw(source.Texture, step, intensity, target.Texture.Width, target.Texture.Height);
         RL.EndTextureMode();
     }
 }

@@ -7,13 +7,12 @@ using RL = Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Bloom: what glows (emission, glowing lines) is drawn again at half size with everything else in black to hide
-/// what lies behind it, and the canvases in front dimming it, blurred at a quarter size, and added over the camera's
-/// picture.
+/// Bloom: what glows (emission, glowing lines) is drawn again at a quarter of the size, the rest only hiding what lies
+/// behind it and the canvases in front dimming it, blurred there, and added over the camera's picture.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
-    private const float BloomIntensity = 1.35f;
+    internal const float BloomIntensity = 1.6f;
 
     private void DrawBloom(RenderFrame frame, CameraPasses passes, in CameraView camera)
     {
@@ -28,9 +27,11 @@ internal sealed partial class RaylibRenderer
         BeginCamera(camera);
         glow.Single.SetView(camera.Position);
         glow.Instanced.SetView(camera.Position);
+        // What does not glow only hides what lies behind it: its depth is enough.
+        var hiders = _programs.Shadow;
         foreach (var batch in passes.Opaque)
         {
-            DrawBatch(frame, batch, glow);
+            DrawBatch(frame, batch, batch.Material.IsEmissive ? glow : hiders);
         }
 
         // Glowing transparent surfaces and lines add their light; they hide nothing.
@@ -60,17 +61,17 @@ internal sealed partial class RaylibRenderer
         RL.EndMode3D();
         RL.EndTextureMode();
 
+        // Two rounds of blur, the second twice as wide, then the result stretched over the picture, adding to it.
         var blur = _programs.Bloom.Blur;
         var a = _bloom.A;
         var b = _bloom.B;
         var step = new Vector2(1f / a.Texture.Width, 1f / a.Texture.Height);
-        Blur(blur, _bloom.Glow, a, new Vector2(1f / _bloom.Glow.Texture.Width, 0f));
-        Blur(blur, a, b, new Vector2(0f, step.Y));
-        Blur(blur, b, a, new Vector2(2f * step.X, 0f));
-
-        // The last pass blurs straight onto the picture, adding to it.
+        Blur(blur, _bloom.Glow, a, new Vector2(step.X, 0f), 1f);
+        Blur(blur, a, b, new Vector2(0f, step.Y), 1f);
+        Blur(blur, b, a, new Vector2(2f * step.X, 0f), 1f);
+        Blur(blur, a, b, new Vector2(0f, 2f * step.Y), BloomIntensity);
         RL.BeginBlendMode(BlendMode.Additive);
-        blur.Draw(a.Texture, new Vector2(0f, 2f * step.Y), BloomIntensity, width, height);
+        RL.DrawTexturePro(b.Texture, new Rectangle(0, 0, b.Texture.Width, -b.Texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         RL.EndBlendMode();
     }
 
@@ -91,15 +92,15 @@ internal sealed partial class RaylibRenderer
         RL.EndBlendMode();
     }
 
-    private static void Blur(BlurShader blur, RenderTexture2D source, RenderTexture2D target, Vector2 step)
+    private static void Blur(BlurShader blur, RenderTexture2D source, RenderTexture2D target, Vector2 step, float intensity)
     {
         RL.BeginTextureMode(target);
-        blur.Draw(source.Texture, step, 1f, target.Texture.Width, target.Texture.Height);
+        blur.Draw(source.Texture, step, intensity, target.Texture.Width, target.Texture.Height);
         RL.EndTextureMode();
     }
 }
 
-/// <summary>The bloom pass's targets: what glows at half the window's size, and two blur targets at a quarter.</summary>
+/// <summary>The bloom pass's targets, each a quarter of the window's size: what glows, and two for the blur.</summary>
 internal sealed class BloomTargets : IDisposable
 {
     private int _width;
@@ -121,7 +122,7 @@ internal sealed class BloomTargets : IDisposable
         Dispose();
         _width = width;
         _height = height;
-        Glow = Target(Math.Max(1, width / 2), Math.Max(1, height / 2));
+        Glow = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
         A = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
         B = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
     }

@@ -11,6 +11,10 @@ internal sealed unsafe partial class RaylibRenderer
     // Lit surfaces look up the map this many texels along their normal, clear of their own depth.
     private const float NormalOffsetTexels = 1.5f;
 
+    /// <summary>The side of the square of looks each shadowed point takes: one for hard edges, more for softer ones at higher quality.</summary>
+    public static int TapsFor(in ShadowView shadow)
+        => !shadow.Soft ? 1 : shadow.Quality == ShadowQuality.High ? 3 : 2;
+
     private void DrawShadowMap(RenderFrame frame)
     {
         var shadowMapTexture = &_material.Maps[ShadowMapSlot].Texture;
@@ -47,7 +51,7 @@ internal sealed unsafe partial class RaylibRenderer
         var texelWorld = 2f * shadow.HalfSize / shadow.MapSize;
         _uniforms.LightViewProjection = lightViewProjection;
         _uniforms.ShadowParams = new Vector4(1f / shadow.MapSize, texelWorld * NormalOffsetTexels, shadow.Strength, Graphics.ShadowDistance);
-        _uniforms.ShadowTaps = shadow.Soft ? 1 : 0;
+        _uniforms.ShadowTaps = TapsFor(shadow);
     }
 }
 

@@ -103,15 +103,17 @@ internal static class SurfaceSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0004;
             float lit = 0.0;
-            int r = shadowTaps;
-            for (int x = -r; x <= r; x++)
+            // A square of shadowTaps by shadowTaps looks, a texel apart, centred on the point.
+            float centre = float(shadowTaps - 1) * 0.5;
+            for (int x = 0; x < shadowTaps; x++)
             {
-                for (int y = -r; y <= r; y++)
+                for (int y = 0; y < shadowTaps; y++)
                 {
-                    lit += depth > texture(texture1, p.xy + vec2(x, y) * shadowParams.x).r ? 0.0 : 1.0;
+                    vec2 offset = (vec2(x, y) - centre) * shadowParams.x;
+                    lit += depth > texture(texture1, p.xy + offset).r ? 0.0 : 1.0;
                 }
             }
-            lit /= float((2 * r + 1) * (2 * r + 1));
+            lit /= float(shadowTaps * shadowTaps);
             float fade = smoothstep(shadowParams.w * 0.85, shadowParams.w, length(fragPosition - viewPosition));
             return mix(1.0 - shadowParams.z * (1.0 - lit), 1.0, fade);
         }
@@ -164,14 +166,14 @@ internal static class SurfaceSources
         }
         """;
 
-    /// <summary>The shadow casters: depth only.</summary>
+    /// <summary>Depth only: the shadow casters, and in the bloom pass what does not glow, in black.</summary>
     public const string DepthFragment =
         """
         #version 330
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0);
+            finalColor = vec4(0.0, 0.0, 0.0, 1.0);
         }
         """;
 }
