@@ -48,6 +48,7 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
+    /// <summary>To the sky by default, which is the background colour where the render settings have no sky.</summary>
     public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
     /// <summary>Layers this camera draws, one bit per layer.</summary>
