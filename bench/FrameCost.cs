@@ -9,6 +9,15 @@ public static class FrameCost
     [
         ("200 components awaiting Frame.Next", () => new Engine.AwaitingComponentsScenario(200)),
         ("0 components", () => new Engine.AwaitingComponentsScenario(0)),
+        ("1,000 particles in 10 systems", () => new Effects.ParticlesScenario()),
+        ("30 agents pathing in a 50 x 50 m level", () => new Navigation.AgentsScenario()),
+        ("200 animators playing the sample beacon", () => new Engine.AnimatorScenario(200)),
+        ("100 character controllers walking among 2,000 colliders", () => new Physics.CharacterScenario(100)),
+        ("1,000 hits, enchant running", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: false)),
+        ("1,000 hits, enchant granted anew each frame", () => new Combat.HitPathScenario(enchantSeconds: 0, copyPerHit: false)),
+        ("1,000 hits, each copying the magic's damage", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: true)),
+        ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5)),
+        ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30)),
     ];
 
     public static void RunAll(TextWriter output)

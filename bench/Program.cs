@@ -1,10 +1,16 @@
 using BenchmarkDotNet.Running;
 using Bench;
 
-// "frames" runs the quick frame-cost measurement, "render" the renderer's; anything else goes to BenchmarkDotNet's switcher.
+// "frames" runs the quick frame-cost measurement, "ui-frames" the canvases', "render" the renderer's (in a window); anything else goes to BenchmarkDotNet's switcher.
 if (args.Length > 0 && args[0] == "frames")
 {
     FrameCost.RunAll(Console.Out);
+    return;
+}
+
+if (args.Length > 0 && args[0] == "ui-frames")
+{
+    Bench.UI.CanvasFrameCost.RunAll(Console.Out);
     return;
 }
 

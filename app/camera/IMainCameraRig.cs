@@ -15,6 +15,9 @@ public interface IMainCameraRig
     /// <summary>True while the followers follow.</summary>
     bool IsTracking { get; }
 
+    /// <summary>Where the modal layers stand when they show in front of the player; it follows the player's view.</summary>
+    GameObject ModalTargetObject { get; }
+
     /// <summary>Puts the rig's container and camera back at their local origin and recentres the view.</summary>
     void ResetCameraTransformToInitial();
 
@@ -33,14 +36,21 @@ public sealed class PCMainCameraRig : Behaviour, IMainCameraRig
 {
     public const float EyeHeight = 1.6f;
 
+    /// <summary>How far in front of the eye the modal target stands, in metres.</summary>
+    public const float ModalDistance = 1.5f;
+
     private Camera? _camera;
     private AudioListener? _listener;
+    private GameObject? _modalTarget;
 
     public Camera Camera => _camera ?? throw new InvalidOperationException($"{nameof(PCMainCameraRig)} on '{GameObject.Name}' has no camera yet.");
 
     public AudioListener CriAtomListener => _listener ?? throw new InvalidOperationException($"{nameof(PCMainCameraRig)} on '{GameObject.Name}' has no listener yet.");
 
     public bool IsTracking { get; private set; } = true;
+
+    /// <summary>A child of the camera: the desktop's view only turns while no menu is open, so menus stand square in front of it.</summary>
+    public GameObject ModalTargetObject => _modalTarget ?? throw new InvalidOperationException($"{nameof(PCMainCameraRig)} on '{GameObject.Name}' has no modal target yet.");
 
     public float UserHeight { get; private set; }
 
@@ -57,6 +67,8 @@ public sealed class PCMainCameraRig : Behaviour, IMainCameraRig
         rig._camera.BackgroundColor = Color.Black;
         rig._listener = eye.AddComponent<AudioListener>();
         rig._listener.Enabled = false;
+        rig._modalTarget = new GameObject("ModalTarget", eye.Transform);
+        rig._modalTarget.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -ModalDistance);
         return rig;
     }
 

@@ -23,6 +23,9 @@ public sealed class PlayerGlobalBlinder : Behaviour
     /// <summary>How far in front of the camera the panel sits, in metres: nearer than anything in the world.</summary>
     public const float Distance = 0.08f;
 
+    /// <summary>The blinder's place among the overlay canvases.</summary>
+    public const int SortingOrder = 1000;
+
     private static readonly ConditionalWeakTable<Engine, PlayerGlobalBlinder> Instances = new();
 
     private readonly SemaphoreSlim _requests = new(1, 1);
@@ -45,7 +48,10 @@ public sealed class PlayerGlobalBlinder : Behaviour
         panel.Transform.LocalScale = new Vector3(height * 2f / size.Y);
         var canvas = panel.AddComponent<Canvas>();
         canvas.Size = size;
-        canvas.SortingOrder = 1000;
+        canvas.SortingOrder = SortingOrder;
+
+        // Over the world and the menus, like every overlay: only the overlay-blinder layer's dialogs draw above it.
+        canvas.Overlay = true;
         var blinder = panel.AddComponent<PlayerGlobalBlinder>();
         blinder._group = panel.AddComponent<CanvasGroup>();
         blinder._group.BlocksRaycasts = false;

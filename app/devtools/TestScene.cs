@@ -50,6 +50,9 @@ public static class TestScene
         overlay.FontSize = 20f;
 
         TestScenePhysics.Build(context);
+        TestScenePrefabs.Build(context);
+        TestSceneEffects.Build(context);
+        TestSceneAnimation.Build(context);
         TestScenePanel.Build(context, new Vector3(3.1f, 2.4f, 2.5f), camera.Transform.Position);
         TestSceneLook.Build(context, light);
     }

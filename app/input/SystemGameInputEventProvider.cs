@@ -1,36 +1,45 @@
-using Platform.Engine;
-using Platform.Input;
-using Platform.Tasks;
+using Draskel;
 using R3;
 
 namespace App.Systems.Inputs;
 
-/// <summary>
-/// The system actions of dialogs and prompts in every scene. On the desktop the cancel action (the right controller's B)
-/// is Escape, Backspace, the right mouse button or the gamepad's east button, read at the start of each frame.
-/// </summary>
-public sealed class SystemGameInputEventProvider : IDisposable
+/// <summary>Dialogs and system prompts in every scene: accept, ok, cancel and any button.</summary>
+public sealed class SystemGameInputEventProvider
 {
-    private readonly ReactiveProperty<bool> _cancelInput = new(false);
-    private readonly IDisposable _poll;
+    private readonly ISystemGameInputKeyBind _keyBind;
+    private ReadOnlyReactiveProperty<bool>? _acceptInput;
+    private ReadOnlyReactiveProperty<bool>? _okInput;
+    private ReadOnlyReactiveProperty<bool>? _cancelInput;
+    private ReadOnlyReactiveProperty<bool>? _anyInput;
 
-    public SystemGameInputEventProvider(Engine engine)
+    public SystemGameInputEventProvider(ISystemGameInputKeyBind keyBind)
     {
-        ArgumentNullException.ThrowIfNull(engine);
-        var input = engine.Input;
-        _poll = engine.Loop.AddSystem(FramePhase.PreUpdate, -100, "system input", () => _cancelInput.Value = IsCancelHeld(input));
+        ArgumentNullException.ThrowIfNull(keyBind);
+        _keyBind = keyBind;
     }
 
-    /// <summary>True while the cancel action is held; a new subscriber gets the current value first.</summary>
-    public ReadOnlyReactiveProperty<bool> CancelInput => _cancelInput;
+    /// <summary>The index triggers, A or X, whichever changed last.</summary>
+    public ReadOnlyReactiveProperty<bool> AcceptInput => Ready(_acceptInput);
 
-    public void Dispose()
+    /// <summary>A.</summary>
+    public ReadOnlyReactiveProperty<bool> OkInput => Ready(_okInput);
+
+    /// <summary>B; on the desktop Escape or Backspace, or the gamepad's east button. A new subscriber gets the current value first.</summary>
+    public ReadOnlyReactiveProperty<bool> CancelInput => Ready(_cancelInput);
+
+    /// <summary>Any controller button.</summary>
+    public ReadOnlyReactiveProperty<bool> AnyInput => Ready(_anyInput);
+
+    public void Initialize(DraskelGameInputSystem gameInputSystem)
     {
-        _poll.Dispose();
-        _cancelInput.Dispose();
+        _keyBind.StartListening(gameInputSystem);
+        _acceptInput = _keyBind.Accept.Value;
+        _cancelInput = _keyBind.Cancel.Value;
+        _okInput = _keyBind.Ok.Value;
+        _anyInput = _keyBind.Any.Value;
     }
 
-    private static bool IsCancelHeld(IInput input)
-        => input.GetKey(Key.Escape) || input.GetKey(Key.Backspace) || input.GetMouseButton(MouseButton.Right)
-           || input.GetGamepadButton(GamepadButton.East);
+    private static T Ready<T>(T? value, [System.Runtime.CompilerServices.CallerMemberName] string action = "")
+        where T : class
+        => ProviderFields.Ready(value, nameof(SystemGameInputEventProvider), action);
 }

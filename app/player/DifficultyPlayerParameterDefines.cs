@@ -1,6 +1,8 @@
 using System.Text.Json.Serialization;
 using App.Characters.Parameters;
 using App.Systems;
+using App.Utilities.Content;
+using Platform.Assets;
 
 namespace App.Players.Parameters;
 
@@ -33,6 +35,17 @@ public sealed class DifficultyPlayerParameterDefines
     public CharacterParameter GetBaseParameterBy(GameDifficulty gameDifficulty) => DefineBy(gameDifficulty).BaseParameter;
 
     public CharacterParameter GetMinParameterBy(GameDifficulty gameDifficulty) => DefineBy(gameDifficulty).MinParameter;
+
+    /// <summary>Loads and checks the authored sets.</summary>
+    /// <exception cref="AssetFormatException">The file cannot be read, or a set is one the player cannot play with.</exception>
+    public static DifficultyPlayerParameterDefines Load(AssetDatabase assets)
+        => CheckedContent.Load<DifficultyPlayerParameterDefines>(assets, PlayerJsonContext.Default, Address, static defines => defines.FindProblem());
+
+    /// <summary>Why the sets cannot be used, naming the field, or null.</summary>
+    public string? FindProblem()
+        => EasyParameterDefine.FindProblem("easyParameterDefine")
+            ?? NormalParameterDefine.FindProblem("normalParameterDefine")
+            ?? HardParameterDefine.FindProblem("hardParameterDefine");
 
     private PlayerParameterDefine DefineBy(GameDifficulty gameDifficulty) => gameDifficulty switch
     {

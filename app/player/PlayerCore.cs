@@ -4,8 +4,11 @@ using App.Players.BattleSystems;
 using App.Players.Equipments;
 using App.Players.Items;
 using App.Players.Quests;
+using App.UI.Modals;
 using App.Utilities;
+using Draskel;
 using Platform.Engine;
+using Platform.Injection;
 using R3;
 
 namespace App.Players;
@@ -20,12 +23,17 @@ public class PlayerCore : Behaviour, IPlayerCore
     private IPlayerAvatarManager? _avatarManager;
     private BattleSystemRecord? _battleSystem;
     private EquipmentSystemRecord? _equipmentSystem;
+    private PlayerModal? _modal;
+    private IDraskelLaserBeamController? _laserBeamController;
 
     public IPlayerAvatarManager AvatarManager
     {
         get => _avatarManager ?? throw new InvalidOperationException($"The player on '{GameObject.Name}' has no avatar manager.");
         set => _avatarManager = value;
     }
+
+    /// <summary>The one modal of the game, whose layers stand in front of the player's view.</summary>
+    public PlayerModal Modal => _modal ?? throw new InvalidOperationException($"The player on '{GameObject.Name}' has no modal.");
 
     /// <summary>Emits once when <see cref="Initialize"/> has finished, and replays that to late subscribers.</summary>
     public Observable<TinyUnit> OnInitializedAsync => _onInitialized;
@@ -52,7 +60,17 @@ public class PlayerCore : Behaviour, IPlayerCore
 
     public IPlayerVevevadBuffManager VevevadBuffManager => throw Missing(nameof(VevevadBuffManager));
 
-    /// <summary>Wires the player's parts, then emits and completes the initialised signal; start-up calls it once.</summary>
+    [Inject]
+    public void Contract(PlayerModal? modal = null, IDraskelLaserBeamController? laserBeamController = null)
+    {
+        _modal = modal;
+        _laserBeamController = laserBeamController;
+    }
+
+    /// <summary>
+    /// Wires the player's parts (the modal onto the rig's modal target, with the laser pointer), then emits and
+    /// completes the initialised signal; start-up calls it once.
+    /// </summary>
     public virtual void Initialize()
     {
         if (IsInitialized)
@@ -61,6 +79,7 @@ public class PlayerCore : Behaviour, IPlayerCore
         }
 
         IsInitialized = true;
+        _modal?.Initialize(AvatarManager.MainCameraRig.ModalTargetObject.Transform, _laserBeamController);
         _onInitialized.OnNext(TinyUnit.Default);
         _onInitialized.OnCompleted();
     }

@@ -11,12 +11,16 @@ namespace App.Systems.SaveData;
 /// </summary>
 internal static class SaveRecordCheck
 {
-    /// <summary>The record with absent lists made empty; throws <see cref="SaveFileCorruptedException"/> naming the field at fault.</summary>
-    public static SaveData Checked(SaveData data, string file, string key)
+    /// <summary>
+    /// The record with absent lists made empty; throws <see cref="SaveFileCorruptedException"/> naming the field at fault,
+    /// after telling <paramref name="store"/>, which keeps a copy of the file before it next writes over the value.
+    /// </summary>
+    public static SaveData Checked(ISaveFileStore store, SaveData data, string file, string key)
     {
         var problem = FindProblem(data);
         if (problem is not null)
         {
+            store.ReportDamagedValue(key, file);
             throw new SaveFileCorruptedException(file, key, problem);
         }
 
@@ -51,13 +55,14 @@ internal static class SaveRecordCheck
     }
 
     /// <summary>The record with its ranks padded with <see cref="SaveRank.Empty"/> or cut to one entry per chapter.</summary>
-    public static SaveRankData Checked(SaveRankData data, string file, string key)
+    public static SaveRankData Checked(ISaveFileStore store, SaveRankData data, string file, string key)
     {
         var ranks = data.ClearRanks ?? [];
         foreach (var rank in ranks)
         {
             if (!Enum.IsDefined(rank))
             {
+                store.ReportDamagedValue(key, file);
                 throw new SaveFileCorruptedException(file, key, $"clearRanks holds {(int)rank}, which is not a rank");
             }
         }

@@ -2,11 +2,6 @@ using Platform.Engine;
 
 namespace App.UI;
 
-/// <summary>The restart confirmation view; its content arrives with the modal UI.</summary>
-public sealed class QuestRestartPlayerModalView : Behaviour
-{
-}
-
 /// <summary>The quest result view; its content arrives with the modal UI.</summary>
 public sealed class ResultPlayerModalView : Behaviour
 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using App.Utilities;
 using BenchmarkDotNet.Attributes;
 using Platform.Physics;
@@ -72,6 +73,34 @@ public class PhysicsQueryBenchmarks
         for (var i = 0; i < PhysicsBenchScene.QueryCount; i++)
         {
             if (ExtraPhysicsOverlap.SearchClosestColliderNonAllocSphere(_scene.SphereCentres[i], PhysicsBenchScene.SphereRadius, _colliders, PhysicsWorld.AllLayers) is not null)
+            {
+                found++;
+            }
+        }
+
+        return found;
+    }
+
+    [Benchmark(Description = "SphereCastNonAlloc, r 0.1, 2 m (a shot's frame)", OperationsPerInvoke = PhysicsBenchScene.QueryCount)]
+    public int ShotSweep()
+    {
+        var found = 0;
+        for (var i = 0; i < PhysicsBenchScene.QueryCount; i++)
+        {
+            found += _physics.SphereCastNonAlloc(_scene.RayOrigins[i], 0.1f, _scene.RayDirections[i], _hits, 2f);
+        }
+
+        return found;
+    }
+
+    [Benchmark(Description = "CapsuleCast, 1.8 m tall, 5 m", OperationsPerInvoke = PhysicsBenchScene.QueryCount)]
+    public int CapsuleCast()
+    {
+        var found = 0;
+        for (var i = 0; i < PhysicsBenchScene.QueryCount; i++)
+        {
+            var feet = _scene.RayOrigins[i] - new Vector3(0f, 1.2f, 0f);
+            if (_physics.CapsuleCast(feet, feet + new Vector3(0f, 1.2f, 0f), 0.3f, _scene.RayDirections[i], out _, 5f))
             {
                 found++;
             }

@@ -9,16 +9,38 @@ public interface IAnimatorMoveHandler
     void OnAnimatorMove(Animator animator);
 }
 
-/// <summary>
-/// An animator without clips yet: a playback speed, float parameters by hashed name, and the evaluation point of the
-/// frame (after every update, before late updates) at which root-motion handlers on its object are called.
-/// </summary>
-public sealed class Animator : Behaviour
+public enum AnimatorUpdateMode
 {
-    private Dictionary<int, float> _floats = new();
+    /// <summary>Game time: slowed, sped up and stopped with the time scale.</summary>
+    Normal,
+
+    /// <summary>Real time, whatever the time scale (a shutter that plays while the game is frozen).</summary>
+    UnscaledTime,
+}
+
+public enum AnimatorCullingMode
+{
+    AlwaysAnimate,
+
+    /// <summary>While no camera sees a renderer of its object or its children, the animator neither plays nor poses.</summary>
+    CullCompletely,
+}
+
+/// <summary>
+/// Plays its controller's state machines on its object and its children, once a frame after every update and
+/// before late updates, at <see cref="Speed"/> (the time-scaled followers and timelines copy their clock's scale into
+/// it). Per frame: each layer's states advance and take their transitions, the clips are blended and written, the
+/// clips' events go to the object's <see cref="IAnimationEventReceiver"/>s, then the root-motion handlers and the
+/// inverse-kinematics handlers run. Without a controller it only keeps its parameters and calls the handlers.
+/// </summary>
+public sealed partial class Animator : Behaviour
+{
     private List<IAnimatorMoveHandler> _handlers = new();
+    private List<IAnimatorIKHandler> _ikHandlers = new();
     private CancellationTokenSource? _evaluation;
     private float _speed = 1f;
+    private AnimatorController? _controller;
+    private HashSet<string>? _warned;
 
     /// <summary>Playback speed; the time-scaled followers copy their clock's scale into it.</summary>
     public float Speed
@@ -38,13 +60,40 @@ public sealed class Animator : Behaviour
     /// <summary>Whether the animation's own root motion would move the object (it has none yet).</summary>
     public bool ApplyRootMotion { get; set; }
 
+    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+
+    public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+
+    /// <summary>
+    /// The state machines played. Setting one starts every layer in its default state with the controller's
+    /// parameter values; the properties it animates are read as they stand when it first plays.
+    /// </summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (ReferenceEquals(_controller, value))
+            {
+                return;
+            }
+
+            _controller = value;
+            ResetParameters();
+            ResetPlayback();
+        }
+    }
+
     /// <summary>Seconds of animation played, at <see cref="Speed"/>.</summary>
     public double PlaybackTime { get; private set; }
 
     /// <summary>How many times the animator has evaluated.</summary>
     public long EvaluationCount { get; private set; }
 
-    /// <summary>A stable id for a parameter name (FNV-1a over its UTF-16 code units), the same in every run.</summary>
+    /// <summary>Whether the last evaluation was skipped because nothing of the object was seen (<see cref="AnimatorCullingMode.CullCompletely"/>).</summary>
+    public bool IsCulled { get; private set; }
+
+    /// <summary>A stable id for a parameter or state name (FNV-1a over its UTF-16 code units), the same in every run.</summary>
     public static int StringToHash(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -57,21 +106,18 @@ public sealed class Animator : Behaviour
         return unchecked((int)hash);
     }
 
-    public void SetFloat(int id, float value) => _floats[id] = value;
-
-    public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
-
-    /// <summary>The parameter's value; 0 for one never set.</summary>
-    public float GetFloat(int id) => _floats.TryGetValue(id, out var v) ? v : 0f;
-
-    public float GetFloat(string name) => GetFloat(StringToHash(name));
-
-    // A copy starts from the original's values but keeps its own table, and never stops the original's loop.
+    // A copy starts from the original's values but keeps its own tables, binds to its own objects, and never stops the original's loop.
     protected internal override void OnCloned(Component original)
     {
-        _floats = new Dictionary<int, float>(_floats);
+        _parameters = new Dictionary<int, ParameterSlot>(_parameters);
         _handlers = new List<IAnimatorMoveHandler>();
+        _ikHandlers = new List<IAnimatorIKHandler>();
+        _receivers = new List<IAnimationEventReceiver>();
+        _pendingEvents = new List<PendingEvent>();
+        _visibleRenderers = new List<Rendering.MeshRenderer>();
+        _warned = null;
         _evaluation = null;
+        CopyPlaybackFrom((Animator)original);
     }
 
     protected internal override void OnEnable()
@@ -83,6 +129,16 @@ public sealed class Animator : Behaviour
     protected internal override void OnDisable() => StopEvaluation();
 
     protected internal override void OnDestroy() => StopEvaluation();
+
+    /// <summary>Logs a warning about this animator once per distinct text.</summary>
+    internal void Warn(string text)
+    {
+        _warned ??= new HashSet<string>(StringComparer.Ordinal);
+        if (_warned.Add(text))
+        {
+            Engine.Console.LogWarning($"Animator on '{Name}'{(_controller is null ? string.Empty : $" ({_controller.Name})")}: {text}");
+        }
+    }
 
     private void StopEvaluation()
     {
@@ -113,8 +169,15 @@ public sealed class Animator : Behaviour
 
     private void Evaluate()
     {
-        PlaybackTime += Time.DeltaTime * _speed;
+        var delta = (UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * _speed;
+        PlaybackTime += delta;
         EvaluationCount++;
+        IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
+        if (_controller is not null && !IsCulled)
+        {
+            PlayFrame(_controller, delta);
+        }
+
         _handlers.Clear();
         GameObject.GetComponents(_handlers);
         foreach (var handler in _handlers)
@@ -123,5 +186,9 @@ public sealed class Animator : Behaviour
         }
 
         _handlers.Clear();
+        if (!IsCulled)
+        {
+            RunIKPass();
+        }
     }
 }

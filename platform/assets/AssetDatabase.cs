@@ -17,9 +17,13 @@ public sealed class AssetDatabase
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly JsonTypeInfoRegistry _types = new("the asset database");
+    private readonly Dictionary<Type, AssetDecoder> _decoders = new();
     private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
     private readonly List<string> _externalFolders = new();
+
+    // For a folder allowed with a list of its files, the real paths of those files: nothing else in it loads.
+    private readonly Dictionary<string, HashSet<string>> _listedExternalFiles = new(StringComparer.Ordinal);
     private readonly string _root;
     private readonly string _rootName;
 
@@ -39,8 +43,11 @@ public sealed class AssetDatabase
     /// </summary>
     public Func<string, string>? AddressTransform { get; set; }
 
-    /// <summary>Lets rewritten addresses read files in <paramref name="folder"/>, an absolute folder outside the content folder.</summary>
-    public void AllowExternalFolder(string folder)
+    /// <summary>
+    /// Lets rewritten addresses read files in <paramref name="folder"/>, an absolute folder outside the content folder; with
+    /// <paramref name="onlyFiles"/>, only those files of it (checked ones, such as hashed add-on files), wherever links lead.
+    /// </summary>
+    public void AllowExternalFolder(string folder, IEnumerable<string>? onlyFiles = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         if (!Path.IsPathFullyQualified(folder))
@@ -49,11 +56,21 @@ public sealed class AssetDatabase
         }
 
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var listed = onlyFiles?.Select(f => FileProbe.RealPath(Path.GetFullPath(f))).ToHashSet(StringComparer.Ordinal);
         lock (_gate)
         {
             if (!_externalFolders.Contains(full))
             {
                 _externalFolders.Add(full);
+            }
+
+            if (listed is null)
+            {
+                _listedExternalFiles.Remove(full);
+            }
+            else
+            {
+                _listedExternalFiles[full] = listed;
             }
         }
     }
@@ -74,6 +91,24 @@ public sealed class AssetDatabase
     public void AddJsonTypeInfoResolver(IJsonTypeInfoResolver resolver) => _types.Add(resolver);
 
     /// <summary>
+    /// Reads <typeparamref name="T"/> from its .json file with <paramref name="decode"/> instead of a JSON contract: for
+    /// assets that load others as they are read. An asset that implements <see cref="IAssetDependencies"/> releases
+    /// them when its last handle goes.
+    /// </summary>
+    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(decode);
+        lock (_gate)
+        {
+            if (!_decoders.TryAdd(typeof(T), request => decode(request)))
+            {
+                throw new InvalidOperationException($"The asset database has a decoder for {typeof(T).Name} already.");
+            }
+        }
+    }
+
+    /// <summary>
     /// Reads the file without blocking. Call it on the main thread: the decoding and the cache run where the read resumes,
     /// which is the engine's synchronization context.
     /// </summary>
@@ -90,6 +125,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -98,6 +134,10 @@ public sealed class AssetDatabase
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw NotFound(lookup, "no file " + Shown(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
         }
 
         cancellationToken.ThrowIfCancellationRequested();
@@ -117,6 +157,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -125,6 +166,10 @@ public sealed class AssetDatabase
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw NotFound(lookup, "no file " + Shown(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
         }
 
         return AddOrAcquire(lookup, Decode(lookup, file, bytes, info));
@@ -140,13 +185,36 @@ public sealed class AssetDatabase
 
     internal void Release(AssetCacheEntry entry)
     {
+        bool last;
         lock (_gate)
         {
             entry.References--;
-            if (entry.References == 0 && _cache.TryGetValue(entry.Key, out var current) && ReferenceEquals(current, entry))
+            last = entry.References == 0;
+            if (last && _cache.TryGetValue(entry.Key, out var current) && ReferenceEquals(current, entry))
             {
                 _cache.Remove(entry.Key);
             }
+        }
+
+        // Outside the lock: releasing what the asset loaded comes back here.
+        if (last && entry.Asset is IAssetDependencies dependencies)
+        {
+            dependencies.ReleaseDependencies();
+        }
+    }
+
+    /// <summary>One more handle to an asset that is loaded now, by its cache key; none once every handle went.</summary>
+    internal AssetHandle<object>? TryAcquire(AssetCacheKey key, string address)
+    {
+        lock (_gate)
+        {
+            if (!_cache.TryGetValue(key, out var entry))
+            {
+                return null;
+            }
+
+            entry.References++;
+            return new AssetHandle<object>(this, entry, address, entry.Asset);
         }
     }
 
@@ -171,7 +239,15 @@ public sealed class AssetDatabase
     }
 
     private JsonTypeInfo<T>? TypeInfoFor<T>()
-        => typeof(T) == typeof(string) || typeof(T) == typeof(byte[]) ? null : _types.Get<T>();
+        => typeof(T) == typeof(string) || typeof(T) == typeof(byte[]) || DecoderFor<T>() is not null ? null : _types.Get<T>();
+
+    private AssetDecoder? DecoderFor<T>()
+    {
+        lock (_gate)
+        {
+            return _decoders.GetValueOrDefault(typeof(T));
+        }
+    }
 
     private string FindFile<T>(Lookup lookup)
     {
@@ -212,6 +288,42 @@ public sealed class AssetDatabase
             .Where(f => Path.HasExtension(f) && string.Equals(Path.GetFileNameWithoutExtension(f), stem, StringComparison.Ordinal))
             .Order(StringComparer.Ordinal)
             .ToArray();
+    }
+
+    // The text of the path was checked already; links can still lead anywhere, so where the file really is counts, and only
+    // a regular file is opened (a pipe would wait forever, a device read without end).
+    private void CheckReadable(Lookup lookup, string file)
+    {
+        var kind = FileProbe.KindOf(file);
+        if (kind is not FileKind.Regular and not FileKind.Missing)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), FileProbe.Describe(kind));
+        }
+
+        string[] external;
+        Dictionary<string, HashSet<string>> listed;
+        lock (_gate)
+        {
+            external = [.. _externalFolders];
+            listed = new(_listedExternalFiles, StringComparer.Ordinal);
+        }
+
+        bool inside;
+        try
+        {
+            var real = FileProbe.RealPath(file);
+            inside = FileProbe.IsInside(file, _root)
+                     || external.Any(folder => FileProbe.IsInside(file, folder) && (!listed.TryGetValue(folder, out var files) || files.Contains(real)));
+        }
+        catch (IOException e)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
+        }
+
+        if (!inside)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), "it is a link to a file outside the content folder, or a file the add-on does not list, which is not loaded");
+        }
     }
 
     // A rewritten path must be written out plainly (no "..", no doubled separators) and lie in an allowed folder.
@@ -272,6 +384,12 @@ public sealed class AssetDatabase
         }
 
         var content = AtomicFile.WithoutBom(bytes);
+        if (DecoderFor<T>() is { } decoder)
+        {
+            return (T)decoder(new AssetDecodeRequest(lookup.Requested, Shown(file), content, lookup.Key))
+                   ?? throw new AssetFormatException(lookup.Requested, Shown(file), $"it holds nothing, not a {typeof(T).Name}");
+        }
+
         if (info is null)
         {
             try
@@ -316,6 +434,7 @@ public sealed class AssetDatabase
     private AssetHandle<T> AddOrAcquire<T>(Lookup lookup, T asset)
         where T : class
     {
+        AssetHandle<T> handle;
         lock (_gate)
         {
             if (!_cache.TryGetValue(lookup.Key, out var entry))
@@ -325,14 +444,33 @@ public sealed class AssetDatabase
             }
 
             entry.References++;
-            return new AssetHandle<T>(this, entry, lookup.Requested, (T)entry.Asset);
+            handle = new AssetHandle<T>(this, entry, lookup.Requested, (T)entry.Asset);
         }
+
+        // The copy that lost the race lets go of what it loaded.
+        if (!ReferenceEquals(handle.Asset, asset) && asset is IAssetDependencies unused)
+        {
+            unused.ReleaseDependencies();
+        }
+
+        return handle;
     }
 
     private readonly record struct Lookup(string Requested, string Address, AssetCacheKey Key);
 }
 
 internal readonly record struct AssetCacheKey(string Address, Type Type);
+
+internal delegate object AssetDecoder(AssetDecodeRequest request);
+
+/// <summary>What a decoder is given: the address asked for, the file as messages show it, its bytes and its cache key.</summary>
+internal readonly record struct AssetDecodeRequest(string Address, string File, ReadOnlyMemory<byte> Content, AssetCacheKey Key);
+
+/// <summary>An asset holding handles of other assets, released when its own last handle is.</summary>
+internal interface IAssetDependencies
+{
+    void ReleaseDependencies();
+}
 
 internal sealed class AssetCacheEntry
 {

@@ -1,7 +1,9 @@
+using Platform.Hosting;
+
 namespace Platform.Assets;
 
 /// <summary>No file in the content folder answers an address (or more than one does).</summary>
-public sealed class AssetNotFoundException : Exception
+public sealed class AssetNotFoundException : Exception, IExplainedFailure
 {
     public AssetNotFoundException(string address, string message)
         : base(message)
@@ -10,10 +12,14 @@ public sealed class AssetNotFoundException : Exception
     }
 
     public string Address { get; }
+
+    public string Advice => FailureReport.ReinstallAdvice;
+
+    public bool CanRetry => false;
 }
 
 /// <summary>The file of an asset exists but cannot be read as the type asked for.</summary>
-public sealed class AssetFormatException : Exception
+public sealed class AssetFormatException : Exception, IExplainedFailure
 {
     public AssetFormatException(string address, string file, string reason, long? lineNumber = null, long? positionInLine = null, Exception? innerException = null)
         : base(lineNumber is null
@@ -36,4 +42,8 @@ public sealed class AssetFormatException : Exception
 
     /// <summary>The byte in that line of a JSON error, from 1.</summary>
     public long? PositionInLine { get; }
+
+    public string Advice => FailureReport.ReinstallAdvice;
+
+    public bool CanRetry => false;
 }

@@ -319,7 +319,7 @@ public sealed partial class AudioSystem : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(path);
         if (Path.IsPathRooted(path))
         {
-            return Path.GetFullPath(path);
+            throw new ArgumentException($"The sound path '{path}' is a full path; sound paths are relative to the content folder.", nameof(path));
         }
 
         var full = Path.GetFullPath(Path.Combine(_contentRoot, path));
@@ -327,6 +327,12 @@ public sealed partial class AudioSystem : IDisposable
         if (!full.StartsWith(root, StringComparison.Ordinal))
         {
             throw new ArgumentException($"The sound path '{path}' leads outside the content folder.", nameof(path));
+        }
+
+        // A link inside the content folder may still lead out of it.
+        if (File.Exists(full) && !Storage.FileProbe.IsInside(full, _contentRoot))
+        {
+            throw new ArgumentException($"The sound path '{path}' is a link to a file outside the content folder.", nameof(path));
         }
 
         return full;

@@ -1,5 +1,6 @@
 using Platform.Animation;
 using Platform.Engine;
+using Platform.Navigation;
 using Platform.Particles;
 using Platform.Physics;
 
@@ -20,8 +21,8 @@ public interface ITimelinePart
 }
 
 /// <summary>
-/// An object's view of time: the scale and delta of the clock it follows. When it wakes it looks for the animators and
-/// particle systems of its object and drives their speed each frame; subclasses can skip that search.
+/// An object's view of time: the scale and delta of the clock it follows. When it wakes it looks for the animators,
+/// particle systems and navigation agents of its object and drives their speed each frame; subclasses can skip that search.
 /// </summary>
 public class Timeline : Behaviour
 {
@@ -77,6 +78,12 @@ public class Timeline : Behaviour
         if (particles is not null && !_parts.Exists(p => p is ParticleTimelinePart a && a.ParticleSystem == particles))
         {
             _parts.Add(new ParticleTimelinePart(particles));
+        }
+
+        var agent = GetComponent<NavMeshAgent>();
+        if (agent is not null && !_parts.Exists(p => p is NavMeshAgentTimelinePart a && a.Agent == agent))
+        {
+            _parts.Add(new NavMeshAgentTimelinePart(agent));
         }
 
         var body = GetComponent<Rigidbody>();

@@ -2,6 +2,7 @@ using Autofac;
 using Microsoft.Extensions.Logging;
 using Platform.Assets;
 using Platform.Audio;
+using Platform.BehaviourTrees;
 using Platform.Clocks;
 using Platform.Hosting;
 using Platform.Injection;
@@ -41,6 +42,7 @@ public sealed class Engine : IDisposable
         Backend = backend;
         Time = new EngineTime { FixedDeltaTime = options.FixedDeltaTime };
         Console = new EngineConsole(() => Time.FrameCount, consoleOutput);
+        Failures = new EngineFailures(this);
         SynchronizationContext = new MainThreadSynchronizationContext(ReportLoopException);
         Loop = new PlayerLoop(this);
         Objects = new ObjectRuntime(this);
@@ -49,8 +51,10 @@ public sealed class Engine : IDisposable
         TimeProvider = new EngineTimeProvider(Time, global::System.TimeProvider.System.GetUtcNow());
         Paths = options.Paths;
         Assets = new AssetDatabase(options.ContentRoot);
-        Preferences = new FilePreferences(Paths.UserData, Console.LogWarning);
-        SaveFiles = new SaveFileStore(Paths.UserData, Console.LogWarning);
+        Storage = OpenStorage(Paths.UserData, Console);
+        var preferences = new FilePreferences(Paths.UserData, Console.LogWarning, PhysicalFileSystem.Instance, Storage);
+        Preferences = preferences;
+        SaveFiles = new SaveFileStore(Paths.UserData, PhysicalFileSystem.Instance, Console.LogWarning, Storage);
         LoggerFactory = LoggingSetup.CreateFactory(Console);
         Clocks = new ClockRegistry(Time);
         Audio = new AudioSystem(Time, options.ContentRoot);
@@ -58,6 +62,8 @@ public sealed class Engine : IDisposable
         Android = DesktopAndroidRuntime.FromAssembly(global::System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly, options.ContentRoot, Paths.UserData);
         Textures = new TextureSystem(Console.LogWarning) { ImageDecoder = backend.Renderer as IImageDecoder };
         Videos = new VideoSystem(Rendering);
+        Prefabs = new PrefabLibrary(this);
+        BehaviourTrees = new BehaviourTreeLibrary(this);
 
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
@@ -72,6 +78,12 @@ public sealed class Engine : IDisposable
         using (EngineContext.Enter(this))
         {
             ProjectContext = SceneContext.CreateApplication(this, applicationInstallers, RegisterEngineServices);
+        }
+
+        // Preferences that cannot be read at all would be lost by the first save: the game stops before it starts.
+        if (preferences.LoadFailure is { } failure)
+        {
+            Failures.Stop(failure);
         }
     }
 
@@ -101,7 +113,19 @@ public sealed class Engine : IDisposable
 
     public AssetDatabase Assets { get; }
 
+    /// <summary>What prefab and level files may name; the asset database reads them through it.</summary>
+    public PrefabLibrary Prefabs { get; }
+
+    /// <summary>What tree files may name, the scenes' tree globals and the sight cache; the asset database reads tree files through it.</summary>
+    public BehaviourTreeLibrary BehaviourTrees { get; }
+
     public IPreferences Preferences { get; }
+
+    /// <summary>Whether the data folder takes saves, and what the player is told about it.</summary>
+    public StorageStatus Storage { get; }
+
+    /// <summary>The failure that stopped the game, and the error screen that follows it.</summary>
+    public EngineFailures Failures { get; }
 
     public ISaveFileStore SaveFiles { get; }
 
@@ -174,6 +198,7 @@ public sealed class Engine : IDisposable
         Loop.RunPhase(FramePhase.LateUpdate);
         Loop.RunPhase(FramePhase.EndOfFrame);
         Loop.EndFrame();
+        Failures.ShowScreenIfStopped();
 
         try
         {
@@ -185,12 +210,31 @@ public sealed class Engine : IDisposable
         }
     }
 
-    internal void ReportLoopException(Exception e) => Console.LogException(e);
+    internal void ReportLoopException(Exception e)
+    {
+        Console.LogException(e);
+        Failures.NoticeUnhandled(e);
+    }
 
     internal void ReportUnobservedException(Exception e)
     {
         Console.LogException(e, "unobserved task");
         UnobservedException?.Invoke(e);
+        Failures.NoticeUnhandled(e);
+    }
+
+    // Leftovers of writes cut short go first; then one small write tells whether the folder takes saves at all.
+    private static StorageStatus OpenStorage(string folder, EngineConsole console)
+    {
+        var removed = AtomicFile.RemoveLeftovers(folder);
+        if (removed > 0)
+        {
+            console.LogDebug($"Removed {removed} unfinished temporary file(s) from {folder}.");
+        }
+
+        var status = new StorageStatus(folder, console.LogWarning);
+        status.Probe(PhysicalFileSystem.Instance);
+        return status;
     }
 
     private void RegisterEngineServices(ContainerBuilder builder)
@@ -203,8 +247,12 @@ public sealed class Engine : IDisposable
         builder.RegisterInstance(Input).As<IInput>().AsSelf().ExternallyOwned();
         builder.RegisterInstance(Backend.Window).As<IWindow>().ExternallyOwned();
         builder.RegisterInstance(Assets).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Prefabs).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(BehaviourTrees).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Paths).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
+        builder.RegisterInstance(Storage).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Failures).AsSelf().ExternallyOwned();
         builder.RegisterInstance((SaveFileStore)SaveFiles).As<ISaveFileStore>().AsSelf().ExternallyOwned();
         builder.RegisterInstance(TimeProvider).As<TimeProvider>().AsSelf().ExternallyOwned();
         builder.RegisterInstance(LoggerFactory).As<ILoggerFactory>().ExternallyOwned();

@@ -125,7 +125,16 @@ public sealed partial class ObjectRuntime
         }
 
         ApplyActivation(go, after);
+        NotifyHierarchyChanged(go);
     }
+
+    /// <summary>
+    /// Raised after an object was switched on or off in the hierarchy, reparented or reordered among its siblings, so
+    /// that what lays out trees (the UI) redoes only the trees that changed.
+    /// </summary>
+    internal event Action<GameObject>? HierarchyChanged;
+
+    internal void NotifyHierarchyChanged(GameObject go) => HierarchyChanged?.Invoke(go);
 
     internal void RefreshBehaviour(Behaviour b)
     {
@@ -470,7 +479,10 @@ public sealed partial class ObjectRuntime
     }
 
     private void OnBehaviourError(Exception e, Component c)
-        => _engine.Console.LogException(e, $"{c.GetType().Name} on '{(c.IsAttached ? c.GameObject.Name : "?")}'");
+    {
+        _engine.Console.LogException(e, $"{c.GetType().Name} on '{(c.IsAttached ? c.GameObject.Name : "?")}'");
+        _engine.Failures.NoticeUnhandled(e);
+    }
 
     private static CallbackFlags FlagsOf(Type type) => CallbackCache.GetOrAdd(type, static t =>
     {

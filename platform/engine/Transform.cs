@@ -53,6 +53,7 @@ public sealed class Transform : Component
 
         Parent.ChildList.Remove(this);
         Parent.ChildList.Insert(Math.Clamp(index, 0, Parent.ChildList.Count), this);
+        Engine.Objects.NotifyHierarchyChanged(GameObject);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -285,6 +286,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
 
         var oldScene = GameObject.Scene;
+        var oldParent = Parent;
         if (Parent is not null)
         {
             Parent.ChildList.Remove(this);
@@ -326,6 +328,12 @@ public sealed class Transform : Component
         }
 
         Engine.Objects.RefreshActivation(GameObject);
+        if (oldParent is not null)
+        {
+            Engine.Objects.NotifyHierarchyChanged(oldParent.GameObject);
+        }
+
+        Engine.Objects.NotifyHierarchyChanged(GameObject);
     }
 
     internal void AttachOnCreate(Transform parent)

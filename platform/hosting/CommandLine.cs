@@ -96,7 +96,7 @@ public static class CommandLine
                 case "--fixed-delta":
                 case "--data-dir":
                     var value = inlineValue;
-                    if (value is null && i + 1 < args.Count && !(args[i + 1] ?? string.Empty).StartsWith("--", StringComparison.Ordinal))
+                    if (value is null && i + 1 < args.Count && IsValue(args[i + 1]))
                     {
                         value = args[++i];
                     }
@@ -127,14 +127,14 @@ public static class CommandLine
         switch (name)
         {
             case "--frames":
-                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var frames))
                 {
                     return $"--frames needs a whole number of frames, got {Shown(value)}";
                 }
 
                 if (frames < 1)
                 {
-                    return $"--frames needs at least 1 frame, got '{value}'";
+                    return $"--frames needs a positive number of frames, got '{value}'";
                 }
 
                 options = options with { Frames = frames };
@@ -179,6 +179,14 @@ public static class CommandLine
                 return null;
         }
     }
+
+    /// <summary>One line of the option list, in the columns of <see cref="HelpText"/>.</summary>
+    public static string HelpLine(string option, string meaning) => $"  {option,-HelpColumn}{meaning}";
+
+    private const int HelpColumn = 21;
+
+    // The next argument is the option's value unless it is another option; "-5" is a value (a wrong one, said so).
+    private static bool IsValue(string? next) => next is not null && !next.StartsWith("--", StringComparison.Ordinal);
 
     private static string Shown(string? value) => value is null ? "nothing" : $"'{value}'";
 

@@ -3,6 +3,7 @@ using Platform.Injection;
 using Platform.Input;
 using Platform.Rendering;
 using Platform.Storage;
+using Platform.XR;
 
 namespace Platform.Hosting;
 
@@ -40,6 +41,7 @@ public sealed class GameHost : IDisposable
 {
     private readonly EngineContext.Scope _scope;
     private readonly string? _temporaryData;
+    private ScriptedHeadset? _headset;
     private bool _disposed;
 
     private GameHost(GameHostOptions options)
@@ -79,6 +81,25 @@ public sealed class GameHost : IDisposable
     public HeadlessBackend Backend { get; }
 
     public ScriptedInput Input => Backend.Input;
+
+    /// <summary>
+    /// Scripted head, hands and controller controls, added to the engine's desktop headset on first use (which makes the
+    /// headset, with the content's binds unless the test gave the engine others first).
+    /// </summary>
+    public ScriptedHeadset Headset
+    {
+        get
+        {
+            if (_headset is null)
+            {
+                var headset = Run(() => Engine.GetDesktopHeadset());
+                _headset = new ScriptedHeadset();
+                headset.AddDriver(_headset);
+            }
+
+            return _headset;
+        }
+    }
 
     public HeadlessWindow Window => Backend.Window;
 

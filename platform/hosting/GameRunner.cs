@@ -3,6 +3,7 @@ using Autofac;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Injection;
+using Platform.Logging;
 using Platform.Storage;
 
 namespace Platform.Hosting;
@@ -90,6 +91,28 @@ public sealed class GameRunner
             return ExitCodes.Failure;
         }
 
+        using var log = RunLogFile.Open(paths.UserData, message => _error.WriteLine($"warning: {message}"));
+        try
+        {
+            // Retry on the error screen starts the game afresh in the same window.
+            while (true)
+            {
+                var (code, retry) = RunOnce(options, paths, contentRoot, backend, log, screenshot);
+                if (!retry)
+                {
+                    return code;
+                }
+            }
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
+
+    private (int Code, bool Retry) RunOnce(CommandLineOptions options, DataPaths paths, string contentRoot, IPlatformBackend backend, RunLogFile? log, string? screenshot)
+    {
+        Engine.Engine? engine = null;
         try
         {
             var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths };
@@ -97,22 +120,31 @@ public sealed class GameRunner
             {
                 new DelegateInstaller(b => b.RegisterInstance(options).AsSelf()),
             };
-            using var engine = new Engine.Engine(engineOptions, backend, _setup.Scenes, installers, _output);
+            engine = new Engine.Engine(engineOptions, backend, _setup.Scenes, installers, _output);
+            if (log is not null)
+            {
+                engine.Console.LogFile = log.Writer;
+                engine.Failures.LogFilePath = log.Path;
+            }
+
             if (!options.Headless && _setup.OpenAudio is { } openAudio)
             {
                 engine.Audio.SetBackend(openAudio(engine.Console.LogWarning));
             }
 
-            return RunEngine(engine, options, screenshot);
+            var code = RunEngine(engine, options, screenshot);
+            return (code, engine.Failures.RetryRequested && !backend.Window.CloseRequested);
         }
         catch (Exception e)
         {
-            _error.WriteLine($"error: {e}");
-            return ExitCodes.Failure;
+            // The console gets one line; the stack trace goes to the log file.
+            _error.WriteLine($"error: {e.Message}");
+            log?.Writer.WriteLine(e.ToString());
+            return (ExitCodes.Failure, false);
         }
         finally
         {
-            backend.Dispose();
+            engine?.Dispose();
         }
     }
 
@@ -122,6 +154,7 @@ public sealed class GameRunner
         {
             engine.Console.LogException(e.Exception.Flatten(), "unobserved task");
             e.SetObserved();
+            engine.Failures.NoticeUnhandled(e.Exception);
         }
 
         TaskScheduler.UnobservedTaskException += OnUnobserved;
@@ -129,7 +162,9 @@ public sealed class GameRunner
         {
             using var scope = EngineContext.Enter(engine);
             engine.SynchronizationContext.BindToCurrentThread();
-            var start = engine.Scenes.LoadSceneAsync(_setup.StartScene);
+
+            // A failure found while the engine was made (preferences that cannot be read) shows before the game starts.
+            var start = engine.Failures.Current is null ? engine.Scenes.LoadSceneAsync(_setup.StartScene) : Task.FromResult<Scene>(null!);
             var fixedDelta = options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : (double?)null);
             var clock = Stopwatch.StartNew();
             var last = 0.0;
@@ -141,10 +176,15 @@ public sealed class GameRunner
                 last = now;
                 engine.RunFrame(delta);
                 frames++;
-                if (start.IsFaulted)
+                if (start.IsFaulted && engine.Failures.Current is null)
                 {
-                    engine.Console.LogError($"The start scene '{_setup.StartScene}' did not load: {start.Exception!.InnerException?.Message}");
-                    return ExitCodes.Failure;
+                    engine.Failures.Stop(start.Exception!.InnerException ?? start.Exception);
+                }
+
+                // Without a window nobody reads the error screen: stop at once.
+                if (options.Headless && engine.Failures.Current is not null)
+                {
+                    break;
                 }
             }
 
@@ -163,6 +203,16 @@ public sealed class GameRunner
                 }
 
                 _output.WriteLine($"screenshot saved to {screenshot}");
+            }
+
+            if (engine.Failures.Current is { } failure)
+            {
+                if (!engine.Failures.RetryRequested)
+                {
+                    _error.WriteLine($"error: {failure.OneLine}");
+                }
+
+                return ExitCodes.Failure;
             }
 
             return ExitCodes.Ok;

@@ -18,6 +18,9 @@ public sealed class InputSnapshot
 
     public bool GamepadConnected;
 
+    /// <summary>The characters typed since the last poll, in order (what the keyboard layout made of the keys), for text fields.</summary>
+    public string TypedText = string.Empty;
+
     public void CopyTo(InputSnapshot other)
     {
         Array.Copy(Keys, other.Keys, Keys.Length);
@@ -27,6 +30,7 @@ public sealed class InputSnapshot
         other.MousePosition = MousePosition;
         other.MouseWheel = MouseWheel;
         other.GamepadConnected = GamepadConnected;
+        other.TypedText = TypedText;
     }
 }
 

@@ -20,6 +20,9 @@ public interface IInput
     bool GetGamepadButtonDown(GamepadButton button);
     bool GetGamepadButtonUp(GamepadButton button);
     float GetGamepadAxis(GamepadAxis axis);
+
+    /// <summary>The characters typed this frame, in order; empty when none.</summary>
+    string TypedText { get; }
 }
 
 public sealed class InputState : IInput
@@ -73,6 +76,8 @@ public sealed class InputState : IInput
 
     public float GetGamepadAxis(GamepadAxis axis) => _current.GamepadAxes[(int)axis];
 
+    public string TypedText => _current.TypedText;
+
     internal void Update(IInputBackend backend)
     {
         _current.CopyTo(_previous);
@@ -81,6 +86,7 @@ public sealed class InputState : IInput
         _hasPrevious = _polled;
         _polled = true;
         _current.MouseWheel = 0;
+        _current.TypedText = string.Empty;
         backend.Poll(_current);
     }
 }

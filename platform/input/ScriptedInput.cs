@@ -2,12 +2,16 @@ using System.Numerics;
 
 namespace Platform.Input;
 
-/// <summary>Input for tests and headless runs: keys and buttons are held until released; taps last one frame.</summary>
-public sealed class ScriptedInput : IInputBackend
+/// <summary>
+/// Input for tests and headless runs: keys and buttons are held until released; taps last one frame. The cursor's
+/// capture and the gamepad's rumble are recorded.
+/// </summary>
+public sealed class ScriptedInput : IInputBackend, ICursorBackend, IGamepadRumbleBackend
 {
     private readonly InputSnapshot _held = new();
     private readonly List<Action<InputSnapshot>> _afterNextPoll = new();
     private float _wheel;
+    private string _typed = string.Empty;
 
     public void Press(Key key) => _held.Keys[(int)key] = true;
 
@@ -37,6 +41,9 @@ public sealed class ScriptedInput : IInputBackend
 
     public void Scroll(float amount) => _wheel += amount;
 
+    /// <summary>Characters typed, delivered with the next frame.</summary>
+    public void Type(string text) => _typed += text ?? throw new ArgumentNullException(nameof(text));
+
     public void ConnectGamepad(bool connected = true) => _held.GamepadConnected = connected;
 
     public void PressGamepad(GamepadButton button) => _held.GamepadButtons[(int)button] = true;
@@ -51,11 +58,22 @@ public sealed class ScriptedInput : IInputBackend
 
     public void SetAxis(GamepadAxis axis, float value) => _held.GamepadAxes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
+    public bool IsCursorCaptured { get; private set; }
+
+    /// <summary>The motor levels last asked for (left, right).</summary>
+    public (float Left, float Right) GamepadRumble { get; private set; }
+
+    public void SetCursorCaptured(bool captured) => IsCursorCaptured = captured;
+
+    public void SetGamepadRumble(float leftMotor, float rightMotor) => GamepadRumble = (leftMotor, rightMotor);
+
     public void Poll(InputSnapshot snapshot)
     {
         _held.CopyTo(snapshot);
         snapshot.MouseWheel = _wheel;
         _wheel = 0;
+        snapshot.TypedText = _typed;
+        _typed = string.Empty;
         if (_afterNextPoll.Count > 0)
         {
             var actions = _afterNextPoll.ToArray();

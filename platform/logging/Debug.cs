@@ -5,6 +5,15 @@ namespace Platform.Logging;
 /// <summary>The console of the engine running on this thread; standard error when none runs.</summary>
 public static class Debug
 {
+    /// <summary>Detail for the log file only; nothing on the console.</summary>
+    public static void LogDebug(object? message)
+    {
+        if (EngineContext.TryGetCurrent(out var engine))
+        {
+            engine.Console.LogDebug(message);
+        }
+    }
+
     public static void Log(object? message) => Console(c => c.Log(message), message);
 
     public static void LogWarning(object? message) => Console(c => c.LogWarning(message), message);

@@ -4,6 +4,8 @@ namespace Platform.Logging;
 
 public enum LogType
 {
+    /// <summary>Detail for the log file: progress of each file, development traces. Not shown on the console.</summary>
+    Debug = -1,
     Log = 0,
     Warning = 1,
     Error = 2,
@@ -15,8 +17,9 @@ public enum LogType
 public readonly record struct LogEntry(LogType Type, string Message, string? StackTrace, long Frame, EngineObject? Context = null);
 
 /// <summary>
-/// The engine's console log. Everything logged is raised on <see cref="MessageLogged"/> (the on-screen console subscribes)
-/// and written as plain lines to the output, when one is set.
+/// The engine's console log. Everything logged is raised on <see cref="MessageLogged"/> (the on-screen console subscribes).
+/// The output (standard output in a real run) gets one line per message from <see cref="OutputLevel"/> up, without stack
+/// traces; the log file, when one is set, gets every message with its time, and the stack traces.
 /// </summary>
 public sealed class EngineConsole
 {
@@ -34,8 +37,14 @@ public sealed class EngineConsole
 
     public TextWriter? Output { get; set; }
 
-    /// <summary>Messages of these kinds and above go to the output (all of them go to subscribers).</summary>
+    /// <summary>Messages of these kinds and above go to the output (all of them go to subscribers and the log file).</summary>
     public LogType OutputLevel { get; set; } = LogType.Log;
+
+    /// <summary>Where every message goes with its stack trace; none by default.</summary>
+    public TextWriter? LogFile { get; set; }
+
+    /// <summary>Detail kept in the log file only.</summary>
+    public void LogDebug(object? message) => Write(LogType.Debug, Format(message), null);
 
     public void Log(object? message) => Write(LogType.Log, Format(message), null);
 
@@ -65,15 +74,21 @@ public sealed class EngineConsole
     {
         var entry = new LogEntry(type, message, stack, _frame(), context);
         var output = Output;
-        if (output is not null && type >= OutputLevel)
+        var file = LogFile;
+        if ((output is not null && type >= OutputLevel) || file is not null)
         {
+            var line = type == LogType.Log ? message : $"[{type}] {message}";
+            line = context is null ? line : $"{line} [{context}]";
             lock (_gate)
             {
-                var line = type == LogType.Log ? message : $"[{type}] {message}";
-                output.WriteLine(context is null ? line : $"{line} [{context}]");
-                if (stack is not null)
+                if (output is not null && type >= OutputLevel)
                 {
-                    output.WriteLine(stack);
+                    output.WriteLine(OneLine(line));
+                }
+
+                if (file is not null)
+                {
+                    WriteToFile(file, line, stack, entry.Frame);
                 }
             }
         }
@@ -99,4 +114,30 @@ public sealed class EngineConsole
     }
 
     private static string Format(object? message) => message?.ToString() ?? "Null";
+
+    // The console shows one line a message; the rest of a long text is in the log file.
+    private static string OneLine(string line)
+    {
+        var end = line.IndexOfAny(['\r', '\n']);
+        return end < 0 ? line : line[..end] + " (more in the log file)";
+    }
+
+    private void WriteToFile(TextWriter file, string line, string? stack, long frame)
+    {
+        try
+        {
+            file.WriteLine($"{TimeProvider.System.GetLocalNow():HH:mm:ss.fff} #{frame} {line}");
+            if (stack is not null)
+            {
+                file.WriteLine(stack);
+            }
+
+            file.Flush();
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // A log file that fails (a full disk) stops; the console goes on.
+            LogFile = null;
+        }
+    }
 }

@@ -1,76 +1,147 @@
-using System.Numerics;
 using Platform.Engine;
 
 namespace Platform.Particles;
 
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-
-    /// <summary>Seconds left before the particle dies.</summary>
-    public float RemainingLifetime;
-
-    public float StartLifetime;
-}
-
 /// <summary>
-/// A particle system without emission shapes or drawing yet: particles are emitted by code, move by their velocity
-/// and die when their lifetime runs out, all at <see cref="MainModule.SimulationSpeed"/>.
+/// A particle system: a fixed-size pool of particles emitted by its settings (a rate over time and over distance,
+/// bursts, from a shape), moved by gravity and drag, changed over their life, met with colliders when asked, and handed
+/// to the renderer as one batch. It runs on its object's game time times <see cref="MainModule.SimulationSpeed"/>,
+/// which the object's timeline sets, so slow motion and time stops reach it. A steady frame allocates nothing.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed partial class ParticleSystem : Behaviour
 {
-    private Particle[] _particles = new Particle[16];
-    private int _count;
-    private readonly List<ParticleSystem> _deathSubEmitters = new();
-    private float _simulationSpeed = 1f;
-    private int _maxParticles = 1000;
-    private float _startLifetime = 5f;
+    private const int InitialCapacity = 16;
 
-    /// <summary>The settings that apply to the whole system.</summary>
+    private ParticleSystemSettings _settings = new();
+    private Particle[] _particles = new Particle[InitialCapacity];
+    private int _count;
+    private PlayState _state;
+    private bool _emitting;
+    private ParticleRandom _random;
+    private bool _seeded;
+
+    private enum PlayState
+    {
+        Stopped,
+        Playing,
+        Paused,
+    }
+
+    /// <summary>
+    /// The authored settings. Setting them checks them and throws <see cref="ParticleSettingsException"/> naming the
+    /// field at fault; the system keeps the object it is given (a copy made by instantiation gets its own). Changes made
+    /// to it later apply from the next step.
+    /// </summary>
+    public ParticleSystemSettings Settings
+    {
+        get => _settings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            value.Validate();
+            _settings = value;
+            _count = Math.Min(_count, Math.Max(0, value.Main.MaxParticles));
+            _seeded = false;
+        }
+    }
+
+    /// <summary>A view of the settings that apply to the whole system.</summary>
     public MainModule Main => new(this);
 
     public int ParticleCount => _count;
 
-    public bool IsPlaying { get; private set; } = true;
+    /// <summary>From <see cref="Play"/> until it has stopped emitting and its last particle is gone.</summary>
+    public bool IsPlaying => _state == PlayState.Playing;
 
-    public bool IsPaused { get; private set; }
+    public bool IsPaused => _state == PlayState.Paused;
 
-    public void Play()
+    /// <summary>Not playing and not paused: never played, finished, or stopped and cleared.</summary>
+    public bool IsStopped => _state == PlayState.Stopped;
+
+    /// <summary>Playing and still making new particles.</summary>
+    public bool IsEmitting => _state == PlayState.Playing && _emitting;
+
+    /// <summary>Seconds into the current emission cycle.</summary>
+    public float CycleTime => _time;
+
+    // Where the render system keeps this system (-1: not listed).
+    internal int RenderSlot = -1;
+
+    /// <summary>Starts emitting from the start of a cycle, or carries on after a pause; with children, theirs too.</summary>
+    public void Play(bool withChildren = true)
     {
-        IsPlaying = true;
-        IsPaused = false;
+        PlaySelf();
+        if (withChildren)
+        {
+            ForChildren(static s => s.PlaySelf());
+        }
     }
 
-    public void Pause() => IsPaused = true;
-
-    /// <summary>Stops simulating; the particles stay until <see cref="Clear"/>.</summary>
-    public void Stop()
+    /// <summary>Freezes the particles where they are until <see cref="Play"/>.</summary>
+    public void Pause(bool withChildren = true)
     {
-        IsPlaying = false;
-        IsPaused = false;
+        PauseSelf();
+        if (withChildren)
+        {
+            ForChildren(static s => s.PauseSelf());
+        }
     }
 
-    public void Clear() => _count = 0;
+    /// <summary>Stops emitting; the particles out live on, or go at once with <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/>.</summary>
+    public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
+    {
+        if (!Enum.IsDefined(stopBehavior))
+        {
+            throw new ArgumentOutOfRangeException(nameof(stopBehavior), stopBehavior, "Unknown stop behaviour.");
+        }
 
-    /// <summary>Adds a particle; beyond the maximum count it is dropped, as an emitter would drop it.</summary>
+        StopSelf(stopBehavior);
+        if (withChildren)
+        {
+            ForChildren(s => s.StopSelf(stopBehavior));
+        }
+    }
+
+    /// <summary>Removes every particle; playing goes on.</summary>
+    public void Clear(bool withChildren = true)
+    {
+        _count = 0;
+        if (withChildren)
+        {
+            ForChildren(static s => s._count = 0);
+        }
+    }
+
+    /// <summary>Emits <paramref name="count"/> particles at once from the shape, as a burst would, whether or not the system plays.</summary>
+    public void Emit(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var t = Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        for (var i = 0; i < count && Spawn(position, position, rotation, 0f); i++)
+        {
+        }
+    }
+
+    /// <summary>Adds a particle as given, in simulation space; beyond the maximum count, or with no lifetime, it is dropped.</summary>
     public void Emit(in Particle particle)
     {
-        if (_count >= _maxParticles || !(particle.RemainingLifetime > 0f))
+        var index = particle.RemainingLifetime > 0f ? TryAdd() : -1;
+        if (index < 0)
         {
             return;
         }
 
-        if (_count == _particles.Length)
+        ref var slot = ref _particles[index];
+        slot = particle;
+        if (!(slot.StartLifetime >= slot.RemainingLifetime))
         {
-            Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(_maxParticles, 1)));
+            slot.StartLifetime = slot.RemainingLifetime;
         }
-
-        _particles[_count++] = particle;
     }
 
-    /// <summary>Copies up to <paramref name="buffer"/>'s length of live particles; returns how many.</summary>
+    /// <summary>Copies up to <paramref name="buffer"/>'s length of live particles, oldest first; returns how many.</summary>
     public int GetParticles(Particle[] buffer) => GetParticles(buffer.AsSpan());
 
     public int GetParticles(Span<Particle> buffer)
@@ -78,20 +149,6 @@ public sealed class ParticleSystem : Behaviour
         var n = Math.Min(buffer.Length, _count);
         _particles.AsSpan(0, n).CopyTo(buffer);
         return n;
-    }
-
-    /// <summary>The systems that emit one particle (of their own start lifetime, inheriting nothing) where each particle of this one dies.</summary>
-    public IReadOnlyList<ParticleSystem> DeathSubEmitters => _deathSubEmitters;
-
-    public void AddDeathSubEmitter(ParticleSystem subEmitter)
-    {
-        ArgumentNullException.ThrowIfNull(subEmitter);
-        if (ReferenceEquals(subEmitter, this))
-        {
-            throw new ArgumentException("A particle system cannot be its own sub-emitter.", nameof(subEmitter));
-        }
-
-        _deathSubEmitters.Add(subEmitter);
     }
 
     /// <summary>Replaces the live particles; those with no lifetime left are removed.</summary>
@@ -104,102 +161,215 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    // A clone starts from the original's particles but must not write into its buffer.
-    protected internal override void OnCloned(Component original) => _particles = (Particle[])_particles.Clone();
+    protected internal override void OnEnable()
+    {
+        Engine.Rendering.AddParticleSystem(this);
+        if (_settings.Main.PlayOnAwake)
+        {
+            _count = 0;
+            _state = PlayState.Stopped;
+            PlaySelf();
+        }
+    }
+
+    protected internal override void OnDisable() => Engine.Rendering.RemoveParticleSystem(this);
+
+    // A copy is a fresh system with its own settings, pool and draws; its sub-emitters are remapped by the runtime.
+    protected internal override void OnCloned(Component original)
+    {
+        _settings = _settings.Clone();
+        _particles = new Particle[InitialCapacity];
+        _count = 0;
+        _state = PlayState.Stopped;
+        _emitting = false;
+        _seeded = false;
+        _burstCycles = [];
+        _events = [];
+        _eventCount = 0;
+        _collided = new List<GameObject>();
+        RenderSlot = -1;
+        OnClonedSubEmitters();
+    }
+
+    protected internal override void OnDestroy() => ReleaseSubEmitters();
 
     protected internal override void Update()
     {
-        if (!IsPlaying || IsPaused || _count == 0)
+        if (_state == PlayState.Paused || (_state == PlayState.Stopped && _count == 0))
         {
             return;
         }
 
-        Simulate(Time.DeltaTime * _simulationSpeed);
-    }
-
-    private void Simulate(float dt)
-    {
-        var write = 0;
-        for (var read = 0; read < _count; read++)
+        var speed = _settings.Main.SimulationSpeed;
+        var dt = Time.DeltaTime * (speed > 0f && float.IsFinite(speed) ? speed : 0f);
+        if (dt > 0f)
         {
-            ref var p = ref _particles[read];
-            p.RemainingLifetime -= dt;
-            if (p.RemainingLifetime <= 0f)
-            {
-                EmitOnDeath(p.Position);
-                continue;
-            }
-
-            p.Position += p.Velocity * dt;
-            _particles[write++] = p;
+            Step(dt, sendMessages: true);
         }
 
-        _count = write;
+        if (_state == PlayState.Playing && !_emitting && IsSpent())
+        {
+            Finish();
+        }
     }
 
-    private void EmitOnDeath(Vector3 position)
+    private void PlaySelf()
     {
+        if (_state == PlayState.Paused)
+        {
+            _state = PlayState.Playing;
+            return;
+        }
+
+        if (_state == PlayState.Playing && _emitting)
+        {
+            return;
+        }
+
+        _state = PlayState.Playing;
+        _emitting = true;
+        RestartCycle();
+        var main = _settings.Main;
+        if (main.Prewarm && main.Looping)
+        {
+            Prewarm(main.Duration);
+        }
+    }
+
+    private void PauseSelf()
+    {
+        if (_state == PlayState.Playing)
+        {
+            _state = PlayState.Paused;
+        }
+    }
+
+    private void StopSelf(ParticleSystemStopBehavior behavior)
+    {
+        if (_state == PlayState.Stopped)
+        {
+            if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear)
+            {
+                _count = 0;
+            }
+
+            return;
+        }
+
+        _emitting = false;
+        _state = PlayState.Playing;
+        if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear)
+        {
+            _count = 0;
+            if (IsSpent())
+            {
+                Finish();
+            }
+        }
+    }
+
+    // Finished: every particle of this system and of its sub-emitters is gone.
+    private bool IsSpent()
+    {
+        if (_count > 0)
+        {
+            return false;
+        }
+
         foreach (var sub in _deathSubEmitters)
         {
-            if (!sub.IsDestroyed)
+            if (!sub.IsDestroyed && !sub.IsSpent())
             {
-                sub.Emit(new Particle { Position = position, RemainingLifetime = sub._startLifetime, StartLifetime = sub._startLifetime });
+                return false;
+            }
+        }
+
+        foreach (var sub in _birthSubEmitters)
+        {
+            if (!sub.IsDestroyed && !sub.IsSpent())
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Finish()
+    {
+        _state = PlayState.Stopped;
+
+        // A system that emits for another stays ready for the next particle, whatever its own stop action says.
+        if (_subEmitterOwners > 0)
+        {
+            return;
+        }
+
+        switch (_settings.Main.StopAction)
+        {
+            case ParticleSystemStopAction.Disable:
+                GameObject.SetActive(false);
+                break;
+            case ParticleSystemStopAction.Destroy:
+                Destroy(GameObject);
+                break;
+            case ParticleSystemStopAction.Callback:
+                CallStopped();
+                break;
+        }
+    }
+
+    private void CallStopped()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } b && b is IParticleSystemStoppedHandler handler)
+            {
+                try
+                {
+                    handler.OnParticleSystemStopped(this);
+                }
+                catch (Exception e)
+                {
+                    Engine.Console.LogException(e, $"{b.GetType().Name} on '{Name}'");
+                }
             }
         }
     }
 
-    /// <summary>
-    /// A view of a system's main settings. An empty module (no system) answers nothing; check <see cref="IsValid"/>.
-    /// </summary>
-    public readonly struct MainModule
+    // The systems on the objects below this one, sub-emitters aside: they emit only for their parents.
+    private void ForChildren(Action<ParticleSystem> action) => ForChildren(Transform, action);
+
+    private static void ForChildren(Transform parent, Action<ParticleSystem> action)
     {
-        private readonly ParticleSystem? _system;
-
-        internal MainModule(ParticleSystem system) => _system = system;
-
-        public bool IsValid => _system is not null;
-
-        /// <summary>How fast the system simulates relative to game time; 0 freezes it.</summary>
-        public float SimulationSpeed
+        for (var i = 0; i < parent.ChildCount; i++)
         {
-            get => System._simulationSpeed;
-            set
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<ParticleSystem>() is { IsDestroyed: false, _subEmitterOwners: 0 } system)
             {
-                if (value < 0f || float.IsNaN(value) || float.IsInfinity(value))
-                {
-                    throw new ArgumentOutOfRangeException(nameof(SimulationSpeed), value, "A simulation speed must be zero or a positive number.");
-                }
-
-                System._simulationSpeed = value;
+                action(system);
             }
+
+            ForChildren(child, action);
+        }
+    }
+
+    // The index of a new particle at the end of the pool, or -1 when the pool is full. The pool grows by doubling up to
+    // the maximum and then stays, so only the first plays of a system allocate.
+    private int TryAdd()
+    {
+        var max = Math.Max(0, _settings.Main.MaxParticles);
+        if (_count >= max)
+        {
+            return -1;
         }
 
-        /// <summary>The lifetime, in seconds, of the particles the system emits as a sub-emitter.</summary>
-        public float StartLifetime
+        if (_count == _particles.Length)
         {
-            get => System._startLifetime;
-            set
-            {
-                if (!(value > 0f) || float.IsInfinity(value))
-                {
-                    throw new ArgumentOutOfRangeException(nameof(StartLifetime), value, "A start lifetime must be a positive number of seconds.");
-                }
-
-                System._startLifetime = value;
-            }
+            Array.Resize(ref _particles, Math.Min(Math.Max(_particles.Length * 2, InitialCapacity), max));
         }
 
-        public int MaxParticles
-        {
-            get => System._maxParticles;
-            set
-            {
-                ArgumentOutOfRangeException.ThrowIfNegative(value);
-                System._maxParticles = value;
-                System._count = Math.Min(System._count, value);
-            }
-        }
-
-        private ParticleSystem System => _system ?? throw new InvalidOperationException("This main module belongs to no particle system.");
+        return _count++;
     }
 }

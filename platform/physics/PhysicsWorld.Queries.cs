@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _queryMask;
     private bool _queryTriggers;
+    private Transform? _queryExclude;
 
     /// <summary>
     /// The nearest collider along the ray within <paramref name="maxDistance"/>. A ray that starts inside a
@@ -26,6 +27,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = AllLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
+        => Raycast(origin, direction, out hit, maxDistance, layerMask, queryTriggerInteraction, null);
+
+    private bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask,
+        QueryTriggerInteraction queryTriggerInteraction, Transform? exclude)
     {
         hit = default;
         if (!BeginRay(origin, direction, maxDistance, out var unit))
@@ -33,7 +38,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        SetFilter(layerMask, queryTriggerInteraction);
+        SetFilter(layerMask, queryTriggerInteraction, exclude);
         var o = origin.ToJitter();
         var d = unit.ToJitter();
         var tree = _world.DynamicTree;
@@ -88,20 +93,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (count == results.Length && lambda >= results[count - 1].Distance)
-            {
-                continue;
-            }
-
-            // Insertion keeps the buffer sorted; a full buffer drops its farthest hit.
-            var slot = count < results.Length ? count++ : count - 1;
-            while (slot > 0 && results[slot - 1].Distance > lambda)
-            {
-                results[slot] = results[slot - 1];
-                slot--;
-            }
-
-            results[slot] = new RaycastHit(origin + (unit * lambda), Vector3.Normalize(normal.ToNumerics()), lambda, shape.Collider);
+            InsertNearestFirst(results, ref count, new RaycastHit(origin + (unit * lambda), Vector3.Normalize(normal.ToNumerics()), lambda, shape.Collider));
         }
 
         _candidates.Clear();
@@ -255,8 +247,28 @@ public sealed partial class PhysicsWorld
         return length > 0f && maxDistance > 0f;
     }
 
-    private void SetFilter(int layerMask, QueryTriggerInteraction queryTriggerInteraction)
+    // Insertion keeps the buffer sorted; a full buffer drops its farthest hit.
+    private static void InsertNearestFirst(RaycastHit[] results, ref int count, in RaycastHit hit)
     {
+        if (count == results.Length && hit.Distance >= results[count - 1].Distance)
+        {
+            return;
+        }
+
+        var slot = count < results.Length ? count++ : count - 1;
+        while (slot > 0 && results[slot - 1].Distance > hit.Distance)
+        {
+            results[slot] = results[slot - 1];
+            slot--;
+        }
+
+        results[slot] = hit;
+    }
+
+    /// <param name="exclude">Colliders on this transform or below it are passed over (a character's own parts).</param>
+    private void SetFilter(int layerMask, QueryTriggerInteraction queryTriggerInteraction, Transform? exclude = null)
+    {
+        _queryExclude = exclude;
         _queryMask = layerMask;
         _queryTriggers = queryTriggerInteraction switch
         {
@@ -268,7 +280,8 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(Collider collider)
-        => (_queryMask & (1 << collider.GameObject.Layer)) != 0 && (_queryTriggers || !collider.IsTrigger);
+        => (_queryMask & (1 << collider.GameObject.Layer)) != 0 && (_queryTriggers || !collider.IsTrigger)
+           && (_queryExclude is null || !collider.Transform.IsChildOf(_queryExclude));
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider);
 

@@ -3,7 +3,7 @@ using Platform.Engine;
 
 namespace Platform.Physics;
 
-/// <summary>What a ray or a swept sphere struck. A default value (no hit) has no collider.</summary>
+/// <summary>What a ray or a swept shape struck. A default value (no hit) has no collider.</summary>
 public readonly struct RaycastHit
 {
     public RaycastHit(Vector3 point, Vector3 normal, float distance, Collider collider)

@@ -7,20 +7,27 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Paints each world-space canvas into a texture of its own, then draws that texture as a quad on the canvas's plane.
-/// Textures hold premultiplied colour so that half-clear panels keep their look when laid over the scene.
+/// A canvas is painted again only when its draw list changed (or its texture had to be made anew), so a steady menu
+/// costs one textured quad a frame. Textures hold premultiplied colour so that half-clear panels keep their look when
+/// laid over the scene.
 /// </summary>
 internal sealed class CanvasPainter : IDisposable
 {
-    // The texture's longer side aims at this many pixels, at 1/4 to 4 pixels per canvas unit.
+    // A world canvas's texture aims at this many pixels on its longer side, at 1/4 to 4 pixels per canvas unit.
     private const float TargetPixels = 1024f;
     private const int MaxPixels = 2048;
     private const long KeepFrames = 120;
+
+    // Overlay canvases are painted at about the pixels they cover on screen, in these steps so that small moves keep the texture.
+    private const float PixelStep = 0.125f;
 
     private readonly TextureCache _textures;
     private readonly TextPainter _text;
     private readonly Dictionary<CanvasDrawList, Target> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<CanvasDrawList> _stale = new();
     private long _frame;
+    private Vector4? _scissor;
+    private Vector2 _pixelsPerUnit;
 
     public CanvasPainter(TextureCache textures, TextPainter text)
     {
@@ -28,7 +35,7 @@ internal sealed class CanvasPainter : IDisposable
         _text = text;
     }
 
-    /// <summary>Paints every canvas of the frame into its texture; call before drawing to the window.</summary>
+    /// <summary>Paints every canvas of the frame that changed into its texture; call before drawing to the window.</summary>
     public void Paint(RenderFrame frame)
     {
         _frame++;
@@ -39,23 +46,15 @@ internal sealed class CanvasPainter : IDisposable
                 continue;
             }
 
-            var target = TargetFor(canvas);
-            RL.BeginTextureMode(target.Texture);
-            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-            RL.BeginBlendMode(BlendMode.CustomSeparate);
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.PushMatrix();
-            Rlgl.Scalef(target.Texture.Texture.Width / canvas.Width, target.Texture.Texture.Height / canvas.Height, 1f);
-            foreach (var command in canvas.Commands)
+            var target = TargetFor(canvas, frame);
+            if (target.PaintedVersion == canvas.Version && !target.IsNew)
             {
-                PaintCommand(command);
+                continue;
             }
 
-            Rlgl.PopMatrix();
-            RL.EndBlendMode();
-            Rlgl.EnableBackfaceCulling();
-            RL.EndTextureMode();
+            target.PaintedVersion = canvas.Version;
+            target.IsNew = false;
+            PaintInto(target, canvas);
         }
 
         if (_frame % 60 == 0)
@@ -67,7 +66,7 @@ internal sealed class CanvasPainter : IDisposable
     /// <summary>Draws the painted canvas on its plane; call inside the camera's 3D mode, with blending and depth set.</summary>
     public void DrawInWorld(CanvasDrawList canvas)
     {
-        if (!_targets.TryGetValue(canvas, out var target) || target.LastPainted != _frame)
+        if (!_targets.TryGetValue(canvas, out var target) || target.LastSeen != _frame)
         {
             return;
         }
@@ -106,6 +105,53 @@ internal sealed class CanvasPainter : IDisposable
         _targets.Clear();
     }
 
+    private void PaintInto(Target target, CanvasDrawList canvas)
+    {
+        var texture = target.Texture.Texture;
+        _pixelsPerUnit = new Vector2(texture.Width / canvas.Width, texture.Height / canvas.Height);
+        RL.BeginTextureMode(target.Texture);
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(_pixelsPerUnit.X, _pixelsPerUnit.Y, 1f);
+        foreach (var command in canvas.Commands)
+        {
+            Clip(command);
+            PaintCommand(command);
+        }
+
+        Clip(default);
+        Rlgl.PopMatrix();
+        RL.EndBlendMode();
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+    }
+
+    // The scissor works in the texture's pixels, top-left origin; it changes only where the mask does.
+    private void Clip(in UiDrawCommand command)
+    {
+        Vector4? wanted = command.HasClip ? command.Clip : null;
+        if (wanted == _scissor)
+        {
+            return;
+        }
+
+        _scissor = wanted;
+        if (wanted is not { } c)
+        {
+            RL.EndScissorMode();
+            return;
+        }
+
+        var x0 = (int)MathF.Floor(c.X * _pixelsPerUnit.X);
+        var y0 = (int)MathF.Floor(c.Y * _pixelsPerUnit.Y);
+        var x1 = (int)MathF.Ceiling((c.X + c.Z) * _pixelsPerUnit.X);
+        var y1 = (int)MathF.Ceiling((c.Y + c.W) * _pixelsPerUnit.Y);
+        RL.BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
     private void PaintCommand(in UiDrawCommand command)
     {
         var r = command.Rect;
@@ -129,12 +175,27 @@ internal sealed class CanvasPainter : IDisposable
             return;
         }
 
-        var dest = new Rectangle(r.X, r.Y, r.Z * fill, r.W);
+        var texture = _textures.Get(command.Texture);
         var color = command.Color.ToRaylib();
-        if (_textures.Get(command.Texture) is { } texture)
+        if (command.FillMethod == FillMethod.Radial360 && fill < 1f)
         {
-            var source = new Rectangle(0f, 0f, texture.Width * fill, texture.Height);
-            RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
+            QuadFills.Radial(r, fill, command.FillOrigin, command.FillClockwise, texture, color);
+            return;
+        }
+
+        // The filled part of the rect and of the texture, both as fractions from the top-left.
+        var (fx, fy, fw, fh) = command.FillMethod switch
+        {
+            FillMethod.Vertical when command.FillOrigin == FillOrigin.Top => (0f, 0f, 1f, fill),
+            FillMethod.Vertical => (0f, 1f - fill, 1f, fill),
+            FillMethod.Horizontal when command.FillOrigin == FillOrigin.Right => (1f - fill, 0f, fill, 1f),
+            _ => (0f, 0f, fill, 1f),
+        };
+        var dest = new Rectangle(r.X + (r.Z * fx), r.Y + (r.W * fy), r.Z * fw, r.W * fh);
+        if (texture is { } t)
+        {
+            var source = new Rectangle(t.Width * fx, t.Height * fy, t.Width * fw, t.Height * fh);
+            RL.DrawTexturePro(t, source, dest, Vector2.Zero, 0f, color);
         }
         else
         {
@@ -142,9 +203,11 @@ internal sealed class CanvasPainter : IDisposable
         }
     }
 
-    private Target TargetFor(CanvasDrawList canvas)
+    private Target TargetFor(CanvasDrawList canvas, RenderFrame frame)
     {
-        var ppu = Math.Clamp(TargetPixels / MathF.Max(canvas.Width, canvas.Height), 0.25f, 4f);
+        var ppu = canvas.Overlay && ScreenPixelsPerUnit(canvas, frame) is { } onScreen
+            ? Math.Clamp(MathF.Round(onScreen / PixelStep) * PixelStep, 0.25f, 4f)
+            : Math.Clamp(TargetPixels / MathF.Max(canvas.Width, canvas.Height), 0.25f, 4f);
         ppu = MathF.Min(ppu, MathF.Min(MaxPixels / canvas.Width, MaxPixels / canvas.Height));
         var width = Math.Clamp((int)MathF.Round(canvas.Width * ppu), 1, MaxPixels);
         var height = Math.Clamp((int)MathF.Round(canvas.Height * ppu), 1, MaxPixels);
@@ -159,19 +222,43 @@ internal sealed class CanvasPainter : IDisposable
         {
             var texture = RL.LoadRenderTexture(width, height);
             RL.SetTextureFilter(texture.Texture, TextureFilter.Bilinear);
-            target = new Target { Texture = texture };
+            target = new Target { Texture = texture, IsNew = true };
             _targets.Add(canvas, target);
         }
 
-        target.LastPainted = _frame;
+        target.LastSeen = _frame;
         return target;
+    }
+
+    // The window pixels one canvas unit spans, seen by the first camera that draws it; none when no camera has it in front.
+    private static float? ScreenPixelsPerUnit(CanvasDrawList canvas, RenderFrame frame)
+    {
+        foreach (var camera in frame.Cameras)
+        {
+            if (!camera.Sees(canvas.Layer))
+            {
+                continue;
+            }
+
+            var depth = Vector3.Dot(canvas.World.Translation - camera.Position, camera.Forward);
+            var unit = new Vector3(canvas.World.M11, canvas.World.M12, canvas.World.M13).Length();
+            if (!(depth > 0f) || !(unit > 0f) || frame.Height <= 0)
+            {
+                return null;
+            }
+
+            var viewHeight = 2f * depth * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            return unit * frame.Height / viewHeight;
+        }
+
+        return null;
     }
 
     private void ReleaseUnused()
     {
         foreach (var (canvas, target) in _targets)
         {
-            if (_frame - target.LastPainted > KeepFrames)
+            if (_frame - target.LastSeen > KeepFrames)
             {
                 _stale.Add(canvas);
             }
@@ -189,6 +276,8 @@ internal sealed class CanvasPainter : IDisposable
     private sealed class Target
     {
         public RenderTexture2D Texture;
-        public long LastPainted;
+        public long LastSeen;
+        public int PaintedVersion;
+        public bool IsNew;
     }
 }

@@ -22,10 +22,17 @@ internal sealed unsafe class MeshCache : IDisposable
         if (_entries.TryGetValue(mesh, out var entry))
         {
             entry.LastUsed = _frame;
+            if (entry.Version != mesh.Version)
+            {
+                // A renderer's blend-shaped copy moved its vertices.
+                Refresh(ref entry.Mesh, mesh);
+                entry.Version = mesh.Version;
+            }
+
             return entry.Mesh;
         }
 
-        entry = new Entry { Mesh = Upload(mesh), LastUsed = _frame };
+        entry = new Entry { Mesh = Upload(mesh), LastUsed = _frame, Version = mesh.Version };
         _entries.Add(mesh, entry);
         return entry.Mesh;
     }
@@ -69,7 +76,6 @@ internal sealed unsafe class MeshCache : IDisposable
     private static RlMesh Upload(Rendering.Mesh source)
     {
         var vertices = source.Vertices;
-        var normals = source.Normals;
         var uvs = source.Uvs;
         var indices = source.Indices;
 
@@ -87,16 +93,10 @@ internal sealed unsafe class MeshCache : IDisposable
         };
 
         var colors = source.Colors;
-
+        FillPositions(ref mesh, source, indexed);
         for (var i = 0; i < count; i++)
         {
             var v = indexed ? i : indices[i];
-            mesh.Vertices[(i * 3) + 0] = vertices[v].X;
-            mesh.Vertices[(i * 3) + 1] = vertices[v].Y;
-            mesh.Vertices[(i * 3) + 2] = vertices[v].Z;
-            mesh.Normals[(i * 3) + 0] = normals[v].X;
-            mesh.Normals[(i * 3) + 1] = normals[v].Y;
-            mesh.Normals[(i * 3) + 2] = normals[v].Z;
             mesh.TexCoords[(i * 2) + 0] = uvs[v].X;
             mesh.TexCoords[(i * 2) + 1] = uvs[v].Y;
             if (mesh.Colors is not null)
@@ -122,9 +122,36 @@ internal sealed unsafe class MeshCache : IDisposable
         return mesh;
     }
 
+    // Positions and normals, laid out as the upload laid them out (indexed, or one vertex per index).
+    private static void FillPositions(ref RlMesh mesh, Rendering.Mesh source, bool indexed)
+    {
+        var vertices = source.Vertices;
+        var normals = source.Normals;
+        var indices = source.Indices;
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            var v = indexed ? i : indices[i];
+            mesh.Vertices[(i * 3) + 0] = vertices[v].X;
+            mesh.Vertices[(i * 3) + 1] = vertices[v].Y;
+            mesh.Vertices[(i * 3) + 2] = vertices[v].Z;
+            mesh.Normals[(i * 3) + 0] = normals[v].X;
+            mesh.Normals[(i * 3) + 1] = normals[v].Y;
+            mesh.Normals[(i * 3) + 2] = normals[v].Z;
+        }
+    }
+
+    private static void Refresh(ref RlMesh mesh, Rendering.Mesh source)
+    {
+        FillPositions(ref mesh, source, mesh.Indices != null);
+        var bytes = mesh.VertexCount * 3 * sizeof(float);
+        RL.UpdateMeshBuffer(mesh, 0, mesh.Vertices, bytes, 0);
+        RL.UpdateMeshBuffer(mesh, 2, mesh.Normals, bytes, 0);
+    }
+
     private sealed class Entry
     {
         public RlMesh Mesh;
         public long LastUsed;
+        public long Version;
     }
 }

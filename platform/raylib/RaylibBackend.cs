@@ -42,6 +42,7 @@ public sealed class RaylibBackend : IPlatformBackend
 
         try
         {
+            RaylibWindow.Settle(settings.Width, settings.Height);
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetTargetFPS(targetFps);
             _window = new RaylibWindow(settings.Title);

@@ -39,6 +39,9 @@ internal sealed unsafe class RaylibFonts : IFontBackend, IDisposable
 
     public FontRequest CurrentFont => _current;
 
+    /// <summary>Changes when the advances may change: another font asked for, or the font file failing over to the built-in one.</summary>
+    public int MetricsVersion { get; private set; }
+
     /// <summary>Letter spacing in pixels per pixel of text size: the built-in pixel font wants a gap, a real font has its own.</summary>
     public float SpacingPerPixel => _ownsFont || _font.BaseSize <= 0 ? 0f : 1f / _font.BaseSize;
 
@@ -54,6 +57,7 @@ internal sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         _wanted.Clear();
         _wanted.UnionWith(request.Codepoints);
         _stale = true;
+        MetricsVersion++;
     }
 
     /// <summary>The font to draw <paramref name="text"/> with, its atlas rebuilt first when the text brings new characters.</summary>
@@ -119,6 +123,7 @@ internal sealed unsafe class RaylibFonts : IFontBackend, IDisposable
             _warn(reason);
         }
 
+        MetricsVersion++;
         _font = RL.GetFontDefault();
         _ownsFont = false;
         RL.SetTextureFilter(_font.Texture, TextureFilter.Point);

@@ -1,4 +1,5 @@
 using Platform.Input;
+using TraceLogLevel = Raylib_cs.TraceLogLevel;
 using RlAxis = Raylib_cs.GamepadAxis;
 using RlButton = Raylib_cs.GamepadButton;
 using RlKey = Raylib_cs.KeyboardKey;
@@ -7,10 +8,16 @@ using RL = Raylib_cs.Raylib;
 
 namespace Platform.Raylib;
 
-/// <summary>Keyboard, mouse and the first gamepad, read from Raylib into the engine's snapshot.</summary>
-internal sealed class RaylibInput : IInputBackend
+/// <summary>
+/// Keyboard, mouse and the first gamepad, read from Raylib into the engine's snapshot; the cursor's capture for
+/// mouse-look, and the gamepad's rumble where the native library has it.
+/// </summary>
+internal sealed class RaylibInput : IInputBackend, ICursorBackend, IGamepadRumbleBackend
 {
     private const int Gamepad = 0;
+
+    // A rumble is renewed every frame for a little longer than one, so it stops by itself when the game stops asking.
+    private const float RumbleRenewSeconds = 0.1f;
 
     private static readonly RlKey[] KeyMap = BuildKeyMap();
 
@@ -34,6 +41,29 @@ internal sealed class RaylibInput : IInputBackend
 
     private static readonly RlMouse[] MouseMap = [RlMouse.Left, RlMouse.Right, RlMouse.Middle];
 
+    private float _rumbleLeft;
+    private float _rumbleRight;
+    private bool _rumbleSent;
+
+    // Captured: hidden and locked to the window; the reported position keeps moving with the mouse, so deltas stay right.
+    public void SetCursorCaptured(bool captured)
+    {
+        if (captured)
+        {
+            RL.DisableCursor();
+        }
+        else
+        {
+            RL.EnableCursor();
+        }
+    }
+
+    public void SetGamepadRumble(float leftMotor, float rightMotor)
+    {
+        _rumbleLeft = Math.Clamp(leftMotor, 0f, 1f);
+        _rumbleRight = Math.Clamp(rightMotor, 0f, 1f);
+    }
+
     public void Poll(InputSnapshot snapshot)
     {
         for (var i = 1; i < KeyMap.Length; i++)
@@ -48,7 +78,46 @@ internal sealed class RaylibInput : IInputBackend
 
         snapshot.MousePosition = RL.GetMousePosition();
         snapshot.MouseWheel = RL.GetMouseWheelMove();
+        snapshot.TypedText = TypedSincePoll();
         PollGamepad(snapshot);
+        Rumble(snapshot.GamepadConnected);
+    }
+
+    private void Rumble(bool connected)
+    {
+        var on = connected && (_rumbleLeft > 0f || _rumbleRight > 0f);
+        if (!on && !_rumbleSent)
+        {
+            return;
+        }
+
+        // The desktop builds of the native library have no rumble and say so as a warning on every call; the call is
+        // kept for the builds that have it, with that warning silenced.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        RL.SetGamepadVibration(Gamepad, on ? _rumbleLeft : 0f, on ? _rumbleRight : 0f, on ? RumbleRenewSeconds : 0f);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        _rumbleSent = on;
+    }
+
+    // Raylib queues the characters the keyboard layout produced; a frame without typing allocates nothing.
+    private static string TypedSincePoll()
+    {
+        var codepoint = RL.GetCharPressed();
+        if (codepoint == 0)
+        {
+            return string.Empty;
+        }
+
+        var typed = new System.Text.StringBuilder();
+        for (; codepoint != 0; codepoint = RL.GetCharPressed())
+        {
+            if (System.Text.Rune.TryCreate(codepoint, out var rune))
+            {
+                typed.Append(rune.ToString());
+            }
+        }
+
+        return typed.ToString();
     }
 
     private static void PollGamepad(InputSnapshot snapshot)

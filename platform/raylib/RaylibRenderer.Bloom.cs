@@ -7,7 +7,7 @@ using RL = Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Bloom: what glows (emission, glowing lines) is drawn again at a quarter of the size, the rest only hiding what lies
+/// Bloom: what glows (emission, glowing lines, additive effects) is drawn again at a quarter of the size, the rest only hiding what lies
 /// behind it and the canvases in front dimming it, blurred there, and added over the camera's picture.
 /// </summary>
 internal sealed partial class RaylibRenderer
@@ -56,6 +56,7 @@ internal sealed partial class RaylibRenderer
         }
 
         RL.EndBlendMode();
+        DrawGlowingEffects(frame, camera);
         DimGlowBehindCanvases(frame, camera);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
@@ -75,6 +76,31 @@ internal sealed partial class RaylibRenderer
         RL.EndBlendMode();
     }
 
+    // Additive particles and trails (magic, sparks) are light: they glow as they are drawn.
+    private void DrawGlowingEffects(RenderFrame frame, in CameraView camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var particles in frame.Particles)
+        {
+            if (particles.Blend == EffectBlend.Additive && camera.Sees(particles.Layer))
+            {
+                DrawParticles(frame, particles, camera);
+            }
+        }
+
+        foreach (var trail in frame.Trails)
+        {
+            if (trail.Blend == EffectBlend.Additive && camera.Sees(trail.Layer))
+            {
+                DrawTrail(frame, trail, camera);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     // A panel in front of a glow hides it as much as the panel is opaque; the panel's own colours add no glow.
     private void DimGlowBehindCanvases(RenderFrame frame, in CameraView camera)
     {
@@ -83,7 +109,8 @@ internal sealed partial class RaylibRenderer
         RL.BeginBlendMode(BlendMode.Custom);
         foreach (var canvas in frame.Canvases)
         {
-            if (camera.Sees(canvas.Layer))
+            // Overlays are drawn after the glow, so nothing shines through them anyway.
+            if (!canvas.Overlay && camera.Sees(canvas.Layer))
             {
                 _canvases.DrawInWorld(canvas);
             }

@@ -19,7 +19,7 @@ internal sealed partial class RaylibRenderer
         for (var i = 0; i < lines.Count; i++)
         {
             var line = lines[i];
-            if (!camera.Sees(line.Layer))
+            if (!camera.Sees(line.Layer) || line.DrawOverOverlays)
             {
                 continue;
             }

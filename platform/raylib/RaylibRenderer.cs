@@ -8,8 +8,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// Draws a collected frame: the shadow map first, then per camera, by depth, its sky, opaque batches and lines, then
-/// transparent meshes, lines and world texts back to front, then world-space canvases by sorting order, then its
-/// bloom; screen texts over it all.
+/// transparent meshes, lines and world texts back to front, effects, then world-space canvases by sorting order, then
+/// its bloom, then its overlay canvases; screen texts over it all.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IImageDecoder, IDisposable
 {
@@ -33,6 +33,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
     private readonly RaylibShaderPrograms _programs = new();
     private readonly TextPainter _text;
     private readonly CanvasPainter _canvases;
+    private readonly OverlayCanvasPass _overlays = new();
     private readonly Texture2D _white;
     private readonly List<Blended> _blended = new();
     private readonly List<(CanvasDrawList Canvas, float Distance)> _canvasOrder = new();
@@ -80,6 +81,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _meshes.Dispose();
         _shadowMap.Dispose();
         _bloom.Dispose();
+        DisposeEffects();
 
         // The maps belong to the material; the shader and textures to their owners.
         RL.MemFree(_material.Maps);
@@ -159,6 +161,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             }
         }
 
+        DrawEffects(frame, camera);
         DrawCanvases(frame, camera);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
@@ -167,6 +170,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             DrawBloom(frame, passes, camera);
         }
 
+        // Over the glow: a dialog or the HUD is never washed out by what shines behind it.
+        BeginCamera(camera);
+        Rlgl.DisableDepthMask();
+        _overlays.Draw(frame, camera, _canvases, DrawLine);
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
         DrawScreenFilter(frame, camera);
     }
 
@@ -218,7 +227,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _canvasOrder.Clear();
         foreach (var canvas in frame.Canvases)
         {
-            if (camera.Sees(canvas.Layer))
+            if (camera.Sees(canvas.Layer) && !canvas.Overlay)
             {
                 _canvasOrder.Add((canvas, Vector3.DistanceSquared(camera.Position, canvas.World.Translation)));
             }

@@ -9,9 +9,9 @@ namespace Platform.Raylib;
 /// Lays out and draws text as textured glyph quads in the current drawing space, x to the right and y downwards,
 /// so the same layout serves the window, a canvas texture and (through a matrix) the world.
 /// </summary>
-internal sealed unsafe class TextPainter : IDisposable
+internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
 {
-    private const float LineAdvance = 1.15f;
+    private const float LineAdvance = Platform.UI.TextLayout.LineAdvance;
 
     // Smaller runs sit this far down a taller line, about where a font puts its baseline, so baselines stay level.
     private const float BaselineShare = 0.8f;
@@ -112,6 +112,20 @@ internal sealed unsafe class TextPainter : IDisposable
     }
 
     public void Dispose() => Fonts.Dispose();
+
+    public int MetricsVersion => Fonts.MetricsVersion;
+
+    /// <summary>The advance <see cref="Draw(IReadOnlyList{TextRun}, Vector4, Rendering.Color, TextAlignment, bool)"/> moves the pen by for this character.</summary>
+    public float Advance(int codepoint, float fontSize, bool bold)
+    {
+        Span<char> utf16 = stackalloc char[2];
+        var length = Rune.TryCreate(codepoint, out var rune) && rune.TryEncodeToUtf16(utf16, out var written) ? written : 0;
+        _font = Fonts.Prepare(utf16[..length]);
+        var bolding = bold ? fontSize * BoldShare : 0f;
+        return Advance(Fonts.GlyphIndex(codepoint), fontSize / _font.BaseSize) + bolding + (fontSize * Fonts.SpacingPerPixel);
+    }
+
+    public float TrailingSpacing(float fontSize) => fontSize * Fonts.SpacingPerPixel;
 
     private RunStyle StyleOf(in TextRun run)
         => new(run.FontSize / _font.BaseSize, run.FontSize * _spacingPerPixel, run.Bold ? run.FontSize * BoldShare : 0f);
@@ -270,4 +284,14 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly record struct LineBox(float Height, float Width);
 
     private readonly record struct RunStyle(float Scale, float Spacing, float Bold);
+}
+
+/// <summary>The renderer measures text with the font it draws it with, so the UI wraps and sizes text as it will look.</summary>
+internal sealed partial class RaylibRenderer : IFontMetrics
+{
+    public int MetricsVersion => _text.MetricsVersion;
+
+    public float Advance(int codepoint, float fontSize, bool bold) => _text.Advance(codepoint, fontSize, bold);
+
+    public float TrailingSpacing(float fontSize) => _text.TrailingSpacing(fontSize);
 }

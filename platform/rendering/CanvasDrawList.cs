@@ -9,6 +9,28 @@ public enum UiDrawKind
     Text,
 }
 
+/// <summary>How an image shows less than all of itself as its fill amount falls below 1.</summary>
+public enum FillMethod
+{
+    /// <summary>Filled from the left edge (or the right, with <see cref="FillOrigin.Right"/>).</summary>
+    Horizontal,
+
+    /// <summary>Filled from the bottom edge (or the top, with <see cref="FillOrigin.Top"/>).</summary>
+    Vertical,
+
+    /// <summary>A pie around the centre, starting at the origin's edge and turning clockwise or not.</summary>
+    Radial360,
+}
+
+/// <summary>Where a fill starts: an edge for the straight fills; for the radial fill, the edge whose middle the pie starts at.</summary>
+public enum FillOrigin
+{
+    Left,
+    Right,
+    Bottom,
+    Top,
+}
+
 public enum TextAlignment
 {
     UpperLeft,
@@ -38,8 +60,21 @@ public struct UiDrawCommand
     /// <summary>Texture address for a quad, or null for a plain colour.</summary>
     public string? Texture;
 
-    /// <summary>Horizontal fill from the left, 0 to 1 (1 for a whole quad).</summary>
+    /// <summary>How much of the quad is filled, 0 to 1 (1 for a whole quad), as <see cref="FillMethod"/> says.</summary>
     public float FillAmount;
+
+    public FillMethod FillMethod;
+
+    public FillOrigin FillOrigin;
+
+    /// <summary>For a radial fill: whether the pie grows clockwise as seen on the canvas.</summary>
+    public bool FillClockwise;
+
+    /// <summary>When set, nothing of the command is drawn outside <see cref="Clip"/> (a mask above it).</summary>
+    public bool HasClip;
+
+    /// <summary>x, y of the top-left corner, then width and height, in canvas units.</summary>
+    public Vector4 Clip;
 
     /// <summary>The text as shown: with rich text, its tags already taken out.</summary>
     public string? Text;
@@ -72,6 +107,13 @@ public sealed class CanvasDrawList
     public float Height;
     public int SortingOrder;
     public int Layer;
+
+    /// <summary>Drawn after the world without a depth test, so nothing in the world hides it; overlays sort among themselves by <see cref="SortingOrder"/>.</summary>
+    public bool Overlay;
+
+    /// <summary>Changes whenever <see cref="Commands"/> change; a backend that keeps a painted copy paints again only then.</summary>
+    public int Version;
+
     public readonly List<UiDrawCommand> Commands = new();
 
     public void Clear() => Commands.Clear();

@@ -67,7 +67,7 @@ internal sealed class DrawBatcher
                 passes.Transparent.Add(index);
             }
 
-            passes.HasGlow |= ShowsGlowingLine(frame, cameras[c]);
+            passes.HasGlow |= ShowsGlowingLine(frame, cameras[c]) || ShowsAdditiveEffect(frame, cameras[c]);
         }
 
         if (frame.Shadow is null)
@@ -97,6 +97,27 @@ internal sealed class DrawBatcher
         foreach (var line in frame.Lines)
         {
             if (line.Glow > 0f && camera.Sees(line.Layer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool ShowsAdditiveEffect(RenderFrame frame, in CameraView camera)
+    {
+        foreach (var particles in frame.Particles)
+        {
+            if (particles.Blend == EffectBlend.Additive && camera.Sees(particles.Layer))
+            {
+                return true;
+            }
+        }
+
+        foreach (var trail in frame.Trails)
+        {
+            if (trail.Blend == EffectBlend.Additive && camera.Sees(trail.Layer))
             {
                 return true;
             }

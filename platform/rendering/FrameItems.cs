@@ -146,7 +146,7 @@ public sealed class CameraPasses
     /// <summary>Indices into <see cref="RenderFrame.Meshes"/>, farthest first.</summary>
     public List<int> Transparent { get; } = new();
 
-    /// <summary>Whether something it shows glows (an emissive mesh or a glowing line), so the bloom pass has work.</summary>
+    /// <summary>Whether something it shows glows (an emissive mesh, a glowing line, an additive effect), so the bloom pass has work.</summary>
     public bool HasGlow { get; internal set; }
 
     internal void Clear()

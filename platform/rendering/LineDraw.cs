@@ -21,6 +21,12 @@ public readonly struct LineDraw
 
     public int Layer { get; init; }
 
+    /// <summary>Drawn after the overlay canvases, against the world's depth.</summary>
+    public bool DrawOverOverlays { get; init; }
+
+    /// <summary>Drawn after everything else in the view, overlay canvases included, without a depth test.</summary>
+    public bool DrawOnTop { get; init; }
+
     /// <summary>Drawn with the transparent surfaces, back to front, without writing depth.</summary>
     public bool IsTransparent => Color.A < 1f;
 }

@@ -12,6 +12,14 @@ public sealed class LineRenderer : Behaviour
 {
     private Vector3[] _points = [Vector3.Zero, Vector3.Zero];
     private float _width = 0.01f;
+    private float _glow;
+    private int _renderQueue = -1;
+
+    /// <summary>Lines in this queue or above are drawn over the overlay canvases (dialogs, the HUD), still behind what stands in front of them in the world: a pointer that aims at a dialog.</summary>
+    public const int OverOverlaysQueue = 4000;
+
+    /// <summary>Lines in this queue or above are drawn over everything.</summary>
+    public const int OverlayQueue = 5000;
 
     public int PositionCount
     {
@@ -43,8 +51,6 @@ public sealed class LineRenderer : Behaviour
 
     public Color Color { get; set; } = Color.White;
 
-    private float _glow;
-
     /// <summary>How strongly the line glows in its colour under bloom (a laser); 0, the default, for not at all.</summary>
     public float Glow
     {
@@ -57,6 +63,25 @@ public sealed class LineRenderer : Behaviour
             }
 
             _glow = value;
+        }
+    }
+
+    /// <summary>
+    /// The render queue the line draws in: −1 for its own place among the world; <see cref="OverOverlaysQueue"/> and
+    /// above after the overlay canvases, depth-tested against the world; <see cref="OverlayQueue"/> and above after
+    /// everything, with no depth test.
+    /// </summary>
+    public int RenderQueue
+    {
+        get => _renderQueue;
+        set
+        {
+            if (value < -1 || value > Material.MaxQueue)
+            {
+                throw new ArgumentOutOfRangeException(nameof(RenderQueue), value, $"A line's render queue is −1 or a number from 0 to {Material.MaxQueue}.");
+            }
+
+            _renderQueue = value;
         }
     }
 

@@ -26,9 +26,11 @@ public enum PrimitiveType
 
 /// <summary>
 /// Triangles with normals and texture coordinates. A mesh never changes once made, so a backend can upload it once and
-/// keep it by identity; to change a shape, make a new mesh. Triangles wind counter-clockwise seen from their front.
+/// keep it by identity; to change a shape, make a new mesh. The one exception is a renderer's own blend-shaped copy,
+/// whose vertices move with its weights; its <see cref="Version"/> says when. Triangles wind counter-clockwise seen
+/// from their front.
 /// </summary>
-public sealed class Mesh
+public sealed partial class Mesh
 {
     private static readonly Lazy<Mesh>[] Primitives =
     [
@@ -94,7 +96,7 @@ public sealed class Mesh
     public int TriangleCount => _indices.Length / 3;
 
     /// <summary>The box around every vertex, in the mesh's own space.</summary>
-    public BoundingBox Bounds { get; }
+    public BoundingBox Bounds { get; private set; }
 
     /// <summary>The shared, built-in mesh of a primitive shape.</summary>
     public static Mesh Get(PrimitiveType type)

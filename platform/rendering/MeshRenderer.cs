@@ -3,11 +3,14 @@ using Platform.Engine;
 namespace Platform.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's transform, on its object's layer.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed partial class MeshRenderer : Behaviour
 {
     private MaterialPropertyBlock? _block;
     private Material? _sharedMaterial;
     private bool _ownsMaterial;
+
+    // The materials after the first, for meshes made of several parts; replaced whole, never changed in place.
+    private Material[] _moreSharedMaterials = [];
 
     public Mesh? Mesh { get; set; }
 
@@ -19,6 +22,21 @@ public sealed class MeshRenderer : Behaviour
         {
             _sharedMaterial = value;
             _ownsMaterial = false;
+        }
+    }
+
+    /// <summary>
+    /// The shared materials in order, one per part of the mesh; the first is <see cref="SharedMaterial"/>. Our meshes have
+    /// one part, so only the first is drawn.
+    /// </summary>
+    public IReadOnlyList<Material> SharedMaterials
+    {
+        get => _sharedMaterial is null ? _moreSharedMaterials : [_sharedMaterial, .. _moreSharedMaterials];
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            SharedMaterial = value.Count > 0 ? value[0] : null;
+            _moreSharedMaterials = [.. value.Skip(1)];
         }
     }
 
@@ -96,5 +114,6 @@ public sealed class MeshRenderer : Behaviour
 
         // The clone shares the original's material until it asks for its own.
         _ownsMaterial = false;
+        CloneBlendShapes();
     }
 }

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Platform.Rendering;
 
 /// <summary>Everything to draw for one frame, collected from the loaded scenes. Reused from frame to frame.</summary>
-public sealed class RenderFrame
+public sealed partial class RenderFrame
 {
     public long FrameNumber { get; internal set; }
 
@@ -101,5 +101,6 @@ public sealed class RenderFrame
         Lines.Clear();
         LinePoints.Clear();
         Canvases.Clear();
+        ClearEffects();
     }
 }

@@ -25,6 +25,7 @@ public sealed partial class RenderSystem
         CollectMeshes(frame, seen);
         CollectWorldTexts(frame, seen);
         CollectLines(frame, seen);
+        CollectEffects(frame, seen);
         CollectScreenTexts(frame);
     }
 
@@ -89,7 +90,7 @@ public sealed partial class RenderSystem
         var shadowLayers = shadow?.CullingMask ?? 0;
         foreach (var renderer in _renderers)
         {
-            var mesh = renderer.Mesh;
+            var mesh = renderer.DrawnMesh;
             var layer = renderer.GameObject.Layer;
             var layerBit = 1 << layer;
             if (mesh is null || (seenLayers & layerBit) == 0)

@@ -52,6 +52,8 @@ public sealed partial class RenderSystem
                 Color = line.Color,
                 Glow = line.Glow,
                 Layer = layer,
+                DrawOverOverlays = line.RenderQueue >= LineRenderer.OverOverlaysQueue,
+                DrawOnTop = line.RenderQueue >= LineRenderer.OverlayQueue,
             });
         }
     }

@@ -62,6 +62,11 @@ public sealed class CrashReporterConfiguration
             return new CrashReporterConfiguration();
         }
 
+        if (Storage.FileProbe.KindOf(settingsPath) is not Storage.FileKind.Regular and var kind)
+        {
+            throw new InvalidDataException($"The crash-report settings file '{settingsPath}' cannot be read: {Storage.FileProbe.Describe(kind)}.");
+        }
+
         CrashReporterSettingsFile? file;
         try
         {

@@ -339,15 +339,57 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
     private Dictionary<string, string> LoadStatuses()
     {
         var path = Path.Combine(DownloadRoot, StatusFileName);
+        SetAsideIfFolder(path);
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(path), DownloadableAssetsJsonContext.Default.DictionaryStringString)
+            var read = JsonSerializer.Deserialize(File.ReadAllBytes(path), DownloadableAssetsJsonContext.Default.DictionaryStringString);
+
+            // A status this store never writes reads as not installed, so the file can be fetched again.
+            return read?.Where(p => p.Value is AssetFileStatus.Installed or AssetFileStatus.Available).ToDictionary(StringComparer.Ordinal)
                    ?? new Dictionary<string, string>(StringComparer.Ordinal);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or JsonException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException or JsonException or InvalidOperationException)
         {
             // A missing or damaged record only forgets which files were finished; their files are listed again as available.
             return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+    }
+
+    // A folder where a file of the store belongs would block it for good: it is kept aside, and the file made again.
+    private static void SetAsideIfFolder(string path)
+    {
+        if (Storage.FileProbe.KindOf(path) is Storage.FileKind.Missing or Storage.FileKind.Regular)
+        {
+            return;
+        }
+
+        for (var n = 1; n < 1000; n++)
+        {
+            var aside = $"{path}.damaged-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (Directory.Exists(path))
+                {
+                    Directory.Move(path, aside);
+                }
+                else
+                {
+                    File.Move(path, aside);
+                }
+
+                Logging.Debug.LogWarning($"'{path}' was not a file; it was kept as '{aside}' and is made again.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Logging.Debug.LogWarning($"'{path}' is not a file and could not be set aside: {e.Message}");
+            }
+
+            return;
         }
     }
 
@@ -364,6 +406,7 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
         try
         {
             Directory.CreateDirectory(DownloadRoot);
+            SetAsideIfFolder(path);
             var temporary = path + ".tmp";
             File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(kept, DownloadableAssetsJsonContext.Default.DictionaryStringString));
             File.Move(temporary, path, overwrite: true);
@@ -374,7 +417,12 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
         }
     }
 
-    private string StatusOf(DownloadableAssetEntry entry) => _statuses!.TryGetValue(entry.FileName, out var s) ? s : entry.Status;
+    // Installed means a regular file is there; anything else in its place is to be fetched again.
+    private string StatusOf(DownloadableAssetEntry entry)
+    {
+        var status = _statuses!.TryGetValue(entry.FileName, out var s) ? s : entry.Status;
+        return status == AssetFileStatus.Installed && Storage.FileProbe.KindOf(PathOf(entry)) != Storage.FileKind.Regular ? AssetFileStatus.Available : status;
+    }
 
     private string PathOf(DownloadableAssetEntry entry) => Path.Combine(DownloadRoot, entry.FileName);
 
@@ -463,6 +511,7 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
             }
 
             Dispose();
+            SetAsideIfFolder(finalPath);
             File.Move(PartPath, finalPath, overwrite: true);
         }
 

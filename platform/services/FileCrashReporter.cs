@@ -25,6 +25,8 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
     private int _written;
     private int _sequence;
     private bool _disposed;
+    private Exception? _lastException;
+    private string? _lastPath;
 
     /// <param name="userDataFolder">Where <c>crash-reports/</c> is made.</param>
     /// <param name="settingsPath">The client's settings file; when missing, the defaults hold.</param>
@@ -40,6 +42,10 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
         _clock = clock ?? TimeProvider.System;
         _warn = warn ?? (message => System.Console.Error.WriteLine(message));
         _observeProcess = observeProcess;
+        if (engine is not null)
+        {
+            engine.Failures.CrashReportWriter = ReportFailure;
+        }
     }
 
     public string ReportsFolder { get; }
@@ -120,6 +126,26 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
         Report(exception, unhandled: false);
     }
 
+    /// <summary>
+    /// Reports the failure that stopped the game, started or not (it may come before the client starts), and returns the
+    /// report's path; the one written already when the same failure was reported as unhandled. Null when reports are off.
+    /// </summary>
+    public string? ReportFailure(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        lock (_gate)
+        {
+            if (ReferenceEquals(_lastException, exception))
+            {
+                return _lastPath;
+            }
+
+            _configuration ??= LoadConfiguration();
+        }
+
+        return Report(exception, unhandled: true);
+    }
+
     private void OnUnobservedTask(object? sender, UnobservedTaskExceptionEventArgs e) => Report(e.Exception.Flatten(), unhandled: true);
 
     private void OnUnhandled(object? sender, UnhandledExceptionEventArgs e)
@@ -132,7 +158,7 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
 
     private void OnEngineUnobserved(Exception exception) => Report(exception, unhandled: true);
 
-    private void Report(Exception exception, bool unhandled)
+    private string? Report(Exception exception, bool unhandled)
     {
         CrashReportEvent report;
         CrashReporterConfiguration configuration;
@@ -140,7 +166,7 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
         {
             if (_disposed || _configuration is not { Enabled: true } started || _written >= started.MaxReportsPerRun)
             {
-                return;
+                return null;
             }
 
             configuration = started;
@@ -163,21 +189,28 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
 
             if (!send)
             {
-                return;
+                return null;
             }
         }
 
-        Write(report);
+        var path = Write(report);
+        lock (_gate)
+        {
+            _lastException = exception;
+            _lastPath = path;
+        }
+
+        return path;
     }
 
-    private void Write(CrashReportEvent report)
+    private string? Write(CrashReportEvent report)
     {
         string path;
         lock (_gate)
         {
             if (_written >= _configuration!.MaxReportsPerRun)
             {
-                return;
+                return null;
             }
 
             _written++;
@@ -190,10 +223,12 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
             Directory.CreateDirectory(ReportsFolder);
             var bytes = JsonSerializer.SerializeToUtf8Bytes(report.ToDocument(), CrashReporterJsonContext.Default.CrashReportDocument);
             AtomicFile.Write(PhysicalFileSystem.Instance, path, bytes);
+            return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             _warn($"The crash report could not be written to '{path}': {e.Message}");
+            return null;
         }
     }
 

@@ -71,6 +71,11 @@ public sealed class LocalHeadsetPlatformService : IHeadsetPlatformService
                 return HeadsetPlatformMessage<HeadsetPlatformUser>.Ok(FromOsUser(_osUserName()));
             }
 
+            if (Storage.FileProbe.KindOf(_profilePath) is not Storage.FileKind.Regular and var kind)
+            {
+                return HeadsetPlatformMessage<HeadsetPlatformUser>.Error($"The local profile '{_profilePath}' cannot be read: {Storage.FileProbe.Describe(kind)}.");
+            }
+
             if (info.Length > MaxProfileBytes)
             {
                 return HeadsetPlatformMessage<HeadsetPlatformUser>.Error($"The local profile '{_profilePath}' is larger than {MaxProfileBytes} bytes.");

@@ -7,7 +7,10 @@ namespace Platform.Storage;
 /// Preferences kept in <c>prefs.json</c> in a folder: loaded when made, written atomically on <see cref="Save"/>.
 /// Each value keeps its kind. Reading a key as another kind gives the default, except that
 /// <see cref="GetFloat"/> reads an int as a float (an int is never truncated from a float, and numbers and strings never mix).
-/// A damaged file is reported, set aside as <c>prefs.json.damaged-N</c> (never deleted), and the preferences start empty.
+/// A damaged file (not JSON, an unknown section, a value of the wrong kind, a number that is not finite, text that is not
+/// valid) is reported, set aside as <c>prefs.json.damaged-N</c> (never deleted), and the preferences start empty. A file
+/// that cannot be read at all (a folder, a pipe, no permission) is left alone: <see cref="LoadFailure"/> says why, and
+/// saving is refused so it is never written over. When the folder takes no new file, a save is kept in memory only.
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -28,19 +31,27 @@ public sealed class FilePreferences : IPreferences
     {
     }
 
-    internal FilePreferences(string folder, Action<string> warn, IFileSystem files)
+    /// <param name="status">Shared with the other writers of the folder; a new one when none is given.</param>
+    public FilePreferences(string folder, Action<string> warn, IFileSystem files, StorageStatus? status = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(warn);
+        ArgumentNullException.ThrowIfNull(files);
         _files = files;
         _warn = warn;
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         Directory.CreateDirectory(full);
         FilePath = Path.Combine(full, FileName);
+        Status = status ?? new StorageStatus(full, warn);
         Load();
     }
 
     public string FilePath { get; }
+
+    public StorageStatus Status { get; }
+
+    /// <summary>Why the file could not be read at all (it is left as it is and never saved over), or null.</summary>
+    public StorageException? LoadFailure { get; private set; }
 
     public bool HasKey(string key)
     {
@@ -80,7 +91,16 @@ public sealed class FilePreferences : IPreferences
 
     public void SetInt(string key, int value) => Set(key, new PreferenceValue(PreferenceKind.Int, null, value, 0f));
 
-    public void SetFloat(string key, float value) => Set(key, new PreferenceValue(PreferenceKind.Float, null, 0, value));
+    /// <exception cref="ArgumentOutOfRangeException">The value is not finite: the file could not hold it.</exception>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, $"Preference '{key}' must be a finite number.");
+        }
+
+        Set(key, new PreferenceValue(PreferenceKind.Float, null, 0, value));
+    }
 
     public void DeleteKey(string key)
     {
@@ -103,11 +123,27 @@ public sealed class FilePreferences : IPreferences
     {
         lock (_gate)
         {
+            if (LoadFailure is { } failure)
+            {
+                throw new StorageException(failure.Path, $"{failure.Message} The preferences are not saved over it.", failure);
+            }
+
             if (_damagedInPlace)
             {
-                if (_files.FileExists(FilePath) && !TrySetAside(out _))
+                if (_files.FileExists(FilePath))
                 {
-                    throw new IOException($"The damaged preferences file '{FilePath}' could not be set aside, so it is not written over.");
+                    if (!TrySetAside(out var aside))
+                    {
+                        // A folder that takes nothing keeps the preferences in memory; otherwise the caller hears of it.
+                        if (!Status.CanSave)
+                        {
+                            return;
+                        }
+
+                        throw new IOException($"The damaged preferences file '{FilePath}' could not be set aside, so it is not written over.");
+                    }
+
+                    Status.ReportSetAside(FilePath, aside, copied: false);
                 }
 
                 _damagedInPlace = false;
@@ -130,7 +166,7 @@ public sealed class FilePreferences : IPreferences
                 }
             }
 
-            AtomicFile.Write(_files, FilePath, JsonSerializer.SerializeToUtf8Bytes(document, PreferencesJsonContext.Default.PreferencesDocument));
+            Status.TryWrite(_files, FilePath, JsonSerializer.SerializeToUtf8Bytes(document, PreferencesJsonContext.Default.PreferencesDocument));
         }
     }
 
@@ -159,9 +195,12 @@ public sealed class FilePreferences : IPreferences
         {
             problem = Read();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (StorageException e)
         {
-            problem = "it cannot be read: " + e.Message;
+            _values.Clear();
+            LoadFailure = e;
+            _warn(e.Message);
+            return;
         }
 
         if (problem is null)
@@ -173,6 +212,7 @@ public sealed class FilePreferences : IPreferences
         if (TrySetAside(out var aside))
         {
             _warn($"The preferences file '{FilePath}' is damaged ({problem}); it was kept as '{aside}' and the preferences start empty.");
+            Status.ReportSetAside(FilePath, aside, copied: false);
         }
         else
         {
@@ -184,20 +224,39 @@ public sealed class FilePreferences : IPreferences
     // Null when the file is missing or was read; otherwise why it is damaged.
     private string? Read()
     {
-        var bytes = AtomicFile.ReadAll(_files, FilePath, MaxFileBytes, reason => new IOException(reason));
+        byte[]? bytes;
+        try
+        {
+            bytes = AtomicFile.ReadAll(_files, FilePath, $"The preferences file '{FilePath}'", MaxFileBytes, reason => new TooLargeException(reason));
+        }
+        catch (TooLargeException e)
+        {
+            return e.Message;
+        }
+
         if (bytes is null)
         {
             return null;
         }
 
+        var json = AtomicFile.WithoutBom(bytes);
         PreferencesDocument? document;
         try
         {
-            document = JsonSerializer.Deserialize(AtomicFile.WithoutBom(bytes).Span, PreferencesJsonContext.Default.PreferencesDocument);
+            document = JsonSerializer.Deserialize(json.Span, PreferencesReadJsonContext.Default.PreferencesDocument);
         }
         catch (JsonException e)
         {
             return JsonErrors.Describe(e);
+        }
+        catch (InvalidOperationException)
+        {
+            return JsonText.FindBrokenString(json.Span, 64) ?? "it holds text that is not valid";
+        }
+
+        if (JsonText.FindBrokenString(json.Span, 64) is { } broken)
+        {
+            return broken;
         }
 
         if (document is null)
@@ -223,6 +282,11 @@ public sealed class FilePreferences : IPreferences
 
         foreach (var (key, number) in document.Floats ?? [])
         {
+            if (!float.IsFinite(number))
+            {
+                return $"key '{key}' holds {number}, not a finite number";
+            }
+
             if (!_values.TryAdd(key, new PreferenceValue(PreferenceKind.Float, null, 0, number)))
             {
                 return $"key '{key}' is listed twice";
@@ -257,7 +321,17 @@ internal sealed class PreferencesDocument
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
     WriteIndented = true,
-    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
-    NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(PreferencesDocument))]
 internal sealed partial class PreferencesJsonContext : JsonSerializerContext;
+
+/// <summary>Reads strictly: a section or kind of value this version does not know is damage, not something to drop on the next save.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    AllowDuplicateProperties = false)]
+[JsonSerializable(typeof(PreferencesDocument))]
+internal sealed partial class PreferencesReadJsonContext : JsonSerializerContext;
+
+/// <summary>The file is far larger than preferences can be.</summary>
+internal sealed class TooLargeException(string reason) : IOException(reason);

@@ -17,6 +17,12 @@ public interface IFileSystem
     void Move(string source, string destination);
 
     void Delete(string path);
+
+    /// <summary>What the path is (following links), without opening it.</summary>
+    FileKind KindOf(string path) => FileProbe.KindOf(path);
+
+    /// <summary>Writes the folder's entries to the disk after a rename, where the OS allows.</summary>
+    void FlushFolder(string folder) => FileProbe.FlushFolder(folder);
 }
 
 public sealed class PhysicalFileSystem : IFileSystem

@@ -9,14 +9,18 @@ namespace Platform.Storage;
 /// source-generated contracts added with <see cref="AddJsonTypeInfoResolver"/> and are read into the requested type only.
 /// A parsed copy of each file is kept until this store writes or deletes it; files changed by others meanwhile are not seen.
 /// A damaged file is reported by every read and left as it is; a save into it sets it aside as <c>name.damaged-N</c> (never
-/// deleted) and starts the file afresh.
+/// deleted) and starts the file afresh. A file with one damaged value is copied aside whole before its first rewrite, so
+/// saving another key loses none of the damaged bytes. A file that cannot be read at all (a folder, a pipe, no permission)
+/// fails every call with <see cref="StorageException"/> and is never written over. When the folder takes no new file, a
+/// save is kept in memory only and <see cref="Status"/> says so.
 /// </summary>
 public sealed class SaveFileStore : ISaveFileStore
 {
     public const string DefaultFile = "SaveFile.es3";
 
     internal const int MaxDepth = 64;
-    internal const long MaxFileBytes = 64L * 1024 * 1024;
+    // A save of the whole game is about 30 KB; a file far past that is not one of ours and is not read into memory.
+    internal const long MaxFileBytes = 16L * 1024 * 1024;
 
     private static readonly JsonDocumentOptions DocumentOptions = new() { MaxDepth = MaxDepth };
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true, MaxDepth = MaxDepth };
@@ -25,6 +29,10 @@ public sealed class SaveFileStore : ISaveFileStore
     private readonly Action<string>? _warn;
     private readonly JsonTypeInfoRegistry _types = new("the save file store");
     private readonly Dictionary<string, OrderedDictionary<string, JsonElement>> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<DamagedValue>> _damagedValues = new(StringComparer.OrdinalIgnoreCase);
+
+    // Damaged files that could not be set aside because the folder takes nothing: kept in memory, never written over.
+    private readonly HashSet<string> _damagedOnDisk = new(StringComparer.OrdinalIgnoreCase);
     private readonly object _gate = new();
 
     public SaveFileStore(string folder)
@@ -38,7 +46,8 @@ public sealed class SaveFileStore : ISaveFileStore
     {
     }
 
-    public SaveFileStore(string folder, IFileSystem files, Action<string>? warn = null)
+    /// <param name="status">Shared with the other writers of the folder; a new one when none is given.</param>
+    public SaveFileStore(string folder, IFileSystem files, Action<string>? warn = null, StorageStatus? status = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(files);
@@ -46,10 +55,14 @@ public sealed class SaveFileStore : ISaveFileStore
         _warn = warn;
         Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
         Directory.CreateDirectory(Folder);
+        Status = status ?? new StorageStatus(Folder, warn);
         _types.Add(BuiltInJsonContext.Default);
     }
 
     public string Folder { get; }
+
+    /// <summary>Whether saves reach the disk, and the notices about files set aside.</summary>
+    public StorageStatus Status { get; }
 
     public string DefaultFileName => DefaultFile;
 
@@ -93,6 +106,23 @@ public sealed class SaveFileStore : ISaveFileStore
         ArgumentException.ThrowIfNullOrEmpty(key);
         var info = _types.Get<T>();
         return TryFind(key, file, out var name, out var element, out _) ? Deserialize(element, info, name, key) : defaultValue;
+    }
+
+    /// <summary>
+    /// The stored value of <paramref name="key"/> is damaged, though it was read (a caller's own check failed): the whole
+    /// file is copied aside before it is next written, as for values that cannot be read at all.
+    /// </summary>
+    public void ReportDamagedValue(string key, string? file = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        var (name, path) = Locate(file);
+        lock (_gate)
+        {
+            if (Read(name, path) is { } entries && entries.TryGetValue(key, out var element))
+            {
+                MarkDamaged(name, key, element);
+            }
+        }
     }
 
     public bool KeyExists(string key, string? file = null)
@@ -179,16 +209,7 @@ public sealed class SaveFileStore : ISaveFileStore
             return cached;
         }
 
-        byte[]? bytes;
-        try
-        {
-            bytes = AtomicFile.ReadAll(_files, path, MaxFileBytes, reason => new SaveFileCorruptedException(name, null, reason));
-        }
-        catch (Exception e) when (e is IOException and not SaveFileCorruptedException or UnauthorizedAccessException)
-        {
-            throw new IOException($"Save file '{name}' cannot be read: {e.Message}", e);
-        }
-
+        var bytes = AtomicFile.ReadAll(_files, path, $"Save file '{name}'", MaxFileBytes, reason => new SaveFileCorruptedException(name, null, reason));
         if (bytes is null)
         {
             return null;
@@ -200,7 +221,7 @@ public sealed class SaveFileStore : ISaveFileStore
     }
 
     // A write must not be refused forever because the file is damaged: the damaged file is kept beside it and the
-    // write starts from an empty one. Only file-level damage gets here; a damaged value is simply replaced by its key.
+    // write starts from an empty one. Only file-level damage gets here; a file with a damaged value is copied aside first.
     private OrderedDictionary<string, JsonElement>? ReadForWrite(string name, string path)
     {
         try
@@ -211,10 +232,19 @@ public sealed class SaveFileStore : ISaveFileStore
         {
             if (!DamagedFile.TrySetAside(_files, path, out var aside))
             {
-                throw new IOException($"{e.Message} It could not be set aside, so it is not written over.", e);
+                if (Status.CanSave)
+                {
+                    throw new IOException($"{e.Message} It could not be set aside, so it is not written over.", e);
+                }
+
+                // The folder takes nothing: the run goes on from an empty file in memory, and the damaged one stays.
+                _damagedOnDisk.Add(name);
+                return null;
             }
 
             _warn?.Invoke($"{e.Message} It was kept as '{Path.GetFileName(aside)}' and a fresh '{name}' is written.");
+            Status.ReportSetAside(path, aside, copied: false);
+            _damagedValues.Remove(name);
             return null;
         }
     }
@@ -222,14 +252,21 @@ public sealed class SaveFileStore : ISaveFileStore
     private static OrderedDictionary<string, JsonElement> Parse(string name, byte[] bytes)
     {
         JsonElement root;
+        var json = AtomicFile.WithoutBom(bytes);
         try
         {
-            using var document = JsonDocument.Parse(AtomicFile.WithoutBom(bytes), DocumentOptions);
+            using var document = JsonDocument.Parse(json, DocumentOptions);
             root = document.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new SaveFileCorruptedException(name, null, "it is not valid JSON: " + JsonErrors.Describe(e), e);
+        }
+
+        // Text that cannot be read would be changed by the next write, so the file counts as damaged as a whole.
+        if (JsonText.FindBrokenString(json.Span, MaxDepth) is { } broken)
+        {
+            throw new SaveFileCorruptedException(name, null, broken);
         }
 
         if (root.ValueKind != JsonValueKind.Object)
@@ -264,10 +301,64 @@ public sealed class SaveFileStore : ISaveFileStore
             writer.WriteEndObject();
         }
 
-        // The cache follows the disk: it changes only once the new file is in place.
+        if (_damagedOnDisk.Contains(name))
+        {
+            if (!DamagedFile.TrySetAside(_files, path, out var aside))
+            {
+                _cache[name] = entries;
+                return;
+            }
+
+            _damagedOnDisk.Remove(name);
+            Status.ReportSetAside(path, aside, copied: false);
+        }
+
+        KeepDamagedValues(name, path);
+
+        // The cache follows the disk: it changes only once the new file is in place, or, when the folder takes no new
+        // file, holds what could not be written so the rest of the run sees it.
         Forget(name);
-        AtomicFile.Write(_files, path, buffer.WrittenSpan);
+        Status.TryWrite(_files, path, buffer.WrittenSpan);
         _cache[name] = entries;
+    }
+
+    private void MarkDamaged(string name, string key, JsonElement element)
+    {
+        if (!_damagedValues.TryGetValue(name, out var values))
+        {
+            _damagedValues[name] = values = new();
+        }
+
+        var raw = System.Text.Encoding.UTF8.GetBytes(element.GetRawText());
+        if (!values.Any(v => v.Key == key && v.Raw.AsSpan().SequenceEqual(raw)))
+        {
+            values.Add(new DamagedValue(key, raw));
+        }
+    }
+
+    // Before a file with a damaged value is rewritten, its bytes are copied aside, unless an earlier copy holds them.
+    private void KeepDamagedValues(string name, string path)
+    {
+        if (!_damagedValues.TryGetValue(name, out var values) || !_files.FileExists(path))
+        {
+            return;
+        }
+
+        var copies = DamagedFile.Copies(path);
+        if (values.All(v => copies.Any(c => DamagedFile.Holds(_files, c, v.Raw))))
+        {
+            _damagedValues.Remove(name);
+            return;
+        }
+
+        if (!DamagedFile.TryCopyAside(_files, path, out var aside))
+        {
+            throw new StorageException(path, $"Save file '{name}' holds a damaged value and could not be copied aside, so it is not written over.");
+        }
+
+        _damagedValues.Remove(name);
+        _warn?.Invoke($"Save file '{name}' holds a damaged value ({string.Join(", ", values.Select(v => $"'{v.Key}'"))}); the whole file was copied to '{Path.GetFileName(aside)}' before it is written again.");
+        Status.ReportSetAside(path, aside, copied: true);
     }
 
     // On a case-insensitive disk two spellings are one file; forgetting both only costs a read.
@@ -290,19 +381,23 @@ public sealed class SaveFileStore : ISaveFileStore
         return copy;
     }
 
-    private static T Deserialize<T>(JsonElement element, JsonTypeInfo<T> info, string name, string key)
+    private T Deserialize<T>(JsonElement element, JsonTypeInfo<T> info, string name, string key)
     {
         try
         {
             return element.Deserialize(info)!;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
-            throw new SaveFileCorruptedException(name, key, $"the value cannot be read as {JsonTypeInfoRegistry.DisplayName(typeof(T))}: {JsonErrors.Describe(e, withLine: false)}", e);
-        }
-        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
-        {
-            throw new SaveFileCorruptedException(name, key, $"the value cannot be read as {JsonTypeInfoRegistry.DisplayName(typeof(T))}: {e.Message.TrimEnd('.')}", e);
+            lock (_gate)
+            {
+                MarkDamaged(name, key, element);
+            }
+
+            var reason = e is JsonException json ? JsonErrors.Describe(json, withLine: false) : e.Message.TrimEnd('.');
+            throw new SaveFileCorruptedException(name, key, $"the value cannot be read as {JsonTypeInfoRegistry.DisplayName(typeof(T))}: {reason}", e);
         }
     }
+
+    private sealed record DamagedValue(string Key, byte[] Raw);
 }

@@ -9,22 +9,73 @@ namespace Platform.UI;
 public sealed class CanvasGroup : Behaviour
 {
     private float _alpha = 1f;
+    private bool _interactable = true;
+    private bool _blocksRaycasts = true;
+    private bool _ignoreParentGroups;
 
     /// <summary>0 to 1; multiplies the alpha of every graphic below.</summary>
     public float Alpha
     {
         get => _alpha;
-        set => _alpha = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => Set(ref _alpha, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     /// <summary>When false, selectables below ignore pointers (they still block rays).</summary>
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get => _interactable;
+        set => _interactable = value;
+    }
 
     /// <summary>When false, graphics below are not hit and rays pass on to what lies behind.</summary>
-    public bool BlocksRaycasts { get; set; } = true;
+    public bool BlocksRaycasts
+    {
+        get => _blocksRaycasts;
+        set => Set(ref _blocksRaycasts, value);
+    }
 
     /// <summary>When true, groups above this one have no effect on it or below.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups
+    {
+        get => _ignoreParentGroups;
+        set => Set(ref _ignoreParentGroups, value);
+    }
+
+    protected internal override void OnEnable() => MarkCanvases();
+
+    protected internal override void OnDisable() => MarkCanvases();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MarkCanvases();
+        }
+    }
+
+    // A group reaches into its own canvas and into every canvas below it, nested ones and those it sits above.
+    private void MarkCanvases()
+    {
+        if (!IsAttached || IsDestroyed)
+        {
+            return;
+        }
+
+        Canvas.MarkDirty(this, layout: true);
+        MarkBelow(Transform);
+    }
+
+    private static void MarkBelow(Transform transform)
+    {
+        var children = transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            child.GameObject.GetComponent<Canvas>()?.MarkLayoutDirty();
+            MarkBelow(child);
+        }
+    }
 }
 
 /// <summary>What the canvas groups above an object allow, combined.</summary>

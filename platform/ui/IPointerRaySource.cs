@@ -20,6 +20,15 @@ public interface IPointerRaySource
     /// </summary>
     double DoublePressSeconds => 0;
 
+    /// <summary>
+    /// True when the button went down and up again since the last step, quicker than a frame: the step presses and
+    /// releases at once, which clicks what the pointer is on.
+    /// </summary>
+    bool WasTapped => false;
+
+    /// <summary>How far along the ray the UI can be hit; something in front of the UI (a wall) shortens it.</summary>
+    float MaxDistance => float.PositiveInfinity;
+
     /// <summary>The pointer's ray this frame; false when it has none (nothing to aim from).</summary>
     bool TryGetRay(out Ray ray);
 }

@@ -34,6 +34,9 @@ public sealed class PointerEventData
     /// <summary>The object that received the press, from the down until the up and click.</summary>
     public GameObject? PointerPress { get; internal set; }
 
+    /// <summary>1 for a single press; one more for each press of the same object in quick succession.</summary>
+    public int ClickCount { get; internal set; }
+
     /// <summary>The object that receives drags while the pointer is held.</summary>
     public GameObject? PointerDrag { get; internal set; }
 

@@ -11,6 +11,9 @@ namespace Platform.UI;
 /// </summary>
 internal sealed class PointerEventProcessor
 {
+    /// <summary>Presses of the same object closer together than this count up as a double (or longer) click.</summary>
+    public const double ClickCountSeconds = 0.3;
+
     private readonly UIRaycaster _raycaster;
     private readonly ITime _time;
     private readonly EventDispatcher _dispatch;
@@ -37,7 +40,7 @@ internal sealed class PointerEventProcessor
             var state = _pointers[i];
             if (!IsListed(sources, state.Data.PointerId))
             {
-                Step(state, hasRay: false, default, pressed: false, state.Data.Button, doublePressSeconds: 0);
+                Step(state, hasRay: false, default, pressed: false, tapped: false, float.PositiveInfinity, state.Data.Button, doublePressSeconds: 0);
                 _pointers.RemoveAt(i);
             }
         }
@@ -54,12 +57,16 @@ internal sealed class PointerEventProcessor
 
             bool hasRay;
             bool pressed;
+            bool tapped;
+            float maxDistance;
             double doublePressSeconds;
             Ray ray;
             try
             {
                 hasRay = source.TryGetRay(out ray);
                 pressed = source.IsPressed;
+                tapped = source.WasTapped;
+                maxDistance = source.MaxDistance;
                 doublePressSeconds = source.DoublePressSeconds;
             }
             catch (Exception e)
@@ -67,11 +74,13 @@ internal sealed class PointerEventProcessor
                 _console.LogException(e, $"pointer source {source.PointerId}");
                 hasRay = false;
                 pressed = false;
+                tapped = false;
+                maxDistance = float.PositiveInfinity;
                 doublePressSeconds = 0;
                 ray = default;
             }
 
-            Step(state, hasRay, ray, pressed, source.Button, doublePressSeconds);
+            Step(state, hasRay, ray, pressed, tapped, maxDistance, source.Button, doublePressSeconds);
         }
     }
 
@@ -88,13 +97,13 @@ internal sealed class PointerEventProcessor
         return false;
     }
 
-    private void Step(PointerState state, bool hasRay, in Ray ray, bool pressed, MouseButton button, double doublePressSeconds)
+    private void Step(PointerState state, bool hasRay, in Ray ray, bool pressed, bool tapped, float maxDistance, MouseButton button, double doublePressSeconds)
     {
         var data = state.Data;
         data.Button = button;
         data.Ray = ray;
         GameObject? target = null;
-        if (hasRay && _raycaster.RaycastLaidOut(ray, out var hit))
+        if (hasRay && _raycaster.RaycastLaidOut(ray, out var hit) && hit.Distance < maxDistance)
         {
             data.SetHit(hit);
             target = hit.GameObject;
@@ -105,7 +114,13 @@ internal sealed class PointerEventProcessor
         }
 
         UpdateHover(state, target);
-        if (pressed && !state.WasPressed)
+        if (tapped && !pressed && !state.WasPressed)
+        {
+            // Down and up within one frame: a click with no held state between.
+            Press(state, target, doublePressSeconds);
+            Release(state, target);
+        }
+        else if (pressed && !state.WasPressed)
         {
             Press(state, target, doublePressSeconds);
         }
@@ -174,6 +189,7 @@ internal sealed class PointerEventProcessor
             return;
         }
 
+        data.ClickCount = handler is not null && handler == state.LastPressHandler && now - state.LastPressAt < ClickCountSeconds ? data.ClickCount + 1 : 1;
         state.LastPressAt = now;
         state.LastPressHandler = handler;
         data.PointerPress = handler;

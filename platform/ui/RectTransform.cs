@@ -12,20 +12,46 @@ public sealed class RectTransform : Component
 {
     private static readonly Vector2 Half = new(0.5f, 0.5f);
 
+    private Vector2 _anchorMin = Half;
+    private Vector2 _anchorMax = Half;
+    private Vector2 _pivot = Half;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
     /// <summary>Where the lower-left corner is anchored, as a fraction of the parent rect.</summary>
-    public Vector2 AnchorMin { get; set; } = Half;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Set(ref _anchorMin, value);
+    }
 
     /// <summary>Where the upper-right corner is anchored, as a fraction of the parent rect.</summary>
-    public Vector2 AnchorMax { get; set; } = Half;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Set(ref _anchorMax, value);
+    }
 
     /// <summary>The point of the rect that <see cref="AnchoredPosition"/> places, as a fraction of its own size.</summary>
-    public Vector2 Pivot { get; set; } = Half;
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Set(ref _pivot, value);
+    }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => Set(ref _anchoredPosition, value);
+    }
 
     /// <summary>The size beyond the distance between the anchors; the whole size when the anchors meet. For a canvas root, the canvas size.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => Set(ref _sizeDelta, value);
+    }
 
     /// <summary>
     /// The rect in coordinates of the enclosing canvas. A canvas root (or a rect with no rect above it) spans
@@ -40,25 +66,62 @@ public sealed class RectTransform : Component
     /// <summary>The rect this layout gives inside <paramref name="parent"/> (both in canvas coordinates, y down).</summary>
     public CanvasRect GetRectIn(in CanvasRect parent)
     {
-        var anchorMin = AnchorMin;
-        var anchorMax = AnchorMax;
-        var pivot = Pivot;
-        var width = MathF.Max(0f, ((anchorMax.X - anchorMin.X) * parent.Width) + SizeDelta.X);
-        var height = MathF.Max(0f, ((anchorMax.Y - anchorMin.Y) * parent.Height) + SizeDelta.Y);
+        var anchorMin = _anchorMin;
+        var anchorMax = _anchorMax;
+        var pivot = _pivot;
+        var width = MathF.Max(0f, ((anchorMax.X - anchorMin.X) * parent.Width) + _sizeDelta.X);
+        var height = MathF.Max(0f, ((anchorMax.Y - anchorMin.Y) * parent.Height) + _sizeDelta.Y);
 
         // Work y-up from the parent's bottom edge as the fields do, then flip.
-        var pivotX = (parent.Width * Lerp(anchorMin.X, anchorMax.X, pivot.X)) + AnchoredPosition.X;
-        var pivotY = (parent.Height * Lerp(anchorMin.Y, anchorMax.Y, pivot.Y)) + AnchoredPosition.Y;
+        var pivotX = (parent.Width * Lerp(anchorMin.X, anchorMax.X, pivot.X)) + _anchoredPosition.X;
+        var pivotY = (parent.Height * Lerp(anchorMin.Y, anchorMax.Y, pivot.Y)) + _anchoredPosition.Y;
         var left = pivotX - (width * pivot.X);
         var top = pivotY - (height * pivot.Y) + height;
         return new CanvasRect(parent.X + left, parent.Y + parent.Height - top, width, height);
     }
 
-    internal CanvasRect RootRect() => new(0f, 0f, MathF.Max(0f, SizeDelta.X), MathF.Max(0f, SizeDelta.Y));
+    /// <summary>Makes the rect <paramref name="size"/> wide (axis 0) or tall (axis 1) within its parent as it is now, keeping its anchors and pivot.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float size)
+    {
+        var parentSize = ParentCanvasRect() is { } p ? (axis == 0 ? p.Width : p.Height) : 0f;
+        var span = axis == 0 ? _anchorMax.X - _anchorMin.X : _anchorMax.Y - _anchorMin.Y;
+        var delta = size - (span * parentSize);
+        SizeDelta = axis == 0 ? _sizeDelta with { X = delta } : _sizeDelta with { Y = delta };
+    }
+
+    /// <summary>
+    /// Along one axis (0 across, 1 down), places the rect <paramref name="inset"/> from its parent's left (or top) edge
+    /// and makes it <paramref name="size"/> long, anchored to that edge; the other axis stays as it is.
+    /// </summary>
+    public void SetInsetAndSizeFromParentStart(int axis, float inset, float size)
+    {
+        if (axis == 0)
+        {
+            AnchorMin = _anchorMin with { X = 0f };
+            AnchorMax = _anchorMax with { X = 0f };
+            AnchoredPosition = _anchoredPosition with { X = inset + (_pivot.X * size) };
+            SizeDelta = _sizeDelta with { X = size };
+        }
+        else
+        {
+            AnchorMin = _anchorMin with { Y = 1f };
+            AnchorMax = _anchorMax with { Y = 1f };
+            AnchoredPosition = _anchoredPosition with { Y = -(inset + ((1f - _pivot.Y) * size)) };
+            SizeDelta = _sizeDelta with { Y = size };
+        }
+    }
+
+    internal CanvasRect RootRect() => new(0f, 0f, MathF.Max(0f, _sizeDelta.X), MathF.Max(0f, _sizeDelta.Y));
 
     /// <summary>The object's rect transform, added when it has none (every UI component needs one).</summary>
     internal static RectTransform Require(GameObject gameObject)
         => gameObject.GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
+
+    protected internal override void Awake() => Canvas.MarkDirty(this, layout: true);
+
+    protected internal override void OnDestroy() => Canvas.MarkDirty(this, layout: true);
+
+    private CanvasRect? ParentCanvasRect() => GameObject.GetComponent<Canvas>() is null ? FindParentRect()?.GetCanvasRect() : null;
 
     private RectTransform? FindParentRect()
     {
@@ -72,6 +135,15 @@ public sealed class RectTransform : Component
         }
 
         return null;
+    }
+
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            Canvas.MarkDirty(this, layout: true);
+        }
     }
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);

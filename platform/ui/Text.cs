@@ -2,16 +2,26 @@ using Platform.Rendering;
 
 namespace Platform.UI;
 
-/// <summary>A line or block of text laid out in its rect. Rays pass through text unless it is made a raycast target.</summary>
-public sealed class Text : Graphic
+/// <summary>
+/// A line or block of text laid out in its rect. With <see cref="WordWrap"/> it breaks into lines that fit the rect's
+/// width; the block is measured with the backend's font (<see cref="PreferredWidth"/>, <see cref="GetPreferredHeight"/>),
+/// so layout groups and fitters can size around it. Rays pass through text unless it is made a raycast target.
+/// </summary>
+public sealed class Text : Graphic, ILayoutSource
 {
     private float _fontSize = 14f;
     private string? _content;
     private bool _richText;
+    private bool _wordWrap;
+    private TextAlignment _alignment = TextAlignment.UpperLeft;
 
-    // The last parse, kept until the content, size or mode changes, so a steady text costs nothing per frame.
+    // The last parse and the last layout, kept until what they depend on changes, so a steady text costs nothing.
     private IReadOnlyList<TextRun>? _runs;
-    private string? _shown;
+    private TextBlock? _block;
+    private float _blockWidth = float.NaN;
+    private int _blockMetrics = -1;
+    private TextBlock? _unwrapped;
+    private int _unwrappedMetrics = -1;
 
     public Text()
     {
@@ -24,8 +34,13 @@ public sealed class Text : Graphic
         get => _content;
         set
         {
+            if (string.Equals(_content, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
             _content = value;
-            _runs = null;
+            Invalidate();
         }
     }
 
@@ -40,12 +55,28 @@ public sealed class Text : Graphic
                 throw new ArgumentOutOfRangeException(nameof(FontSize), value, "A font size is a positive number of canvas units.");
             }
 
+            if (_fontSize == value)
+            {
+                return;
+            }
+
             _fontSize = value;
-            _runs = null;
+            Invalidate();
         }
     }
 
-    public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set
+        {
+            if (_alignment != value)
+            {
+                _alignment = value;
+                SetVerticesDirty();
+            }
+        }
+    }
 
     /// <summary>Whether colour, size and bold tags in the content style it (see <see cref="RichTextParser"/>); off, tags show as written.</summary>
     public bool RichText
@@ -53,10 +84,47 @@ public sealed class Text : Graphic
         get => _richText;
         set
         {
-            _richText = value;
-            _runs = null;
+            if (_richText != value)
+            {
+                _richText = value;
+                Invalidate();
+            }
         }
     }
+
+    /// <summary>Whether the text breaks into lines that fit its rect's width; off, only line feeds break it.</summary>
+    public bool WordWrap
+    {
+        get => _wordWrap;
+        set
+        {
+            if (_wordWrap != value)
+            {
+                _wordWrap = value;
+                Invalidate();
+            }
+        }
+    }
+
+    /// <summary>The width of the widest line, unwrapped.</summary>
+    public float PreferredWidth => LayoutAt(float.PositiveInfinity).Width;
+
+    /// <summary>The height of the block at the rect's current width.</summary>
+    public float PreferredHeight => GetPreferredHeight(RectTransform.GetCanvasRect().Width);
+
+    /// <summary>How many lines the text takes at the rect's current width.</summary>
+    public int LineCount => LayoutAt(RectTransform.GetCanvasRect().Width).LineCount;
+
+    /// <summary>The height of the block laid out at <paramref name="width"/> (wrapped there when <see cref="WordWrap"/> is on).</summary>
+    public float GetPreferredHeight(float width) => LayoutAt(width).Height;
+
+    float ILayoutSource.GetMin(int axis) => 0f;
+
+    float ILayoutSource.GetPreferred(int axis) => axis == 0 ? PreferredWidth : PreferredHeight;
+
+    float ILayoutSource.GetFlexible(int axis) => -1f;
+
+    int ILayoutSource.LayoutPriority => 0;
 
     protected internal override void Populate(List<UiDrawCommand> commands, in CanvasRect rect, Color color)
     {
@@ -65,23 +133,10 @@ public sealed class Text : Graphic
             return;
         }
 
-        string shown = _content;
-        IReadOnlyList<TextRun>? runs = null;
-        if (_richText)
+        var block = LayoutAt(rect.Width);
+        if (block.Runs.Count == 0)
         {
-            if (_runs is null)
-            {
-                _runs = Array.AsReadOnly(RichTextParser.Parse(_content, _fontSize));
-                _shown = string.Concat(_runs.Select(static r => r.Text));
-            }
-
-            if (_runs.Count == 0)
-            {
-                return;
-            }
-
-            runs = _runs;
-            shown = _shown!;
+            return;
         }
 
         commands.Add(new UiDrawCommand
@@ -90,10 +145,84 @@ public sealed class Text : Graphic
             Rect = rect.ToVector4(),
             Color = color,
             FillAmount = 1f,
-            Text = shown,
+            Text = block.Text,
             FontSize = _fontSize,
-            Alignment = Alignment,
-            Runs = runs,
+            Alignment = _alignment,
+            Runs = _richText ? block.Runs : null,
         });
+    }
+
+    private TextBlock LayoutAt(float width)
+    {
+        if (string.IsNullOrEmpty(_content))
+        {
+            return TextBlock.Empty;
+        }
+
+        var metrics = Engine.Rendering.FontMetrics;
+        var version = metrics.MetricsVersion;
+        if (!_wordWrap || float.IsPositiveInfinity(width))
+        {
+            if (_unwrapped is null || _unwrappedMetrics != version)
+            {
+                _unwrapped = TextLayout.Layout(Runs(), float.PositiveInfinity, metrics);
+                _unwrappedMetrics = version;
+            }
+
+            return _unwrapped;
+        }
+
+        var wrapAt = MathF.Max(0f, width);
+        if (_block is null || !_blockWidth.Equals(wrapAt) || _blockMetrics != version)
+        {
+            _block = TextLayout.Layout(Runs(), wrapAt, metrics);
+            _blockWidth = wrapAt;
+            _blockMetrics = version;
+        }
+
+        return _block;
+    }
+
+    private IReadOnlyList<TextRun> Runs()
+        => _runs ??= _richText ? Array.AsReadOnly(RichTextParser.Parse(_content!, _fontSize)) : [new TextRun(_content!, _fontSize)];
+
+    private void Invalidate()
+    {
+        _runs = null;
+        _block = null;
+        _unwrapped = null;
+        if (SizesSomething())
+        {
+            SetLayoutDirty();
+        }
+        else
+        {
+            SetVerticesDirty();
+        }
+    }
+
+    // Only a fitter on this object or a group on its parent reads a text's size; elsewhere a new text is only drawn anew.
+    private bool SizesSomething()
+    {
+        if (!IsAttached)
+        {
+            return false;
+        }
+
+        return HasController(GameObject) || (Transform.Parent is { } parent && HasController(parent.GameObject));
+
+        static bool HasController(Engine.GameObject gameObject)
+        {
+            var components = gameObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is ILayoutController)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
     }
 }

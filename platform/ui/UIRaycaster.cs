@@ -10,8 +10,10 @@ public readonly record struct UIRaycastHit(Graphic Graphic, Canvas Canvas, float
 }
 
 /// <summary>
-/// Finds the graphic a ray points at across the active canvases: the nearest canvas wins; between canvases in the same
-/// plane the higher sorting order, then the one drawn later; within a canvas the graphic drawn last.
+/// Finds the graphic a ray points at across the active canvases, in the order they are drawn over each other: an overlay
+/// canvas before any other, and among overlays the higher sorting order, then the nearer; among the rest the nearest
+/// canvas, and between canvases in the same plane the higher sorting order, then the one drawn later; within a canvas the
+/// graphic drawn last.
 /// </summary>
 public sealed class UIRaycaster
 {
@@ -23,19 +25,14 @@ public sealed class UIRaycaster
     internal UIRaycaster(UISystem system) => _system = system;
 
     /// <summary>Raycasts against the UI as it is laid out now.</summary>
-    public bool Raycast(in Ray ray, out UIRaycastHit hit)
-    {
-        _system.BeginLayoutPass();
-        return RaycastLaidOut(ray, out hit);
-    }
+    public bool Raycast(in Ray ray, out UIRaycastHit hit) => RaycastLaidOut(ray, out hit);
 
-    /// <summary>Raycasts against the current layout pass (the pointer step lays out once for every pointer).</summary>
+    /// <summary>Raycasts against the canvases, each laid out first if something in it changed.</summary>
     internal bool RaycastLaidOut(in Ray ray, out UIRaycastHit hit)
     {
         hit = default;
         var found = false;
         var canvases = _system.CanvasList;
-        var stamp = _system.LayoutStamp;
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -44,12 +41,12 @@ public sealed class UIRaycaster
                 continue;
             }
 
-            if (found && !IsInFront(distance, canvas.SortingOrder, hit.Distance, hit.Canvas.SortingOrder))
+            if (found && !IsInFront(canvas, distance, hit.Canvas, hit.Distance))
             {
                 continue;
             }
 
-            canvas.EnsureCollected(stamp);
+            canvas.EnsureLaidOut();
             var index = canvas.HitTest(point);
             if (index < 0)
             {
@@ -64,6 +61,21 @@ public sealed class UIRaycaster
     }
 
     // Later canvases win full ties: they are drawn after the earlier ones.
+    private static bool IsInFront(Canvas canvas, float distance, Canvas best, float bestDistance)
+    {
+        if (canvas.Overlay != best.Overlay)
+        {
+            return canvas.Overlay;
+        }
+
+        if (canvas.Overlay && canvas.SortingOrder != best.SortingOrder)
+        {
+            return canvas.SortingOrder > best.SortingOrder;
+        }
+
+        return IsInFront(distance, canvas.SortingOrder, bestDistance, best.SortingOrder);
+    }
+
     private static bool IsInFront(float distance, int sortingOrder, float bestDistance, int bestSortingOrder)
     {
         var tolerance = SamePlaneTolerance * MathF.Max(1f, MathF.Min(distance, bestDistance));

@@ -25,6 +25,7 @@ public sealed class UISystem
         _sources = [Mouse];
         _pointers = new PointerEventProcessor(Raycaster, engine.Time, engine.Console);
         engine.Rendering.AddContributor(CollectCanvases);
+        engine.Objects.HierarchyChanged += OnHierarchyChanged;
 
         // Adding to the update phase while it runs would shift its systems under it; then join from the next draw.
         if (engine.Loop.CurrentPhase != FramePhase.Update)
@@ -80,11 +81,6 @@ public sealed class UISystem
 
     internal List<Canvas> CanvasList => _canvases;
 
-    internal int LayoutStamp { get; private set; }
-
-    /// <summary>Starts a layout pass: each canvas lays itself out again when next asked.</summary>
-    internal void BeginLayoutPass() => LayoutStamp++;
-
     internal void AddCanvas(Canvas canvas)
     {
         if (!_canvases.Contains(canvas))
@@ -97,10 +93,16 @@ public sealed class UISystem
 
     private void JoinLoop() => _pointerStep = _engine.Loop.AddSystem(FramePhase.Update, -50, "ui pointers", StepPointers);
 
-    private void StepPointers()
+    private void StepPointers() => _pointers.Process(_sources);
+
+    // UI objects all carry a rect; an object switched, moved or reordered outside any canvas costs one look at its components.
+    private static void OnHierarchyChanged(GameObject gameObject)
     {
-        BeginLayoutPass();
-        _pointers.Process(_sources);
+        var rect = gameObject.GetComponent<RectTransform>();
+        if (rect is not null)
+        {
+            Canvas.MarkDirty(rect, layout: true);
+        }
     }
 
     private void CollectCanvases(RenderFrame frame)
@@ -110,8 +112,6 @@ public sealed class UISystem
             JoinLoop();
         }
 
-        BeginLayoutPass();
-        var stamp = LayoutStamp;
         for (var i = 0; i < _canvases.Count; i++)
         {
             var canvas = _canvases[i];
@@ -120,7 +120,7 @@ public sealed class UISystem
                 continue;
             }
 
-            canvas.EnsureCollected(stamp);
+            canvas.EnsureLaidOut();
             canvas.FillDrawList();
             frame.Canvases.Add(canvas.DrawList);
         }

@@ -11,6 +11,7 @@ using Platform.Input;
 using Platform.Logging;
 using Platform.Rendering;
 using Platform.UI;
+using Platform.XR;
 
 namespace Flows;
 
@@ -167,6 +168,54 @@ internal sealed class TitleFlowHost : IDisposable
         });
         Host.Input.MoveMouse(screen.X, screen.Y);
         Host.Step();
+    }
+
+    /// <summary>
+    /// Points the right hand's laser at the middle of <paramref name="target"/> with the gamepad's right stick, as a
+    /// player would: pushing toward it until the laser is on it, then letting the stick go.
+    /// </summary>
+    public void AimWithGamepad(Component target)
+    {
+        Assert.True(target.GameObject.ActiveInHierarchy, $"'{target.GameObject.Name}' is not shown.");
+        Host.Input.ConnectGamepad();
+        var ui = Engine.GetUISystem();
+        var headset = Engine.GetDesktopHeadset();
+        for (var frame = 0; ; frame++)
+        {
+            var hovered = ui.GetHoverTarget(MousePointerSource.MousePointerId);
+            if (hovered is not null && hovered.Transform.IsChildOf(target.Transform))
+            {
+                break;
+            }
+
+            Assert.True(frame < 600, $"The laser did not reach '{target.GameObject.Name}'; it is on '{hovered?.Name}'.");
+            var goal = Host.Run(() =>
+            {
+                var canvas = target.GetComponentInParent<Canvas>()!;
+                var world = canvas.CanvasToWorld(target.GetComponent<RectTransform>()!.GetCanvasRect().Center);
+                var screen = Engine.Rendering.MainCamera!.WorldToScreenPoint(world);
+                return new Vector2(screen.X, screen.Y);
+            });
+
+            // Full tilt when far, gently when near; past the stick's dead zone either way. Screen y grows downwards.
+            var toGoal = goal - headset.AimScreenPoint;
+            var push = toGoal.Length() < 1f ? Vector2.Zero : Vector2.Normalize(toGoal) * Math.Clamp(toGoal.Length() / 60f, 0.2f, 1f);
+            Host.Input.SetAxis(GamepadAxis.RightX, push.X);
+            Host.Input.SetAxis(GamepadAxis.RightY, -push.Y);
+            Host.Step();
+        }
+
+        Host.Input.SetAxis(GamepadAxis.RightX, 0f);
+        Host.Input.SetAxis(GamepadAxis.RightY, 0f);
+        Host.Step();
+    }
+
+    /// <summary>Presses and releases a gamepad button, a frame each, after a player's pause.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        PauseAsAPlayerWould();
+        Host.Input.TapGamepad(button);
+        Host.Step(3);
     }
 
     /// <summary>Whether the object is shown in the window now.</summary>

@@ -44,7 +44,7 @@ public sealed partial class TitleGameStartFlowTests : IDisposable
         Assert.Equal(GameDifficulty.Hard, flow.Host.Run(() => GameMaster.Instance.GameDifficulty));
         Assert.InRange(flow.ApplicationBase.Resolve<GamePlayTimeTracker>().CurrentPlayTime.CurrentValue, 0f, 1f);
         Assert.Equal((true, 1f), flow.Host.Run(() => (flow.Find<PlayerGlobalBlinder>().IsShowing, flow.Find<PlayerGlobalBlinder>().Alpha)));
-        Assert.Equal(LaserBeamBehavior.Off, flow.ApplicationBase.Resolve<IDraskelLaserBeamController>().Behavior);
+        Assert.Equal(LaserBeamBehavior.Off, flow.ApplicationBase.Resolve<IDraskelLaserBeamController>().CurrentBehaviour);
         Assert.Empty(flow.Failures);
     }
 
@@ -176,7 +176,7 @@ public sealed partial class TitleGameStartFlowTests : IDisposable
         flow.StepUntil(() => !flow.Find<PlayerGlobalBlinder>().IsShowing, 200);
 
         Assert.Contains(flow.Log, e => e.Type == LogType.Exception && e.Message.Contains("[Title] Entering the game from slot 0 failed", StringComparison.Ordinal));
-        Assert.Equal(LaserBeamBehavior.On, flow.ApplicationBase.Resolve<IDraskelLaserBeamController>().Behavior);
+        Assert.Equal(LaserBeamBehavior.On, flow.ApplicationBase.Resolve<IDraskelLaserBeamController>().CurrentBehaviour);
         Assert.True(flow.Engine.SaveFiles.KeyExists("SaveData_0"));
         Assert.False(title.SaveDataListViewManager.IsEmptyAt(0));
         Assert.Equal("CH:0", title.SaveDataListViewManager.SaveDataViews[0].ChapterText!.Content);

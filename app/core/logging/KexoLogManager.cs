@@ -1,11 +1,12 @@
 using Microsoft.Extensions.Logging;
-using ZLogger;
+using Platform.Engine;
+using Platform.Logging;
 
 namespace App.Systems.Loggers;
 
 /// <summary>
-/// The process-wide structured loggers: Trace and above, each line prefixed with "[Category]", written to the console of
-/// the engine running on the logging thread.
+/// The process-wide structured loggers: Trace and above, each line prefixed with "[Category]", written at its level to the
+/// console of the engine running on the logging thread (trace and debug to its log file only).
 /// </summary>
 public static class KexoLogManager
 {
@@ -19,15 +20,7 @@ public static class KexoLogManager
 
     private static ILoggerFactory CreateFactory()
     {
-        var factory = Microsoft.Extensions.Logging.LoggerFactory.Create(builder =>
-        {
-            builder.ClearProviders();
-            builder.SetMinimumLevel(LogLevel.Trace);
-            builder.AddZLoggerInMemory(
-                (options, _) => options.UsePlainTextFormatter(formatter =>
-                    formatter.SetPrefixFormatter($"[{0}]", (in MessageTemplate template, in LogInfo info) => template.Format(info.Category))),
-                processor => processor.MessageReceived += Platform.Logging.Debug.Log);
-        });
+        var factory = LoggingSetup.CreateFactory(() => EngineContext.TryGetCurrent(out var engine) ? engine.Console : null);
 
         // Flushes what is buffered when the process ends.
         AppDomain.CurrentDomain.ProcessExit += (_, _) => factory.Dispose();

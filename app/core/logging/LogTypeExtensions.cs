@@ -12,6 +12,7 @@ public static class LogTypeExtensions
         LogType.Assert => Color.Red,
         LogType.Warning => Color.Yellow,
         LogType.Log => Color.Black,
+        LogType.Debug => Color.Gray,
         LogType.Exception => Color.Red,
         _ => throw new ArgumentOutOfRangeException(nameof(param), param, "Not a log type."),
     };

@@ -96,6 +96,12 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
 
     private byte[] Read()
     {
+        // A pipe or a device in its place would wait or read without end: it is refused before it is opened.
+        if (FileProbe.KindOf(FilePath) is not (FileKind.Regular or FileKind.Missing) and var kind)
+        {
+            throw StorageException.Unreadable(FilePath, $"The preferences cipher settings '{FilePath}'", FileProbe.Describe(kind));
+        }
+
         PreferencesCipherSettings? settings;
         try
         {
@@ -113,7 +119,7 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"The preferences cipher settings '{FilePath}' cannot be read: {e.Message}", e);
+            throw StorageException.Unreadable(FilePath, $"The preferences cipher settings '{FilePath}'", e.Message, e);
         }
 
         if (settings?.Key is not { } text)

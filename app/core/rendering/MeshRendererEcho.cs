@@ -20,7 +20,7 @@ public sealed class MeshRendererEcho : Behaviour
 
     public void OnPing(MonoBehaviourPingData pingData) => _broker?.Publish(MonoBehaviourPingData.CreateEchoData(Collect()));
 
-    /// <summary>The report: whether the renderer is set and enabled, its mesh, and its material. Without a renderer it ends there.</summary>
+    /// <summary>The report: whether the renderer is set and enabled, its mesh, and a line per material. Without a renderer it ends there.</summary>
     public string Collect()
     {
         var report = new StringBuilder();
@@ -36,7 +36,7 @@ public sealed class MeshRendererEcho : Behaviour
         report.Append("- <b>SharedMesh</b> ").Append(Crlf).Append(renderer.Mesh?.ToString() ?? "null").Append(Crlf);
         report.Append("- <b>Has Material</b> ").Append(Crlf).Append(renderer.SharedMaterial is not null).Append(Crlf);
         report.Append("- <b>MaterialsName</b> ");
-        if (renderer.SharedMaterial is { } material)
+        foreach (var material in renderer.SharedMaterials)
         {
             report.Append(Crlf).Append(material);
         }

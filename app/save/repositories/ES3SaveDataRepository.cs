@@ -97,6 +97,6 @@ public sealed class ES3SaveDataRepository : ES3Repository, ISaveDataRepository
     private SaveData Read(int index)
     {
         var key = KeyOf(index);
-        return SaveRecordCheck.Checked(Store.Load<SaveData>(key), Store.DefaultFileName, key);
+        return SaveRecordCheck.Checked(Store, Store.Load<SaveData>(key), Store.DefaultFileName, key);
     }
 }

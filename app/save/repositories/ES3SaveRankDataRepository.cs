@@ -37,7 +37,7 @@ public sealed class ES3SaveRankDataRepository : ES3Repository, IRankDataReposito
         }
 
         var stored = store.Load<SaveRankData>(key, RankSaveDataFileName);
-        return stored.IsEmpty() ? null : SaveRecordCheck.Checked(stored, RankSaveDataFileName, key);
+        return stored.IsEmpty() ? null : SaveRecordCheck.Checked(store, stored, RankSaveDataFileName, key);
     }
 
     public Task SaveTo(int index, SaveRankData rankData) => CompletedTask.From(() => Write(index, rankData));
@@ -56,7 +56,7 @@ public sealed class ES3SaveRankDataRepository : ES3Repository, IRankDataReposito
             Write(index, SaveRankData.CreateEmptyRankData());
         }
 
-        var rankData = SaveRecordCheck.Checked(Store.Load<SaveRankData>(key, RankSaveDataFileName), RankSaveDataFileName, key);
+        var rankData = SaveRecordCheck.Checked(Store, Store.Load<SaveRankData>(key, RankSaveDataFileName), RankSaveDataFileName, key);
         SetLoaded(rankData);
         Console.Log("[RankData] Load" + rankData);
         return rankData;

@@ -14,6 +14,8 @@ using App.Quests;
 using App.Systems.Difficulties;
 using App.Systems.DummyData;
 using App.Systems.DummyData.Installers;
+using App.Systems.Inputs;
+using App.Systems.Inputs.Vibrations;
 using App.Systems.PurchaseContents;
 using App.Systems.SaveData;
 using App.Systems.SaveData.InitialData;
@@ -23,7 +25,6 @@ using App.Systems.SystemData.Repositories;
 using App.UI;
 using App.Utilities.Extensions.Chronos;
 using Autofac;
-using Draskel;
 using Platform.Engine;
 using Platform.Injection;
 
@@ -53,23 +54,12 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         engine.Clocks.RegisterGlobalClocks();
         var settings = EnvironmentSettings(engine);
         var assets = engine.Assets;
-        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
-        using (var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address))
-        using (var initial = assets.Load<InitialSaveData>(InitialSaveData.Address))
-        using (var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address))
-        {
-            context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
-            context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
-        }
+        AddSaveDataAssets(context);
 
         context.AddInstaller(new SaveDataRepositoryInstaller(settings));
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
-        assets.AddJsonTypeInfoResolver(PlayerJsonContext.Default);
-        using (var parameters = assets.Load<DifficultyPlayerParameterDefines>(DifficultyPlayerParameterDefines.Address))
-        {
-            context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(parameters.Asset));
-        }
+        context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
@@ -86,12 +76,16 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SettingsManagerInstaller());
         context.AddInstaller(new Headsets.GameTimeStopperInstaller());
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
+        context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
 
         var player = Player(context);
+        var camera = player.AvatarManager.MainCameraRig.Camera;
+        context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));
+        context.AddInstaller(new InputEventProviderInstaller(settings));
+        context.AddInstaller(new ControllerVibratorInstaller(settings));
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
-            builder.RegisterType<PCLaserBeamController>().As<IDraskelLaserBeamController>().SingleInstance();
             builder.RegisterInstance(player.AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
             builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
@@ -122,6 +116,19 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
+    }
+
+    /// <summary>Binds the development data and the initial saves, read from their assets.</summary>
+    public static void AddSaveDataAssets(SceneBuildContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var assets = context.Engine.Assets;
+        assets.AddJsonTypeInfoResolver(SaveAssetsJsonContext.Default);
+        using var dummy = assets.Load<DummyDataContainer>(DummyDataContainer.Address);
+        using var initial = assets.Load<InitialSaveData>(InitialSaveData.Address);
+        using var ranks = assets.Load<InitialSaveRankData>(InitialSaveRankData.Address);
+        context.AddInstaller(new DummyDataContainerInstaller(dummy.Asset));
+        context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
     }
 
     /// <summary>The desktop player: a root with the avatar, its rig with the main camera, and the blinder on that camera.</summary>

@@ -3,7 +3,8 @@ using App.Systems.Telemetries;
 
 namespace App.Systems.Boot;
 
-/// <summary>The contracts of the start-up's designer data.</summary>
+/// <summary>The contracts of the start-up's designer data. A field they do not have is an error naming it, not a setting silently lost.</summary>
+[JsonSourceGenerationOptions(UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
 [JsonSerializable(typeof(TelemetrySettings))]
 [JsonSerializable(typeof(InjectSettings))]
 public sealed partial class StartupJsonContext : JsonSerializerContext;

@@ -1,4 +1,5 @@
 using App.Systems.Audio;
+using App.Systems.Prefabs;
 using App.Systems.SceneRoutes.Data;
 using App.Systems.Telemetries;
 using App.Systems.Users;
@@ -42,13 +43,30 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<BuildInfo>().AsSelf().SingleInstance();
         builder.RegisterType<UserIdManager>().AsSelf().SingleInstance();
         builder.RegisterType<CrashReportProfile>().AsSelf().SingleInstance();
-        builder.Register(_ => new HttpClient { Timeout = HttpTimeout, MaxResponseContentBufferSize = MaxResponseBytes })
-            .AsSelf().SingleInstance();
+        builder.Register(c => CreateHttpClient(c.Resolve<EngineConsole>())).AsSelf().SingleInstance();
         builder.Register(c => LoadTelemetrySettings(c.Resolve<AssetDatabase>(), c.Resolve<EngineConsole>())).AsSelf().SingleInstance();
         builder.RegisterType<AnalyticsSender>().AsSelf().SingleInstance();
         builder.Register(c => CueSheetLoader.For(c.Resolve<Engine>())).AsSelf().As<ICueSheetLoader>().ExternallyOwned();
         builder.Register(c => new SceneRouteLoader(c.Resolve<AssetDatabase>(), c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
         builder.RegisterType<MonoBehaviourPingBroker>().AsSelf().SingleInstance();
+        builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
+    }
+
+    /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>
+    public static HttpClient CreateHttpClient(EngineConsole console, HttpMessageHandler? inner = null)
+    {
+        var redirects = new CheckedRedirectHandler(RedirectRefusal, inner);
+        redirects.Refused += (address, reason) => console.LogWarning($"A redirect to {Shown(address)} was not followed: {reason}.");
+        return new HttpClient(redirects) { Timeout = HttpTimeout, MaxResponseContentBufferSize = MaxResponseBytes };
+    }
+
+    // Without any user name or password it carries, nor its query: those are never logged.
+    private static string Shown(Uri address) => $"{address.Scheme}://{address.Host}{(address.IsDefaultPort ? string.Empty : ":" + address.Port.ToString(System.Globalization.CultureInfo.InvariantCulture))}{address.AbsolutePath}";
+
+    private static string? RedirectRefusal(Uri address)
+    {
+        var accepted = TelemetryEndpoint.Parse(address.OriginalString, out var problem);
+        return accepted is null ? problem ?? "it is not an address the game may send to" : null;
     }
 
     // The version text is the game's own; the build number is the one the Android system reports, as the expansion file uses it.
@@ -59,7 +77,7 @@ public sealed class StartupServicesInstaller : Installer
         return new AssemblyApplicationPackage(android.PackageName, version, android.VersionCode);
     }
 
-    private static TelemetrySettings LoadTelemetrySettings(AssetDatabase assets, EngineConsole console)
+    internal static TelemetrySettings LoadTelemetrySettings(AssetDatabase assets, EngineConsole console)
     {
         if (!assets.Exists(TelemetrySettings.Address))
         {
@@ -68,7 +86,16 @@ public sealed class StartupServicesInstaller : Installer
         }
 
         StartupJsonContracts.Register(assets);
-        using var handle = assets.Load<TelemetrySettings>(TelemetrySettings.Address);
-        return handle.Asset;
+        try
+        {
+            using var handle = assets.Load<TelemetrySettings>(TelemetrySettings.Address);
+            return handle.Asset;
+        }
+        catch (Exception e) when (e is AssetFormatException or AssetNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            // Telemetry is not worth a game that does not start.
+            console.LogWarning($"The telemetry settings cannot be read, so telemetry is off: {e.Message}");
+            return new TelemetrySettings();
+        }
     }
 }

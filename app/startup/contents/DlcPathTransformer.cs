@@ -54,8 +54,11 @@ public sealed class DlcPathTransformer : Behaviour, IDisposable
            && (string.Equals(newRoutePath, _downloadRoot, StringComparison.Ordinal)
                || newRoutePath.StartsWith(_downloadRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal));
 
-    /// <summary>Redirects the pack directory to <paramref name="newRoutePath"/>; a later call replaces the folder.</summary>
-    public ValueTask ChangeAccessPathTo(string newRoutePath)
+    /// <summary>
+    /// Redirects the pack directory to <paramref name="newRoutePath"/>; a later call replaces the folder. With
+    /// <paramref name="checkedFiles"/> (the pack files whose hashes were checked), nothing else in the folder loads.
+    /// </summary>
+    public ValueTask ChangeAccessPathTo(string newRoutePath, IEnumerable<string>? checkedFiles = null)
     {
         var assets = _assets ?? throw new InvalidOperationException($"{nameof(DlcPathTransformer)} on '{Name}' was not injected.");
         if (!CanRouteTo(newRoutePath))
@@ -65,7 +68,7 @@ public sealed class DlcPathTransformer : Behaviour, IDisposable
 
         RemoveHook();
         _transformedPath = newRoutePath;
-        assets.AllowExternalFolder(newRoutePath);
+        assets.AllowExternalFolder(newRoutePath, checkedFiles);
         _previous = assets.AddressTransform;
         var previous = _previous;
         _hook = previous is null ? TransformLocationRoute : address => TransformLocationRoute(previous(address));

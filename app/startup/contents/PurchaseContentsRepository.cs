@@ -89,7 +89,7 @@ public sealed class PurchaseContentsRepository : IDisposable
 
         if (paths is null)
         {
-            Debug.Log("CheckCanReadFilesTask has not file");
+            Debug.LogDebug("CheckCanReadFilesTask has not file");
             return false;
         }
 
@@ -183,7 +183,7 @@ public sealed class PurchaseContentsRepository : IDisposable
             return false;
         }
 
-        await transformer.ChangeAccessPathTo(directory);
+        await transformer.ChangeAccessPathTo(directory, _contentsFilePathCache);
         return !ct.IsCancellationRequested;
     }
 }

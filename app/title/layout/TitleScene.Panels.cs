@@ -82,4 +82,44 @@ public sealed partial class TitleScene
         root.SetActive(false);
         return modal;
     }
+
+    /// <summary>
+    /// What the data folder has to tell (a file set aside, nothing can be saved), once, in front of the menu. Its text names
+    /// folders and files, so it is shown as written rather than from the string tables.
+    /// </summary>
+    private static TitleModal NoticeModal(SceneBuildContext context)
+    {
+        var root = MenuCanvas(context, "StorageNoticeModal", 0.03f, sortingOrder: 11);
+        root.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.6f);
+        var modal = root.AddComponent<TitleModal>();
+        modal.Root = root;
+        var panel = TitleUi.Panel(root, "Panel", new Vector2(0f, -40f), new Vector2(1040f, 500f), new Color(0.08f, 0.1f, 0.17f, 0.97f));
+        modal.TitleText = TitleUi.Text(panel, "Title", TitleUIManager.StorageNoticeHeading, 30f, new Vector2(0f, 200f), new Vector2(1000f, 46f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
+        var body = new Text[TitleUIManager.StorageNoticeLines];
+        for (var i = 0; i < body.Length; i++)
+        {
+            body[i] = TitleUi.Text(panel, $"Body{i}", null, 21f, new Vector2(0f, 140f - (i * 31f)), new Vector2(1000f, 30f));
+        }
+
+        modal.BodyTexts = body;
+        var accept = TitleUi.Button(panel, "AcceptButton", static () => "OK", new Vector2(0f, -200f), new Vector2(240f, 56f));
+        modal.AcceptButtonField = accept;
+
+        // The panel is as tall as the lines it shows, with the title above them and OK below.
+        modal.Relayout = () =>
+        {
+            var lines = body.Count(t => t.GameObject.ActiveSelf);
+            var height = 190f + (lines * 31f);
+            panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(1040f, height);
+            modal.TitleText!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, (height / 2f) - 45f);
+            for (var i = 0; i < body.Length; i++)
+            {
+                body[i].GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, (height / 2f) - 105f - (i * 31f));
+            }
+
+            accept.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, (-height / 2f) + 48f);
+        };
+        root.SetActive(false);
+        return modal;
+    }
 }

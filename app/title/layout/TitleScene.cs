@@ -62,6 +62,7 @@ public sealed partial class TitleScene : SceneBuilder
         manager.SaveDataOverwriteWarnModal = overwriteWarning;
         var discordWarning = Modal(context, "OpenDiscordWarnModal", strings, "communityWarningTitle", "communityWarningBody");
         manager.OpenDiscordWarnModal = discordWarning;
+        manager.StorageNoticeModal = NoticeModal(context);
 
         var initializer = manager.GameObject.AddComponent<GameObjectInitializer>();
         initializer.TargetGameObjects = [options.GameObject, setUp.GameObject];

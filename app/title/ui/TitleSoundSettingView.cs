@@ -1,6 +1,6 @@
-using System.Globalization;
 using App.Systems.Inputs;
 using App.Systems.Options;
+using App.Systems.Options.Views;
 using Platform.Engine;
 using Platform.UI;
 using R3;
@@ -44,7 +44,7 @@ public sealed class TitleSoundSettingView : Behaviour, ITitleOptionPage
 
         foreach (var volume in volumes)
         {
-            Show(volume.Label, volume.Read());
+            VolumeSliderBinding.Show(volume.Label, volume.Read());
         }
 
         return await TitleOptionPageSession.StayOpen(
@@ -54,22 +54,10 @@ public sealed class TitleSoundSettingView : Behaviour, ITitleOptionPage
             {
                 foreach (var volume in volumes)
                 {
-                    subscriptions.Add(volume.Slider.Value.Subscribe(value =>
-                    {
-                        volume.Write((int)value);
-                        Show(volume.Label, volume.Read());
-                    }));
+                    subscriptions.Add(VolumeSliderBinding.Bind(volume.Slider, volume.Label, volume.Read, volume.Write));
                 }
             },
             ct);
-    }
-
-    private static void Show(Text? label, int volume)
-    {
-        if (label is not null)
-        {
-            label.Content = volume.ToString(CultureInfo.InvariantCulture);
-        }
     }
 
     private Slider Require(Slider? slider) => slider ?? throw new InvalidOperationException($"The sound page on '{GameObject.Name}' is missing a slider.");

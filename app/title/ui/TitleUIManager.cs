@@ -14,8 +14,10 @@ using App.Utilities;
 using App.Utilities.Extensions;
 using Draskel;
 using Platform.Engine;
+using Platform.Hosting;
 using Platform.Injection;
 using Platform.Services;
+using Platform.Storage;
 using Platform.Tasks;
 using Platform.UI;
 using R3;
@@ -44,6 +46,7 @@ public sealed class TitleUIManager : Behaviour
     private GamePlayTimeTracker? _gamePlayTimeTracker;
     private ISystemDataRepository? _systemDataRepository;
     private IUrlOpener? _urlOpener;
+    private StorageStatus? _storage;
     private CancellationToken _cancellationToken;
     private bool _isModalOpening;
 
@@ -80,6 +83,17 @@ public sealed class TitleUIManager : Behaviour
 
     public TitleModal? SaveDataOverwriteWarnModal { get; set; }
 
+    /// <summary>Tells, once, of save or preferences files set aside and of a data folder that takes no saves.</summary>
+    public TitleModal? StorageNoticeModal { get; set; }
+
+    /// <summary>The heading of <see cref="StorageNoticeModal"/>.</summary>
+    public const string StorageNoticeHeading = "About your saved data";
+
+    /// <summary>How many lines <see cref="StorageNoticeModal"/> shows; longer notices are cut with an ellipsis.</summary>
+    public const int StorageNoticeLines = 9;
+
+    private const int StorageNoticeColumns = 92;
+
     public SaveDataListViewManager? SaveDataListViewManager { get; set; }
 
     public SelectDifficultyViewManager? SelectDifficultyViewManager { get; set; }
@@ -109,7 +123,8 @@ public sealed class TitleUIManager : Behaviour
         GamePlayTimeTracker gamePlayTimeTracker,
         InGameMessageLogStore inGameMessageLogStore,
         ISystemDataRepository systemDataRepository,
-        [InjectOptional] IUrlOpener? urlOpener)
+        [InjectOptional] IUrlOpener? urlOpener,
+        [InjectOptional] StorageStatus? storage)
     {
         ArgumentNullException.ThrowIfNull(uiLocalizeStringDataBase);
         _laserBeamController = laserBeamController;
@@ -121,6 +136,7 @@ public sealed class TitleUIManager : Behaviour
         _gamePlayTimeTracker = gamePlayTimeTracker;
         _systemDataRepository = systemDataRepository;
         _urlOpener = urlOpener;
+        _storage = storage;
 
         inGameMessageLogStore.Clear();
         Require(SaveDataListViewManager).Initialize(saveManager.Repository);
@@ -149,6 +165,12 @@ public sealed class TitleUIManager : Behaviour
         }
 
         Laser.SetBehavior(LaserBeamBehavior.On);
+        await ShowStorageNotices(ct);
+        if (IsClosing)
+        {
+            return;
+        }
+
         await InitialSetUp(ct);
         if (IsClosing)
         {
@@ -157,6 +179,54 @@ public sealed class TitleUIManager : Behaviour
 
         RegisterButtonEvents();
         DisplayRootUI();
+    }
+
+    /// <summary>The data folder's notices not shown yet (files set aside, saving impossible), on one panel closed with OK.</summary>
+    public async ValueTask ShowStorageNotices(CancellationToken ct)
+    {
+        if (_storage is null || StorageNoticeModal is not { } modal)
+        {
+            return;
+        }
+
+        var notices = _storage.TakeNotices();
+        if (notices.Count == 0)
+        {
+            return;
+        }
+
+        var lines = new List<string>();
+        foreach (var notice in notices)
+        {
+            if (lines.Count > 0)
+            {
+                lines.Add(string.Empty);
+            }
+
+            lines.AddRange(PlainTextWrap.Lines(notice.Text, StorageNoticeColumns));
+        }
+
+        if (lines.Count > StorageNoticeLines)
+        {
+            lines = [.. lines.Take(StorageNoticeLines - 1), "…"];
+        }
+
+        modal.SetBody(string.Join('\n', lines));
+        _isModalOpening = true;
+        modal.Open();
+        try
+        {
+            await modal.BuildConfirmTask(ct);
+        }
+        finally
+        {
+            if (modal.IsAlive())
+            {
+                modal.Close();
+            }
+
+            _isModalOpening = false;
+        }
     }
 
     /// <summary>Runs the first-run set-up unless the device has the mark; the mark is written only when the set-up was finished.</summary>

@@ -36,8 +36,8 @@ public sealed class SelectableOptions<T> : ISelectableOptions
 
     public string? CurrentOptionLabel => _entries[_index].Label;
 
-    /// <summary>Moves to the entry of <paramref name="value"/>.</summary>
-    /// <exception cref="InvalidOperationException">No entry has that value.</exception>
+    /// <summary>Moves to the first entry of <paramref name="value"/>.</summary>
+    /// <exception cref="ArgumentException">No entry has that value; the current entry stays.</exception>
     public void SelectOption(T value)
     {
         var comparer = EqualityComparer<T>.Default;
@@ -50,7 +50,7 @@ public sealed class SelectableOptions<T> : ISelectableOptions
             }
         }
 
-        throw new InvalidOperationException(NoMatchingOptionMessage);
+        throw new ArgumentException(NoMatchingOptionMessage);
     }
 
     public void SelectNext() => _index = (_index + 1) % _entries.Length;

@@ -108,6 +108,20 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Theory]
+    [InlineData("pipe", "it is a named pipe, not a file")]
+    [InlineData("link to a device", "it is a device, not a file")]
+    public void A_key_setting_that_is_not_a_file_is_refused_without_being_opened_and_left_as_it_is(string kind, string reason)
+    {
+        Vorlen.TestSupport.NotAFile.Make(kind, KeyPath);
+
+        var read = Task.Run(() => Assert.Throws<StorageException>(() => new PreferencesCipherKeyFile(KeyPath).GetKey()));
+
+        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "The key file was opened and waited on.");
+        Assert.EndsWith(reason + ".", read.Result.Message, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFileSystemEntries(_folder));
+    }
+
+    [Theory]
     [InlineData("not json")]
     [InlineData("{\"key\":\"c2hvcnQ=\"}")]
     public void A_damaged_key_setting_gives_defaults_until_a_save_keeps_it_aside_under_a_new_key(string contents)

@@ -23,6 +23,8 @@ internal sealed class RecordingRig : IMainCameraRig
 
     public bool IsTracking => true;
 
+    public Platform.Engine.GameObject ModalTargetObject => throw new NotSupportedException();
+
     public void ResetCameraTransformToInitial()
     {
     }

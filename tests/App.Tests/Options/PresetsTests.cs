@@ -61,7 +61,7 @@ public sealed class PresetsTests : IDisposable
     {
         var steps = Presets.CreateViewPointStepSelectableOptions(_labels);
 
-        var error = Assert.Throws<InvalidOperationException>(() => steps.SelectOption((ViewPointStepOption)9));
+        var error = Assert.Throws<ArgumentException>(() => steps.SelectOption((ViewPointStepOption)9));
 
         Assert.Equal("BUG: No matching TOptions in the known options (This should not happen btw).", error.Message);
         Assert.Equal(ViewPointStepOption.Free, steps.CurrentOptionValue);

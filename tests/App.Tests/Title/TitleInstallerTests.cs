@@ -10,11 +10,13 @@ namespace App.Tests.Title;
 public sealed class TitleInstallerTests
 {
     [Fact]
-    public void The_title_binds_its_own_input_and_strings_only_where_the_game_binds_none()
+    public void The_title_binds_its_own_strings_only_where_the_game_binds_none_and_takes_the_games_input()
     {
         using var bare = Host(withGameBindings: false, out _);
         var context = bare.LoadScene("Title").Context!;
-        Assert.NotNull(context.Resolve<SystemGameInputEventProvider>());
+
+        // The input providers belong to the application base's input installer, which starts them.
+        Assert.False(context.IsBound(typeof(SystemGameInputEventProvider)));
         Assert.NotNull(context.Resolve<UILocalizeStringDataBase>());
 
         using var game = Host(withGameBindings: true, out var input);
@@ -29,7 +31,7 @@ public sealed class TitleInstallerTests
             o.Scenes.Register("Title", static () => new DelegateSceneBuilder(context => context.AddInstaller(new TitleInstaller())));
             if (withGameBindings)
             {
-                o.Installers.Add(new DelegateInstaller(b => b.BindInstance(bound ??= new SystemGameInputEventProvider(EngineContext.Current))));
+                o.Installers.Add(new DelegateInstaller(b => b.BindInstance(bound ??= App.Tests.Input.StandaloneSystemInput.Create(EngineContext.Current))));
             }
         });
         host.Engine.Assets.AddJsonTypeInfoResolver(App.Localizations.LocalizationJsonContext.Default);

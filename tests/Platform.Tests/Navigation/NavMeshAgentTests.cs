@@ -19,6 +19,7 @@ public sealed class NavMeshAgentTests : IDisposable
     {
         var agent = new GameObject("walker").AddComponent<NavMeshAgent>();
         agent.Speed = 2f;
+        agent.Acceleration = float.PositiveInfinity;
         agent.StoppingDistance = 0.5f;
         agent.SetDestination(new Vector3(0f, 0f, -3f));
         _host.Step();

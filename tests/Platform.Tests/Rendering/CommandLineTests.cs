@@ -44,8 +44,10 @@ public sealed class CommandLineTests
     [InlineData("--frames", "--frames needs a whole number of frames, got nothing")]
     [InlineData("--frames --headless", "--frames needs a whole number of frames, got nothing")]
     [InlineData("--frames 1.5", "--frames needs a whole number of frames, got '1.5'")]
-    [InlineData("--frames -4", "--frames needs a whole number of frames, got '-4'")]
-    [InlineData("--frames 0", "--frames needs at least 1 frame, got '0'")]
+    [InlineData("--frames -4", "--frames needs a positive number of frames, got '-4'")]
+    [InlineData("--frames -5", "--frames needs a positive number of frames, got '-5'")]
+    [InlineData("--frames=-5", "--frames needs a positive number of frames, got '-5'")]
+    [InlineData("--frames 0", "--frames needs a positive number of frames, got '0'")]
     [InlineData("--frames 99999999999", "--frames needs a whole number of frames, got '99999999999'")]
     [InlineData("--fixed-delta 0", "--fixed-delta needs a positive number of seconds, got '0'")]
     [InlineData("--fixed-delta NaN", "--fixed-delta needs a positive number of seconds, got 'NaN'")]
@@ -76,6 +78,29 @@ public sealed class CommandLineTests
             Assert.Contains(option, CommandLine.HelpText);
         }
     }
+
+    [Fact]
+    public void Every_line_of_the_help_and_every_added_line_starts_its_meaning_in_one_column()
+    {
+        var lines = CommandLine.HelpText.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal))
+            .Append(CommandLine.HelpLine("--language TAG", "one language"))
+            .Append(CommandLine.HelpLine("--add-on-check", "the check"))
+            .ToArray();
+
+        // The option and its value name are split by one space; two or more end them.
+        var columns = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^  \S+( \S+)?\s{2,}").Length).Distinct();
+
+        Assert.Equal([23], columns);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1920, 1080, 1280, 720)]
+    [InlineData(1280, 720, 1280, 720, 1280, 720)]
+    [InlineData(1280, 720, 1024, 600, 921, 518)]
+    [InlineData(1280, 720, 800, 1280, 720, 405)]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    public void A_window_opens_at_its_size_or_the_largest_of_its_shape_the_screen_holds(int width, int height, int screenWidth, int screenHeight, int expectedWidth, int expectedHeight)
+        => Assert.Equal((expectedWidth, expectedHeight), WindowFit.Size(width, height, screenWidth, screenHeight));
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
 }

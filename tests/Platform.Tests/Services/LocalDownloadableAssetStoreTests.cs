@@ -64,12 +64,14 @@ public sealed class LocalDownloadableAssetStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_status_record_that_cannot_be_read_fails_every_request_alike_instead_of_the_first_only()
+    public void A_folder_in_place_of_the_status_record_is_set_aside_and_every_request_is_answered_alike()
     {
         File.WriteAllText(Path.Combine(StoreFolder, DownloadableAssetsCatalogue.FileName), GoodCatalogue);
 
-        // A folder where the record's file should be cannot be read as one.
-        Directory.CreateDirectory(Path.Combine(DownloadRoot, LocalDownloadableAssetStore.StatusFileName));
+        // A folder where the record's file should be cannot be read as one; it is kept, not deleted.
+        var record = Path.Combine(DownloadRoot, LocalDownloadableAssetStore.StatusFileName);
+        Directory.CreateDirectory(record);
+        File.WriteAllText(Path.Combine(record, "inside.txt"), "kept");
         using var store = new LocalDownloadableAssetStore(StoreFolder, DownloadRoot, _host.Engine.Loop);
         var answers = new List<PlatformAnswer<IReadOnlyList<AssetFileDetails>>>();
 
@@ -79,7 +81,54 @@ public sealed class LocalDownloadableAssetStoreTests : IDisposable
         _host.Step(2);
 
         Assert.Equal(2, answers.Count);
-        Assert.All(answers, a => Assert.True(a.IsError));
+        Assert.All(answers, a => Assert.Equal(AssetFileStatus.Available, Assert.Single(a.Data!).DownloadStatus));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(record + ".damaged-1", "inside.txt")));
+    }
+
+    [Theory]
+    [InlineData("installed?")]
+    [InlineData("INSTALLED")]
+    [InlineData("in-progress")]
+    [InlineData("")]
+    public void A_status_the_store_never_writes_reads_as_not_installed(string status)
+    {
+        File.WriteAllText(Path.Combine(StoreFolder, DownloadableAssetsCatalogue.FileName), GoodCatalogue);
+        Directory.CreateDirectory(DownloadRoot);
+        File.WriteAllText(Path.Combine(DownloadRoot, LocalDownloadableAssetStore.StatusFileName), $$"""{ "pack.bin": "{{status}}" }""");
+        File.WriteAllBytes(Path.Combine(DownloadRoot, "pack.bin"), [1, 2, 3]);
+        using var store = new LocalDownloadableAssetStore(StoreFolder, DownloadRoot, _host.Engine.Loop);
+
+        Assert.Equal(AssetFileStatus.Available, ListedStatus(store));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_an_installed_pack_file_is_listed_as_available_and_a_new_download_repairs_it()
+    {
+        File.WriteAllText(Path.Combine(StoreFolder, DownloadableAssetsCatalogue.FileName), GoodCatalogue);
+        Directory.CreateDirectory(DownloadRoot);
+        File.WriteAllText(Path.Combine(DownloadRoot, LocalDownloadableAssetStore.StatusFileName), """{ "pack.bin": "installed" }""");
+        var pack = Path.Combine(DownloadRoot, "pack.bin");
+        Directory.CreateDirectory(pack);
+        using var store = new LocalDownloadableAssetStore(StoreFolder, DownloadRoot, _host.Engine.Loop);
+        Assert.Equal(AssetFileStatus.Available, ListedStatus(store));
+
+        var updates = new List<PlatformAnswer<AssetFileDownloadUpdate>>();
+        store.SetDownloadUpdateCallback(updates.Add);
+        store.DownloadAssetFileById(7, _ => { });
+        _host.Step(10);
+
+        Assert.Contains(updates, u => !u.IsError && u.Data.Completed);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(pack));
+        Assert.True(Directory.Exists(pack + ".damaged-1"));
+        Assert.Equal(AssetFileStatus.Installed, ListedStatus(store));
+    }
+
+    private string ListedStatus(LocalDownloadableAssetStore store)
+    {
+        var listed = new List<AssetFileDetails>();
+        store.GetAssetFileList(a => listed.AddRange(a.Data!));
+        _host.Step(2);
+        return Assert.Single(listed).DownloadStatus;
     }
 
     [Fact]

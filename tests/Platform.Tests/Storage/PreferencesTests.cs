@@ -17,7 +17,7 @@ public sealed class PreferencesTests : IDisposable
         first.SetString("name", "Ada");
         first.SetInt("quality", 3);
         first.SetFloat("volume", 0.35f);
-        first.SetFloat("nan", float.NaN);
+        Assert.Throws<ArgumentOutOfRangeException>(() => first.SetFloat("nan", float.NaN));
         first.SetInt("gone", 1);
         first.DeleteKey("gone");
         first.Save();
@@ -27,7 +27,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal("Ada", second.GetString("name"));
         Assert.Equal(3, second.GetInt("quality"));
         Assert.Equal(0.35f, second.GetFloat("volume"));
-        Assert.True(float.IsNaN(second.GetFloat("nan")));
+        Assert.False(second.HasKey("nan"));
         Assert.False(second.HasKey("gone"));
         Assert.Empty(_warnings);
     }

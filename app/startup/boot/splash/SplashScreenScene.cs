@@ -45,17 +45,20 @@ public sealed class SplashScreenScene : SceneBuilder
         display.Transform.Position = new Vector3(0f, Players.Cameras.PCMainCameraRig.EyeHeight, -BootLayout.CanvasDistance);
         display.Transform.LocalScale = new Vector3(2f * BootLayout.CanvasDistance * MathF.Tan(30f * MathF.PI / 180f) / BootLayout.CanvasSize.Y);
         display.AddComponent<Canvas>().Size = BootLayout.CanvasSize;
-        var group = display.AddComponent<CanvasGroup>();
-        GameEmblem.Build(context.CreateObject("Emblem").Transform, new Vector3(0f, Players.Cameras.PCMainCameraRig.EyeHeight + 2.3f, -6f), 0.55f).FadeWith = group;
+
+        // The logo and the emblem over it stay through the pause after the warm-up; only the bar and its caption fade out.
+        GameEmblem.Build(context.CreateObject("Emblem").Transform, new Vector3(0f, Players.Cameras.PCMainCameraRig.EyeHeight + 2.3f, -6f), 0.55f);
         BootLayout.Line(display, "Title", ApplicationEntryScene.GameLogoText, 72f, 120f, new Color(0.95f, 0.9f, 0.75f));
-        var bar = display.AddComponent<ProgressBarView>();
-        bar.ProgressBar = BootLayout.Bar(display, "Progress", 640f, -120f, new Color(0.18f, 0.18f, 0.22f), new Color(0.85f, 0.8f, 0.6f));
-        var count = UILayout.Fill(display, "Count");
+        var progressPart = UILayout.Fill(display, "ProgressDisplay");
+        var group = progressPart.AddComponent<CanvasGroup>();
+        var bar = progressPart.AddComponent<ProgressBarView>();
+        bar.ProgressBar = BootLayout.Bar(progressPart, "Progress", 640f, -120f, new Color(0.18f, 0.18f, 0.22f), new Color(0.85f, 0.8f, 0.6f));
+        var count = UILayout.Fill(progressPart, "Count");
         var viewer = count.AddComponent<LoadReportViewer>();
         viewer.CanvasGroup = count.AddComponent<CanvasGroup>();
         viewer.CanvasGroup.Alpha = 0f;
         BootLayout.Line(count, "Caption", WarmupCaption, 28f, -170f, new Color(0.75f, 0.75f, 0.8f));
-        var progress = display.AddComponent<EntryLoadProgressSequencer>();
+        var progress = progressPart.AddComponent<EntryLoadProgressSequencer>();
         progress.CanvasGroup = group;
         progress.ProgressBarView = bar;
         progress.LoadReportViewer = viewer;

@@ -11,7 +11,7 @@ namespace App.Systems.Boot.Splash;
 
 /// <summary>
 /// The splash sequence: the player placed at a fixed pose, a fade in from black, the warm-up between two pauses, a fade to
-/// black, then the title route.
+/// black with the game's logo held on it, then the title route.
 /// </summary>
 public sealed class SplashScreenSequencer : Behaviour
 {
@@ -57,6 +57,9 @@ public sealed class SplashScreenSequencer : Behaviour
         }
 
         await Frame.Delay(WaitSecond);
+
+        // The logo stays on the black until the title fades in, so the load in between is not an empty screen.
+        SplashLogoHold.Begin(Engine, ApplicationEntryScene.GameLogoText);
         await PlayerGlobalBlinder.ShowBy(FadeSecond, PlayerGlobalBlinderPattern.Black);
 
         sceneManager.MoveToOtherSceneRouteWithUnloadScenes(TitleSceneRoute ?? throw new InvalidOperationException("The splash screen has no title route."));

@@ -40,17 +40,17 @@ public static class ObbStreamingAssetsExtractor
 
         var source = engine.Android.StreamingAssetsPath;
         var names = AssetsNames.DataList;
-        var copies = new ValueTask<bool>[names.Count];
+        var copies = new ValueTask<string?>[names.Count];
         for (var i = 0; i < names.Count; i++)
         {
-            copies[i] = CopyAssetTo(Path.Combine(source, names[i]), Path.Combine(extractDirectoryPath, names[i]));
+            copies[i] = CopyAsync(Path.Combine(source, names[i]), Path.Combine(extractDirectoryPath, names[i]));
         }
 
-        var copied = await Frame.WhenAll(copies);
-        var failed = copied.Count(ok => !ok);
-        if (failed > 0)
+        // Each file's trouble is in the log file; the console gets one line with the first reason.
+        var failures = (await Frame.WhenAll(copies)).OfType<string>().ToArray();
+        if (failures.Length > 0)
         {
-            Debug.LogError($"{failed} of {names.Count} audio files were not copied to {extractDirectoryPath}; the copy is tried again at the next start.");
+            Debug.LogError($"{failures.Length} of {names.Count} audio files were not copied to {extractDirectoryPath} ({failures[0]}); the copy is tried again at the next start.");
             return;
         }
 
@@ -61,11 +61,21 @@ public static class ObbStreamingAssetsExtractor
     /// Copies one file through a temporary file beside the destination, which replaces the destination only once it
     /// holds every byte read. False, with the reason logged, when the source cannot be read or the copy cannot be written.
     /// </summary>
-    public static async ValueTask<bool> CopyAssetTo(string srcPath, string distPath)
+    public static async ValueTask<bool> CopyAssetTo(string srcPath, string distPath) => await CopyAsync(srcPath, distPath) is null;
+
+    // Null when copied; otherwise the reason, which is logged.
+    private static async ValueTask<string?> CopyAsync(string srcPath, string distPath)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(srcPath);
         ArgumentException.ThrowIfNullOrWhiteSpace(distPath);
-        Debug.Log("Copy " + srcPath + " to " + distPath + " is started.");
+        Debug.LogDebug("Copy " + srcPath + " to " + distPath + " is started.");
+        // A pipe or a device in the install would be waited on or read without end.
+        if (Platform.Storage.FileProbe.KindOf(srcPath) is not (Platform.Storage.FileKind.Regular or Platform.Storage.FileKind.Missing) and var kind)
+        {
+            Debug.LogDebug($"Failure!! - {srcPath} cannot be read ({Platform.Storage.FileProbe.Describe(kind)}); {distPath} is left as it was.");
+            return $"{Path.GetFileName(srcPath)} cannot be read: {Platform.Storage.FileProbe.Describe(kind)}";
+        }
+
         byte[] bytes;
         try
         {
@@ -73,8 +83,8 @@ public static class ObbStreamingAssetsExtractor
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"Failure!! - {srcPath} cannot be read ({e.Message}); {distPath} is left as it was.");
-            return false;
+            Debug.LogDebug($"Failure!! - {srcPath} cannot be read ({e.Message}); {distPath} is left as it was.");
+            return $"{Path.GetFileName(srcPath)} cannot be read: {e.Message.TrimEnd('.')}";
         }
 
         var temporary = distPath + "." + Guid.NewGuid().ToString("N") + ".partial";
@@ -95,18 +105,18 @@ public static class ObbStreamingAssetsExtractor
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(temporary);
-            Debug.LogError($"Failure!! - {distPath} cannot be written ({e.Message}); it is left as it was.");
-            return false;
+            Debug.LogDebug($"Failure!! - {distPath} cannot be written ({e.Message}); it is left as it was.");
+            return $"{Path.GetFileName(distPath)} cannot be written: {e.Message.TrimEnd('.')}";
         }
 
         if (File.Exists(distPath))
         {
-            Debug.Log("File successfully saved at: " + distPath);
-            return true;
+            Debug.LogDebug("File successfully saved at: " + distPath);
+            return null;
         }
 
-        Debug.LogError("Failure!! - File does not exist at: " + distPath);
-        return false;
+        Debug.LogDebug("Failure!! - File does not exist at: " + distPath);
+        return $"{Path.GetFileName(distPath)} is missing after the copy";
     }
 
     private static void TryDelete(string path)
@@ -117,7 +127,7 @@ public static class ObbStreamingAssetsExtractor
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogWarning($"The unfinished copy {path} could not be removed: {e.Message}");
+            Debug.LogDebug($"The unfinished copy {path} could not be removed: {e.Message}");
         }
     }
 }

@@ -30,7 +30,7 @@ public static class OculusDownloadFileStatusExtension
     public static bool IsInstalled(this AssetFileDetails details)
     {
         var installed = details.GetStatus() == OculusDownloadFileStatus.Installed && File.Exists(details.Filepath);
-        Debug.Log(string.Format("{0} : is installed ? {1}", details.AssetId, installed));
+        Debug.LogDebug(string.Format("{0} : is installed ? {1}", details.AssetId, installed));
         return installed;
     }
 

@@ -80,7 +80,8 @@ public sealed class OculusPurchaseChecker : IPurchaseChecker, IDisposable
                     continue;
                 }
 
-                if (await MatchesCatalogue(data, entry, ct))
+                // The bytes checked are the ones the platform installed, where it says it put them.
+                if (await MatchesInstalled(data, entry, answer.Value, ct))
                 {
                     completedCount++;
                 }
@@ -129,7 +130,7 @@ public sealed class OculusPurchaseChecker : IPurchaseChecker, IDisposable
         foreach (var path in paths)
         {
             hasError |= !File.Exists(path);
-            Debug.Log(string.Format("CanLoad hasError : {0} {1}", hasError, path));
+            Debug.LogDebug(string.Format("CanLoad hasError : {0} {1}", hasError, path));
         }
 
         return !hasError;
@@ -175,4 +176,16 @@ public sealed class OculusPurchaseChecker : IPurchaseChecker, IDisposable
 
     private static ValueTask<bool> MatchesCatalogue(PurchaseData data, AssetFileDetails entry, CancellationToken ct)
         => PurchaseAssetVerifier.MatchesAsync(entry.Filepath, data.FindAssetFile(entry.Filepath)!, ct);
+
+    // A file installed elsewhere than listed would be loaded from the listed place, unchecked: refused.
+    private static ValueTask<bool> MatchesInstalled(PurchaseData data, AssetFileDetails entry, AssetFileDownloadResult installed, CancellationToken ct)
+    {
+        if (!string.Equals(Path.GetFullPath(installed.Filepath), Path.GetFullPath(entry.Filepath), StringComparison.Ordinal))
+        {
+            Debug.LogError($"{installed.Filepath} is refused: the pack file was listed at {entry.Filepath}.");
+            return ValueTask.FromResult(false);
+        }
+
+        return PurchaseAssetVerifier.MatchesAsync(installed.Filepath, data.FindAssetFile(entry.Filepath)!, ct);
+    }
 }

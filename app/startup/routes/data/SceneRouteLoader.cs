@@ -319,7 +319,7 @@ public sealed class SceneRouteLoader
 }
 
 /// <summary>A route asset that does not describe a route the game can enter.</summary>
-public sealed class SceneRouteDataException : Exception
+public sealed class SceneRouteDataException : Exception, Platform.Hosting.IExplainedFailure
 {
     public SceneRouteDataException(string address, string? path, string reason)
         : base(path is null ? $"Scene route asset '{address}' is invalid: {reason}." : $"Scene route asset '{address}' is invalid at {path}: {reason}.")
@@ -331,4 +331,8 @@ public sealed class SceneRouteDataException : Exception
     public string Address { get; }
 
     public string? Path { get; }
+
+    public string Advice => Platform.Hosting.FailureReport.ReinstallAdvice;
+
+    public bool CanRetry => false;
 }

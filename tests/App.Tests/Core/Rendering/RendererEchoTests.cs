@@ -69,6 +69,19 @@ public sealed class RendererEchoTests : IDisposable
     }
 
     [Fact]
+    public void A_renderer_with_three_materials_ends_its_report_with_a_line_for_each_in_order()
+    {
+        var echo = Echo("Lamp", null);
+        echo.Renderer!.SharedMaterials = [new Material { Name = "Brass" }, new Material { Name = "Glass" }, new Material { Name = "Soot" }];
+
+        Assert.EndsWith(
+            "- <b>Has Material</b> " + Crlf + "True" + Crlf
+            + "- <b>MaterialsName</b> " + Crlf + "Brass (Standard)" + Crlf + "Glass (Standard)" + Crlf + "Soot (Standard)",
+            echo.Collect(),
+            StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_echo_without_a_renderer_reports_false_and_stops_there()
     {
         var echo = new GameObject("Empty").AddComponent<MeshRendererEcho>();

@@ -7,6 +7,7 @@ using App.Players.Cameras;
 using App.Systems.Inputs;
 using App.Systems.SceneRoutes.Interceptors;
 using App.UI;
+using App.Tests.UI;
 using App.UI.Modals;
 using Draskel;
 using Platform.Engine;
@@ -29,7 +30,7 @@ public sealed class CommonInterceptorTests
         var view = game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true)!;
         Assert.True(view.GameObject.ActiveInHierarchy);
         Assert.Equal("first", view.MessageText!.Content);
-        Assert.Equal(LaserBeamBehavior.On, game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.On, game.Laser.CurrentBehaviour);
         view.Confirm();
         game.Host.Step(2);
         Assert.Equal("second", view.MessageText.Content);
@@ -39,7 +40,7 @@ public sealed class CommonInterceptorTests
         game.Host.Step();
         Assert.False(game.Layer.IsSessionOpen);
         Assert.False(game.Canvas.ActiveSelf);
-        Assert.Equal(LaserBeamBehavior.Off, game.Laser.Behavior);
+        Assert.Equal(LaserBeamBehavior.Off, game.Laser.CurrentBehaviour);
         Assert.Null(game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true));
     }
 
@@ -170,15 +171,10 @@ public sealed class CommonInterceptorTests
                 Host.Engine.Scenes.CreateScene("Base");
                 var rig = PCMainCameraRig.Create(new GameObject("Rig"));
                 Blinder = PlayerGlobalBlinder.Create(rig.Camera);
-                var layerObject = new GameObject("CommonModal");
-                Canvas = new GameObject("Canvas", layerObject.Transform);
-                Canvas.AddComponent<Platform.UI.Canvas>();
-                Canvas.SetActive(false);
-                Layer = Host.Engine.ProjectContext.Resolve<IInstantiator>().AddComponent<PlayerModalViewController>(layerObject);
-                Layer.UICanvas = Canvas;
-                Layer.Head = rig.Camera.Transform;
-                Modal = new PlayerModal(Layer);
-                Input = new SystemGameInputEventProvider(Host.Engine);
+                Modal = ModalTestKit.Create(Host, rig.Camera, Laser, out _);
+                Layer = Modal.CommonViewController;
+                Canvas = Layer.UICanvas!.GameObject;
+                Input = ModalTestKit.SystemInput(Host.Engine);
             });
         }
 
@@ -198,7 +194,6 @@ public sealed class CommonInterceptorTests
 
         public void Dispose()
         {
-            Input.Dispose();
             Host.Dispose();
         }
     }

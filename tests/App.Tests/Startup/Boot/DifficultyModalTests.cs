@@ -1,7 +1,9 @@
+using App.Systems.Inputs;
 using System.Numerics;
 using App.Systems;
 using App.Systems.Difficulties;
 using App.Tests.Core;
+using App.Tests.UI;
 using App.UI.Modals;
 using Draskel;
 using Platform.Engine;
@@ -30,14 +32,7 @@ public sealed class DifficultyModalTests : IDisposable
         })));
         _host.Engine.Scenes.CreateScene("Menu");
         _camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        var layerObject = new GameObject("CommonModal");
-        var canvasObject = new GameObject("Canvas", layerObject.Transform);
-        canvasObject.Transform.LocalScale = new Vector3(0.005f);
-        canvasObject.AddComponent<Canvas>().Size = new Vector2(400f, 300f);
-        canvasObject.SetActive(false);
-        _layer = _host.Engine.ProjectContext.Resolve<IInstantiator>().AddComponent<PlayerModalViewController>(layerObject);
-        _layer.UICanvas = canvasObject;
-        _layer.Head = _camera.Transform;
+        _layer = ModalTestKit.Create(_host, _camera, _host.Engine.ProjectContext.Resolve<IDraskelLaserBeamController>(), out _).CommonViewController;
         _host.Engine.GetUISystem();
         _controller = _host.Engine.ProjectContext.Resolve<ChangeDifficultyModalController>();
         GameMaster.Instance.OnUpdateGameDifficulty.Subscribe(_published.Add);
@@ -98,7 +93,7 @@ public sealed class DifficultyModalTests : IDisposable
     private void Press(string buttonName)
     {
         var button = _layer.UICanvas!.GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == buttonName);
-        UiPointer.Press(_host, _camera, _layer.UICanvas.GetComponent<Canvas>()!, button);
+        UiPointer.Press(_host, _camera, _layer.UICanvas, button);
     }
 
     private static GameObjectTemplate Panel() => GameObjectTemplate.FromBuilder("DifficultyPanel", go =>

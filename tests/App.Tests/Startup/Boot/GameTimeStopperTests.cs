@@ -1,3 +1,4 @@
+using App.Systems.Inputs;
 using System.Numerics;
 using App.Players;
 using App.Players.Avatars;

@@ -223,6 +223,8 @@ public sealed class StartupSequenceTests
 
         public bool IsTracking => true;
 
+        public Platform.Engine.GameObject ModalTargetObject => throw new NotSupportedException();
+
         public void ResetCameraTransformToInitial() => log.Add("rig.Reset");
 
         public void InitializeAudioListener() => log.Add($"rig.InitializeAudioListener ({CueSheets()})");
@@ -293,13 +295,11 @@ public sealed class StartupSequenceTests
 
     private sealed class RecordingLaser(List<string> log) : IDraskelLaserBeamController
     {
-        public LaserBeamBehavior Behavior { get; private set; }
-
-        public bool IsForceHidden => false;
+        public LaserBeamBehavior CurrentBehaviour { get; private set; }
 
         public void SetBehavior(LaserBeamBehavior behavior)
         {
-            Behavior = behavior;
+            CurrentBehaviour = behavior;
             log.Add($"laser.{behavior} (graphics: {GraphicManager.IsInitialized.CurrentValue}, locale: {GameMaster.Instance.CurrentLocale})");
         }
 

@@ -1,0 +1,58 @@
+using App.Attackers;
+using App.Characters.Parameters;
+using App.Enchants;
+using App.Systems.Audio;
+
+namespace App.Damages;
+
+/// <summary>
+/// The payload of one hit: who dealt it, what it does to the target's parameters, the sound where it lands and the
+/// enchants it grants. Copies share the two arrays, and <see cref="MultiplyWith"/> scales the effects in place, so every
+/// hit is handed its own <see cref="CreateCopy"/> and a copy handed to a hit volume is not used again.
+/// </summary>
+public readonly struct Damage
+{
+    /// <summary>Stores its own copy of the effects; no enchant array becomes an empty one.</summary>
+    public Damage(IAttacker attacker, ParameterEffect[]? copySourceParameterEffects, CueInfo onHitCueInfo, Enchant[]? grantEnchants)
+    {
+        Attacker = attacker;
+        ParameterEffects = copySourceParameterEffects.CreateCopy();
+        OnHitCueInfo = onHitCueInfo;
+        GrantEnchants = grantEnchants ?? [];
+    }
+
+    public IAttacker Attacker { get; }
+
+    /// <summary>This record's own effect array (shared with plain copies of the record).</summary>
+    public ParameterEffect[] ParameterEffects { get; }
+
+    public CueInfo OnHitCueInfo { get; }
+
+    /// <summary>Never null; shared by every copy.</summary>
+    public Enchant[] GrantEnchants { get; }
+
+    public static CueInfo GetDefaultOnHitCueInfo() => CueInfo.Empty();
+
+    /// <summary>A damage whose only effect lowers health by <paramref name="damage"/> once, at once; it grants nothing.</summary>
+    public static Damage GenerateOneShotHealthDamage(int damage, IAttacker attacker, CueInfo onHitCueInfo)
+        => new(attacker, [ParameterEffect.OneShotHealthDamageEffect(damage)], onHitCueInfo, null);
+
+    /// <summary>A record with its own copy of the effect array.</summary>
+    public Damage CreateCopy() => new(Attacker, ParameterEffects, OnHitCueInfo, GrantEnchants);
+
+    /// <summary>Scales every operand value of every effect by the factor, in place, whatever the effect's method.</summary>
+    public void MultiplyWith(DamageMultiplyValue damageMultiplyValue)
+    {
+        var effects = ParameterEffects;
+        if (effects is null)
+        {
+            return;
+        }
+
+        var factor = damageMultiplyValue.ToCalculateParameterData();
+        for (var i = 0; i < effects.Length; i++)
+        {
+            effects[i].CalculateToParameterBy(in factor);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+namespace App.DevTools;
+
+/// <summary>What the modal check opens.</summary>
+public enum ModalCheckView
+{
+    /// <summary>A confirm dialog with its long-press gauge, in front of a wall that stands nearer than it.</summary>
+    Confirm,
+
+    /// <summary>The in-game settings menu.</summary>
+    Settings,
+
+    /// <summary>The settings menu opened on its set-up page.</summary>
+    Setup,
+
+    /// <summary>The settings menu opened on its sound page.</summary>
+    Sound,
+
+    /// <summary>The in-game save question.</summary>
+    Save,
+
+    /// <summary>A long text wrapped inside a panel that grows with it.</summary>
+    Text,
+}
+
+/// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>
+public static class ModalCheckOption
+{
+    public const string Flag = "--modal-check";
+
+    /// <summary>Takes the option out of <paramref name="args"/>; false with a reason when its value is missing or not a view.</summary>
+    public static bool TryTake(string[] args, out string[] rest, out ModalCheckView? view, out string? error)
+        => StartSceneOption.TryTake(args, Flag, TryParse, $"one of {Names}", out rest, out view, out error);
+
+    /// <summary>The views by name, as the option takes them.</summary>
+    public static string Names => string.Join(", ", Enum.GetNames<ModalCheckView>().Select(static n => n.ToLowerInvariant()));
+
+    private static bool TryParse(string text, out ModalCheckView view)
+        => Enum.TryParse(text, ignoreCase: true, out view) && Enum.IsDefined(view) && !int.TryParse(text, out _);
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using App.Players.Cameras;
+using Platform.Engine;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace App.Systems.Boot.Splash;
+
+/// <summary>
+/// The splash's game logo held in front of the black while the next route loads: it follows the blinder's opacity, so
+/// it comes in as the splash fades out, stays while the screen is black, and goes as the next scene fades in.
+/// </summary>
+public sealed class SplashLogoHold : Behaviour
+{
+    /// <summary>Nearer to the eye than the blinder, so the logo shows on the black.</summary>
+    public const float Distance = PlayerGlobalBlinder.Distance * 0.9f;
+
+    private CanvasGroup? _group;
+    private PlayerGlobalBlinder? _blinder;
+    private bool _wasBlack;
+
+    /// <summary>Puts the hold on the main camera, which lives on across the route; none when the game has no camera or blinder.</summary>
+    public static SplashLogoHold? Begin(Engine engine, string logo)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var camera = engine.Rendering.MainCamera;
+        var blinder = engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<PlayerGlobalBlinder>()).FirstOrDefault();
+        if (camera is null || blinder is null)
+        {
+            return null;
+        }
+
+        var size = new Vector2(1280f, 720f);
+        var go = new GameObject(nameof(SplashLogoHold), camera.Transform);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, -Distance);
+        var height = 2f * Distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        go.Transform.LocalScale = new Vector3(height / size.Y);
+        var canvas = go.AddComponent<Canvas>();
+        canvas.Size = size;
+        canvas.SortingOrder = 1001;
+        var hold = go.AddComponent<SplashLogoHold>();
+        hold._blinder = blinder;
+        hold._group = go.AddComponent<CanvasGroup>();
+        hold._group.Alpha = 0f;
+        hold._group.BlocksRaycasts = false;
+        BootLayout.Line(go, "Title", logo, 72f, 120f, new Color(0.95f, 0.9f, 0.75f)).RaycastTarget = false;
+        return hold;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_blinder is not { } blinder || !blinder.IsAlive() || (_wasBlack && !blinder.IsShowing))
+        {
+            Destroy(GameObject);
+            return;
+        }
+
+        _wasBlack |= blinder.Alpha >= 1f;
+        _group!.Alpha = blinder.IsShowing ? blinder.Alpha : 0f;
+    }
+}

@@ -1,0 +1,144 @@
+namespace Platform.Animation;
+
+/// <summary>How a curve goes from one key to the next.</summary>
+public enum CurveInterpolation
+{
+    /// <summary>A straight line between the two keys.</summary>
+    Linear = 0,
+
+    /// <summary>Holds a key's value until the next key.</summary>
+    Constant = 1,
+
+    /// <summary>A cubic through the keys, with their tangents (or tangents that follow the neighbouring keys).</summary>
+    Smooth = 2,
+}
+
+/// <summary>
+/// One key of a curve: a value at a time. The tangents (slopes per second) shape a smooth curve; NaN lets the
+/// curve choose one from the neighbouring keys (flat at the first and last key).
+/// </summary>
+public readonly record struct Keyframe(float Time, float Value, float InTangent = float.NaN, float OutTangent = float.NaN);
+
+/// <summary>A value over time through keys; before the first key and after the last it holds their values.</summary>
+public sealed class AnimationCurve
+{
+    private readonly Keyframe[] _keys;
+    private readonly float[] _inTangents;
+    private readonly float[] _outTangents;
+
+    public AnimationCurve(IEnumerable<Keyframe> keys, CurveInterpolation interpolation = CurveInterpolation.Linear)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (!Enum.IsDefined(interpolation))
+        {
+            throw new ArgumentOutOfRangeException(nameof(interpolation), interpolation, "Not a curve interpolation.");
+        }
+
+        _keys = [.. keys];
+        if (_keys.Length == 0)
+        {
+            throw new ArgumentException("A curve needs at least one key.", nameof(keys));
+        }
+
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            var key = _keys[i];
+            if (!float.IsFinite(key.Time) || !float.IsFinite(key.Value) || float.IsInfinity(key.InTangent) || float.IsInfinity(key.OutTangent))
+            {
+                throw new ArgumentException($"Key {i} of the curve is not a finite time and value.", nameof(keys));
+            }
+
+            if (i > 0 && key.Time <= _keys[i - 1].Time)
+            {
+                throw new ArgumentException($"Key {i} of the curve is at {key.Time} s, not after key {i - 1} at {_keys[i - 1].Time} s.", nameof(keys));
+            }
+        }
+
+        Interpolation = interpolation;
+        _inTangents = new float[_keys.Length];
+        _outTangents = new float[_keys.Length];
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            var auto = AutoTangent(i);
+            _inTangents[i] = float.IsNaN(_keys[i].InTangent) ? auto : _keys[i].InTangent;
+            _outTangents[i] = float.IsNaN(_keys[i].OutTangent) ? auto : _keys[i].OutTangent;
+        }
+    }
+
+    public CurveInterpolation Interpolation { get; }
+
+    public ReadOnlySpan<Keyframe> Keys => _keys;
+
+    public float StartTime => _keys[0].Time;
+
+    public float EndTime => _keys[^1].Time;
+
+    /// <summary>A curve that holds one value.</summary>
+    public static AnimationCurve Constant(float value) => new([new Keyframe(0f, value)]);
+
+    /// <summary>A straight line from one key to another.</summary>
+    public static AnimationCurve Linear(float startTime, float startValue, float endTime, float endValue)
+        => new([new Keyframe(startTime, startValue), new Keyframe(endTime, endValue)]);
+
+    public float Evaluate(float time)
+    {
+        var keys = _keys;
+        if (!(time > keys[0].Time))
+        {
+            return keys[0].Value;
+        }
+
+        var last = keys.Length - 1;
+        if (time >= keys[last].Time)
+        {
+            return keys[last].Value;
+        }
+
+        // The last key at or before the time.
+        int lo = 0, hi = last;
+        while (hi - lo > 1)
+        {
+            var mid = (lo + hi) >> 1;
+            if (keys[mid].Time <= time)
+            {
+                lo = mid;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        var a = keys[lo];
+        var b = keys[hi];
+        var span = b.Time - a.Time;
+        var s = (time - a.Time) / span;
+        switch (Interpolation)
+        {
+            case CurveInterpolation.Constant:
+                return a.Value;
+            case CurveInterpolation.Linear:
+                return a.Value + ((b.Value - a.Value) * s);
+            default:
+                var s2 = s * s;
+                var s3 = s2 * s;
+                return (((2f * s3) - (3f * s2) + 1f) * a.Value)
+                       + ((s3 - (2f * s2) + s) * span * _outTangents[lo])
+                       + (((-2f * s3) + (3f * s2)) * b.Value)
+                       + ((s3 - s2) * span * _inTangents[hi]);
+        }
+    }
+
+    // The slope between the neighbours, so that a smooth curve flows through its inner keys; flat at either end.
+    private float AutoTangent(int i)
+    {
+        if (i == 0 || i == _keys.Length - 1)
+        {
+            return 0f;
+        }
+
+        var before = _keys[i - 1];
+        var after = _keys[i + 1];
+        return (after.Value - before.Value) / (after.Time - before.Time);
+    }
+}

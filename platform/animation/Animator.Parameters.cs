@@ -1,0 +1,114 @@
+namespace Platform.Animation;
+
+// Parameters by name or hash. With a controller only its own parameters can be set, each with its own type (a wrong
+// name or type is reported once and changes nothing); without one, any name keeps whatever was last set under it.
+public sealed partial class Animator
+{
+    private Dictionary<int, ParameterSlot> _parameters = new();
+
+    public void SetFloat(int id, float value) => Set(id, null, AnimatorParameterType.Float, value, 0, false);
+
+    public void SetFloat(string name, float value) => Set(StringToHash(name), name, AnimatorParameterType.Float, value, 0, false);
+
+    /// <summary>The parameter's value; 0 for one never set.</summary>
+    public float GetFloat(int id) => _parameters.TryGetValue(id, out var slot) ? slot.Float : 0f;
+
+    public float GetFloat(string name) => GetFloat(StringToHash(name));
+
+    public void SetInteger(int id, int value) => Set(id, null, AnimatorParameterType.Int, value, value, false);
+
+    public void SetInteger(string name, int value) => Set(StringToHash(name), name, AnimatorParameterType.Int, value, value, false);
+
+    public int GetInteger(int id) => _parameters.TryGetValue(id, out var slot) ? slot.Int : 0;
+
+    public int GetInteger(string name) => GetInteger(StringToHash(name));
+
+    public void SetBool(int id, bool value) => Set(id, null, AnimatorParameterType.Bool, value ? 1f : 0f, value ? 1 : 0, value);
+
+    public void SetBool(string name, bool value) => Set(StringToHash(name), name, AnimatorParameterType.Bool, value ? 1f : 0f, value ? 1 : 0, value);
+
+    /// <summary>A bool's value, or whether a trigger is set.</summary>
+    public bool GetBool(int id) => _parameters.TryGetValue(id, out var slot) && slot.Flag;
+
+    public bool GetBool(string name) => GetBool(StringToHash(name));
+
+    /// <summary>Sets the trigger; it stays set until a transition takes it or it is reset.</summary>
+    public void SetTrigger(int id) => Set(id, null, AnimatorParameterType.Trigger, 1f, 1, true);
+
+    public void SetTrigger(string name) => Set(StringToHash(name), name, AnimatorParameterType.Trigger, 1f, 1, true);
+
+    public void ResetTrigger(int id) => Set(id, null, AnimatorParameterType.Trigger, 0f, 0, false);
+
+    public void ResetTrigger(string name) => Set(StringToHash(name), name, AnimatorParameterType.Trigger, 0f, 0, false);
+
+    private void Set(int id, string? name, AnimatorParameterType type, float number, int integer, bool flag)
+    {
+        if (_controller is null)
+        {
+            _parameters[id] = new ParameterSlot(type, number, integer, flag);
+            return;
+        }
+
+        if (!_parameters.TryGetValue(id, out var slot))
+        {
+            Warn($"it has no parameter {(name is null ? "with hash " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"\"{name}\"")}; setting it does nothing.");
+            return;
+        }
+
+        if (slot.Type != type)
+        {
+            Warn($"parameter {ParameterName(id)} is a {slot.Type.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}; setting it so does nothing.");
+            return;
+        }
+
+        _parameters[id] = new ParameterSlot(type, number, integer, flag);
+    }
+
+    private string ParameterName(int id) => _controller?.FindParameter(id) is { } p ? $"\"{p.Name}\"" : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private void ResetParameters()
+    {
+        if (_controller is null)
+        {
+            return;
+        }
+
+        _parameters.Clear();
+        foreach (var p in _controller.ParameterArray)
+        {
+            _parameters[p.NameHash] = p.Type switch
+            {
+                AnimatorParameterType.Float => new ParameterSlot(p.Type, p.DefaultFloat, 0, false),
+                AnimatorParameterType.Int => new ParameterSlot(p.Type, p.DefaultInt, p.DefaultInt, false),
+                _ => new ParameterSlot(p.Type, p.DefaultBool ? 1f : 0f, p.DefaultBool ? 1 : 0, p.DefaultBool),
+            };
+        }
+    }
+
+    private bool Holds(AnimatorCondition condition)
+    {
+        _parameters.TryGetValue(condition.Parameter.NameHash, out var slot);
+        return condition.Mode switch
+        {
+            AnimatorConditionMode.If => slot.Flag,
+            AnimatorConditionMode.IfNot => !slot.Flag,
+            AnimatorConditionMode.Greater => slot.Type == AnimatorParameterType.Int ? slot.Int > condition.Threshold : slot.Float > condition.Threshold,
+            AnimatorConditionMode.Less => slot.Type == AnimatorParameterType.Int ? slot.Int < condition.Threshold : slot.Float < condition.Threshold,
+            AnimatorConditionMode.Equals => slot.Int == condition.Threshold,
+            _ => slot.Int != condition.Threshold,
+        };
+    }
+
+    private void ConsumeTriggers(AnimatorTransition transition)
+    {
+        foreach (var condition in transition.ConditionArray)
+        {
+            if (condition.Parameter.Type == AnimatorParameterType.Trigger)
+            {
+                ResetTrigger(condition.Parameter.NameHash);
+            }
+        }
+    }
+
+    private readonly record struct ParameterSlot(AnimatorParameterType Type, float Float, int Int, bool Flag);
+}

@@ -1,0 +1,451 @@
+namespace Platform.Animation;
+
+// The layers' state machines: what plays, for how long, the transitions taken and the cross-fades between states.
+// A transition runs to its end once started; only Play and CrossFade break into it.
+public sealed partial class Animator
+{
+    // A frame longer than this many loops of a short clip fires the events of this many loops only.
+    private const int MaxEventLoops = 16;
+
+    private LayerPlayback[] _layers = [];
+    private AnimatorPose? _pose;
+    private List<IAnimationEventReceiver> _receivers = new();
+    private List<PendingEvent> _pendingEvents = new();
+
+    public int LayerCount => _layers.Length;
+
+    /// <summary>The layer's index by its name; -1 for none.</summary>
+    public int GetLayerIndex(string layerName)
+    {
+        ArgumentNullException.ThrowIfNull(layerName);
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            if (_layers[i].Layer.Name == layerName)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    public float GetLayerWeight(int layerIndex) => LayerAt(layerIndex).Weight;
+
+    /// <summary>How much the layer lays over the ones before it, 0 to 1; the first layer always has full weight.</summary>
+    public void SetLayerWeight(int layerIndex, float weight)
+    {
+        var layer = LayerAt(layerIndex);
+        if (!(weight >= 0f && weight <= 1f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(weight), weight, "A layer weight is a number from 0 to 1.");
+        }
+
+        if (layerIndex > 0)
+        {
+            layer.Weight = weight;
+        }
+    }
+
+    /// <summary>The state the layer plays; during a transition, the one it leaves.</summary>
+    public AnimatorStateInfo GetCurrentStateInfo(int layerIndex)
+    {
+        var layer = LayerAt(layerIndex);
+        return InfoOf(layer.Current);
+    }
+
+    /// <summary>During a transition, the state the layer goes to; no state otherwise.</summary>
+    public AnimatorStateInfo GetNextStateInfo(int layerIndex)
+    {
+        var layer = LayerAt(layerIndex);
+        return layer.InTransition ? InfoOf(layer.Next) : default;
+    }
+
+    public bool IsInTransition(int layerIndex) => LayerAt(layerIndex).InTransition;
+
+    /// <summary>How far the layer's transition has gone, 0 to 1 (the next state's share of the blend); 0 when none runs.</summary>
+    public float GetTransitionWeight(int layerIndex) => LayerAt(layerIndex).NextWeight;
+
+    public bool HasState(int layerIndex, int stateHash) => LayerAt(layerIndex).Layer.FindState(stateHash) is not null;
+
+    public void Play(string stateName, int layerIndex = -1, float normalizedTime = float.NegativeInfinity)
+        => GoTo(StringToHash(stateName), layerIndex, normalizedTime, stateName);
+
+    /// <summary>
+    /// Switches to the state at once (on the first layer that has it, when <paramref name="layerIndex"/> is -1),
+    /// at <paramref name="normalizedTime"/>; without a time, the state starts from its beginning unless it already plays.
+    /// A state that does not exist is reported and nothing changes.
+    /// </summary>
+    public void Play(int stateHash, int layerIndex = -1, float normalizedTime = float.NegativeInfinity)
+        => GoTo(stateHash, layerIndex, normalizedTime, null);
+
+    public void CrossFade(string stateName, float durationSeconds, int layerIndex = -1, float normalizedTimeOffset = 0f)
+        => FadeTo(StringToHash(stateName), durationSeconds, layerIndex, normalizedTimeOffset, stateName);
+
+    /// <summary>
+    /// Blends from what the layer plays to the state over <paramref name="durationSeconds"/> of animator time, the
+    /// state starting at <paramref name="normalizedTimeOffset"/>. Fading into the state that plays restarts it through
+    /// a blend. During a transition the fade starts from whichever of its two states weighs more.
+    /// </summary>
+    public void CrossFade(int stateHash, float durationSeconds, int layerIndex = -1, float normalizedTimeOffset = 0f)
+        => FadeTo(stateHash, durationSeconds, layerIndex, normalizedTimeOffset, null);
+
+    private void GoTo(int stateHash, int layerIndex, float normalizedTime, string? name)
+    {
+        if (!TryFind(stateHash, layerIndex, name, out var layer, out var state))
+        {
+            return;
+        }
+
+        if (float.IsNegativeInfinity(normalizedTime) && !layer.InTransition && ReferenceEquals(layer.Current.State, state))
+        {
+            return;
+        }
+
+        var start = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
+        layer.Current = StateClock.Enter(state, start);
+        layer.InTransition = false;
+    }
+
+    private void FadeTo(int stateHash, float durationSeconds, int layerIndex, float normalizedTimeOffset, string? name)
+    {
+        if (!(durationSeconds >= 0f) || float.IsInfinity(durationSeconds))
+        {
+            throw new ArgumentOutOfRangeException(nameof(durationSeconds), durationSeconds, "A cross-fade lasts zero or more seconds.");
+        }
+
+        if (!float.IsFinite(normalizedTimeOffset))
+        {
+            throw new ArgumentOutOfRangeException(nameof(normalizedTimeOffset), normalizedTimeOffset, "A time offset is a finite normalised time.");
+        }
+
+        if (TryFind(stateHash, layerIndex, name, out var layer, out var state))
+        {
+            if (layer.InTransition && layer.NextWeight >= 0.5f)
+            {
+                layer.Current = layer.Next;
+            }
+
+            Begin(layer, state, durationSeconds, normalizedTimeOffset);
+        }
+    }
+
+    private bool TryFind(int stateHash, int layerIndex, string? name, out LayerPlayback layer, out AnimatorState state)
+    {
+        layer = null!;
+        state = null!;
+        if (layerIndex >= 0)
+        {
+            layer = LayerAt(layerIndex);
+            if (layer.Layer.FindState(stateHash) is { } found)
+            {
+                state = found;
+                return true;
+            }
+        }
+        else
+        {
+            foreach (var candidate in _layers)
+            {
+                if (candidate.Layer.FindState(stateHash) is { } found)
+                {
+                    layer = candidate;
+                    state = found;
+                    return true;
+                }
+            }
+        }
+
+        var which = name is null ? "with hash " + stateHash.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"\"{name}\"";
+        Warn(_controller is null ? $"it has no controller to play state {which} from." : $"it has no state {which}{(layerIndex >= 0 ? " in layer " + layerIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) : string.Empty)}; nothing changes.");
+        return false;
+    }
+
+    private LayerPlayback LayerAt(int layerIndex)
+    {
+        if ((uint)layerIndex >= (uint)_layers.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, _controller is null
+                ? $"The animator on '{Name}' has no controller, so no layers."
+                : $"The controller {_controller.Name} has {_layers.Length} layers.");
+        }
+
+        return _layers[layerIndex];
+    }
+
+    private AnimatorStateInfo InfoOf(in StateClock clock)
+        => clock.State is null ? default : new AnimatorStateInfo(clock.State, clock.Time, SpeedMultiplier(clock.State));
+
+    private float SpeedMultiplier(AnimatorState state) => state.SpeedParameter is { } p ? GetFloat(p.NameHash) : 1f;
+
+    private void ResetPlayback()
+    {
+        _pose = null;
+        _pendingEvents.Clear();
+        if (_controller is null)
+        {
+            _layers = [];
+            return;
+        }
+
+        var layers = _controller.LayerArray;
+        _layers = new LayerPlayback[layers.Length];
+        for (var i = 0; i < layers.Length; i++)
+        {
+            _layers[i] = new LayerPlayback(layers[i]) { Current = StateClock.Enter(layers[i].DefaultState, 0f) };
+        }
+    }
+
+    private void CopyPlaybackFrom(Animator original)
+    {
+        _layers = new LayerPlayback[original._layers.Length];
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            _layers[i] = original._layers[i].Copy();
+        }
+
+        // The copy binds to its own objects when it first plays.
+        _pose = null;
+    }
+
+    /// <summary>One frame of the controller: advance, blend and write the pose, then send the events.</summary>
+    private void PlayFrame(AnimatorController controller, float delta)
+    {
+        _pose ??= new AnimatorPose(this, controller);
+        _pendingEvents.Clear();
+        foreach (var layer in _layers)
+        {
+            Advance(layer, delta);
+        }
+
+        var pose = _pose;
+        pose.Begin();
+        foreach (var layer in _layers)
+        {
+            pose.BeginLayer();
+            var next = layer.NextWeight;
+            pose.Sample(layer.Current.State!, layer.Current.Time, 1f - next);
+            if (layer.InTransition)
+            {
+                pose.Sample(layer.Next.State!, layer.Next.Time, next);
+            }
+
+            pose.EndLayer(layer.Weight);
+        }
+
+        pose.Apply();
+        SendEvents();
+    }
+
+    private void Advance(LayerPlayback layer, float delta)
+    {
+        Tick(ref layer.Current, delta);
+        if (layer.InTransition)
+        {
+            Tick(ref layer.Next, delta);
+            layer.Elapsed += MathF.Abs(delta);
+            if (layer.Elapsed >= layer.Duration)
+            {
+                layer.Current = layer.Next;
+                layer.Next = default;
+                layer.InTransition = false;
+            }
+
+            return;
+        }
+
+        if (!TryTake(layer, layer.Layer.AnyStateArray, anyState: true))
+        {
+            TryTake(layer, layer.Current.State!.TransitionArray, anyState: false);
+        }
+    }
+
+    private bool TryTake(LayerPlayback layer, AnimatorTransition[] transitions, bool anyState)
+    {
+        var clock = layer.Current;
+        var state = clock.State!;
+        var before = clock.PreviousTime / state.Length;
+        var now = clock.Time / state.Length;
+        foreach (var transition in transitions)
+        {
+            if (anyState && !transition.CanTransitionToSelf && ReferenceEquals(transition.Destination, state))
+            {
+                continue;
+            }
+
+            if (transition.HasExitTime && !ExitReached(transition.ExitTime, before, now, state.Loop))
+            {
+                continue;
+            }
+
+            var holds = true;
+            foreach (var condition in transition.ConditionArray)
+            {
+                if (!Holds(condition))
+                {
+                    holds = false;
+                    break;
+                }
+            }
+
+            if (!holds)
+            {
+                continue;
+            }
+
+            ConsumeTriggers(transition);
+            Begin(layer, transition.Destination, transition.Duration, transition.Offset);
+            return true;
+        }
+
+        return false;
+    }
+
+    // A looping state passes an exit time below 1 once each loop; otherwise the exit time is reached once and stays reached.
+    private static bool ExitReached(float exitTime, float before, float now, bool loop)
+        => loop && exitTime < 1f
+            ? MathF.Floor(now - exitTime) > MathF.Floor(before - exitTime)
+            : now >= exitTime;
+
+    private static void Begin(LayerPlayback layer, AnimatorState state, float duration, float offset)
+    {
+        var clock = StateClock.Enter(state, offset);
+        if (duration <= 0f)
+        {
+            layer.Current = clock;
+            layer.Next = default;
+            layer.InTransition = false;
+            return;
+        }
+
+        layer.Next = clock;
+        layer.InTransition = true;
+        layer.Duration = duration;
+        layer.Elapsed = 0f;
+    }
+
+    private void Tick(ref StateClock clock, float delta)
+    {
+        var state = clock.State!;
+        var length = state.Length;
+        clock.PreviousTime = clock.Time;
+        if (state.TimeParameter is { } timeParameter)
+        {
+            clock.Time = GetFloat(timeParameter.NameHash) * length;
+        }
+        else
+        {
+            clock.Time += delta * state.Speed * SpeedMultiplier(state);
+            if (!state.Loop && clock.Time < 0f)
+            {
+                clock.Time = 0f;
+            }
+        }
+
+        QueueEvents(clock);
+        clock.Fresh = false;
+    }
+
+    // Events between the last time and this one; a state just entered also fires those at its starting time.
+    private void QueueEvents(in StateClock clock)
+    {
+        var state = clock.State!;
+        var clip = state.Clip;
+        if (clip is null || clip.Events.Count == 0 || !(clock.Time > clock.PreviousTime || clock.Fresh))
+        {
+            return;
+        }
+
+        var length = clip.Length;
+        var firstLoop = clip.Loop ? (int)MathF.Floor(clock.PreviousTime / length) : 0;
+        var lastLoop = clip.Loop ? (int)MathF.Floor(clock.Time / length) : 0;
+        firstLoop = Math.Max(firstLoop, lastLoop - MaxEventLoops + 1);
+        for (var loop = firstLoop; loop <= lastLoop; loop++)
+        {
+            foreach (var e in clip.EventSpan)
+            {
+                var at = (loop * length) + e.Time;
+                var after = clock.Fresh ? at >= clock.PreviousTime : at > clock.PreviousTime;
+                if (after && at <= clock.Time)
+                {
+                    _pendingEvents.Add(new PendingEvent(e, state));
+                }
+            }
+        }
+    }
+
+    private void SendEvents()
+    {
+        if (_pendingEvents.Count == 0)
+        {
+            return;
+        }
+
+        _receivers.Clear();
+        GameObject.GetComponents(_receivers);
+        foreach (var pending in _pendingEvents)
+        {
+            var known = false;
+            foreach (var receiver in _receivers)
+            {
+                known |= receiver.OnAnimationEvent(this, pending.Event);
+            }
+
+            if (!known)
+            {
+                Warn($"no receiver on its object knows the event \"{pending.Event.FunctionName}\" of clip {pending.State.Clip!.Name}.");
+            }
+        }
+
+        _pendingEvents.Clear();
+        _receivers.Clear();
+    }
+
+    /// <summary>How long a layer's state has played.</summary>
+    private struct StateClock
+    {
+        public AnimatorState? State;
+
+        /// <summary>Seconds into the state, counting every loop.</summary>
+        public float Time;
+
+        public float PreviousTime;
+
+        /// <summary>Entered since the last frame.</summary>
+        public bool Fresh;
+
+        public static StateClock Enter(AnimatorState state, float normalizedTime)
+        {
+            var time = normalizedTime * state.Length;
+            return new StateClock { State = state, Time = time, PreviousTime = time, Fresh = true };
+        }
+    }
+
+    private sealed class LayerPlayback
+    {
+        public LayerPlayback(AnimatorLayer layer)
+        {
+            Layer = layer;
+            Weight = layer.DefaultWeight;
+        }
+
+        public AnimatorLayer Layer { get; }
+
+        public StateClock Current;
+
+        public StateClock Next;
+
+        public bool InTransition;
+
+        public float Duration;
+
+        public float Elapsed;
+
+        public float Weight;
+
+        public float NextWeight => InTransition ? Math.Clamp(Elapsed / Duration, 0f, 1f) : 0f;
+
+        public LayerPlayback Copy() => (LayerPlayback)MemberwiseClone();
+    }
+
+    private readonly record struct PendingEvent(AnimationEvent Event, AnimatorState State);
+}

@@ -1,0 +1,385 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Rendering;
+
+namespace Platform.Animation;
+
+/// <summary>
+/// One animator's view of its controller's animated properties: the objects they drive, their values before any
+/// clip touched them, and this frame's blend of the clips that play. A property that no playing clip drives keeps
+/// whatever the game gives it; one that a fade leaves goes back to its starting value once.
+/// </summary>
+internal sealed class AnimatorPose
+{
+    private readonly AnimatorController _controller;
+    private readonly float[] _rest;
+    private readonly float[] _value;
+    private readonly float[] _sum;
+    private readonly float[] _weight;
+    private readonly bool[] _animated;
+    private readonly bool[] _wasAnimated;
+    private readonly List<TransformTrack> _transforms = new();
+    private readonly List<ActiveTrack> _actives = new();
+    private readonly List<RendererTrack> _renderers = new();
+    private readonly MaterialPropertyBlock _block = new();
+
+    public AnimatorPose(Animator owner, AnimatorController controller)
+    {
+        _controller = controller;
+        var count = controller.Bindings.Length;
+        _rest = new float[count];
+        _value = new float[count];
+        _sum = new float[count];
+        _weight = new float[count];
+        _animated = new bool[count];
+        _wasAnimated = new bool[count];
+        Bind(owner);
+    }
+
+    /// <summary>Starts a frame: every value at its starting point, nothing driven yet.</summary>
+    public void Begin()
+    {
+        Array.Copy(_rest, _value, _rest.Length);
+        Array.Clear(_animated);
+    }
+
+    public void BeginLayer()
+    {
+        Array.Clear(_sum);
+        Array.Clear(_weight);
+    }
+
+    /// <summary>Adds a clip at <paramref name="time"/> seconds into its state, weighted within its layer.</summary>
+    public void Sample(AnimatorState state, float time, float weight)
+    {
+        var clip = state.Clip;
+        if (clip is null || weight <= 0f)
+        {
+            return;
+        }
+
+        var length = clip.Length;
+        var at = clip.Loop ? time - (MathF.Floor(time / length) * length) : Math.Clamp(time, 0f, length);
+        var curves = clip.Curves;
+        var map = _controller.CurveBindings[state.ClipIndex];
+        for (var i = 0; i < curves.Length; i++)
+        {
+            var k = map[i];
+            _sum[k] += weight * curves[i].Curve.Evaluate(at);
+            _weight[k] += weight;
+        }
+    }
+
+    /// <summary>Lays the layer's blend over the layers below it by <paramref name="layerWeight"/>.</summary>
+    public void EndLayer(float layerWeight)
+    {
+        for (var k = 0; k < _value.Length; k++)
+        {
+            var w = _weight[k];
+            if (w <= 0f)
+            {
+                continue;
+            }
+
+            var share = layerWeight * MathF.Min(w, 1f);
+            if (share <= 0f)
+            {
+                continue;
+            }
+
+            _value[k] += ((_sum[k] / w) - _value[k]) * share;
+            _animated[k] = true;
+        }
+    }
+
+    public void Apply()
+    {
+        foreach (var track in _transforms)
+        {
+            if (Touched(track.X) || Touched(track.Y) || Touched(track.Z))
+            {
+                track.Write(new Vector3(Value(track.X, track.Rest.X), Value(track.Y, track.Rest.Y), Value(track.Z, track.Rest.Z)));
+            }
+        }
+
+        foreach (var track in _actives)
+        {
+            if (Touched(track.Binding))
+            {
+                track.Target.SetActive(_value[track.Binding] > 0.5f);
+            }
+        }
+
+        foreach (var track in _renderers)
+        {
+            ApplyRenderer(track);
+        }
+
+        Array.Copy(_animated, _wasAnimated, _animated.Length);
+    }
+
+    private bool Touched(int binding) => binding >= 0 && (_animated[binding] || _wasAnimated[binding]);
+
+    private float Value(int binding, float rest) => binding >= 0 ? _value[binding] : rest;
+
+    private void ApplyRenderer(RendererTrack track)
+    {
+        var renderer = track.Renderer;
+        if (renderer.IsDestroyed)
+        {
+            return;
+        }
+
+        var touchedMaterial = false;
+        foreach (var (name, binding) in track.Floats)
+        {
+            if (Touched(binding))
+            {
+                if (!touchedMaterial)
+                {
+                    renderer.GetPropertyBlock(_block);
+                    touchedMaterial = true;
+                }
+
+                _block.SetFloat(name, _value[binding]);
+            }
+        }
+
+        foreach (var colour in track.Colours)
+        {
+            var c = colour.Channels;
+            if (!(Touched(c[0]) || Touched(c[1]) || Touched(c[2]) || Touched(c[3])))
+            {
+                continue;
+            }
+
+            if (!touchedMaterial)
+            {
+                renderer.GetPropertyBlock(_block);
+                touchedMaterial = true;
+            }
+
+            var rest = colour.Rest;
+            _block.SetColor(colour.Name, new Color(Value(c[0], rest.R), Value(c[1], rest.G), Value(c[2], rest.B), Value(c[3], rest.A)));
+        }
+
+        if (touchedMaterial)
+        {
+            renderer.SetPropertyBlock(_block);
+        }
+
+        foreach (var (shape, binding) in track.BlendShapes)
+        {
+            if (Touched(binding) && shape < renderer.BlendShapeCount)
+            {
+                renderer.SetBlendShapeWeight(shape, _value[binding]);
+            }
+        }
+    }
+
+    private void Bind(Animator owner)
+    {
+        var bindings = _controller.Bindings;
+        var root = owner.Transform;
+        var missing = new HashSet<string>(StringComparer.Ordinal);
+        var transforms = new Dictionary<(string, AnimatedPropertyKind), TransformTrack>();
+        var renderers = new Dictionary<string, RendererTrack>(StringComparer.Ordinal);
+        for (var k = 0; k < bindings.Length; k++)
+        {
+            var (path, property) = bindings[k];
+            var target = path.Length == 0 ? root : root.Find(path);
+            if (target is null)
+            {
+                if (missing.Add(path))
+                {
+                    owner.Warn($"no object \"{path}\" below it; the curves for it do nothing.");
+                }
+
+                continue;
+            }
+
+            if (property.IsTransform)
+            {
+                if (!transforms.TryGetValue((path, property.Kind), out var track))
+                {
+                    track = new TransformTrack(target, property.Kind);
+                    transforms.Add((path, property.Kind), track);
+                    _transforms.Add(track);
+                }
+
+                track.SetChannel(property.Channel, k);
+                _rest[k] = property.Channel switch
+                {
+                    0 => track.Rest.X,
+                    1 => track.Rest.Y,
+                    _ => track.Rest.Z,
+                };
+                continue;
+            }
+
+            if (property.Kind == AnimatedPropertyKind.Active)
+            {
+                _actives.Add(new ActiveTrack(target.GameObject, k));
+                _rest[k] = target.GameObject.ActiveSelf ? 1f : 0f;
+                continue;
+            }
+
+            var renderer = target.GameObject.GetComponent<MeshRenderer>();
+            if (renderer is null)
+            {
+                owner.Warn($"\"{(path.Length == 0 ? owner.Name : path)}\" has no mesh renderer for its material and blend-shape curves; they do nothing.");
+                continue;
+            }
+
+            if (!renderers.TryGetValue(path, out var rendererTrack))
+            {
+                rendererTrack = new RendererTrack(renderer);
+                renderers.Add(path, rendererTrack);
+                _renderers.Add(rendererTrack);
+            }
+
+            _rest[k] = rendererTrack.Add(property, k, owner);
+        }
+
+        Array.Copy(_rest, _value, _rest.Length);
+    }
+
+    private sealed class TransformTrack
+    {
+        private readonly Transform _target;
+        private readonly AnimatedPropertyKind _kind;
+
+        public TransformTrack(Transform target, AnimatedPropertyKind kind)
+        {
+            _target = target;
+            _kind = kind;
+            Rest = kind switch
+            {
+                AnimatedPropertyKind.Position => target.LocalPosition,
+                AnimatedPropertyKind.Scale => target.LocalScale,
+                _ => SignedAngles(target.LocalEulerAngles),
+            };
+        }
+
+        public int X { get; private set; } = -1;
+
+        public int Y { get; private set; } = -1;
+
+        public int Z { get; private set; } = -1;
+
+        public Vector3 Rest { get; }
+
+        public void SetChannel(int channel, int binding)
+        {
+            switch (channel)
+            {
+                case 0:
+                    X = binding;
+                    break;
+                case 1:
+                    Y = binding;
+                    break;
+                default:
+                    Z = binding;
+                    break;
+            }
+        }
+
+        public void Write(Vector3 value)
+        {
+            if (_target.IsDestroyed)
+            {
+                return;
+            }
+
+            switch (_kind)
+            {
+                case AnimatedPropertyKind.Position:
+                    _target.LocalPosition = value;
+                    break;
+                case AnimatedPropertyKind.Scale:
+                    _target.LocalScale = value;
+                    break;
+                default:
+                    _target.LocalEulerAngles = value;
+                    break;
+            }
+        }
+
+        // Angles near 0 blend with authored angles near 0 rather than with ones near 360.
+        private static Vector3 SignedAngles(Vector3 degrees) => new(Signed(degrees.X), Signed(degrees.Y), Signed(degrees.Z));
+
+        private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+    }
+
+    private readonly record struct ActiveTrack(GameObject Target, int Binding);
+
+    private sealed class RendererTrack
+    {
+        public RendererTrack(MeshRenderer renderer) => Renderer = renderer;
+
+        public MeshRenderer Renderer { get; }
+
+        public List<(string Name, int Binding)> Floats { get; } = new();
+
+        public List<ColourTrack> Colours { get; } = new();
+
+        public List<(int Shape, int Binding)> BlendShapes { get; } = new();
+
+        /// <summary>Takes a binding and returns its starting value.</summary>
+        public float Add(AnimatedProperty property, int binding, Animator owner)
+        {
+            var material = Renderer.SharedMaterial;
+            var block = new MaterialPropertyBlock();
+            Renderer.GetPropertyBlock(block);
+            switch (property.Kind)
+            {
+                case AnimatedPropertyKind.MaterialFloat:
+                    Floats.Add((property.Name, binding));
+                    return block.HasProperty(property.Name) ? block.GetFloat(property.Name) : material?.GetFloat(property.Name) ?? 0f;
+                case AnimatedPropertyKind.MaterialColor:
+                    var colour = Colours.Find(c => c.Name == property.Name);
+                    if (colour is null)
+                    {
+                        var rest = block.TryGetColor(property.Name, out var own) ? own : material?.GetColor(property.Name) ?? Color.Clear;
+                        colour = new ColourTrack(property.Name, rest);
+                        Colours.Add(colour);
+                    }
+
+                    colour.Channels[property.Channel] = binding;
+                    return property.Channel switch
+                    {
+                        0 => colour.Rest.R,
+                        1 => colour.Rest.G,
+                        2 => colour.Rest.B,
+                        _ => colour.Rest.A,
+                    };
+                default:
+                    var shape = Renderer.Mesh?.GetBlendShapeIndex(property.Name) ?? -1;
+                    if (shape < 0)
+                    {
+                        owner.Warn($"the mesh of \"{Renderer.Name}\" has no blend shape \"{property.Name}\"; its curve does nothing.");
+                        return 0f;
+                    }
+
+                    BlendShapes.Add((shape, binding));
+                    return Renderer.GetBlendShapeWeight(shape);
+            }
+        }
+    }
+
+    private sealed class ColourTrack
+    {
+        public ColourTrack(string name, Color rest)
+        {
+            Name = name;
+            Rest = rest;
+        }
+
+        public string Name { get; }
+
+        public Color Rest { get; }
+
+        public int[] Channels { get; } = [-1, -1, -1, -1];
+    }
+}

@@ -1,0 +1,142 @@
+using Platform.Animation;
+using Platform.Audio;
+using Platform.BehaviourTrees;
+using Platform.Engine;
+using Platform.Navigation;
+using Platform.Particles;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace Platform.Assets;
+
+/// <summary>The engine's own component types, as prefab files name them. One registration per type.</summary>
+internal static class PlatformPrefabTypes
+{
+    public static void Register(PrefabTypes types)
+    {
+        types.Add<MeshRenderer>("MeshRenderer", static f => f
+            .Mesh("mesh", static (c, v) => c.Mesh = v)
+            .Material("material", static (c, v) => c.SharedMaterial = v));
+        types.Add<Light>("Light", static f => f
+            .Color("color", static (c, v) => c.Color = v)
+            .Float("intensity", static (c, v) => c.Intensity = v));
+        types.Add<TextMesh>("TextMesh", static f => f
+            .String("text", static (c, v) => c.Text = v)
+            .Float("fontSize", static (c, v) => c.FontSize = v)
+            .Float("pixelsPerUnit", static (c, v) => c.PixelsPerUnit = v)
+            .Color("color", static (c, v) => c.Color = v)
+            .Enum<TextAlignment>("alignment", static (c, v) => c.Alignment = v));
+        types.Add<LineRenderer>("LineRenderer", static f => f
+            .Field("points", PrefabValue.ArrayOf(PrefabValue.Vector3), static (c, v) =>
+            {
+                c.PositionCount = v.Length;
+                for (var i = 0; i < v.Length; i++)
+                {
+                    c.SetPosition(i, v[i]);
+                }
+            })
+            .Float("width", static (c, v) => c.Width = v)
+            .Color("color", static (c, v) => c.Color = v)
+            .Bool("worldSpace", static (c, v) => c.UseWorldSpace = v));
+        types.Add<BoxCollider>("BoxCollider", static f => f
+            .Vector3("center", static (c, v) => c.Center = v)
+            .Vector3("size", static (c, v) => c.Size = v)
+            .Bool("isTrigger", static (c, v) => c.IsTrigger = v));
+        types.Add<SphereCollider>("SphereCollider", static f => f
+            .Vector3("center", static (c, v) => c.Center = v)
+            .Float("radius", static (c, v) => c.Radius = v)
+            .Bool("isTrigger", static (c, v) => c.IsTrigger = v));
+        types.Add<CapsuleCollider>("CapsuleCollider", static f => f
+            .Vector3("center", static (c, v) => c.Center = v)
+            .Float("radius", static (c, v) => c.Radius = v)
+            .Float("height", static (c, v) => c.Height = v)
+            .Enum<CapsuleDirection>("direction", static (c, v) => c.Direction = v)
+            .Bool("isTrigger", static (c, v) => c.IsTrigger = v));
+        types.Add<Rigidbody>("Rigidbody", static f => f
+            .Float("mass", static (c, v) => c.Mass = v)
+            .Float("drag", static (c, v) => c.Drag = v)
+            .Float("angularDrag", static (c, v) => c.AngularDrag = v)
+            .Bool("useGravity", static (c, v) => c.UseGravity = v)
+            .Bool("isKinematic", static (c, v) => c.IsKinematic = v));
+
+        // The far distance first, bringing the near one within it, so that the two can be given in any order.
+        types.Add<AudioSource>("AudioSource", static f => f
+            .AudioClip("clip", static (c, v) => c.Player.SetClip(v))
+            .Float("volume", static (c, v) => c.Volume = v)
+            .Float("pitch", static (c, v) => c.Player.Pitch = v)
+            .Bool("loop", static (c, v) => c.Player.SetLoop(v))
+            .Bool("spatial", static (c, v) => c.Use3DPositioning = v)
+            .Float("maxDistance", static (c, v) =>
+            {
+                c.MinDistance = Math.Min(c.MinDistance, Math.Max(v, 0f));
+                c.MaxDistance = v;
+            })
+            .Float("minDistance", static (c, v) => c.MinDistance = v));
+        // Settings are shared by every copy of a prefab; each system gets its own, as slow motion changes its speed.
+        types.Add<ParticleSystem>("ParticleSystem", static f => f
+            .Data("settings", EffectPrefabJsonContext.Default.ParticleSystemSettings, static (c, v) => c.Settings = v.Clone())
+            .References<ParticleSystem>("deathSubEmitters", static (c, v) => AddSubEmitters(c, v, ParticleSubEmitterTrigger.Death))
+            .References<ParticleSystem>("birthSubEmitters", static (c, v) => AddSubEmitters(c, v, ParticleSubEmitterTrigger.Birth)));
+        types.Add<TrailRenderer>("TrailRenderer", static f => f
+            .Float("lifetime", static (c, v) => c.Lifetime = v)
+            .Float("width", static (c, v) => c.Width = v)
+            .Float("minVertexDistance", static (c, v) => c.MinVertexDistance = v)
+            .Int("maxPoints", static (c, v) => c.MaxPoints = v)
+            .Data("widthCurve", EffectPrefabJsonContext.Default.FloatCurve, static (c, v) => c.WidthCurve = v.Clone())
+            .Data("colorGradient", EffectPrefabJsonContext.Default.ColorGradient, static (c, v) => c.ColorGradient = v.Clone())
+            .Enum<EffectBlend>("blend", static (c, v) => c.Blend = v)
+            .Bool("emitting", static (c, v) => c.Emitting = v));
+        types.Add<NavMeshSurface>("NavMeshSurface", static f => f
+            .Data("settings", EffectPrefabJsonContext.Default.NavMeshBuildSettings, static (c, v) => c.Settings = v.Clone())
+            .Bool("buildOnStart", static (c, v) => c.BuildOnStart = v)
+            .Bool("centerOnObject", static (c, v) => c.CenterOnObject = v));
+        types.Add<NavMeshAgent>("NavMeshAgent", static f => f
+            .Float("speed", static (c, v) => c.Speed = v)
+            .Float("acceleration", static (c, v) => c.Acceleration = v)
+            .Float("angularSpeed", static (c, v) => c.AngularSpeed = v)
+            .Float("stoppingDistance", static (c, v) => c.StoppingDistance = v)
+            .Bool("autoBraking", static (c, v) => c.AutoBraking = v)
+            .Float("radius", static (c, v) => c.Radius = v)
+            .Float("height", static (c, v) => c.Height = v)
+            .Float("baseOffset", static (c, v) => c.BaseOffset = v)
+            .Bool("obstacleAvoidance", static (c, v) => c.ObstacleAvoidance = v)
+            .Bool("updatePosition", static (c, v) => c.UpdatePosition = v)
+            .Bool("updateRotation", static (c, v) => c.UpdateRotation = v));
+        types.Add<Animator>("Animator", static f => f
+            .Field("controller", PrefabValue.AnimatorController, static (c, v) => c.Controller = v)
+            .Float("speed", static (c, v) => c.Speed = v)
+            .Enum<AnimatorUpdateMode>("updateMode", static (c, v) => c.UpdateMode = v)
+            .Enum<AnimatorCullingMode>("cullingMode", static (c, v) => c.CullingMode = v));
+        types.Add<TwoBoneIK>("TwoBoneIK", static f => f
+            .Reference<Transform>("upperArm", static (c, v) => c.UpperArm = v)
+            .Reference<Transform>("forearm", static (c, v) => c.Forearm = v)
+            .Reference<Transform>("hand", static (c, v) => c.Hand = v)
+            .Reference<Transform>("target", static (c, v) => c.Target = v)
+            .Reference<Transform>("hint", static (c, v) => c.Hint = v)
+            .Float("weight", static (c, v) => c.Weight = v)
+            .Float("rotationWeight", static (c, v) => c.RotationWeight = v));
+        types.Add<LookAtIK>("LookAtIK", static f => f
+            .Reference<Transform>("body", static (c, v) => c.Body = v)
+            .Reference<Transform>("head", static (c, v) => c.Head = v)
+            .References<Transform>("eyes", static (c, v) => c.Eyes = [.. v.OfType<Transform>()]));
+        types.Add<CharacterController>("CharacterController", static f => f
+            .Float("height", static (c, v) => c.Height = v)
+            .Float("radius", static (c, v) => c.Radius = v)
+            .Vector3("center", static (c, v) => c.Center = v)
+            .Float("stepOffset", static (c, v) => c.StepOffset = v)
+            .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
+            .Float("skinWidth", static (c, v) => c.SkinWidth = v));
+        types.Add<BehaviourTree>();
+    }
+
+    private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)
+    {
+        foreach (var sub in subEmitters)
+        {
+            if (sub is not null)
+            {
+                system.AddSubEmitter(sub, type);
+            }
+        }
+    }
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using Platform.Physics;
+
+namespace Platform.Particles;
+
+// One step: the particles out age, fall, slow, meet colliders and die; then the new ones of the step are emitted.
+public sealed partial class ParticleSystem
+{
+    // A prewarm runs the cycle in steps of this size, or in this many steps for a long cycle.
+    private const float PrewarmStep = 1f / 30f;
+    private const int MaxPrewarmSteps = 300;
+
+    // Ever so far behind a time step, so many whole cycles in one step do not spin.
+    private const int MaxCyclesPerStep = 16;
+
+    private float _time;
+    private float _rateCarry;
+    private float _distanceCarry;
+    private Vector3 _lastEmitterPosition;
+    private bool _hasLastPosition;
+    private int[] _burstCycles = [];
+
+    /// <summary>Advances the system by <paramref name="dt"/> seconds of its own time.</summary>
+    private void Step(float dt, bool sendMessages)
+    {
+        var transform = Transform;
+        var position = transform.Position;
+        var rotation = transform.Rotation;
+        _eventCount = 0;
+        if (_count > 0)
+        {
+            SimulateParticles(dt, position, rotation);
+        }
+
+        var previous = _hasLastPosition ? _lastEmitterPosition : position;
+        if (_emitting && _state == PlayState.Playing && _subEmitterOwners == 0)
+        {
+            EmitOverStep(dt, previous, position, rotation);
+        }
+
+        _lastEmitterPosition = position;
+        _hasLastPosition = true;
+        if (sendMessages && _eventCount > 0 && _settings.Collision.SendCollisionMessages)
+        {
+            DeliverCollisions();
+        }
+    }
+
+    private void RestartCycle()
+    {
+        _time = 0f;
+        _rateCarry = 0f;
+        _distanceCarry = 0f;
+        _hasLastPosition = false;
+        ResetBursts();
+        EnsureSeeded();
+    }
+
+    private void Prewarm(float duration)
+    {
+        var steps = Math.Clamp((int)MathF.Ceiling(duration / PrewarmStep), 1, MaxPrewarmSteps);
+        var dt = duration / steps;
+        for (var i = 0; i < steps; i++)
+        {
+            Step(dt, sendMessages: false);
+        }
+
+        _eventCount = 0;
+    }
+
+    private void SimulateParticles(float dt, Vector3 emitterPosition, Quaternion emitterRotation)
+    {
+        var main = _settings.Main;
+        var local = main.SimulationSpace == ParticleSimulationSpace.Local;
+        var gravity = Vector3.Zero;
+        if (main.GravityModifier != 0f && float.IsFinite(main.GravityModifier))
+        {
+            gravity = Engine.GetPhysics().Gravity * main.GravityModifier;
+            if (local)
+            {
+                gravity = Vector3.Transform(gravity, Quaternion.Inverse(emitterRotation));
+            }
+        }
+
+        var keep = main.Drag > 0f ? MathF.Max(0f, 1f - (main.Drag * dt)) : 1f;
+        var physics = _settings.Collision.Enabled ? Engine.GetPhysics() : null;
+        var write = 0;
+        for (var read = 0; read < _count; read++)
+        {
+            var p = _particles[read];
+            p.RemainingLifetime -= dt;
+            if (p.RemainingLifetime <= 0f)
+            {
+                EmitDeath(ToWorld(p.Position, local, emitterPosition, emitterRotation));
+                continue;
+            }
+
+            p.Velocity = (p.Velocity + (gravity * dt)) * keep;
+            var next = p.Position + (p.Velocity * dt);
+            if (physics is not null && !Collide(physics, ref p, ref next, local, emitterPosition, emitterRotation))
+            {
+                continue;
+            }
+
+            p.Position = next;
+            _particles[write++] = p;
+        }
+
+        _count = write;
+    }
+
+    private void EmitOverStep(float dt, Vector3 previousPosition, Vector3 position, Quaternion rotation)
+    {
+        var main = _settings.Main;
+        var emission = _settings.Emission;
+        var duration = main.Duration > 1e-3f ? main.Duration : 1e-3f;
+        var spread = 0;
+        var bursts = 0;
+        if (emission.Enabled)
+        {
+            if (emission.RateOverTime > 0f)
+            {
+                _rateCarry += emission.RateOverTime * dt;
+            }
+
+            if (emission.RateOverDistance > 0f)
+            {
+                _distanceCarry += emission.RateOverDistance * Vector3.Distance(previousPosition, position);
+            }
+
+            spread = TakeWhole(ref _rateCarry) + TakeWhole(ref _distanceCarry);
+            bursts = FireBursts(dt, duration, main.Looping);
+        }
+        else
+        {
+            AdvanceTime(dt, duration, main.Looping);
+        }
+
+        // Rate particles are spread over the step and along the way the object came; bursts come at its place now.
+        for (var i = 0; i < spread; i++)
+        {
+            var f = (i + 1f) / spread;
+            if (!Spawn(Vector3.Lerp(previousPosition, position, f), position, rotation, (1f - f) * dt))
+            {
+                return;
+            }
+        }
+
+        for (var i = 0; i < bursts && Spawn(position, position, rotation, 0f); i++)
+        {
+        }
+    }
+
+    // Whole particles owed; the fraction stays for the next step. A huge carry (a long stall) is capped by the pool.
+    private int TakeWhole(ref float carry)
+    {
+        if (carry < 1f)
+        {
+            return 0;
+        }
+
+        var whole = MathF.Floor(carry);
+        carry -= whole;
+        return (int)MathF.Min(whole, Math.Max(0, _settings.Main.MaxParticles));
+    }
+
+    /// <summary>Advances the cycle time and counts the burst particles that fall due, wrapping a looping cycle.</summary>
+    private int FireBursts(float dt, float duration, bool looping)
+    {
+        var bursts = _settings.Emission.Bursts ?? [];
+        if (_burstCycles.Length != bursts.Length)
+        {
+            _burstCycles = new int[bursts.Length];
+        }
+
+        var total = 0;
+        var end = _time + dt;
+        for (var cycle = 0; cycle < MaxCyclesPerStep; cycle++)
+        {
+            total += BurstsUpTo(bursts, MathF.Min(end, duration));
+            if (end < duration)
+            {
+                _time = end;
+                return total;
+            }
+
+            if (!looping)
+            {
+                _time = duration;
+                _emitting = false;
+                return total;
+            }
+
+            end -= duration;
+            ResetBursts();
+        }
+
+        _time = end % duration;
+        return total;
+    }
+
+    private void AdvanceTime(float dt, float duration, bool looping)
+    {
+        var end = _time + dt;
+        if (end < duration)
+        {
+            _time = end;
+        }
+        else if (looping)
+        {
+            _time = end % duration;
+            ResetBursts();
+        }
+        else
+        {
+            _time = duration;
+            _emitting = false;
+        }
+    }
+
+    private int BurstsUpTo(ParticleBurst[] bursts, float time)
+    {
+        var total = 0;
+        for (var i = 0; i < bursts.Length; i++)
+        {
+            var b = bursts[i];
+            var interval = b.Interval > 0f ? b.Interval : 0f;
+            while (_burstCycles[i] < b.Cycles && b.Time + (_burstCycles[i] * interval) <= time)
+            {
+                total += Math.Max(0, b.Count);
+                _burstCycles[i]++;
+            }
+        }
+
+        return total;
+    }
+
+    private void ResetBursts() => Array.Clear(_burstCycles);
+
+    private void EnsureSeeded()
+    {
+        if (!_seeded)
+        {
+            var seed = _settings.Main.RandomSeed;
+            _random = new ParticleRandom(seed != 0 ? seed : (uint)InstanceId * 2654435761u);
+            _seeded = true;
+        }
+    }
+
+    private static Vector3 ToWorld(Vector3 p, bool local, Vector3 emitterPosition, Quaternion emitterRotation)
+        => local ? emitterPosition + Vector3.Transform(p, emitterRotation) : p;
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// A strip that follows its object: each point stays where the object passed for <see cref="Lifetime"/> seconds of game
+/// time and then fades off the end. Width and colour run from the head (0, the object) to the tail (1). Its points sit
+/// in a ring of fixed size, so a steady frame allocates nothing; past <see cref="MaxPoints"/> the oldest go early.
+/// </summary>
+public sealed class TrailRenderer : Behaviour
+{
+    public const int DefaultMaxPoints = 128;
+
+    private Vector3[] _positions = new Vector3[DefaultMaxPoints];
+    private float[] _births = new float[DefaultMaxPoints];
+    private int _head;
+    private int _stored;
+    private float _clock;
+    private float _time = 0.5f;
+    private float _minVertexDistance = 0.1f;
+    private float _width = 0.1f;
+
+    // Where the render system keeps this trail (-1: not listed).
+    internal int RenderSlot = -1;
+
+    /// <summary>Seconds a point stays.</summary>
+    public float Lifetime
+    {
+        get => _time;
+        set => _time = Positive(value, nameof(Lifetime));
+    }
+
+    /// <summary>How far the object moves before a new point is laid; the head always follows it.</summary>
+    public float MinVertexDistance
+    {
+        get => _minVertexDistance;
+        set => _minVertexDistance = FloatArgument.NotNegative(value, nameof(MinVertexDistance));
+    }
+
+    /// <summary>The width at the head, in world units, before <see cref="WidthCurve"/>.</summary>
+    public float Width
+    {
+        get => _width;
+        set => _width = FloatArgument.NotNegative(value, nameof(Width));
+    }
+
+    /// <summary>Multiplies the width from head to tail; none keeps it, a line of one width.</summary>
+    public FloatCurve? WidthCurve { get; set; }
+
+    /// <summary>The colour from head to tail; none draws it white.</summary>
+    public ColorGradient? ColorGradient { get; set; }
+
+    public EffectBlend Blend { get; set; } = EffectBlend.Additive;
+
+    /// <summary>Whether moving lays new points; off, the trail only fades.</summary>
+    public bool Emitting { get; set; } = true;
+
+    /// <summary>The ring's size: the most points the trail holds.</summary>
+    public int MaxPoints
+    {
+        get => _positions.Length;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 2);
+            if (value != _positions.Length)
+            {
+                _positions = new Vector3[value];
+                _births = new float[value];
+                Clear();
+            }
+        }
+    }
+
+    /// <summary>The points laid and not yet gone, the head aside.</summary>
+    public int PointCount => _stored;
+
+    /// <summary>Removes every point; the trail starts again from where the object is.</summary>
+    public void Clear()
+    {
+        _stored = 0;
+        _head = 0;
+    }
+
+    protected internal override void OnEnable()
+    {
+        Engine.Rendering.AddTrail(this);
+        Clear();
+    }
+
+    protected internal override void OnDisable() => Engine.Rendering.RemoveTrail(this);
+
+    protected internal override void OnCloned(Component original)
+    {
+        _positions = new Vector3[_positions.Length];
+        _births = new float[_births.Length];
+        WidthCurve = WidthCurve?.Clone();
+        ColorGradient = ColorGradient?.Clone();
+        RenderSlot = -1;
+        Clear();
+    }
+
+    // After the frame's movement, so the points are where the object ended up.
+    protected internal override void LateUpdate()
+    {
+        _clock += Time.DeltaTime;
+        Expire();
+        if (!Emitting)
+        {
+            return;
+        }
+
+        var position = Transform.Position;
+        if (_stored == 0 || Vector3.DistanceSquared(position, _positions[Newest]) >= _minVertexDistance * _minVertexDistance)
+        {
+            Lay(position);
+        }
+    }
+
+    /// <summary>Adds the trail to the frame: the head at the object (while emitting), then the points newest first.</summary>
+    internal void CollectDraw(RenderFrame frame)
+    {
+        var points = frame.TrailPoints;
+        var first = points.Count;
+        var head = Transform.Position;
+        if (Emitting && (_stored == 0 || head != _positions[Newest]))
+        {
+            points.Add(Point(head, 0f));
+        }
+
+        for (var i = 0; i < _stored; i++)
+        {
+            var slot = Index(_stored - 1 - i);
+            points.Add(Point(_positions[slot], Math.Clamp((_clock - _births[slot]) / _time, 0f, 1f)));
+        }
+
+        var count = points.Count - first;
+        if (count < 2 || _width <= 0f)
+        {
+            points.RemoveRange(first, count);
+            return;
+        }
+
+        frame.Trails.Add(new TrailDraw { Source = this, FirstPoint = first, PointCount = count, Blend = Blend, Layer = GameObject.Layer });
+    }
+
+    private int Newest => Index(_stored - 1);
+
+    // The slot of the i-th stored point, oldest first.
+    private int Index(int i) => (_head + i) % _positions.Length;
+
+    private TrailPoint Point(Vector3 position, float t) => new()
+    {
+        Position = position,
+        Width = WidthCurve is null ? _width : _width * WidthCurve.Evaluate(t),
+        Color = ColorGradient?.Evaluate(t) ?? Color.White,
+    };
+
+    private void Lay(Vector3 position)
+    {
+        if (_stored == _positions.Length)
+        {
+            _head = (_head + 1) % _positions.Length;
+            _stored--;
+        }
+
+        var slot = Index(_stored);
+        _positions[slot] = position;
+        _births[slot] = _clock;
+        _stored++;
+    }
+
+    private void Expire()
+    {
+        while (_stored > 0 && _clock - _births[_head] > _time)
+        {
+            _head = (_head + 1) % _positions.Length;
+            _stored--;
+        }
+    }
+
+    private static float Positive(float value, string name)
+        => value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number of seconds.");
+}

@@ -1,0 +1,268 @@
+using System.Text;
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>A text block as laid out: its runs with a line break wherever it wraps, and its size in canvas units.</summary>
+public sealed class TextBlock
+{
+    public static readonly TextBlock Empty = new(Array.Empty<TextRun>(), 0f, 0f, 0);
+
+    public TextBlock(IReadOnlyList<TextRun> runs, float width, float height, int lineCount)
+    {
+        Runs = runs;
+        Width = width;
+        Height = height;
+        LineCount = lineCount;
+        Text = runs.Count == 1 ? runs[0].Text : string.Concat(runs.Select(static r => r.Text));
+    }
+
+    public IReadOnlyList<TextRun> Runs { get; }
+
+    /// <summary>The widest line.</summary>
+    public float Width { get; }
+
+    public float Height { get; }
+
+    public int LineCount { get; }
+
+    /// <summary>The text of every run, as drawn.</summary>
+    public string Text { get; }
+}
+
+/// <summary>
+/// Breaks text into lines that fit a width and measures the block, with the same advances and line spacing the backend
+/// draws with. A line breaks after spaces (which it drops), between wide characters (not before closing marks or after
+/// opening ones), at every line feed, and inside a word only when the word alone is wider than the line.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>Each line after the first starts this many times the previous line's height further down.</summary>
+    public const float LineAdvance = 1.15f;
+
+    // Widths within this of the line still fit: advances are summed in floating point.
+    private const float Tolerance = 1e-3f;
+
+    /// <summary>Lays out <paramref name="runs"/>, wrapped at <paramref name="maxWidth"/> (infinite: only line feeds break).</summary>
+    public static TextBlock Layout(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics)
+    {
+        ArgumentNullException.ThrowIfNull(runs);
+        ArgumentNullException.ThrowIfNull(metrics);
+        if (SingleLine(runs, maxWidth, metrics) is { } line)
+        {
+            return line;
+        }
+
+        var items = Flatten(runs, metrics);
+        if (items.Count == 0)
+        {
+            return TextBlock.Empty;
+        }
+
+        var breaks = float.IsFinite(maxWidth) ? FindBreaks(items, maxWidth, metrics) : new HashSet<int>();
+        return Build(runs, items, breaks, metrics);
+    }
+
+    /// <summary>A plain text of one size, laid out as <see cref="Layout"/> does.</summary>
+    public static TextBlock Layout(string text, float fontSize, float maxWidth, IFontMetrics metrics)
+        => string.IsNullOrEmpty(text) ? TextBlock.Empty : Layout([new TextRun(text, fontSize)], maxWidth, metrics);
+
+    // One line of plain text that fits as it is: measured without building anything but the block.
+    private static TextBlock? SingleLine(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics)
+    {
+        if (runs.Count != 1 || !Drawable(runs[0]))
+        {
+            return null;
+        }
+
+        var run = runs[0];
+        var width = 0f;
+        foreach (var rune in run.Text.EnumerateRunes())
+        {
+            if (Rune.IsControl(rune))
+            {
+                return null;
+            }
+
+            width += metrics.Advance(rune.Value, run.FontSize, run.Bold);
+        }
+
+        width = MathF.Max(0f, width - metrics.TrailingSpacing(run.FontSize));
+        return width <= maxWidth + Tolerance ? new TextBlock(runs, width, run.FontSize, 1) : null;
+    }
+
+    private static bool Drawable(in TextRun run) => run.Text.Length > 0 && run.FontSize > 0f && float.IsFinite(run.FontSize);
+
+    private static List<Item> Flatten(IReadOnlyList<TextRun> runs, IFontMetrics metrics)
+    {
+        var items = new List<Item>();
+        for (var r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            if (!Drawable(run))
+            {
+                continue;
+            }
+
+            var offset = 0;
+            foreach (var rune in run.Text.EnumerateRunes())
+            {
+                var kind = rune.Value == '\n' ? ItemKind.LineFeed
+                    : Rune.IsControl(rune) ? ItemKind.Control
+                    : rune.Value == ' ' || rune.Value == '\u3000' ? ItemKind.Space
+                    : ItemKind.Glyph;
+                var advance = kind is ItemKind.Glyph or ItemKind.Space ? metrics.Advance(rune.Value, run.FontSize, run.Bold) : 0f;
+                items.Add(new Item(rune.Value, r, offset, rune.Utf16SequenceLength, kind, advance, run.FontSize));
+                offset += rune.Utf16SequenceLength;
+            }
+        }
+
+        return items;
+    }
+
+    // Greedy: the indices of the items that start a new line by wrapping; the spaces before each are dropped.
+    private static HashSet<int> FindBreaks(List<Item> items, float maxWidth, IFontMetrics metrics)
+    {
+        var breaks = new HashSet<int>();
+        var lineStart = 0;
+        var width = 0f;
+        var opportunity = -1;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind == ItemKind.LineFeed)
+            {
+                lineStart = i + 1;
+                width = 0f;
+                opportunity = -1;
+                continue;
+            }
+
+            if (i > lineStart && IsOpportunity(items, i))
+            {
+                opportunity = i;
+            }
+
+            width += item.Advance;
+            if (item.Kind != ItemKind.Glyph || i == lineStart)
+            {
+                continue;
+            }
+
+            var fitted = width - metrics.TrailingSpacing(item.FontSize);
+            if (fitted <= maxWidth + Tolerance)
+            {
+                continue;
+            }
+
+            var next = opportunity > lineStart ? opportunity : i;
+            breaks.Add(next);
+            lineStart = next;
+            opportunity = -1;
+            width = 0f;
+            i = next - 1;
+        }
+
+        return breaks;
+    }
+
+    private static bool IsOpportunity(List<Item> items, int i)
+    {
+        var before = items[i - 1];
+        var here = items[i];
+        if (here.Kind != ItemKind.Glyph)
+        {
+            return false;
+        }
+
+        return before.Kind == ItemKind.Space || (before.Kind == ItemKind.Glyph && TextBreaks.CanBreakBetween(before.Codepoint, here.Codepoint));
+    }
+
+    private static TextBlock Build(IReadOnlyList<TextRun> runs, List<Item> items, HashSet<int> breaks, IFontMetrics metrics)
+    {
+        // Spaces that end a wrapped line go.
+        var dropped = new HashSet<int>();
+        foreach (var b in breaks)
+        {
+            for (var i = b - 1; i >= 0 && items[i].Kind == ItemKind.Space; i--)
+            {
+                dropped.Add(i);
+            }
+        }
+
+        var texts = new StringBuilder[runs.Count];
+        var lines = new List<(float Width, float Height)>();
+        var lineWidth = 0f;
+        var lineHeight = 0f;
+        var fallback = 0f;
+        var lastSpacing = 0f;
+
+        void EndLine()
+        {
+            lines.Add((MathF.Max(0f, lineWidth - lastSpacing), lineHeight > 0f ? lineHeight : fallback));
+            lineWidth = lineHeight = lastSpacing = 0f;
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var run = runs[item.Run];
+            var text = texts[item.Run] ??= new StringBuilder(run.Text.Length + 4);
+            if (breaks.Contains(i))
+            {
+                text.Append('\n');
+                EndLine();
+            }
+
+            if (dropped.Contains(i))
+            {
+                continue;
+            }
+
+            text.Append(run.Text, item.Offset, item.Length);
+            fallback = run.FontSize;
+            if (item.Kind == ItemKind.LineFeed)
+            {
+                EndLine();
+                continue;
+            }
+
+            if (item.Kind is ItemKind.Glyph or ItemKind.Space)
+            {
+                lineWidth += item.Advance;
+                lineHeight = MathF.Max(lineHeight, run.FontSize);
+                lastSpacing = metrics.TrailingSpacing(run.FontSize);
+            }
+        }
+
+        EndLine();
+        var laidOut = new List<TextRun>(runs.Count);
+        for (var r = 0; r < runs.Count; r++)
+        {
+            if (texts[r] is { Length: > 0 } text)
+            {
+                laidOut.Add(runs[r] with { Text = text.ToString() });
+            }
+        }
+
+        var width = 0f;
+        var height = 0f;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            width = MathF.Max(width, lines[i].Width);
+            height += lines[i].Height * (i < lines.Count - 1 ? LineAdvance : 1f);
+        }
+
+        return new TextBlock(laidOut, width, height, lines.Count);
+    }
+
+    private enum ItemKind
+    {
+        Glyph,
+        Space,
+        LineFeed,
+        Control,
+    }
+
+    private readonly record struct Item(int Codepoint, int Run, int Offset, int Length, ItemKind Kind, float Advance, float FontSize);
+}

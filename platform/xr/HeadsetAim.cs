@@ -1,0 +1,60 @@
+using System.Numerics;
+using Platform.Physics;
+using Platform.UI;
+
+namespace Platform.XR;
+
+/// <summary>Where the desktop's hands point: the point the player aims at, in tracking space.</summary>
+public interface IHeadsetAim
+{
+    /// <summary>The aim through <paramref name="screenPoint"/> (window pixels), seen from <paramref name="head"/>.</summary>
+    Vector3 Resolve(Vector2 screenPoint, in Pose head);
+}
+
+/// <summary>
+/// Aims through the main camera, which stands for the head: the ray through the aim's screen point goes as far as the
+/// first UI graphic or collider it meets (else <see cref="DefaultDistance"/>), so a hand's ray to that point meets
+/// what the player sees under the cursor. The ray is turned from the camera's frame into the head's.
+/// </summary>
+public sealed class CameraHeadsetAim : IHeadsetAim
+{
+    public const float DefaultDistance = 10f;
+
+    // Nearer than this a hand's ray would fold back on itself.
+    private const float MinimumDistance = 0.3f;
+
+    private readonly Engine.Engine _engine;
+
+    public CameraHeadsetAim(Engine.Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        _engine = engine;
+    }
+
+    /// <summary>The layers whose colliders stop the aim.</summary>
+    public int LayerMask { get; set; } = PhysicsWorld.AllLayers;
+
+    public Vector3 Resolve(Vector2 screenPoint, in Pose head)
+    {
+        var camera = _engine.Rendering.MainCamera;
+        if (camera is null)
+        {
+            return head.Position + (head.Forward * DefaultDistance);
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var distance = DefaultDistance;
+        if (_engine.GetUISystem().Raycaster.Raycast(ray, out var ui) && ui.Distance < distance)
+        {
+            distance = ui.Distance;
+        }
+
+        if (_engine.GetPhysics().Raycast(ray, out var hit, distance, LayerMask, QueryTriggerInteraction.Ignore))
+        {
+            distance = hit.Distance;
+        }
+
+        var local = Vector3.Transform(ray.Direction, Quaternion.Inverse(camera.Transform.Rotation));
+        return head.Position + (Vector3.Transform(local, head.Rotation) * MathF.Max(distance, MinimumDistance));
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Platform.Engine;
+
+namespace Platform.XR;
+
+/// <summary>
+/// The desktop's two hands: at rest below and in front of the head, pointing at the aim; gestures move them smoothly
+/// to a pose and back. Offsets written for the right hand are mirrored for the left. A swing winds the holding hand
+/// back, strikes forward and opens its grip at the fastest point, which is where a throw takes its speed.
+/// </summary>
+internal sealed class SimulatedHands
+{
+    private readonly HandSettings _settings;
+    private float _shield;
+    private float _twoHand;
+    private readonly Held _drink = new();
+    private readonly Held _inject = new();
+    private bool _swingRight = true;
+    private float _swingTime = -1f;
+    private bool _gripOpened;
+
+    public SimulatedHands(HandSettings settings) => _settings = settings;
+
+    public Pose Left { get; private set; } = Pose.Identity;
+
+    public Pose Right { get; private set; } = Pose.Identity;
+
+    public bool IsSwinging => _swingTime >= 0f;
+
+    /// <summary>Moves the hands one frame; returns the grip to open, when a swing's strike passes its fastest point.</summary>
+    public RawButton Update(float deltaTime, in Pose head, Vector3 aimTarget, HandGesture gestures, bool swingStarted, bool leftGrip, bool rightGrip)
+    {
+        var blend = _settings.BlendSeconds;
+        var step = deltaTime / blend;
+        var holdingRight = rightGrip || !leftGrip;
+        _shield = Approach(_shield, (gestures & HandGesture.ShieldRaise) != 0, step);
+        _twoHand = Approach(_twoHand, (gestures & HandGesture.TwoHandPose) != 0, step);
+        _drink.Step((gestures & HandGesture.Drink) != 0, holdingRight, step);
+        _inject.Step((gestures & HandGesture.Inject) != 0, holdingRight, step);
+
+        var forward = head.Forward;
+        var yaw = MathF.Atan2(-forward.X, -forward.Z);
+        var body = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        var restLeft = Rest(head, body, _settings.RestLeft, aimTarget);
+        var restRight = Rest(head, body, _settings.RestRight, aimTarget);
+        var left = restLeft;
+        var right = restRight;
+
+        Apply(ref left, ref right, Smooth(_twoHand),
+            At(head.Position, body, _settings.TwoHandLeft, mirror: false),
+            At(head.Position, body, _settings.TwoHandRight, mirror: false));
+        ApplyOne(ref left, ref right, _inject.IsRight, Smooth(_inject.Weight), At(
+            (_inject.IsRight ? restLeft : restRight).Position, body, _settings.OtherArm, mirror: !_inject.IsRight));
+        ApplyOne(ref left, ref right, _drink.IsRight, Smooth(_drink.Weight), At(head.Position, head.Rotation, _settings.Mouth, mirror: !_drink.IsRight));
+        left = Blend(left, At(head.Position, head.Rotation, _settings.ShieldRaise, mirror: false), Smooth(_shield));
+
+        var open = Swing(deltaTime, swingStarted, holdingRight, head.Position, body, ref left, ref right, leftGrip, rightGrip);
+        Left = left;
+        Right = right;
+        return open;
+    }
+
+    private RawButton Swing(float deltaTime, bool started, bool holdingRight, Vector3 head, Quaternion body, ref Pose left, ref Pose right, bool leftGrip, bool rightGrip)
+    {
+        if (started && _swingTime < 0f)
+        {
+            _swingTime = 0f;
+            _swingRight = holdingRight;
+            _gripOpened = false;
+        }
+        else if (_swingTime >= 0f)
+        {
+            _swingTime += deltaTime;
+        }
+
+        if (_swingTime < 0f)
+        {
+            return RawButton.None;
+        }
+
+        // The wind-up takes as long as the strike and covers less ground, so the strike is the fast part.
+        var strike = _settings.SwingSeconds;
+        var windUp = strike;
+        var back = _settings.BlendSeconds;
+        var from = At(head, body, _settings.SwingFrom, mirror: !_swingRight);
+        var to = At(head, body, _settings.SwingTo, mirror: !_swingRight);
+        Pose target;
+        float weight;
+        var t = _swingTime;
+        var open = RawButton.None;
+        if (t < windUp)
+        {
+            target = from;
+            weight = Smooth(t / windUp);
+        }
+        else if (t < windUp + strike)
+        {
+            var u = (t - windUp) / strike;
+            target = Blend(from, to, Smooth(u));
+            weight = 1f;
+            if (u >= 0.5f && !_gripOpened)
+            {
+                _gripOpened = true;
+                if (_swingRight ? rightGrip : leftGrip)
+                {
+                    open = _swingRight ? RawButton.RHandTrigger : RawButton.LHandTrigger;
+                }
+            }
+        }
+        else if (t < windUp + strike + back)
+        {
+            target = to;
+            weight = 1f - Smooth((t - windUp - strike) / back);
+        }
+        else
+        {
+            _swingTime = -1f;
+            return RawButton.None;
+        }
+
+        if (_swingRight)
+        {
+            right = Blend(right, target, weight);
+        }
+        else
+        {
+            left = Blend(left, target, weight);
+        }
+
+        return open;
+    }
+
+    private static Pose Rest(in Pose head, Quaternion body, in HandPoseOffset rest, Vector3 aimTarget)
+    {
+        var position = head.Position + Vector3.Transform(rest.Position, body);
+        var toAim = aimTarget - position;
+        var rotation = toAim.LengthSquared() > 1e-6f
+            ? MathUtil.LookRotation(Vector3.Normalize(toAim), Vector3.UnitY)
+            : body * rest.Rotation;
+        return new Pose(position, rotation);
+    }
+
+    private static Pose At(Vector3 origin, Quaternion frame, in HandPoseOffset offset, bool mirror)
+    {
+        var local = mirror ? offset.Position with { X = -offset.Position.X } : offset.Position;
+        var turn = mirror ? offset with { YawDegrees = -offset.YawDegrees } : offset;
+        return new Pose(origin + Vector3.Transform(local, frame), Quaternion.Normalize(frame * turn.Rotation));
+    }
+
+    private static void Apply(ref Pose left, ref Pose right, float weight, in Pose leftTarget, in Pose rightTarget)
+    {
+        left = Blend(left, leftTarget, weight);
+        right = Blend(right, rightTarget, weight);
+    }
+
+    private static void ApplyOne(ref Pose left, ref Pose right, bool isRight, float weight, in Pose target)
+    {
+        if (isRight)
+        {
+            right = Blend(right, target, weight);
+        }
+        else
+        {
+            left = Blend(left, target, weight);
+        }
+    }
+
+    private static Pose Blend(in Pose from, in Pose to, float weight) => weight <= 0f
+        ? from
+        : weight >= 1f ? to : new Pose(Vector3.Lerp(from.Position, to.Position, weight), Quaternion.Slerp(from.Rotation, to.Rotation, weight));
+
+    private static float Approach(float weight, bool on, float step) => Math.Clamp(weight + (on ? step : -step), 0f, 1f);
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    /// <summary>A gesture of the holding hand, which is chosen as the gesture starts and kept until it has faded out.</summary>
+    private sealed class Held
+    {
+        public float Weight { get; private set; }
+
+        public bool IsRight { get; private set; } = true;
+
+        public void Step(bool on, bool holdingRight, float step)
+        {
+            if (on && Weight <= 0f)
+            {
+                IsRight = holdingRight;
+            }
+
+            Weight = Approach(Weight, on, step);
+        }
+    }
+}

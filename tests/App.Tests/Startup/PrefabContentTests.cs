@@ -1,0 +1,70 @@
+using App.Systems;
+using App.Systems.Boot;
+using Platform.Assets;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace App.Tests.Startup;
+
+/// <summary>The authored prefabs, levels and materials, read with the game's own registrations.</summary>
+public sealed class PrefabContentTests : IDisposable
+{
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly GameHost _host = GameHost.Create(o =>
+    {
+        o.Installers.Add(new StartupServicesInstaller());
+        o.Scenes.Register("Yard", () => new LevelSceneBuilder("levels/test_yard"));
+    });
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Every_prefab_level_and_material_file_loads_and_checks()
+    {
+        var assets = _host.Engine.Assets;
+        var loaded = 0;
+        foreach (var address in AddressesUnder("prefabs"))
+        {
+            using var prefab = assets.Load<Prefab>(address);
+            loaded++;
+        }
+
+        foreach (var address in AddressesUnder("levels"))
+        {
+            using var level = assets.Load<Level>(address);
+            loaded++;
+        }
+
+        foreach (var address in AddressesUnder("materials"))
+        {
+            using var material = assets.Load<Material>(address);
+            loaded++;
+        }
+
+        Assert.True(loaded >= 4, $"only {loaded} files were found under {ContentRoot}");
+    }
+
+    [Fact]
+    public void The_test_yard_stands_its_pillars_with_the_broken_one_capless_and_lower()
+    {
+        var scene = _host.LoadScene("Yard");
+
+        var yard = Assert.Single(scene.GetRootGameObjects());
+        Assert.Equal(4, scene.FindAll<BoxCollider>().Count(c => c.GameObject.Name.StartsWith("Pillar", StringComparison.Ordinal)));
+        Assert.All(scene.FindAll<BoxCollider>(), c => Assert.Equal(LayerNumber.Field, c.GameObject.Layer));
+        var broken = yard.Transform.Find("PillarSW")!;
+        Assert.False(broken.Find("Cap")!.GameObject.ActiveSelf);
+        Assert.Equal(2.4f, broken.GameObject.GetComponent<BoxCollider>()!.Size.Y);
+        Assert.Equal(0.3f, yard.Transform.Find("OrbEast/Glow")!.GameObject.GetComponent<Light>()!.Intensity);
+        Assert.Equal(0.15f, yard.Transform.Find("OrbWest/Glow")!.GameObject.GetComponent<Light>()!.Intensity);
+        Assert.Equal(1.7f, scene.Context!.Resolve<LevelSettings>().Navigation!.AgentHeight);
+    }
+
+    private static IEnumerable<string> AddressesUnder(string folder)
+        => Directory.EnumerateFiles(Path.Combine(ContentRoot, folder), "*.json", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(ContentRoot, f).Replace(Path.DirectorySeparatorChar, '/')[..^".json".Length])
+            .Order(StringComparer.Ordinal);
+}

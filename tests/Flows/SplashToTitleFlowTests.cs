@@ -1,0 +1,46 @@
+using App.Players.Cameras;
+using App.Systems;
+using App.Systems.Boot;
+using App.Systems.Boot.Splash;
+using Platform.Engine;
+using Platform.Hosting;
+
+namespace Flows;
+
+public sealed class SplashToTitleFlowTests
+{
+    [Fact]
+    public void From_the_splash_to_the_title_the_screen_is_never_empty_black_the_logo_stays_until_the_title_fades_in()
+    {
+        using var host = GameBoot.Start();
+        var router = host.Run(() => GameMaster.Instance.SceneRouter);
+
+        // Every frame from the splash's fade to black until the title shows: black is never without the logo on it.
+        host.StepUntil(() => router.CurrentSceneRoute?.Name == "SplashScreen" && Blinder(host) is { IsShowing: false }, 4000);
+        host.StepUntil(() => Blinder(host) is { IsShowing: true }, 4000);
+        var blackWithoutLogo = 0;
+        var sawTitleLoad = false;
+        while (!(router.CurrentSceneRoute?.Name == "Title" && Blinder(host) is { IsShowing: false }))
+        {
+            host.Step();
+            sawTitleLoad |= router.CurrentSceneRoute?.Name == "Title";
+            if (Blinder(host) is { IsShowing: true, Alpha: >= 1f } && Hold(host) is not { Alpha: >= 1f })
+            {
+                blackWithoutLogo++;
+            }
+
+            Assert.True(host.FrameCount < 10_000, "The title never faded in.");
+        }
+
+        Assert.True(sawTitleLoad);
+        Assert.Equal(0, blackWithoutLogo);
+        host.Step(2);
+        Assert.Null(Hold(host));
+    }
+
+    private static PlayerGlobalBlinder? Blinder(GameHost host)
+        => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<PlayerGlobalBlinder>()).FirstOrDefault();
+
+    private static Platform.UI.CanvasGroup? Hold(GameHost host)
+        => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<SplashLogoHold>()).FirstOrDefault()?.GameObject.GetComponent<Platform.UI.CanvasGroup>();
+}
