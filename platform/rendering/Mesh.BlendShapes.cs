@@ -93,7 +93,7 @@ public sealed partial class Mesh
             }
         }
 
-        return new Mesh(Name, _vertices, _normals, _uvs, _indices, null) { _blendShapes = list };
+        return new Mesh(Name, _vertices, _normals, _uvs, _indices, null, _colors) { _blendShapes = list };
     }
 
     /// <summary>A copy with its own vertices and normals for one renderer to move, boxed for every weighting of its shapes.</summary>

@@ -349,4 +349,27 @@ public sealed class RenderCollectionTests
         Assert.Equal(50, scene.Frame.Meshes.Count);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_painted_mesh_keeps_its_vertex_colours_through_blend_shapes_and_a_renderer_s_bent_copy()
+    {
+        using var scene = new RenderScene();
+        scene.AddCamera();
+        Vector3[] corners = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)];
+        Color[] paint = [Color.Red, Color.Green, Color.Blue];
+        var painted = Mesh.Create("painted", corners, [0, 1, 2], colors: paint)
+            .WithBlendShapes(new BlendShape("lift", [Vector3.Zero, Vector3.Zero, new Vector3(0f, 0.5f, 0f)]));
+        var renderer = scene.AddRenderer("painted");
+        scene.Host.Run(() =>
+        {
+            renderer.Mesh = painted;
+            renderer.SetBlendShapeWeight(0, 50f);
+        });
+
+        var drawn = scene.Drawn(renderer)!.Value.Mesh;
+
+        Assert.NotSame(painted, drawn);
+        Assert.Equal(paint, painted.Colors.ToArray());
+        Assert.Equal(paint, drawn.Colors.ToArray());
+    }
 }
