@@ -13,12 +13,6 @@ public static class Program
 {
     public const string Title = "Vorlen Quessel";
 
-    /// <summary>Opens the engine test scene instead of booting the game.</summary>
-    public const string TestSceneOption = "--test-scene";
-
-    /// <summary>Opens the add-on content check (the download dialog against the local store) instead of booting the game.</summary>
-    public const string AddOnCheckOption = "--add-on-check";
-
     public static int Main(string[] args)
     {
         if (!LanguageCheckOption.TryTake(args, out args, out var language, out var languageError))
@@ -31,15 +25,20 @@ public static class Program
             return UsageError(modalCheckError!);
         }
 
-        var testScene = args.Contains(TestSceneOption, StringComparer.Ordinal);
-        var addOnCheck = args.Contains(AddOnCheckOption, StringComparer.Ordinal);
-        if ((language is not null ? 1 : 0) + (testScene ? 1 : 0) + (addOnCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) > 1)
+        if (!EquipmentCheckOption.TryTake(args, out args, out var equipmentCheck, out var checkedShieldId, out var equipmentCheckError))
         {
-            // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {TestSceneOption} and {AddOnCheckOption} each choose the start scene; give only one");
+            return UsageError(equipmentCheckError!);
         }
 
-        var parsed = CommandLine.Parse(args.Where(a => a != TestSceneOption && a != AddOnCheckOption).ToArray());
+        var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
+        if ((language is not null ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + flagged.Length > 1)
+        {
+            // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
+            var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {flags} each choose the start scene; give only one");
+        }
+
+        var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
         if (parsed.Options is not { } options)
         {
             return UsageError(parsed.Error!);
@@ -48,29 +47,58 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
-            Console.WriteLine(CommandLine.HelpLine(TestSceneOption, "open the engine test scene instead of booting the game"));
-            Console.WriteLine(CommandLine.HelpLine(AddOnCheckOption, "open the add-on content check (download dialog against the local store)"));
+            foreach (var d in DeveloperScenes.All)
+            {
+                Console.WriteLine(CommandLine.HelpLine(d.Flag, d.Help));
+            }
+
             Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
             Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names})"));
+            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             return ExitCodes.Ok;
         }
 
-        // The game boots from the entry scene; the engine test scene stays a developer check behind --test-scene.
+        var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
+            : equipmentCheck ? EquipmentCheck.Name
+            : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
+        var runner = new GameRunner(
+            Setup(start, scenes =>
+            {
+                scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
+                scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
+                scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
+            }),
+            OpenWindow);
+        return runner.Run(options);
+    }
+
+    /// <summary>
+    /// The game for the runner, starting in <paramref name="start"/>. The game boots from the entry scene; the developer
+    /// checks stay behind their flags, and <paramref name="checks"/> registers those that take an argument.
+    /// </summary>
+    public static GameSetup Setup(string start = ApplicationEntryScene.Name, Action<SceneRegistry>? checks = null)
+    {
         var scenes = new SceneRegistry();
         GameScenes.RegisterAll(scenes);
-        scenes.Register(TestScene.Name, TestScene.Build);
-        scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
-        var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
-            : testScene ? TestScene.Name : addOnCheck ? AddOnContentCheck.Name : ApplicationEntryScene.Name;
-        var setup = new GameSetup(Title, scenes, start)
+        foreach (var d in DeveloperScenes.All)
+        {
+            if (d.Build is { } build)
+            {
+                scenes.Register(d.SceneName, build);
+            }
+        }
+
+        checks?.Invoke(scenes);
+        return new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],
             OpenAudio = RaylibAudioBackend.OpenOrSilent,
         };
-        var runner = new GameRunner(setup, settings => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot)));
-        return runner.Run(options);
     }
+
+    /// <summary>Opens the desktop window with the graphics the content's start-up settings ask for.</summary>
+    public static IPlatformBackend OpenWindow(WindowSettings settings)
+        => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot));
 
     /// <summary>Every mistake on the command line ends with the same pointer to the list of options.</summary>
     internal static int UsageError(string message)

@@ -21,7 +21,7 @@ internal sealed class WindowedEngine : IDisposable
     public WindowedEngine(GraphicsSettings graphics, SceneRegistry scenes, IReadOnlyList<string> names)
     {
         var content = Path.Combine(AppContext.BaseDirectory, "content");
-        Backend = new RaylibBackend(new WindowSettings("render bench", 1280, 720, content), targetFps: 0, graphics);
+        Backend = new RaylibBackend(new WindowSettings("render bench", 1280, 720, content) { Uncapped = true }, graphics: graphics);
         _data = Path.Combine(Path.GetTempPath(), "vorlen-render-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         Engine = new Platform.Engine.Engine(new EngineOptions { ContentRoot = content, Paths = new DataPaths(_data, Path.Combine(_data, "Pictures")) }, Backend, scenes, []);

@@ -7,4 +7,7 @@ public interface IHapticVest
     bool IsConnected { get; }
 
     void Play(string patternName);
+
+    /// <summary>Stops a pattern that is playing (a held one, such as a charge); nothing when it is not.</summary>
+    void Stop(string patternName);
 }

@@ -15,6 +15,8 @@ public sealed class HapticVestRecorder : IHapticVest
 
     private readonly ITime _time;
     private readonly List<HapticVestPlay> _played = new();
+    private readonly List<HapticVestPlay> _stopped = new();
+    private readonly HashSet<string> _playing = new(StringComparer.Ordinal);
 
     public HapticVestRecorder(ITime time, int capacity = DefaultCapacity)
     {
@@ -31,6 +33,9 @@ public sealed class HapticVestRecorder : IHapticVest
     /// <summary>The latest plays, oldest first.</summary>
     public IReadOnlyList<HapticVestPlay> Played => _played;
 
+    /// <summary>The latest stops, oldest first (kept like the plays).</summary>
+    public IReadOnlyList<HapticVestPlay> Stopped => _stopped;
+
     /// <summary>Every play since start-up (or the last <see cref="Clear"/>), including those no longer kept.</summary>
     public long TotalPlayed { get; private set; }
 
@@ -43,12 +48,30 @@ public sealed class HapticVestRecorder : IHapticVest
         }
 
         _played.Add(new HapticVestPlay(patternName, _time.FrameCount, _time.Time));
+        _playing.Add(patternName);
         TotalPlayed++;
+    }
+
+    /// <summary>Whether the pattern was played and not stopped since.</summary>
+    public bool IsPlaying(string patternName) => _playing.Contains(patternName);
+
+    public void Stop(string patternName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(patternName);
+        if (_stopped.Count == Capacity)
+        {
+            _stopped.RemoveRange(0, Math.Max(1, Capacity / 2));
+        }
+
+        _stopped.Add(new HapticVestPlay(patternName, _time.FrameCount, _time.Time));
+        _playing.Remove(patternName);
     }
 
     public void Clear()
     {
         _played.Clear();
+        _stopped.Clear();
+        _playing.Clear();
         TotalPlayed = 0;
     }
 }

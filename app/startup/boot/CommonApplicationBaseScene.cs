@@ -60,6 +60,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
         context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
+        context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(App.Players.Equipments.EquipmentDatabase.Load(assets)));
+        context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {

@@ -1,4 +1,7 @@
+using App.Stories.Animations;
+using App.Utilities.Extensions.Chronos.Constants;
 using Platform.Assets;
+using Platform.Clocks;
 
 namespace App.Systems.Prefabs;
 
@@ -33,5 +36,11 @@ public sealed class PrefabComponentTypes : IPrefabTypeSource
             .AddLayer(nameof(LayerNumber.Barricade), LayerNumber.Barricade)
             .AddLayer(nameof(LayerNumber.WallForMagic), LayerNumber.WallForMagic)
             .AddLayer(nameof(LayerNumber.AllMagicHittable), LayerNumber.AllMagicHittable);
+
+        // A timeline that follows one of the game's global clocks (it drives its object's rigid body, animator, particles).
+        types.Add<Timeline>("Timeline", static f => f
+                .Enum<GlobalClockKeyName>("globalClock", static (c, v) => c.GlobalClockKey = v.ToStringKey()))
+            .Add<AwaitableAnimator>()
+            .Add<MaterialEffector>();
     }
 }

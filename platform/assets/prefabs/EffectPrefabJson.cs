@@ -53,7 +53,8 @@ internal static class EffectJsonReading
     }
 }
 
-internal sealed class ColorJsonConverter : JsonConverter<Color>
+/// <summary>A colour as "#RRGGBB(AA)" or [r, g, b(, a)] (0 to 1, linear), as prefab files write it; for other data contracts too.</summary>
+public sealed class ColorJsonConverter : JsonConverter<Color>
 {
     public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {

@@ -6,6 +6,7 @@ using Platform.Navigation;
 using Platform.Particles;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Platform.Assets;
 
@@ -127,6 +128,37 @@ internal static class PlatformPrefabTypes
             .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
             .Float("skinWidth", static (c, v) => c.SkinWidth = v));
         types.Add<BehaviourTree>();
+        RegisterUI(types);
+    }
+
+    // World-space UI: a canvas sized by its rect, laid out by anchors, with images, texts and groups.
+    private static void RegisterUI(PrefabTypes types)
+    {
+        types.Add<RectTransform>("RectTransform", static f => f
+            .Vector2("anchorMin", static (c, v) => c.AnchorMin = v)
+            .Vector2("anchorMax", static (c, v) => c.AnchorMax = v)
+            .Vector2("pivot", static (c, v) => c.Pivot = v)
+            .Vector2("anchoredPosition", static (c, v) => c.AnchoredPosition = v)
+            .Vector2("sizeDelta", static (c, v) => c.SizeDelta = v));
+        types.Add<Canvas>("Canvas", static f => f
+            .Int("sortingOrder", static (c, v) => c.SortingOrder = v));
+        types.Add<CanvasGroup>("CanvasGroup", static f => f
+            .Float("alpha", static (c, v) => c.Alpha = v)
+            .Bool("interactable", static (c, v) => c.Interactable = v)
+            .Bool("blocksRaycasts", static (c, v) => c.BlocksRaycasts = v)
+            .Bool("ignoreParentGroups", static (c, v) => c.IgnoreParentGroups = v));
+        types.Add<Image>("Image", static f => f
+            .Color("color", static (c, v) => c.Color = v)
+            .String("texture", static (c, v) => c.Texture = v)
+            .Float("fillAmount", static (c, v) => c.FillAmount = v)
+            .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
+        types.Add<Text>("Text", static f => f
+            .String("text", static (c, v) => c.Content = v)
+            .Float("fontSize", static (c, v) => c.FontSize = v)
+            .Color("color", static (c, v) => c.Color = v)
+            .Enum<TextAlignment>("alignment", static (c, v) => c.Alignment = v)
+            .Bool("richText", static (c, v) => c.RichText = v)
+            .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
     }
 
     private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)

@@ -83,6 +83,9 @@ public sealed class PrefabFields<T>
 
     public PrefabFields<T> Material(string name, Action<T, Material> set) => Field(name, PrefabValue.Material, set);
 
+    /// <summary>A curve [[time, value], ...]; shared by the instances, so a component that changes it clones it.</summary>
+    public PrefabFields<T> Curve(string name, Action<T, FloatCurve> set) => Field(name, PrefabValue.Curve, set);
+
     public PrefabFields<T> Mesh(string name, Action<T, Mesh> set) => Field(name, PrefabValue.Mesh, set);
 
     public PrefabFields<T> AudioClip(string name, Action<T, AudioClip> set) => Field(name, PrefabValue.AudioClip, set);

@@ -61,6 +61,9 @@ public static partial class PrefabValue
     /// <summary>Another prefab by address, to instantiate later (a projectile, an effect). Loaded with this one.</summary>
     public static PrefabValue<GameObjectTemplate> Prefab { get; } = new PrefabReferenceValue();
 
+    /// <summary>A curve written as [[time, value], ...] with times in order; shared by the instances, so clone it to change it.</summary>
+    public static PrefabValue<FloatCurve> Curve { get; } = Data(EffectPrefabJsonContext.Default.FloatCurve);
+
     /// <summary>A WAV file by address (without its extension).</summary>
     public static PrefabValue<AudioClip> AudioClip { get; } = new AudioClipValue();
 

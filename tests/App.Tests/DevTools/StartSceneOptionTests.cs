@@ -10,6 +10,7 @@ public sealed class StartSceneOptionTests : IDisposable
     [InlineData("--test-scene --add-on-check")]
     [InlineData("--language en --test-scene")]
     [InlineData("--add-on-check --language=fr")]
+    [InlineData("--equipment-check 11 --test-scene")]
     [InlineData("--modal-check text --test-scene")]
     [InlineData("--language ja --modal-check=save")]
     public void Two_choices_of_start_scene_are_refused_before_anything_runs(string choices)

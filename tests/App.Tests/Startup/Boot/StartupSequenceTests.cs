@@ -242,7 +242,13 @@ public sealed class StartupSequenceTests
     {
         public IMainCameraRig MainCameraRig => rig;
 
+        public App.Players.Avatars.PlayerAvatarComponentsManager Components => throw new NotSupportedException("Start-up does not read the avatar's parts.");
+
         public bool IsShown => true;
+
+        public void GenerateEquipmentViewObject(App.Players.Equipments.IEquipment? equipment, App.Players.Equipments.EquipmentCategory equipmentCategory, bool isBattleMode)
+        {
+        }
 
         public void HideAvatar()
         {

@@ -5,8 +5,9 @@ public interface IMagicHittable
 {
     Guid HittableId { get; set; }
 
+    /// <summary>Told after the magic has dealt with this target; the magic may be none (a hit without a magic).</summary>
     void OnHit(BaseMagic magic);
 
-    /// <summary>Whether a magic of an attacker on <paramref name="attackerLayerNumber"/> may hit this.</summary>
+    /// <summary>Whether a magic of an attacker on <paramref name="attackerLayerNumber"/> may hit this. Every magic asks before it tells <see cref="OnHit"/>.</summary>
     bool CanHit(int attackerLayerNumber);
 }

@@ -1,0 +1,20 @@
+using Platform.Engine;
+
+namespace App.DevTools;
+
+/// <summary>
+/// A developer check opened by a plain command-line flag in place of the game's boot. <paramref name="Build"/> is null
+/// for a scene the game's own registry already holds.
+/// </summary>
+public sealed record DeveloperScene(string Flag, string Help, string SceneName, Action<SceneBuildContext>? Build);
+
+/// <summary>Every flag-only developer check, one line each; --help lists them in this order.</summary>
+public static class DeveloperScenes
+{
+    public static IReadOnlyList<DeveloperScene> All { get; } =
+    [
+        new("--test-scene", "open the engine test scene instead of booting the game", TestScene.Name, TestScene.Build),
+        new("--add-on-check", "open the add-on content check (download dialog against the local store)", AddOnContentCheck.Name, null),
+        new("--magic-check", "open the magic check (a scripted caster fires the fire ball at a wall and a target)", MagicCheckScene.Name, MagicCheckScene.Build),
+    ];
+}

@@ -1,0 +1,53 @@
+using App.Attackers;
+using App.Players.Avatars;
+using R3;
+
+namespace App.Magics;
+
+/// <summary>A caster's change to charge time: the seconds to wait for one charge step.</summary>
+public interface IMagicChargeSpeedProcessor
+{
+    float Process(float baseChargeTime);
+}
+
+/// <summary>Charges at the authored pace (enemies, set pieces).</summary>
+public sealed class EmptyMagicChargeSpeedProcessor : IMagicChargeSpeedProcessor
+{
+    public float Process(float baseChargeTime) => baseChargeTime;
+}
+
+/// <summary>A magic that climbs through charge levels while its trigger is held; every family controller is one.</summary>
+public interface IChargeableMagic
+{
+    /// <summary>Runs the charge steps until the last level or the token; a cancellation ends it quietly at the level reached.</summary>
+    ValueTask InvokeChargeLoop(IMagicChargeSpeedProcessor chargeSpeedProcessor, CancellationToken cancellationToken);
+}
+
+/// <summary>
+/// Turns trigger input into magics: on a press one magic per muzzle is placed and charged, on the release each is emitted
+/// and paid for with one bullet of the magazine. Made by a master data for one level; the caller owns and disposes it.
+/// </summary>
+public interface IMagicEmitter : IDisposable
+{
+    /// <summary>One pair per emitted magic, in muzzle order.</summary>
+    Observable<(MagicMasterData MasterData, BaseMagic Magic)> OnEmitMagic { get; }
+
+    IMagicEmitterMagazine Magazine { get; }
+
+    /// <summary>True while magics of a kind that blocks movement charge.</summary>
+    bool IsBlockMove { get; }
+
+    void Initialize(MagicMuzzle[] magicMuzzles, IMagicEmitterMagazine magazine, IMagicInputEventProxy inputEventProxy, IThrowVelocityCalculator throwVelocityCalculator,
+        IAttacker ownerAttacker, IMagicChargeSpeedProcessor? chargeSpeedProcessor, IMagicDamageProcessor[]? damageProcessors);
+
+    void Activate();
+
+    void DeActivate();
+
+    /// <summary>While active: drops the magics being charged and waits for a fresh press.</summary>
+    void CancelEmit();
+
+    void SwapInputEventProxyTo(IMagicInputEventProxy inputEventProxy);
+
+    void SwapMuzzles(MagicMuzzle[] magicMuzzles);
+}

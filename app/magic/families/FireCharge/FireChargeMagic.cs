@@ -1,0 +1,322 @@
+using System.Numerics;
+using App.Attackers;
+using App.Damages;
+using App.Magics;
+using App.Systems;
+using App.Utilities.Extensions;
+using Platform.Assets;
+using Platform.Audio;
+using Platform.Clocks;
+using Platform.Engine;
+using Platform.Physics;
+using Platform.Tasks;
+using R3;
+
+namespace App.Magics.Entities.FireChargeMagics;
+
+/// <summary>
+/// The flying fire charge: a trigger volume on a rigid body driven by its timeline's clock. Everything that enters its
+/// volume, and everything its sphere sweeps through between two physics steps (so a fast shot cannot pass a thin wall
+/// or shield), goes out on its hit stream. Parried, it homes on a hit volume or flies back where it came from.
+/// </summary>
+public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<FireChargeMagic>
+{
+    private const int SweepCapacity = 8;
+    private const int RecentCapacity = 4;
+
+    private Timeline? _timeline;
+    private Collider? _ownCollider;
+    private BaseMagicBulletEffectController? _effectController;
+    private MagicConflictable? _ownMagicConflictable;
+    private AudioSource? _criAtomSource;
+    private Subject<GameObject> _hitSubject = new();
+    private bool _isBursted;
+    private bool _isArmed;
+    private Transform? _transform;
+    private Rigidbody? _rigidbody;
+    private PhysicsWorld? _physics;
+    private Vector3 _emittedPosition;
+    private Vector3 _lastSweptPosition;
+    private float _currentMoveSpeed;
+    private DamageablePoint? _homingTarget;
+    private CancellationTokenSource? _homingCts;
+    private AudioBank? _acb;
+    private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
+    private int[] _recentlyReported = new int[RecentCapacity];
+    private int _recentNext;
+
+    public Timeline? Timeline
+    {
+        get => _timeline;
+        set => _timeline = value;
+    }
+
+    public Collider? OwnCollider
+    {
+        get => _ownCollider;
+        set => _ownCollider = value;
+    }
+
+    public BaseMagicBulletEffectController? EffectController
+    {
+        get => _effectController;
+        set => _effectController = value;
+    }
+
+    public AudioSource? CriAtomSource
+    {
+        get => _criAtomSource;
+        set => _criAtomSource = value;
+    }
+
+    public kexo.FireBall.Cue EmitCue { get; set; } = kexo.FireBall.Cue.emit;
+
+    public kexo.FireBall.Cue HitCue { get; set; } = kexo.FireBall.Cue.hit;
+
+    public MagicConflictable? OwnMagicConflictable
+    {
+        get => _ownMagicConflictable;
+        set => _ownMagicConflictable = value;
+    }
+
+    /// <summary>Everything the fire charge touched, once per touch.</summary>
+    public Observable<GameObject> OnHit => _hitSubject;
+
+    /// <summary>Who the shot counts as: its caster, or the side that parried it.</summary>
+    public IAttacker Attacker { get; private set; } = null!;
+
+    public bool IsBursted => _isBursted;
+
+    public float CurrentMoveSpeed => _currentMoveSpeed;
+
+    public DamageablePoint? HomingTarget => _homingTarget;
+
+    public static void DescribePrefabFields(PrefabFields<FireChargeMagic> fields) => fields
+        .Reference<Timeline>("timeline", static (c, v) => c._timeline = v)
+        .Reference<Collider>("ownCollider", static (c, v) => c._ownCollider = v)
+        .Reference<BaseMagicBulletEffectController>("effectController", static (c, v) => c._effectController = v)
+        .Reference<MagicConflictable>("ownMagicConflictable", static (c, v) => c._ownMagicConflictable = v)
+        .Reference<AudioSource>("criAtomSource", static (c, v) => c._criAtomSource = v)
+        .Enum<kexo.FireBall.Cue>("emitCue", static (c, v) => c.EmitCue = v)
+        .Enum<kexo.FireBall.Cue>("hitCue", static (c, v) => c.HitCue = v);
+
+    /// <summary>Arms the shot: who it counts as, how fast it flies, and the bank of its sounds.</summary>
+    public void Initialize(IAttacker attacker, float moveSpeed, AudioBank? acb)
+    {
+        Attacker = attacker;
+        _currentMoveSpeed = moveSpeed;
+        _acb = acb;
+        _emittedPosition = OwnTransform.Position;
+        _lastSweptPosition = _emittedPosition;
+        _isArmed = true;
+        _effectController?.PlayLoopAnimation();
+        _criAtomSource?.PlayBy(_acb, (int)EmitCue);
+    }
+
+    /// <summary>Flies along its forward at its speed.</summary>
+    public void MoveToForward()
+    {
+        if (_rigidbody is not { } body)
+        {
+            return;
+        }
+
+        body.IsKinematic = false;
+        SetVelocity(OwnTransform.Forward * _currentMoveSpeed);
+    }
+
+    public void UpdateAttacker(IAttacker attacker) => Attacker = attacker;
+
+    /// <summary>Homes on the target; with none, turns back to where it was launched (or last turned) and flies there.</summary>
+    public void ActivateHomingMode(DamageablePoint? target)
+    {
+        _homingTarget = target;
+        _homingCts?.Cancel();
+        _homingCts?.Dispose();
+        _homingCts = new CancellationTokenSource();
+        _homingCts.CancelWith(this);
+        var transform = OwnTransform;
+        if (target.IsAlive())
+        {
+            _emittedPosition = transform.Position;
+            HomingLoop(_homingCts.Token).Forget();
+            return;
+        }
+
+        transform.LookAt(_emittedPosition);
+        _emittedPosition = transform.Position;
+        SetVelocity(transform.Forward * _currentMoveSpeed);
+    }
+
+    public void DeActivateHomingMode()
+    {
+        _homingTarget = null;
+        _homingCts?.Cancel();
+    }
+
+    /// <summary>Stops, plays its burst to the end and goes; a shot that burst already, or is gone, does nothing.</summary>
+    public async ValueTask Burst()
+    {
+        if (_isBursted || !this.IsAlive() || !GameObject.IsAlive())
+        {
+            return;
+        }
+
+        _isBursted = true;
+        if (_rigidbody.IsAlive())
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.IsKinematic = true;
+        }
+
+        _criAtomSource?.PlayBy(_acb, (int)HitCue);
+        if (_effectController is { } effect)
+        {
+            await effect.WaitPlayBurstAnimation(DestroyCancellationToken);
+        }
+
+        if (GameObject.IsAlive())
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>Fades out and goes, unless it burst.</summary>
+    public async ValueTask OnTimeout()
+    {
+        if (_isBursted || !this.IsAlive() || !GameObject.IsAlive())
+        {
+            return;
+        }
+
+        _isArmed = false;
+        if (_effectController is { } effect)
+        {
+            await effect.WaitPlayDisappearAnimation(DestroyCancellationToken);
+        }
+
+        if (GameObject.IsAlive())
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (_isArmed && !_isBursted && other.IsAlive())
+        {
+            Report(other);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _transform = Transform;
+        _timeline?.CacheComponents();
+        _rigidbody = _timeline?.RigidbodyPart?.Rigidbody ?? GetComponent<Rigidbody>();
+        _physics = Engine.GetPhysics();
+    }
+
+    // Sweeps the sphere over the last step's path, so nothing thin is jumped over; what it already overlapped at the start
+    // was reported by the trigger.
+    protected override void FixedUpdate()
+    {
+        if (!_isArmed || _isBursted || _physics is not { IsDisposed: false } physics)
+        {
+            return;
+        }
+
+        var position = _rigidbody.IsAlive() ? _rigidbody.Position : OwnTransform.Position;
+        var path = position - _lastSweptPosition;
+        var distance = path.Length();
+        if (distance > 1e-4f)
+        {
+            var count = physics.SphereCastNonAlloc(_lastSweptPosition, SweepRadius(), path / distance, _sweepHits, distance,
+                LayerNumber.BuildLayerMaskIgnoreForMagic(), QueryTriggerInteraction.Collide);
+            for (var i = 0; i < count && !_isBursted; i++)
+            {
+                var collider = _sweepHits[i].Collider;
+                if (_sweepHits[i].Distance > 0f && collider.IsAlive() && collider.AttachedRigidbody != _rigidbody)
+                {
+                    Report(collider);
+                }
+            }
+
+            Array.Clear(_sweepHits, 0, count);
+        }
+
+        _lastSweptPosition = position;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _hitSubject = new Subject<GameObject>();
+        _sweepHits = new RaycastHit[SweepCapacity];
+        _recentlyReported = new int[RecentCapacity];
+        _homingCts = null;
+        _isBursted = false;
+        _isArmed = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        _homingCts?.Cancel();
+        _homingCts?.Dispose();
+        _homingCts = null;
+        _criAtomSource?.Stop();
+        _hitSubject.Dispose();
+    }
+
+    private Transform OwnTransform => _transform ??= Transform;
+
+    private float SweepRadius()
+    {
+        var scale = OwnTransform.LossyScale;
+        var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return _ownCollider is SphereCollider sphere ? sphere.Radius * largest : 0.1f * largest;
+    }
+
+    // A touch found by both the sweep and the trigger is one touch.
+    private void Report(Collider collider)
+    {
+        var id = collider.InstanceId;
+        for (var i = 0; i < _recentlyReported.Length; i++)
+        {
+            if (_recentlyReported[i] == id)
+            {
+                return;
+            }
+        }
+
+        _recentlyReported[_recentNext] = id;
+        _recentNext = (_recentNext + 1) % _recentlyReported.Length;
+        _hitSubject.OnNext(collider.GameObject);
+    }
+
+    // A velocity at normal speed, set at the timeline's pace.
+    private void SetVelocity(Vector3 velocity)
+    {
+        if (!_rigidbody.IsAlive())
+        {
+            return;
+        }
+
+        var scale = _timeline is { } timeline && timeline.IsAlive() ? timeline.TimeScale : 1f;
+        _rigidbody.Velocity = velocity * scale;
+    }
+
+    private async ValueTask HomingLoop(CancellationToken cancellationToken)
+    {
+        while (_homingTarget.IsAlive())
+        {
+            if (await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow() || !_homingTarget.IsAlive())
+            {
+                return;
+            }
+
+            var transform = OwnTransform;
+            transform.LookAt(_homingTarget.Transform.Position);
+            SetVelocity(transform.Forward * _currentMoveSpeed);
+        }
+    }
+}

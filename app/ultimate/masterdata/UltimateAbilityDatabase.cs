@@ -1,0 +1,97 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using App.Magics;
+using App.Utilities.Content;
+using App.Utilities.Extensions;
+using Platform.Assets;
+
+namespace App.UltimateAbilities;
+
+/// <summary>Every ultimate ability's master data by id (designer data).</summary>
+public sealed class UltimateAbilityDatabase
+{
+    /// <summary>Where the authored database lives in the content.</summary>
+    public const string Address = "ultimate/UltimateAbilityDatabase";
+
+    private readonly Dictionary<int, UltimateAbilityMasterData> _contents;
+
+    [JsonConstructor]
+    public UltimateAbilityDatabase(IReadOnlyDictionary<int, UltimateAbilityMasterData>? contents)
+        => _contents = contents is null ? new Dictionary<int, UltimateAbilityMasterData>() : new Dictionary<int, UltimateAbilityMasterData>(contents);
+
+    [JsonPropertyName("contents")]
+    public IReadOnlyDictionary<int, UltimateAbilityMasterData> Contents => _contents;
+
+    /// <summary>Loads and checks the authored database.</summary>
+    /// <exception cref="AssetFormatException">The file cannot be read, or an entry is not one the game can use.</exception>
+    public static UltimateAbilityDatabase Load(AssetDatabase assets)
+        => CheckedContent.Load<UltimateAbilityDatabase>(assets, UltimateAbilityJsonContext.Default, Address, database => database.FindProblem(assets));
+
+    /// <summary>The record of the id, which from now on reports that id; null for an id not stored.</summary>
+    public UltimateAbilityMasterData? GetItemById(int ultimateAbilityId)
+    {
+        if (!_contents.TryGetValue(ultimateAbilityId, out var data))
+        {
+            return null;
+        }
+
+        data.SetId(ultimateAbilityId);
+        return data;
+    }
+
+    /// <summary>One record drawn uniformly with the shared generator; its id is left as it was.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The database is empty.</exception>
+    public UltimateAbilityMasterData GetRandomData() => _contents.RandomAt();
+
+    public string? FindProblem(AssetDatabase assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        foreach (var (id, data) in _contents)
+        {
+            if (id < 1)
+            {
+                return $"contents.{id}: ultimate ids start at 1";
+            }
+
+            if (data is null)
+            {
+                return $"contents.{id} is empty";
+            }
+
+            if ((LocalizedTextCheck.FindProblem($"contents.{id}.abilityName", data.AbilityName) ?? LocalizedTextCheck.FindProblem($"contents.{id}.description", data.DescriptionTable)) is { } text)
+            {
+                return text;
+            }
+
+            if (!LocalizedTextCheck.NamesFile(assets, data.HudIcon))
+            {
+                return $"contents.{id}.hudIcon '{data.HudIcon}' names no file";
+            }
+
+            if (data.UltimateAbilityControllerPrefab is { } prefab && !LocalizedTextCheck.NamesFile(assets, prefab))
+            {
+                return $"contents.{id}.ultimateAbilityControllerPrefab '{prefab}' names no file";
+            }
+        }
+
+        return null;
+    }
+}
+
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    RespectRequiredConstructorParameters = true)]
+[JsonSerializable(typeof(UltimateAbilityDatabase))]
+public sealed partial class UltimateAbilityJsonContext : JsonSerializerContext;
+
+/// <summary>Binds the ultimate ability database as the single one of its context.</summary>
+public sealed class UltimateAbilityDatabaseInstaller : Platform.Injection.InstanceInstaller<UltimateAbilityDatabase>
+{
+    public UltimateAbilityDatabaseInstaller(UltimateAbilityDatabase ultimateAbilityDatabase)
+        : base(ultimateAbilityDatabase)
+    {
+    }
+}
