@@ -17,6 +17,7 @@ public static class RenderBench
         var plan = quick ? new Plan(2, 10, 20) : new Plan(8, 20, 40);
         output.WriteLine($"Render benches, window 1280x720, uncapped; medians of {plan.Rounds} alternating rounds of {plan.TimedFrames} frames after {plan.WarmupFrames} warm-up frames each.");
         Cubes(output, plan);
+        CubesEngineSide(output, plan);
         LitYard(output, plan);
     }
 
@@ -40,6 +41,36 @@ public static class RenderBench
         var emptyCpu = figures["empty"].CpuMedian;
         output.WriteLine($"  in view / bare instanced Raylib: {figures["in view"].Median / figures["bare"].Median:F2}x wall, {figures["in view"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.2x)");
         output.WriteLine($"  behind the camera costs {100.0 * (figures["behind"].Median - empty) / drawnCost:F1} % wall, {100.0 * (figures["behind"].CpuMedian - emptyCpu) / (figures["in view"].CpuMedian - emptyCpu):F1} % processor of drawing them (over the empty scene; goal < 5 %)");
+    }
+
+    /// <summary>
+    /// The same cubes on the headless backend: the engine's own share of a frame (collection, culling, batching),
+    /// without the rasteriser that a busy machine makes noisy.
+    /// </summary>
+    private static void CubesEngineSide(TextWriter output, Plan plan)
+    {
+        var cubes = BenchScenes.Cubes();
+        var figures = new Dictionary<string, double>();
+        foreach (var (name, props, away) in new[] { ("empty", Array.Empty<Prop>(), false), ("behind", cubes, true), ("in view", cubes, false) })
+        {
+            using var host = Platform.Hosting.GameHost.Create(o => o.Scenes.Register("cubes", c => BenchScenes.Build(c, props, shadows: false, facingAway: away)));
+            host.LoadScene("cubes");
+            var times = new List<double>();
+            for (var round = 0; round < plan.Rounds; round++)
+            {
+                times.Add(Time(plan, () => host.Step()).Milliseconds);
+            }
+
+            figures[name] = Median(times);
+        }
+
+        output.WriteLine("5,000 identical cubes, the engine's share alone (headless: collection, culling, batching):");
+        foreach (var (name, ms) in figures)
+        {
+            output.WriteLine($"  {name,-8} {ms,7:F3} ms/frame");
+        }
+
+        output.WriteLine($"  culling 5,000 cubes behind the camera costs {figures["behind"] - figures["empty"]:F3} ms, drawing them in view {figures["in view"] - figures["empty"]:F3} ms of the engine's time");
     }
 
     /// <summary>2,000 lit primitives on a floor, with soft shadows and bloom, against the bare loop with the same passes.</summary>
