@@ -14,7 +14,7 @@ public static class RenderBench
     public static void RunAll(TextWriter output, bool quick = false)
     {
         ArgumentNullException.ThrowIfNull(output);
-        var plan = quick ? new Plan(2, 10, 20) : new Plan(8, 20, 40);
+        var plan = quick ? new Plan(2, 10, 20) : new Plan(12, 15, 30);
         output.WriteLine($"Render benches, window 1280x720, uncapped; medians of {plan.Rounds} alternating rounds of {plan.TimedFrames} frames after {plan.WarmupFrames} warm-up frames each.");
         Cubes(output, plan);
         CubesEngineSide(output, plan);
@@ -39,7 +39,7 @@ public static class RenderBench
         output.WriteLine("5,000 identical cubes (no shadows, no bloom):");
         Print(output, figures);
         var emptyCpu = figures["empty"].CpuMedian;
-        output.WriteLine($"  in view / bare instanced Raylib: {figures["in view"].Median / figures["bare"].Median:F2}x wall, {figures["in view"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.2x)");
+        output.WriteLine($"  in view / bare instanced Raylib: {figures["in view"].Median / figures["bare"].Median:F2}x wall ({figures["bare"].PairedRatio:F2}x round by round), {figures["in view"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.2x)");
         output.WriteLine($"  behind the camera costs {100.0 * (figures["behind"].Median - empty) / drawnCost:F1} % wall, {100.0 * (figures["behind"].CpuMedian - emptyCpu) / (figures["in view"].CpuMedian - emptyCpu):F1} % processor of drawing them (over the empty scene; goal < 5 %)");
     }
 
@@ -86,7 +86,7 @@ public static class RenderBench
         var figures = Measure(plan, engine, ["yard"], bare);
         output.WriteLine("2,000 lit primitives, medium soft shadows (2048 map) and bloom:");
         Print(output, figures);
-        output.WriteLine($"  engine / bare Raylib: {figures["yard"].Median / figures["bare"].Median:F2}x wall, {figures["yard"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.3x)");
+        output.WriteLine($"  engine / bare Raylib: {figures["yard"].Median / figures["bare"].Median:F2}x wall ({figures["bare"].PairedRatio:F2}x round by round), {figures["yard"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.3x)");
     }
 
     private static Dictionary<string, Figure> Measure(Plan plan, WindowedEngine engine, string[] scenes, BareRaylibLoop bare)
@@ -110,7 +110,10 @@ public static class RenderBench
             cpu["bare"].Add(bareCpu);
         }
 
-        return times.ToDictionary(t => t.Key, t => new Figure(Median(t.Value), Median(cpu[t.Key]), bytes.TryGetValue(t.Key, out var b) ? Median(b) : double.NaN));
+        // Each round's last scene was timed just before the bare loop: their ratio, round by round, shrugs off the
+        // machine's load changing between rounds.
+        var paired = times[scenes[^1]].Zip(times["bare"], static (engine, bare) => engine / bare).ToList();
+        return times.ToDictionary(t => t.Key, t => new Figure(Median(t.Value), Median(cpu[t.Key]), bytes.TryGetValue(t.Key, out var b) ? Median(b) : double.NaN, Median(paired)));
     }
 
     // Wall time, and the processor time of the whole process (the software rasteriser's threads included), which a
@@ -153,7 +156,8 @@ public static class RenderBench
         }
     }
 
-    private readonly record struct Figure(double Median, double CpuMedian, double Bytes);
+    /// <param name="PairedRatio">The median over the rounds of the last scene's time over the bare loop's.</param>
+    private readonly record struct Figure(double Median, double CpuMedian, double Bytes, double PairedRatio);
 
     private readonly record struct Plan(int Rounds, int WarmupFrames, int TimedFrames);
 }
