@@ -1,10 +1,12 @@
 using System.Numerics;
+using App.Magics;
 using App.Players.Avatars;
 using App.Players.Avatars.Hands;
 using App.Players.Cameras;
 using App.Players.Equipments;
 using App.Players.Repositories.EquipmentLevels;
 using App.Players.Repositories.UltimateAbilities;
+using App.Players.WallDetectors;
 using App.UltimateAbilities;
 using Platform.Engine;
 using Platform.Rendering;
@@ -20,9 +22,27 @@ public sealed class UltimateCheckAvatar : Behaviour, IPlayerAvatarManager, IPlay
 
     public PlayerAvatarComponentsManager Components => Parts ?? throw new InvalidOperationException("The ultimate check's avatar has no parts.");
 
+    public GameObject RootObject => GameObject;
+
+    public EnterWallInsideCollideDetector WallInsideCollideDetector => throw new NotSupportedException("The ultimate check's avatar has no wall detection.");
+
+    public EnterWallInsideBlindDetector WallInsideBlindDetector => throw new NotSupportedException("The ultimate check's avatar has no wall detection.");
+
+    public bool IsShowAvatar => true;
+
+    public Vector3 Velocity => Vector3.Zero;
+
     public PlayerUltimatePauseDetector? UltimatePauseDetector => Parts?.UltimatePauseDetector;
 
-    public bool IsShown => true;
+    public PlayerMagicReloadPauseDetector? ReloadPauseDetector => null;
+
+    public void Initialize(IMainCameraRig mainCameraRig)
+    {
+    }
+
+    public void ShowAvatar(bool batHideEquipments)
+    {
+    }
 
     public void HideAvatar()
     {
