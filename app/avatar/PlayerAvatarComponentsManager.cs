@@ -1,4 +1,5 @@
 using App.Damages;
+using App.Players.Avatars.Cartridges;
 using Platform.Animation;
 using Platform.Engine;
 
@@ -30,6 +31,9 @@ public sealed class PlayerAvatarComponentsManager : Behaviour
     public GauntletBornFollowSource? LeftBornFollowSource { get; set; }
 
     public DamageablePointsManager? DamageablePointsManager { get; set; }
+
+    /// <summary>Which cartridges the gauntlet draws on now.</summary>
+    public IHandCartridgesManagerProvider? CartridgesManagerProvider { get; set; }
 
     private T Require<T>(T? part, [System.Runtime.CompilerServices.CallerMemberName] string name = "")
         where T : class
