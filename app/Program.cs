@@ -30,12 +30,17 @@ public static class Program
             return UsageError(equipmentCheckError!);
         }
 
+        if (!HudCheckOption.TryTake(args, out args, out var hudCheck, out var hudCheckError))
+        {
+            return UsageError(hudCheckError!);
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
-        if ((language is not null ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + flagged.Length > 1)
+        if ((language is not null ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {flags} each choose the start scene; give only one");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {flags} each choose the start scene; give only one");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -55,11 +60,13 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
             Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names})"));
             Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
+            Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW[:LANG]", $"open the HUD check on one view ({HudCheckOption.Names}), in English unless a language follows (boss:ja)"));
             return ExitCodes.Ok;
         }
 
         var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
             : equipmentCheck ? EquipmentCheck.Name
+            : hudCheck is not null ? HudCheck.Name
             : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
         var runner = new GameRunner(
             Setup(start, scenes =>
@@ -67,6 +74,7 @@ public static class Program
                 scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
                 scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
                 scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
+                scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? new HudCheckRequest(HudCheckView.Battle, LocaleType.English)));
             }),
             OpenWindow);
         return runner.Run(options);

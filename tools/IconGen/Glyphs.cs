@@ -284,6 +284,15 @@ internal static class Glyphs
                 }, color);
                 r.Polygon(Shapes.Scale([new(0.56f, 0.06f), new(0.84f, 0.2f), new(0.6f, 0.38f)], s), color);
                 break;
+            case "speaker":
+                // A head and shoulders.
+                r.Circle(new Vector2(0.5f, 0.36f) * s, s * 0.17f, color);
+                r.Fill(p =>
+                {
+                    var d = (p / s) - new Vector2(0.5f, 0.98f);
+                    return (d.X * d.X / 0.1f) + (d.Y * d.Y / 0.16f) <= 1f;
+                }, color);
+                break;
             case "aim":
                 // A thin ring, four ticks with a gap at the middle and a dot.
                 r.Ring(new Vector2(0.5f) * s, s * 0.3f, s * 0.05f, color);

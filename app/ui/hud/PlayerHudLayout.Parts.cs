@@ -102,9 +102,9 @@ public static partial class PlayerHudLayout
         Picture(go, "Panel", 0f, 0f, 72f, 72f, PanelColor);
         var component = go.AddComponent<PlayerHUDSkillCoolTimeComponent>();
         component.TargetEmitterIndex = index;
-        var progress = Picture(go, "Progress", 3f, 3f, 66f, 66f, CellColor with { A = 0.55f });
-        progress.FillMethod = FillMethod.Radial360;
-        progress.FillOrigin = FillOrigin.Top;
+        // The slot fills from the bottom as the next charge recovers.
+        var progress = Picture(go, "Progress", 3f, 3f, 66f, 66f, CellColor with { A = 0.45f });
+        progress.FillMethod = FillMethod.Vertical;
         component.ProgressImage = progress;
         Picture(go, "IconBack", 12f, 12f, 48f, 48f, SlotColor);
         component.SkillIcon = Picture(go, "Icon", 12f, 12f, 48f, 48f, TextColor);
@@ -174,6 +174,7 @@ public static partial class PlayerHudLayout
         view.RootObject = go;
         view.CanvasGroup = go.AddComponent<CanvasGroup>();
         view.CanvasGroup.Alpha = 0f;
+        Picture(go, "Panel", -10f, -6f, width + 20f, 62f, PanelColor with { A = 0.4f });
         view.BossNameText = Words(go, "Name", 2f, 24f, width - 4f, 30f, 22f, centred ? TextAlignment.MiddleCenter : TextAlignment.MiddleLeft);
         Picture(go, "Frame", 0f, 0f, width, 22f, BarBackColor);
         Picture(go, "Back", 3f, 3f, width - 6f, 16f, new Color(0.16f, 0.03f, 0.05f, 0.95f));
@@ -243,7 +244,7 @@ public static partial class PlayerHudLayout
         view.CanvasGroup.Alpha = 0f;
         Picture(go, "Panel", 0f, 0f, ToastSize.X, ToastSize.Y, new Color(0.03f, 0.05f, 0.1f, 0.84f));
         view.ColorImage = Picture(go, "Strip", 0f, 0f, 6f, ToastSize.Y, AccentColor);
-        Picture(go, "IconBack", 16f, 14f, 56f, 56f, SlotColor);
+        view.IconFrame = Picture(go, "IconBack", 16f, 14f, 56f, 56f, SlotColor);
         view.IconImage = Picture(go, "Icon", 16f, 14f, 56f, 56f, TextColor);
         view.TitleText = Words(go, "Title", 84f, 52f, ToastSize.X - 96f, 26f, 20f, TextAlignment.MiddleLeft, AccentColor);
         var contents = Words(go, "Contents", 84f, 6f, ToastSize.X - 96f, 46f, 17f, TextAlignment.UpperLeft);

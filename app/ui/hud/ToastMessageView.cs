@@ -137,6 +137,9 @@ public sealed class ToastMessageView : Behaviour
 
     public Image? IconImage { get; set; }
 
+    /// <summary>The icon's backing, shown with the icon.</summary>
+    public Graphic? IconFrame { get; set; }
+
     /// <summary>Where the message's colour shows.</summary>
     public Image? ColorImage { get; set; }
 
@@ -165,6 +168,7 @@ public sealed class ToastMessageView : Behaviour
 
         PlayerHUDGraphics.SetPicture(IconImage, iconSprite);
         PlayerHUDGraphics.Show(IconImage, !string.IsNullOrEmpty(iconSprite));
+        PlayerHUDGraphics.Show(IconFrame, !string.IsNullOrEmpty(iconSprite));
         if (ColorImage is { } strip)
         {
             strip.Color = textColor;

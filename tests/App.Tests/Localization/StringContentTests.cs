@@ -32,6 +32,7 @@ public sealed class StringContentTests
         ["localization/title/LanguageNames"] = Load<TextTable>,
         ["localization/options/SettingsModalTexts"] = Load<LocalizeStringCollection>,
         ["localization/chapters/ChapterPlaceholderTexts"] = Load<LocalizeStringCollection>,
+        ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
     };
 
     [Fact]
