@@ -151,7 +151,7 @@ public abstract class BasePlayerHUDItemComponent : BasePlayerHUDComponent, IDisp
 
     /// <summary>
     /// The line after <paramref name="index"/>, wrapping to the first; none for an empty inventory. An index outside
-    /// the lines (a selection that has not caught up with the inventory yet) counts from the first line.
+    /// the lines (a selection that has not caught up with the inventory yet) wraps the same way, a negative one too.
     /// </summary>
     public static IPlayerItemInventoryColumn? GetNextItem(IReadOnlyList<IPlayerItemInventoryColumn> columns, int index)
     {
