@@ -29,6 +29,7 @@ public static class FrameCost
         ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5), 2_000),
         ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30), 2_000),
         ("200 fire charges in flight past 30 hit volumes (one physics step a frame)", () => new Magic.FireChargesScenario(), 2_000),
+        ("the enemy gallery: 15 enemies animating with their trees, agents and health bars", () => new Enemies.EnemyGalleryScenario(), 2_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

@@ -16,7 +16,7 @@ namespace App.DevTools;
 /// <summary>
 /// A check scene for the HUD: the player's view of a stone arena with the HUD over it, fed by a stand-in player whose
 /// values a script sets, in one language. Its views show a battle with low health and a cooling shield, a boss fight,
-/// three bosses, the toasts, or the message log. Opened with "--hud-check VIEW[:LANGUAGE]".
+/// three bosses, the toasts, or the message log. Opened with "--hud-check VIEW", in the language "--language" names.
 /// </summary>
 public static class HudCheck
 {
@@ -24,12 +24,12 @@ public static class HudCheck
 
     public const string TextsAddress = "localization/devtools/HudCheckTexts";
 
-    public static void Build(SceneBuildContext context, HudCheckRequest request)
+    public static void Build(SceneBuildContext context, HudCheckView view, LocaleType language)
     {
         ArgumentNullException.ThrowIfNull(context);
         var engine = context.Engine;
         engine.Assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
-        GameMaster.Instance.ChangeLocaleTo(request.Language);
+        GameMaster.Instance.ChangeLocaleTo(language);
         context.AddInstaller(new LocaleFontInstaller());
         LocalizeStringCollection texts;
         using (var handle = engine.Assets.Load<LocalizeStringCollection>(TextsAddress))
@@ -50,7 +50,7 @@ public static class HudCheck
 
         Arena(context);
         var runner = context.CreateObject(nameof(HudCheckRunner)).AddComponent<HudCheckRunner>();
-        runner.View = request.View;
+        runner.View = view;
         runner.Rig = rig;
     }
 

@@ -1,5 +1,3 @@
-using App.Localizations;
-
 namespace App.DevTools;
 
 /// <summary>What the HUD check shows.</summary>
@@ -21,36 +19,17 @@ public enum HudCheckView
     Log,
 }
 
-/// <summary>The view and the language of the HUD check.</summary>
-public readonly record struct HudCheckRequest(HudCheckView View, LocaleType Language);
-
-/// <summary>The developer's "--hud-check VIEW[:LANGUAGE]" option, which opens the HUD check on one view (in English unless told).</summary>
+/// <summary>The developer's "--hud-check VIEW" option, which opens the HUD check on one view; "--language" chooses its language.</summary>
 public static class HudCheckOption
 {
     public const string Flag = "--hud-check";
 
     public static string Names => string.Join(", ", Enum.GetNames<HudCheckView>().Select(static n => n.ToLowerInvariant()));
 
-    /// <summary>Takes the option out of <paramref name="args"/>; false with a reason when its value is missing or not a view and a language.</summary>
-    public static bool TryTake(string[] args, out string[] rest, out HudCheckRequest? request, out string? error)
-        => StartSceneOption.TryTake(args, Flag, TryParse, $"one of {Names}, optionally with \":\" and a language (boss:ja)", out rest, out request, out error);
+    /// <summary>Takes the option out of <paramref name="args"/>; false with a reason when its value is missing or not a view.</summary>
+    public static bool TryTake(string[] args, out string[] rest, out HudCheckView? view, out string? error)
+        => StartSceneOption.TryTake(args, Flag, TryParse, $"one of {Names}", out rest, out view, out error);
 
-    private static bool TryParse(string text, out HudCheckRequest request)
-    {
-        request = default;
-        var parts = text.Split(':', 2);
-        if (!Enum.TryParse<HudCheckView>(parts[0], ignoreCase: true, out var view) || !Enum.IsDefined(view) || int.TryParse(parts[0], out _))
-        {
-            return false;
-        }
-
-        var language = LocaleType.English;
-        if (parts.Length == 2 && !LanguageCheckOption.TryParse(parts[1], out language))
-        {
-            return false;
-        }
-
-        request = new HudCheckRequest(view, language);
-        return true;
-    }
+    private static bool TryParse(string text, out HudCheckView view)
+        => Enum.TryParse(text, ignoreCase: true, out view) && Enum.IsDefined(view) && !int.TryParse(text, out _);
 }

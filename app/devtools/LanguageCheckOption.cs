@@ -19,8 +19,7 @@ public static class LanguageCheckOption
             out language,
             out error);
 
-    /// <summary>A language by its name (Japanese), its tag (ja, zh-Hans) or the tag's first part (zh).</summary>
-    internal static bool TryParse(string value, out LocaleType language)
+    private static bool TryParse(string value, out LocaleType language)
     {
         foreach (var type in Enum.GetValues<LocaleType>())
         {

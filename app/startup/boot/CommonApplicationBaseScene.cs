@@ -96,6 +96,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         }));
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
+        var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
@@ -110,10 +111,10 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             QuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestCompleteActionExecutor>(),
             QuestFailedActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestFailedActionExecutor>(),
             TailorChallengeQuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<TailorChallengeQuestCompleteActionExecutor>(),
-            ResultPlayerModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<ResultPlayerModalView>(),
-            RewardModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<RewardModalView>(),
-            QuestRewardAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestRewardAnnounceView>(),
-            UpdateScoreAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<UpdateScoreAnnounceView>(),
+            ResultPlayerModalViewTemplate = QuestResultLayout.ResultView(dialogStrings),
+            RewardModalViewTemplate = QuestResultLayout.RewardView(dialogStrings),
+            QuestRewardAnnounceViewTemplate = QuestInformationLayout.QuestRewardAnnounceView(dialogStrings),
+            UpdateScoreAnnounceViewTemplate = QuestResultLayout.UpdateScoreAnnounceView(dialogStrings),
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();

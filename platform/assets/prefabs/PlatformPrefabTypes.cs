@@ -151,6 +151,8 @@ internal static class PlatformPrefabTypes
             .Color("color", static (c, v) => c.Color = v)
             .String("texture", static (c, v) => c.Texture = v)
             .Float("fillAmount", static (c, v) => c.FillAmount = v)
+            .Enum<FillMethod>("fillMethod", static (c, v) => c.FillMethod = v)
+            .Enum<FillOrigin>("fillOrigin", static (c, v) => c.FillOrigin = v)
             .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
         types.Add<Text>("Text", static f => f
             .String("text", static (c, v) => c.Content = v)
