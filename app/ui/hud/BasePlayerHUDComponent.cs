@@ -1,5 +1,6 @@
 using App.Players;
 using Platform.Engine;
+using R3;
 
 namespace App.UI.HUD;
 
@@ -44,4 +45,23 @@ public abstract class BasePlayerHUDComponent : Behaviour
     /// <summary>The player core, which must be provided before the component's first activation.</summary>
     protected IPlayerCore RequirePlayerCore()
         => PlayerCore ?? throw new InvalidOperationException($"{GetType().Name} on '{GameObject.Name}' was activated before the player core was provided.");
+}
+
+/// <summary>
+/// A HUD component that follows its sources from its activation to its deactivation: the subscriptions it adds to
+/// <see cref="Subscriptions"/> go when it is switched off, and for good when it is disposed or destroyed.
+/// </summary>
+public abstract class SubscribingPlayerHUDComponent : BasePlayerHUDComponent, IDisposable
+{
+    protected CompositeDisposable Subscriptions { get; } = new();
+
+    public override void OnDeActivate()
+    {
+        base.OnDeActivate();
+        Subscriptions.Clear();
+    }
+
+    public virtual void Dispose() => Subscriptions.Dispose();
+
+    protected override void OnDestroy() => Dispose();
 }

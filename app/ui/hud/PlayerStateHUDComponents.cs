@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Players.Equipments.Shields;
 using App.UltimateAbilities;
 using Platform.UI;
 using R3;
@@ -6,9 +7,8 @@ using R3;
 namespace App.UI.HUD;
 
 /// <summary>The health bar: current health over maximum health.</summary>
-public sealed class PlayerHpHUDComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerHpHUDComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
     private float _maxHp;
     private float _currentHp;
 
@@ -17,7 +17,7 @@ public sealed class PlayerHpHUDComponent : BasePlayerHUDComponent, IDisposable
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         var parameters = RequirePlayerCore().ParameterManager;
         _currentHp = parameters.CurrentParameter.Health;
         _maxHp = parameters.MaxParameter.Health;
@@ -26,32 +26,21 @@ public sealed class PlayerHpHUDComponent : BasePlayerHUDComponent, IDisposable
         {
             c._currentHp = p.Health;
             c.UpdateHpBarContents();
-        }).AddTo(_disposables);
+        }).AddTo(Subscriptions);
         parameters.OnUpdateMaxParameter.Subscribe(this, static (p, c) =>
         {
             c._maxHp = p.Health;
             c.UpdateHpBarContents();
-        }).AddTo(_disposables);
+        }).AddTo(Subscriptions);
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
-
-    protected override void OnDestroy() => Dispose();
 
     // A maximum of 0 gives no number; the image then shows nothing rather than failing.
     private void UpdateHpBarContents() => PlayerHUDGraphics.Fill(ParamBarContents, _currentHp / _maxHp);
 }
 
 /// <summary>The worn shield's durability bar; it follows each newly worn shield, and keeps its last fill while none is worn.</summary>
-public sealed class PlayerShieldHUDComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerShieldHUDComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
     private readonly SerialDisposable _shieldSubscription = new();
     private float _maxParam;
 
@@ -60,30 +49,22 @@ public sealed class PlayerShieldHUDComponent : BasePlayerHUDComponent, IDisposab
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         var manager = RequirePlayerCore().EquipmentSystem.CurrentEquipmentManager;
         ResisterShieldDurabilityBarUpdate(manager.Shield);
 
         // Each change ends the old shield's subscription before the new shield's begins, so only the worn shield moves the bar.
-        manager.OnChangeShield.Subscribe((this, manager), static (_, s) => s.Item1.ResisterShieldDurabilityBarUpdate(s.manager.Shield)).AddTo(_disposables);
-        Disposable.Create(_shieldSubscription, static s => s.Disposable = null).AddTo(_disposables);
+        manager.OnChangeShield.Subscribe((this, manager), static (_, s) => s.Item1.ResisterShieldDurabilityBarUpdate(s.manager.Shield)).AddTo(Subscriptions);
+        Disposable.Create(_shieldSubscription, static s => s.Disposable = null).AddTo(Subscriptions);
     }
 
-    public override void OnDeActivate()
+    public override void Dispose()
     {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose()
-    {
-        _disposables.Dispose();
+        base.Dispose();
         _shieldSubscription.Dispose();
     }
 
-    protected override void OnDestroy() => Dispose();
-
-    private void ResisterShieldDurabilityBarUpdate(Players.Equipments.Shields.IShield? shield)
+    private void ResisterShieldDurabilityBarUpdate(IShield? shield)
     {
         _shieldSubscription.Disposable = null;
         if (shield is null)
@@ -102,9 +83,8 @@ public sealed class PlayerShieldHUDComponent : BasePlayerHUDComponent, IDisposab
 }
 
 /// <summary>The gauntlet's cartridges: lit cells, the count (or the reload mark while reloading) and the primary magic's icon.</summary>
-public sealed class PlayerHUDMagicPointCounterComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerHUDMagicPointCounterComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
     private Image?[] _cellImages = [];
 
     public Image? AvailableImage { get; set; }
@@ -127,7 +107,7 @@ public sealed class PlayerHUDMagicPointCounterComponent : BasePlayerHUDComponent
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         var core = RequirePlayerCore();
         var provider = core.AvatarManager.Components.CartridgesManagerProvider
                        ?? throw new InvalidOperationException("The avatar has no cartridges for the HUD to count.");
@@ -137,18 +117,10 @@ public sealed class PlayerHUDMagicPointCounterComponent : BasePlayerHUDComponent
         {
             PlayerHUDGraphics.Show(c.ReloadImage, reloading);
             PlayerHUDGraphics.Show(c.CounterText, !reloading);
-        }).AddTo(_disposables);
-        provider.CurrentHandCartridgesManager.RemainCartridgeCount.Subscribe(this, static (n, c) => c.UpdateCountParam(n)).AddTo(_disposables);
+        }).AddTo(Subscriptions);
+        provider.CurrentHandCartridgesManager.RemainCartridgeCount.Subscribe(this, static (n, c) => c.UpdateCountParam(n)).AddTo(Subscriptions);
         PlayerHUDGraphics.SetPicture(MagicImage, magicManager.MagicEquipManager.EquippedPrimaryMagic?.HudIcon);
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
 
     /// <summary>The first <paramref name="remain"/> cells lit (every cell for more), the count, and the icon and count dimmed at none.</summary>
     public void UpdateCountParam(int remain)
@@ -163,14 +135,11 @@ public sealed class PlayerHUDMagicPointCounterComponent : BasePlayerHUDComponent
         PlayerHUDGraphics.Dim(CounterText, remain < 1);
         PlayerHUDGraphics.Write(CounterText, remain);
     }
-
-    protected override void OnDestroy() => Dispose();
 }
 
 /// <summary>The ultimate gauge: its fill, the full mark and the share in percent.</summary>
-public sealed class PlayerHUDUltimateAbilityPointComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerHUDUltimateAbilityPointComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
     private float _maxUltimateAbilityPoint = IPlayerUltimateAbilityManager.UltimateAbilityMaxPoint;
 
     public Image? ContentsViewImage { get; set; }
@@ -186,19 +155,11 @@ public sealed class PlayerHUDUltimateAbilityPointComponent : BasePlayerHUDCompon
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         RequirePlayerCore().BattleSystem.UltimateAbilityManager.UltimateAbilityPoint
             .Subscribe(this, static (point, c) => c.UpdateContent(point))
-            .AddTo(_disposables);
+            .AddTo(Subscriptions);
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
 
     public void UpdateContent(float point)
     {
@@ -212,15 +173,11 @@ public sealed class PlayerHUDUltimateAbilityPointComponent : BasePlayerHUDCompon
         max.Enabled = point >= _maxUltimateAbilityPoint;
         label.Content = PercentLabel(point);
     }
-
-    protected override void OnDestroy() => Dispose();
 }
 
 /// <summary>The blink charges left, dimmed at none.</summary>
-public sealed class PlayerHUDBlinkCounterComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerHUDBlinkCounterComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
-
     public Image? BlinkImage { get; set; }
 
     public Text? BlinkCount { get; set; }
@@ -231,16 +188,8 @@ public sealed class PlayerHUDBlinkCounterComponent : BasePlayerHUDComponent, IDi
         base.OnActivate();
         RequirePlayerCore().BattleSystem.BlinkManager.RemainBlinkableCount
             .Subscribe(this, static (n, c) => c.UpdateCountParam(n))
-            .AddTo(_disposables);
+            .AddTo(Subscriptions);
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
 
     public void UpdateCountParam(int remaining)
     {
@@ -253,36 +202,22 @@ public sealed class PlayerHUDBlinkCounterComponent : BasePlayerHUDComponent, IDi
         PlayerHUDGraphics.Dim(count, remaining < 1);
         PlayerHUDGraphics.Dim(BlinkImage, remaining < 1);
     }
-
-    protected override void OnDestroy() => Dispose();
 }
 
 /// <summary>The resurrection mark, shown while the drink in effect has resurrections left.</summary>
-public sealed class PlayerHUDResurrectionComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerHUDResurrectionComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
-
     public Image? ResurrectionImage { get; set; }
 
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         PlayerHUDGraphics.Show(ResurrectionImage, false);
         RequirePlayerCore().VevevadBuffManager.ResurrectionCount
             .Subscribe(this, static (count, c) => c.UpdateItemView(count))
-            .AddTo(_disposables);
+            .AddTo(Subscriptions);
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
 
     public void UpdateItemView(int count) => PlayerHUDGraphics.Show(ResurrectionImage, count > 0);
-
-    protected override void OnDestroy() => Dispose();
 }

@@ -9,9 +9,8 @@ namespace App.UI.HUD;
 /// One skill slot: the skill's icon, its charges and, while none is left, the recovery of the next one. The selected
 /// slot is lit and shows its progress; the other is dimmed.
 /// </summary>
-public sealed class PlayerHUDSkillCoolTimeComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerHUDSkillCoolTimeComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
     private MagicMasterData? _targetSkillMasterData;
     private bool _selectingTargetSkill;
     private IPlayerMagicManager? _magicManager;
@@ -30,21 +29,13 @@ public sealed class PlayerHUDSkillCoolTimeComponent : BasePlayerHUDComponent, ID
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         _magicManager = RequirePlayerCore().BattleSystem.MagicManager;
         if (TrySetTargetSkillMagic())
         {
             ResisterSkillMagicViewEvent();
         }
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
 
     /// <summary>Lit when selected with a charge left, dimmed otherwise; the count in digits.</summary>
     public void UpdateCountParam(bool isSelecting, int remain)
@@ -67,8 +58,6 @@ public sealed class PlayerHUDSkillCoolTimeComponent : BasePlayerHUDComponent, ID
     }
 
     public void UpdateSelection(bool isSelecting) => PlayerHUDGraphics.Show(ProgressImage, isSelecting);
-
-    protected override void OnDestroy() => Dispose();
 
     // A slot past the equipped skills (or an empty one) stays idle for this activation.
     private bool TrySetTargetSkillMagic()
@@ -103,15 +92,13 @@ public sealed class PlayerHUDSkillCoolTimeComponent : BasePlayerHUDComponent, ID
                 c.UpdateRemainProgress(v.t, v.n == 0);
                 PlayerHUDGraphics.Show(c.ProgressImage, c._selectingTargetSkill);
             })
-            .AddTo(_disposables);
+            .AddTo(Subscriptions);
     }
 }
 
 /// <summary>Which of the two skills is selected: the left mark for slot 0, the right one for slot 1.</summary>
-public sealed class PlayerHUDSkillSelectionComponent : BasePlayerHUDComponent, IDisposable
+public sealed class PlayerHUDSkillSelectionComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
-
     public Image? ShiftLeftImage { get; set; }
 
     public Image? ShiftRightImage { get; set; }
@@ -119,29 +106,18 @@ public sealed class PlayerHUDSkillSelectionComponent : BasePlayerHUDComponent, I
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         RequirePlayerCore().BattleSystem.MagicManager.MagicEmittersManager.SelectingSkillMagicIndex.Subscribe(this, static (index, c) =>
         {
             PlayerHUDGraphics.Show(c.ShiftLeftImage, index == 0);
             PlayerHUDGraphics.Show(c.ShiftRightImage, index == 1);
-        }).AddTo(_disposables);
+        }).AddTo(Subscriptions);
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
-
-    protected override void OnDestroy() => Dispose();
 }
 
 /// <summary>The selected item and the one after it, following the item pockets' selection.</summary>
-public abstract class BasePlayerHUDItemComponent : BasePlayerHUDComponent, IDisposable
+public abstract class BasePlayerHUDItemComponent : SubscribingPlayerHUDComponent
 {
-    private readonly CompositeDisposable _disposables = new();
     private IPlayerItemInventory? _inventory;
     private IPlayerItemInventoryPocketSelector? _itemInventoryPocketSelector;
 
@@ -168,27 +144,17 @@ public abstract class BasePlayerHUDItemComponent : BasePlayerHUDComponent, IDisp
     public override void OnActivate()
     {
         base.OnActivate();
-        _disposables.Clear();
+        Subscriptions.Clear();
         var items = RequirePlayerCore().ItemManager;
         _inventory = items.Inventory;
         _itemInventoryPocketSelector = items.InventoryPocketManager.InventoryPocketSelector;
         UpdateItemView(_itemInventoryPocketSelector.SelectingItemIndex.CurrentValue);
         _itemInventoryPocketSelector.OnUpdateSelectingObject
             .Subscribe(this, static (_, c) => c.UpdateItemView(c._itemInventoryPocketSelector!.SelectingItemIndex.CurrentValue))
-            .AddTo(_disposables);
+            .AddTo(Subscriptions);
     }
-
-    public override void OnDeActivate()
-    {
-        base.OnDeActivate();
-        _disposables.Clear();
-    }
-
-    public void Dispose() => _disposables.Dispose();
 
     public abstract void UpdateItemView(int index);
-
-    protected override void OnDestroy() => Dispose();
 }
 
 /// <summary>The item slots drawn with canvas images: icons, the selected item's count and an empty mark for a slot without an item.</summary>

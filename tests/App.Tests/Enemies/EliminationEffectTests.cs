@@ -123,20 +123,14 @@ public sealed class EliminationEffectTests : IDisposable
     [InlineData(0.5f, 4.5, 4.5)]
     public void The_episode_5_boss_moves_on_when_both_the_reading_time_and_her_death_have_come(float read, double deathAt, double movedAt)
     {
-        var makia = _rig.Spawn(EnemyRig.Data());
-        var area = new RecordingArea(_rig.Host.Engine, _log);
-        Sender<Ep5MakiaEliminateEffectSequencer>(
-            s =>
-            {
-                s.Makia = makia;
-                s.DungeonAreaManager = area;
-                s.GotoAreaIndex = 2;
-                s.PlaySlowMotionSecond = 1f;
-                s.SendTalkMessageDelaySecond = 0.2f;
-                s.WaitMessageReadSecond = read;
-                s.TalkMessages = [Line("Not yet..."), Line("Remember me.")];
-            },
-            makia);
+        var (makia, area) = Makia(s =>
+        {
+            s.GotoAreaIndex = 2;
+            s.PlaySlowMotionSecond = 1f;
+            s.SendTalkMessageDelaySecond = 0.2f;
+            s.WaitMessageReadSecond = read;
+            s.TalkMessages = [Line("Not yet..."), Line("Remember me.")];
+        });
 
         var fellAt = _rig.Host.Run(() =>
         {
@@ -158,18 +152,12 @@ public sealed class EliminationEffectTests : IDisposable
     [Fact]
     public void The_episode_5_boss_left_alive_by_her_tree_is_killed_at_the_time_limit_and_the_sequence_goes_on()
     {
-        var makia = _rig.Spawn(EnemyRig.Data());
-        var area = new RecordingArea(_rig.Host.Engine, _log);
-        Sender<Ep5MakiaEliminateEffectSequencer>(
-            s =>
-            {
-                s.Makia = makia;
-                s.DungeonAreaManager = area;
-                s.PlaySlowMotionSecond = 0.5f;
-                s.SendTalkMessageDelaySecond = 0f;
-                s.DeathTimeLimitSecond = 3f;
-            },
-            makia);
+        var (makia, area) = Makia(s =>
+        {
+            s.PlaySlowMotionSecond = 0.5f;
+            s.SendTalkMessageDelaySecond = 0f;
+            s.DeathTimeLimitSecond = 3f;
+        });
 
         _rig.Host.Run(() => Fall(makia));
         _rig.Host.StepSeconds(2.5);
@@ -221,6 +209,22 @@ public sealed class EliminationEffectTests : IDisposable
         // The clip's second of game time runs at a tenth of the speed in slow motion.
         _rig.Host.StepUntil(() => area.Moves > 0);
         Assert.EndsWith("move 4", _log[^1], StringComparison.Ordinal);
+    }
+
+    // The episode-5 boss watched by her sequence, which moves through a recording area manager.
+    private (EnemyCore Makia, RecordingArea Area) Makia(Action<Ep5MakiaEliminateEffectSequencer> configure)
+    {
+        var makia = _rig.Spawn(EnemyRig.Data());
+        var area = new RecordingArea(_rig.Host.Engine, _log);
+        Sender<Ep5MakiaEliminateEffectSequencer>(
+            s =>
+            {
+                s.Makia = makia;
+                s.DungeonAreaManager = area;
+                configure(s);
+            },
+            makia);
+        return (makia, area);
     }
 
     private static HUDTalkMessage Line(string text)
