@@ -41,7 +41,6 @@ public sealed class HudCheckRunner : Behaviour
     private LocalizeStringCollection? _texts;
     private ModalViewTemplate<InGameMessageLogView>? _logView;
     private HudCheckPlayer? _player;
-    private HudCheckCartridges? _cartridges;
     private InGameMessageLogStore? _logStore;
     private MagicDatabase? _magics;
 
@@ -64,7 +63,6 @@ public sealed class HudCheckRunner : Behaviour
     {
         _logStore?.Dispose();
         _player?.Dispose();
-        _cartridges?.Dispose();
         _magics?.Dispose();
     }
 
@@ -94,14 +92,14 @@ public sealed class HudCheckRunner : Behaviour
         player.Battle.UltimatePoint.Value = 100f;
         player.Resurrections.Value = 1;
         var shield = (IShield)player.Equipment.Shield!;
-        var cartridges = Require(_cartridges);
+        var cartridges = player.AvatarManager.Cartridges();
         var sent = false;
         for (var round = 0; !ct.IsCancellationRequested; round++)
         {
             // From the second round on, the gauntlet reloads while the shield cools.
             var reloading = round > 0;
             player.Battle.Reloading.Value = reloading;
-            cartridges.Remain.Value = reloading ? 0 : 2;
+            cartridges.SetRemaining(reloading ? 0 : 2);
             for (var share = 0.06f; share < 0.42f; share += 0.01f)
             {
                 shield.ForceUpdateDurability((int)(shield.MaxDurability * share));
@@ -212,8 +210,7 @@ public sealed class HudCheckRunner : Behaviour
     private HudCheckPlayer Setup()
     {
         var rig = Require(Rig);
-        var cartridges = _cartridges = new HudCheckCartridges(6);
-        var avatar = HudCheckAvatar.Create(GameObject, rig, cartridges);
+        var avatar = HudCheckAvatar.Create(GameObject, rig, 6);
         var player = _player = new HudCheckPlayer(avatar, new CharacterParameter(100f, 1f, 1f, 1f, 1f, 1f)) { PlayerName = Text("playerName") };
 
         var magics = _magics = MagicDatabase.Load(Engine.Assets, MagicFamilies.CreateRegistry());

@@ -298,71 +298,35 @@ internal sealed class HudCheckItem(int id, string icon, int maxInventoryCount, L
     public override string Name => name.GetCurrentLocaleString() ?? string.Empty;
 }
 
-/// <summary>The gauntlet's cartridges, counted by hand.</summary>
-internal sealed class HudCheckCartridges(int maxCartridgeCount) : IHandCartridgesManager, IDisposable
+/// <summary>The check's avatar: the desktop's avatar without a body, linked to the rig, whose gauntlet holds empty cartridge slots.</summary>
+internal static class HudCheckAvatar
 {
-    public ReactiveProperty<int> Remain { get; } = new(maxCartridgeCount);
-
-    public ReadOnlyReactiveProperty<int> RemainCartridgeCount => Remain;
-
-    public int MaxCartridgeCount => maxCartridgeCount;
-
-    public bool CanConsumeCartridge(int count) => Remain.Value >= count;
-
-    public void ConsumeCartridge(int count)
-    {
-        if (count >= 0 && Remain.Value >= count)
-        {
-            Remain.Value -= count;
-        }
-    }
-
-    public void FillUpCartridge() => Remain.Value = maxCartridgeCount;
-
-    public ValueTask Reload()
-    {
-        FillUpCartridge();
-        return default;
-    }
-
-    public void Dispose() => Remain.Dispose();
-}
-
-/// <summary>An avatar without a body: the rig and the parts the HUD reads.</summary>
-internal sealed class HudCheckAvatar(IMainCameraRig rig, PlayerAvatarComponentsManager components) : IPlayerAvatarManager
-{
-    public IMainCameraRig MainCameraRig => rig;
-
-    public PlayerAvatarComponentsManager Components => components;
-
-    public bool IsShown => false;
-
-    public void HideAvatar()
-    {
-    }
-
-    public void SetPositionAndTransform(Vector3 position, Quaternion rotation)
-    {
-    }
-
-    public void HideAvatarForce()
-    {
-    }
-
-    public void RestoreShowStatusFromForceHide()
-    {
-    }
-
-    public void GenerateEquipmentViewObject(IEquipment? equipment, EquipmentCategory equipmentCategory, bool isBattleMode)
-    {
-    }
-
-    /// <summary>An avatar whose parts stand on <paramref name="root"/>, drawing on <paramref name="cartridges"/>.</summary>
-    public static HudCheckAvatar Create(GameObject root, IMainCameraRig rig, IHandCartridgesManager cartridges)
+    /// <summary>An avatar on <paramref name="root"/> with <paramref name="cartridgeCount"/> cartridges, all full.</summary>
+    public static PCPlayerAvatarManager Create(GameObject root, IMainCameraRig rig, int cartridgeCount)
     {
         ArgumentNullException.ThrowIfNull(root);
         var components = root.AddComponent<PlayerAvatarComponentsManager>();
-        components.CartridgesManagerProvider = new HandCartridgesManagerProvider(cartridges);
-        return new HudCheckAvatar(rig, components);
+        var cartridges = root.AddComponent<HandCartridgesManager>();
+        cartridges.Cartridges = new MagicCartridge?[cartridgeCount];
+        cartridges.Initialize();
+        var provider = root.AddComponent<HandCartridgesManagerProvider>();
+        provider.DefaultHandCartridgesManager = cartridges;
+        components.CartridgesManagerProvider = provider;
+        var avatar = root.AddComponent<PCPlayerAvatarManager>();
+        avatar.ComponentsManager = components;
+        avatar.Initialize(rig);
+        return avatar;
+    }
+
+    /// <summary>The cartridges the avatar's gauntlet draws on.</summary>
+    public static HandCartridgesManager Cartridges(this IPlayerAvatarManager avatar)
+        => avatar.Components.CartridgesManagerProvider?.CurrentHandCartridgesManager
+           ?? throw new InvalidOperationException("The avatar has no cartridges.");
+
+    /// <summary>Leaves <paramref name="remain"/> cartridges full, as many shots after a full load would.</summary>
+    public static void SetRemaining(this HandCartridgesManager cartridges, int remain)
+    {
+        cartridges.FillUpCartridge();
+        cartridges.ConsumeCartridge(cartridges.MaxCartridgeCount - Math.Clamp(remain, 0, cartridges.MaxCartridgeCount));
     }
 }

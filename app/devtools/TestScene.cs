@@ -53,6 +53,7 @@ public static class TestScene
         TestScenePrefabs.Build(context);
         TestSceneEffects.Build(context);
         TestSceneAnimation.Build(context);
+        TestSceneHands.Build(context);
         TestScenePanel.Build(context, new Vector3(3.1f, 2.4f, 2.5f), camera.Transform.Position);
         TestSceneLook.Build(context, light);
     }

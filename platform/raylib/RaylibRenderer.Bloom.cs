@@ -172,6 +172,9 @@ internal sealed class BloomTargets : IDisposable
     {
         var target = RL.LoadRenderTexture(width, height);
         RL.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+
+        // Clamped: repeating, the blur would bring a glow at one edge of the picture in at the other.
+        RL.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         return target;
     }
 }

@@ -173,7 +173,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         // Over the glow: a dialog or the HUD is never washed out by what shines behind it.
         BeginCamera(camera);
         Rlgl.DisableDepthMask();
-        _overlays.Draw(frame, camera, _canvases, DrawLine);
+        _screenOverlays.Take(frame, camera.Camera);
+        _overlays.Draw(frame, camera, _canvases, _screenOverlays, DrawLine);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         DrawScreenFilter(frame, camera);

@@ -7,7 +7,7 @@ namespace Platform.Raylib;
 /// <summary>The screen filter: one colour laid over the whole picture by its alpha (a fade).</summary>
 internal sealed class ScreenFilterShader : ShaderProgram
 {
-    private const string VertexSource =
+    internal const string VertexSource =
         """
         #version 330
         in vec3 vertexPosition;

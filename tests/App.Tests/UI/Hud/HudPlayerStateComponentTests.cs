@@ -1,4 +1,5 @@
 using App.Characters.Parameters;
+using App.DevTools;
 using App.Players.Equipments.Shields;
 using App.UI.HUD;
 using Platform.Rendering;
@@ -78,7 +79,7 @@ public sealed class HudPlayerStateComponentTests : IDisposable
     {
         var counter = _game.Component<PlayerHUDMagicPointCounterComponent>();
         _game.Show(PlayerHUDViewState.Battle);
-        _game.Host.Run(() => _game.Cartridges.Remain.Value = remain);
+        _game.Host.Run(() => _game.Cartridges.SetRemaining(remain));
 
         Assert.Equal(lit, counter.CellImages.Count(c => c!.Enabled));
         Assert.Equal(Enumerable.Range(0, lit), counter.CellImages.Select((c, i) => (c, i)).Where(p => p.c!.Enabled).Select(p => p.i));
@@ -100,7 +101,7 @@ public sealed class HudPlayerStateComponentTests : IDisposable
         _game.Host.Run(() =>
         {
             _game.Player.Battle.Reloading.Value = true;
-            _game.Cartridges.Remain.Value = 2;
+            _game.Cartridges.SetRemaining(2);
         });
         Assert.False(counter.CounterText.Enabled);
         Assert.True(counter.ReloadImage.Enabled);

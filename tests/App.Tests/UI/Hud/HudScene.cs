@@ -3,6 +3,7 @@ using App.Characters.Parameters;
 using App.Damages;
 using App.DevTools;
 using App.Magics;
+using App.Players.Avatars.Cartridges;
 using App.Players.Cameras;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
@@ -55,8 +56,10 @@ internal sealed class HudScene : IDisposable
             }
 
             Hud = new PlayerHUDSystem(ViewSystem, Rig);
-            Cartridges = new HudCheckCartridges(6);
-            Player = new HudCheckPlayer(HudCheckAvatar.Create(new GameObject("Avatar"), Rig, Cartridges), new CharacterParameter(100f, 1f, 1f, 1f, 1f, 1f));
+            // A gauntlet with more cartridges than the HUD's six cells.
+            var avatar = HudCheckAvatar.Create(new GameObject("Avatar"), Rig, 9);
+            Cartridges = avatar.Cartridges();
+            Player = new HudCheckPlayer(avatar, new CharacterParameter(100f, 1f, 1f, 1f, 1f, 1f));
             Magics = MagicDatabase.Load(Host.Engine.Assets, MagicFamilies.CreateRegistry());
             Player.Battle.EquippedPrimaryMagic = Magics.GetItemById(FireBallId);
             Hud.ProvidePlayerCore(Player);
@@ -77,7 +80,7 @@ internal sealed class HudScene : IDisposable
 
     public HudCheckPlayer Player { get; private set; } = null!;
 
-    public HudCheckCartridges Cartridges { get; private set; } = null!;
+    public HandCartridgesManager Cartridges { get; private set; } = null!;
 
     public MagicDatabase Magics { get; private set; } = null!;
 
@@ -111,7 +114,6 @@ internal sealed class HudScene : IDisposable
         Host.Run(() =>
         {
             Player.Dispose();
-            Cartridges.Dispose();
             Magics.Dispose();
         });
         Broker.Dispose();

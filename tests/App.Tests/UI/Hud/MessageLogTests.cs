@@ -30,7 +30,7 @@ public sealed class MessageLogTests : IDisposable
         _player = _host.Run(() =>
         {
             var rig = PCMainCameraRig.Create(new GameObject("Rig"));
-            return new HudCheckPlayer(HudCheckAvatar.Create(new GameObject("Avatar"), rig, new HudCheckCartridges(6)), default) { PlayerName = "Noriva" };
+            return new HudCheckPlayer(HudCheckAvatar.Create(new GameObject("Avatar"), rig, 6), default) { PlayerName = "Noriva" };
         });
         _store = new InGameMessageLogStore(_player.PlayerNameDialogueStringProcessor, _broker, _dialogue);
     }
