@@ -49,13 +49,13 @@ public class EliminateEffectSender : Behaviour, IPrefabComponent<EliminateEffect
         .Float("playSlowMotionSecond", static (c, v) => c.PlaySlowMotionSecond = v)
         .Bool("shouldStopBgm", static (c, v) => c.ShouldStopBgm = v);
 
+    /// <param name="shutter">The shutter to run; none runs the camera filter's.</param>
     [Inject]
-    public void Contract(IBgmManager bgmManager, IEnemyEliminateShutter shutter)
+    public void Contract(IBgmManager bgmManager, IEnemyEliminateShutter? shutter = null)
     {
         ArgumentNullException.ThrowIfNull(bgmManager);
-        ArgumentNullException.ThrowIfNull(shutter);
         _bgmManager = bgmManager;
-        _shutter = shutter;
+        _shutter = shutter ?? EnemyEliminateFilterShutter.Instance;
     }
 
     /// <summary>Runs the effect once more; a story sequence calls it directly. Fire and forget.</summary>
