@@ -17,5 +17,6 @@ public static class DeveloperScenes
         new("--add-on-check", "open the add-on content check (download dialog against the local store)", AddOnContentCheck.Name, null),
         new("--magic-check", "open the magic check (a scripted caster fires the fire ball at a wall and a target)", MagicCheckScene.Name, MagicCheckScene.Build),
         new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
+        new(EnemyFightScene.Flag, "open the enemy fight: a few kinds hunting a stand-in player with their trees", EnemyFightScene.Name, EnemyFightScene.Build),
     ];
 }

@@ -59,17 +59,8 @@ public static class EnemyGallery
         rig.Camera.BackgroundColor = new Color(0.36f, 0.46f, 0.62f);
         rig.Camera.FieldOfView = 55f;
 
-        context.AddInstaller(DamageEffectPoolInstaller.From(DamageEffectSettings.Load(assets)));
-
-        // The enemies' gateways find the magics they cast in it.
-        context.AddInstaller(new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())));
-        context.AddInstaller(new DelegateInstaller(builder =>
-        {
-            builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();
-            builder.RegisterInstance(rig).As<IMainCameraRig>().ExternallyOwned();
-            builder.BindFromNewTemplate<BgmManager>(CommonApplicationBaseInstaller.TemplateOf<BgmManager>());
-            builder.Register(c => c.Resolve<BgmManager>()).As<IBgmManager>().ExternallyOwned();
-        }));
+        // The enemies' gateways find the magics they cast in the arena's magic database.
+        EnemyArena.AddInstallers(context, rig);
 
         Stage(context);
         var director = context.CreateObject("Gallery Director").AddComponent<EnemyGalleryDirector>();

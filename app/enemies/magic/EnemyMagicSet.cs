@@ -9,10 +9,10 @@ namespace App.Enemies.Magics;
 public sealed class EnemyMagicSet
 {
     [JsonConstructor]
-    public EnemyMagicSet(int[]? magicMuzzleIndices, int magicMasterData, EnemiesType enemiesType)
+    public EnemyMagicSet(IReadOnlyList<int>? magicMuzzleIndices, int magicMasterDataId, EnemiesType enemiesType)
     {
         MagicMuzzleIndices = magicMuzzleIndices ?? [];
-        MagicMasterDataId = magicMasterData;
+        MagicMasterDataId = magicMasterDataId;
         EnemiesType = enemiesType;
     }
 
