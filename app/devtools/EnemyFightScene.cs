@@ -17,7 +17,7 @@ public static class EnemyFightScene
     public const string Name = "EnemyFight";
     public const string Flag = "--enemy-fight";
 
-    private static readonly Vector3 Eye = new(0f, 15f, 17f);
+    private static readonly Vector3 Eye = new(0f, 10f, 13f);
 
     // Each kind with where it starts, round the player who starts at the origin.
     private static readonly (EnemiesType Kind, Vector3 Place)[] Cast =
@@ -46,7 +46,7 @@ public static class EnemyFightScene
 
         var rig = PCMainCameraRig.Create(context.CreateObject("Camera Rig"));
         rig.Transform.Position = Eye - new Vector3(0f, PCMainCameraRig.EyeHeight, 0f);
-        rig.Transform.LocalEulerAngles = new Vector3(-38f, 0f, 0f);
+        rig.Transform.LocalEulerAngles = new Vector3(-33f, 0f, 0f);
         rig.Camera.BackgroundColor = new Color(0.3f, 0.38f, 0.52f);
         rig.Camera.FieldOfView = 60f;
         EnemyArena.AddInstallers(context, rig);
@@ -59,7 +59,7 @@ public static class EnemyFightScene
         EnemyArena.Floor(context, 20f, Blocks, new Color(0.4f, 0.38f, 0.35f), new Color(0.5f, 0.47f, 0.52f));
 
         var player = EnemyArena.Player(context, Vector3.Zero);
-        player.StrollSpeed = 1.2f;
+        player.StrollSpeed = 0.8f;
         player.StrollRadius = 3f;
 
         var director = context.CreateObject("Arena Director").AddComponent<EnemyArenaDirector>();
