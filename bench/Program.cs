@@ -3,7 +3,8 @@ using Bench;
 using Bench.Boot;
 
 // "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
-// [--settings]" the boot of the real game in fresh processes; anything else goes to BenchmarkDotNet's switcher.
+// [--settings]" the boot of the real game in fresh processes, "render [--quick]" the renderer against bare Raylib (in a
+// window: run it under xvfb-run); anything else goes to BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
     case "frames":
@@ -11,6 +12,9 @@ switch (args.FirstOrDefault())
         return 0;
     case "ui-frames":
         Bench.UI.CanvasFrameCost.RunAll(Console.Out);
+        return 0;
+    case "render":
+        Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
         return 0;
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);

@@ -25,11 +25,6 @@ public sealed class EquipmentPrefabTypes : IPrefabTypeSource
             .Add<OveredManipulatorGauntletViewManager>()
             .Add<CommonGauntletAnimator>()
             .Add<VortexDriverGauntletAnimator>()
-            .Add<OveredManipulatorGauntletAnimator>()
-            .Add<GauntletBornFollower>(nameof(GauntletBornFollower), static f => f
-                .Reference<Transform>("shoulder", static (c, v) => c.Shoulder = v)
-                .Reference<Transform>("arm", static (c, v) => c.Arm = v)
-                .Reference<Transform>("foreArm", static (c, v) => c.ForeArm = v)
-                .Reference<Transform>("hand", static (c, v) => c.Hand = v));
+            .Add<OveredManipulatorGauntletAnimator>();
     }
 }

@@ -6,6 +6,7 @@ using App.Stories.Animations;
 using App.Systems;
 using Platform.Assets;
 using Platform.Engine;
+using Platform.Rendering;
 using Platform.Tasks;
 
 namespace App.Players.Equipments.Gauntlets;
@@ -20,6 +21,9 @@ public abstract class BaseGauntletViewManager : Behaviour, IEquipmentView
     public int ItemLayerMask { get; set; } = 1 << LayerNumber.Item;
 
     public BaseGauntletAnimator? GauntletAnimator { get; set; }
+
+    /// <summary>The gauntlet's skinned meshes, whose bones the avatar points at its own.</summary>
+    public SkinnedMeshRenderer?[] SkinnedMeshRenderer { get; set; } = [];
 
     /// <summary>Shader-property fades on the gauntlet's meshes: the hand's colour target.</summary>
     public MaterialEffector? MaterialEffector { get; set; }
@@ -55,6 +59,9 @@ public abstract class BaseGauntletViewManager : Behaviour, IEquipmentView
         LeftHandAnchor = leftHandAnchor;
     }
 
+    /// <summary>A new search for grabbable things along this view's capsule, for the right hand.</summary>
+    public GrabbableObjectCapsuleSearcher GetCapsuleSearcher() => new(SearcherPoint0, SearcherPoint1, SearcherCenter, SearcherRadius, ItemLayerMask);
+
     public void FollowRightArmBornTo(GauntletBornFollowSource source) => RightBornFollower?.FollowTo(source);
 
     public void FollowLeftArmBornTo(GauntletBornFollowSource source) => LeftBornFollower?.FollowTo(source);
@@ -64,6 +71,7 @@ public abstract class BaseGauntletViewManager : Behaviour, IEquipmentView
         => fields
             .Int("itemLayerMask", static (c, v) => c.ItemLayerMask = v)
             .Reference<BaseGauntletAnimator>("gauntletAnimator", static (c, v) => c.GauntletAnimator = v)
+            .References<SkinnedMeshRenderer>("skinnedMeshRenderers", static (c, v) => c.SkinnedMeshRenderer = v)
             .Reference<MaterialEffector>("materialEffector", static (c, v) => c.MaterialEffector = v)
             .Reference<HandCartridgesManager>("cartridgesManager", static (c, v) => c.CartridgesManager = v)
             .Reference<GauntletBornFollower>("rightBornFollower", static (c, v) => c.RightBornFollower = v)

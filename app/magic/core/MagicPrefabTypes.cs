@@ -1,6 +1,5 @@
 using App.Magics.Entities.FireChargeMagics;
 using App.Magics.Reticles;
-using App.Players.Avatars.Cartridges;
 using Platform.Assets;
 
 namespace App.Magics;
@@ -25,8 +24,6 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<NPCLineMagicReticle>("NPCLineMagicReticle")
             .Add<NPCLockOnMagicReticle>("NPCLockOnMagicReticle")
             .Add<NPCChangableByMagicReticle>("NPCChangableByMagicReticle")
-            .Add<HandCartridgesManager>()
-            .Add<GauntletSoundManager>()
             .Add<FireChargeMagicController>()
             .Add<FireChargeMagic>();
     }

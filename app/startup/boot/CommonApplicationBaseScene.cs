@@ -80,7 +80,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
         context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
 
-        var player = Player(context);
+        var player = Player(context, settings);
         var camera = player.AvatarManager.MainCameraRig.Camera;
         context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));
         context.AddInstaller(new InputEventProviderInstaller(settings));
@@ -88,7 +88,6 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
-            builder.RegisterInstance(player.AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
             builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
             builder.RegisterType<EndlessDungeonMaster>().AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
@@ -134,16 +133,31 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
     }
 
-    /// <summary>The desktop player: a root with the avatar, its rig with the main camera, and the blinder on that camera.</summary>
-    public static PlayerCore Player(SceneBuildContext context)
+    /// <summary>The desktop player, with the keyboard's rig: for the checks that stand outside the environment scene.</summary>
+    public static PlayerCore Player(SceneBuildContext context) => Player(context, new InjectSettings { MainCameraRig = MainCameraRigType.PC });
+
+    /// <summary>
+    /// The player: a root with the avatar and the rig of the build's choice (the headset's follows the desktop headset),
+    /// the rig linked into the avatar, and the blinder over the rig's camera.
+    /// </summary>
+    public static PlayerCore Player(SceneBuildContext context, InjectSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         var root = context.CreateObject("Player");
-        var rigObject = new GameObject("PCMainCameraRig", root.Transform);
-        var rig = PCMainCameraRig.Create(rigObject);
+        var rig = MainCameraRigInstaller.CreateRig(settings, context.Engine, root.Transform);
+        context.AddInstaller(new MainCameraRigInstaller(rig));
         PlayerGlobalBlinder.Create(rig.Camera);
-        var body = new GameObject("Body", root.Transform);
+
+        // The avatar's clock hangs below the player's global clock, also in the checks that make no scene clocks of their own.
+        context.Engine.Clocks.RegisterGlobalClocks();
+        var avatar = PlayerAvatarFactory.Create(context.Engine, root.Transform, rig is VRMainCameraRig);
         var player = root.AddComponent<PlayerCore>();
-        player.AvatarManager = PCPlayerAvatarManager.Create(root, rig, body);
+        player.AvatarManager = avatar;
+        avatar.Initialize(rig);
+
+        // The avatar's parts take the avatar manager by injection.
+        context.AddInstaller(new DelegateInstaller(builder => builder.RegisterInstance(avatar).As<IPlayerAvatarManager>().ExternallyOwned()));
         return player;
     }
 

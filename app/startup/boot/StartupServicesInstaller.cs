@@ -50,6 +50,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(c => new SceneRouteLoader(c.Resolve<AssetDatabase>(), c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
         builder.RegisterType<MonoBehaviourPingBroker>().AsSelf().SingleInstance();
         builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Players.Avatars.AvatarPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();

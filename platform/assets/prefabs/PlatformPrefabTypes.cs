@@ -120,6 +120,19 @@ internal static class PlatformPrefabTypes
             .Reference<Transform>("body", static (c, v) => c.Body = v)
             .Reference<Transform>("head", static (c, v) => c.Head = v)
             .References<Transform>("eyes", static (c, v) => c.Eyes = [.. v.OfType<Transform>()]));
+        types.Add<VRIK>("VRIK", static f => f
+            .Reference<Transform>("root", static (c, v) => c.Root = v)
+            .Reference<Transform>("neck", static (c, v) => c.Neck = v)
+            .Reference<Transform>("headTarget", static (c, v) => c.HeadTarget = v)
+            .Reference<TwoBoneIK>("leftArm", static (c, v) => c.LeftArm = v)
+            .Reference<TwoBoneIK>("rightArm", static (c, v) => c.RightArm = v)
+            .Vector3("neckOffset", static (c, v) => c.NeckOffset = v));
+        types.Add<SkinnedMeshRenderer>("SkinnedMeshRenderer", static f => f
+            .References<Transform>("bones", static (c, v) => c.Bones = v)
+            .Reference<Transform>("rootBone", static (c, v) => c.RootBone = v));
+        types.Add<ScreenOverlay>("ScreenOverlay", static f => f
+            .Enum<ScreenOverlayShape>("shape", static (c, v) => c.Shape = v)
+            .Int("sortingOrder", static (c, v) => c.SortingOrder = v));
         types.Add<CharacterController>("CharacterController", static f => f
             .Float("height", static (c, v) => c.Height = v)
             .Float("radius", static (c, v) => c.Radius = v)

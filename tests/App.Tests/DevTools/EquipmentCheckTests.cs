@@ -49,6 +49,7 @@ public sealed class EquipmentCheckTests
             {
                 b.RegisterInstance(new App.Systems.Prefabs.PrefabComponentTypes()).As<IPrefabTypeSource>();
                 b.RegisterInstance(new EquipmentPrefabTypes()).As<IPrefabTypeSource>();
+                b.RegisterInstance(new App.Players.Avatars.AvatarPrefabComponentTypes()).As<IPrefabTypeSource>();
             }));
             o.Scenes.Register(EquipmentCheck.Name, () => new DelegateSceneBuilder(context => EquipmentCheck.Build(context, 11)));
         });

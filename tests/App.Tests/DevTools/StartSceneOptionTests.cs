@@ -10,6 +10,8 @@ public sealed class StartSceneOptionTests : IDisposable
     [InlineData("--test-scene --add-on-check")]
     [InlineData("--language en --test-scene")]
     [InlineData("--add-on-check --language=fr")]
+    [InlineData("--avatar-check --test-scene")]
+    [InlineData("--avatar-check hands --language en")]
     [InlineData("--equipment-check 11 --test-scene")]
     [InlineData("--modal-check text --test-scene")]
     [InlineData("--language ja --modal-check=save --add-on-check")]

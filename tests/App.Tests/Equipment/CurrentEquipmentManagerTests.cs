@@ -174,7 +174,7 @@ public sealed class CurrentEquipmentManagerTests : IDisposable
     {
         var attackers = new App.Players.BattleSystems.PlayerAttackerManager(_rig.Avatar, _rig.Hub);
         using var shields = new PlayerEquippedShieldManager(_manager, _rig.Hub, _rig.DungeonInput, _rig.Vibrator, _rig.SlowMotion());
-        using var hands = new PlayerHandAnimatorFacade(_manager, new App.Players.Avatars.PCFingerPatternDetector(), _rig.Avatar);
+        using var hands = new PlayerHandAnimatorFacade(_manager, new App.Players.Avatars.Hands.PCFingerPatternDetector(), _rig.Avatar);
         var system = new PlayerEquipmentSystem(attackers, _rig.Avatar, _manager, shields, hands, _inventory, _levels);
         _rig.EquipmentRepository.Owned = [new(12)];
         _rig.EquipmentRepository.Current = new PlayerCurrentEquipmentIdInfo(0, 0, 12);

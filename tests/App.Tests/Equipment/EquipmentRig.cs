@@ -48,6 +48,7 @@ internal sealed class EquipmentRig : IDisposable
             {
                 b.RegisterInstance(new PrefabComponentTypes()).As<IPrefabTypeSource>();
                 b.RegisterInstance(new EquipmentPrefabTypes()).As<IPrefabTypeSource>();
+                b.RegisterInstance(new App.Players.Avatars.AvatarPrefabComponentTypes()).As<IPrefabTypeSource>();
             }));
             o.Scenes.Register("Field", () => new DelegateSceneBuilder(context =>
             {
@@ -167,8 +168,8 @@ internal sealed class EquipmentRig : IDisposable
     {
         var root = new GameObject("Avatar");
         var rig = PCMainCameraRig.Create(new GameObject("Rig"));
-        var avatar = PCPlayerAvatarManager.Create(root, rig, new GameObject("Body", root.Transform));
-        var components = root.AddComponent<PlayerAvatarComponentsManager>();
+        var avatar = App.Tests.Fakes.BodyOnlyAvatar.Create(root, rig, new GameObject("Body", root.Transform));
+        var components = avatar.Components;
         components.GauntletParentTransform = new GameObject("GauntletMount", root.Transform).Transform;
         components.ShieldParentTransform = new GameObject("ShieldMount", root.Transform).Transform;
         components.RightGrabPos = new GameObject("RightGrab", root.Transform).Transform;
@@ -177,7 +178,6 @@ internal sealed class EquipmentRig : IDisposable
         var points = new GameObject("Points", root.Transform).AddComponent<DamageablePointsManager>();
         points.ShieldFailBackDamageTo = new GameObject("FailBack", root.Transform).AddComponent<DamageablePoint>();
         components.DamageablePointsManager = points;
-        avatar.Components = components;
         return avatar;
     }
 

@@ -104,7 +104,7 @@ public sealed class CommonInterceptorTests
             var root = new GameObject("Player");
             var rig = PCMainCameraRig.Create(new GameObject("Rig", root.Transform));
             var core = root.AddComponent<PlayerCore>();
-            core.AvatarManager = PCPlayerAvatarManager.Create(root, rig, new GameObject("Body", root.Transform));
+            core.AvatarManager = App.Tests.Fakes.BodyOnlyAvatar.Create(root, rig, new GameObject("Body", root.Transform));
             return core;
         });
         var action = new ExitTailorActionInterceptor(new Vector3(3f, 0f, -4f), new Vector3(0f, 90f, 0f), player);
