@@ -1,7 +1,9 @@
 using System.Numerics;
 using App.Enemies;
 using App.Enemies.AI;
+using App.Magics;
 using App.Tests.Magic;
+using R3;
 
 namespace App.Tests.Enemies;
 
@@ -51,5 +53,29 @@ public sealed class EnemyFightTests
         // Agents come to rest a little past the point they were sent to.
         Assert.All(rig.Attacks, a => Assert.InRange(a.Distance, 0f, distance + 0.3f));
         Assert.Equal(castsToday, rig.Player.Hits > 0);
+    }
+
+    [Theory]
+    [InlineData(EnemiesType.Crab)]
+    [InlineData(EnemiesType.Fly)]
+    [InlineData(EnemiesType.Scorpion)]
+    [InlineData(EnemiesType.Dog)]
+    [InlineData(EnemiesType.Wizard)]
+    [InlineData(EnemiesType.Makia)]
+    [InlineData(EnemiesType.Tank)]
+    [InlineData(EnemiesType.Rogue)]
+    public void A_player_who_keeps_shooting_the_fire_ball_kills_each_normal_kind(EnemiesType kind)
+    {
+        using var rig = new EnemyArenaRig(kind, new Vector3(0f, 0f, -9f), Vector3.Zero);
+        using var magic = MagicDatabase.Load(rig.Host.Engine.Assets, MagicFamilies.CreateRegistry());
+        var died = false;
+        using var death = rig.Enemy.OnDieAsync.Subscribe(_ => died = true);
+        var gunner = PlayerGunner.Arm(rig.Player, rig.Enemy, magic.GetItemById(1)!);
+
+        rig.Run(60f, () => died);
+
+        Assert.Empty(rig.Failures);
+        Assert.True(died, $"{kind} still stands after {gunner.Shots} shots in {rig.Seconds:F1} s");
+        Assert.True(rig.Enemy.IsDisposed);
     }
 }
