@@ -52,6 +52,18 @@ public static class EnemyArena
         }));
     }
 
+    /// <summary>The desktop camera rig with its eye at <paramref name="eye"/>, looking down by <paramref name="pitch"/> degrees.</summary>
+    public static PCMainCameraRig Camera(SceneBuildContext context, Vector3 eye, float pitch, Color background, float fieldOfView)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var rig = PCMainCameraRig.Create(context.CreateObject("Camera Rig"));
+        rig.Transform.Position = eye - new Vector3(0f, PCMainCameraRig.EyeHeight, 0f);
+        rig.Transform.LocalEulerAngles = new Vector3(-pitch, 0f, 0f);
+        rig.Camera.BackgroundColor = background;
+        rig.Camera.FieldOfView = fieldOfView;
+        return rig;
+    }
+
     /// <summary>
     /// A square floor of <paramref name="halfSize"/> either way on the field layer, with blocks on it that hide and
     /// cover, the navigation mesh baked over them when the scene starts, and the dungeon's music watcher.

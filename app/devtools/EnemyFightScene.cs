@@ -1,6 +1,5 @@
 using System.Numerics;
 using App.Enemies;
-using App.Players.Cameras;
 using App.Utilities.Extensions.Chronos;
 using Platform.Engine;
 using Platform.Rendering;
@@ -44,11 +43,7 @@ public static class EnemyFightScene
         engine.Clocks.RegisterGlobalClocks();
         var database = EnemyDatabase.Load(engine.Assets);
 
-        var rig = PCMainCameraRig.Create(context.CreateObject("Camera Rig"));
-        rig.Transform.Position = Eye - new Vector3(0f, PCMainCameraRig.EyeHeight, 0f);
-        rig.Transform.LocalEulerAngles = new Vector3(-33f, 0f, 0f);
-        rig.Camera.BackgroundColor = new Color(0.3f, 0.38f, 0.52f);
-        rig.Camera.FieldOfView = 60f;
+        var rig = EnemyArena.Camera(context, Eye, 33f, new Color(0.3f, 0.38f, 0.52f), 60f);
         EnemyArena.AddInstallers(context, rig);
 
         var sun = context.CreateObject("Sun");

@@ -67,38 +67,37 @@ public sealed class EnemyReadyMagicAction : EnemyGatewayTask, IBehaviourTask<Ene
     }
 }
 
+/// <summary>Calls the selected trigger once; fails when no magic is prepared.</summary>
+public abstract class EnemyTriggerTask : EnemyGatewayTask
+{
+    protected override NodeStatus OnUpdate()
+    {
+        if (SelectedProxy is not { } proxy)
+        {
+            return NodeStatus.Failure;
+        }
+
+        Pull(proxy);
+        return NodeStatus.Success;
+    }
+
+    protected abstract void Pull(BaseNPCMagicInputEventProxy proxy);
+}
+
 /// <summary>Charges the prepared magic; fails when none is prepared.</summary>
-public sealed class EnemyChargeMagicAction : EnemyGatewayTask, IBehaviourTask<EnemyChargeMagicAction>
+public sealed class EnemyChargeMagicAction : EnemyTriggerTask, IBehaviourTask<EnemyChargeMagicAction>
 {
     public static void DescribeTaskFields(TaskFields<EnemyChargeMagicAction> fields) => DescribeGatewayField(fields);
 
-    protected override NodeStatus OnUpdate()
-    {
-        if (SelectedProxy is not { } proxy)
-        {
-            return NodeStatus.Failure;
-        }
-
-        proxy.Charge();
-        return NodeStatus.Success;
-    }
+    protected override void Pull(BaseNPCMagicInputEventProxy proxy) => proxy.Charge();
 }
 
 /// <summary>Fires the prepared magic (the trigger's release); fails when none is prepared.</summary>
-public sealed class EnemyEmitMagicAction : EnemyGatewayTask, IBehaviourTask<EnemyEmitMagicAction>
+public sealed class EnemyEmitMagicAction : EnemyTriggerTask, IBehaviourTask<EnemyEmitMagicAction>
 {
     public static void DescribeTaskFields(TaskFields<EnemyEmitMagicAction> fields) => DescribeGatewayField(fields);
 
-    protected override NodeStatus OnUpdate()
-    {
-        if (SelectedProxy is not { } proxy)
-        {
-            return NodeStatus.Failure;
-        }
-
-        proxy.Emit();
-        return NodeStatus.Success;
-    }
+    protected override void Pull(BaseNPCMagicInputEventProxy proxy) => proxy.Emit();
 }
 
 /// <summary>Drops the charge under way without firing it, when a magic is prepared; succeeds.</summary>

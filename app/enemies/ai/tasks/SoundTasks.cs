@@ -3,6 +3,7 @@ using App.Systems.Audio;
 using kexo.BGM;
 using Platform.Audio;
 using Platform.BehaviourTrees;
+using Platform.Engine;
 
 namespace App.Enemies.AI.Tasks;
 
@@ -47,42 +48,41 @@ public sealed class StopBgm : EnemyBgmTask, IBehaviourTask<StopBgm>
     }
 }
 
-/// <summary>Plays the cue of the sound player the file names (a path to it under the enemy); succeeds.</summary>
-public sealed class PlaySound : ActionTask, IBehaviourTask<PlaySound>
+/// <summary>Does one thing to the component the file names while it is alive; succeeds either way.</summary>
+public abstract class ReferencedComponentTask<TComponent> : ActionTask
+    where TComponent : Component
 {
-    private BaseEnemySoundPlayer? _soundPlayer;
-
-    public static void DescribeTaskFields(TaskFields<PlaySound> fields) => fields
-        .Reference<BaseEnemySoundPlayer>("SoundPlayer", static (t, v) => t._soundPlayer = v);
+    protected TComponent? Referenced { get; set; }
 
     protected override NodeStatus OnUpdate()
     {
-        if (_soundPlayer is { IsDestroyed: false } player)
+        if (Referenced is { IsDestroyed: false } component)
         {
-            player.Play();
+            Act(component);
         }
 
         return NodeStatus.Success;
     }
+
+    protected abstract void Act(TComponent component);
+}
+
+/// <summary>Plays the cue of the sound player the file names (a path to it under the enemy); succeeds.</summary>
+public sealed class PlaySound : ReferencedComponentTask<BaseEnemySoundPlayer>, IBehaviourTask<PlaySound>
+{
+    public static void DescribeTaskFields(TaskFields<PlaySound> fields) => fields
+        .Reference<BaseEnemySoundPlayer>("SoundPlayer", static (t, v) => t.Referenced = v);
+
+    protected override void Act(BaseEnemySoundPlayer component) => component.Play();
 }
 
 /// <summary>Stops the sound source the file names; succeeds.</summary>
-public sealed class StopSound : ActionTask, IBehaviourTask<StopSound>
+public sealed class StopSound : ReferencedComponentTask<AudioSource>, IBehaviourTask<StopSound>
 {
-    private AudioSource? _source;
-
     public static void DescribeTaskFields(TaskFields<StopSound> fields) => fields
-        .Reference<AudioSource>("source", static (t, v) => t._source = v);
+        .Reference<AudioSource>("source", static (t, v) => t.Referenced = v);
 
-    protected override NodeStatus OnUpdate()
-    {
-        if (_source is { IsDestroyed: false } source)
-        {
-            source.Stop();
-        }
-
-        return NodeStatus.Success;
-    }
+    protected override void Act(AudioSource component) => component.Stop();
 }
 
 /// <summary>Plays cue <c>CueId</c> of the enemy's sheet (through its <c>SoundPlayerProxy</c>) on <c>source</c>; succeeds.</summary>
