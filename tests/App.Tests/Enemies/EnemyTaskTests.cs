@@ -9,6 +9,7 @@ using App.Tests.Magic;
 using Autofac;
 using Platform.Assets;
 using Platform.BehaviourTrees;
+using Platform.Clocks;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
@@ -99,6 +100,33 @@ public sealed class EnemyTaskTests : IDisposable
 
         Assert.Equal(TreeStatus.Success, tree.Status);
         Assert.Equal([50f, 200f, 25f], new[] { "Hp", "MaxHp", "Percent" }.Select(tree.Variables.GetValue<float>));
+    }
+
+    // Frames of 0.1 s: the wait is over once more than 0.92 s of the enemy's clock has gone by.
+    [Theory]
+    [InlineData(1f, 10)]
+    [InlineData(0.5f, 19)]
+    [InlineData(0f, -1)]
+    public void A_wait_counts_the_enemy_s_clock_so_slow_motion_stretches_it_and_a_time_stop_holds_it(float scale, int frames)
+    {
+        var tree = Run("""{ "type": "WaitWithChronos", "waitTime": 0.92 }""", before: t =>
+        {
+            var clock = t.GameObject.AddComponent<LocalClock>();
+            clock.LocalTimeScale = scale;
+            var timeline = t.GameObject.AddComponent<Timeline>();
+            timeline.Mode = TimelineMode.Local;
+            timeline.LocalClock = clock;
+            t.Timeline = timeline;
+        });
+
+        var ran = 0;
+        while (tree.Status != TreeStatus.Success && ran < 50)
+        {
+            _host.Step();
+            ran++;
+        }
+
+        Assert.Equal(frames, tree.Status == TreeStatus.Success ? ran : -1);
     }
 
     private BehaviourTree Run(string root, string variables = "{}", string globals = "{}", Action<BehaviourTree>? before = null)
