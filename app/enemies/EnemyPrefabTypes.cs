@@ -1,5 +1,6 @@
 using App.Enemies.AI;
 using App.Enemies.HealthBars;
+using App.Enemies.Magics;
 using App.Enemies.Sounds;
 using App.Utilities.Content;
 using Platform.Assets;
@@ -30,6 +31,8 @@ public sealed class EnemyPrefabTypes : IPrefabTypeSource
             .Add<EnemyAvatarManager>()
             .Add<EnemyAIRootGateway>()
             .Add<EnemyAiParameter>()
+            .Add<EnemyMagicEmitter>()
+            .Add<EnemyForceMagicEmitter>()
             .Add<EnemyDeActivatorOnStart>("EnemyDeActivatorOnStart")
             .Add<SmokeEffect>()
             .Add<SmokeEffectManager>()
