@@ -20,7 +20,7 @@ public sealed class AimedThrowVelocityCalculator : IThrowVelocityCalculator
     public const float MinRange = 1.5f;
 
     /// <summary>Flight time of a throw: this much, plus <see cref="FlightSecondsPerMetre"/> for every metre of level distance.</summary>
-    public const float BaseFlightSeconds = 0.38f;
+    public const float BaseFlightSeconds = 0.55f;
 
     public const float FlightSecondsPerMetre = 0.055f;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Attackers;
 using App.Systems;
 using App.Systems.Audio;
 using App.Turrets;
@@ -24,6 +25,14 @@ public sealed class IceTurretMagicController : ThrownMagicController<ChargeLevel
     public IceTurretMagicController()
         : base(DefaultEmittedLifeTimeSecond)
     {
+    }
+
+    /// <summary>What a turret of <paramref name="attacker"/> shoots at: the trap's targets without the world's own layer (the turret does not shoot walls).</summary>
+    public static int BuildTargetLayerMask(IAttacker attacker)
+    {
+        ArgumentNullException.ThrowIfNull(attacker);
+        return LayerNumber.BuildLayerMaskIgnoreSystemWith(LayerNumber.Item, LayerNumber.Field, LayerNumber.PickUpItem, LayerNumber.Leaf, LayerNumber.Barricade,
+            LayerNumber.Levels, LayerNumber.Magic, LayerNumber.UnGettableItem, attacker.LayerNumber, attacker.EquipmentLayerNumber);
     }
 
     /// <summary>Delivers the turret once it is raised, also to late subscribers, then completes.</summary>
@@ -109,8 +118,6 @@ public sealed class IceTurretMagicController : ThrownMagicController<ChargeLevel
         _generateTurretAsyncSubject.OnNext(turret);
         _generateTurretAsyncSubject.OnCompleted();
         var attacker = CurrentDamage.Attacker ?? OriginalAttacker!;
-        var mask = LayerNumber.BuildLayerMaskIgnoreSystemWith(LayerNumber.Item, LayerNumber.Field, LayerNumber.PickUpItem, LayerNumber.Leaf, LayerNumber.Barricade,
-            LayerNumber.Levels, LayerNumber.Magic, LayerNumber.UnGettableItem, attacker.LayerNumber, attacker.EquipmentLayerNumber);
-        turret.Initialize(LatestChargeLevelInfo.TurretParameter, attacker, mask);
+        turret.Initialize(LatestChargeLevelInfo.TurretParameter, attacker, BuildTargetLayerMask(attacker));
     }
 }

@@ -267,7 +267,11 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     // The volume goes out first, so whatever stands in it hears it leave; the fade and two frames follow.
     private async ValueTask InvokeDestroyEvent(CancellationToken cancellationToken)
     {
-        if (await ChronosTask.DelayWithTimeline(TimeSpan.FromSeconds(_lifeTimeSecondAfterHitFloor), _timeline, FramePhase.Update, cancellationToken).SuppressCancellationThrow())
+        // Without a timeline of its own it burns on the game's scaled time.
+        var burn = _timeline.IsAlive()
+            ? ChronosTask.DelayWithTimeline(TimeSpan.FromSeconds(_lifeTimeSecondAfterHitFloor), _timeline, FramePhase.Update, cancellationToken)
+            : Frame.Delay(_lifeTimeSecondAfterHitFloor, false, FramePhase.Update, cancellationToken).AsValueTask();
+        if (await burn.SuppressCancellationThrow())
         {
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Attackers;
 using App.Magics;
 using App.Systems;
 using App.Systems.Audio;
@@ -28,6 +29,14 @@ public sealed class BaseTrapMagicController : ThrownMagicController<ChargeLevelI
 
     /// <summary>When true, a contact that bursts through the common hit decision sets the trap too, not only a floor.</summary>
     public bool IsInvokeOnHit { get; set; }
+
+    /// <summary>What a trap of <paramref name="attacker"/> looks for: every layer but the system's, items, leaves, barricades, level geometry, magics and the attacker's own side.</summary>
+    public static int BuildTargetLayerMask(IAttacker attacker)
+    {
+        ArgumentNullException.ThrowIfNull(attacker);
+        return LayerNumber.BuildLayerMaskIgnoreSystemWith(LayerNumber.Item, LayerNumber.PickUpItem, LayerNumber.Leaf, LayerNumber.Barricade, LayerNumber.Levels,
+            LayerNumber.Magic, LayerNumber.UnGettableItem, attacker.LayerNumber, attacker.EquipmentLayerNumber);
+    }
 
     /// <summary>Delivers the trap once it is set, also to late subscribers, then completes.</summary>
     public Observable<BaseTrap> OnGenerateTrapAsync => _generateTrapAsyncSubject;
@@ -111,8 +120,6 @@ public sealed class BaseTrapMagicController : ThrownMagicController<ChargeLevelI
         _generateTrapAsyncSubject.OnNext(trap);
         _generateTrapAsyncSubject.OnCompleted();
         var attacker = CurrentDamage.Attacker ?? OriginalAttacker!;
-        var mask = LayerNumber.BuildLayerMaskIgnoreSystemWith(LayerNumber.Item, LayerNumber.PickUpItem, LayerNumber.Leaf, LayerNumber.Barricade, LayerNumber.Levels,
-            LayerNumber.Magic, LayerNumber.UnGettableItem, attacker.LayerNumber, attacker.EquipmentLayerNumber);
-        trap.Initialize(LatestChargeLevelInfo.TrapParameter, attacker, mask);
+        trap.Initialize(LatestChargeLevelInfo.TrapParameter, attacker, BuildTargetLayerMask(attacker));
     }
 }

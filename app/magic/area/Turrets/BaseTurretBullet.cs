@@ -182,7 +182,8 @@ public abstract class BaseTurretBullet : BaseMagic, IAvoidableAttack, ITriggerEn
             return;
         }
 
-        var position = _rigidbody.IsAlive() ? _rigidbody.Position : OwnTransform.Position;
+        // The transform, not the body: a body moved into place since the last step has not caught up with it yet.
+        var position = OwnTransform.Position;
         _sweep.SweepTo(physics, position, ContactSweep.RadiusOf(_ownCollider, OwnTransform), LayerNumber.BuildLayerMaskIgnoreForMagic(), _rigidbody, this);
     }
 

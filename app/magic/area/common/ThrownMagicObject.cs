@@ -193,7 +193,8 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
             return;
         }
 
-        var position = _rigidbody.IsAlive() ? _rigidbody.Position : OwnTransform.Position;
+        // The transform, not the body: a body moved into place since the last step has not caught up with it yet.
+        var position = OwnTransform.Position;
         _sweep.SweepTo(physics, position, ContactSweep.RadiusOf(own, OwnTransform), LayerNumber.BuildLayerMaskIgnoreForMagic(), _rigidbody, this);
     }
 

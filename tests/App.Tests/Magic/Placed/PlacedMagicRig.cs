@@ -228,10 +228,12 @@ internal static class PlacedMagicTemplates
     }
 }
 
-/// <summary>A throw with a fixed launch, whatever the muzzle.</summary>
+/// <summary>A throw with a fixed launch (until the test changes it), whatever the muzzle.</summary>
 internal sealed class FixedThrow(Vector3 velocity) : IThrowVelocityCalculator
 {
-    public Vector3 CalculateVelocity(App.Magics.MagicMuzzle magicMuzzle) => velocity;
+    public Vector3 Velocity { get; set; } = velocity;
+
+    public Vector3 CalculateVelocity(App.Magics.MagicMuzzle magicMuzzle) => Velocity;
 
     public Vector3 CalculateAngularVelocity(App.Magics.MagicMuzzle magicMuzzle) => Vector3.Zero;
 }
@@ -305,12 +307,15 @@ internal sealed class PlacedCaster
         _rig = rig;
         Muzzle = rig.Muzzle(hand);
         Emitter = data.GetEmitterBy(1);
-        Emitter.Initialize([Muzzle], magazine ?? InfinityMagicEmitterMagazine.Default, _trigger, new FixedThrow(launch), caster, null, null);
+        Throw = new FixedThrow(launch);
+        Emitter.Initialize([Muzzle], magazine ?? InfinityMagicEmitterMagazine.Default, _trigger, Throw, caster, null, null);
         Emitter.OnEmitMagic.Subscribe(Emitted, static (e, list) => list.Add(e.Magic));
         Emitter.Activate();
     }
 
     public IMagicEmitter Emitter { get; }
+
+    public FixedThrow Throw { get; }
 
     public MagicMuzzle Muzzle { get; }
 
