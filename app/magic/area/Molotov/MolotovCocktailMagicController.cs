@@ -26,10 +26,10 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
     {
     }
 
-    /// <summary>How the bottle meets other magics.</summary>
+    /// <summary>How the bottle meets other magics; when none is authored, the conflict volume on the bottle thrown.</summary>
     public MagicConflictable? OwnConflictable
     {
-        get => _ownConflictable;
+        get => _ownConflictable.IsAlive() ? _ownConflictable : EmittedMagic?.GetComponent<MagicConflictable>();
         set => _ownConflictable = value;
     }
 
@@ -46,11 +46,11 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
 
     protected override ParameterEffect[] EmitParameterEffectsOf(ChargeLevelInfo level) => level.OnHitParameterEffects;
 
-    protected override void OnThrowing(MolotovCocktailMagic thrown) => _ownConflictable?.UpdateOwnConflictProperty(new MagicConflictProperty(false, CurrentDamage));
+    protected override void OnThrowing(MolotovCocktailMagic thrown) => OwnConflictable?.UpdateOwnConflictProperty(new MagicConflictProperty(false, CurrentDamage));
 
     protected override void OnThrown(MolotovCocktailMagic thrown) => PlayCue(kexo.MolotovCocktail.MolotovCocktail.emit);
 
-    protected override void OnReflected(MolotovCocktailMagic thrown) => _ownConflictable?.UpdateOwnConflictProperty(new MagicConflictProperty(true, CurrentDamage));
+    protected override void OnReflected(MolotovCocktailMagic thrown) => OwnConflictable?.UpdateOwnConflictProperty(new MagicConflictProperty(true, CurrentDamage));
 
     // A magic the bottle beats lets it fly on; one it does not beat, or plain scenery, bursts it without direct damage.
     protected override void OnContact(GameObject hitObject)
@@ -59,7 +59,7 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         var hittable = hitObject.GetComponent<IMagicHittable>();
         if (hittable is IMagicConflictable other)
         {
-            if (_ownConflictable is { } own && own.IsStrongerThan(other))
+            if (OwnConflictable is { } own && own.IsStrongerThan(other))
             {
                 return;
             }
