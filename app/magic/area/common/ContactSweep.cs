@@ -21,6 +21,7 @@ public sealed class ContactSweep
     private const int RecentCapacity = 6;
 
     private readonly RaycastHit[] _hits = new RaycastHit[SweepCapacity];
+    private readonly Collider[] _touching = new Collider[SweepCapacity];
     private readonly int[] _recent = new int[RecentCapacity];
     private int _recentNext;
     private Vector3 _lastPosition;
@@ -62,6 +63,29 @@ public sealed class ContactSweep
         }
 
         _lastPosition = position;
+    }
+
+    /// <summary>Reports what a sphere at <paramref name="position"/> touches (solid colliders in the mask, not its own body).</summary>
+    public void TouchAt(PhysicsWorld physics, Vector3 position, float radius, int layerMask, Rigidbody? ownBody, IContactSweepReceiver receiver)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        ArgumentNullException.ThrowIfNull(receiver);
+        if (physics.IsDisposed)
+        {
+            return;
+        }
+
+        var count = physics.OverlapSphereNonAlloc(position, radius, _touching, layerMask, QueryTriggerInteraction.Ignore);
+        for (var i = 0; i < count; i++)
+        {
+            var collider = _touching[i];
+            if (collider.IsAlive() && (ownBody is null || collider.AttachedRigidbody != ownBody))
+            {
+                Report(collider, receiver);
+            }
+        }
+
+        Array.Clear(_touching, 0, count);
     }
 
     /// <summary>Reports a collider unless it was one of the last few reported.</summary>

@@ -15,11 +15,14 @@ namespace App.Magics.Entities;
 /// <summary>
 /// What a thrown magic object shares (a trap carrier, an ice bottle, a molotov): it flies on a rigid body driven by its
 /// timeline's clock, reports what its collider touches once armed, homes back after a parry, and ends itself after its
-/// disappear or burst look. A solid collider reports the collisions it starts; a trigger collider reports what enters it
-/// and what its sphere sweeps through between two physics steps.
+/// disappear or burst look. A solid collider reports what it collides with or rests against; a trigger collider reports
+/// what enters it and what its sphere sweeps through between two physics steps. Each touch is reported once.
 /// </summary>
 public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler, IContactSweepReceiver
 {
+    /// <summary>How much wider than its collider a solid thrown object feels what it touches.</summary>
+    private const float TouchSkin = 1.15f;
+
     private Timeline? _timeline;
     private Collider? _ownCollider;
     private BaseMagicBulletEffectController? _effectController;
@@ -158,7 +161,7 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
         ArgumentNullException.ThrowIfNull(collision);
         if (_isArmed && _ownCollider is { IsTrigger: false } own && collision.ThisCollider == own)
         {
-            _hitSubject.OnNext(collision.GameObject);
+            _sweep.Report(collision.Collider, this);
         }
     }
 
@@ -188,14 +191,23 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
 
     protected override void FixedUpdate()
     {
-        if (!_isArmed || _ownCollider is not { IsTrigger: true } own || _physics is not { IsDisposed: false } physics)
+        if (!_isArmed || _ownCollider is not { } own || _physics is not { IsDisposed: false } physics)
         {
             return;
         }
 
         // The transform, not the body: a body moved into place since the last step has not caught up with it yet.
         var position = OwnTransform.Position;
-        _sweep.SweepTo(physics, position, ContactSweep.RadiusOf(own, OwnTransform), LayerNumber.BuildLayerMaskIgnoreForMagic(), _rigidbody, this);
+        var radius = ContactSweep.RadiusOf(own, OwnTransform);
+        if (own.IsTrigger)
+        {
+            _sweep.SweepTo(physics, position, radius, LayerNumber.BuildLayerMaskIgnoreForMagic(), _rigidbody, this);
+        }
+        else
+        {
+            // A fast solid body can come to rest on a surface without the physics reporting the contact; touching counts.
+            _sweep.TouchAt(physics, position, radius * TouchSkin, LayerNumber.BuildLayerMaskIgnoreForMagic(), _rigidbody, this);
+        }
     }
 
     protected override void OnCloned(Component original)

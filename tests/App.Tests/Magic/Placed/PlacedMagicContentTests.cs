@@ -7,6 +7,7 @@ using App.Magics.Entities.MolotovCocktailMagics;
 using App.Magics.Entities.ThunderDomeMagics;
 using App.Systems.Boot;
 using App.Utilities;
+using App.Utilities.Extensions.Chronos;
 using Platform.Engine;
 using Platform.Hosting;
 
@@ -20,6 +21,7 @@ public sealed class PlacedMagicContentTests : IDisposable
 
     public PlacedMagicContentTests()
     {
+        _host.Engine.Clocks.RegisterGlobalClocks();
         _host.Engine.Scenes.CreateScene("Check");
         _database = MagicDatabase.Load(_host.Engine.Assets, MagicFamilies.CreateRegistry());
     }
@@ -70,6 +72,24 @@ public sealed class PlacedMagicContentTests : IDisposable
 
         var slow = Assert.IsType<ChronosEnchantMasterData>(Assert.Single(trap.EnchantMasterDataList));
         Assert.Equal(EnchantType.Slow, slow.Type);
+    }
+
+    [Fact]
+    public void The_slow_trap_s_jaws_snap_up_and_play_to_their_end_before_the_trap_goes()
+    {
+        var data = (BaseTrapMagicMasterData)_database.GetItemById(16)!;
+        var controller = data.LevelMagicPrefabs[0].Instantiate(new GameObject("holder").Transform);
+        var trap = EngineObject.Instantiate(controller.GetThrownObject(0)!.TrapPrefab!).GetComponent<BaseTrap>()!;
+        var burst = trap.Transform.Find("Burst")!.GameObject;
+        trap.Initialize(new TrapParameter(1f, 0.2f, []), new App.Attackers.PlayerAttacker(App.Systems.LayerNumber.Player, App.Systems.LayerNumber.PlayerEquipment, null), 0);
+
+        _host.StepSeconds(0.3);
+        Assert.True(trap.HasSprung);
+        _host.StepSeconds(0.5);
+        Assert.False(trap.IsDestroyed);
+        Assert.True(burst.ActiveSelf);
+        _host.StepSeconds(0.6);
+        Assert.True(trap.IsDestroyed);
     }
 
     private static float BurnPerEntry(App.Magics.Entities.MolotovCocktailMagics.ChargeLevelInfo level)

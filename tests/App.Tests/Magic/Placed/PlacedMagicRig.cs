@@ -235,7 +235,9 @@ internal sealed class FixedThrow(Vector3 velocity) : IThrowVelocityCalculator
 
     public Vector3 CalculateVelocity(App.Magics.MagicMuzzle magicMuzzle) => Velocity;
 
-    public Vector3 CalculateAngularVelocity(App.Magics.MagicMuzzle magicMuzzle) => Vector3.Zero;
+    public Vector3 Spin { get; set; }
+
+    public Vector3 CalculateAngularVelocity(App.Magics.MagicMuzzle magicMuzzle) => Spin;
 }
 
 /// <summary>A character's way in to its enchants that notes every grant.</summary>

@@ -135,6 +135,21 @@ public sealed class TrapMagicTests : IDisposable
         Assert.True(carrier.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, -2f, -0.9f)]
+    [InlineData(-2.2f, 2.7f, -5.7f, -4.4f)]
+    public void A_carrier_sets_its_trap_where_it_first_comes_down_on_the_floor_thrown_softly_or_hard(float x, float y, float z, float landsAtZ)
+    {
+        var caster = Caster(Trap([TrapLevel(0.5f, 0.5f, 60f)]));
+        caster.Throw.Velocity = new Vector3(x, y, z);
+        caster.Throw.Spin = new Vector3(9f, 0f, 0f);
+
+        caster.Cast();
+        _rig.Seconds(2.0);
+
+        Assert.Equal(landsAtZ, Assert.Single(_traps).Transform.Position.Z, 0.4f);
+    }
+
     [Fact]
     public void Release_at_a_charge_level_throws_that_level_s_carrier_and_sets_its_trap()
     {
