@@ -70,6 +70,15 @@ public sealed class AimedThrowVelocityCalculator : IThrowVelocityCalculator
         return _cameraTransform.Right * SpinSpeed;
     }
 
+    /// <summary>A throw with no muzzle (a held object let go) starts at the view, carrying <paramref name="adjustVelocity"/> besides.</summary>
+    public Vector3 CalculateVelocity(Vector3 adjustVelocity)
+    {
+        var start = _cameraTransform.Position;
+        return adjustVelocity + LaunchVelocity(start, LandingPoint(start), _physics.Gravity);
+    }
+
+    public Vector3 CalculateAngularVelocity(Vector3 adjustVelocity) => _cameraTransform.Right * SpinSpeed;
+
     /// <summary>Where a throw from <paramref name="start"/> comes down: the aimed point within range, kept at least <see cref="MinRange"/> out.</summary>
     public Vector3 LandingPoint(Vector3 start)
     {

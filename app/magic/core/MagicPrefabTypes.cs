@@ -1,4 +1,3 @@
-using App.Damages;
 using App.Magics.Entities.FireChargeMagics;
 using App.Magics.Entities.BaseTrapMagics;
 using App.Magics.Entities.IceTurretMagics;
@@ -6,8 +5,6 @@ using App.Magics.Entities.MolotovCocktailMagics;
 using App.Magics.Entities.SlowTrapMagics;
 using App.Magics.Entities.ThunderDomeMagics;
 using App.Magics.Reticles;
-using App.Players.Avatars.Cartridges;
-using App.Systems.Audio;
 using Platform.Assets;
 
 namespace App.Magics;
@@ -32,8 +29,6 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<NPCLineMagicReticle>("NPCLineMagicReticle")
             .Add<NPCLockOnMagicReticle>("NPCLockOnMagicReticle")
             .Add<NPCChangableByMagicReticle>("NPCChangableByMagicReticle")
-            .Add<HandCartridgesManager>()
-            .Add<GauntletSoundManager>()
             .Add<FireChargeMagicController>()
             .Add<FireChargeMagic>()
             .Add<BaseTrapMagicController>()
@@ -49,15 +44,5 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<MolotovCocktailDamageAreaEffectController>()
             .Add<ThunderDomeMagicController>()
             .Add<ThunderDomeMagic>();
-
-        // The turrets' hit volume; where the game registers the type itself (before the magic types), that one stands.
-        if (!types.ComponentTypeNames.Contains(nameof(DamageablePoint)))
-        {
-            types.Add<DamageablePoint>(nameof(DamageablePoint), static f => f
-                .Float("damageMultiplyValue", static (c, v) => c.DamageMultiplyValue = new DamageMultiplyValue(v))
-                .Enum<DamagedType>("damagedType", static (c, v) => c.DamagedType = v)
-                .Enum<CueSheet>("onHitCueSheet", static (c, v) => c.OnHitCueSheet = v)
-                .Int("onHitCueId", static (c, v) => c.OnHitCueId = v));
-        }
     }
 }

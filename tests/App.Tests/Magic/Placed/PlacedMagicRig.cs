@@ -238,6 +238,10 @@ internal sealed class FixedThrow(Vector3 velocity) : IThrowVelocityCalculator
     public Vector3 Spin { get; set; }
 
     public Vector3 CalculateAngularVelocity(App.Magics.MagicMuzzle magicMuzzle) => Spin;
+
+    public Vector3 CalculateVelocity(Vector3 adjustVelocity) => adjustVelocity + Velocity;
+
+    public Vector3 CalculateAngularVelocity(Vector3 adjustVelocity) => Spin;
 }
 
 /// <summary>A character's way in to its enchants that notes every grant.</summary>
