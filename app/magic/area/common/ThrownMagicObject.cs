@@ -32,7 +32,6 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
     private Transform? _transform;
     private Rigidbody? _rigidbody;
     private PhysicsWorld? _physics;
-    private Vector3 _emittedPosition;
     private bool _isArmed;
     private bool _isEnding;
 
@@ -95,7 +94,7 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
     public void Initialize(IAttacker? attacker, Vector3 velocity, Vector3 angularVelocity)
     {
         Attacker = attacker;
-        _emittedPosition = OwnTransform.Position;
+        _homing.ReturnPoint = OwnTransform.Position;
         if (_rigidbody.IsAlive())
         {
             _rigidbody.IsKinematic = false;
@@ -104,7 +103,7 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
             _rigidbody.AngularVelocity = angularVelocity * scale;
         }
 
-        _sweep.Restart(_emittedPosition);
+        _sweep.Restart(_homing.ReturnPoint);
         _isArmed = true;
         _effectController?.PlayLoopAnimation();
     }
@@ -214,8 +213,7 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
     {
         _hitSubject = new Subject<GameObject>();
         _sweep = new ContactSweep();
-        _homingCts = null;
-        _homingTarget = null;
+        _homing = new ReflectHoming();
         _isArmed = false;
         _isEnding = false;
         _transform = null;
@@ -223,9 +221,7 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
 
     protected override void OnDestroy()
     {
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = null;
+        _homing.Dispose();
         _hitSubject.Dispose();
     }
 
