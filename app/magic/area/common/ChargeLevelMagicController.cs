@@ -107,7 +107,7 @@ public abstract class ChargeLevelMagicController<TRecord> : BaseMagic, IChargeab
             }
 
             _currentChargeMagicIndex++;
-            UpdateChargeLevelTo(_currentChargeMagicIndex);
+            ToggleChargeEffectBy(_currentChargeMagicIndex);
             OnChargeStep(_currentChargeMagicIndex);
         }
     }
@@ -186,7 +186,7 @@ public abstract class ChargeLevelMagicController<TRecord> : BaseMagic, IChargeab
 
         Acb = CueSheetLoader.For(Engine).GetAcbFor(ChargeCueSheet);
         OnChargeStarted();
-        UpdateChargeLevelTo(_currentChargeMagicIndex);
+        ToggleChargeEffectBy(_currentChargeMagicIndex);
     }
 
     /// <summary>Marks the release: from here on the charge's look and sound are the family's to end.</summary>
@@ -238,7 +238,7 @@ public abstract class ChargeLevelMagicController<TRecord> : BaseMagic, IChargeab
         _latestChargeLevelInfo = null;
     }
 
-    private void UpdateChargeLevelTo(int chargeLevel)
+    private void ToggleChargeEffectBy(int chargeLevel)
     {
         var level = _levelRecords[chargeLevel];
         _latestChargeLevelInfo = level;
