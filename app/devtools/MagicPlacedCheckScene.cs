@@ -50,7 +50,7 @@ public static class MagicPlacedCheckScene
         light.Color = new Color(0.7f, 0.72f, 0.9f);
         light.Intensity = 0.6f;
 
-        var floor = Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -3f), new Vector3(2.4f, 1f, 2.4f), new Color(0.23f, 0.24f, 0.27f));
+        var floor = MagicCheckScene.Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -3f), new Vector3(2.4f, 1f, 2.4f), new Color(0.23f, 0.24f, 0.27f));
         floor.Tag = TagName.Floor;
         floor.Layer = LayerNumber.Field;
         var slabObject = context.CreateObject("FloorSlab");
@@ -62,7 +62,7 @@ public static class MagicPlacedCheckScene
         for (var i = 0; i < 5; i++)
         {
             var x = -7f + (i * 3.5f);
-            var pillar = Solid(context, "Pillar" + i, Mesh.Cylinder, new Vector3(x, 1.6f, -12f), new Vector3(0.7f, 1.6f, 0.7f), new Color(0.36f, 0.34f, 0.38f));
+            var pillar = MagicCheckScene.Solid(context, "Pillar" + i, Mesh.Cylinder, new Vector3(x, 1.6f, -12f), new Vector3(0.7f, 1.6f, 0.7f), new Color(0.36f, 0.34f, 0.38f));
             pillar.Layer = LayerNumber.Field;
             pillar.AddComponent<CapsuleCollider>().Height = 2f;
         }
@@ -156,19 +156,8 @@ public static class MagicPlacedCheckScene
         dummy.BodyRenderer = torso.AddComponent<MeshRenderer>();
         dummy.BodyRenderer.Mesh = Mesh.Capsule;
         dummy.BodyRenderer.SharedMaterial = new Material { Name = name, Color = dummy.BaseColor };
-        var headBall = Solid(context, name + "Head", Mesh.Sphere, at + new Vector3(0f, 1.72f, 0f), new Vector3(0.3f), new Color(0.7f, 0.6f, 0.45f));
+        var headBall = MagicCheckScene.Solid(context, name + "Head", Mesh.Sphere, at + new Vector3(0f, 1.72f, 0f), new Vector3(0.3f), new Color(0.7f, 0.6f, 0.45f));
         headBall.Transform.SetParent(root.Transform, worldPositionStays: true);
         return dummy;
-    }
-
-    private static GameObject Solid(SceneBuildContext context, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
-    {
-        var go = context.CreateObject(name);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material { Name = name, Color = color };
-        return go;
     }
 }
