@@ -1,4 +1,8 @@
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.BaseTrapMagics;
+using App.Magics.Entities.IceTurretMagics;
+using App.Magics.Entities.MolotovCocktailMagics;
+using App.Magics.Entities.ThunderDomeMagics;
 
 namespace App.Magics;
 
@@ -6,5 +10,9 @@ namespace App.Magics;
 public static class MagicFamilies
 {
     public static MagicFamilyRegistry CreateRegistry() => new MagicFamilyRegistry()
-        .Add(FireChargeMagicMasterData.FamilyDefinition);
+        .Add(FireChargeMagicMasterData.FamilyDefinition)
+        .Add(BaseTrapMagicMasterData.FamilyDefinition)
+        .Add(IceTurretMagicMasterData.FamilyDefinition)
+        .Add(MolotovCocktailMagicMasterData.FamilyDefinition)
+        .Add(ThunderDomeMagicMasterData.FamilyDefinition);
 }

@@ -1,4 +1,9 @@
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.BaseTrapMagics;
+using App.Magics.Entities.IceTurretMagics;
+using App.Magics.Entities.MolotovCocktailMagics;
+using App.Magics.Entities.SlowTrapMagics;
+using App.Magics.Entities.ThunderDomeMagics;
 using App.Magics.Reticles;
 using Platform.Assets;
 
@@ -25,6 +30,19 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<NPCLockOnMagicReticle>("NPCLockOnMagicReticle")
             .Add<NPCChangableByMagicReticle>("NPCChangableByMagicReticle")
             .Add<FireChargeMagicController>()
-            .Add<FireChargeMagic>();
+            .Add<FireChargeMagic>()
+            .Add<BaseTrapMagicController>()
+            .Add<BaseTrapMagic>()
+            .Add<SlowTrap>()
+            .Add<IceTurretMagicController>()
+            .Add<IceTurretMagic>()
+            .Add<IceTurret>()
+            .Add<IceTurretBullet>()
+            .Add<MolotovCocktailMagicController>()
+            .Add<MolotovCocktailMagic>()
+            .Add<MolotovCocktailDamageArea>()
+            .Add<MolotovCocktailDamageAreaEffectController>()
+            .Add<ThunderDomeMagicController>()
+            .Add<ThunderDomeMagic>();
     }
 }
