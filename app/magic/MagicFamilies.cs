@@ -1,4 +1,8 @@
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.ParticleMagics;
+using App.Magics.Entities.PointExplosionMagics;
+using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.WallMagics;
 
 namespace App.Magics;
 
@@ -6,5 +10,9 @@ namespace App.Magics;
 public static class MagicFamilies
 {
     public static MagicFamilyRegistry CreateRegistry() => new MagicFamilyRegistry()
-        .Add(FireChargeMagicMasterData.FamilyDefinition);
+        .Add(FireChargeMagicMasterData.FamilyDefinition)
+        .Add(ParticleMagicMasterData.FamilyDefinition)
+        .Add(ShockWaveMagicMasterData.FamilyDefinition)
+        .Add(PointExplosionMagicMasterData.FamilyDefinition)
+        .Add(WallMagicMasterData.FamilyDefinition);
 }

@@ -1,4 +1,10 @@
+using App.Damages;
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.ParryMagics;
+using App.Magics.Entities.ParticleMagics;
+using App.Magics.Entities.PointExplosionMagics;
+using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.WallMagics;
 using App.Magics.Reticles;
 using App.Players.Avatars.Cartridges;
 using Platform.Assets;
@@ -28,6 +34,18 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<HandCartridgesManager>()
             .Add<GauntletSoundManager>()
             .Add<FireChargeMagicController>()
-            .Add<FireChargeMagic>();
+            .Add<FireChargeMagic>()
+            .Add<ParticleMagicController>()
+            .Add<ParticleMagic>()
+            .Add<ParryMagicController>()
+            .Add<ShockWaveMagicController>()
+            .Add<ShockWaveMagic>()
+            .Add<PointExplosionMagicController>()
+            .Add<PointExplosionMagic>()
+            .Add<WallMagicController>()
+            .Add<WallMagic>()
+            .Add<WallMagicDurabilityManager>()
+            .Add<WallMagicEffectController>()
+            .Add<ForOtherAttackersDamageablePoint>("ForOtherAttackersDamageablePoint");
     }
 }
