@@ -147,8 +147,13 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            // A kinematic body follows its transform only at the next step: one moved and let go in the same frame
+            // starts from where it was moved, not from where the last step left it.
+            var transform = rigidbody.Transform;
             body.MotionType = MotionType.Dynamic;
-            rigidbody.WrittenMatrix = rigidbody.Transform.LocalToWorldMatrix;
+            body.Position = transform.Position.ToJitter();
+            body.Orientation = transform.Rotation.ToJitter();
+            rigidbody.WrittenMatrix = transform.LocalToWorldMatrix;
             body.SetActivationState(true);
         }
 

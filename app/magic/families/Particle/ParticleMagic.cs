@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Attackers;
+using App.Systems;
 using App.Utilities;
 using App.Utilities.Extensions;
 using Platform.Assets;
@@ -94,6 +95,19 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
         }
     }
 
+    /// <summary>The stream's particles no longer meet the layers of <paramref name="attacker"/>'s own body and equipment.</summary>
+    public void IgnoreLayersOf(IAttacker attacker)
+    {
+        ArgumentNullException.ThrowIfNull(attacker);
+        if (_magicParticleSystem is not { } system)
+        {
+            return;
+        }
+
+        var collision = system.Settings.Collision;
+        collision.CollidesWith &= ~LayerBit(attacker.LayerNumber) & ~LayerBit(attacker.EquipmentLayerNumber);
+    }
+
     public void OnParticleCollision(ParticleSystem system, GameObject other)
     {
         if (!_isInitialized || !ReferenceEquals(system, _magicParticleSystem) || _hitSubject.IsDisposed)
@@ -154,6 +168,8 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
         _criAtomSource?.Stop();
         _hitSubject.Dispose();
     }
+
+    private static int LayerBit(int layer) => layer < 0 ? 0 : LayerNumber.BuildLayerMaskIncludeWith(layer);
 
     private async ValueTask PlayEmitSound()
     {

@@ -189,6 +189,12 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         stream.GameObject.SetActive(true);
         CriAtomSource?.Stop();
         stream.Initialize(CurrentDamage.Attacker, Acb);
+        if (CurrentDamage.Attacker is { } caster)
+        {
+            // Whoever casts it, the stream never meets the caster's own body or equipment.
+            stream.IgnoreLayersOf(caster);
+        }
+
         PlayEmitEffect();
         stream.OnHit.TakeUntil(stream.OnStopParticleAsync)
             .Subscribe(this, static (hit, controller) => controller.OnStreamHit(hit.HitObject, hit.Intersection))
