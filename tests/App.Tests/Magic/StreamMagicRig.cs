@@ -201,26 +201,17 @@ internal static class StreamMagicRig
     public static MagicMasterDataRecord Record(string family, MagicReticleType reticle = MagicReticleType.Line) => MagicRig.Record(reticle: reticle, family: family);
 }
 
-/// <summary>A changeable reticle a test aims: it reports what the magic asked of it.</summary>
+/// <summary>A changeable reticle a test aims: it records each marker a magic gives it, with the reach set by then.</summary>
 internal sealed class AimedReticle : BaseChangableByMagicReticle
 {
     public List<(GameObject? Marker, float Distance)> Levels { get; } = new();
 
     public void Aim(Vector3 point) => CurrentHitPoint = point;
 
-    public override void SetMaxDistance(float distance)
-    {
-        base.SetMaxDistance(distance);
-        Levels.Add((GameObjectReticle, distance));
-    }
-
     public override void SetGameObjectReticle(GameObject? gameObjectReticle)
     {
         base.SetGameObjectReticle(gameObjectReticle);
-        if (Levels.Count > 0)
-        {
-            Levels[^1] = (gameObjectReticle, Levels[^1].Distance);
-        }
+        Levels.Add((gameObjectReticle, LineDistance));
     }
 }
 

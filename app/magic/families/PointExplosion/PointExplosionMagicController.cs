@@ -215,6 +215,13 @@ public class PointExplosionMagicController : BaseChargeLevelMagic<ChargeLevelInf
     protected async ValueTask WaitCompleteBurst()
     {
         var token = DestroyCancellationToken;
+
+        // Never inside the release itself, even with nothing to play: the emitter counts an explosion that went off as fired.
+        if (await Frame.Yield(FramePhase.Update, token).SuppressCancellationThrow())
+        {
+            return;
+        }
+
         var sound = CriAtomSource is { } source ? source.WaitPlayBy(Acb, kexo.Magic_Explosion.Magic_Explosion.start, token) : ValueTask.CompletedTask;
         var burst = EmittedMagic is { } explosion ? explosion.WaitPlayCompleteBurstAnimation() : ValueTask.CompletedTask;
         await Frame.WhenAll(sound, burst);
