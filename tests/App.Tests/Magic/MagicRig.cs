@@ -26,12 +26,17 @@ internal sealed class MagicRig : IDisposable
 {
     public const double Step = 1.0 / 72.0;
 
-    public MagicRig()
+    /// <param name="withContent">The game's content services too, so authored templates and master data load.</param>
+    public MagicRig(bool withContent = false)
     {
         Host = GameHost.Create(o =>
         {
             o.FrameDelta = Step;
             o.FixedDeltaTime = (float)Step;
+            if (withContent)
+            {
+                o.Installers.Add(new App.Systems.Boot.StartupServicesInstaller());
+            }
         });
         Host.Engine.Clocks.RegisterGlobalClocks();
         Host.Engine.Scenes.CreateScene("Field");

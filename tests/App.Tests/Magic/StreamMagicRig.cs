@@ -201,17 +201,33 @@ internal static class StreamMagicRig
     public static MagicMasterDataRecord Record(string family, MagicReticleType reticle = MagicReticleType.Line) => MagicRig.Record(reticle: reticle, family: family);
 }
 
-/// <summary>A changeable reticle a test aims: it records each marker a magic gives it, with the reach set by then.</summary>
+/// <summary>
+/// A changeable reticle a test aims: its marker stands at the aim point, and it records each marker a magic gives it,
+/// with the reach set by then.
+/// </summary>
 internal sealed class AimedReticle : BaseChangableByMagicReticle
 {
     public List<(GameObject? Marker, float Distance)> Levels { get; } = new();
 
-    public void Aim(Vector3 point) => CurrentHitPoint = point;
+    public void Aim(Vector3 point)
+    {
+        CurrentHitPoint = point;
+        PlaceMarker();
+    }
 
     public override void SetGameObjectReticle(GameObject? gameObjectReticle)
     {
         base.SetGameObjectReticle(gameObjectReticle);
         Levels.Add((gameObjectReticle, LineDistance));
+        PlaceMarker();
+    }
+
+    private void PlaceMarker()
+    {
+        if (GameObjectReticle.IsAlive())
+        {
+            GameObjectReticle.Transform.Position = CurrentHitPoint;
+        }
     }
 }
 
