@@ -25,12 +25,25 @@ public static class Program
             return UsageError(modalCheckError!);
         }
 
+        if (!EquipmentCheckOption.TryTake(args, out args, out var equipmentCheck, out var checkedShieldId, out var equipmentCheckError))
+        {
+            return UsageError(equipmentCheckError!);
+        }
+
+        if (!AvatarCheckOption.TryTake(args, out args, out var avatarCheck, out var avatarCheckError))
+        {
+            return UsageError(avatarCheckError!);
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
-        if ((language is not null ? 1 : 0) + (modalCheck is not null ? 1 : 0) + flagged.Length > 1)
+
+        // With the dialog check, the language option chooses the language its dialogs show in.
+        var languageCheck = language is not null && modalCheck is null;
+        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {flags} each choose the start scene; give only one");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {AvatarCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -48,11 +61,34 @@ public static class Program
             }
 
             Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
-            Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names})"));
+            Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language"));
+            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
+            Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             return ExitCodes.Ok;
         }
 
-        // The game boots from the entry scene; the developer checks stay behind their flags.
+        var start = languageCheck ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
+            : equipmentCheck ? EquipmentCheck.Name
+            : avatarCheck is not null ? AvatarCheck.Name
+            : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
+        var runner = new GameRunner(
+            Setup(start, scenes =>
+            {
+                scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
+                scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm, language));
+                scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
+                scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
+            }),
+            OpenWindow);
+        return runner.Run(options);
+    }
+
+    /// <summary>
+    /// The game for the runner, starting in <paramref name="start"/>. The game boots from the entry scene; the developer
+    /// checks stay behind their flags, and <paramref name="checks"/> registers those that take an argument.
+    /// </summary>
+    public static GameSetup Setup(string start = ApplicationEntryScene.Name, Action<SceneRegistry>? checks = null)
+    {
         var scenes = new SceneRegistry();
         GameScenes.RegisterAll(scenes);
         foreach (var d in DeveloperScenes.All)
@@ -63,18 +99,17 @@ public static class Program
             }
         }
 
-        scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
-        scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm));
-        var start = language is not null ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
-            : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
-        var setup = new GameSetup(Title, scenes, start)
+        checks?.Invoke(scenes);
+        return new GameSetup(Title, scenes, start)
         {
             Installers = [new StartupServicesInstaller()],
             OpenAudio = RaylibAudioBackend.OpenOrSilent,
         };
-        var runner = new GameRunner(setup, settings => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot)));
-        return runner.Run(options);
     }
+
+    /// <summary>Opens the desktop window with the graphics the content's start-up settings ask for.</summary>
+    public static IPlatformBackend OpenWindow(WindowSettings settings)
+        => new RaylibBackend(settings, graphics: GraphicStartupSettings.ForWindow(settings.ContentRoot));
 
     /// <summary>Every mistake on the command line ends with the same pointer to the list of options.</summary>
     internal static int UsageError(string message)

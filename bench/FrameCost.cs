@@ -1,30 +1,43 @@
 using System.Diagnostics;
+using System.Runtime;
 
 namespace Bench;
 
-/// <summary>Frame-cost runs: milliseconds and bytes allocated per frame for reference scenes, measured on the main thread.</summary>
+/// <summary>
+/// Frame-cost runs: milliseconds and bytes allocated per frame for reference scenes, measured on the main thread.
+/// Each scene first runs until the JIT has settled (no method compiled, the optimising tier included, and the same
+/// time per frame over two batches in a row), so the figure is that of optimised code, as BenchmarkDotNet's would be.
+/// </summary>
 public static class FrameCost
 {
-    public static readonly List<(string Name, Func<IFrameScenario> Create)> Scenarios =
+    private static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan MaxWarmup = TimeSpan.FromSeconds(60);
+    private const double SteadyRatio = 1.05;
+
+    public static readonly List<(string Name, Func<IFrameScenario> Create, int Frames)> Scenarios =
     [
-        ("200 components awaiting Frame.Next", () => new Engine.AwaitingComponentsScenario(200)),
-        ("0 components", () => new Engine.AwaitingComponentsScenario(0)),
-        ("1,000 particles in 10 systems", () => new Effects.ParticlesScenario()),
-        ("30 agents pathing in a 50 x 50 m level", () => new Navigation.AgentsScenario()),
-        ("200 animators playing the sample beacon", () => new Engine.AnimatorScenario(200)),
-        ("100 character controllers walking among 2,000 colliders", () => new Physics.CharacterScenario(100)),
-        ("1,000 hits, enchant running", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: false)),
-        ("1,000 hits, enchant granted anew each frame", () => new Combat.HitPathScenario(enchantSeconds: 0, copyPerHit: false)),
-        ("1,000 hits, each copying the magic's damage", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: true)),
-        ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5)),
-        ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30)),
-        ("200 fire charges in flight past 30 hit volumes (one physics step a frame)", () => new Magic.FireChargesScenario()),
+        ("200 components awaiting Frame.Next", () => new Engine.AwaitingComponentsScenario(200), 20_000),
+        ("0 components", () => new Engine.AwaitingComponentsScenario(0), 20_000),
+        ("title screen, steady", () => new Title.TitleScreenScenario(), 3_000),
+        ("1,000 particles in 10 systems", () => new Effects.ParticlesScenario(), 2_000),
+        ("30 agents pathing in a 50 x 50 m level", () => new Navigation.AgentsScenario(), 2_000),
+        ("200 animators playing the sample beacon", () => new Engine.AnimatorScenario(200), 2_000),
+        ("100 character controllers walking among 2,000 colliders", () => new Physics.CharacterScenario(100), 2_000),
+        ("1,000 hits, enchant running", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: false), 2_000),
+        ("1,000 hits, enchant granted anew each frame", () => new Combat.HitPathScenario(enchantSeconds: 0, copyPerHit: false), 2_000),
+        ("1,000 hits, each copying the magic's damage", () => new Combat.HitPathScenario(enchantSeconds: 100_000, copyPerHit: true), 2_000),
+        ("5 hits a frame shown as bursts and numbers", () => new Combat.HitEffectsScenario(5), 2_000),
+        ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30), 2_000),
+        ("200 fire charges in flight past 30 hit volumes (one physics step a frame)", () => new Magic.FireChargesScenario(), 2_000),
+        ("the enemy gallery: 15 enemies animating with their trees, agents and health bars", () => new Enemies.EnemyGalleryScenario(), 2_000),
+        ("the avatar check ground: hands, IK, filters, turning", () => new Avatar.AvatarCheckScenario(), 2_000),
     ];
 
-    /// <summary>Runs every scenario, or those whose name contains <paramref name="filter"/>.</summary>
     public static void RunAll(TextWriter output, string? filter = null)
     {
-        foreach (var (name, create) in Scenarios)
+        output.WriteLine($"JIT: tiered compilation {OnOff(AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out var tiered) ? tiered : true)}, "
+            + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each scene warms up until the JIT settles, then is measured.");
+        foreach (var (name, create, frames) in Scenarios)
         {
             if (filter is not null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase))
             {
@@ -32,18 +45,59 @@ public static class FrameCost
             }
 
             using var scenario = create();
-            var result = Measure(scenario, warmup: 200, frames: 2000);
-            output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame");
+            var warmup = WarmUp(scenario);
+            var result = Measure(scenario, frames);
+            output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame over {frames} frames "
+                + $"(warm-up {warmup.Frames} frames in {warmup.Elapsed.TotalSeconds:F1} s, {warmup.MethodsCompiled} methods compiled"
+                + (warmup.Settled ? ", settled)" : ", NOT settled: the figure may still include unoptimised code)"));
         }
     }
 
-    public static (double MillisecondsPerFrame, double BytesPerFrame) Measure(IFrameScenario scenario, int warmup, int frames)
+    /// <summary>
+    /// Runs batches of frames until a batch compiles no method and takes the same time per frame as the batch before it
+    /// (within 5 %), or until the limit.
+    /// </summary>
+    public static (int Frames, TimeSpan Elapsed, long MethodsCompiled, bool Settled) WarmUp(IFrameScenario scenario)
     {
-        for (var i = 0; i < warmup; i++)
+        var watch = Stopwatch.StartNew();
+        var methodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var frames = 0;
+        var batchFrames = 16;
+        var previous = double.NaN;
+        while (watch.Elapsed < MaxWarmup)
         {
-            scenario.Frame();
+            var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+            var started = watch.Elapsed;
+            for (var i = 0; i < batchFrames; i++)
+            {
+                scenario.Frame();
+            }
+
+            frames += batchFrames;
+            var took = watch.Elapsed - started;
+            var perFrame = took.TotalMilliseconds / batchFrames;
+            var compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - methodsBefore;
+            if (took < Batch)
+            {
+                // Batches grow until each spans long enough for the tiering's call counting and background compiles to show.
+                batchFrames *= 2;
+                previous = double.NaN;
+                continue;
+            }
+
+            if (compiled == 0 && !double.IsNaN(previous) && Math.Max(perFrame, previous) <= Math.Min(perFrame, previous) * SteadyRatio)
+            {
+                return (frames, watch.Elapsed, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart, true);
+            }
+
+            previous = compiled == 0 ? perFrame : double.NaN;
         }
 
+        return (frames, watch.Elapsed, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart, false);
+    }
+
+    public static (double MillisecondsPerFrame, double BytesPerFrame) Measure(IFrameScenario scenario, int frames)
+    {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
@@ -55,6 +109,8 @@ public static class FrameCost
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }
+
+    private static string OnOff(bool on) => on ? "on" : "off";
 }
 
 public interface IFrameScenario : IDisposable

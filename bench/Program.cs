@@ -1,17 +1,26 @@
 using BenchmarkDotNet.Running;
 using Bench;
+using Bench.Boot;
 
-// "frames" runs the quick frame-cost measurement ("frames WORD" only the scenarios named with WORD); anything else goes to BenchmarkDotNet's switcher.
-if (args.Length > 0 && args[0] == "frames")
+// "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
+// [--settings]" the boot of the real game in fresh processes, "render [--quick]" the renderer against bare Raylib (in a
+// window: run it under xvfb-run); anything else goes to BenchmarkDotNet's switcher.
+switch (args.FirstOrDefault())
 {
-    FrameCost.RunAll(Console.Out, args.Length > 1 ? args[1] : null);
-    return;
+    case "frames":
+        FrameCost.RunAll(Console.Out, args.Length > 1 ? args[1] : null);
+        return 0;
+    case "ui-frames":
+        Bench.UI.CanvasFrameCost.RunAll(Console.Out);
+        return 0;
+    case "render":
+        Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
+        return 0;
+    case BootBench.Command:
+        return BootBench.Run(args[1..], Console.Out);
+    case BootRun.Command:
+        return BootRun.Run(args.Contains("--window"), Console.Out);
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(FrameCost).Assembly).Run(args);
+        return 0;
 }
-
-if (args.Length > 0 && args[0] == "ui-frames")
-{
-    Bench.UI.CanvasFrameCost.RunAll(Console.Out);
-    return;
-}
-
-BenchmarkSwitcher.FromAssembly(typeof(FrameCost).Assembly).Run(args);

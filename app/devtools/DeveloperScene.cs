@@ -17,5 +17,6 @@ public static class DeveloperScenes
         new("--add-on-check", "open the add-on content check (download dialog against the local store)", AddOnContentCheck.Name, null),
         new("--magic-check", "open the magic check (a scripted caster fires the fire ball at a wall and a target)", MagicCheckScene.Name, MagicCheckScene.Build),
         new("--magic-streams-check", "open the streams check (the spread and machine-gun shots, a parry, line shots, the magic shield and the point explosion in turn)", MagicStreamsCheckScene.Name, MagicStreamsCheckScene.Build),
+        new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
     ];
 }

@@ -20,6 +20,18 @@ public enum ModalCheckView
 
     /// <summary>A long text wrapped inside a panel that grows with it.</summary>
     Text,
+
+    /// <summary>A quest result with an S rank, then the new-best-rank notice.</summary>
+    Result,
+
+    /// <summary>The reward announcement: a common message, then a tailor's description.</summary>
+    Reward,
+
+    /// <summary>The information of a quest the board offers, with its rewards.</summary>
+    QuestInfo,
+
+    /// <summary>The name entry with its on-screen keyboard, then its confirmation.</summary>
+    Name,
 }
 
 /// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>

@@ -1,3 +1,4 @@
+using App.Localizations;
 using App.Players;
 using App.Players.Cameras;
 using App.Systems;
@@ -28,9 +29,13 @@ public sealed class ModalCheckRunner : Behaviour
     private ModalViewTemplate<ModalCheckTextView>? _textView;
     private SystemGameInputEventProvider? _input;
     private PlayerStateManager? _states;
+    private ModalCheckDialogs? _dialogs;
     private string _lastAnswer = "No answer yet.";
 
     public ModalCheckView View { get; set; }
+
+    /// <summary>The language the check shows its dialogs in; the saved options' when null.</summary>
+    public LocaleType? Language { get; set; }
 
     [Inject]
     public void Contract(
@@ -44,7 +49,8 @@ public sealed class ModalCheckRunner : Behaviour
         ModalViewTemplate<ConfirmPlayerModalView> confirmView,
         ModalViewTemplate<ModalCheckTextView> textView,
         SystemGameInputEventProvider input,
-        PlayerStateManager states)
+        PlayerStateManager states,
+        ModalCheckDialogs dialogs)
     {
         _player = player;
         _modal = modal;
@@ -57,6 +63,7 @@ public sealed class ModalCheckRunner : Behaviour
         _textView = textView;
         _input = input;
         _states = states;
+        _dialogs = dialogs;
     }
 
     protected override void Start() => Run(DestroyCancellationToken).Forget();
@@ -66,6 +73,10 @@ public sealed class ModalCheckRunner : Behaviour
         var player = Require(_player);
         player.Initialize();
         await Require(_settings).LoadSavedOption();
+        if (Language is { } language)
+        {
+            GameMaster.Instance.ChangeLocaleTo(language);
+        }
         GameMaster.Instance.SceneRouter.SetApplicationBaseScene(GameObject.Scene ?? throw new InvalidOperationException("The modal check runs outside a scene."));
         Require(_states).ChangeStateTo(PlayerState.Explore);
         await PlayerGlobalBlinder.HideBy(0f, ct);
@@ -79,6 +90,10 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Setup => await Settings(layer, SettingsModalState.SetupMenu, ct),
                 ModalCheckView.Sound => await Settings(layer, SettingsModalState.SoundConfigMenu, ct),
                 ModalCheckView.Save => await Save(layer, ct),
+                ModalCheckView.Result => await Dialog(() => Require(_dialogs).Result(layer, ct)),
+                ModalCheckView.Reward => await Dialog(() => Require(_dialogs).Reward(layer, ct)),
+                ModalCheckView.QuestInfo => await Dialog(async () => Log($"Quest answer: {(await Require(_dialogs).QuestInformation(layer, ct) ? "take it" : "not now")}.")),
+                ModalCheckView.Name => await Dialog(async () => Log($"Name stored: \"{await Require(_dialogs).Name(layer, ct)}\".")),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())
@@ -147,6 +162,22 @@ public sealed class ModalCheckRunner : Behaviour
         race.Cancel();
         return true;
     }
+
+    // A dialog the check's leaving closes under it ends with the cancellation error; the check then ends.
+    private static async ValueTask<bool> Dialog(Func<ValueTask> run)
+    {
+        try
+        {
+            await run();
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
+
+    private void Log(string message) => Engine.Console.Log($"[Modal check] {message}");
 
     private T Require<T>(T? part)
         where T : class

@@ -1,5 +1,9 @@
 using System.Numerics;
+using App.Localizations;
 using App.Localizations.UIStrings;
+using App.Players.Repositories.Infos;
+using App.UI;
+using App.UI.Menus;
 using App.NorivaSkins;
 using App.Players;
 using App.Players.Cameras;
@@ -36,7 +40,7 @@ public static class ModalCheckScene
     /// <summary>How far in front of the eye the wall stands: nearer than the dialogs.</summary>
     public const float WallDistance = 0.9f;
 
-    public static void Build(SceneBuildContext context, ModalCheckView view)
+    public static void Build(SceneBuildContext context, ModalCheckView view, LocaleType? language = null)
     {
         var engine = context.Engine;
         var assets = engine.Assets;
@@ -52,6 +56,12 @@ public static class ModalCheckScene
         context.AddInstaller(new InputEventProviderInstaller(new InjectSettings { InputEventProvider = InputEventProviderType.PC }));
         context.AddInstaller(SettingsModalInstaller.FromLayout(strings));
         context.AddInstaller(SaveModalInstaller.FromLayout(strings));
+        var dialogStrings = MenuDialogStrings.Load(assets);
+        context.AddInstaller(new InputPlayerNameModalInstaller
+        {
+            InputPlayerNameModalView = PlayerNameLayout.InputPlayerNameView(dialogStrings),
+            ConfirmPlayerNameModalView = PlayerNameLayout.ConfirmPlayerNameView(dialogStrings),
+        });
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
@@ -69,13 +79,25 @@ public static class ModalCheckScene
             builder.BindInstanceWithId(CommonApplicationBaseInstaller.SplashScreenRouteId, routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)));
             builder.RegisterInstance(new ModalViewTemplate<ConfirmPlayerModalView>(ModalCheckLayout.ConfirmView())).AsSelf();
             builder.RegisterInstance(new ModalViewTemplate<ModalCheckTextView>(ModalCheckLayout.TextView(strings))).AsSelf();
+            builder.RegisterInstance(dialogStrings).AsSelf();
+            builder.RegisterInstance(ModalCheckSamples.Load(assets)).AsSelf();
+            builder.RegisterType<DummyPlayerInfoRepository>().As<IPlayerInfoRepository>().SingleInstance();
+            builder.RegisterType<PlayerInfoManager>().AsSelf().SingleInstance();
+            builder.RegisterType<ModalCheckDialogs>().AsSelf().SingleInstance();
         }));
 
         Room(context);
         var runner = context.CreateObject(nameof(ModalCheckRunner)).AddComponent<ModalCheckRunner>();
         runner.View = view;
+        runner.Language = language;
         var hint = context.CreateObject("Hint").AddComponent<ScreenText>();
-        hint.Text = $"Modal check: {view.ToString().ToLowerInvariant()} - Enter or Space held: accept, Esc: cancel";
+        hint.Text = $"Modal check: {view.ToString().ToLowerInvariant()} - " + view switch
+        {
+            ModalCheckView.Name => "type on the keys or the keyboard (Shift: capitals, Backspace: delete, Enter: confirm)",
+            ModalCheckView.Result or ModalCheckView.Reward => "Enter or Space: A, a click: the trigger",
+            ModalCheckView.QuestInfo => "click a button",
+            _ => "Enter or Space held: accept, Esc: cancel",
+        };
         hint.Position = new Vector2(12f, 10f);
         hint.FontSize = 20f;
     }

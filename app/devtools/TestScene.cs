@@ -6,8 +6,8 @@ using Platform.Rendering;
 namespace App.DevTools;
 
 /// <summary>
-/// A plain lit scene that shows the engine works: a floor, the primitive shapes, a world text, a UI panel, and a ball
-/// that drops with a sound onto the floor while a ray looks for it.
+/// A lit scene that shows the engine works: a floor under a sky and fog, the primitive shapes casting shadows, a world
+/// text, a UI panel, a glowing orb, and a ball that drops with a sound onto the floor while a glowing ray looks for it.
 /// </summary>
 public static class TestScene
 {
@@ -29,7 +29,7 @@ public static class TestScene
         light.Intensity = 0.9f;
 
         var floor = Shape(context, "Floor", Mesh.Plane, Vector3.Zero, new Color(0.52f, 0.58f, 0.48f));
-        floor.Transform.LocalScale = new Vector3(2f, 1f, 2f);
+        floor.Transform.LocalScale = new Vector3(6f, 1f, 6f);
         TestScenePhysics.AddFloorCollider(floor);
         Shape(context, "Box", Mesh.Box, new Vector3(-3f, 0.5f, 0f), new Color(0.85f, 0.25f, 0.2f)).Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
         Shape(context, "Sphere", Mesh.Sphere, new Vector3(-1f, 0.5f, 0.6f), new Color(0.2f, 0.45f, 0.9f));
@@ -53,7 +53,9 @@ public static class TestScene
         TestScenePrefabs.Build(context);
         TestSceneEffects.Build(context);
         TestSceneAnimation.Build(context);
+        TestSceneHands.Build(context);
         TestScenePanel.Build(context, new Vector3(3.1f, 2.4f, 2.5f), camera.Transform.Position);
+        TestSceneLook.Build(context, light);
     }
 
     private static GameObject Shape(SceneBuildContext context, string name, Mesh mesh, Vector3 position, Color color)

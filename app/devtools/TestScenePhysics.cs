@@ -44,6 +44,7 @@ public static class TestScenePhysics
         var ray = context.CreateObject("Ray");
         var line = ray.AddComponent<LineRenderer>();
         line.Width = 0.04f;
+        line.Glow = 1f;
         var probe = ray.AddComponent<TestSceneRay>();
         probe.Origin = new Vector3(-4.5f, BallRadius * 0.8f, DropPoint.Z);
         probe.Direction = Vector3.UnitX;

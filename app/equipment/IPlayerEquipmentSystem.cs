@@ -19,12 +19,6 @@ public interface IPlayerEquipmentInventory
     IReadOnlyList<IPlayerEquipmentInventoryColumn> Columns { get; }
 }
 
-/// <summary>One owned equipment line.</summary>
-public interface IPlayerEquipmentInventoryColumn
-{
-    int MasterDataId { get; }
-}
-
 public interface IPlayerEquipmentLevelManager
 {
     PlayerEquipmentLevelInfo BuildEquipmentLevelInfo();

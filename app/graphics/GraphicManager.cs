@@ -43,13 +43,16 @@ public static partial class GraphicManager
     /// <summary>Sets the shader detail ceiling to the kind's value plus one and clears the overdraw colour.</summary>
     public static void UpdateGlobalShaderLodByTargetDevice(TargetDeviceType targetDeviceType) => State.UpdateGlobalShaderLodByTargetDevice(targetDeviceType);
 
-    /// <summary>Asks the pipeline for the record's MSAA sample count (the desktop window keeps what it opened with).</summary>
+    /// <summary>
+    /// Asks the pipeline for the record's MSAA sample count (the desktop window keeps what it opened with) and gives
+    /// the frame its bloom and shadow quality.
+    /// </summary>
     public static void UpdateRenderPipelineSettingOnPreRender() => State.UpdateRenderPipelineSettingOnPreRender();
 
     /// <summary>The ceiling of a Quest 2 and, on the headset runtime, the record's foveation.</summary>
     public static void UpdateRenderSetting() => State.UpdateRenderSetting();
 
-    /// <summary>Puts <paramref name="setting"/> in force, saving the one it replaces (one is saved).</summary>
+    /// <summary>Puts <paramref name="setting"/> in force, saving the one it replaces (one is saved); its bloom and shadow quality apply at once.</summary>
     public static void OverrideSetting(GraphicSettingByDeviceType setting) => State.OverrideSetting(setting);
 
     /// <summary>Puts the saved record back in force.</summary>

@@ -77,7 +77,7 @@ internal sealed class GraphicManagerState
             _subscriptions.Add(broker.Subscribe<TinyUnit>(OnMainSceneChange));
         }
 
-        _engine.Console.Log($"Graphics: {CurrentTargetDeviceType}, shader detail up to {Graphics.MaximumShaderLod}, MSAA {Graphics.MsaaSamples}x.");
+        _engine.Console.Log($"Graphics: {CurrentTargetDeviceType}, shader detail up to {Graphics.MaximumShaderLod}, MSAA {Graphics.MsaaSamples}x, bloom {(Graphics.Bloom ? "on" : "off")}, shadows {Graphics.ShadowQuality}.");
         _isInitialized.Value = true;
     }
 
@@ -114,6 +114,7 @@ internal sealed class GraphicManagerState
         }
 
         Graphics.MsaaSamples = setting.MsaaLevel;
+        ApplyFrameLook(setting);
         var window = Graphics.WindowMsaaSamples;
         if (window != 0 && window != setting.MsaaLevel)
         {
@@ -141,6 +142,7 @@ internal sealed class GraphicManagerState
         _tempSettingByDeviceType = CurrentGraphicSetting;
         CurrentGraphicSetting = setting;
         UpdateRenderSetting();
+        ApplyFrameLook(CurrentGraphicSetting);
     }
 
     // With nothing saved (a revert before any override), the device's own record comes back rather than none.
@@ -148,6 +150,7 @@ internal sealed class GraphicManagerState
     {
         CurrentGraphicSetting = _tempSettingByDeviceType ?? _deviceSetting;
         UpdateRenderSetting();
+        ApplyFrameLook(CurrentGraphicSetting);
     }
 
     /// <summary>Frees what nothing holds and, on a Quest 2, sets the processor levels again.</summary>
@@ -181,6 +184,16 @@ internal sealed class GraphicManagerState
     {
         UpdateRenderSetting();
         return ReleaseResourceAndShaderUpdate();
+    }
+
+    // The window's multisampling waits for the next start; bloom and shadows follow the record in force at once.
+    private void ApplyFrameLook(GraphicSettingByDeviceType? setting)
+    {
+        if (setting is not null)
+        {
+            Graphics.Bloom = setting.Bloom;
+            Graphics.ShadowQuality = setting.ShadowQuality;
+        }
     }
 
     private static bool IsOculusDisplay(GraphicsDevice device) => string.Equals(device.DisplayName, OculusDisplayName, StringComparison.Ordinal);

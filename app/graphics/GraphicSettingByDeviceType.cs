@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Platform.Rendering;
 
 namespace App.Graphics;
 
@@ -18,7 +19,9 @@ public sealed class GraphicSettingByDeviceType
         bool allowMsaa,
         int msaaLevel,
         float vignetteScreenPositionOffset,
-        float characterLodDistance)
+        float characterLodDistance,
+        bool bloom,
+        ShadowQuality shadowQuality)
     {
         DeviceType = deviceType;
         UseFfrLevel = useFfrLevel;
@@ -29,6 +32,8 @@ public sealed class GraphicSettingByDeviceType
         MsaaLevel = msaaLevel;
         VignetteScreenPositionOffset = vignetteScreenPositionOffset;
         CharacterLodDistance = characterLodDistance;
+        Bloom = bloom;
+        ShadowQuality = shadowQuality;
     }
 
     public TargetDeviceType DeviceType { get; }
@@ -53,12 +58,18 @@ public sealed class GraphicSettingByDeviceType
     /// <summary>Metres from the camera within which characters are shown.</summary>
     public float CharacterLodDistance { get; }
 
+    /// <summary>Whether emissive surfaces and glowing lines spread their light (the desktop's frame look).</summary>
+    public bool Bloom { get; }
+
+    /// <summary>The shadow map's quality, or off (the desktop's frame look).</summary>
+    public ShadowQuality ShadowQuality { get; }
+
     /// <summary>
-    /// The record of a device the database has none for: no foveation, HDR, post-processing or FXAA, 4× MSAA, and
-    /// characters shown within 20 m.
+    /// The record of a device the database has none for: no foveation, HDR, post-processing or FXAA, 4× MSAA,
+    /// characters shown within 20 m, bloom and medium shadows.
     /// </summary>
     public static GraphicSettingByDeviceType CreateDefault(TargetDeviceType deviceType)
-        => new(deviceType, 0, allowHdr: false, allowPps: false, allowFxaa: false, allowMsaa: true, 4, 0f, 20f);
+        => new(deviceType, 0, allowHdr: false, allowPps: false, allowFxaa: false, allowMsaa: true, 4, 0f, 20f, bloom: true, ShadowQuality.Medium);
 
     /// <summary>Why the record cannot be applied, naming the field, or null.</summary>
     public string? FindProblem()
@@ -86,6 +97,11 @@ public sealed class GraphicSettingByDeviceType
         if (!float.IsFinite(CharacterLodDistance) || CharacterLodDistance < 0f)
         {
             return $"characterLodDistance {CharacterLodDistance} of {DeviceType} is not a distance";
+        }
+
+        if (!Enum.IsDefined(ShadowQuality))
+        {
+            return $"shadowQuality {(int)ShadowQuality} of {DeviceType} is not a shadow quality (Off, Low, Medium or High)";
         }
 
         return null;

@@ -88,8 +88,9 @@ public static class GameInputRig
     private static T Hand<T>(string name, TrackedDevice device, Transform trackingSpace, DesktopHeadset headset)
         where T : DraskelOVRPointerAnchor, new()
     {
-        var hand = new GameObject(name, trackingSpace);
-        var follower = hand.AddComponent<TrackedPoseFollower>();
+        // The headset's rig makes its tracked hands itself; the laser and pointer go onto those.
+        var hand = trackingSpace.Find(name)?.GameObject ?? new GameObject(name, trackingSpace);
+        var follower = hand.GetComponent<TrackedPoseFollower>() ?? hand.AddComponent<TrackedPoseFollower>();
         follower.Device = device;
         follower.Tracking = headset;
         var line = hand.AddComponent<LineRenderer>();

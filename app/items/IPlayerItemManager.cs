@@ -1,15 +1,24 @@
+using App.Utilities;
+using R3;
+
 namespace App.Players.Items;
 
-/// <summary>The player's items, as the save service reads them.</summary>
+/// <summary>The player's items, as the save service and the shield's display read them.</summary>
 public interface IPlayerItemManager
 {
     IPlayerItemInventory Inventory { get; }
+
+    /// <summary>The item pockets on the avatar.</summary>
+    IPlayerItemInventoryPocketManager InventoryPocketManager { get; }
 }
 
 public interface IPlayerItemInventory
 {
     /// <summary>The lines of the standard store; the temporary store is never saved.</summary>
     IReadOnlyList<IPlayerItemInventoryColumn> StandardStoreColumns { get; }
+
+    /// <summary>The lines of the active store, in order.</summary>
+    IReadOnlyList<IPlayerItemInventoryColumn> Columns { get; }
 }
 
 /// <summary>One inventory line.</summary>
@@ -18,4 +27,56 @@ public interface IPlayerItemInventoryColumn
     int MasterDataId { get; }
 
     int Count { get; }
+
+    /// <summary>The item's record, whose HUD icon the display shows.</summary>
+    BaseItemMasterData? BaseMasterDataRef { get; }
+}
+
+public interface IPlayerItemInventoryPocketManager
+{
+    IPlayerItemInventoryPocketSelector InventoryPocketSelector { get; }
+}
+
+/// <summary>Which item line the pockets have selected.</summary>
+public interface IPlayerItemInventoryPocketSelector
+{
+    /// <summary>The index of the selected line; a new subscriber gets it at once.</summary>
+    ReadOnlyReactiveProperty<int> SelectingItemIndex { get; }
+
+    /// <summary>One item each time the selected object changes.</summary>
+    Observable<TinyUnit> OnUpdateSelectingObject { get; }
+}
+
+/// <summary>An item's record, as far as the HUD reads it.</summary>
+public abstract class BaseItemMasterData
+{
+    protected BaseItemMasterData(int id, string? hudIconSprite)
+    {
+        Id = id;
+        HUDIconSprite = hudIconSprite;
+    }
+
+    public int Id { get; }
+
+    /// <summary>The content address of the item's HUD icon.</summary>
+    public string? HUDIconSprite { get; }
+}
+
+/// <summary>A line of a consumable item: the kind of line the shield's item carousel lists after the selected one.</summary>
+public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
+{
+    public ConsumableItemInventoryColumn(BaseItemMasterData masterData, int count)
+    {
+        ArgumentNullException.ThrowIfNull(masterData);
+        BaseMasterDataRef = masterData;
+        Count = count;
+    }
+
+    public int MasterDataId => BaseMasterDataRef.Id;
+
+    public int Count { get; set; }
+
+    public BaseItemMasterData BaseMasterDataRef { get; }
+
+    BaseItemMasterData? IPlayerItemInventoryColumn.BaseMasterDataRef => BaseMasterDataRef;
 }

@@ -1,14 +1,22 @@
 using App.Players.BattleSystems;
 using App.UltimateAbilities;
+using App.Utilities;
+using R3;
 
 namespace App.Magics;
 
-/// <summary>The player's battle system, as the save service and the game master use it.</summary>
+/// <summary>The player's battle system, as the save service, the game master and the shield's display use it.</summary>
 public interface IPlayerBattleSystem
 {
     IPlayerMagicManager MagicManager { get; }
 
     IPlayerUltimateAbilityManager UltimateAbilityManager { get; }
+
+    /// <summary>The restrictions in force.</summary>
+    PlayerBattleSystemRestrictInfo RestrictInfo { get; }
+
+    /// <summary>One item after every <see cref="UpdateRestrictInfo"/>.</summary>
+    Observable<TinyUnit> OnUpdateRestrictInfo { get; }
 
     /// <summary>Applies the flags that differ from the stored record (all of them when forced) and stores it.</summary>
     void UpdateRestrictInfo(PlayerBattleSystemRestrictInfo restrictInfo, bool forceUpdate);
@@ -29,6 +37,12 @@ public interface IPlayerMagicInventory
 
 public interface IPlayerMagicEquipManager
 {
+    /// <summary>The equipped primary magic, or none.</summary>
+    MagicMasterData? EquippedPrimaryMagic { get; }
+
+    /// <summary>The two equipped skill magics, in slot order (an empty slot is none).</summary>
+    IReadOnlyList<MagicMasterData?> EquippedSkillMagics { get; }
+
     /// <summary>A new record of the equipped magics, with a new skill id array.</summary>
     PlayerEquipmentMagicInfo BuildEquipmentMagicInfo();
 }

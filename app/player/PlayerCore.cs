@@ -104,13 +104,21 @@ public class PlayerCore : Behaviour, IPlayerCore
     // The battle and equipment systems keep what the game master sets; their managers arrive with the player subsystem.
     private sealed class BattleSystemRecord : IPlayerBattleSystem
     {
+        private readonly Subject<TinyUnit> _onUpdateRestrictInfo = new();
+
         public PlayerBattleSystemRestrictInfo RestrictInfo { get; private set; } = PlayerBattleSystemRestrictInfo.NotRestrictData();
+
+        public Observable<TinyUnit> OnUpdateRestrictInfo => _onUpdateRestrictInfo;
 
         public IPlayerMagicManager MagicManager => throw Missing(nameof(MagicManager));
 
         public UltimateAbilities.IPlayerUltimateAbilityManager UltimateAbilityManager => throw Missing(nameof(UltimateAbilityManager));
 
-        public void UpdateRestrictInfo(PlayerBattleSystemRestrictInfo restrictInfo, bool forceUpdate) => RestrictInfo = restrictInfo;
+        public void UpdateRestrictInfo(PlayerBattleSystemRestrictInfo restrictInfo, bool forceUpdate)
+        {
+            RestrictInfo = restrictInfo;
+            _onUpdateRestrictInfo.OnNext(TinyUnit.Default);
+        }
     }
 
     private sealed class EquipmentSystemRecord : IPlayerEquipmentSystem

@@ -1,11 +1,22 @@
+using App.Utilities;
+using R3;
+
 namespace App.UltimateAbilities;
 
-/// <summary>The player's ultimate abilities, as the save service reads them.</summary>
+/// <summary>The player's ultimate abilities, as the save service and the shield's display read them.</summary>
 public interface IPlayerUltimateAbilityManager
 {
+    /// <summary>The top of the gauge.</summary>
+    const float UltimateAbilityMaxPoint = 150f;
+
     IPlayerUltimateAbilityInventory Inventory { get; }
 
     IPlayerUltimateAbilityEquipManager EquipManager { get; }
+
+    /// <summary>The gauge, from 0 to <see cref="UltimateAbilityMaxPoint"/>; a new subscriber gets it at once.</summary>
+    ReadOnlyReactiveProperty<float> UltimateAbilityPoint { get; }
+
+    IUltimateAbilityEmitter Emitter { get; }
 }
 
 public interface IPlayerUltimateAbilityInventory
@@ -18,4 +29,16 @@ public interface IPlayerUltimateAbilityEquipManager
 {
     /// <summary>The equipped ability's id, 0 when none.</summary>
     int CurrentEquippedAbilityId { get; }
+
+    /// <summary>The equipped ability, or none.</summary>
+    UltimateAbilityMasterData? CurrentEquippedAbility { get; }
+
+    /// <summary>One item each time the equipped ability changes.</summary>
+    Observable<TinyUnit> OnUpdateAbility { get; }
+}
+
+/// <summary>What releases the ultimate abilities.</summary>
+public interface IUltimateAbilityEmitter
+{
+    IPlayerUltimateAbilityEquipManager ActiveEquipManager { get; }
 }

@@ -1,13 +1,18 @@
 using System.Threading.Tasks.Sources;
 using App.Utilities;
 using BenchmarkDotNet.Attributes;
+using R3;
 
 namespace Bench.Core;
 
-/// <summary>One publish of an empty message to N receivers: all finishing at once, or all still running when the publish returns.</summary>
+/// <summary>
+/// One publish of an empty message to N receivers: all finishing at once, or all still running when the publish returns;
+/// against R3's <c>Subject.OnNext</c> to as many observers (the baseline).
+/// </summary>
 [MemoryDiagnoser]
 public class BrokerPublishBenchmarks
 {
+    private readonly Subject<TinyUnit> _subject = new();
     private TaskMessageBroker _broker = null!;
     private TaskMessageBroker _pendingBroker = null!;
     private Pending[] _pending = null!;
@@ -24,6 +29,7 @@ public class BrokerPublishBenchmarks
         for (var i = 0; i < Receivers; i++)
         {
             _broker.Subscribe<TinyUnit>(static _ => default);
+            _subject.Subscribe(static _ => { });
             var pending = _pending[i] = new Pending();
             _pendingBroker.Subscribe<TinyUnit>(_ => pending.Start());
         }
@@ -34,9 +40,13 @@ public class BrokerPublishBenchmarks
     {
         _broker.Dispose();
         _pendingBroker.Dispose();
+        _subject.Dispose();
     }
 
     [Benchmark(Baseline = true)]
+    public void R3_subject_on_next() => _subject.OnNext(TinyUnit.Default);
+
+    [Benchmark]
     public void Publish_completed_receivers() => _broker.PublishAsync(TinyUnit.Default).GetAwaiter().GetResult();
 
     [Benchmark]

@@ -1,22 +1,18 @@
 using System.Collections.Concurrent;
-using App.Utilities;
 using BenchmarkDotNet.Attributes;
 using Tolvane.Brontal;
 
 namespace Bench.Core;
 
-/// <summary>Hits on a filled table against ConcurrentDictionary over the same keys; each operation is one lookup.</summary>
+/// <summary>String-key hits on a filled table against ConcurrentDictionary over the same keys; each operation is one lookup.</summary>
 [MemoryDiagnoser]
 public class HashtableLookupBenchmarks
 {
     private const int Lookups = 1024;
 
     private string[] _stringKeys = null!;
-    private int[] _intKeys = null!;
     private StringKeyThreadSafeHashtable<int> _stringTable = null!;
-    private IntKeyThreadSafeHashtable<int> _intTable = null!;
     private ConcurrentDictionary<string, int> _stringDictionary = null!;
-    private ConcurrentDictionary<int, int> _intDictionary = null!;
 
     [Params(16, 1024)]
     public int Count { get; set; }
@@ -25,17 +21,12 @@ public class HashtableLookupBenchmarks
     public void Setup()
     {
         _stringKeys = Enumerable.Range(0, Count).Select(i => $"_Property{i}").ToArray();
-        _intKeys = Enumerable.Range(0, Count).Select(i => i * 7919).ToArray();
         _stringTable = new StringKeyThreadSafeHashtable<int>();
-        _intTable = new IntKeyThreadSafeHashtable<int>();
         _stringDictionary = new ConcurrentDictionary<string, int>(StringComparer.Ordinal);
-        _intDictionary = new ConcurrentDictionary<int, int>();
         for (var i = 0; i < Count; i++)
         {
             _stringTable.TryAdd(_stringKeys[i], i);
-            _intTable.TryAdd(_intKeys[i], i);
             _stringDictionary.TryAdd(_stringKeys[i], i);
-            _intDictionary.TryAdd(_intKeys[i], i);
         }
     }
 
@@ -61,34 +52,6 @@ public class HashtableLookupBenchmarks
         for (var i = 0; i < Lookups; i++)
         {
             _stringDictionary.TryGetValue(_stringKeys[i % _stringKeys.Length], out var v);
-            sum += v;
-        }
-
-        return sum;
-    }
-
-    [Benchmark(OperationsPerInvoke = Lookups)]
-    [BenchmarkCategory("int")]
-    public int Int_hashtable()
-    {
-        var sum = 0;
-        for (var i = 0; i < Lookups; i++)
-        {
-            _intTable.TryGetValue(_intKeys[i % _intKeys.Length], out var v);
-            sum += v;
-        }
-
-        return sum;
-    }
-
-    [Benchmark(OperationsPerInvoke = Lookups)]
-    [BenchmarkCategory("int")]
-    public int Int_concurrent_dictionary()
-    {
-        var sum = 0;
-        for (var i = 0; i < Lookups; i++)
-        {
-            _intDictionary.TryGetValue(_intKeys[i % _intKeys.Length], out var v);
             sum += v;
         }
 

@@ -6,12 +6,10 @@ namespace Bench.UI;
 /// </summary>
 public static class CanvasFrameCost
 {
-    // Long enough for tiered compilation to reach its optimised code before measuring.
-    private const int Warmup = 3000;
+    // Each scenario first warms up until its JIT has settled (see FrameCost.WarmUp).
     private const int Frames = 3000;
 
-    // Drawn frames cost milliseconds; their JIT has settled long before these many.
-    private const int WindowedWarmup = 300;
+    // Drawn frames cost milliseconds.
     private const int WindowedFrames = 300;
 
     public static void RunAll(TextWriter output)
@@ -24,8 +22,10 @@ public static class CanvasFrameCost
                 foreach (var change in panels == 0 ? [false] : new[] { false, true })
                 {
                     using var scenario = new CanvasScenario(panels, change, drawn);
-                    var (ms, bytes) = drawn ? FrameCost.Measure(scenario, WindowedWarmup, WindowedFrames) : FrameCost.Measure(scenario, Warmup, Frames);
-                    output.WriteLine($"{(drawn ? "raylib" : "headless")}, {panels} panels ({panels * 3} elements), {(change ? "one label changes" : "steady")}: {ms:F4} ms/frame, {bytes:F1} bytes/frame");
+                    var settled = FrameCost.WarmUp(scenario).Settled;
+                    var (ms, bytes) = FrameCost.Measure(scenario, drawn ? WindowedFrames : Frames);
+                    output.WriteLine($"{(drawn ? "raylib" : "headless")}, {panels} panels ({panels * 3} elements), {(change ? "one label changes" : "steady")}: {ms:F4} ms/frame, {bytes:F1} bytes/frame"
+                        + (settled ? " (after the JIT settled)" : " (the JIT had NOT settled)"));
                 }
             }
         }

@@ -26,8 +26,10 @@ public sealed partial class Animator
 
             var world = renderer.Transform.LocalToWorldMatrix;
             var layerBit = 1 << renderer.GameObject.Layer;
-            foreach (var camera in cameras)
+            // By index: the list's enumerator would be boxed, once a renderer a frame.
+            for (var c = 0; c < cameras.Count; c++)
             {
+                var camera = cameras[c];
                 if ((camera.CullingMask & layerBit) != 0 && InView(mesh.Bounds, world * camera.ViewMatrix * camera.GetProjectionMatrix(aspect)))
                 {
                     seen = true;

@@ -1,7 +1,7 @@
 namespace Platform.Engine;
 
 /// <summary>An object of a scene: a transform, a list of components, a tag, a layer and an active flag that follows the hierarchy.</summary>
-public sealed class GameObject : EngineObject
+public sealed class GameObject : EngineObject, ISiblingSlot
 {
     public const string Untagged = "Untagged";
 
@@ -50,6 +50,12 @@ public sealed class GameObject : EngineObject
     internal static GameObject CreateForClone(Engine engine, string name) => new(engine, name, null, placeInScene: false);
 
     public Transform Transform { get; }
+
+    int ISiblingSlot.SiblingSlot
+    {
+        get => ((ISiblingSlot)Transform).SiblingSlot;
+        set => ((ISiblingSlot)Transform).SiblingSlot = value;
+    }
 
     /// <summary>The scene that holds the object; none for a prototype.</summary>
     public Scene? Scene { get; internal set; }

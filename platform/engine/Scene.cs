@@ -12,7 +12,7 @@ public enum LoadSceneMode
 /// <summary>A loaded scene: its root objects and its injection context. Objects live in a scene and go with it.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> RootList = new();
+    internal readonly SiblingList<GameObject> RootList = new();
 
     internal Scene(Engine engine, SceneRegistration registration, int handle)
     {
@@ -45,7 +45,13 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> GetRootGameObjects() => RootList.ToArray();
 
-    public void GetRootGameObjects(List<GameObject> results) => results.AddRange(RootList);
+    public void GetRootGameObjects(List<GameObject> results)
+    {
+        foreach (var root in RootList)
+        {
+            results.Add(root);
+        }
+    }
 
     /// <summary>Finds an object by name anywhere in the scene, depth-first in root order.</summary>
     public GameObject? Find(string name)
@@ -87,13 +93,7 @@ public sealed class Scene
 
     internal int RootIndexOf(GameObject go) => RootList.IndexOf(go);
 
-    internal void MoveRoot(GameObject go, int index)
-    {
-        if (RootList.Remove(go))
-        {
-            RootList.Insert(Math.Clamp(index, 0, RootList.Count), go);
-        }
-    }
+    internal void MoveRoot(GameObject go, int index) => RootList.Move(go, index);
 
     private static GameObject? Find(GameObject go, string name)
     {

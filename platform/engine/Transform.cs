@@ -6,9 +6,10 @@ namespace Platform.Engine;
 /// Position, rotation and scale in a hierarchy. Right-handed, Y up: <see cref="Forward"/> is local −Z and <see cref="Right"/> local +X.
 /// Angles in the Euler members are degrees.
 /// </summary>
-public sealed class Transform : Component
+public sealed class Transform : Component, ISiblingSlot
 {
-    internal readonly List<Transform> ChildList = new(0);
+    internal readonly SiblingList<Transform> ChildList = new();
+    private int _siblingSlot = -1;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -39,6 +40,13 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => ChildList[index];
 
+    // A root's game object holds the slot in its scene's root list, a child's transform the one in its parent's list.
+    int ISiblingSlot.SiblingSlot
+    {
+        get => _siblingSlot;
+        set => _siblingSlot = value;
+    }
+
     public int GetSiblingIndex() => Parent is null
         ? GameObject.Scene?.RootIndexOf(GameObject) ?? 0
         : Parent.ChildList.IndexOf(this);
@@ -51,8 +59,7 @@ public sealed class Transform : Component
             return;
         }
 
-        Parent.ChildList.Remove(this);
-        Parent.ChildList.Insert(Math.Clamp(index, 0, Parent.ChildList.Count), this);
+        Parent.ChildList.Move(this, index);
         Engine.Objects.NotifyHierarchyChanged(GameObject);
     }
 

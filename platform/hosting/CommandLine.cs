@@ -23,6 +23,9 @@ public sealed record CommandLineOptions
     /// <summary>The debug build flavour.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Draw frames as fast as they come, without vsync or the frame cap (benches and screenshots).</summary>
+    public bool Uncapped { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -44,6 +47,7 @@ public static class CommandLine
           --fixed-delta S      step time by S seconds per frame (deterministic runs)
           --data-dir DIR       keep saves, preferences and logs in DIR instead of the user data folder
           --debug              the debug build flavour
+          --uncapped           no vsync and no 60 fps cap: frames as fast as they come (benches, screenshots)
           --help               list the options
         """;
 
@@ -77,6 +81,7 @@ public static class CommandLine
             {
                 case "--headless":
                 case "--debug":
+                case "--uncapped":
                 case "--help":
                     if (inlineValue is not null)
                     {
@@ -87,6 +92,7 @@ public static class CommandLine
                     {
                         "--headless" => options with { Headless = true },
                         "--debug" => options with { Debug = true },
+                        "--uncapped" => options with { Uncapped = true },
                         _ => options with { Help = true },
                     };
                     break;

@@ -18,7 +18,11 @@ public sealed record GameSetup(string Title, SceneRegistry Scenes, string StartS
 }
 
 /// <summary>What the desktop backend is asked to open.</summary>
-public sealed record WindowSettings(string Title, int Width, int Height, string ContentRoot);
+public sealed record WindowSettings(string Title, int Width, int Height, string ContentRoot)
+{
+    /// <summary>No vsync and no frame cap; play keeps both.</summary>
+    public bool Uncapped { get; init; }
+}
 
 public static class ExitCodes
 {
@@ -83,7 +87,7 @@ public sealed class GameRunner
         {
             backend = options.Headless
                 ? new HeadlessBackend(DefaultWidth, DefaultHeight, _setup.Title)
-                : _createWindow(new WindowSettings(_setup.Title, DefaultWidth, DefaultHeight, contentRoot));
+                : _createWindow(new WindowSettings(_setup.Title, DefaultWidth, DefaultHeight, contentRoot) { Uncapped = options.Uncapped });
         }
         catch (Exception e)
         {

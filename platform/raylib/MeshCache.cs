@@ -89,14 +89,24 @@ internal sealed unsafe class MeshCache : IDisposable
             Vertices = RL.New<float>((uint)(count * 3)),
             Normals = RL.New<float>((uint)(count * 3)),
             TexCoords = RL.New<float>((uint)(count * 2)),
+            Colors = source.HasColors ? RL.New<byte>((uint)(count * 4)) : null,
         };
 
+        var colors = source.Colors;
         FillPositions(ref mesh, source, indexed);
         for (var i = 0; i < count; i++)
         {
             var v = indexed ? i : indices[i];
             mesh.TexCoords[(i * 2) + 0] = uvs[v].X;
             mesh.TexCoords[(i * 2) + 1] = uvs[v].Y;
+            if (mesh.Colors is not null)
+            {
+                var c = colors[v].ToRaylib();
+                mesh.Colors[(i * 4) + 0] = c.R;
+                mesh.Colors[(i * 4) + 1] = c.G;
+                mesh.Colors[(i * 4) + 2] = c.B;
+                mesh.Colors[(i * 4) + 3] = c.A;
+            }
         }
 
         if (indexed)

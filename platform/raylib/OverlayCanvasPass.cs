@@ -10,7 +10,8 @@ internal delegate void LineDrawer(RenderFrame frame, in LineDraw line, in Camera
 
 /// <summary>
 /// Draws the overlay canvases a camera sees after everything else in its view, without a depth test, so that no wall
-/// or effect hides a dialog or the HUD: by sorting order, and within one order the farther first. The lines asked to
+/// or effect hides a dialog or the HUD: by sorting order, and within one order the farther first. The camera's screen
+/// overlays go among them by the same order, after the canvases of their own order. The lines asked to
 /// be drawn over the overlays (the pointer) follow, against the world's depth, and those asked to be drawn on top (the
 /// pointer while a confirmation waits) come last of all.
 /// </summary>
@@ -25,9 +26,9 @@ internal sealed class OverlayCanvasPass
     private readonly List<(CanvasDrawList Canvas, float Distance)> _order = new();
 
     /// <summary>Call inside the camera's 3D mode, after its world canvases.</summary>
-    public void Draw(RenderFrame frame, in CameraView camera, CanvasPainter painter, LineDrawer drawLine)
+    public void Draw(RenderFrame frame, in CameraView camera, CanvasPainter painter, ScreenOverlayPass screenOverlays, LineDrawer drawLine)
     {
-        DrawCanvases(frame, camera, painter);
+        DrawCanvases(frame, camera, painter, screenOverlays);
 
         // The overlays wrote no depth, so these stay behind the world's walls but come over the dialogs.
         foreach (var line in frame.Lines)
@@ -61,7 +62,7 @@ internal sealed class OverlayCanvasPass
         }
     }
 
-    private void DrawCanvases(RenderFrame frame, in CameraView camera, CanvasPainter painter)
+    private void DrawCanvases(RenderFrame frame, in CameraView camera, CanvasPainter painter, ScreenOverlayPass screenOverlays)
     {
         _order.Clear();
         foreach (var canvas in frame.Canvases)
@@ -72,7 +73,7 @@ internal sealed class OverlayCanvasPass
             }
         }
 
-        if (_order.Count == 0)
+        if (_order.Count == 0 && !screenOverlays.HasAny)
         {
             return;
         }
@@ -83,10 +84,19 @@ internal sealed class OverlayCanvasPass
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
         foreach (var (canvas, _) in _order)
         {
+            if (screenOverlays.HasBelow(canvas.SortingOrder))
+            {
+                // The overlays blend by plain alpha.
+                RL.EndBlendMode();
+                screenOverlays.LayBelow(canvas.SortingOrder);
+                RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
+
             painter.DrawInWorld(canvas);
         }
 
         RL.EndBlendMode();
+        screenOverlays.LayRest();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
     }

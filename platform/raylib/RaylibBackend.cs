@@ -8,7 +8,8 @@ namespace Platform.Raylib;
 
 /// <summary>
 /// The desktop backend: one resizable Raylib window (4× multisampling unless the graphics ask for none), keyboard, mouse and the first gamepad,
-/// and the renderer. Escape is the game's key, not a way out: only closing the window asks to quit.
+/// and the renderer. Frames wait for vsync and the frame cap unless the settings ask for an uncapped window.
+/// Escape is the game's key, not a way out: only closing the window asks to quit.
 /// </summary>
 public sealed class RaylibBackend : IPlatformBackend
 {
@@ -33,7 +34,8 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | RaylibGraphicsSettings.WindowFlags(graphics));
+        var sync = settings.Uncapped ? 0 : ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | sync | RaylibGraphicsSettings.WindowFlags(graphics));
         RL.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!RL.IsWindowReady())
         {
@@ -44,7 +46,7 @@ public sealed class RaylibBackend : IPlatformBackend
         {
             RaylibWindow.Settle(settings.Width, settings.Height);
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetTargetFPS(targetFps);
+            RL.SetTargetFPS(settings.Uncapped ? 0 : targetFps);
             _window = new RaylibWindow(settings.Title);
             graphics.WindowMsaaSamples = RaylibGraphicsSettings.WindowSamples(graphics);
             _renderer = new RaylibRenderer(settings.ContentRoot, graphics);

@@ -26,15 +26,6 @@ internal sealed partial class RaylibRenderer : IGraphicsSettingsBackend, IShader
         }
     }
 
-    private void UseSurfaceShader(RenderFrame frame)
-    {
-        _material.Shader = _programs.SurfaceShaderFor(Graphics.MaximumShaderLod, out var lit);
-        if (lit)
-        {
-            _programs.Lit.SetLights(frame);
-        }
-    }
-
     private void DrawScreenFilter(RenderFrame frame, in CameraView camera)
     {
         var color = Graphics.ScreenFilterColor;

@@ -26,7 +26,7 @@ internal sealed partial class RaylibRenderer
 
             if (line.IsTransparent)
             {
-                _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, Middle(frame.PointsOf(line))), default, null, i));
+                _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, Middle(frame.PointsOf(line))), -1, null, i));
             }
             else
             {

@@ -155,6 +155,7 @@ internal sealed partial class RaylibRenderer
 
     private void DisposeEffects()
     {
+        _screenOverlays.Dispose();
         if (_spot is { } spot)
         {
             RL.UnloadTexture(spot);

@@ -7,8 +7,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace Platform.Raylib;
 
 /// <summary>
-/// Draws a collected frame: per camera, by depth, the opaque meshes and lines, then transparent meshes, lines and world
-/// texts back to front, then world-space canvases by sorting order; screen texts over it all.
+/// Draws a collected frame: the shadow map first, then per camera, by depth, its sky, opaque batches and lines, then
+/// transparent meshes, lines and world texts back to front, effects, then world-space canvases by sorting order, then
+/// its bloom, then its overlay canvases; screen texts over it all.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IImageDecoder, IDisposable
 {
@@ -36,6 +37,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
     private readonly Texture2D _white;
     private readonly List<Blended> _blended = new();
     private readonly List<(CanvasDrawList Canvas, float Distance)> _canvasOrder = new();
+    private readonly FrameUniforms _uniforms = new();
+    private readonly ShadowMap _shadowMap = new();
+    private readonly BloomTargets _bloom = new();
     private RlMaterial _material;
     private RenderFrame? _last;
 
@@ -75,6 +79,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _textures.Dispose();
         _runtimeTextures.Dispose();
         _meshes.Dispose();
+        _shadowMap.Dispose();
+        _bloom.Dispose();
         DisposeEffects();
 
         // The maps belong to the material; the shader and textures to their owners.
@@ -88,15 +94,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
     private void Draw(RenderFrame frame)
     {
         _canvases.Paint(frame);
-        UseSurfaceShader(frame);
-        if (frame.Cameras.Count == 0 || frame.Cameras[0].ClearFlags != CameraClearFlags.SolidColor)
+        PrepareSurfaces(frame);
+        if (frame.Cameras.Count == 0 || frame.Cameras[0].ClearFlags == CameraClearFlags.DepthOnly)
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
         }
 
-        foreach (var camera in frame.Cameras)
+        for (var i = 0; i < frame.Cameras.Count; i++)
         {
-            DrawCamera(frame, camera);
+            DrawCamera(frame, i, frame.Cameras[i]);
         }
 
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
@@ -106,43 +112,31 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         }
     }
 
-    private void DrawCamera(RenderFrame frame, in CameraView camera)
+    private void DrawCamera(RenderFrame frame, int index, in CameraView camera)
     {
-        Clear(camera);
-        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
-        RL.BeginMode3D(new Camera3D
+        var passes = frame.Passes[index];
+        Clear(frame, camera);
+        BeginCamera(camera);
+        var surfaces = _surfaces!;
+        surfaces.Single.SetView(camera.Position);
+        surfaces.Instanced.SetView(camera.Position);
+        foreach (var batch in passes.Opaque)
         {
-            Position = camera.Position,
-            Target = camera.Position + camera.Forward,
-            Up = camera.Up,
-            FovY = camera.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        });
-
-        _blended.Clear();
-        foreach (var mesh in frame.Meshes)
-        {
-            if (!camera.Sees(mesh.Layer))
-            {
-                continue;
-            }
-
-            if (mesh.IsTransparent)
-            {
-                _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, mesh.World.Translation), mesh, null));
-            }
-            else
-            {
-                DrawMesh(mesh);
-            }
+            DrawBatch(frame, batch, surfaces);
         }
 
+        _blended.Clear();
         DrawOpaqueLines(frame, camera);
+        foreach (var item in passes.Transparent)
+        {
+            _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, frame.Meshes[item].World.Translation), item, null));
+        }
+
         foreach (var text in frame.WorldTexts)
         {
             if (camera.Sees(text.Layer))
             {
-                _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, text.World.Translation), default, text));
+                _blended.Add(new Blended(Vector3.DistanceSquared(camera.Position, text.World.Translation), -1, text));
             }
         }
 
@@ -163,53 +157,58 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             else
             {
                 Rlgl.DrawRenderBatchActive();
-                DrawMesh(item.Mesh);
+                DrawSingle(frame, item.Mesh, surfaces.Single);
             }
         }
 
         DrawEffects(frame, camera);
         DrawCanvases(frame, camera);
-        _overlays.Draw(frame, camera, _canvases, DrawLine);
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+        if (frame.Bloom && passes.HasGlow)
+        {
+            DrawBloom(frame, passes, camera);
+        }
+
+        // Over the glow: a dialog or the HUD is never washed out by what shines behind it.
+        BeginCamera(camera);
+        Rlgl.DisableDepthMask();
+        _screenOverlays.Take(frame, camera.Camera);
+        _overlays.Draw(frame, camera, _canvases, _screenOverlays, DrawLine);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         DrawScreenFilter(frame, camera);
     }
 
-    private static void Clear(in CameraView camera)
+    private static void BeginCamera(in CameraView camera)
     {
-        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        Rlgl.SetClipPlanes(camera.NearClipPlane, camera.FarClipPlane);
+        RL.BeginMode3D(new Camera3D
         {
-            RL.ClearBackground(camera.BackgroundColor.WithAlpha(1f).ToRaylib());
+            Position = camera.Position,
+            Target = camera.Position + camera.Forward,
+            Up = camera.Up,
+            FovY = camera.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        });
+    }
+
+    private void Clear(RenderFrame frame, in CameraView camera)
+    {
+        if (camera.ClearFlags == CameraClearFlags.DepthOnly)
+        {
+            // Depth only: a clear with colour writes masked leaves what earlier cameras drew.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
             return;
         }
 
-        // Depth only: a clear with colour writes masked leaves what earlier cameras drew.
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.ColorMask(true, true, true, true);
-    }
-
-    private void DrawMesh(in MeshDraw draw)
-    {
-        var mesh = _meshes.Get(draw.Mesh);
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = draw.Material.Color.ToRaylib();
-        map->Texture = draw.Material.RuntimeTexture is { IsDestroyed: false } made
-            ? _runtimeTextures.Get(made)
-            : _textures.Get(draw.Material.Texture) ?? _white;
-
-        // A mirroring transform turns the triangles' winding around.
-        var mirrored = draw.World.GetDeterminant() < 0f;
-        if (mirrored)
+        RL.ClearBackground(camera.BackgroundColor.WithAlpha(1f).ToRaylib());
+        if (camera.ClearFlags == CameraClearFlags.Skybox && frame.Sky is { } sky)
         {
-            Rlgl.SetCullFace(CullFront);
-        }
-
-        RL.DrawMesh(mesh, _material, draw.World.ToRaylib());
-        if (mirrored)
-        {
-            Rlgl.SetCullFace(CullBack);
+            _programs.Sky.Draw(frame, sky, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
         }
     }
 
@@ -250,6 +249,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         RL.EndBlendMode();
     }
 
-    // Line: an index into the frame's lines, or -1.
-    private readonly record struct Blended(float Distance, MeshDraw Mesh, WorldTextDraw? Text, int Line = -1);
+    // Mesh: an index into the frame's meshes, or -1; Line: an index into the frame's lines, or -1.
+    private readonly record struct Blended(float Distance, int Mesh, WorldTextDraw? Text, int Line = -1);
 }

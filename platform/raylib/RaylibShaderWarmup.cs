@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Platform.Rendering;
-using Raylib_cs;
 
 namespace Platform.Raylib;
 
@@ -10,26 +9,38 @@ namespace Platform.Raylib;
 /// </summary>
 internal sealed class RaylibShaderPrograms : IShaderWarmup, IDisposable
 {
-    private LitShader? _lit;
-    private UnlitShader? _unlit;
+    private ProgramPair<SurfaceProgram>? _lit;
+    private ProgramPair<SurfaceProgram>? _unlit;
     private ScreenFilterShader? _filter;
+    private SkyShader? _sky;
+    private ProgramPair<SurfaceProgram>? _shadow;
+    private BloomPrograms? _bloom;
     private long _frameCompileTicks;
 
     public IReadOnlyList<string> Programs => ShaderPrograms.All;
 
     public TimeSpan LastFrameCompileTime { get; private set; }
 
-    public LitShader Lit => _lit ?? Compiled(ref _lit, static () => new LitShader());
+    public ProgramPair<SurfaceProgram> Lit => _lit ?? Compiled(ref _lit, static () => Surfaces("lit", SurfaceSources.LitFragment));
 
-    public UnlitShader Unlit => _unlit ?? Compiled(ref _unlit, static () => new UnlitShader());
+    public ProgramPair<SurfaceProgram> Unlit => _unlit ?? Compiled(ref _unlit, static () => Surfaces("unlit", SurfaceSources.UnlitFragment));
 
     public ScreenFilterShader ScreenFilter => _filter ?? Compiled(ref _filter, static () => new ScreenFilterShader());
+
+    public SkyShader Sky => _sky ?? Compiled(ref _sky, static () => new SkyShader());
+
+    public ProgramPair<SurfaceProgram> Shadow => _shadow ?? Compiled(ref _shadow, static () => Surfaces("shadow", SurfaceSources.DepthFragment));
+
+    public BloomPrograms Bloom => _bloom ?? Compiled(ref _bloom, static () => new BloomPrograms());
 
     public bool IsCompiled(string program) => program switch
     {
         ShaderPrograms.Lit => _lit is not null,
         ShaderPrograms.Unlit => _unlit is not null,
         ShaderPrograms.ScreenFilter => _filter is not null,
+        ShaderPrograms.Sky => _sky is not null,
+        ShaderPrograms.Shadow => _shadow is not null,
+        ShaderPrograms.Bloom => _bloom is not null,
         _ => throw Unknown(program),
     };
 
@@ -42,28 +53,21 @@ internal sealed class RaylibShaderPrograms : IShaderWarmup, IDisposable
             return false;
         }
 
-        switch (program)
+        _ = program switch
         {
-            case ShaderPrograms.Lit:
-                _ = Lit;
-                break;
-            case ShaderPrograms.Unlit:
-                _ = Unlit;
-                break;
-            default:
-                _ = ScreenFilter;
-                break;
-        }
-
+            ShaderPrograms.Lit => Lit,
+            ShaderPrograms.Unlit => Unlit,
+            ShaderPrograms.ScreenFilter => ScreenFilter,
+            ShaderPrograms.Sky => Sky,
+            ShaderPrograms.Shadow => Shadow,
+            _ => (object)Bloom,
+        };
         return true;
     }
 
-    /// <summary>The surface shader allowed under the ceiling.</summary>
-    public Shader SurfaceShaderFor(int maximumShaderLod, out bool lit)
-    {
-        lit = ShaderPrograms.SurfaceProgramFor(maximumShaderLod) == ShaderPrograms.Lit;
-        return lit ? Lit.Shader : Unlit.Shader;
-    }
+    /// <summary>The surface programs allowed under the ceiling.</summary>
+    public ProgramPair<SurfaceProgram> SurfacesFor(int maximumShaderLod)
+        => ShaderPrograms.SurfaceProgramFor(maximumShaderLod) == ShaderPrograms.Lit ? Lit : Unlit;
 
     /// <summary>Closes the frame's compile time.</summary>
     public void EndFrame()
@@ -77,7 +81,13 @@ internal sealed class RaylibShaderPrograms : IShaderWarmup, IDisposable
         _lit?.Dispose();
         _unlit?.Dispose();
         _filter?.Dispose();
+        _sky?.Dispose();
+        _shadow?.Dispose();
+        _bloom?.Dispose();
     }
+
+    private static ProgramPair<SurfaceProgram> Surfaces(string name, string fragment)
+        => new(instanced => new SurfaceProgram(name, SurfaceSources.Vertex, fragment, instanced));
 
     private static ArgumentException Unknown(string program) => new($"The renderer has no shader program '{program}'.", nameof(program));
 
@@ -88,5 +98,19 @@ internal sealed class RaylibShaderPrograms : IShaderWarmup, IDisposable
         slot = compile();
         _frameCompileTicks += Stopwatch.GetTimestamp() - start;
         return slot;
+    }
+}
+
+/// <summary>The bloom pass's programs: what glows, drawn per surface, and the blur.</summary>
+internal sealed class BloomPrograms : IDisposable
+{
+    public ProgramPair<SurfaceProgram> Glow { get; } = new(instanced => new SurfaceProgram("glow", SurfaceSources.Vertex, SurfaceSources.GlowFragment, instanced));
+
+    public BlurShader Blur { get; } = new();
+
+    public void Dispose()
+    {
+        Glow.Dispose();
+        Blur.Dispose();
     }
 }

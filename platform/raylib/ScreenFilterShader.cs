@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>The screen filter: one colour laid over the whole picture by its alpha (a fade).</summary>
-internal sealed class ScreenFilterShader : IDisposable
+internal sealed class ScreenFilterShader : ShaderProgram
 {
-    private const string VertexSource =
+    internal const string VertexSource =
         """
         #version 330
         in vec3 vertexPosition;
@@ -32,17 +32,8 @@ internal sealed class ScreenFilterShader : IDisposable
     private readonly int _colorLoc;
 
     public ScreenFilterShader()
-    {
-        Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!RL.IsShaderValid(Shader))
-        {
-            throw new InvalidOperationException("The screen filter shader did not compile (OpenGL 3.3 is needed).");
-        }
-
-        _colorLoc = RL.GetShaderLocation(Shader, "filterColor");
-    }
-
-    public Shader Shader { get; }
+        : base("screen filter", VertexSource, FragmentSource)
+        => _colorLoc = Location("filterColor");
 
     /// <summary>Lays the colour over the window; call outside 3D mode, with alpha blending.</summary>
     public void Draw(Rendering.Color color, int width, int height)
@@ -53,6 +44,4 @@ internal sealed class ScreenFilterShader : IDisposable
         RL.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
         RL.EndShaderMode();
     }
-
-    public void Dispose() => RL.UnloadShader(Shader);
 }

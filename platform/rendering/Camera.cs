@@ -8,6 +8,8 @@ public enum CameraClearFlags
     SolidColor,
     /// <summary>Draws over what earlier cameras drew.</summary>
     DepthOnly,
+    /// <summary>Clears to the sky of the render settings in force, or to the background colour when they have none.</summary>
+    Skybox,
 }
 
 /// <summary>A perspective camera. It looks along its transform's forward (−Z). Cameras draw in order of <see cref="Depth"/>.</summary>
@@ -46,7 +48,8 @@ public sealed class Camera : Behaviour
 
     public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+    /// <summary>To the sky by default, which is the background colour where the render settings have no sky.</summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
 
     /// <summary>Layers this camera draws, one bit per layer.</summary>
     public int CullingMask { get; set; } = -1;

@@ -39,6 +39,9 @@ public readonly struct CameraView
 
     public float Depth { get; init; }
 
+    /// <summary>What the camera shows, as it draws: from its position along its forward and up, without its object's scale.</summary>
+    public Frustum Frustum { get; init; }
+
     public bool Sees(int layer) => (CullingMask & (1 << layer)) != 0;
 }
 
@@ -58,6 +61,13 @@ public readonly struct MaterialSnapshot
     public int RenderQueue { get; init; }
 
     public bool IsTransparent { get; init; }
+
+    /// <summary>The light the surface gives off (black for none).</summary>
+    public Color Emission { get; init; }
+
+    public bool FlatShading { get; init; }
+
+    public bool IsEmissive => Emission.R > 0f || Emission.G > 0f || Emission.B > 0f;
 
     /// <summary>The renderer's override values, or null when it has none.</summary>
     public MaterialPropertyBlock? Overrides { get; init; }
@@ -85,8 +95,112 @@ public readonly struct MeshDraw
 
     public int Layer { get; init; }
 
+    /// <summary>The world-space box around the mesh.</summary>
+    public BoundingBox Bounds { get; init; }
+
+    /// <summary>
+    /// Which of the frame's cameras show it: bit i for camera i (by <see cref="RenderFrame.Cameras"/> order); the
+    /// last bit stands for every camera from the 64th on, which cull by layer only.
+    /// </summary>
+    public ulong CameraMask { get; init; }
+
+    /// <summary>Whether it throws a shadow into the frame's shadow map.</summary>
+    public bool CastsShadow { get; init; }
+
+    public bool ReceivesShadows { get; init; }
+
+    /// <summary>A mirroring transform turns its triangles' winding around.</summary>
+    public bool IsMirrored => World.GetDeterminant() < 0f;
+
     /// <summary>Drawn after every opaque mesh, back to front, without writing depth.</summary>
     public bool IsTransparent => Material.IsTransparent;
+
+    public bool SeenBy(int cameraIndex) => (CameraMask & RenderFrame.CameraBit(cameraIndex)) != 0;
+}
+
+/// <summary>
+/// Opaque meshes drawn in one call: the same mesh, material and drawn values, each at its own world matrix. Its meshes
+/// are <see cref="RenderFrame.BatchItems"/> from <see cref="First"/> on, as indices into <see cref="RenderFrame.Meshes"/>.
+/// </summary>
+public readonly struct DrawBatch
+{
+    public Mesh Mesh { get; init; }
+
+    /// <summary>The values all its meshes draw with.</summary>
+    public MaterialSnapshot Material { get; init; }
+
+    public bool IsMirrored { get; init; }
+
+    public bool ReceivesShadows { get; init; }
+
+    public int First { get; init; }
+
+    public int Count { get; init; }
+}
+
+/// <summary>What one camera draws of the frame's meshes: the opaque batches, then the transparent meshes back to front.</summary>
+public sealed class CameraPasses
+{
+    public List<DrawBatch> Opaque { get; } = new();
+
+    /// <summary>Indices into <see cref="RenderFrame.Meshes"/>, farthest first.</summary>
+    public List<int> Transparent { get; } = new();
+
+    /// <summary>Whether something it shows glows (an emissive mesh, a glowing line, an additive effect), so the bloom pass has work.</summary>
+    public bool HasGlow { get; internal set; }
+
+    internal void Clear()
+    {
+        Opaque.Clear();
+        Transparent.Clear();
+        HasGlow = false;
+    }
+}
+
+/// <summary>The distance fog of the frame.</summary>
+public readonly record struct FogLook(bool Enabled, FogMode Mode, Color Color, float Density, float StartDistance, float EndDistance);
+
+/// <summary>
+/// The frame's shadow map: an orthographic view along the shadowing light, wrapped round the part of the focus camera's
+/// view within the shadow distance.
+/// </summary>
+public readonly struct ShadowView
+{
+    /// <summary>The index of the shadowing light in <see cref="RenderFrame.Lights"/>.</summary>
+    public int Light { get; init; }
+
+    /// <summary>Where the light's view starts, behind everything it may shadow.</summary>
+    public Vector3 Eye { get; init; }
+
+    /// <summary>The way the light travels (unit length).</summary>
+    public Vector3 Direction { get; init; }
+
+    /// <summary>The light view's up (unit length, square to <see cref="Direction"/>).</summary>
+    public Vector3 Up { get; init; }
+
+    /// <summary>Half the side of the square the map covers, in world units.</summary>
+    public float HalfSize { get; init; }
+
+    /// <summary>The depth range the map covers along <see cref="Direction"/> from <see cref="Eye"/>.</summary>
+    public float Near { get; init; }
+
+    public float Far { get; init; }
+
+    /// <summary>Texels along each side of the map.</summary>
+    public int MapSize { get; init; }
+
+    public bool Soft { get; init; }
+
+    public ShadowQuality Quality { get; init; }
+
+    public float Strength { get; init; }
+
+    /// <summary>The layers whose meshes throw shadows: those the focus camera draws.</summary>
+    public int CullingMask { get; init; }
+
+    public Matrix4x4 ViewProjection { get; init; }
+
+    public Frustum Frustum { get; init; }
 }
 
 /// <summary>A directional light.</summary>
@@ -100,6 +214,8 @@ public readonly struct LightDraw
     public Color Color { get; init; }
 
     public float Intensity { get; init; }
+
+    public LightShadows Shadows { get; init; }
 }
 
 /// <summary>A text in the world.</summary>

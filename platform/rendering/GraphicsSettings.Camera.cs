@@ -11,7 +11,8 @@ public enum AntialiasingMode
 
 /// <summary>
 /// The pipeline's options of one camera, kept on the camera's object. The desktop renderer honours
-/// <see cref="RenderPostProcessing"/> (the screen filter); it has no HDR or FXAA, and multisampling is the window's.
+/// <see cref="RenderPostProcessing"/> (the screen filter); it has no HDR or FXAA, multisampling is the window's and
+/// bloom follows <see cref="GraphicsSettings.Bloom"/> for every camera.
 /// </summary>
 public sealed class CameraGraphicsSettings : Component
 {

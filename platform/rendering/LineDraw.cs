@@ -16,6 +16,9 @@ public readonly struct LineDraw
 
     public Color Color { get; init; }
 
+    /// <summary>How strongly it glows under bloom; 0 for not at all.</summary>
+    public float Glow { get; init; }
+
     public int Layer { get; init; }
 
     /// <summary>Drawn after the overlay canvases, against the world's depth.</summary>

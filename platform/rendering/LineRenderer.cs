@@ -12,6 +12,7 @@ public sealed class LineRenderer : Behaviour
 {
     private Vector3[] _points = [Vector3.Zero, Vector3.Zero];
     private float _width = 0.01f;
+    private float _glow;
     private int _renderQueue = -1;
 
     /// <summary>Lines in this queue or above are drawn over the overlay canvases (dialogs, the HUD), still behind what stands in front of them in the world: a pointer that aims at a dialog.</summary>
@@ -49,6 +50,21 @@ public sealed class LineRenderer : Behaviour
     }
 
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>How strongly the line glows in its colour under bloom (a laser); 0, the default, for not at all.</summary>
+    public float Glow
+    {
+        get => _glow;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(Glow), value, "LineRenderer.Glow must be zero or a positive finite number.");
+            }
+
+            _glow = value;
+        }
+    }
 
     /// <summary>
     /// The render queue the line draws in: −1 for its own place among the world; <see cref="OverOverlaysQueue"/> and

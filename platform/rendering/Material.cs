@@ -15,6 +15,12 @@ public sealed class Material
     /// <summary>The property that <see cref="Texture"/> is kept under.</summary>
     public const string MainTextureProperty = "_MainTex";
 
+    /// <summary>The property that <see cref="EmissionColor"/> is kept under; a renderer's property block may override it.</summary>
+    public const string EmissionColorProperty = "_EmissionColor";
+
+    /// <summary>The keyword that <see cref="FlatShading"/> sets.</summary>
+    public const string FlatShadingKeyword = "_FLAT_SHADING";
+
     public const string DefaultShader = "Standard";
 
     public const int GeometryQueue = 2000;
@@ -29,6 +35,8 @@ public sealed class Material
     private string _shaderName;
     private int _renderQueue = GeometryQueue;
     private Color _color = Color.White;
+    private Color _emission = Color.Black;
+    private bool _flatShading;
     private string? _texture;
     private Texture? _runtimeTexture;
 
@@ -47,6 +55,8 @@ public sealed class Material
         Name = source.Name + " (Instance)";
         _renderQueue = source._renderQueue;
         _color = source._color;
+        _emission = source._emission;
+        _flatShading = source._flatShading;
         _texture = source._texture;
         _runtimeTexture = source._runtimeTexture;
         source._values.CopyTo(_values);
@@ -96,6 +106,33 @@ public sealed class Material
         }
     }
 
+    /// <summary>
+    /// Light the surface gives off whatever lights it: added to its lit colour, and spread around it by the bloom
+    /// pass. Black (the default) gives off none.
+    /// </summary>
+    public Color EmissionColor
+    {
+        get => _emission;
+        set => _emission = value with { A = 1f };
+    }
+
+    /// <summary>Lit by each triangle's own facing rather than the mesh's smooth normals: the faceted low-poly look.</summary>
+    public bool FlatShading
+    {
+        get => _flatShading;
+        set
+        {
+            if (value)
+            {
+                EnableKeyword(FlatShadingKeyword);
+            }
+            else
+            {
+                DisableKeyword(FlatShadingKeyword);
+            }
+        }
+    }
+
     /// <summary>Draw order: 2000 for opaque geometry, 3000 and above for transparent surfaces.</summary>
     public int RenderQueue
     {
@@ -123,21 +160,23 @@ public sealed class Material
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(keyword);
         _keywords.Add(keyword);
+        _flatShading |= keyword == FlatShadingKeyword;
     }
 
     public void DisableKeyword(string keyword)
     {
         ArgumentNullException.ThrowIfNull(keyword);
         _keywords.Remove(keyword);
+        _flatShading &= keyword != FlatShadingKeyword;
     }
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);
 
     public void SetFloat(string name, float value)
     {
-        if (name == ColorProperty)
+        if (name is ColorProperty or EmissionColorProperty)
         {
-            throw new ArgumentException($"'{ColorProperty}' is a colour; use SetColor.", nameof(name));
+            throw new ArgumentException($"'{name}' is a colour; use SetColor.", nameof(name));
         }
 
         _values.SetVector(name, new Vector4(value, 0f, 0f, 0f));
@@ -151,6 +190,12 @@ public sealed class Material
         if (name == ColorProperty)
         {
             _color = value;
+            return;
+        }
+
+        if (name == EmissionColorProperty)
+        {
+            EmissionColor = value;
             return;
         }
 
@@ -168,6 +213,12 @@ public sealed class Material
             return;
         }
 
+        if (name == EmissionColorProperty)
+        {
+            EmissionColor = MaterialValues.ToColor(value);
+            return;
+        }
+
         _values.SetVector(name, value);
     }
 
@@ -178,6 +229,11 @@ public sealed class Material
         if (name == ColorProperty)
         {
             return MaterialValues.ToVector(_color);
+        }
+
+        if (name == EmissionColorProperty)
+        {
+            return MaterialValues.ToVector(_emission);
         }
 
         return _values.TryGetVector(name, out var v) ? v : Vector4.Zero;
@@ -205,11 +261,11 @@ public sealed class Material
         return _values.TryGetTexture(name, out var address) ? address : null;
     }
 
-    /// <summary>True for the colour and main texture, and for any property that was set.</summary>
+    /// <summary>True for the colour, emission colour and main texture, and for any property that was set.</summary>
     public bool HasProperty(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return name is ColorProperty or MainTextureProperty || _values.Has(name);
+        return name is ColorProperty or EmissionColorProperty or MainTextureProperty || _values.Has(name);
     }
 
     public override string ToString() => $"{Name} ({_shaderName})";

@@ -93,13 +93,13 @@ public sealed partial class Mesh
             }
         }
 
-        return new Mesh(Name, _vertices, _normals, _uvs, _indices, null) { _blendShapes = list };
+        return new Mesh(Name, _vertices, _normals, _uvs, _indices, null, _colors) { _blendShapes = list };
     }
 
     /// <summary>A copy with its own vertices and normals for one renderer to move, boxed for every weighting of its shapes.</summary>
     internal Mesh CreateDeformable()
     {
-        var copy = new Mesh(Name, (Vector3[])_vertices.Clone(), (Vector3[])_normals.Clone(), _uvs, _indices, null)
+        var copy = new Mesh(Name, (Vector3[])_vertices.Clone(), (Vector3[])_normals.Clone(), _uvs, _indices, null, _colors)
         {
             _blendShapes = _blendShapes,
             DeformedFrom = this,

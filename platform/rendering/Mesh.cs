@@ -46,9 +46,11 @@ public sealed partial class Mesh
     private readonly Vector3[] _normals;
     private readonly Vector2[] _uvs;
     private readonly int[] _indices;
+    private readonly Color[]? _colors;
 
-    private Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, PrimitiveType? primitive)
+    private Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, PrimitiveType? primitive, Color[]? colors = null)
     {
+        _colors = colors;
         Name = name;
         _vertices = vertices;
         _normals = normals;
@@ -81,6 +83,11 @@ public sealed partial class Mesh
 
     public ReadOnlySpan<Vector2> Uvs => _uvs;
 
+    /// <summary>One colour per vertex, multiplied into the material's colour (the painted low-poly look); empty for none.</summary>
+    public ReadOnlySpan<Color> Colors => _colors;
+
+    public bool HasColors => _colors is not null;
+
     /// <summary>Three vertex indices per triangle.</summary>
     public ReadOnlySpan<int> Indices => _indices;
 
@@ -104,9 +111,9 @@ public sealed partial class Mesh
 
     /// <summary>
     /// Makes a mesh from arrays (copied). Without normals, smooth normals are computed from the triangles; without
-    /// texture coordinates, every vertex gets (0, 0).
+    /// texture coordinates, every vertex gets (0, 0); without colours, the mesh has none and draws in its material's.
     /// </summary>
-    public static Mesh Create(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, ReadOnlySpan<Vector3> normals = default, ReadOnlySpan<Vector2> uvs = default)
+    public static Mesh Create(string name, ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> indices, ReadOnlySpan<Vector3> normals = default, ReadOnlySpan<Vector2> uvs = default, ReadOnlySpan<Color> colors = default)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         if (vertices.IsEmpty)
@@ -137,6 +144,11 @@ public sealed partial class Mesh
             throw new ArgumentException($"Mesh '{name}' has {uvs.Length} texture coordinates for {vertices.Length} vertices.", nameof(uvs));
         }
 
+        if (!colors.IsEmpty && colors.Length != vertices.Length)
+        {
+            throw new ArgumentException($"Mesh '{name}' has {colors.Length} colours for {vertices.Length} vertices.", nameof(colors));
+        }
+
         for (var i = 0; i < vertices.Length; i++)
         {
             if (!float.IsFinite(vertices[i].X) || !float.IsFinite(vertices[i].Y) || !float.IsFinite(vertices[i].Z))
@@ -149,7 +161,7 @@ public sealed partial class Mesh
         var indexArray = indices.ToArray();
         var normalArray = normals.IsEmpty ? SmoothNormals(vertexArray, indexArray) : NormalizeAll(normals);
         var uvArray = uvs.IsEmpty ? new Vector2[vertexArray.Length] : uvs.ToArray();
-        return new Mesh(name, vertexArray, normalArray, uvArray, indexArray, null);
+        return new Mesh(name, vertexArray, normalArray, uvArray, indexArray, null, colors.IsEmpty ? null : colors.ToArray());
     }
 
     internal static Mesh CreatePrimitive(PrimitiveType type, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
@@ -193,6 +205,21 @@ public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
     public Vector3 Center => (Min + Max) * 0.5f;
 
     public Vector3 Size => Max - Min;
+
+    /// <summary>Half the size along each axis.</summary>
+    public Vector3 Extents => (Max - Min) * 0.5f;
+
+    /// <summary>The axis-aligned box around this box moved by <paramref name="m"/> (row vectors): it holds every point the moved box holds.</summary>
+    public BoundingBox TransformedBy(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(Center, m);
+        var e = Extents;
+        var extents = new Vector3(
+            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
+            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
+            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+        return new BoundingBox(c - extents, c + extents);
+    }
 
     public static BoundingBox Of(ReadOnlySpan<Vector3> points)
     {

@@ -59,6 +59,12 @@ public sealed partial class MeshRenderer : Behaviour
         set => SharedMaterial = value;
     }
 
+    /// <summary>Whether the mesh throws a shadow from the shadowing light (opaque surfaces only).</summary>
+    public bool CastShadows { get; set; } = true;
+
+    /// <summary>Whether shadows darken the mesh.</summary>
+    public bool ReceiveShadows { get; set; } = true;
+
     public bool HasPropertyBlock => _block is { IsEmpty: false };
 
     internal MaterialPropertyBlock? PropertyBlock => HasPropertyBlock ? _block : null;

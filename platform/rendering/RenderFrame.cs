@@ -16,12 +16,35 @@ public sealed partial class RenderFrame
     /// <summary>Enabled cameras, by <see cref="Camera.Depth"/> (equal depths in the order they were enabled).</summary>
     public List<CameraView> Cameras { get; } = new();
 
-    /// <summary>Meshes that some camera sees, opaque and transparent alike; each camera draws those on its layers.</summary>
+    /// <summary>
+    /// Meshes that some camera shows or that throw a shadow into the shadow map, opaque and transparent alike; each
+    /// says which cameras show it (<see cref="MeshDraw.CameraMask"/>). Objects out of every view are left out.
+    /// </summary>
     public List<MeshDraw> Meshes { get; } = new();
+
+    /// <summary>What each camera draws, by the index of <see cref="Cameras"/>; filled once the frame is collected.</summary>
+    public IReadOnlyList<CameraPasses> Passes => _passes;
+
+    /// <summary>The shadow casters, grouped by mesh; empty without a <see cref="Shadow"/>.</summary>
+    public List<DrawBatch> ShadowCasters { get; } = new();
+
+    /// <summary>The meshes of every batch, each batch's in one run, as indices into <see cref="Meshes"/>.</summary>
+    public List<int> BatchItems { get; } = new();
 
     public List<LightDraw> Lights { get; } = new();
 
     public Color AmbientColor { get; internal set; }
+
+    /// <summary>The sky of cameras that clear to the sky; null for none.</summary>
+    public SkyLook? Sky { get; internal set; }
+
+    public FogLook Fog { get; internal set; }
+
+    /// <summary>Whether glowing things spread their light (the graphics settings' bloom).</summary>
+    public bool Bloom { get; internal set; }
+
+    /// <summary>The shadow map to draw, or null when no light casts shadows or shadows are off.</summary>
+    public ShadowView? Shadow { get; internal set; }
 
     public List<WorldTextDraw> WorldTexts { get; } = new();
 
@@ -37,14 +60,41 @@ public sealed partial class RenderFrame
     /// <summary>World-space canvases, filled by the UI system.</summary>
     public List<CanvasDrawList> Canvases { get; } = new();
 
+    private readonly List<CameraPasses> _passes = new();
+    private readonly List<CameraPasses> _passPool = new();
+
+    /// <summary>The bit of <see cref="MeshDraw.CameraMask"/> that stands for camera <paramref name="cameraIndex"/>.</summary>
+    public static ulong CameraBit(int cameraIndex) => 1UL << Math.Min(cameraIndex, 63);
+
+    /// <summary>The meshes of <paramref name="batch"/>, as indices into <see cref="Meshes"/>.</summary>
+    public ReadOnlySpan<int> ItemsOf(in DrawBatch batch) => CollectionsMarshal.AsSpan(BatchItems).Slice(batch.First, batch.Count);
+
     /// <summary>The world-space points of <paramref name="line"/>, valid until the next frame is collected.</summary>
     public ReadOnlySpan<Vector3> PointsOf(in LineDraw line)
         => CollectionsMarshal.AsSpan(LinePoints).Slice(line.FirstPoint, line.PointCount);
+
+    // The passes are kept from frame to frame, so their lists keep their room; only the first count are this frame's.
+    internal CameraPasses NextPasses()
+    {
+        if (_passes.Count == _passPool.Count)
+        {
+            _passPool.Add(new CameraPasses());
+        }
+
+        var passes = _passPool[_passes.Count];
+        passes.Clear();
+        _passes.Add(passes);
+        return passes;
+    }
 
     internal void Clear()
     {
         Cameras.Clear();
         Meshes.Clear();
+        _passes.Clear();
+        ShadowCasters.Clear();
+        BatchItems.Clear();
+        Shadow = null;
         Lights.Clear();
         WorldTexts.Clear();
         ScreenTexts.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Platform.Rendering;
 
@@ -12,10 +13,16 @@ public sealed partial class RenderSystem
         var window = _engine.Backend.Window;
         frame.Width = Math.Max(1, window.Width);
         frame.Height = Math.Max(1, window.Height);
-        frame.AmbientColor = Settings.AmbientColor;
+        var settings = ActiveSettings;
+        var graphics = Graphics;
+        frame.AmbientColor = settings.AmbientColor;
+        frame.Sky = settings.Sky;
+        frame.Fog = new FogLook(settings.Fog, settings.FogMode, settings.FogColor, settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance);
+        frame.Bloom = graphics.Bloom;
         var seen = CollectCameras(frame);
-        CollectMeshes(frame, seen);
         CollectLights(frame);
+        frame.Shadow = FitShadow(frame, graphics);
+        CollectMeshes(frame, seen);
         CollectWorldTexts(frame, seen);
         CollectLines(frame, seen);
         CollectEffects(frame, seen);
@@ -31,23 +38,31 @@ public sealed partial class RenderSystem
         {
             var t = camera.Transform;
             var rotation = t.Rotation;
+            var position = t.Position;
+            var forward = Vector3.Transform(-Vector3.UnitZ, rotation);
+            var up = Vector3.Transform(Vector3.UnitY, rotation);
+            var projection = camera.GetProjectionMatrix(aspect);
+
+            // Culled as drawn: the backend looks from the position along forward and up, whatever the object's scale.
+            var drawnView = Matrix4x4.CreateLookAt(position, position + forward, up);
             var view = new CameraView
             {
                 Camera = camera,
-                Position = t.Position,
+                Position = position,
                 Rotation = rotation,
-                Forward = Vector3.Transform(-Vector3.UnitZ, rotation),
-                Up = Vector3.Transform(Vector3.UnitY, rotation),
+                Forward = forward,
+                Up = up,
                 FieldOfView = camera.FieldOfView,
                 NearClipPlane = camera.NearClipPlane,
                 FarClipPlane = camera.DrawnFarClipPlane,
                 Aspect = aspect,
                 View = camera.ViewMatrix,
-                Projection = camera.GetProjectionMatrix(aspect),
+                Projection = projection,
                 BackgroundColor = camera.BackgroundColor,
                 ClearFlags = camera.ClearFlags,
                 CullingMask = camera.CullingMask,
                 Depth = camera.Depth,
+                Frustum = new Frustum(drawnView * projection),
             };
             seen |= camera.CullingMask;
 
@@ -69,52 +84,102 @@ public sealed partial class RenderSystem
 
     private void CollectMeshes(RenderFrame frame, int seenLayers)
     {
+        var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
+        var shadow = frame.Shadow;
+        var shadowFrustum = shadow?.Frustum ?? default;
+        var shadowLayers = shadow?.CullingMask ?? 0;
         foreach (var renderer in _renderers)
         {
             var mesh = renderer.DrawnMesh;
             var layer = renderer.GameObject.Layer;
-            if (mesh is null || (seenLayers & (1 << layer)) == 0)
+            var layerBit = 1 << layer;
+            if (mesh is null || (seenLayers & layerBit) == 0)
+            {
+                continue;
+            }
+
+            var world = renderer.Transform.LocalToWorldMatrix;
+            var bounds = mesh.Bounds.TransformedBy(world);
+            var centre = bounds.Center;
+            var extents = bounds.Extents;
+            var cameraMask = 0UL;
+            for (var i = 0; i < cameras.Length; i++)
+            {
+                ref readonly var camera = ref cameras[i];
+                if ((camera.CullingMask & layerBit) != 0 && (i >= 63 || camera.Frustum.Intersects(centre, extents)))
+                {
+                    cameraMask |= RenderFrame.CameraBit(i);
+                }
+            }
+
+            // Out of every view, only a shadow can bring it in: decide that before reading its look.
+            var mayCast = shadow is not null && renderer.CastShadows && (shadowLayers & layerBit) != 0 && shadowFrustum.Intersects(centre, extents);
+            if (cameraMask == 0 && !mayCast)
             {
                 continue;
             }
 
             var material = renderer.SharedMaterial ?? _missingMaterial;
-            var block = renderer.PropertyBlock;
-            var color = material.Color;
-            var texture = material.Texture;
-            var runtimeTexture = material.RuntimeTexture is { IsDestroyed: false } made ? made : null;
-            if (block is not null)
+            var snapshot = Snapshot(renderer, material);
+            var castsShadow = mayCast && !snapshot.IsTransparent;
+            if (cameraMask == 0 && !castsShadow)
             {
-                if (block.TryGetColor(Material.ColorProperty, out var c))
-                {
-                    color = c;
-                }
-
-                if (block.TryGetTexture(Material.MainTextureProperty, out var tex))
-                {
-                    texture = tex;
-                    runtimeTexture = null;
-                }
+                continue;
             }
 
             frame.Meshes.Add(new MeshDraw
             {
                 Renderer = renderer,
                 Mesh = mesh,
-                World = renderer.Transform.LocalToWorldMatrix,
+                World = world,
                 Layer = layer,
-                Material = new MaterialSnapshot
-                {
-                    Material = material,
-                    Color = color,
-                    Texture = texture,
-                    RuntimeTexture = runtimeTexture,
-                    RenderQueue = material.RenderQueue,
-                    IsTransparent = Material.IsTransparentLook(color, material.RenderQueue),
-                    Overrides = block,
-                },
+                Material = snapshot,
+                Bounds = bounds,
+                CameraMask = cameraMask,
+                CastsShadow = castsShadow,
+                ReceivesShadows = renderer.ReceiveShadows,
             });
         }
+    }
+
+    private static MaterialSnapshot Snapshot(MeshRenderer renderer, Material material)
+    {
+        var block = renderer.PropertyBlock;
+        var color = material.Color;
+        var emission = material.EmissionColor;
+        var texture = material.Texture;
+        var runtimeTexture = material.RuntimeTexture is { IsDestroyed: false } made ? made : null;
+        if (block is not null)
+        {
+            if (block.TryGetColor(Material.ColorProperty, out var c))
+            {
+                color = c;
+            }
+
+            if (block.TryGetColor(Material.EmissionColorProperty, out var e))
+            {
+                emission = e with { A = 1f };
+            }
+
+            if (block.TryGetTexture(Material.MainTextureProperty, out var tex))
+            {
+                texture = tex;
+                runtimeTexture = null;
+            }
+        }
+
+        return new MaterialSnapshot
+        {
+            Material = material,
+            Color = color,
+            Texture = texture,
+            RuntimeTexture = runtimeTexture,
+            RenderQueue = material.RenderQueue,
+            IsTransparent = Material.IsTransparentLook(color, material.RenderQueue),
+            Emission = emission,
+            FlatShading = material.FlatShading,
+            Overrides = block,
+        };
     }
 
     private void CollectLights(RenderFrame frame)
@@ -127,8 +192,50 @@ public sealed partial class RenderSystem
                 Direction = Vector3.Normalize(Vector3.Transform(-Vector3.UnitZ, light.Transform.Rotation)),
                 Color = light.Color,
                 Intensity = light.Intensity,
+                Shadows = light.Shadows,
             });
         }
+    }
+
+    // The brightest shadowing light, round the main camera (else the first drawn one).
+    private static ShadowView? FitShadow(RenderFrame frame, GraphicsSettings graphics)
+    {
+        if (graphics.ShadowQuality == ShadowQuality.Off || frame.Cameras.Count == 0)
+        {
+            return null;
+        }
+
+        var lights = CollectionsMarshal.AsSpan(frame.Lights);
+        var chosen = -1;
+        var brightest = -1f;
+        for (var i = 0; i < lights.Length; i++)
+        {
+            ref readonly var light = ref lights[i];
+            var brightness = (light.Color.R + light.Color.G + light.Color.B) * light.Intensity;
+            if (light.Shadows != LightShadows.None && brightness > brightest)
+            {
+                chosen = i;
+                brightest = brightness;
+            }
+        }
+
+        if (chosen < 0)
+        {
+            return null;
+        }
+
+        var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
+        var focus = 0;
+        for (var i = 0; i < cameras.Length; i++)
+        {
+            if (cameras[i].Camera.GameObject.CompareTag(Camera.MainCameraTag))
+            {
+                focus = i;
+                break;
+            }
+        }
+
+        return ShadowFit.Fit(cameras[focus], lights[chosen], chosen, graphics);
     }
 
     private void CollectWorldTexts(RenderFrame frame, int seenLayers)

@@ -50,6 +50,7 @@ public sealed partial class RenderSystem
                 PointCount = source.Length,
                 Width = line.Width,
                 Color = line.Color,
+                Glow = line.Glow,
                 Layer = layer,
                 DrawOverOverlays = line.RenderQueue >= LineRenderer.OverOverlaysQueue,
                 DrawOnTop = line.RenderQueue >= LineRenderer.OverlayQueue,

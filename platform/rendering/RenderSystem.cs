@@ -19,11 +19,17 @@ public sealed partial class RenderSystem
     private readonly List<Light> _lights = new();
     private readonly List<TextMesh> _worldTexts = new();
     private readonly List<ScreenText> _screenTexts = new();
+    private readonly DrawBatcher _batcher = new();
 
     public RenderFrame LastFrame { get; } = new();
 
-    /// <summary>Ambient light and the like, for this engine.</summary>
+    private readonly List<SceneRenderSettings> _sceneSettings = new();
+
+    /// <summary>The engine's own look (ambient light, sky, fog), in force while no scene gives its own.</summary>
     public RenderSettings Settings { get; } = new();
+
+    /// <summary>The look the frame is drawn with: the last enabled scene settings', else <see cref="Settings"/>.</summary>
+    public RenderSettings ActiveSettings => _sceneSettings.Count > 0 ? _sceneSettings[^1].Settings : Settings;
 
     /// <summary>Enabled cameras, in the order they were enabled.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -83,6 +89,14 @@ public sealed partial class RenderSystem
         renderer.RegistrySlot = -1;
     }
 
+    internal void PushSettings(SceneRenderSettings settings)
+    {
+        _sceneSettings.Remove(settings);
+        _sceneSettings.Add(settings);
+    }
+
+    internal void RemoveSettings(SceneRenderSettings settings) => _sceneSettings.Remove(settings);
+
     internal void AddLight(Light light) => AddOnce(_lights, light);
 
     internal void RemoveLight(Light light) => _lights.Remove(light);
@@ -122,6 +136,8 @@ public sealed partial class RenderSystem
             }
         }
 
+        // After the collectors, which may still change what a mesh draws with (a video's still).
+        _batcher.Build(frame, Graphics.Instancing);
         backend.Render(frame);
     }
 

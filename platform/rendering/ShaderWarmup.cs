@@ -12,15 +12,24 @@ public static class ShaderPrograms
     /// <summary>The colour laid over a camera's whole picture.</summary>
     public const string ScreenFilter = "ScreenFilter";
 
+    /// <summary>The sky dome behind everything.</summary>
+    public const string Sky = "Sky";
+
+    /// <summary>The shadow casters' depth, seen from the shadowing light.</summary>
+    public const string Shadow = "Shadow";
+
+    /// <summary>The glow of emissive surfaces and lines, blurred and laid over the picture.</summary>
+    public const string Bloom = "Bloom";
+
     /// <summary>The level of detail of the lit program; a ceiling below it draws surfaces unlit.</summary>
     public const int LitLod = 200;
 
     public const int UnlitLod = 100;
 
     /// <summary>Every program, in the order the renderer first needs them.</summary>
-    public static IReadOnlyList<string> All { get; } = [Lit, Unlit, ScreenFilter];
+    public static IReadOnlyList<string> All { get; } = [Lit, Unlit, ScreenFilter, Sky, Shadow, Bloom];
 
-    public static bool Exists(string? program) => program is Lit or Unlit or ScreenFilter;
+    public static bool Exists(string? program) => program is Lit or Unlit or ScreenFilter or Sky or Shadow or Bloom;
 
     /// <summary>
     /// The program that draws surfaces under <paramref name="maximumShaderLod"/>: lit when its detail is allowed,

@@ -120,7 +120,7 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
                 return;
             }
 
-            var entry = catalogue.Files.FirstOrDefault(f => f.AssetId == assetId);
+            var entry = EntryOf(catalogue, assetId);
             if (entry is null)
             {
                 onComplete(PlatformAnswer<AssetFileDownloadResult>.Fail(ErrorCode, $"No asset file has the id {assetId}."));
@@ -163,7 +163,7 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
                 return;
             }
 
-            var entry = catalogue.Files.FirstOrDefault(f => f.AssetId == assetId);
+            var entry = EntryOf(catalogue, assetId);
             if (entry is null)
             {
                 onComplete(PlatformAnswer<AssetFileDeleteResult>.Fail(ErrorCode, $"No asset file has the id {assetId}."));
@@ -238,7 +238,7 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
                 return;
             }
 
-            var entry = catalogue.Files.First(f => f.AssetId == id);
+            var entry = EntryOf(catalogue, id) ?? throw new InvalidOperationException($"The queued asset file {id} is not in the catalogue.");
             try
             {
                 Directory.CreateDirectory(DownloadRoot);
@@ -416,6 +416,22 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
             Logging.Debug.LogWarning($"The download statuses could not be kept in '{path}': {e.Message}");
         }
     }
+
+    // A loop, not a lambda: the frame tick looks entries up, and a captured id would cost a closure every frame.
+    private static DownloadableAssetEntry? EntryOf(DownloadableAssetsCatalogue catalogue, ulong assetId)
+    {
+        var files = catalogue.Files;
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (files[i].AssetId == assetId)
+            {
+                return files[i];
+            }
+        }
+
+        return null;
+    }
+
 
     // Installed means a regular file is there; anything else in its place is to be fetched again.
     private string StatusOf(DownloadableAssetEntry entry)

@@ -39,6 +39,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     private Subject<string> _onSubmit = new();
     private Subject<string> _onEndEdit = new();
     private string _editStart = string.Empty;
+    private string? _shownValue;
     private double _nextRepeat;
     private double _focusedAt;
     private bool _focusedThisFrame;
@@ -107,6 +108,12 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!_isFocused.Value)
         {
+            // A value set from code shows too.
+            if (!ReferenceEquals(_shownValue, _value.Value))
+            {
+                Show();
+            }
+
             return;
         }
 
@@ -262,6 +269,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         var value = _value.Value;
         var editing = _isFocused.Value;
+        _shownValue = value;
         if (TextComponent is { IsDestroyed: false } text)
         {
             var caretOn = editing && ((long)((Time.UnscaledTime - _focusedAt) / BlinkSeconds) % 2) == 0;

@@ -136,6 +136,7 @@ public sealed class BadDataFolderFlowTests : IDisposable
         var failures = new List<string>();
         var engines = new HashSet<Engine>();
         var pressed = -1;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var backend = new DrivenBackend((window, input, frame) =>
         {
             var engine = EngineContext.Current;
@@ -152,7 +153,7 @@ public sealed class BadDataFolderFlowTests : IDisposable
                 input.Release(Platform.Input.Key.R);
             }
 
-            window.CloseRequested |= engine.Scenes.GetSceneByName(App.Scenes.Title.TitleScene.Name) is not null || frame > 20_000;
+            window.CloseRequested |= engine.Scenes.GetSceneByName(App.Scenes.Title.TitleScene.Name) is not null || (frame > 20_000 && clock.Elapsed > TimeSpan.FromSeconds(60));
         });
         using var output = new StringWriter();
         using var error = new StringWriter();

@@ -25,6 +25,10 @@ public sealed class ModalCheckFlowTests : IDisposable
         { ModalCheckView.Sound, typeof(SoundConfigModalView) },
         { ModalCheckView.Save, typeof(SaveModalView) },
         { ModalCheckView.Text, typeof(ModalCheckTextView) },
+        { ModalCheckView.Result, typeof(App.UI.ResultPlayerModalView) },
+        { ModalCheckView.Reward, typeof(App.UI.QuestRewardAnnounceView) },
+        { ModalCheckView.QuestInfo, typeof(App.UI.QuestInformationView) },
+        { ModalCheckView.Name, typeof(App.UI.InputPlayerNameModalView) },
     };
 
     [Theory]
@@ -38,7 +42,7 @@ public sealed class ModalCheckFlowTests : IDisposable
         host.StepUntil(() => layer.IsSessionOpen, 120);
         host.Step(2);
 
-        Assert.Contains(layer.UICanvas!.GetComponentsInChildren<Behaviour>(), b => b.GetType() == shown);
+        Assert.Contains(layer.GameObject.GetComponentsInChildren<Behaviour>(), b => b.GetType() == shown);
         Assert.True(layer.GetComponent<TargetDirectionPositioner>()!.IsOnModalTarget);
     }
 
@@ -60,11 +64,24 @@ public sealed class ModalCheckFlowTests : IDisposable
         Assert.Equal("Last answer: cancelled (cancel action).", result.Content);
     }
 
-    private GameHost Host(ModalCheckView view) => GameHost.Create(o =>
+    [Fact]
+    public void The_check_shows_its_dialogs_in_the_language_asked_for()
+    {
+        using var host = Host(ModalCheckView.Name, App.Localizations.LocaleType.Japanese);
+        var scene = host.LoadScene(ModalCheckScene.Name);
+        var layer = scene.Context!.Resolve<PlayerModal>().CommonViewController;
+        host.StepUntil(() => layer.IsSessionOpen, 120);
+        host.Step(2);
+
+        var heading = layer.UICanvas!.GetComponentsInChildren<Platform.UI.Text>().Single(t => t.GameObject.Name == "Heading");
+        Assert.Equal("あなたの名前を入力してください", heading.Content);
+    }
+
+    private GameHost Host(ModalCheckView view, App.Localizations.LocaleType? language = null) => GameHost.Create(o =>
     {
         o.DataDirectory = _data;
         GameScenes.RegisterAll(o.Scenes);
-        o.Scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, view));
+        o.Scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, view, language));
         o.Installers.Add(new StartupServicesInstaller());
     });
 }

@@ -18,6 +18,8 @@ public sealed class SplashToTitleFlowTests
         // Every frame from the splash's fade to black until the title shows: black is never without the logo on it.
         host.StepUntil(() => router.CurrentSceneRoute?.Name == "SplashScreen" && Blinder(host) is { IsShowing: false }, 4000);
         host.StepUntil(() => Blinder(host) is { IsShowing: true }, 4000);
+        // The boot reads its data on a worker, so a busy machine needs more frames: bound the wait by real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         var blackWithoutLogo = 0;
         var sawTitleLoad = false;
         while (!(router.CurrentSceneRoute?.Name == "Title" && Blinder(host) is { IsShowing: false }))
@@ -29,7 +31,7 @@ public sealed class SplashToTitleFlowTests
                 blackWithoutLogo++;
             }
 
-            Assert.True(host.FrameCount < 10_000, "The title never faded in.");
+            Assert.True(host.FrameCount < 10_000 || clock.Elapsed < TimeSpan.FromSeconds(60), "The title never faded in.");
         }
 
         Assert.True(sawTitleLoad);

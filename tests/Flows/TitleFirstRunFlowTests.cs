@@ -50,7 +50,7 @@ public sealed class TitleFirstRunFlowTests : IDisposable
             Assert.Equal($"{settings.PlayerHeight}cm", posture.HeightSliderCmValueText.Content);
             flow.Click(posture.NextButton!);
             flow.StepUntil(() => TitleFlowHost.Shown(setUp.ConfirmViewContainer));
-            var rig = flow.Find<PCMainCameraRig>();
+            var rig = flow.Find<VRMainCameraRig>();
             Assert.Equal((settings.PlayerHeight / 100f, true), (rig.UserHeight, rig.IsSitting));
 
             // Starting over from the confirmation leads back to the language, not the posture.

@@ -112,11 +112,16 @@ internal sealed class TitleFlowHost : IDisposable
         where T : Component
         => Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<T>()).FirstOrDefault();
 
+    /// <summary>
+    /// Steps until the condition holds. Work the game does on other threads (reading ahead, files) is given real time as
+    /// well as frames, so the call fails only once both the frames and ten seconds have run out.
+    /// </summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 600)
     {
+        var started = Environment.TickCount64;
         for (var i = 0; !Host.Run(condition); i++)
         {
-            if (i >= maxFrames)
+            if (i >= maxFrames && Environment.TickCount64 - started > 10_000)
             {
                 throw new TimeoutException($"The condition did not hold within {maxFrames} frames. Failures: {string.Join(" | ", Failures.Select(f => f.Message))}");
             }

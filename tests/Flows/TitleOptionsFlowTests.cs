@@ -52,7 +52,7 @@ public sealed class TitleOptionsFlowTests : IDisposable
         Assert.InRange(height, 120, 140);
         Assert.Equal((height, PlayModeOption.Sitting), (Stored().PlayerHeight, Stored().PlayModeOption));
         Assert.Equal($"{height}cm", posture.HeightSliderCmValueText.Content);
-        var rig = flow.Find<PCMainCameraRig>();
+        var rig = flow.Find<VRMainCameraRig>();
         Assert.Equal((1.75f, false), (rig.UserHeight, rig.IsSitting));
 
         flow.Click(options.NextButton!);

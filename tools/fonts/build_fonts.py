@@ -1,8 +1,9 @@
 #!/usr/bin/env python3
 """Rebuilds the game's UI fonts and their catalog from Noto Sans CJK.
 
-Every character that the string tables under content/localization use, plus ASCII and Latin-1, is cut out of the
-Noto Sans CJK faces, the outlines are turned into TrueType curves (Raylib's font loader reads TrueType outlines only)
+Every character that the string tables under content/localization, the equipment names and captions and the enemy
+names use, plus ASCII and Latin-1, is cut out of the Noto Sans CJK faces, the outlines are turned into TrueType curves
+(Raylib's font loader reads TrueType outlines only)
 and the fonts are renamed, as the SIL Open Font License asks of a modified version. The catalog tells the game which
 font draws each language and which characters that language's texts need.
 
@@ -25,6 +26,8 @@ from fontTools.ttLib import TTCollection, newTable
 ROOT = Path(__file__).resolve().parents[2]
 CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
+# Designer data whose names and captions are eight-language tables too.
+DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies"]
 FONTS = CONTENT / "fonts"
 SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 
@@ -53,6 +56,11 @@ def is_table(value):
     return isinstance(value, dict) and set(LANGUAGES) <= set(value)
 
 
+def strip_comments(text):
+    """The JSON of a designer's file without its whole-line // comments."""
+    return "\n".join("" if line.lstrip().startswith("//") else line for line in text.splitlines())
+
+
 def collect():
     """The characters of each language's texts, and those of the texts shown in every language."""
     per_language = {language: set() for language in LANGUAGES}
@@ -75,6 +83,9 @@ def collect():
     for path in sorted(STRINGS.rglob("*.json")):
         relative = path.relative_to(STRINGS).as_posix()
         walk(json.loads(path.read_text(encoding="utf-8")), relative in SHARED_FILES)
+    for folder in DATA_TABLES:
+        for path in sorted(folder.rglob("*.json")):
+            walk(json.loads(strip_comments(path.read_text(encoding="utf-8"))), False)
     return per_language, shared
 
 

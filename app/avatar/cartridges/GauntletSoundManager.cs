@@ -1,36 +1,33 @@
 using App.Systems.Audio;
 using App.Utilities.Extensions;
-using Platform.Assets;
 using Platform.Audio;
 using Platform.Engine;
 
 namespace App.Players.Avatars.Cartridges;
 
-/// <summary>The gauntlet's own sounds, played on its arm's sound source from the Battle sheet.</summary>
-public sealed class GauntletSoundManager : Behaviour, IPrefabComponent<GauntletSoundManager>
+/// <summary>The gauntlet arm's sounds, on two positional sources (the hand and the arm), from the Battle sheet's bank at the moment of the call.</summary>
+public sealed class GauntletSoundManager : Behaviour
 {
-    /// <summary>The cue of an ejected cartridge shell.</summary>
-    public const int EjectCartridgeCue = kexo.Battle.Battle.reload_start;
+    public const int ChangeMagicCueId = 1;
+    public const int NotEnoughMpCueId = 6;
+    public const int EjectCartridgeCueId = 9;
+    public const int ReloadCueId = 10;
 
-    public AudioSource? ArmSoundSource { get; set; }
+    public AudioSource? HandCriAtomSource { get; set; }
 
-    public static void DescribePrefabFields(PrefabFields<GauntletSoundManager> fields) => fields
-        .Reference<AudioSource>("armSoundSource", static (c, v) => c.ArmSoundSource = v);
+    public AudioSource? ArmCriAtomSource { get; set; }
 
-    public void PlayChangeMagicSound() => Play(kexo.Battle.Battle.change_magic);
+    public AudioPlayback? PlaySoundOnHand(AudioBank? acb, int id) => HandCriAtomSource?.PlayBy(acb, id);
 
-    public void PlayEjectCartridgeSound() => Play(EjectCartridgeCue);
+    public AudioPlayback? PlaySoundOnArm(AudioBank? acb, int id) => ArmCriAtomSource?.PlayBy(acb, id);
 
-    public void PlayNotEnoughSound() => Play(kexo.Battle.Battle.not_enough_mp);
+    public AudioPlayback? PlayChangeMagicSound() => PlaySoundOnArm(BattleAcb, ChangeMagicCueId);
 
-    public void PlayReloadEndSound() => Play(kexo.Battle.Battle.reload_end);
+    public AudioPlayback? PlayNotEnoughMpSound() => PlaySoundOnArm(BattleAcb, NotEnoughMpCueId);
 
-    // A sheet that is not loaded plays nothing.
-    private void Play(int cueId)
-    {
-        if (ArmSoundSource.IsAlive())
-        {
-            ArmSoundSource.PlayBy(CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Battle), cueId);
-        }
-    }
+    public AudioPlayback? PlayEjectCartridgeSound() => PlaySoundOnArm(BattleAcb, EjectCartridgeCueId);
+
+    public AudioPlayback? PlayReloadSound() => PlaySoundOnArm(BattleAcb, ReloadCueId);
+
+    private AudioBank? BattleAcb => CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Battle);
 }

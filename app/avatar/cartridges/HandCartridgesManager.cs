@@ -1,181 +1,208 @@
 using App.Magics;
-using Platform.Assets;
+using App.Utilities.Extensions;
 using Platform.Engine;
 using Platform.Tasks;
 using R3;
 
 namespace App.Players.Avatars.Cartridges;
 
-/// <summary>Which hand cartridges manager the primary magic draws on now: an override while one is set, else the default one.</summary>
+/// <summary>Which cartridges the primary magic draws on now: the worn gauntlet's while they exist, else the default ones.</summary>
 public interface IHandCartridgesManagerProvider
 {
-    IHandCartridgesManager CurrentHandCartridgesManager { get; }
-}
-
-/// <summary>The gauntlet's cartridges as the primary magic's magazine counts them.</summary>
-public interface IHandCartridgesManager
-{
-    ReadOnlyReactiveProperty<int> RemainCartridgeCount { get; }
-
-    int MaxCartridgeCount { get; }
-
-    /// <summary>Whether <paramref name="count"/> more can be taken; when not, the gauntlet sounds its refusal.</summary>
-    bool CanConsumeCartridge(int count);
-
-    /// <summary>Takes <paramref name="count"/> cartridges when that many remain; otherwise nothing.</summary>
-    void ConsumeCartridge(int count);
-
-    void FillUpCartridge();
-
-    /// <summary>Ejects what is left, refills every cartridge and completes with the count at its maximum.</summary>
-    ValueTask Reload();
-}
-
-public sealed class HandCartridgesManagerProvider : IHandCartridgesManagerProvider
-{
-    private readonly IHandCartridgesManager _default;
-    private IHandCartridgesManager? _override;
-
-    public HandCartridgesManagerProvider(IHandCartridgesManager defaultManager)
-    {
-        ArgumentNullException.ThrowIfNull(defaultManager);
-        _default = defaultManager;
-    }
-
-    public IHandCartridgesManager CurrentHandCartridgesManager => _override ?? _default;
-
-    public void SetOverride(IHandCartridgesManager? manager) => _override = manager;
+    IMagicCartridgeManager CurrentHandCartridgesManager { get; }
 }
 
 /// <summary>
-/// The cartridges on the gauntlet: the count the primary magic spends, each cartridge's look as it empties and ejects
-/// its shell, and the reload that refills them. The count never goes below zero.
+/// The cartridges of one gauntlet model and their count, the magic system's cartridge store. With R of M left, the
+/// first M − R cartridges are the spent ones and the last R the full ones; a shot spends the lowest full one.
 /// </summary>
-public sealed class HandCartridgesManager : Behaviour, IHandCartridgesManager, IPrefabComponent<HandCartridgesManager>
+public sealed class HandCartridgesManager : Behaviour, IMagicCartridgeManager
 {
-    /// <summary>The haptic-vest pattern of a finished reload.</summary>
-    public const string ReloadHapticEvent = "reload";
+    public const string ReloadHapticPattern = "reload";
 
-    private ReactiveProperty<int> _remainCartridgeCount = new(0);
-    private Lock _statusLock = new();
-    private MagicCartridge?[] _cartridges = [];
+    private readonly Lock _updateCartridgeStatusLock = new();
+    private readonly ReactiveProperty<int> _remainCartridgeCount = new(0);
+    private EjectMagicCartridgePool? _ejectMagicCartridgePool;
 
-    public MagicCartridge?[] Cartridges
-    {
-        get => _cartridges;
-        set => _cartridges = value ?? [];
-    }
+    public MagicCartridge?[] Cartridges { get; set; } = [];
+
+    /// <summary>The empty shell thrown out; none throws nothing.</summary>
+    public GameObjectTemplate? EjectCartridgeTemplate { get; set; }
+
+    public float MinContentFluidLevel { get; set; }
+
+    public float MaxContentFluidLevel { get; set; } = 1f;
 
     public GauntletSoundManager? GauntletSoundManager { get; set; }
 
+    /// <summary>Whether shells are thrown out and the fluid drains visibly.</summary>
+    public bool UseCartridge { get; set; } = true;
+
     public ReadOnlyReactiveProperty<int> RemainCartridgeCount => _remainCartridgeCount;
 
-    public int MaxCartridgeCount => _cartridges.Length;
+    public int MaxCartridgeCount { get; private set; }
 
-    public static void DescribePrefabFields(PrefabFields<HandCartridgesManager> fields) => fields
-        .References<MagicCartridge>("cartridges", static (c, v) => c._cartridges = v)
-        .Reference<GauntletSoundManager>("gauntletSoundManager", static (c, v) => c.GauntletSoundManager = v);
+    /// <summary>The shells thrown out, made by <see cref="Initialize"/>; none without a shell template.</summary>
+    public EjectMagicCartridgePool? EjectMagicCartridgePool => _ejectMagicCartridgePool;
 
-    /// <summary>Readies every cartridge with the shell pool and its fluid range, full.</summary>
-    public void Initialize(EjectMagicCartridgePool? ejectMagicCartridgePool, float minContentFluidLevel, float maxContentFluidLevel, bool useCartridge)
+    public void Initialize()
     {
-        foreach (var cartridge in Present())
+        _ejectMagicCartridgePool?.Dispose();
+        _ejectMagicCartridgePool = EjectCartridgeTemplate is { } template ? new EjectMagicCartridgePool(template) : null;
+        MaxCartridgeCount = Cartridges.Length;
+        _remainCartridgeCount.Value = MaxCartridgeCount;
+        foreach (var cartridge in Cartridges)
         {
-            cartridge.Initialize(ejectMagicCartridgePool, minContentFluidLevel, maxContentFluidLevel);
-            cartridge.ToggleUseCartridgeTo(useCartridge);
+            cartridge?.Initialize(_ejectMagicCartridgePool, MinContentFluidLevel, MaxContentFluidLevel);
+            cartridge?.ToggleUseCartridgeTo(UseCartridge);
         }
 
-        FillUpCartridge();
+        ForceResetCartridgesByRemainCount();
     }
 
-    public bool CanConsumeCartridge(int count)
+    public void ForceResetCartridgesByRemainCount()
     {
-        lock (_statusLock)
+        lock (_updateCartridgeStatusLock)
         {
-            if (_remainCartridgeCount.Value - count >= 0)
+            var spent = MaxCartridgeCount - _remainCartridgeCount.Value;
+            for (var i = 0; i < Cartridges.Length; i++)
             {
-                return true;
-            }
-        }
-
-        GauntletSoundManager?.PlayNotEnoughSound();
-        return false;
-    }
-
-    public void ConsumeCartridge(int count)
-    {
-        lock (_statusLock)
-        {
-            if (count < 0 || _remainCartridgeCount.Value - count < 0)
-            {
-                return;
-            }
-
-            _remainCartridgeCount.Value -= count;
-        }
-
-        var left = count;
-        foreach (var cartridge in Present())
-        {
-            if (left == 0)
-            {
-                break;
-            }
-
-            if (!cartridge.IsConsumed)
-            {
-                cartridge.Consume();
-                left--;
+                if (i < spent)
+                {
+                    Cartridges[i]?.DisableOnly();
+                }
+                else
+                {
+                    Cartridges[i]?.EnableOnly();
+                }
             }
         }
     }
 
     public void FillUpCartridge()
     {
-        lock (_statusLock)
-        {
-            _remainCartridgeCount.Value = MaxCartridgeCount;
-        }
+        _remainCartridgeCount.Value = MaxCartridgeCount;
+        ForceResetCartridgesByRemainCount();
+    }
 
-        foreach (var cartridge in Present())
+    public void Activate() => FillUpCartridge();
+
+    /// <summary>Shows every cartridge spent, without throwing anything out; the count stays.</summary>
+    public void DeActivate()
+    {
+        lock (_updateCartridgeStatusLock)
         {
-            cartridge.EnableOnly();
+            foreach (var cartridge in Cartridges)
+            {
+                cartridge?.DisableOnly();
+            }
         }
     }
 
+    public bool CanConsumeCartridge(int count)
+    {
+        if (_remainCartridgeCount.Value - count >= 0)
+        {
+            return true;
+        }
+
+        GauntletSoundManager?.PlayNotEnoughMpSound();
+        return false;
+    }
+
+    public void ConsumeCartridge(int count)
+    {
+        int from;
+        int to;
+        lock (_updateCartridgeStatusLock)
+        {
+            if (count <= 0 || _remainCartridgeCount.Value < count)
+            {
+                return;
+            }
+
+            from = MaxCartridgeCount - _remainCartridgeCount.Value;
+            _remainCartridgeCount.Value -= count;
+            to = MaxCartridgeCount - _remainCartridgeCount.Value;
+        }
+
+        for (var i = from; i < to && i < Cartridges.Length; i++)
+        {
+            Cartridges[i]?.Consume();
+        }
+    }
+
+    /// <summary>
+    /// Throws out the cartridges still full, regenerates all of them and, once every one is back, reports the count full.
+    /// Until then the count keeps its old value. Not cancellable.
+    /// </summary>
     public async ValueTask Reload()
     {
-        var cartridges = Present();
-        foreach (var cartridge in cartridges)
+        foreach (var cartridge in Cartridges)
         {
-            if (!cartridge.IsConsumed)
+            if (cartridge is { IsConsumed: false })
             {
                 cartridge.Eject();
             }
         }
 
-        var refills = new ValueTask[cartridges.Length];
-        for (var i = 0; i < cartridges.Length; i++)
+        var regenerations = new List<ValueTask>(Cartridges.Length);
+        foreach (var cartridge in Cartridges)
         {
-            refills[i] = cartridges[i].WaitReGenerate();
+            if (cartridge is not null)
+            {
+                cartridge.ToggleUseCartridgeTo(UseCartridge);
+                regenerations.Add(cartridge.WaitReGenerate());
+            }
         }
 
-        await Frame.WhenAll(refills);
-        GauntletSoundManager?.PlayReloadEndSound();
-        Engine.HapticVest.Play(ReloadHapticEvent);
-        lock (_statusLock)
-        {
-            _remainCartridgeCount.Value = MaxCartridgeCount;
-        }
+        PlayReloadSoundEffects();
+        Engine.HapticVest.Play(ReloadHapticPattern);
+        await Frame.WhenAll(regenerations);
+        _remainCartridgeCount.Value = MaxCartridgeCount;
     }
 
-    protected override void OnCloned(Component original)
+    public void PlayReloadSoundEffects() => GauntletSoundManager?.PlayReloadSound();
+
+    protected override void OnDestroy()
     {
-        _remainCartridgeCount = new ReactiveProperty<int>(0);
-        _statusLock = new Lock();
+        _ejectMagicCartridgePool?.Dispose();
+        _remainCartridgeCount.Dispose();
+        base.OnDestroy();
+    }
+}
+
+/// <summary>Hands out the cartridges of the gauntlet worn now, or the avatar's default ones.</summary>
+public sealed class HandCartridgesManagerProvider : Behaviour, IHandCartridgesManagerProvider
+{
+    private HandCartridgesManager? _currentHandCartridgesManager;
+
+    public HandCartridgesManager? DefaultHandCartridgesManager { get; set; }
+
+    public HandCartridgesManager CurrentHandCartridgesManager
+        => _currentHandCartridgesManager.IsAlive()
+            ? _currentHandCartridgesManager
+            : DefaultHandCartridgesManager ?? throw new InvalidOperationException($"{nameof(HandCartridgesManagerProvider)} on '{GameObject.Name}' has no default cartridges.");
+
+    IMagicCartridgeManager IHandCartridgesManagerProvider.CurrentHandCartridgesManager => CurrentHandCartridgesManager;
+
+    public void UpdateCartridgesManager(HandCartridgesManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        DeactivateLastCartridgesManager();
+        _currentHandCartridgesManager = manager;
+        manager.Initialize();
     }
 
-    protected override void OnDestroy() => _remainCartridgeCount.Dispose();
-
-    private MagicCartridge[] Present() => [.. _cartridges.Where(static c => c.IsAlive()).Select(static c => c!)];
+    public void DeactivateLastCartridgesManager()
+    {
+        if (_currentHandCartridgesManager is { IsDestroyed: false } current)
+        {
+            current.DeActivate();
+        }
+        else
+        {
+            DefaultHandCartridgesManager?.DeActivate();
+        }
+    }
 }

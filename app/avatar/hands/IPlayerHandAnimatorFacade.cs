@@ -2,14 +2,34 @@ using Platform.Rendering;
 
 namespace App.Players.Avatars.Hands;
 
-/// <summary>The hand poses the game asks for; the magic side uses the charge, point, throw and sword ones.</summary>
+/// <summary>
+/// The named hand poses. 0 to 4 are the shapes the controller fingers form; 5 to 7 are battle poses; the rest are grab
+/// poses. 9 and 16 are not used.
+/// </summary>
 public enum HandAnimationPattern
 {
     Default = 0,
+    Pistol = 1,
+    OnlyIndexFinger = 2,
+    GoodJob = 3,
+    Genkotsu = 4,
     ChargeMagic = 5,
     PointMagic = 6,
     ThrowMagic = 7,
+    GrabPortion = 8,
+    GrabInjector = 10,
+    GrabGrenade = 11,
     GrabEnableMagicSword = 12,
+    GrabDisableMagicSword = 13,
+    GrabPaper = 14,
+    Chop = 15,
+    GrabCam = 17,
+    GrabMeigian = 18,
+    GrabStoryOfQuessel = 19,
+    GrabVevevad = 20,
+    GrabCanon = 21,
+    GrabNorivaHand = 22,
+    GrabJamming = 23,
 }
 
 public enum ArmSide

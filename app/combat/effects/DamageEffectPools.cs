@@ -70,6 +70,30 @@ public abstract class EffectComponentPool<T> : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts <paramref name="play"/> on a rented instance and hands the instance back once it has ended, with nothing
+    /// awaiting it in between. A play that fails, even before it starts, is reported and its instance still comes back,
+    /// so a hit's feedback never throws at the hit and never loses a pooled instance.
+    /// </summary>
+    protected void PlayAndReturn<TArg>(TArg argument, Func<T, TArg, ValueTask> play)
+    {
+        ArgumentNullException.ThrowIfNull(play);
+        var instance = Rent();
+        ValueTask playing;
+        try
+        {
+            playing = play(instance, argument);
+        }
+        catch (Exception e)
+        {
+            Return(instance);
+            UnobservedExceptions.Report(e);
+            return;
+        }
+
+        ReturnWhenDone(instance, playing);
+    }
+
     /// <summary>Hands <paramref name="instance"/> back once <paramref name="playing"/> has ended, with nothing awaiting it in between.</summary>
     protected void ReturnWhenDone(T instance, ValueTask playing)
     {
@@ -184,12 +208,9 @@ public sealed class DamageEffectPool : EffectComponentPool<DamageEffect>
     {
     }
 
-    /// <summary>Shows a burst for the hit and takes it back when it has finished.</summary>
+    /// <summary>Shows a burst for the hit and takes it back when it has finished (or failed).</summary>
     public void PlayAndReturn(int healthDamage, DamagedInfo damagedInfo)
-    {
-        var burst = Rent();
-        ReturnWhenDone(burst, burst.PlayEffectBy(healthDamage, damagedInfo));
-    }
+        => PlayAndReturn((healthDamage, damagedInfo), static (burst, hit) => burst.PlayEffectBy(hit.healthDamage, hit.damagedInfo));
 
     protected override void OnBeforeReturn(DamageEffect instance) => instance.KillPlayEffect();
 }
@@ -205,12 +226,9 @@ public sealed class DamageInformationEffectPool : EffectComponentPool<DamageInfo
 
     protected override void OnCreate(DamageInformationEffect instance) => instance.Texts = _texts;
 
-    /// <summary>Shows the hit's number and takes it back when it has gone.</summary>
+    /// <summary>Shows the hit's number and takes it back when it has gone (or failed).</summary>
     public void PlayAndReturn(int healthDamage, DamagedInfo damagedInfo)
-    {
-        var number = Rent();
-        ReturnWhenDone(number, number.PlayEffectBy(healthDamage, damagedInfo));
-    }
+        => PlayAndReturn((healthDamage, damagedInfo), static (number, hit) => number.PlayEffectBy(hit.healthDamage, hit.damagedInfo));
 
     protected override void OnBeforeReturn(DamageInformationEffect instance) => instance.KillPlayEffect();
 }

@@ -40,13 +40,6 @@ public sealed class StringKeyThreadSafeHashtable<V> : ThreadSafeHashtable<string
             hash2 = (BitOperations.RotateLeft(hash2, 5) + hash2) ^ chars[^1];
         }
 
-        // Buckets are taken from the low bits, so every bit of the lanes is folded down into them.
-        var hash = hash1 + (hash2 * 1566083941u);
-        hash ^= hash >> 16;
-        hash *= 0x85EBCA6Bu;
-        hash ^= hash >> 13;
-        hash *= 0xC2B2AE35u;
-        hash ^= hash >> 16;
-        return (int)hash;
+        return FoldBits(hash1 + (hash2 * 1566083941u));
     }
 }

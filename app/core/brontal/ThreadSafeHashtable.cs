@@ -165,6 +165,32 @@ public abstract class ThreadSafeHashtable<K, V>
         last.Next = entry;
     }
 
+    /// <summary>
+    /// Buckets are taken from the low bits of a hash, so a subclass whose hashes differ only in the high bits (ids in steps of
+    /// 1,024) folds them down with this: the finaliser of a 32-bit Murmur hash.
+    /// </summary>
+    protected static int FoldBits(uint hash)
+    {
+        hash ^= hash >> 16;
+        hash *= 0x85EBCA6Bu;
+        hash ^= hash >> 13;
+        hash *= 0xC2B2AE35u;
+        hash ^= hash >> 16;
+        return (int)hash;
+    }
+
+    /// <summary>The length of the longest chain: how far a lookup may have to walk.</summary>
+    internal int LongestChain()
+    {
+        var longest = 0;
+        foreach (var head in Volatile.Read(ref _buckets))
+        {
+            longest = Math.Max(longest, head?.Count ?? 0);
+        }
+
+        return longest;
+    }
+
     /// <summary>The smallest power of two, at least 8, that holds <paramref name="collectionSize"/> entries at the load factor.</summary>
     internal static int CalculateCapacity(int collectionSize, float loadFactor)
     {

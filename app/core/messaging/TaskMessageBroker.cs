@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace App.Utilities;
 
 /// <summary>
@@ -9,30 +11,32 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
     /// <summary>The process-wide broker of the HUD messages; it is never disposed.</summary>
     public static readonly ITaskMessageBroker Default = new TaskMessageBroker();
 
-    private bool _isDisposed;
+    private readonly object _gate = new();
+    private volatile bool _isDisposed;
 
-    // Message type to its receivers. The arrays are replaced on every change, so a publish can walk one without the lock.
-    private readonly Dictionary<Type, Delegate[]> _notifiers = new();
+    // Each message type's receivers at the index of its type. The arrays (this one and each type's list) are replaced on
+    // every change, under the gate, so a publish reads a snapshot without taking the lock or looking the type up.
+    private volatile ReceiverList?[] _byType = [];
 
-    public virtual ValueTask PublishAsync<T>(T message)
+    // Not virtual: a generic virtual call is resolved at run time on every call, and that alone cost more than the publish.
+    public ValueTask PublishAsync<T>(T message)
     {
-        Delegate[] snapshot;
-        lock (_notifiers)
+        ThrowIfDisposed();
+        var byType = _byType;
+        var index = MessageTypeIndex<T>.Value;
+        if ((uint)index >= (uint)byType.Length || byType[index] is not { } entry)
         {
-            ThrowIfDisposed();
-            if (!_notifiers.TryGetValue(typeof(T), out var receivers) || receivers.Length == 0)
-            {
-                return default;
-            }
-
-            snapshot = receivers;
+            return default;
         }
 
+        // The slot of T's index holds T's list and nothing else.
+        var list = Unsafe.As<ReceiverList<T>>(entry);
+
         WhenAllPromise? promise = null;
-        foreach (var receiver in snapshot)
+        foreach (var receiver in list.Receivers)
         {
             // A receiver that throws instead of returning a task ends the walk: the later ones are not called.
-            var task = ((Func<T, ValueTask>)receiver)(message);
+            var task = receiver.Receive(message);
             if (task.IsCompletedSuccessfully)
             {
                 // Lets a pooled task source go back to its pool.
@@ -41,7 +45,7 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
             }
 
             promise ??= new WhenAllPromise();
-            promise.Add(task);
+            promise.Add(task, receiver);
         }
 
         return promise is null ? default : promise.Arm();
@@ -50,12 +54,11 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
     public virtual IDisposable Subscribe<T>(Func<T, ValueTask> asyncMessageReceiver)
     {
         ArgumentNullException.ThrowIfNull(asyncMessageReceiver);
-        lock (_notifiers)
+        lock (_gate)
         {
             ThrowIfDisposed();
-            _notifiers[typeof(T)] = _notifiers.TryGetValue(typeof(T), out var receivers)
-                ? [.. receivers, asyncMessageReceiver]
-                : [asyncMessageReceiver];
+            var list = ListOf<T>();
+            list.Receivers = [.. list.Receivers, new Receiver<T>(asyncMessageReceiver)];
         }
 
         return new Subscription<T>(this, asyncMessageReceiver);
@@ -63,7 +66,7 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
 
     public virtual void Dispose()
     {
-        lock (_notifiers)
+        lock (_gate)
         {
             if (_isDisposed)
             {
@@ -71,7 +74,7 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
             }
 
             _isDisposed = true;
-            _notifiers.Clear();
+            _byType = [];
         }
 
         GC.SuppressFinalize(this);
@@ -85,24 +88,42 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
         }
     }
 
+    // Under the gate. An emptied list stays, so a later publish of the type completes at once.
+    private ReceiverList<T> ListOf<T>()
+    {
+        var index = MessageTypeIndex<T>.Value;
+        var byType = _byType;
+        if (index < byType.Length && byType[index] is ReceiverList<T> existing)
+        {
+            return existing;
+        }
+
+        var list = new ReceiverList<T>();
+        var grown = index < byType.Length ? (ReceiverList?[])byType.Clone() : new ReceiverList?[Math.Max(index + 1, byType.Length * 2)];
+        Array.Copy(byType, grown, byType.Length);
+        grown[index] = list;
+        _byType = grown;
+        return list;
+    }
+
     private void Remove<T>(Func<T, ValueTask> asyncMessageReceiver)
     {
-        lock (_notifiers)
+        lock (_gate)
         {
-            if (!_notifiers.TryGetValue(typeof(T), out var receivers))
+            var index = MessageTypeIndex<T>.Value;
+            var byType = _byType;
+            if (index >= byType.Length || byType[index] is not ReceiverList<T> list)
             {
                 return;
             }
 
             // Delegates are equal when they are the same method bound to the same target.
-            var index = Array.FindIndex(receivers, r => r.Equals(asyncMessageReceiver));
-            if (index < 0)
+            var receivers = list.Receivers;
+            var at = Array.FindIndex(receivers, r => r.Receive.Equals(asyncMessageReceiver));
+            if (at >= 0)
             {
-                return;
+                list.Receivers = [.. receivers.AsSpan(0, at), .. receivers.AsSpan(at + 1)];
             }
-
-            // An emptied list stays, so a later publish of the type completes at once.
-            _notifiers[typeof(T)] = [.. receivers.AsSpan(0, index), .. receivers.AsSpan(index + 1)];
         }
     }
 
@@ -128,6 +149,19 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
             {
                 _parent.Remove(_asyncMessageReceiver);
             }
+        }
+    }
+
+    private abstract class ReceiverList;
+
+    private sealed class ReceiverList<T> : ReceiverList
+    {
+        private volatile Receiver<T>[] _receivers = [];
+
+        public Receiver<T>[] Receivers
+        {
+            get => _receivers;
+            set => _receivers = value;
         }
     }
 }

@@ -12,7 +12,8 @@ internal sealed class WhenAllPromise
     // One for the walk that is still adding, plus one per task still running.
     private int _pending = 1;
 
-    public void Add(ValueTask task)
+    /// <summary>Adds the task of <paramref name="receiver"/>, which follows it with its own kept waiter.</summary>
+    public void Add(ValueTask task, ReceiverSlot receiver)
     {
         Interlocked.Increment(ref _pending);
         if (task.IsCompleted)
@@ -21,9 +22,7 @@ internal sealed class WhenAllPromise
             return;
         }
 
-        // Resumes on the captured context, and inline when the task completes on that same context (the main thread).
-        var awaiter = task.GetAwaiter();
-        awaiter.UnsafeOnCompleted(() => OnTaskCompleted(task));
+        receiver.RentWait().Start(this, task);
     }
 
     /// <summary>Ends the adding; the task completes once the added ones have.</summary>
@@ -33,7 +32,7 @@ internal sealed class WhenAllPromise
         return new ValueTask(_completion.Task);
     }
 
-    private void OnTaskCompleted(ValueTask task)
+    public void OnTaskCompleted(ValueTask task)
     {
         try
         {

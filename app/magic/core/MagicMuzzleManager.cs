@@ -1,4 +1,5 @@
 using App.Players.Avatars.Hands;
+using App.Players.Equipments;
 using App.Systems.Inputs.Vibrations;
 using Platform.Assets;
 using Platform.Engine;
@@ -30,6 +31,9 @@ public sealed class MagicMuzzleManager : Behaviour, IPrefabComponent<MagicMuzzle
         set => _emitterBodyMuzzles = value ?? [];
     }
 
+    /// <summary>Where the default muzzles sit in the hand for each gauntlet family.</summary>
+    public GauntletPositionOffsetStore GauntletPositionOffsetStore { get; set; }
+
     public static void DescribePrefabFields(PrefabFields<MagicMuzzleManager> fields) => fields
         .References<MagicMuzzle>("defaultMagicMuzzles", static (c, v) => c._defaultMagicMuzzles = v)
         .References<MagicMuzzle>("chargeOnMuzzleAndEmitByBodyMuzzles", static (c, v) => c._chargeOnMuzzleAndEmitByBodyMuzzles = v)
@@ -43,6 +47,16 @@ public sealed class MagicMuzzleManager : Behaviour, IPrefabComponent<MagicMuzzle
         MagicMuzzleType.EmitByBody => Present(_emitterBodyMuzzles),
         _ => [],
     };
+
+    /// <summary>Moves every default muzzle to the hand position of <paramref name="gauntletType"/>.</summary>
+    public void ChangeHandPosition(GauntletType gauntletType)
+    {
+        var offset = GauntletPositionOffsetStore.GetGauntletPosition(gauntletType);
+        foreach (var muzzle in Present(_defaultMagicMuzzles))
+        {
+            offset.AdjustOffsetFor(muzzle.Transform);
+        }
+    }
 
     public void InitializeReticleManagers(Transform? cameraTransform)
     {

@@ -6,7 +6,6 @@ using App.Magics.Entities.PointExplosionMagics;
 using App.Magics.Entities.ShockWaveMagics;
 using App.Magics.Entities.WallMagics;
 using App.Magics.Reticles;
-using App.Players.Avatars.Cartridges;
 using Platform.Assets;
 
 namespace App.Magics;
@@ -31,8 +30,6 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<NPCLineMagicReticle>("NPCLineMagicReticle")
             .Add<NPCLockOnMagicReticle>("NPCLockOnMagicReticle")
             .Add<NPCChangableByMagicReticle>("NPCChangableByMagicReticle")
-            .Add<HandCartridgesManager>()
-            .Add<GauntletSoundManager>()
             .Add<FireChargeMagicController>()
             .Add<FireChargeMagic>()
             .Add<ParticleMagicController>()

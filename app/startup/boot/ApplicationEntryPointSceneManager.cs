@@ -37,10 +37,12 @@ public sealed class ApplicationEntryPointSceneManager : Behaviour
         crashReporter.Start(configuration);
         Analytics.Init();
 
-        if (Sequencer is { } sequencer)
-        {
-            await sequencer.PlaySequenceTask(DestroyCancellationToken);
-        }
+        var logos = Sequencer is { } sequencer ? sequencer.PlaySequenceTask(DestroyCancellationToken) : default;
+
+        // The next scenes' data is read off the main thread while the logos play, and let go once they are built. It starts
+        // after this frame's own work: started before, its first JSON and type loads held up the main thread's.
+        BootDataPreload.Start(Engine, BootScenes.FlavourOf(Engine));
+        await logos;
 
         await Engine.Scenes.LoadSceneAsync(EnvironmentSceneBuildIndex, LoadSceneMode.Single);
     }

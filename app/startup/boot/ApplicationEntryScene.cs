@@ -1,3 +1,5 @@
+using System.Numerics;
+using App.Graphics;
 using App.Systems.OBB;
 using Platform.Engine;
 using Platform.Rendering;
@@ -21,6 +23,7 @@ public static class ApplicationEntryScene
     {
         var logos = context.CreateObject("EntryLoadProgressInitialSequencer");
         var camera = BootLayout.Camera(logos, depth: -10f);
+        BootLayout.NightLook(logos);
         var canvas = BootLayout.ViewCanvas(logos, "Logo Canvas", camera.FieldOfView);
         var sequencer = logos.AddComponent<EntryLoadProgressInitialSequencer>();
 
@@ -30,7 +33,11 @@ public static class ApplicationEntryScene
         sequencer.FadeProperties.Add(new FadeCanvasGroupProperty(0.6f, 1.2f, 0.6f, studio, isShowHold: false));
 
         var game = Logo(canvas.GameObject, "Game Logo");
-        BootLayout.Line(game.GameObject, "Title", GameLogoText, 88f, 10f, new Color(0.95f, 0.9f, 0.75f));
+        BootLayout.Line(game.GameObject, "Title", GameLogoText, 88f, -20f, new Color(0.95f, 0.9f, 0.75f));
+        GameEmblem.Build(logos.Transform, new Vector3(0f, 1.45f, -6f), 0.6f).FadeWith = game;
+        var light = new GameObject("Emblem Light", logos.Transform);
+        light.Transform.Forward = Vector3.Normalize(new Vector3(-0.4f, -0.5f, -0.8f));
+        light.AddComponent<Light>().Color = new Color(0.55f, 0.6f, 0.8f);
         sequencer.FadeProperties.Add(new FadeCanvasGroupProperty(0.8f, 1.0f, 0.6f, game, isShowHold: true));
 
         sequencer.ObbDataCheckView = CheckView(canvas.GameObject);

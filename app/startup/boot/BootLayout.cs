@@ -43,6 +43,20 @@ internal static class BootLayout
         return image;
     }
 
+    /// <summary>The boot screens' sky: night, with a faint band of deep blue along the horizon behind the logos.</summary>
+    public static readonly SkyLook NightSky = new(new Color(0.008f, 0.01f, 0.025f), new Color(0.1f, 0.085f, 0.17f), new Color(0.01f, 0.01f, 0.018f), SunGlow: 0f);
+
+    /// <summary>Gives the boot screen built on <paramref name="go"/> the night sky, a haze that takes the floor into it, and the ambient light.</summary>
+    public static void NightLook(GameObject go)
+    {
+        var look = go.AddComponent<SceneRenderSettings>().Settings;
+        look.Sky = NightSky;
+        look.AmbientColor = new Color(0.3f, 0.3f, 0.38f);
+        look.Fog = true;
+        look.FogDensity = 0.06f;
+        look.FogColor = NightSky.Horizon;
+    }
+
     /// <summary>A camera at the object's origin looking along −Z, on black.</summary>
     public static Camera Camera(GameObject go, float depth)
     {

@@ -60,6 +60,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
         context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
+        context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(App.Players.Equipments.EquipmentDatabase.Load(assets)));
+        context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
@@ -78,7 +80,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
         context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
 
-        var player = Player(context);
+        var player = Player(context, settings);
         var camera = player.AvatarManager.MainCameraRig.Camera;
         context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));
         context.AddInstaller(new InputEventProviderInstaller(settings));
@@ -86,7 +88,6 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
-            builder.RegisterInstance(player.AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
             builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
             builder.RegisterType<EndlessDungeonMaster>().AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
@@ -94,6 +95,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         }));
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
+        var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
@@ -108,10 +110,10 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             QuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestCompleteActionExecutor>(),
             QuestFailedActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestFailedActionExecutor>(),
             TailorChallengeQuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<TailorChallengeQuestCompleteActionExecutor>(),
-            ResultPlayerModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<ResultPlayerModalView>(),
-            RewardModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<RewardModalView>(),
-            QuestRewardAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestRewardAnnounceView>(),
-            UpdateScoreAnnounceViewTemplate = CommonApplicationBaseInstaller.TemplateOf<UpdateScoreAnnounceView>(),
+            ResultPlayerModalViewTemplate = QuestResultLayout.ResultView(dialogStrings),
+            RewardModalViewTemplate = QuestResultLayout.RewardView(dialogStrings),
+            QuestRewardAnnounceViewTemplate = QuestInformationLayout.QuestRewardAnnounceView(dialogStrings),
+            UpdateScoreAnnounceViewTemplate = QuestResultLayout.UpdateScoreAnnounceView(dialogStrings),
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
@@ -131,16 +133,31 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new InitialSaveDataInstaller(initial.Asset, ranks.Asset));
     }
 
-    /// <summary>The desktop player: a root with the avatar, its rig with the main camera, and the blinder on that camera.</summary>
-    public static PlayerCore Player(SceneBuildContext context)
+    /// <summary>The desktop player, with the keyboard's rig: for the checks that stand outside the environment scene.</summary>
+    public static PlayerCore Player(SceneBuildContext context) => Player(context, new InjectSettings { MainCameraRig = MainCameraRigType.PC });
+
+    /// <summary>
+    /// The player: a root with the avatar and the rig of the build's choice (the headset's follows the desktop headset),
+    /// the rig linked into the avatar, and the blinder over the rig's camera.
+    /// </summary>
+    public static PlayerCore Player(SceneBuildContext context, InjectSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(settings);
         var root = context.CreateObject("Player");
-        var rigObject = new GameObject("PCMainCameraRig", root.Transform);
-        var rig = PCMainCameraRig.Create(rigObject);
+        var rig = MainCameraRigInstaller.CreateRig(settings, context.Engine, root.Transform);
+        context.AddInstaller(new MainCameraRigInstaller(rig));
         PlayerGlobalBlinder.Create(rig.Camera);
-        var body = new GameObject("Body", root.Transform);
+
+        // The avatar's clock hangs below the player's global clock, also in the checks that make no scene clocks of their own.
+        context.Engine.Clocks.RegisterGlobalClocks();
+        var avatar = PlayerAvatarFactory.Create(context.Engine, root.Transform, rig is VRMainCameraRig);
         var player = root.AddComponent<PlayerCore>();
-        player.AvatarManager = PCPlayerAvatarManager.Create(root, rig, body);
+        player.AvatarManager = avatar;
+        avatar.Initialize(rig);
+
+        // The avatar's parts take the avatar manager by injection.
+        context.AddInstaller(new DelegateInstaller(builder => builder.RegisterInstance(avatar).As<IPlayerAvatarManager>().ExternallyOwned()));
         return player;
     }
 

@@ -95,6 +95,9 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
         PurchaseContentsRepository purchaseContentsRepository,
         IEndlessDungeonMaster endlessDungeonMaster)
     {
+        // The scene's context and injection already fill the frame that loads it; the sequence starts in the next one, so
+        // neither frame holds up the picture for long.
+        await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
         var platform = _platformService ?? throw new InvalidOperationException($"{nameof(CommonApplicationBaseSceneManager)} has no platform service.");
         if (!platform.IsInitialized)
         {

@@ -50,7 +50,10 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(c => new SceneRouteLoader(c.Resolve<AssetDatabase>(), c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
         builder.RegisterType<MonoBehaviourPingBroker>().AsSelf().SingleInstance();
         builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Players.Avatars.AvatarPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

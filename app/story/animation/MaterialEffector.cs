@@ -59,6 +59,29 @@ public sealed class MaterialEffector : Behaviour, IPrefabComponent<MaterialEffec
         FadeForce(shaderProperty, toValue);
     }
 
+    /// <summary>
+    /// Fades every fader on every target over <paramref name="durationTime"/>: the rate grows by frame time ÷ duration
+    /// each frame until it reaches 1 (at once for a duration of 0 or less). A cancelled fade ends with the cancellation.
+    /// </summary>
+    public async ValueTask WaitCompleteFade(MaterialPropertyBlockValueFader[] faders, float durationTime, CancellationToken cancellationToken)
+    {
+        ArgumentNullException.ThrowIfNull(faders);
+        var rate = 0f;
+        while (true)
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            rate = durationTime > 0f ? Math.Min(1f, rate) : 1f;
+            Apply(faders, rate);
+            if (rate >= 1f)
+            {
+                return;
+            }
+
+            await Frame.Next(FramePhase.Update, cancellationToken);
+            rate += Time.DeltaTime / durationTime;
+        }
+    }
+
     protected override void Awake()
     {
         var materials = new List<Material>(_targetRenderers.Length);
@@ -74,4 +97,15 @@ public sealed class MaterialEffector : Behaviour, IPrefabComponent<MaterialEffec
     }
 
     protected override void OnCloned(Component original) => _materials = null;
+
+    private void Apply(MaterialPropertyBlockValueFader[] faders, float rate)
+    {
+        foreach (var material in _materials ?? [])
+        {
+            foreach (var fader in faders)
+            {
+                fader.ApplyTo(material, rate);
+            }
+        }
+    }
 }

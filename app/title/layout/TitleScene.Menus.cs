@@ -62,6 +62,7 @@ public sealed partial class TitleScene
         view.EmptyTextGameObject = TitleUi.Label(go, "Empty", strings.Of("emptySlot"), 28f, Vector2.Zero, size, TextAlignment.MiddleCenter, TitleUi.DimTextColor).GameObject;
         var empty = strings.Of("emptySlot");
         view.DamagedTextGameObject = TitleUi.Label(go, "Damaged", () => $"{empty()} (!)", 28f, Vector2.Zero, size, TextAlignment.MiddleCenter, new Color(1f, 0.55f, 0.5f)).GameObject;
+        go.GetComponent<TitleSelectableLook>()!.Labels = [.. go.GetComponentsInChildren<Text>(includeInactive: true)];
         view.ToggleDisplayToEmpty(true);
         return view;
     }

@@ -63,7 +63,7 @@ public sealed partial class TitleScene
         dim.Color = new Color(0f, 0f, 0f, 0.55f);
         var modal = root.AddComponent<TitleModal>();
         modal.Root = root;
-        var panel = TitleUi.Panel(root, "Panel", new Vector2(0f, -40f), new Vector2(800f, 340f), new Color(0.08f, 0.1f, 0.17f, 0.97f));
+        var panel = TitleUi.Panel(root, "Panel", new Vector2(0f, -40f), new Vector2(800f, 340f));
         modal.TitleText = TitleUi.Label(panel, "Title", strings.Of(titleName), 32f, new Vector2(0f, 120f), new Vector2(760f, 50f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
         var body = new Text[3];
         for (var i = 0; i < body.Length; i++)

@@ -45,6 +45,14 @@ public static class ModalUi
     public static Button Button(GameObject parent, string name, Func<string?> label, Vector2 position, Vector2 size, float fontSize = 28f)
         => TitleUi.Button(parent, name, label, position, size, fontSize);
 
+    /// <summary>A button whose label its owner sets (the label is the text below it).</summary>
+    public static Button TextButton(GameObject parent, string name, Vector2 position, Vector2 size, float fontSize = 28f)
+    {
+        var button = TitleUi.BareButton(parent, name, position, size);
+        TitleUi.Text(button.GameObject, "Label", null, fontSize, Vector2.Zero, size);
+        return button;
+    }
+
     /// <summary>A label that follows the language.</summary>
     public static Text Label(GameObject parent, string name, Func<string?> source, float fontSize, Vector2 position, Vector2 size, TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)
         => TitleUi.Label(parent, name, source, fontSize, position, size, alignment, color);

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.UI;
 using R3;
 
 namespace App.UI.Modals;
@@ -25,6 +26,31 @@ public static class ModalWaits
             // R3's first value of a sequence that ended empty: its button was destroyed.
             ct.ThrowIfCancellationRequested();
             throw new OperationCanceledException($"'{owner.Name}' went away before it was answered.", e);
+        }
+    }
+
+    /// <summary>
+    /// The first click on <paramref name="button"/> or, with an action, the first time <paramref name="action"/> turns
+    /// true after the call (held already does not count). Ends with the cancellation error when <paramref name="owner"/>
+    /// is destroyed first.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The button is missing.</exception>
+    public static async ValueTask ClickOrNewPress(this Component owner, Button? button, ReadOnlyReactiveProperty<bool>? action)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var clicked = button ?? throw new InvalidOperationException($"The view on '{owner.Name}' is missing a button.");
+        using var race = CancellationTokenSource.CreateLinkedTokenSource(owner.DestroyCancellationToken);
+        var click = clicked.OnClick.FirstAsync(owner, race.Token).AsTask();
+        var waits = action is null
+            ? [click]
+            : new[] { click, action.Skip(1).Where(static held => held).Select(static _ => Unit.Default).FirstAsync(owner, race.Token).AsTask() };
+        try
+        {
+            await await Task.WhenAny(waits);
+        }
+        finally
+        {
+            race.Cancel();
         }
     }
 }

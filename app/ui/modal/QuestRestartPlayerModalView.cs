@@ -43,11 +43,11 @@ public sealed class QuestRestartPlayerModalView : Behaviour, IConfirmModalView
 
     /// <summary>With a provider: the first of OK turning true after the call or a click on accept; without: a click on accept. Ends with the cancellation error if the view is destroyed.</summary>
     public async ValueTask CreateOnAcceptWithInput(SystemGameInputEventProvider? inputEventProvider)
-        => await FirstOf(AcceptButton, inputEventProvider?.OkInput);
+        => await this.ClickOrNewPress(AcceptButton, inputEventProvider?.OkInput);
 
     /// <summary>With a provider: the first of cancel turning true after the call or a click on cancel; without: a click on cancel.</summary>
     public async ValueTask CreateOnCancelWithInput(SystemGameInputEventProvider? inputEventProvider)
-        => await FirstOf(CancelButton, inputEventProvider?.CancelInput);
+        => await this.ClickOrNewPress(CancelButton, inputEventProvider?.CancelInput);
 
     /// <summary>Plays cue <paramref name="cueId"/> of the global common sound sheet on the jingle source (nothing when the sheet is not loaded).</summary>
     public void PlayJingle(int cueId)
@@ -55,22 +55,6 @@ public sealed class QuestRestartPlayerModalView : Behaviour, IConfirmModalView
         if (JingleSource is { IsDestroyed: false } source)
         {
             source.PlayBy(CueSheetLoader.For(Engine).GetAcbFor(CueSheet.SE_Global_Common), cueId);
-        }
-    }
-
-    private async Task FirstOf(Button? button, ReadOnlyReactiveProperty<bool>? action)
-    {
-        var clicked = button ?? throw new InvalidOperationException($"The restart dialog on '{GameObject.Name}' is missing a button.");
-        using var race = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
-        var click = clicked.OnClick.FirstAsync(this, race.Token).AsTask();
-        var waits = action is null ? [click] : new[] { click, action.Skip(1).Where(static held => held).Select(static _ => Unit.Default).FirstAsync(this, race.Token).AsTask() };
-        try
-        {
-            await await Task.WhenAny(waits);
-        }
-        finally
-        {
-            race.Cancel();
         }
     }
 }

@@ -6,6 +6,7 @@ using Platform.Navigation;
 using Platform.Particles;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.UI;
 
 namespace Platform.Assets;
 
@@ -119,6 +120,19 @@ internal static class PlatformPrefabTypes
             .Reference<Transform>("body", static (c, v) => c.Body = v)
             .Reference<Transform>("head", static (c, v) => c.Head = v)
             .References<Transform>("eyes", static (c, v) => c.Eyes = [.. v.OfType<Transform>()]));
+        types.Add<VRIK>("VRIK", static f => f
+            .Reference<Transform>("root", static (c, v) => c.Root = v)
+            .Reference<Transform>("neck", static (c, v) => c.Neck = v)
+            .Reference<Transform>("headTarget", static (c, v) => c.HeadTarget = v)
+            .Reference<TwoBoneIK>("leftArm", static (c, v) => c.LeftArm = v)
+            .Reference<TwoBoneIK>("rightArm", static (c, v) => c.RightArm = v)
+            .Vector3("neckOffset", static (c, v) => c.NeckOffset = v));
+        types.Add<SkinnedMeshRenderer>("SkinnedMeshRenderer", static f => f
+            .References<Transform>("bones", static (c, v) => c.Bones = v)
+            .Reference<Transform>("rootBone", static (c, v) => c.RootBone = v));
+        types.Add<ScreenOverlay>("ScreenOverlay", static f => f
+            .Enum<ScreenOverlayShape>("shape", static (c, v) => c.Shape = v)
+            .Int("sortingOrder", static (c, v) => c.SortingOrder = v));
         types.Add<CharacterController>("CharacterController", static f => f
             .Float("height", static (c, v) => c.Height = v)
             .Float("radius", static (c, v) => c.Radius = v)
@@ -127,6 +141,39 @@ internal static class PlatformPrefabTypes
             .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
             .Float("skinWidth", static (c, v) => c.SkinWidth = v));
         types.Add<BehaviourTree>();
+        RegisterUI(types);
+    }
+
+    // World-space UI: a canvas sized by its rect, laid out by anchors, with images, texts and groups.
+    private static void RegisterUI(PrefabTypes types)
+    {
+        types.Add<RectTransform>("RectTransform", static f => f
+            .Vector2("anchorMin", static (c, v) => c.AnchorMin = v)
+            .Vector2("anchorMax", static (c, v) => c.AnchorMax = v)
+            .Vector2("pivot", static (c, v) => c.Pivot = v)
+            .Vector2("anchoredPosition", static (c, v) => c.AnchoredPosition = v)
+            .Vector2("sizeDelta", static (c, v) => c.SizeDelta = v));
+        types.Add<Canvas>("Canvas", static f => f
+            .Int("sortingOrder", static (c, v) => c.SortingOrder = v));
+        types.Add<CanvasGroup>("CanvasGroup", static f => f
+            .Float("alpha", static (c, v) => c.Alpha = v)
+            .Bool("interactable", static (c, v) => c.Interactable = v)
+            .Bool("blocksRaycasts", static (c, v) => c.BlocksRaycasts = v)
+            .Bool("ignoreParentGroups", static (c, v) => c.IgnoreParentGroups = v));
+        types.Add<Image>("Image", static f => f
+            .Color("color", static (c, v) => c.Color = v)
+            .String("texture", static (c, v) => c.Texture = v)
+            .Float("fillAmount", static (c, v) => c.FillAmount = v)
+            .Enum<FillMethod>("fillMethod", static (c, v) => c.FillMethod = v)
+            .Enum<FillOrigin>("fillOrigin", static (c, v) => c.FillOrigin = v)
+            .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
+        types.Add<Text>("Text", static f => f
+            .String("text", static (c, v) => c.Content = v)
+            .Float("fontSize", static (c, v) => c.FontSize = v)
+            .Color("color", static (c, v) => c.Color = v)
+            .Enum<TextAlignment>("alignment", static (c, v) => c.Alignment = v)
+            .Bool("richText", static (c, v) => c.RichText = v)
+            .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
     }
 
     private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)

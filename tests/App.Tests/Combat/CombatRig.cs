@@ -2,6 +2,8 @@ using System.Numerics;
 using App.Attackers;
 using App.Characters.Parameters;
 using App.Damages;
+using App.Damages.Effects;
+using App.Enemies;
 using App.Systems.Audio;
 using Platform.Engine;
 using Platform.Hosting;
@@ -11,6 +13,8 @@ namespace App.Tests.Combat;
 /// <summary>A headless field with frames of 0.25 s, and small builders for characters, volumes and damages.</summary>
 internal sealed class CombatRig : IDisposable
 {
+    private (DamageInformationEffectPool Numbers, DamageEffectPool Bursts)? _pools;
+
     public static readonly CharacterParameter Base = new(100f, 3f, 90f, 1f, 1f, 1f);
 
     public CombatRig(double frameDelta = 0.25)
@@ -48,5 +52,17 @@ internal sealed class CombatRig : IDisposable
 
     public static ValueTask Hit(IDamageablePoint point, Damage damage) => point.WaitApplyDamage(damage, Vector3.One, DamageEffectType.Default);
 
-    public void Dispose() => Host.Dispose();
+    /// <summary>An enemy's intake over <paramref name="parameters"/>, with volumes of its own and the rig's plain effect pools.</summary>
+    public EnemyDamageManager EnemyIntake(CharacterParameterManager parameters, params DamageablePoint[] points)
+    {
+        _pools ??= (new DamageInformationEffectPool(GameObjectTemplate.Of<DamageInformationEffect>("number")), new DamageEffectPool(GameObjectTemplate.Of<DamageEffect>("burst")));
+        return new EnemyDamageManager(parameters, PointsManager(points), _pools.Value.Numbers, _pools.Value.Bursts);
+    }
+
+    public void Dispose()
+    {
+        _pools?.Numbers.Dispose();
+        _pools?.Bursts.Dispose();
+        Host.Dispose();
+    }
 }

@@ -96,7 +96,7 @@ public sealed class DamageTests : IDisposable
     [Fact]
     public void The_intake_credits_the_attacker_of_the_last_hit()
     {
-        using var intake = new EnemyDamageManager(CombatRig.Character());
+        using var intake = _rig.EnemyIntake(CombatRig.Character());
         var stage = new StageAttacker(9, null);
 
         intake.WaitApplyDamage(CombatRig.OneShot(1, stage), default).AsTask();
@@ -107,7 +107,7 @@ public sealed class DamageTests : IDisposable
     private (DamageablePoint Point, CharacterParameterManager Parameters, EnemyDamageManager Intake) Enemy(float defence, float multiplier = 1f)
     {
         var parameters = CombatRig.Character(defence);
-        return (_rig.Volume<DamageablePoint>(multiplier: multiplier), parameters, new EnemyDamageManager(parameters));
+        return (_rig.Volume<DamageablePoint>(multiplier: multiplier), parameters, _rig.EnemyIntake(parameters));
     }
 
     private static float Health(Damage damage) => damage.ParameterEffects[0].CalculateParameterData.Parameter.Health;

@@ -111,7 +111,7 @@ public sealed class EnchantManagerTests : IDisposable
     public void An_enemy_s_poison_reports_where_the_enemy_stands_at_each_tick()
     {
         using var parameters = CombatRig.Character();
-        using var intake = new EnemyDamageManager(parameters);
+        using var intake = _rig.EnemyIntake(parameters);
         var body = new GameObject("enemy");
         var point = body.AddComponent<DamageablePoint>();
         var clock = body.AddComponent<EnemyChronosManager>();

@@ -70,6 +70,78 @@ public sealed class TaskMessageBrokerTests : IDisposable
     }
 
     [Fact]
+    public void A_receiver_still_running_for_two_publishes_at_once_completes_each_in_turn_and_again_afterwards()
+    {
+        var gates = new Queue<TaskCompletionSource>();
+        _broker.Subscribe<int>(async m =>
+        {
+            var gate = new TaskCompletionSource();
+            gates.Enqueue(gate);
+            await gate.Task;
+            _log.Add($"done{m}");
+        });
+
+        var first = _broker.PublishAsync(1).AsTask();
+        var second = _broker.PublishAsync(2).AsTask();
+        var gate1 = gates.Dequeue();
+        var gate2 = gates.Dequeue();
+        gate2.SetResult();
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.False(first.IsCompleted);
+        gate1.SetResult();
+        Assert.True(first.IsCompletedSuccessfully);
+
+        for (var m = 3; m <= 5; m++)
+        {
+            var next = _broker.PublishAsync(m).AsTask();
+            Assert.False(next.IsCompleted);
+            gates.Dequeue().SetResult();
+            Assert.True(next.IsCompletedSuccessfully);
+        }
+
+        Assert.Equal(["done2", "done1", "done3", "done4", "done5"], _log);
+    }
+
+    [Fact]
+    public void Publishes_on_other_threads_while_receivers_are_added_reach_a_prefix_of_them_in_subscription_order()
+    {
+        const int Receivers = 300;
+        var seen = new System.Collections.Concurrent.ConcurrentBag<List<int>>();
+        var done = 0;
+        var publishers = Enumerable.Range(0, 3).Select(_ => new Thread(() =>
+        {
+            do
+            {
+                var calls = new List<int>();
+                _broker.PublishAsync(calls);
+                seen.Add(calls);
+            }
+            while (Volatile.Read(ref done) == 0);
+        })).ToList();
+
+        publishers.ForEach(t => t.Start());
+        SpinWait.SpinUntil(() => seen.Count >= publishers.Count, TimeSpan.FromSeconds(10));
+        for (var i = 0; i < Receivers; i++)
+        {
+            var index = i;
+            _broker.Subscribe<List<int>>(calls =>
+            {
+                calls.Add(index);
+                return default;
+            });
+        }
+
+        Volatile.Write(ref done, 1);
+        publishers.ForEach(t => t.Join());
+
+        Assert.NotEmpty(seen);
+        Assert.All(seen, calls => Assert.Equal(Enumerable.Range(0, calls.Count), calls));
+        var last = new List<int>();
+        _broker.PublishAsync(last);
+        Assert.Equal(Enumerable.Range(0, Receivers), last);
+    }
+
+    [Fact]
     public void The_first_failure_ends_the_publish_while_the_others_still_run()
     {
         var slow = new TaskCompletionSource();

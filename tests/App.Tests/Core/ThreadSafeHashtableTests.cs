@@ -69,6 +69,29 @@ public sealed class ThreadSafeHashtableTests
         Assert.Null(missing);
     }
 
+    // 1,024 keys fill 2,048 buckets; a hash that kept only the low bits would put a whole pattern in a few chains.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(1024)]
+    [InlineData(65536)]
+    [InlineData(1 << 20)]
+    [InlineData(-4096)]
+    public void Int_keys_in_regular_steps_spread_over_the_buckets(int step)
+    {
+        var table = new IntKeyThreadSafeHashtable<int>();
+        for (var i = 0; i < 1024; i++)
+        {
+            Assert.True(table.TryAdd(unchecked(i * step), i));
+        }
+
+        Assert.InRange(table.LongestChain(), 1, 8);
+        for (var i = 0; i < 1024; i++)
+        {
+            Assert.True(table.TryGetValue(unchecked(i * step), out var value));
+            Assert.Equal(i, value);
+        }
+    }
+
     [Fact]
     public void Get_or_add_calls_the_factory_once_for_an_absent_key_only()
     {

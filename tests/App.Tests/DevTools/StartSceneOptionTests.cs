@@ -10,14 +10,25 @@ public sealed class StartSceneOptionTests : IDisposable
     [InlineData("--test-scene --add-on-check")]
     [InlineData("--language en --test-scene")]
     [InlineData("--add-on-check --language=fr")]
+    [InlineData("--avatar-check --test-scene")]
+    [InlineData("--avatar-check hands --language en")]
+    [InlineData("--equipment-check 11 --test-scene")]
     [InlineData("--modal-check text --test-scene")]
-    [InlineData("--language ja --modal-check=save")]
+    [InlineData("--language ja --modal-check=save --add-on-check")]
     public void Two_choices_of_start_scene_are_refused_before_anything_runs(string choices)
     {
         string[] args = ["--headless", "--frames", "1", "--data-dir", _data, .. choices.Split(' ')];
 
         Assert.Equal(ExitCodes.Usage, Program.Main(args));
         Assert.False(Directory.Exists(_data));
+    }
+
+    [Fact]
+    public void With_the_dialog_check_the_language_option_picks_its_language_instead_of_a_start_scene()
+    {
+        string[] args = ["--headless", "--frames", "3", "--data-dir", _data, "--language", "ja", "--modal-check=name"];
+
+        Assert.Equal(ExitCodes.Ok, Program.Main(args));
     }
 
     public void Dispose()

@@ -78,6 +78,8 @@ public sealed class GraphicDatabaseTests : IDisposable
     [InlineData("\"deviceType\": \"Quest2\"", "\"deviceType\": \"Quest3\"", "line")]
     [InlineData("\"allowHdr\": false,\n      \"allowPps\": true", "\"allowPps\": true", "allowHdr")]
     [InlineData("\"loadVariantPath\"", "\"loadVariantPaht\"", "loadVariantPaht")]
+    [InlineData("\"shadowQuality\": \"Low\"", "\"shadowQuality\": \"Ultra\"", "shadowQuality")]
+    [InlineData("\"characterLodDistance\": 15,\n      \"bloom\": true", "\"characterLodDistance\": 15", "bloom")]
     public void A_file_the_game_cannot_use_is_refused_naming_the_fault(string authored, string broken, string named)
     {
         var assets = ContentWith(text =>
@@ -105,11 +107,13 @@ public sealed class GraphicDatabaseTests : IDisposable
     }
 
     [Fact]
-    public void The_window_opens_with_the_multisampling_of_the_desktop_s_record()
+    public void The_window_opens_with_the_multisampling_bloom_and_shadows_of_the_desktop_s_record()
     {
         var desktop = GraphicDatabase.Load(Content()).TryLoadGraphicSettingBy(TargetDeviceType.OtherVr)!;
 
-        Assert.Equal(desktop.MsaaLevel, GraphicStartupSettings.ForWindow(Path.Combine(AppContext.BaseDirectory, "content")).MsaaSamples);
+        var window = GraphicStartupSettings.ForWindow(Path.Combine(AppContext.BaseDirectory, "content"));
+
+        Assert.Equal((desktop.MsaaLevel, desktop.Bloom, desktop.ShadowQuality), (window.MsaaSamples, window.Bloom, window.ShadowQuality));
     }
 
     private static AssetDatabase Content() => new(Path.Combine(AppContext.BaseDirectory, "content"));

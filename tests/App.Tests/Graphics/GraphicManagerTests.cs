@@ -1,6 +1,7 @@
 using App.Graphics;
 using App.Systems;
 using App.Utilities;
+using Platform.Engine;
 using Platform.Logging;
 using Platform.Rendering;
 
@@ -154,6 +155,27 @@ public sealed class GraphicManagerTests
         GraphicManager.RevertOverrideSetting();
         Assert.Same(device, GraphicManager.CurrentGraphicSetting);
         Assert.Equal(2, bed.Graphics.FixedFoveatedRenderingLevel);
+    }
+
+    [Fact]
+    public void The_record_in_force_gives_the_frame_its_bloom_and_shadows_and_an_override_changes_them_at_once()
+    {
+        using var bed = new GraphicsTestBed();
+        bed.Host.Run(() =>
+        {
+            new GameObject("camera").AddComponent<Camera>();
+            new GameObject("sun").AddComponent<Light>().Shadows = LightShadows.Soft;
+        });
+        bed.Initialize(GraphicsTestBed.Database(GraphicsTestBed.Record(TargetDeviceType.OtherVr, bloom: false, shadows: ShadowQuality.Low)));
+        bed.Host.Step();
+        Assert.Equal((false, 1024), (bed.Host.LastFrame.Bloom, bed.Host.LastFrame.Shadow?.MapSize));
+
+        GraphicManager.OverrideSetting(GraphicsTestBed.Record(TargetDeviceType.OtherVr, bloom: true, shadows: ShadowQuality.Off));
+        bed.Host.Step();
+        Assert.Equal((true, null), (bed.Host.LastFrame.Bloom, bed.Host.LastFrame.Shadow?.MapSize));
+
+        GraphicManager.RevertOverrideSetting();
+        Assert.Equal((false, ShadowQuality.Low), (bed.Graphics.Bloom, bed.Graphics.ShadowQuality));
     }
 
     [Fact]

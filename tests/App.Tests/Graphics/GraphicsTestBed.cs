@@ -34,8 +34,8 @@ public sealed class GraphicsTestBed : IDisposable
     public static GraphicDatabase Database(params GraphicSettingByDeviceType[] records)
         => new(false, TargetDeviceType.Undefined, records, ["Lit", "Unlit"], ["ScreenFilter"], "", "graphics/VariantCollectionTable");
 
-    public static GraphicSettingByDeviceType Record(TargetDeviceType kind, int msaa = 4, int ffr = 2, bool fxaa = false, float characterDistance = 10f)
-        => new(kind, ffr, allowHdr: true, allowPps: true, allowFxaa: fxaa, allowMsaa: true, msaa, 0.1f, characterDistance);
+    public static GraphicSettingByDeviceType Record(TargetDeviceType kind, int msaa = 4, int ffr = 2, bool fxaa = false, float characterDistance = 10f, bool bloom = true, ShadowQuality shadows = ShadowQuality.Medium)
+        => new(kind, ffr, allowHdr: true, allowPps: true, allowFxaa: fxaa, allowMsaa: true, msaa, 0.1f, characterDistance, bloom, shadows);
 
     public static GraphicDatabase EveryKind() => Database(
         Record(TargetDeviceType.Quest1, msaa: 2, ffr: 3),

@@ -28,7 +28,7 @@ public sealed class LodManagerTests
         Assert.True(data.RenderPostProcessing);
         Assert.Equal(expected, data.Antialiasing);
 
-        GraphicManager.OverrideSetting(new GraphicSettingByDeviceType(TargetDeviceType.OtherVr, 0, false, false, false, false, 4, 0f, 5f));
+        GraphicManager.OverrideSetting(new GraphicSettingByDeviceType(TargetDeviceType.OtherVr, 0, false, false, false, false, 4, 0f, 5f, bloom: true, ShadowQuality.Medium));
         bed.Host.Step();
         Assert.True(data.AllowHdr);
     }

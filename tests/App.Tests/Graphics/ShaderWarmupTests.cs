@@ -47,11 +47,12 @@ public sealed class ShaderWarmupTests : IDisposable
 
     /// <summary>
     /// Per step of the splash's warm-up: the frame it ran in (from the first step) and how many programs were compiled
-    /// before it. The authored table has Field_m {Lit, Unlit}, Interface {Unlit} and ScreenFilters_m {ScreenFilter}.
+    /// before it. The authored table has Field_m {Lit, Unlit, Sky, Shadow}, Interface {Unlit} and ScreenFilters_m
+    /// {ScreenFilter, Bloom}; the authored database lists all six programs.
     /// </summary>
     public static TheoryData<string?, string[], int[], int[]> WarmupOrders => new()
     {
-        { null, ["Lit", "Unlit", "ScreenFilter"], [0, 0, 0, 0, 1, 2], [0, 2, 2, 3, 3, 3] },
+        { null, ["Lit", "Unlit", "Sky", "Shadow", "ScreenFilter", "Bloom"], [0, 0, 0, 0, 1, 2, 3, 4, 5], [0, 4, 4, 6, 6, 6, 6, 6, 6] },
         { SevenMarkedCollections, ["Unlit", "ScreenFilter", "Lit"], [0, 0, 0, 0, 0, 0, 0, 1, 1, 2, 3], [0, 0, 1, 1, 1, 1, 1, 1, 2, 3, 3] },
     };
 

@@ -68,7 +68,7 @@ public sealed class MagazineTests : IDisposable
     {
         using var skill = new SkillMagicEmitterMagazine(new SkillMagicProperty(1, 5f));
         var cartridges = Gauntlet(2, out _);
-        var cartridge = new CartridgeMagicEmitterMagazine(new HandCartridgesManagerProvider(cartridges));
+        var cartridge = new CartridgeMagicEmitterMagazine(Provider(cartridges));
         cartridges.ConsumeCartridge(2);
 
         skill.UpdateIsFreeModeStatus(true);
@@ -86,7 +86,7 @@ public sealed class MagazineTests : IDisposable
     public void Spending_cartridges_drains_them_one_by_one_ejects_their_shells_and_stops_at_zero()
     {
         var manager = Gauntlet(3, out var pool);
-        var magazine = new CartridgeMagicEmitterMagazine(new HandCartridgesManagerProvider(manager));
+        var magazine = new CartridgeMagicEmitterMagazine(Provider(manager));
         _rig.Frames(3);
         var idle = pool.IdleCount;
 
@@ -122,7 +122,7 @@ public sealed class MagazineTests : IDisposable
         Assert.True(reload.IsCompleted);
         Assert.Equal(3, manager.RemainCartridgeCount.CurrentValue);
         Assert.All(manager.Cartridges, c => Assert.Equal(Vector3.Zero, c!.Transform.LocalPosition));
-        Assert.Contains(((HapticVestRecorder)_rig.Host.Engine.HapticVest).Played, p => p.PatternName == HandCartridgesManager.ReloadHapticEvent);
+        Assert.Contains(((HapticVestRecorder)_rig.Host.Engine.HapticVest).Played, p => p.PatternName == HandCartridgesManager.ReloadHapticPattern);
     }
 
     [Fact]
@@ -148,7 +148,6 @@ public sealed class MagazineTests : IDisposable
             go.AddComponent<SphereCollider>().Radius = 0.02f;
             go.AddComponent<EjectMagicCartridge>().OwnRigidbody = body;
         });
-        pool = new EjectMagicCartridgePool(shell);
         var gauntlet = new GameObject("gauntlet");
         var manager = gauntlet.AddComponent<HandCartridgesManager>();
         manager.Cartridges = [.. Enumerable.Range(0, count).Select(i =>
@@ -157,7 +156,17 @@ public sealed class MagazineTests : IDisposable
             cartridge.EjectedLocalPosition = new Vector3(0f, -0.05f, 0f);
             return cartridge;
         })];
-        manager.Initialize(pool, 0f, 1f, useCartridge);
+        manager.EjectCartridgeTemplate = shell;
+        manager.UseCartridge = useCartridge;
+        manager.Initialize();
+        pool = manager.EjectMagicCartridgePool!;
         return manager;
+    }
+
+    private static HandCartridgesManagerProvider Provider(HandCartridgesManager manager)
+    {
+        var provider = manager.GameObject.AddComponent<HandCartridgesManagerProvider>();
+        provider.DefaultHandCartridgesManager = manager;
+        return provider;
     }
 }

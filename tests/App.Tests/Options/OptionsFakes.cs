@@ -13,35 +13,11 @@ using SystemDataRecord = App.Systems.SystemData.SystemData;
 namespace App.Tests.Options;
 
 /// <summary>The camera rig as the options drive it: every height it was given.</summary>
-internal sealed class RecordingRig : IMainCameraRig
+internal sealed class RecordingRig : App.Tests.Fakes.StandInMainCameraRig
 {
     public List<(float Height, bool IsSitting)> Heights { get; } = [];
 
-    public Camera Camera => throw new NotSupportedException();
-
-    public AudioListener CriAtomListener => throw new NotSupportedException();
-
-    public bool IsTracking => true;
-
-    public Platform.Engine.GameObject ModalTargetObject => throw new NotSupportedException();
-
-    public void ResetCameraTransformToInitial()
-    {
-    }
-
-    public void InitializeAudioListener()
-    {
-    }
-
-    public void StopTracking()
-    {
-    }
-
-    public void ResumeTracking()
-    {
-    }
-
-    public void SetHeight(float userHeight, bool isSitting) => Heights.Add((userHeight, isSitting));
+    public override void SetHeight(float userHeight, bool isSitting) => Heights.Add((userHeight, isSitting));
 }
 
 /// <summary>A system-data store in memory that keeps every write.</summary>

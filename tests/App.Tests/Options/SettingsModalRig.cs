@@ -47,7 +47,7 @@ internal sealed class SettingsModalRig : IDisposable
             Rig = PCMainCameraRig.Create(new GameObject("Rig", root.Transform));
             PlayerGlobalBlinder.Create(Rig.Camera);
             Player = root.AddComponent<PlayerCore>();
-            Avatar = PCPlayerAvatarManager.Create(root, Rig, new GameObject("Body", root.Transform));
+            Avatar = App.Tests.Fakes.BodyOnlyAvatar.Create(root, Rig, new GameObject("Body", root.Transform));
             Player.AvatarManager = Avatar;
             Modal = ModalTestKit.Create(Host, Rig.Camera, Laser, out _);
         });

@@ -151,7 +151,7 @@ public sealed class SettingsModalTests : IDisposable
 
         Assert.Equal(PauseModalState.ShouldExit, _rig.Host.Await(run, maxFrames: 2));
         Assert.Equal(PlayerState.NotPlayable, _rig.States.CurrentState.CurrentValue);
-        Assert.False(_rig.Avatar.IsShown);
+        Assert.False(_rig.Avatar.IsShowAvatar);
         Assert.Null(_rig.Player.Transform.Parent);
         Assert.False(_rig.Layer.IsSessionOpen);
     }

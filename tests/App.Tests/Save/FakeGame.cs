@@ -53,11 +53,15 @@ internal sealed class FakeGame :
 
     IPlayerItemInventory IPlayerItemManager.Inventory => this;
 
+    public IPlayerItemInventoryPocketManager InventoryPocketManager => throw new NotSupportedException("The save service does not read the item pockets.");
+
     public IReadOnlyList<IPlayerItemInventoryColumn> StandardStoreColumns => StandardStore;
+
+    IReadOnlyList<IPlayerItemInventoryColumn> IPlayerItemInventory.Columns => StandardStore;
 
     IPlayerEquipmentInventory IPlayerEquipmentSystem.Inventory => this;
 
-    public IReadOnlyList<IPlayerEquipmentInventoryColumn> Columns { get; } = [new Piece(1), new Piece(2)];
+    public IReadOnlyList<IPlayerEquipmentInventoryColumn> Columns { get; } = [Piece(1), Piece(2)];
 
     public IPlayerEquipmentLevelManager LevelManager => this;
 
@@ -76,6 +80,18 @@ internal sealed class FakeGame :
     public IPlayerUltimateAbilityEquipManager EquipManager => this;
 
     public int CurrentEquippedAbilityId => 44;
+
+    public UltimateAbilityMasterData? CurrentEquippedAbility => null;
+
+    public Observable<App.Utilities.TinyUnit> OnUpdateAbility => Observable.Empty<App.Utilities.TinyUnit>();
+
+    public ReadOnlyReactiveProperty<float> UltimateAbilityPoint { get; } = new ReactiveProperty<float>(0f);
+
+    public IUltimateAbilityEmitter Emitter => throw new NotSupportedException("The save service does not read the emitter.");
+
+    public PlayerBattleSystemRestrictInfo RestrictInfo => PlayerBattleSystemRestrictInfo.NotRestrictData();
+
+    public Observable<App.Utilities.TinyUnit> OnUpdateRestrictInfo => Observable.Empty<App.Utilities.TinyUnit>();
 
     public int OrderableQuestId => 55;
 
@@ -99,6 +115,10 @@ internal sealed class FakeGame :
 
     public PlayerEquipmentMagicInfo BuildEquipmentMagicInfo() => new(12, [13, 14]);
 
+    public MagicMasterData? EquippedPrimaryMagic => null;
+
+    public IReadOnlyList<MagicMasterData?> EquippedSkillMagics => [];
+
     public List<int> BuildAllAbilityIds() => [44];
 
     public GameChapterProgress BuildCurrentGameChapterProgress() => new(6, [false, true]);
@@ -113,7 +133,12 @@ internal sealed class FakeGame :
 
     public CommonGameEventsProgresses GetEventsProgresses() => new(default, new TailorEventProgress(true, true, false, false), default, default);
 
-    private sealed record Line(int MasterDataId, int Count) : IPlayerItemInventoryColumn;
+    // A cloak column of the id: the save reads only the piece's id.
+    private static CloakPlayerEquipmentInventoryColumn Piece(int id)
+        => new(new CloakMasterData(id, default, EquipmentCategory.Cloak, null, null, default));
 
-    private sealed record Piece(int MasterDataId) : IPlayerEquipmentInventoryColumn;
+    private sealed record Line(int MasterDataId, int Count) : IPlayerItemInventoryColumn
+    {
+        public BaseItemMasterData? BaseMasterDataRef => null;
+    }
 }

@@ -167,6 +167,10 @@ internal sealed class FakePlayerCore : IPlayerCore, IPlayerBattleSystem, IPlayer
 
     public IPlayerCurrentEquipmentManager CurrentEquipmentManager => _game;
 
+    public PlayerBattleSystemRestrictInfo RestrictInfo => Restrictions.Count == 0 ? PlayerBattleSystemRestrictInfo.NotRestrictData() : Restrictions[^1].Info;
+
+    public R3.Observable<App.Utilities.TinyUnit> OnUpdateRestrictInfo => R3.Observable.Empty<App.Utilities.TinyUnit>();
+
     public void UpdateRestrictInfo(PlayerBattleSystemRestrictInfo restrictInfo, bool forceUpdate) => Restrictions.Add((restrictInfo, forceUpdate));
 
     public void UpdateCanEnhancementStatus(bool value) => EnhancementStatuses.Add(value);

@@ -3,6 +3,7 @@ using App.Systems;
 using App.UI.Modals;
 using Draskel;
 using Platform.Engine;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace App.Tests.UI;
@@ -249,17 +250,20 @@ public sealed class ModalFrameworkTests : IDisposable
     [Fact]
     public void The_layers_draw_over_the_world_the_pause_layer_over_the_common_and_only_the_overlay_blinder_layer_over_the_blinder()
     {
-        var blinder = App.Players.Cameras.PlayerGlobalBlinder.Create(_game.Camera).GetComponent<Canvas>()!;
+        // The blinder is a screen overlay, laid among the overlay canvases by the same sorting order.
+        var blinder = App.Players.Cameras.PlayerGlobalBlinder.Create(_game.Camera).GetComponent<ScreenOverlay>()!;
         var modal = _game.Modal;
-        var orders = new[] { modal.CommonViewController, modal.PauseViewController, modal.OverlayBlinderViewController }
+        var canvases = new[] { modal.CommonViewController, modal.PauseViewController, modal.OverlayBlinderViewController }
             .SelectMany(l => new[] { l.UICanvas!, l.DialogueCanvas! })
-            .Append(blinder)
             .ToArray();
 
-        Assert.All(orders, c => Assert.True(c.Overlay));
+        Assert.All(canvases, c => Assert.True(c.Overlay));
         Assert.Equal(
             ["CommonViewController/UICanvas", "CommonViewController/DialogueCanvas", "PauseViewController/UICanvas", "PauseViewController/DialogueCanvas", "PlayerGlobalBlinder", "OverlayBlinderViewController/UICanvas", "OverlayBlinderViewController/DialogueCanvas"],
-            orders.OrderBy(c => c.SortingOrder).Select(c => c.GameObject.Name == "PlayerGlobalBlinder" ? c.GameObject.Name : $"{c.Transform.Parent!.GameObject.Name}/{c.GameObject.Name}"));
+            canvases.Select(c => (Name: $"{c.Transform.Parent!.GameObject.Name}/{c.GameObject.Name}", c.SortingOrder))
+                .Append((Name: blinder.GameObject.Name, blinder.SortingOrder))
+                .OrderBy(c => c.SortingOrder)
+                .Select(c => c.Name));
     }
 
     private PlayerModalViewController Layer(char name) => name == 'c' ? _game.Common : _game.Modal.PauseViewController;

@@ -12,6 +12,7 @@ public sealed class CommandLineTests
         { "--fixed-delta 0.0138889 --data-dir /tmp/vq-data", new CommandLineOptions { FixedDelta = 0.0138889, DataDir = "/tmp/vq-data" } },
         { "--fixed-delta=1e-2 --debug", new CommandLineOptions { FixedDelta = 0.01, Debug = true } },
         { "--screenshot /tmp/A.PNG", new CommandLineOptions { ScreenshotPath = "/tmp/A.PNG" } },
+        { "--uncapped --frames 600", new CommandLineOptions { Uncapped = true, Frames = 600 } },
         { "--help", new CommandLineOptions { Help = true } },
         { "-h", new CommandLineOptions { Help = true } },
     };
@@ -58,6 +59,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot shot.jpg", "--screenshot needs the path of a .png file, got 'shot.jpg'")]
     [InlineData("--data-dir", "--data-dir needs a folder, got nothing")]
     [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
+    [InlineData("--uncapped=1", "--uncapped takes no value, got '1'")]
     [InlineData("--frames 2 --frames 3", "--frames is given twice")]
     [InlineData("level1", "unexpected argument 'level1' (options start with --)")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be used with --headless")]
@@ -73,7 +75,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_lists_every_option()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--fixed-delta", "--data-dir", "--debug", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--fixed-delta", "--data-dir", "--debug", "--uncapped", "--help" })
         {
             Assert.Contains(option, CommandLine.HelpText);
         }

@@ -63,6 +63,26 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal("error: cannot open the window: no display", _error.ToString().Trim());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_window_is_capped_unless_the_run_asks_for_uncapped_frames(bool uncapped)
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("start", _ => { });
+        WindowSettings? asked = null;
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), settings =>
+        {
+            asked = settings;
+            return new HeadlessBackend();
+        }, _output, _error);
+
+        var code = runner.Run(new CommandLineOptions { Frames = 1, DataDir = _data, Uncapped = uncapped });
+
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal(uncapped, asked!.Uncapped);
+    }
+
     [Fact]
     public void A_screenshot_the_backend_cannot_save_is_reported_as_a_failure()
     {

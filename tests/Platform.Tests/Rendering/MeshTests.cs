@@ -95,6 +95,21 @@ public sealed class MeshTests
         Assert.Equal(new BoundingBox(Vector3.Zero, new Vector3(1f, 1f, 0f)), mesh.Bounds);
     }
 
+    [Fact]
+    public void A_generated_mesh_keeps_its_vertex_colours_and_refuses_a_colour_per_vertex_short()
+    {
+        Vector3[] vertices = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)];
+        Color[] colors = [Color.Red, Color.Green, Color.Blue];
+
+        var painted = Mesh.Create("painted", vertices, [0, 1, 2], colors: colors);
+        colors[0] = Color.White;
+
+        Assert.Equal([Color.Red, Color.Green, Color.Blue], painted.Colors.ToArray());
+        Assert.False(Mesh.Create("plain", vertices, [0, 1, 2]).HasColors);
+        var error = Assert.Throws<ArgumentException>(() => Mesh.Create("short", vertices, [0, 1, 2], colors: colors.AsSpan(0, 2)));
+        Assert.Contains("2 colours for 3 vertices", error.Message, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, Vector3[], int[], Vector3[], Vector2[], string> BadMeshes => new()
     {
         { "no vertices", [], [0, 1, 2], [], [], "has no vertices" },

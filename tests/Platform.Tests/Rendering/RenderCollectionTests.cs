@@ -114,7 +114,7 @@ public sealed class RenderCollectionTests
     {
         using var scene = new RenderScene();
         scene.AddCamera();
-        var shared = new Material { Color = Color.Red, Texture = "textures/stone" };
+        var shared = new Material { Color = Color.Red, Texture = "textures/stone", EmissionColor = Color.Gray };
         shared.SetFloat("_Glossiness", 0.25f);
         var tinted = scene.AddRenderer("tinted", shared);
         var plain = scene.AddRenderer("plain", shared);
@@ -122,6 +122,7 @@ public sealed class RenderCollectionTests
         block.SetColor(Material.ColorProperty, Color.Blue);
         block.SetTexture(Material.MainTextureProperty, "textures/moss");
         block.SetFloat("_Glossiness", 0.75f);
+        block.SetColor(Material.EmissionColorProperty, Color.Yellow);
 
         tinted.SetPropertyBlock(block);
         block.SetColor(Material.ColorProperty, Color.Green);
@@ -131,6 +132,7 @@ public sealed class RenderCollectionTests
         Assert.Equal(Color.Blue, drawnTinted.Color);
         Assert.Equal("textures/moss", drawnTinted.Texture);
         Assert.Equal(0.75f, drawnTinted.GetFloat("_Glossiness"));
+        Assert.Equal((Color.Yellow, Color.Gray), (drawnTinted.Emission, drawnPlain.Emission));
         Assert.Same(shared, drawnTinted.Material);
         Assert.Equal(Color.Red, drawnPlain.Color);
         Assert.Equal("textures/stone", drawnPlain.Texture);
@@ -319,7 +321,7 @@ public sealed class RenderCollectionTests
         scene.AddCamera("second", depth: 1f);
         for (var i = 0; i < 50; i++)
         {
-            var r = scene.AddRenderer($"box {i}", position: new Vector3(i, 0f, 0f));
+            var r = scene.AddRenderer($"box {i}", position: new Vector3((i % 10) - 4.5f, (i / 10) - 2f, 0f));
             if (i % 5 == 0)
             {
                 var block = new MaterialPropertyBlock();
@@ -328,9 +330,15 @@ public sealed class RenderCollectionTests
             }
         }
 
+        // Out of every view and of the shadow map: culled, and that costs nothing either.
+        for (var i = 0; i < 20; i++)
+        {
+            scene.AddRenderer($"behind {i}", position: new Vector3(i, 0f, 300f));
+        }
+
         scene.Host.Run(() =>
         {
-            new GameObject("sun").AddComponent<Light>();
+            new GameObject("sun").AddComponent<Light>().Shadows = LightShadows.Soft;
             new GameObject("label").AddComponent<TextMesh>().Text = "label";
             new GameObject("hud").AddComponent<ScreenText>().Text = "hud";
         });
@@ -340,5 +348,28 @@ public sealed class RenderCollectionTests
 
         Assert.Equal(50, scene.Frame.Meshes.Count);
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_painted_mesh_keeps_its_vertex_colours_through_blend_shapes_and_a_renderer_s_bent_copy()
+    {
+        using var scene = new RenderScene();
+        scene.AddCamera();
+        Vector3[] corners = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)];
+        Color[] paint = [Color.Red, Color.Green, Color.Blue];
+        var painted = Mesh.Create("painted", corners, [0, 1, 2], colors: paint)
+            .WithBlendShapes(new BlendShape("lift", [Vector3.Zero, Vector3.Zero, new Vector3(0f, 0.5f, 0f)]));
+        var renderer = scene.AddRenderer("painted");
+        scene.Host.Run(() =>
+        {
+            renderer.Mesh = painted;
+            renderer.SetBlendShapeWeight(0, 50f);
+        });
+
+        var drawn = scene.Drawn(renderer)!.Value.Mesh;
+
+        Assert.NotSame(painted, drawn);
+        Assert.Equal(paint, painted.Colors.ToArray());
+        Assert.Equal(paint, drawn.Colors.ToArray());
     }
 }

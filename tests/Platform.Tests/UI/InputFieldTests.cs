@@ -121,6 +121,12 @@ public sealed class InputFieldTests : IDisposable
 
         Assert.False(_field.IsFocused.CurrentValue);
         Assert.Equal(string.Empty, _field.Value.Value);
+
+        // What code writes shows all the same, with the placeholder off.
+        _field.Value.Value = "Set";
+        _ui.Host.Step();
+        Assert.Equal("Set", _text.Content);
+        Assert.False(_placeholder.Enabled);
     }
 
     private void PressAt(float x, float y)

@@ -12,8 +12,8 @@ namespace App.Systems.Boot.Splash;
 /// </summary>
 public sealed class SplashLogoHold : Behaviour
 {
-    /// <summary>Nearer to the eye than the blinder, so the logo shows on the black.</summary>
-    public const float Distance = PlayerGlobalBlinder.Distance * 0.9f;
+    /// <summary>How far in front of the eye the logo stands, in metres: nearer than anything in the world.</summary>
+    public const float Distance = 0.072f;
 
     private CanvasGroup? _group;
     private PlayerGlobalBlinder? _blinder;
@@ -37,7 +37,9 @@ public sealed class SplashLogoHold : Behaviour
         go.Transform.LocalScale = new Vector3(height / size.Y);
         var canvas = go.AddComponent<Canvas>();
         canvas.Size = size;
-        canvas.SortingOrder = 1001;
+        // Laid just above the blinder, so the logo shows on the black.
+        canvas.SortingOrder = PlayerGlobalBlinder.SortingOrder + 1;
+        canvas.Overlay = true;
         var hold = go.AddComponent<SplashLogoHold>();
         hold._blinder = blinder;
         hold._group = go.AddComponent<CanvasGroup>();

@@ -8,7 +8,10 @@ using Platform.UI;
 
 namespace App.Systems.Boot.Splash;
 
-/// <summary>The splash scene: a dim floor under a light, the progress display in front of the player, and the sequence.</summary>
+/// <summary>
+/// The splash scene: a dim floor under a light and the night sky, the emblem over the progress display in front of the
+/// player, and the sequence.
+/// </summary>
 public sealed class SplashScreenScene : SceneBuilder
 {
     public const string TitleRouteAddress = "routes/Title";
@@ -22,6 +25,7 @@ public sealed class SplashScreenScene : SceneBuilder
         var routes = context.Engine.ProjectContext.Resolve<SceneRouteLoader>();
 
         var sun = context.CreateObject("Light");
+        BootLayout.NightLook(sun);
         sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.3f, -1f, -0.5f));
         sun.AddComponent<Light>().Intensity = 0.6f;
         var floor = context.CreateObject("Floor");
@@ -42,7 +46,8 @@ public sealed class SplashScreenScene : SceneBuilder
         display.Transform.LocalScale = new Vector3(2f * BootLayout.CanvasDistance * MathF.Tan(30f * MathF.PI / 180f) / BootLayout.CanvasSize.Y);
         display.AddComponent<Canvas>().Size = BootLayout.CanvasSize;
 
-        // The logo stays through the pause after the warm-up; only the bar and its caption fade out.
+        // The logo and the emblem over it stay through the pause after the warm-up; only the bar and its caption fade out.
+        GameEmblem.Build(context.CreateObject("Emblem").Transform, new Vector3(0f, Players.Cameras.PCMainCameraRig.EyeHeight + 2.3f, -6f), 0.55f);
         BootLayout.Line(display, "Title", ApplicationEntryScene.GameLogoText, 72f, 120f, new Color(0.95f, 0.9f, 0.75f));
         var progressPart = UILayout.Fill(display, "ProgressDisplay");
         var group = progressPart.AddComponent<CanvasGroup>();

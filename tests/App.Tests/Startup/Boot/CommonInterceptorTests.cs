@@ -26,15 +26,15 @@ public sealed class CommonInterceptorTests
         var action = new AnnounceActionInterceptor(game.Modal, game.Input, CommonApplicationPanel(), messages);
 
         var run = game.Host.Run(() => action.ExecuteSceneInterceptAction().AsTask());
-        game.Host.Step(2);
+        game.Host.StepSeconds(1.0);
         var view = game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true)!;
         Assert.True(view.GameObject.ActiveInHierarchy);
-        Assert.Equal("first", view.MessageText!.Content);
+        Assert.Equal("first", view.ContentText!.Content);
         Assert.Equal(LaserBeamBehavior.On, game.Laser.CurrentBehaviour);
-        view.Confirm();
-        game.Host.Step(2);
-        Assert.Equal("second", view.MessageText.Content);
-        view.Confirm();
+        game.TapOk();
+        game.Host.StepSeconds(1.0);
+        Assert.Equal("second", view.ContentText.Content);
+        game.TapOk();
 
         Assert.True(game.Host.Await(run));
         game.Host.Step();
@@ -60,7 +60,7 @@ public sealed class CommonInterceptorTests
     }
 
     [Fact]
-    public void Cancelling_while_a_message_waits_closes_the_session()
+    public void Cancelling_while_a_message_waits_ends_the_announcement_and_closes_the_session()
     {
         using var game = new ModalGame();
         using var cts = new CancellationTokenSource();
@@ -70,7 +70,7 @@ public sealed class CommonInterceptorTests
 
         cts.Cancel();
 
-        Assert.ThrowsAny<OperationCanceledException>(() => game.Host.Await(run));
+        Assert.True(game.Host.Await(run));
         Assert.False(game.Layer.IsSessionOpen);
         game.Host.Step();
         Assert.Null(game.Canvas.GetComponentInChildren<QuestRewardAnnounceView>(includeInactive: true));
@@ -104,7 +104,7 @@ public sealed class CommonInterceptorTests
             var root = new GameObject("Player");
             var rig = PCMainCameraRig.Create(new GameObject("Rig", root.Transform));
             var core = root.AddComponent<PlayerCore>();
-            core.AvatarManager = PCPlayerAvatarManager.Create(root, rig, new GameObject("Body", root.Transform));
+            core.AvatarManager = App.Tests.Fakes.BodyOnlyAvatar.Create(root, rig, new GameObject("Body", root.Transform));
             return core;
         });
         var action = new ExitTailorActionInterceptor(new Vector3(3f, 0f, -4f), new Vector3(0f, 90f, 0f), player);
@@ -135,7 +135,7 @@ public sealed class CommonInterceptorTests
     private static GameObjectTemplate CommonApplicationPanel() => GameObjectTemplate.FromBuilder("Panel", go =>
     {
         var view = go.AddComponent<QuestRewardAnnounceView>();
-        view.MessageText = new GameObject("Text", go.Transform).AddComponent<Platform.UI.Text>();
+        view.ContentText = new GameObject("Text", go.Transform).AddComponent<Platform.UI.Text>();
     });
 
     private sealed class CountingChapter : BaseChapterManager
@@ -191,6 +191,15 @@ public sealed class CommonInterceptorTests
         public PlayerModal Modal { get; private set; } = null!;
 
         public SystemGameInputEventProvider Input { get; private set; } = null!;
+
+        /// <summary>Presses and releases OK (Enter on the keyboard's binds).</summary>
+        public void TapOk()
+        {
+            Host.Input.Press(Platform.Input.Key.Enter);
+            Host.Step(2);
+            Host.Input.Release(Platform.Input.Key.Enter);
+            Host.Step(2);
+        }
 
         public void Dispose()
         {

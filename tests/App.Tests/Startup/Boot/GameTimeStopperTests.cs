@@ -27,7 +27,7 @@ public sealed class GameTimeStopperTests
 
         Assert.Equal(0f, game.Host.Engine.Time.TimeScale);
         Assert.Equal(before, game.Tracker.CurrentPlayTime.CurrentValue);
-        Assert.True(game.Avatar.IsForceHidden);
+        Assert.True(game.Avatar.IsForceHiding);
         Assert.True(game.Laser.IsForceHidden);
         Assert.False(game.Rig.IsTracking);
         Assert.True(game.Audio.IsPaused);
@@ -37,7 +37,7 @@ public sealed class GameTimeStopperTests
 
         Assert.Equal(1f, game.Host.Engine.Time.TimeScale);
         Assert.True(game.Tracker.CurrentPlayTime.CurrentValue > before);
-        Assert.False(game.Avatar.IsForceHidden);
+        Assert.False(game.Avatar.IsForceHiding);
         Assert.False(game.Laser.IsForceHidden);
         Assert.True(game.Rig.IsTracking);
         Assert.False(game.Audio.IsPaused);
@@ -70,7 +70,7 @@ public sealed class GameTimeStopperTests
         game.Stopper.OnLostFocus();
         game.Stopper.ResumeTrackingFromStop();
 
-        Assert.False(game.Avatar.IsShown);
+        Assert.False(game.Avatar.IsShowAvatar);
         Assert.False(game.Body.ActiveSelf);
     }
 
@@ -84,7 +84,7 @@ public sealed class GameTimeStopperTests
         game.Host.Step(2);
 
         Assert.Equal(1f, game.Host.Engine.Time.TimeScale);
-        Assert.False(game.Avatar.IsForceHidden);
+        Assert.False(game.Avatar.IsForceHiding);
     }
 
     private sealed class StoppedGame : IDisposable
@@ -98,7 +98,7 @@ public sealed class GameTimeStopperTests
                 var root = new GameObject("Player");
                 Rig = PCMainCameraRig.Create(new GameObject("Rig", root.Transform));
                 Body = new GameObject("Body", root.Transform);
-                Avatar = PCPlayerAvatarManager.Create(root, Rig, Body);
+                Avatar = App.Tests.Fakes.BodyOnlyAvatar.Create(root, Rig, Body);
                 var player = root.AddComponent<PlayerCore>();
                 player.AvatarManager = Avatar;
                 Tracker = new GamePlayTimeTracker(Host.Engine.Time);

@@ -215,50 +215,21 @@ public sealed class StartupSequenceTests
         }
     }
 
-    private sealed class RecordingRig(List<string> log, AudioListener listener) : IMainCameraRig
+    private sealed class RecordingRig(List<string> log, AudioListener listener) : App.Tests.Fakes.StandInMainCameraRig
     {
-        public Camera Camera => throw new NotSupportedException();
+        public override AudioListener CriAtomListener => listener;
 
-        public AudioListener CriAtomListener => listener;
+        public override void ResetCameraTransformToInitial() => log.Add("rig.Reset");
 
-        public bool IsTracking => true;
+        public override void InitializeAudioListener() => log.Add($"rig.InitializeAudioListener ({CueSheets()})");
 
-        public Platform.Engine.GameObject ModalTargetObject => throw new NotSupportedException();
+        public override void StopTracking() => log.Add("rig.StopTracking");
 
-        public void ResetCameraTransformToInitial() => log.Add("rig.Reset");
-
-        public void InitializeAudioListener() => log.Add($"rig.InitializeAudioListener ({CueSheets()})");
-
-        public void StopTracking() => log.Add("rig.StopTracking");
-
-        public void ResumeTracking() => log.Add("rig.ResumeTracking");
-
-        public void SetHeight(float userHeight, bool isSitting)
-        {
-        }
+        public override void ResumeTracking() => log.Add("rig.ResumeTracking");
     }
 
-    private sealed class FakeAvatar(IMainCameraRig rig) : IPlayerAvatarManager
+    private sealed class FakeAvatar(IMainCameraRig rig) : App.Tests.Fakes.StandInAvatarManager(rig)
     {
-        public IMainCameraRig MainCameraRig => rig;
-
-        public bool IsShown => true;
-
-        public void HideAvatar()
-        {
-        }
-
-        public void SetPositionAndTransform(Vector3 position, Quaternion rotation)
-        {
-        }
-
-        public void HideAvatarForce()
-        {
-        }
-
-        public void RestoreShowStatusFromForceHide()
-        {
-        }
     }
 
     private sealed class RecordingPlatform(List<string> log) : IHeadsetPlatformService

@@ -1,0 +1,110 @@
+using App.Attackers;
+using App.Characters.Parameters;
+using App.Magics;
+using App.Players.Avatars;
+using App.Systems.Telemetries;
+using R3;
+
+namespace App.Enemies.Magics;
+
+/// <summary>
+/// An enemy's magic: one emitter at a time, built for the chosen magic and level on the enemy's muzzles, fed from a
+/// magazine that never runs out, with the enemy as its owner and its attack multiplier on the damage. Every emitted
+/// magic is recorded to the telemetry.
+/// </summary>
+/// <remarks>
+/// The emitter in use and its telemetry subscription go with the manager, so no charge emits from the muzzles of a
+/// destroyed enemy.
+/// </remarks>
+public sealed class EnemyMagicManager : IDisposable
+{
+    private readonly CharacterParameterManager _parameterManager;
+    private readonly EnemyAvatarManager _avatarManager;
+    private readonly IAttacker _ownAttackerInfo;
+    private readonly IMagicDamageProcessor[] _magicDamageProcessors;
+    private readonly CompositeDisposable _disposables = new();
+    private IDisposable? _emitRecord;
+    private bool _disposed;
+
+    public EnemyMagicManager(CharacterParameterManager parameterManager, EnemyAvatarManager avatarManager, IAttacker ownAttackerInfo)
+    {
+        ArgumentNullException.ThrowIfNull(parameterManager);
+        ArgumentNullException.ThrowIfNull(avatarManager);
+        ArgumentNullException.ThrowIfNull(ownAttackerInfo);
+        _parameterManager = parameterManager;
+        _avatarManager = avatarManager;
+        _ownAttackerInfo = ownAttackerInfo;
+        _magicDamageProcessors = [new EnemyMagicDamageProcessor(parameterManager)];
+    }
+
+    /// <summary>The emitter of the magic prepared last; none before the first preparation.</summary>
+    public IMagicEmitter? UsingMagicEmitter { get; private set; }
+
+    public void Initialize()
+    {
+    }
+
+    public bool CanUseMagic() => true;
+
+    /// <summary>
+    /// Replaces the emitter in use with a new one of the magic at the level and, when enemies can drive it, sets it up
+    /// and switches it on: on the muzzles given, or else on the muzzles of the magic's group, turned to its reticle.
+    /// Returns the trigger to drive it with, or none (the new emitter is then kept, inactive).
+    /// </summary>
+    /// <exception cref="ObjectDisposedException">The manager went with its enemy.</exception>
+    /// <exception cref="InvalidOperationException">The muzzles are to come from the body, and it has no muzzle manager.</exception>
+    public BaseNPCMagicInputEventProxy? PreparationUseMagicFor(MagicMasterData magicData, MagicMuzzle[]? forceSetMagicMuzzles, int magicLevel)
+    {
+        ArgumentNullException.ThrowIfNull(magicData);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        DisposeEmitterInUse();
+        var emitter = magicData.GetEmitterBy(magicLevel);
+        UsingMagicEmitter = emitter;
+        var proxy = EnemyMagicInputEventProxyLocator.ResolveBy(emitter);
+        if (proxy is null)
+        {
+            return null;
+        }
+
+        var muzzles = forceSetMagicMuzzles is { Length: > 0 } ? forceSetMagicMuzzles : MuzzlesOf(magicData);
+        emitter.Initialize(muzzles, InfinityMagicEmitterMagazine.Default, proxy, new NPCThrowVelocityCalculator(), _ownAttackerInfo, null, _magicDamageProcessors);
+        emitter.Activate();
+        var attacker = _ownAttackerInfo.ToString() ?? string.Empty;
+        _emitRecord = emitter.OnEmitMagic.Subscribe(attacker, static (emitted, name) => Analytics.EnemyAttack(name, emitted.MasterData.Id));
+        return proxy;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _disposables.Dispose();
+        _parameterManager.Dispose();
+        DisposeEmitterInUse();
+    }
+
+    private MagicMuzzle[] MuzzlesOf(MagicMasterData magicData)
+    {
+        var manager = _avatarManager.MagicMuzzleManager
+            ?? throw new InvalidOperationException($"The enemy '{_avatarManager.Name}' has no magic muzzle manager, so it cannot cast {magicData}.");
+        var muzzles = manager.GetMuzzlesBy(magicData.EmitOnMuzzleType);
+        foreach (var muzzle in muzzles)
+        {
+            muzzle.ReticleManager?.ChangeReticleTo(magicData.ReticleType);
+        }
+
+        return muzzles;
+    }
+
+    private void DisposeEmitterInUse()
+    {
+        _emitRecord?.Dispose();
+        _emitRecord = null;
+        UsingMagicEmitter?.Dispose();
+        UsingMagicEmitter = null;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Runtime.InteropServices;
+using Platform.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Platform.Raylib;
+
+/// <summary>Meshes: a batch of one goes as a single draw, a larger one as one instanced draw of all its world matrices.</summary>
+internal sealed unsafe partial class RaylibRenderer
+{
+    private const int ShadowMapSlot = (int)MaterialMapIndex.Metalness;
+
+    private Matrix4x4Buffer _instances = new(256);
+    private ProgramPair<SurfaceProgram>? _surfaces;
+
+    /// <summary>Chooses the frame's surface programs, draws the shadow map and gives every surface program the frame's values.</summary>
+    private void PrepareSurfaces(RenderFrame frame)
+    {
+        _surfaces = _programs.SurfacesFor(Graphics.MaximumShaderLod);
+        _uniforms.Take(frame);
+        DrawShadowMap(frame);
+        _surfaces.Single.SetFrame(_uniforms);
+        _surfaces.Instanced.SetFrame(_uniforms);
+        if (frame.Bloom)
+        {
+            var glow = _programs.Bloom.Glow;
+            glow.Single.SetFrame(_uniforms);
+            glow.Instanced.SetFrame(_uniforms);
+        }
+    }
+
+    private void DrawBatch(RenderFrame frame, in DrawBatch batch, ProgramPair<SurfaceProgram> programs)
+    {
+        var items = frame.ItemsOf(batch);
+        if (items.Length == 1)
+        {
+            DrawSingle(frame, items[0], programs.Single);
+            return;
+        }
+
+        var program = programs.Instanced;
+        SetLook(batch.Material, batch.ReceivesShadows, program);
+        var meshes = CollectionsMarshal.AsSpan(frame.Meshes);
+        var matrices = _instances.Take(items.Length);
+        for (var i = 0; i < items.Length; i++)
+        {
+            matrices[i] = meshes[items[i]].World.ToRaylib();
+        }
+
+        var mesh = _meshes.Get(batch.Mesh);
+        WindingFor(batch.IsMirrored);
+        fixed (System.Numerics.Matrix4x4* first = matrices)
+        {
+            RL.DrawMeshInstanced(mesh, _material, first, items.Length);
+        }
+
+        WindingFor(false);
+    }
+
+    private void DrawSingle(RenderFrame frame, int index, SurfaceProgram program)
+    {
+        ref readonly var draw = ref CollectionsMarshal.AsSpan(frame.Meshes)[index];
+        SetLook(draw.Material, draw.ReceivesShadows, program);
+        var mirrored = draw.IsMirrored;
+        WindingFor(mirrored);
+        RL.DrawMesh(_meshes.Get(draw.Mesh), _material, draw.World.ToRaylib());
+        WindingFor(false);
+    }
+
+    private void SetLook(in MaterialSnapshot look, bool receivesShadows, SurfaceProgram program)
+    {
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = look.Color.ToRaylib();
+        map->Texture = look.RuntimeTexture is { IsDestroyed: false } made
+            ? _runtimeTextures.Get(made)
+            : _textures.Get(look.Texture) ?? _white;
+        program.SetSurface(look, receivesShadows);
+        _material.Shader = program.Shader;
+    }
+
+    // A mirroring transform turns the triangles' winding around.
+    private static void WindingFor(bool mirrored) => Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+
+    /// <summary>A reused array of matrices that grows to the largest batch.</summary>
+    private struct Matrix4x4Buffer(int capacity)
+    {
+        private System.Numerics.Matrix4x4[] _items = new System.Numerics.Matrix4x4[capacity];
+
+        public Span<System.Numerics.Matrix4x4> Take(int count)
+        {
+            if (_items.Length < count)
+            {
+                _items = new System.Numerics.Matrix4x4[Math.Max(count, _items.Length * 2)];
+            }
+
+            return _items.AsSpan(0, count);
+        }
+    }
+}

@@ -1,0 +1,179 @@
+namespace Platform.Raylib;
+
+/// <summary>
+/// The GLSL of the surface programs. One vertex stage serves them all: INSTANCED takes the model matrix per instance
+/// (Raylib's instanced draw), else from the model uniform. The fragment stages share the fog.
+/// </summary>
+internal static class SurfaceSources
+{
+    public const string Instanced = "INSTANCED";
+
+    public const string Vertex =
+        """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The cofactor matrix turns normals as the inverse transpose does, up to the determinant's size and sign.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactor * vertexNormal) * sign(dot(m[0], cofactor[0]));
+            gl_Position = mvp * world;
+        #else
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+        }
+        """;
+
+    // What every surface fragment stage takes from the vertex stage.
+    private const string Header =
+        """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+
+        """;
+
+    // fogMode: 0 none, 1 linear, 2 exponential, 3 exponential squared; fogParams: density, start, end.
+    private const string Fog =
+        """
+        uniform int fogMode;
+        uniform vec3 fogParams;
+        uniform vec3 fogColor;
+        uniform vec3 viewPosition;
+        float fogAmount(vec3 position)
+        {
+            if (fogMode == 0) return 0.0;
+            float d = length(position - viewPosition);
+            if (fogMode == 1) return fogParams.z > fogParams.y ? clamp((d - fogParams.y) / (fogParams.z - fogParams.y), 0.0, 1.0) : step(fogParams.y, d);
+            float k = fogParams.x * d;
+            return 1.0 - exp(fogMode == 2 ? -k : -k * k);
+        }
+        """;
+
+    /// <summary>The lit surface: colour, texture and vertex colour, lit by the lights and ambient, shadowed, glowing, fogged.</summary>
+    public const string LitFragment =
+        Header +
+        """
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform int flatShading;
+        uniform vec3 ambientColor;
+        uniform int lightCount;
+        uniform vec3 lightDirection[4];
+        uniform vec3 lightColor[4];
+        uniform int shadowLight;
+        uniform int receiveShadows;
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;
+        uniform int shadowTaps;
+        out vec4 finalColor;
+        """ + Fog +
+        """
+        // shadowParams: texel size, normal offset, strength, distance.
+        float shadowLit(vec3 n)
+        {
+            vec4 ls = lightVP * vec4(fragPosition + n * shadowParams.y, 1.0);
+            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float depth = p.z - 0.0004;
+            float lit = 0.0;
+            // A square of shadowTaps by shadowTaps looks, a texel apart, centred on the point.
+            float centre = float(shadowTaps - 1) * 0.5;
+            for (int x = 0; x < shadowTaps; x++)
+            {
+                for (int y = 0; y < shadowTaps; y++)
+                {
+                    vec2 offset = (vec2(x, y) - centre) * shadowParams.x;
+                    lit += depth > texture(texture1, p.xy + offset).r ? 0.0 : 1.0;
+                }
+            }
+            lit /= float(shadowTaps * shadowTaps);
+            float fade = smoothstep(shadowParams.w * 0.85, shadowParams.w, length(fragPosition - viewPosition));
+            return mix(1.0 - shadowParams.z * (1.0 - lit), 1.0, fade);
+        }
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = flatShading != 0 ? normalize(cross(dFdx(fragPosition), dFdy(fragPosition))) : normalize(fragNormal);
+            float shade = (shadowLight >= 0 && receiveShadows != 0) ? shadowLit(n) : 1.0;
+            // A little more ambient from above than below reads shapes even away from the lights.
+            vec3 light = ambientColor * (0.85 + 0.15 * n.y);
+            for (int i = 0; i < 4; i++)
+            {
+                if (i >= lightCount) break;
+                float facing = max(dot(n, -lightDirection[i]), 0.0);
+                light += lightColor[i] * facing * (i == shadowLight ? shade : 1.0);
+            }
+            vec3 color = base.rgb * light + emission;
+            finalColor = vec4(mix(color, fogColor, fogAmount(fragPosition)), base.a);
+        }
+        """;
+
+    /// <summary>The unlit surface under a low detail ceiling: colour, texture, vertex colour and glow, fogged.</summary>
+    public const string UnlitFragment =
+        Header +
+        """
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        out vec4 finalColor;
+        """ + Fog +
+        """
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(base.rgb + emission, fogColor, fogAmount(fragPosition)), base.a);
+        }
+        """;
+
+    /// <summary>What glows, for the bloom pass: the emission, fading into the fog like the surface; black for the rest, which hides what lies behind it.</summary>
+    public const string GlowFragment =
+        Header +
+        """
+        uniform vec3 emission;
+        out vec4 finalColor;
+        """ + Fog +
+        """
+        void main()
+        {
+            finalColor = vec4(emission * (1.0 - fogAmount(fragPosition)), 1.0);
+        }
+        """;
+
+    /// <summary>Depth only: the shadow casters, and in the bloom pass what does not glow, in black.</summary>
+    public const string DepthFragment =
+        """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.0, 0.0, 0.0, 1.0);
+        }
+        """;
+}

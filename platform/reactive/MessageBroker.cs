@@ -1,0 +1,67 @@
+using R3;
+
+namespace Platform.Reactive;
+
+/// <summary>
+/// Publish and subscribe by message type, for senders and receivers that do not know each other. <see cref="Default"/>
+/// is the process-wide broker; a message published with no receiver of its type is lost.
+/// </summary>
+public sealed class MessageBroker : IDisposable
+{
+    public static readonly MessageBroker Default = new();
+
+    private readonly Dictionary<Type, object> _subjects = new();
+    private readonly Lock _lock = new();
+    private bool _disposed;
+
+    /// <summary>Hands <paramref name="message"/> to every receiver of <typeparamref name="T"/>, in the order they subscribed.</summary>
+    public void Publish<T>(T message)
+    {
+        Subject<T>? subject;
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            subject = _subjects.TryGetValue(typeof(T), out var found) ? (Subject<T>)found : null;
+        }
+
+        subject?.OnNext(message);
+    }
+
+    /// <summary>The messages of <typeparamref name="T"/> published from now on.</summary>
+    public Observable<T> Receive<T>()
+    {
+        lock (_lock)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!_subjects.TryGetValue(typeof(T), out var subject))
+            {
+                subject = new Subject<T>();
+                _subjects.Add(typeof(T), subject);
+            }
+
+            return (Subject<T>)subject;
+        }
+    }
+
+    /// <summary>Ends every stream; the broker takes no more messages.</summary>
+    public void Dispose()
+    {
+        List<IDisposable> subjects;
+        lock (_lock)
+        {
+            if (_disposed)
+            {
+                return;
+            }
+
+            _disposed = true;
+            subjects = _subjects.Values.Cast<IDisposable>().ToList();
+            _subjects.Clear();
+        }
+
+        foreach (var subject in subjects)
+        {
+            subject.Dispose();
+        }
+    }
+}

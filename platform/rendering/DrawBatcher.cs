@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Platform.Rendering;
+
+/// <summary>
+/// Sorts a collected frame into what each camera draws: opaque meshes grouped into batches of one mesh and one look
+/// (one mesh each without instancing), transparent meshes farthest first; and the shadow casters grouped by mesh.
+/// Keeps its buffers from frame to frame, so a steady frame allocates nothing.
+/// </summary>
+internal sealed class DrawBatcher
+{
+    private readonly Grouping<LookKey> _looks = new();
+    private readonly Grouping<ShapeKey> _shapes = new();
+    private readonly List<(float Distance, int Index)> _transparent = new();
+
+    // Farther first; at the same distance, in collection order.
+    private static readonly Comparison<(float Distance, int Index)> FarthestFirst = static (x, y) =>
+    {
+        var order = y.Distance.CompareTo(x.Distance);
+        return order != 0 ? order : x.Index.CompareTo(y.Index);
+    };
+
+    public void Build(RenderFrame frame, bool instancing)
+    {
+        var meshes = CollectionsMarshal.AsSpan(frame.Meshes);
+        var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
+        for (var c = 0; c < cameras.Length; c++)
+        {
+            var passes = frame.NextPasses();
+            var bit = RenderFrame.CameraBit(c);
+            var position = cameras[c].Position;
+            _looks.Begin();
+            _transparent.Clear();
+            for (var i = 0; i < meshes.Length; i++)
+            {
+                ref readonly var draw = ref meshes[i];
+                if ((draw.CameraMask & bit) == 0)
+                {
+                    continue;
+                }
+
+                if (draw.Material.IsEmissive)
+                {
+                    passes.HasGlow = true;
+                }
+
+                if (draw.IsTransparent)
+                {
+                    _transparent.Add((Vector3.DistanceSquared(position, draw.World.Translation), i));
+                }
+                else
+                {
+                    _looks.Add(LookKey.Of(draw), i, instancing);
+                }
+            }
+
+            _looks.Emit(frame, passes.Opaque, static (frame, first, count, head) =>
+            {
+                ref readonly var draw = ref CollectionsMarshal.AsSpan(frame.Meshes)[head];
+                return new DrawBatch { Mesh = draw.Mesh, Material = draw.Material, IsMirrored = draw.IsMirrored, ReceivesShadows = draw.ReceivesShadows, First = first, Count = count };
+            });
+
+            _transparent.Sort(FarthestFirst);
+            foreach (var (_, index) in _transparent)
+            {
+                passes.Transparent.Add(index);
+            }
+
+            passes.HasGlow |= ShowsGlowingLine(frame, cameras[c]) || ShowsAdditiveEffect(frame, cameras[c]);
+        }
+
+        if (frame.Shadow is null)
+        {
+            return;
+        }
+
+        _shapes.Begin();
+        for (var i = 0; i < meshes.Length; i++)
+        {
+            ref readonly var draw = ref meshes[i];
+            if (draw.CastsShadow)
+            {
+                _shapes.Add(new ShapeKey(draw.Mesh, draw.IsMirrored), i, instancing);
+            }
+        }
+
+        _shapes.Emit(frame, frame.ShadowCasters, static (frame, first, count, head) =>
+        {
+            ref readonly var draw = ref CollectionsMarshal.AsSpan(frame.Meshes)[head];
+            return new DrawBatch { Mesh = draw.Mesh, Material = draw.Material, IsMirrored = draw.IsMirrored, First = first, Count = count };
+        });
+    }
+
+    private static bool ShowsGlowingLine(RenderFrame frame, in CameraView camera)
+    {
+        foreach (var line in frame.Lines)
+        {
+            if (line.Glow > 0f && camera.Sees(line.Layer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool ShowsAdditiveEffect(RenderFrame frame, in CameraView camera)
+    {
+        foreach (var particles in frame.Particles)
+        {
+            if (particles.Blend == EffectBlend.Additive && camera.Sees(particles.Layer))
+            {
+                return true;
+            }
+        }
+
+        foreach (var trail in frame.Trails)
+        {
+            if (trail.Blend == EffectBlend.Additive && camera.Sees(trail.Layer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // What opaque meshes must share to be drawn in one call: the mesh and every value the draw uses.
+    private readonly record struct LookKey(Mesh Mesh, Material Material, Color Color, Color Emission, string? Texture, Video.Texture? RuntimeTexture, bool Mirrored, bool ReceivesShadows)
+    {
+        public static LookKey Of(in MeshDraw draw)
+        {
+            var m = draw.Material;
+            return new LookKey(draw.Mesh, m.Material, m.Color, m.Emission, m.Texture, m.RuntimeTexture, draw.IsMirrored, draw.ReceivesShadows);
+        }
+    }
+
+    private readonly record struct ShapeKey(Mesh Mesh, bool Mirrored);
+
+    /// <summary>
+    /// Groups items by key in two passes, so that each group's items end up in one run of the frame's batch items, in
+    /// the order they came; groups come out in the order of their first item.
+    /// </summary>
+    private sealed class Grouping<TKey>
+        where TKey : struct, IEquatable<TKey>
+    {
+        private readonly Dictionary<TKey, int> _groupOf = new();
+        private readonly List<Group> _groups = new();
+        private readonly List<(int Item, int Group)> _items = new();
+        private TKey _lastKey;
+        private int _lastGroup = -1;
+
+        public delegate DrawBatch MakeBatch(RenderFrame frame, int first, int count, int head);
+
+        public void Begin()
+        {
+            _groupOf.Clear();
+            _groups.Clear();
+            _items.Clear();
+            _lastGroup = -1;
+        }
+
+        public void Add(TKey key, int item, bool together)
+        {
+            int group;
+            if (!together)
+            {
+                group = _groups.Count;
+                _groups.Add(new Group(item));
+            }
+            else if (_lastGroup >= 0 && key.Equals(_lastKey))
+            {
+                // Runs of the same look are the common case (a field of identical props): no lookup for them.
+                group = _lastGroup;
+            }
+            else
+            {
+                if (!_groupOf.TryGetValue(key, out group))
+                {
+                    group = _groups.Count;
+                    _groups.Add(new Group(item));
+                    _groupOf.Add(key, group);
+                }
+
+                _lastKey = key;
+                _lastGroup = group;
+            }
+
+            CollectionsMarshal.AsSpan(_groups)[group].Count++;
+            _items.Add((item, group));
+        }
+
+        public void Emit(RenderFrame frame, List<DrawBatch> into, MakeBatch make)
+        {
+            var items = frame.BatchItems;
+            var start = items.Count;
+            var groups = CollectionsMarshal.AsSpan(_groups);
+            var next = start;
+            for (var g = 0; g < groups.Length; g++)
+            {
+                groups[g].First = next;
+                groups[g].Filled = next;
+                next += groups[g].Count;
+            }
+
+            CollectionsMarshal.SetCount(items, next);
+            var slots = CollectionsMarshal.AsSpan(items);
+            foreach (var (item, group) in _items)
+            {
+                slots[groups[group].Filled++] = item;
+            }
+
+            foreach (ref readonly var group in groups)
+            {
+                into.Add(make(frame, group.First, group.Count, group.Head));
+            }
+        }
+
+        private struct Group(int head)
+        {
+            public readonly int Head = head;
+            public int Count;
+            public int First;
+            public int Filled;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using Platform.Reactive;
+using R3;
+
+namespace Platform.Tests.Reactive;
+
+public sealed class MessageBrokerTests
+{
+    [Fact]
+    public void A_message_reaches_the_receivers_of_its_type_that_subscribed_before_it_in_order()
+    {
+        using var broker = new MessageBroker();
+        var log = new List<string>();
+        broker.Publish("lost");
+        using var first = broker.Receive<string>().Subscribe(m => log.Add("first " + m));
+        using var second = broker.Receive<string>().Subscribe(m => log.Add("second " + m));
+        using var numbers = broker.Receive<int>().Subscribe(n => log.Add("number " + n));
+
+        broker.Publish("hello");
+        broker.Publish(7);
+        second.Dispose();
+        broker.Publish("again");
+
+        Assert.Equal(["first hello", "second hello", "number 7", "first again"], log);
+    }
+
+    [Fact]
+    public void Disposing_ends_every_stream_and_takes_no_more_messages()
+    {
+        var broker = new MessageBroker();
+        var completed = false;
+        using var subscription = broker.Receive<string>().Subscribe(_ => { }, _ => completed = true);
+
+        broker.Dispose();
+
+        Assert.True(completed);
+        Assert.Throws<ObjectDisposedException>(() => broker.Publish("late"));
+        Assert.Throws<ObjectDisposedException>(() => broker.Receive<string>());
+        broker.Dispose();
+    }
+}

@@ -1,0 +1,157 @@
+// IconGen: draws the game's equipment, status-effect and shield-display icons, as nobody has painted them yet.
+//
+//   dotnet run --project tools/IconGen             (from anywhere inside the repository)
+//
+// It rewrites these folders of content/graphics as a whole, with 8-bit RGBA PNG files:
+//   - icons/equipment: one 64 px icon per cloak, gauntlet and shield of content/equipment/EquipmentDatabase.json;
+//   - art/equipment: a 128 px status-screen picture per gauntlet and shield;
+//   - icons/enchants: one 64 px badge per kind of status effect, named after the kind;
+//   - icons/display: the 48 px marks of the shield's display (health, durability, ultimate, resurrection);
+//   - icons/check: 64 px stand-ins for magics, items and an ultimate, which only the equipment check view shows.
+// Every picture is drawn from shapes at four times its size and averaged down; the output is the same on every run.
+using IconGen;
+
+var root = FindRepositoryRoot();
+var graphics = Path.Combine(root, "content", "graphics");
+
+var equipmentIcons = Reset(Path.Combine(graphics, "icons", "equipment"));
+var equipmentArt = Reset(Path.Combine(graphics, "art", "equipment"));
+var enchantIcons = Reset(Path.Combine(graphics, "icons", "enchants"));
+var displayIcons = Reset(Path.Combine(graphics, "icons", "display"));
+var checkIcons = Reset(Path.Combine(graphics, "icons", "check"));
+
+var count = 0;
+
+// Cloaks: cloth colour and emblem.
+Cloak("cloak_traveller", "#B8452E", "#5A1E14", 0);
+Cloak("cloak_verdant", "#3E9A52", "#173D22", 1);
+Cloak("cloak_midnight", "#4050B8", "#151A45", 2);
+
+// Gauntlets: metal and tile colours, and the family's hand.
+Gauntlet("gauntlet_default", "#AEB8C8", "#5C6A82", "#252C3A", 0);
+Gauntlet("gauntlet_overed_manipulator", "#D49A5A", "#8A4E2A", "#2E1B12", 1);
+Gauntlet("gauntlet_vortex_driver", "#9C7BE0", "#4A3590", "#1A1435", 2);
+
+// Shields: face, trim and tile colours, and the kind's outline.
+Shield("shield_standard", "#3F7FD8", "#E8C25A", "#1E3F78", 0);
+Shield("shield_energy", "#2FC8E0", "#D8F6FF", "#0E4858", 1);
+Shield("shield_large", "#8A9098", "#C98A3C", "#34383F", 2);
+Shield("shield_energy_alt", "#D04FD8", "#FFD8FA", "#4A1450", 1);
+Shield("shield_large_alt", "#4F8A3E", "#D8C070", "#1F3A1A", 2);
+Shield("shield_standard_alt", "#C83A3A", "#F0D080", "#5A1515", 0);
+
+Enchant("Flinch", "#F0B020", "#9A5A00");
+Enchant("CounterAttack", "#E04848", "#7A1616");
+Enchant("Slow", "#4A86E8", "#1A3C80");
+Enchant("Poison", "#62B83A", "#245A14");
+Enchant("InjectorAttack", "#F07A30", "#8A3410");
+Enchant("InjectorGuard", "#2E9DB0", "#0F4A56");
+Enchant("InjectorSpeed", "#8ED848", "#3C7414");
+Enchant("InjectorAutoHeal", "#F07AB0", "#8A2A58");
+Enchant("InjectorMagicSpeed", "#A86AF0", "#4A2490");
+Enchant("InjectorAllParameter", "#E8C040", "#8A6A10");
+
+Mark(displayIcons, "hp", "#FF5A6A", 48);
+Mark(displayIcons, "durability", "#6EC8FF", 48);
+Mark(displayIcons, "ultimate", "#FFD84A", 48);
+Mark(displayIcons, "resurrection", "#FFF1B0", 48);
+
+CheckTile("magic_fire", "fire", "#FF8A2E", "#5A2A10");
+CheckTile("magic_ice", "ice", "#8EE8FF", "#16405A");
+CheckTile("magic_thunder", "thunder", "#FFE04A", "#4A3A10");
+CheckTile("item_potion", "potion", "#E84A6A", "#3A1A2A");
+CheckTile("item_injector", "injector", "#6ED8C0", "#153A34");
+CheckTile("ultimate_sword", "sword", "#A8F0FF", "#1A2A4A");
+
+Console.WriteLine($"IconGen: wrote {count} images under {Path.GetRelativePath(root, graphics)}.");
+return 0;
+
+void Cloak(string name, string cloth, string tile, int emblem)
+{
+    var icon = new Raster(64);
+    Glyphs.Tile(icon, Rgba.Hex(tile).Scale(1.6f), Rgba.Hex(tile));
+    Glyphs.Cloak(icon, Rgba.Hex(cloth), emblem);
+    Save(equipmentIcons, name, icon);
+}
+
+void Gauntlet(string name, string metal, string glow, string tile, int kind)
+{
+    var icon = new Raster(64);
+    Glyphs.Tile(icon, Rgba.Hex(glow), Rgba.Hex(tile));
+    Glyphs.Gauntlet(icon, Rgba.Hex(metal), kind);
+    Save(equipmentIcons, name, icon);
+
+    var art = new Raster(128);
+    Glyphs.Backdrop(art, Rgba.Hex(glow));
+    Glyphs.Gauntlet(art, Rgba.Hex(metal), kind);
+    Save(equipmentArt, name, art);
+}
+
+void Shield(string name, string face, string trim, string tile, int kind)
+{
+    var icon = new Raster(64);
+    Glyphs.Tile(icon, Rgba.Hex(tile).Scale(1.7f), Rgba.Hex(tile));
+    Glyphs.Shield(icon, Rgba.Hex(face), Rgba.Hex(trim), kind);
+    Save(equipmentIcons, name, icon);
+
+    var art = new Raster(128);
+    Glyphs.Backdrop(art, Rgba.Hex(face));
+    Glyphs.Shield(art, Rgba.Hex(face), Rgba.Hex(trim), kind);
+    Save(equipmentArt, name, art);
+}
+
+void Enchant(string kind, string top, string bottom)
+{
+    var icon = new Raster(64);
+    Glyphs.Badge(icon, Rgba.Hex(top), Rgba.Hex(bottom));
+    Glyphs.Enchant(icon, kind);
+    Save(enchantIcons, kind, icon);
+}
+
+void Mark(string folder, string kind, string color, int size)
+{
+    var icon = new Raster(size);
+    Glyphs.Mark(icon, kind, Rgba.Hex(color));
+    Save(folder, kind, icon);
+}
+
+void CheckTile(string name, string kind, string color, string tile)
+{
+    var icon = new Raster(64);
+    Glyphs.Tile(icon, Rgba.Hex(tile).Scale(1.8f), Rgba.Hex(tile));
+    Glyphs.Mark(icon, kind, Rgba.Hex(color));
+    Save(checkIcons, name, icon);
+}
+
+void Save(string folder, string name, Raster raster)
+{
+    Png.Write(Path.Combine(folder, name + ".png"), raster.Size, raster.Size, raster.ToRgba8());
+    count++;
+}
+
+static string Reset(string folder)
+{
+    if (Directory.Exists(folder))
+    {
+        foreach (var file in Directory.GetFiles(folder, "*.png"))
+        {
+            File.Delete(file);
+        }
+    }
+
+    Directory.CreateDirectory(folder);
+    return folder;
+}
+
+static string FindRepositoryRoot()
+{
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Vorlen.slnx")))
+        {
+            return dir.FullName;
+        }
+    }
+
+    throw new InvalidOperationException("Run IconGen from inside the repository (no Vorlen.slnx found above the current folder).");
+}
