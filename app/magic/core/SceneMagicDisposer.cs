@@ -24,8 +24,8 @@ public sealed class SceneMagicDisposer
 
     /// <summary>
     /// Fades to black, disposes every live magic and kills every turret (without waiting for its finish), waits, and
-    /// fades back. A cancellation ends it at the step it reached, with what was cleared staying cleared, and never
-    /// leaves the view black.
+    /// fades back. A cancellation ends it at the step it reached (a fade under way first runs to its end), with what
+    /// was cleared staying cleared, and never leaves the view black.
     /// </summary>
     /// <exception cref="OperationCanceledException">The token was cancelled.</exception>
     /// <exception cref="InvalidOperationException">The running game has no blinder.</exception>
@@ -35,12 +35,16 @@ public sealed class SceneMagicDisposer
         var isHidden = false;
         try
         {
+            // A fade that holds the blinder's turn runs to its end whatever the token says, so the token is
+            // looked at again once it has.
             await showing;
+            cancellationToken.ThrowIfCancellationRequested();
             DisposeAllMagics();
             KillAllTurrets();
             await Frame.Delay(FadeSecond, false, FramePhase.Update, cancellationToken);
             await PlayerGlobalBlinder.HideBy(FadeSecond, cancellationToken);
             isHidden = true;
+            cancellationToken.ThrowIfCancellationRequested();
         }
         finally
         {

@@ -82,7 +82,8 @@ public sealed class SceneMagicDisposerTests : IDisposable
         _rig.Seconds(cancelAt);
 
         cancel.Cancel();
-        _rig.Frames(2);
+        // A fade under way runs to its end first.
+        _rig.Seconds(0.3);
 
         Assert.True(clearing.IsCanceled);
         Assert.False(_blinder.IsShowing);
