@@ -122,7 +122,8 @@ public sealed class MagicStreamsCheckCaster : Behaviour
                 return;
             }
 
-            Show("Line shot into the wall", new Vector3(3.5f, 2.2f, -5.5f), new Vector3(-0.5f, 0.5f, -13f), []);
+            // Watched from the left, clear of the platform, so the wave is seen all the way to the wall.
+            Show("Line shot into the wall", new Vector3(-4.5f, 2.6f, -2.5f), new Vector3(0.5f, 0.5f, -10f), []);
             hand.LookAt(new Vector3(-1.5f, 0.6f, -13f));
             if (!await Cast(LineShot, 0.5, 2.0, cancellationToken))
             {
