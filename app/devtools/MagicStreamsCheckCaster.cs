@@ -122,9 +122,10 @@ public sealed class MagicStreamsCheckCaster : Behaviour
                 return;
             }
 
-            // Watched from the left, clear of the platform, so the wave is seen all the way to the wall.
-            Show("Line shot into the wall", new Vector3(-4.5f, 2.6f, -2.5f), new Vector3(0.5f, 0.5f, -10f), []);
-            hand.LookAt(new Vector3(-1.5f, 0.6f, -13f));
+            // Cast from the left, down a lane clear of the targets, so the wave meets the wall itself.
+            Show("Line shot into the wall", new Vector3(2.5f, 2.8f, -2f), new Vector3(-2.5f, 0.5f, -11f), []);
+            hand.Position = MagicStreamsCheckScene.HandPosition + new Vector3(-3f, 0f, 0.5f);
+            hand.LookAt(new Vector3(-2.6f, 0.6f, -13f));
             if (!await Cast(LineShot, 0.5, 2.0, cancellationToken))
             {
                 return;
@@ -155,7 +156,7 @@ public sealed class MagicStreamsCheckCaster : Behaviour
             }
 
             // The point explosion, fully charged, in the middle of the cluster.
-            Show("Point explosion, full charge", new Vector3(1.8f, 2.5f, -4.2f), new Vector3(-0.6f, 0.7f, -10.1f), field.Cluster);
+            Show("Point explosion, full charge", new Vector3(1.8f, 3.4f, -6.3f), new Vector3(-0.6f, 0.7f, -10.1f), field.Cluster);
             hand.LookAt(new Vector3(-0.6f, 0.1f, -10.1f));
             if (!await Cast(PointExplosion, 1.4, 2.4, cancellationToken))
             {
