@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using App.Utilities;
 using App.Utilities.Extensions;
 using Platform.Assets;
@@ -116,6 +117,34 @@ public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
 
         CancelChargeEffect();
         _isEmitted = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The launch's start for a family that fires the level's own object: false when nothing is fired (see
+    /// <see cref="BeginEmit"/>, or no object at this level, which ends the magic here); otherwise the reticle is let go.
+    /// </summary>
+    protected bool BeginEmitOf<T>(T? levelMagic, [NotNullWhen(true)] out T? magic)
+        where T : EngineObject
+    {
+        magic = null;
+        if (!BeginEmit())
+        {
+            return false;
+        }
+
+        if (CheckIsValidReticle())
+        {
+            DeActivateReticle();
+        }
+
+        if (!levelMagic.IsAlive())
+        {
+            Dispose();
+            return false;
+        }
+
+        magic = levelMagic;
         return true;
     }
 

@@ -156,26 +156,13 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
     /// <summary>Switches on the stream of the level reached; with none at that level the magic ends here and fires nothing.</summary>
     public override void Emit()
     {
-        if (!BeginEmit())
-        {
-            return;
-        }
-
-        if (CheckIsValidReticle())
-        {
-            DeActivateReticle();
-        }
-
         var level = LatestChargeLevelInfo;
-        EmittedMagic = level.ParticleMagic;
-        if (!EmittedMagic.IsAlive())
+        if (!BeginEmitOf(level.ParticleMagic, out var stream))
         {
-            EmittedMagic = null;
-            Dispose();
             return;
         }
 
-        var stream = EmittedMagic;
+        EmittedMagic = stream;
         UpdateCurrentDamage(level.ParameterEffects);
         _streamDamage = CurrentDamage;
         Transform.SetParent(null, worldPositionStays: true);

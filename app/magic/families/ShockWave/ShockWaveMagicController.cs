@@ -67,26 +67,13 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
     /// <summary>Launches the wave of the level reached; with none at that level the magic ends here and fires nothing.</summary>
     public override void Emit()
     {
-        if (!BeginEmit())
-        {
-            return;
-        }
-
-        if (CheckIsValidReticle())
-        {
-            DeActivateReticle();
-        }
-
         var level = LatestChargeLevelInfo;
-        _emittedMagic = level.ShockWaveMagic;
-        if (!_emittedMagic.IsAlive())
+        if (!BeginEmitOf(level.ShockWaveMagic, out var wave))
         {
-            _emittedMagic = null;
-            Dispose();
             return;
         }
 
-        var wave = _emittedMagic;
+        _emittedMagic = wave;
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         wave.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
