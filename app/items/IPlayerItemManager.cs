@@ -45,18 +45,28 @@ public interface IPlayerItemInventoryPocketSelector
 
     /// <summary>One item each time the selected object changes.</summary>
     Observable<TinyUnit> OnUpdateSelectingObject { get; }
+
+    /// <summary>The selected line, or none.</summary>
+    IPlayerItemInventoryColumn? SelectingColumn => throw new NotSupportedException("The item pockets arrive with the item subsystem.");
 }
 
 /// <summary>An item's record, as far as the HUD reads it.</summary>
 public abstract class BaseItemMasterData
 {
-    protected BaseItemMasterData(int id, string? hudIconSprite)
+    protected BaseItemMasterData(int id, string? hudIconSprite, int maxInventoryCount = 0)
     {
         Id = id;
         HUDIconSprite = hudIconSprite;
+        MaxInventoryCount = maxInventoryCount;
     }
 
     public int Id { get; }
+
+    /// <summary>The item's name in the current language.</summary>
+    public virtual string Name => string.Empty;
+
+    /// <summary>The most of it the player can carry.</summary>
+    public int MaxInventoryCount { get; }
 
     /// <summary>The content address of the item's HUD icon.</summary>
     public string? HUDIconSprite { get; }

@@ -1,4 +1,5 @@
 using App.Players.BattleSystems;
+using App.Players.MoveSystems;
 using App.UltimateAbilities;
 using App.Utilities;
 using R3;
@@ -11,6 +12,8 @@ public interface IPlayerBattleSystem
     IPlayerMagicManager MagicManager { get; }
 
     IPlayerUltimateAbilityManager UltimateAbilityManager { get; }
+
+    IPlayerBlinkManager BlinkManager => throw new NotSupportedException("The blink arrives with the player subsystem.");
 
     /// <summary>The restrictions in force.</summary>
     PlayerBattleSystemRestrictInfo RestrictInfo { get; }
@@ -27,6 +30,17 @@ public interface IPlayerMagicManager
     IPlayerMagicInventory Inventory { get; }
 
     IPlayerMagicEquipManager MagicEquipManager { get; }
+
+    IPlayerMagicEmittersManager MagicEmittersManager => throw new NotSupportedException("The magic emitters arrive with the player subsystem.");
+
+    IPlayerMagicReloader MagicReloader => throw new NotSupportedException("The reload arrives with the player subsystem.");
+}
+
+/// <summary>The reload of the gauntlet's cartridges.</summary>
+public interface IPlayerMagicReloader
+{
+    /// <summary>True while a reload runs; a new subscriber gets it at once.</summary>
+    ReadOnlyReactiveProperty<bool> IsReloading { get; }
 }
 
 public interface IPlayerMagicInventory

@@ -1,7 +1,11 @@
+using App.Magics.Entities.BaseTrapMagics;
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.IceTurretMagics;
+using App.Magics.Entities.MolotovCocktailMagics;
 using App.Magics.Entities.ParticleMagics;
 using App.Magics.Entities.PointExplosionMagics;
 using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.ThunderDomeMagics;
 using App.Magics.Entities.WallMagics;
 
 namespace App.Magics;
@@ -14,5 +18,9 @@ public static class MagicFamilies
         .Add(ParticleMagicMasterData.FamilyDefinition)
         .Add(ShockWaveMagicMasterData.FamilyDefinition)
         .Add(PointExplosionMagicMasterData.FamilyDefinition)
-        .Add(WallMagicMasterData.FamilyDefinition);
+        .Add(WallMagicMasterData.FamilyDefinition)
+        .Add(BaseTrapMagicMasterData.FamilyDefinition)
+        .Add(IceTurretMagicMasterData.FamilyDefinition)
+        .Add(MolotovCocktailMagicMasterData.FamilyDefinition)
+        .Add(ThunderDomeMagicMasterData.FamilyDefinition);
 }

@@ -25,6 +25,7 @@ public interface IPlayerUltimateAbilityInventory
     List<int> BuildAllAbilityIds();
 }
 
+/// <summary>Where the equipped ability comes from: the player's own loadout, or a mode's run-local one that stands in for it.</summary>
 public interface IPlayerUltimateAbilityEquipManager
 {
     /// <summary>The equipped ability's id, 0 when none.</summary>
@@ -33,12 +34,13 @@ public interface IPlayerUltimateAbilityEquipManager
     /// <summary>The equipped ability, or none.</summary>
     UltimateAbilityMasterData? CurrentEquippedAbility { get; }
 
-    /// <summary>One item each time the equipped ability changes.</summary>
+    /// <summary>One item each time the equipped ability is set.</summary>
     Observable<TinyUnit> OnUpdateAbility { get; }
 }
 
-/// <summary>What releases the ultimate abilities.</summary>
+/// <summary>What releases the ultimate abilities, as the displays read it.</summary>
 public interface IUltimateAbilityEmitter
 {
+    /// <summary>The equip manager whose ability a release uses now.</summary>
     IPlayerUltimateAbilityEquipManager ActiveEquipManager { get; }
 }

@@ -2,27 +2,29 @@ using R3;
 
 namespace App.UltimateAbilities;
 
-/// <summary>Where the player's guards, parries and hits send ultimate points: passed on to the gauge while open, dropped otherwise.</summary>
+/// <summary>Where the player's hits, guards and parries send ultimate points: passed on to the gauge while active, dropped otherwise.</summary>
 public sealed class PlayerUltimateAbilityPointIncreaseEventHub : IDisposable
 {
-    private readonly Subject<float> _onIncrease = new();
+    private readonly Subject<float> _receiveSubject = new();
+    private bool _isActive;
 
-    public bool IsOpen { get; private set; }
+    public bool IsActive => _isActive;
 
     /// <summary>The points that got through, each as sent.</summary>
-    public Observable<float> OnIncrease => _onIncrease;
+    public Observable<float> OnReceive => _receiveSubject;
 
-    public void Open() => IsOpen = true;
+    public void Activate() => _isActive = true;
 
-    public void Close() => IsOpen = false;
+    public void DeActivate() => _isActive = false;
 
-    public void Send(float points)
+    /// <summary>Passes the points on while active; nothing is kept for later.</summary>
+    public void Send(float ultimateAbilityPoint)
     {
-        if (IsOpen)
+        if (_isActive)
         {
-            _onIncrease.OnNext(points);
+            _receiveSubject.OnNext(ultimateAbilityPoint);
         }
     }
 
-    public void Dispose() => _onIncrease.Dispose();
+    public void Dispose() => _receiveSubject.Dispose();
 }

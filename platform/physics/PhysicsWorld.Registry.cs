@@ -147,8 +147,7 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            // A kinematic body follows its transform only at the next step: one moved and let go in the same frame
-            // starts from where it was moved, not from where the last step left it.
+            // A kinematic body follows its transform only at a step; made dynamic between steps it starts from its transform.
             var transform = rigidbody.Transform;
             body.MotionType = MotionType.Dynamic;
             body.Position = transform.Position.ToJitter();

@@ -9,6 +9,7 @@ using App.Chronos;
 using App.Players.Items;
 using App.Players.MoveSystems;
 using App.UltimateAbilities;
+using App.UltimateAbilities.Anchors;
 using Platform.Animation;
 using Platform.Engine;
 using Tolvane.Kirunes;

@@ -58,6 +58,14 @@ public sealed class EnemyMagicManager : IDisposable
         ArgumentNullException.ThrowIfNull(magicData);
         ObjectDisposedException.ThrowIf(_disposed, this);
         DisposeEmitterInUse();
+
+        // A magic of a family the game does not have yet has no emitter to build: the enemy then holds none, as for
+        // a magic it cannot drive, rather than failing in the middle of its attack.
+        if (magicData.LevelCount == 0)
+        {
+            return null;
+        }
+
         var emitter = magicData.GetEmitterBy(magicLevel);
         UsingMagicEmitter = emitter;
         var proxy = EnemyMagicInputEventProxyLocator.ResolveBy(emitter);

@@ -27,9 +27,9 @@ public interface IChargeLevelInfo
 /// The fields every family's charge level writes in its template: time to the next level, damage, the hand's reactions
 /// and colour fade. A family's record adds its own and names its objects beside the records.
 /// </summary>
-public abstract class ChargeLevelRecord
+public abstract class BaseChargeLevelRecord
 {
-    protected ChargeLevelRecord(float changeToNextMagicTimeSecond, ParameterEffect[]? parameterEffects, MagicReactionPropertyRecord reactionProperty,
+    protected BaseChargeLevelRecord(float changeToNextMagicTimeSecond, ParameterEffect[]? parameterEffects, MagicReactionPropertyRecord reactionProperty,
         Color startColor, Color endColor, float[] applyColorLevel)
     {
         ChangeToNextMagicTimeSecond = changeToNextMagicTimeSecond;
@@ -93,7 +93,7 @@ public static class ChargeLevelRecords
 {
     /// <summary>Why the levels cannot be charged, or null: none, a record at fault, or an object list of another length.</summary>
     public static string? FindProblem<TRecord>(string owner, TRecord[] records, params ReadOnlySpan<(string Field, int Length)> objectLists)
-        where TRecord : ChargeLevelRecord
+        where TRecord : BaseChargeLevelRecord
     {
         ArgumentNullException.ThrowIfNull(records);
         if (records.Length == 0)

@@ -1,9 +1,14 @@
 using App.Damages;
+using App.Magics.Entities.BaseTrapMagics;
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.IceTurretMagics;
+using App.Magics.Entities.MolotovCocktailMagics;
 using App.Magics.Entities.ParryMagics;
 using App.Magics.Entities.ParticleMagics;
 using App.Magics.Entities.PointExplosionMagics;
 using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.SlowTrapMagics;
+using App.Magics.Entities.ThunderDomeMagics;
 using App.Magics.Entities.WallMagics;
 using App.Magics.Reticles;
 using Platform.Assets;
@@ -43,6 +48,19 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<WallMagic>()
             .Add<WallMagicDurabilityManager>()
             .Add<WallMagicEffectController>()
-            .Add<ForOtherAttackersDamageablePoint>("ForOtherAttackersDamageablePoint");
+            .Add<ForOtherAttackersDamageablePoint>("ForOtherAttackersDamageablePoint")
+            .Add<BaseTrapMagicController>()
+            .Add<BaseTrapMagic>()
+            .Add<SlowTrap>()
+            .Add<IceTurretMagicController>()
+            .Add<IceTurretMagic>()
+            .Add<IceTurret>()
+            .Add<IceTurretBullet>()
+            .Add<MolotovCocktailMagicController>()
+            .Add<MolotovCocktailMagic>()
+            .Add<MolotovCocktailDamageArea>()
+            .Add<MolotovCocktailDamageAreaEffectController>()
+            .Add<ThunderDomeMagicController>()
+            .Add<ThunderDomeMagic>();
     }
 }

@@ -4,7 +4,9 @@ using App.EndlessDungeon;
 using App.Enemies;
 using App.NorivaSkins;
 using App.Quests;
+using App.Stories;
 using App.Systems.Audio;
+using App.Systems.InGameMessageLogs;
 using App.Systems.SaveData;
 using App.Systems.SceneRoutes;
 using App.Systems.Users;
@@ -81,6 +83,7 @@ public sealed class CommonApplicationBaseInstaller : Installer
         builder.BindFromNewTemplate<UpdateScoreAnnounceView>(UpdateScoreAnnounceViewTemplate);
         builder.RegisterType<GamePlayTimeTracker>().AsSelf().As<IGamePlayTimeTracker>().SingleInstance();
         builder.RegisterType<InGameMessageLogStore>().AsSelf().SingleInstance();
+        builder.RegisterType<KexoPlayerNameDialogueStringProcessor>().AsSelf().SingleInstance();
         builder.BindInstanceWithId(SplashScreenRouteId, SplashScreenRoute);
         builder.BindInstanceWithId(HirobaRouteId, HirobaSceneRoute);
         builder.BindInstanceWithId(UrarojiRouteId, UrarojiScreenRoute);

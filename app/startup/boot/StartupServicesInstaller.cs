@@ -52,8 +52,11 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Players.Avatars.AvatarPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<UltimateAbilities.UltimatePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Enemies.AI.Tasks.EnemyTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
+        builder.RegisterType<Enemies.AI.EnemySightCache>().As<Platform.BehaviourTrees.ISightCache>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

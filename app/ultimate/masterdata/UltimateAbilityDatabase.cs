@@ -7,27 +7,60 @@ using Platform.Assets;
 
 namespace App.UltimateAbilities;
 
-/// <summary>Every ultimate ability's master data by id (designer data).</summary>
-public sealed class UltimateAbilityDatabase
+/// <summary>
+/// Every ultimate ability's master data by id (designer data). Each record takes its id when the database is made, so a
+/// record picked at random reports its id too. The loaded database keeps the controller templates loaded until it is
+/// disposed.
+/// </summary>
+public sealed class UltimateAbilityDatabase : IDisposable
 {
     /// <summary>Where the authored database lives in the content.</summary>
     public const string Address = "ultimate/UltimateAbilityDatabase";
 
     private readonly Dictionary<int, UltimateAbilityMasterData> _contents;
+    private readonly List<IDisposable> _ownedAssets = [];
 
     [JsonConstructor]
     public UltimateAbilityDatabase(IReadOnlyDictionary<int, UltimateAbilityMasterData>? contents)
-        => _contents = contents is null ? new Dictionary<int, UltimateAbilityMasterData>() : new Dictionary<int, UltimateAbilityMasterData>(contents);
+    {
+        _contents = contents is null ? new Dictionary<int, UltimateAbilityMasterData>() : new Dictionary<int, UltimateAbilityMasterData>(contents);
+        foreach (var (id, data) in _contents)
+        {
+            data?.SetId(id);
+        }
+    }
 
     [JsonPropertyName("contents")]
     public IReadOnlyDictionary<int, UltimateAbilityMasterData> Contents => _contents;
 
-    /// <summary>Loads and checks the authored database.</summary>
+    /// <summary>Loads and checks the authored database, and the controller template of each ability.</summary>
     /// <exception cref="AssetFormatException">The file cannot be read, or an entry is not one the game can use.</exception>
+    /// <exception cref="PrefabFormatException">A controller template cannot be read.</exception>
     public static UltimateAbilityDatabase Load(AssetDatabase assets)
-        => CheckedContent.Load<UltimateAbilityDatabase>(assets, UltimateAbilityJsonContext.Default, Address, database => database.FindProblem(assets));
+    {
+        var database = CheckedContent.Load<UltimateAbilityDatabase>(assets, UltimateAbilityJsonContext.Default, Address, database => database.FindProblem(assets));
+        try
+        {
+            foreach (var data in database._contents.Values)
+            {
+                if (data.UltimateAbilityControllerPrefab is { } address)
+                {
+                    var handle = assets.Load<Prefab>(address);
+                    database._ownedAssets.Add(handle);
+                    data.SetControllerTemplate(new UltimateAbilityControllerTemplate(handle.Asset));
+                }
+            }
+        }
+        catch
+        {
+            database.Dispose();
+            throw;
+        }
 
-    /// <summary>The record of the id, which from now on reports that id; null for an id not stored.</summary>
+        return database;
+    }
+
+    /// <summary>The record of the id; null for an id not stored.</summary>
     public UltimateAbilityMasterData? GetItemById(int ultimateAbilityId)
     {
         if (!_contents.TryGetValue(ultimateAbilityId, out var data))
@@ -39,7 +72,7 @@ public sealed class UltimateAbilityDatabase
         return data;
     }
 
-    /// <summary>One record drawn uniformly with the shared generator; its id is left as it was.</summary>
+    /// <summary>One record drawn uniformly with the shared generator.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The database is empty.</exception>
     public UltimateAbilityMasterData GetRandomData() => _contents.RandomAt();
 
@@ -76,6 +109,16 @@ public sealed class UltimateAbilityDatabase
 
         return null;
     }
+
+    public void Dispose()
+    {
+        foreach (var handle in _ownedAssets)
+        {
+            handle.Dispose();
+        }
+
+        _ownedAssets.Clear();
+    }
 }
 
 [JsonSourceGenerationOptions(
@@ -87,7 +130,7 @@ public sealed class UltimateAbilityDatabase
 [JsonSerializable(typeof(UltimateAbilityDatabase))]
 public sealed partial class UltimateAbilityJsonContext : JsonSerializerContext;
 
-/// <summary>Binds the ultimate ability database as the single one of its context.</summary>
+/// <summary>Binds the ultimate ability database as the single one of its context; the context then owns it.</summary>
 public sealed class UltimateAbilityDatabaseInstaller : Platform.Injection.InstanceInstaller<UltimateAbilityDatabase>
 {
     public UltimateAbilityDatabaseInstaller(UltimateAbilityDatabase ultimateAbilityDatabase)

@@ -7,7 +7,7 @@ namespace App.UltimateAbilities;
 
 /// <summary>
 /// The definition of one ultimate ability (designer data): its texts, its icon and the controller template one release
-/// instantiates. Its id is the key it was last looked up under (-1 until then).
+/// instantiates. Its id is the key the database files it under.
 /// </summary>
 public sealed class UltimateAbilityMasterData : ICsvDataCompatible
 {
@@ -33,9 +33,13 @@ public sealed class UltimateAbilityMasterData : ICsvDataCompatible
     [JsonPropertyName("hudIcon")]
     public string HudIcon { get; }
 
-    /// <summary>The address of the controller template; none until the ability's controller is built.</summary>
+    /// <summary>The address of the controller template; none for an ability that cannot be released.</summary>
     [JsonPropertyName("ultimateAbilityControllerPrefab")]
     public string? UltimateAbilityControllerPrefab { get; }
+
+    /// <summary>The loaded controller template (the database loads it with the ability); none before, or without an address.</summary>
+    [JsonIgnore]
+    public UltimateAbilityControllerTemplate? UltimateAbilityControllerTemplate { get; private set; }
 
     [JsonIgnore]
     public string? Name => AbilityName.GetCurrentLocaleString();
@@ -45,6 +49,8 @@ public sealed class UltimateAbilityMasterData : ICsvDataCompatible
 
     public void SetId(int id) => Id = id;
 
+    public void SetControllerTemplate(UltimateAbilityControllerTemplate? template) => UltimateAbilityControllerTemplate = template;
+
     public string ToCsvColumn(string guidString, string fileName) => AbilityName.ToNameAndCaptionRow(DescriptionTable).ToCsvColumn(guidString, fileName);
 
     public string GetCsvHeader() => CsvDataWithNameAndCaption.GetCsvHeader();
@@ -53,4 +59,6 @@ public sealed class UltimateAbilityMasterData : ICsvDataCompatible
     public void FromCsvColumn(string[] csvColumn)
     {
     }
+
+    public override string ToString() => $"ultimate ability {Id} ({AbilityName.English})";
 }

@@ -17,7 +17,7 @@ public sealed class EquippedShieldManagerTests : IDisposable
     {
         _current = _rig.CurrentManager();
         _manager = new PlayerEquippedShieldManager(_current, _rig.Hub, _rig.DungeonInput, _rig.Vibrator, _rig.SlowMotion());
-        _rig.Hub.Open();
+        _rig.Hub.Activate();
     }
 
     public void Dispose()
@@ -83,7 +83,7 @@ public sealed class EquippedShieldManagerTests : IDisposable
         Equip(10);
         _manager.Activate();
         var points = new List<float>();
-        using var sent = R3.ObservableSubscribeExtensions.Subscribe(_rig.Hub.OnIncrease, points.Add);
+        using var sent = R3.ObservableSubscribeExtensions.Subscribe(_rig.Hub.OnReceive, points.Add);
         var enemyClock = _rig.Host.Engine.Clocks.GetEnemyGlobalClock();
 
         Shield.TryAttack(_rig.Hit(5), _rig.Magic());
@@ -109,9 +109,9 @@ public sealed class EquippedShieldManagerTests : IDisposable
     {
         Equip(10);
         _manager.Activate();
-        _rig.Hub.Close();
+        _rig.Hub.DeActivate();
         var points = new List<float>();
-        using var sent = R3.ObservableSubscribeExtensions.Subscribe(_rig.Hub.OnIncrease, points.Add);
+        using var sent = R3.ObservableSubscribeExtensions.Subscribe(_rig.Hub.OnReceive, points.Add);
 
         Shield.TryAttack(_rig.Hit(5), _rig.Magic());
 

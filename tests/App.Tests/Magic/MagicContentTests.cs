@@ -125,18 +125,19 @@ public sealed class MagicContentTests : IDisposable
     }
 
     [Fact]
-    public void The_ultimate_abilities_load_with_their_texts_and_icons_and_take_the_id_they_are_looked_up_by()
+    public void The_ultimate_abilities_load_with_their_texts_and_icons_and_each_reports_its_id_from_the_start()
     {
         var database = UltimateAbilityDatabase.Load(_host.Engine.Assets);
 
         Assert.Equal([1, 2, 3], database.Contents.Keys.Order());
         var beam = database.Contents[1];
-        Assert.Equal(-1, beam.Id);
-        Assert.Same(beam, database.GetItemById(1));
         Assert.Equal(1, beam.Id);
+        Assert.Same(beam, database.GetItemById(1));
         Assert.Null(database.GetItemById(4));
         Assert.All(database.Contents.Values, u => Assert.True(_host.Engine.Assets.Exists(u.HudIcon)));
-        Assert.Contains(database.GetRandomData(), database.Contents.Values);
+        var picked = database.GetRandomData();
+        Assert.Contains(picked, database.Contents.Values);
+        Assert.Same(picked, database.GetItemById(picked.Id));
         Assert.Throws<ArgumentOutOfRangeException>(() => new UltimateAbilityDatabase(null).GetRandomData());
     }
 

@@ -114,7 +114,10 @@ internal sealed class MagicRig : IDisposable
     public FireChargeMagicMasterData FireChargeData(MagicMasterDataRecord record, params MagicTemplate<FireChargeMagicController>[] levels) => new(record, levels);
 
     /// <summary>A muzzle at the position, aiming along -Z (forward), with a reticle manager of the enemies' reticles unless told otherwise.</summary>
-    public MagicMuzzle Muzzle(Vector3 position, string name = "muzzle", bool withReticles = true)
+    public MagicMuzzle Muzzle(Vector3 position, string name = "muzzle", bool withReticles = true) => NewMuzzle(position, name, withReticles);
+
+    /// <inheritdoc cref="Muzzle"/>
+    public static MagicMuzzle NewMuzzle(Vector3 position, string name = "muzzle", bool withReticles = true)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;

@@ -60,7 +60,7 @@ public readonly struct ChargeLevelInfo : IChargeLevelInfo
 }
 
 /// <summary>A charge level as the template writes it (its wall and marker are named beside the records, in the same order).</summary>
-public sealed class WallLevelRecord : ChargeLevelRecord
+public sealed class WallLevelRecord : BaseChargeLevelRecord
 {
     [JsonConstructor]
     public WallLevelRecord(float changeToNextMagicTimeSecond, ParameterEffect[]? parameterEffects, float maxDurability, MagicReactionPropertyRecord reactionProperty,

@@ -47,7 +47,7 @@ public readonly struct ChargeLevelInfo : IChargeLevelInfo
 }
 
 /// <summary>A charge level as the template writes it (its stream and marker are named beside the records, in the same order).</summary>
-public sealed class ParticleLevelRecord : ChargeLevelRecord
+public sealed class ParticleLevelRecord : BaseChargeLevelRecord
 {
     [JsonConstructor]
     public ParticleLevelRecord(float changeToNextMagicTimeSecond, ParameterEffect[]? parameterEffects, MagicReactionPropertyRecord reactionProperty,

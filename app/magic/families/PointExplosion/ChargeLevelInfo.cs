@@ -63,7 +63,7 @@ public readonly struct ChargeLevelInfo : IChargeLevelInfo
 }
 
 /// <summary>A charge level as the template writes it (its explosion and marker are named beside the records, in the same order).</summary>
-public sealed class PointExplosionLevelRecord : ChargeLevelRecord
+public sealed class PointExplosionLevelRecord : BaseChargeLevelRecord
 {
     [JsonConstructor]
     public PointExplosionLevelRecord(float changeToNextMagicTimeSecond, ParameterEffect[]? parameterEffects, MagicReactionPropertyRecord reactionProperty,

@@ -46,7 +46,7 @@ public readonly struct ChargeLevelInfo : IChargeLevelInfo
 }
 
 /// <summary>A charge level as the template writes it (its wave is named beside the records, in the same order).</summary>
-public sealed class ShockWaveLevelRecord : ChargeLevelRecord
+public sealed class ShockWaveLevelRecord : BaseChargeLevelRecord
 {
     [JsonConstructor]
     public ShockWaveLevelRecord(float changeToNextMagicTimeSecond, float moveSpeed, float crossOverableHeight, ParameterEffect[]? parameterEffects,
