@@ -1,9 +1,15 @@
-using App.Magics.Entities.FireChargeMagics;
+using App.Damages;
 using App.Magics.Entities.BaseTrapMagics;
+using App.Magics.Entities.FireChargeMagics;
 using App.Magics.Entities.IceTurretMagics;
 using App.Magics.Entities.MolotovCocktailMagics;
+using App.Magics.Entities.ParryMagics;
+using App.Magics.Entities.ParticleMagics;
+using App.Magics.Entities.PointExplosionMagics;
+using App.Magics.Entities.ShockWaveMagics;
 using App.Magics.Entities.SlowTrapMagics;
 using App.Magics.Entities.ThunderDomeMagics;
+using App.Magics.Entities.WallMagics;
 using App.Magics.Reticles;
 using Platform.Assets;
 
@@ -31,6 +37,18 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<NPCChangableByMagicReticle>("NPCChangableByMagicReticle")
             .Add<FireChargeMagicController>()
             .Add<FireChargeMagic>()
+            .Add<ParticleMagicController>()
+            .Add<ParticleMagic>()
+            .Add<ParryMagicController>()
+            .Add<ShockWaveMagicController>()
+            .Add<ShockWaveMagic>()
+            .Add<PointExplosionMagicController>()
+            .Add<PointExplosionMagic>()
+            .Add<WallMagicController>()
+            .Add<WallMagic>()
+            .Add<WallMagicDurabilityManager>()
+            .Add<WallMagicEffectController>()
+            .Add<ForOtherAttackersDamageablePoint>("ForOtherAttackersDamageablePoint")
             .Add<BaseTrapMagicController>()
             .Add<BaseTrapMagic>()
             .Add<SlowTrap>()
