@@ -5,14 +5,11 @@ using Platform.Rendering;
 
 namespace App.Magics;
 
-/// <summary>What every family's charge level gives the charge loop and the muzzle.</summary>
+/// <summary>What every family's charge level gives the charge loop and the muzzle; a family's own level adds what it launches.</summary>
 public interface IChargeLevelInfo
 {
     /// <summary>Seconds of holding to reach the next level, before the caster's charge speed scales it; also the colour fade's duration.</summary>
     float ChangeToNextMagicTimeSecond { get; }
-
-    /// <summary>The level's damage (shared with the template: copied by the damage built from it).</summary>
-    ParameterEffect[] ParameterEffects { get; }
 
     MagicReactionProperty ReactionProperty { get; }
 
@@ -27,7 +24,7 @@ public interface IChargeLevelInfo
 /// What every family's charge level writes in its template: the time to the next level, the hand's reactions and the
 /// colour fade of the charge. A family's record adds its own fields and names its objects beside the records.
 /// </summary>
-public abstract class ChargeLevelRecord
+public abstract class ChargeLevelRecord : IChargeLevelInfo
 {
     protected ChargeLevelRecord(float changeToNextMagicTimeSecond, MagicReactionPropertyRecord reactionProperty, Color startColor, Color endColor, float[] applyColorLevel)
     {
@@ -54,6 +51,10 @@ public abstract class ChargeLevelRecord
     /// <summary>[start, end] strength of the colour over the fade.</summary>
     [JsonPropertyName("applyColorLevel")]
     public float[] ApplyColorLevel { get; }
+
+    MagicReactionProperty IChargeLevelInfo.ReactionProperty => GetReactionProperty();
+
+    Vector2 IChargeLevelInfo.ApplyColorLevel => GetApplyColorLevel();
 
     public MagicReactionProperty GetReactionProperty() => ReactionProperty.ToProperty();
 

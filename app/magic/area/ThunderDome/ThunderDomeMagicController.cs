@@ -92,8 +92,8 @@ public sealed class ThunderDomeMagicController : ChargeLevelMagicController<Char
         PlaceOnFloor(dome.Transform);
         dome.Transform.LocalScale = new Vector3(level.Scale);
         dome.GameObject.SetActive(true);
-        PlayEmitAnimation();
-        PlayCue(kexo.ThunderDome.ThunderDome.hit);
+        PlayEmitEffect();
+        PlaySEBy(kexo.ThunderDome.ThunderDome.hit);
         Burst(null, dome.Transform.Position, null);
         PlayHaptics();
     }
@@ -109,23 +109,15 @@ public sealed class ThunderDomeMagicController : ChargeLevelMagicController<Char
         }
     }
 
-    protected override void OnChargeStarted() => PlayCue(kexo.ThunderDome.ThunderDome.charging);
+    protected override void OnChargeStarted() => PlaySEBy(kexo.ThunderDome.ThunderDome.charging);
 
-    protected override void OnChargeLevelUpdated(int chargeLevel) => PlayCue((int)GetChargeLevelInfo(chargeLevel).ChargeCue);
+    protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)GetChargeLevelInfo(chargeLevel).ChargeCue);
 
-    protected override void OnChargeStep(int chargeLevel)
+    protected override void OnChargeLevelReached(int chargeLevel)
     {
         if (CheckIsValidReticle())
         {
             UpdateReticleTransform();
-        }
-    }
-
-    protected override void OnEnding()
-    {
-        if (!IsEmitted && CheckIsValidReticle())
-        {
-            DeActivateReticle();
         }
     }
 

@@ -86,7 +86,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         thrown.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnThrownHit(hitObject)).AddTo(_onHitSubjectDisposables);
         MagicMuzzle?.MoveToEmitTransform(thrown.Transform);
         thrown.GameObject.SetActive(true);
-        PlayEmitAnimation();
+        PlayEmitEffect();
         var (velocity, spin) = Launch();
         thrown.Initialize(CurrentDamage.Attacker, velocity, spin);
         Transform.SetParent(null, worldPositionStays: true);
@@ -172,7 +172,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
     }
 
-    protected override void OnEnding() => _onHitSubjectDisposables.Dispose();
+    protected override void OnDispose() => _onHitSubjectDisposables.Dispose();
 
     protected override void OnCloned(Component original)
     {

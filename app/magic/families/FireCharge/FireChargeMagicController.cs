@@ -23,7 +23,6 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
 {
     private FireChargeLevelRecord[] _levelRecords = [];
     private FireChargeMagic?[] _levelFireChargeMagics = [];
-    private BhapticsEventID _bhapticsEventID;
     private FireChargeMagic? _emittedMagic;
     private CompositeDisposable _onHitSubjectDisposables = new();
 
@@ -34,12 +33,6 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
     public float EmitQuakeImpact { get; set; }
 
     public float EmitQuakeRecoverySpeed { get; set; } = 10f;
-
-    public BhapticsEventID BhapticsEventID
-    {
-        get => _bhapticsEventID;
-        set => _bhapticsEventID = value;
-    }
 
     public override int ChargeLevelCount => _levelRecords.Length;
 
@@ -54,7 +47,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         .Float("emitQuakeImpact", static (c, v) => c.EmitQuakeImpact = v)
         .Float("emitQuakeRecoverySpeed", static (c, v) => c.EmitQuakeRecoverySpeed = v)
         .Reference<AudioSource>("criAtomSource", static (c, v) => c.CriAtomSource = v)
-        .String("bhapticsEventID", static (c, v) => c._bhapticsEventID = new BhapticsEventID(v));
+        .String("bhapticsEventID", static (c, v) => c.BhapticsEventID = new BhapticsEventID(v));
 
     /// <summary>The levels: one record and one fire charge (of this object's tree) each, in level order.</summary>
     /// <exception cref="ArgumentException">None, or the two lists differ in length.</exception>
@@ -89,7 +82,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         shot.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
         Transform.SetParent(null, worldPositionStays: true);
-        RequestEmitReactionSubject.OnNext(new MagicEmitReactionRequest(level.ReactionProperty.EmitVelocity, level.ReactionProperty.EmitVibrationProperty));
+        RequestEmitReaction();
         if (CurrentChargeLevel + 1 == ChargeLevelCount)
         {
             PointQuakeMessageBus.Notify(shot.Transform.Position, EmitQuakeImpact, EmitQuakeRecoverySpeed);
@@ -102,10 +95,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         shot.Initialize(CurrentDamage.Attacker, level.MoveSpeed, Acb);
         PlayEmitEffect();
         shot.MoveToForward();
-        if (_bhapticsEventID)
-        {
-            Engine.HapticVest.Play(_bhapticsEventID.Value!);
-        }
+        PlayHaptics();
     }
 
     protected override void OnInitialized()
