@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
 using App.Utilities;
 using App.Utilities.Extensions;
 using Platform.Assets;
@@ -208,6 +209,28 @@ public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
         {
             _chargeEffectController.GameObject.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// What a launched object touched: a magic it beats lets it fly on, a hittable takes the common one-hit decision.
+    /// False when the flight ends here without damage: a magic it does not beat, or plain scenery.
+    /// </summary>
+    protected bool MeetOnFlight(GameObject hitObject, IMagicConflictable? own, Vector3 hitPosition)
+    {
+        ArgumentNullException.ThrowIfNull(hitObject);
+        var hittable = hitObject.GetComponent<IMagicHittable>();
+        if (hittable is IMagicConflictable other)
+        {
+            return own is not null && own.IsStrongerThan(other);
+        }
+
+        if (hittable is null)
+        {
+            return false;
+        }
+
+        OnHit(hittable, hitPosition, hitObject, isSetMultipleHitsCount: false, maxHitCount: 1);
+        return true;
     }
 
     /// <summary>Plays the level's emit look to its end, ended with the controller; not awaited by the launch.</summary>

@@ -56,25 +56,10 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
     protected override void OnContact(GameObject hitObject)
     {
         var position = EmittedMagic!.Transform.Position;
-        var hittable = hitObject.GetComponent<IMagicHittable>();
-        if (hittable is IMagicConflictable other)
+        if (!MeetOnFlight(hitObject, OwnConflictable, position))
         {
-            if (OwnConflictable is { } own && own.IsStrongerThan(other))
-            {
-                return;
-            }
-
             Burst(null, position, hitObject);
-            return;
         }
-
-        if (hittable is not null)
-        {
-            OnHit(hittable, position, hitObject, isSetMultipleHitsCount: false, maxHitCount: 1);
-            return;
-        }
-
-        Burst(null, position, hitObject);
     }
 
     /// <summary>The bottle stops and sounds; a target takes the direct damage; the areas are thrown and the burning begins.</summary>
