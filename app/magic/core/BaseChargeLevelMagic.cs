@@ -133,15 +133,9 @@ public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
             return false;
         }
 
-        MarkEmitted();
-        return true;
-    }
-
-    /// <summary>Marks the launch for a family that checked it may: the charge's look and sound are the family's to end from here.</summary>
-    protected void MarkEmitted()
-    {
         CancelChargeEffect();
         _isEmitted = true;
+        return true;
     }
 
     /// <summary>

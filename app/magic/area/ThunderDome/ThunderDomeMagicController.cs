@@ -65,27 +65,13 @@ public sealed class ThunderDomeMagicController : ChargeLevelMagicController<Char
     /// <summary>Places the dome of the level reached on the floor and bursts it at once; with no dome at that level the magic ends here.</summary>
     public override void Emit()
     {
-        if (IsEnded || IsEmitted)
+        if (!BeginEmitOf(ChargeLevelRecords.At(_levelDomes, CurrentChargeLevel), out var dome))
         {
             return;
-        }
-
-        MarkEmitted();
-        if (CheckIsValidReticle())
-        {
-            DeActivateReticle();
         }
 
         var level = LatestChargeLevelInfo;
-        _emittedMagic = _levelDomes[CurrentChargeLevel];
-        if (!_emittedMagic.IsAlive())
-        {
-            _emittedMagic = null;
-            Dispose();
-            return;
-        }
-
-        var dome = _emittedMagic;
+        _emittedMagic = dome;
         UpdateCurrentDamage(level.ParameterEffects);
         MagicMuzzle?.MoveToEmitTransform(dome.Transform);
         Transform.SetParent(null, worldPositionStays: true);

@@ -65,21 +65,12 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     /// <summary>Throws the object of the level reached; with none at that level the magic ends here and throws nothing.</summary>
     public override void Emit()
     {
-        if (IsEnded || IsEmitted)
+        if (!BeginEmitOf(ChargeLevelRecords.At(_levelThrownObjects, CurrentChargeLevel), out var thrown))
         {
             return;
         }
 
-        MarkEmitted();
-        _emittedMagic = _levelThrownObjects[CurrentChargeLevel];
-        if (!_emittedMagic.IsAlive())
-        {
-            _emittedMagic = null;
-            Dispose();
-            return;
-        }
-
-        var thrown = _emittedMagic;
+        _emittedMagic = thrown;
         UpdateCurrentDamage(EmitParameterEffectsOf(LatestChargeLevelInfo));
         OnThrowing(thrown);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
