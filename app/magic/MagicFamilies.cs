@@ -1,4 +1,6 @@
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.StandardMagics;
+using App.Magics.Entities.TrackingMagics;
 
 namespace App.Magics;
 
@@ -6,5 +8,7 @@ namespace App.Magics;
 public static class MagicFamilies
 {
     public static MagicFamilyRegistry CreateRegistry() => new MagicFamilyRegistry()
-        .Add(FireChargeMagicMasterData.FamilyDefinition);
+        .Add(FireChargeMagicMasterData.FamilyDefinition)
+        .Add(StandardMagicMasterData.FamilyDefinition)
+        .Add(TrackingMagicMasterData.FamilyDefinition);
 }

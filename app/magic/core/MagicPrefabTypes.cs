@@ -1,4 +1,6 @@
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.StandardMagics;
+using App.Magics.Entities.TrackingMagics;
 using App.Magics.Reticles;
 using Platform.Assets;
 
@@ -25,6 +27,13 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<NPCLockOnMagicReticle>("NPCLockOnMagicReticle")
             .Add<NPCChangableByMagicReticle>("NPCChangableByMagicReticle")
             .Add<FireChargeMagicController>()
-            .Add<FireChargeMagic>();
+            .Add<FireChargeMagic>()
+            .Add<StandardMagicController>()
+            .Add<TrackingMagicCharger>()
+            .Add<TrackingMagicController>()
+            .Add<TrackingMagic>()
+            .Add<PlayerLineMagicReticle>()
+            .Add<PlayerLockOnMagicReticle>()
+            .Add<PlayerChangableByMagicReticle>();
     }
 }
