@@ -181,10 +181,11 @@ public sealed partial class PlayerMagicEmittersManager : IPlayerMagicEmittersMan
 
     public void Dispose()
     {
+        // The emitters first: a loop still waiting on a proxy would otherwise see its trigger stream end and fail.
+        DisposeEmitters();
         _primaryMagicInputEventProxy.Dispose();
         _secondaryMagicInputEventProxy.Dispose();
         _updateEmittersSubject.Dispose();
-        DisposeEmitters();
         _disposables.Dispose();
         _emitMagicSubject.Dispose();
         _selectingSkillMagicIndex.Dispose();
