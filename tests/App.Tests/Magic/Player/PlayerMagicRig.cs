@@ -152,6 +152,12 @@ internal sealed class PlayerMagicRig : IDisposable
         Magic.Frames(1);
     }
 
+    /// <summary>The live components of a type anywhere in the loaded scenes.</summary>
+    public IEnumerable<T> Live<T>()
+        where T : Component
+        => Magic.Host.Engine.Scenes.LoadedScenes.SelectMany(s => s.GetRootGameObjects()).SelectMany(o => o.GetComponentsInChildren<T>(includeInactive: true))
+            .Where(c => !c.IsDestroyed && !c.GameObject.IsDestroyPending);
+
     public void Dispose()
     {
         Manager.Dispose();
