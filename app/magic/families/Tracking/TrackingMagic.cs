@@ -42,6 +42,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     private AudioBank? _acb;
     private Vector3 _latestAcceleration;
     private bool _isCloserTarget;
+    private Vector3 _lastSweptPosition;
     private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
     private int[] _recentlyReported = new int[RecentCapacity];
     private int _recentNext;
@@ -95,6 +96,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     {
         Attacker = attacker;
         _emittedPosition = OwnTransform.Position;
+        _lastSweptPosition = _emittedPosition;
         _acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Homing);
         _isArmed = true;
         EffectController?.PlayLoopAnimation();
@@ -157,6 +159,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         transform.Position = _bulletPosition;
         _latestAcceleration = acceleration;
         Sweep(from, _bulletPosition);
+        _lastSweptPosition = _bulletPosition;
     }
 
     /// <summary>After a parry: homes on the target, or with none turns back to where it was launched and flies there.</summary>
@@ -251,6 +254,19 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         Timeline?.CacheComponents();
         _rigidbody = Timeline?.RigidbodyPart?.Rigidbody ?? GetComponent<Rigidbody>();
         _physics = Engine.GetPhysics();
+    }
+
+    // After a parry the rigid body carries the bullet: its path is swept as while tracking.
+    protected override void FixedUpdate()
+    {
+        if (!_isArmed || _isBursted || IsTracking)
+        {
+            return;
+        }
+
+        var position = _rigidbody.IsAlive() ? _rigidbody.Position : OwnTransform.Position;
+        Sweep(_lastSweptPosition, position);
+        _lastSweptPosition = position;
     }
 
     protected override void OnCloned(Component original)
