@@ -100,7 +100,7 @@ public sealed class PlayerMagicEmitterTests : IDisposable
     }
 
     [Fact]
-    public void The_emitters_are_built_at_the_gauntlet_level_and_a_missing_or_unbuilt_magic_leaves_its_emitter_out()
+    public void The_emitters_are_built_at_the_gauntlet_level_a_missing_primary_is_left_out_and_an_unbuilt_skill_keeps_its_slot_idle()
     {
         _rig.GauntletLevel = 2;
         _rig.Repository.Owned = [5, 8];
@@ -115,7 +115,11 @@ public sealed class PlayerMagicEmitterTests : IDisposable
         _rig.Hold(_rig.Keys.Magic2, 0.1);
 
         Assert.Null(_rig.Emitters.PrimaryMagicEmitter);
-        var skill = Assert.IsType<FireChargeMagicEmitter>(Assert.Single(_rig.Emitters.SkillMagicEmitters!));
+        Assert.Empty(_rig.Emitted);
+        Assert.IsType<UncastableMagicEmitter>(_rig.Emitters.SkillMagicEmitters![0]);
+        _rig.Changer.ChangeMagicToNext();
+        _rig.Hold(_rig.Keys.Magic2, 0.1);
+        var skill = Assert.IsType<FireChargeMagicEmitter>(_rig.Emitters.SkillMagicEmitters[1]);
         Assert.Equal(2, skill.MagicLevel);
         Assert.Equal([5], _rig.Emitted.Select(m => m.Id));
         _rig.Manager.DeActivate();
