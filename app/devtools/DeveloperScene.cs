@@ -16,6 +16,7 @@ public static class DeveloperScenes
         new("--test-scene", "open the engine test scene instead of booting the game", TestScene.Name, TestScene.Build),
         new("--add-on-check", "open the add-on content check (download dialog against the local store)", AddOnContentCheck.Name, null),
         new("--magic-check", "open the magic check (a scripted caster fires the fire ball at a wall and a target)", MagicCheckScene.Name, MagicCheckScene.Build),
+        new(PlayerMagicCheck.Flag, "open the player magic check (the gauntlet fires, switches, reloads and sends a homing volley at a training post)", PlayerMagicCheck.Name, PlayerMagicCheck.Build),
         new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
     ];
 }
