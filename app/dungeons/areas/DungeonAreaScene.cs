@@ -8,6 +8,7 @@ using Autofac;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Injection;
+using Platform.Rendering;
 
 namespace App.Dungeons;
 
@@ -28,11 +29,41 @@ public static class DungeonAreaScene
 
     private static void AfterBuild(SceneBuildContext context, Level level, GameObject root)
     {
+        ApplyLook(level.Settings, root);
         var assets = context.Engine.Assets;
         context.AddMainSceneManager<DungeonSceneManager>();
         context.AddInstaller(DamageEffectPoolInstaller.From(DamageEffectSettings.Load(assets)));
         context.AddInstaller(new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())));
         context.AddInstaller(new DelegateInstaller(static builder =>
             builder.Register(static c => c.Resolve<PlayerCore>().AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned()));
+    }
+
+    // The level's sky and fog, which the level loader leaves to the scene; the sun casts the shadows.
+    private static void ApplyLook(LevelSettings settings, GameObject root)
+    {
+        var look = root.AddComponent<SceneRenderSettings>().Settings;
+        if (settings.AmbientColor is { } ambient)
+        {
+            look.AmbientColor = ambient;
+        }
+
+        if (settings.SkyTopColor is { } top && settings.SkyHorizonColor is { } horizon)
+        {
+            look.Sky = new SkyLook(top, horizon, settings.SkyBottomColor ?? horizon);
+        }
+
+        if (settings.FogDensity is > 0f and var density)
+        {
+            look.Fog = true;
+            look.FogMode = FogMode.Exponential;
+            look.FogDensity = density;
+            look.FogColor = settings.FogColor ?? look.FogColor;
+        }
+
+        if (root.GetComponentInChildren<Light>() is { } sun)
+        {
+            sun.Shadows = LightShadows.Soft;
+            sun.ShadowStrength = 0.8f;
+        }
     }
 }
