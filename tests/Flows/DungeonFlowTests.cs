@@ -45,8 +45,8 @@ public sealed class DungeonFlowTests : IDisposable
 
         var first = ReadyArea(flow, "Dungeon_Cave_1");
         Assert.Equal(PlayerState.Battle, flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
-        var gate = flow.Host.Run(() => first.Scene!.FindAll<Flag>().Single(f => f.GameObject.Name == "EnemiesCleared"));
-        var enemies = flow.Host.Run(() => first.Scene!.FindAll<EnemyCore>().ToArray());
+        var gate = flow.Host.Run(() => first.GameObject.Scene!.FindAll<Flag>().Single(f => f.GameObject.Name == "EnemiesCleared"));
+        var enemies = flow.Host.Run(() => first.GameObject.Scene!.FindAll<EnemyCore>().ToArray());
         Assert.Equal(3, enemies.Length);
         flow.Host.Run(() => enemies[0].Kill());
         flow.Host.Run(() => enemies[1].Kill());
@@ -58,7 +58,7 @@ public sealed class DungeonFlowTests : IDisposable
 
         flow.Host.Run(() =>
         {
-            var exit = first.Scene!.FindAll<GotoOtherAreaParts>().Single().GetComponent<PlayerIsInAreaDetector>()!;
+            var exit = first.GameObject.Scene!.FindAll<GotoOtherAreaParts>().Single().GetComponent<PlayerIsInAreaDetector>()!;
             var body = new GameObject("Body") { Layer = LayerNumber.Player };
             exit.OnTriggerEnter(body.AddComponent<SphereCollider>());
         });
@@ -66,7 +66,7 @@ public sealed class DungeonFlowTests : IDisposable
         Assert.Equal((1, 2), (master.EnteringDungeonManager!.CurrentAreaIndex, quest.AreaMoveCount));
         Assert.True(first.IsDestroyed);
 
-        flow.Host.Run(() => boss.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss").Kill());
+        flow.Host.Run(() => boss.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss").Kill());
         flow.Host.StepSeconds(2.5);
         Assert.Empty(quest.ProgressHistory);
         flow.StepUntil(() => quest.Progress == 100);
