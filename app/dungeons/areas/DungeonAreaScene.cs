@@ -29,9 +29,18 @@ public static class DungeonAreaScene
 
     private static void AfterBuild(SceneBuildContext context, Level level, GameObject root)
     {
+        context.AddMainSceneManager<DungeonSceneManager>();
+        AddAreaServices(context, level, root);
+    }
+
+    /// <summary>The look of the level and what the enemies placed in it are injected with; a fighting scene's common part.</summary>
+    public static void AddAreaServices(SceneBuildContext context, Level level, GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(root);
         ApplyLook(level.Settings, root);
         var assets = context.Engine.Assets;
-        context.AddMainSceneManager<DungeonSceneManager>();
         context.AddInstaller(DamageEffectPoolInstaller.From(DamageEffectSettings.Load(assets)));
         context.AddInstaller(new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())));
         context.AddInstaller(new DelegateInstaller(static builder =>

@@ -18,5 +18,7 @@ public static class DungeonScenes
         {
             registry.Register(SceneNameOf(area), () => DungeonAreaScene.Builder(area));
         }
+
+        Scenes.BattleTrainingStage.Installers.BattleTrainingStageInstaller.Register(registry);
     }
 }
