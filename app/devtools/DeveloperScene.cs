@@ -21,5 +21,6 @@ public static class DeveloperScenes
         new("--ultimate-check", "open the ultimate check (a scripted player makes the two-hand pose and releases each ultimate ability at dummies)", UltimateCheckScene.Name, UltimateCheckScene.Build),
         new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
         new(EnemyFightScene.Flag, "open the enemy fight: a few kinds hunting a stand-in player with their trees", EnemyFightScene.Name, EnemyFightScene.Build),
+        new(EnemyFightScene.BossFlag, "open the boss fight: the bosses casting their magic at a stand-in player", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
     ];
 }
