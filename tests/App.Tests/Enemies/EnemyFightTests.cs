@@ -16,6 +16,12 @@ namespace App.Tests.Enemies;
 [Collection(PointQuakeCollection.Name)]
 public sealed class EnemyFightTests
 {
+    /// <summary>Normal's health for the player: a boss that takes this much from her has killed her.</summary>
+    private const int PlayerHealth = 100;
+
+    /// <summary>Two and a half minutes with the first weapon, charged in full: the longest a boss may hold out.</summary>
+    private const float FairBossFightSeconds = 150f;
+
     public enum Reach
     {
         First,
@@ -68,20 +74,11 @@ public sealed class EnemyFightTests
     public void A_player_who_keeps_shooting_the_fire_ball_kills_each_normal_kind(EnemiesType kind)
     {
         using var rig = new EnemyArenaRig(kind, new Vector3(0f, 0f, -9f), Vector3.Zero);
-        using var magic = MagicDatabase.Load(rig.Host.Engine.Assets, MagicFamilies.CreateRegistry());
-        var died = false;
-        using var death = rig.Enemy.OnDieAsync.Subscribe(_ => died = true);
-        var gunner = PlayerGunner.Arm(rig.Player, rig.Enemy, magic.GetItemById(1)!);
 
-        rig.Run(60f, () => died);
+        ShootTheFireBallUntilItDies(rig, 60f, gunner => { });
 
-        Assert.Empty(rig.Failures);
-        Assert.True(died, $"{kind} still stands after {gunner.Shots} shots in {rig.Seconds:F1} s");
         Assert.True(rig.Enemy.IsDisposed);
     }
-
-    /// <summary>Normal's health for the player: a boss that takes this much from her has killed her.</summary>
-    private const int PlayerHealth = 100;
 
     [Theory]
     [InlineData(EnemiesType.MakiaBoss)]
@@ -94,18 +91,13 @@ public sealed class EnemyFightTests
     public void A_player_who_keeps_shooting_the_fire_ball_beats_each_boss_in_a_fair_time(EnemiesType kind)
     {
         using var rig = new EnemyArenaRig(kind, new Vector3(0f, 0f, -12f), Vector3.Zero);
-        using var magic = MagicDatabase.Load(rig.Host.Engine.Assets, MagicFamilies.CreateRegistry());
-        var died = false;
-        using var death = rig.Enemy.OnDieAsync.Subscribe(_ => died = true);
+
         // A boss is worth the full charge: the trigger is held past the fire ball's last level.
-        var gunner = PlayerGunner.Arm(rig.Player, rig.Enemy, magic.GetItemById(1)!);
-        gunner.HoldSeconds = 1.5f;
-        gunner.PeriodSeconds = 1.9f;
-
-        rig.Run(FairBossFightSeconds, () => died);
-
-        Assert.Empty(rig.Failures);
-        Assert.True(died, $"{kind} still stands after {gunner.Shots} shots in {rig.Seconds:F1} s");
+        ShootTheFireBallUntilItDies(rig, FairBossFightSeconds, gunner =>
+        {
+            gunner.HoldSeconds = 1.5f;
+            gunner.PeriodSeconds = 1.9f;
+        });
     }
 
     [Theory]
@@ -126,5 +118,17 @@ public sealed class EnemyFightTests
         Assert.Equal(castsToday, rig.Player.HealthLost >= PlayerHealth);
     }
 
-    private const float FairBossFightSeconds = 150f;
+    private static void ShootTheFireBallUntilItDies(EnemyArenaRig rig, float seconds, Action<PlayerGunner> aim)
+    {
+        using var magic = MagicDatabase.Load(rig.Host.Engine.Assets, MagicFamilies.CreateRegistry());
+        var died = false;
+        using var death = rig.Enemy.OnDieAsync.Subscribe(_ => died = true);
+        var gunner = PlayerGunner.Arm(rig.Player, rig.Enemy, magic.GetItemById(1)!);
+        aim(gunner);
+
+        rig.Run(seconds, () => died);
+
+        Assert.Empty(rig.Failures);
+        Assert.True(died, $"{rig.Enemy.Name} still stands after {gunner.Shots} shots in {rig.Seconds:F1} s");
+    }
 }
