@@ -35,6 +35,7 @@ public sealed class StringContentTests
         ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
+        ["localization/menus/PauseMenuTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/ModalCheckSamples"] = (a, _) => App.DevTools.ModalCheckSamples.Load(a),
     };
 
