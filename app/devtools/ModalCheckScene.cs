@@ -84,6 +84,8 @@ public static class ModalCheckScene
             builder.RegisterType<DummyPlayerInfoRepository>().As<IPlayerInfoRepository>().SingleInstance();
             builder.RegisterType<PlayerInfoManager>().AsSelf().SingleInstance();
             builder.RegisterType<ModalCheckDialogs>().AsSelf().SingleInstance();
+            builder.RegisterType<ModalCheckPause>().AsSelf().SingleInstance();
+            builder.RegisterInstance(engine).AsSelf().ExternallyOwned();
         }));
 
         Room(context);
@@ -96,6 +98,8 @@ public static class ModalCheckScene
             ModalCheckView.Name => "type on the keys or the keyboard (Shift: capitals, Backspace: delete, Enter: confirm)",
             ModalCheckView.Result or ModalCheckView.Reward => "Enter or Space: A, a click: the trigger",
             ModalCheckView.QuestInfo => "click a button",
+            ModalCheckView.Pause or ModalCheckView.PauseQuest or ModalCheckView.PauseDungeon => "click a button; Tab: the menu button ends the pause",
+            ModalCheckView.Parameters => "click Back",
             _ => "Enter or Space held: accept, Esc: cancel",
         };
         hint.Position = new Vector2(12f, 10f);

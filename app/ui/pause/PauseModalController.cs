@@ -32,6 +32,7 @@ public sealed partial class PauseModalController : IDisposable
     private PauseModalState _modalState;
     private CancellationTokenSource _exitPauseTokenSource = new();
     private bool _shouldForceShowExploreMenu;
+    private bool _disposed;
 
     // The page sequence of the latest pause; the next pause waits for it to close its session.
     private Task _pages = Task.CompletedTask;
@@ -98,6 +99,12 @@ public sealed partial class PauseModalController : IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         _restartableDisposables.Dispose();
         _exitPauseTokenSource.Cancel();
         _exitPauseTokenSource.Dispose();

@@ -36,7 +36,7 @@ public static class PlayerParametersModalLayout
         view.ResurrectionBuffTextObject = resurrection;
         view.VevevadBuffUIContainer = drinks;
 
-        view.ClassImage = Picture(panel, "ClassImage", new Vector2(-300f, -250f), new Vector2(220f, 70f), null);
+        view.ClassImage = Picture(panel, "ClassImage", new Vector2(-300f, -255f), new Vector2(220f, 82f), null);
         view.RookieClassSprite = BadgeFolder + "rookie_ja";
         view.ExpertClassSprite = BadgeFolder + "expert_ja";
         view.MeisterClassSprite = BadgeFolder + "meister_ja";
