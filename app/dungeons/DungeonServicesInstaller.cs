@@ -2,8 +2,10 @@ using App.Players;
 using App.Systems.Audio;
 using App.Systems.Boot;
 using App.Systems.SceneRoutes;
+using App.Systems.SceneRoutes.Data;
 using App.Systems.Pause;
 using Autofac;
+using Platform.Assets;
 using Platform.Injection;
 
 namespace App.Dungeons;
@@ -22,6 +24,7 @@ public sealed class DungeonServicesInstaller : Installer
                 c.Resolve<ICueSheetLoader>()))
             .AsSelf().As<IRetireable>().SingleInstance();
         builder.RegisterType<RetireManager>().AsSelf().SingleInstance();
+        builder.Register(static c => new DungeonDatabase(c.Resolve<AssetDatabase>(), c.Resolve<SceneRouteLoader>())).AsSelf().SingleInstance();
         builder.RegisterType<GameMasterDungeonSceneRouter>().As<IDungeonSceneRouter>().SingleInstance();
         builder.RegisterType<PlayerGlobalDungeonBlinder>().As<IDungeonBlinder>().SingleInstance();
         builder.RegisterType<PlayerCoreDungeonPlayer>().AsSelf().As<IDungeonPlayer>().SingleInstance();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Players;
+using App.Scenes;
 using Platform.Injection;
 using Platform.Tasks;
 using R3;
@@ -22,14 +23,14 @@ public class DungeonAreaManager : BaseDungeonAreaManager, IDungeonAreaManager
     /// <summary>The player's facing, as Euler angles in degrees.</summary>
     public Vector3 InitialRotation { get; set; }
 
-    protected DungeonSceneManager? SceneManager { get; private set; }
+    protected BaseMainSceneManager? SceneManager { get; private set; }
 
     protected IDungeonPlayer? Player { get; private set; }
 
     protected IDungeonBlinder? Blinder { get; private set; }
 
     [Inject]
-    public void Contract(DungeonMaster dungeonMaster, DungeonSceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder)
+    public void Contract(DungeonMaster dungeonMaster, BaseMainSceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder)
     {
         ArgumentNullException.ThrowIfNull(dungeonMaster);
         ArgumentNullException.ThrowIfNull(sceneManager);

@@ -118,6 +118,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
+        context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }
 

@@ -17,10 +17,13 @@ namespace App.Tests.Dungeons;
 internal sealed class DungeonRig : IDisposable
 {
     private readonly IDisposable _bossBars;
+    private readonly bool _ownsHost;
 
-    public DungeonRig()
+    /// <param name="host">The engine to run on; a new one when none is given.</param>
+    public DungeonRig(GameHost? host = null)
     {
-        Host = GameHost.Create();
+        _ownsHost = host is null;
+        Host = host ?? GameHost.Create();
         Router = new FakeRouter(Log);
         Blinder = new FakeBlinder(Log);
         Player = new RecordingPlayer(Log);
@@ -64,7 +67,10 @@ internal sealed class DungeonRig : IDisposable
     {
         _bossBars.Dispose();
         Retire.Dispose();
-        Host.Dispose();
+        if (_ownsHost)
+        {
+            Host.Dispose();
+        }
     }
 }
 
@@ -198,6 +204,14 @@ internal sealed class CountingCueSheets(List<string> log) : ICueSheetLoader
             log.Add($"unload {sheet}");
         }
     }
+}
+
+/// <summary>A scene manager whose scene the test declares ready.</summary>
+internal sealed class ReadySceneManager : App.Scenes.BaseMainSceneManager
+{
+    public void Ready() => NotifySceneReady();
+
+    protected override ValueTask OnInitialized() => ValueTask.CompletedTask;
 }
 
 /// <summary>A quest that counts, and can refuse moves to one area.</summary>

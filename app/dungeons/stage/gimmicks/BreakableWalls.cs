@@ -4,7 +4,6 @@ using App.Characters.Parameters;
 using App.Damages;
 using App.Utilities;
 using Platform.Engine;
-using Platform.Particles;
 using Platform.Rendering;
 using R3;
 
@@ -114,20 +113,7 @@ public sealed class BreakableWall : Behaviour
 
     public bool IsBroken => _isBroken;
 
-    public void PlayOnDamageEffect(Vector3 position)
-    {
-        if (OnDamageEffect is not { IsDestroyed: false } effect)
-        {
-            return;
-        }
-
-        effect.Transform.Position = position;
-        effect.SetActive(true);
-        foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-        {
-            particles.Play();
-        }
-    }
+    public void PlayOnDamageEffect(Vector3 position) => StageEffects.Play(OnDamageEffect, detach: false, position);
 
     public void ChangeMaterialTo(Material? material)
     {
@@ -141,15 +127,7 @@ public sealed class BreakableWall : Behaviour
     public void BreakWall()
     {
         _isBroken = true;
-        if (OnBreakEffect is { IsDestroyed: false } effect)
-        {
-            effect.Transform.SetParent(null, worldPositionStays: true);
-            effect.SetActive(true);
-            foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            {
-                particles.Play();
-            }
-        }
+        StageEffects.Play(OnBreakEffect, detach: true);
 
         Destroy(GameObject);
     }

@@ -7,7 +7,6 @@ using App.Systems.Audio;
 using App.Utilities.Extensions;
 using Platform.Audio;
 using Platform.Engine;
-using Platform.Particles;
 using Platform.Physics;
 using Platform.Tasks;
 using R3;
@@ -101,20 +100,7 @@ public sealed class Mine : Behaviour
         Destroy(GameObject);
     }
 
-    public void PlayExplosionEffect()
-    {
-        if (OnExplosionEffect is not { IsDestroyed: false } effect)
-        {
-            return;
-        }
-
-        effect.SetActive(true);
-        effect.Transform.SetParent(null, worldPositionStays: true);
-        foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-        {
-            particles.Play();
-        }
-    }
+    public void PlayExplosionEffect() => StageEffects.Play(OnExplosionEffect, detach: true);
 
     public void Burst()
     {
