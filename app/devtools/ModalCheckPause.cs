@@ -1,3 +1,4 @@
+using App.Dungeons;
 using System.Numerics;
 using App.Items.Vevevads;
 using App.Localizations;
@@ -80,7 +81,7 @@ public sealed class ModalCheckPause : IDisposable
         _parameters = new PlayerParametersModalController(card, playTime, new(PlayerParametersModalLayout.View(strings)));
         var menus = new MenusNotInThisCheck(engine.Console);
         _controller = new PauseModalController(pause, modal, settings, _parameters, menus, new(PauseModalLayout.MainView(strings)), states, _quests, menus,
-            new(ModalCheckExitDialogue.Template(strings)), _log, _retire);
+            new(ExitDungeonModalView.Template(assets)), _log, _retire);
     }
 
     /// <summary>Opens the pause menu for <paramref name="view"/> and gives true when the pause ended by itself.</summary>
@@ -220,32 +221,4 @@ internal sealed class ModalCheckPlayerCard : IPlayerParametersCard, IPlayerMagic
     }
 
     public PlayerEquipmentMagicInfo BuildEquipmentMagicInfo() => throw new NotSupportedException("The check's card only shows the magics.");
-}
-
-/// <summary>The leave question of the check: the page of the dungeon's kind, and leave or stay.</summary>
-public sealed class ModalCheckExitDialogue : Behaviour, IExitDungeonDialogue
-{
-    public Button? AcceptButton { get; set; }
-
-    public Button? CancelButton { get; set; }
-
-    public Text? KindText { get; set; }
-
-    public void Initialize(RetireManager retireManager)
-    {
-        ArgumentNullException.ThrowIfNull(retireManager);
-        if (KindText is { } text)
-        {
-            text.Content = retireManager.CurrentRetireDungeonType().ToString();
-        }
-    }
-
-    public static GameObjectTemplate Template(MenuDialogStrings strings) => GameObjectTemplate.FromBuilder(nameof(ModalCheckExitDialogue), root =>
-    {
-        var panel = ModalUi.Panel(ModalUi.ViewRoot(root), "Panel", new Vector2(720f, 340f), strings.Of("exitDungeon"));
-        var view = root.AddComponent<ModalCheckExitDialogue>();
-        view.KindText = ModalUi.Text(panel, "KindText", 26f, new Vector2(0f, 20f), new Vector2(640f, 60f));
-        view.AcceptButton = ModalUi.Button(panel, "AcceptButton", strings.Of("exitDungeon"), new Vector2(-170f, -100f), new Vector2(300f, 60f), 24f);
-        view.CancelButton = ModalUi.Button(panel, "CancelButton", strings.Of("back"), new Vector2(170f, -100f), new Vector2(300f, 60f), 24f);
-    });
 }

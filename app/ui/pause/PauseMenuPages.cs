@@ -1,4 +1,3 @@
-using App.Players;
 using App.Systems.Options;
 using App.UI.Modals;
 using Platform.Engine;
@@ -34,10 +33,4 @@ public interface IPauseInventoryMenu
 public interface IPauseItemListMenu
 {
     ValueTask ShowConsumableItemsTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride);
-}
-
-/// <summary>The question before leaving the dungeon: it shows the explanation of the dungeon a retire would leave.</summary>
-public interface IExitDungeonDialogue : IConfirmModalView
-{
-    void Initialize(RetireManager retireManager);
 }

@@ -1,3 +1,4 @@
+using App.Dungeons;
 using System.Globalization;
 using App.Systems.Options;
 using App.UI.Modals;
@@ -92,7 +93,7 @@ public sealed partial class PauseModalController
     // True when the player confirmed leaving: the retire has started and the pause is to end.
     private async ValueTask<bool> ExitDungeonPage(CancellationToken ct)
     {
-        PlayerModalDialogueHandle<IExitDungeonDialogue> dialogue;
+        PlayerModalDialogueHandle<ExitDungeonModalView> dialogue;
         bool accepted;
         using (Layer.BeginSession(positionOverride: null, skipInteract: false).AddDialogue(_exitDungeonModalView.Template, out dialogue).Build())
         {

@@ -1,3 +1,4 @@
+using App.Dungeons;
 using App.Players;
 using App.Quests;
 using App.Systems.InGameMessageLogs;
@@ -23,7 +24,7 @@ public sealed partial class PauseModalController : IDisposable
     private readonly PlayerStateManager _playerStateManager;
     private readonly IQuestOrderManager _questOrderManager;
     private readonly IPauseInventoryMenu _inventoryModalController;
-    private readonly ModalViewTemplate<IExitDungeonDialogue> _exitDungeonModalView;
+    private readonly ModalViewTemplate<ExitDungeonModalView> _exitDungeonModalView;
     private readonly InGameMessageLogStore _inGameMessageLogStore;
     private readonly RetireManager _retireManager;
     private readonly IDisposable _restartableDisposables;
@@ -47,7 +48,7 @@ public sealed partial class PauseModalController : IDisposable
         PlayerStateManager playerStateManager,
         IQuestOrderManager questOrderManager,
         IPauseInventoryMenu inventoryModalController,
-        ModalViewTemplate<IExitDungeonDialogue> exitDungeonModalView,
+        ModalViewTemplate<ExitDungeonModalView> exitDungeonModalView,
         InGameMessageLogStore inGameMessageLogStore,
         RetireManager retireManager)
     {

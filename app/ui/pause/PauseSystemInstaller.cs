@@ -1,3 +1,4 @@
+using App.Dungeons;
 using App.Players;
 using App.Quests;
 using App.Systems.InGameMessageLogs;
@@ -23,7 +24,7 @@ public sealed class PauseSystemInstaller : Installer
     {
         builder.RegisterType<PauseController>().AsSelf().SingleInstance().IfNotRegistered(typeof(PauseController));
         builder.RegisterInstance(new ModalViewTemplate<PauseModalView>(PauseModalView)).AsSelf();
-        builder.RegisterInstance(new ModalViewTemplate<IExitDungeonDialogue>(ExitDungeonModalView)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<ExitDungeonModalView>(ExitDungeonModalView)).AsSelf();
         builder.Register(c => new PauseModalController(
                 c.Resolve<PauseController>(),
                 c.Resolve<PlayerModal>(),
@@ -34,7 +35,7 @@ public sealed class PauseSystemInstaller : Installer
                 c.Resolve<PlayerStateManager>(),
                 c.Resolve<IQuestOrderManager>(),
                 c.Resolve<IPauseInventoryMenu>(),
-                c.Resolve<ModalViewTemplate<IExitDungeonDialogue>>(),
+                c.Resolve<ModalViewTemplate<ExitDungeonModalView>>(),
                 c.Resolve<InGameMessageLogStore>(),
                 c.Resolve<RetireManager>()))
             .AsSelf().SingleInstance().AutoActivate();

@@ -1,3 +1,4 @@
+using App.Dungeons;
 using System.Numerics;
 using App.Localizations;
 using App.Players;
@@ -50,7 +51,7 @@ internal sealed class PauseMenuRig : IDisposable
             States,
             Quests,
             Pages,
-            new(ExitDialogueTemplate()),
+            new(host.Run(() => ExitDungeonModalView.Template(host.Engine.Assets))),
             Store,
             Retire);
     }
@@ -80,7 +81,7 @@ internal sealed class PauseMenuRig : IDisposable
     /// <summary>The shown main page, or none.</summary>
     public PauseModalView? MainPage => Layer.UICanvas!.GetComponentsInChildren<PauseModalView>(includeInactive: false).SingleOrDefault();
 
-    public StandInExitDialogue? ExitDialogue => Layer.DialogueCanvas!.GetComponentsInChildren<StandInExitDialogue>(includeInactive: false).SingleOrDefault();
+    public ExitDungeonModalView? ExitDialogue => Layer.DialogueCanvas!.GetComponentsInChildren<ExitDungeonModalView>(includeInactive: false).SingleOrDefault();
 
     public void Open()
     {
@@ -90,7 +91,12 @@ internal sealed class PauseMenuRig : IDisposable
 
     public void Press(string button) => Game.Press(MainPage ?? throw new InvalidOperationException("No main page is shown."), button);
 
-    public void PressOnExit(string button) => Game.Press(ExitDialogue ?? throw new InvalidOperationException("No leave question is shown."), button);
+    public void PressOnExit(bool accept)
+    {
+        var dialogue = ExitDialogue ?? throw new InvalidOperationException("No leave question is shown.");
+        var button = (accept ? dialogue.AcceptButton : dialogue.CancelButton)!;
+        App.Tests.Core.UiPointer.Press(Game.Host, Game.Camera, button.GetComponentInParent<Canvas>()!, button);
+    }
 
     /// <summary>The names of the active buttons of the shown main page.</summary>
     public string[] ShownButtons()
@@ -113,33 +119,6 @@ internal sealed class PauseMenuRig : IDisposable
         _broker.Dispose();
         Game.Dispose();
     }
-
-    private static GameObjectTemplate ExitDialogueTemplate() => GameObjectTemplate.FromBuilder("ExitDialogue", root =>
-    {
-        ModalUi.ViewRoot(root);
-        var view = root.AddComponent<StandInExitDialogue>();
-        view.AcceptButton = Button(root, "AcceptButton", -150f);
-        view.CancelButton = Button(root, "CancelButton", 150f);
-    });
-
-    private static Button Button(GameObject root, string name, float x)
-    {
-        var go = UILayout.Child(root, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(x, 0f), new Vector2(200f, 80f));
-        go.AddComponent<Image>();
-        return go.AddComponent<Button>();
-    }
-}
-
-/// <summary>The leave question: it remembers the dungeon kind it was opened for.</summary>
-internal sealed class StandInExitDialogue : Behaviour, IExitDungeonDialogue
-{
-    public Button? AcceptButton { get; set; }
-
-    public Button? CancelButton { get; set; }
-
-    public DungeonType? ShownKind { get; private set; }
-
-    public void Initialize(RetireManager retireManager) => ShownKind = retireManager.CurrentRetireDungeonType();
 }
 
 internal sealed class StandInDungeon : IRetireable

@@ -175,10 +175,10 @@ public sealed class PauseMenuTests : IDisposable
         });
         _rig.Open();
         _rig.Press("DungeonExitButton");
-        Assert.Equal(DungeonType.Common, _rig.ExitDialogue!.ShownKind);
+        Assert.True(_rig.ExitDialogue!.CommonDungeonPage!.ActiveSelf);
         Assert.Null(_rig.MainPage);
 
-        _rig.PressOnExit(accept ? "AcceptButton" : "CancelButton");
+        _rig.PressOnExit(accept);
         _rig.Game.Host.Step(2);
 
         Assert.Equal(accept ? 1 : 0, _rig.Dungeon.Retires);
