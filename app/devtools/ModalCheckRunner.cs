@@ -30,6 +30,8 @@ public sealed class ModalCheckRunner : Behaviour
     private SystemGameInputEventProvider? _input;
     private PlayerStateManager? _states;
     private ModalCheckDialogs? _dialogs;
+    private ModalCheckPause? _pause;
+    private PauseController? _pauseController;
     private string _lastAnswer = "No answer yet.";
 
     public ModalCheckView View { get; set; }
@@ -50,8 +52,12 @@ public sealed class ModalCheckRunner : Behaviour
         ModalViewTemplate<ModalCheckTextView> textView,
         SystemGameInputEventProvider input,
         PlayerStateManager states,
-        ModalCheckDialogs dialogs)
+        ModalCheckDialogs dialogs,
+        ModalCheckPause pause,
+        PauseController pauseController)
     {
+        _pause = pause;
+        _pauseController = pauseController;
         _player = player;
         _modal = modal;
         _settings = settings;
@@ -68,6 +74,7 @@ public sealed class ModalCheckRunner : Behaviour
 
     protected override void Start() => Run(DestroyCancellationToken).Forget();
 
+
     private async ValueTask Run(CancellationToken ct)
     {
         var player = Require(_player);
@@ -80,6 +87,8 @@ public sealed class ModalCheckRunner : Behaviour
         GameMaster.Instance.SceneRouter.SetApplicationBaseScene(GameObject.Scene ?? throw new InvalidOperationException("The modal check runs outside a scene."));
         Require(_states).ChangeStateTo(PlayerState.Explore);
         await PlayerGlobalBlinder.HideBy(0f, ct);
+        await Require(_pause).Prepare();
+        Require(_pauseController).Activate();
         var layer = Require(_modal).CommonViewController;
         while (!ct.IsCancellationRequested)
         {
@@ -94,6 +103,8 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Reward => await Dialog(() => Require(_dialogs).Reward(layer, ct)),
                 ModalCheckView.QuestInfo => await Dialog(async () => Log($"Quest answer: {(await Require(_dialogs).QuestInformation(layer, ct) ? "take it" : "not now")}.")),
                 ModalCheckView.Name => await Dialog(async () => Log($"Name stored: \"{await Require(_dialogs).Name(layer, ct)}\".")),
+                ModalCheckView.Pause or ModalCheckView.PauseQuest or ModalCheckView.PauseDungeon => await Require(_pause).Pause(View, ct),
+                ModalCheckView.Parameters => await Dialog(() => Require(_pause).Parameters(ct)),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())

@@ -21,6 +21,10 @@ public sealed class QuestOrderManager : IQuestOrderManager
 
     public bool IsInQuestProgress => false;
 
+    public bool IsOrderingQuest => false;
+
+    public QuestMasterData? OrderingQuestMasterData => null;
+
     /// <summary>The manager of the quest being played; none while no quest can be ordered.</summary>
     public BaseQuestManager? OrderingQuestManager => null;
 

@@ -36,6 +36,7 @@ public sealed class StringContentTests
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
+        ["localization/menus/PauseMenuTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/ModalCheckSamples"] = (a, _) => App.DevTools.ModalCheckSamples.Load(a),
     };
 
