@@ -1,14 +1,18 @@
 using System.Numerics;
 using App.Damages;
+using App.DevTools;
 using App.Dungeons;
 using App.Dungeons.StageParts.Gimmicks;
 using App.Players;
 using App.Quests;
+using App.Scenes.BattleTrainingStage.Players;
+using App.Systems.SceneRoutes.Data;
 using App.Stages;
 using App.Systems;
 using Autofac;
 using Platform.Engine;
 using Platform.Physics;
+using Platform.Tasks;
 using R3;
 
 namespace Flows;
@@ -63,6 +67,23 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         flow.Host.StepSeconds(3);
         Assert.Equal(2, burns);
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
+        Assert.Empty(flow.Failures);
+    }
+
+    [Fact]
+    public void The_developer_route_to_the_training_stage_stands_the_player_in_battle_there()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+
+        var route = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(DeveloperDungeonEntrance.TrainingStageRouteAddress);
+        flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(route, shouldReloadIfSameRoute: false).Forget());
+        flow.StepUntil(() => flow.TryFind<BattleTrainingStagePlayerManager>() is { IsReady: true }, 2000);
+
+        Assert.Equal(PlayerState.Battle, flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
         Assert.Empty(flow.Failures);
     }
 
