@@ -27,10 +27,10 @@ public sealed class TimelineActivatorByFlag : BaseDungeonGimmick
     {
         var flag = Flag ?? throw new InvalidOperationException($"The timeline activator on '{GameObject.Name}' has no flag.");
         var timeline = TimelineController ?? throw new InvalidOperationException($"The timeline activator on '{GameObject.Name}' has no timeline.");
-        _subscription = flag.IsActive.Where(static v => v).Take(1).Subscribe((this, timeline), static (_, s) =>
+        _subscription = flag.IsActive.Where(static v => v).Take(1).Subscribe((Self: this, Timeline: timeline), static (_, s) =>
         {
-            s.Item1.HasPlayed = true;
-            s.timeline.PlayControllableClip(s.Item1.ClipId, isPlayOnLoop: false).Forget();
+            s.Self.HasPlayed = true;
+            s.Timeline.PlayControllableClip(s.Self.ClipId, isPlayOnLoop: false).Forget();
         });
     }
 
