@@ -28,11 +28,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
     [Fact]
     public void The_ruins_warp_pad_puts_the_player_on_its_partner_and_the_tower_floor_burns_a_body_standing_on_it()
     {
-        using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
-        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        using var flow = NewGameAtChapter();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var dungeons = flow.ApplicationBase.Resolve<DungeonDatabase>();
         var avatar = flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager;
@@ -73,11 +69,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
     [Fact]
     public void The_developer_route_to_the_training_stage_stands_the_player_in_battle_there()
     {
-        using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
-        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        using var flow = NewGameAtChapter();
 
         var route = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(DeveloperDungeonEntrance.TrainingStageRouteAddress);
         flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(route, shouldReloadIfSameRoute: false).Forget());
@@ -85,6 +77,16 @@ public sealed class DungeonGimmickFlowTests : IDisposable
 
         Assert.Equal(PlayerState.Battle, flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
         Assert.Empty(flow.Failures);
+    }
+
+    private TitleFlowHost NewGameAtChapter()
+    {
+        var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        return flow;
     }
 
     private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
