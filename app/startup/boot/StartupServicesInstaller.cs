@@ -54,6 +54,8 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Players.MoveSystems.LocomotionPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<DevTools.DevToolsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>
