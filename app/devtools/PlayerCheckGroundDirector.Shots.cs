@@ -42,7 +42,7 @@ public sealed partial class PlayerCheckGroundDirector
                 }
                 else if (_frame == 115)
                 {
-                    Script.Press(RawButton.LHandTrigger);
+                    Script.SetTrigger(RawAxis1D.LHandTrigger, 1f);
                 }
 
                 break;
