@@ -31,6 +31,7 @@ public static class FrameCost
         ("200 fire charges in flight past 30 hit volumes (one physics step a frame)", () => new Magic.FireChargesScenario(), 2_000),
         ("the enemy gallery: 15 enemies animating with their trees, agents and health bars", () => new Enemies.EnemyGalleryScenario(), 2_000),
         ("the avatar check ground: hands, IK, filters, turning", () => new Avatar.AvatarCheckScenario(), 2_000),
+        ("the player in battle on the check ground, a bolt a second guarded by her shield", () => new Player.PlayerBattleScenario(), 3_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

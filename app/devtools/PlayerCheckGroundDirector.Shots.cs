@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Players;
+using Platform.Engine;
 using Platform.XR;
 
 namespace App.DevTools;
@@ -7,6 +8,8 @@ namespace App.DevTools;
 // The scripted views: a few frames of input each, for a screenshot at the end of the run.
 public sealed partial class PlayerCheckGroundDirector
 {
+    private TrainingBolt? _shotBolt;
+
     private void PlayShot()
     {
         var window = Engine.Backend.Window;
@@ -38,10 +41,12 @@ public sealed partial class PlayerCheckGroundDirector
                 }
                 else if (_frame == 20)
                 {
-                    _post?.Fire();
+                    _shotBolt = _post?.Fire();
                 }
-                else if (_frame == 115)
+                else if (_shotBolt is { } bolt && bolt.IsAlive()
+                    && Vector3.Distance(bolt.Transform.Position, Player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 1f)
                 {
+                    // The parry window is short: the hand trigger is pulled as the bolt arrives.
                     Script.SetTrigger(RawAxis1D.LHandTrigger, 1f);
                 }
 
