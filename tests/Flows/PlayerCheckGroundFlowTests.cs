@@ -79,7 +79,7 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         var parries = 0;
         using var parried = R3.ObservableSubscribeExtensions.Subscribe(shield.OnParry, _ => parries++);
         var bolt = post.Fire()!;
-        host.StepUntil(() => !bolt.IsAlive() || Vector3.Distance(bolt.Transform.Position, player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 1.0f, 600);
+        host.StepUntil(() => !bolt.IsInFlight || Vector3.Distance(bolt.Transform.Position, player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 1.0f, 600);
         headset.SetTrigger(RawAxis1D.LHandTrigger, 1f);
         Flight(host, bolt);
         headset.SetTrigger(RawAxis1D.LHandTrigger, 0f);
@@ -115,7 +115,7 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         Assert.Equal(PlayerDamageState.Clear, filter.CurrentState);
     }
 
-    private static void Flight(GameHost host, TrainingBolt bolt) => host.StepUntil(() => !bolt.IsAlive(), 2000);
+    private static void Flight(GameHost host, TrainingBolt bolt) => host.StepUntil(() => !bolt.IsInFlight, 2000);
 
     // Turns the body so that the head looks at the post's board.
     private static void FacePost(GameHost host, PlayerCore player, TrainingPost post)

@@ -212,8 +212,8 @@ public sealed class LocomotionTests
     private static int BlinkBesideABolt(PlayerCheckGroundRig rig)
     {
         var bolt = rig.Post.Fire()!;
-        rig.Host.StepUntil(() => !bolt.IsAlive() || Vector3.Distance(bolt.Transform.Position, rig.Avatar.MainCameraRig.MainCameraTransform.Position) < 2f, 600);
-        var near = bolt.IsAlive() ? 1 : 0;
+        rig.Host.StepUntil(() => !bolt.IsInFlight || Vector3.Distance(bolt.Transform.Position, rig.Avatar.MainCameraRig.MainCameraTransform.Position) < 2f, 600);
+        var near = bolt.IsInFlight ? 1 : 0;
         rig.Host.Headset.SetTrigger(RawAxis1D.LIndexTrigger, 1f);
         rig.Host.Headset.SetStick(RawAxis2D.LThumbstick, new Vector2(1f, 0f));
         rig.Host.Step(2);
