@@ -44,7 +44,7 @@ public sealed partial class PlayerCheckGroundDirector
                     _shotBolt = _post?.Fire();
                 }
                 else if (_shotBolt is { IsInFlight: true } bolt
-                    && Vector3.Distance(bolt.Transform.Position, Player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 1f)
+                    && Vector3.Distance(bolt.Transform.Position, Player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 0.85f)
                 {
                     // The parry window is short: the hand trigger is pulled as the bolt arrives.
                     Script.SetTrigger(RawAxis1D.LHandTrigger, 1f);
