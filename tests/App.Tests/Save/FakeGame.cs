@@ -119,6 +119,20 @@ internal sealed class FakeGame :
 
     public IReadOnlyList<MagicMasterData?> EquippedSkillMagics => [];
 
+    bool IPlayerMagicManager.IsBlockMove => false;
+
+    Observable<MagicMasterData> IPlayerMagicManager.OnEmitMagic => Observable.Empty<MagicMasterData>();
+
+    Task IPlayerMagicManager.LoadByProvider(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    void IPlayerMagicManager.Activate() => throw new NotSupportedException("The save service does not drive the magic side.");
+
+    void IPlayerMagicManager.DeActivate() => throw new NotSupportedException("The save service does not drive the magic side.");
+
+    void IPlayerDeadEventReceivable.OnDiePlayer() => throw new NotSupportedException("The save service does not drive the magic side.");
+
+    void IPlayerRestartRequestable.RequestRestart() => throw new NotSupportedException("The save service does not drive the magic side.");
+
     public List<int> BuildAllAbilityIds() => [44];
 
     public GameChapterProgress BuildCurrentGameChapterProgress() => new(6, [false, true]);
