@@ -15,6 +15,8 @@ public static partial class BattleEquipmentLayout
         ArgumentNullException.ThrowIfNull(strings);
         var panel = MenuLayoutParts.Page(root, strings, "enhanceEquipment", PageSize);
         var view = root.AddComponent<EnhanceEquipmentsModalView>();
+        var texts = new EnhanceTexts(strings);
+        view.Texts = texts;
         view.GauntletOdoCount = StoneCounter(panel, strings, "lowOdoStone", new Vector2(-300f, 240f));
         view.ShieldOdoCount = StoneCounter(panel, strings, "highOdoStone", new Vector2(300f, 240f));
 
@@ -24,7 +26,7 @@ public static partial class BattleEquipmentLayout
         MenuLayoutParts.Icon(gauntletBox, "Icon", new Vector2(-150f, 80f), 120f).Texture = "graphics/icons/equipment/gauntlet_default";
         gauntlet.SkinIcon1 = MenuLayoutParts.Icon(gauntletBox, "SkinIcon1", new Vector2(-30f, 110f), 56f);
         gauntlet.SkinIcon2 = MenuLayoutParts.Icon(gauntletBox, "SkinIcon2", new Vector2(-30f, 46f), 56f);
-        TargetCommon(gauntlet, gauntletBox);
+        TargetCommon(gauntlet, gauntletBox, texts);
         view.GauntletView = gauntlet;
 
         var shieldBox = MenuLayoutParts.Box(panel, "ShieldView", new Vector2(300f, -30f), new Vector2(560f, 440f));
@@ -35,7 +37,7 @@ public static partial class BattleEquipmentLayout
         shield.Icon = MenuLayoutParts.Icon(shieldBox, "Icon", new Vector2(-200f, 70f), 100f);
         shield.SkinIcon = MenuLayoutParts.Icon(shieldBox, "SkinIcon", new Vector2(-110f, 50f), 56f);
         shield.NameText = MenuLayoutParts.Wrapped(shieldBox, "NameText", 24f, new Vector2(90f, 70f), new Vector2(340f, 70f), TextAlignment.MiddleLeft);
-        TargetCommon(shield, shieldBox);
+        TargetCommon(shield, shieldBox, texts);
         view.ShieldView = shield;
 
         view.BackButton = ModalUi.Button(panel, "BackButton", strings.Of("back"), new Vector2(0f, -296f), new Vector2(260f, 56f));
@@ -59,8 +61,9 @@ public static partial class BattleEquipmentLayout
     }
 
     /// <summary>The level, its step, the upgrade marks and the enhance button with its cost, shared by both targets.</summary>
-    private static void TargetCommon(EnhanceTargetView target, GameObject box)
+    private static void TargetCommon(EnhanceTargetView target, GameObject box, EnhanceTexts texts)
     {
+        target.Texts = texts;
         target.LvText = ModalUi.Text(box, "LvText", 40f, new Vector2(0f, -30f), new Vector2(300f, 56f));
         target.LvText.Color = ModalUi.AccentColor;
         var step = ModalUi.Text(box, "UpgradeLvText", 24f, new Vector2(0f, -84f), new Vector2(400f, 36f));

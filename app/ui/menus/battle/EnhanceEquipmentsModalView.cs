@@ -40,6 +40,9 @@ public sealed class EnhanceEquipmentsModalView : Behaviour
 
     public GameObject? ConfirmModalContainer { get; set; }
 
+    /// <summary>The page's texts, given by its layout.</summary>
+    public EnhanceTexts? Texts { get; set; }
+
     public ShieldType SelectingShieldType => _selectingShieldType;
 
     /// <summary>
@@ -56,6 +59,7 @@ public sealed class EnhanceEquipmentsModalView : Behaviour
         var gauntletView = GauntletView ?? throw Missing(nameof(GauntletView));
         var shieldView = ShieldView ?? throw Missing(nameof(ShieldView));
         var confirm = ConfirmModalView ?? throw Missing(nameof(ConfirmModalView));
+        var texts = Texts ?? throw Missing(nameof(Texts));
         using var disposables = new CompositeDisposable();
         infoManager.LowEnhancementOdoStoneCount.Subscribe(this, static (count, view) => MenuTexts.Set(view.GauntletOdoCount, EnhanceTexts.StoneCount(count))).AddTo(disposables);
         infoManager.HighEnhancementOdoStoneCount.Subscribe(this, static (count, view) => MenuTexts.Set(view.ShieldOdoCount, EnhanceTexts.StoneCount(count))).AddTo(disposables);
@@ -89,7 +93,7 @@ public sealed class EnhanceEquipmentsModalView : Behaviour
             }
 
             var cost = enhanceManager.GetCostOf(target);
-            confirm.RenderViewBy(index == 1 ? EnhanceTexts.GauntletConfirm(cost.Count) : EnhanceTexts.ShieldConfirm(target.MasterDataRef.Name, cost.Count));
+            confirm.RenderViewBy(index == 1 ? texts.GauntletConfirm(cost.Count) : texts.ShieldConfirm(target.MasterDataRef.Name, cost.Count));
             ConfirmModalContainer?.SetActive(true);
             var accepted = await confirm.BuildConfirmTask(ct);
             ConfirmModalContainer?.SetActive(false);

@@ -19,6 +19,9 @@ public abstract class EnhanceTargetView : Behaviour
 
     public GameObject[] UpgradeIcons { get; set; } = [];
 
+    /// <summary>The page's texts, given by its layout.</summary>
+    public EnhanceTexts? Texts { get; set; }
+
     /// <summary>
     /// Draws the kind at <paramref name="level"/>. The cost shows even when the stones do not suffice, but then the button
     /// cannot be pressed; without an owned piece of the kind there is nothing to enhance.
@@ -26,8 +29,9 @@ public abstract class EnhanceTargetView : Behaviour
     protected void RenderLevel(PlayerEquipmentEnhanceManager enhanceManager, IPlayerEquipmentInventoryColumn? column, int level)
     {
         ArgumentNullException.ThrowIfNull(enhanceManager);
+        var texts = Texts ?? throw new InvalidOperationException($"The enhancement target on '{Name}' has no texts.");
         var canLevelUp = level < PlayerEquipmentLevelManager.MaxLevel;
-        MenuTexts.Set(ButtonText, !canLevelUp ? EnhanceTexts.MaxLevelButton : column is null ? string.Empty : EnhanceTexts.CostButton(enhanceManager.GetCostOf(column).Count));
+        MenuTexts.Set(ButtonText, !canLevelUp ? texts.MaxLevelButton : column is null ? string.Empty : texts.CostButton(enhanceManager.GetCostOf(column).Count));
         MenuTexts.Set(LvText, PlayerEquipmentLevelManager.LvToString(level));
         if (EnhanceButton is { } button)
         {

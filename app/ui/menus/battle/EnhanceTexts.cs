@@ -1,22 +1,34 @@
 using System.Globalization;
 using App.Localizations;
 using App.Players.Equipments;
+using App.UI.Menus;
 
 namespace App.Players.UI.ModalViews.BattleEquipments;
 
-/// <summary>The enhancement menu's texts: one for Japanese, one English text for every other language.</summary>
-public static class EnhanceTexts
+/// <summary>The enhancement page's texts: the Japanese one in Japanese, the English one in every other language.</summary>
+public sealed class EnhanceTexts
 {
-    private static bool IsJapanese => LocalizedText.CurrentLocale == LocaleType.Japanese;
+    private readonly LocalizeStringCollection _texts;
 
-    public static string CostButton(int count) => Format(IsJapanese ? "{0}で強化" : "{0} ODO", count);
+    /// <exception cref="KeyNotFoundException">A text of the page is missing from the table.</exception>
+    public EnhanceTexts(MenuDialogStrings strings)
+    {
+        ArgumentNullException.ThrowIfNull(strings);
+        _texts = strings.Texts;
+        foreach (var name in new[] { "enhanceCost", "enhanceMaxLevel", "enhanceGauntletConfirm", "enhanceShieldConfirm" })
+        {
+            _ = _texts[name];
+        }
+    }
 
-    public static string MaxLevelButton => IsJapanese ? "最大レベルです" : "MAX Level";
+    public string CostButton(int count) => Format("enhanceCost", count);
 
-    public static string GauntletConfirm(int count) => Format(IsJapanese ? "ガントレットの強化を{0}で実行しますか？" : "Do Gauntlet enhance for {0}?", count);
+    public string MaxLevelButton => Of("enhanceMaxLevel");
 
-    public static string ShieldConfirm(string? shieldName, int count)
-        => string.Format(CultureInfo.InvariantCulture, IsJapanese ? "{0}の強化を{1}で実行しますか？" : "Do {0} enhance for {1}?", shieldName ?? string.Empty, count);
+    public string GauntletConfirm(int count) => Format("enhanceGauntletConfirm", count);
+
+    public string ShieldConfirm(string? shieldName, int count)
+        => string.Format(CultureInfo.InvariantCulture, Of("enhanceShieldConfirm"), shieldName ?? string.Empty, count);
 
     /// <summary>The step a level would take: "Lv.1→Lv.2", "Lv.2→Lv.MAX", and "Lv.MAX" at the top.</summary>
     public static string BuildUpgradeTextString(int lv) => lv == PlayerEquipmentLevelManager.MaxLevel
@@ -26,5 +38,8 @@ public static class EnhanceTexts
     /// <summary>A stone counter, with thousands separators.</summary>
     public static string StoneCount(int count) => count.ToString("#,0", CultureInfo.InvariantCulture);
 
-    private static string Format(string format, int count) => string.Format(CultureInfo.InvariantCulture, format, count);
+    private string Of(string name)
+        => _texts[name].GetLocaleString(LocalizedText.CurrentLocale == LocaleType.Japanese ? LocaleType.Japanese : LocaleType.English) ?? string.Empty;
+
+    private string Format(string name, int count) => string.Format(CultureInfo.InvariantCulture, Of(name), count);
 }
