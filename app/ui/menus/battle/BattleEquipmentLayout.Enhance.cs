@@ -46,8 +46,8 @@ public static partial class BattleEquipmentLayout
         var container = ModalUi.Panel(panel, "ConfirmModalContainer", new Vector2(720f, 300f));
         var confirm = container.AddComponent<EnhanceConfirmModalView>();
         confirm.BodyText = MenuLayoutParts.Wrapped(container, "BodyText", 28f, new Vector2(0f, 50f), new Vector2(640f, 130f), TextAlignment.MiddleCenter);
-        confirm.ExecuteButton = ModalUi.Button(container, "ExecuteButton", strings.Of("execute"), new Vector2(-150f, -90f), new Vector2(250f, 60f));
-        confirm.BackButton = ModalUi.Button(container, "BackButton", strings.Of("back"), new Vector2(150f, -90f), new Vector2(250f, 60f));
+        confirm.ExecuteButton = ModalUi.Button(container, "ConfirmExecuteButton", strings.Of("execute"), new Vector2(-150f, -90f), new Vector2(250f, 60f));
+        confirm.BackButton = ModalUi.Button(container, "ConfirmBackButton", strings.Of("back"), new Vector2(150f, -90f), new Vector2(250f, 60f));
         container.SetActive(false);
         view.ConfirmModalView = confirm;
         view.ConfirmModalContainer = container;

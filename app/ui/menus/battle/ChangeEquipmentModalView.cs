@@ -42,7 +42,7 @@ public sealed class ChangeEquipmentModalView : Behaviour
     /// <summary>The item buttons with their equipment ids, in the order they are wired.</summary>
     public IEnumerable<(BattleEquipmentItemButton? Button, int Id)> ItemButtons =>
     [
-        (GauntletButton, 1), (VortexButton, 2), (OveredButton, 3), (ShieldButton, 10), (EnergyShieldButton, 11),
+        (GauntletButton, BattleEquipmentIds.BaseGauntlet), (VortexButton, BattleEquipmentIds.VortexDriver), (OveredButton, BattleEquipmentIds.OveredManipulator), (ShieldButton, 10), (EnergyShieldButton, 11),
         (BigShieldButton, 12), (HarvonneEnergyShieldButton, 13), (HarvonneLargeShieldButton, 14), (OldShieldButton, 15),
     ];
 

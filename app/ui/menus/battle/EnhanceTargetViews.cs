@@ -66,20 +66,18 @@ public abstract class EnhanceTargetView : Behaviour
 /// <summary>The gauntlet target: all gauntlets share one level; the owned alternatives show as skins.</summary>
 public sealed class GauntletEnhanceTargetView : EnhanceTargetView
 {
-    public const int BaseGauntletId = 1;
-
     public Image? SkinIcon1 { get; set; }
 
     public Image? SkinIcon2 { get; set; }
 
     /// <summary>
-    /// The column the gauntlet's level is raised through: the base gauntlet, or an alternative when the base is not
-    /// owned (they share the level, so any of them serves).
+    /// The column the gauntlet's level is raised through: the base gauntlet, or another owned gauntlet when the base is
+    /// not owned (they share the level, so any of them serves).
     /// </summary>
     public static IPlayerEquipmentInventoryColumn? TargetColumn(PlayerEquipmentInventory inventory)
     {
         ArgumentNullException.ThrowIfNull(inventory);
-        return inventory.SearchItemBy(BaseGauntletId) ?? inventory.SearchItemBy(2) ?? inventory.SearchItemBy(3);
+        return inventory.SearchItemBy(BattleEquipmentIds.BaseGauntlet) ?? inventory.FetchEquipmentsBy(EquipmentCategory.Gauntlet).FirstOrDefault();
     }
 
     public void RenderBy(PlayerEquipmentInventory inventory, PlayerEquipmentLevelManager levelManager, PlayerEquipmentEnhanceManager enhanceManager)
@@ -95,7 +93,7 @@ public sealed class GauntletEnhanceTargetView : EnhanceTargetView
         ArgumentNullException.ThrowIfNull(inventory);
         HideIcon(SkinIcon1);
         HideIcon(SkinIcon2);
-        var skins = new[] { inventory.SearchItemBy(2), inventory.SearchItemBy(3) }.OfType<IPlayerEquipmentInventoryColumn>().ToArray();
+        var skins = BattleEquipmentIds.AlternativeGauntlets.Select(inventory.SearchItemBy).OfType<IPlayerEquipmentInventoryColumn>().ToArray();
         if (skins.Length > 0)
         {
             ShowIcon(SkinIcon1, skins[0].MasterDataRef.HUDIconSprite);
