@@ -62,7 +62,8 @@ public sealed partial class ChangeMagicModalView
         }
     }
 
-    // An equipped magic the page has no button for (a magic added later, an empty slot) is shown but marks nothing.
-    private BattleEquipmentItemButton? FindButtonById(int? id)
-        => id is { } known && (Array.IndexOf(PrimaryMagicIds, known) >= 0 || Array.IndexOf(SkillMagicIds, known) >= 0) ? GetButtonById(known) : null;
+    // An equipped magic the group has no button for (an empty slot, a magic of the other group, one added later) is
+    // shown in its panel but marks nothing.
+    private BattleEquipmentItemButton? FindButtonById(int? id, int[] group)
+        => id is { } known && Array.IndexOf(group, known) >= 0 ? GetButtonById(known) : null;
 }

@@ -206,7 +206,7 @@ public sealed partial class ChangeMagicModalView : Behaviour
         }
 
         ClearAllPrimaryMagicButtonFocus();
-        FindButtonById(masterData?.Id)?.Focus();
+        FindButtonById(masterData?.Id, PrimaryMagicIds)?.Focus();
     }
 
     /// <summary>Shows a slot's magic in the skill panel and on the slot's button; an empty slot shows empty.</summary>
@@ -215,7 +215,7 @@ public sealed partial class ChangeMagicModalView : Behaviour
         SkillMagicInfoView?.RenderBy(masterData);
         (skillMagicIndex == 0 ? Skill1Button : Skill2Button)?.ChangeIconTo(masterData?.HudIcon);
         ClearAllSkillMagicButtonFocus();
-        FindButtonById(masterData?.Id)?.Focus();
+        FindButtonById(masterData?.Id, SkillMagicIds)?.Focus();
     }
 
     protected override void OnCloned(Component original)
