@@ -41,6 +41,7 @@ internal sealed class MenuRig : IDisposable
             // The avatar's rig carries the main camera: the menus stand in front of it.
             Camera = Camera.Main ?? throw new InvalidOperationException("The avatar's rig has no main camera.");
             Modal = ModalTestKit.Create(Host, Camera, Laser, out _);
+            App.Systems.GameMaster.Instance.CurrentLocale = App.Localizations.LocaleType.English;
             Host.Engine.GetUISystem();
         });
         Laser.SetBehavior(LaserBeamBehavior.Off);
