@@ -110,6 +110,7 @@ public sealed partial class ChangeMagicModalView : Behaviour
             return;
         }
 
+        button.ChangeIconTo(IconOf(inventory, id));
         button.Show();
         Presses(button).Subscribe(_ =>
         {
@@ -138,6 +139,7 @@ public sealed partial class ChangeMagicModalView : Behaviour
             return;
         }
 
+        button.ChangeIconTo(IconOf(inventory, id));
         button.Show();
         Presses(button).Where(button, static (_, b) => b.Button?.Interactable == true).Subscribe(_ =>
         {
@@ -200,10 +202,7 @@ public sealed partial class ChangeMagicModalView : Behaviour
     public void OnUpdatePrimaryMagicTo(MagicMasterData? masterData)
     {
         PrimaryMagicInfoView?.RenderBy(masterData);
-        if (PrimaryIcon is { } icon)
-        {
-            icon.Texture = masterData?.HudIcon;
-        }
+        MenuTexts.SetIcon(PrimaryIcon, masterData?.HudIcon);
 
         ClearAllPrimaryMagicButtonFocus();
         FindButtonById(masterData?.Id, PrimaryMagicIds)?.Focus();
@@ -228,6 +227,8 @@ public sealed partial class ChangeMagicModalView : Behaviour
 
     private static Observable<PointerEventData> Presses(BattleEquipmentItemButton button)
         => button.Button is { } pressable ? PointerDownTrigger.On(pressable.GameObject).OnPointerDownAsObservable : Observable.Empty<PointerEventData>();
+
+    private static string? IconOf(PlayerMagicInventory inventory, int id) => inventory.OwnAllMagics.FirstOrDefault(m => m.Id == id)?.HudIcon;
 
     private static MagicMasterData? SkillAt(PlayerMagicEquipManager equipManager, int index)
         => index >= 0 && index < equipManager.EquippedSkillMagics.Count ? equipManager.EquippedSkillMagics[index] : null;

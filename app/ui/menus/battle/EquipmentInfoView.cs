@@ -18,9 +18,6 @@ public sealed class EquipmentInfoView : Behaviour
     {
         MenuTexts.Set(NameText, equipmentMasterData?.Name);
         MenuTexts.Set(BodyText, equipmentMasterData?.Caption);
-        if (IconImage is { } icon)
-        {
-            icon.Texture = equipmentMasterData?.HUDIconSprite;
-        }
+        MenuTexts.SetIcon(IconImage, equipmentMasterData?.HUDIconSprite);
     }
 }

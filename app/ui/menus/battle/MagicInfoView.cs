@@ -18,9 +18,6 @@ public sealed class MagicInfoView : Behaviour
     {
         MenuTexts.Set(NameText, magicData?.Name);
         MenuTexts.Set(BodyText, magicData?.Description);
-        if (IconImage is { } icon)
-        {
-            icon.Texture = magicData?.HudIcon;
-        }
+        MenuTexts.SetIcon(IconImage, magicData?.HudIcon);
     }
 }
