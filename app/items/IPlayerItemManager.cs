@@ -78,10 +78,10 @@ public abstract class BaseItemMasterData
     public string? HUDIconSprite { get; }
 }
 
-/// <summary>A line of a consumable item: the kind of line the shield's item carousel lists after the selected one.</summary>
-public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
+/// <summary>A line of the item store: one item and how many of it.</summary>
+public abstract class BaseItemInventoryColumn : IPlayerItemInventoryColumn
 {
-    public ConsumableItemInventoryColumn(BaseItemMasterData masterData, int count)
+    protected BaseItemInventoryColumn(BaseItemMasterData masterData, int count)
     {
         ArgumentNullException.ThrowIfNull(masterData);
         BaseMasterDataRef = masterData;
@@ -91,29 +91,22 @@ public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
     public int MasterDataId => BaseMasterDataRef.Id;
 
     public int Count { get; set; }
+
+    public abstract ItemCategory Category { get; }
 
     public BaseItemMasterData BaseMasterDataRef { get; }
 
     BaseItemMasterData? IPlayerItemInventoryColumn.BaseMasterDataRef => BaseMasterDataRef;
 }
 
-/// <summary>A line of an important item (keys, letters): listed, never used from the pockets.</summary>
-public sealed class ImportantItemInventoryColumn : IPlayerItemInventoryColumn
+/// <summary>A line of a consumable item: the kind of line the shield's item carousel lists after the selected one.</summary>
+public sealed class ConsumableItemInventoryColumn(BaseItemMasterData masterData, int count) : BaseItemInventoryColumn(masterData, count)
 {
-    public ImportantItemInventoryColumn(BaseItemMasterData masterData, int count)
-    {
-        ArgumentNullException.ThrowIfNull(masterData);
-        BaseMasterDataRef = masterData;
-        Count = count;
-    }
+    public override ItemCategory Category => ItemCategory.Consumable;
+}
 
-    public int MasterDataId => BaseMasterDataRef.Id;
-
-    public int Count { get; set; }
-
-    public ItemCategory Category => ItemCategory.Important;
-
-    public BaseItemMasterData BaseMasterDataRef { get; }
-
-    BaseItemMasterData? IPlayerItemInventoryColumn.BaseMasterDataRef => BaseMasterDataRef;
+/// <summary>A line of an important item (keys, letters): listed, never used from the pockets.</summary>
+public sealed class ImportantItemInventoryColumn(BaseItemMasterData masterData, int count) : BaseItemInventoryColumn(masterData, count)
+{
+    public override ItemCategory Category => ItemCategory.Important;
 }
