@@ -30,20 +30,30 @@ public static class Program
             return UsageError(equipmentCheckError!);
         }
 
+        if (!HudCheckOption.TryTake(args, out args, out var hudCheck, out var hudCheckError))
+        {
+            return UsageError(hudCheckError!);
+        }
+
         if (!AvatarCheckOption.TryTake(args, out args, out var avatarCheck, out var avatarCheckError))
         {
             return UsageError(avatarCheckError!);
         }
 
+        if (!DungeonEntryOption.TryTake(args, out args, out var dungeonEntry, out var dungeonEntryError))
+        {
+            return UsageError(dungeonEntryError!);
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
-        // With the dialog check, the language option chooses the language its dialogs show in.
-        var languageCheck = language is not null && modalCheck is null;
-        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + flagged.Length > 1)
+        // With the dialog or the HUD check, the language option chooses the language its views show in.
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null;
+        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {AvatarCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag})");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag} or {HudCheckOption.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -63,23 +73,31 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
             Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language"));
             Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
+            Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
+            Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0) once a game is loaded at the title; with --debug at once"));
             Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             return ExitCodes.Ok;
         }
 
         var start = languageCheck ? LanguageCheckScene.Name : modalCheck is not null ? ModalCheckScene.Name
             : equipmentCheck ? EquipmentCheck.Name
+            : hudCheck is not null ? HudCheck.Name
             : avatarCheck is not null ? AvatarCheck.Name
             : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
-        var runner = new GameRunner(
-            Setup(start, scenes =>
+        var setup = Setup(start, scenes =>
             {
                 scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
                 scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm, language));
                 scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
+                scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
-            }),
-            OpenWindow);
+            });
+        if (dungeonEntry is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, dungeonEntry))] };
+        }
+
+        var runner = new GameRunner(setup, OpenWindow);
         return runner.Run(options);
     }
 

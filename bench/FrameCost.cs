@@ -30,7 +30,10 @@ public static class FrameCost
         ("30 behaviour trees of fourteen nodes", () => new BehaviourTrees.BehaviourTreeScenario(30), 2_000),
         ("200 fire charges in flight past 30 hit volumes (one physics step a frame)", () => new Magic.FireChargesScenario(), 2_000),
         ("the enemy gallery: 15 enemies animating with their trees, agents and health bars", () => new Enemies.EnemyGalleryScenario(), 2_000),
+        ("30 enemies of the normal kinds hunting the player: trees, pathing, sight checks, casts", () => new Enemies.EnemyHuntScenario(30), 2_000),
         ("the avatar check ground: hands, IK, filters, turning", () => new Avatar.AvatarCheckScenario(), 2_000),
+        ("the battle HUD: a boss bar taking hits", () => new UI.HudScenario(App.DevTools.HudCheckView.Boss), 2_000),
+        ("the battle HUD: the shield cooling, a skill recovering, a toast", () => new UI.HudScenario(App.DevTools.HudCheckView.Battle), 2_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

@@ -2,7 +2,6 @@ using System.Numerics;
 using App.Damages.Effects;
 using App.Enemies;
 using App.Magics;
-using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Audio;
 using App.Systems.Boot;
@@ -53,23 +52,10 @@ public static class EnemyGallery
         engine.Clocks.RegisterGlobalClocks();
         var database = EnemyDatabase.Load(assets);
 
-        var rig = PCMainCameraRig.Create(context.CreateObject("Camera Rig"));
-        rig.Transform.Position = Eye - new Vector3(0f, PCMainCameraRig.EyeHeight, 0f);
-        rig.Transform.LocalEulerAngles = new Vector3(-21f, 0f, 0f);
-        rig.Camera.BackgroundColor = new Color(0.36f, 0.46f, 0.62f);
-        rig.Camera.FieldOfView = 55f;
+        var rig = EnemyArena.Camera(context, Eye, 21f, new Color(0.36f, 0.46f, 0.62f), 55f);
 
-        context.AddInstaller(DamageEffectPoolInstaller.From(DamageEffectSettings.Load(assets)));
-
-        // The enemies' gateways find the magics they cast in it.
-        context.AddInstaller(new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())));
-        context.AddInstaller(new DelegateInstaller(builder =>
-        {
-            builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();
-            builder.RegisterInstance(rig).As<IMainCameraRig>().ExternallyOwned();
-            builder.BindFromNewTemplate<BgmManager>(CommonApplicationBaseInstaller.TemplateOf<BgmManager>());
-            builder.Register(c => c.Resolve<BgmManager>()).As<IBgmManager>().ExternallyOwned();
-        }));
+        // The enemies' gateways find the magics they cast in the arena's magic database.
+        EnemyArena.AddInstallers(context, rig);
 
         Stage(context);
         var director = context.CreateObject("Gallery Director").AddComponent<EnemyGalleryDirector>();

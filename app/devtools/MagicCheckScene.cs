@@ -70,7 +70,8 @@ public static class MagicCheckScene
         caster.SetActive(true);
     }
 
-    private static GameObject Solid(SceneBuildContext context, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
+    /// <summary>A plain painted shape for the check grounds.</summary>
+    internal static GameObject Solid(SceneBuildContext context, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
     {
         var go = context.CreateObject(name);
         go.Transform.Position = position;

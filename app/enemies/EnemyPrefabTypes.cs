@@ -1,5 +1,6 @@
 using App.Enemies.AI;
 using App.Enemies.HealthBars;
+using App.Enemies.Magics;
 using App.Enemies.Sounds;
 using App.Utilities.Content;
 using Platform.Assets;
@@ -30,12 +31,17 @@ public sealed class EnemyPrefabTypes : IPrefabTypeSource
             .Add<EnemyAvatarManager>()
             .Add<EnemyAIRootGateway>()
             .Add<EnemyAiParameter>()
+            .Add<EnemyMagicEmitter>()
+            .Add<EnemyForceMagicEmitter>()
             .Add<EnemyDeActivatorOnStart>("EnemyDeActivatorOnStart")
             .Add<SmokeEffect>()
             .Add<SmokeEffectManager>()
             .Add<EnemyHealthBarManager>()
             .Add<EnemyHealthBarView>()
             .Add<EnemyHealthBarRotation>("EnemyHealthBarRotation")
+            .Add<HUDBossHpBarSender>()
+            .Add<HUDHasPhaseBossHpBarSender>()
+            .Add<Eliminations.EliminateEffectSender>()
             .Add<EnemySoundPlayerProxy>()
             .Add<CrabSoundPlayer>()
             .Add<RogueSoundPlayer>()

@@ -1,3 +1,7 @@
+using App.Players.Equipments.Shields;
+using App.Utilities;
+using R3;
+
 namespace App.Players.Equipments;
 
 /// <summary>The player's equipment, as the save service and the game master use it.</summary>
@@ -27,4 +31,10 @@ public interface IPlayerEquipmentLevelManager
 public interface IPlayerCurrentEquipmentManager
 {
     PlayerCurrentEquipmentIdInfo BuildCurrentEquipmentIdInfo();
+
+    /// <summary>The worn shield, or none.</summary>
+    IShield? Shield => throw new NotSupportedException("The worn shield arrives with the equipment manager.");
+
+    /// <summary>One item after every change of the worn shield.</summary>
+    Observable<TinyUnit> OnChangeShield => throw new NotSupportedException("The worn shield arrives with the equipment manager.");
 }

@@ -49,15 +49,19 @@ public interface IPlayerItemInventoryPocketSelector
 
     /// <summary>One item each time the selected object changes.</summary>
     Observable<TinyUnit> OnUpdateSelectingObject { get; }
+
+    /// <summary>The selected line, or none.</summary>
+    IPlayerItemInventoryColumn? SelectingColumn => throw new NotSupportedException("The item pockets arrive with the item subsystem.");
 }
 
 /// <summary>An item's record, as far as the HUD and the item list read it.</summary>
 public abstract class BaseItemMasterData
 {
-    protected BaseItemMasterData(int id, string? hudIconSprite, LocalizeStringTable? itemName = null, LocalizeLargeStringTable? itemCaption = null)
+    protected BaseItemMasterData(int id, string? hudIconSprite, int maxInventoryCount = 0, LocalizeStringTable? itemName = null, LocalizeLargeStringTable? itemCaption = null)
     {
         Id = id;
         HUDIconSprite = hudIconSprite;
+        MaxInventoryCount = maxInventoryCount;
         ItemName = itemName;
         ItemCaption = itemCaption;
     }
@@ -68,11 +72,14 @@ public abstract class BaseItemMasterData
 
     public LocalizeLargeStringTable? ItemCaption { get; }
 
-    /// <summary>The name in the current language; none for a record without texts.</summary>
-    public string? Name => ItemName?.GetCurrentLocaleString();
+    /// <summary>The item's name in the current language; empty for a record without texts.</summary>
+    public virtual string Name => ItemName?.GetCurrentLocaleString() ?? string.Empty;
 
-    /// <summary>The caption in the current language.</summary>
-    public string? Caption => ItemCaption?.GetCurrentLocaleString();
+    /// <summary>The item's caption in the current language; empty for a record without texts.</summary>
+    public virtual string Caption => ItemCaption?.GetCurrentLocaleString() ?? string.Empty;
+
+    /// <summary>The most of it the player can carry.</summary>
+    public int MaxInventoryCount { get; }
 
     /// <summary>The content address of the item's HUD icon.</summary>
     public string? HUDIconSprite { get; }

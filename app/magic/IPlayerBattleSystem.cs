@@ -1,5 +1,6 @@
 using App.Players;
 using App.Players.BattleSystems;
+using App.Players.MoveSystems;
 using App.UltimateAbilities;
 using App.Utilities;
 using R3;
@@ -12,6 +13,8 @@ public interface IPlayerBattleSystem
     IPlayerMagicManager MagicManager { get; }
 
     IPlayerUltimateAbilityManager UltimateAbilityManager { get; }
+
+    IPlayerBlinkManager BlinkManager => throw new NotSupportedException("The blink arrives with the player subsystem.");
 
     /// <summary>The restrictions in force.</summary>
     PlayerBattleSystemRestrictInfo RestrictInfo { get; }
@@ -30,6 +33,10 @@ public interface IPlayerMagicManager : IPlayerDeadEventReceivable, IPlayerRestar
 
     IPlayerMagicEquipManager MagicEquipManager { get; }
 
+    IPlayerMagicEmittersManager MagicEmittersManager => throw new NotSupportedException("The magic emitters arrive with the player subsystem.");
+
+    IPlayerMagicReloader MagicReloader => throw new NotSupportedException("The reload arrives with the player subsystem.");
+
     /// <summary>True while a magic that blocks movement during its charge is charging on the primary or the selected skill emitter.</summary>
     bool IsBlockMove { get; }
 
@@ -44,6 +51,13 @@ public interface IPlayerMagicManager : IPlayerDeadEventReceivable, IPlayerRestar
 
     /// <summary>Stops the magic side on leaving battle and takes the emitters down.</summary>
     void DeActivate();
+}
+
+/// <summary>The reload of the gauntlet's cartridges.</summary>
+public interface IPlayerMagicReloader
+{
+    /// <summary>True while a reload runs; a new subscriber gets it at once.</summary>
+    ReadOnlyReactiveProperty<bool> IsReloading { get; }
 }
 
 public interface IPlayerMagicInventory

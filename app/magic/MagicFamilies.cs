@@ -1,4 +1,14 @@
+using App.Magics.Entities.BaseTrapMagics;
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.IceTurretMagics;
+using App.Magics.Entities.MolotovCocktailMagics;
+using App.Magics.Entities.ParticleMagics;
+using App.Magics.Entities.PointExplosionMagics;
+using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.ThunderDomeMagics;
+using App.Magics.Entities.WallMagics;
+using App.Magics.Entities.StandardMagics;
+using App.Magics.Entities.TrackingMagics;
 
 namespace App.Magics;
 
@@ -6,5 +16,15 @@ namespace App.Magics;
 public static class MagicFamilies
 {
     public static MagicFamilyRegistry CreateRegistry() => new MagicFamilyRegistry()
-        .Add(FireChargeMagicMasterData.FamilyDefinition);
+        .Add(FireChargeMagicMasterData.FamilyDefinition)
+        .Add(ParticleMagicMasterData.FamilyDefinition)
+        .Add(ShockWaveMagicMasterData.FamilyDefinition)
+        .Add(PointExplosionMagicMasterData.FamilyDefinition)
+        .Add(WallMagicMasterData.FamilyDefinition)
+        .Add(BaseTrapMagicMasterData.FamilyDefinition)
+        .Add(IceTurretMagicMasterData.FamilyDefinition)
+        .Add(MolotovCocktailMagicMasterData.FamilyDefinition)
+        .Add(ThunderDomeMagicMasterData.FamilyDefinition)
+        .Add(StandardMagicMasterData.FamilyDefinition)
+        .Add(TrackingMagicMasterData.FamilyDefinition);
 }

@@ -4,6 +4,8 @@ using App.Players.BattleSystems;
 using App.Players.Equipments;
 using App.Players.Items;
 using App.Players.Quests;
+using App.Stories;
+using App.UI.HUD;
 using App.UI.Modals;
 using App.Utilities;
 using Draskel;
@@ -25,6 +27,8 @@ public class PlayerCore : Behaviour, IPlayerCore
     private EquipmentSystemRecord? _equipmentSystem;
     private PlayerModal? _modal;
     private IDraskelLaserBeamController? _laserBeamController;
+    private PlayerHUDSystem? _hudSystem;
+    private KexoPlayerNameDialogueStringProcessor? _playerNameDialogueStringProcessor;
 
     public IPlayerAvatarManager AvatarManager
     {
@@ -60,16 +64,20 @@ public class PlayerCore : Behaviour, IPlayerCore
 
     public IPlayerVevevadBuffManager VevevadBuffManager => throw Missing(nameof(VevevadBuffManager));
 
+    /// <summary>Puts the player's name into HUD and scenario texts.</summary>
+    public KexoPlayerNameDialogueStringProcessor PlayerNameDialogueStringProcessor => _playerNameDialogueStringProcessor ??= new KexoPlayerNameDialogueStringProcessor(this);
+
     [Inject]
-    public void Contract(PlayerModal? modal = null, IDraskelLaserBeamController? laserBeamController = null)
+    public void Contract(PlayerModal? modal = null, IDraskelLaserBeamController? laserBeamController = null, PlayerHUDSystem? hudSystem = null)
     {
         _modal = modal;
         _laserBeamController = laserBeamController;
+        _hudSystem = hudSystem;
     }
 
     /// <summary>
-    /// Wires the player's parts (the modal onto the rig's modal target, with the laser pointer), then emits and
-    /// completes the initialised signal; start-up calls it once.
+    /// Wires the player's parts (the modal onto the rig's modal target, with the laser pointer, and itself to the HUD),
+    /// then emits and completes the initialised signal; start-up calls it once.
     /// </summary>
     public virtual void Initialize()
     {
@@ -80,6 +88,7 @@ public class PlayerCore : Behaviour, IPlayerCore
 
         IsInitialized = true;
         _modal?.Initialize(AvatarManager.MainCameraRig.ModalTargetObject.Transform, _laserBeamController);
+        _hudSystem?.ProvidePlayerCore(this);
         _onInitialized.OnNext(TinyUnit.Default);
         _onInitialized.OnCompleted();
     }

@@ -1,4 +1,5 @@
 using App.Systems.Pause;
+using App.UI.HUD;
 using App.UI.Modals;
 using R3;
 
@@ -14,9 +15,9 @@ public enum PlayerState
 }
 
 /// <summary>
-/// The player's state, and what entering each state does to the menus: entering any state but Dead closes the common
-/// modal layer's session; Explore, Battle and Sequence let the menu button pause, NotPlayable and Dead end any pause.
-/// The HUD's switch joins these actions when the HUD is built.
+/// The player's state, and what entering each state does to the HUD and the menus: the HUD shows the state's layout
+/// (nothing in NotPlayable and Dead); entering any state but Dead closes the common modal layer's session; Explore,
+/// Battle and Sequence let the menu button pause, NotPlayable and Dead end any pause.
 /// </summary>
 public sealed class PlayerStateManager : IDisposable
 {
@@ -24,13 +25,16 @@ public sealed class PlayerStateManager : IDisposable
     private readonly ReactiveProperty<PlayerState> _currentState = new(PlayerState.NotPlayable);
     private readonly PlayerModal _modal;
     private readonly PauseController _pauseController;
+    private readonly PlayerHUDSystem? _hudSystem;
 
-    public PlayerStateManager(PlayerModal modal, PauseController pauseController)
+    /// <param name="hudSystem">The HUD's state switch; a scene without a HUD gives none.</param>
+    public PlayerStateManager(PlayerModal modal, PauseController pauseController, PlayerHUDSystem? hudSystem = null)
     {
         ArgumentNullException.ThrowIfNull(modal);
         ArgumentNullException.ThrowIfNull(pauseController);
         _modal = modal;
         _pauseController = pauseController;
+        _hudSystem = hudSystem;
     }
 
     /// <summary>A new subscriber gets the present state first.</summary>
@@ -55,6 +59,7 @@ public sealed class PlayerStateManager : IDisposable
 
             PrevState = _currentState.Value;
             _currentState.Value = state;
+            _hudSystem?.ChangeStateTo(PlayerHUDSystem.StateFor(state));
             if (state != PlayerState.Dead)
             {
                 _modal.CommonViewController.CloseCurrentSession();

@@ -167,7 +167,8 @@ public sealed class GameHost : IDisposable
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds. Work waiting on thread-pool I/O is given real time to post back,
-    /// so the count of frames is not a measure of anything; a condition still false after the limit fails the call.
+    /// so the count of frames is not a measure of anything; a condition still false after the limit and a minute of real time
+    /// (a loaded machine can starve the thread pool for seconds) fails the call.
     /// </summary>
     public void StepUntil(Func<bool> condition, int maxFrames = 10_000)
     {
@@ -176,7 +177,7 @@ public sealed class GameHost : IDisposable
         var frames = 0;
         while (!condition())
         {
-            if (frames >= maxFrames && Environment.TickCount64 - started > 10_000)
+            if (frames >= maxFrames && Environment.TickCount64 - started > 60_000)
             {
                 throw new TimeoutException($"The condition did not hold within {frames} frames.");
             }

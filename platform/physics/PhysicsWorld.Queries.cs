@@ -59,6 +59,31 @@ public sealed partial class PhysicsWorld
         => Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, queryTriggerInteraction);
 
     /// <summary>
+    /// Where the ray meets <paramref name="collider"/> alone, within <paramref name="maxDistance"/>, whatever its layer
+    /// or trigger flag: false when it misses, or when the collider is not in this world. A ray that starts inside the
+    /// collider does not report it.
+    /// </summary>
+    public bool Raycast(Collider collider, Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        hit = default;
+        if (!BeginRay(origin, direction, maxDistance, out var unit) || !ReferenceEquals(collider.World, this) || collider.Shape is not { } shape)
+        {
+            return false;
+        }
+
+        var o = origin.ToJitter();
+        var d = unit.ToJitter();
+        if (!shape.RayCast(o, d, out var normal, out var lambda) || lambda > maxDistance || normal.LengthSquared() == 0f)
+        {
+            return false;
+        }
+
+        hit = new RaycastHit(origin + (unit * lambda), Vector3.Normalize(normal.ToNumerics()), lambda, collider);
+        return true;
+    }
+
+    /// <summary>
     /// Every collider along the ray within <paramref name="maxDistance"/>, nearest first. When there are more than
     /// <paramref name="results"/> holds, the nearest ones are kept. Returns how many were written.
     /// </summary>

@@ -147,8 +147,12 @@ public sealed partial class PhysicsWorld
         }
         else
         {
+            // A kinematic body follows its transform only at a step; made dynamic between steps it starts from its transform.
+            var transform = rigidbody.Transform;
             body.MotionType = MotionType.Dynamic;
-            rigidbody.WrittenMatrix = rigidbody.Transform.LocalToWorldMatrix;
+            body.Position = transform.Position.ToJitter();
+            body.Orientation = transform.Rotation.ToJitter();
+            rigidbody.WrittenMatrix = transform.LocalToWorldMatrix;
             body.SetActivationState(true);
         }
 

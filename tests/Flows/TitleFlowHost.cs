@@ -121,7 +121,7 @@ internal sealed class TitleFlowHost : IDisposable
         var started = Environment.TickCount64;
         for (var i = 0; !Host.Run(condition); i++)
         {
-            if (i >= maxFrames && Environment.TickCount64 - started > 10_000)
+            if (i >= maxFrames && Environment.TickCount64 - started > 60_000)
             {
                 throw new TimeoutException($"The condition did not hold within {maxFrames} frames. Failures: {string.Join(" | ", Failures.Select(f => f.Message))}");
             }

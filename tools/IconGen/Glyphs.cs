@@ -268,6 +268,40 @@ internal static class Glyphs
                 r.RoundedRect(s * 0.3f, s * 0.16f, s * 0.4f, s * 0.06f, s * 0.02f, color.Scale(0.7f));
                 r.Line(new Vector2(0.5f, 0.66f) * s, new Vector2(0.5f, 0.9f) * s, s * 0.04f, White);
                 break;
+            case "blink":
+                // Two chevrons pointing the way of the dash, the rear one fainter.
+                r.Polyline([new Vector2(0.2f, 0.24f) * s, new Vector2(0.44f, 0.5f) * s, new Vector2(0.2f, 0.76f) * s], s * 0.11f, color.WithAlpha(0.55f));
+                r.Polyline([new Vector2(0.48f, 0.2f) * s, new Vector2(0.76f, 0.5f) * s, new Vector2(0.48f, 0.8f) * s], s * 0.13f, color);
+                break;
+            case "reload":
+                // A ring open at the top right, with an arrowhead at its end.
+                r.Fill(p =>
+                {
+                    var d = p - (new Vector2(0.5f) * s);
+                    var radius = d.Length();
+                    var angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+                    return radius <= s * 0.34f && radius >= s * 0.22f && !(angle > -80f && angle < -20f);
+                }, color);
+                r.Polygon(Shapes.Scale([new(0.56f, 0.06f), new(0.84f, 0.2f), new(0.6f, 0.38f)], s), color);
+                break;
+            case "speaker":
+                // A head and shoulders.
+                r.Circle(new Vector2(0.5f, 0.36f) * s, s * 0.17f, color);
+                r.Fill(p =>
+                {
+                    var d = (p / s) - new Vector2(0.5f, 0.98f);
+                    return (d.X * d.X / 0.1f) + (d.Y * d.Y / 0.16f) <= 1f;
+                }, color);
+                break;
+            case "aim":
+                // A thin ring, four ticks with a gap at the middle and a dot.
+                r.Ring(new Vector2(0.5f) * s, s * 0.3f, s * 0.05f, color);
+                r.Line(new Vector2(0.5f, 0.06f) * s, new Vector2(0.5f, 0.34f) * s, s * 0.06f, color);
+                r.Line(new Vector2(0.5f, 0.66f) * s, new Vector2(0.5f, 0.94f) * s, s * 0.06f, color);
+                r.Line(new Vector2(0.06f, 0.5f) * s, new Vector2(0.34f, 0.5f) * s, s * 0.06f, color);
+                r.Line(new Vector2(0.66f, 0.5f) * s, new Vector2(0.94f, 0.5f) * s, s * 0.06f, color);
+                r.Circle(new Vector2(0.5f) * s, s * 0.05f, color);
+                break;
             default:
                 r.Line(new Vector2(0.5f, 0.12f) * s, new Vector2(0.5f, 0.7f) * s, s * 0.12f, color);
                 r.Line(new Vector2(0.3f, 0.7f) * s, new Vector2(0.7f, 0.7f) * s, s * 0.08f, Gold);

@@ -7,6 +7,8 @@
 //   - art/equipment: a 128 px status-screen picture per gauntlet and shield;
 //   - icons/enchants: one 64 px badge per kind of status effect, named after the kind;
 //   - icons/display: the 48 px marks of the shield's display (health, durability, ultimate, resurrection);
+//   - icons/hud: the 48 px marks of the HUD that the display does not have (blink, reload, aim), drawn white for tinting,
+//     and 64 px speaker portraits that only the HUD check's talk lines show;
 //   - icons/check: 64 px stand-ins for magics, items and an ultimate, which only the equipment check view shows.
 // Every picture is drawn from shapes at four times its size and averaged down; the output is the same on every run.
 using IconGen;
@@ -19,6 +21,7 @@ var equipmentArt = Reset(Path.Combine(graphics, "art", "equipment"));
 var enchantIcons = Reset(Path.Combine(graphics, "icons", "enchants"));
 var displayIcons = Reset(Path.Combine(graphics, "icons", "display"));
 var checkIcons = Reset(Path.Combine(graphics, "icons", "check"));
+var hudIcons = Reset(Path.Combine(graphics, "icons", "hud"));
 
 var count = 0;
 
@@ -55,6 +58,12 @@ Mark(displayIcons, "hp", "#FF5A6A", 48);
 Mark(displayIcons, "durability", "#6EC8FF", 48);
 Mark(displayIcons, "ultimate", "#FFD84A", 48);
 Mark(displayIcons, "resurrection", "#FFF1B0", 48);
+
+Mark(hudIcons, "blink", "#FFFFFF", 48);
+Mark(hudIcons, "reload", "#FFFFFF", 48);
+Mark(hudIcons, "aim", "#FFFFFF", 48);
+Speaker("speaker_scout", "#BFF2E4", "#1E5A52");
+Speaker("speaker_smith", "#FFD9A8", "#6A3A18");
 
 CheckTile("magic_fire", "fire", "#FF8A2E", "#5A2A10");
 CheckTile("magic_ice", "ice", "#8EE8FF", "#16405A");
@@ -121,6 +130,14 @@ void CheckTile(string name, string kind, string color, string tile)
     Glyphs.Tile(icon, Rgba.Hex(tile).Scale(1.8f), Rgba.Hex(tile));
     Glyphs.Mark(icon, kind, Rgba.Hex(color));
     Save(checkIcons, name, icon);
+}
+
+void Speaker(string name, string figure, string tile)
+{
+    var icon = new Raster(64);
+    Glyphs.Tile(icon, Rgba.Hex(tile).Scale(1.8f), Rgba.Hex(tile));
+    Glyphs.Mark(icon, "speaker", Rgba.Hex(figure));
+    Save(hudIcons, name, icon);
 }
 
 void Save(string folder, string name, Raster raster)

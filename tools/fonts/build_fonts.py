@@ -38,9 +38,10 @@ TAGS = {"japanese": "ja", "english": "en", "chinese": "zh-Hans", "korean": "ko",
 # Texts shown whatever the language is (the language names of the language choice): every font needs them.
 SHARED_FILES = {"title/LanguageNames.json"}
 
-# Always present: ASCII, Latin-1 and the punctuation of the Latin languages.
+# Always present: ASCII, Latin-1, the punctuation of the Latin languages, and the full-width colon with which the
+# message log joins every speaker to the line, whatever the language.
 BASE = ({chr(c) for c in range(0x20, 0x7F)} | {chr(c) for c in range(0xA0, 0x100)}
-        | set("Œœ‘’‚“”„…–—•€™←→"))
+        | set("Œœ‘’‚“”„…–—•€™←→："))
 
 # Faces of the collection by region, the font each builds, the languages it draws and the languages whose characters
 # it holds. The default font holds every language's, so any text still shows before a language's own font is chosen.

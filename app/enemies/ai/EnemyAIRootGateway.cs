@@ -21,6 +21,7 @@ public sealed class EnemyAIRootGateway : Behaviour, IPrefabComponent<EnemyAIRoot
 
     private int _useMagicForTestId;
     private int _magicLevel = 1;
+    private MagicDatabase? _magicDatabase;
 
     /// <summary>The magic the forced casts use (authored by id, found in the magic database when the enemy is injected).</summary>
     public MagicMasterData? UseMagicForTest { get; set; }
@@ -46,11 +47,16 @@ public sealed class EnemyAIRootGateway : Behaviour, IPrefabComponent<EnemyAIRoot
     [Inject]
     public void Contract([InjectOptional] MagicDatabase? magicDatabase)
     {
+        _magicDatabase = magicDatabase;
         if (UseMagicForTest is null && _useMagicForTestId > 0)
         {
             UseMagicForTest = magicDatabase?.GetItemById(_useMagicForTestId);
         }
     }
+
+    /// <summary>The magic of <paramref name="magicId"/> in the database the enemy was injected with; none without one.</summary>
+    /// <remarks>The tree's magic tasks name their magic by id and find it here, as tasks are not injected.</remarks>
+    public MagicMasterData? FindMagic(int magicId) => _magicDatabase?.GetItemById(magicId);
 
     /// <summary>Called once by the enemy when it is set up.</summary>
     public void Initialize(EnemyParameterManagerController parameterManagerController, EnemyMagicManager enemyMagicManager)

@@ -12,4 +12,5 @@ namespace App.Enemies;
     UseStringEnumConverter = true)]
 [JsonSerializable(typeof(EnemyMasterData))]
 [JsonSerializable(typeof(EnemyDatabaseFile))]
+[JsonSerializable(typeof(Magics.EnemyMagicSet))]
 public sealed partial class EnemyJsonContext : JsonSerializerContext;

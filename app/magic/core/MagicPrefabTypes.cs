@@ -1,4 +1,17 @@
+using App.Damages;
+using App.Magics.Entities.BaseTrapMagics;
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.IceTurretMagics;
+using App.Magics.Entities.MolotovCocktailMagics;
+using App.Magics.Entities.ParryMagics;
+using App.Magics.Entities.ParticleMagics;
+using App.Magics.Entities.PointExplosionMagics;
+using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.SlowTrapMagics;
+using App.Magics.Entities.ThunderDomeMagics;
+using App.Magics.Entities.WallMagics;
+using App.Magics.Entities.StandardMagics;
+using App.Magics.Entities.TrackingMagics;
 using App.Magics.Reticles;
 using Platform.Assets;
 
@@ -25,6 +38,38 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<NPCLockOnMagicReticle>("NPCLockOnMagicReticle")
             .Add<NPCChangableByMagicReticle>("NPCChangableByMagicReticle")
             .Add<FireChargeMagicController>()
-            .Add<FireChargeMagic>();
+            .Add<FireChargeMagic>()
+            .Add<ParticleMagicController>()
+            .Add<ParticleMagic>()
+            .Add<ParryMagicController>()
+            .Add<ShockWaveMagicController>()
+            .Add<ShockWaveMagic>()
+            .Add<PointExplosionMagicController>()
+            .Add<PointExplosionMagic>()
+            .Add<WallMagicController>()
+            .Add<WallMagic>()
+            .Add<WallMagicDurabilityManager>()
+            .Add<WallMagicEffectController>()
+            .Add<ForOtherAttackersDamageablePoint>("ForOtherAttackersDamageablePoint")
+            .Add<BaseTrapMagicController>()
+            .Add<BaseTrapMagic>()
+            .Add<SlowTrap>()
+            .Add<IceTurretMagicController>()
+            .Add<IceTurretMagic>()
+            .Add<IceTurret>()
+            .Add<IceTurretBullet>()
+            .Add<MolotovCocktailMagicController>()
+            .Add<MolotovCocktailMagic>()
+            .Add<MolotovCocktailDamageArea>()
+            .Add<MolotovCocktailDamageAreaEffectController>()
+            .Add<ThunderDomeMagicController>()
+            .Add<ThunderDomeMagic>()
+            .Add<StandardMagicController>()
+            .Add<TrackingMagicCharger>()
+            .Add<TrackingMagicController>()
+            .Add<TrackingMagic>()
+            .Add<PlayerLineMagicReticle>()
+            .Add<PlayerLockOnMagicReticle>()
+            .Add<PlayerChangableByMagicReticle>();
     }
 }

@@ -40,7 +40,8 @@ public sealed partial class PlayerMagicEmittersManager
             var magazine = skillMagic.GenerateOwnSkillEmitterMagazine();
             if (TryGenerate(skillMagic, _secondaryMagicInputEventProxy, velocityCalculator, muzzleManager, magazine, level) is not { } emitter)
             {
-                magazine.Dispose();
+                // The slot keeps its place, so the selection still names the loadout's slot.
+                skills.Add(new UncastableMagicEmitter(skillMagic, magazine));
                 continue;
             }
 

@@ -103,6 +103,13 @@ public sealed partial class PlayerMagicEmittersManager : IPlayerMagicEmittersMan
     {
         _disposables.Clear();
         ReGenerateEmittersForEquippedMagic();
+
+        // A loadout that shrank since the last battle would leave no skill selected, and the skill trigger dead.
+        if (_selectingSkillMagicIndex.Value >= _skillMagicEmitters!.Count || _selectingSkillMagicIndex.Value < 0)
+        {
+            _selectingSkillMagicIndex.Value = 0;
+        }
+
         _updateEmittersSubject.OnNext(TinyUnit.Default);
         ActivatePrimaryEmitter();
         ActivateSkillEmitter(_selectingSkillMagicIndex.Value);
@@ -174,10 +181,11 @@ public sealed partial class PlayerMagicEmittersManager : IPlayerMagicEmittersMan
 
     public void Dispose()
     {
+        // The emitters first: a loop still waiting on a proxy would otherwise see its trigger stream end and fail.
+        DisposeEmitters();
         _primaryMagicInputEventProxy.Dispose();
         _secondaryMagicInputEventProxy.Dispose();
         _updateEmittersSubject.Dispose();
-        DisposeEmitters();
         _disposables.Dispose();
         _emitMagicSubject.Dispose();
         _selectingSkillMagicIndex.Dispose();

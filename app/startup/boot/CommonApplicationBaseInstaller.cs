@@ -1,10 +1,11 @@
 using App.Chapters;
-using App.Dungeons;
 using App.EndlessDungeon;
 using App.Enemies;
 using App.NorivaSkins;
 using App.Quests;
+using App.Stories;
 using App.Systems.Audio;
+using App.Systems.InGameMessageLogs;
 using App.Systems.SaveData;
 using App.Systems.SceneRoutes;
 using App.Systems.Users;
@@ -62,7 +63,6 @@ public sealed class CommonApplicationBaseInstaller : Installer
 
     public override void InstallBindings(ContainerBuilder builder)
     {
-        builder.RegisterType<DungeonMaster>().AsSelf().SingleInstance();
         builder.RegisterType<QuestOrderManager>().AsSelf().As<IQuestOrderManager>().SingleInstance();
         builder.RegisterType<ChapterManagerProvider>().AsSelf().As<IChapterManagerProvider>().SingleInstance();
         builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();
@@ -81,6 +81,7 @@ public sealed class CommonApplicationBaseInstaller : Installer
         builder.BindFromNewTemplate<UpdateScoreAnnounceView>(UpdateScoreAnnounceViewTemplate);
         builder.RegisterType<GamePlayTimeTracker>().AsSelf().As<IGamePlayTimeTracker>().SingleInstance();
         builder.RegisterType<InGameMessageLogStore>().AsSelf().SingleInstance();
+        builder.RegisterType<KexoPlayerNameDialogueStringProcessor>().AsSelf().SingleInstance();
         builder.BindInstanceWithId(SplashScreenRouteId, SplashScreenRoute);
         builder.BindInstanceWithId(HirobaRouteId, HirobaSceneRoute);
         builder.BindInstanceWithId(UrarojiRouteId, UrarojiScreenRoute);

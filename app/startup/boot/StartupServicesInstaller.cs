@@ -55,6 +55,9 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<UltimateAbilities.UltimatePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Enemies.AI.Tasks.EnemyTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
+        builder.RegisterType<Enemies.AI.EnemySightCache>().As<Platform.BehaviourTrees.ISightCache>().SingleInstance();
+        builder.RegisterType<Dungeons.DungeonPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

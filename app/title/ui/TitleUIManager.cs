@@ -4,6 +4,7 @@ using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Boot;
 using App.Systems.Difficulties;
+using App.Systems.InGameMessageLogs;
 using App.Systems.Inputs;
 using App.Systems.SaveData;
 using App.Systems.SystemData.Repositories;

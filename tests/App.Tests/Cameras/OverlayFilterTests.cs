@@ -276,6 +276,41 @@ public sealed class OverlayFilterTests : IDisposable
         Assert.Equal(1f, _host.Engine.Time.TimeScale);
     }
 
+    [Fact]
+    public void The_enemies_shutter_makes_its_tasks_only_when_it_awaits_them_so_slow_motion_lasts_its_whole_wait()
+    {
+        var filter = _filters.EnemyEliminateFilter;
+        var started = new List<string>();
+        _host.Run(() =>
+        {
+            filter.WaitSecond = 0.5f;
+            filter.Initialize(null);
+        });
+        var shutter = _host.Run(() => EnemyEliminateFilterShutter.Instance.ShowEliminateShutter(
+            () =>
+            {
+                started.Add("wait");
+                return Frame.Delay(0.5, ignoreTimeScale: true).AsValueTask();
+            },
+            null,
+            null,
+            () =>
+            {
+                started.Add("slow-motion start");
+                return default;
+            }).AsTask());
+
+        _host.StepSeconds(0.3);
+        Assert.Empty(started);
+        _host.StepSeconds(0.5);
+        Assert.Equal(["slow-motion start", "wait"], started);
+        Assert.Equal(EnemyEliminateFilter.SlowTimeScale, _host.Engine.Time.TimeScale);
+
+        _host.StepSeconds(0.4);
+        Assert.True(shutter.IsCompletedSuccessfully);
+        Assert.Equal(1f, _host.Engine.Time.TimeScale);
+    }
+
     private static MeshRenderer RendererOf(Tolvane.Kirunes.KiruneCameraOverlayFilter filter) => filter.ColorBlindChanger!.TargetRenderer!;
 
     private float Alpha(Tolvane.Kirunes.KiruneCameraOverlayFilter filter) => _host.Run(() => RendererOf(filter).SharedMaterial!.Color.A);

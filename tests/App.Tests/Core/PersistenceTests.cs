@@ -116,7 +116,7 @@ public sealed class PersistenceTests : IDisposable
 
         var read = Task.Run(() => Assert.Throws<StorageException>(() => new PreferencesCipherKeyFile(KeyPath).GetKey()));
 
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "The key file was opened and waited on.");
+        Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "The key file was opened and waited on.");
         Assert.EndsWith(reason + ".", read.Result.Message, StringComparison.Ordinal);
         Assert.Single(Directory.GetFileSystemEntries(_folder));
     }

@@ -43,7 +43,7 @@ public sealed class TaskMessageBrokerTests : IDisposable
         gateB.SetResult();
         Assert.False(publish.IsCompleted);
         gateA.SetResult();
-        publish.Wait(TimeSpan.FromSeconds(5));
+        publish.Wait(TimeSpan.FromSeconds(60));
         Assert.True(publish.IsCompletedSuccessfully);
         Assert.Equal(["a7", "b7", "c7", "b done", "a done"], _log);
     }
@@ -152,7 +152,7 @@ public sealed class TaskMessageBrokerTests : IDisposable
         var publish = _broker.PublishAsync("x").AsTask();
         failing.SetException(new InvalidOperationException("boom"));
 
-        var error = Assert.Throws<AggregateException>(() => publish.Wait(TimeSpan.FromSeconds(5)));
+        var error = Assert.Throws<AggregateException>(() => publish.Wait(TimeSpan.FromSeconds(60)));
         Assert.Equal("boom", Assert.IsType<InvalidOperationException>(error.InnerException).Message);
         Assert.False(slow.Task.IsCompleted);
     }

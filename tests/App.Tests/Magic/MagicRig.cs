@@ -26,12 +26,17 @@ internal sealed class MagicRig : IDisposable
 {
     public const double Step = 1.0 / 72.0;
 
-    public MagicRig()
+    /// <param name="withContent">The game's content services too, so authored templates and master data load.</param>
+    public MagicRig(bool withContent = false)
     {
         Host = GameHost.Create(o =>
         {
             o.FrameDelta = Step;
             o.FixedDeltaTime = (float)Step;
+            if (withContent)
+            {
+                o.Installers.Add(new App.Systems.Boot.StartupServicesInstaller());
+            }
         });
         Host.Engine.Clocks.RegisterGlobalClocks();
         Host.Engine.Scenes.CreateScene("Field");
@@ -52,10 +57,10 @@ internal sealed class MagicRig : IDisposable
     public static int HealthDamage(Damage damage) => -damage.ParameterEffects.GetHealthDamageSum();
 
     public static MagicMasterDataRecord Record(int id = 1, MagicReticleType reticle = MagicReticleType.Line, bool requireReticle = true, bool blockMove = false,
-        MagicType type = MagicType.Default, int maxBullets = 0, float recovery = 0f, MagicMuzzleType muzzles = MagicMuzzleType.Default)
+        MagicType type = MagicType.Default, int maxBullets = 0, float recovery = 0f, MagicMuzzleType muzzles = MagicMuzzleType.Default, string family = MagicFamilyNames.FireCharge)
     {
         var name = new LocalizeStringTable("火", "Fire", "火", "불", "Feu", "Feuer", "Fuego", "Fuoco");
-        return new MagicMasterDataRecord(id, MagicFamilyNames.FireCharge, name, name.ToLarge(), type, new SkillMagicProperty(maxBullets, recovery), muzzles,
+        return new MagicMasterDataRecord(id, family, name, name.ToLarge(), type, new SkillMagicProperty(maxBullets, recovery), muzzles,
             reticle, blockMove, requireReticle, CueSheet.FireBall, "magic/icons/FireBall");
     }
 
@@ -109,7 +114,10 @@ internal sealed class MagicRig : IDisposable
     public FireChargeMagicMasterData FireChargeData(MagicMasterDataRecord record, params MagicTemplate<FireChargeMagicController>[] levels) => new(record, levels);
 
     /// <summary>A muzzle at the position, aiming along -Z (forward), with a reticle manager of the enemies' reticles unless told otherwise.</summary>
-    public MagicMuzzle Muzzle(Vector3 position, string name = "muzzle", bool withReticles = true)
+    public MagicMuzzle Muzzle(Vector3 position, string name = "muzzle", bool withReticles = true) => NewMuzzle(position, name, withReticles);
+
+    /// <inheritdoc cref="Muzzle"/>
+    public static MagicMuzzle NewMuzzle(Vector3 position, string name = "muzzle", bool withReticles = true)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;

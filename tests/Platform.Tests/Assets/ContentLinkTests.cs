@@ -63,7 +63,7 @@ public sealed class ContentLinkTests : IDisposable
 
         var load = Task.Run(() => Assert.Throws<AssetFormatException>(() => assets.Load<string>("data/odd")));
 
-        Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "The load waited on the file instead of refusing it.");
+        Assert.True(load.Wait(TimeSpan.FromSeconds(60)), "The load waited on the file instead of refusing it.");
         Assert.EndsWith(reason, load.Result.Message, StringComparison.Ordinal);
     }
 

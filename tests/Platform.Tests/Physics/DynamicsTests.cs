@@ -259,6 +259,25 @@ public sealed class DynamicsTests : PhysicsScene
     }
 
     [Fact]
+    public void A_kinematic_body_moved_and_let_go_in_one_frame_starts_from_where_it_was_moved()
+    {
+        var shot = Place("shot", Vector3.Zero);
+        shot.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = shot.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        Host.Step(2);
+
+        shot.Transform.Position = new Vector3(0f, 1f, -3f);
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0f, 0f, 6f);
+        Host.Step(30);
+
+        Assert.Equal(-3f + 3f, shot.Transform.Position.Z, 1);
+        Assert.Equal(1f, shot.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void The_world_goes_with_its_engine()
     {
         var host = Platform.Hosting.GameHost.Create();
@@ -286,5 +305,24 @@ public sealed class DynamicsTests : PhysicsScene
         Assert.Equal("Size", Assert.Throws<ArgumentOutOfRangeException>(() => box.Size = new Vector3(1f, float.NaN, 1f)).ParamName);
         Assert.Equal("force", Assert.Throws<ArgumentOutOfRangeException>(() => body.AddForce(new Vector3(float.PositiveInfinity, 0f, 0f))).ParamName);
         Assert.Throws<ArgumentOutOfRangeException>(() => Physics.LayerCollisions.SetCollides(32, 0, false));
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_and_made_dynamic_between_two_steps_flies_from_where_it_was_moved()
+    {
+        var ball = Place("ball", Vector3.Zero);
+        ball.AddComponent<SphereCollider>().Radius = 0.1f;
+        var body = ball.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = true;
+        Host.Step(1);
+
+        ball.Transform.Position = new Vector3(0f, 5f, 0f);
+        body.IsKinematic = false;
+        body.Velocity = new Vector3(0f, 0f, -6f);
+        Host.Step(10);
+
+        Assert.Equal(5f, ball.Transform.Position.Y, 0.01f);
+        Assert.Equal(-1f, ball.Transform.Position.Z, 0.05f);
     }
 }

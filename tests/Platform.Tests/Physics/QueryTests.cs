@@ -209,4 +209,35 @@ public sealed class QueryTests : PhysicsScene
         Assert.Equal("radius", Assert.Throws<ArgumentOutOfRangeException>(() => Physics.OverlapSphereNonAlloc(Vector3.Zero, -1f, new Collider[1])).ParamName);
         Assert.Equal("orientation", Assert.Throws<ArgumentOutOfRangeException>(() => Physics.OverlapBoxNonAlloc(Vector3.Zero, Vector3.One, new Collider[1], default)).ParamName);
     }
+    [Theory]
+    [InlineData(0f, 6f, -1f, true, 13.5f)]   // through the near box to the far one's near face
+    [InlineData(0f, -10f, 1f, true, 1.5f)]   // from behind: its far face
+    [InlineData(0f, -8f, -1f, false, 0f)]    // from inside it: not reported
+    [InlineData(3f, 6f, -1f, false, 0f)]     // beside it
+    public void A_ray_against_one_collider_ignores_every_other_its_layer_and_its_trigger_flag(float x, float z, float along, bool hits, float distance)
+    {
+        AddBox("near", new Vector3(0f, 0f, -4f), Vector3.One);
+        var far = AddBox("far", new Vector3(0f, 0f, -8f), Vector3.One, layer: 5, trigger: true);
+
+        Assert.Equal(hits, Physics.Raycast(far, new Vector3(x, 0f, z), new Vector3(0f, 0f, along), out var hit));
+
+        if (hits)
+        {
+            Assert.Same(far, hit.Collider);
+            Assert.Equal(distance, hit.Distance, 3);
+            Assert.Equal(-along, hit.Normal.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void A_ray_against_one_collider_stops_at_its_length_and_misses_a_collider_out_of_the_world()
+    {
+        var box = AddBox("box", new Vector3(0f, 0f, -4f), Vector3.One);
+
+        Assert.False(Physics.Raycast(box, Vector3.Zero, -Vector3.UnitZ, out _, maxDistance: 3f));
+        Assert.True(Physics.Raycast(box, Vector3.Zero, -Vector3.UnitZ, out var hit, maxDistance: 3.5f));
+        Assert.Equal(3.5f, hit.Distance, 3);
+        box.Enabled = false;
+        Assert.False(Physics.Raycast(box, Vector3.Zero, -Vector3.UnitZ, out _));
+    }
 }

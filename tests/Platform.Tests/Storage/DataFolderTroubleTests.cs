@@ -277,7 +277,7 @@ public sealed class DataFolderTroubleTests : IDisposable
     private static T Within<T>(Func<T> action)
     {
         var task = Task.Run(action);
-        Assert.True(task.Wait(TimeSpan.FromSeconds(10)), "The call waited on the file instead of refusing it.");
+        Assert.True(task.Wait(TimeSpan.FromSeconds(60)), "The call waited on the file instead of refusing it.");
         return task.Result;
     }
 

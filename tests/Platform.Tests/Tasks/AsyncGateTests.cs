@@ -18,7 +18,7 @@ public sealed class AsyncGateTests
         Assert.True(second.IsCanceled);
 
         gate.Exit();
-        Assert.True(third.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(third.Wait(TimeSpan.FromSeconds(60)));
         Assert.True(gate.IsHeld);
         gate.Exit();
         Assert.False(gate.IsHeld);

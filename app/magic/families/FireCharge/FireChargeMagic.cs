@@ -35,11 +35,9 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
     private Transform? _transform;
     private Rigidbody? _rigidbody;
     private PhysicsWorld? _physics;
-    private Vector3 _emittedPosition;
     private Vector3 _lastSweptPosition;
     private float _currentMoveSpeed;
-    private DamageablePoint? _homingTarget;
-    private CancellationTokenSource? _homingCts;
+    private ReflectHoming _homing = new();
     private AudioBank? _acb;
     private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
     private int[] _recentlyReported = new int[RecentCapacity];
@@ -89,7 +87,7 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
 
     public float CurrentMoveSpeed => _currentMoveSpeed;
 
-    public DamageablePoint? HomingTarget => _homingTarget;
+    public DamageablePoint? HomingTarget => _homing.Target;
 
     public static void DescribePrefabFields(PrefabFields<FireChargeMagic> fields) => fields
         .Reference<Timeline>("timeline", static (c, v) => c._timeline = v)
@@ -106,8 +104,8 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
         Attacker = attacker;
         _currentMoveSpeed = moveSpeed;
         _acb = acb;
-        _emittedPosition = OwnTransform.Position;
-        _lastSweptPosition = _emittedPosition;
+        _homing.ReturnPoint = OwnTransform.Position;
+        _lastSweptPosition = _homing.ReturnPoint;
         _isArmed = true;
         _effectController?.PlayLoopAnimation();
         _criAtomSource?.PlayBy(_acb, (int)EmitCue);
@@ -129,30 +127,9 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
 
     /// <summary>Homes on the target; with none, turns back to where it was launched (or last turned) and flies there.</summary>
     public void ActivateHomingMode(DamageablePoint? target)
-    {
-        _homingTarget = target;
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = new CancellationTokenSource();
-        _homingCts.CancelWith(this);
-        var transform = OwnTransform;
-        if (target.IsAlive())
-        {
-            _emittedPosition = transform.Position;
-            HomingLoop(_homingCts.Token).Forget();
-            return;
-        }
+        => _homing.Activate(target, this, OwnTransform, () => _currentMoveSpeed, SetVelocity);
 
-        transform.LookAt(_emittedPosition);
-        _emittedPosition = transform.Position;
-        SetVelocity(transform.Forward * _currentMoveSpeed);
-    }
-
-    public void DeActivateHomingMode()
-    {
-        _homingTarget = null;
-        _homingCts?.Cancel();
-    }
+    public void DeActivateHomingMode() => _homing.Deactivate();
 
     /// <summary>Stops, plays its burst to the end and goes; a shot that burst already, or is gone, does nothing.</summary>
     public async ValueTask Burst()
@@ -253,16 +230,14 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
         _hitSubject = new Subject<GameObject>();
         _sweepHits = new RaycastHit[SweepCapacity];
         _recentlyReported = new int[RecentCapacity];
-        _homingCts = null;
+        _homing = new ReflectHoming();
         _isBursted = false;
         _isArmed = false;
     }
 
     protected override void OnDestroy()
     {
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = null;
+        _homing.Dispose();
         _criAtomSource?.Stop();
         _hitSubject.Dispose();
     }
@@ -303,20 +278,5 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
 
         var scale = _timeline is { } timeline && timeline.IsAlive() ? timeline.TimeScale : 1f;
         _rigidbody.Velocity = velocity * scale;
-    }
-
-    private async ValueTask HomingLoop(CancellationToken cancellationToken)
-    {
-        while (_homingTarget.IsAlive())
-        {
-            if (await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow() || !_homingTarget.IsAlive())
-            {
-                return;
-            }
-
-            var transform = OwnTransform;
-            transform.LookAt(_homingTarget.Transform.Position);
-            SetVelocity(transform.Forward * _currentMoveSpeed);
-        }
     }
 }

@@ -1,0 +1,204 @@
+using System.Numerics;
+using App.Attackers;
+using App.Systems;
+using App.Utilities;
+using App.Utilities.Extensions;
+using Platform.Assets;
+using Platform.Audio;
+using Platform.Engine;
+using Platform.Particles;
+using Platform.Tasks;
+using R3;
+
+namespace App.Magics.Entities.ParticleMagics;
+
+/// <summary>
+/// The stream of a particle magic: a particle system whose particle collisions are its hits, each reported with the
+/// object met and where. The stream ends when its particle system's object is destroyed, which the system's own stop
+/// action brings about; the emit sound has its own end.
+/// </summary>
+public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefabComponent<ParticleMagic>
+{
+    private ParticleSystem? _magicParticleSystem;
+    private AudioSource? _criAtomSource;
+    private int _emitCueId;
+    private bool _isPlayEmitSound = true;
+    private bool _multiHit;
+    private AudioBank? _acb;
+    private Subject<(GameObject HitObject, Vector3 Intersection)> _hitSubject = new();
+    private ParticleStopSignal _stopParticleAsyncSubject = new();
+    private ReplaySubject<TinyUnit> _stopSoundAsyncSubject = new(1);
+    private List<ParticleCollisionEvent> _particleCollisionEventList = new();
+    private bool _isInitialized;
+    private bool _isStarted;
+
+    public ParticleSystem? MagicParticleSystem
+    {
+        get => _magicParticleSystem;
+        set => _magicParticleSystem = value;
+    }
+
+    public AudioSource? CriAtomSource
+    {
+        get => _criAtomSource;
+        set => _criAtomSource = value;
+    }
+
+    /// <summary>The emit sound's cue, in its controller's cue sheet.</summary>
+    public int EmitCueId
+    {
+        get => _emitCueId;
+        set => _emitCueId = value;
+    }
+
+    public bool IsPlayEmitSound
+    {
+        get => _isPlayEmitSound;
+        set => _isPlayEmitSound = value;
+    }
+
+    /// <summary>Every meeting of a collision callback is a hit, not only its first.</summary>
+    public bool MultiHit
+    {
+        get => _multiHit;
+        set => _multiHit = value;
+    }
+
+    /// <summary>Who the stream counts as.</summary>
+    public IAttacker? Attacker { get; private set; }
+
+    /// <summary>The object each collision met, and where.</summary>
+    public Observable<(GameObject HitObject, Vector3 Intersection)> OnHit => _hitSubject;
+
+    /// <summary>Once, when the particle system's object is destroyed; late subscribers hear it too.</summary>
+    public Observable<TinyUnit> OnStopParticleAsync => _stopParticleAsyncSubject.OnStop;
+
+    /// <summary>Once, when the emit sound has finished; never when the stream plays no emit sound.</summary>
+    public Observable<TinyUnit> OnStopSoundAsync => _stopSoundAsyncSubject;
+
+    public static void DescribePrefabFields(PrefabFields<ParticleMagic> fields) => fields
+        .Reference<ParticleSystem>("magicParticleSystem", static (c, v) => c._magicParticleSystem = v)
+        .Reference<AudioSource>("criAtomSource", static (c, v) => c._criAtomSource = v)
+        .Int("emitCueId", static (c, v) => c._emitCueId = v)
+        .Bool("isPlayEmitSound", static (c, v) => c._isPlayEmitSound = v)
+        .Bool("multiHit", static (c, v) => c._multiHit = v);
+
+    /// <summary>Arms the stream: who it counts as, the bank of its emit sound; its collisions are reported from now on.</summary>
+    public void Initialize(IAttacker? attacker, AudioBank? acb)
+    {
+        Attacker = attacker;
+        _acb = acb;
+        _isInitialized = true;
+        if (_isStarted)
+        {
+            PlayEmitSound().Forget();
+        }
+    }
+
+    /// <summary>The stream's particles no longer meet the layers of <paramref name="attacker"/>'s own body and equipment.</summary>
+    public void IgnoreLayersOf(IAttacker attacker)
+    {
+        ArgumentNullException.ThrowIfNull(attacker);
+        if (_magicParticleSystem is not { } system)
+        {
+            return;
+        }
+
+        var collision = system.Settings.Collision;
+        collision.CollidesWith &= ~LayerBit(attacker.LayerNumber) & ~LayerBit(attacker.EquipmentLayerNumber);
+    }
+
+    public void OnParticleCollision(ParticleSystem system, GameObject other)
+    {
+        if (!_isInitialized || !ReferenceEquals(system, _magicParticleSystem) || _hitSubject.IsDisposed)
+        {
+            return;
+        }
+
+        // The one list serves every callback; a callback without meetings reports nothing.
+        var count = system.GetCollisionEvents(other, _particleCollisionEventList);
+        for (var i = 0; i < count; i++)
+        {
+            _hitSubject.OnNext((other, _particleCollisionEventList[i].Intersection));
+            if (!_multiHit)
+            {
+                break;
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (_magicParticleSystem is not { } system)
+        {
+            return;
+        }
+
+        _stopParticleAsyncSubject.Watch(system);
+
+        // A system on another object reports its collisions to that object: a relay there passes them on.
+        if (!ReferenceEquals(system.GameObject, GameObject))
+        {
+            system.GameObject.AddComponent<CollisionRelay>().Owner = this;
+        }
+    }
+
+    protected override void Start()
+    {
+        _isStarted = true;
+        if (_isInitialized)
+        {
+            PlayEmitSound().Forget();
+        }
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _hitSubject = new Subject<(GameObject HitObject, Vector3 Intersection)>();
+        _stopParticleAsyncSubject = new ParticleStopSignal();
+        _stopSoundAsyncSubject = new ReplaySubject<TinyUnit>(1);
+        _particleCollisionEventList = new List<ParticleCollisionEvent>();
+        _isInitialized = false;
+        _isStarted = false;
+        Attacker = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        _criAtomSource?.Stop();
+        _hitSubject.Dispose();
+    }
+
+    private static int LayerBit(int layer) => layer < 0 ? 0 : LayerNumber.BuildLayerMaskIncludeWith(layer);
+
+    private async ValueTask PlayEmitSound()
+    {
+        if (!_isPlayEmitSound || IsDestroyed || _criAtomSource is not { } source)
+        {
+            return;
+        }
+
+        await source.WaitPlayBy(_acb, _emitCueId, DestroyCancellationToken);
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        _stopSoundAsyncSubject.OnNext(TinyUnit.Default);
+        _stopSoundAsyncSubject.OnCompleted();
+    }
+
+    // Hears the collisions of a stream's particle system that sits on another object.
+    private sealed class CollisionRelay : Behaviour, IParticleCollisionHandler
+    {
+        public ParticleMagic? Owner { get; set; }
+
+        public void OnParticleCollision(ParticleSystem system, GameObject other)
+        {
+            if (Owner.IsAlive())
+            {
+                Owner.OnParticleCollision(system, other);
+            }
+        }
+    }
+}
