@@ -4,6 +4,7 @@ using App.Magics.Entities.MolotovCocktailMagics;
 using App.Magics.Entities.ParticleMagics;
 using App.Magics.Entities.PointExplosionMagics;
 using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.TrackingMagics;
 
 namespace App.Enemies.Magics;
 
@@ -21,6 +22,7 @@ public static class EnemyMagicInputEventProxyLocator
         typeof(PointExplosionMagicEmitter),
         typeof(ShockWaveMagicEmitter),
         typeof(ParticleMagicEmitter),
+        typeof(TrackingMagicEmitter),
     ];
 
     public static BaseNPCMagicInputEventProxy? ResolveBy(IMagicEmitter? magicEmitter)

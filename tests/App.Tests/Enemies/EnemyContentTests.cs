@@ -109,7 +109,7 @@ public sealed class EnemyContentTests : IDisposable
     [InlineData(11, true)]
     [InlineData(12, false)]
     [InlineData(13, true)]
-    [InlineData(14, false)]
+    [InlineData(14, true)]
     [InlineData(15, false)]
     [InlineData(16, false)]
     public void An_enemy_gets_a_trigger_for_each_charge_magic_of_the_game_and_for_no_other(int magicId, bool drivable)
@@ -121,7 +121,6 @@ public sealed class EnemyContentTests : IDisposable
 
         var proxy = enemy.MagicManager!.PreparationUseMagicFor(magic, null, 1);
 
-        // The homing shot's family is not in the game yet: its record has no levels to build.
         Assert.Equal(drivable, proxy is not null);
         Assert.Equal(drivable, ChargeFamilies.Contains(magic.Family) && magic.LevelCount > 0);
     }

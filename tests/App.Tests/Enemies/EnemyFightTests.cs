@@ -33,7 +33,7 @@ public sealed class EnemyFightTests
     [InlineData(EnemiesType.Fly, Reach.First, true)]
     [InlineData(EnemiesType.Scorpion, Reach.Second, true)]
     [InlineData(EnemiesType.Dog, Reach.First, true)]
-    [InlineData(EnemiesType.Wizard, Reach.Second, false)]
+    [InlineData(EnemiesType.Wizard, Reach.Second, true)]
     [InlineData(EnemiesType.Makia, Reach.Second, true)]
     [InlineData(EnemiesType.Tank, Reach.Second, true)]
     [InlineData(EnemiesType.Rogue, Reach.Second, true)]
@@ -41,7 +41,7 @@ public sealed class EnemyFightTests
     [InlineData(EnemiesType.RogueBoss, Reach.First, true)]
     [InlineData(EnemiesType.TankImpact, Reach.First, true)]
     [InlineData(EnemiesType.Angel, Reach.Second, true)]
-    [InlineData(EnemiesType.GuildMaster, Reach.Second, false)]
+    [InlineData(EnemiesType.GuildMaster, Reach.Second, true)]
     [InlineData(EnemiesType.Dragon, Reach.Second, true)]
     [InlineData(EnemiesType.Uketsuke, Reach.Second, true)]
     public void Each_kind_finds_the_player_and_attacks_her_within_its_attack_distance(EnemiesType kind, Reach reach, bool castsToday)
@@ -105,7 +105,7 @@ public sealed class EnemyFightTests
     [InlineData(EnemiesType.RogueBoss, true)]
     [InlineData(EnemiesType.TankImpact, true)]
     [InlineData(EnemiesType.Angel, true)]
-    [InlineData(EnemiesType.GuildMaster, false)]
+    [InlineData(EnemiesType.GuildMaster, true)]
     [InlineData(EnemiesType.Dragon, true)]
     [InlineData(EnemiesType.Uketsuke, true)]
     public void Each_boss_kills_a_player_who_stands_still(EnemiesType kind, bool castsToday)
