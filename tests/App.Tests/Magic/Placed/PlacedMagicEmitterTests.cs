@@ -99,7 +99,7 @@ public sealed class PlacedMagicEmitterTests : IDisposable
         var body = new GameObject("body");
         body.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
         var muzzle = _rig.Muzzle(new Vector3(0.3f, 1.2f, -0.2f), withReticles: false);
-        var player = new DesktopAvatar(new DesktopRig(camera.Transform), body);
+        var player = new Fakes.DesktopAvatar(camera.Transform, body);
         var manager = new PCPlayerThrowVelocityCalculatorsManager(player);
         var aimed = new AimedThrowVelocityCalculator(camera.Transform, _rig.Host.Engine.GetPhysics());
         var start = muzzle.EmitByTransform.Position;
@@ -110,24 +110,5 @@ public sealed class PlacedMagicEmitterTests : IDisposable
             Assert.Equal(camera.Transform.Right * AimedThrowVelocityCalculator.SpinSpeed, hand.CalculateAngularVelocity(muzzle));
             Assert.True(Vector3.Distance(body.Transform.Forward, hand.CalculateVelocity(Vector3.UnitY * 5f)) < 1e-5f);
         }
-    }
-
-    private sealed class DesktopRig(Transform camera) : Fakes.StandInMainCameraRig
-    {
-        public override Transform MainCameraTransform => camera;
-    }
-
-    private sealed class DesktopAvatar : Fakes.StandInAvatarManager
-    {
-        private readonly PlayerAvatarComponentsManager _components;
-
-        public DesktopAvatar(Players.Cameras.IMainCameraRig rig, GameObject body)
-            : base(rig)
-        {
-            _components = body.AddComponent<PlayerAvatarComponentsManager>();
-            _components.Avatar = body;
-        }
-
-        public override PlayerAvatarComponentsManager Components => _components;
     }
 }
