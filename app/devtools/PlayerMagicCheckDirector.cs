@@ -168,7 +168,8 @@ public sealed class PlayerMagicCheckDirector : Behaviour
         var primaryName = equipped?.EquippedPrimaryMagic?.MagicName.English ?? "-";
         var skillName = equipped?.EquippedSkillMagics.ElementAtOrDefault(index)?.MagicName.English ?? "-";
         var bullets = skill?.Magazine is SkillMagicEmitterMagazine magazine ? $"{magazine.RemainBulletCount.CurrentValue}/{magazine.SkillMagicProperty.MaxBulletCount}" : "-";
-        var lockOn = Reticles?.LockOnMagicReticle is PlayerLockOnMagicReticle { CurrentTarget: not null } ? "  LOCKED" : string.Empty;
+        var aimsByLock = equipped?.EquippedSkillMagics.ElementAtOrDefault(index)?.ReticleType == MagicReticleType.LockOn;
+        var lockOn = aimsByLock && Reticles?.LockOnMagicReticle is PlayerLockOnMagicReticle { CurrentTarget: not null } ? "  LOCKED" : string.Empty;
         var reloading = _reloader?.IsReloading.CurrentValue == true ? "  RELOADING" : string.Empty;
         return $"Player magic check - {_step}\n"
             + $"Primary: {primaryName}   cartridges {cartridges?.RemainCartridgeCount.CurrentValue}/{cartridges?.MaxCartridgeCount}{reloading}\n"
