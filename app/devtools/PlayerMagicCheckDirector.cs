@@ -34,12 +34,12 @@ public sealed class PlayerMagicCheckDirector : Behaviour
 
     private const int ThunderDomeMagicId = 10;
 
-    /// <summary>After the first round the check equips these in turn, so every magic the player can own is fired once.</summary>
+    /// <summary>After the first round the check equips these in turn, so every magic the player can own is fired; the shield, which stands a while, comes last.</summary>
     public static readonly PlayerEquipmentMagicInfo[] ShowcaseLoadouts =
     [
         new(1, [13, 10]),
         new(2, [11, 16]),
-        new(3, [12, 13]),
+        new(3, [15, 14]),
         new(5, [16, 11]),
         new(6, [10, 12]),
     ];
