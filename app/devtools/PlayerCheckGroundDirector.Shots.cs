@@ -9,6 +9,7 @@ namespace App.DevTools;
 public sealed partial class PlayerCheckGroundDirector
 {
     private TrainingBolt? _shotBolt;
+    private int _parriedAt;
 
     private void PlayShot()
     {
@@ -43,11 +44,18 @@ public sealed partial class PlayerCheckGroundDirector
                 {
                     _shotBolt = _post?.Fire();
                 }
-                else if (_shotBolt is { IsInFlight: true } bolt
+                else if (_parriedAt > 0 && _frame == _parriedAt + 12)
+                {
+                    // Lower the shield once the bolt is turned, so the picture shows it flying back.
+                    Script.ReleaseGesture(HandGesture.ShieldRaise);
+                    Script.SetTrigger(RawAxis1D.LHandTrigger, 0f);
+                }
+                else if (_parriedAt == 0 && _shotBolt is { IsInFlight: true } bolt
                     && Vector3.Distance(bolt.Transform.Position, Player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 0.85f)
                 {
                     // The parry window is short: the hand trigger is pulled as the bolt arrives.
                     Script.SetTrigger(RawAxis1D.LHandTrigger, 1f);
+                    _parriedAt = _frame;
                 }
 
                 break;
