@@ -40,8 +40,9 @@ public sealed partial class PlayerCheckGroundDirector
                     Script.Look(new Vector2(-30f, -4f));
                     Script.HoldGesture(HandGesture.ShieldRaise);
                 }
-                else if (_frame == 20)
+                else if (_frame == 130)
                 {
+                    // Late enough that a 300-frame run ends with the turned bolt on its way back to the post.
                     _shotBolt = _post?.Fire();
                 }
                 else if (_parriedAt > 0 && _frame == _parriedAt + 12)
