@@ -20,7 +20,8 @@ public sealed partial class PlayerCheckGroundDirector
             case PlayerCheckShot.Walking:
                 if (_frame == 2)
                 {
-                    Script.Look(new Vector2(0f, -6f));
+                    // Across the arena towards the post, not into the near wall, so a long run still shows the ground.
+                    Script.Look(new Vector2(-50f, -6f));
                     Script.SetStick(RawAxis2D.LThumbstick, new Vector2(0.15f, 1f));
                 }
 
