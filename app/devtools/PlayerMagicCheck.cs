@@ -85,9 +85,7 @@ public static class PlayerMagicCheck
         muzzle.Transform.LocalScale = new Vector3(1f / 0.07f);
         var reticles = Reticles(context, muzzle, head.Transform);
 
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 20f;
+        var caption = CheckCaption.Create(context, 20f);
 
         var director = context.CreateObject("Director");
         director.SetActive(false);
