@@ -40,6 +40,11 @@ public static class Program
             return UsageError(avatarCheckError!);
         }
 
+        if (!PlayerCheckOption.TryTake(args, out args, out var playerCheck, out var playerCheckError))
+        {
+            return UsageError(playerCheckError!);
+        }
+
         if (!DungeonEntryOption.TryTake(args, out args, out var dungeonEntry, out var dungeonEntryError))
         {
             return UsageError(dungeonEntryError!);
@@ -49,11 +54,11 @@ public static class Program
 
         // With the dialog or the HUD check, the language option chooses the language its views show in.
         var languageCheck = language is not null && modalCheck is null && hudCheck is null;
-        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + flagged.Length > 1)
+        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag} or {HudCheckOption.Flag})");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag} or {HudCheckOption.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -76,6 +81,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
             Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
             Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
+            Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             return ExitCodes.Ok;
         }
 
@@ -83,6 +89,7 @@ public static class Program
             : equipmentCheck ? EquipmentCheck.Name
             : hudCheck is not null ? HudCheck.Name
             : avatarCheck is not null ? AvatarCheck.Name
+            : playerCheck is not null ? PlayerCheckGround.Name
             : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
         var setup = Setup(start, scenes =>
             {
@@ -91,6 +98,7 @@ public static class Program
                 scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
                 scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
+                scenes.Register(PlayerCheckGround.Name, () => PlayerCheckGround.Builder(playerCheck ?? PlayerCheckShot.None));
             });
         if (dungeonEntry is not null)
         {

@@ -81,9 +81,7 @@ public static class EnemyFightScene
             director.Add(EnemyArena.Enemy(engine, data, place, EnemyArena.YawTowards(place, Vector3.Zero)));
         }
 
-        var text = context.CreateObject("Caption").AddComponent<ScreenText>();
-        text.Position = new Vector2(14f, 12f);
-        text.FontSize = 22f;
+        var text = CheckCaption.Create(context);
         context.CreateObject("Caption Writer").AddComponent<FightCaption>().Set(text, player, caption);
     }
 

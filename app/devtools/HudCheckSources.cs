@@ -171,6 +171,10 @@ internal sealed class HudCheckBattle : IPlayerBattleSystem, IPlayerMagicManager,
     // The check feeds the HUD by hand: there is nothing to load, charge or emit, and the player never dies.
     public bool IsBlockMove => false;
 
+    public ReadOnlyReactiveProperty<bool> IsEmitting { get; } = new ReactiveProperty<bool>(false);
+
+    public Task LoadByProvider() => Task.CompletedTask;
+
     public Observable<MagicMasterData> OnEmitMagic => Observable.Empty<MagicMasterData>();
 
     public Task LoadByProvider(CancellationToken cancellationToken = default) => Task.CompletedTask;

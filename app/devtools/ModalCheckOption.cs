@@ -44,6 +44,26 @@ public enum ModalCheckView
 
     /// <summary>The player's card of the pause menu.</summary>
     Parameters,
+    /// <summary>The inventory hub of the pause menu.</summary>
+    Inventory,
+
+    /// <summary>The item list on its consumable items.</summary>
+    Items,
+
+    /// <summary>The battle-equipment hub.</summary>
+    Battle,
+
+    /// <summary>The change-equipment page.</summary>
+    Equipment,
+
+    /// <summary>The equipment enhancement page.</summary>
+    Enhance,
+
+    /// <summary>The change-magic page.</summary>
+    Magic,
+
+    /// <summary>The change-ultimate-ability page.</summary>
+    Ultimate,
 }
 
 /// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>

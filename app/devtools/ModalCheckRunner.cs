@@ -32,6 +32,7 @@ public sealed class ModalCheckRunner : Behaviour
     private ModalCheckDialogs? _dialogs;
     private ModalCheckPause? _pause;
     private PauseController? _pauseController;
+    private MenusCheck? _menus;
     private string _lastAnswer = "No answer yet.";
 
     public ModalCheckView View { get; set; }
@@ -54,10 +55,12 @@ public sealed class ModalCheckRunner : Behaviour
         PlayerStateManager states,
         ModalCheckDialogs dialogs,
         ModalCheckPause pause,
-        PauseController pauseController)
+        PauseController pauseController,
+        MenusCheck menus)
     {
         _pause = pause;
         _pauseController = pauseController;
+        _menus = menus;
         _player = player;
         _modal = modal;
         _settings = settings;
@@ -105,6 +108,8 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Name => await Dialog(async () => Log($"Name stored: \"{await Require(_dialogs).Name(layer, ct)}\".")),
                 ModalCheckView.Pause or ModalCheckView.PauseQuest or ModalCheckView.PauseDungeon => await Require(_pause).Pause(View, ct),
                 ModalCheckView.Parameters => await Dialog(() => Require(_pause).Parameters(ct)),
+                ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
+                    or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => await Dialog(() => Require(_menus).Open(View, Require(_modal), ct)),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())

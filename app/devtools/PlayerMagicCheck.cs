@@ -29,6 +29,16 @@ public static class PlayerMagicCheck
 
     public static readonly Vector3 PostPosition = new(1.2f, 1.3f, -9f);
 
+    /// <summary>The ground a little ahead, where the check looks while it brings a dome down round the hand.</summary>
+    public static readonly Vector3 NearPosition = new(0.3f, 0f, -3f);
+
+    // The sheets of the magics the showcase equips, besides the first loadout's.
+    private static readonly CueSheet[] MagicCueSheets =
+    [
+        CueSheet.Magic_Explosion, CueSheet.Magic_GrenadeShot, CueSheet.Magic_LineShot, CueSheet.Magic_SpreadShot, CueSheet.Magic_MachinegunShot,
+        CueSheet.Magic_VolumeShot, CueSheet.Magic_Wall, CueSheet.Magic_SlowTrap, CueSheet.Magic_Iceturret, CueSheet.MolotovCocktail, CueSheet.ThunderDome,
+    ];
+
     public static void Build(SceneBuildContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -38,6 +48,10 @@ public static class PlayerMagicCheck
         cues.LoadCueSheetBy(CueSheet.Magic_Homing);
         cues.LoadCueSheetBy(CueSheet.Magic_Common);
         cues.LoadCueSheetBy(CueSheet.Battle);
+        foreach (var sheet in MagicCueSheets)
+        {
+            cues.LoadCueSheetBy(sheet);
+        }
 
         var head = context.CreateObject("Head");
         head.Tag = Camera.MainCameraTag;
@@ -53,6 +67,7 @@ public static class PlayerMagicCheck
 
         var floor = MagicCheckScene.Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -7f), new Vector3(1.6f, 1f, 1.8f), new Color(0.16f, 0.17f, 0.22f));
         floor.Layer = LayerNumber.Field;
+        floor.Tag = TagName.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.02f, 10f);
         var wall = MagicCheckScene.Solid(context, "Wall", Mesh.Box, new Vector3(-1.6f, 1.5f, -12f), new Vector3(5f, 3f, 0.5f), new Color(0.33f, 0.31f, 0.34f));
         wall.Layer = LayerNumber.Field;
@@ -70,9 +85,7 @@ public static class PlayerMagicCheck
         muzzle.Transform.LocalScale = new Vector3(1f / 0.07f);
         var reticles = Reticles(context, muzzle, head.Transform);
 
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 20f;
+        var caption = CheckCaption.Create(context, 20f);
 
         var director = context.CreateObject("Director");
         director.SetActive(false);

@@ -1,3 +1,4 @@
+using App.Localizations;
 using App.Utilities;
 using R3;
 
@@ -26,6 +27,9 @@ public interface IPlayerItemInventoryColumn
 {
     int MasterDataId { get; }
 
+    /// <summary>Consumable unless the line says otherwise: the pockets and the shield list only consumables.</summary>
+    ItemCategory Category => ItemCategory.Consumable;
+
     int Count { get; }
 
     /// <summary>The item's record, whose HUD icon the display shows.</summary>
@@ -50,20 +54,29 @@ public interface IPlayerItemInventoryPocketSelector
     IPlayerItemInventoryColumn? SelectingColumn => throw new NotSupportedException("The item pockets arrive with the item subsystem.");
 }
 
-/// <summary>An item's record, as far as the HUD reads it.</summary>
+/// <summary>An item's record, as far as the HUD and the item list read it.</summary>
 public abstract class BaseItemMasterData
 {
-    protected BaseItemMasterData(int id, string? hudIconSprite, int maxInventoryCount = 0)
+    protected BaseItemMasterData(int id, string? hudIconSprite, int maxInventoryCount = 0, LocalizeStringTable? itemName = null, LocalizeLargeStringTable? itemCaption = null)
     {
         Id = id;
         HUDIconSprite = hudIconSprite;
         MaxInventoryCount = maxInventoryCount;
+        ItemName = itemName;
+        ItemCaption = itemCaption;
     }
 
     public int Id { get; }
 
-    /// <summary>The item's name in the current language.</summary>
-    public virtual string Name => string.Empty;
+    public LocalizeStringTable? ItemName { get; }
+
+    public LocalizeLargeStringTable? ItemCaption { get; }
+
+    /// <summary>The item's name in the current language; empty for a record without texts.</summary>
+    public virtual string Name => ItemName?.GetCurrentLocaleString() ?? string.Empty;
+
+    /// <summary>The item's caption in the current language; empty for a record without texts.</summary>
+    public virtual string Caption => ItemCaption?.GetCurrentLocaleString() ?? string.Empty;
 
     /// <summary>The most of it the player can carry.</summary>
     public int MaxInventoryCount { get; }
@@ -72,10 +85,10 @@ public abstract class BaseItemMasterData
     public string? HUDIconSprite { get; }
 }
 
-/// <summary>A line of a consumable item: the kind of line the shield's item carousel lists after the selected one.</summary>
-public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
+/// <summary>A line of the item store: one item and how many of it.</summary>
+public abstract class BaseItemInventoryColumn : IPlayerItemInventoryColumn
 {
-    public ConsumableItemInventoryColumn(BaseItemMasterData masterData, int count)
+    protected BaseItemInventoryColumn(BaseItemMasterData masterData, int count)
     {
         ArgumentNullException.ThrowIfNull(masterData);
         BaseMasterDataRef = masterData;
@@ -86,7 +99,21 @@ public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
 
     public int Count { get; set; }
 
+    public abstract ItemCategory Category { get; }
+
     public BaseItemMasterData BaseMasterDataRef { get; }
 
     BaseItemMasterData? IPlayerItemInventoryColumn.BaseMasterDataRef => BaseMasterDataRef;
+}
+
+/// <summary>A line of a consumable item: the kind of line the shield's item carousel lists after the selected one.</summary>
+public sealed class ConsumableItemInventoryColumn(BaseItemMasterData masterData, int count) : BaseItemInventoryColumn(masterData, count)
+{
+    public override ItemCategory Category => ItemCategory.Consumable;
+}
+
+/// <summary>A line of an important item (keys, letters): listed, never used from the pockets.</summary>
+public sealed class ImportantItemInventoryColumn(BaseItemMasterData masterData, int count) : BaseItemInventoryColumn(masterData, count)
+{
+    public override ItemCategory Category => ItemCategory.Important;
 }

@@ -1,7 +1,7 @@
 using App.Dungeons;
 using App.Players;
 using App.Players.Cameras;
-using App.Players.MoveSystems;
+using App.Players.MoveSystems.Movers;
 using Platform.Engine;
 using Platform.Injection;
 using Platform.Tasks;

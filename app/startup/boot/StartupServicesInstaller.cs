@@ -57,6 +57,8 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Enemies.AI.Tasks.EnemyTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
         builder.RegisterType<Enemies.AI.EnemySightCache>().As<Platform.BehaviourTrees.ISightCache>().SingleInstance();
+        builder.RegisterType<Players.MoveSystems.LocomotionPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<DevTools.DevToolsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Dungeons.DungeonPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 

@@ -1,6 +1,10 @@
+using App.Players.Parameters;
+using App.Systems;
+using App.Characters.Parameters;
+using App.Players.Repositories.Parameters;
 using System.Numerics;
 using App.Dungeons;
-using App.Players.MoveSystems;
+using App.Players.MoveSystems.Movers;
 using App.Quests;
 using App.Scenes.Dungeon.GameManagers.Entities;
 using App.Systems.Audio;
@@ -83,7 +87,7 @@ public sealed class Episode26AreaTests : IDisposable
     public void The_escape_walks_the_player_at_its_speed_without_equipment_and_keeps_the_hand_targets_on_the_controllers()
     {
         var rig = new HandsRig();
-        var mover = new PlayerMoverParameterProvider();
+        var mover = Mover();
         var noriva = new GameObject("Noriva");
         var escape = StageRig.Build<Ep26GreatEscapeDungeonAreaManager>("Escape", a =>
         {
@@ -99,7 +103,7 @@ public sealed class Episode26AreaTests : IDisposable
         _stage.Host.Step();
 
         Assert.Equal(["state Explore", "may move", "placed 4,0,-2", "shown without equipment", "fade in 2.0"], _rig.Log);
-        Assert.Equal(0.6f, mover.TemporaryMoveSpeed);
+        Assert.Equal(0.6f, mover.MoveSpeed);
         Assert.True(escape.IsInitialized.CurrentValue);
 
         foreach (var (left, right) in new[] { (new Vector3(-0.3f, 1.2f, 0.4f), new Vector3(0.3f, 1.1f, 0.5f)), (new Vector3(-1f, 0.9f, 2f), new Vector3(1f, 1.5f, -1f)) })
@@ -120,13 +124,26 @@ public sealed class Episode26AreaTests : IDisposable
     [Fact]
     public void A_speed_change_of_the_mover_parameter_type_ends_the_escapes_speed()
     {
-        var mover = new PlayerMoverParameterProvider();
+        var mover = Mover();
         mover.OverwriteMoveSpeedTemporaryTo(0.6f);
 
-        mover.OnChangeMoverParameterType();
+        mover.ChangeTypeTo(PlayerMoverParameterType.Explore);
 
-        Assert.Null(mover.TemporaryMoveSpeed);
+        Assert.Equal(2f, mover.MoveSpeed);
         Assert.Throws<ArgumentOutOfRangeException>(() => mover.OverwriteMoveSpeedTemporaryTo(-1f));
+    }
+
+    private static PlayerMoverParameterProvider Mover()
+    {
+        var walk = new CharacterParameter(100f, 2f, 90f, 1f, 1f, 1f);
+        return new PlayerMoverParameterProvider(new PlayerParameterManagerController(new NoParameters()), new PlayerMoverSceneParameters(walk, walk));
+    }
+
+    private sealed class NoParameters : IPlayerParameterRepository
+    {
+        public Task<CharacterParameter> FetchBaseParameterBy(GameDifficulty gameDifficulty) => throw new NotSupportedException();
+
+        public Task<CharacterParameter> FetchMinParameterBy(GameDifficulty gameDifficulty) => throw new NotSupportedException();
     }
 
     private (Ep26GuildMasBattleDungeonAreaManager Hall, GameObject Timeline, GameObject GuildMaster) Hall(bool skip)

@@ -133,6 +133,16 @@ internal sealed class FakeGame :
 
     void IPlayerRestartRequestable.RequestRestart() => throw new NotSupportedException("The save service does not drive the magic side.");
 
+    ReadOnlyReactiveProperty<bool> IPlayerUltimateAbilityManager.IsEmitting { get; } = new ReactiveProperty<bool>(false);
+
+    bool IPlayerUltimateAbilityManager.IsBlockMove => false;
+
+    Task IPlayerUltimateAbilityManager.LoadByProvider() => Task.CompletedTask;
+
+    void IPlayerUltimateAbilityManager.Activate() => throw new NotSupportedException("The save service does not drive the ultimate side.");
+
+    void IPlayerUltimateAbilityManager.DeActivate() => throw new NotSupportedException("The save service does not drive the ultimate side.");
+
     public List<int> BuildAllAbilityIds() => [44];
 
     public GameChapterProgress BuildCurrentGameChapterProgress() => new(6, [false, true]);

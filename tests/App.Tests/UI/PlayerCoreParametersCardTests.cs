@@ -105,6 +105,20 @@ public sealed class PlayerCoreParametersCardTests : IDisposable
 
         bool IPlayerMagicManager.IsBlockMove => false;
 
+        bool IPlayerUltimateAbilityManager.IsBlockMove => false;
+
+        ReadOnlyReactiveProperty<bool> IPlayerUltimateAbilityManager.IsEmitting => throw new NotSupportedException();
+
+        Task IPlayerUltimateAbilityManager.LoadByProvider() => Task.CompletedTask;
+
+        void IPlayerUltimateAbilityManager.Activate()
+        {
+        }
+
+        void IPlayerUltimateAbilityManager.DeActivate()
+        {
+        }
+
         Observable<MagicMasterData> IPlayerMagicManager.OnEmitMagic => Observable.Empty<MagicMasterData>();
 
         Task IPlayerMagicManager.LoadByProvider(CancellationToken cancellationToken) => Task.CompletedTask;

@@ -34,16 +34,26 @@ internal sealed class PlayerMagicRig : IDisposable
 {
     /// <param name="magics">The database; a standard magic finds its held magics among them.</param>
     public PlayerMagicRig(MagicMasterData[] magics, int cartridges = 6)
+        : this(new MagicRig(), _ => magics, null, cartridges)
     {
-        Magic = new MagicRig();
-        foreach (var magic in magics)
+    }
+
+    /// <param name="magic">The field, with the content services when the magics are the authored ones.</param>
+    /// <param name="magics">The database, made on the field; a standard magic finds its held magics among them.</param>
+    /// <param name="throws">The hands' throws, given the head; by default a thrown magic leaves with the hand's own velocity.</param>
+    public PlayerMagicRig(MagicRig magic, Func<MagicRig, MagicMasterData[]> magics, Func<Transform, IPlayerThrowVelocityCalculatorsManager>? throws = null, int cartridges = 6)
+    {
+        ArgumentNullException.ThrowIfNull(magic);
+        ArgumentNullException.ThrowIfNull(magics);
+        Magic = magic;
+        foreach (var data in magics(magic))
         {
-            Magics[magic.Id] = magic;
+            Magics[data.Id] = data;
         }
 
-        foreach (var magic in magics)
+        foreach (var data in Magics.Values)
         {
-            magic.ResolveReferencedMagics(Magics.GetValueOrDefault);
+            data.ResolveReferencedMagics(Magics.GetValueOrDefault);
         }
 
         Database = new MagicDatabase(Magics);
@@ -63,7 +73,7 @@ internal sealed class PlayerMagicRig : IDisposable
         Attackers = new PlayerAttackerManager(Avatar, new PlayerUltimateAbilityPointIncreaseEventHub());
         Inventory = new PlayerMagicInventory(Database, Repository);
         EquipManager = new PlayerMagicEquipManager(Database, Repository, Inventory);
-        Emitters = new PlayerMagicEmittersManager(EquipManager, Avatar, Attackers, Parameters, Checker, new PlayerMagicCheckThrows(), Input, Levels);
+        Emitters = new PlayerMagicEmittersManager(EquipManager, Avatar, Attackers, Parameters, Checker, throws?.Invoke(Head.Transform) ?? new PlayerMagicCheckThrows(), Input, Levels);
         Changer = new PlayerEquipMagicChanger(Reloader, Avatar, Emitters, Input);
         Canceller = new PlayerMagicEmitCanceller(Emitters, Reloader, Pause);
         Manager = new PlayerMagicManager(Inventory, EquipManager, Changer, Reloader, Emitters, Canceller);
