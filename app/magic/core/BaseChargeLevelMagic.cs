@@ -112,9 +112,18 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
 
         CancelTimeOutTask();
         OnDispose();
+
+        // A pooled magic keeps its charge look for the next cast; it shows again with the first level.
         if (_chargeEffectController.IsAlive())
         {
-            Destroy(_chargeEffectController.GameObject);
+            if (IsPooled)
+            {
+                HideChargeEffect();
+            }
+            else
+            {
+                Destroy(_chargeEffectController.GameObject);
+            }
         }
 
         base.Dispose();
@@ -180,6 +189,19 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
     }
 
     protected void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
+
+    protected override void OnResetForReuse()
+    {
+        _isEmitted = false;
+        _isEnded = false;
+        _currentChargeMagicIndex = 0;
+        _latestChargeLevelInfo = default;
+        Acb = null;
+        if (_chargeEffectController.IsAlive())
+        {
+            _chargeEffectController.GameObject.SetActive(true);
+        }
+    }
 
     protected override void OnCloned(Component original)
     {

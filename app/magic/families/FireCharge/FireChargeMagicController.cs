@@ -78,6 +78,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         }
 
         _emittedMagic = shot;
+        _shotOut = IsPooled ? shot : null;
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         shot.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
@@ -105,6 +106,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
             throw new InvalidOperationException(problem);
         }
 
+        PrepareShotsForPool();
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.FireBall);
         PlaySEBy((int)kexo.FireBall.Cue.charging);
         UpdateChargeLevelTo(CurrentChargeLevel);
@@ -113,8 +115,18 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
 
     protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)LatestChargeLevelInfo.ChargeLevelCue);
 
-    /// <summary>A detached fire charge finishes on its own.</summary>
-    protected override void OnDispose() => _onHitSubjectDisposables.Dispose();
+    /// <summary>A detached fire charge finishes on its own; a pooled controller keeps its list of subscriptions for the next cast.</summary>
+    protected override void OnDispose()
+    {
+        if (IsPooled)
+        {
+            _onHitSubjectDisposables.Clear();
+        }
+        else
+        {
+            _onHitSubjectDisposables.Dispose();
+        }
+    }
 
     protected override void Reflect(IAttacker? reflectTo, Vector3 hitPosition)
     {
@@ -157,6 +169,9 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         base.OnCloned(original);
         _onHitSubjectDisposables = new CompositeDisposable();
         _emittedMagic = null;
+        _shotHomes = null;
+        _onShotFinished = null;
+        _shotOut = null;
     }
 
     protected override void OnDestroy()
