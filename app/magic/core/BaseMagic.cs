@@ -54,8 +54,11 @@ public abstract partial class BaseMagic : Behaviour, IDisposable
     /// <summary>A parry turns the magic back.</summary>
     public bool CanReflect { get; set; } = true;
 
-    /// <summary>True from <see cref="Dispose"/> on: the magic has ended. An emitter counts a magic that ends inside its own <see cref="Emit"/> as fired nothing.</summary>
-    public bool IsDisposed => _isDisposed || IsDestroyed || IsDestroyPending;
+    /// <summary>
+    /// True from <see cref="Dispose"/> on, and while the magic waits in its pool: it has ended. An emitter counts a magic
+    /// that ends inside its own <see cref="Emit"/> as fired nothing.
+    /// </summary>
+    public bool IsDisposed => _isDisposed || _isIdle || IsDestroyed || IsDestroyPending;
 
     public Observable<MagicChargeReactionRequest> OnRequestChargeReaction => _requestChargeReactionSubject;
 
