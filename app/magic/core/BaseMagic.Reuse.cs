@@ -89,6 +89,15 @@ public abstract partial class BaseMagic
         }
     }
 
+    /// <summary>For a family whose launched piece ended after the magic did: the magic goes back to its pool now.</summary>
+    protected void ReturnToPoolIfEnded()
+    {
+        if (IsDisposed && !IsDestroyed)
+        {
+            ReturnToPool();
+        }
+    }
+
     // Particles, trails, animators, sounds and bodies of the whole tree, found once per copy.
     private void ResetParts()
     {

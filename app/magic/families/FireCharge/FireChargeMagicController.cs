@@ -78,7 +78,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         }
 
         _emittedMagic = shot;
-        _shotOut = IsPooled ? shot : null;
+        _pooledShots?.Launch(shot);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         shot.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
@@ -169,9 +169,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         base.OnCloned(original);
         _onHitSubjectDisposables = new CompositeDisposable();
         _emittedMagic = null;
-        _shotHomes = null;
-        _onShotFinished = null;
-        _shotOut = null;
+        _pooledShots = null;
     }
 
     protected override void OnDestroy()

@@ -2,22 +2,19 @@ using App.Magics;
 
 namespace App.Magics.Entities.ShockWaveMagics;
 
-// Reuse: the launched wave leaves the controller's tree when it bursts; a pooled controller takes it back then, so the
-// next cast finds every level's wave home.
+// Reuse: the launched wave leaves the controller's tree to play its end on its own; a pooled controller goes back to
+// its pool only once that has ended, so the next cast finds every level's wave home.
 public sealed partial class ShockWaveMagicController : IReusableMagic
 {
-    private MagicPieceHomes? _waveHomes;
-    private Action<ShockWaveMagic>? _onWaveFinished;
-    private ShockWaveMagic? _waveOut;
+    private ReusableMagicPieces? _pooledWaves;
 
     protected override void ReleaseToPool()
     {
-        if (MagicPieceHomes.IsStillEnding(_waveOut, Transform))
+        if (_pooledWaves?.IsOutPieceEnding(Transform) == true)
         {
             return;
         }
 
-        _waveOut = null;
         ReturnToPool();
     }
 
@@ -26,43 +23,15 @@ public sealed partial class ShockWaveMagicController : IReusableMagic
         base.OnResetForReuse();
         _onHitSubjectDisposables.Clear();
         _emittedMagic = null;
-        _waveOut = null;
-        (_waveHomes ??= new MagicPieceHomes(_levelShockWaveMagics)).Restore(_levelShockWaveMagics);
-        foreach (var wave in _levelShockWaveMagics)
-        {
-            if (wave is { IsDestroyed: false })
-            {
-                wave.ResetForReuse();
-            }
-        }
+        _pooledWaves?.Reset();
     }
 
+    // Before the first launch, while every wave is still home.
     private void PrepareWavesForPool()
     {
-        if (!IsPooled || _onWaveFinished is not null)
+        if (IsPooled)
         {
-            return;
-        }
-
-        _waveHomes ??= new MagicPieceHomes(_levelShockWaveMagics);
-        _onWaveFinished = OnWaveFinished;
-        foreach (var wave in _levelShockWaveMagics)
-        {
-            wave?.SetFinishHandler(_onWaveFinished);
-        }
-    }
-
-    private void OnWaveFinished(ShockWaveMagic wave)
-    {
-        if (!ReferenceEquals(wave, _waveOut))
-        {
-            return;
-        }
-
-        _waveOut = null;
-        if (IsDisposed && !IsDestroyed)
-        {
-            ReturnToPool();
+            _pooledWaves ??= new ReusableMagicPieces(_levelShockWaveMagics, ReturnToPoolIfEnded);
         }
     }
 }

@@ -74,7 +74,7 @@ public sealed partial class ShockWaveMagicController : BaseChargeLevelMagic<Char
         }
 
         _emittedMagic = wave;
-        _waveOut = IsPooled ? wave : null;
+        _pooledWaves?.Launch(wave);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         wave.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
@@ -159,9 +159,7 @@ public sealed partial class ShockWaveMagicController : BaseChargeLevelMagic<Char
         base.OnCloned(original);
         _onHitSubjectDisposables = new CompositeDisposable();
         _emittedMagic = null;
-        _waveHomes = null;
-        _onWaveFinished = null;
-        _waveOut = null;
+        _pooledWaves = null;
     }
 
     protected override void OnDestroy()
