@@ -190,8 +190,32 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
 
     protected void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
 
+    /// <summary>The level pieces a pooled magic launches out of its tree; none for a family that launches nothing out of it.</summary>
+    protected ReusableMagicPieces? PooledPieces { get; private set; }
+
+    /// <summary>A pooled magic keeps its level pieces: called before the first launch, while every piece is home.</summary>
+    protected void KeepPiecesForPool(Component?[] pieces)
+    {
+        if (IsPooled)
+        {
+            PooledPieces ??= new ReusableMagicPieces(pieces, ReturnToPoolIfEnded);
+        }
+    }
+
+    // A piece let go to play its end brings the magic back when it has ended; one still in the tree goes with it.
+    protected override void ReleaseToPool()
+    {
+        if (PooledPieces?.IsOutPieceEnding(Transform) == true)
+        {
+            return;
+        }
+
+        ReturnToPool();
+    }
+
     protected override void OnResetForReuse()
     {
+        PooledPieces?.Reset();
         _isEmitted = false;
         _isEnded = false;
         _currentChargeMagicIndex = 0;
@@ -211,5 +235,6 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         _currentChargeMagicIndex = 0;
         _latestChargeLevelInfo = default;
         Acb = null;
+        PooledPieces = null;
     }
 }

@@ -47,6 +47,26 @@ public sealed class ReusableMagicPieces
         }
     }
 
+    /// <summary>A piece that has played its end: switched off and handed to <paramref name="onFinished"/> when it has one, else destroyed.</summary>
+    public static void Finish<T>(T piece, Action<IReusableMagicPiece>? onFinished)
+        where T : Component, IReusableMagicPiece
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        if (!piece.GameObject.IsAlive())
+        {
+            return;
+        }
+
+        if (onFinished is null)
+        {
+            EngineObject.Destroy(piece.GameObject);
+            return;
+        }
+
+        piece.GameObject.SetActive(false);
+        onFinished(piece);
+    }
+
     /// <summary>The piece just launched.</summary>
     public void Launch(IReusableMagicPiece piece) => _out = piece;
 

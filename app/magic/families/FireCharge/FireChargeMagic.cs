@@ -269,21 +269,8 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicPiece, IAvoidable
 
     private void Finish()
     {
-        if (!GameObject.IsAlive())
-        {
-            return;
-        }
-
-        if (_onFinished is { } onFinished)
-        {
-            _isArmed = false;
-            GameObject.SetActive(false);
-            onFinished(this);
-        }
-        else
-        {
-            Destroy(GameObject);
-        }
+        _isArmed = false;
+        ReusableMagicPieces.Finish(this, _onFinished);
     }
 
     private float SweepRadius()

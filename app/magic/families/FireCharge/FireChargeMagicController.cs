@@ -19,7 +19,7 @@ namespace App.Magics.Entities.FireChargeMagics;
 /// which flies straight, bursts on the first thing it touches with that level's damage and, parried, homes back on its
 /// caster. A full charge shakes the view at launch; every burst shakes it a fifth as much.
 /// </summary>
-public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IPrefabComponent<FireChargeMagicController>
+public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IReusableMagic, IPrefabComponent<FireChargeMagicController>
 {
     private FireChargeLevelRecord[] _levelRecords = [];
     private FireChargeMagic?[] _levelFireChargeMagics = [];
@@ -78,7 +78,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         }
 
         _emittedMagic = shot;
-        _pooledShots?.Launch(shot);
+        PooledPieces?.Launch(shot);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         shot.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
@@ -106,7 +106,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
             throw new InvalidOperationException(problem);
         }
 
-        PrepareShotsForPool();
+        KeepPiecesForPool(_levelFireChargeMagics);
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.FireBall);
         PlaySEBy((int)kexo.FireBall.Cue.charging);
         UpdateChargeLevelTo(CurrentChargeLevel);
@@ -164,12 +164,18 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         }
     }
 
+    protected override void OnResetForReuse()
+    {
+        base.OnResetForReuse();
+        _onHitSubjectDisposables.Clear();
+        _emittedMagic = null;
+    }
+
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         _onHitSubjectDisposables = new CompositeDisposable();
         _emittedMagic = null;
-        _pooledShots = null;
     }
 
     protected override void OnDestroy()

@@ -118,16 +118,8 @@ public sealed class ShockWaveMagic : Behaviour, IReusableMagicPiece, IAvoidableA
         if (!_isBursted)
         {
             _isBursted = true;
-            if (_onFinished is { } onFinished)
-            {
-                _isArmed = false;
-                GameObject.SetActive(false);
-                onFinished(this);
-            }
-            else
-            {
-                Destroy(GameObject);
-            }
+            _isArmed = false;
+            ReusableMagicPieces.Finish(this, _onFinished);
         }
 
         return ValueTask.CompletedTask;

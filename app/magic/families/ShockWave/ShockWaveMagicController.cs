@@ -17,7 +17,7 @@ namespace App.Magics.Entities.ShockWaveMagics;
 /// ground on the hand's heading. The wave deals the level's damage to what it hits, cannot be reflected by a parry and
 /// shakes the view a little where it bursts; scenery, a stronger magic or a step too tall removes it without damage.
 /// </summary>
-public sealed partial class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IPrefabComponent<ShockWaveMagicController>
+public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IReusableMagic, IPrefabComponent<ShockWaveMagicController>
 {
     private ShockWaveLevelRecord[] _levelRecords = [];
     private ShockWaveMagic?[] _levelShockWaveMagics = [];
@@ -74,7 +74,7 @@ public sealed partial class ShockWaveMagicController : BaseChargeLevelMagic<Char
         }
 
         _emittedMagic = wave;
-        _pooledWaves?.Launch(wave);
+        PooledPieces?.Launch(wave);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         wave.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
@@ -104,7 +104,7 @@ public sealed partial class ShockWaveMagicController : BaseChargeLevelMagic<Char
         }
 
         CanReflect = false;
-        PrepareWavesForPool();
+        KeepPiecesForPool(_levelShockWaveMagics);
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Common);
         PlaySEBy(kexo.Magic_Common.Magic_Common.charge_start);
         PlaySEBy(kexo.Magic_Common.Magic_Common.charge_loop);
@@ -154,12 +154,18 @@ public sealed partial class ShockWaveMagicController : BaseChargeLevelMagic<Char
         }
     }
 
+    protected override void OnResetForReuse()
+    {
+        base.OnResetForReuse();
+        _onHitSubjectDisposables.Clear();
+        _emittedMagic = null;
+    }
+
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         _onHitSubjectDisposables = new CompositeDisposable();
         _emittedMagic = null;
-        _pooledWaves = null;
     }
 
     protected override void OnDestroy()
