@@ -40,15 +40,20 @@ public static class Program
             return UsageError(avatarCheckError!);
         }
 
+        if (!PlayerCheckOption.TryTake(args, out args, out var playerCheck, out var playerCheckError))
+        {
+            return UsageError(playerCheckError!);
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
         // With the dialog or the HUD check, the language option chooses the language its views show in.
         var languageCheck = language is not null && modalCheck is null && hudCheck is null;
-        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + flagged.Length > 1)
+        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag} or {HudCheckOption.Flag})");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag} or {HudCheckOption.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -70,6 +75,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
             Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
+            Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             return ExitCodes.Ok;
         }
 
@@ -77,6 +83,7 @@ public static class Program
             : equipmentCheck ? EquipmentCheck.Name
             : hudCheck is not null ? HudCheck.Name
             : avatarCheck is not null ? AvatarCheck.Name
+            : playerCheck is not null ? PlayerCheckGround.Name
             : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
         var runner = new GameRunner(
             Setup(start, scenes =>
@@ -86,6 +93,7 @@ public static class Program
                 scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
                 scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
+                scenes.Register(PlayerCheckGround.Name, () => PlayerCheckGround.Builder(playerCheck ?? PlayerCheckShot.None));
             }),
             OpenWindow);
         return runner.Run(options);

@@ -9,9 +9,12 @@ public enum PlayerRotateMode
 /// <summary>How the player turns: smoothly, or in steps of <see cref="SplitTurnAngle"/> degrees. The movers read it when the player turns.</summary>
 public sealed class PlayerRotateParameterManager
 {
-    public PlayerRotateMode CurrentRotateMode { get; private set; } = PlayerRotateMode.SplitTurn;
+    public PlayerRotateMode CurrentRotateMode { get; set; } = PlayerRotateMode.SplitTurn;
 
-    public float SplitTurnAngle { get; private set; } = 30f;
+    public float SplitTurnAngle { get; set; } = 30f;
+
+    /// <summary>The right stick's dead zone, as a fraction of full deflection.</summary>
+    public float InputThreshold { get; set; } = 0.6f;
 
     public void UpdateParameter(PlayerRotateMode playerRotateMode, float splitTurnAngle)
     {

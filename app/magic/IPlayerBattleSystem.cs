@@ -1,3 +1,4 @@
+using App.Players;
 using App.Players.BattleSystems;
 using App.Players.MoveSystems;
 using App.UltimateAbilities;
@@ -25,11 +26,27 @@ public interface IPlayerBattleSystem
     void UpdateRestrictInfo(PlayerBattleSystemRestrictInfo restrictInfo, bool forceUpdate);
 }
 
-public interface IPlayerMagicManager
+/// <summary>The player's magic side, as the battle system drives it and the movers, HUD and save service read it.</summary>
+public interface IPlayerMagicManager : IPlayerDeadEventReceivable, IPlayerRestartRequestable
 {
     IPlayerMagicInventory Inventory { get; }
 
     IPlayerMagicEquipManager MagicEquipManager { get; }
+
+    /// <summary>True while a magic that blocks movement during its charge is charging on the primary or the selected skill emitter.</summary>
+    bool IsBlockMove { get; }
+
+    /// <summary>The master data of every magic the player's emitters emit.</summary>
+    Observable<MagicMasterData> OnEmitMagic { get; }
+
+    /// <summary>Loads the owned and the equipped magics from their repository, both at once.</summary>
+    Task LoadByProvider(CancellationToken cancellationToken = default);
+
+    /// <summary>Starts the magic side on entering battle: the skill changer, the reloader, the emit canceller, then the emitters built anew.</summary>
+    void Activate();
+
+    /// <summary>Stops the magic side on leaving battle and takes the emitters down.</summary>
+    void DeActivate();
 
     IPlayerMagicEmittersManager MagicEmittersManager => throw new NotSupportedException("The magic emitters arrive with the player subsystem.");
 

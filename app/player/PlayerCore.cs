@@ -1,10 +1,20 @@
+using App.Characters.Parameters;
+using App.Chronos;
+using App.Enchants;
 using App.Magics;
 using App.Players.Avatars;
 using App.Players.BattleSystems;
 using App.Players.Equipments;
+using App.Players.Gazes;
 using App.Players.Items;
+using App.Players.MoveSystems;
+using App.Players.MoveSystems.Movers;
+using App.Players.Parameters;
 using App.Players.Quests;
+using App.Players.Vevevads;
 using App.Stories;
+using App.Systems.Inputs.Vibrations;
+using App.Talks;
 using App.UI.HUD;
 using App.UI.Modals;
 using App.Utilities;
@@ -16,18 +26,36 @@ using R3;
 namespace App.Players;
 
 /// <summary>
-/// The player's root object. So far it carries the avatar and its start-up; the player's managers arrive with the player
-/// subsystem, and asking for one before then fails naming it.
+/// The player's root object: it hands out her managers, wires them to each other once (<see cref="Initialize"/>), loads
+/// the saved player into them, turns the first fall of health to the minimum into her death and undoes it on request.
+/// A scene that binds only some of her parts (the checks) gets those; asking for a part it did not bind fails naming it.
 /// </summary>
-public class PlayerCore : Behaviour, IPlayerCore
+public partial class PlayerCore : Behaviour, IPlayerCore, IPlayerRestartRequestable, IDisposable
 {
     private readonly ReplaySubject<TinyUnit> _onInitialized = new(1);
+    private readonly CompositeDisposable _restartableDisposables = new();
+    private readonly CompositeDisposable _disposables = new();
+    private ReplaySubject<TinyUnit> _onDie = new(1);
     private IPlayerAvatarManager? _avatarManager;
-    private BattleSystemRecord? _battleSystem;
-    private EquipmentSystemRecord? _equipmentSystem;
+    private BattleSystemRecord? _battleSystemRecord;
+    private EquipmentSystemRecord? _equipmentSystemRecord;
     private PlayerModal? _modal;
     private IDraskelLaserBeamController? _laserBeamController;
-    private PlayerHUDSystem? _hudSystem;
+    private IControllerVibrator? _controllerVibrator;
+    private PlayerBattleSystem? _battleSystem;
+    private PlayerEnchantManager? _enchantManager;
+    private PlayerEquipmentSystem? _equipmentSystem;
+    private IPlayerItemManager? _itemManager;
+    private PlayerMoveSystem? _moveSystem;
+    private PlayerParameterManagerController? _parameterManagerController;
+    private IPlayerQuestManager? _questManager;
+    private SlowMotionController? _slowMotionController;
+    private IPlayerHUDSystem? _hudSystem;
+    private PlayerInfoManager? _infoManager;
+    private PlayerVevevadBuffManager? _vevevadBuffManager;
+    private PlayerGazeManager? _gazeManager;
+    private IPlayerFreeTalkSystem? _freeTalkSystem;
+    private PlayerMoveControllerManager? _moveControllerManager;
     private KexoPlayerNameDialogueStringProcessor? _playerNameDialogueStringProcessor;
 
     public IPlayerAvatarManager AvatarManager
@@ -37,80 +65,134 @@ public class PlayerCore : Behaviour, IPlayerCore
     }
 
     /// <summary>The one modal of the game, whose layers stand in front of the player's view.</summary>
-    public PlayerModal Modal => _modal ?? throw new InvalidOperationException($"The player on '{GameObject.Name}' has no modal.");
+    public PlayerModal Modal => _modal ?? throw Missing(nameof(Modal));
 
-    /// <summary>Emits once when <see cref="Initialize"/> has finished, and replays that to late subscribers.</summary>
+    /// <summary>Emits once when <see cref="Initialize"/> has wired the parts, and replays that to late subscribers.</summary>
     public Observable<TinyUnit> OnInitializedAsync => _onInitialized;
+
+    /// <summary>Emits once at death; a restart replaces it, so read it again after one.</summary>
+    public Observable<TinyUnit> OnDieAsync => _onDie;
 
     public bool IsInitialized { get; private set; }
 
-    public bool IsPlayerDataLoaded { get; private set; }
+    /// <summary>True once a load of the saved player has finished; false while one runs or after one failed.</summary>
+    public bool IsLoadedPlayerData { get; private set; }
 
-    public IPlayerInfoManager InfoManager => throw Missing(nameof(InfoManager));
+    /// <summary>The same as <see cref="IsLoadedPlayerData"/>.</summary>
+    public bool IsPlayerDataLoaded => IsLoadedPlayerData;
 
-    public IPlayerItemManager ItemManager => throw Missing(nameof(ItemManager));
+    /// <summary>True from death to restart.</summary>
+    public bool IsDead { get; private set; }
 
-    public IPlayerEquipmentSystem EquipmentSystem => _equipmentSystem ??= new EquipmentSystemRecord();
+    public IPlayerInfoManager InfoManager => (IPlayerInfoManager?)_infoManager ?? throw Missing(nameof(InfoManager));
 
-    public IPlayerBattleSystem BattleSystem => _battleSystem ??= new BattleSystemRecord();
+    public IPlayerItemManager ItemManager => _itemManager ?? throw Missing(nameof(ItemManager));
 
-    /// <summary>The battle restrictions last given to <see cref="BattleSystem"/>.</summary>
-    public PlayerBattleSystemRestrictInfo RestrictInfo => (_battleSystem ??= new BattleSystemRecord()).RestrictInfo;
+    /// <summary>The equipment; a scene without it keeps what the game master sets on a record.</summary>
+    public IPlayerEquipmentSystem EquipmentSystem => (IPlayerEquipmentSystem?)_equipmentSystem ?? (_equipmentSystemRecord ??= new EquipmentSystemRecord());
 
-    /// <summary>Whether equipment may be levelled up now, as last given to <see cref="EquipmentSystem"/>.</summary>
-    public bool CanEnhancement => (_equipmentSystem ??= new EquipmentSystemRecord()).CanEnhancement;
+    /// <summary>The battle system; a scene without it keeps the restrictions the game master sets on a record.</summary>
+    public IPlayerBattleSystem BattleSystem => (IPlayerBattleSystem?)_battleSystem ?? (_battleSystemRecord ??= new BattleSystemRecord());
 
-    public IPlayerQuestManager QuestManager => throw Missing(nameof(QuestManager));
+    /// <summary>The battle system with all its parts, for the scenes that fight.</summary>
+    public PlayerBattleSystem PlayerBattleSystem => _battleSystem ?? throw Missing(nameof(PlayerBattleSystem));
 
-    public IPlayerVevevadBuffManager VevevadBuffManager => throw Missing(nameof(VevevadBuffManager));
+    /// <summary>The battle restrictions in force.</summary>
+    public PlayerBattleSystemRestrictInfo RestrictInfo => BattleSystem.RestrictInfo;
+
+    /// <summary>Whether equipment may be levelled up now.</summary>
+    public bool CanEnhancement => _equipmentSystem?.CanEnhancement ?? (_equipmentSystemRecord ??= new EquipmentSystemRecord()).CanEnhancement;
+
+    public IPlayerQuestManager QuestManager => _questManager ?? throw Missing(nameof(QuestManager));
+
+    public IPlayerVevevadBuffManager VevevadBuffManager => (IPlayerVevevadBuffManager?)_vevevadBuffManager ?? throw Missing(nameof(VevevadBuffManager));
+
+    public PlayerEnchantManager EnchantManager => _enchantManager ?? throw Missing(nameof(EnchantManager));
+
+    public PlayerMoveSystem MoveSystem => _moveSystem ?? throw Missing(nameof(MoveSystem));
+
+    public PlayerMoveControllerManager MoveControllerManager => _moveControllerManager ?? throw Missing(nameof(MoveControllerManager));
+
+    public PlayerParameterManagerController ParameterManagerController => _parameterManagerController ?? throw Missing(nameof(ParameterManagerController));
+
+    public CharacterParameterManager ParameterManager => ParameterManagerController.ParameterManager;
+
+    public PlayerGazeManager GazeManager => _gazeManager ?? throw Missing(nameof(GazeManager));
+
+    public IPlayerFreeTalkSystem FreeTalkSystem => _freeTalkSystem ?? throw Missing(nameof(FreeTalkSystem));
+
+    // The state machine switches what the scene bound and passes over the rest.
+    internal PlayerModal? ModalOrNone => _modal;
+
+    internal PlayerBattleSystem? BattleSystemOrNone => _battleSystem;
+
+    internal PlayerMoveSystem? MoveSystemOrNone => _moveSystem;
+
+    internal IPlayerItemManager? ItemManagerOrNone => _itemManager;
+
+    internal PlayerGazeManager? GazeManagerOrNone => _gazeManager;
+
+    internal IPlayerFreeTalkSystem? FreeTalkSystemOrNone => _freeTalkSystem;
+
+    internal IPlayerAvatarManager? AvatarManagerOrNone => _avatarManager;
 
     /// <summary>Puts the player's name into HUD and scenario texts.</summary>
     public KexoPlayerNameDialogueStringProcessor PlayerNameDialogueStringProcessor => _playerNameDialogueStringProcessor ??= new KexoPlayerNameDialogueStringProcessor(this);
 
     [Inject]
-    public void Contract(PlayerModal? modal = null, IDraskelLaserBeamController? laserBeamController = null, PlayerHUDSystem? hudSystem = null)
+    public void Contract(
+        PlayerModal? modal = null,
+        IDraskelLaserBeamController? laserBeamController = null,
+        IControllerVibrator? controllerVibrator = null,
+        PlayerBattleSystem? battleSystem = null,
+        PlayerEnchantManager? enchantManager = null,
+        PlayerEquipmentSystem? equipmentSystem = null,
+        IPlayerItemManager? itemManager = null,
+        PlayerMoveSystem? moveSystem = null,
+        PlayerParameterManagerController? parameterManagerController = null,
+        IPlayerQuestManager? questManager = null,
+        SlowMotionController? slowMotionController = null,
+        IPlayerHUDSystem? hudSystem = null,
+        PlayerInfoManager? infoManager = null,
+        PlayerVevevadBuffManager? vevevadBuffManager = null,
+        PlayerGazeManager? gazeManager = null,
+        IPlayerFreeTalkSystem? freeTalkSystem = null,
+        PlayerMoveControllerManager? moveControllerManager = null)
     {
         _modal = modal;
         _laserBeamController = laserBeamController;
+        _controllerVibrator = controllerVibrator;
+        _battleSystem = battleSystem;
+        _enchantManager = enchantManager;
+        _equipmentSystem = equipmentSystem;
+        _itemManager = itemManager;
+        _moveSystem = moveSystem;
+        _parameterManagerController = parameterManagerController;
+        _questManager = questManager;
+        _slowMotionController = slowMotionController;
         _hudSystem = hudSystem;
+        _infoManager = infoManager;
+        _vevevadBuffManager = vevevadBuffManager;
+        _gazeManager = gazeManager;
+        _freeTalkSystem = freeTalkSystem;
+        _moveControllerManager = moveControllerManager;
     }
 
-    /// <summary>
-    /// Wires the player's parts (the modal onto the rig's modal target, with the laser pointer, and itself to the HUD),
-    /// then emits and completes the initialised signal; start-up calls it once.
-    /// </summary>
-    public virtual void Initialize()
+    public void Dispose()
     {
-        if (IsInitialized)
-        {
-            return;
-        }
-
-        IsInitialized = true;
-        _modal?.Initialize(AvatarManager.MainCameraRig.ModalTargetObject.Transform, _laserBeamController);
-        _hudSystem?.ProvidePlayerCore(this);
-        _onInitialized.OnNext(TinyUnit.Default);
-        _onInitialized.OnCompleted();
+        _onInitialized.Dispose();
+        _restartableDisposables.Dispose();
+        _disposables.Dispose();
+        _onDie.Dispose();
+        GC.SuppressFinalize(this);
     }
 
-    /// <summary>Loads the stored player data from the repositories; once, unless <paramref name="shouldForceExecute"/>.</summary>
-    public virtual ValueTask LoadPlayerDataByProviders(bool shouldForceExecute)
-    {
-        if (IsPlayerDataLoaded && !shouldForceExecute)
-        {
-            return ValueTask.CompletedTask;
-        }
-
-        IsPlayerDataLoaded = true;
-        return ValueTask.CompletedTask;
-    }
-
-    protected override void OnDestroy() => _onInitialized.Dispose();
+    protected override void OnDestroy() => Dispose();
 
     private static NotSupportedException Missing(string part)
-        => new($"The player's {part} is not part of this build yet; it arrives with the player subsystem.");
+        => new($"The player's {part} is not bound in this scene.");
 
-    // The battle and equipment systems keep what the game master sets; their managers arrive with the player subsystem.
+    // What the game master sets while the scene has no battle system of its own.
     private sealed class BattleSystemRecord : IPlayerBattleSystem
     {
         private readonly Subject<TinyUnit> _onUpdateRestrictInfo = new();

@@ -1,10 +1,11 @@
+using App.Players;
 using App.Utilities;
 using R3;
 
 namespace App.UltimateAbilities;
 
-/// <summary>The player's ultimate abilities, as the save service and the shield's display read them.</summary>
-public interface IPlayerUltimateAbilityManager
+/// <summary>The player's ultimate abilities, as the battle system drives them and the save service, the movers and the shield's display read them.</summary>
+public interface IPlayerUltimateAbilityManager : IPlayerDeadEventReceivable, IPlayerRestartRequestable
 {
     /// <summary>The top of the gauge.</summary>
     const float UltimateAbilityMaxPoint = 150f;
@@ -17,6 +18,21 @@ public interface IPlayerUltimateAbilityManager
     ReadOnlyReactiveProperty<float> UltimateAbilityPoint { get; }
 
     IUltimateAbilityEmitter Emitter { get; }
+
+    /// <summary>True while an ability is being released; the player takes no hits meanwhile.</summary>
+    ReadOnlyReactiveProperty<bool> IsEmitting { get; }
+
+    /// <summary>True while a release that holds the player in place runs.</summary>
+    bool IsBlockMove { get; }
+
+    /// <summary>Loads the equipped ability and the owned ones, both at once.</summary>
+    Task LoadByProvider();
+
+    /// <summary>Switches the emitter on and opens the gauge to points.</summary>
+    void Activate();
+
+    /// <summary>Switches the emitter off and closes the gauge to points.</summary>
+    void DeActivate();
 }
 
 public interface IPlayerUltimateAbilityInventory

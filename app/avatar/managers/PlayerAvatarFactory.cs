@@ -17,6 +17,9 @@ public static class PlayerAvatarFactory
 {
     public const string Address = "prefabs/avatar/player_avatar";
 
+    /// <summary>The body's parts the model does not carry: hit volumes, the just-avoid sphere, the holoport marker.</summary>
+    public const string BodyPartsAddress = "prefabs/avatar/player_body_parts";
+
     /// <param name="headset">True for the headset's manager, false for the desktop's.</param>
     public static BasePlayerAvatarManager Create(Engine engine, Transform? parent, bool headset)
     {
@@ -29,6 +32,7 @@ public static class PlayerAvatarFactory
         var mover = root.AddComponent<PlayerCharacterController>();
         mover.OriginalCharacterController = root.GetComponent<CharacterController>();
         components.CharacterController = mover;
+        AddBodyParts(engine, root, components);
 
         // Built switched off, so that the clock's parts wake with each other set.
         var clockObject = new GameObject("PlayerClock", root.Transform);
@@ -51,5 +55,14 @@ public static class PlayerAvatarFactory
         BasePlayerAvatarManager manager = headset ? root.AddComponent<VRPlayerAvatarManager>() : root.AddComponent<PCPlayerAvatarManager>();
         manager.ComponentsManager = components;
         return manager;
+    }
+
+    private static void AddBodyParts(Engine engine, GameObject root, PlayerAvatarComponentsManager components)
+    {
+        using var prefab = engine.Assets.Load<Prefab>(BodyPartsAddress);
+        var parts = EngineObject.Instantiate(prefab.Asset, root.Transform);
+        components.DamageablePointsManager ??= parts.GetComponentInChildren<App.Damages.DamageablePointsManager>(true);
+        components.AvoidAttackDetector ??= parts.GetComponentInChildren<PlayerAvoidAttackDetector>(true);
+        components.PlayerHoloportVisualizer ??= parts.GetComponentInChildren<PlayerHoloportVisualizer>(true);
     }
 }

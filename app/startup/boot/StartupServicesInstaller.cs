@@ -57,6 +57,8 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Enemies.AI.Tasks.EnemyTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
         builder.RegisterType<Enemies.AI.EnemySightCache>().As<Platform.BehaviourTrees.ISightCache>().SingleInstance();
+        builder.RegisterType<Players.MoveSystems.LocomotionPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<DevTools.DevToolsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

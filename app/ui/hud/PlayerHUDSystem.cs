@@ -7,7 +7,7 @@ namespace App.UI.HUD;
 /// The HUD's state switch. The player's state machine is its one caller: each player state it enters asks for one
 /// HUD state. The compare, the store and the whole controller switch are one step under the switch's lock.
 /// </summary>
-public sealed class PlayerHUDSystem
+public sealed class PlayerHUDSystem : IPlayerHUDSystem
 {
     private readonly Lock _lock = new();
     private readonly PlayerHUDViewSystem _viewSystem;

@@ -234,6 +234,28 @@ public sealed class ShieldViewPresenterTests : IDisposable
         public UltimateAbilityMasterData? CurrentEquippedAbility { get; } = new(default, default, "graphics/icons/check/ultimate_sword", null);
 
         public Observable<TinyUnit> OnUpdateAbility => Observable.Never<TinyUnit>();
+
+        public ReadOnlyReactiveProperty<bool> IsEmitting { get; } = new ReactiveProperty<bool>(false);
+
+        public bool IsBlockMove => false;
+
+        public Task LoadByProvider() => Task.CompletedTask;
+
+        public void Activate()
+        {
+        }
+
+        public void DeActivate()
+        {
+        }
+
+        public void OnDiePlayer()
+        {
+        }
+
+        public void RequestRestart()
+        {
+        }
     }
 
     private sealed class FakeEmitters : IPlayerMagicEmittersManager, IPlayerMagicEquipManager

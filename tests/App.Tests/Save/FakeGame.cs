@@ -119,6 +119,30 @@ internal sealed class FakeGame :
 
     public IReadOnlyList<MagicMasterData?> EquippedSkillMagics => [];
 
+    bool IPlayerMagicManager.IsBlockMove => false;
+
+    Observable<MagicMasterData> IPlayerMagicManager.OnEmitMagic => Observable.Empty<MagicMasterData>();
+
+    Task IPlayerMagicManager.LoadByProvider(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    void IPlayerMagicManager.Activate() => throw new NotSupportedException("The save service does not drive the magic side.");
+
+    void IPlayerMagicManager.DeActivate() => throw new NotSupportedException("The save service does not drive the magic side.");
+
+    void IPlayerDeadEventReceivable.OnDiePlayer() => throw new NotSupportedException("The save service does not drive the magic side.");
+
+    void IPlayerRestartRequestable.RequestRestart() => throw new NotSupportedException("The save service does not drive the magic side.");
+
+    ReadOnlyReactiveProperty<bool> IPlayerUltimateAbilityManager.IsEmitting { get; } = new ReactiveProperty<bool>(false);
+
+    bool IPlayerUltimateAbilityManager.IsBlockMove => false;
+
+    Task IPlayerUltimateAbilityManager.LoadByProvider() => Task.CompletedTask;
+
+    void IPlayerUltimateAbilityManager.Activate() => throw new NotSupportedException("The save service does not drive the ultimate side.");
+
+    void IPlayerUltimateAbilityManager.DeActivate() => throw new NotSupportedException("The save service does not drive the ultimate side.");
+
     public List<int> BuildAllAbilityIds() => [44];
 
     public GameChapterProgress BuildCurrentGameChapterProgress() => new(6, [false, true]);
