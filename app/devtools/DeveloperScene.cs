@@ -19,6 +19,7 @@ public static class DeveloperScenes
         new("--magic-streams-check", "open the streams check (the spread and machine-gun shots, a parry, line shots, the magic shield and the point explosion in turn)", MagicStreamsCheckScene.Name, MagicStreamsCheckScene.Build),
         new("--magic-placed-check", "open the placed-magic check (a scripted player throws traps, an ice turret, a molotov and a thunder dome among dummies)", MagicPlacedCheckScene.Name, MagicPlacedCheckScene.Build),
         new("--ultimate-check", "open the ultimate check (a scripted player makes the two-hand pose and releases each ultimate ability at dummies)", UltimateCheckScene.Name, UltimateCheckScene.Build),
+        new(PlayerMagicCheck.Flag, "open the player magic check (the gauntlet fires, switches, reloads and sends a homing volley at a training post)", PlayerMagicCheck.Name, PlayerMagicCheck.Build),
         new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
         new(EnemyFightScene.Flag, "open the enemy fight: a few kinds hunting a stand-in player with their trees", EnemyFightScene.Name, EnemyFightScene.Build),
     ];

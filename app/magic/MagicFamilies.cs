@@ -5,7 +5,9 @@ using App.Magics.Entities.MolotovCocktailMagics;
 using App.Magics.Entities.ParticleMagics;
 using App.Magics.Entities.PointExplosionMagics;
 using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.StandardMagics;
 using App.Magics.Entities.ThunderDomeMagics;
+using App.Magics.Entities.TrackingMagics;
 using App.Magics.Entities.WallMagics;
 
 namespace App.Magics;
@@ -22,5 +24,7 @@ public static class MagicFamilies
         .Add(BaseTrapMagicMasterData.FamilyDefinition)
         .Add(IceTurretMagicMasterData.FamilyDefinition)
         .Add(MolotovCocktailMagicMasterData.FamilyDefinition)
-        .Add(ThunderDomeMagicMasterData.FamilyDefinition);
+        .Add(ThunderDomeMagicMasterData.FamilyDefinition)
+        .Add(StandardMagicMasterData.FamilyDefinition)
+        .Add(TrackingMagicMasterData.FamilyDefinition);
 }

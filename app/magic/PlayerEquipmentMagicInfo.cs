@@ -22,4 +22,7 @@ public readonly struct PlayerEquipmentMagicInfo
 
     /// <summary>A copy with its own skill magic id array.</summary>
     public PlayerEquipmentMagicInfo Clone() => new(PrimaryMagicId, SkillMagicIds is null ? [] : (int[])SkillMagicIds.Clone());
+
+    /// <summary>Two skill ids that differ: the menu applies a changed skill slot only then, so one magic never fills both.</summary>
+    public bool IsValid() => SkillMagicIds is { Length: SkillMagicCount } ids && ids[0] != ids[1];
 }

@@ -51,6 +51,15 @@ public sealed class MagicDatabase : IDisposable
                     r => MagicMasterDataCheck.FindProblem(r, id, families, assets));
                 contents.Add(id, Create(record, families, assets, owned));
             }
+
+            foreach (var (id, data) in contents)
+            {
+                if (data.ResolveReferencedMagics(contents.GetValueOrDefault) is { } problem)
+                {
+                    var address = file.Contents[id];
+                    throw new AssetFormatException(address, Path.GetFileName(Path.TrimEndingDirectorySeparator(assets.ContentRoot)) + "/" + address + ".json", problem);
+                }
+            }
         }
         catch
         {

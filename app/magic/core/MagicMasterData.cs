@@ -111,6 +111,12 @@ public abstract class MagicMasterData : ICsvDataCompatible
 
     public override string ToString() => $"magic {Id} ({_record.MagicName.English ?? Family})";
 
+    /// <summary>
+    /// Run once the whole database is made, for families whose templates name other magics by id: takes them from
+    /// <paramref name="lookUp"/> and tells why it cannot (naming the template and field), or null.
+    /// </summary>
+    public virtual string? ResolveReferencedMagics(Func<int, MagicMasterData?> lookUp) => null;
+
     /// <summary>Element <paramref name="magicLevel"/> - 1, or an index error naming the magic and its levels.</summary>
     protected T TemplateAt<T>(T[] templates, int magicLevel)
     {

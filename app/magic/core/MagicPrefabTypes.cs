@@ -8,7 +8,9 @@ using App.Magics.Entities.ParticleMagics;
 using App.Magics.Entities.PointExplosionMagics;
 using App.Magics.Entities.ShockWaveMagics;
 using App.Magics.Entities.SlowTrapMagics;
+using App.Magics.Entities.StandardMagics;
 using App.Magics.Entities.ThunderDomeMagics;
+using App.Magics.Entities.TrackingMagics;
 using App.Magics.Entities.WallMagics;
 using App.Magics.Reticles;
 using Platform.Assets;
@@ -61,6 +63,13 @@ public sealed class MagicPrefabTypes : IPrefabTypeSource
             .Add<MolotovCocktailDamageArea>()
             .Add<MolotovCocktailDamageAreaEffectController>()
             .Add<ThunderDomeMagicController>()
-            .Add<ThunderDomeMagic>();
+            .Add<ThunderDomeMagic>()
+            .Add<StandardMagicController>()
+            .Add<TrackingMagicCharger>()
+            .Add<TrackingMagicController>()
+            .Add<TrackingMagic>()
+            .Add<PlayerLineMagicReticle>()
+            .Add<PlayerLockOnMagicReticle>()
+            .Add<PlayerChangableByMagicReticle>();
     }
 }

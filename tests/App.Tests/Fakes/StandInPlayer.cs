@@ -89,7 +89,7 @@ internal class StandInAvatarManager(IMainCameraRig rig) : IPlayerAvatarManager
 
     public Transform Transform => throw new NotSupportedException();
 
-    public PlayerAvatarComponentsManager Components => throw new NotSupportedException();
+    public virtual PlayerAvatarComponentsManager Components => throw new NotSupportedException();
 
     public EnterWallInsideCollideDetector WallInsideCollideDetector => throw new NotSupportedException();
 

@@ -116,7 +116,12 @@ public sealed class MagicContentTests : IDisposable
     [Fact]
     public void A_magic_of_a_family_not_built_yet_keeps_its_texts_but_says_so_when_cast()
     {
-        using var database = MagicDatabase.Load(_host.Engine.Assets, MagicFamilies.CreateRegistry());
+        var assets = ScratchContent();
+        File.WriteAllText(Path.Combine(_scratch, "magic", "MagicDatabase.json"), "{ \"contents\": { \"14\": \"magic/master/Homing\" } }");
+        var file = Path.Combine(_scratch, "magic", "master", "Homing.json");
+        var text = File.ReadAllText(file);
+        File.WriteAllText(file, text[..text.IndexOf(",\n  \"levelMagicPrefabs\"", StringComparison.Ordinal)] + "\n}\n");
+        using var database = MagicDatabase.Load(assets, WithoutTracking());
         var homing = Assert.IsType<UnbuiltFamilyMagicMasterData>(database.GetItemById(14));
 
         Assert.Equal("Homing", homing.MagicName.English);
@@ -187,12 +192,23 @@ public sealed class MagicContentTests : IDisposable
     {
         var assets = ScratchContent();
         File.WriteAllText(Path.Combine(_scratch, "magic", "MagicDatabase.json"), "{ \"contents\": { \"14\": \"magic/master/Homing\" } }");
-        var file = Path.Combine(_scratch, "magic", "master", "Homing.json");
-        File.WriteAllText(file, File.ReadAllText(file).Replace("\"hudIcon\": \"magic/icons/Homing\"", "\"hudIcon\": \"magic/icons/Homing\", \"levelMagicPrefabs\": [ \"prefabs/magic/fire_charge/FireBallLv1\" ]", StringComparison.Ordinal));
 
-        var error = Assert.ThrowsAny<Exception>(() => MagicDatabase.Load(assets, MagicFamilies.CreateRegistry()));
+        // The homing magic lists its templates; a game without its family refuses them.
+        var error = Assert.ThrowsAny<Exception>(() => MagicDatabase.Load(assets, WithoutTracking()));
 
         Assert.Contains("the Tracking family is not built yet", error.Message, StringComparison.Ordinal);
+    }
+
+    // The game's families but the tracking one, to see how a family the game lacks is treated.
+    private static MagicFamilyRegistry WithoutTracking()
+    {
+        var registry = new MagicFamilyRegistry();
+        foreach (var family in MagicFamilies.CreateRegistry().Families.Where(static f => f.Name != MagicFamilyNames.Tracking))
+        {
+            registry.Add(family);
+        }
+
+        return registry;
     }
 
     // A copy of the magic content, the icons and the fire-charge templates, to break one file of.

@@ -1,0 +1,417 @@
+using System.Numerics;
+using App.Attackers;
+using App.Damages;
+using App.Magics;
+using App.Systems;
+using App.Systems.Audio;
+using App.Utilities.Extensions;
+using Platform.Assets;
+using Platform.Audio;
+using Platform.Clocks;
+using Platform.Engine;
+using Platform.Physics;
+using Platform.Tasks;
+using R3;
+
+namespace App.Magics.Entities.TrackingMagics;
+
+/// <summary>
+/// The tracking bullet. While tracking, each fixed step solves anew the constant acceleration that brings it to its
+/// aim point in the time left, and moves it there itself; after a parry it flies on its rigid body, homing on a new
+/// target or straight back. Everything its volume touches, or its sphere sweeps through between two steps, goes out on
+/// its hit stream. It goes once its burst or disappear animation has played.
+/// </summary>
+public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
+{
+    private const int SweepCapacity = 8;
+    private const int RecentCapacity = 4;
+
+    private Subject<GameObject> _hitSubject = new();
+    private bool _isBursted;
+    private bool _isArmed;
+    private Vector3 _velocity;
+    private Vector3 _bulletPosition;
+    private float _homingSpeed;
+    private Transform? _transform;
+    private Rigidbody? _rigidbody;
+    private PhysicsWorld? _physics;
+    private Vector3 _emittedPosition;
+    private DamageablePoint? _homingTarget;
+    private CancellationTokenSource? _homingCts;
+    private CancellationTokenSource? _trackingCts;
+    private AudioBank? _acb;
+    private Vector3 _latestAcceleration;
+    private bool _isCloserTarget;
+    private Vector3 _lastSweptPosition;
+    private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
+    private int[] _recentlyReported = new int[RecentCapacity];
+    private int _recentNext;
+
+    /// <summary>The largest acceleration taken from the landing solution, units/s².</summary>
+    public float LimitAcceleration { get; set; } = 200f;
+
+    /// <summary>Closer than this to its target, the bullet stops following it.</summary>
+    public float LimitTrackingDistance { get; set; } = 5f;
+
+    /// <summary>The launch speed per unit of launch direction.</summary>
+    public float InitialVelocity { get; set; } = 10f;
+
+    public Timeline? Timeline { get; set; }
+
+    public Collider? OwnCollider { get; set; }
+
+    public BaseMagicBulletEffectController? EffectController { get; set; }
+
+    public MagicConflictable? OwnMagicConflictable { get; set; }
+
+    public AudioSource? CriAtomSource { get; set; }
+
+    public Observable<GameObject> OnHit => _hitSubject;
+
+    /// <summary>Who the bullet counts as: its caster, or the side that parried it.</summary>
+    public IAttacker Attacker { get; private set; } = null!;
+
+    public Vector3 Velocity => _velocity;
+
+    public bool IsBursted => _isBursted;
+
+    public bool IsTracking => _trackingCts is { IsCancellationRequested: false };
+
+    public bool IsCloserTarget => _isCloserTarget;
+
+    public DamageablePoint? HomingTarget => _homingTarget;
+
+    public static void DescribePrefabFields(PrefabFields<TrackingMagic> fields) => fields
+        .Float("limitAcceleration", static (c, v) => c.LimitAcceleration = v)
+        .Float("limitTrackingDistance", static (c, v) => c.LimitTrackingDistance = v)
+        .Float("initialVelocity", static (c, v) => c.InitialVelocity = v)
+        .Reference<Timeline>("timeline", static (c, v) => c.Timeline = v)
+        .Reference<Collider>("ownCollider", static (c, v) => c.OwnCollider = v)
+        .Reference<BaseMagicBulletEffectController>("effectController", static (c, v) => c.EffectController = v)
+        .Reference<MagicConflictable>("ownMagicConflictable", static (c, v) => c.OwnMagicConflictable = v)
+        .Reference<AudioSource>("criAtomSource", static (c, v) => c.CriAtomSource = v);
+
+    /// <summary>Arms the bullet: who it counts as, its hit stream, its loop animation and launch sound.</summary>
+    public void Initialize(IAttacker attacker)
+    {
+        Attacker = attacker;
+        _emittedPosition = OwnTransform.Position;
+        _lastSweptPosition = _emittedPosition;
+        _acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Homing);
+        _isArmed = true;
+        EffectController?.PlayLoopAnimation();
+        CriAtomSource?.PlayBy(_acb, (int)kexo.Magic_Homing.Cue.shot);
+    }
+
+    public void UpdateAttacker(IAttacker attacker) => Attacker = attacker;
+
+    /// <summary>Flies to the lock when there is one (followed until close), else to the reticle's hit point; chosen once.</summary>
+    public void ActivateTracking(Reticles.LockOnReticleResult target, Vector3 launchDirection, float landingTime, Vector3 avatarVelocity)
+    {
+        DeActiveTrackingToTarget();
+        _trackingCts = new CancellationTokenSource();
+        _trackingCts.CancelWith(this);
+        _velocity = (launchDirection * InitialVelocity) + avatarVelocity;
+        _bulletPosition = OwnTransform.Position;
+        if (target.CurrentTarget.IsAlive())
+        {
+            InvokeTrackingToTarget(target.CurrentTarget, landingTime, _trackingCts.Token).Forget();
+            return;
+        }
+
+        InvokeMoveToReticleHitPosition(target.CurrentHitPoint, landingTime, _trackingCts.Token).Forget();
+    }
+
+    public void DeActiveTrackingToTarget()
+    {
+        _trackingCts?.Cancel();
+        _trackingCts?.Dispose();
+        _trackingCts = null;
+    }
+
+    /// <summary>
+    /// One step of the landing solution: the constant acceleration that brings the bullet to <paramref name="targetPosition"/>
+    /// in <paramref name="remainLandingTime"/>, or the last one when that exceeds the limit. Once the time is up the bullet
+    /// flies straight on at the speed it has: the last acceleration kept for good would spin it ever faster.
+    /// </summary>
+    public void CalculateBulletPosition(Vector3 targetPosition, float remainLandingTime, float deltaTime)
+    {
+        var acceleration = remainLandingTime > 0f ? _latestAcceleration : Vector3.Zero;
+        if (remainLandingTime > 0f)
+        {
+            var solved = 2f * (targetPosition - _bulletPosition - (_velocity * remainLandingTime)) / (remainLandingTime * remainLandingTime);
+            if (solved.Length() <= LimitAcceleration)
+            {
+                acceleration = solved;
+            }
+        }
+
+        _velocity += acceleration * deltaTime;
+        var from = _bulletPosition;
+        _bulletPosition += _velocity * deltaTime;
+        var transform = OwnTransform;
+        var look = _bulletPosition - transform.Position;
+        if (look.LengthSquared() > 1e-10f)
+        {
+            transform.LookAt(_bulletPosition);
+        }
+
+        transform.Position = _bulletPosition;
+        _latestAcceleration = acceleration;
+        Sweep(from, _bulletPosition);
+        _lastSweptPosition = _bulletPosition;
+    }
+
+    /// <summary>After a parry: homes on the target, or with none turns back to where it was launched and flies there.</summary>
+    public void ActivateHomingMode(DamageablePoint? target)
+    {
+        _homingTarget = target;
+        _homingCts?.Cancel();
+        _homingCts?.Dispose();
+        _homingCts = new CancellationTokenSource();
+        _homingCts.CancelWith(this);
+        _homingSpeed = _velocity.Length();
+        var transform = OwnTransform;
+        if (_rigidbody.IsAlive())
+        {
+            _rigidbody.IsKinematic = false;
+            _rigidbody.UseGravity = false;
+        }
+
+        if (target.IsAlive())
+        {
+            _emittedPosition = transform.Position;
+            InvokeHomingLoop(_homingCts.Token).Forget();
+            return;
+        }
+
+        transform.LookAt(_emittedPosition);
+        _emittedPosition = transform.Position;
+        SetVelocity(transform.Forward * _homingSpeed);
+    }
+
+    public void DeActivateHomingMode()
+    {
+        _homingTarget = null;
+        _homingCts?.Cancel();
+    }
+
+    /// <summary>Once: stops, plays its burst and goes.</summary>
+    public async ValueTask Burst()
+    {
+        if (_isBursted || !this.IsAlive() || !GameObject.IsAlive())
+        {
+            return;
+        }
+
+        _isBursted = true;
+        _isArmed = false;
+        DeActiveTrackingToTarget();
+        if (_rigidbody.IsAlive())
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.IsKinematic = true;
+        }
+
+        if (EffectController is { } effect)
+        {
+            await effect.WaitPlayBurstAnimation(DestroyCancellationToken).SuppressCancellationThrow();
+        }
+
+        DestroySelf();
+    }
+
+    /// <summary>Unless it burst: stops flying, fades out and goes.</summary>
+    public async ValueTask OnTimeout()
+    {
+        if (_isBursted || !this.IsAlive() || !GameObject.IsAlive())
+        {
+            return;
+        }
+
+        _isArmed = false;
+        DeActivateHomingMode();
+        DeActiveTrackingToTarget();
+        if (EffectController is { } effect)
+        {
+            await effect.WaitPlayDisappearAnimation(DestroyCancellationToken).SuppressCancellationThrow();
+        }
+
+        DestroySelf();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (_isArmed && !_isBursted && other.IsAlive())
+        {
+            Report(other);
+        }
+    }
+
+    protected override void Awake()
+    {
+        _transform = Transform;
+        Timeline?.CacheComponents();
+        _rigidbody = Timeline?.RigidbodyPart?.Rigidbody ?? GetComponent<Rigidbody>();
+        _physics = Engine.GetPhysics();
+    }
+
+    // After a parry the rigid body carries the bullet: its path is swept as while tracking.
+    protected override void FixedUpdate()
+    {
+        if (!_isArmed || _isBursted || IsTracking)
+        {
+            return;
+        }
+
+        var position = _rigidbody.IsAlive() ? _rigidbody.Position : OwnTransform.Position;
+        Sweep(_lastSweptPosition, position);
+        _lastSweptPosition = position;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        _hitSubject = new Subject<GameObject>();
+        _sweepHits = new RaycastHit[SweepCapacity];
+        _recentlyReported = new int[RecentCapacity];
+        _homingCts = null;
+        _trackingCts = null;
+        _isBursted = false;
+        _isArmed = false;
+        _isCloserTarget = false;
+        _latestAcceleration = Vector3.Zero;
+    }
+
+    protected override void OnDestroy()
+    {
+        _homingCts?.Cancel();
+        _homingCts?.Dispose();
+        _homingCts = null;
+        DeActiveTrackingToTarget();
+        CriAtomSource?.Stop();
+        _hitSubject.Dispose();
+    }
+
+    private Transform OwnTransform => _transform ??= Transform;
+
+    private void DestroySelf()
+    {
+        if (GameObject.IsAlive())
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    private async ValueTask InvokeTrackingToTarget(Transform target, float landingTime, CancellationToken cancellationToken)
+    {
+        var aimPoint = target.Position;
+        var remain = landingTime;
+        while (!await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow())
+        {
+            if (!_isCloserTarget && Vector3.Distance(aimPoint, _bulletPosition) < LimitTrackingDistance)
+            {
+                _isCloserTarget = true;
+            }
+
+            // A target destroyed in flight leaves the aim where it was last seen.
+            if (!_isCloserTarget && target.IsAlive())
+            {
+                aimPoint = target.Position;
+            }
+
+            var delta = Time.FixedDeltaTime;
+            remain -= delta;
+            CalculateBulletPosition(aimPoint, remain, delta);
+        }
+    }
+
+    private async ValueTask InvokeMoveToReticleHitPosition(Vector3 hitPoint, float landingTime, CancellationToken cancellationToken)
+    {
+        var remain = landingTime;
+        while (!await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow())
+        {
+            var delta = Time.FixedDeltaTime;
+            remain -= delta;
+            CalculateBulletPosition(hitPoint, remain, delta);
+        }
+    }
+
+    private async ValueTask InvokeHomingLoop(CancellationToken cancellationToken)
+    {
+        while (_homingTarget.IsAlive())
+        {
+            if (await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow() || !_homingTarget.IsAlive())
+            {
+                return;
+            }
+
+            var transform = OwnTransform;
+            transform.LookAt(_homingTarget.Transform.Position);
+            SetVelocity(transform.Forward * _homingSpeed);
+        }
+    }
+
+    // A velocity at normal speed, set at the timeline's pace.
+    private void SetVelocity(Vector3 velocity)
+    {
+        if (!_rigidbody.IsAlive())
+        {
+            return;
+        }
+
+        var scale = Timeline is { } timeline && timeline.IsAlive() ? timeline.TimeScale : 1f;
+        _rigidbody.Velocity = velocity * scale;
+    }
+
+    // The bullet is moved by hand while tracking, so its sphere is swept over each step's path: nothing is jumped over.
+    private void Sweep(Vector3 from, Vector3 to)
+    {
+        if (!_isArmed || _isBursted || _physics is not { IsDisposed: false } physics)
+        {
+            return;
+        }
+
+        var path = to - from;
+        var distance = path.Length();
+        if (distance <= 1e-4f)
+        {
+            return;
+        }
+
+        var count = physics.SphereCastNonAlloc(from, SweepRadius(), path / distance, _sweepHits, distance, LayerNumber.BuildLayerMaskIgnoreForMagic(), QueryTriggerInteraction.Collide);
+        for (var i = 0; i < count && !_isBursted && _isArmed; i++)
+        {
+            var collider = _sweepHits[i].Collider;
+            if (collider.IsAlive() && collider.AttachedRigidbody != _rigidbody && collider.GameObject != GameObject)
+            {
+                Report(collider);
+            }
+        }
+
+        Array.Clear(_sweepHits, 0, count);
+    }
+
+    private float SweepRadius()
+    {
+        var scale = OwnTransform.LossyScale;
+        var largest = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return OwnCollider is SphereCollider sphere ? sphere.Radius * largest : 0.1f * largest;
+    }
+
+    // A touch found by both the sweep and the trigger is one touch.
+    private void Report(Collider collider)
+    {
+        var id = collider.InstanceId;
+        foreach (var recent in _recentlyReported)
+        {
+            if (recent == id)
+            {
+                return;
+            }
+        }
+
+        _recentlyReported[_recentNext] = id;
+        _recentNext = (_recentNext + 1) % _recentlyReported.Length;
+        _hitSubject.OnNext(collider.GameObject);
+    }
+}

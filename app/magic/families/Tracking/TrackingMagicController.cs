@@ -1,0 +1,151 @@
+using System.Numerics;
+using App.Attackers;
+using App.Damages;
+using App.Magics;
+using App.Magics.Reticles;
+using App.Systems.PointQuakes;
+using App.Utilities.Extensions;
+using Platform.Assets;
+using Platform.Engine;
+using Platform.Tasks;
+using R3;
+
+namespace App.Magics.Entities.TrackingMagics;
+
+/// <summary>
+/// One bullet of a tracking volley: made by the charger at release and never initialised by an emitter, it works from
+/// the damage, muzzle and reticle it is handed. It launches its bullet toward the reticle's lock or hit point, decides
+/// what the bullet's touches do (at most one hit per target), reflects on a parry and ends on a burst or its lifetime.
+/// </summary>
+public sealed partial class TrackingMagicController : BaseMagic, IPrefabComponent<TrackingMagicController>
+{
+    private TrackingMagic? _trackingMagic;
+    private float _landingTime;
+    private float _emittedLifeTimeSecond;
+    private BaseLockOnMagicReticle? _lockOnReticle;
+    private Lock _bulletHitLock = new();
+    private Vector3 _emitDirection;
+    private bool _isDisposed;
+    private CompositeDisposable _onHitSubjectDisposables = new();
+    private MagicMuzzle? _muzzle;
+
+    /// <summary>A fifth of it is the impact of the quake sent at a burst.</summary>
+    public float EmitQuakeImpact { get; set; }
+
+    public float EmitQuakeRecoverySpeed { get; set; } = 10f;
+
+    /// <summary>The bullet, inactive in the template until launch.</summary>
+    public TrackingMagic? TrackingMagic
+    {
+        get => _trackingMagic;
+        set => _trackingMagic = value;
+    }
+
+    public float LandingTime => _landingTime;
+
+    public Vector3 EmitDirection => _emitDirection;
+
+    public static void DescribePrefabFields(PrefabFields<TrackingMagicController> fields) => fields
+        .Float("emitQuakeImpact", static (c, v) => c.EmitQuakeImpact = v)
+        .Float("emitQuakeRecoverySpeed", static (c, v) => c.EmitQuakeRecoverySpeed = v)
+        .Reference<TrackingMagic>("trackingMagic", static (c, v) => c._trackingMagic = v);
+
+    /// <summary>What the charger hands over: a copy of its damage, its muzzle and reticle, and this bullet's timing and direction.</summary>
+    public void InitializeByCharger(Damage damage, MagicMuzzle magicMuzzle, float landingTime, BaseLockOnMagicReticle lockOnReticle, float emittedLifeTimeSecond, Vector3 emitDirection)
+    {
+        CurrentDamage = damage.CreateCopy();
+        _muzzle = magicMuzzle;
+        _landingTime = landingTime;
+        _lockOnReticle = lockOnReticle;
+        _emittedLifeTimeSecond = emittedLifeTimeSecond;
+        _emitDirection = emitDirection;
+    }
+
+    public override void Emit()
+    {
+        if (_lockOnReticle is not { } reticle || _trackingMagic is not { } bullet || !bullet.IsAlive())
+        {
+            Dispose();
+            return;
+        }
+
+        RegisterTimeOutEventBy(_emittedLifeTimeSecond);
+        bullet.OnHit.Where(this, static (hit, controller) => hit.IsAlive() && !controller.IsIgnoreLayer(hit.Layer))
+            .Subscribe(this, static (hit, controller) => controller.OnHitObject(hit))
+            .AddTo(_onHitSubjectDisposables);
+        if (_muzzle is { } muzzle)
+        {
+            muzzle.MoveToEmitTransform(bullet.Transform);
+        }
+
+        bullet.GameObject.SetActive(true);
+        bullet.OwnMagicConflictable?.UpdateOwnConflictProperty(new MagicConflictProperty(false, CurrentDamage));
+        bullet.Initialize(CurrentDamage.Attacker);
+        Transform.SetParent(null, worldPositionStays: true);
+        bullet.ActivateTracking(reticle.GetCurrentTarget(), _emitDirection, _landingTime, _muzzle?.AvatarRootVelocity ?? Vector3.Zero);
+    }
+
+    /// <summary>Once: the time-out, the flight and the hit stream stop, and the controller goes (with a bullet still attached).</summary>
+    public override void Dispose()
+    {
+        if (_isDisposed)
+        {
+            return;
+        }
+
+        _isDisposed = true;
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        CancelTimeOutTask();
+        if (_trackingMagic.IsAlive())
+        {
+            _trackingMagic.DeActiveTrackingToTarget();
+            _trackingMagic.DeActivateHomingMode();
+        }
+
+        _onHitSubjectDisposables.Clear();
+        base.Dispose();
+    }
+
+    protected override void OnInitialized()
+    {
+    }
+
+    protected override void OnTimeout()
+    {
+        if (_trackingMagic.IsAlive())
+        {
+            _trackingMagic.Transform.SetParent(null, worldPositionStays: true);
+            _trackingMagic.OnTimeout().Forget();
+        }
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        _bulletHitLock = new Lock();
+        _onHitSubjectDisposables = new CompositeDisposable();
+        _isDisposed = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        _onHitSubjectDisposables.Dispose();
+        base.OnDestroy();
+    }
+
+    /// <summary>Detaches the bullet so it outlives its controller, then plays its burst.</summary>
+    private static async ValueTask PlayBurstEffectAndDispose(TrackingMagic? target)
+    {
+        if (!target.IsAlive())
+        {
+            return;
+        }
+
+        target.Transform.SetParent(null, worldPositionStays: true);
+        await target.Burst();
+    }
+}
