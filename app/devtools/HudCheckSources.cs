@@ -293,10 +293,7 @@ internal sealed class HudCheckItems : IPlayerItemManager, IPlayerItemInventory, 
 }
 
 /// <summary>An item of the check: its icon, how many can be carried and its name in the eight languages.</summary>
-internal sealed class HudCheckItem(int id, string icon, int maxInventoryCount, LocalizeStringTable name) : BaseItemMasterData(id, icon, maxInventoryCount)
-{
-    public override string Name => name.GetCurrentLocaleString() ?? string.Empty;
-}
+internal sealed class HudCheckItem(int id, string icon, int maxInventoryCount, LocalizeStringTable name) : BaseItemMasterData(id, icon, name, maxInventoryCount: maxInventoryCount);
 
 /// <summary>The check's avatar: the desktop's avatar without a body, linked to the rig, whose gauntlet holds empty cartridge slots.</summary>
 internal static class HudCheckAvatar

@@ -32,6 +32,27 @@ public enum ModalCheckView
 
     /// <summary>The name entry with its on-screen keyboard, then its confirmation.</summary>
     Name,
+
+    /// <summary>The inventory hub of the pause menu.</summary>
+    Inventory,
+
+    /// <summary>The item list on its consumable items.</summary>
+    Items,
+
+    /// <summary>The battle-equipment hub.</summary>
+    Battle,
+
+    /// <summary>The change-equipment page.</summary>
+    Equipment,
+
+    /// <summary>The equipment enhancement page.</summary>
+    Enhance,
+
+    /// <summary>The change-magic page.</summary>
+    Magic,
+
+    /// <summary>The change-ultimate-ability page.</summary>
+    Ultimate,
 }
 
 /// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>

@@ -30,6 +30,7 @@ public sealed class ModalCheckRunner : Behaviour
     private SystemGameInputEventProvider? _input;
     private PlayerStateManager? _states;
     private ModalCheckDialogs? _dialogs;
+    private MenusCheck? _menus;
     private string _lastAnswer = "No answer yet.";
 
     public ModalCheckView View { get; set; }
@@ -50,8 +51,10 @@ public sealed class ModalCheckRunner : Behaviour
         ModalViewTemplate<ModalCheckTextView> textView,
         SystemGameInputEventProvider input,
         PlayerStateManager states,
-        ModalCheckDialogs dialogs)
+        ModalCheckDialogs dialogs,
+        MenusCheck menus)
     {
+        _menus = menus;
         _player = player;
         _modal = modal;
         _settings = settings;
@@ -94,6 +97,8 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Reward => await Dialog(() => Require(_dialogs).Reward(layer, ct)),
                 ModalCheckView.QuestInfo => await Dialog(async () => Log($"Quest answer: {(await Require(_dialogs).QuestInformation(layer, ct) ? "take it" : "not now")}.")),
                 ModalCheckView.Name => await Dialog(async () => Log($"Name stored: \"{await Require(_dialogs).Name(layer, ct)}\".")),
+                ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
+                    or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => await Dialog(() => Require(_menus).Open(View, Require(_modal), ct)),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())

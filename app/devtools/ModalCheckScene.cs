@@ -62,6 +62,7 @@ public static class ModalCheckScene
             InputPlayerNameModalView = PlayerNameLayout.InputPlayerNameView(dialogStrings),
             ConfirmPlayerNameModalView = PlayerNameLayout.ConfirmPlayerNameView(dialogStrings),
         });
+        MenusCheck.Install(context, dialogStrings);
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
@@ -95,7 +96,8 @@ public static class ModalCheckScene
         {
             ModalCheckView.Name => "type on the keys or the keyboard (Shift: capitals, Backspace: delete, Enter: confirm)",
             ModalCheckView.Result or ModalCheckView.Reward => "Enter or Space: A, a click: the trigger",
-            ModalCheckView.QuestInfo => "click a button",
+            ModalCheckView.QuestInfo or ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
+                or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => "click a button",
             _ => "Enter or Space held: accept, Esc: cancel",
         };
         hint.Position = new Vector2(12f, 10f);

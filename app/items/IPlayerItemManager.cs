@@ -1,3 +1,4 @@
+using App.Localizations;
 using App.Utilities;
 using R3;
 
@@ -26,6 +27,9 @@ public interface IPlayerItemInventoryColumn
 {
     int MasterDataId { get; }
 
+    /// <summary>Consumable unless the line says otherwise: the pockets and the shield list only consumables.</summary>
+    ItemCategory Category => ItemCategory.Consumable;
+
     int Count { get; }
 
     /// <summary>The item's record, whose HUD icon the display shows.</summary>
@@ -50,20 +54,29 @@ public interface IPlayerItemInventoryPocketSelector
     IPlayerItemInventoryColumn? SelectingColumn => throw new NotSupportedException("The item pockets arrive with the item subsystem.");
 }
 
-/// <summary>An item's record, as far as the HUD reads it.</summary>
+/// <summary>An item's record, as far as the HUD and the item list read it.</summary>
 public abstract class BaseItemMasterData
 {
-    protected BaseItemMasterData(int id, string? hudIconSprite, int maxInventoryCount = 0)
+    protected BaseItemMasterData(int id, string? hudIconSprite, LocalizeStringTable? itemName = null, LocalizeLargeStringTable? itemCaption = null, int maxInventoryCount = 0)
     {
         Id = id;
         HUDIconSprite = hudIconSprite;
+        ItemName = itemName;
+        ItemCaption = itemCaption;
         MaxInventoryCount = maxInventoryCount;
     }
 
     public int Id { get; }
 
-    /// <summary>The item's name in the current language.</summary>
-    public virtual string Name => string.Empty;
+    public LocalizeStringTable? ItemName { get; }
+
+    public LocalizeLargeStringTable? ItemCaption { get; }
+
+    /// <summary>The name in the current language; none for a record without texts.</summary>
+    public string? Name => ItemName?.GetCurrentLocaleString();
+
+    /// <summary>The caption in the current language.</summary>
+    public string? Caption => ItemCaption?.GetCurrentLocaleString();
 
     /// <summary>The most of it the player can carry.</summary>
     public int MaxInventoryCount { get; }
@@ -85,6 +98,27 @@ public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
     public int MasterDataId => BaseMasterDataRef.Id;
 
     public int Count { get; set; }
+
+    public BaseItemMasterData BaseMasterDataRef { get; }
+
+    BaseItemMasterData? IPlayerItemInventoryColumn.BaseMasterDataRef => BaseMasterDataRef;
+}
+
+/// <summary>A line of an important item (keys, letters): listed, never used from the pockets.</summary>
+public sealed class ImportantItemInventoryColumn : IPlayerItemInventoryColumn
+{
+    public ImportantItemInventoryColumn(BaseItemMasterData masterData, int count)
+    {
+        ArgumentNullException.ThrowIfNull(masterData);
+        BaseMasterDataRef = masterData;
+        Count = count;
+    }
+
+    public int MasterDataId => BaseMasterDataRef.Id;
+
+    public int Count { get; set; }
+
+    public ItemCategory Category => ItemCategory.Important;
 
     public BaseItemMasterData BaseMasterDataRef { get; }
 

@@ -17,3 +17,22 @@ public static class PlayerItemInventoryColumnExtensions
         return result;
     }
 }
+
+public static class PlayerItemInventoryExtensions
+{
+    /// <summary>A new list of the active store's lines of <paramref name="category"/>, in the store's order.</summary>
+    public static List<IPlayerItemInventoryColumn> FetchItemInventoryColumnsBy(this IPlayerItemInventory inventory, ItemCategory category)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        var result = new List<IPlayerItemInventoryColumn>();
+        foreach (var column in inventory.Columns)
+        {
+            if (column is not null && column.Category == category)
+            {
+                result.Add(column);
+            }
+        }
+
+        return result;
+    }
+}

@@ -39,7 +39,8 @@ public sealed class PlayerEquipmentEnhanceManager
         => column is not null && _levelManager.CanLevelUp(column) && _infoManager.IsEnoughEnhancementOdoStoneFor(GetCostOf(column));
 
     /// <summary>
-    /// Raises the level, pays the cost and brings the worn piece to the new level. Refused (false, nothing changed) for a
+    /// Raises the level, pays the cost and brings the worn piece of the same kind to the new level (the other gauntlets
+    /// and a kind's second look share its level, so the one worn is raised as well). Refused (false, nothing changed) for a
     /// piece that cannot rise or that the player cannot pay for: the counters never go below what is owned.
     /// </summary>
     public bool ExecuteEnhanceEquipment(IPlayerEquipmentInventoryColumn? column)
@@ -52,11 +53,17 @@ public sealed class PlayerEquipmentEnhanceManager
         var cost = GetCostOf(column!);
         _levelManager.LevelUpBy(column);
         _infoManager.DecreaseEnhancementOdoStoneCountBy(cost);
-        if (_currentEquipmentManager.IsEquipping(column!))
-        {
-            _currentEquipmentManager.EnhanceEquipmentTo(column);
-        }
-
+        _currentEquipmentManager.EnhanceEquipmentTo(WornOfKind(column!));
         return true;
     }
+
+    /// <summary>The worn piece that shares the column's level, as a column of its own; none when nothing of the kind is worn.</summary>
+    private IPlayerEquipmentInventoryColumn? WornOfKind(IPlayerEquipmentInventoryColumn column) => column switch
+    {
+        GauntletPlayerEquipmentInventoryColumn when _currentEquipmentManager.Gauntlet is { } gauntlet
+            => PlayerEquipmentInventoryColumnExtensions.GenerateBy(gauntlet.DataReference),
+        ShieldPlayerEquipmentInventoryColumn shield when _currentEquipmentManager.Shield is { } worn && worn.DataReference.ShieldType == shield.ShieldType
+            => PlayerEquipmentInventoryColumnExtensions.GenerateBy(worn.DataReference),
+        _ => null,
+    };
 }

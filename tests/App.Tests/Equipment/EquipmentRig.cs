@@ -39,7 +39,8 @@ internal sealed class EquipmentRig : IDisposable
 
     private SceneContext? _context;
 
-    public EquipmentRig(double frameDelta = 0.05)
+    /// <param name="prefabTypes">Further prefab component types the field's content needs (its magics, its ultimates).</param>
+    public EquipmentRig(double frameDelta = 0.05, params IPrefabTypeSource[] prefabTypes)
     {
         Host = GameHost.Create(o =>
         {
@@ -49,6 +50,10 @@ internal sealed class EquipmentRig : IDisposable
                 b.RegisterInstance(new PrefabComponentTypes()).As<IPrefabTypeSource>();
                 b.RegisterInstance(new EquipmentPrefabTypes()).As<IPrefabTypeSource>();
                 b.RegisterInstance(new App.Players.Avatars.AvatarPrefabComponentTypes()).As<IPrefabTypeSource>();
+                foreach (var types in prefabTypes)
+                {
+                    b.RegisterInstance(types).As<IPrefabTypeSource>();
+                }
             }));
             o.Scenes.Register("Field", () => new DelegateSceneBuilder(context =>
             {
