@@ -45,6 +45,11 @@ public static class Program
             return UsageError(playerCheckError!);
         }
 
+        if (!DungeonEntryOption.TryTake(args, out args, out var dungeonEntry, out var dungeonEntryError))
+        {
+            return UsageError(dungeonEntryError!);
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
         // With the dialog or the HUD check, the language option chooses the language its views show in.
@@ -74,6 +79,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language"));
             Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
+            Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0) once a game is loaded at the title; with --debug at once"));
             Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             return ExitCodes.Ok;
@@ -85,8 +91,7 @@ public static class Program
             : avatarCheck is not null ? AvatarCheck.Name
             : playerCheck is not null ? PlayerCheckGround.Name
             : flagged.Length == 1 ? flagged[0].SceneName : ApplicationEntryScene.Name;
-        var runner = new GameRunner(
-            Setup(start, scenes =>
+        var setup = Setup(start, scenes =>
             {
                 scenes.Register(LanguageCheckScene.Name, context => LanguageCheckScene.Build(context, language ?? LocaleType.Japanese));
                 scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm, language));
@@ -94,8 +99,13 @@ public static class Program
                 scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
                 scenes.Register(PlayerCheckGround.Name, () => PlayerCheckGround.Builder(playerCheck ?? PlayerCheckShot.None));
-            }),
-            OpenWindow);
+            });
+        if (dungeonEntry is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, dungeonEntry))] };
+        }
+
+        var runner = new GameRunner(setup, OpenWindow);
         return runner.Run(options);
     }
 

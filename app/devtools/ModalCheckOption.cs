@@ -53,6 +53,18 @@ public enum ModalCheckView
 
     /// <summary>The change-ultimate-ability page.</summary>
     Ultimate,
+
+    /// <summary>The pause menu in town with no quest in hand, and the pages its buttons open.</summary>
+    Pause,
+
+    /// <summary>The pause menu with a quest in hand, outside battle.</summary>
+    PauseQuest,
+
+    /// <summary>The pause menu in battle in a dungeon, with its leave button.</summary>
+    PauseDungeon,
+
+    /// <summary>The player's card of the pause menu.</summary>
+    Parameters,
 }
 
 /// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>

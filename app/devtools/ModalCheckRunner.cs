@@ -31,6 +31,8 @@ public sealed class ModalCheckRunner : Behaviour
     private PlayerStateManager? _states;
     private ModalCheckDialogs? _dialogs;
     private MenusCheck? _menus;
+    private ModalCheckPause? _pause;
+    private PauseController? _pauseController;
     private string _lastAnswer = "No answer yet.";
 
     public ModalCheckView View { get; set; }
@@ -52,9 +54,13 @@ public sealed class ModalCheckRunner : Behaviour
         SystemGameInputEventProvider input,
         PlayerStateManager states,
         ModalCheckDialogs dialogs,
-        MenusCheck menus)
+        MenusCheck menus,
+        ModalCheckPause pause,
+        PauseController pauseController)
     {
         _menus = menus;
+        _pause = pause;
+        _pauseController = pauseController;
         _player = player;
         _modal = modal;
         _settings = settings;
@@ -71,6 +77,7 @@ public sealed class ModalCheckRunner : Behaviour
 
     protected override void Start() => Run(DestroyCancellationToken).Forget();
 
+
     private async ValueTask Run(CancellationToken ct)
     {
         var player = Require(_player);
@@ -83,6 +90,8 @@ public sealed class ModalCheckRunner : Behaviour
         GameMaster.Instance.SceneRouter.SetApplicationBaseScene(GameObject.Scene ?? throw new InvalidOperationException("The modal check runs outside a scene."));
         Require(_states).ChangeStateTo(PlayerState.Explore);
         await PlayerGlobalBlinder.HideBy(0f, ct);
+        await Require(_pause).Prepare();
+        Require(_pauseController).Activate();
         var layer = Require(_modal).CommonViewController;
         while (!ct.IsCancellationRequested)
         {
@@ -99,6 +108,8 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Name => await Dialog(async () => Log($"Name stored: \"{await Require(_dialogs).Name(layer, ct)}\".")),
                 ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
                     or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => await Dialog(() => Require(_menus).Open(View, Require(_modal), ct)),
+                ModalCheckView.Pause or ModalCheckView.PauseQuest or ModalCheckView.PauseDungeon => await Require(_pause).Pause(View, ct),
+                ModalCheckView.Parameters => await Dialog(() => Require(_pause).Parameters(ct)),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())

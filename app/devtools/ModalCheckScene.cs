@@ -85,6 +85,8 @@ public static class ModalCheckScene
             builder.RegisterType<DummyPlayerInfoRepository>().As<IPlayerInfoRepository>().SingleInstance();
             builder.RegisterType<PlayerInfoManager>().AsSelf().SingleInstance();
             builder.RegisterType<ModalCheckDialogs>().AsSelf().SingleInstance();
+            builder.RegisterType<ModalCheckPause>().AsSelf().SingleInstance();
+            builder.RegisterInstance(engine).AsSelf().ExternallyOwned();
         }));
 
         Room(context);
@@ -98,6 +100,8 @@ public static class ModalCheckScene
             ModalCheckView.Result or ModalCheckView.Reward => "Enter or Space: A, a click: the trigger",
             ModalCheckView.QuestInfo or ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
                 or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => "click a button",
+            ModalCheckView.Pause or ModalCheckView.PauseQuest or ModalCheckView.PauseDungeon => "click a button; Tab: the menu button ends the pause",
+            ModalCheckView.Parameters => "click Back",
             _ => "Enter or Space held: accept, Esc: cancel",
         };
         hint.Position = new Vector2(12f, 10f);

@@ -23,7 +23,7 @@ namespace App.Systems.Options;
 /// of the views. It gives <see cref="PauseModalState.MainMenu"/> when the player leaves it and
 /// <see cref="PauseModalState.ShouldExit"/> when the game is going back to the title.
 /// </summary>
-public sealed class SettingsModalController
+public sealed class SettingsModalController : IPauseSettingsMenu
 {
     public const float GotoTitleFadeSeconds = 1f;
 

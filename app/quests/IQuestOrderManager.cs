@@ -5,4 +5,10 @@ public interface IQuestOrderManager
 {
     /// <summary>True while a quest is ordered and its manager has neither completed nor failed.</summary>
     bool IsInQuestProgress { get; }
+
+    /// <summary>True while a quest is ordered, whether or not it is being played.</summary>
+    bool IsOrderingQuest => false;
+
+    /// <summary>The ordered quest, or none.</summary>
+    QuestMasterData? OrderingQuestMasterData => null;
 }

@@ -46,6 +46,33 @@ public sealed class ModalCheckFlowTests : IDisposable
         Assert.True(layer.GetComponent<TargetDirectionPositioner>()!.IsOnModalTarget);
     }
 
+    [Theory]
+    [InlineData(ModalCheckView.Pause, "CommonCanvas")]
+    [InlineData(ModalCheckView.PauseQuest, "QuestCanvas")]
+    [InlineData(ModalCheckView.PauseDungeon, "DungeonCanvas")]
+    [InlineData(ModalCheckView.Parameters, null)]
+    public void The_pause_views_open_on_the_pause_layer_in_front_of_the_player(ModalCheckView view, string? canvas)
+    {
+        using var host = Host(view);
+        var scene = host.LoadScene(ModalCheckScene.Name);
+        var layer = scene.Context!.Resolve<PlayerModal>().PauseViewController;
+
+        host.StepUntil(() => layer.IsSessionOpen, 120);
+        host.Step(2);
+
+        if (canvas is null)
+        {
+            Assert.Single(layer.GetComponentsInChildren<App.UI.Menus.Parameters.PlayerParametersModalView>());
+        }
+        else
+        {
+            var page = Assert.Single(layer.GetComponentsInChildren<App.Systems.Pause.PauseModalView>());
+            Assert.Equal([canvas], new[] { page.CommonCanvasObject, page.QuestCanvasObject, page.DungeonCanvasObject }.Where(static c => c!.ActiveSelf).Select(static c => c!.Name));
+        }
+
+        Assert.True(layer.GetComponent<TargetDirectionPositioner>()!.IsOnModalTarget);
+    }
+
     [Fact]
     public void The_confirm_check_takes_the_cancel_action_and_asks_again()
     {

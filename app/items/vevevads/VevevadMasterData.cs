@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using App.Characters.Parameters;
+using App.Localizations;
 
 namespace App.Items.Vevevads;
 
@@ -35,6 +36,14 @@ public abstract class BaseVevevadMasterData
     /// <summary>The content address of the buff's image on the shield's display; may be missing.</summary>
     [JsonPropertyName("buffTypeSprite")]
     public string? BuffTypeSprite { get; }
+
+    /// <summary>What the drink does, in the eight languages, as the player's card shows it; may be missing.</summary>
+    [JsonPropertyName("effectInfo")]
+    public LocalizeStringTable? EffectInfoTable { get; init; }
+
+    /// <summary>What the drink does, in the current language; empty when it is not written.</summary>
+    [JsonIgnore]
+    public string EffectInfo => EffectInfoTable?.GetCurrentLocaleString() ?? string.Empty;
 
     public abstract void ApplyBuffTo(IVevevadBuffApplicable target);
 

@@ -1,5 +1,4 @@
 using App.Chapters;
-using App.Dungeons;
 using App.EndlessDungeon;
 using App.Enemies;
 using App.NorivaSkins;
@@ -64,7 +63,6 @@ public sealed class CommonApplicationBaseInstaller : Installer
 
     public override void InstallBindings(ContainerBuilder builder)
     {
-        builder.RegisterType<DungeonMaster>().AsSelf().SingleInstance();
         builder.RegisterType<QuestOrderManager>().AsSelf().As<IQuestOrderManager>().SingleInstance();
         builder.RegisterType<ChapterManagerProvider>().AsSelf().As<IChapterManagerProvider>().SingleInstance();
         builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();

@@ -79,6 +79,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new Headsets.GameTimeStopperInstaller());
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
         context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
+        context.AddInstaller(new App.Dungeons.DungeonServicesInstaller());
 
         var player = Player(context, settings);
         var camera = player.AvatarManager.MainCameraRig.Camera;
@@ -117,6 +118,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
+        context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }
 

@@ -3,7 +3,7 @@ using Platform.Assets;
 
 namespace App.UI.Menus;
 
-/// <summary>The authored texts of the quest, reward and name-entry dialogs, each under its name.</summary>
+/// <summary>The authored texts of a set of menus and dialogs (the quest, reward and name-entry dialogs unless told another file), each under its name.</summary>
 public sealed class MenuDialogStrings
 {
     public const string Address = "localization/menus/MenuDialogTexts";
@@ -26,11 +26,11 @@ public sealed class MenuDialogStrings
 
     /// <exception cref="AssetNotFoundException">The text asset is missing.</exception>
     /// <exception cref="AssetFormatException">The text asset cannot be read.</exception>
-    public static MenuDialogStrings Load(AssetDatabase assets)
+    public static MenuDialogStrings Load(AssetDatabase assets, string address = Address)
     {
         ArgumentNullException.ThrowIfNull(assets);
         assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
-        using var texts = assets.Load<LocalizeStringCollection>(Address);
+        using var texts = assets.Load<LocalizeStringCollection>(address);
         return new MenuDialogStrings(texts.Asset);
     }
 }

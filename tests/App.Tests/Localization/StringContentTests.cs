@@ -33,8 +33,10 @@ public sealed class StringContentTests
         ["localization/options/SettingsModalTexts"] = Load<LocalizeStringCollection>,
         ["localization/chapters/ChapterPlaceholderTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
+        ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
+        ["localization/menus/PauseMenuTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/ModalCheckSamples"] = (a, _) => App.DevTools.ModalCheckSamples.Load(a),
     };
 

@@ -1,0 +1,56 @@
+using App.Enemies;
+using App.Enemies.AI;
+using Platform.Engine;
+using Platform.Tasks;
+using R3;
+
+namespace App.Dungeons;
+
+/// <summary>Resets the trees' shared group variables, and lets the area's enemies walk once the area is initialised.</summary>
+public sealed class DungeonEnemyManager : Behaviour
+{
+    public static readonly string[] GroupActionTypeVariables = ["Group1ActionType", "Group2ActionType", "Group3ActionType", "Group4ActionType", "Group5ActionType"];
+
+    private EnemyCore[] _enemies = [];
+
+    public DungeonAreaManager? DungeonAreaManager { get; set; }
+
+    public IReadOnlyList<EnemyCore> Enemies
+    {
+        get => _enemies;
+        set => _enemies = [.. value ?? throw new ArgumentNullException(nameof(value))];
+    }
+
+    protected override void Awake()
+    {
+        // Shared by every tree of the scene; each area starts them again.
+        if (GameObject.Scene is { } scene)
+        {
+            var globals = Engine.BehaviourTrees.GlobalsOf(scene);
+            foreach (var name in GroupActionTypeVariables)
+            {
+                globals.SetValue(name, 0);
+            }
+        }
+
+        EnableNavigationWhenReady(DestroyCancellationToken).Forget();
+    }
+
+    private async ValueTask EnableNavigationWhenReady(CancellationToken ct)
+    {
+        var area = DungeonAreaManager ?? throw new InvalidOperationException($"The enemy manager on '{GameObject.Name}' has no area manager.");
+        var (canceled, ready) = await area.IsInitialized.Where(static v => v).FirstOrDefaultAsync(false, ct).SuppressCancellationThrow();
+        if (canceled || !ready)
+        {
+            return;
+        }
+
+        foreach (var enemy in _enemies)
+        {
+            if (!enemy.IsDestroyed && enemy.GetComponent<EnemyAIRootGateway>() is { } gateway)
+            {
+                gateway.EnableNavMeshSystem();
+            }
+        }
+    }
+}

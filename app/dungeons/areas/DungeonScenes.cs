@@ -1,0 +1,24 @@
+using Platform.Engine;
+
+namespace App.Dungeons;
+
+/// <summary>The dungeons' area scenes, each built from the level file of its name; routes name them "Dungeon_" and the area.</summary>
+public static class DungeonScenes
+{
+    public const string Prefix = "Dungeon_";
+
+    public static readonly IReadOnlyList<string> Areas = ["Cave_1", "Cave_2", "Ruins_1", "Ruins_2", "Ruins_3", "Tower_1", "Tower_2"];
+
+    public static string SceneNameOf(string area) => Prefix + area;
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        foreach (var area in Areas)
+        {
+            registry.Register(SceneNameOf(area), () => DungeonAreaScene.Builder(area));
+        }
+
+        Scenes.BattleTrainingStage.Installers.BattleTrainingStageInstaller.Register(registry);
+    }
+}

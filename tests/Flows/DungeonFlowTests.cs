@@ -1,0 +1,118 @@
+using App.Dungeons;
+using App.Dungeons.StageParts;
+using App.Enemies;
+using App.Players;
+using App.Quests;
+using App.Stages;
+using App.Stages.Flags;
+using App.Systems;
+using App.Systems.Audio;
+using App.Systems.SaveData;
+using Autofac;
+using Platform.Engine;
+using Platform.Physics;
+
+namespace Flows;
+
+/// <summary>A loaded game goes through a dungeon: its first area's enemies fall, the gate opens, the exit leads to the boss, the boss falls, the quest hears the clear, and the dungeon is left.</summary>
+public sealed class DungeonFlowTests : IDisposable
+{
+    private readonly string _device = TitleFlowHost.DeviceAfterSetUp();
+    private readonly TitleFlowFakes _fakes = new();
+    private readonly CountingCueSheets _sheets = new();
+
+    public void Dispose() => Directory.Delete(_device, recursive: true);
+
+    [Fact]
+    public void A_loaded_game_enters_the_cave_clears_its_areas_beats_the_boss_and_leaves_with_its_cue_sheets_released()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device, builder =>
+        {
+            _fakes.Install(builder);
+            builder.Register(c => _sheets.Over(CueSheetLoader.For(c.Resolve<Engine>()))).As<ICueSheetLoader>().SingleInstance();
+        });
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        Assert.Equal(0, flow.ApplicationBase.Resolve<SaveManager>().CurrentGameSaveDataIndex);
+
+        var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+        var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
+        var quest = new ProgressCountingQuestManager();
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, quest), 0, null, false)));
+        Assert.All(cave.RequireCueSheets, sheet => Assert.Equal(1, _sheets.Count(sheet)));
+
+        var first = ReadyArea(flow, "Dungeon_Cave_1");
+        Assert.Equal(PlayerState.Battle, flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
+        var gate = flow.Host.Run(() => first.GameObject.Scene!.FindAll<Flag>().Single(f => f.GameObject.Name == "EnemiesCleared"));
+        var enemies = flow.Host.Run(() => first.GameObject.Scene!.FindAll<EnemyCore>().ToArray());
+        Assert.Equal(3, enemies.Length);
+        flow.Host.Run(() => enemies[0].Kill());
+        flow.Host.Run(() => enemies[1].Kill());
+        flow.Step();
+        Assert.False(gate.IsActive.CurrentValue);
+        flow.Host.Run(() => enemies[2].Kill());
+        flow.Step();
+        Assert.True(gate.IsActive.CurrentValue);
+
+        flow.Host.Run(() =>
+        {
+            var exit = first.GameObject.Scene!.FindAll<GotoOtherAreaParts>().Single().GetComponent<PlayerIsInAreaDetector>()!;
+            var body = new GameObject("Body") { Layer = LayerNumber.Player };
+            exit.OnTriggerEnter(body.AddComponent<SphereCollider>());
+        });
+        var boss = ReadyArea(flow, "Dungeon_Cave_2");
+        Assert.Equal((1, 2), (master.EnteringDungeonManager!.CurrentAreaIndex, quest.AreaMoveCount));
+        Assert.True(first.IsDestroyed);
+
+        flow.Host.Run(() => boss.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss").Kill());
+        flow.Host.StepSeconds(2.5);
+        Assert.Empty(quest.ProgressHistory);
+        flow.StepUntil(() => quest.Progress == 100);
+
+        flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
+        Assert.All(cave.RequireCueSheets, sheet => Assert.Equal(0, _sheets.Count(sheet)));
+        Assert.Null(master.EnteringDungeonManager);
+        Assert.Empty(flow.Failures);
+    }
+
+    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
+    {
+        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == scene, 2000);
+        return flow.Find<DungeonAreaManager>();
+    }
+
+    /// <summary>Counts the loads and releases the application base asks of the real loader.</summary>
+    private sealed class CountingCueSheets
+    {
+        private readonly Dictionary<CueSheet, int> _counts = new();
+
+        public int Count(CueSheet sheet) => _counts.GetValueOrDefault(sheet);
+
+        public ICueSheetLoader Over(ICueSheetLoader inner) => new Loader(this, inner);
+
+        private sealed class Loader(CountingCueSheets counts, ICueSheetLoader inner) : ICueSheetLoader
+        {
+            public void LoadCueSheetBy(CueSheet[]? cueSheets)
+            {
+                foreach (var sheet in cueSheets ?? [])
+                {
+                    counts._counts[sheet] = counts.Count(sheet) + 1;
+                }
+
+                inner.LoadCueSheetBy(cueSheets);
+            }
+
+            public void UnloadCueSheetBy(CueSheet[]? cueSheets)
+            {
+                foreach (var sheet in cueSheets ?? [])
+                {
+                    counts._counts[sheet] = counts.Count(sheet) - 1;
+                }
+
+                inner.UnloadCueSheetBy(cueSheets);
+            }
+        }
+    }
+}
