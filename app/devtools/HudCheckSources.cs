@@ -168,6 +168,33 @@ internal sealed class HudCheckBattle : IPlayerBattleSystem, IPlayerMagicManager,
     {
     }
 
+    // The check feeds the HUD by hand: there is nothing to load, charge or emit, and the player never dies.
+    public bool IsBlockMove => false;
+
+    public ReadOnlyReactiveProperty<bool> IsEmitting { get; } = new ReactiveProperty<bool>(false);
+
+    public Observable<MagicMasterData> OnEmitMagic => Observable.Empty<MagicMasterData>();
+
+    public Task LoadByProvider(CancellationToken cancellationToken = default) => Task.CompletedTask;
+
+    public Task LoadByProvider() => Task.CompletedTask;
+
+    public void Activate()
+    {
+    }
+
+    public void DeActivate()
+    {
+    }
+
+    public void OnDiePlayer()
+    {
+    }
+
+    public void RequestRestart()
+    {
+    }
+
     public void Dispose()
     {
         foreach (var emitter in _emitters)
