@@ -38,7 +38,8 @@ public sealed class AvatarPrefabComponentTypes : IPrefabTypeSource
             .Reference<GauntletBornFollowSource>("rightBornFollowSource", static (c, v) => c.RightBornFollowSource = v)
             .Reference<GauntletBornFollowSource>("leftBornFollowSource", static (c, v) => c.LeftBornFollowSource = v)
             .Reference<IkTransformProvider>("ikTransformProvider", static (c, v) => c.IkTransformProvider = v)
-            .Reference<Transform>("norivaHoldTransform", static (c, v) => c.NorivaHoldTransform = v));
+            .Reference<Transform>("norivaHoldTransform", static (c, v) => c.NorivaHoldTransform = v)
+            .Reference<App.Magics.MagicMuzzleManager>("magicMuzzleManager", static (c, v) => c.MagicMuzzleManager = v));
         types.Add<PlayerAnchorManager>(nameof(PlayerAnchorManager), static f => f
             .Reference<Transform>("headRigSyncTarget", static (c, v) => c.HeadRigSyncTarget = v)
             .Reference<Transform>("leftHandRigSyncTarget", static (c, v) => c.LeftHandRigSyncTarget = v)

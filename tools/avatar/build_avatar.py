@@ -158,8 +158,15 @@ def gauntlet():
             {"type": "GauntletSoundManager", "handCriAtomSource": f"{ARM_PATH['Right']}/RightHand",
              "armCriAtomSource": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet"},
             {"type": "AudioSource", "spatial": True, "minDistance": 0.5, "maxDistance": 20},
+            # The player's magic leaves from the muzzle past the knuckles, pointing down the forearm.
+            {"type": "MagicMuzzleManager",
+             "defaultMagicMuzzles": [f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Muzzle"],
+             "chargeOnMuzzleAndEmitByBodyMuzzles": [f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Muzzle"],
+             "emitterBodyMuzzles": [f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Muzzle"]},
         ],
         "children": [
+            {"name": "Muzzle", "position": [0, -0.22, 0], "rotation": [-90, 0, 0],
+             "components": [{"type": "MagicMuzzle", "vibrationTarget": "ControllerRight", "avatarRootTransform": ""}]},
             mesh("Bracer", "Cylinder", STEEL, (0, 0, 0), (0.092, 0.105, 0.092)),
             mesh("Spine", "Box", STEEL_DARK, (0, 0, -0.036), (0.05, 0.2, 0.03)),
             mesh("RingNear", "Cylinder", BRASS, (0, 0.098, 0), (0.1, 0.008, 0.1)),
@@ -307,7 +314,8 @@ def player_avatar():
              "itemApplyTargets": ["Avatar/Hips/Spine/Spine2/Neck/Mouth", f"{ARM_PATH['Left']}/InjectorTarget"],
              "handAnimationManager": "", "playerAvatarAnimator": "Avatar",
              "rightBornFollowSource": "Avatar/RightBornFollowSource", "leftBornFollowSource": "Avatar/LeftBornFollowSource",
-             "ikTransformProvider": "", "norivaHoldTransform": "Avatar/Hips/Spine/Spine2/Neck/NorivaHold"},
+             "ikTransformProvider": "", "norivaHoldTransform": "Avatar/Hips/Spine/Spine2/Neck/NorivaHold",
+             "magicMuzzleManager": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet"},
         ],
         "children": [{"name": "CameraRigContainer"}, rig_sync, body],
     }
