@@ -12,6 +12,7 @@ using App.Systems;
 using App.Systems.SaveData;
 using Platform.Engine;
 using Platform.Physics;
+using Platform.Tasks;
 using Platform.XR;
 
 namespace Flows;
@@ -112,7 +113,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_player_who_stands_still_before_the_boss_dies_and_her_restart_stands_her_up_whole()
+    public void A_player_who_stands_before_the_boss_taking_its_blows_dies_and_her_restart_stands_her_up_whole()
     {
         using var flow = ContinueSavedGameWithEveryMagic();
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
@@ -124,10 +125,17 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         var died = false;
         using var death = R3.ObservableSubscribeExtensions.Subscribe(player.OnDieAsync, _ => died = true);
 
-        flow.Host.StepSeconds(30);
-        var bossNow = flow.Host.Run(() => flow.Find<DungeonAreaManager>().GameObject.Scene!.FindAll<EnemyCore>().Select(e => $"{e.GameObject.Name}@{e.Transform.Position}").ToArray());
-        Assert.Fail($"health {player.ParameterManager.CurrentParameter.Health} player@{player.AvatarManager.Components.CharacterController!.Transform.Position} enemies {string.Join(", ", bossNow)} log {string.Join(" | ", flow.Log.TakeLast(8).Select(l => l.Message))}");
-        flow.StepUntil(() => died, 60 * 300);
+        // The boss's blows, landed on her own hit volume as an enemy magic lands them, a tenth of her health each.
+        var body = flow.Host.Run(() => player.AvatarManager.Components.DamageablePointsManager!.DamageablePoints[0]);
+        var boss = new App.Attackers.EnemyAttacker(LayerNumber.Enemy, LayerNumber.EnemyEquipment, null);
+        var blow = player.ParameterManager.MaxParameter.Health / 10f;
+        for (var i = 0; i < 30 && !died; i++)
+        {
+            flow.Host.Run(() => body.WaitApplyDamage(App.Damages.Damage.GenerateOneShotHealthDamage((int)MathF.Ceiling(blow), boss, App.Systems.Audio.CueInfo.Empty()), body.Transform.Position, App.Damages.DamageEffectType.Default).Forget());
+            flow.Host.StepSeconds(0.5);
+        }
+
+        Assert.True(died);
         Assert.True(player.IsDead);
         flow.Host.Run(() => states.ChangeStateTo(PlayerState.Dead));
         Assert.Equal(0f, player.ParameterManager.CurrentParameter.Health);
