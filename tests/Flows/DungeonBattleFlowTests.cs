@@ -103,8 +103,14 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
             exit.OnTriggerEnter(new GameObject("Body") { Layer = LayerNumber.Player }.AddComponent<SphereCollider>());
         });
         var bossArea = ReadyArea(flow, "Dungeon_Cave_2");
-        var boss = flow.Host.Run(() => bossArea.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss"));
-        ShootUntilDead(flow, player, boss, RawAxis1D.RIndexTrigger, holdSeconds: 1.2f, maxSeconds: 240);
+        // Her guards first, so that none stands in the line of fire, then the boss.
+        var hall = flow.Host.Run(() => bossArea.GameObject.Scene!.FindAll<EnemyCore>().OrderBy(e => e.GameObject.Name == "Boss").ThenBy(e => e.GameObject.Name, StringComparer.Ordinal).ToArray());
+        Assert.Equal("Boss", hall[^1].GameObject.Name);
+        foreach (var enemy in hall)
+        {
+            ShootUntilDead(flow, player, enemy, RawAxis1D.RIndexTrigger, holdSeconds: 1.2f, maxSeconds: 240);
+        }
+
         flow.StepUntil(() => quest.Progress == 100, 1200);
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
         Assert.Null(master.EnteringDungeonManager);

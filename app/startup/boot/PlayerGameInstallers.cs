@@ -5,6 +5,7 @@ using App.Magics.Players;
 using App.Players;
 using App.Players.Avatars;
 using App.Players.Avatars.Hands;
+using App.Players.Cameras;
 using App.Players.Equipments;
 using App.Players.Installers;
 using App.Players.MoveSystems.Movers;
@@ -58,7 +59,12 @@ public static class PlayerGameInstallers
                 if (headset)
                 {
                     builder.RegisterType<OVRFingerPatternDetector>().As<IFingerPatternDetector>().SingleInstance();
-                    builder.RegisterType<OVRPlayerThrowVelocityCalculatorsManager>().As<IPlayerThrowVelocityCalculatorsManager>().SingleInstance();
+
+                    // The headset's throws are measured in the headset rig's tracking space; the debug flavour's desktop rig has none.
+                    builder.Register<IPlayerThrowVelocityCalculatorsManager>(static c => c.Resolve<IMainCameraRig>() is VRMainCameraRig
+                            ? new OVRPlayerThrowVelocityCalculatorsManager(c.Resolve<IMainCameraRig>(), c.Resolve<Platform.XR.IXRTracking>())
+                            : new PCPlayerThrowVelocityCalculatorsManager(c.Resolve<IPlayerAvatarManager>()))
+                        .SingleInstance();
                     builder.RegisterType<VRPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
                 }
                 else
