@@ -3,8 +3,9 @@ using Bench;
 using Bench.Boot;
 
 // "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
-// [--settings]" the boot of the real game in fresh processes, "render [--quick]" the renderer against bare Raylib (in a
-// window: run it under xvfb-run); anything else goes to BenchmarkDotNet's switcher.
+// [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
+// "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run); anything else goes to
+// BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
     case "frames":

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Magics;
+using App.Magics.Reticles;
 using App.Players.Avatars.Cartridges;
 using App.Players.Avatars.Hands;
 using App.Players.Avatars.Items;
@@ -39,7 +40,8 @@ public sealed class AvatarPrefabComponentTypes : IPrefabTypeSource
             .Reference<GauntletBornFollowSource>("leftBornFollowSource", static (c, v) => c.LeftBornFollowSource = v)
             .Reference<IkTransformProvider>("ikTransformProvider", static (c, v) => c.IkTransformProvider = v)
             .Reference<Transform>("norivaHoldTransform", static (c, v) => c.NorivaHoldTransform = v)
-            .Reference<App.Magics.MagicMuzzleManager>("magicMuzzleManager", static (c, v) => c.MagicMuzzleManager = v));
+            .Reference<MagicMuzzleManager>("magicMuzzleManager", static (c, v) => c.MagicMuzzleManager = v)
+            .Reference<MagicReticleManager>("magicReticleManager", static (c, v) => c.MagicReticleManager = v));
         types.Add<PlayerAnchorManager>(nameof(PlayerAnchorManager), static f => f
             .Reference<Transform>("headRigSyncTarget", static (c, v) => c.HeadRigSyncTarget = v)
             .Reference<Transform>("leftHandRigSyncTarget", static (c, v) => c.LeftHandRigSyncTarget = v)

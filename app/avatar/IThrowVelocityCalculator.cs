@@ -21,9 +21,13 @@ public interface IThrowVelocityCalculator
 }
 
 /// <summary>
-/// Enemies and scripted emitters: lobs at a fixed spot 10 m along x and 10 m along z from the muzzle, at a random
-/// angle of 45° to 50°.
+/// Enemies and scripted emitters: lobs at the target, or with none (or one destroyed) at a fixed spot 10 m along x and
+/// 10 m along z from the muzzle, at a random angle of 45° to 50°.
 /// </summary>
+/// <remarks>
+/// The fixed spot alone would send every enemy's bottle to the same world diagonal whoever it fights, so a set target
+/// is where the lob lands.
+/// </remarks>
 public sealed class NPCThrowVelocityCalculator : IThrowVelocityCalculator
 {
     public const float MIN_THROW_ANGLE = 45f;
@@ -44,7 +48,7 @@ public sealed class NPCThrowVelocityCalculator : IThrowVelocityCalculator
         _random = random;
     }
 
-    /// <summary>Kept for the caller; the lob aims at its fixed spot.</summary>
+    /// <summary>Where the lob lands, read at each throw.</summary>
     public Transform? TargetTransform { get; private set; }
 
     public void SetTargetTransform(Transform target) => TargetTransform = target;
@@ -74,8 +78,9 @@ public sealed class NPCThrowVelocityCalculator : IThrowVelocityCalculator
     {
         ArgumentNullException.ThrowIfNull(magicMuzzle);
         var start = magicMuzzle.Transform.Position;
+        var end = TargetTransform.IsAlive() ? TargetTransform.Position : start + FixedSpot;
         var angle = MIN_THROW_ANGLE + ((float)_random.NextDouble() * (MAX_THROW_ANGLE - MIN_THROW_ANGLE));
-        return CalculateThrowVelocity(start, start + FixedSpot, angle, magicMuzzle.Engine.GetPhysics().Gravity.Y);
+        return CalculateThrowVelocity(start, end, angle, magicMuzzle.Engine.GetPhysics().Gravity.Y);
     }
 
     public Vector3 CalculateAngularVelocity(MagicMuzzle magicMuzzle)

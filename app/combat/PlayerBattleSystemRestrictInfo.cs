@@ -9,4 +9,8 @@ public readonly record struct PlayerBattleSystemRestrictInfo(
 {
     /// <summary>Nothing withheld.</summary>
     public static PlayerBattleSystemRestrictInfo NotRestrictData() => new(false, false, false, false);
+
+    public static PlayerBattleSystemRestrictInfo RestrictOnlyUltimateAbilityData() => new(false, false, false, true);
+
+    public static PlayerBattleSystemRestrictInfo AllRestrictData() => new(true, true, true, true);
 }

@@ -22,6 +22,11 @@ public sealed class DeveloperDungeonEntrance : Behaviour
 {
     public const int ClearProgress = 100;
 
+    /// <summary>The id that takes "--dungeon" to the battle training stage, which is no dungeon but is fought in the same way.</summary>
+    public const string TrainingStageId = "Training";
+
+    public const string TrainingStageRouteAddress = "routes/BattleTrainingStage";
+
     private DeveloperDungeonRequest? _request;
     private DungeonMaster? _dungeonMaster;
     private DungeonDatabase? _dungeons;
@@ -30,6 +35,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private IDungeonSceneRouter? _router;
     private RestoreGameByRepositoriesExecutor? _restoreExecutor;
     private SceneRoute? _placeholderRoute;
+    private SceneRoute? _trainingRoute;
     private IDisposable? _subscription;
 
     /// <summary>The quest the developer's dungeon counts its steps in; none before the entry.</summary>
@@ -51,9 +57,13 @@ public sealed class DeveloperDungeonEntrance : Behaviour
             return;
         }
 
-        if (!dungeons.Contains(request.DungeonId))
+        if (string.Equals(request.DungeonId, TrainingStageId, StringComparison.Ordinal))
         {
-            Engine.Console.LogError($"[Dungeon] --dungeon {request.DungeonId}: there is no such dungeon; the dungeons are {string.Join(", ", dungeons.Ids)}.");
+            _trainingRoute = routes.Load(TrainingStageRouteAddress);
+        }
+        else if (!dungeons.Contains(request.DungeonId))
+        {
+            Engine.Console.LogError($"[Dungeon] --dungeon {request.DungeonId}: there is no such dungeon; the dungeons are {string.Join(", ", dungeons.Ids)} (and {TrainingStageId}, the training stage).");
             return;
         }
 
@@ -108,6 +118,12 @@ public sealed class DeveloperDungeonEntrance : Behaviour
 
     private void Enter(DeveloperDungeonRequest request)
     {
+        if (_trainingRoute is { } training)
+        {
+            _router!.RouteTo(training, shouldReloadIfSameRoute: false).Forget();
+            return;
+        }
+
         var data = _dungeons!.Load(request.DungeonId);
         Quest = new DeveloperDungeonQuest(this);
         if (!_dungeonMaster!.EnterDungeonTo(new DungeonInfo(data, Quest), request.AreaIndex, _placeholderRoute, unOrderOnRetire: false))

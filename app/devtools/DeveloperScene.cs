@@ -22,5 +22,6 @@ public static class DeveloperScenes
         new(PlayerMagicCheck.Flag, "open the player magic check (the gauntlet fires, switches, reloads and sends a homing volley at a training post)", PlayerMagicCheck.Name, PlayerMagicCheck.Build),
         new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
         new(EnemyFightScene.Flag, "open the enemy fight: a few kinds hunting a stand-in player with their trees", EnemyFightScene.Name, EnemyFightScene.Build),
+        new(EnemyFightScene.BossFlag, "open the boss fight: the bosses casting their magic at a stand-in player", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
     ];
 }

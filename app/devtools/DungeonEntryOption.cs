@@ -35,7 +35,7 @@ public static class DungeonEntryOption
 
             if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
-                error = $"{Flag} takes a dungeon id (Cave, Ruins, Tower) and an area index if wanted";
+                error = $"{Flag} takes a dungeon id (Cave, Ruins, Tower, or Training for the battle training stage) and an area index if wanted";
                 return false;
             }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Characters.Parameters;
 using App.Damages;
 using App.Damages.Effects;
 using App.Enemies;
@@ -74,6 +75,9 @@ public static class EnemyArena
         ArgumentNullException.ThrowIfNull(blocks);
         var floor = Solid(context, "Floor", Mesh.Box, new Vector3(0f, -0.05f, 0f), new Vector3(2f * halfSize, 0.1f, 2f * halfSize), floorColor);
         floor.AddComponent<BoxCollider>();
+
+        // Waves ride it and fire pools spread on it only where it is tagged as floor.
+        floor.Tag = TagName.Floor;
         for (var i = 0; i < blocks.Count; i++)
         {
             var (position, size) = blocks[i];
@@ -87,7 +91,7 @@ public static class EnemyArena
 
     /// <summary>
     /// The player as the enemies see her: a body with one hit volume on the player's layer, which her reflected
-    /// attacks home to, under the avatar's parts.
+    /// attacks home to, under the avatar's parts, and the head the enemies' reticles aim at.
     /// </summary>
     public static PlayerStandIn Player(SceneBuildContext context, Vector3 position)
     {
@@ -108,6 +112,11 @@ public static class EnemyArena
         points.DamageablePoints = [point];
         points.ReflectDamageHomingTo = point;
         root.AddComponent<PlayerAvatarComponentsManager>().DamageablePointsManager = points;
+
+        // The enemies' reticles aim at her head: a point in the top of her hit volume.
+        var head = new GameObject("Head", root.Transform);
+        head.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        root.AddComponent<PlayerHeadColliderStore>().PlayerHeadColliderTransform = head.Transform;
         return root.AddComponent<PlayerStandIn>();
     }
 
@@ -146,7 +155,7 @@ public static class EnemyArena
 }
 
 /// <summary>
-/// The stand-in player of an arena: it counts the hits her body takes and, when told to, strolls round a circle so that
+/// The stand-in player of an arena: it counts the hits her body takes and the health they take, and, when told to, strolls round a circle so that
 /// the enemies have to follow.
 /// </summary>
 public sealed class PlayerStandIn : Behaviour
@@ -158,6 +167,9 @@ public sealed class PlayerStandIn : Behaviour
     /// <summary>Hits her body has taken.</summary>
     public int Hits { get; private set; }
 
+    /// <summary>The health those hits took, as her parameters would lose it.</summary>
+    public int HealthLost { get; private set; }
+
     /// <summary>Metres a second along her circle; 0 stands still.</summary>
     public float StrollSpeed { get; set; }
 
@@ -168,7 +180,11 @@ public sealed class PlayerStandIn : Behaviour
     protected override void Start()
     {
         _centre = Transform.Position - new Vector3(StrollRadius, 0f, 0f);
-        _hits = GetComponent<DamageablePointsManager>()!.OnDamaged.Subscribe(this, static (_, self) => self.Hits++);
+        _hits = GetComponent<DamageablePointsManager>()!.OnDamaged.Subscribe(this, static (hit, self) =>
+        {
+            self.Hits++;
+            self.HealthLost -= hit.Damage.ParameterEffects.GetHealthDamageSum();
+        });
     }
 
     protected override void Update()

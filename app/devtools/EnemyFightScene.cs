@@ -9,12 +9,14 @@ namespace App.DevTools;
 /// <summary>
 /// A developer's fight: a few kinds of enemy round a stand-in player who strolls in a circle on a floor with blocks,
 /// each hunting her with its own brain: patrolling up to her, chasing, keeping its distance, charging, casting.
-/// Opened with "--enemy-fight".
+/// Opened with "--enemy-fight"; "--enemy-boss-fight" sets the bosses on her instead.
 /// </summary>
 public static class EnemyFightScene
 {
     public const string Name = "EnemyFight";
     public const string Flag = "--enemy-fight";
+    public const string BossName = "EnemyBossFight";
+    public const string BossFlag = "--enemy-boss-fight";
 
     private static readonly Vector3 Eye = new(0f, 10f, 13f);
 
@@ -29,6 +31,17 @@ public static class EnemyFightScene
         (EnemiesType.Dragon, new(0f, 0f, -16f)),
     ];
 
+    // The bosses but the dragon, which the first fight has, spread wide so that each has room for its own range.
+    private static readonly (EnemiesType Kind, Vector3 Place)[] Bosses =
+    [
+        (EnemiesType.MakiaBoss, new(-9f, 0f, -6f)),
+        (EnemiesType.RogueBoss, new(9f, 0f, -5f)),
+        (EnemiesType.TankImpact, new(0f, 0f, -12f)),
+        (EnemiesType.Angel, new(-8f, 0f, 2f)),
+        (EnemiesType.GuildMaster, new(8f, 0f, 3f)),
+        (EnemiesType.Uketsuke, new(-5f, 0f, -15f)),
+    ];
+
     private static readonly (Vector3 Position, Vector3 Size)[] Blocks =
     [
         (new(-4f, 0f, 1f), new(1.2f, 2.2f, 1.2f)),
@@ -36,7 +49,11 @@ public static class EnemyFightScene
         (new(-1.5f, 0f, -6f), new(1f, 2.6f, 1f)),
     ];
 
-    public static void Build(SceneBuildContext context)
+    public static void Build(SceneBuildContext context) => Build(context, Cast, "every kind hunts the stand-in with its own brain");
+
+    public static void BuildBosses(SceneBuildContext context) => Build(context, Bosses, "the bosses cast at the stand-in");
+
+    private static void Build(SceneBuildContext context, (EnemiesType Kind, Vector3 Place)[] cast, string caption)
     {
         ArgumentNullException.ThrowIfNull(context);
         var engine = context.Engine;
@@ -58,16 +75,14 @@ public static class EnemyFightScene
         player.StrollRadius = 3f;
 
         var director = context.CreateObject("Arena Director").AddComponent<EnemyArenaDirector>();
-        foreach (var (kind, place) in Cast)
+        foreach (var (kind, place) in cast)
         {
             var data = database.GetEnemyById((int)kind) ?? throw new InvalidOperationException($"The enemy database has no {kind}.");
             director.Add(EnemyArena.Enemy(engine, data, place, EnemyArena.YawTowards(place, Vector3.Zero)));
         }
 
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 22f;
-        context.CreateObject("Caption Writer").AddComponent<FightCaption>().Set(caption, player);
+        var text = CheckCaption.Create(context);
+        context.CreateObject("Caption Writer").AddComponent<FightCaption>().Set(text, player, caption);
     }
 
     /// <summary>Says what the scene is and how often the stand-in has been hit.</summary>
@@ -75,12 +90,14 @@ public static class EnemyFightScene
     {
         private ScreenText? _text;
         private PlayerStandIn? _player;
+        private string _what = string.Empty;
         private int _shown = -1;
 
-        public void Set(ScreenText text, PlayerStandIn player)
+        public void Set(ScreenText text, PlayerStandIn player, string what)
         {
             _text = text;
             _player = player;
+            _what = what;
         }
 
         protected override void Update()
@@ -91,7 +108,7 @@ public static class EnemyFightScene
             }
 
             _shown = _player.Hits;
-            _text.Text = $"Enemy fight: every kind hunts the stand-in with its own brain. Hits taken: {_shown}";
+            _text.Text = $"Enemy fight: {_what}. Hits taken: {_shown}, health lost: {_player.HealthLost}";
         }
     }
 }

@@ -72,6 +72,14 @@ public static class EnemyGallery
         }
     }
 
+    // The fly faces the eye, so its lance points at it rather than across the label of the boss behind it.
+    private static float Turn(EnemiesType kind) => kind switch
+    {
+        EnemiesType.Dragon => 60f,
+        EnemiesType.Fly => 0f,
+        _ => 25f,
+    };
+
     private static GameObject Place(SceneBuildContext context, EnemyMasterData data, EnemiesType kind, Vector3 place)
     {
         GameObject enemy;
@@ -86,12 +94,14 @@ public static class EnemyGallery
         enemy.Transform.Position = place + new Vector3(0f, lift, 0f);
         var toEye = Eye - place;
         var facing = MathF.Atan2(-toEye.X, -toEye.Z) * 180f / MathF.PI;
-        enemy.Transform.LocalEulerAngles = new Vector3(0f, facing + (kind == EnemiesType.Dragon ? 60f : 25f), 0f);
+        enemy.Transform.LocalEulerAngles = new Vector3(0f, facing + Turn(kind), 0f);
 
-        // The label stands on the floor in front of its enemy, leaning back to the eye.
+        // The label stands on the floor in front of its enemy, leaning back to the eye; the dragon's hangs just under
+        // it, where the eye looks for it, rather than alone in the middle of the set.
         var label = context.CreateObject($"{kind} Label");
-        label.Transform.Position = place + new Vector3(0f, 0.28f, kind == EnemiesType.Dragon ? 3.2f : 1.3f);
-        label.Transform.LocalEulerAngles = new Vector3(-21f, 0f, 0f);
+        label.Transform.Position = place + (kind == EnemiesType.Dragon ? new Vector3(0f, lift - 1.3f, 0.8f)
+            : BossPlaces.ContainsKey(kind) ? new Vector3(0f, 0.28f, 0.6f) : new Vector3(0f, 0.28f, 1.3f));
+        label.Transform.LocalEulerAngles = new Vector3(kind == EnemiesType.Dragon ? -8f : -21f, 0f, 0f);
         // Farther rows get larger letters, so every name reads at about the same size.
         var size = kind == EnemiesType.Dragon ? 64f : BossPlaces.ContainsKey(kind) ? 46f : 34f;
         Text(label, data.Name ?? kind.ToString(), size, new Color(1f, 0.97f, 0.88f));

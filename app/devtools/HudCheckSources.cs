@@ -173,11 +173,11 @@ internal sealed class HudCheckBattle : IPlayerBattleSystem, IPlayerMagicManager,
 
     public ReadOnlyReactiveProperty<bool> IsEmitting { get; } = new ReactiveProperty<bool>(false);
 
+    public Task LoadByProvider() => Task.CompletedTask;
+
     public Observable<MagicMasterData> OnEmitMagic => Observable.Empty<MagicMasterData>();
 
     public Task LoadByProvider(CancellationToken cancellationToken = default) => Task.CompletedTask;
-
-    public Task LoadByProvider() => Task.CompletedTask;
 
     public void Activate()
     {
@@ -320,7 +320,10 @@ internal sealed class HudCheckItems : IPlayerItemManager, IPlayerItemInventory, 
 }
 
 /// <summary>An item of the check: its icon, how many can be carried and its name in the eight languages.</summary>
-internal sealed class HudCheckItem(int id, string icon, int maxInventoryCount, LocalizeStringTable name) : BaseItemMasterData(id, icon, name, maxInventoryCount: maxInventoryCount);
+internal sealed class HudCheckItem(int id, string icon, int maxInventoryCount, LocalizeStringTable name) : BaseItemMasterData(id, icon, maxInventoryCount)
+{
+    public override string Name => name.GetCurrentLocaleString() ?? string.Empty;
+}
 
 /// <summary>The check's avatar: the desktop's avatar without a body, linked to the rig, whose gauntlet holds empty cartridge slots.</summary>
 internal static class HudCheckAvatar

@@ -55,7 +55,7 @@ public sealed class ItemCheckSamples : IPlayerItemInventory
         return sample.Category == ItemCategory.Important ? new ImportantItemInventoryColumn(item, sample.Count) : new ConsumableItemInventoryColumn(item, sample.Count);
     }
 
-    private sealed class SampleItem(ItemCheckSample sample) : BaseItemMasterData(sample.Id, sample.HudIconSprite, sample.ItemName, sample.ItemCaption);
+    private sealed class SampleItem(ItemCheckSample sample) : BaseItemMasterData(sample.Id, sample.HudIconSprite, itemName: sample.ItemName, itemCaption: sample.ItemCaption);
 }
 
 [JsonSourceGenerationOptions(RespectRequiredConstructorParameters = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true)]

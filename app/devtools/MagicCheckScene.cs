@@ -56,9 +56,7 @@ public static class MagicCheckScene
         muzzleObject.Transform.Position = HandPosition;
         var muzzle = muzzleObject.AddComponent<MagicMuzzle>();
 
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 22f;
+        var caption = CheckCaption.Create(context);
 
         var caster = context.CreateObject("Caster");
         caster.SetActive(false);

@@ -82,9 +82,7 @@ public static class MagicPlacedCheckScene
         muzzle.EmitByTransform = emitPoint.Transform;
         muzzle.ReticleManager = RangeReticles(context, muzzleObject);
 
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 22f;
+        var caption = CheckCaption.Create(context);
 
         var caster = context.CreateObject("Caster");
         caster.SetActive(false);

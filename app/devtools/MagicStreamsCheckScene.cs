@@ -58,9 +58,7 @@ public static class MagicStreamsCheckScene
         script.Muzzle = PlayerMuzzle(context, camera.Transform);
         script.EnemyMuzzle = context.CreateObject("Enemy Muzzle").AddComponent<MagicMuzzle>();
         script.EnemyMuzzle.Transform.Position = field.EnemyHand;
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 22f;
+        var caption = CheckCaption.Create(context);
         script.Caption = caption;
         caster.SetActive(true);
     }

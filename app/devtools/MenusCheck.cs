@@ -95,10 +95,8 @@ public sealed class MenusCheck
             builder.RegisterInstance(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())).AsSelf();
             builder.RegisterInstance(UltimateAbilityDatabase.Load(assets)).AsSelf();
             builder.RegisterInstance(ItemCheckSamples.Load(assets)).As<IPlayerItemInventory>();
-            builder.RegisterType<DummyPlayerEquipmentRepository>().As<IPlayerEquipmentRepository>().SingleInstance();
-            builder.RegisterType<DummyPlayerEquipmentLevelRepository>().As<IPlayerEquipmentLevelRepository>().SingleInstance();
-            builder.RegisterType<DummyPlayerMagicRepository>().As<IPlayerMagicRepository>().SingleInstance();
-            builder.RegisterType<DummyPlayerUltimateAbilityRepository>().As<IPlayerUltimateAbilityRepository>().SingleInstance();
+            builder.RegisterType<MenusCheckData>().As<IPlayerEquipmentRepository>().As<IPlayerEquipmentLevelRepository>()
+                .As<IPlayerMagicRepository>().As<IPlayerUltimateAbilityRepository>().SingleInstance();
             builder.RegisterType<DummyPlayerParameterRepository>().As<IPlayerParameterRepository>().SingleInstance();
             builder.RegisterType<PlayerParameterManagerController>().AsSelf().SingleInstance();
             builder.RegisterType<PlayerEquipmentInventory>().AsSelf().SingleInstance();

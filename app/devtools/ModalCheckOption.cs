@@ -33,6 +33,17 @@ public enum ModalCheckView
     /// <summary>The name entry with its on-screen keyboard, then its confirmation.</summary>
     Name,
 
+    /// <summary>The pause menu in town with no quest in hand, and the pages its buttons open.</summary>
+    Pause,
+
+    /// <summary>The pause menu with a quest in hand, outside battle.</summary>
+    PauseQuest,
+
+    /// <summary>The pause menu in battle in a dungeon, with its leave button.</summary>
+    PauseDungeon,
+
+    /// <summary>The player's card of the pause menu.</summary>
+    Parameters,
     /// <summary>The inventory hub of the pause menu.</summary>
     Inventory,
 
@@ -53,18 +64,6 @@ public enum ModalCheckView
 
     /// <summary>The change-ultimate-ability page.</summary>
     Ultimate,
-
-    /// <summary>The pause menu in town with no quest in hand, and the pages its buttons open.</summary>
-    Pause,
-
-    /// <summary>The pause menu with a quest in hand, outside battle.</summary>
-    PauseQuest,
-
-    /// <summary>The pause menu in battle in a dungeon, with its leave button.</summary>
-    PauseDungeon,
-
-    /// <summary>The player's card of the pause menu.</summary>
-    Parameters,
 }
 
 /// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>

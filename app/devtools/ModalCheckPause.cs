@@ -21,6 +21,7 @@ using App.UI.Menus.Parameters;
 using App.UI.Modals;
 using App.UltimateAbilities;
 using App.Utilities;
+using Autofac;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Logging;
@@ -36,52 +37,57 @@ namespace App.DevTools;
 /// dungeon that may be left at chapter 5, a drink in effect, real equipment, magics and an ultimate ability. The
 /// inventory and the item list are not in this check: their buttons only say so in the console.
 /// </summary>
-public sealed class ModalCheckPause : IDisposable
+public sealed class ModalCheckPause
 {
     public const int CheckChapterIndex = 5;
 
     private readonly PlayerModal _modal;
     private readonly PauseController _pause;
     private readonly PlayerStateManager _states;
-    private readonly ModalCheckQuests _quests = new();
-    private readonly RetireManager _retire = new();
-    private readonly InGameMessageLogStore _log;
-    private readonly PauseModalController _controller;
+    private readonly ModalCheckQuests _quests;
     private readonly PlayerParametersModalController _parameters;
     private readonly LocalizeStringCollection _texts;
     private readonly PlayerInfoManager _playerInfo;
 
+    /// <param name="controller">Asked for so that the pause menu listens from the start, as its installer makes it.</param>
     public ModalCheckPause(
         PlayerModal modal,
         PauseController pause,
         PlayerStateManager states,
-        SettingsModalController settings,
+        PauseModalController controller,
+        PlayerParametersModalController parameters,
+        ModalCheckQuests quests,
         PlayerInfoManager playerInfo,
-        GamePlayTimeTracker playTime,
-        ModalCheckSamples samples,
         Engine engine)
     {
-        ArgumentNullException.ThrowIfNull(samples);
+        ArgumentNullException.ThrowIfNull(controller);
         ArgumentNullException.ThrowIfNull(engine);
         _modal = modal;
         _pause = pause;
-        _playerInfo = playerInfo;
         _states = states;
-        var assets = engine.Assets;
-        var strings = MenuDialogStrings.Load(assets, PauseModalLayout.Address);
-        using (var texts = assets.Load<LocalizeStringCollection>(HudCheck.TextsAddress))
-        {
-            _texts = texts.Asset;
-        }
+        _parameters = parameters;
+        _quests = quests;
+        _playerInfo = playerInfo;
+        using var texts = engine.Assets.Load<LocalizeStringCollection>(HudCheck.TextsAddress);
+        _texts = texts.Asset;
+    }
 
-        _quests.Quest = samples.Quest;
-        _retire.OnEnterDungeon(new Dungeon());
-        _log = new InGameMessageLogStore(new KexoPlayerNameDialogueStringProcessor(new NamedPlayer(playerInfo)));
-        var card = ModalCheckPlayerCard.Load(assets, playerInfo);
-        _parameters = new PlayerParametersModalController(card, playTime, new(PlayerParametersModalLayout.View(strings)));
-        var menus = new MenusNotInThisCheck(engine.Console);
-        _controller = new PauseModalController(pause, modal, settings, _parameters, menus, new(PauseModalLayout.MainView(strings)), states, _quests, menus,
-            new(ExitDungeonModalView.Template(assets)), _log, _retire);
+    /// <summary>What the check binds for the pause menu and the card besides their installers: a sample player, a quest in hand and a dungeon to leave.</summary>
+    public static void Bind(ContainerBuilder builder, ModalCheckSamples samples)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        ArgumentNullException.ThrowIfNull(samples);
+        builder.RegisterInstance(new ModalCheckQuests(samples.Quest)).AsSelf().As<IQuestOrderManager>();
+        builder.Register(static c =>
+        {
+            var retire = new RetireManager();
+            retire.OnEnterDungeon(new Dungeon());
+            return retire;
+        }).AsSelf().SingleInstance();
+        builder.Register(static c => new InGameMessageLogStore(new KexoPlayerNameDialogueStringProcessor(new NamedPlayer(c.Resolve<PlayerInfoManager>())))).AsSelf().SingleInstance();
+        builder.Register(static c => ModalCheckPlayerCard.Load(c.Resolve<Engine>().Assets, c.Resolve<PlayerInfoManager>())).As<IPlayerParametersCard>().SingleInstance();
+        builder.Register(static c => new MenusNotInThisCheck(c.Resolve<Engine>().Console)).As<IPauseInventoryMenu>().As<IPauseItemListMenu>().SingleInstance();
+        builder.Register(static c => c.Resolve<SettingsModalController>()).As<IPauseSettingsMenu>().ExternallyOwned();
     }
 
     /// <summary>Opens the pause menu for <paramref name="view"/> and gives true when the pause ended by itself.</summary>
@@ -112,18 +118,12 @@ public sealed class ModalCheckPause : IDisposable
         await broker.PublishAsync(new HUDTalkMessageRequest(Text("speakerSmith"), Text("talkShieldAdvice"), null, Color.White, CueInfo.Empty(), 0f));
     }
 
-    public void Dispose()
-    {
-        _controller.Dispose();
-        _log.Dispose();
-        _retire.Dispose();
-    }
-
     private string? Text(string name) => _texts.GetCurrentLocaleString(name);
 
-    private sealed class ModalCheckQuests : IQuestOrderManager
+    /// <summary>The quest in hand of the check's pages, when it says so.</summary>
+    public sealed class ModalCheckQuests(QuestMasterData quest) : IQuestOrderManager
     {
-        public QuestMasterData? Quest { get; set; }
+        public QuestMasterData Quest { get; } = quest;
 
         public bool IsOrdered { get; set; }
 

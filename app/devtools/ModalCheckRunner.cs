@@ -30,9 +30,9 @@ public sealed class ModalCheckRunner : Behaviour
     private SystemGameInputEventProvider? _input;
     private PlayerStateManager? _states;
     private ModalCheckDialogs? _dialogs;
-    private MenusCheck? _menus;
     private ModalCheckPause? _pause;
     private PauseController? _pauseController;
+    private MenusCheck? _menus;
     private string _lastAnswer = "No answer yet.";
 
     public ModalCheckView View { get; set; }
@@ -54,13 +54,13 @@ public sealed class ModalCheckRunner : Behaviour
         SystemGameInputEventProvider input,
         PlayerStateManager states,
         ModalCheckDialogs dialogs,
-        MenusCheck menus,
         ModalCheckPause pause,
-        PauseController pauseController)
+        PauseController pauseController,
+        MenusCheck menus)
     {
-        _menus = menus;
         _pause = pause;
         _pauseController = pauseController;
+        _menus = menus;
         _player = player;
         _modal = modal;
         _settings = settings;
@@ -106,10 +106,10 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Reward => await Dialog(() => Require(_dialogs).Reward(layer, ct)),
                 ModalCheckView.QuestInfo => await Dialog(async () => Log($"Quest answer: {(await Require(_dialogs).QuestInformation(layer, ct) ? "take it" : "not now")}.")),
                 ModalCheckView.Name => await Dialog(async () => Log($"Name stored: \"{await Require(_dialogs).Name(layer, ct)}\".")),
-                ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
-                    or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => await Dialog(() => Require(_menus).Open(View, Require(_modal), ct)),
                 ModalCheckView.Pause or ModalCheckView.PauseQuest or ModalCheckView.PauseDungeon => await Require(_pause).Pause(View, ct),
                 ModalCheckView.Parameters => await Dialog(() => Require(_pause).Parameters(ct)),
+                ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
+                    or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => await Dialog(() => Require(_menus).Open(View, Require(_modal), ct)),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())

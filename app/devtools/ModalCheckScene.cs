@@ -13,6 +13,9 @@ using App.Systems.Inputs;
 using App.Systems.Options;
 using App.Systems.Options.Views;
 using App.Systems.Pause;
+using App.Systems.Pause.Installers;
+using App.UI.Menus.Parameters;
+using App.Dungeons;
 using App.Systems.SaveData;
 using App.Systems.SaveData.Installers;
 using App.Systems.SaveData.Repositories;
@@ -57,6 +60,10 @@ public static class ModalCheckScene
         context.AddInstaller(SettingsModalInstaller.FromLayout(strings));
         context.AddInstaller(SaveModalInstaller.FromLayout(strings));
         var dialogStrings = MenuDialogStrings.Load(assets);
+        var pauseStrings = MenuDialogStrings.Load(assets, PauseModalLayout.Address);
+        var samples = ModalCheckSamples.Load(assets);
+        context.AddInstaller(new PauseSystemInstaller { PauseModalView = PauseModalLayout.MainView(pauseStrings), ExitDungeonModalView = ExitDungeonModalView.Template(assets) });
+        context.AddInstaller(new PlayerParametersModalInstaller { ModalView = PlayerParametersModalLayout.View(pauseStrings) });
         context.AddInstaller(new InputPlayerNameModalInstaller
         {
             InputPlayerNameModalView = PlayerNameLayout.InputPlayerNameView(dialogStrings),
@@ -81,7 +88,8 @@ public static class ModalCheckScene
             builder.RegisterInstance(new ModalViewTemplate<ConfirmPlayerModalView>(ModalCheckLayout.ConfirmView())).AsSelf();
             builder.RegisterInstance(new ModalViewTemplate<ModalCheckTextView>(ModalCheckLayout.TextView(strings))).AsSelf();
             builder.RegisterInstance(dialogStrings).AsSelf();
-            builder.RegisterInstance(ModalCheckSamples.Load(assets)).AsSelf();
+            builder.RegisterInstance(samples).AsSelf();
+            ModalCheckPause.Bind(builder, samples);
             builder.RegisterType<DummyPlayerInfoRepository>().As<IPlayerInfoRepository>().SingleInstance();
             builder.RegisterType<PlayerInfoManager>().AsSelf().SingleInstance();
             builder.RegisterType<ModalCheckDialogs>().AsSelf().SingleInstance();

@@ -110,9 +110,7 @@ public static class PlayerCheckGround
         director.Shot = shot;
         director.StartPosition = level.Settings.StartPosition;
         director.StartRotation = level.Settings.StartRotation;
-        var hint = context.CreateObject("Hint").AddComponent<ScreenText>();
-        hint.Position = new System.Numerics.Vector2(12f, 10f);
-        hint.FontSize = 18f;
+        var hint = CheckCaption.Create(context, 18f, "Hint");
         hint.Color = new Color(1f, 1f, 1f, 0.92f);
         director.Hint = hint;
         if (shot != PlayerCheckShot.None)

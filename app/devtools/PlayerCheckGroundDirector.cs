@@ -39,6 +39,7 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
     private TrainingPost? _post;
     private int _justAvoids;
     private int _frame;
+    private (PlayerState, PlayerMoveControllerType, int, int, int, int, int, int, int) _shownStatus;
 
     public PlayerCheckShot Shot { get; set; }
 
@@ -124,8 +125,10 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
             _post?.Fire();
         }
 
-        if (Hint is { } hint)
+        // The line is written again only when what it shows has changed, so a steady frame makes no text.
+        if (Hint is { } hint && StatusKey() is var key && key != _shownStatus)
         {
+            _shownStatus = key;
             hint.Text = Shot == PlayerCheckShot.None ? $"{Status()}\n{KeyHelp}" : Status();
         }
     }
@@ -194,6 +197,15 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
         }
 
         _equipment.CurrentEquipmentManager.UpdateShieldTo(column);
+    }
+
+    private (PlayerState, PlayerMoveControllerType, int, int, int, int, int, int, int) StatusKey()
+    {
+        var player = Player;
+        var shield = player.PlayerBattleSystem.EquippedShieldManager.EquippedShieldRef;
+        return (States.CurrentState.CurrentValue, player.MoveControllerManager.SelectedMoveControllerType, player.ParameterManager.CurrentParameter.IntHealth,
+            player.ParameterManager.MaxParameter.IntHealth, player.MoveSystem.BlinkManager.RemainBlinkableCount.CurrentValue, shield?.CurrentDurability ?? -1,
+            _justAvoids, _post?.FiredCount ?? 0, _post?.HitCount ?? 0);
     }
 
     private string Status()

@@ -89,4 +89,7 @@ internal sealed class UnarmedUltimateAbilityManager : IPlayerUltimateAbilityMana
     }
 
     public List<int> BuildAllAbilityIds() => [];
+
+    /// <summary>Stands in for a release, for the checks of what a release withholds.</summary>
+    public void SetEmitting(bool value) => _isEmitting.Value = value;
 }

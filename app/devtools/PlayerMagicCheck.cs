@@ -29,6 +29,16 @@ public static class PlayerMagicCheck
 
     public static readonly Vector3 PostPosition = new(1.2f, 1.3f, -9f);
 
+    /// <summary>The ground a little ahead, where the check looks while it brings a dome down round the hand.</summary>
+    public static readonly Vector3 NearPosition = new(0.3f, 0f, -3f);
+
+    // The sheets of the magics the showcase equips, besides the first loadout's.
+    private static readonly CueSheet[] MagicCueSheets =
+    [
+        CueSheet.Magic_Explosion, CueSheet.Magic_GrenadeShot, CueSheet.Magic_LineShot, CueSheet.Magic_SpreadShot, CueSheet.Magic_MachinegunShot,
+        CueSheet.Magic_VolumeShot, CueSheet.Magic_Wall, CueSheet.Magic_SlowTrap, CueSheet.Magic_Iceturret, CueSheet.MolotovCocktail, CueSheet.ThunderDome,
+    ];
+
     public static void Build(SceneBuildContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
@@ -38,6 +48,10 @@ public static class PlayerMagicCheck
         cues.LoadCueSheetBy(CueSheet.Magic_Homing);
         cues.LoadCueSheetBy(CueSheet.Magic_Common);
         cues.LoadCueSheetBy(CueSheet.Battle);
+        foreach (var sheet in MagicCueSheets)
+        {
+            cues.LoadCueSheetBy(sheet);
+        }
 
         var head = context.CreateObject("Head");
         head.Tag = Camera.MainCameraTag;
@@ -51,28 +65,27 @@ public static class PlayerMagicCheck
         light.Color = new Color(0.6f, 0.65f, 0.9f);
         light.Intensity = 0.55f;
 
-        var floor = Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -7f), new Vector3(1.6f, 1f, 1.8f), new Color(0.16f, 0.17f, 0.22f));
+        var floor = MagicCheckScene.Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -7f), new Vector3(1.6f, 1f, 1.8f), new Color(0.16f, 0.17f, 0.22f));
         floor.Layer = LayerNumber.Field;
+        floor.Tag = TagName.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.02f, 10f);
-        var wall = Solid(context, "Wall", Mesh.Box, new Vector3(-1.6f, 1.5f, -12f), new Vector3(5f, 3f, 0.5f), new Color(0.33f, 0.31f, 0.34f));
+        var wall = MagicCheckScene.Solid(context, "Wall", Mesh.Box, new Vector3(-1.6f, 1.5f, -12f), new Vector3(5f, 3f, 0.5f), new Color(0.33f, 0.31f, 0.34f));
         wall.Layer = LayerNumber.Field;
         wall.AddComponent<BoxCollider>();
-        var post = Solid(context, "Training Post", Mesh.Cylinder, PostPosition - new Vector3(0f, 0.7f, 0f), new Vector3(0.3f, 0.6f, 0.3f), new Color(0.42f, 0.28f, 0.18f));
+        var post = MagicCheckScene.Solid(context, "Training Post", Mesh.Cylinder, PostPosition - new Vector3(0f, 0.7f, 0f), new Vector3(0.3f, 0.6f, 0.3f), new Color(0.42f, 0.28f, 0.18f));
         post.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
-        var dummy = Solid(context, "Training Dummy", Mesh.Sphere, PostPosition, new Vector3(0.6f), new Color(0.75f, 0.22f, 0.22f));
+        var dummy = MagicCheckScene.Solid(context, "Training Dummy", Mesh.Sphere, PostPosition, new Vector3(0.6f), new Color(0.75f, 0.22f, 0.22f));
         dummy.Layer = LayerNumber.Enemy;
         dummy.AddComponent<SphereCollider>().Radius = 0.5f;
         var target = dummy.AddComponent<DamageablePoint>();
 
-        var hand = Solid(context, "Gauntlet Hand", Mesh.Sphere, Vector3.Zero, new Vector3(0.07f), new Color(0.55f, 0.6f, 0.75f));
+        var hand = MagicCheckScene.Solid(context, "Gauntlet Hand", Mesh.Sphere, Vector3.Zero, new Vector3(0.07f), new Color(0.55f, 0.6f, 0.75f));
         var muzzle = context.CreateObject("Gauntlet Muzzle").AddComponent<MagicMuzzle>();
         muzzle.Transform.SetParent(hand.Transform, worldPositionStays: false);
         muzzle.Transform.LocalScale = new Vector3(1f / 0.07f);
         var reticles = Reticles(context, muzzle, head.Transform);
 
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 20f;
+        var caption = CheckCaption.Create(context, 20f);
 
         var director = context.CreateObject("Director");
         director.SetActive(false);
@@ -145,16 +158,5 @@ public static class PlayerMagicCheck
         var provider = gauntlet.AddComponent<HandCartridgesManagerProvider>();
         provider.DefaultHandCartridgesManager = manager;
         return provider;
-    }
-
-    private static GameObject Solid(SceneBuildContext context, string name, Mesh mesh, Vector3 position, Vector3 scale, Color color)
-    {
-        var go = context.CreateObject(name);
-        go.Transform.Position = position;
-        go.Transform.LocalScale = scale;
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.SharedMaterial = new Material { Name = name, Color = color };
-        return go;
     }
 }

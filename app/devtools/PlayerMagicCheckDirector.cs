@@ -26,11 +26,23 @@ namespace App.DevTools;
 /// </summary>
 public sealed class PlayerMagicCheckDirector : Behaviour
 {
-    /// <summary>The check's loadout: the volume shot, then the homing magic and the ice turret in the skill slots.</summary>
+    /// <summary>The check's first loadout: the volume shot, then the homing magic and the ice turret in the skill slots.</summary>
     public const int PrimaryMagicId = 4;
     public const int HomingMagicId = 14;
     public const int SecondSkillMagicId = 15;
     public const int GauntletLevel = 2;
+
+    private const int ThunderDomeMagicId = 10;
+
+    /// <summary>After the first round the check equips these in turn, so every magic the player can own is fired; the shield, which stands a while, comes last.</summary>
+    public static readonly PlayerEquipmentMagicInfo[] ShowcaseLoadouts =
+    [
+        new(1, [13, 10]),
+        new(2, [11, 16]),
+        new(3, [15, 14]),
+        new(5, [16, 11]),
+        new(6, [10, 12]),
+    ];
 
     private readonly CompositeDisposable _disposables = new();
     private PlayerMagicCheckButtons? _buttons;
@@ -67,12 +79,17 @@ public sealed class PlayerMagicCheckDirector : Behaviour
 
     public int Hits => _hits;
 
+    /// <summary>What the script is doing now.</summary>
+    public string StepName => _step;
+
     protected override void Start()
     {
         var muzzle = Muzzle ?? throw new InvalidOperationException("The player magic check has no muzzle.");
         var hand = Hand ?? throw new InvalidOperationException("The player magic check has no hand.");
+        var head = Head ?? throw new InvalidOperationException("The player magic check has no head.");
         _database = MagicDatabase.Load(Engine.Assets, MagicFamilies.CreateRegistry());
-        var repositories = new PlayerMagicCheckRepositories(PrimaryMagicId, [HomingMagicId, SecondSkillMagicId], GauntletLevel);
+        var repositories = new PlayerMagicCheckRepositories(PrimaryMagicId, [HomingMagicId, SecondSkillMagicId], GauntletLevel,
+            [.. ShowcaseLoadouts.SelectMany(static l => l.SkillMagicIds.Prepend(l.PrimaryMagicId))]);
         var components = hand.GameObject.AddComponent<PlayerAvatarComponentsManager>();
         components.MagicMuzzleManager = hand.GameObject.AddComponent<MagicMuzzleManager>();
         components.MagicMuzzleManager.DefaultMagicMuzzles = [muzzle];
@@ -90,7 +107,7 @@ public sealed class PlayerMagicCheckDirector : Behaviour
         _attackers = new PlayerAttackerManager(avatar, new PlayerUltimateAbilityPointIncreaseEventHub());
         var inventory = new PlayerMagicInventory(_database, repositories);
         var equip = new PlayerMagicEquipManager(_database, repositories, inventory);
-        _emitters = new PlayerMagicEmittersManager(equip, avatar, _attackers, _parameters, checker, new PlayerMagicCheckThrows(), input, levels);
+        _emitters = new PlayerMagicEmittersManager(equip, avatar, _attackers, _parameters, checker, new PlayerMagicCheckAimedThrows(head, hand, Engine.GetPhysics()), input, levels);
         _changer = new PlayerEquipMagicChanger(_reloader, avatar, _emitters, input);
         _canceller = new PlayerMagicEmitCanceller(_emitters, _reloader, _pause);
         _manager = new PlayerMagicManager(inventory, equip, _changer, _reloader, _emitters, _canceller);
@@ -147,12 +164,15 @@ public sealed class PlayerMagicCheckDirector : Behaviour
         var skills = _emitters?.SkillMagicEmitters;
         var index = _emitters?.SelectingSkillMagicIndex.CurrentValue ?? 0;
         var skill = skills is { } list && index < list.Count ? list[index] : null;
-        var skillName = _manager?.MagicEmittersManager.ActiveMagicEquipManager.EquippedSkillMagics.ElementAtOrDefault(index)?.MagicName.English ?? "-";
+        var equipped = _manager?.MagicEmittersManager.ActiveMagicEquipManager;
+        var primaryName = equipped?.EquippedPrimaryMagic?.MagicName.English ?? "-";
+        var skillName = equipped?.EquippedSkillMagics.ElementAtOrDefault(index)?.MagicName.English ?? "-";
         var bullets = skill?.Magazine is SkillMagicEmitterMagazine magazine ? $"{magazine.RemainBulletCount.CurrentValue}/{magazine.SkillMagicProperty.MaxBulletCount}" : "-";
-        var lockOn = Reticles?.LockOnMagicReticle is PlayerLockOnMagicReticle { CurrentTarget: not null } ? "  LOCKED" : string.Empty;
+        var aimsByLock = equipped?.EquippedSkillMagics.ElementAtOrDefault(index)?.ReticleType == MagicReticleType.LockOn;
+        var lockOn = aimsByLock && Reticles?.LockOnMagicReticle is PlayerLockOnMagicReticle { CurrentTarget: not null } ? "  LOCKED" : string.Empty;
         var reloading = _reloader?.IsReloading.CurrentValue == true ? "  RELOADING" : string.Empty;
         return $"Player magic check - {_step}\n"
-            + $"Primary: Volume Shot   cartridges {cartridges?.RemainCartridgeCount.CurrentValue}/{cartridges?.MaxCartridgeCount}{reloading}\n"
+            + $"Primary: {primaryName}   cartridges {cartridges?.RemainCartridgeCount.CurrentValue}/{cartridges?.MaxCartridgeCount}{reloading}\n"
             + $"Skill {index + 1}: {skillName}   bullets {bullets}{lockOn}\n"
             + $"Last emitted: {_lastEmitted}   training post hits: {_hits}";
     }
@@ -189,8 +209,74 @@ public sealed class PlayerMagicCheckDirector : Behaviour
             {
                 return;
             }
+
+            foreach (var loadout in ShowcaseLoadouts)
+            {
+                if (!await Showcase(loadout, cancellationToken))
+                {
+                    return;
+                }
+            }
+
+            if (!await Equip(new PlayerEquipmentMagicInfo(PrimaryMagicId, [HomingMagicId, SecondSkillMagicId]), cancellationToken))
+            {
+                return;
+            }
         }
     }
+
+    // Equips a loadout, then fires its primary light and charged and each skill charged at the post.
+    private async ValueTask<bool> Showcase(PlayerEquipmentMagicInfo loadout, CancellationToken cancellationToken)
+    {
+        var buttons = _buttons!;
+        var post = PlayerMagicCheck.PostPosition;
+        var near = PlayerMagicCheck.NearPosition;
+        if (!await Equip(loadout, cancellationToken))
+        {
+            return false;
+        }
+
+        // Each loadout starts on a full gauntlet.
+        var primary = MagicName(loadout.PrimaryMagicId);
+        if (!await Step("reload", post, buttons.ReloadButtons, 0.2, 0.3, cancellationToken)
+            || !await Step($"primary: {primary}, light", post, buttons.Magic1, 0.6, 0.2, cancellationToken)
+            || !await Step($"primary: {primary}, charged", post, buttons.Magic1, 0.8, 1.6, cancellationToken))
+        {
+            return false;
+        }
+
+        for (var slot = 0; slot < loadout.SkillMagicIds.Length; slot++)
+        {
+            // The dome comes down round the hand: the check looks at the ground just ahead for it.
+            var id = loadout.SkillMagicIds[slot];
+            var aim = id == ThunderDomeMagicId ? near : post;
+            if ((slot > 0 && !await Step("switch skills", aim, buttons.MagicSelect, 0.8, 0.1, cancellationToken))
+                || !await Step($"skill: {MagicName(id)}", aim, buttons.Magic2, 0.8, 1.4, cancellationToken))
+            {
+                return false;
+            }
+        }
+
+        return !await Frame.Delay(1.5, cancellationToken).SuppressCancellationThrow()
+            && (loadout.SkillMagicIds.Length < 2 || await Step("switch skills", post, buttons.MagicSelect, 0.1, 0.1, cancellationToken));
+    }
+
+    // The game's own change of loadout: the equip manager takes it, and the emitters are built anew for it.
+    private async ValueTask<bool> Equip(PlayerEquipmentMagicInfo loadout, CancellationToken cancellationToken)
+    {
+        _step = "equipping " + string.Join(", ", loadout.SkillMagicIds.Prepend(loadout.PrimaryMagicId).Select(MagicName));
+        if (await Frame.Delay(0.5, cancellationToken).SuppressCancellationThrow())
+        {
+            return false;
+        }
+
+        _manager!.DeActivate();
+        _manager.MagicEquipManager.UpdateEquipmentMagicInfoTo(loadout);
+        _manager.Activate();
+        return true;
+    }
+
+    private string MagicName(int id) => _database?.GetItemById(id)?.MagicName.English ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // Turns to the point, waits, holds the button for the seconds given and lets go.
     private async ValueTask<bool> Step(string step, Vector3 lookAt, ReactiveProperty<bool> button, double before, double hold, CancellationToken cancellationToken)

@@ -14,6 +14,7 @@ using App.Systems.Inputs;
 using App.Systems.Pause;
 using Draskel;
 using Platform.Engine;
+using Platform.Physics;
 using R3;
 
 namespace App.DevTools;
@@ -61,9 +62,9 @@ internal sealed class PlayerMagicCheckButtons : IDungeonGameInputKeyBind
 }
 
 /// <summary>The check's loadout, parameters and levels, as the repositories would hand them over.</summary>
-internal sealed class PlayerMagicCheckRepositories(int primary, int[] skills, int gauntletLevel) : IPlayerMagicRepository, IPlayerParameterRepository, IPlayerEquipmentLevelRepository
+internal sealed class PlayerMagicCheckRepositories(int primary, int[] skills, int gauntletLevel, int[]? alsoOwned = null) : IPlayerMagicRepository, IPlayerParameterRepository, IPlayerEquipmentLevelRepository
 {
-    public Task<List<int>> FetchOwnAllMagics() => Task.FromResult<List<int>>([primary, .. skills]);
+    public Task<List<int>> FetchOwnAllMagics() => Task.FromResult<List<int>>([.. new[] { primary }.Concat(skills).Concat(alsoOwned ?? []).Distinct()]);
 
     public Task<PlayerEquipmentMagicInfo> FetchEquipmentMagicInfo() => Task.FromResult(new PlayerEquipmentMagicInfo(primary, skills));
 
@@ -146,4 +147,17 @@ internal sealed class PlayerMagicCheckThrows : IPlayerThrowVelocityCalculatorsMa
     public Vector3 CalculateVelocity(Vector3 adjustVelocity) => adjustVelocity;
 
     public Vector3 CalculateAngularVelocity(Vector3 adjustVelocity) => adjustVelocity;
+}
+
+/// <summary>The desktop's throws in the check: a thrown magic goes on the aimed throw from the head, anything let go of along the hand.</summary>
+internal sealed class PlayerMagicCheckAimedThrows : IPlayerThrowVelocityCalculatorsManager
+{
+    private readonly SplitThrowVelocityCalculator _calculator;
+
+    public PlayerMagicCheckAimedThrows(Transform head, Transform hand, PhysicsWorld physics)
+        => _calculator = new SplitThrowVelocityCalculator(new Lazy<IThrowVelocityCalculator>(() => new AimedThrowVelocityCalculator(head, physics)), new StandardThrowVelocityCalculator(hand));
+
+    public IThrowVelocityCalculator? PrimaryVelocityCalculator => _calculator;
+
+    public IThrowVelocityCalculator? SecondaryVelocityCalculator => _calculator;
 }

@@ -28,12 +28,20 @@ public sealed class TrainingBolt : BaseMagic, IAvoidableAttack
 
     public IAttacker Attacker => OriginalAttacker ?? throw new InvalidOperationException("The bolt was not launched.");
 
-    /// <summary>Sends the bolt from <paramref name="origin"/> toward <paramref name="target"/> with a one-shot health damage.</summary>
-    public void Launch(Vector3 origin, Vector3 target, IAttacker attacker, int damage)
+    /// <summary>True from its launch until it bursts or runs out of time.</summary>
+    public bool IsInFlight => !IsDestroyed && GameObject.ActiveSelf;
+
+    /// <summary>Where a bolt that has ended goes back to, to fly again; none destroys it.</summary>
+    public Action<TrainingBolt>? ReturnTo { get; set; }
+
+    /// <summary>Sends the bolt from <paramref name="origin"/> toward <paramref name="target"/> with its damage's effects.</summary>
+    public void Launch(Vector3 origin, Vector3 target, IAttacker attacker, ParameterEffect[] effects)
     {
         ArgumentNullException.ThrowIfNull(attacker);
         Initialize(1, null, null, null, null, attacker, null);
-        UpdateCurrentDamage([ParameterEffect.OneShotHealthDamageEffect(damage)]);
+        DamagedCountManager.Clear();
+        ReflectByInstanceId = null;
+        UpdateCurrentDamage(effects);
         Transform.Position = origin;
         var toTarget = target - origin;
         _direction = toTarget.LengthSquared() > 1e-6f ? Vector3.Normalize(toTarget) : -Vector3.UnitZ;
@@ -42,6 +50,18 @@ public sealed class TrainingBolt : BaseMagic, IAvoidableAttack
     }
 
     public override void Emit() => GameObject.SetActive(true);
+
+    public override void Dispose()
+    {
+        if (ReturnTo is { } returnTo && !IsDestroyed)
+        {
+            GameObject.SetActive(false);
+            returnTo(this);
+            return;
+        }
+
+        base.Dispose();
+    }
 
     protected override void OnInitialized()
     {

@@ -25,6 +25,10 @@ public sealed class TrainingPost : Behaviour
     private IMainCameraRig? _rig;
     private PlayerStateManager? _states;
     private DamageablePoint? _body;
+    private readonly Stack<TrainingBolt> _pool = new();
+    private Action<TrainingBolt>? _returnBolt;
+    private App.Characters.Parameters.ParameterEffect[] _effects = [];
+    private int _effectsDamage = -1;
     private float _untilNext;
 
     /// <summary>Seconds between two bolts.</summary>
@@ -66,10 +70,23 @@ public sealed class TrainingPost : Behaviour
         }
 
         var origin = (Muzzle ?? Transform).Position;
-        var bolt = EngineObject.Instantiate(prefab).GetComponent<TrainingBolt>()
-            ?? throw new InvalidOperationException($"The prefab '{BoltAddress}' has no {nameof(TrainingBolt)}.");
+
+        // Bolts that have ended wait to fly again: a steady battle makes no new objects.
+        if (!_pool.TryPop(out var bolt) || !bolt.IsAlive())
+        {
+            bolt = EngineObject.Instantiate(prefab).GetComponent<TrainingBolt>()
+                ?? throw new InvalidOperationException($"The prefab '{BoltAddress}' has no {nameof(TrainingBolt)}.");
+            bolt.ReturnTo = _returnBolt ??= _pool.Push;
+        }
+
+        if (_effectsDamage != Damage)
+        {
+            _effectsDamage = Damage;
+            _effects = [App.Characters.Parameters.ParameterEffect.OneShotHealthDamageEffect(Damage)];
+        }
+
         bolt.Speed = BoltSpeed;
-        bolt.Launch(origin, rig.MainCameraTransform.Position + new Vector3(0f, -0.25f, 0f), attacker, Damage);
+        bolt.Launch(origin, rig.MainCameraTransform.Position + new Vector3(0f, -0.25f, 0f), attacker, _effects);
         FiredCount++;
         return bolt;
     }

@@ -56,9 +56,7 @@ public static class UltimateCheckScene
         var repository = new UltimateCheckRepository();
         Install(context, InputEventProviderType.OVR, headset, avatar, tint, repository, repository, UltimateAbilityDatabase.Load(engine.Assets));
 
-        var caption = context.CreateObject("Caption").AddComponent<ScreenText>();
-        caption.Position = new Vector2(14f, 12f);
-        caption.FontSize = 22f;
+        var caption = CheckCaption.Create(context);
         caption.Color = new Color(0.9f, 0.93f, 1f);
 
         var runnerObject = context.CreateObject("Ultimate Check Runner");

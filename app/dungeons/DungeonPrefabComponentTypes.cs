@@ -1,9 +1,12 @@
 using App.Damages;
 using App.Dungeons.StageParts;
 using App.Dungeons.StageParts.Flags;
+using App.Dungeons.StageParts.Gimmicks;
 using App.Dungeons.StageParts.Gimmicks.BreakableWalls;
 using App.Dungeons.StageParts.Gimmicks.Mines;
 using App.Enemies;
+using App.Players.Avatars;
+using App.Scenes.CameraBarricade;
 using App.Stages;
 using App.Stages.Flags;
 using App.Systems.Audio;
@@ -11,7 +14,9 @@ using Platform.Animation;
 using Platform.Assets;
 using Platform.Audio;
 using Platform.Engine;
+using Platform.Physics;
 using Platform.Rendering;
+using Tolvane.Kirunes;
 
 namespace App.Dungeons;
 
@@ -71,6 +76,17 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
             .Bool("isHideOnFlagActive", static (c, v) => c.IsHideOnFlagActive = v)
             .References<GameObject>("targets", static (c, v) => c.Targets = NonNull(v))
             .References<GameObject>("protectByInitializerTargets", static (c, v) => c.ProtectByInitializerTargets = NonNull(v)));
+        types.Add<TimelineActivatorByFlag>(nameof(TimelineActivatorByFlag), static f => f
+            .Reference<BaseDungeonAreaManager>("areaManager", static (c, v) => c.AreaManager = v)
+            .Reference<BaseFlag>("flag", static (c, v) => c.Flag = v)
+            .Reference<KiruneTimelineController>("timelineController", static (c, v) => c.TimelineController = v)
+            .Int("clipId", static (c, v) => c.ClipId = v));
+        types.Add<KiruneCharacterFader>(nameof(KiruneCharacterFader));
+        types.Add<CharacterFaderByFlag>(nameof(CharacterFaderByFlag), static f => f
+            .Reference<Flag>("flag", static (c, v) => c.Flag = v)
+            .Bool("invertValue", static (c, v) => c.InvertValue = v)
+            .Reference<KiruneCharacterFader>("characterFader", static (c, v) => c.CharacterFader = v)
+            .Float("fadeDuration", static (c, v) => c.FadeDuration = v));
         types.Add<Switch>(nameof(Switch), static f => f
             .Reference<BaseFlag>("flag", static (c, v) => c.Flag = v)
             .Reference<Animator>("switchAnimator", static (c, v) => c.SwitchAnimator = v)
@@ -87,6 +103,13 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
             .Int("gotoAreaIndex", static (c, v) => c.GotoAreaIndex = v)
             .Reference<DungeonAreaManager>("dungeonAreaManager", static (c, v) => c.DungeonAreaManager = v)
             .References<EnemyCore>("targetEnemies", static (c, v) => c.TargetEnemies = NonNull(v)));
+        types.Add<GotoOtherAreaOnGrabItem>(nameof(GotoOtherAreaOnGrabItem), static f => f
+            .Int("gotoAreaIndex", static (c, v) => c.GotoAreaIndex = v)
+            .Reference<DungeonAreaManager>("dungeonAreaManager", static (c, v) => c.DungeonAreaManager = v)
+            .Reference<GrabbableObject>("targetItem", static (c, v) => c.TargetItem = v));
+        types.Add<ForceDamageApplierOnEnabled>(nameof(ForceDamageApplierOnEnabled), static f => f
+            .Reference<DamageablePoint>("damageablePoint", static (c, v) => c.DamageablePoint = v)
+            .Int("healthDamage", static (c, v) => c.HealthDamage = v));
         types.Add<UpdateQuestProgressAreaParts>(nameof(UpdateQuestProgressAreaParts), static f => f
             .Int("updateToProgress", static (c, v) => c.UpdateToProgress = v)
             .Reference<DungeonAreaManager>("dungeonAreaManager", static (c, v) => c.DungeonAreaManager = v)
@@ -131,6 +154,17 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
             .Reference<MineDamageCountManager>("mineDamageCountManager", static (c, v) => c.DamageCountManager = v)
             .Reference<GameObject>("onExplosionEffect", static (c, v) => c.OnExplosionEffect = v)
             .Reference<AudioSource>("soundSource", static (c, v) => c.SoundSource = v));
+
+        types.Add<GimmickDamageArea>(nameof(GimmickDamageArea), static f => f
+            .Reference<Collider>("ownCollider", static (c, v) => c.OwnCollider = v)
+            .Float("damageIntervalSecond", static (c, v) => c.DamageIntervalSecond = v)
+            .Int("healthDamage", static (c, v) => c.HealthDamage = v));
+        types.Add<WarpArea>(nameof(WarpArea), static f => f
+            .Reference<WarpArea>("gotoWarpArea", static (c, v) => c.GotoWarpArea = v)
+            .Reference<PlayerIsInAreaDetector>("playerIsInAreaDetector", static (c, v) => c.PlayerIsInAreaDetector = v));
+        types.Add<RenderBarricade>(nameof(RenderBarricade), static f => f
+            .Reference<PlayerIsInAreaDetector>("areaDetector", static (c, v) => c.AreaDetector = v)
+            .References<OcclusionPortal>("portals", static (c, v) => c.Portals = NonNull(v)));
     }
 
     private static T[] NonNull<T>(T?[] values)

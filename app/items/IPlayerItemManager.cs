@@ -57,13 +57,13 @@ public interface IPlayerItemInventoryPocketSelector
 /// <summary>An item's record, as far as the HUD and the item list read it.</summary>
 public abstract class BaseItemMasterData
 {
-    protected BaseItemMasterData(int id, string? hudIconSprite, LocalizeStringTable? itemName = null, LocalizeLargeStringTable? itemCaption = null, int maxInventoryCount = 0)
+    protected BaseItemMasterData(int id, string? hudIconSprite, int maxInventoryCount = 0, LocalizeStringTable? itemName = null, LocalizeLargeStringTable? itemCaption = null)
     {
         Id = id;
         HUDIconSprite = hudIconSprite;
+        MaxInventoryCount = maxInventoryCount;
         ItemName = itemName;
         ItemCaption = itemCaption;
-        MaxInventoryCount = maxInventoryCount;
     }
 
     public int Id { get; }
@@ -72,11 +72,11 @@ public abstract class BaseItemMasterData
 
     public LocalizeLargeStringTable? ItemCaption { get; }
 
-    /// <summary>The name in the current language; none for a record without texts.</summary>
-    public string? Name => ItemName?.GetCurrentLocaleString();
+    /// <summary>The item's name in the current language; empty for a record without texts.</summary>
+    public virtual string Name => ItemName?.GetCurrentLocaleString() ?? string.Empty;
 
-    /// <summary>The caption in the current language.</summary>
-    public string? Caption => ItemCaption?.GetCurrentLocaleString();
+    /// <summary>The item's caption in the current language; empty for a record without texts.</summary>
+    public virtual string Caption => ItemCaption?.GetCurrentLocaleString() ?? string.Empty;
 
     /// <summary>The most of it the player can carry.</summary>
     public int MaxInventoryCount { get; }
@@ -85,10 +85,10 @@ public abstract class BaseItemMasterData
     public string? HUDIconSprite { get; }
 }
 
-/// <summary>A line of a consumable item: the kind of line the shield's item carousel lists after the selected one.</summary>
-public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
+/// <summary>A line of the item store: one item and how many of it.</summary>
+public abstract class BaseItemInventoryColumn : IPlayerItemInventoryColumn
 {
-    public ConsumableItemInventoryColumn(BaseItemMasterData masterData, int count)
+    protected BaseItemInventoryColumn(BaseItemMasterData masterData, int count)
     {
         ArgumentNullException.ThrowIfNull(masterData);
         BaseMasterDataRef = masterData;
@@ -98,29 +98,22 @@ public sealed class ConsumableItemInventoryColumn : IPlayerItemInventoryColumn
     public int MasterDataId => BaseMasterDataRef.Id;
 
     public int Count { get; set; }
+
+    public abstract ItemCategory Category { get; }
 
     public BaseItemMasterData BaseMasterDataRef { get; }
 
     BaseItemMasterData? IPlayerItemInventoryColumn.BaseMasterDataRef => BaseMasterDataRef;
 }
 
-/// <summary>A line of an important item (keys, letters): listed, never used from the pockets.</summary>
-public sealed class ImportantItemInventoryColumn : IPlayerItemInventoryColumn
+/// <summary>A line of a consumable item: the kind of line the shield's item carousel lists after the selected one.</summary>
+public sealed class ConsumableItemInventoryColumn(BaseItemMasterData masterData, int count) : BaseItemInventoryColumn(masterData, count)
 {
-    public ImportantItemInventoryColumn(BaseItemMasterData masterData, int count)
-    {
-        ArgumentNullException.ThrowIfNull(masterData);
-        BaseMasterDataRef = masterData;
-        Count = count;
-    }
+    public override ItemCategory Category => ItemCategory.Consumable;
+}
 
-    public int MasterDataId => BaseMasterDataRef.Id;
-
-    public int Count { get; set; }
-
-    public ItemCategory Category => ItemCategory.Important;
-
-    public BaseItemMasterData BaseMasterDataRef { get; }
-
-    BaseItemMasterData? IPlayerItemInventoryColumn.BaseMasterDataRef => BaseMasterDataRef;
+/// <summary>A line of an important item (keys, letters): listed, never used from the pockets.</summary>
+public sealed class ImportantItemInventoryColumn(BaseItemMasterData masterData, int count) : BaseItemInventoryColumn(masterData, count)
+{
+    public override ItemCategory Category => ItemCategory.Important;
 }

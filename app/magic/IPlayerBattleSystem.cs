@@ -33,6 +33,10 @@ public interface IPlayerMagicManager : IPlayerDeadEventReceivable, IPlayerRestar
 
     IPlayerMagicEquipManager MagicEquipManager { get; }
 
+    IPlayerMagicEmittersManager MagicEmittersManager => throw new NotSupportedException("The magic emitters arrive with the player subsystem.");
+
+    IPlayerMagicReloader MagicReloader => throw new NotSupportedException("The reload arrives with the player subsystem.");
+
     /// <summary>True while a magic that blocks movement during its charge is charging on the primary or the selected skill emitter.</summary>
     bool IsBlockMove { get; }
 
@@ -47,10 +51,6 @@ public interface IPlayerMagicManager : IPlayerDeadEventReceivable, IPlayerRestar
 
     /// <summary>Stops the magic side on leaving battle and takes the emitters down.</summary>
     void DeActivate();
-
-    IPlayerMagicEmittersManager MagicEmittersManager => throw new NotSupportedException("The magic emitters arrive with the player subsystem.");
-
-    IPlayerMagicReloader MagicReloader => throw new NotSupportedException("The reload arrives with the player subsystem.");
 }
 
 /// <summary>The reload of the gauntlet's cartridges.</summary>

@@ -5,10 +5,10 @@ using App.Magics.Entities.MolotovCocktailMagics;
 using App.Magics.Entities.ParticleMagics;
 using App.Magics.Entities.PointExplosionMagics;
 using App.Magics.Entities.ShockWaveMagics;
-using App.Magics.Entities.StandardMagics;
 using App.Magics.Entities.ThunderDomeMagics;
-using App.Magics.Entities.TrackingMagics;
 using App.Magics.Entities.WallMagics;
+using App.Magics.Entities.StandardMagics;
+using App.Magics.Entities.TrackingMagics;
 
 namespace App.Magics;
 

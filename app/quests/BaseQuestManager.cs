@@ -6,6 +6,9 @@ namespace App.Quests;
 /// </summary>
 public abstract class BaseQuestManager
 {
+    /// <summary>The quest's result values.</summary>
+    public QuestResultManager ResultManager { get; } = new();
+
     /// <summary>The quest's dungeon was entered: its result values start again.</summary>
     public virtual void OnEnterDungeon()
     {

@@ -11,4 +11,7 @@ public interface IQuestOrderManager
 
     /// <summary>The ordered quest, or none.</summary>
     QuestMasterData? OrderingQuestMasterData => null;
+
+    /// <summary>The manager of the quest being played, or none.</summary>
+    BaseQuestManager? OrderingQuestManager => null;
 }

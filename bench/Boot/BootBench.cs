@@ -35,23 +35,40 @@ public static class BootBench
         }
 
         var exe = IndexOf(args, "--exe") is var e and >= 0 && e + 1 < args.Count ? args[e + 1] : null;
-        var settings = args.Contains("--settings") ? Settings : Settings[..1];
-        output.WriteLine($"Boot to the title's root menu in real time, {(windowed ? "in the window" : "headless")} at the 60 fps cap, "
-            + $"median of {runs} fresh processes{(exe is null ? string.Empty : $" of {exe}")}; times from the process start.");
-        foreach (var (name, environment) in settings)
+        var builds = new List<(string Name, string? Exe)> { (exe is null ? "this build" : exe, exe) };
+        if (args.Contains("--published"))
         {
-            var results = new List<BootResult>();
-            for (var i = 0; i < runs; i++)
+            if (PublishedBench.Publish(output) is not { } published)
             {
-                if (RunChild(exe, windowed, environment, output) is not { } result)
+                return 1;
+            }
+
+            builds.Add(("ready-to-run publish", published));
+        }
+
+        var settings = args.Contains("--settings") ? Settings : Settings[..1];
+        var variants = builds.SelectMany(b => settings.Select(s => (Name: builds.Count > 1 ? $"{b.Name}, {s.Name}" : s.Name, b.Exe, s.Environment))).ToArray();
+        output.WriteLine($"Boot to the title's root menu in real time, {(windowed ? "in the window" : "headless")} at the 60 fps cap, "
+            + $"median of {runs} fresh processes{(exe is null ? string.Empty : $" of {exe}")}"
+            + $"{(variants.Length > 1 ? ", the variants taking turns in each round so a changing machine load falls on all alike" : string.Empty)}; "
+            + "times from the process start.");
+        var results = variants.Select(_ => new List<BootResult>()).ToArray();
+        for (var i = 0; i < runs; i++)
+        {
+            for (var v = 0; v < variants.Length; v++)
+            {
+                if (RunChild(variants[v].Exe, windowed, variants[v].Environment, output) is not { } result)
                 {
                     return 1;
                 }
 
-                results.Add(result);
+                results[v].Add(result);
             }
+        }
 
-            output.WriteLine(Describe(name, windowed, results));
+        for (var v = 0; v < variants.Length; v++)
+        {
+            output.WriteLine(Describe(variants[v].Name, windowed, results[v]));
         }
 
         return 0;

@@ -108,7 +108,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
         foreach (var text in frame.ScreenTexts)
         {
-            _text.Draw(text.Text, new Vector4(text.Position, 0f, 0f), text.FontSize, text.Color, text.Alignment, flat: true);
+            var box = new Vector4(text.Position, 0f, 0f);
+            if (text.Backing is { } backing && _text.Bounds(text.Text, box, text.FontSize, text.Alignment) is { } bounds)
+            {
+                var pad = text.BackingPadding;
+                RL.DrawRectangleRec(new Rectangle(bounds.X - pad, bounds.Y - pad, bounds.Z + (2f * pad), bounds.W + (2f * pad)), backing.ToRaylib());
+            }
+
+            _text.Draw(text.Text, box, text.FontSize, text.Color, text.Alignment, flat: true);
         }
     }
 

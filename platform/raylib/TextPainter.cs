@@ -111,6 +111,33 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
         }
     }
 
+    /// <summary>
+    /// The rectangle (x, y, width, height) that <see cref="Draw(string, Vector4, float, Rendering.Color, TextAlignment, bool)"/>
+    /// fills with the same arguments; null when it would draw nothing.
+    /// </summary>
+    public Vector4? Bounds(string text, Vector4 box, float size, TextAlignment alignment)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0f) || !float.IsFinite(size))
+        {
+            return null;
+        }
+
+        _single[0] = new TextRun(text, size);
+        _font = Fonts.Prepare(text);
+        _spacingPerPixel = Fonts.SpacingPerPixel;
+        Measure(_single);
+        var (hx, vy) = Fractions(alignment);
+        var height = 0f;
+        var width = 0f;
+        for (var i = 0; i < _lines.Count; i++)
+        {
+            height += _lines[i].Height * (i < _lines.Count - 1 ? LineAdvance : 1f);
+            width = MathF.Max(width, _lines[i].Width);
+        }
+
+        return new Vector4(box.X + ((box.Z - width) * hx), box.Y + ((box.W - height) * vy), width, height);
+    }
+
     public void Dispose() => Fonts.Dispose();
 
     public int MetricsVersion => Fonts.MetricsVersion;

@@ -255,4 +255,8 @@ public readonly struct ScreenTextDraw
     public TextAlignment Alignment { get; init; }
 
     public int SortingOrder { get; init; }
+
+    public Color? Backing { get; init; }
+
+    public float BackingPadding { get; init; }
 }

@@ -281,6 +281,8 @@ public sealed partial class RenderSystem
                 Color = text.Color,
                 Alignment = text.Alignment,
                 SortingOrder = text.SortingOrder,
+                Backing = text.Backing,
+                BackingPadding = text.BackingPadding,
             };
             var i = list.Count;
             list.Add(draw);

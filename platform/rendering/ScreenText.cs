@@ -26,6 +26,14 @@ public sealed class ScreenText : Behaviour
 
     public TextAlignment Alignment { get; set; } = TextAlignment.UpperLeft;
 
+    /// <summary>
+    /// A panel drawn under the text block, <see cref="BackingPadding"/> pixels larger on each side, so the text stays
+    /// readable over bright scenery; none when null.
+    /// </summary>
+    public Color? Backing { get; set; }
+
+    public float BackingPadding { get; set; } = 6f;
+
     /// <summary>Higher orders draw on top; equal orders draw in the order they were enabled.</summary>
     public int SortingOrder { get; set; }
 

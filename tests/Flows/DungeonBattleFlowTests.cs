@@ -106,10 +106,16 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         // Her guards first, so that none stands in the line of fire, then the boss.
         var hall = flow.Host.Run(() => bossArea.GameObject.Scene!.FindAll<EnemyCore>().OrderBy(e => e.GameObject.Name == "Boss").ThenBy(e => e.GameObject.Name, StringComparer.Ordinal).ToArray());
         Assert.Equal("Boss", hall[^1].GameObject.Name);
-        foreach (var enemy in hall)
+        // One that the others hide is tried again on the next round.
+        for (var round = 0; round < 6 && !hall[^1].IsDisposed; round++)
         {
-            ShootUntilDead(flow, player, enemy, RawAxis1D.RIndexTrigger, holdSeconds: 1.2f, maxSeconds: 240);
+            foreach (var enemy in hall.Where(e => !e.IsDisposed))
+            {
+                Shoot(flow, player, enemy, RawAxis1D.RIndexTrigger, holdSeconds: 1.2f, maxSeconds: 30);
+            }
         }
+
+        Assert.True(hall[^1].IsDisposed, "The boss still stands.");
 
         flow.StepUntil(() => quest.Progress == 100, 1200);
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
@@ -219,34 +225,57 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
 
     private static void ShootUntilDead(TitleFlowHost flow, PlayerCore player, EnemyCore enemy, RawAxis1D trigger, float holdSeconds, double maxSeconds = 40)
     {
+        Shoot(flow, player, enemy, trigger, holdSeconds, maxSeconds);
+        Assert.True(enemy.IsDisposed, $"{enemy.GameObject.Name} still stands after {maxSeconds} s of fire.");
+    }
+
+    private static void Shoot(TitleFlowHost flow, PlayerCore player, EnemyCore enemy, RawAxis1D trigger, float holdSeconds, double maxSeconds)
+    {
         var elapsed = 0.0;
         while (!enemy.IsDisposed && elapsed < maxSeconds)
         {
             Fire(flow, player, enemy, trigger, holdSeconds);
             elapsed += holdSeconds + (20.0 / 60);
         }
-
-        Assert.True(enemy.IsDisposed, $"{enemy.GameObject.Name} still stands after {maxSeconds} s of fire.");
     }
 
-    // The desktop has no hand to point: the test turns the gauntlet's muzzle to the enemy's first hit volume.
+    // The desktop has no hand to point: the test turns the gauntlet's muzzle to the enemy's first hit volume, after the
+    // body's IK has placed the hand, so the next shot leaves that way.
     private static void AimAt(TitleFlowHost flow, PlayerCore player, EnemyCore enemy) => flow.Host.Run(() =>
     {
-        if (enemy.IsDisposed || player.AvatarManager.Components.MagicMuzzleManager is not { } muzzles)
+        if (!enemy.IsDisposed && !enemy.IsDestroyed && enemy.GetComponent<MuzzleAimer>() is null
+            && player.AvatarManager.Components.MagicMuzzleManager is { } muzzles)
         {
-            return;
-        }
-
-        var target = enemy.DamageablePointsManager!.DamageablePoints[0].Transform.Position;
-        foreach (var muzzle in muzzles.GetMuzzlesBy(MagicMuzzleType.Default))
-        {
-            var aim = target - muzzle.Transform.Position;
-            if (aim.LengthSquared() > 1e-4f)
-            {
-                muzzle.Transform.Forward = Vector3.Normalize(aim);
-            }
+            var aimer = enemy.GameObject.AddComponent<MuzzleAimer>();
+            aimer.Muzzles = muzzles;
+            aimer.Enemy = enemy;
         }
     });
+
+    private sealed class MuzzleAimer : Behaviour
+    {
+        public MagicMuzzleManager? Muzzles { get; set; }
+
+        public EnemyCore? Enemy { get; set; }
+
+        protected override void LateUpdate()
+        {
+            if (Muzzles is null || Enemy?.DamageablePointsManager is not { } points || points.DamageablePoints.Length == 0)
+            {
+                return;
+            }
+
+            var target = points.DamageablePoints[0].Transform.Position;
+            foreach (var muzzle in Muzzles.GetMuzzlesBy(MagicMuzzleType.Default))
+            {
+                var aim = target - muzzle.Transform.Position;
+                if (aim.LengthSquared() > 1e-4f)
+                {
+                    muzzle.Transform.Forward = Vector3.Normalize(aim);
+                }
+            }
+        }
+    }
 
     private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
     {

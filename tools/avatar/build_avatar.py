@@ -158,15 +158,8 @@ def gauntlet():
             {"type": "GauntletSoundManager", "handCriAtomSource": f"{ARM_PATH['Right']}/RightHand",
              "armCriAtomSource": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet"},
             {"type": "AudioSource", "spatial": True, "minDistance": 0.5, "maxDistance": 20},
-            # The player's magic leaves from the muzzle past the knuckles, pointing down the forearm.
-            {"type": "MagicMuzzleManager",
-             "defaultMagicMuzzles": [f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Muzzle"],
-             "chargeOnMuzzleAndEmitByBodyMuzzles": [f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Muzzle"],
-             "emitterBodyMuzzles": [f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet/Muzzle"]},
         ],
         "children": [
-            {"name": "Muzzle", "position": [0, -0.22, 0], "rotation": [-90, 0, 0],
-             "components": [{"type": "MagicMuzzle", "vibrationTarget": "ControllerRight", "avatarRootTransform": ""}]},
             mesh("Bracer", "Cylinder", STEEL, (0, 0, 0), (0.092, 0.105, 0.092)),
             mesh("Spine", "Box", STEEL_DARK, (0, 0, -0.036), (0.05, 0.2, 0.03)),
             mesh("RingNear", "Cylinder", BRASS, (0, 0.098, 0), (0.1, 0.008, 0.1)),
@@ -274,6 +267,47 @@ def grabber(side):
     }
 
 
+RETICLE_AIM = {"name": "ReticleAim", "color": [0.7, 1.0, 1.0, 0.9], "emission": "#7FE8FF", "transparent": True}
+RETICLE_FOLLOW = {"name": "ReticleFollow", "color": [0.4, 0.8, 1.0, 0.6], "emission": "#3FA0E0", "transparent": True}
+RETICLE_LOCK = {"name": "ReticleLock", "color": [1.0, 0.35, 0.3, 0.85], "emission": "#FF5A40", "transparent": True}
+
+
+def reticle_image(name, material):
+    """A flat disc the reticles turn to face the head; hidden until a magic draws its reticle."""
+    return {"name": name, "active": False, "children": [mesh(f"{name}Disc", "Sphere", material, scale=(1, 1, 0.05))]}
+
+
+def magic_muzzles():
+    """The gauntlet's muzzle in front of the right palm, aiming along the fingers, with the player's three reticles."""
+    muzzle = f"{ARM_PATH['Right']}/RightHand/MagicMuzzles/GauntletMuzzle"
+    mask = -1 & ~((1 << 14) | (1 << 18))  # every layer but the player's body and equipment
+    return {
+        "name": "MagicMuzzles",
+        "components": [{"type": "MagicMuzzleManager", "defaultMagicMuzzles": [muzzle]}],
+        "children": [{
+            "name": "GauntletMuzzle", "position": [0, 0, -0.12],
+            "components": [
+                {"type": "MagicMuzzle", "vibrationTarget": "ControllerRight", "reticleManager": muzzle, "avatarRootTransform": ""},
+                {"type": "MagicReticleManager", "lineMagicReticle": muzzle, "lockOnMagicReticle": muzzle, "changableByMagicReticle": muzzle},
+                {"type": "PlayerLineMagicReticle", "lineRenderer": f"{muzzle}/AimLine", "centerReticle": f"{muzzle}/AimCentre",
+                 "followReticle": f"{muzzle}/AimFollow", "lineWidth": 0.01, "targetLayerMask": mask, "imageScale": 0.035, "positionOffset": 0.1,
+                 "lateFollowLag": 0.5, "isPcInputMode": False},
+                {"type": "PlayerLockOnMagicReticle", "followReticle": f"{muzzle}/LockFollow", "lockOnReticle": f"{muzzle}/LockOn",
+                 "targetLayerMask": mask, "imageScale": 0.035, "positionOffset": 0.1, "lateFollowLag": 0.5},
+                {"type": "PlayerChangableByMagicReticle", "lineRenderer": f"{muzzle}/AimLine", "lineWidth": 0.01, "targetLayerMask": mask,
+                 "imageScale": 0.2, "positionOffset": 0.1},
+            ],
+            "children": [
+                {"name": "AimLine", "components": [{"type": "LineRenderer", "width": 0.01, "color": "#9FF4FFCC", "enabled": False}]},
+                reticle_image("AimCentre", RETICLE_AIM),
+                reticle_image("AimFollow", RETICLE_FOLLOW),
+                reticle_image("LockFollow", RETICLE_AIM),
+                reticle_image("LockOn", RETICLE_LOCK),
+            ],
+        }],
+    }
+
+
 def player_avatar():
     body = avatar()
     # The grabbers ride on the hands, so that a gauntlet's offset moves them with the hand.
@@ -282,6 +316,8 @@ def player_avatar():
         for step in ARM_PATH[side].split("/")[1:] + [f"{side}Hand"]:
             target = next(c for c in target["children"] if c["name"] == step)
         target["children"].append(grabber(side))
+        if side == "Right":
+            target["children"].append(magic_muzzles())
 
     rig_sync = {"name": "RigSync", "children": [
         {"name": "HeadRigSyncTarget", "children": [{"name": "HeadAnchor"}]},
@@ -315,7 +351,8 @@ def player_avatar():
              "handAnimationManager": "", "playerAvatarAnimator": "Avatar",
              "rightBornFollowSource": "Avatar/RightBornFollowSource", "leftBornFollowSource": "Avatar/LeftBornFollowSource",
              "ikTransformProvider": "", "norivaHoldTransform": "Avatar/Hips/Spine/Spine2/Neck/NorivaHold",
-             "magicMuzzleManager": f"{ARM_PATH['Right']}/GauntletMount/DefaultGauntlet"},
+             "magicMuzzleManager": f"{ARM_PATH['Right']}/RightHand/MagicMuzzles",
+             "magicReticleManager": f"{ARM_PATH['Right']}/RightHand/MagicMuzzles/GauntletMuzzle"},
         ],
         "children": [{"name": "CameraRigContainer"}, rig_sync, body],
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using App.Magics;
 using App.Players.Cameras;
 using Platform.Engine;
+using Platform.Physics;
 using Platform.XR;
 
 namespace App.Players.Avatars;
@@ -99,14 +100,20 @@ public sealed class OVRPlayerThrowVelocityCalculatorsManager : IPlayerThrowVeloc
     public IThrowVelocityCalculator? SecondaryVelocityCalculator { get; }
 }
 
-/// <summary>The keyboard-only build's calculator, along the avatar's body, for both hands.</summary>
+/// <summary>
+/// The keyboard-only build's calculator, for both hands: a thrown magic leaves on the aimed throw, toward the
+/// crosshair point; an object let go of keeps the standard throw along the avatar's body.
+/// </summary>
 public sealed class PCPlayerThrowVelocityCalculatorsManager : IPlayerThrowVelocityCalculatorsManager
 {
     public PCPlayerThrowVelocityCalculatorsManager(IPlayerAvatarManager avatarManager)
     {
         ArgumentNullException.ThrowIfNull(avatarManager);
         var body = avatarManager.Components.Avatar ?? throw new InvalidOperationException("The avatar has no body object.");
-        PrimaryVelocityCalculator = new StandardThrowVelocityCalculator(body.Transform);
+
+        // The rig is linked after the avatar is built: the aim looks for its camera at the first throw.
+        var aimed = new Lazy<IThrowVelocityCalculator>(() => new AimedThrowVelocityCalculator(avatarManager.MainCameraRig.MainCameraTransform, body.Engine.GetPhysics()));
+        PrimaryVelocityCalculator = new SplitThrowVelocityCalculator(aimed, new StandardThrowVelocityCalculator(body.Transform));
     }
 
     public IThrowVelocityCalculator PrimaryVelocityCalculator { get; }
@@ -116,4 +123,27 @@ public sealed class PCPlayerThrowVelocityCalculatorsManager : IPlayerThrowVeloci
     IThrowVelocityCalculator? IPlayerThrowVelocityCalculatorsManager.PrimaryVelocityCalculator => PrimaryVelocityCalculator;
 
     IThrowVelocityCalculator? IPlayerThrowVelocityCalculatorsManager.SecondaryVelocityCalculator => PrimaryVelocityCalculator;
+}
+
+/// <summary>One throw for a magic leaving a muzzle, another for an object let go of by hand.</summary>
+public sealed class SplitThrowVelocityCalculator : IThrowVelocityCalculator
+{
+    private readonly Lazy<IThrowVelocityCalculator> _magicThrow;
+    private readonly IThrowVelocityCalculator _objectThrow;
+
+    public SplitThrowVelocityCalculator(Lazy<IThrowVelocityCalculator> magicThrow, IThrowVelocityCalculator objectThrow)
+    {
+        ArgumentNullException.ThrowIfNull(magicThrow);
+        ArgumentNullException.ThrowIfNull(objectThrow);
+        _magicThrow = magicThrow;
+        _objectThrow = objectThrow;
+    }
+
+    public Vector3 CalculateVelocity(MagicMuzzle magicMuzzle) => _magicThrow.Value.CalculateVelocity(magicMuzzle);
+
+    public Vector3 CalculateAngularVelocity(MagicMuzzle magicMuzzle) => _magicThrow.Value.CalculateAngularVelocity(magicMuzzle);
+
+    public Vector3 CalculateVelocity(Vector3 adjustVelocity) => _objectThrow.CalculateVelocity(adjustVelocity);
+
+    public Vector3 CalculateAngularVelocity(Vector3 adjustVelocity) => _objectThrow.CalculateAngularVelocity(adjustVelocity);
 }

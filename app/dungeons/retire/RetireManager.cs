@@ -10,14 +10,17 @@ namespace App.Players;
 public sealed class RetireManager : IDisposable
 {
     private readonly ReactiveProperty<bool> _canRetire = new(false);
-    private readonly Subject<TinyUnit> _onRetire = new();
+    private ReplaySubject<TinyUnit> _onRetire = new(1);
     private IRetireable? _retireable;
     private IDisposable? _mirror;
     private Func<DungeonType>? _dungeonType;
 
     public ReadOnlyReactiveProperty<bool> CanRetire => _canRetire;
 
-    /// <summary>One value after each retire that completed.</summary>
+    /// <summary>
+    /// Fires once when the entered dungeon has been given up, then completes; a late subscriber still hears it. Each
+    /// entry makes a new one, so read it again after entering.
+    /// </summary>
     public Observable<TinyUnit> OnRetire => _onRetire;
 
     public bool IsEntered => _retireable is not null;
@@ -27,6 +30,8 @@ public sealed class RetireManager : IDisposable
     {
         ArgumentNullException.ThrowIfNull(retireable);
         _mirror?.Dispose();
+        _onRetire.Dispose();
+        _onRetire = new ReplaySubject<TinyUnit>(1);
         _retireable = retireable;
         _dungeonType = dungeonType;
         _mirror = retireable.CanRetire.Subscribe(this, static (value, self) => self._canRetire.Value = value);
@@ -44,12 +49,12 @@ public sealed class RetireManager : IDisposable
     /// <summary>The kind of the entered dungeon; Common also when none is entered.</summary>
     public DungeonType CurrentRetireDungeonType() => _dungeonType?.Invoke() ?? DungeonType.Common;
 
-    /// <summary>Gives the entered dungeon up without waiting; nothing when none is entered.</summary>
+    /// <summary>Gives the entered dungeon up without waiting; nothing when none is entered or it may not be given up now.</summary>
     public void TryRetire()
     {
-        if (_retireable is { } retireable)
+        if (_canRetire.Value && _retireable is { } retireable)
         {
-            RetireAsync(retireable).Forget();
+            RetireAsync(retireable, _onRetire).Forget();
         }
     }
 
@@ -60,9 +65,13 @@ public sealed class RetireManager : IDisposable
         _onRetire.Dispose();
     }
 
-    private async ValueTask RetireAsync(IRetireable retireable)
+    private static async ValueTask RetireAsync(IRetireable retireable, ReplaySubject<TinyUnit> onRetire)
     {
         await retireable.Retire();
-        _onRetire.OnNext(TinyUnit.Default);
+        if (!onRetire.IsDisposed)
+        {
+            onRetire.OnNext(TinyUnit.Default);
+            onRetire.OnCompleted();
+        }
     }
 }

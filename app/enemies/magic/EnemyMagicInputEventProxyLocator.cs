@@ -1,5 +1,10 @@
 using App.Magics;
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.MolotovCocktailMagics;
+using App.Magics.Entities.ParticleMagics;
+using App.Magics.Entities.PointExplosionMagics;
+using App.Magics.Entities.ShockWaveMagics;
+using App.Magics.Entities.TrackingMagics;
 
 namespace App.Enemies.Magics;
 
@@ -13,6 +18,11 @@ public static class EnemyMagicInputEventProxyLocator
     private static readonly HashSet<Type> ChargeEmitterTypes =
     [
         typeof(FireChargeMagicEmitter),
+        typeof(MolotovCocktailMagicEmitter),
+        typeof(PointExplosionMagicEmitter),
+        typeof(ShockWaveMagicEmitter),
+        typeof(ParticleMagicEmitter),
+        typeof(TrackingMagicEmitter),
     ];
 
     public static BaseNPCMagicInputEventProxy? ResolveBy(IMagicEmitter? magicEmitter)

@@ -1,6 +1,7 @@
 using App.Attackers;
 using App.Characters.Parameters;
 using App.Magics;
+using App.Magics.Reticles;
 using App.Players.Avatars;
 using App.Systems.Telemetries;
 using R3;
@@ -75,7 +76,7 @@ public sealed class EnemyMagicManager : IDisposable
         }
 
         var muzzles = forceSetMagicMuzzles is { Length: > 0 } ? forceSetMagicMuzzles : MuzzlesOf(magicData);
-        emitter.Initialize(muzzles, InfinityMagicEmitterMagazine.Default, proxy, new NPCThrowVelocityCalculator(), _ownAttackerInfo, null, _magicDamageProcessors);
+        emitter.Initialize(muzzles, InfinityMagicEmitterMagazine.Default, proxy, ThrowAtPlayer(), _ownAttackerInfo, null, _magicDamageProcessors);
         emitter.Activate();
         var attacker = _ownAttackerInfo.ToString() ?? string.Empty;
         _emitRecord = emitter.OnEmitMagic.Subscribe(attacker, static (emitted, name) => Analytics.EnemyAttack(name, emitted.MasterData.Id));
@@ -93,6 +94,18 @@ public sealed class EnemyMagicManager : IDisposable
         _disposables.Dispose();
         _parameterManager.Dispose();
         DisposeEmitterInUse();
+    }
+
+    // Thrown magics land where the reticles aim, at the player's head.
+    private static NPCThrowVelocityCalculator ThrowAtPlayer()
+    {
+        var calculator = new NPCThrowVelocityCalculator();
+        if (NPCLineMagicReticle.PlayerHead() is { } head)
+        {
+            calculator.SetTargetTransform(head);
+        }
+
+        return calculator;
     }
 
     private MagicMuzzle[] MuzzlesOf(MagicMasterData magicData)

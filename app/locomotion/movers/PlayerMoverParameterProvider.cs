@@ -59,6 +59,7 @@ public sealed class PlayerMoverParameterProvider
 
     public void OverwriteMoveSpeedTemporaryTo(float moveSpeed)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(moveSpeed);
         _temporaryMoveSpeed = moveSpeed;
         _enabledTemporaryMoveSpeed = true;
     }

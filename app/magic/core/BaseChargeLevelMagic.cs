@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using App.Utilities;
 using App.Utilities.Extensions;
 using Platform.Assets;
@@ -9,19 +8,21 @@ using Platform.Tasks;
 namespace App.Magics;
 
 /// <summary>
-/// A magic that climbs its charge levels while held, as the families do: one level per charge step until the last,
+/// A magic that climbs its charge levels while held, as every family does: one level per charge step until the last,
 /// each level shown by the charge effect and asked of the muzzle as a pose, a held vibration and a colour fade. The
-/// family launches what the reached level holds and says what else a level or its end changes.
+/// family launches what the reached level holds and says what else a level or its end changes. A level is the
+/// family's record itself, or a value built from the record and the object the template names beside it.
 /// </summary>
-public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
-    where TLevel : struct, IChargeLevelInfo
+public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
+    where TLevel : IChargeLevelInfo
 {
     private MagicChargeEffectController? _chargeEffectController;
     private AudioSource? _criAtomSource;
+    private BhapticsEventID _bhapticsEventID;
     private int _currentChargeMagicIndex;
     private bool _isEmitted;
     private bool _isEnded;
-    private TLevel _latestChargeLevelInfo;
+    private TLevel? _latestChargeLevelInfo;
 
     public MagicChargeEffectController? ChargeEffectController
     {
@@ -36,6 +37,13 @@ public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
         set => _criAtomSource = value;
     }
 
+    /// <summary>The haptic-vest event of the launch; none plays nothing.</summary>
+    public BhapticsEventID BhapticsEventID
+    {
+        get => _bhapticsEventID;
+        set => _bhapticsEventID = value;
+    }
+
     public abstract int ChargeLevelCount { get; }
 
     /// <summary>The charge level reached, from 0.</summary>
@@ -44,11 +52,19 @@ public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
     /// <summary>True from the launch on.</summary>
     public bool IsEmitted => _isEmitted;
 
-    /// <summary>The record of the level reached.</summary>
-    public TLevel LatestChargeLevelInfo => _latestChargeLevelInfo;
+    /// <summary>The record of the level reached (after initialisation; a family's value level reads as its default before).</summary>
+    public TLevel LatestChargeLevelInfo => _latestChargeLevelInfo ?? throw new InvalidOperationException($"The magic on '{Name}' has not been initialised.");
 
     /// <summary>The loaded bank of the family's cue sheet; none leaves the family silent.</summary>
     protected AudioBank? Acb { get; set; }
+
+    protected bool IsEnded => _isEnded;
+
+    /// <summary>The hand pose asked for while charging.</summary>
+    protected virtual RequestAnimationType ChargeAnimationType => RequestAnimationType.Charge;
+
+    /// <summary>True hides the charge look when the charge sound stops at release; false leaves it for the family to hide.</summary>
+    protected virtual bool HidesChargeEffectAtRelease => false;
 
     public abstract TLevel GetChargeLevelInfo(int chargeLevel);
 
@@ -104,79 +120,34 @@ public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
         base.Dispose();
     }
 
-    /// <summary>
-    /// The launch's first steps, shared by the families: false (launch nothing) for a magic that ended or launched
-    /// already; otherwise the charge sound stops, the muzzle lets the hand go and the magic counts as launched.
-    /// </summary>
-    protected bool BeginEmit()
-    {
-        if (_isEnded || _isEmitted || IsDisposed)
-        {
-            return false;
-        }
-
-        CancelChargeEffect();
-        _isEmitted = true;
-        return true;
-    }
-
-    /// <summary>
-    /// The launch's start for a family that fires the level's own object: false when nothing is fired (see
-    /// <see cref="BeginEmit"/>, or no object at this level, which ends the magic here); otherwise the reticle is let go.
-    /// </summary>
-    protected bool BeginEmitOf<T>(T? levelMagic, [NotNullWhen(true)] out T? magic)
-        where T : EngineObject
-    {
-        magic = null;
-        if (!BeginEmit())
-        {
-            return false;
-        }
-
-        if (CheckIsValidReticle())
-        {
-            DeActivateReticle();
-        }
-
-        if (!levelMagic.IsAlive())
-        {
-            Dispose();
-            return false;
-        }
-
-        magic = levelMagic;
-        return true;
-    }
-
     /// <summary>The level becomes the current one: its charge look, and the muzzle's pose, held vibration and colour fade.</summary>
     protected void UpdateChargeLevelTo(int chargeLevel)
     {
-        _latestChargeLevelInfo = GetChargeLevelInfo(chargeLevel);
+        var level = GetChargeLevelInfo(chargeLevel);
+        _latestChargeLevelInfo = level;
+        OnChargeLevelUpdated(chargeLevel);
         if (_chargeEffectController.IsAlive())
         {
             _chargeEffectController.PlayAnimationByChargeLevel(chargeLevel);
             _chargeEffectController.GameObject.SetActive(true);
         }
 
-        var level = _latestChargeLevelInfo;
-        RequestChargeReactionSubject.OnNext(new MagicChargeReactionRequest(RequestAnimationType.Charge, level.ReactionProperty.HoldVibrationProperty,
+        RequestChargeReactionSubject.OnNext(new MagicChargeReactionRequest(ChargeAnimationType, level.ReactionProperty.HoldVibrationProperty,
             level.StartColor, level.EndColor, level.ApplyColorLevel, level.ChangeToNextMagicTimeSecond));
-        OnChargeLevelUpdated(chargeLevel);
     }
 
-    /// <summary>Plays the level's emit look to its end, ended with the controller; not awaited by the launch.</summary>
-    protected void PlayEmitEffect()
+    protected void HideChargeEffect()
     {
         if (_chargeEffectController.IsAlive())
         {
-            _chargeEffectController.WaitPlayEmitAnimation(_currentChargeMagicIndex, DestroyCancellationToken).Forget();
+            _chargeEffectController.GameObject.SetActive(false);
         }
     }
 
     /// <summary>Plays a cue of the family's sheet on the controller's sound source.</summary>
     protected virtual void PlaySEBy(int cue) => _criAtomSource?.PlayBy(Acb, cue);
 
-    /// <summary>After the level's record, look and reactions changed (at the start and at every step): the family's own per-level work.</summary>
+    /// <summary>The level became the current one (at the start and at every step), before its look and reactions: the family's own per-level work.</summary>
     protected virtual void OnChargeLevelUpdated(int chargeLevel)
     {
     }
@@ -200,6 +171,11 @@ public abstract class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargeableMagic
         }
 
         _criAtomSource?.Stop();
+        if (HidesChargeEffectAtRelease)
+        {
+            HideChargeEffect();
+        }
+
         ResetMagicChargeReaction();
     }
 

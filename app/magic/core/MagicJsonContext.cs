@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using App.Magics.Entities.FireChargeMagics;
+using App.Magics.Entities.TrackingMagics;
 using Platform.Assets;
 
 namespace App.Magics;
@@ -20,4 +21,5 @@ namespace App.Magics;
 [JsonSerializable(typeof(MagicDatabaseFile))]
 [JsonSerializable(typeof(MagicMasterDataRecord))]
 [JsonSerializable(typeof(FireChargeLevelRecord[]))]
+[JsonSerializable(typeof(TrackingLevelRecord[]))]
 public sealed partial class MagicJsonContext : JsonSerializerContext;

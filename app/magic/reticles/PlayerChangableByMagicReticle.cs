@@ -18,7 +18,7 @@ public sealed class PlayerChangableByMagicReticle : BaseChangableByMagicReticle,
     private Transform? _cameraParentTransform;
     private int _currentTargetLayerMask;
     private bool _isHit;
-    private CancellationTokenSource? _renderLoopCts;
+    private PlayerReticleRenderLoop _renderLoop = new();
 
     public LineRenderer? LineRenderer { get; set; }
 
@@ -48,11 +48,7 @@ public sealed class PlayerChangableByMagicReticle : BaseChangableByMagicReticle,
             _cameraParentTransform = cameraTransform.Parent;
         }
 
-        if (LineRenderer is { } line)
-        {
-            line.Width = LineWidth;
-            line.Enabled = false;
-        }
+        PlayerReticleImages.SetUpLine(LineRenderer, LineWidth);
 
         _currentTargetLayerMask = TargetLayerMask;
         LineDistance = DefaultLineDistance;
@@ -74,57 +70,31 @@ public sealed class PlayerChangableByMagicReticle : BaseChangableByMagicReticle,
     {
         SetIsRender(true);
         _currentTargetLayerMask = TargetLayerMask;
-        _renderLoopCts?.Cancel();
-        _renderLoopCts?.Dispose();
-        _renderLoopCts = new CancellationTokenSource();
-        _renderLoopCts.CancelWith(this);
-        InvokeRenderRayLoop(_renderLoopCts.Token).Forget();
+        _renderLoop.Restart(this, RenderFrame);
     }
 
     protected override void OnDeActivate()
     {
-        _renderLoopCts?.Cancel();
+        _renderLoop.Stop();
         SetReticleActive(false);
-        if (LineRenderer.IsAlive())
-        {
-            LineRenderer.Enabled = false;
-        }
+        PlayerReticleImages.HideLine(LineRenderer);
     }
 
-    protected override void OnDestroy()
-    {
-        _renderLoopCts?.Cancel();
-        _renderLoopCts?.Dispose();
-    }
+    protected override void OnCloned(Component original) => _renderLoop = new PlayerReticleRenderLoop();
 
-    private async ValueTask InvokeRenderRayLoop(CancellationToken cancellationToken)
-    {
-        while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
-        {
-            RenderRay();
-            if (IsRender)
-            {
-                RenderReticleObject();
-            }
-        }
-    }
+    protected override void OnDestroy() => _renderLoop.Dispose();
 
-    private void RenderRay()
+    private void RenderFrame()
     {
         if (OwnTransform is not { } own)
         {
             return;
         }
 
-        var origin = own.Position;
-        var forward = own.Forward;
-        _isHit = PlayerReticleImages.Cast(Engine, own, LineDistance, _currentTargetLayerMask, out var hit);
-        var end = _isHit ? hit.Point : origin + (forward * LineDistance);
-        CurrentHitPoint = end;
-        if (IsRender && LineRenderer.IsAlive())
+        CurrentHitPoint = PlayerReticleImages.CastLine(Engine, own, LineDistance, _currentTargetLayerMask, LineRenderer, IsRender, IsVisualize, out _isHit);
+        if (IsRender)
         {
-            LineRenderer.Enabled = IsVisualize;
-            LineRenderer.RenderSingleLine(origin + forward, end);
+            RenderReticleObject();
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class PlayerLineMagicReticle : BaseLineMagicReticle, IPrefabCompon
     private int _currentTargetLayerMask;
     private bool _isHit;
     private Vector3 _reticleBaseScale;
-    private CancellationTokenSource? _renderLoopCts;
+    private PlayerReticleRenderLoop _renderLoop = new();
 
     public LineRenderer? LineRenderer { get; set; }
 
@@ -67,11 +67,7 @@ public sealed class PlayerLineMagicReticle : BaseLineMagicReticle, IPrefabCompon
         _centerReticleTransform = CenterReticle?.Transform;
         _followReticleTransform = FollowReticle?.Transform;
         _reticleBaseScale = new Vector3(ImageScale);
-        if (LineRenderer is { } line)
-        {
-            line.Width = LineWidth;
-            line.Enabled = false;
-        }
+        PlayerReticleImages.SetUpLine(LineRenderer, LineWidth);
 
         _currentTargetLayerMask = TargetLayerMask;
         LineDistance = DefaultLineDistance;
@@ -83,60 +79,34 @@ public sealed class PlayerLineMagicReticle : BaseLineMagicReticle, IPrefabCompon
     {
         SetIsRender(true);
         _currentTargetLayerMask = TargetLayerMask;
-        _renderLoopCts?.Cancel();
-        _renderLoopCts?.Dispose();
-        _renderLoopCts = new CancellationTokenSource();
-        _renderLoopCts.CancelWith(this);
-        InvokeRenderRayLoop(_renderLoopCts.Token).Forget();
+        _renderLoop.Restart(this, RenderFrame);
     }
 
     protected override void OnDeActivate()
     {
-        _renderLoopCts?.Cancel();
+        _renderLoop.Stop();
         PlayerReticleImages.SetShown(CenterReticle, false);
         PlayerReticleImages.SetShown(FollowReticle, false);
 
         // An inactive reticle shows no line left where it last pointed.
-        if (LineRenderer.IsAlive())
-        {
-            LineRenderer.Enabled = false;
-        }
+        PlayerReticleImages.HideLine(LineRenderer);
     }
 
-    protected override void OnDestroy()
-    {
-        _renderLoopCts?.Cancel();
-        _renderLoopCts?.Dispose();
-    }
+    protected override void OnCloned(Component original) => _renderLoop = new PlayerReticleRenderLoop();
 
-    private async ValueTask InvokeRenderRayLoop(CancellationToken cancellationToken)
-    {
-        while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
-        {
-            RenderRay();
-            if (IsRender)
-            {
-                RenderReticleImage();
-            }
-        }
-    }
+    protected override void OnDestroy() => _renderLoop.Dispose();
 
-    private void RenderRay()
+    private void RenderFrame()
     {
         if (OwnTransform is not { } own)
         {
             return;
         }
 
-        var origin = own.Position;
-        var forward = own.Forward;
-        _isHit = PlayerReticleImages.Cast(Engine, own, LineDistance, _currentTargetLayerMask, out var hit);
-        var end = _isHit ? hit.Point : origin + (forward * LineDistance);
-        CurrentHitPoint = end;
-        if (IsRender && LineRenderer.IsAlive())
+        CurrentHitPoint = PlayerReticleImages.CastLine(Engine, own, LineDistance, _currentTargetLayerMask, LineRenderer, IsRender, IsVisualize, out _isHit);
+        if (IsRender)
         {
-            LineRenderer.Enabled = IsVisualize;
-            LineRenderer.RenderSingleLine(origin + forward, end);
+            RenderReticleImage();
         }
     }
 

@@ -21,7 +21,7 @@ public sealed class PlayerLockOnMagicReticle : BaseLockOnMagicReticle, IPrefabCo
     private Transform? _cameraParentTransform;
     private Vector3 _cameraPosition;
     private Vector3 _reticleBaseScale;
-    private CancellationTokenSource? _renderLoopCts;
+    private PlayerReticleRenderLoop _renderLoop = new();
     private float _targetLockOnRemainTime;
     private bool _isHit;
 
@@ -76,19 +76,15 @@ public sealed class PlayerLockOnMagicReticle : BaseLockOnMagicReticle, IPrefabCo
     protected override void OnActivate()
     {
         CurrentTarget = null;
-        _renderLoopCts?.Cancel();
-        _renderLoopCts?.Dispose();
-        _renderLoopCts = new CancellationTokenSource();
-        _renderLoopCts.CancelWith(this);
 
         // The lock-on image glides in world space, not with the hand.
         _lockOnReticleTransform?.SetParent(null, worldPositionStays: true);
-        InvokeRenderRayLoop(_renderLoopCts.Token).Forget();
+        _renderLoop.Restart(this, RenderFrame);
     }
 
     protected override void OnDeActivate()
     {
-        _renderLoopCts?.Cancel();
+        _renderLoop.Stop();
         if (_lockOnReticleTransform.IsAlive() && OwnTransform.IsAlive())
         {
             _lockOnReticleTransform.SetParent(OwnTransform, worldPositionStays: true);
@@ -97,10 +93,11 @@ public sealed class PlayerLockOnMagicReticle : BaseLockOnMagicReticle, IPrefabCo
         SetActiveAllReticle(false);
     }
 
+    protected override void OnCloned(Component original) => _renderLoop = new PlayerReticleRenderLoop();
+
     protected override void OnDestroy()
     {
-        _renderLoopCts?.Cancel();
-        _renderLoopCts?.Dispose();
+        _renderLoop.Dispose();
 
         // Detached while active, the lock-on image would outlive the reticle.
         if (_lockOnReticleTransform.IsAlive() && _lockOnReticleTransform.Parent is null)
@@ -111,14 +108,11 @@ public sealed class PlayerLockOnMagicReticle : BaseLockOnMagicReticle, IPrefabCo
 
     private Transform? LockedTarget => CurrentTarget.IsAlive() ? CurrentTarget : null;
 
-    private async ValueTask InvokeRenderRayLoop(CancellationToken cancellationToken)
+    private void RenderFrame()
     {
-        while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
-        {
-            CheckLockOnTimer();
-            RenderRay();
-            RenderReticleImage();
-        }
+        CheckLockOnTimer();
+        RenderRay();
+        RenderReticleImage();
     }
 
     private void CheckLockOnTimer()

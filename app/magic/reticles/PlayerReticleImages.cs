@@ -2,6 +2,8 @@ using System.Numerics;
 using App.Utilities.Extensions;
 using Platform.Engine;
 using Platform.Physics;
+using Platform.Rendering;
+using Platform.Tasks;
 
 namespace App.Magics.Reticles;
 
@@ -39,11 +41,79 @@ internal static class PlayerReticleImages
         return physics is { IsDisposed: false } && physics.Raycast(own.Position + own.Forward, own.Forward, out hit, distance, layerMask, QueryTriggerInteraction.Ignore);
     }
 
+    /// <summary>
+    /// The aim ray of a line-drawing reticle: the hit point, or the far end at <paramref name="distance"/>; the line from a
+    /// metre in front of the reticle to it, shown only while the reticle is drawn.
+    /// </summary>
+    public static Vector3 CastLine(Engine engine, Transform own, float distance, int layerMask, LineRenderer? line, bool isRender, bool isVisualize, out bool isHit)
+    {
+        var origin = own.Position;
+        var forward = own.Forward;
+        isHit = Cast(engine, own, distance, layerMask, out var hit);
+        var end = isHit ? hit.Point : origin + (forward * distance);
+        if (isRender && line.IsAlive())
+        {
+            line.Enabled = isVisualize;
+            line.RenderSingleLine(origin + forward, end);
+        }
+
+        return end;
+    }
+
+    public static void HideLine(LineRenderer? line)
+    {
+        if (line.IsAlive())
+        {
+            line.Enabled = false;
+        }
+    }
+
+    public static void SetUpLine(LineRenderer? line, float width)
+    {
+        if (line is not null)
+        {
+            line.Width = width;
+            line.Enabled = false;
+        }
+    }
+
     public static void SetShown(GameObject? image, bool isShown)
     {
         if (image.IsAlive() && image.ActiveSelf != isShown)
         {
             image.SetActive(isShown);
+        }
+    }
+}
+
+/// <summary>A reticle's once-a-frame loop: at most one runs, restarted by each activation, ended by deactivation or the reticle's end.</summary>
+internal sealed class PlayerReticleRenderLoop : IDisposable
+{
+    private CancellationTokenSource? _renderLoopCts;
+
+    public void Restart(Component owner, Action frameSteps)
+    {
+        _renderLoopCts?.Cancel();
+        _renderLoopCts?.Dispose();
+        _renderLoopCts = new CancellationTokenSource();
+        _renderLoopCts.CancelWith(owner);
+        Run(frameSteps, _renderLoopCts.Token).Forget();
+    }
+
+    public void Stop() => _renderLoopCts?.Cancel();
+
+    public void Dispose()
+    {
+        _renderLoopCts?.Cancel();
+        _renderLoopCts?.Dispose();
+        _renderLoopCts = null;
+    }
+
+    private static async ValueTask Run(Action frameSteps, CancellationToken cancellationToken)
+    {
+        while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
+        {
+            frameSteps();
         }
     }
 }

@@ -16,9 +16,10 @@ namespace App.Systems.Boot;
 /// Reads the data the environment and application-base scenes are built from on a worker thread while the logos play.
 /// The asset database shares what live handles hold, so those scenes' builders find it parsed: the main thread neither
 /// waits on the files nor compiles the JSON code in the frame that builds them. The handles go once the application
-/// base has loaded. A file that cannot be read is left to the scene's own load, which reports it.
+/// base has loaded. A file that cannot be read is left to the scene's own load, which reports it. Then it makes the
+/// application base's other first calls once on data of its own (<see cref="WarmUp"/>), so their code is compiled too.
 /// </summary>
-public sealed class BootDataPreload : IDisposable
+public sealed partial class BootDataPreload : IDisposable
 {
     private readonly List<IDisposable> _handles = new();
     private readonly SceneManager _scenes;
@@ -35,7 +36,12 @@ public sealed class BootDataPreload : IDisposable
         var preload = new BootDataPreload(engine.Scenes);
         engine.Scenes.SceneLoaded += preload.OnSceneLoaded;
         var assets = engine.Assets;
-        preload.Completion = Task.Run(() => preload.ReadAll(assets, flavour));
+        var prefabs = engine.Prefabs;
+        preload.Completion = Task.Run(() =>
+        {
+            preload.ReadAll(assets, flavour);
+            WarmUp(prefabs, assets.ContentRoot);
+        });
         return preload;
     }
 

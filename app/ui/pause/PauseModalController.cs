@@ -30,7 +30,6 @@ public sealed partial class PauseModalController : IDisposable
     private readonly IDisposable _restartableDisposables;
     private bool _isPauseMenuShown;
     private bool _isChildPageTaskRunning;
-    private PauseModalState _modalState;
     private CancellationTokenSource _exitPauseTokenSource = new();
     private bool _shouldForceShowExploreMenu;
     private bool _disposed;
@@ -92,9 +91,6 @@ public sealed partial class PauseModalController : IDisposable
     /// <summary>True while the main page or a page it opened runs.</summary>
     public bool IsRunningPauseModalTask => _isPauseMenuShown || _isChildPageTaskRunning;
 
-    /// <summary>The result of the current or last page.</summary>
-    public PauseModalState ModalState => _modalState;
-
     /// <summary>While true, battle shows the quest or common page instead of the dungeon page (the battle training stage).</summary>
     public void UpdateShouldForceShowExploreMenu(bool value) => _shouldForceShowExploreMenu = value;
 
@@ -118,7 +114,6 @@ public sealed partial class PauseModalController : IDisposable
             return;
         }
 
-        _modalState = PauseModalState.MainMenu;
         _isChildPageTaskRunning = false;
         _exitPauseTokenSource.Cancel();
         _exitPauseTokenSource.Dispose();
@@ -157,10 +152,7 @@ public sealed partial class PauseModalController : IDisposable
                 }
 
                 var kind = PauseModalTypeExtension.DetectTypeBy(_playerStateManager.CurrentState.CurrentValue, _questOrderManager, _shouldForceShowExploreMenu);
-                state = await MainPage(kind, ct);
-                Keep(state, ct);
-                state = await ChildPage(state, kind, ct);
-                Keep(state, ct);
+                state = await ChildPage(await MainPage(kind, ct), kind, ct);
             }
         }
         catch
@@ -180,14 +172,6 @@ public sealed partial class PauseModalController : IDisposable
                     _pauseController.ExitPause();
                 }
             }
-        }
-    }
-
-    private void Keep(PauseModalState state, CancellationToken ct)
-    {
-        if (!ct.IsCancellationRequested)
-        {
-            _modalState = state;
         }
     }
 }

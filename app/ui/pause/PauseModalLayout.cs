@@ -32,24 +32,16 @@ public static class PauseModalLayout
 
         var common = Canvas(panel, "CommonCanvas");
         view.CommonCanvasObject = common;
-        view.ResumeButton = Button(common, "ResumeButton", strings.Of("resume"), 0);
-        view.StatusButton = Button(common, "StatusButton", strings.Of("status"), 1);
-        view.InventoryButton = Button(common, "InventoryButton", strings.Of("inventory"), 2);
-        view.SystemButton = Button(common, "SystemButton", strings.Of("system"), 3);
+        (view.ResumeButton, view.StatusButton, view.InventoryButton, view.SystemButton) = PageButtons(common, string.Empty, strings.Of("inventory"), strings);
 
         var quest = Canvas(panel, "QuestCanvas");
         view.QuestCanvasObject = quest;
-        view.QuestResumeButton = Button(quest, "QuestResumeButton", strings.Of("resume"), 0);
-        view.QuestStatusButton = Button(quest, "QuestStatusButton", strings.Of("status"), 1);
-        view.QuestInventoryButton = Button(quest, "QuestInventoryButton", strings.Of("inventory"), 2);
-        view.QuestSystemButton = Button(quest, "QuestSystemButton", strings.Of("system"), 3);
+        (view.QuestResumeButton, view.QuestStatusButton, view.QuestInventoryButton, view.QuestSystemButton) = PageButtons(quest, "Quest", strings.Of("inventory"), strings);
 
+        // In a dungeon the inventory button opens the item list.
         var dungeon = Canvas(panel, "DungeonCanvas");
         view.DungeonCanvasObject = dungeon;
-        view.DungeonResumeButton = Button(dungeon, "DungeonResumeButton", strings.Of("resume"), 0);
-        view.DungeonStatusButton = Button(dungeon, "DungeonStatusButton", strings.Of("status"), 1);
-        view.DungeonInventoryButton = Button(dungeon, "DungeonInventoryButton", strings.Of("items"), 2);
-        view.DungeonSystemButton = Button(dungeon, "DungeonSystemButton", strings.Of("system"), 3);
+        (view.DungeonResumeButton, view.DungeonStatusButton, view.DungeonInventoryButton, view.DungeonSystemButton) = PageButtons(dungeon, "Dungeon", strings.Of("items"), strings);
         view.DungeonExitButton = Button(dungeon, "DungeonExitButton", strings.Of("exitDungeon"), 4);
         view.EndlessDungeonRetireButton = Button(dungeon, "EndlessDungeonRetireButton", strings.Of("retireEndless"), 4);
         view.TailorDungeonRetireButton = Button(dungeon, "TailorDungeonRetireButton", strings.Of("retireTailor"), 4);
@@ -93,6 +85,13 @@ public static class PauseModalLayout
     });
 
     private static GameObject Canvas(GameObject panel, string name) => UILayout.Fill(panel, name);
+
+    // The four buttons every kind of page has, named after the page ("Quest" gives QuestResumeButton and so on).
+    private static (Button Resume, Button Status, Button Inventory, Button System) PageButtons(GameObject canvas, string prefix, Func<string?> inventory, MenuDialogStrings strings)
+        => (Button(canvas, prefix + "ResumeButton", strings.Of("resume"), 0),
+            Button(canvas, prefix + "StatusButton", strings.Of("status"), 1),
+            Button(canvas, prefix + "InventoryButton", inventory, 2),
+            Button(canvas, prefix + "SystemButton", strings.Of("system"), 3));
 
     private static Button Button(GameObject canvas, string name, Func<string?> label, int row)
         => ModalUi.Button(canvas, name, label, new Vector2(ButtonX, 190f - (row * 92f)), ButtonSize, 26f);

@@ -10,9 +10,10 @@ using Platform.Injection;
 namespace App.Systems.Pause.Installers;
 
 /// <summary>
-/// Binds the pause state and the pause menu, made at once so that it listens to the pause from the start, with the
-/// templates of its main page and of the leave question. The pages the menu opens (and the back-to-title question of
-/// the settings) are bound by their own installers.
+/// Binds the pause state and the pause menu with the templates of its main page and of the leave question. The pages
+/// the menu opens (and the back-to-title question of the settings) are bound by their own installers. The menu listens to the pause from when it is made: the scene
+/// asks for it as it starts, as the menu's modal is a copy made in the scene, which the container cannot make while it
+/// is being built.
 /// </summary>
 public sealed class PauseSystemInstaller : Installer
 {
@@ -38,6 +39,6 @@ public sealed class PauseSystemInstaller : Installer
                 c.Resolve<ModalViewTemplate<ExitDungeonModalView>>(),
                 c.Resolve<InGameMessageLogStore>(),
                 c.Resolve<RetireManager>()))
-            .AsSelf().SingleInstance().AutoActivate();
+            .AsSelf().SingleInstance();
     }
 }

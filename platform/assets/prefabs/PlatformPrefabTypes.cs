@@ -18,6 +18,9 @@ internal static class PlatformPrefabTypes
         types.Add<MeshRenderer>("MeshRenderer", static f => f
             .Mesh("mesh", static (c, v) => c.Mesh = v)
             .Material("material", static (c, v) => c.SharedMaterial = v));
+        types.Add<OcclusionPortal>("OcclusionPortal", static f => f
+            .Bool("open", static (c, v) => c.Open = v)
+            .References<MeshRenderer>("occludees", static (c, v) => c.Occludees = [.. v.Where(static r => r is not null).Select(static r => r!)]));
         types.Add<Light>("Light", static f => f
             .Color("color", static (c, v) => c.Color = v)
             .Float("intensity", static (c, v) => c.Intensity = v));

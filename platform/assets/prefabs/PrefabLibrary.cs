@@ -118,6 +118,20 @@ public sealed class PrefabLibrary
         }
     }
 
+    /// <summary>
+    /// Has the application context's sources describe their types into a set that is then dropped, from any thread: it
+    /// compiles their code ahead of the first real read, which still registers them itself.
+    /// </summary>
+    public void RehearseSources()
+    {
+        var scratch = new PrefabTypes();
+        PlatformPrefabTypes.Register(scratch);
+        foreach (var source in Engine.ProjectContext.Resolve<IEnumerable<IPrefabTypeSource>>())
+        {
+            source.Register(scratch);
+        }
+    }
+
     /// <summary>The last part of an address: "prefabs/props/Pillar" names its root "Pillar".</summary>
     internal static string DefaultName(string address) => address[(address.LastIndexOf('/') + 1)..];
 }

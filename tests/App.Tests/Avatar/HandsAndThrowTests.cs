@@ -7,6 +7,7 @@ using App.Players.Cameras;
 using App.Tests.Fakes;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Physics;
 using Platform.XR;
 
 namespace App.Tests.Avatar;
@@ -147,6 +148,34 @@ public sealed class HandsAndThrowTests : IDisposable
 
         Assert.Equal(Vector3.Zero, NPCThrowVelocityCalculator.CalculateThrowVelocity(Vector3.Zero, new Vector3(1f, 30f, 0f), 45f, -9.81f));
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), npc.CalculateVelocity(new Vector3(0.5f, 0.5f, 0.5f)));
+    }
+
+    [Theory]
+    [InlineData(4f, 0f, 6f)]
+    [InlineData(-7f, 0.5f, -3f)]
+    public void A_lob_at_a_set_target_lands_on_it_and_one_whose_target_is_gone_goes_to_the_fixed_spot(float x, float y, float z)
+    {
+        var muzzle = _host.Run(() => new GameObject("Muzzle").AddComponent<MagicMuzzle>());
+        var target = _host.Run(() => new GameObject("Target").Transform);
+        _host.Run(() => muzzle.Transform.Position = new Vector3(1f, 1.2f, 1f));
+        _host.Run(() => target.Position = new Vector3(x, y, z));
+        var npc = new NPCThrowVelocityCalculator(new Random(5));
+        npc.SetTargetTransform(target);
+
+        var landing = _host.Run(() => Landing(muzzle.Transform.Position, npc.CalculateVelocity(muzzle), y));
+        Assert.True(Vector3.Distance(new Vector3(x, y, z), landing) < 0.05f, $"landed at {landing}");
+
+        _host.Run(() => EngineObject.DestroyImmediate(target.GameObject));
+        var fallback = _host.Run(() => Landing(muzzle.Transform.Position, npc.CalculateVelocity(muzzle), 1.2f));
+        Assert.True(Vector3.Distance(new Vector3(11f, 1.2f, 11f), fallback) < 0.05f, $"landed at {fallback}");
+    }
+
+    // Where a throw from start comes down through the height y, under the scene's gravity.
+    private static Vector3 Landing(Vector3 start, Vector3 velocity, float y)
+    {
+        var g = EngineContext.Current.GetPhysics().Gravity.Y;
+        var t = (-velocity.Y - MathF.Sqrt((velocity.Y * velocity.Y) - (2f * g * (start.Y - y)))) / g;
+        return start + (velocity * t) + new Vector3(0f, 0.5f * g * t * t, 0f);
     }
 
     [Fact]

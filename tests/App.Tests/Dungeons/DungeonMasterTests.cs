@@ -209,12 +209,13 @@ public sealed class DungeonMasterTests : IDisposable
     [Fact]
     public void The_retire_manager_retires_the_entered_dungeon_and_signals_after_it()
     {
+        _rig.Retire.TryRetire();
+        Assert.False(_rig.Retire.IsEntered);
+
+        // Each entry makes its own signal: listen after entering.
+        _rig.Master.EnterDungeonTo(DungeonRig.Dungeon(), 0);
         var retired = 0;
         using var _ = _rig.Retire.OnRetire.Subscribe(_ => retired++);
-        _rig.Retire.TryRetire();
-        Assert.Equal(0, retired);
-
-        _rig.Master.EnterDungeonTo(DungeonRig.Dungeon(), 0);
         Assert.Equal(DungeonType.Common, _rig.Retire.CurrentRetireDungeonType());
         _rig.Retire.TryRetire();
         _rig.Host.Step(2);

@@ -21,7 +21,7 @@ public sealed class ResponderAndPartTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void A_door_keeps_its_pose_for_a_flag_active_at_start_and_a_change_mid_move_reverses_from_where_it_stands()
+    public void A_door_snaps_open_for_a_flag_raised_before_the_area_started_and_a_change_mid_move_reverses_from_where_it_stands()
     {
         var flag = StageRig.Build<Flag>("Flag");
         flag.Activate();
@@ -36,10 +36,12 @@ public sealed class ResponderAndPartTests : IDisposable
             m.ObjectVisibilityOnFlagFalse = false;
         });
         _rig.Area.MarkInitialized();
-        _rig.Host.StepSeconds(3);
-        Assert.Equal(Vector3.Zero, door.Transform.LocalPosition);
+        _rig.Host.Step();
+        Assert.Equal(new Vector3(0f, 4f, 0f), door.Transform.LocalPosition);
 
         flag.DeActivate();
+        _rig.Host.StepSeconds(3);
+        Assert.False(door.ActiveSelf);
         flag.Activate();
         _rig.Host.StepSeconds(1);
         var halfway = door.Transform.LocalPosition.Y;
@@ -85,23 +87,47 @@ public sealed class ResponderAndPartTests : IDisposable
     }
 
     [Fact]
-    public void A_switch_follows_the_changes_of_its_flag_and_not_its_value_at_start()
+    public void A_switch_shows_a_flag_raised_before_it_and_then_follows_every_change()
     {
         var flag = StageRig.Build<Flag>("Flag");
         flag.Activate();
-        var animatorObject = new GameObject("SwitchBody");
-        var animator = animatorObject.AddComponent<Animator>();
+        var animator = new GameObject("SwitchBody").AddComponent<Animator>();
         StageRig.Build<Switch>("Switch", s =>
         {
             s.Flag = flag;
             s.SwitchAnimator = animator;
         });
-        Assert.False(animator.GetBool(Switch.IsActiveHash));
+        var states = new List<bool> { animator.GetBool(Switch.IsActiveHash) };
 
         flag.DeActivate();
+        states.Add(animator.GetBool(Switch.IsActiveHash));
         flag.Activate();
+        states.Add(animator.GetBool(Switch.IsActiveHash));
 
-        Assert.True(animator.GetBool(Switch.IsActiveHash));
+        Assert.Equal([true, false, true], states);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_toggler_applies_a_flag_raised_before_the_area_started_once_its_warm_up_is_done(bool isHideOnFlagActive, bool shown)
+    {
+        var flag = StageRig.Build<Flag>("Flag");
+        flag.Activate();
+        var target = new GameObject("Target");
+        target.SetActive(!shown);
+        StageRig.Build<ObjectsActiveTogglerByFlag>("Toggler", t =>
+        {
+            t.AreaManager = _rig.Area;
+            t.Flag = flag;
+            t.IsHideOnFlagActive = isHideOnFlagActive;
+            t.Targets = [target];
+        });
+
+        _rig.Area.MarkInitialized();
+        _rig.Host.Step(2);
+
+        Assert.Equal(shown, target.ActiveSelf);
     }
 
     [Fact]

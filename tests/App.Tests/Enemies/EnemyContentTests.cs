@@ -4,6 +4,7 @@ using App.Enemies.AI;
 using App.Enemies.Sounds;
 using App.Localizations;
 using App.Magics;
+using App.Magics.Reticles;
 using App.Systems;
 using App.Systems.Audio;
 using Platform.Animation;
@@ -78,7 +79,16 @@ public sealed class EnemyContentTests : IDisposable
         Assert.NotNull(magic);
         Assert.Contains(magic.Family, ChargeFamilies);
         Assert.InRange(gateway.MagicLevel, 1, magic.LevelCount > 0 ? magic.LevelCount : 3);
-        Assert.NotEmpty(enemy.AvatarManager!.MagicMuzzleManager!.GetMuzzlesBy(magic.EmitOnMuzzleType));
+        Assert.All(enemy.AvatarManager!.MagicMuzzleManager!.GetMuzzlesBy(magic.EmitOnMuzzleType), muzzle =>
+        {
+            // Without these a point explosion has nowhere to burst and a line shot nothing to follow.
+            var reticles = muzzle.ReticleManager;
+            Assert.NotNull(reticles);
+            Assert.IsType<NPCLineMagicReticle>(reticles.LineMagicReticle);
+            Assert.IsType<NPCLockOnMagicReticle>(reticles.LockOnMagicReticle);
+            Assert.IsType<NPCChangableByMagicReticle>(reticles.ChangableByMagicReticle);
+        });
+        Assert.NotEmpty(enemy.AvatarManager.MagicMuzzleManager.GetMuzzlesBy(magic.EmitOnMuzzleType));
 
         var proxy = enemy.GetComponentInChildren<EnemySoundPlayerProxy>()!;
         var loader = CueSheetLoader.For(_rig.Host.Engine);
@@ -86,6 +96,33 @@ public sealed class EnemyContentTests : IDisposable
         Assert.NotNull(proxy.Acb);
         Assert.NotEmpty(enemy.GetComponentsInChildren<BaseEnemySoundPlayer>());
         loader.UnloadCueSheetBy(proxy.OwnCueSheet);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    [InlineData(12, false)]
+    [InlineData(13, true)]
+    [InlineData(14, true)]
+    [InlineData(15, false)]
+    [InlineData(16, false)]
+    public void An_enemy_gets_a_trigger_for_each_charge_magic_of_the_game_and_for_no_other(int magicId, bool drivable)
+    {
+        var assets = _rig.Host.Engine.Assets;
+        using var magics = MagicDatabase.Load(assets, MagicFamilies.CreateRegistry());
+        var enemy = _rig.Spawn(EnemyDatabase.Load(assets).GetEnemyById((int)EnemiesType.Crab)!.EnemyPrefab);
+        var magic = magics.GetItemById(magicId)!;
+
+        var proxy = enemy.MagicManager!.PreparationUseMagicFor(magic, null, 1);
+
+        Assert.Equal(drivable, proxy is not null);
+        Assert.Equal(drivable, ChargeFamilies.Contains(magic.Family) && magic.LevelCount > 0);
     }
 
     [Theory]

@@ -138,3 +138,23 @@ internal static class BodyOnlyAvatar
         return avatar;
     }
 }
+
+/// <summary>The desktop's avatar as the throws see it: a body object and the rig's camera.</summary>
+internal sealed class DesktopAvatar : StandInAvatarManager
+{
+    private readonly PlayerAvatarComponentsManager _components;
+
+    public DesktopAvatar(Transform camera, GameObject body)
+        : base(new CameraOnlyRig(camera))
+    {
+        _components = body.AddComponent<PlayerAvatarComponentsManager>();
+        _components.Avatar = body;
+    }
+
+    public override PlayerAvatarComponentsManager Components => _components;
+
+    private sealed class CameraOnlyRig(Transform camera) : StandInMainCameraRig
+    {
+        public override Transform MainCameraTransform => camera;
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using App.Systems;
 using App.Systems.Boot;
 using Platform.Assets;
@@ -45,6 +46,39 @@ public sealed class PrefabContentTests : IDisposable
         }
 
         Assert.True(loaded >= 4, $"only {loaded} files were found under {ContentRoot}");
+    }
+
+    // Line shots run along what is tagged as floor and molotov fire spreads on it, so the ground under the
+    // player's start must carry the tag.
+    [Theory]
+    [InlineData("levels/dungeons/Cave_1")]
+    [InlineData("levels/dungeons/Cave_2")]
+    [InlineData("levels/dungeons/Ruins_1")]
+    [InlineData("levels/dungeons/Ruins_2")]
+    [InlineData("levels/dungeons/Ruins_3")]
+    [InlineData("levels/dungeons/Tower_1")]
+    [InlineData("levels/dungeons/Tower_2")]
+    [InlineData("levels/BattleTrainingStage")]
+    public void The_ground_under_a_battle_level_s_start_is_tagged_as_floor(string address)
+    {
+        // The level's ground alone, without the area's managers, which need a dungeon to be entered.
+        using var host = GameHost.Create(o =>
+        {
+            o.Installers.Add(new StartupServicesInstaller());
+            o.Scenes.Register("Empty", _ => { });
+        });
+        host.LoadScene("Empty");
+        Vector3 start;
+        using (var level = host.Engine.Assets.Load<Level>(address))
+        {
+            start = level.Asset.Settings.StartPosition;
+            host.Run(() => EngineObject.Instantiate(level.Asset.Root));
+        }
+
+        host.Step(2);
+
+        Assert.True(host.Engine.GetPhysics().Raycast(start + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out var hit, 5f), $"nothing under the start of {address}");
+        Assert.Equal(TagName.Floor, hit.Collider.GameObject.Tag);
     }
 
     [Fact]

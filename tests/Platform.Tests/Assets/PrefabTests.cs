@@ -96,6 +96,24 @@ public sealed class PrefabTests : IDisposable
     }
 
     [Fact]
+    public void Rehearsing_the_type_sources_on_another_thread_leaves_the_first_read_to_register_them()
+    {
+        var prefabs = _fixture.Host.Engine.Prefabs;
+        var rehearsals = Task.Run(() =>
+        {
+            prefabs.RehearseSources();
+            prefabs.RehearseSources();
+        });
+        Assert.True(rehearsals.Wait(TimeSpan.FromSeconds(60)), "The rehearsal did not end.");
+        _fixture.LoadScene();
+
+        using var handle = _fixture.Assets.Load<Prefab>("prefabs/gauntlet");
+
+        var gauntlet = EngineObject.Instantiate(handle.Asset).GetComponent<Gauntlet>()!;
+        Assert.Equal((FireMode.Charge, "right"), (gauntlet.Mode, gauntlet.Label));
+    }
+
+    [Fact]
     public void A_copy_carries_every_value_the_file_gives()
     {
         _fixture.LoadScene();

@@ -12,9 +12,10 @@ using R3;
 namespace App.Dungeons.StageParts.Flags;
 
 /// <summary>
-/// Slides a door or lift between its inactive and active poses when its flag changes, with an in-out sine ease. The
-/// value at start is not applied: the target keeps its authored pose until the first change. A change mid-move
-/// reverses from where the target stands.
+/// Slides a door or lift between its inactive and active poses when its flag changes, with an in-out sine ease. A flag
+/// already active when the area starts (raised before, in a scene reloaded or by a part that woke first) snaps the
+/// target to the active pose silently, so the door it opened stays open; otherwise the target keeps its authored pose
+/// until the first change. A change mid-move reverses from where the target stands.
 /// </summary>
 public sealed class PositionAnimatorByFlag : BaseDungeonGimmick
 {
@@ -55,6 +56,11 @@ public sealed class PositionAnimatorByFlag : BaseDungeonGimmick
     {
         _acb = CueSheetLoader.For(Engine).GetAcbFor(OnMoveCueSheet);
         var flag = Flag ?? throw new InvalidOperationException($"The position animator on '{GameObject.Name}' has no flag.");
+        if (flag.IsActive.CurrentValue)
+        {
+            SnapTo(OnLocalPosition, OnLocalRotation, ObjectVisibilityOnFlagTrue);
+        }
+
         _subscription = flag.IsActive.Skip(1).Subscribe(this, static (value, self) =>
         {
             lock (self._deliveryLock)
@@ -78,6 +84,17 @@ public sealed class PositionAnimatorByFlag : BaseDungeonGimmick
         _animationCts?.Dispose();
     }
 
+    private void SnapTo(Vector3 localPosition, Vector3 localEuler, bool visible)
+    {
+        var target = MoveTarget ?? throw new InvalidOperationException($"The position animator on '{GameObject.Name}' has no target.");
+        target.Transform.LocalPosition = localPosition;
+        target.Transform.LocalRotation = Rotation(localEuler);
+        target.SetActive(visible);
+    }
+
+    private static Quaternion Rotation(Vector3 localEuler)
+        => Quaternion.CreateFromYawPitchRoll(localEuler.Y * MathF.PI / 180f, localEuler.X * MathF.PI / 180f, localEuler.Z * MathF.PI / 180f);
+
     private async ValueTask Move(Vector3 localPosition, Vector3 localEuler, bool visibleAfter)
     {
         var target = MoveTarget ?? throw new InvalidOperationException($"The position animator on '{GameObject.Name}' has no target.");
@@ -93,7 +110,7 @@ public sealed class PositionAnimatorByFlag : BaseDungeonGimmick
         var transform = target.Transform;
         var fromPosition = transform.LocalPosition;
         var fromRotation = transform.LocalRotation;
-        var toRotation = Quaternion.CreateFromYawPitchRoll(localEuler.Y * MathF.PI / 180f, localEuler.X * MathF.PI / 180f, localEuler.Z * MathF.PI / 180f);
+        var toRotation = Rotation(localEuler);
         var canceled = await Tween.Float(0f, 1f, DurationSecond, t =>
         {
             transform.LocalPosition = Vector3.Lerp(fromPosition, localPosition, t);
@@ -110,8 +127,9 @@ public sealed class PositionAnimatorByFlag : BaseDungeonGimmick
 }
 
 /// <summary>
-/// Shows its targets while the flag is active (or hides them, inverted). At start it lets hidden targets run their own
-/// start-up for one frame, keeping the protected objects under them switched off meanwhile.
+/// Shows its targets while the flag is active (or hides them, inverted); a flag already active when the area starts is
+/// applied then. At start it lets hidden targets run their own start-up for one frame, keeping the protected objects
+/// under them switched off meanwhile.
 /// </summary>
 public sealed class ObjectsActiveTogglerByFlag : BaseDungeonGimmick
 {
@@ -151,27 +169,29 @@ public sealed class ObjectsActiveTogglerByFlag : BaseDungeonGimmick
 
     protected override void OnInitialized()
     {
-        WarmUp(DestroyCancellationToken).Forget();
         var flag = Flag ?? throw new InvalidOperationException($"The objects toggler on '{GameObject.Name}' has no flag.");
-        _subscription = flag.IsActive.Skip(1).Subscribe(this, static (value, self) =>
+        WarmUp(flag.IsActive.CurrentValue, DestroyCancellationToken).Forget();
+        _subscription = flag.IsActive.Skip(1).Subscribe(this, static (value, self) => self.Apply(value));
+    }
+
+    private void Apply(bool value)
+    {
+        lock (_deliveryLock)
         {
-            lock (self._deliveryLock)
+            var show = value != IsHideOnFlagActive;
+            foreach (var target in _targets)
             {
-                var show = value != self.IsHideOnFlagActive;
-                foreach (var target in self._targets)
+                if (!target.IsDestroyed)
                 {
-                    if (!target.IsDestroyed)
-                    {
-                        target.SetActive(show);
-                    }
+                    target.SetActive(show);
                 }
             }
-        });
+        }
     }
 
     protected override void OnDestroy() => _subscription?.Dispose();
 
-    private async ValueTask WarmUp(CancellationToken ct)
+    private async ValueTask WarmUp(bool isActiveAtStart, CancellationToken ct)
     {
         _protectTargetsByInitializer.AddRange(_protectByInitializerTargets.Where(static t => !t.IsDestroyed && !t.ActiveInHierarchy));
         _initializeTargets.AddRange(_targets.Where(static t => !t.IsDestroyed && !t.ActiveInHierarchy));
@@ -194,10 +214,16 @@ public sealed class ObjectsActiveTogglerByFlag : BaseDungeonGimmick
                 target.SetActive(true);
             }
         }
+
+        // Applied after the warm-up, which would otherwise hide again what an early flag shows.
+        if (isActiveAtStart && Flag is { IsActive.CurrentValue: true })
+        {
+            Apply(true);
+        }
     }
 }
 
-/// <summary>A switch whose animator and sound follow its flag's changes (not its value at start).</summary>
+/// <summary>A switch whose animator and sound follow its flag's changes; a flag active at start sets the animator silently.</summary>
 public sealed class Switch : Behaviour
 {
     public static readonly int IsActiveHash = Animator.StringToHash("isActive");
@@ -222,6 +248,11 @@ public sealed class Switch : Behaviour
     {
         _acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet);
         var flag = Flag ?? throw new InvalidOperationException($"The switch on '{GameObject.Name}' has no flag.");
+        if (flag.IsActive.CurrentValue)
+        {
+            SwitchAnimator?.SetBool(IsActiveHash, true);
+        }
+
         _subscription = flag.IsActive.Skip(1).Subscribe(this, static (value, self) =>
         {
             lock (self._deliveryLock)

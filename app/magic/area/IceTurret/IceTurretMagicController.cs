@@ -50,17 +50,17 @@ public sealed class IceTurretMagicController : ThrownMagicController<ChargeLevel
 
     protected override void OnChargeStarted()
     {
-        PlayCue(kexo.Magic_Common.Magic_Common.charge_start);
-        PlayCue(kexo.Magic_Common.Magic_Common.charge_loop);
+        PlaySEBy(kexo.Magic_Common.Magic_Common.charge_start);
+        PlaySEBy(kexo.Magic_Common.Magic_Common.charge_loop);
     }
 
-    protected override void OnChargeStep(int chargeLevel) => PlayCue(kexo.Magic_Common.Magic_Common.charge_comlete);
+    protected override void OnChargeLevelReached(int chargeLevel) => PlaySEBy(kexo.Magic_Common.Magic_Common.charge_comlete);
 
     protected override void OnThrown(IceTurretMagic thrown)
     {
         HideChargeEffect();
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Iceturret);
-        PlayCue(kexo.Magic_Iceturret.Magic_Iceturret.shoot);
+        PlaySEBy(kexo.Magic_Iceturret.Magic_Iceturret.shoot);
     }
 
     protected override bool AcceptsContact(GameObject hitObject) => hitObject.CompareTag(TagName.Floor);
@@ -94,9 +94,9 @@ public sealed class IceTurretMagicController : ThrownMagicController<ChargeLevel
         Dispose();
     }
 
-    protected override void OnEnding()
+    protected override void OnDispose()
     {
-        base.OnEnding();
+        base.OnDispose();
         _generateTurretAsyncSubject.OnCompleted();
     }
 

@@ -40,15 +40,15 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         .References<MolotovCocktailMagic>("molotovCocktailMagics", static (c, v) => c.SetThrownObjects(v))
         .Reference<MagicConflictable>("ownConflictable", static (c, v) => c._ownConflictable = v);
 
-    protected override void OnChargeStarted() => PlayCue(kexo.MolotovCocktail.MolotovCocktail.charging);
+    protected override void OnChargeStarted() => PlaySEBy(kexo.MolotovCocktail.MolotovCocktail.charging);
 
-    protected override void OnChargeLevelUpdated(int chargeLevel) => PlayCue((int)GetChargeLevelInfo(chargeLevel).ChargeCue);
+    protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)GetChargeLevelInfo(chargeLevel).ChargeCue);
 
     protected override ParameterEffect[] EmitParameterEffectsOf(ChargeLevelInfo level) => level.OnHitParameterEffects;
 
     protected override void OnThrowing(MolotovCocktailMagic thrown) => OwnConflictable?.UpdateOwnConflictProperty(new MagicConflictProperty(false, CurrentDamage));
 
-    protected override void OnThrown(MolotovCocktailMagic thrown) => PlayCue(kexo.MolotovCocktail.MolotovCocktail.emit);
+    protected override void OnThrown(MolotovCocktailMagic thrown) => PlaySEBy(kexo.MolotovCocktail.MolotovCocktail.emit);
 
     protected override void OnReflected(MolotovCocktailMagic thrown) => OwnConflictable?.UpdateOwnConflictProperty(new MagicConflictProperty(true, CurrentDamage));
 
@@ -56,25 +56,10 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
     protected override void OnContact(GameObject hitObject)
     {
         var position = EmittedMagic!.Transform.Position;
-        var hittable = hitObject.GetComponent<IMagicHittable>();
-        if (hittable is IMagicConflictable other)
+        if (!MeetOnFlight(hitObject, OwnConflictable, position))
         {
-            if (OwnConflictable is { } own && own.IsStrongerThan(other))
-            {
-                return;
-            }
-
             Burst(null, position, hitObject);
-            return;
         }
-
-        if (hittable is not null)
-        {
-            OnHit(hittable, position, hitObject, isSetMultipleHitsCount: false, maxHitCount: 1);
-            return;
-        }
-
-        Burst(null, position, hitObject);
     }
 
     /// <summary>The bottle stops and sounds; a target takes the direct damage; the areas are thrown and the burning begins.</summary>
@@ -88,7 +73,7 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         BeginBurst();
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         var level = LatestChargeLevelInfo;
-        PlayCue((int)level.HitCue);
+        PlaySEBy((int)level.HitCue);
         if (hittable is IDamageablePoint point)
         {
             ApplyCurrentDamageTo(point, damagedPosition);
@@ -98,9 +83,9 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         ScatterDamageArea(bottle).Forget();
     }
 
-    protected override void OnEnding()
+    protected override void OnDispose()
     {
-        base.OnEnding();
+        base.OnDispose();
         CancelAllDamageLoops();
     }
 

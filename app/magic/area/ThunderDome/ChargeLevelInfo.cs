@@ -5,21 +5,17 @@ using Platform.Rendering;
 namespace App.Magics.Entities.ThunderDomeMagics;
 
 /// <summary>One charge level of the thunder dome: its radius, its damage and how often one target may take it.</summary>
-public sealed class ChargeLevelInfo : ChargeLevelRecord
+public sealed class ChargeLevelInfo : BaseChargeLevelRecord
 {
     [JsonConstructor]
     public ChargeLevelInfo(float changeToNextMagicTimeSecond, ParameterEffect[]? parameterEffects, MagicReactionPropertyRecord reactionProperty, float scale,
         Color startColor, Color endColor, float[] applyColorLevel, kexo.ThunderDome.Cue chargeCue, int maxHitCount)
-        : base(changeToNextMagicTimeSecond, reactionProperty, startColor, endColor, applyColorLevel)
+        : base(changeToNextMagicTimeSecond, parameterEffects, reactionProperty, startColor, endColor, applyColorLevel)
     {
-        ParameterEffects = parameterEffects ?? [];
         Scale = scale;
         ChargeCue = chargeCue;
         MaxHitCount = maxHitCount;
     }
-
-    [JsonPropertyName("parameterEffects")]
-    public ParameterEffect[] ParameterEffects { get; }
 
     /// <summary>The dome's radius: its scale, the reach of its burst and the radius its range marker shows.</summary>
     [JsonPropertyName("scale")]
@@ -50,6 +46,6 @@ public sealed class ChargeLevelInfo : ChargeLevelRecord
             return $"{field}.maxHitCount {MaxHitCount} is below 0";
         }
 
-        return Enum.IsDefined(ChargeCue) ? FindEffectsProblem(ParameterEffects, field + ".parameterEffects") : $"{field}.chargeCue {(int)ChargeCue} is not a ThunderDome cue";
+        return Enum.IsDefined(ChargeCue) ? null : $"{field}.chargeCue {(int)ChargeCue} is not a ThunderDome cue";
     }
 }

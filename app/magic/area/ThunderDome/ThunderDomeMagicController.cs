@@ -65,35 +65,21 @@ public sealed class ThunderDomeMagicController : ChargeLevelMagicController<Char
     /// <summary>Places the dome of the level reached on the floor and bursts it at once; with no dome at that level the magic ends here.</summary>
     public override void Emit()
     {
-        if (IsEnded || IsEmitted)
+        if (!BeginEmitOf(ChargeLevelRecords.At(_levelDomes, CurrentChargeLevel), out var dome))
         {
             return;
-        }
-
-        MarkEmitted();
-        if (CheckIsValidReticle())
-        {
-            DeActivateReticle();
         }
 
         var level = LatestChargeLevelInfo;
-        _emittedMagic = _levelDomes[CurrentChargeLevel];
-        if (!_emittedMagic.IsAlive())
-        {
-            _emittedMagic = null;
-            Dispose();
-            return;
-        }
-
-        var dome = _emittedMagic;
+        _emittedMagic = dome;
         UpdateCurrentDamage(level.ParameterEffects);
         MagicMuzzle?.MoveToEmitTransform(dome.Transform);
         Transform.SetParent(null, worldPositionStays: true);
         PlaceOnFloor(dome.Transform);
         dome.Transform.LocalScale = new Vector3(level.Scale);
         dome.GameObject.SetActive(true);
-        PlayEmitAnimation();
-        PlayCue(kexo.ThunderDome.ThunderDome.hit);
+        PlayEmitEffect();
+        PlaySEBy(kexo.ThunderDome.ThunderDome.hit);
         Burst(null, dome.Transform.Position, null);
         PlayHaptics();
     }
@@ -109,23 +95,15 @@ public sealed class ThunderDomeMagicController : ChargeLevelMagicController<Char
         }
     }
 
-    protected override void OnChargeStarted() => PlayCue(kexo.ThunderDome.ThunderDome.charging);
+    protected override void OnChargeStarted() => PlaySEBy(kexo.ThunderDome.ThunderDome.charging);
 
-    protected override void OnChargeLevelUpdated(int chargeLevel) => PlayCue((int)GetChargeLevelInfo(chargeLevel).ChargeCue);
+    protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)GetChargeLevelInfo(chargeLevel).ChargeCue);
 
-    protected override void OnChargeStep(int chargeLevel)
+    protected override void OnChargeLevelReached(int chargeLevel)
     {
         if (CheckIsValidReticle())
         {
             UpdateReticleTransform();
-        }
-    }
-
-    protected override void OnEnding()
-    {
-        if (!IsEmitted && CheckIsValidReticle())
-        {
-            DeActivateReticle();
         }
     }
 

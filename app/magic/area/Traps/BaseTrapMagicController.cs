@@ -52,11 +52,11 @@ public sealed class BaseTrapMagicController : ThrownMagicController<ChargeLevelI
 
     protected override void OnChargeStarted()
     {
-        PlayCue(kexo.Magic_SlowTrap.Magic_SlowTrap.charge_start);
-        PlayCue(kexo.Magic_SlowTrap.Magic_SlowTrap.charge_loop);
+        PlaySEBy(kexo.Magic_SlowTrap.Magic_SlowTrap.charge_start);
+        PlaySEBy(kexo.Magic_SlowTrap.Magic_SlowTrap.charge_loop);
     }
 
-    protected override void OnChargeStep(int chargeLevel) => PlayCue(kexo.Magic_SlowTrap.Magic_SlowTrap.charge_comlete);
+    protected override void OnChargeLevelReached(int chargeLevel) => PlaySEBy(kexo.Magic_SlowTrap.Magic_SlowTrap.charge_comlete);
 
     protected override void OnContact(GameObject hitObject)
     {
@@ -95,9 +95,9 @@ public sealed class BaseTrapMagicController : ThrownMagicController<ChargeLevelI
         Dispose();
     }
 
-    protected override void OnEnding()
+    protected override void OnDispose()
     {
-        base.OnEnding();
+        base.OnDispose();
         _generateTrapAsyncSubject.OnCompleted();
     }
 

@@ -25,7 +25,6 @@ public sealed class WallMagicController : BaseChargeLevelMagic<ChargeLevelInfo>,
     private WallLevelRecord[] _levelRecords = [];
     private WallMagic?[] _levelWallMagics = [];
     private GameObject?[] _levelObjectReticles = [];
-    private BhapticsEventID _bhapticsEventID;
     private WallMagic? _emittedMagic;
     private BaseChangableByMagicReticle? _baseChangableByMagicReticle;
     private CancellationTokenSource? _alertTimerCts;
@@ -42,12 +41,6 @@ public sealed class WallMagicController : BaseChargeLevelMagic<ChargeLevelInfo>,
 
     /// <summary>Handed to the changeable reticle.</summary>
     public bool IsFollowMuzzleRotation { get; set; }
-
-    public BhapticsEventID BhapticsEventID
-    {
-        get => _bhapticsEventID;
-        set => _bhapticsEventID = value;
-    }
 
     public override int ChargeLevelCount => _levelRecords.Length;
 
@@ -67,7 +60,7 @@ public sealed class WallMagicController : BaseChargeLevelMagic<ChargeLevelInfo>,
         .Float("emitQuakeRecoverySpeed", static (c, v) => c.EmitQuakeRecoverySpeed = v)
         .Reference<Platform.Audio.AudioSource>("criAtomSource", static (c, v) => c.CriAtomSource = v)
         .Bool("isFollowMuzzleRotation", static (c, v) => c.IsFollowMuzzleRotation = v)
-        .String("bhapticsEventID", static (c, v) => c._bhapticsEventID = new BhapticsEventID(v));
+        .String("bhapticsEventID", static (c, v) => c.BhapticsEventID = new BhapticsEventID(v));
 
     /// <summary>The levels: one record, one wall and one marker (of this object's tree) each, in level order.</summary>
     /// <exception cref="ArgumentException">The levels cannot be charged.</exception>
@@ -128,10 +121,7 @@ public sealed class WallMagicController : BaseChargeLevelMagic<ChargeLevelInfo>,
             DeActivateReticle();
         }
 
-        if (_bhapticsEventID)
-        {
-            Engine.HapticVest.Play(_bhapticsEventID.Value!);
-        }
+        PlayHaptics();
     }
 
     /// <summary>

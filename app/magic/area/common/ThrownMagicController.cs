@@ -65,28 +65,19 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     /// <summary>Throws the object of the level reached; with none at that level the magic ends here and throws nothing.</summary>
     public override void Emit()
     {
-        if (IsEnded || IsEmitted)
+        if (!BeginEmitOf(ChargeLevelRecords.At(_levelThrownObjects, CurrentChargeLevel), out var thrown))
         {
             return;
         }
 
-        MarkEmitted();
-        _emittedMagic = _levelThrownObjects[CurrentChargeLevel];
-        if (!_emittedMagic.IsAlive())
-        {
-            _emittedMagic = null;
-            Dispose();
-            return;
-        }
-
-        var thrown = _emittedMagic;
+        _emittedMagic = thrown;
         UpdateCurrentDamage(EmitParameterEffectsOf(LatestChargeLevelInfo));
         OnThrowing(thrown);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         thrown.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnThrownHit(hitObject)).AddTo(_onHitSubjectDisposables);
         MagicMuzzle?.MoveToEmitTransform(thrown.Transform);
         thrown.GameObject.SetActive(true);
-        PlayEmitAnimation();
+        PlayEmitEffect();
         var (velocity, spin) = Launch();
         thrown.Initialize(CurrentDamage.Attacker, velocity, spin);
         Transform.SetParent(null, worldPositionStays: true);
@@ -172,7 +163,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
     }
 
-    protected override void OnEnding() => _onHitSubjectDisposables.Dispose();
+    protected override void OnDispose() => _onHitSubjectDisposables.Dispose();
 
     protected override void OnCloned(Component original)
     {

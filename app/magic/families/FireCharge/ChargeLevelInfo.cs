@@ -7,7 +7,7 @@ using Platform.Rendering;
 namespace App.Magics.Entities.FireChargeMagics;
 
 /// <summary>One charge level of a fire charge: how long to reach the next, what it launches and how, its damage and the hand's reactions.</summary>
-public readonly struct ChargeLevelInfo
+public readonly struct ChargeLevelInfo : IChargeLevelInfo
 {
     public ChargeLevelInfo(FireChargeLevelRecord record, FireChargeMagic? fireChargeMagic)
     {
@@ -46,53 +46,28 @@ public readonly struct ChargeLevelInfo
 }
 
 /// <summary>A charge level as the template writes it (its fire charge is named beside the records, in the same order).</summary>
-public sealed class FireChargeLevelRecord
+public sealed class FireChargeLevelRecord : BaseChargeLevelRecord
 {
     [JsonConstructor]
     public FireChargeLevelRecord(float changeToNextMagicTimeSecond, float moveSpeed, ParameterEffect[]? parameterEffects, MagicReactionPropertyRecord reactionProperty,
         Color startColor, Color endColor, float[] applyColorLevel, kexo.FireBall.Cue chargeLevelCue)
+        : base(changeToNextMagicTimeSecond, parameterEffects, reactionProperty, startColor, endColor, applyColorLevel)
     {
-        ChangeToNextMagicTimeSecond = changeToNextMagicTimeSecond;
         MoveSpeed = moveSpeed;
-        ParameterEffects = parameterEffects ?? [];
-        ReactionProperty = reactionProperty;
-        StartColor = startColor;
-        EndColor = endColor;
-        ApplyColorLevel = applyColorLevel;
         ChargeLevelCue = chargeLevelCue;
     }
-
-    [JsonPropertyName("changeToNextMagicTimeSecond")]
-    public float ChangeToNextMagicTimeSecond { get; }
 
     [JsonPropertyName("moveSpeed")]
     public float MoveSpeed { get; }
 
-    [JsonPropertyName("parameterEffects")]
-    public ParameterEffect[] ParameterEffects { get; }
-
-    [JsonPropertyName("reactionProperty")]
-    public MagicReactionPropertyRecord ReactionProperty { get; }
-
-    [JsonPropertyName("startColor")]
-    public Color StartColor { get; }
-
-    [JsonPropertyName("endColor")]
-    public Color EndColor { get; }
-
-    /// <summary>[start, end] strength of the colour over the fade.</summary>
-    [JsonPropertyName("applyColorLevel")]
-    public float[] ApplyColorLevel { get; }
-
     [JsonPropertyName("chargeLevelCue")]
     public kexo.FireBall.Cue ChargeLevelCue { get; }
 
-    /// <summary>Why the record cannot be used, naming the field, or null.</summary>
-    public string? FindProblem(string field)
+    public override string? FindProblem(string field)
     {
-        if (!float.IsFinite(ChangeToNextMagicTimeSecond) || ChangeToNextMagicTimeSecond < 0f)
+        if (base.FindProblem(field) is { } problem)
         {
-            return $"{field}.changeToNextMagicTimeSecond {ChangeToNextMagicTimeSecond} is not a time";
+            return problem;
         }
 
         if (!float.IsFinite(MoveSpeed) || MoveSpeed <= 0f)
@@ -100,24 +75,6 @@ public sealed class FireChargeLevelRecord
             return $"{field}.moveSpeed {MoveSpeed} is not a speed above 0";
         }
 
-        if (ApplyColorLevel is not { Length: 2 })
-        {
-            return $"{field}.applyColorLevel is written [start, end]";
-        }
-
-        if (!Enum.IsDefined(ChargeLevelCue))
-        {
-            return $"{field}.chargeLevelCue {(int)ChargeLevelCue} is not a FireBall cue";
-        }
-
-        for (var i = 0; i < ParameterEffects.Length; i++)
-        {
-            if (ParameterEffectCheck.FindProblem(ParameterEffects[i]) is { } problem)
-            {
-                return $"{field}.parameterEffects[{i}]: {problem}";
-            }
-        }
-
-        return ReactionProperty is null ? $"{field} needs a reactionProperty" : ReactionProperty.FindProblem(field + ".reactionProperty");
+        return Enum.IsDefined(ChargeLevelCue) ? null : $"{field}.chargeLevelCue {(int)ChargeLevelCue} is not a FireBall cue";
     }
 }

@@ -15,25 +15,10 @@ public sealed partial class FireChargeMagicController
             return;
         }
 
-        var hittable = hitObject.GetComponent<IMagicHittable>();
-        if (hittable is IMagicConflictable other)
+        if (!MeetOnFlight(hitObject, shot.OwnMagicConflictable, shot.Transform.Position))
         {
-            if (shot.OwnMagicConflictable is { } own && own.IsStrongerThan(other))
-            {
-                return;
-            }
-
             BurstWithoutDamage();
-            return;
         }
-
-        if (hittable is not null)
-        {
-            OnHit(hittable, shot.Transform.Position, hitObject, isSetMultipleHitsCount: false, maxHitCount: 1);
-            return;
-        }
-
-        BurstWithoutDamage();
     }
 
     private void BurstWithoutDamage()

@@ -24,7 +24,6 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
     private GameObject?[] _levelObjectReticles = [];
     private GameObjectTemplate? _parryMagicControllerPrefab;
     private GameObject? _trackToMuzzleParticle;
-    private BhapticsEventID _bhapticsEventID;
     private Damage _streamDamage;
 
     /// <summary>Copied into <see cref="BaseMagic.CanGuard"/>.</summary>
@@ -61,12 +60,6 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
     public bool IsSetMultipleHitsCount { get; set; }
 
     public int MaxHitCount { get; set; } = 1;
-
-    public BhapticsEventID BhapticsEventID
-    {
-        get => _bhapticsEventID;
-        set => _bhapticsEventID = value;
-    }
 
     /// <summary>The counter-shot a parry spawns; needed whenever <see cref="CanParry"/> is on.</summary>
     public GameObjectTemplate? ParryMagicControllerPrefab
@@ -116,7 +109,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         .Bool("isKillAfterEffectFinish", static (c, v) => c.IsKillAfterEffectFinish = v)
         .Bool("isSetMultipleHitsCount", static (c, v) => c.IsSetMultipleHitsCount = v)
         .Int("maxHitCount", static (c, v) => c.MaxHitCount = v)
-        .String("bhapticsEventID", static (c, v) => c._bhapticsEventID = new BhapticsEventID(v));
+        .String("bhapticsEventID", static (c, v) => c.BhapticsEventID = new BhapticsEventID(v));
 
     /// <summary>The levels: one record, one stream (of this object's tree) and optionally one reticle marker each, in level order.</summary>
     /// <exception cref="ArgumentException">The levels cannot be charged (see <see cref="FindLevelProblem"/>).</exception>
@@ -194,10 +187,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
 
         RegisterKillEvent().Forget();
-        if (_bhapticsEventID)
-        {
-            Engine.HapticVest.Play(_bhapticsEventID.Value!);
-        }
+        PlayHaptics();
     }
 
     protected override void OnInitialized()

@@ -27,16 +27,9 @@ public class PointExplosionMagicController : BaseChargeLevelMagic<ChargeLevelInf
     private PointExplosionLevelRecord[] _levelRecords = [];
     private PointExplosionMagic?[] _levelPointExplosionMagics = [];
     private GameObject?[] _levelPredictPointExplosionObjects = [];
-    private BhapticsEventID _bhapticsEventID;
 
     /// <summary>Handed to the changeable reticle.</summary>
     public bool IsFollowMuzzleRotation { get; set; }
-
-    public BhapticsEventID BhapticsEventID
-    {
-        get => _bhapticsEventID;
-        set => _bhapticsEventID = value;
-    }
 
     public override int ChargeLevelCount => _levelRecords.Length;
 
@@ -53,7 +46,7 @@ public class PointExplosionMagicController : BaseChargeLevelMagic<ChargeLevelInf
         .References<GameObject>("levelPredictPointExplosionObjects", static (c, v) => c._levelPredictPointExplosionObjects = v)
         .Reference<Platform.Audio.AudioSource>("criAtomSource", static (c, v) => c.CriAtomSource = v)
         .Bool("isFollowMuzzleRotation", static (c, v) => c.IsFollowMuzzleRotation = v)
-        .String("bhapticsEventID", static (c, v) => c._bhapticsEventID = new BhapticsEventID(v));
+        .String("bhapticsEventID", static (c, v) => c.BhapticsEventID = new BhapticsEventID(v));
 
     /// <summary>The levels: one record, one explosion and one marker (of this object's tree) each, in level order.</summary>
     /// <exception cref="ArgumentException">The levels cannot be charged.</exception>
@@ -121,10 +114,7 @@ public class PointExplosionMagicController : BaseChargeLevelMagic<ChargeLevelInf
             DeActivateReticle();
         }
 
-        if (_bhapticsEventID)
-        {
-            Engine.HapticVest.Play(_bhapticsEventID.Value!);
-        }
+        PlayHaptics();
     }
 
     protected override void OnInitialized()

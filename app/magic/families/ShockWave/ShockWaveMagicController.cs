@@ -196,25 +196,10 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
             return;
         }
 
-        var hittable = hitObject.GetComponent<IMagicHittable>();
-        if (hittable is IMagicConflictable other)
+        if (!MeetOnFlight(hitObject, wave.OwnMagicConflictable, wave.Transform.Position))
         {
-            if (wave.OwnMagicConflictable is { } own && own.IsStrongerThan(other))
-            {
-                return;
-            }
-
             BurstWithoutDamage();
-            return;
         }
-
-        if (hittable is not null)
-        {
-            OnHit(hittable, wave.Transform.Position, hitObject, isSetMultipleHitsCount: false, maxHitCount: 1);
-            return;
-        }
-
-        BurstWithoutDamage();
     }
 
     private void BurstWithoutDamage()

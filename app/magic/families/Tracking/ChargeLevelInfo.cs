@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Serialization;
 using App.Characters.Parameters;
 using App.Magics;
@@ -138,15 +137,3 @@ public sealed class TrackingLevelRecord
         return ReactionProperty is null ? $"{field} needs a reactionProperty" : ReactionProperty.FindProblem(field + ".reactionProperty");
     }
 }
-
-/// <summary>The contract of the tracking family's level records; strict like the rest of the magic content.</summary>
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    UseStringEnumConverter = true,
-    RespectRequiredConstructorParameters = true,
-    Converters = [typeof(ColorJsonConverter)])]
-[JsonSerializable(typeof(TrackingLevelRecord[]))]
-public sealed partial class TrackingMagicJsonContext : JsonSerializerContext;

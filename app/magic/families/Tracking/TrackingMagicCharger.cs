@@ -63,7 +63,7 @@ public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabC
         .Float("emitBesideDirectionRatio", static (c, v) => c.EmitBesideDirectionRatio = v)
         .Float("emitVerticalDirectionRatio", static (c, v) => c.EmitVerticalDirectionRatio = v)
         .Reference<MagicChargeEffectController>("chargeEffectController", static (c, v) => c.ChargeEffectController = v)
-        .Data("chargeLevelInfos", TrackingMagicJsonContext.Default.TrackingLevelRecordArray, static (c, v) => c._levelRecords = v)
+        .Data("chargeLevelInfos", MagicJsonContext.Default.TrackingLevelRecordArray, static (c, v) => c._levelRecords = v)
         .Field("trackingMagicControllers", PrefabValue.ArrayOf(PrefabValue.Prefab), static (c, v) => c._levelControllers = v)
         .Float("emittedLifeTimeSecond", static (c, v) => c.EmittedLifeTimeSecond = v)
         .Reference<AudioSource>("criAtomSource", static (c, v) => c.CriAtomSource = v)

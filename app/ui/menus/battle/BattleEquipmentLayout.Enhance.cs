@@ -36,7 +36,7 @@ public static partial class BattleEquipmentLayout
         view.BigShieldButton = KindButton(shieldBox, strings, "BigShieldButton", "largeShield", 180f);
         shield.Icon = MenuLayoutParts.Icon(shieldBox, "Icon", new Vector2(-200f, 70f), 100f);
         shield.SkinIcon = MenuLayoutParts.Icon(shieldBox, "SkinIcon", new Vector2(-110f, 50f), 56f);
-        shield.NameText = MenuLayoutParts.Wrapped(shieldBox, "NameText", 24f, new Vector2(90f, 70f), new Vector2(340f, 70f), TextAlignment.MiddleLeft);
+        shield.NameText = MenuLayoutParts.Wrapped(shieldBox, "NameText", 24f, new Vector2(120f, 70f), new Vector2(290f, 70f), TextAlignment.MiddleLeft);
         TargetCommon(shield, shieldBox, texts);
         view.ShieldView = shield;
 
@@ -67,12 +67,11 @@ public static partial class BattleEquipmentLayout
         target.LvText = ModalUi.Text(box, "LvText", 40f, new Vector2(0f, -30f), new Vector2(300f, 56f));
         target.LvText.Color = ModalUi.AccentColor;
         var step = ModalUi.Text(box, "UpgradeLvText", 24f, new Vector2(0f, -84f), new Vector2(400f, 36f));
-        var arrow = UILayout.Child(box, "UpgradeIcon", new Vector2(0.5f), new Vector2(0.5f), new Vector2(200f, -84f), new Vector2(28f, 28f));
-        var arrowImage = arrow.AddComponent<Image>();
-        arrowImage.Color = new Color(0.45f, 0.85f, 0.5f);
-        arrowImage.RaycastTarget = false;
+        var arrow = ModalUi.Text(box, "UpgradeIcon", 22f, new Vector2(190f, -84f), new Vector2(60f, 36f));
+        arrow.Content = "UP";
+        arrow.Color = new Color(0.45f, 0.85f, 0.5f);
         target.UpgradeLvTexts = [step];
-        target.UpgradeIcons = [arrow];
+        target.UpgradeIcons = [arrow.GameObject];
         target.EnhanceButton = ModalUi.TextButton(box, "EnhanceButton", new Vector2(0f, -160f), new Vector2(320f, 64f), 26f);
         target.ButtonText = target.EnhanceButton.GetComponentInChildren<Text>(includeInactive: true);
     }

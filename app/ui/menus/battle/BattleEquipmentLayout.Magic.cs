@@ -30,8 +30,8 @@ public static partial class BattleEquipmentLayout
         (view.VolumeShotButton, view.GrenadeShotButton, view.MachineGunShotButton) = (primaryTiles[3], primaryTiles[4], primaryTiles[5]);
 
         ModalUi.Label(panel, "SkillLabel", strings.Of("skillMagic"), 26f, new Vector2(300f, 250f), new Vector2(560f, 36f));
-        ModalUi.Label(panel, "Skill1Label", strings.Of("skill1"), 20f, new Vector2(80f, 146f), new Vector2(110f, 28f));
-        ModalUi.Label(panel, "Skill2Label", strings.Of("skill2"), 20f, new Vector2(80f, 52f), new Vector2(110f, 28f));
+        ModalUi.Label(panel, "Skill1Label", strings.Of("skill1"), 18f, new Vector2(-4f, 196f), new Vector2(76f, 28f), TextAlignment.MiddleRight);
+        ModalUi.Label(panel, "Skill2Label", strings.Of("skill2"), 18f, new Vector2(-4f, 102f), new Vector2(76f, 28f), TextAlignment.MiddleRight);
         view.Skill1Button = MenuLayoutParts.Tile(panel, "Skill1Button", new Vector2(80f, 196f), tile);
         view.Skill2Button = MenuLayoutParts.Tile(panel, "Skill2Button", new Vector2(80f, 102f), tile);
         var skills = new[] { "ThunderDomeButton", "MolotovButton", "MagicShieldButton", "PointExplosionButton", "HomingButton", "IceTurretButton", "IcicleMineButton" };

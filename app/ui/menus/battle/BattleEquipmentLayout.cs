@@ -51,7 +51,7 @@ public static partial class BattleEquipmentLayout
 
     /// <summary>A description panel: icon at the left, name beside it, the wrapped text under both.</summary>
     private static T InfoPanel<T>(GameObject panel, string name, Vector2 position, out (Platform.UI.Text Name, Platform.UI.Text Body, Platform.UI.Image Icon) parts)
-        where T : Component, new()
+        where T : InfoPanelView, new()
     {
         var box = MenuLayoutParts.Box(panel, name, position, new Vector2(560f, 250f));
         var view = box.AddComponent<T>();

@@ -25,13 +25,6 @@ public sealed class ChangeMagicModalController
     }
 
     /// <summary>Runs the menu in its own session until back or until <paramref name="ct"/> is cancelled (no error).</summary>
-    public async Task ChangeMagicModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
-    {
-        ArgumentNullException.ThrowIfNull(viewController);
-        using var session = viewController.BeginSession(positionOverride, skipInteract: false)
-            .AddUI<ChangeMagicModalView>(_modalView.Template, out var handle)
-            .Build();
-        handle.Show();
-        await handle.ModalView.StartViewTask(_inventory, _equipManager, ct);
-    }
+    public Task ChangeMagicModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
+        => ModalPages.RunAsync(viewController, _modalView, positionOverride, view => view.StartViewTask(_inventory, _equipManager, ct));
 }

@@ -96,21 +96,13 @@ public sealed partial class ChangeMagicModalView : Behaviour
 
     public void TryRegisterPrimaryMagicButtonEvent(PlayerMagicInventory inventory, PlayerMagicEquipManager equipManager, BattleEquipmentItemButton? button, int id, CompositeDisposable disposables)
     {
-        ArgumentNullException.ThrowIfNull(inventory);
         ArgumentNullException.ThrowIfNull(equipManager);
         ArgumentNullException.ThrowIfNull(disposables);
-        if (button is null)
+        if (!TryShowOwned(inventory, button, id))
         {
             return;
         }
 
-        if (!inventory.IsExist(id))
-        {
-            button.Hide();
-            return;
-        }
-
-        button.Show();
         Presses(button).Subscribe(_ =>
         {
             lock (_updateLock)
@@ -124,21 +116,13 @@ public sealed partial class ChangeMagicModalView : Behaviour
 
     public void TryRegisterSkillMagicButtonEvent(PlayerMagicInventory inventory, PlayerMagicEquipManager equipManager, BattleEquipmentItemButton? button, int id, CompositeDisposable disposables)
     {
-        ArgumentNullException.ThrowIfNull(inventory);
         ArgumentNullException.ThrowIfNull(equipManager);
         ArgumentNullException.ThrowIfNull(disposables);
-        if (button is null)
+        if (!TryShowOwned(inventory, button, id))
         {
             return;
         }
 
-        if (!inventory.IsExist(id))
-        {
-            button.Hide();
-            return;
-        }
-
-        button.Show();
         Presses(button).Where(button, static (_, b) => b.Button?.Interactable == true).Subscribe(_ =>
         {
             lock (_updateLock)
@@ -200,10 +184,7 @@ public sealed partial class ChangeMagicModalView : Behaviour
     public void OnUpdatePrimaryMagicTo(MagicMasterData? masterData)
     {
         PrimaryMagicInfoView?.RenderBy(masterData);
-        if (PrimaryIcon is { } icon)
-        {
-            icon.Texture = masterData?.HudIcon;
-        }
+        MenuTexts.SetIcon(PrimaryIcon, masterData?.HudIcon);
 
         ClearAllPrimaryMagicButtonFocus();
         FindButtonById(masterData?.Id, PrimaryMagicIds)?.Focus();
@@ -228,6 +209,26 @@ public sealed partial class ChangeMagicModalView : Behaviour
 
     private static Observable<PointerEventData> Presses(BattleEquipmentItemButton button)
         => button.Button is { } pressable ? PointerDownTrigger.On(pressable.GameObject).OnPointerDownAsObservable : Observable.Empty<PointerEventData>();
+
+    // Shows the button of an owned magic with its icon; hides the button of one not owned.
+    private static bool TryShowOwned(PlayerMagicInventory inventory, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] BattleEquipmentItemButton? button, int id)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        if (button is null)
+        {
+            return false;
+        }
+
+        if (!inventory.IsExist(id))
+        {
+            button.Hide();
+            return false;
+        }
+
+        button.ChangeIconTo(inventory.OwnAllMagics.FirstOrDefault(m => m.Id == id)?.HudIcon);
+        button.Show();
+        return true;
+    }
 
     private static MagicMasterData? SkillAt(PlayerMagicEquipManager equipManager, int index)
         => index >= 0 && index < equipManager.EquippedSkillMagics.Count ? equipManager.EquippedSkillMagics[index] : null;

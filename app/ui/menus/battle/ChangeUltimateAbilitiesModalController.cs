@@ -29,13 +29,6 @@ public sealed class ChangeUltimateAbilitiesModalController
     }
 
     /// <summary>Runs the menu in its own session until back or until <paramref name="ct"/> is cancelled (no error).</summary>
-    public async Task ChangeUltimateAbilitiesModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
-    {
-        ArgumentNullException.ThrowIfNull(viewController);
-        using var session = viewController.BeginSession(positionOverride, skipInteract: false)
-            .AddUI<ChangeUltimateAbilitiesModalView>(_modalView.Template, out var handle)
-            .Build();
-        handle.Show();
-        await handle.ModalView.StartViewTask(_inventory, _equipManager, _database, ct);
-    }
+    public Task ChangeUltimateAbilitiesModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
+        => ModalPages.RunAsync(viewController, _modalView, positionOverride, view => view.StartViewTask(_inventory, _equipManager, _database, ct));
 }

@@ -33,13 +33,6 @@ public sealed class EnhanceEquipmentsModalController
 
     /// <summary>Runs the menu in its own session until back; the session closes on every path.</summary>
     /// <exception cref="OperationCanceledException"><paramref name="ct"/> was cancelled while the menu waited for a press.</exception>
-    public async Task EnhanceEquipmentsModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
-    {
-        ArgumentNullException.ThrowIfNull(viewController);
-        using var session = viewController.BeginSession(positionOverride, skipInteract: false)
-            .AddUI<EnhanceEquipmentsModalView>(_enhanceEquipmentsModalView.Template, out var handle)
-            .Build();
-        handle.Show();
-        await handle.ModalView.StartViewTask(_infoManager, _equipmentSystem, _playerEquipmentEnhanceManager, ct);
-    }
+    public Task EnhanceEquipmentsModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
+        => ModalPages.RunAsync(viewController, _enhanceEquipmentsModalView, positionOverride, view => view.StartViewTask(_infoManager, _equipmentSystem, _playerEquipmentEnhanceManager, ct));
 }

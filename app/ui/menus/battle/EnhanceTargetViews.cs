@@ -131,10 +131,7 @@ public sealed class ShieldEnhanceTargetView : EnhanceTargetView
         var column = TargetColumn(inventory, shieldType);
         RenderLevel(enhanceManager, column, levelManager.GetShieldLevelBy(shieldType));
         MenuTexts.Set(NameText, column?.MasterDataRef.Name);
-        if (Icon is { } icon)
-        {
-            icon.Texture = column?.MasterDataRef.HUDIconSprite;
-        }
+        MenuTexts.SetIcon(Icon, column?.MasterDataRef.HUDIconSprite);
 
         RenderSkinIcon(inventory, column?.MasterDataRef.Id == baseId ? alternativeSkinId : 0);
     }

@@ -22,13 +22,6 @@ public sealed class EquipmentModalController
     }
 
     /// <summary>Runs the menu in its own session until exit or until <paramref name="ct"/> is cancelled (no error).</summary>
-    public async Task EquipmentModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
-    {
-        ArgumentNullException.ThrowIfNull(viewController);
-        using var session = viewController.BeginSession(positionOverride, skipInteract: false)
-            .AddUI<ChangeEquipmentModalView>(_modalView.Template, out var handle)
-            .Build();
-        handle.Show();
-        await handle.ModalView.StartViewTask(_inventory, _currentEquipmentManager, ct);
-    }
+    public Task EquipmentModalTask(PlayerModalViewController viewController, CancellationToken ct, Transform? positionOverride)
+        => ModalPages.RunAsync(viewController, _modalView, positionOverride, view => view.StartViewTask(_inventory, _currentEquipmentManager, ct));
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Players.UI.ModalViews.ItemInventoryMenu.Views;
+using App.Scenes.Title;
 using App.UI.Menus;
 using App.UI.Modals;
 using Platform.Engine;
@@ -54,6 +55,12 @@ public static class ItemInventoryListLayout
         slot.IconImage = MenuLayoutParts.Icon(button.GameObject, "IconImage", new Vector2(-244f, 0f), 52f);
         slot.NameViewText = ModalUi.Text(button.GameObject, "NameViewText", 24f, new Vector2(-20f, 0f), new Vector2(380f, 56f), TextAlignment.MiddleLeft);
         slot.CountViewText = ModalUi.Text(button.GameObject, "CountViewText", 24f, new Vector2(226f, 0f), new Vector2(90f, 56f), TextAlignment.MiddleRight);
+
+        // The slot's texts turn dark on its light highlight, as a button's label does.
+        if (button.GetComponent<TitleSelectableLook>() is { } look)
+        {
+            look.Labels = [slot.NameViewText, slot.CountViewText];
+        }
         return slot;
     }
 }

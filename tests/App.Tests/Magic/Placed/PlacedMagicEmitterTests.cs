@@ -88,4 +88,27 @@ public sealed class PlacedMagicEmitterTests : IDisposable
         Assert.True(peak > muzzle.Transform.Position.Y + 0.04f, $"it was thrown down, not lobbed: it peaked at {peak}");
         Assert.Equal(camera.Transform.Right * AimedThrowVelocityCalculator.SpinSpeed, calculator.CalculateAngularVelocity(muzzle));
     }
+
+    [Fact]
+    public void The_desktop_player_throws_her_magics_on_the_aim_and_what_she_lets_go_of_along_her_body()
+    {
+        Floor(Vector3.Zero, size: 80f);
+        var camera = new GameObject("camera");
+        camera.Transform.Position = new Vector3(0f, 1.6f, 0f);
+        camera.Transform.LookAt(new Vector3(4f, 0f, -6f));
+        var body = new GameObject("body");
+        body.Transform.Rotation = MathUtil.FromEulerDegrees(0f, 90f, 0f);
+        var muzzle = _rig.Muzzle(new Vector3(0.3f, 1.2f, -0.2f), withReticles: false);
+        var player = new Fakes.DesktopAvatar(camera.Transform, body);
+        var manager = new PCPlayerThrowVelocityCalculatorsManager(player);
+        var aimed = new AimedThrowVelocityCalculator(camera.Transform, _rig.Host.Engine.GetPhysics());
+        var start = muzzle.EmitByTransform.Position;
+
+        foreach (var hand in new[] { manager.PrimaryVelocityCalculator, manager.SecondaryVelocityCalculator })
+        {
+            Assert.Equal(AimedThrowVelocityCalculator.LaunchVelocity(start, aimed.LandingPoint(start), _rig.Host.Engine.GetPhysics().Gravity), hand.CalculateVelocity(muzzle));
+            Assert.Equal(camera.Transform.Right * AimedThrowVelocityCalculator.SpinSpeed, hand.CalculateAngularVelocity(muzzle));
+            Assert.True(Vector3.Distance(body.Transform.Forward, hand.CalculateVelocity(Vector3.UnitY * 5f)) < 1e-5f);
+        }
+    }
 }

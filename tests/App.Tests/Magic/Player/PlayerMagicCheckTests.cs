@@ -1,4 +1,5 @@
 using App.DevTools;
+using App.Magics;
 using App.Magics.Players;
 using App.Systems.Boot;
 using Platform.Hosting;
@@ -48,4 +49,35 @@ public sealed class PlayerMagicCheckTests
         Assert.True(reloaded);
         Assert.Empty(failures);
     }
+
+    [Fact]
+    public void After_the_first_round_the_check_equips_and_fires_every_magic_the_player_can_own()
+    {
+        using var host = Host();
+        var failures = new List<Exception>();
+        host.Engine.UnobservedException += failures.Add;
+        var director = Assert.Single(host.LoadScene(PlayerMagicCheck.Name).FindAll<PlayerMagicCheckDirector>());
+        host.Step(2);
+        using var database = MagicDatabase.Load(host.Engine.Assets, MagicFamilies.CreateRegistry());
+        var castable = database.Contents.Keys.Where(id => id < 1000).ToHashSet();
+        var emitted = new HashSet<int>();
+        using var emits = director.Manager!.OnEmitMagic.Subscribe(m => emitted.Add(m.Id));
+
+        for (var frame = 0; frame < 72 * 90 && !castable.IsSubsetOf(emitted); frame++)
+        {
+            host.Step();
+        }
+
+        Assert.True(castable.SetEquals(emitted), $"emitted {string.Join(",", emitted)}; failures {string.Join(" | ", failures)}; at {director.StepName}");
+        Assert.Equal(castable.Order(), emitted.Order());
+        Assert.Empty(failures);
+    }
+
+    private static GameHost Host() => GameHost.Create(o =>
+    {
+        o.FrameDelta = 1.0 / 72.0;
+        o.FixedDeltaTime = 1f / 72f;
+        o.Installers.Add(new StartupServicesInstaller());
+        o.Scenes.Register(PlayerMagicCheck.Name, PlayerMagicCheck.Build);
+    });
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Characters.Parameters;
+using App.DevTools;
 using App.Magics;
 using App.Magics.Players;
 using App.Magics.Reticles;
@@ -33,20 +34,30 @@ internal sealed class PlayerMagicRig : IDisposable
 {
     /// <param name="magics">The database; a standard magic finds its held magics among them.</param>
     public PlayerMagicRig(MagicMasterData[] magics, int cartridges = 6)
+        : this(new MagicRig(), _ => magics, null, cartridges)
     {
-        Magic = new MagicRig();
-        foreach (var magic in magics)
+    }
+
+    /// <param name="magic">The field, with the content services when the magics are the authored ones.</param>
+    /// <param name="magics">The database, made on the field; a standard magic finds its held magics among them.</param>
+    /// <param name="throws">The hands' throws, given the head; by default a thrown magic leaves with the hand's own velocity.</param>
+    public PlayerMagicRig(MagicRig magic, Func<MagicRig, MagicMasterData[]> magics, Func<Transform, IPlayerThrowVelocityCalculatorsManager>? throws = null, int cartridges = 6)
+    {
+        ArgumentNullException.ThrowIfNull(magic);
+        ArgumentNullException.ThrowIfNull(magics);
+        Magic = magic;
+        foreach (var data in magics(magic))
         {
-            Magics[magic.Id] = magic;
+            Magics[data.Id] = data;
         }
 
-        foreach (var magic in magics)
+        foreach (var data in Magics.Values)
         {
-            magic.ResolveReferencedMagics(Magics.GetValueOrDefault);
+            data.ResolveReferencedMagics(Magics.GetValueOrDefault);
         }
 
         Database = new MagicDatabase(Magics);
-        Keys = new ScriptedDungeonKeys();
+        Keys = new PlayerMagicCheckButtons();
         Input = new DungeonGameInputEventProvider(Keys);
         Input.Initialize(null!);
         Head = new GameObject("head");
@@ -62,7 +73,7 @@ internal sealed class PlayerMagicRig : IDisposable
         Attackers = new PlayerAttackerManager(Avatar, new PlayerUltimateAbilityPointIncreaseEventHub());
         Inventory = new PlayerMagicInventory(Database, Repository);
         EquipManager = new PlayerMagicEquipManager(Database, Repository, Inventory);
-        Emitters = new PlayerMagicEmittersManager(EquipManager, Avatar, Attackers, Parameters, Checker, new Throws(), Input, Levels);
+        Emitters = new PlayerMagicEmittersManager(EquipManager, Avatar, Attackers, Parameters, Checker, throws?.Invoke(Head.Transform) ?? new PlayerMagicCheckThrows(), Input, Levels);
         Changer = new PlayerEquipMagicChanger(Reloader, Avatar, Emitters, Input);
         Canceller = new PlayerMagicEmitCanceller(Emitters, Reloader, Pause);
         Manager = new PlayerMagicManager(Inventory, EquipManager, Changer, Reloader, Emitters, Canceller);
@@ -72,7 +83,7 @@ internal sealed class PlayerMagicRig : IDisposable
 
     public MagicRig Magic { get; }
 
-    public ScriptedDungeonKeys Keys { get; }
+    public PlayerMagicCheckButtons Keys { get; }
 
     public DungeonGameInputEventProvider Input { get; }
 
@@ -218,66 +229,6 @@ internal sealed class PlayerMagicRig : IDisposable
     {
         public Task<PlayerEquipmentLevelInfo> Fetch() => Task.FromResult(new PlayerEquipmentLevelInfo(rig.GauntletLevel, 1, 1, 1));
     }
-
-    private sealed class Throws : IPlayerThrowVelocityCalculatorsManager
-    {
-        public IThrowVelocityCalculator? PrimaryVelocityCalculator { get; } = new Still();
-
-        public IThrowVelocityCalculator? SecondaryVelocityCalculator => PrimaryVelocityCalculator;
-    }
-
-    private sealed class Still : IThrowVelocityCalculator
-    {
-        public Vector3 CalculateVelocity(MagicMuzzle magicMuzzle) => Vector3.Zero;
-
-        public Vector3 CalculateAngularVelocity(MagicMuzzle magicMuzzle) => Vector3.Zero;
-
-        public Vector3 CalculateVelocity(Vector3 adjustVelocity) => adjustVelocity;
-
-        public Vector3 CalculateAngularVelocity(Vector3 adjustVelocity) => adjustVelocity;
-    }
-}
-
-/// <summary>The battle buttons, held and let go by the test.</summary>
-internal sealed class ScriptedDungeonKeys : IDungeonGameInputKeyBind
-{
-    public ReactiveProperty<bool> Magic1 { get; } = new(false);
-
-    public ReactiveProperty<bool> Magic2 { get; } = new(false);
-
-    public ReactiveProperty<bool> ReloadButtons { get; } = new(false);
-
-    public ReactiveProperty<bool> MagicSelect { get; } = new(false);
-
-    public DraskelGameInput<float> SelectItem { get; } = new(new ReactiveProperty<float>(0f));
-
-    public DraskelGameInput<bool> ShowMagicSelect => new(MagicSelect);
-
-    public DraskelGameInput<bool> Parry { get; } = Off();
-
-    public DraskelGameInput<bool> DeployShield { get; } = Off();
-
-    public DraskelGameInput<bool> Blink { get; } = Off();
-
-    public DraskelGameInput<bool> UseMagic1 => new(Magic1);
-
-    public DraskelGameInput<bool> UseMagic2 => new(Magic2);
-
-    public DraskelGameInput<bool> UseItem => new(Magic1);
-
-    public DraskelGameInput<bool> UseUltimateAbility { get; } = Off();
-
-    public DraskelGameInput<bool> Reload => new(ReloadButtons);
-
-    public DraskelGameInput<bool> Accept { get; } = Off();
-
-    public DraskelGameInput<bool> Ok { get; } = Off();
-
-    public void StartListening(DraskelGameInputSystem gameInputSystem)
-    {
-    }
-
-    private static DraskelGameInput<bool> Off() => new(new ReactiveProperty<bool>(false));
 }
 
 /// <summary>What the emission checker would answer, set by the test.</summary>

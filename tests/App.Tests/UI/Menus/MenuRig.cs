@@ -229,6 +229,6 @@ internal sealed class MenuRig : IDisposable
     internal sealed class Item(int id) : BaseItemMasterData(
         id,
         "graphics/icons/check/item_potion",
-        new App.Localizations.LocalizeStringTable("薬" + id, "Item " + id, null, null, null, null, null, null),
-        new App.Localizations.LocalizeLargeStringTable(null, "Caption of " + id, null, null, null, null, null, null));
+        itemName: new App.Localizations.LocalizeStringTable("薬" + id, "Item " + id, null, null, null, null, null, null),
+        itemCaption: new App.Localizations.LocalizeLargeStringTable(null, "Caption of " + id, null, null, null, null, null, null));
 }

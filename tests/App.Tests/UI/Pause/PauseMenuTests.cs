@@ -256,4 +256,19 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(_rig.Layer.IsSessionOpen);
         Assert.False(_rig.Controller.IsRunningPauseModalTask);
     }
+
+    [Fact]
+    public void The_menu_given_up_with_its_scene_closes_its_page_and_listens_no_more()
+    {
+        _rig.Open();
+
+        _rig.Game.Host.Run(_rig.Controller.Dispose);
+        _rig.Game.Host.Run(_rig.Controller.Dispose);
+        _rig.Game.Host.Step();
+        Assert.False(_rig.Layer.IsSessionOpen);
+
+        _rig.Game.Host.Run(_rig.Pause.ExitPause);
+        _rig.Open();
+        Assert.False(_rig.Layer.IsSessionOpen);
+    }
 }

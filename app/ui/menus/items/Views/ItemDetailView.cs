@@ -48,9 +48,6 @@ public sealed class ItemDetailView : Behaviour
             descriptionText.Content = description ?? string.Empty;
         }
 
-        if (IconImage is { } image)
-        {
-            image.Texture = icon;
-        }
+        MenuTexts.SetIcon(IconImage, icon);
     }
 }

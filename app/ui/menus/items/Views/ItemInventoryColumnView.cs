@@ -31,10 +31,7 @@ public sealed class ItemInventoryColumnView : Behaviour
         ItemInventoryColumn = column;
         SetText(NameViewText, column.BaseMasterDataRef?.Name);
         SetText(CountViewText, "\u00D7" + column.Count.ToString(CultureInfo.InvariantCulture));
-        if (IconImage is { } icon)
-        {
-            icon.Texture = column.BaseMasterDataRef?.HUDIconSprite;
-        }
+        MenuTexts.SetIcon(IconImage, column.BaseMasterDataRef?.HUDIconSprite);
     }
 
     /// <summary>Forgets the line and empties the look, so a slot never shows a line that is not in the list.</summary>
@@ -43,10 +40,7 @@ public sealed class ItemInventoryColumnView : Behaviour
         ItemInventoryColumn = null;
         SetText(NameViewText, string.Empty);
         SetText(CountViewText, string.Empty);
-        if (IconImage is { } icon)
-        {
-            icon.Texture = null;
-        }
+        MenuTexts.SetIcon(IconImage, null);
     }
 
     public void UpdateInteractable(bool value)

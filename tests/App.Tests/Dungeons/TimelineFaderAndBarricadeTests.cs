@@ -1,0 +1,154 @@
+using App.Dungeons.StageParts.Flags;
+using App.Scenes.CameraBarricade;
+using App.Stages.Flags;
+using Platform.Engine;
+using Platform.Rendering;
+using Tolvane.Kirunes;
+
+namespace App.Tests.Dungeons;
+
+/// <summary>The timeline activator, the character fader and the render barricade, each following its flag or detector.</summary>
+public sealed class TimelineFaderAndBarricadeTests : IDisposable
+{
+    private readonly StageRig _rig = new();
+
+    public void Dispose() => _rig.Dispose();
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(false, "on")]
+    [InlineData(false, "on off on")]
+    [InlineData(false, "")]
+    public void A_timeline_plays_once_on_the_first_active_flag_after_the_area_is_ready(bool activeBeforeReady, string changes)
+    {
+        var flag = StageRig.Build<Flag>("Flag");
+        if (activeBeforeReady)
+        {
+            flag.Activate();
+        }
+
+        var timeline = StageRig.Build<KiruneTimelineController>("Timeline", t => t.Clips = [new KiruneControllableClip(3, 0d, 10d)]);
+        var plays = 0;
+        var activator = StageRig.Build<TimelineActivatorByFlag>("Activator", a =>
+        {
+            a.AreaManager = _rig.Area;
+            a.Flag = flag;
+            a.TimelineController = timeline;
+            a.ClipId = 3;
+        });
+        _rig.Host.Step();
+        Assert.Null(timeline.PlayingClipId);
+
+        _rig.Area.MarkInitialized();
+        foreach (var change in changes.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            _rig.Host.Step();
+            if (timeline.PlayingClipId is not null)
+            {
+                plays++;
+                timeline.PlayControllableClip(-1, isPlayOnLoop: false).AsTask().Wait();
+            }
+
+            flag.SetActive(change == "on");
+        }
+
+        _rig.Host.Step();
+        plays += timeline.PlayingClipId is null ? 0 : 1;
+        var expected = activeBeforeReady || changes.Length > 0 ? 1 : 0;
+        Assert.Equal(expected, plays);
+        Assert.Equal(expected == 1, activator.HasPlayed);
+    }
+
+    [Theory]
+    [InlineData(false, false, 0f)]
+    [InlineData(false, true, 1f)]
+    [InlineData(true, false, 1f)]
+    [InlineData(true, true, 0f)]
+    public void A_character_fades_at_creation_by_its_flag_and_inversion(bool active, bool invert, float endAlpha)
+    {
+        var flag = StageRig.Build<Flag>("Flag");
+        flag.SetActive(active);
+        var (fader, material) = Character();
+        StageRig.Build<CharacterFaderByFlag>("Fade", f =>
+        {
+            f.Flag = flag;
+            f.InvertValue = invert;
+            f.CharacterFader = fader;
+            f.FadeDuration = 0.5f;
+        });
+
+        _rig.Host.StepSeconds(1);
+
+        Assert.Equal(endAlpha, fader.TargetAlpha);
+        Assert.Equal(endAlpha, material.Color.A);
+    }
+
+    [Fact]
+    public void A_new_flag_value_mid_fade_starts_from_the_far_end_not_from_where_the_cancelled_fade_stood()
+    {
+        var flag = StageRig.Build<Flag>("Flag");
+        var (fader, _) = Character();
+        StageRig.Build<CharacterFaderByFlag>("Fade", f =>
+        {
+            f.Flag = flag;
+            f.CharacterFader = fader;
+            f.FadeDuration = 2f;
+        });
+        _rig.Host.StepSeconds(3);
+        flag.Activate();
+        _rig.Host.StepSeconds(1);
+        Assert.InRange(fader.TargetAlpha, 0.3f, 0.7f);
+
+        flag.DeActivate();
+        _rig.Host.Step();
+        Assert.True(fader.TargetAlpha > 0.8f, $"the fade out starts at 1, not at {fader.TargetAlpha}");
+        _rig.Host.StepSeconds(3);
+        Assert.Equal(0f, fader.TargetAlpha);
+    }
+
+    [Fact]
+    public void A_barricade_closes_and_shows_its_portals_while_the_player_is_inside_and_opens_and_hides_them_outside()
+    {
+        var detector = _rig.Detector();
+        var behind = new GameObject("FarRoom").AddComponent<MeshRenderer>();
+        var alreadyOff = new GameObject("Broken").AddComponent<MeshRenderer>();
+        alreadyOff.Enabled = false;
+        var portals = new[] { Portal("North", behind, alreadyOff), Portal("South", behind) };
+        var barricade = StageRig.Build<RenderBarricade>("Barricade", b =>
+        {
+            b.AreaDetector = detector;
+            b.Portals = portals;
+        });
+        _rig.Host.Step();
+        Assert.All(portals, p => Assert.True(p.Open && !p.GameObject.ActiveSelf));
+        Assert.True(behind.Enabled);
+
+        var body = StageRig.Body("Body");
+        detector.OnTriggerEnter(body);
+        Assert.All(portals, p => Assert.True(!p.Open && p.GameObject.ActiveSelf && p.IsOccluding));
+        Assert.False(behind.Enabled);
+
+        detector.OnTriggerExit(body);
+        Assert.All(portals, p => Assert.True(p.Open && !p.GameObject.ActiveSelf));
+        Assert.True(behind.Enabled);
+        Assert.False(alreadyOff.Enabled);
+        Assert.False(barricade.IsDestroyed);
+    }
+
+    private static OcclusionPortal Portal(string name, params MeshRenderer[] occludees)
+    {
+        var portal = StageRig.Build<OcclusionPortal>(name, p => p.Occludees = occludees);
+        return portal;
+    }
+
+    private static (KiruneCharacterFader, Material) Character()
+    {
+        var body = new GameObject("Character");
+        body.SetActive(false);
+        var renderer = body.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material { Name = "Skin" };
+        var fader = body.AddComponent<KiruneCharacterFader>();
+        body.SetActive(true);
+        return (fader, renderer.Material!);
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using App.Damages;
+using App.DevTools;
+using App.Dungeons;
+using App.Dungeons.StageParts.Gimmicks;
+using App.Players;
+using App.Quests;
+using App.Scenes.BattleTrainingStage.Players;
+using App.Systems.SceneRoutes.Data;
+using App.Stages;
+using App.Systems;
+using Autofac;
+using Platform.Engine;
+using Platform.Physics;
+using Platform.Tasks;
+using R3;
+
+namespace Flows;
+
+/// <summary>The authored gimmicks in play: the ruins' warp pads carry the player across, the tower's ember floor burns who stands on it.</summary>
+public sealed class DungeonGimmickFlowTests : IDisposable
+{
+    private readonly string _device = TitleFlowHost.DeviceAfterSetUp();
+    private readonly TitleFlowFakes _fakes = new();
+
+    public void Dispose() => Directory.Delete(_device, recursive: true);
+
+    [Fact]
+    public void The_ruins_warp_pad_puts_the_player_on_its_partner_and_the_tower_floor_burns_a_body_standing_on_it()
+    {
+        using var flow = NewGameAtChapter();
+        var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+        var dungeons = flow.ApplicationBase.Resolve<DungeonDatabase>();
+        var avatar = flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager;
+
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeons.Load("Ruins"), new ProgressCountingQuestManager()), 0, null, false)));
+        var ruins = ReadyArea(flow, "Dungeon_Ruins_1");
+        var pads = flow.Host.Run(() => ruins.GameObject.Scene!.FindAll<WarpArea>().ToDictionary(p => p.GameObject.Name));
+        Assert.Same(pads["WarpPadNorth"], pads["WarpPadSouth"].GotoWarpArea);
+        Assert.Same(pads["WarpPadSouth"], pads["WarpPadNorth"].GotoWarpArea);
+        flow.Host.Run(() =>
+        {
+            var body = new GameObject("Body") { Layer = LayerNumber.Player };
+            pads["WarpPadSouth"].PlayerIsInAreaDetector!.OnTriggerEnter(body.AddComponent<SphereCollider>());
+        });
+        flow.Step();
+        Assert.Equal(new Vector3(-5.5f, 0f, -10f), avatar.Transform.Position);
+        Assert.True(pads["WarpPadNorth"].IsWarped);
+        flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
+
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeons.Load("Tower"), new ProgressCountingQuestManager()), 0, null, false)));
+        var tower = ReadyArea(flow, "Dungeon_Tower_1");
+        var floor = flow.Host.Run(() => tower.GameObject.Scene!.FindAll<GimmickDamageArea>().Single());
+        var burns = 0;
+        flow.Host.Run(() =>
+        {
+            var body = new GameObject("Standing") { Layer = LayerNumber.Player };
+            body.Transform.Position = floor.Transform.Position + new Vector3(0f, 0.5f, 0f);
+            body.AddComponent<SphereCollider>().Radius = 0.3f;
+            body.AddComponent<Rigidbody>().IsKinematic = true;
+            body.AddComponent<DamageablePoint>().OnDamaged.Subscribe(_ => burns++);
+        });
+        flow.Host.StepSeconds(3);
+        Assert.Equal(2, burns);
+        flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
+        Assert.Empty(flow.Failures);
+    }
+
+    [Fact]
+    public void The_developer_route_to_the_training_stage_stands_the_player_in_battle_there()
+    {
+        using var flow = NewGameAtChapter();
+
+        var route = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(DeveloperDungeonEntrance.TrainingStageRouteAddress);
+        flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(route, shouldReloadIfSameRoute: false).Forget());
+        flow.StepUntil(() => flow.TryFind<BattleTrainingStagePlayerManager>() is { IsReady: true }, 2000);
+
+        Assert.Equal(PlayerState.Battle, flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
+        Assert.Empty(flow.Failures);
+    }
+
+    private TitleFlowHost NewGameAtChapter()
+    {
+        var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        return flow;
+    }
+
+    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
+    {
+        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == scene, 2000);
+        return flow.Find<DungeonAreaManager>();
+    }
+}
