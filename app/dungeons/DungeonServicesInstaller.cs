@@ -29,8 +29,7 @@ public sealed class DungeonServicesInstaller : Installer
         builder.RegisterType<PlayerGlobalDungeonBlinder>().As<IDungeonBlinder>().SingleInstance();
         builder.RegisterType<PlayerCoreDungeonPlayer>().AsSelf().As<IDungeonPlayer>().SingleInstance();
 
-        // The player's state machine belongs to the player core; until the application base binds it, the dungeons do.
+        // The pause belongs to the pause menu; until the application base installs it, the dungeons bind it.
         builder.RegisterType<PauseController>().AsSelf().SingleInstance().IfNotRegistered(typeof(PauseController));
-        builder.RegisterType<PlayerStateManager>().AsSelf().SingleInstance().IfNotRegistered(typeof(PlayerStateManager));
     }
 }

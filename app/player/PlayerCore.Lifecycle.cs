@@ -1,4 +1,5 @@
 using App.Players.Avatars;
+using App.Players.Items;
 using App.Utilities;
 using R3;
 
@@ -135,6 +136,11 @@ public partial class PlayerCore
         if (_vevevadBuffManager is { } buff)
         {
             loads.Add(buff.LoadByProvider());
+        }
+
+        if (_itemManager is PlayerItemManager items)
+        {
+            loads.Add(items.LoadByProvider());
         }
 
         await Task.WhenAll(loads);

@@ -136,6 +136,12 @@ public partial class PlayerCore : Behaviour, IPlayerCore, IPlayerRestartRequesta
 
     internal IPlayerAvatarManager? AvatarManagerOrNone => _avatarManager;
 
+    internal PlayerParameterManagerController? ParameterManagerControllerOrNone => _parameterManagerController;
+
+    internal PlayerVevevadBuffManager? VevevadBuffManagerOrNone => _vevevadBuffManager;
+
+    internal PlayerEnchantManager? EnchantManagerOrNone => _enchantManager;
+
     /// <summary>Puts the player's name into HUD and scenario texts.</summary>
     public KexoPlayerNameDialogueStringProcessor PlayerNameDialogueStringProcessor => _playerNameDialogueStringProcessor ??= new KexoPlayerNameDialogueStringProcessor(this);
 

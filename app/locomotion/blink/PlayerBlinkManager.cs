@@ -16,7 +16,7 @@ namespace App.Players.MoveSystems;
 /// deflection, in the head's heading) with a dark flash. Three charges, each back 3 s after it was spent; one blink per
 /// press of the trigger, and only from the ground.
 /// </summary>
-public sealed class PlayerBlinkManager : IDisposable
+public sealed class PlayerBlinkManager : IPlayerBlinkManager, IDisposable
 {
     public const float MoveDirectionThreshold = 0.2f;
     public const float MoveDistance = 4f;

@@ -42,6 +42,10 @@ public sealed class PlayerMagicManager : IPlayerMagicManager, IDisposable
 
     IPlayerMagicEquipManager IPlayerMagicManager.MagicEquipManager => MagicEquipManager;
 
+    IPlayerMagicEmittersManager IPlayerMagicManager.MagicEmittersManager => MagicEmittersManager;
+
+    IPlayerMagicReloader IPlayerMagicManager.MagicReloader => MagicReloader;
+
     public Observable<MagicMasterData> OnEmitMagic => MagicEmittersManager.OnEmitMagic;
 
     public bool IsBlockMove => MagicEmittersManager.IsBlockMove;

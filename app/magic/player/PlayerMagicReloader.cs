@@ -18,7 +18,7 @@ public interface IPlayerReloadableChecker
 /// Reloads the gauntlet's cartridges on the gesture: the reload buttons while the pose is held. A reload runs to its
 /// end once started; while it runs no magic is emitted, a charge is dropped and the skill selection stays.
 /// </summary>
-public sealed class PlayerMagicReloader : IPlayerDeadEventReceivable, IPlayerRestartRequestable, IDisposable
+public sealed class PlayerMagicReloader : IPlayerMagicReloader, IPlayerDeadEventReceivable, IPlayerRestartRequestable, IDisposable
 {
     private readonly DungeonGameInputEventProvider _dungeonGameInputEventProvider;
     private readonly IHandCartridgesManagerProvider _cartridgesManagerProvider;

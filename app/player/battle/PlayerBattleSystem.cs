@@ -74,6 +74,8 @@ public sealed class PlayerBattleSystem : IPlayerBattleSystem, IPlayerDeadEventRe
 
     public PlayerBlinkManager BlinkManager { get; }
 
+    IPlayerBlinkManager IPlayerBattleSystem.BlinkManager => BlinkManager;
+
     public HandCartridgesManagerProvider? CartridgesManagerProvider => _avatarManager.Components.CartridgesManagerProvider;
 
     public AvatarBattleSoundManager? AvatarBattleSoundManager => _avatarManager.Components.AvatarSoundManager?.BattleSoundManager;

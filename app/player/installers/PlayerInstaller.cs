@@ -41,7 +41,7 @@ public sealed class PlayerInstaller : Installer
         builder.RegisterType<PlayerAttackerManager>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerDamageManager>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerPointQuakeReceiver>().AsSelf().SingleInstance();
-        builder.RegisterType<PlayerBattleSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<PlayerBattleSystem>().AsSelf().As<App.Magics.IPlayerBattleSystem>().SingleInstance();
         builder.RegisterType<PlayerStateManager>().AsSelf().SingleInstance();
     }
 }

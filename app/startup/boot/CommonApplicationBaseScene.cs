@@ -82,6 +82,11 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Dungeons.DungeonServicesInstaller());
 
         var player = Player(context, settings);
+        foreach (var installer in PlayerGameInstallers.All(assets, settings))
+        {
+            context.AddInstaller(installer);
+        }
+
         var camera = player.AvatarManager.MainCameraRig.Camera;
         context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));
         context.AddInstaller(new InputEventProviderInstaller(settings));

@@ -17,6 +17,6 @@ public sealed class PlayerHudViewSystemInstaller : Installer
     public override void InstallBindings(ContainerBuilder builder)
     {
         builder.BindFromNewTemplate<PlayerHUDViewSystem>(_playerHudObject);
-        builder.RegisterType<PlayerHUDSystem>().AsSelf().SingleInstance();
+        builder.RegisterType<PlayerHUDSystem>().AsSelf().As<IPlayerHUDSystem>().SingleInstance();
     }
 }

@@ -1,0 +1,79 @@
+using App.Characters.Parameters;
+using App.Enchants;
+using App.Magics;
+using App.Magics.Players;
+using App.Players;
+using App.Players.Avatars;
+using App.Players.Avatars.Hands;
+using App.Players.Cameras;
+using App.Players.Equipments;
+using App.Players.Installers;
+using App.Players.MoveSystems.Movers;
+using App.Players.Parameters;
+using App.UI.HUD;
+using App.UltimateAbilities;
+using App.Utilities.Extensions.Chronos;
+using Autofac;
+using Platform.Assets;
+using Platform.Injection;
+
+namespace App.Systems.Boot;
+
+/// <summary>
+/// The whole player of the running game, bound in the application base for the life of the process: locomotion, the
+/// battle system, equipment, the magic and ultimate sides, parameters and enchants, hands and throws, and the HUD. The
+/// player core takes them by injection and wires them at initialisation; the loaded save fills them.
+/// </summary>
+public static class PlayerGameInstallers
+{
+    /// <summary>Walking and turning while exploring and in sequences, where the player's own parameters do not apply.</summary>
+    public static readonly PlayerMoverSceneParameters SceneParameters = new(
+        new CharacterParameter(100f, 2.2f, 1.5f, 1f, 1f, 1f),
+        new CharacterParameter(100f, 1.2f, 1.5f, 1f, 1f, 1f));
+
+    public static IReadOnlyList<Installer> All(AssetDatabase assets, InjectSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(settings);
+        var headset = settings.InputEventProvider == InputEventProviderType.OVR;
+        var vevevads = App.Items.Vevevads.VevevadDatabase.Load(assets);
+        return
+        [
+            new SlowMotionDatabaseInstaller(App.Chronos.SlowMotionDatabase.Load(assets)),
+            new SlowMotionControllerInstaller(),
+            new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())),
+            new UltimateAbilityDatabaseInstaller(UltimateAbilityDatabase.Load(assets)),
+            new PlayerEquipmentInstaller(),
+            new PlayerInstaller(SceneParameters),
+            new PlayerMagicInstaller(settings),
+            new PlayerUltimateAbilityInstaller(settings),
+            new PlayerHudViewSystemInstaller(),
+            new DelegateInstaller(builder =>
+            {
+                builder.RegisterType<PlayerParameterManagerController>().AsSelf().SingleInstance();
+                builder.RegisterType<PlayerEnchantManager>().AsSelf().SingleInstance();
+                builder.RegisterInstance(vevevads).AsSelf();
+                builder.RegisterType<App.Players.Items.PlayerItemManager>().AsSelf().As<App.Players.Items.IPlayerItemManager>().SingleInstance();
+                builder.RegisterType<PlayerInfoManager>().AsSelf().As<IPlayerInfoManager>().SingleInstance();
+                builder.RegisterType<App.Players.Vevevads.PlayerVevevadBuffManager>().AsSelf().As<IPlayerVevevadBuffManager>().SingleInstance();
+                if (headset)
+                {
+                    builder.RegisterType<OVRFingerPatternDetector>().As<IFingerPatternDetector>().SingleInstance();
+
+                    // The headset's throws are measured in the headset rig's tracking space; the debug flavour's desktop rig has none.
+                    builder.Register<IPlayerThrowVelocityCalculatorsManager>(static c => c.Resolve<IMainCameraRig>() is VRMainCameraRig
+                            ? new OVRPlayerThrowVelocityCalculatorsManager(c.Resolve<IMainCameraRig>(), c.Resolve<Platform.XR.IXRTracking>())
+                            : new PCPlayerThrowVelocityCalculatorsManager(c.Resolve<IPlayerAvatarManager>()))
+                        .SingleInstance();
+                    builder.RegisterType<VRPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
+                }
+                else
+                {
+                    builder.RegisterType<PCFingerPatternDetector>().As<IFingerPatternDetector>().SingleInstance();
+                    builder.RegisterType<PCPlayerThrowVelocityCalculatorsManager>().As<IPlayerThrowVelocityCalculatorsManager>().SingleInstance();
+                    builder.RegisterType<PCPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
+                }
+            }),
+        ];
+    }
+}
