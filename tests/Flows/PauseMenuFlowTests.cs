@@ -99,27 +99,7 @@ public sealed partial class PauseMenuFlowTests : IDisposable
 
     // A new game on slot 0, then its save given the fire ball and the spread shot as primaries, the fire ball equipped.
     private TitleFlowHost ContinueSavedGameOwningTwoPrimaries()
-    {
-        using (var first = TitleFlowHost.BootToRootMenu(_device, _fakes.Install))
-        {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
-            first.StepUntil(() => _fakes.ChapterCalls.Count > 0);
-        }
-
-        var file = Path.Combine(_device, Platform.Storage.SaveFileStore.DefaultFile);
-        var save = File.ReadAllText(file);
-        save = MagicIds().Replace(save, "${1}1, 2, 15]", 1);
-        save = PrimaryMagic().Replace(save, "${1}1", 1);
-        File.WriteAllText(file, save);
-
-        var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
-        flow.Click(flow.Title.ContinueGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.StepUntil(() => _fakes.ChapterCalls.Count > 1);
-        return flow;
-    }
+        => SavedGameFlow.Continue(_device, _fakes, static save => PrimaryMagic().Replace(MagicIds().Replace(save, "${1}1, 2, 15]", 1), "${1}1", 1));
 
     [GeneratedRegex(@"(\\?""playerMagicIds\\?""\s*:\s*\[)[^\]]*\]")]
     private static partial Regex MagicIds();

@@ -111,27 +111,7 @@ public sealed partial class UltimateReleaseFlowTests : IDisposable
 
     // A new game on slot 0, then its save given the laser beam, equipped.
     private TitleFlowHost ContinueSavedGameWithTheLaserBeam()
-    {
-        using (var first = TitleFlowHost.BootToRootMenu(_device, _fakes.Install))
-        {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
-            first.StepUntil(() => _fakes.ChapterCalls.Count > 0);
-        }
-
-        var file = Path.Combine(_device, Platform.Storage.SaveFileStore.DefaultFile);
-        var save = File.ReadAllText(file);
-        save = UltimateIds().Replace(save, "${1}1]", 1);
-        save = EquippedUltimate().Replace(save, "${1}1", 1);
-        File.WriteAllText(file, save);
-
-        var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
-        flow.Click(flow.Title.ContinueGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.StepUntil(() => _fakes.ChapterCalls.Count > 1);
-        return flow;
-    }
+        => SavedGameFlow.Continue(_device, _fakes, static save => EquippedUltimate().Replace(UltimateIds().Replace(save, "${1}1]", 1), "${1}1", 1));
 
     [GeneratedRegex(@"(\\?""playerUltimateAbilityIds\\?""\s*:\s*\[)[^\]]*\]")]
     private static partial Regex UltimateIds();
