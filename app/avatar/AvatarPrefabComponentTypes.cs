@@ -4,6 +4,8 @@ using App.Magics.Reticles;
 using App.Players.Avatars.Cartridges;
 using App.Players.Avatars.Hands;
 using App.Players.Avatars.Items;
+using App.UltimateAbilities;
+using App.UltimateAbilities.Anchors;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Audio;
@@ -41,7 +43,12 @@ public sealed class AvatarPrefabComponentTypes : IPrefabTypeSource
             .Reference<IkTransformProvider>("ikTransformProvider", static (c, v) => c.IkTransformProvider = v)
             .Reference<Transform>("norivaHoldTransform", static (c, v) => c.NorivaHoldTransform = v)
             .Reference<MagicMuzzleManager>("magicMuzzleManager", static (c, v) => c.MagicMuzzleManager = v)
-            .Reference<MagicReticleManager>("magicReticleManager", static (c, v) => c.MagicReticleManager = v));
+            .Reference<MagicReticleManager>("magicReticleManager", static (c, v) => c.MagicReticleManager = v)
+            .Reference<PlayerUltimatePauseDetector>("ultimatePauseDetector", static (c, v) => c.UltimatePauseDetector = v)
+            .Reference<UltimateAbilityEmitAnchorProvider>("ultimateAbilityEmitAnchorProvider", static (c, v) => c.UltimateAbilityEmitAnchorProvider = v));
+        types.Add<PlayerHandReactionPlayer>(nameof(PlayerHandReactionPlayer), static f => f
+            .Reference<HandReactionManager>("reactionManager", static (c, v) => c.ReactionManager = v)
+            .Reference<MagicMuzzleSoundManager>("muzzleSoundManager", static (c, v) => c.MuzzleSoundManager = v));
         types.Add<PlayerAnchorManager>(nameof(PlayerAnchorManager), static f => f
             .Reference<Transform>("headRigSyncTarget", static (c, v) => c.HeadRigSyncTarget = v)
             .Reference<Transform>("leftHandRigSyncTarget", static (c, v) => c.LeftHandRigSyncTarget = v)

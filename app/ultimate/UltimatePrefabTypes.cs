@@ -15,6 +15,7 @@ public sealed class UltimatePrefabTypes : IPrefabTypeSource
         types.Add<UltimateAbilityEmitAnchor>()
             .Add<UltimateAbilityEmitAnchorProvider>()
             .Add<PlayerUltimatePauseDetector>()
+            .Add<UltimatePoseAreaFollower>()
             .Add<LaserBeamUltimateAbilityController>()
             .Add<LaserBeam>()
             .Add<MergedLaserBeam>()

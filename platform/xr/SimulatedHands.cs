@@ -46,9 +46,10 @@ internal sealed class SimulatedHands
         var left = restLeft;
         var right = restRight;
 
+        // Held together in front of the chest, both hands point where the player aims, as an ultimate leaves them.
         Apply(ref left, ref right, Smooth(_twoHand),
-            At(head.Position, body, _settings.TwoHandLeft, mirror: false),
-            At(head.Position, body, _settings.TwoHandRight, mirror: false));
+            Rest(head, body, _settings.TwoHandLeft, aimTarget),
+            Rest(head, body, _settings.TwoHandRight, aimTarget));
         ApplyOne(ref left, ref right, _inject.IsRight, Smooth(_inject.Weight), At(
             (_inject.IsRight ? restLeft : restRight).Position, body, _settings.OtherArm, mirror: !_inject.IsRight));
         ApplyOne(ref left, ref right, _drink.IsRight, Smooth(_drink.Weight), At(head.Position, head.Rotation, _settings.Mouth, mirror: !_drink.IsRight));

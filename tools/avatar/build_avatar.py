@@ -308,6 +308,46 @@ def magic_muzzles():
     }
 
 
+def ultimate_anchor(side):
+    """Where an ultimate ability leaves the hand: in front of the palm, along the fingers, with its own sound."""
+    path = f"{ARM_PATH[side]}/{side}Hand/{side}UltimateAnchor"
+    return {
+        "name": f"{side}UltimateAnchor", "position": [0, 0, -0.12],
+        "components": [
+            {"type": "AudioSource", "spatial": True, "minDistance": 0.5, "maxDistance": 20},
+            {"type": "MagicMuzzleSoundManager", "source": path},
+            {"type": "PlayerHandReactionPlayer", "muzzleSoundManager": path},
+            {"type": "UltimateAbilityEmitAnchor", "reactionPlayer": path, "vibrationTarget": f"Controller{side}"},
+        ],
+    }
+
+
+def pose_hand(side):
+    """A controller's sync target, as the two-hand pose area feels it: a small trigger tagged with its side."""
+    return {
+        "name": f"{side}HandRigSyncTarget", "tag": f"{side}Hand",
+        "components": [
+            {"type": "SphereCollider", "radius": 0.05, "isTrigger": True},
+            {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
+        ],
+    }
+
+
+def ultimate_pose_area():
+    """The two-hand pose area: both hands together, low in front of the chest, turned with the head's heading only."""
+    return {
+        "name": "UltimatePoseBody",
+        "components": [{"type": "UltimatePoseAreaFollower", "head": "RigSync/HeadRigSyncTarget"}],
+        "children": [{
+            "name": "UltimatePoseArea", "position": [0, -0.23, -0.4],
+            "components": [
+                {"type": "BoxCollider", "size": [0.22, 0.16, 0.3], "isTrigger": True},
+                {"type": "PlayerUltimatePauseDetector", "triggerArea": "RigSync/UltimatePoseBody/UltimatePoseArea"},
+            ],
+        }],
+    }
+
+
 def player_avatar():
     body = avatar()
     # The grabbers ride on the hands, so that a gauntlet's offset moves them with the hand.
@@ -316,13 +356,15 @@ def player_avatar():
         for step in ARM_PATH[side].split("/")[1:] + [f"{side}Hand"]:
             target = next(c for c in target["children"] if c["name"] == step)
         target["children"].append(grabber(side))
+        target["children"].append(ultimate_anchor(side))
         if side == "Right":
             target["children"].append(magic_muzzles())
 
     rig_sync = {"name": "RigSync", "children": [
         {"name": "HeadRigSyncTarget", "children": [{"name": "HeadAnchor"}]},
-        {"name": "LeftHandRigSyncTarget", "children": [{"name": "LeftHandAnchor", "position": [0, 0, 0.065]}]},
-        {"name": "RightHandRigSyncTarget", "children": [{"name": "RightHandAnchor", "position": [0, 0, 0.065]}]},
+        {**pose_hand("Left"), "children": [{"name": "LeftHandAnchor", "position": [0, 0, 0.065]}]},
+        {**pose_hand("Right"), "children": [{"name": "RightHandAnchor", "position": [0, 0, 0.065]}]},
+        ultimate_pose_area(),
     ]}
     return {
         "name": "PlayerAvatar",
@@ -352,7 +394,11 @@ def player_avatar():
              "rightBornFollowSource": "Avatar/RightBornFollowSource", "leftBornFollowSource": "Avatar/LeftBornFollowSource",
              "ikTransformProvider": "", "norivaHoldTransform": "Avatar/Hips/Spine/Spine2/Neck/NorivaHold",
              "magicMuzzleManager": f"{ARM_PATH['Right']}/RightHand/MagicMuzzles",
-             "magicReticleManager": f"{ARM_PATH['Right']}/RightHand/MagicMuzzles/GauntletMuzzle"},
+             "magicReticleManager": f"{ARM_PATH['Right']}/RightHand/MagicMuzzles/GauntletMuzzle",
+             "ultimatePauseDetector": "RigSync/UltimatePoseBody/UltimatePoseArea",
+             "ultimateAbilityEmitAnchorProvider": ""},
+            {"type": "UltimateAbilityEmitAnchorProvider",
+             "beamEmitAnchors": [f"{ARM_PATH[side]}/{side}Hand/{side}UltimateAnchor" for side in ("Left", "Right")]},
         ],
         "children": [{"name": "CameraRigContainer"}, rig_sync, body],
     }

@@ -1,3 +1,5 @@
+using App.Magics;
+using App.UltimateAbilities;
 using System.Numerics;
 using App.Players.Equipments;
 using Platform.Engine;
@@ -8,8 +10,13 @@ namespace App.Players.Avatars;
 /// The desktop's avatar: placing it turns the body so the neck faces the given heading; show and hide ignore the
 /// battle-equipment flag.
 /// </summary>
-public sealed class PCPlayerAvatarManager : BasePlayerAvatarManager
+public sealed class PCPlayerAvatarManager : BasePlayerAvatarManager, IPlayerPauseDetectable
 {
+    // The desktop headset's hands make the two-hand pose too, so the ultimate emitter reads the same area.
+    public PlayerUltimatePauseDetector? UltimatePauseDetector => Components.UltimatePauseDetector;
+
+    public PlayerMagicReloadPauseDetector? ReloadPauseDetector => Components.ReloadPauseDetector;
+
     protected override bool RestoredBattleEquipmentHiding => false;
 
     public override void SetPositionAndTransform(Vector3 position, Quaternion rotation)

@@ -87,6 +87,11 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             context.AddInstaller(installer);
         }
 
+        foreach (var installer in PauseGameInstallers.All(assets))
+        {
+            context.AddInstaller(installer);
+        }
+
         var camera = player.AvatarManager.MainCameraRig.Camera;
         context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));
         context.AddInstaller(new InputEventProviderInstaller(settings));
@@ -124,6 +129,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
+        context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }
 

@@ -1,0 +1,24 @@
+namespace Flows;
+
+/// <summary>A new game on slot 0, its save edited as a test needs, then continued from the title into its chapter.</summary>
+internal static class SavedGameFlow
+{
+    public static TitleFlowHost Continue(string device, TitleFlowFakes fakes, Func<string, string> editSave)
+    {
+        using (var first = TitleFlowHost.BootToRootMenu(device, fakes.Install))
+        {
+            first.Click(first.Title.NewGameButton!);
+            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            first.StepUntil(() => fakes.ChapterCalls.Count > 0);
+        }
+
+        var file = Path.Combine(device, Platform.Storage.SaveFileStore.DefaultFile);
+        File.WriteAllText(file, editSave(File.ReadAllText(file)));
+        var flow = TitleFlowHost.BootToRootMenu(device, fakes.Install);
+        flow.Click(flow.Title.ContinueGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.StepUntil(() => fakes.ChapterCalls.Count > 1);
+        return flow;
+    }
+}
