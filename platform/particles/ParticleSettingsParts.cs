@@ -158,7 +158,8 @@ public sealed class ParticleShapeSettings
 
 /// <summary>
 /// Particles meeting the colliders of the physics world: they bounce, may lose life, and each meeting is reported to
-/// the behaviours of the system's object (<see cref="IParticleCollisionHandler"/>) with its point. Triggers are not met.
+/// the behaviours of the system's object (<see cref="IParticleCollisionHandler"/>) with its point. Triggers are met only
+/// when <see cref="MeetsTriggers"/> is set.
 /// </summary>
 public sealed class ParticleCollisionSettings
 {
@@ -181,6 +182,9 @@ public sealed class ParticleCollisionSettings
 
     /// <summary>Reports meetings to the object's behaviours.</summary>
     public bool SendCollisionMessages { get; set; } = true;
+
+    /// <summary>Trigger colliders on <see cref="CollidesWith"/> are met too: hit volumes that bodies do not push against.</summary>
+    public bool MeetsTriggers { get; set; }
 
     public ParticleCollisionSettings Clone() => (ParticleCollisionSettings)MemberwiseClone();
 

@@ -65,7 +65,7 @@ public sealed partial class ParticleSystem
         }
 
         var radius = collision.Radius;
-        if (!physics.Raycast(from, move / length, out var hit, length + radius, collision.CollidesWith, QueryTriggerInteraction.Ignore))
+        if (!physics.Raycast(from, move / length, out var hit, length + radius, collision.CollidesWith, collision.MeetsTriggers ? QueryTriggerInteraction.Collide : QueryTriggerInteraction.Ignore))
         {
             return true;
         }

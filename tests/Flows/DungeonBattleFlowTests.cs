@@ -10,6 +10,8 @@ using App.Quests;
 using App.Stages;
 using App.Systems;
 using App.Systems.SaveData;
+using App.UI.HUD;
+using Platform.BehaviourTrees;
 using Platform.Engine;
 using Platform.Physics;
 using Platform.Tasks;
@@ -106,12 +108,24 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         // Her guards first, so that none stands in the line of fire, then the boss.
         var hall = flow.Host.Run(() => bossArea.GameObject.Scene!.FindAll<EnemyCore>().OrderBy(e => e.GameObject.Name == "Boss").ThenBy(e => e.GameObject.Name, StringComparer.Ordinal).ToArray());
         Assert.Equal("Boss", hall[^1].GameObject.Name);
+        // They shoot back: when her health runs low she steps into the hall's healing spot and out again.
+        var heal = flow.Host.Run(() => bossArea.GameObject.Scene!.FindAll<HealAreaParts>().Single().GetComponent<PlayerIsInAreaDetector>()!);
+        var feet = flow.Host.Run(() => new GameObject("Body") { Layer = LayerNumber.Player }.AddComponent<SphereCollider>());
+        void HealWhenLow()
+        {
+            if (player.ParameterManager.CurrentParameter.Health < player.ParameterManager.MaxParameter.Health / 2f)
+            {
+                heal.OnTriggerEnter(feet);
+                heal.OnTriggerExit(feet);
+            }
+        }
+
         // One that the others hide is tried again on the next round.
         for (var round = 0; round < 6 && !hall[^1].IsDisposed; round++)
         {
             foreach (var enemy in hall.Where(e => !e.IsDisposed))
             {
-                Shoot(flow, player, enemy, RawAxis1D.RIndexTrigger, holdSeconds: 1.2f, maxSeconds: 30);
+                Shoot(flow, player, enemy, RawAxis1D.RIndexTrigger, holdSeconds: 1.2f, maxSeconds: 30, HealWhenLow);
             }
         }
 
@@ -125,7 +139,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_player_who_stands_before_the_boss_taking_its_blows_dies_and_her_restart_stands_her_up_whole()
+    public void A_player_who_stands_still_in_the_boss_hall_is_found_and_killed_by_the_boss_and_her_restart_stands_her_up_whole()
     {
         using var flow = ContinueSavedGameWithEveryMagic();
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
@@ -133,20 +147,19 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
         Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, new ProgressCountingQuestManager()), 1, null, false)));
-        ReadyArea(flow, "Dungeon_Cave_2");
+        var hall = ReadyArea(flow, "Dungeon_Cave_2");
         var died = false;
         using var death = R3.ObservableSubscribeExtensions.Subscribe(player.OnDieAsync, _ => died = true);
 
-        // The boss's blows, landed on her own hit volume as an enemy magic lands them, a tenth of her health each.
-        var body = flow.Host.Run(() => player.AvatarManager.Components.DamageablePointsManager!.DamageablePoints[0]);
-        var boss = new App.Attackers.EnemyAttacker(LayerNumber.Enemy, LayerNumber.EnemyEquipment, null);
-        var blow = player.ParameterManager.MaxParameter.Health / 10f;
-        for (var i = 0; i < 30 && !died; i++)
-        {
-            flow.Host.Run(() => body.WaitApplyDamage(App.Damages.Damage.GenerateOneShotHealthDamage((int)MathF.Ceiling(blow), boss, App.Systems.Audio.CueInfo.Empty()), body.Transform.Position, App.Damages.DamageEffectType.Default).Forget());
-            flow.Host.StepSeconds(0.5);
-        }
+        // She stays where the hall puts her; the boss sees her from there, and its bar is up by then.
+        var boss = flow.Host.Run(() => hall.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss"));
+        flow.StepUntil(() => IsHunting(boss), 1200);
+        var bars = flow.Find<PlayerHUDBossHpViewComponent>();
+        // The bar rises a frame after the battle begins.
+        flow.Step(2);
+        Assert.True(bars.CurrentBattleViewList is { GameObject.ActiveSelf: true }, "The boss found her with no boss bar up.");
 
+        flow.StepUntil(() => died, 60 * 90);
         Assert.True(died);
         Assert.True(player.IsDead);
         flow.Host.Run(() => states.ChangeStateTo(PlayerState.Dead));
@@ -158,12 +171,39 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
             states.ChangeStateTo(PlayerState.NotPlayable);
             states.ChangeStateTo(PlayerState.Battle);
         });
-        flow.Step(5);
-        Assert.False(player.IsDead);
-        Assert.Equal(player.ParameterManager.MaxParameter.Health, player.ParameterManager.CurrentParameter.Health);
+        // Whole again at once, though the boss shoots on.
+        flow.StepUntil(() => !player.IsDead && player.ParameterManager.CurrentParameter.Health == player.ParameterManager.MaxParameter.Health, 5);
         Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
         Assert.Empty(flow.Failures);
     }
+
+    [Fact]
+    public void The_crabs_of_the_first_area_attack_and_hurt_a_player_who_stands_among_them()
+    {
+        using var flow = ContinueSavedGameWithEveryMagic();
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+        var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, new ProgressCountingQuestManager()), 0, null, false)));
+        var area = ReadyArea(flow, "Dungeon_Cave_1");
+        var crabs = flow.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().ToArray());
+        var full = player.ParameterManager.CurrentParameter.Health;
+
+        // In the middle of them, where every one of them can see her.
+        flow.Host.Run(() =>
+        {
+            var middle = crabs.Aggregate(Vector3.Zero, (sum, crab) => sum + crab.Transform.Position) / crabs.Length;
+            var feet = player.AvatarManager.Components.GameObject.Transform.Position;
+            player.Transform.Position += new Vector3(middle.X - feet.X, 0f, middle.Z - feet.Z);
+        });
+        flow.StepUntil(() => player.ParameterManager.CurrentParameter.Health < full, 60 * 30);
+        Assert.All(crabs, crab => Assert.True(IsHunting(crab), $"{crab.GameObject.Name} never found her."));
+        Assert.Empty(flow.Failures);
+    }
+
+    // The enemies' trees say whether they hunt the player.
+    private static bool IsHunting(EnemyCore enemy)
+        => !enemy.IsDisposed && enemy.GetComponent<BehaviourTree>() is { } tree && tree.Variables.GetValue<bool>("IsHunting");
 
     private static bool IsPrimary(TitleFlowHost flow, int id)
         => flow.ApplicationBase.Resolve<MagicDatabase>().GetItemById(id)?.MagicType == MagicType.Default;
@@ -204,21 +244,21 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         flow.Host.StepSeconds(0.6);
     }
 
-    private static void Fire(TitleFlowHost flow, PlayerCore player, EnemyCore enemy, RawAxis1D trigger, float holdSeconds)
+    private static void Fire(TitleFlowHost flow, PlayerCore player, EnemyCore enemy, RawAxis1D trigger, float holdSeconds, Action? eachFrame = null)
     {
         var headset = flow.Host.Headset;
         ReloadWhenDry(flow, player);
         headset.SetTrigger(trigger, 1f);
         for (var t = 0.0; t < holdSeconds; t += 1.0 / 60)
         {
-            AimAt(flow, player, enemy);
+            AimAt(flow, player, enemy, eachFrame);
             flow.Step();
         }
 
         headset.SetTrigger(trigger, 0f);
         for (var i = 0; i < 20; i++)
         {
-            AimAt(flow, player, enemy);
+            AimAt(flow, player, enemy, eachFrame);
             flow.Step();
         }
     }
@@ -229,20 +269,21 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         Assert.True(enemy.IsDisposed, $"{enemy.GameObject.Name} still stands after {maxSeconds} s of fire.");
     }
 
-    private static void Shoot(TitleFlowHost flow, PlayerCore player, EnemyCore enemy, RawAxis1D trigger, float holdSeconds, double maxSeconds)
+    private static void Shoot(TitleFlowHost flow, PlayerCore player, EnemyCore enemy, RawAxis1D trigger, float holdSeconds, double maxSeconds, Action? eachFrame = null)
     {
         var elapsed = 0.0;
         while (!enemy.IsDisposed && elapsed < maxSeconds)
         {
-            Fire(flow, player, enemy, trigger, holdSeconds);
+            Fire(flow, player, enemy, trigger, holdSeconds, eachFrame);
             elapsed += holdSeconds + (20.0 / 60);
         }
     }
 
     // The desktop has no hand to point: the test turns the gauntlet's muzzle to the enemy's first hit volume, after the
     // body's IK has placed the hand, so the next shot leaves that way.
-    private static void AimAt(TitleFlowHost flow, PlayerCore player, EnemyCore enemy) => flow.Host.Run(() =>
+    private static void AimAt(TitleFlowHost flow, PlayerCore player, EnemyCore enemy, Action? eachFrame) => flow.Host.Run(() =>
     {
+        eachFrame?.Invoke();
         if (!enemy.IsDisposed && !enemy.IsDestroyed && enemy.GetComponent<MuzzleAimer>() is null
             && player.AvatarManager.Components.MagicMuzzleManager is { } muzzles)
         {

@@ -49,6 +49,13 @@ public sealed class HUDBossHpBarSenderProcess : IHUDBossHpBarSenderProcess
     public void StartProcess()
     {
         _updateHpBarSubject.OnNext((_ownIndex, GetHpBarFromCurrentHealth()));
+
+        // A boss already dead has closed its stream: its bar keeps its last fill.
+        if (_enemyCore.IsDisposed)
+        {
+            return;
+        }
+
         ParametersOf(_enemyCore).OnUpdateCurrentParameter.Synchronize()
             .Subscribe(this, static (parameter, process) => process._updateHpBarSubject.OnNext((process._ownIndex, process.ToHpBarFrom(parameter.Health))))
             .AddTo(_disposables);
@@ -97,7 +104,7 @@ public sealed class HUDHasPhaseBossHpBarSenderProcess : IHUDBossHpBarSenderProce
     public void StartProcess()
     {
         _updateHpBarSubject.OnNext((0, GetHpBarFromCurrentHealth()));
-        _enemyCores.Select(static e => HUDBossHpBarSenderProcess.ParametersOf(e).OnUpdateCurrentParameter).Merge().Synchronize()
+        _enemyCores.Where(static e => !e.IsDisposed).Select(static e => HUDBossHpBarSenderProcess.ParametersOf(e).OnUpdateCurrentParameter).Merge().Synchronize()
             .Subscribe(this, static (_, process) => process._updateHpBarSubject.OnNext((0, process.GetHpBarFromCurrentHealth())))
             .AddTo(_disposables);
     }

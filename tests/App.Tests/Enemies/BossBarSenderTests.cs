@@ -123,6 +123,37 @@ public sealed class BossBarSenderTests : IDisposable
         _rig.Failures.RemoveAt(_rig.Failures.Count - 1);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_boss_killed_before_the_battle_begins_still_opens_its_bar_without_a_failure(bool phases)
+    {
+        var boss = _rig.Spawn(EnemyRig.Data(health: 100f));
+        var other = _rig.Spawn(EnemyRig.Data(health: 100f));
+        _rig.Host.Run(() => Lose(boss, 40f));
+        _rig.Host.Run(boss.Kill);
+        _rig.Host.Step(5);
+        Assert.True(boss.IsDisposed);
+        var failures = _rig.Failures.Count;
+        if (phases)
+        {
+            Sender<HUDHasPhaseBossHpBarSender>(boss, other);
+        }
+        else
+        {
+            Sender<HUDBossHpBarSender>(boss, other);
+        }
+
+        _rig.Host.Run(() => _states.ChangeStateTo(PlayerState.Battle));
+        _rig.Host.Step(2);
+        Assert.Equal(failures, _rig.Failures.Count);
+        Assert.StartsWith("start ", _sent[0]);
+
+        // The living boss's bar still follows its health.
+        _rig.Host.Run(() => Lose(other, 50f));
+        Assert.Equal(phases ? "update 0 0.55" : "update 1 0.50", _sent[^1]);
+    }
+
     private static string Fill(float fill) => fill.ToString("0.00", CultureInfo.InvariantCulture);
 
     private static void Lose(EnemyCore enemy, float health)

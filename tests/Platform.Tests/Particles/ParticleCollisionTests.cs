@@ -60,16 +60,19 @@ public sealed class ParticleCollisionTests : ParticleScene
     }
 
     [Theory]
-    [InlineData(TargetLayer, false, 5)]
-    [InlineData(1, false, 0)]
-    [InlineData(TargetLayer, true, 0)]
-    public void Only_solid_colliders_on_the_chosen_layers_are_met(int floorLayer, bool trigger, int expected)
+    [InlineData(TargetLayer, false, false, 5)]
+    [InlineData(1, false, false, 0)]
+    [InlineData(TargetLayer, true, false, 0)]
+    [InlineData(TargetLayer, true, true, 5)]
+    [InlineData(1, true, true, 0)]
+    public void Only_colliders_on_the_chosen_layers_are_met_and_triggers_only_when_asked(int floorLayer, bool trigger, bool meetsTriggers, int expected)
     {
         Floor(floorLayer, trigger);
         var system = Stream(c =>
         {
             c.LifetimeLoss = 1f;
             c.CollidesWith = 1 << TargetLayer;
+            c.MeetsTriggers = meetsTriggers;
         });
         var log = system.GameObject.AddComponent<CollisionLog>();
 

@@ -136,6 +136,9 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
 
         _stopParticleAsyncSubject.Watch(system);
 
+        // The rounds land on hit volumes, and the player's are triggers so that her own body never pushes against them.
+        system.Settings.Collision.MeetsTriggers = true;
+
         // A system on another object reports its collisions to that object: a relay there passes them on.
         if (!ReferenceEquals(system.GameObject, GameObject))
         {
