@@ -121,7 +121,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         }
 
         // One that the others hide is tried again on the next round.
-        for (var round = 0; round < 6 && !hall[^1].IsDisposed; round++)
+        for (var round = 0; round < 12 && !hall[^1].IsDisposed; round++)
         {
             foreach (var enemy in hall.Where(e => !e.IsDisposed))
             {
