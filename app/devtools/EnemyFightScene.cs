@@ -63,11 +63,7 @@ public static class EnemyFightScene
         var rig = EnemyArena.Camera(context, Eye, 33f, new Color(0.3f, 0.38f, 0.52f), 60f);
         EnemyArena.AddInstallers(context, rig);
 
-        var sun = context.CreateObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.5f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.95f;
+        CheckLight.Create(context, "Sun", new Vector3(-0.4f, -1f, -0.5f), new Color(1f, 0.95f, 0.86f), 0.95f);
         EnemyArena.Floor(context, 20f, Blocks, new Color(0.4f, 0.38f, 0.35f), new Color(0.5f, 0.47f, 0.52f));
 
         var player = EnemyArena.Player(context, Vector3.Zero);

@@ -119,11 +119,7 @@ public static class EnemyGallery
 
     private static void Stage(SceneBuildContext context)
     {
-        var sun = context.CreateObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.55f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.86f);
-        light.Intensity = 0.95f;
+        CheckLight.Create(context, "Sun", new Vector3(-0.35f, -1f, -0.55f), new Color(1f, 0.95f, 0.86f), 0.95f);
 
         var floor = context.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, 0f, -4f);

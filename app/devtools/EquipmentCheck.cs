@@ -43,11 +43,7 @@ public static class EquipmentCheck
         camera.FieldOfView = 60f;
         cameraObject.AddComponent<Platform.Audio.AudioListener>();
 
-        var sun = context.CreateObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(0.3f, -0.8f, -0.6f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.95f, 0.88f);
-        light.Intensity = 0.85f;
+        CheckLight.Create(context, "Sun", new Vector3(0.3f, -0.8f, -0.6f), new Color(1f, 0.95f, 0.88f), 0.85f);
 
         var floor = context.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0f, 0f, -3f);

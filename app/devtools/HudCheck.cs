@@ -65,11 +65,7 @@ public static class HudCheck
     // A floor of flagstones, a ring of pillars and the far wall, lit low from the side as in the dungeons.
     private static void Arena(SceneBuildContext context)
     {
-        var sun = context.CreateObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.5f, -0.7f, -0.6f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.9f, 0.78f);
-        light.Intensity = 0.95f;
+        CheckLight.Create(context, "Sun", new Vector3(-0.5f, -0.7f, -0.6f), new Color(1f, 0.9f, 0.78f), 0.95f);
         Shape(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -6f), Vector3.Zero, new Vector3(3f, 1f, 3f), new Color(0.34f, 0.33f, 0.31f));
         Shape(context, "FarWall", Mesh.Box, new Vector3(0f, 2.5f, -16f), Vector3.Zero, new Vector3(30f, 5f, 0.6f), new Color(0.42f, 0.38f, 0.34f));
         for (var i = 0; i < 6; i++)

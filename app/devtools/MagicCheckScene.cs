@@ -33,11 +33,7 @@ public static class MagicCheckScene
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.05f, 0.06f, 0.12f);
         camera.AddComponent<AudioListener>();
 
-        var moon = context.CreateObject("Moon");
-        moon.Transform.Forward = Vector3.Normalize(new Vector3(0.4f, -1f, -0.5f));
-        var light = moon.AddComponent<Light>();
-        light.Color = new Color(0.55f, 0.6f, 0.85f);
-        light.Intensity = 0.45f;
+        CheckLight.Create(context, "Moon", new Vector3(0.4f, -1f, -0.5f), new Color(0.55f, 0.6f, 0.85f), 0.45f);
 
         var floor = Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -6f), new Vector3(1.6f, 1f, 1.8f), new Color(0.16f, 0.17f, 0.22f));
         floor.AddComponent<BoxCollider>().Size = new Vector3(10f, 0.02f, 10f);

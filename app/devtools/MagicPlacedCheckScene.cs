@@ -44,11 +44,7 @@ public static class MagicPlacedCheckScene
         lens.FieldOfView = 70f;
         camera.AddComponent<AudioListener>();
 
-        var moon = context.CreateObject("Moon");
-        moon.Transform.Forward = Vector3.Normalize(new Vector3(0.35f, -1f, -0.6f));
-        var light = moon.AddComponent<Light>();
-        light.Color = new Color(0.7f, 0.72f, 0.9f);
-        light.Intensity = 0.6f;
+        CheckLight.Create(context, "Moon", new Vector3(0.35f, -1f, -0.6f), new Color(0.7f, 0.72f, 0.9f), 0.6f);
 
         var floor = MagicCheckScene.Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -3f), new Vector3(2.4f, 1f, 2.4f), new Color(0.23f, 0.24f, 0.27f));
         floor.Tag = TagName.Floor;

@@ -43,11 +43,7 @@ public static class MagicStreamsCheckScene
         head.Transform.Position = HandPosition + new Vector3(0.2f, 0.3f, 0.2f);
         context.CreateObject("Player Head Store").AddComponent<App.Players.Avatars.PlayerHeadColliderStore>().PlayerHeadColliderTransform = head.Transform;
 
-        var moon = context.CreateObject("Moon");
-        moon.Transform.Forward = Vector3.Normalize(new Vector3(0.4f, -1f, -0.5f));
-        var light = moon.AddComponent<Light>();
-        light.Color = new Color(0.55f, 0.6f, 0.85f);
-        light.Intensity = 0.45f;
+        CheckLight.Create(context, "Moon", new Vector3(0.4f, -1f, -0.5f), new Color(0.55f, 0.6f, 0.85f), 0.45f);
 
         var field = BuildField(context);
         var caster = context.CreateObject("Caster");

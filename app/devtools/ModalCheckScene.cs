@@ -119,11 +119,7 @@ public static class ModalCheckScene
     // A floor, a back wall past the dialogs and a wall at the left that stands nearer than them.
     private static void Room(SceneBuildContext context)
     {
-        var sun = context.CreateObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.7f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.9f);
-        light.Intensity = 0.9f;
+        CheckLight.Create(context, "Sun", new Vector3(-0.4f, -1f, -0.7f), new Color(1f, 0.96f, 0.9f), 0.9f);
         Shape(context, "Floor", Mesh.Plane, Vector3.Zero, new Vector3(2f, 1f, 2f), new Color(0.36f, 0.4f, 0.34f));
         Shape(context, "BackWall", Mesh.Box, new Vector3(0f, 1.5f, -4f), new Vector3(8f, 3f, 0.2f), new Color(0.5f, 0.46f, 0.42f));
         Shape(context, "NearWall", Mesh.Box, new Vector3(-0.55f, PCMainCameraRig.EyeHeight, -WallDistance), new Vector3(0.7f, 2.4f, 0.08f), new Color(0.62f, 0.3f, 0.22f));

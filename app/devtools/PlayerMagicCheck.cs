@@ -59,11 +59,7 @@ public static class PlayerMagicCheck
         head.AddComponent<Camera>().BackgroundColor = new Color(0.05f, 0.06f, 0.12f);
         head.AddComponent<AudioListener>();
 
-        var moon = context.CreateObject("Moon");
-        moon.Transform.Forward = Vector3.Normalize(new Vector3(0.3f, -1f, -0.6f));
-        var light = moon.AddComponent<Light>();
-        light.Color = new Color(0.6f, 0.65f, 0.9f);
-        light.Intensity = 0.55f;
+        CheckLight.Create(context, "Moon", new Vector3(0.3f, -1f, -0.6f), new Color(0.6f, 0.65f, 0.9f), 0.55f);
 
         var floor = MagicCheckScene.Solid(context, "Floor", Mesh.Plane, new Vector3(0f, 0f, -7f), new Vector3(1.6f, 1f, 1.8f), new Color(0.16f, 0.17f, 0.22f));
         floor.Layer = LayerNumber.Field;

@@ -22,11 +22,7 @@ public static class TestScene
         camera.AddComponent<Camera>().BackgroundColor = new Color(0.45f, 0.62f, 0.82f);
         camera.AddComponent<AudioListener>();
 
-        var sun = context.CreateObject("Sun");
-        sun.Transform.Forward = Vector3.Normalize(new Vector3(-0.45f, -1f, -0.6f));
-        var light = sun.AddComponent<Light>();
-        light.Color = new Color(1f, 0.96f, 0.88f);
-        light.Intensity = 0.9f;
+        var light = CheckLight.Create(context, "Sun", new Vector3(-0.45f, -1f, -0.6f), new Color(1f, 0.96f, 0.88f), 0.9f);
 
         var floor = Shape(context, "Floor", Mesh.Plane, Vector3.Zero, new Color(0.52f, 0.58f, 0.48f));
         floor.Transform.LocalScale = new Vector3(6f, 1f, 6f);
