@@ -244,7 +244,7 @@ internal sealed class FakeShield : Behaviour, IMagicGuardable
         return Answer(damage, magic);
     }
 
-    public void OnHit(BaseMagic magic) => Told++;
+    public void OnHit(BaseMagic? magic) => Told++;
 
     public bool CanHit(int attackerLayerNumber) => !Refuses;
 }
