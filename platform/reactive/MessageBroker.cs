@@ -1,18 +1,27 @@
+using System.Runtime.CompilerServices;
+using Platform.Engine;
 using R3;
 
 namespace Platform.Reactive;
 
 /// <summary>
 /// Publish and subscribe by message type, for senders and receivers that do not know each other. <see cref="Default"/>
-/// is the process-wide broker; a message published with no receiver of its type is lost.
+/// is the running engine's broker; a message published with no receiver of its type is lost.
 /// </summary>
 public sealed class MessageBroker : IDisposable
 {
-    public static readonly MessageBroker Default = new();
+    // One default per engine: a game runs one, and tests that run several side by side must not hear each other.
+    // Code that runs where no engine does shares the process-wide one.
+    private static readonly MessageBroker ProcessWide = new();
+    private static readonly ConditionalWeakTable<Engine.Engine, MessageBroker> PerEngine = new();
 
     private readonly Dictionary<Type, object> _subjects = new();
     private readonly Lock _lock = new();
     private bool _disposed;
+
+    /// <summary>The broker of the engine running on this thread, else the process's; it is never disposed.</summary>
+    public static MessageBroker Default
+        => EngineContext.TryGetCurrent(out var engine) ? PerEngine.GetValue(engine, static _ => new MessageBroker()) : ProcessWide;
 
     /// <summary>Hands <paramref name="message"/> to every receiver of <typeparamref name="T"/>, in the order they subscribed.</summary>
     public void Publish<T>(T message)
