@@ -39,6 +39,8 @@ public sealed class GameHostOptions
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    private static readonly TimeSpan BackgroundWaitLimit = TimeSpan.FromMinutes(1);
+
     private readonly EngineContext.Scope _scope;
     private readonly string? _temporaryData;
     private ScriptedHeadset? _headset;
@@ -114,6 +116,9 @@ public sealed class GameHost : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (var i = 0; i < frames; i++)
         {
+            // Reads on other threads come back before the next frame, as from a fast disk, so that a test's frames see
+            // the same game on a loaded machine as on an idle one. One stuck for a minute is left to the test's own wait.
+            Engine.Background.WaitIdle(BackgroundWaitLimit);
             Engine.RunFrame(delta);
         }
     }
