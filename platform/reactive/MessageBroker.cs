@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Engine;
 using R3;
 
@@ -11,17 +10,14 @@ namespace Platform.Reactive;
 public sealed class MessageBroker : IDisposable
 {
     // One default per engine: a game runs one, and tests that run several side by side must not hear each other.
-    // Code that runs where no engine does shares the process-wide one.
-    private static readonly MessageBroker ProcessWide = new();
-    private static readonly ConditionalWeakTable<Engine.Engine, MessageBroker> PerEngine = new();
+    private static readonly PerEngine<MessageBroker> Defaults = new(static () => new MessageBroker());
 
     private readonly Dictionary<Type, object> _subjects = new();
     private readonly Lock _lock = new();
     private bool _disposed;
 
     /// <summary>The broker of the engine running on this thread, else the process's; it is never disposed.</summary>
-    public static MessageBroker Default
-        => EngineContext.TryGetCurrent(out var engine) ? PerEngine.GetValue(engine, static _ => new MessageBroker()) : ProcessWide;
+    public static MessageBroker Default => Defaults.Current;
 
     /// <summary>Hands <paramref name="message"/> to every receiver of <typeparamref name="T"/>, in the order they subscribed.</summary>
     public void Publish<T>(T message)

@@ -10,13 +10,11 @@ namespace App.Utilities;
 public class TaskMessageBroker : ITaskMessageBroker, IDisposable
 {
     // One default broker per engine, as the game state is: the game runs one engine, and tests that run several side by
-    // side must not hear each other's messages. Code that runs where no engine does shares the process-wide one.
-    private static readonly TaskMessageBroker ProcessWide = new();
-    private static readonly ConditionalWeakTable<Engine, TaskMessageBroker> PerEngine = new();
+    // side must not hear each other's messages.
+    private static readonly PerEngine<TaskMessageBroker> Defaults = new(static () => new TaskMessageBroker());
 
     /// <summary>The broker of the HUD messages of the engine running on this thread (else the process's); it is never disposed.</summary>
-    public static ITaskMessageBroker Default
-        => EngineContext.TryGetCurrent(out var engine) ? PerEngine.GetValue(engine, static _ => new TaskMessageBroker()) : ProcessWide;
+    public static ITaskMessageBroker Default => Defaults.Current;
 
     private readonly object _gate = new();
     private volatile bool _isDisposed;

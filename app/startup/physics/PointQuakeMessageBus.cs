@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Platform.Engine;
 using R3;
 
@@ -14,10 +13,8 @@ public readonly record struct QuakeInfo(Vector3 Point, float Impact, float Recov
 /// </summary>
 public static class PointQuakeMessageBus
 {
-    // One stream per engine: the game runs one, and tests that run several side by side must not feel each other's
-    // bursts. Code that runs where no engine does shares the process-wide one.
-    private static readonly Subject<QuakeInfo> ProcessWide = new();
-    private static readonly ConditionalWeakTable<Engine, Subject<QuakeInfo>> PerEngine = new();
+    // One stream per engine: the game runs one, and tests that run several side by side must not feel each other's bursts.
+    private static readonly PerEngine<Subject<QuakeInfo>> Streams = new(static () => new Subject<QuakeInfo>());
 
     /// <summary>The quakes of the engine running on this thread.</summary>
     public static Observable<QuakeInfo> OnQuake => Current;
@@ -25,6 +22,5 @@ public static class PointQuakeMessageBus
     public static void Notify(Vector3 burstPoint, float burstImpact, float recoverySpeed)
         => Current.OnNext(new QuakeInfo(burstPoint, burstImpact, recoverySpeed));
 
-    private static Subject<QuakeInfo> Current
-        => EngineContext.TryGetCurrent(out var engine) ? PerEngine.GetValue(engine, static _ => new Subject<QuakeInfo>()) : ProcessWide;
+    private static Subject<QuakeInfo> Current => Streams.Current;
 }
