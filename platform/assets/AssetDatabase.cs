@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
 using Platform.Storage;
+using Platform.Tasks;
 
 namespace Platform.Assets;
 
@@ -26,6 +27,9 @@ public sealed class AssetDatabase
     private readonly Dictionary<string, HashSet<string>> _listedExternalFiles = new(StringComparer.Ordinal);
     private readonly string _root;
     private readonly string _rootName;
+
+    /// <summary>Where the reads of <see cref="LoadAsync{T}"/> are counted while they run, if anywhere.</summary>
+    public BackgroundWork? Background { get; init; }
 
     public AssetDatabase(string contentRoot)
     {
@@ -129,7 +133,8 @@ public sealed class AssetDatabase
         byte[] bytes;
         try
         {
-            bytes = await File.ReadAllBytesAsync(file, cancellationToken);
+            var read = File.ReadAllBytesAsync(file, cancellationToken);
+            bytes = await (Background?.Track(read) ?? read);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

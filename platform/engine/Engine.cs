@@ -50,7 +50,7 @@ public sealed class Engine : IDisposable
         Rendering = new RenderSystem(this);
         TimeProvider = new EngineTimeProvider(Time, global::System.TimeProvider.System.GetUtcNow());
         Paths = options.Paths;
-        Assets = new AssetDatabase(options.ContentRoot);
+        Assets = new AssetDatabase(options.ContentRoot) { Background = Background };
         Storage = OpenStorage(Paths.UserData, Console);
         var preferences = new FilePreferences(Paths.UserData, Console.LogWarning, PhysicalFileSystem.Instance, Storage);
         Preferences = preferences;
@@ -112,6 +112,9 @@ public sealed class Engine : IDisposable
     public DataPaths Paths { get; }
 
     public AssetDatabase Assets { get; }
+
+    /// <summary>What the engine has running on other threads; a test host lets it finish between frames.</summary>
+    public BackgroundWork Background { get; } = new();
 
     /// <summary>What prefab and level files may name; the asset database reads them through it.</summary>
     public PrefabLibrary Prefabs { get; }

@@ -1,18 +1,23 @@
+using Platform.Engine;
 using R3;
 
 namespace Platform.Reactive;
 
 /// <summary>
 /// Publish and subscribe by message type, for senders and receivers that do not know each other. <see cref="Default"/>
-/// is the process-wide broker; a message published with no receiver of its type is lost.
+/// is the running engine's broker; a message published with no receiver of its type is lost.
 /// </summary>
 public sealed class MessageBroker : IDisposable
 {
-    public static readonly MessageBroker Default = new();
+    // One default per engine: a game runs one, and tests that run several side by side must not hear each other.
+    private static readonly PerEngine<MessageBroker> Defaults = new(static () => new MessageBroker());
 
     private readonly Dictionary<Type, object> _subjects = new();
     private readonly Lock _lock = new();
     private bool _disposed;
+
+    /// <summary>The broker of the engine running on this thread, else the process's; it is never disposed.</summary>
+    public static MessageBroker Default => Defaults.Current;
 
     /// <summary>Hands <paramref name="message"/> to every receiver of <typeparamref name="T"/>, in the order they subscribed.</summary>
     public void Publish<T>(T message)

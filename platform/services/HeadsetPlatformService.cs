@@ -81,7 +81,8 @@ public sealed class LocalHeadsetPlatformService : IHeadsetPlatformService
                 return HeadsetPlatformMessage<HeadsetPlatformUser>.Error($"The local profile '{_profilePath}' is larger than {MaxProfileBytes} bytes.");
             }
 
-            bytes = await File.ReadAllBytesAsync(_profilePath, cancellationToken);
+            var read = File.ReadAllBytesAsync(_profilePath, cancellationToken);
+            bytes = await (Engine.EngineContext.TryGetCurrent(out var engine) ? engine.Background.Track(read) : read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

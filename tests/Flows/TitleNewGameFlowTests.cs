@@ -78,11 +78,11 @@ public sealed class TitleNewGameFlowTests : IDisposable
             };
 
             host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
-            for (var i = 0; host.Run(() => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<TitleUIManager>()).FirstOrDefault()) is not { RootUIContainer.ActiveInHierarchy: true }; i++)
-            {
-                Assert.True(i < 4000, $"the debug build did not reach the title menu. Failures: {string.Join(" | ", failures.Select(f => f.Message))}");
-                host.Step();
-            }
+
+            // The boot reads its files on other threads: on a loaded machine frames alone run out before they come back.
+            var timeout = Record.Exception(() => host.StepUntil(
+                () => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<TitleUIManager>()).FirstOrDefault() is { RootUIContainer.ActiveInHierarchy: true }, 4000));
+            Assert.True(timeout is null, $"the debug build did not reach the title menu. Failures: {string.Join(" | ", failures.Select(f => f.Message))}");
 
             Assert.Equal((3, shouldEnterChapterManager), atSplash);
             Assert.Equal(GameEnvironment.Debug, host.Run(() => GameMaster.Instance.GameEnvironment));

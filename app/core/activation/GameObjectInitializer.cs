@@ -6,7 +6,6 @@ namespace App.Utilities;
 /// <summary>Switches a list of objects on until the frame after this initializer has started, so their callbacks run.</summary>
 public sealed class GameObjectInitializer : Behaviour
 {
-    private TaskCompletionSource? _started;
     private bool _hasStarted;
 
     /// <summary>The objects to initialize; empty entries are skipped.</summary>
@@ -16,14 +15,12 @@ public sealed class GameObjectInitializer : Behaviour
     public async ValueTask WaitInitializeGameObjects(CancellationToken ct)
     {
         ToggleGameObjectActive(true);
-        if (!_hasStarted)
+
+        // Looked for once a frame on the main thread: a task completed at the start would come back by way of the
+        // thread pool, some frames later on a busy machine.
+        if (!_hasStarted && await Frame.WaitUntil(() => _hasStarted, FramePhase.Update, ct).SuppressCancellationThrow())
         {
-            _started ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-            await _started.Task.WaitAsync(ct).SuppressCancellationThrow();
-            if (ct.IsCancellationRequested)
-            {
-                return;
-            }
+            return;
         }
 
         if (await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())
@@ -37,12 +34,10 @@ public sealed class GameObjectInitializer : Behaviour
     protected override void Start()
     {
         _hasStarted = true;
-        _started?.TrySetResult();
     }
 
     protected override void OnCloned(Component original)
     {
-        _started = null;
         _hasStarted = false;
     }
 

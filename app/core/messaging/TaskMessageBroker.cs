@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Platform.Engine;
 
 namespace App.Utilities;
 
@@ -8,8 +9,12 @@ namespace App.Utilities;
 /// </summary>
 public class TaskMessageBroker : ITaskMessageBroker, IDisposable
 {
-    /// <summary>The process-wide broker of the HUD messages; it is never disposed.</summary>
-    public static readonly ITaskMessageBroker Default = new TaskMessageBroker();
+    // One default broker per engine, as the game state is: the game runs one engine, and tests that run several side by
+    // side must not hear each other's messages.
+    private static readonly PerEngine<TaskMessageBroker> Defaults = new(static () => new TaskMessageBroker());
+
+    /// <summary>The broker of the HUD messages of the engine running on this thread (else the process's); it is never disposed.</summary>
+    public static ITaskMessageBroker Default => Defaults.Current;
 
     private readonly object _gate = new();
     private volatile bool _isDisposed;

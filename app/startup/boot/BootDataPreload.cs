@@ -37,11 +37,11 @@ public sealed partial class BootDataPreload : IDisposable
         engine.Scenes.SceneLoaded += preload.OnSceneLoaded;
         var assets = engine.Assets;
         var prefabs = engine.Prefabs;
-        preload.Completion = Task.Run(() =>
+        preload.Completion = engine.Background.Track(Task.Run(() =>
         {
             preload.ReadAll(assets, flavour);
             WarmUp(prefabs, assets.ContentRoot);
-        });
+        }));
         return preload;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine;
 using R3;
 
 namespace App.Systems.PointQuakes;
@@ -12,10 +13,14 @@ public readonly record struct QuakeInfo(Vector3 Point, float Impact, float Recov
 /// </summary>
 public static class PointQuakeMessageBus
 {
-    private static readonly Subject<QuakeInfo> QuakeSubject = new();
+    // One stream per engine: the game runs one, and tests that run several side by side must not feel each other's bursts.
+    private static readonly PerEngine<Subject<QuakeInfo>> Streams = new(static () => new Subject<QuakeInfo>());
 
-    public static Observable<QuakeInfo> OnQuake => QuakeSubject;
+    /// <summary>The quakes of the engine running on this thread.</summary>
+    public static Observable<QuakeInfo> OnQuake => Current;
 
     public static void Notify(Vector3 burstPoint, float burstImpact, float recoverySpeed)
-        => QuakeSubject.OnNext(new QuakeInfo(burstPoint, burstImpact, recoverySpeed));
+        => Current.OnNext(new QuakeInfo(burstPoint, burstImpact, recoverySpeed));
+
+    private static Subject<QuakeInfo> Current => Streams.Current;
 }

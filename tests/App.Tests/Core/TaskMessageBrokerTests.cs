@@ -249,11 +249,32 @@ public sealed class TaskMessageBrokerTests : IDisposable
         Assert.False(typeof(IDisposable).IsAssignableFrom(typeof(ITaskMessageBroker)));
     }
 
+    [Fact]
+    public void Each_engine_has_its_own_shared_broker_and_code_outside_an_engine_shares_one()
+    {
+        var outside = TaskMessageBroker.Default;
+        Assert.Same(outside, TaskMessageBroker.Default);
+        using var first = GameHost.Create();
+        using var second = GameHost.Create();
+        using var a = first.Run(() => TaskMessageBroker.Default.Subscribe<Ping>(p => Record("first " + p.Text)));
+        using var b = second.Run(() => TaskMessageBroker.Default.Subscribe<Ping>(p => Record("second " + p.Text)));
+        using var c = outside.Subscribe<Ping>(p => Record("outside " + p.Text));
+
+        second.Run(() => TaskMessageBroker.Default.PublishAsync(new Ping("2")));
+        first.Run(() => TaskMessageBroker.Default.PublishAsync(new Ping("1")));
+        outside.PublishAsync(new Ping("0"));
+
+        Assert.Equal(["second 2", "first 1", "outside 0"], _log);
+        Assert.NotSame(outside, first.Run(() => TaskMessageBroker.Default));
+    }
+
     private ValueTask Record(string entry)
     {
         _log.Add(entry);
         return default;
     }
+
+    private sealed record Ping(string Text);
 
     public interface IMessage;
 

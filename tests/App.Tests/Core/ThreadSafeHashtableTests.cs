@@ -180,6 +180,10 @@ public sealed class ThreadSafeHashtableTests
         var failures = new ConcurrentQueue<string>();
         var lookups = new long[4];
 
+        // A loaded machine may not run a reader at all before the writer is done: halfway, the writer waits until every
+        // reader has looked, so that each one reads while the table grows.
+        using var everyReaderLooked = new CountdownEvent(lookups.Length);
+
         var readers = Enumerable.Range(0, lookups.Length).Select(r => new Thread(() =>
         {
             var random = new Random(r);
@@ -205,18 +209,29 @@ public sealed class ThreadSafeHashtableTests
 
                     lookups[r]++;
                 }
+
+                if (lookups[r] == 2)
+                {
+                    everyReaderLooked.Signal();
+                }
             }
         })).ToList();
 
         readers.ForEach(t => t.Start());
+        var readersRan = true;
         for (var i = 0; i < Count; i++)
         {
             table.TryAdd(i, new Record(i, Record.CheckOf(i), i * 3L));
             Volatile.Write(ref published, i);
+            if (i == Count / 2)
+            {
+                readersRan = everyReaderLooked.Wait(TimeSpan.FromMinutes(1));
+            }
         }
 
         Volatile.Write(ref done, 1);
         readers.ForEach(t => t.Join());
+        Assert.True(readersRan, "A reader never ran while the writer added.");
 
         Assert.Empty(failures);
         Assert.All(lookups, n => Assert.True(n > 0));

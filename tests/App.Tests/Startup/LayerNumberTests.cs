@@ -1,6 +1,7 @@
 using App.Systems;
 using App.Systems.PointQuakes;
 using System.Numerics;
+using Platform.Hosting;
 using R3;
 
 namespace App.Tests.Startup;
@@ -54,7 +55,7 @@ public sealed class LayerNumberTests
     [Fact]
     public void A_point_quake_reaches_every_current_subscriber_and_not_one_that_left()
     {
-        // The bus is shared by the process, so only this test's notices (by their impact) are counted.
+        // Outside an engine the bus is shared by the process, so only this test's notices (by their impact) are counted.
         var impact = Random.Shared.Next(1, int.MaxValue) * -1f;
         var first = new List<QuakeInfo>();
         var second = new List<QuakeInfo>();
@@ -67,6 +68,21 @@ public sealed class LayerNumberTests
 
         Assert.Equal([new QuakeInfo(new Vector3(1, 2, 3), 0f, impact)], first);
         Assert.Equal([0f, 5f], second.Select(q => q.Impact));
+    }
+
+    [Fact]
+    public void Each_engine_feels_only_its_own_point_quakes()
+    {
+        using var first = GameHost.Create();
+        using var second = GameHost.Create();
+        var felt = new List<string>();
+        using var a = first.Run(() => PointQuakeMessageBus.OnQuake.Subscribe(q => felt.Add($"first {q.Impact}")));
+        using var b = second.Run(() => PointQuakeMessageBus.OnQuake.Subscribe(q => felt.Add($"second {q.Impact}")));
+
+        second.Run(() => PointQuakeMessageBus.Notify(Vector3.Zero, 2f, 1f));
+        first.Run(() => PointQuakeMessageBus.Notify(Vector3.Zero, 1f, 1f));
+
+        Assert.Equal(["second 2", "first 1"], felt);
     }
 
     private static int AllBut(params int[] layers) => ~layers.Aggregate(0, (mask, layer) => mask | (1 << layer));

@@ -228,6 +228,34 @@ public sealed class CharacterControllerTests : PhysicsScene
         Assert.True(walker.IsGrounded);
     }
 
+    // The dungeon's body (1.7 m, radius 0.25) with its feet on a thin floor's top or a hair above it, as an area's start
+    // point and then a nudge out of a spent cartridge left it, pressed down by a whole gravity step as the game presses
+    // a grounded body. The floor must hold it: a sweep that starts touching the floor is blocked by it.
+    [Theory]
+    [InlineData(0f, 0f, 12f)]
+    [InlineData(0f, -0.12823951f, 12.064798f)]
+    [InlineData(5.9604645E-08f, -0.12823951f, 12.064798f)]
+    [InlineData(5.9604645E-08f, 0f, 12f)]
+    [InlineData(1e-6f, 0.5f, -3.25f)]
+    [InlineData(1e-4f, 0.5f, -3.25f)]
+    public void A_body_touching_the_floor_is_held_by_it_and_does_not_fall_through(float feet, float x, float z)
+    {
+        AddBox("floor", new Vector3(0f, -0.05f, 0f), new Vector3(22f, 0.1f, 34f));
+        var go = new GameObject("body");
+        go.Transform.Position = new Vector3(x, feet, z);
+        var body = go.AddComponent<CharacterController>();
+        body.Height = 1.7f;
+        body.Radius = 0.25f;
+        body.SkinWidth = Skin;
+        body.Center = new Vector3(0f, 0.87f, 0f);
+        Physics.SyncTransforms();
+
+        body.Move(Gravity);
+
+        Assert.Equal(0f, go.Transform.Position.Y, 3);
+        Assert.True(body.IsGrounded);
+    }
+
     private static CharacterController Stand(Vector3 feet, bool land = true)
     {
         var go = new GameObject("walker");

@@ -1,3 +1,4 @@
+using Platform.Hosting;
 using Platform.Reactive;
 using R3;
 
@@ -37,4 +38,25 @@ public sealed class MessageBrokerTests
         Assert.Throws<ObjectDisposedException>(() => broker.Receive<string>());
         broker.Dispose();
     }
+
+    [Fact]
+    public void Each_engine_has_its_own_default_broker_and_code_outside_an_engine_shares_one()
+    {
+        var outside = MessageBroker.Default;
+        Assert.Same(outside, MessageBroker.Default);
+        using var first = GameHost.Create();
+        using var second = GameHost.Create();
+        var log = new List<string>();
+        using var a = first.Run(() => MessageBroker.Default.Receive<Ping>().Subscribe(p => log.Add("first " + p.Text)));
+        using var b = second.Run(() => MessageBroker.Default.Receive<Ping>().Subscribe(p => log.Add("second " + p.Text)));
+        using var c = outside.Receive<Ping>().Subscribe(p => log.Add("outside " + p.Text));
+
+        second.Run(() => MessageBroker.Default.Publish(new Ping("2")));
+        first.Run(() => MessageBroker.Default.Publish(new Ping("1")));
+        outside.Publish(new Ping("0"));
+
+        Assert.Equal(["second 2", "first 1", "outside 0"], log);
+    }
+
+    private sealed record Ping(string Text);
 }

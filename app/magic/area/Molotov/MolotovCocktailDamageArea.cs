@@ -42,6 +42,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     private bool _isLookingForFloor;
     private bool _isLanded;
     private bool _isBurning;
+    private Random? _random;
 
     public Timeline? Timeline
     {
@@ -101,8 +102,15 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
         set => _burnCue = value;
     }
 
-    /// <summary>Draws the push and the yaw; shared unless a test gives its own.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    /// <summary>
+    /// Draws the push and the yaw; seeded by the object unless a test sets one (a copy keeps its template's), so that a
+    /// run given the same inputs scatters its fire the same way.
+    /// </summary>
+    public Random Random
+    {
+        get => _random ??= new Random(GameObject.InstanceId);
+        set => _random = value;
+    }
 
     public bool IsLanded => _isLanded;
 

@@ -79,7 +79,7 @@ public static class ObbStreamingAssetsExtractor
         byte[] bytes;
         try
         {
-            bytes = await File.ReadAllBytesAsync(srcPath);
+            bytes = await Counted(File.ReadAllBytesAsync(srcPath));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -92,8 +92,8 @@ public static class ObbStreamingAssetsExtractor
         {
             await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 4096, useAsync: true))
             {
-                await stream.WriteAsync(bytes);
-                await stream.FlushAsync();
+                await Counted(stream.WriteAsync(bytes).AsTask());
+                await Counted(stream.FlushAsync());
                 if (stream.Length != bytes.Length)
                 {
                     throw new IOException($"only {stream.Length} of {bytes.Length} bytes were written");
@@ -118,6 +118,11 @@ public static class ObbStreamingAssetsExtractor
         Debug.LogDebug("Failure!! - File does not exist at: " + distPath);
         return $"{Path.GetFileName(distPath)} is missing after the copy";
     }
+
+    // The running engine counts the file work it waits for on other threads.
+    private static Task<T> Counted<T>(Task<T> work) => EngineContext.TryGetCurrent(out var engine) ? engine.Background.Track(work) : work;
+
+    private static Task Counted(Task work) => EngineContext.TryGetCurrent(out var engine) ? engine.Background.Track(work) : work;
 
     private static void TryDelete(string path)
     {

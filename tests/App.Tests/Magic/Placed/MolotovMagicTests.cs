@@ -79,6 +79,22 @@ public sealed class MolotovMagicTests : IDisposable
     }
 
     [Fact]
+    public void Areas_without_a_random_of_their_own_scatter_alike_in_every_run_and_unlike_each_other()
+    {
+        static int[] Draws()
+        {
+            using var rig = new MagicRig();
+            var first = new GameObject("First").AddComponent<MolotovCocktailDamageArea>();
+            var second = new GameObject("Second").AddComponent<MolotovCocktailDamageArea>();
+            return [first.Random.Next(), first.Random.Next(), second.Random.Next()];
+        }
+
+        var run = Draws();
+        Assert.Equal(run, Draws());
+        Assert.NotEqual(run[0], run[2]);
+    }
+
+    [Fact]
     public void An_area_already_lying_on_the_floor_when_its_first_moments_end_lands_and_burns()
     {
         var area = EngineObject.Instantiate(FireArea(new ScriptedRandom(0.5f), throwPower: 0f, gravity: false)).GetComponent<MolotovCocktailDamageArea>()!;
