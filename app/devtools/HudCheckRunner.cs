@@ -44,10 +44,6 @@ public sealed class HudCheckRunner : Behaviour
     private InGameMessageLogStore? _logStore;
     private MagicDatabase? _magics;
 
-    // The check's own broker: a check scene shares a process with other scenes in tests, and must hear only its script.
-    private readonly TaskMessageBroker _broker = new();
-    private readonly MessageBroker _dialogues = new();
-
     public HudCheckView View { get; set; }
 
     public IMainCameraRig? Rig { get; set; }
@@ -68,15 +64,12 @@ public sealed class HudCheckRunner : Behaviour
         _logStore?.Dispose();
         _player?.Dispose();
         _magics?.Dispose();
-        _broker.Dispose();
-        _dialogues.Dispose();
     }
 
     private async ValueTask Run(CancellationToken ct)
     {
         var player = Setup();
         var hud = Require(_hud);
-        Listen(hud.ViewSystem);
         hud.ProvidePlayerCore(player);
         Require(_modal).Initialize(Require(Rig).ModalTargetObject.Transform, null);
         hud.ChangeStateTo(PlayerHUDViewState.Battle);
@@ -140,7 +133,7 @@ public sealed class HudCheckRunner : Behaviour
 
             var fills = (float[])starts.Clone();
             var list = names.Select((n, i) => (fills[i], Text(n))).ToArray();
-            await _broker.PublishAsync(new StartBossBattleRequest(list));
+            await TaskMessageBroker.Default.PublishAsync(new StartBossBattleRequest(list));
             for (var hit = 0; fills[0] > 0.3f; hit++)
             {
                 if (await Frame.Delay(0.6, ct).SuppressCancellationThrow())
@@ -150,10 +143,10 @@ public sealed class HudCheckRunner : Behaviour
 
                 var index = hit % fills.Length;
                 fills[index] = MathF.Max(0.05f, fills[index] - 0.09f);
-                _broker.PublishAsync(new UpdateBossEnemyHpBarRequest(index, fills[index])).Forget();
+                TaskMessageBroker.Default.PublishAsync(new UpdateBossEnemyHpBarRequest(index, fills[index])).Forget();
             }
 
-            _broker.PublishAsync(default(FinishBossBattleRequest)).Forget();
+            TaskMessageBroker.Default.PublishAsync(default(FinishBossBattleRequest)).Forget();
         }
     }
 
@@ -190,12 +183,12 @@ public sealed class HudCheckRunner : Behaviour
     private async ValueTask Log(HudCheckPlayer player, CancellationToken ct)
     {
         player.SetHealth(64f);
-        var store = _logStore = new InGameMessageLogStore(player.PlayerNameDialogueStringProcessor, _broker, _dialogues);
+        var store = _logStore = new InGameMessageLogStore(player.PlayerNameDialogueStringProcessor);
         for (var round = 0; round < 2; round++)
         {
             System("systemItem", "systemItemSub", null, LogType.Log);
             Talk("speakerScout", "talkGateOpen", null, ScoutColor);
-            _dialogues.Publish(new KiruneDialogueMessageLog(null, Text("speakerSmith"), Text("talkShieldAdvice")));
+            MessageBroker.Default.Publish(new KiruneDialogueMessageLog(null, Text("speakerSmith"), Text("talkShieldAdvice")));
             System("systemOverheat", "systemOverheatSub", null, LogType.Warning);
             Talk("speakerScout", "talkWardenWeak", null, ScoutColor);
             System("systemSaveFailed", "systemSaveFailedSub", null, LogType.Error);
@@ -212,24 +205,6 @@ public sealed class HudCheckRunner : Behaviour
         handle.ModalView.Initialize(store);
         handle.Show();
         await Frame.WaitUntil(static () => false, FramePhase.Update, ct).SuppressCancellationThrow();
-    }
-
-    private void Listen(PlayerHUDViewSystem view)
-    {
-        foreach (var boss in view.GetComponentsInChildren<PlayerHUDBossHpViewComponent>(includeInactive: true))
-        {
-            boss.Broker = _broker;
-        }
-
-        foreach (var actor in view.GetComponentsInChildren<ActorToastMessageViewerComponent>(includeInactive: true))
-        {
-            actor.Broker = _broker;
-        }
-
-        foreach (var system in view.GetComponentsInChildren<SystemToastMessageViewerComponent>(includeInactive: true))
-        {
-            system.Broker = _broker;
-        }
     }
 
     private HudCheckPlayer Setup()
@@ -265,11 +240,11 @@ public sealed class HudCheckRunner : Behaviour
             IconSprite = icon,
             TextColor = color,
         };
-        _broker.PublishAsync(message.ToRequest()).Forget();
+        TaskMessageBroker.Default.PublishAsync(message.ToRequest()).Forget();
     }
 
     private void System(string message, string subMessage, string? icon, LogType logType)
-        => _broker.PublishAsync(new SystemMessageRequest(Text(message), Text(subMessage), icon, logType)).Forget();
+        => TaskMessageBroker.Default.PublishAsync(new SystemMessageRequest(Text(message), Text(subMessage), icon, logType)).Forget();
 
     private string Text(string name) => Require(_texts).GetCurrentLocaleString(name) ?? name;
 
