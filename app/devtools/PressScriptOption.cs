@@ -7,14 +7,15 @@ namespace App.DevTools;
 /// The developer's "--press SCRIPT" option: keys and mouse buttons held at set times, as a player at the keyboard would,
 /// so that a screenshot run can play. SCRIPT is a comma-separated list of <c>AT:INPUT[+HOLD]</c>: AT and HOLD are whole
 /// frames ("1500") or seconds of game time ending in s ("21.5s"); INPUT is a key by name (W, Tab, Space, LeftShift,
-/// Digit1 or 1, F1 …) or a mouse button (Mouse0 left, Mouse1 right, Mouse2 middle). Without a HOLD the input is down
-/// for one frame. The option may be given more than once; its entries add up.
+/// Digit1 or 1, F1 …), a mouse button (Mouse0 left, Mouse1 right, Mouse2 middle), or <c>@XxY</c>, the pointer moved to
+/// window pixel (X, Y), where it stays (while the cursor is captured the move turns the view). Without a HOLD a key or
+/// button is down for one frame. The option may be given more than once; its entries add up.
 /// </summary>
 public static class PressScriptOption
 {
     public const string Flag = "--press";
 
-    public const string Syntax = "AT:INPUT[+HOLD], comma-separated (AT and HOLD: whole frames, or seconds ending in s; INPUT: a key name or Mouse0, Mouse1, Mouse2), e.g. \"1500:Tab,21.5s:Mouse0+2s\"";
+    public const string Syntax = "AT:INPUT[+HOLD], comma-separated (AT and HOLD: whole frames, or seconds ending in s; INPUT: a key name, Mouse0, Mouse1, Mouse2, or @XxY to move the pointer to window pixel X, Y), e.g. \"1500:Tab,21.5s:Mouse0+2s,1600:@990x355\"";
 
     /// <summary>Takes every "--press SCRIPT" out of <paramref name="args"/>; false with a reason when one cannot be read.</summary>
     /// <param name="presses">The presses in the order given; empty when the option is not given.</param>
@@ -88,7 +89,13 @@ public static class PressScriptOption
 
             if (!TryParseInput(inputText, out var input))
             {
-                reason = $"\"{entry}\": \"{inputText}\" is no key or mouse button (a key name such as W, Tab or Digit1, or Mouse0, Mouse1, Mouse2)";
+                reason = $"\"{entry}\": \"{inputText}\" is no key, mouse button or pointer place (a key name such as W, Tab or Digit1, Mouse0, Mouse1, Mouse2, or @XxY)";
+                return false;
+            }
+
+            if (input.Pointer is not null && plus >= 0)
+            {
+                reason = $"\"{entry}\": a pointer move stays where it is put and takes no hold";
                 return false;
             }
 
@@ -135,6 +142,20 @@ public static class PressScriptOption
     private static bool TryParseInput(string text, out PressedInput input)
     {
         input = default;
+        if (text.StartsWith('@'))
+        {
+            var parts = text[1..].Split('x');
+            if (parts.Length == 2
+                && float.TryParse(parts[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var x)
+                && float.TryParse(parts[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var y))
+            {
+                input = PressedInput.PointerTo(new System.Numerics.Vector2(x, y));
+                return true;
+            }
+
+            return false;
+        }
+
         if (text.Length == 6 && text.StartsWith("Mouse", StringComparison.OrdinalIgnoreCase) && text[5] is >= '0' and <= '2')
         {
             input = PressedInput.Of((MouseButton)(text[5] - '0'));

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 
 namespace Platform.Input;
 
@@ -12,14 +13,19 @@ public readonly record struct RunTime(double Value, bool IsSeconds)
     public override string ToString() => IsSeconds ? $"{Value.ToString(System.Globalization.CultureInfo.InvariantCulture)}s" : ((int)Value).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 
-/// <summary>A key or a mouse button, the two things a keyboard and mouse can hold down.</summary>
-public readonly record struct PressedInput(Key Key, MouseButton? Mouse)
+/// <summary>
+/// A key or a mouse button held down, or the pointer moved to a place in the window (where it stays; while the cursor
+/// is captured the move turns the view by its distance).
+/// </summary>
+public readonly record struct PressedInput(Key Key, MouseButton? Mouse, Vector2? Pointer = null)
 {
     public static PressedInput Of(Key key) => new(key, null);
 
     public static PressedInput Of(MouseButton button) => new(Key.None, button);
 
-    public override string ToString() => Mouse is { } m ? $"Mouse{(int)m}" : Key.ToString();
+    public static PressedInput PointerTo(Vector2 position) => new(Key.None, null, position);
+
+    public override string ToString() => Pointer is { } p ? $"@{p.X}x{p.Y}" : Mouse is { } m ? $"Mouse{(int)m}" : Key.ToString();
 }
 
 /// <summary>An input held from <see cref="At"/> for <see cref="Hold"/>.</summary>
@@ -38,6 +44,7 @@ public sealed class TimedPressInput : IInputBackend, ICursorBackend, IGamepadRum
     private readonly double? _secondsPerFrame;
     private readonly Stopwatch _clock = new();
     private int _frame = -1;
+    private Vector2? _pointer;
 
     public TimedPressInput(IInputBackend inner, IEnumerable<TimedPress> presses, double? secondsPerFrame)
     {
@@ -59,6 +66,15 @@ public sealed class TimedPressInput : IInputBackend, ICursorBackend, IGamepadRum
         }
 
         var seconds = _secondsPerFrame is { } step ? _frame * step : _clock.Elapsed.TotalSeconds;
+        Press(snapshot, seconds);
+        if (_pointer is { } pointer)
+        {
+            snapshot.MousePosition = pointer;
+        }
+    }
+
+    private void Press(InputSnapshot snapshot, double seconds)
+    {
         for (var i = 0; i < _presses.Length; i++)
         {
             var press = _presses[i];
@@ -71,6 +87,16 @@ public sealed class TimedPressInput : IInputBackend, ICursorBackend, IGamepadRum
 
                 start = (_frame, seconds);
                 _started[i] = start;
+            }
+
+            if (press.Input.Pointer is { } to)
+            {
+                if (_frame == start.Frame)
+                {
+                    _pointer = to;
+                }
+
+                continue;
             }
 
             // The first frame always holds, so that a press shorter than a frame is still seen.

@@ -67,15 +67,24 @@ public sealed class DungeonGimmickFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_developer_route_to_the_training_stage_stands_the_player_in_battle_there()
+    public void The_developer_route_to_the_training_stage_stands_the_player_in_battle_there_and_its_exit_leads_back_to_the_chapter()
     {
         using var flow = NewGameAtChapter();
+        var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
 
         var route = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(DeveloperDungeonEntrance.TrainingStageRouteAddress);
         flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(route, shouldReloadIfSameRoute: false).Forget());
         flow.StepUntil(() => flow.TryFind<BattleTrainingStagePlayerManager>() is { IsReady: true }, 2000);
+        Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
 
-        Assert.Equal(PlayerState.Battle, flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
+        // She walks onto the exit, is asked, and leaves.
+        var exit = flow.Find<BattleTrainingStageExitArea>();
+        flow.Host.Run(() => exit.PlayerIsInAreaDetector!.OnTriggerEnter(new GameObject("Body") { Layer = LayerNumber.Player }.AddComponent<SphereCollider>()));
+        flow.StepUntil(() => flow.TryFind<ExitTrainingStageModalView>() is { AcceptButton.GameObject.ActiveInHierarchy: true }, 300);
+        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        flow.Click(flow.Find<ExitTrainingStageModalView>().AcceptButton!);
+        Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
+        flow.StepUntil(() => ReferenceEquals(GameMaster.Instance.SceneRouter.CurrentSceneRoute, chapter) && flow.TryFind<BattleTrainingStagePlayerManager>() is null, 2000);
         Assert.Empty(flow.Failures);
     }
 

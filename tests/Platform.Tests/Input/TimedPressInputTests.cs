@@ -26,6 +26,24 @@ public sealed class TimedPressInputTests
         Assert.Equal([false, true, false, false, false, false, false], right);
     }
 
+    [Fact]
+    public void The_pointer_goes_where_it_is_put_and_stays_until_put_again()
+    {
+        var real = new ScriptedInput();
+        real.MoveMouse(5f, 5f);
+        var input = new TimedPressInput(real, [new(RunTime.Frames(3), PressedInput.PointerTo(new(30f, 40f)), RunTime.Frames(1)), new(RunTime.Frames(1), PressedInput.PointerTo(new(10f, 20f)), RunTime.Frames(1))], null);
+
+        var places = new List<System.Numerics.Vector2>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            var snapshot = new InputSnapshot();
+            input.Poll(snapshot);
+            places.Add(snapshot.MousePosition);
+        }
+
+        Assert.Equal([new(5f, 5f), new(10f, 20f), new(10f, 20f), new(30f, 40f), new(30f, 40f)], places);
+    }
+
     [Theory]
     [InlineData(0.1, 0.25, 3, 3)] // from frame 3 (0.3 s) until 0.55 s: frames 3, 4, 5
     [InlineData(0.1, 0.01, 3, 1)] // shorter than a frame: still seen once
