@@ -1,7 +1,6 @@
 using System.Numerics;
 using App.Chapters;
 using App.Dungeons;
-using App.Localizations;
 using App.Players;
 using App.Scenes.BattleTrainingStage.GameManagers;
 using App.Systems.SceneRoutes;
@@ -118,27 +117,15 @@ public sealed class ExitTrainingStageModalView : Behaviour, IConfirmModalView
 
     public static GameObjectTemplate Template(AssetDatabase assets)
     {
-        ArgumentNullException.ThrowIfNull(assets);
-        assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
-        LocalizeStringCollection texts;
-        using (var handle = assets.Load<LocalizeStringCollection>(TextsAddress))
-        {
-            texts = handle.Asset;
-        }
-
-        Func<string?> Of(string key)
-        {
-            var table = texts[key];
-            return () => table.GetCurrentLocaleString();
-        }
+        var text = DialogueTexts.Load(assets, TextsAddress);
 
         return GameObjectTemplate.FromBuilder(nameof(ExitTrainingStageModalView), root =>
         {
-            var panel = ModalUi.Panel(ModalUi.ViewRoot(root), "Panel", new Vector2(760f, 340f), Of("heading"));
+            var panel = ModalUi.Panel(ModalUi.ViewRoot(root), "Panel", new Vector2(760f, 340f), text("heading"));
             var view = root.AddComponent<ExitTrainingStageModalView>();
-            ModalUi.Message(panel, "Message", Of("message"), 26f, new Vector2(0f, 30f), new Vector2(680f, 140f));
-            view.AcceptButton = ModalUi.Button(panel, "AcceptButton", Of("leave"), new Vector2(-160f, -110f), new Vector2(260f, 60f));
-            view.CancelButton = ModalUi.Button(panel, "CancelButton", Of("stay"), new Vector2(160f, -110f), new Vector2(260f, 60f));
+            ModalUi.Message(panel, "Message", text("message"), 26f, new Vector2(0f, 30f), new Vector2(680f, 140f));
+            view.AcceptButton = ModalUi.Button(panel, "AcceptButton", text("leave"), new Vector2(-160f, -110f), new Vector2(260f, 60f));
+            view.CancelButton = ModalUi.Button(panel, "CancelButton", text("stay"), new Vector2(160f, -110f), new Vector2(260f, 60f));
         });
     }
 }
