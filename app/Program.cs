@@ -50,6 +50,11 @@ public static class Program
             return UsageError(dungeonEntryError!);
         }
 
+        if (!PressScriptOption.TryTake(args, out args, out var presses, out var pressError))
+        {
+            return UsageError(pressError!);
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
         // With the dialog or the HUD check, the language option chooses the language its views show in.
@@ -67,6 +72,11 @@ public static class Program
             return UsageError(parsed.Error!);
         }
 
+        if (presses.Count > 0 && options.Headless)
+        {
+            return UsageError($"{PressScriptOption.Flag} holds the window's keys and mouse buttons; it does not go with --headless");
+        }
+
         if (options.Help)
         {
             Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
@@ -80,6 +90,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
             Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+            Console.WriteLine(CommandLine.HelpLine(PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
             Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             return ExitCodes.Ok;
@@ -105,7 +116,9 @@ public static class Program
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, dungeonEntry))] };
         }
 
-        var runner = new GameRunner(setup, OpenWindow);
+        Func<WindowSettings, IPlatformBackend> openWindow = presses.Count == 0 ? OpenWindow
+            : settings => new InputOverlayBackend(OpenWindow(settings), input => new Platform.Input.TimedPressInput(input, presses, options.FixedDelta));
+        var runner = new GameRunner(setup, openWindow);
         return runner.Run(options);
     }
 

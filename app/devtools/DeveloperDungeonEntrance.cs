@@ -3,6 +3,7 @@ using App.Dungeons;
 using App.Players;
 using App.Quests;
 using App.Systems;
+using App.Systems.Audio;
 using App.Systems.Boot;
 using App.Systems.SceneRoutes;
 using App.Systems.SceneRoutes.Data;
@@ -10,6 +11,7 @@ using App.Utilities;
 using Platform.Engine;
 using Platform.Injection;
 using Platform.Tasks;
+using R3;
 
 namespace App.DevTools;
 
@@ -21,6 +23,9 @@ namespace App.DevTools;
 public sealed class DeveloperDungeonEntrance : Behaviour
 {
     public const int ClearProgress = 100;
+
+    /// <summary>How long the view takes to go black after she falls.</summary>
+    public const float DefeatFadeSecond = 2.0f;
 
     /// <summary>The id that takes "--dungeon" to the battle training stage, which is no dungeon but is fought in the same way.</summary>
     public const string TrainingStageId = "Training";
@@ -37,14 +42,20 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private SceneRoute? _placeholderRoute;
     private SceneRoute? _trainingRoute;
     private IDisposable? _subscription;
+    private IDisposable? _deathWatch;
+    private PlayerCore? _playerCore;
+    private IBgmManager? _bgmManager;
 
     /// <summary>The quest the developer's dungeon counts its steps in; none before the entry.</summary>
     public DeveloperDungeonQuest? Quest { get; private set; }
 
     [Inject]
     public void Contract([InjectOptional] DeveloperDungeonRequest? request, DungeonMaster dungeonMaster, DungeonDatabase dungeons, SceneRouteLoader routes,
-        IDungeonPlayer player, IDungeonBlinder blinder, IDungeonSceneRouter router, RestoreGameByRepositoriesExecutor restoreExecutor)
+        IDungeonPlayer player, IDungeonBlinder blinder, IDungeonSceneRouter router, RestoreGameByRepositoriesExecutor restoreExecutor,
+        [InjectOptional] PlayerCore? playerCore = null, [InjectOptional] IBgmManager? bgmManager = null)
     {
+        _playerCore = playerCore;
+        _bgmManager = bgmManager;
         _restoreExecutor = restoreExecutor;
         _player = player;
         _blinder = blinder;
@@ -87,7 +98,11 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         });
     }
 
-    protected override void OnDestroy() => _subscription?.Dispose();
+    protected override void OnDestroy()
+    {
+        _subscription?.Dispose();
+        _deathWatch?.Dispose();
+    }
 
     private void OnRouteLoaded()
     {
@@ -129,11 +144,37 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         if (!_dungeonMaster!.EnterDungeonTo(new DungeonInfo(data, Quest), request.AreaIndex, _placeholderRoute, unOrderOnRetire: false))
         {
             Engine.Console.LogError($"[Dungeon] --dungeon {request.DungeonId} {request.AreaIndex}: it has areas 0 to {data.AreaSceneRoutes.Count - 1}.");
+            return;
         }
+
+        // Nothing else answers her death yet: without this the fight could not be lost, and she would stand at no health.
+        if (_playerCore is { } playerCore)
+        {
+            _deathWatch = playerCore.OnDieAsync.Take(1).Subscribe(this, static (_, self) => self.LeaveDefeated().Forget());
+        }
+    }
+
+    /// <summary>A lost fight: she falls, the view goes black, she is made whole and the dungeon is left for the chapter.</summary>
+    private async ValueTask LeaveDefeated()
+    {
+        if (_dungeonMaster!.EnteringDungeonManager is null)
+        {
+            return;
+        }
+
+        _player!.ChangeStateTo(PlayerState.Dead);
+        _bgmManager?.Stop();
+        await _blinder!.ShowBlack(DefeatFadeSecond, DestroyCancellationToken);
+        _playerCore!.RequestRestart();
+        _player.ChangeStateTo(PlayerState.NotPlayable);
+        _dungeonMaster.ExitFromEnteringDungeon(true);
+        await _router!.UnloadAllSubScenes();
+        await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
     }
 
     private async ValueTask LeaveCleared()
     {
+        _deathWatch?.Dispose();
         _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DungeonManager.MoveFadeSecond, DestroyCancellationToken);
         _dungeonMaster!.ExitFromEnteringDungeon(false);

@@ -32,6 +32,9 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
         types.Add<Scenes.BattleTrainingStage.Players.BattleTrainingStagePlayerManager>("BattleTrainingStagePlayerManager", static f => f
             .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
             .Vector3("initialRotation", static (c, v) => c.InitialRotation = v));
+        types.Add<Scenes.BattleTrainingStage.Players.BattleTrainingStageExitArea>("BattleTrainingStageExitArea", static f => f
+            .Reference<PlayerIsInAreaDetector>("playerIsInAreaDetector", static (c, v) => c.PlayerIsInAreaDetector = v)
+            .Reference<Scenes.BattleTrainingStage.Players.BattleTrainingStagePlayerManager>("playerManager", static (c, v) => c.PlayerManager = v));
         types.Add<DungeonEnemyManager>(nameof(DungeonEnemyManager), static f => f
             .Reference<DungeonAreaManager>("dungeonAreaManager", static (c, v) => c.DungeonAreaManager = v)
             .References<EnemyCore>("enemies", static (c, v) => c.Enemies = NonNull(v)));

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Localizations;
 using App.Players;
 using App.UI.Modals;
 using Platform.Assets;
@@ -47,29 +46,17 @@ public sealed class ExitDungeonModalView : Behaviour, IConfirmModalView
     /// <summary>The dialogue's template: a panel with the three explanations and the leave and stay buttons.</summary>
     public static GameObjectTemplate Template(AssetDatabase assets)
     {
-        ArgumentNullException.ThrowIfNull(assets);
-        assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
-        LocalizeStringCollection texts;
-        using (var handle = assets.Load<LocalizeStringCollection>(TextsAddress))
-        {
-            texts = handle.Asset;
-        }
-
-        Func<string?> Of(string key)
-        {
-            var table = texts[key];
-            return () => table.GetCurrentLocaleString();
-        }
+        var text = DialogueTexts.Load(assets, TextsAddress);
 
         return GameObjectTemplate.FromBuilder(nameof(ExitDungeonModalView), root =>
         {
-            var panel = ModalUi.Panel(ModalUi.ViewRoot(root), "Panel", new Vector2(760f, 380f), Of("heading"));
+            var panel = ModalUi.Panel(ModalUi.ViewRoot(root), "Panel", new Vector2(760f, 380f), text("heading"));
             var view = root.AddComponent<ExitDungeonModalView>();
-            view.CommonDungeonPage = Page(panel, "CommonDungeonPage", Of("common"));
-            view.EndlessDungeonPage = Page(panel, "EndlessDungeonPage", Of("endless"));
-            view.TailorDungeonPage = Page(panel, "TailorDungeonPage", Of("tailor"));
-            view.AcceptButton = ModalUi.Button(panel, "AcceptButton", Of("leave"), new Vector2(-160f, -130f), new Vector2(260f, 60f));
-            view.CancelButton = ModalUi.Button(panel, "CancelButton", Of("stay"), new Vector2(160f, -130f), new Vector2(260f, 60f));
+            view.CommonDungeonPage = Page(panel, "CommonDungeonPage", text("common"));
+            view.EndlessDungeonPage = Page(panel, "EndlessDungeonPage", text("endless"));
+            view.TailorDungeonPage = Page(panel, "TailorDungeonPage", text("tailor"));
+            view.AcceptButton = ModalUi.Button(panel, "AcceptButton", text("leave"), new Vector2(-160f, -130f), new Vector2(260f, 60f));
+            view.CancelButton = ModalUi.Button(panel, "CancelButton", text("stay"), new Vector2(160f, -130f), new Vector2(260f, 60f));
         });
     }
 

@@ -201,6 +201,26 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         Assert.Empty(flow.Failures);
     }
 
+    [Theory]
+    [InlineData("Cave", 1, "Dungeon_Cave_2")]
+    [InlineData("Ruins", 2, "Dungeon_Ruins_3")]
+    [InlineData("Tower", 1, "Dungeon_Tower_2")]
+    public void Each_boss_finds_a_player_standing_at_its_halls_start_and_hurts_her(string id, int area, string scene)
+    {
+        using var flow = ContinueSavedGameWithEveryMagic();
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+        var dungeon = flow.ApplicationBase.Resolve<DungeonDatabase>().Load(id);
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeon, new ProgressCountingQuestManager()), area, null, false)));
+        var hall = ReadyArea(flow, scene);
+        var boss = flow.Host.Run(() => hall.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss"));
+        var full = player.ParameterManager.CurrentParameter.Health;
+
+        flow.StepUntil(() => IsHunting(boss), 600);
+        flow.StepUntil(() => player.ParameterManager.CurrentParameter.Health < full, 60 * 40);
+        Assert.Empty(flow.Failures);
+    }
+
     // The enemies' trees say whether they hunt the player.
     private static bool IsHunting(EnemyCore enemy)
         => !enemy.IsDisposed && enemy.GetComponent<BehaviourTree>() is { } tree && tree.Variables.GetValue<bool>("IsHunting");

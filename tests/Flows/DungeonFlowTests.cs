@@ -9,6 +9,7 @@ using App.Systems;
 using App.Systems.Audio;
 using App.Systems.SaveData;
 using Autofac;
+using kexo.BGM;
 using Platform.Engine;
 using Platform.Physics;
 
@@ -74,6 +75,39 @@ public sealed class DungeonFlowTests : IDisposable
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
         Assert.All(cave.RequireCueSheets, sheet => Assert.Equal(0, _sheets.Count(sheet)));
         Assert.Null(master.EnteringDungeonManager);
+        Assert.Empty(flow.Failures);
+    }
+
+    [Theory]
+    [InlineData("Cave", "Dungeon_Cave_1")]
+    [InlineData("Ruins", "Dungeon_Ruins_1")]
+    [InlineData("Tower", "Dungeon_Tower_1")]
+    public void The_first_area_finds_her_at_its_start_and_plays_the_battle_music_until_its_enemies_are_down(string id, string scene)
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+        var music = flow.ApplicationBase.Resolve<BgmManager>();
+        var dungeon = flow.ApplicationBase.Resolve<DungeonDatabase>().Load(id);
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeon, new ProgressCountingQuestManager()), 0, null, false)));
+
+        // She stands where the area puts her, and its enemies see that far.
+        var area = ReadyArea(flow, scene);
+        flow.StepUntil(() => music.CurrentCue == Cue.Battle_Common, 120);
+        var watcher = flow.Host.Run(() => area.GameObject.Scene!.FindAll<FoundByEnemyEventManager>().Single());
+        Assert.NotEmpty(watcher.FoundedGuids);
+
+        var enemies = flow.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().ToArray());
+        foreach (var enemy in enemies)
+        {
+            flow.Host.Run(enemy.Kill);
+        }
+
+        flow.StepUntil(() => music.CurrentCue == Cue.Dungeon, 300);
+        Assert.Empty(watcher.FoundedGuids);
         Assert.Empty(flow.Failures);
     }
 

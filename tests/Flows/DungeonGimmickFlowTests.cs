@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Damages;
 using App.DevTools;
+using App.Characters.Parameters;
 using App.Dungeons;
 using App.Dungeons.StageParts.Gimmicks;
 using App.Players;
@@ -67,15 +68,62 @@ public sealed class DungeonGimmickFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_developer_route_to_the_training_stage_stands_the_player_in_battle_there()
+    public void The_developer_route_to_the_training_stage_stands_the_player_in_battle_there_and_its_exit_leads_back_to_the_chapter()
     {
         using var flow = NewGameAtChapter();
+        var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
 
         var route = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(DeveloperDungeonEntrance.TrainingStageRouteAddress);
         flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(route, shouldReloadIfSameRoute: false).Forget());
         flow.StepUntil(() => flow.TryFind<BattleTrainingStagePlayerManager>() is { IsReady: true }, 2000);
+        Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
 
-        Assert.Equal(PlayerState.Battle, flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
+        // She walks onto the exit, is asked, and leaves.
+        var exit = flow.Find<BattleTrainingStageExitArea>();
+        flow.Host.Run(() => exit.PlayerIsInAreaDetector!.OnTriggerEnter(new GameObject("Body") { Layer = LayerNumber.Player }.AddComponent<SphereCollider>()));
+        flow.StepUntil(() => flow.TryFind<ExitTrainingStageModalView>() is { AcceptButton.GameObject.ActiveInHierarchy: true }, 300);
+        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        flow.Click(flow.Find<ExitTrainingStageModalView>().AcceptButton!);
+        Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
+        flow.StepUntil(() => ReferenceEquals(GameMaster.Instance.SceneRouter.CurrentSceneRoute, chapter) && flow.TryFind<BattleTrainingStagePlayerManager>() is null, 2000);
+        Assert.Empty(flow.Failures);
+    }
+
+    [Fact]
+    public void A_player_who_falls_in_the_developer_dungeon_loses_the_fight_and_is_back_whole_at_the_chapter()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device, builder =>
+        {
+            _fakes.Install(builder);
+            builder.RegisterInstance(new DeveloperDungeonRequest("Cave", 1));
+        });
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        var routes = flow.ApplicationBase.Resolve<SceneRouteLoader>();
+        var chapter = routes.Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(chapter, shouldReloadIfSameRoute: false).Forget());
+        var hall = ReadyArea(flow, "Dungeon_Cave_2");
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
+        var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+
+        flow.Host.Run(() =>
+        {
+            var parameters = player.ParameterManager;
+            parameters.ApplyToCurrentParameter(default(CharacterParameter).OverwriteHealth(2f * parameters.MaxParameter.Health), CalculateMethodType.Minus, out _);
+        });
+        flow.Step();
+        Assert.Equal(PlayerState.Dead, states.CurrentState.CurrentValue);
+        flow.StepUntil(() => master.EnteringDungeonManager is null && hall.IsDestroyed && ReferenceEquals(GameMaster.Instance.SceneRouter.CurrentSceneRoute, chapter), 2000);
+
+        Assert.False(player.IsDead);
+        Assert.Equal(player.ParameterManager.MaxParameter.Health, player.ParameterManager.CurrentParameter.Health);
+
+        // In front of the chapter's panel, not where she fell.
+        flow.Step(2);
+        Assert.True(Vector3.Distance(Vector3.Zero, player.AvatarManager.Components.GameObject.Transform.Position) < 0.1f, $"she stands at {player.AvatarManager.Components.GameObject.Transform.Position}");
         Assert.Empty(flow.Failures);
     }
 

@@ -43,6 +43,13 @@ public sealed class ChapterPlaceholderView : Behaviour
         var button = BackToTitleButton ?? throw new InvalidOperationException($"The placeholder chapter panel on '{GameObject.Name}' has no back button.");
         var laser = _laserBeamController ?? throw new InvalidOperationException($"The placeholder chapter panel on '{GameObject.Name}' was not injected.");
         await Fade(show: false, ct);
+
+        // The scene may go while it fades in (a developer's dungeon is entered from here at once): nothing to wait for.
+        if (ct.IsCancellationRequested || IsDestroyed || button.IsDestroyed)
+        {
+            return;
+        }
+
         laser.SetBehavior(LaserBeamBehavior.On);
         IsWaiting = true;
         var clicked = await button.OnClick.Select(static _ => true).FirstOrDefaultAsync(false, ct);

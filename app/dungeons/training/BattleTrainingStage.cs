@@ -4,6 +4,9 @@ using App.Players;
 using App.Scenes;
 using App.Systems.Audio;
 using App.Systems.Boot;
+using App.Systems.Pause;
+using App.UI.Modals;
+using Autofac;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Injection;
@@ -47,6 +50,7 @@ namespace App.Scenes.BattleTrainingStage.Players
         private IDungeonPlayer? _player;
         private IDungeonBlinder? _blinder;
         private Func<ValueTask>? _loadPlayerData;
+        private PauseModalController? _pauseModalController;
 
         public Vector3 InitialPosition { get; set; }
 
@@ -56,7 +60,8 @@ namespace App.Scenes.BattleTrainingStage.Players
         public bool IsReady { get; private set; }
 
         [Inject]
-        public void Contract(BaseMainSceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder, [InjectOptional] PlayerCore? playerCore)
+        public void Contract(BaseMainSceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder, [InjectOptional] PlayerCore? playerCore,
+            [InjectOptional] PauseModalController? pauseModalController = null)
         {
             ArgumentNullException.ThrowIfNull(sceneManager);
             ArgumentNullException.ThrowIfNull(player);
@@ -65,10 +70,13 @@ namespace App.Scenes.BattleTrainingStage.Players
             _player = player;
             _blinder = blinder;
             _loadPlayerData = playerCore is null ? null : () => playerCore.LoadPlayerDataByProviders(false);
+            _pauseModalController = pauseModalController;
             Initialize().Forget();
         }
 
         public void ChangePlayerStateTo(PlayerState state) => _player?.ChangeStateTo(state);
+
+        protected override void OnDestroy() => _pauseModalController?.UpdateShouldForceShowExploreMenu(false);
 
         private async ValueTask Initialize()
         {
@@ -84,6 +92,9 @@ namespace App.Scenes.BattleTrainingStage.Players
             player.ShowAvatar(false);
             player.ChangeStateTo(PlayerState.Battle);
             player.AllowMovePosition();
+
+            // Pausing in battle here offers the common menu: the dungeon menu's leave button has no dungeon to leave.
+            _pauseModalController?.UpdateShouldForceShowExploreMenu(true);
             IsReady = true;
             await _blinder!.Hide(FadeInSecond, CancellationToken.None);
         }
@@ -107,6 +118,12 @@ namespace App.Scenes.BattleTrainingStage.Installers
             {
                 context.AddMainSceneManager<BattleTrainingStageSceneManager>();
                 DungeonAreaScene.AddAreaServices(context, level, root);
+                var exitView = new ModalViewTemplate<Players.ExitTrainingStageModalView>(Players.ExitTrainingStageModalView.Template(context.Engine.Assets));
+                context.AddInstaller(new DelegateInstaller(builder =>
+                {
+                    builder.RegisterInstance(exitView).AsSelf();
+                    builder.RegisterType<Players.ExitTrainingStageDialogue>().As<Players.ITrainingStageExitConfirm>().SingleInstance();
+                }));
             }, parentContractNames: [CommonApplicationBaseScene.ContractName]));
         }
     }

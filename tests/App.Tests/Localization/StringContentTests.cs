@@ -34,6 +34,7 @@ public sealed class StringContentTests
         ["localization/chapters/ChapterPlaceholderTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
+        ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
         ["localization/menus/PauseMenuTexts"] = Load<LocalizeStringCollection>,
