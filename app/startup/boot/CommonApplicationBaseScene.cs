@@ -50,7 +50,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
     /// <summary>
     /// The build spread over frames while the screen is still (the logos have ended): the data and repositories, the
-    /// player, the player's systems, the pause menu, then the input rig and the managers, each group in a frame of its own.
+    /// player, the magic database, the player's other systems, the pause menu, then the input rig and the managers, each
+    /// group in a frame of its own.
     /// </summary>
     public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
     {
@@ -92,7 +93,10 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var player = Player(context, settings);
         yield return SceneBuildYield.NextFrame;
 
-        foreach (var installer in PlayerGameInstallers.All(assets, settings))
+        var magics = App.Magics.MagicDatabase.Load(assets, App.Magics.MagicFamilies.CreateRegistry());
+        yield return SceneBuildYield.NextFrame;
+
+        foreach (var installer in PlayerGameInstallers.All(assets, settings, magics))
         {
             context.AddInstaller(installer);
         }
