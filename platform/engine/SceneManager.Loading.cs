@@ -37,7 +37,7 @@ public sealed partial class SceneManager
 
     /// <summary>
     /// Takes a load as far as this frame allows: all of it for a builder that does not yield; otherwise one build step,
-    /// or the context, or the injection, or the waking, each in a frame of its own. True once it has finished or failed.
+    /// or the context, or one root object's injection, or the waking, each in a frame of its own. True once it has finished or failed.
     /// </summary>
     private bool Advance(Loading load)
     {
@@ -143,14 +143,26 @@ public sealed partial class SceneManager
             }
         }
 
+        if (load.Stage == LoadStage.Injecting && load.Stepped)
+        {
+            // One root's tree with something to inject per frame, over the roots as they were when injection began.
+            load.Roots ??= scene.RootList.ToArray();
+            while (load.NextRoot < load.Roots.Length)
+            {
+                if (scene.Context!.InjectTreeOf(load.Roots[load.NextRoot++]) && load.NextRoot < load.Roots.Length)
+                {
+                    return false;
+                }
+            }
+
+            load.Stage = LoadStage.Waking;
+            return false;
+        }
+
         if (load.Stage == LoadStage.Injecting)
         {
             scene.Context!.InjectSceneObjects();
             load.Stage = LoadStage.Waking;
-            if (load.Stepped)
-            {
-                return false;
-            }
         }
 
         return true;
@@ -172,6 +184,11 @@ public sealed partial class SceneManager
 
         /// <summary>Whether the builder yielded, so each later stage has a frame of its own.</summary>
         public bool Stepped { get; set; }
+
+        /// <summary>The roots to inject, taken when injection began, and the next of them.</summary>
+        public GameObject[]? Roots { get; set; }
+
+        public int NextRoot { get; set; }
 
         /// <summary>The scene's components made in earlier frames, held back until it wakes whole.</summary>
         public List<Component> Parked { get; } = new();

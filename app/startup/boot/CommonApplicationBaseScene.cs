@@ -50,7 +50,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
     /// <summary>
     /// The build spread over frames while the screen is still (the logos have ended): the data and repositories, the
-    /// player, the magic database, the player's other systems, the pause menu, then the input rig and the managers, each
+    /// player, the magic database (its prefabs a few per frame), the player's other systems, the pause menu, then the input rig and the managers, each
     /// group in a frame of its own.
     /// </summary>
     public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
@@ -93,7 +93,17 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var player = Player(context, settings);
         yield return SceneBuildYield.NextFrame;
 
-        var magics = App.Magics.MagicDatabase.Load(assets, App.Magics.MagicFamilies.CreateRegistry());
+        App.Magics.MagicDatabase magics;
+        using (var readAhead = new MagicReadAhead())
+        {
+            foreach (var step in readAhead.Read(assets))
+            {
+                yield return step;
+            }
+
+            magics = App.Magics.MagicDatabase.Load(assets, App.Magics.MagicFamilies.CreateRegistry());
+        }
+
         yield return SceneBuildYield.NextFrame;
 
         foreach (var installer in PlayerGameInstallers.All(assets, settings, magics))
