@@ -84,22 +84,9 @@ public sealed partial class BootDataPreload : IDisposable
         Read<PurchaseContentsDatabase>(assets, PurchaseContentsDatabase.Address);
         Read<ChapterDatabaseData>(assets, ChapterDatabase.Address);
         Read<UIKeyBindDefinitionsFile>(assets, UIKeyBindDefinitions.Address);
-
-        // The magic master data; its prefabs are read on the main thread, as they make prototype objects.
-        App.Utilities.Content.CheckedContent.Register(assets, App.Magics.MagicJsonContext.Default);
-        if (Read<App.Magics.MagicDatabaseFile>(assets, App.Magics.MagicDatabase.Address) is { } magics)
-        {
-            foreach (var address in magics.Contents.Values)
-            {
-                if (!string.IsNullOrWhiteSpace(address))
-                {
-                    Read<App.Magics.MagicMasterDataRecord>(assets, address);
-                }
-            }
-        }
     }
 
-    private T? Read<T>(AssetDatabase assets, string address)
+    private void Read<T>(AssetDatabase assets, string address)
         where T : class
     {
         AssetHandle<T> handle;
@@ -107,9 +94,9 @@ public sealed partial class BootDataPreload : IDisposable
         {
             handle = assets.Load<T>(address);
         }
-        catch (Exception e) when (e is AssetNotFoundException or AssetFormatException or IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        catch (Exception e) when (e is AssetNotFoundException or AssetFormatException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            return null;
+            return;
         }
 
         lock (_handles)
@@ -117,11 +104,10 @@ public sealed partial class BootDataPreload : IDisposable
             if (_disposed)
             {
                 handle.Dispose();
-                return null;
+                return;
             }
 
             _handles.Add(handle);
-            return handle.Asset;
         }
     }
 

@@ -23,16 +23,11 @@ public sealed class BootDataPreloadTests
         AssertSharedWhile(assets.Load<InjectSettings>, settings, shared: true);
         AssertSharedWhile(assets.Load<DummyDataContainer>, DummyDataContainer.Address, shared: true);
         AssertSharedWhile(assets.Load<SceneRouteData>, SceneRouteIds.AddressOf(SceneRouteIds.Initial), shared: true);
-        var magics = assets.Load<App.Magics.MagicDatabaseFile>(App.Magics.MagicDatabase.Address);
-        var record = magics.Asset.Contents.OrderBy(p => p.Key).First().Value;
-        AssertSharedWhile(assets.Load<App.Magics.MagicMasterDataRecord>, record, shared: true);
-        magics.Dispose();
 
         host.LoadScene(CommonApplicationBaseScene.Name);
 
         AssertSharedWhile(assets.Load<InjectSettings>, settings, shared: false);
         AssertSharedWhile(assets.Load<DummyDataContainer>, DummyDataContainer.Address, shared: false);
-        AssertSharedWhile(assets.Load<App.Magics.MagicMasterDataRecord>, record, shared: false);
     }
 
     internal static void AssertSharedWhile<T>(Func<string, Platform.Assets.AssetHandle<T>> load, string address, bool shared)
