@@ -114,7 +114,7 @@ public sealed class MagicStreamsCheckShield : Behaviour, IMagicGuardable
         return MagicGuardResult.SuccessByParry(new Damage(OwnerAttacker, damage.ParameterEffects, damage.OnHitCueInfo, null));
     }
 
-    public void OnHit(BaseMagic magic)
+    public void OnHit(BaseMagic? magic)
     {
     }
 

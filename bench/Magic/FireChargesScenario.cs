@@ -73,10 +73,11 @@ public sealed class FireChargesScenario : IFrameScenario
         _down.OnNext(TinyUnit.Default);
         _host.Step(2);
 
-        // Long enough to outlive the measurement.
+        // Long enough to outlive the warm-up and the measurement: a quick warm-up runs for hours of game time, and shots
+        // that timed out in it would leave nothing in flight to measure.
         foreach (var controller in _host.Engine.Scenes.ActiveScene!.FindAll<FireChargeMagicController>())
         {
-            controller.EmittedLifeTimeSecond = 120f;
+            controller.EmittedLifeTimeSecond = 1e7f;
         }
 
         _release.OnNext(TinyUnit.Default);

@@ -84,6 +84,13 @@ public sealed partial class Animator : Behaviour
         }
     }
 
+    /// <summary>Back to the controller's defaults, parameters and every layer in its default state, for an object used again.</summary>
+    public void Rebind()
+    {
+        ResetParameters();
+        ResetPlayback();
+    }
+
     /// <summary>Seconds of animation played, at <see cref="Speed"/>.</summary>
     public double PlaybackTime { get; private set; }
 

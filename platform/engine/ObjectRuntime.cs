@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -202,35 +203,59 @@ public sealed partial class ObjectRuntime
     private void ApplyActivation(GameObject go, bool active)
     {
         go.ActiveInHierarchy = active;
-        if (active)
+
+        // Callbacks may add or remove components and children, so each list is walked as it stood; the snapshots are
+        // rented, so switching an object on or off allocates nothing.
+        var componentCount = go.ComponentList.Count;
+        var components = ArrayPool<Component>.Shared.Rent(componentCount);
+        go.ComponentList.CopyTo(components);
+        try
         {
-            foreach (var c in go.ComponentList.ToArray())
+            for (var i = 0; i < componentCount; i++)
             {
-                if (!c.IsDestroyed && go.ActiveInHierarchy)
+                var c = components[i];
+                if (active)
                 {
-                    Activate(c);
+                    if (!c.IsDestroyed && go.ActiveInHierarchy)
+                    {
+                        Activate(c);
+                    }
                 }
-            }
-        }
-        else
-        {
-            foreach (var c in go.ComponentList.ToArray())
-            {
-                if (c is Behaviour b && b.EnabledCalled && !go.ActiveInHierarchy)
+                else if (c is Behaviour b && b.EnabledCalled && !go.ActiveInHierarchy)
                 {
                     Disable(b);
                 }
             }
         }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(components, clearArray: true);
+        }
 
         // A callback above may have switched the object again; the children follow where it ended up.
-        foreach (var child in go.Transform.ChildList.ToArray())
+        var children = go.Transform.ChildList;
+        var childCount = children.Count;
+        var snapshot = ArrayPool<Transform>.Shared.Rent(childCount);
+        for (var i = 0; i < childCount; i++)
         {
-            var childActive = go.ActiveInHierarchy && child.GameObject.ActiveSelf;
-            if (child.GameObject.ActiveInHierarchy != childActive)
+            snapshot[i] = children[i];
+        }
+
+        try
+        {
+            for (var i = 0; i < childCount; i++)
             {
-                ApplyActivation(child.GameObject, childActive);
+                var child = snapshot[i];
+                var childActive = go.ActiveInHierarchy && child.GameObject.ActiveSelf;
+                if (child.GameObject.ActiveInHierarchy != childActive)
+                {
+                    ApplyActivation(child.GameObject, childActive);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<Transform>.Shared.Return(snapshot, clearArray: true);
         }
     }
 

@@ -14,6 +14,9 @@ public sealed partial class CharacterController
 
     private const float MinMove = 1e-5f;
 
+    // How far behind the capsule each sweep starts (see Body.Sweep).
+    private const float SweepBackOff = 4f * ContactOffset;
+
     // Every move ends with at least this much of a down sweep, so that standing still or walking level stays grounded.
     private const float GroundProbe = 2f * ContactOffset;
 
@@ -215,8 +218,20 @@ public sealed partial class CharacterController
             return flags;
         }
 
+        // Each sweep starts a little behind the capsule: one touching a surface with no gap meets it at no distance,
+        // where the overlap test may find nothing to say which way the surface faces and the sweep would pass through it.
         private bool Sweep(Vector3 position, Vector3 direction, float distance, out RaycastHit contact)
-            => _world.SweepCharacter(position, _radius, _halfLength, direction, distance, _mask, _owner.Transform, out contact);
+        {
+            if (!_world.SweepCharacter(position - (direction * SweepBackOff), _radius, _halfLength, direction, distance + SweepBackOff, _mask,
+                    _owner.Transform, out var hit))
+            {
+                contact = default;
+                return false;
+            }
+
+            contact = new RaycastHit(hit.Point, hit.Normal, MathF.Max(0f, hit.Distance - SweepBackOff), hit.Collider);
+            return true;
+        }
 
         // Ground to stand on: a walkable surface, or the edge of a walkable face (a step's or a ledge's top), whose
         // rounded contact leans more than the face does.

@@ -62,7 +62,7 @@ public readonly struct MaterialSnapshot
 
     public bool IsTransparent { get; init; }
 
-    /// <summary>The light the surface gives off (black for none).</summary>
+    /// <summary>The light the surface gives off: its emission colour scaled by its emission intensity (black for none).</summary>
     public Color Emission { get; init; }
 
     public bool FlatShading { get; init; }

@@ -18,6 +18,12 @@ public sealed class Material
     /// <summary>The property that <see cref="EmissionColor"/> is kept under; a renderer's property block may override it.</summary>
     public const string EmissionColorProperty = "_EmissionColor";
 
+    /// <summary>
+    /// The number the emission colour is scaled by as it is drawn; a renderer's property block may override it. A material
+    /// without one shines at 1.
+    /// </summary>
+    public const string EmissionIntensityProperty = "_EmissionIntensity";
+
     /// <summary>The keyword that <see cref="FlatShading"/> sets.</summary>
     public const string FlatShadingKeyword = "_FLAT_SHADING";
 
@@ -114,6 +120,13 @@ public sealed class Material
     {
         get => _emission;
         set => _emission = value with { A = 1f };
+    }
+
+    /// <summary>How strongly <see cref="EmissionColor"/> shines: 1 unless set, 0 for no glow at all.</summary>
+    public float EmissionIntensity
+    {
+        get => _values.TryGetVector(EmissionIntensityProperty, out var v) ? v.X : 1f;
+        set => SetFloat(EmissionIntensityProperty, value);
     }
 
     /// <summary>Lit by each triangle's own facing rather than the mesh's smooth normals: the faceted low-poly look.</summary>

@@ -147,6 +147,7 @@ public sealed partial class RenderSystem
         var block = renderer.PropertyBlock;
         var color = material.Color;
         var emission = material.EmissionColor;
+        var intensity = material.EmissionIntensity;
         var texture = material.Texture;
         var runtimeTexture = material.RuntimeTexture is { IsDestroyed: false } made ? made : null;
         if (block is not null)
@@ -159,6 +160,11 @@ public sealed partial class RenderSystem
             if (block.TryGetColor(Material.EmissionColorProperty, out var e))
             {
                 emission = e with { A = 1f };
+            }
+
+            if (block.HasProperty(Material.EmissionIntensityProperty))
+            {
+                intensity = block.GetFloat(Material.EmissionIntensityProperty);
             }
 
             if (block.TryGetTexture(Material.MainTextureProperty, out var tex))
@@ -176,10 +182,17 @@ public sealed partial class RenderSystem
             RuntimeTexture = runtimeTexture,
             RenderQueue = material.RenderQueue,
             IsTransparent = Material.IsTransparentLook(color, material.RenderQueue),
-            Emission = emission,
+            Emission = ScaleEmission(emission, intensity),
             FlatShading = material.FlatShading,
             Overrides = block,
         };
+    }
+
+    // Below zero (or not a number) gives off nothing, rather than darkening the lit colour.
+    private static Color ScaleEmission(Color emission, float intensity)
+    {
+        var k = intensity > 0f ? intensity : 0f;
+        return new Color(emission.R * k, emission.G * k, emission.B * k);
     }
 
     private void CollectLights(RenderFrame frame)

@@ -63,7 +63,7 @@ public abstract class DamageablePointBase : Behaviour, IDamageablePoint
         return ValueTask.CompletedTask;
     }
 
-    public void OnHit(BaseMagic magic)
+    public void OnHit(BaseMagic? magic)
     {
     }
 

@@ -112,9 +112,18 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
 
         CancelTimeOutTask();
         OnDispose();
+
+        // A pooled magic keeps its charge look for the next cast; it shows again with the first level.
         if (_chargeEffectController.IsAlive())
         {
-            Destroy(_chargeEffectController.GameObject);
+            if (IsPooled)
+            {
+                HideChargeEffect();
+            }
+            else
+            {
+                Destroy(_chargeEffectController.GameObject);
+            }
         }
 
         base.Dispose();
@@ -181,6 +190,43 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
 
     protected void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
 
+    /// <summary>The level pieces a pooled magic launches out of its tree; none for a family that launches nothing out of it.</summary>
+    protected ReusableMagicPieces? PooledPieces { get; private set; }
+
+    /// <summary>A pooled magic keeps its level pieces: called before the first launch, while every piece is home.</summary>
+    protected void KeepPiecesForPool(Component?[] pieces)
+    {
+        if (IsPooled)
+        {
+            PooledPieces ??= new ReusableMagicPieces(pieces, ReturnToPoolIfEnded);
+        }
+    }
+
+    // A piece let go to play its end brings the magic back when it has ended; one still in the tree goes with it.
+    protected override void ReleaseToPool()
+    {
+        if (PooledPieces?.IsOutPieceEnding(Transform) == true)
+        {
+            return;
+        }
+
+        ReturnToPool();
+    }
+
+    protected override void OnResetForReuse()
+    {
+        PooledPieces?.Reset();
+        _isEmitted = false;
+        _isEnded = false;
+        _currentChargeMagicIndex = 0;
+        _latestChargeLevelInfo = default;
+        Acb = null;
+        if (_chargeEffectController.IsAlive())
+        {
+            _chargeEffectController.GameObject.SetActive(true);
+        }
+    }
+
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
@@ -189,5 +235,6 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         _currentChargeMagicIndex = 0;
         _latestChargeLevelInfo = default;
         Acb = null;
+        PooledPieces = null;
     }
 }

@@ -54,8 +54,11 @@ public abstract partial class BaseMagic : Behaviour, IDisposable
     /// <summary>A parry turns the magic back.</summary>
     public bool CanReflect { get; set; } = true;
 
-    /// <summary>True from <see cref="Dispose"/> on: the magic has ended. An emitter counts a magic that ends inside its own <see cref="Emit"/> as fired nothing.</summary>
-    public bool IsDisposed => _isDisposed || IsDestroyed || IsDestroyPending;
+    /// <summary>
+    /// True from <see cref="Dispose"/> on, and while the magic waits in its pool: it has ended. An emitter counts a magic
+    /// that ends inside its own <see cref="Emit"/> as fired nothing.
+    /// </summary>
+    public bool IsDisposed => _isDisposed || _isIdle || IsDestroyed || IsDestroyPending;
 
     public Observable<MagicChargeReactionRequest> OnRequestChargeReaction => _requestChargeReactionSubject;
 
@@ -97,13 +100,23 @@ public abstract partial class BaseMagic : Behaviour, IDisposable
     /// <summary>A damage the family builds besides the current one, through the caster's processors.</summary>
     public Damage ProcessDamageFor(Damage originalDamage) => DamageProcessors is null ? originalDamage : DamageProcessors.ProcessAll(originalDamage);
 
-    /// <summary>Destroys the magic's object (at the end of the frame); the time-out and the hit counts go with it.</summary>
+    /// <summary>
+    /// Ends the magic: a pooled one goes back to its pool (see <see cref="ReleaseToPool"/>), any other's object is
+    /// destroyed (at the end of the frame); the time-out and the hit counts go with it.
+    /// </summary>
     public virtual void Dispose()
     {
         _isDisposed = true;
         if (!IsDestroyed && GameObject.IsAlive())
         {
-            Destroy(GameObject);
+            if (_pool is null)
+            {
+                Destroy(GameObject);
+            }
+            else
+            {
+                ReleaseToPool();
+            }
         }
 
         GC.SuppressFinalize(this);
@@ -120,6 +133,9 @@ public abstract partial class BaseMagic : Behaviour, IDisposable
         _hitLock = new Lock();
         _isDisposed = false;
         TimeOutCts = null;
+        _pool = null;
+        _isIdle = false;
+        _resettableParts = null;
     }
 
     protected override void OnDestroy()

@@ -25,7 +25,11 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
         MagicLevel = magicLevel;
         MagicPrefab = magicPrefab;
         MagicData = magicData;
+        MagicPool = new MagicInstancePool<TMagic>(magicPrefab);
     }
+
+    /// <summary>The copies of the template this emitter has placed, waiting to be placed again once they have ended.</summary>
+    public MagicInstancePool<TMagic> MagicPool { get; }
 
     public MagicTemplate<TMagic> MagicPrefab { get; }
 
@@ -67,6 +71,13 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
         ChargeSpeedProcessor = chargeSpeedProcessor ?? new EmptyMagicChargeSpeedProcessor();
         DamageProcessors = damageProcessors ?? NoDamageProcessors;
         _emitMagicSubject = new Subject<(MagicMasterData MasterData, BaseMagic Magic)>();
+
+        // One cast's worth ready, so the first cast copies nothing; casts that overlap add copies as they need them.
+        if (MagicMuzzles.Length > 0)
+        {
+            MagicPool.Warm(MagicMuzzles[0].GenerateToTransform, MagicMuzzles.Length);
+        }
+
         OnInitialized();
     }
 
@@ -96,7 +107,7 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
         for (var i = 0; i < muzzles.Length; i++)
         {
             var muzzle = muzzles[i];
-            var magic = muzzle.GenerateMagicInstance(MagicPrefab);
+            var magic = muzzle.GenerateMagicInstance(MagicPool);
             muzzle.SetReactionEventBy(magic);
             magic.Initialize(MagicLevel, MagicData, InputEventProxy, muzzle, ThrowVelocityCalculator, OwnerAttacker, DamageProcessors);
             magics[i] = magic;
@@ -109,6 +120,7 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
     {
         _emitMagicSubject.Dispose();
         _magazine.Dispose();
+        MagicPool.Dispose();
         GC.SuppressFinalize(this);
     }
 

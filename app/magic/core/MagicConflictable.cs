@@ -14,7 +14,7 @@ public class MagicConflictable : Behaviour, IMagicConflictable
 
     public void UpdateOwnConflictProperty(MagicConflictProperty property) => ConflictProperty = property;
 
-    public virtual void OnHit(BaseMagic magic)
+    public virtual void OnHit(BaseMagic? magic)
     {
     }
 

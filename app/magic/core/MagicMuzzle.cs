@@ -92,6 +92,14 @@ public sealed class MagicMuzzle : Behaviour, IPrefabComponent<MagicMuzzle>
         return magicPrefab.Instantiate(GenerateToTransform);
     }
 
+    /// <summary>As <see cref="GenerateMagicInstance{TMagic}(MagicTemplate{TMagic})"/>, taking a magic that has ended from <paramref name="pool"/> when one waits there.</summary>
+    public TMagic GenerateMagicInstance<TMagic>(MagicInstancePool<TMagic> pool)
+        where TMagic : BaseMagic
+    {
+        ArgumentNullException.ThrowIfNull(pool);
+        return pool.Rent(GenerateToTransform);
+    }
+
     public void MoveToEmitTransform(Transform targetTransform)
     {
         ArgumentNullException.ThrowIfNull(targetTransform);

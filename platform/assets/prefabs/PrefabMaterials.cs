@@ -11,7 +11,7 @@ internal static class PrefabMaterials
     public const string EmissionColorProperty = "_EmissionColor";
 
     /// <summary>How strongly the emissive colour shines (1 by default).</summary>
-    public const string EmissionIntensityProperty = "_EmissionIntensity";
+    public const string EmissionIntensityProperty = Material.EmissionIntensityProperty;
 
     /// <summary>The keyword that says the material glows.</summary>
     public const string EmissionKeyword = "_EMISSION";

@@ -212,7 +212,7 @@ public sealed class BaseMagicHitTests : IDisposable
 
         public Guid HittableId { get; set; } = Guid.NewGuid();
 
-        public void OnHit(BaseMagic magic) => Told++;
+        public void OnHit(BaseMagic? magic) => Told++;
 
         public bool CanHit(int attackerLayerNumber) => false;
     }

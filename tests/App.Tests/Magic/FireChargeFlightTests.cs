@@ -43,7 +43,7 @@ public sealed class FireChargeFlightTests : IDisposable
         var hit = Assert.Single(log.Hits);
         Assert.Equal(5, hit.Health);
         Assert.Same(_rig.Player, hit.Attacker);
-        Assert.True(_emitted[0].IsDestroyed);
+        Assert.True(MagicRig.HasEnded(_emitted[0]));
         Assert.Equal([0.2f], _quakes.Select(q => q.Impact));
     }
 
@@ -73,7 +73,7 @@ public sealed class FireChargeFlightTests : IDisposable
         Assert.Equal(stops ? 0 : 1, log.Hits.Count);
         // A one-level magic is fully charged at once: its launch quake, then a burst quake only on the volume, never on scenery.
         Assert.Equal(stops ? 1 : 2, _quakes.Count);
-        Assert.True(_emitted[0].IsDestroyed);
+        Assert.True(MagicRig.HasEnded(_emitted[0]));
     }
 
     [Fact]
@@ -87,7 +87,7 @@ public sealed class FireChargeFlightTests : IDisposable
         _rig.Seconds(0.5);
 
         Assert.Empty(log.Hits);
-        Assert.True(_emitted[0].IsDestroyed);
+        Assert.True(MagicRig.HasEnded(_emitted[0]));
     }
 
     [Theory]
@@ -105,7 +105,7 @@ public sealed class FireChargeFlightTests : IDisposable
         Assert.Equal(1, shield.Asked);
         Assert.Equal(1, shield.Told);
         Assert.Equal(holderDamage, holderLog.Hits.Sum(h => h.Health));
-        Assert.True(_emitted[0].IsDestroyed);
+        Assert.True(MagicRig.HasEnded(_emitted[0]));
     }
 
     [Fact]
@@ -143,10 +143,10 @@ public sealed class FireChargeFlightTests : IDisposable
 
         _rig.Seconds(0.5);
         Assert.True(shot.Transform.Position.Z > -3f);
-        Assert.False(shot.IsDestroyed);
+        Assert.False(MagicRig.HasEnded(shot));
 
         _rig.Seconds(0.7);
-        Assert.True(shot.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(shot));
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public sealed class MagicEmitterTests : IDisposable
 
         Assert.Empty(_emitted);
         Assert.Equal(2, magazine.RemainBulletCount.CurrentValue);
-        Assert.Empty(_rig.Host.Engine.Scenes.ActiveScene!.FindAll<FireChargeMagicController>());
+        Assert.Empty(_rig.LiveMagics<FireChargeMagicController>());
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public sealed class MagicEmitterTests : IDisposable
         Assert.False(Vest.IsPlaying(BaseChargeMagicEmitter<FireChargeMagicController>.ChargingHapticEvent));
         Assert.Empty(_emitted);
         Assert.Equal(2, magazine.RemainBulletCount.CurrentValue);
-        Assert.Empty(_rig.Host.Engine.Scenes.ActiveScene!.FindAll<FireChargeMagicController>());
+        Assert.Empty(_rig.LiveMagics<FireChargeMagicController>());
 
         // Cancelled, the emitter waits for a fresh press; deactivated, it ignores presses.
         Hold(0.1);

@@ -26,6 +26,17 @@ internal sealed class MagicRig : IDisposable
 {
     public const double Step = 1.0 / 72.0;
 
+    /// <summary>The magic has ended: destroyed, or back in its caster's pool.</summary>
+    public static bool HasEnded(BaseMagic magic) => magic.IsDestroyed || magic.IsIdle;
+
+    /// <summary>A launched piece has finished: destroyed, or switched off at home in its pooled magic.</summary>
+    public static bool HasEnded(Component piece) => piece.IsDestroyed || !piece.GameObject.ActiveInHierarchy;
+
+    /// <summary>The magics of a kind still out in the scene (not waiting in a pool).</summary>
+    public List<T> LiveMagics<T>()
+        where T : BaseMagic
+        => [.. Host.Engine.Scenes.ActiveScene!.FindAll<T>().Where(static m => !m.IsIdle)];
+
     /// <param name="withContent">The game's content services too, so authored templates and master data load.</param>
     public MagicRig(bool withContent = false)
     {
@@ -233,7 +244,7 @@ internal sealed class FakeShield : Behaviour, IMagicGuardable
         return Answer(damage, magic);
     }
 
-    public void OnHit(BaseMagic magic) => Told++;
+    public void OnHit(BaseMagic? magic) => Told++;
 
     public bool CanHit(int attackerLayerNumber) => !Refuses;
 }

@@ -107,7 +107,7 @@ public sealed class ParryMagicTests : IDisposable
 
         _rig.Seconds(2.0);
 
-        Assert.True(fireCharge.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(fireCharge));
         Assert.Equal([9], enemyLog.Hits.Select(h => h.Health));
     }
 

@@ -82,12 +82,12 @@ public sealed class ParticleMagicTests : IDisposable
             _rig.Player, 0.05);
 
         _rig.Seconds(0.2);
-        Assert.False(controller.IsDestroyed);
-        Assert.True(controller.EmittedMagic!.IsAlive());
+        Assert.False(MagicRig.HasEnded(controller));
+        Assert.False(MagicRig.HasEnded(controller.EmittedMagic!));
 
         // The last particle lives 1.5 s from 0.3 s.
         _rig.Seconds(2.0);
-        Assert.True(controller.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(controller));
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class ParticleMagicTests : IDisposable
 
         Assert.Empty(_caster.Emitted);
         Assert.Equal(0, magazine.Consumed);
-        Assert.Null(muzzle.GetComponentInChildren<ParticleMagicController>(includeInactive: true));
+        Assert.Empty(_rig.LiveMagics<ParticleMagicController>());
     }
 
     [Theory]
@@ -112,13 +112,14 @@ public sealed class ParticleMagicTests : IDisposable
         var casterPoint = _rig.Volume(Hand + new Vector3(0f, 0f, 1.5f), layer: LayerNumber.Enemy, log: casterLog);
         var enemy = new EnemyAttacker(LayerNumber.Enemy, LayerNumber.EnemyEquipment, casterPoint);
         var shield = _rig.Shield(Hand + new Vector3(0f, 0f, -3f), _rig.Player, (damage, _) => MagicGuardResult.SuccessByParry(MagicRig.Hit(MagicRig.HealthDamage(damage) * 2, _rig.Player)));
-        var controller = Cast(StreamMagicRig.Particle([(0f, 7, [(0f, 1), (0.1f, 1), (0.2f, 1)])], c => c.ShouldRemoveOnReflect = removeOnReflect), enemy, 0.05);
+        // The last bead leaves after the check below, so the stream is surely still flowing there unless the parry removed it.
+        var controller = Cast(StreamMagicRig.Particle([(0f, 7, [(0f, 1), (0.1f, 1), (0.2f, 1), (0.4f, 1)])], c => c.ShouldRemoveOnReflect = removeOnReflect), enemy, 0.05);
 
         _rig.Seconds(0.3);
         var counterShot = Assert.Single(_rig.Host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<ParryMagicController>()));
         Assert.InRange(Vector3.Distance(counterShot.Transform.Position, Hand + new Vector3(0f, 0f, -3f)), 0f, 1.2f);
         Assert.Same(_rig.Player, counterShot.Attacker);
-        Assert.Equal(removeOnReflect, controller.IsDestroyed);
+        Assert.Equal(removeOnReflect, MagicRig.HasEnded(controller));
         if (!removeOnReflect)
         {
             // The later beads strike the shield that parried: passed through, and the stream is still the caster's.

@@ -89,7 +89,7 @@ public sealed class PointExplosionTests : IDisposable
     [Fact]
     public void Every_hittable_in_the_sphere_is_told_of_the_explosion_whatever_side_it_takes()
     {
-        var told = new List<BaseMagic>();
+        var told = new List<BaseMagic?>();
         for (var i = 0; i < 2; i++)
         {
             var go = new GameObject("switch") { Layer = LayerNumber.Field };
@@ -180,11 +180,11 @@ public sealed class PointExplosionTests : IDisposable
     // Hears what an explosion tells a hit volume's object.
     private sealed class HitListener : Behaviour, IMagicHittable
     {
-        public Action<BaseMagic> Heard { get; set; } = static _ => { };
+        public Action<BaseMagic?> Heard { get; set; } = static _ => { };
 
         public Guid HittableId { get; set; } = Guid.NewGuid();
 
-        public void OnHit(BaseMagic magic) => Heard(magic);
+        public void OnHit(BaseMagic? magic) => Heard(magic);
 
         // Refuses every side: the explosion tells it anyway.
         public bool CanHit(int attackerLayerNumber) => false;

@@ -84,10 +84,10 @@ public sealed class ShockWaveTests : IDisposable
         _rig.Seconds(1.2);
 
         Assert.Equal(climbs ? 1 : 0, log.Hits.Count);
-        Assert.True(controller.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(controller));
         if (!climbs)
         {
-            Assert.True(wave.IsDestroyed);
+            Assert.True(MagicRig.HasEnded(wave));
             Assert.Empty(_quakes);
         }
     }
@@ -146,7 +146,7 @@ public sealed class ShockWaveTests : IDisposable
 
         Assert.Equal(passes ? 1 : 0, log.Hits.Count);
         Assert.Equal(passes ? [0.2f] : [], _quakes.Select(q => q.Impact));
-        Assert.True(controller.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(controller));
     }
 
     [Fact]
@@ -162,9 +162,38 @@ public sealed class ShockWaveTests : IDisposable
 
         Assert.Equal(1, shield.Asked);
         Assert.Equal(1, shield.Told);
-        Assert.True(controller.IsDestroyed);
-        Assert.True(controller.EmittedMagic is null || controller.EmittedMagic.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(controller));
+        Assert.True(controller.EmittedMagic is null || MagicRig.HasEnded(controller.EmittedMagic));
         Assert.Empty(casterLog.Hits);
+    }
+
+    [Fact]
+    public void A_wave_stopped_by_a_tall_step_comes_back_fresh_on_the_next_cast_and_runs_at_its_own_speed_to_what_it_strikes()
+    {
+        Ground(0f);
+        var step = _rig.Wall(new Vector3(0f, 0.4f, -3f), new Vector3(3f, 0.8f, 0.1f));
+        var log = new HitLog();
+        _rig.Volume(new Vector3(0f, 0.3f, -6f), radius: 0.3f, log: log);
+        var data = new ShockWaveMagicMasterData(StreamMagicRig.Record(MagicFamilyNames.ShockWave), [StreamMagicRig.ShockWave([(0f, 6f, 0.3f, 12)])]);
+        var cast = _caster.Cast(data, _rig.Player, _rig.Muzzle(Hand), 0.05);
+        _rig.Seconds(1.0);
+        var first = (ShockWaveMagicController)_caster.Emitted[0];
+        Assert.True(MagicRig.HasEnded(first));
+        Assert.Empty(log.Hits);
+
+        EngineObject.DestroyImmediate(step);
+        _caster.Again(cast, 0.05);
+        var second = (ShockWaveMagicController)_caster.Emitted[1];
+        var wave = second.EmittedMagic!;
+        var from = wave.Transform.Position.Z;
+        _rig.Seconds(0.25);
+        var travelled = from - wave.Transform.Position.Z;
+        _rig.Seconds(1.0);
+
+        Assert.Same(first, second);
+        Assert.InRange(travelled, 1.2f, 1.8f);
+        Assert.Equal([12], log.Hits.Select(h => h.Health));
+        Assert.True(MagicRig.HasEnded(second));
     }
 
     // Floor from behind the hand to far ahead, its top at the height.

@@ -74,7 +74,7 @@ public sealed class StreamMagicContentTests : IDisposable
 
         Assert.NotEmpty(log.Hits);
         Assert.All(log.Hits, h => Assert.Equal(damage, h.Health));
-        Assert.True(magic.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(magic));
     }
 
     [Fact]

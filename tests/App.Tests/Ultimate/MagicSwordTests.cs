@@ -106,7 +106,8 @@ public sealed class MagicSwordTests : IDisposable
         go.Transform.Position = OnBlade;
         _rig.Seconds(Interval * 1.2);
 
-        Assert.Equal(1, flag.Hits);
+        // A blade is no magic: the switch is told of a hit without one.
+        Assert.Equal([null], flag.Told);
         Assert.Equal(0, strikes);
     }
 
@@ -212,11 +213,11 @@ public sealed class MagicSwordTests : IDisposable
     /// <summary>A stage part that answers magic hits: it counts them.</summary>
     private sealed class CountingSwitch : Behaviour, IMagicHittable
     {
-        public int Hits { get; private set; }
+        public List<BaseMagic?> Told { get; } = new();
 
         public Guid HittableId { get; set; } = Guid.NewGuid();
 
-        public void OnHit(BaseMagic magic) => Hits++;
+        public void OnHit(BaseMagic? magic) => Told.Add(magic);
 
         public bool CanHit(int attackerLayerNumber) => true;
     }

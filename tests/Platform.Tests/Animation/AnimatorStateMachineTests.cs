@@ -57,6 +57,29 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         Assert.Single(log.Entries);
     }
 
+    [Fact]
+    public void Rebinding_puts_an_animator_used_before_back_in_its_default_state_with_no_trigger_waiting()
+    {
+        var controller = Host.Engine.GetAnimationAssets().LoadController("animation/Samples/Beacon");
+        var beacon = Beacon(controller);
+        Host.Step(1);
+        beacon.SetTrigger("Pulse");
+        beacon.SetFloat("Glow", 0.5f);
+        Host.Step(6);
+        Assert.Equal("Pulse", Playing(beacon));
+
+        beacon.GameObject.SetActive(false);
+        beacon.SetTrigger("Pulse");
+        beacon.Rebind();
+        beacon.GameObject.SetActive(true);
+        Host.Step(2);
+
+        Assert.Equal("Idle", Playing(beacon));
+        Assert.False(beacon.IsInTransition(0));
+        Assert.False(beacon.GetBool("Pulse"));
+        Assert.Equal(0f, beacon.GetFloat("Glow"));
+    }
+
     [Theory]
     [InlineData("float", "greater", 0.5f, 0.6f, true)]
     [InlineData("float", "greater", 0.5f, 0.5f, false)]

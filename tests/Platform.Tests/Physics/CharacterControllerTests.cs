@@ -194,6 +194,40 @@ public sealed class CharacterControllerTests : PhysicsScene
         Assert.Equal(2f, walker.Transform.Position.X, 2);
     }
 
+    // A capsule whose skin touches the floor with no gap at all, as one placed by hand on it is: a full gravity step must
+    // still meet the floor, wherever on it the capsule stands.
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0f, 12f)]
+    [InlineData(-0.12273808f, 12.063996f)]
+    [InlineData(-0.12823951f, 12.064798f)]
+    [InlineData(3.3f, -7.25f)]
+    [InlineData(-9.9f, 16.4f)]
+    public void A_capsule_resting_on_the_floor_with_no_gap_does_not_fall_through_it(float x, float z)
+    {
+        var ground = Place("ground", Vector3.Zero);
+        ground.Transform.LocalScale = new Vector3(2.2f, 1f, 3.4f);
+        var box = ground.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, -0.05f, 0f);
+        box.Size = new Vector3(10f, 0.1f, 10f);
+        var go = new GameObject("walker");
+        go.Transform.Position = new Vector3(x, 0f, z);
+        var walker = go.AddComponent<CharacterController>();
+        walker.Height = 1.7f;
+        walker.Radius = 0.25f;
+        walker.SkinWidth = Skin;
+        walker.Center = new Vector3(0f, 0.87f, 0f);
+        Host.Step(1);
+
+        for (var i = 0; i < 30; i++)
+        {
+            walker.Move(new Vector3(-0.004f, 0f, 0.002f) + Gravity);
+            Assert.True(walker.Transform.Position.Y >= -1e-4f, $"fell to y = {walker.Transform.Position.Y} on move {i} at {walker.Transform.Position}");
+        }
+
+        Assert.True(walker.IsGrounded);
+    }
+
     private static CharacterController Stand(Vector3 feet, bool land = true)
     {
         var go = new GameObject("walker");

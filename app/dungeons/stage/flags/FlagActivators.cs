@@ -94,7 +94,7 @@ public sealed class FlagActivatorByHitMagic : Behaviour, IMagicHittable
 
     public bool CanHit(int attackerLayerNumber) => CanToggle || Flag is not { IsActive.CurrentValue: true };
 
-    public void OnHit(BaseMagic magic)
+    public void OnHit(BaseMagic? magic)
     {
         lock (_updateLock)
         {

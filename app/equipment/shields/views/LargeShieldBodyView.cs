@@ -92,7 +92,7 @@ public sealed partial class ShieldCollider : Behaviour, IMagicGuardable, IPrefab
     public MagicGuardResult TryAttack(Damage damage, BaseMagic magic)
         => _shieldBodyView is { } body ? body.TryAttack(damage, magic) : MagicGuardResult.Error();
 
-    public void OnHit(BaseMagic magic)
+    public void OnHit(BaseMagic? magic)
     {
     }
 

@@ -130,7 +130,7 @@ public partial class ShieldBodyView : Behaviour, IMagicGuardable, IPrefabCompone
     public MagicGuardResult TryAttack(Damage damage, BaseMagic magic)
         => _shield is { } shield ? shield.TryAttack(damage, magic) : MagicGuardResult.Error();
 
-    public void OnHit(BaseMagic magic)
+    public void OnHit(BaseMagic? magic)
     {
     }
 

@@ -109,7 +109,7 @@ public sealed class SlowTrap : BaseTrap, IPrefabComponent<SlowTrap>
 
         foreach (var hittable in _magicHittables)
         {
-            hittable.OnHit(null!);
+            hittable.OnHit(null);
         }
 
         _criAtomSource?.PlayBy(_acb, kexo.Magic_SlowTrap.Magic_SlowTrap.start);

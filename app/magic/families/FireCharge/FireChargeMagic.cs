@@ -19,7 +19,7 @@ namespace App.Magics.Entities.FireChargeMagics;
 /// volume, and everything its sphere sweeps through between two physics steps (so a fast shot cannot pass a thin wall
 /// or shield), goes out on its hit stream. Parried, it homes on a hit volume or flies back where it came from.
 /// </summary>
-public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<FireChargeMagic>
+public sealed class FireChargeMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<FireChargeMagic>
 {
     private const int SweepCapacity = 8;
     private const int RecentCapacity = 4;
@@ -42,6 +42,7 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
     private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
     private int[] _recentlyReported = new int[RecentCapacity];
     private int _recentNext;
+    private Action<IReusableMagicPiece>? _onFinished;
 
     public Timeline? Timeline
     {
@@ -152,10 +153,7 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
             await effect.WaitPlayBurstAnimation(DestroyCancellationToken);
         }
 
-        if (GameObject.IsAlive())
-        {
-            Destroy(GameObject);
-        }
+        Finish();
     }
 
     /// <summary>Fades out and goes, unless it burst.</summary>
@@ -172,10 +170,34 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
             await effect.WaitPlayDisappearAnimation(DestroyCancellationToken);
         }
 
-        if (GameObject.IsAlive())
+        Finish();
+    }
+
+    /// <summary>
+    /// Told instead of destroying the fire charge when its burst or its fade has ended (a pooled controller takes it back);
+    /// none destroys it.
+    /// </summary>
+    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+
+    /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
+    public void ResetForReuse()
+    {
+        _homing.Deactivate();
+        _isBursted = false;
+        _isArmed = false;
+        _currentMoveSpeed = 0f;
+        _acb = null;
+        Attacker = null!;
+        Array.Clear(_recentlyReported);
+        _recentNext = 0;
+        Array.Clear(_sweepHits);
+        if (_rigidbody.IsAlive())
         {
-            Destroy(GameObject);
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.IsKinematic = true;
         }
+
+        GameObject.SetActive(false);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -233,6 +255,7 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
         _homing = new ReflectHoming();
         _isBursted = false;
         _isArmed = false;
+        _onFinished = null;
     }
 
     protected override void OnDestroy()
@@ -243,6 +266,12 @@ public sealed class FireChargeMagic : Behaviour, IAvoidableAttack, ITriggerEnter
     }
 
     private Transform OwnTransform => _transform ??= Transform;
+
+    private void Finish()
+    {
+        _isArmed = false;
+        ReusableMagicPieces.Finish(this, _onFinished);
+    }
 
     private float SweepRadius()
     {

@@ -19,7 +19,7 @@ namespace App.Magics.Entities.FireChargeMagics;
 /// which flies straight, bursts on the first thing it touches with that level's damage and, parried, homes back on its
 /// caster. A full charge shakes the view at launch; every burst shakes it a fifth as much.
 /// </summary>
-public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IPrefabComponent<FireChargeMagicController>
+public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IReusableMagic, IPrefabComponent<FireChargeMagicController>
 {
     private FireChargeLevelRecord[] _levelRecords = [];
     private FireChargeMagic?[] _levelFireChargeMagics = [];
@@ -78,6 +78,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         }
 
         _emittedMagic = shot;
+        PooledPieces?.Launch(shot);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         shot.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
@@ -105,6 +106,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
             throw new InvalidOperationException(problem);
         }
 
+        KeepPiecesForPool(_levelFireChargeMagics);
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.FireBall);
         PlaySEBy((int)kexo.FireBall.Cue.charging);
         UpdateChargeLevelTo(CurrentChargeLevel);
@@ -113,8 +115,18 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
 
     protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)LatestChargeLevelInfo.ChargeLevelCue);
 
-    /// <summary>A detached fire charge finishes on its own.</summary>
-    protected override void OnDispose() => _onHitSubjectDisposables.Dispose();
+    /// <summary>A detached fire charge finishes on its own; a pooled controller keeps its list of subscriptions for the next cast.</summary>
+    protected override void OnDispose()
+    {
+        if (IsPooled)
+        {
+            _onHitSubjectDisposables.Clear();
+        }
+        else
+        {
+            _onHitSubjectDisposables.Dispose();
+        }
+    }
 
     protected override void Reflect(IAttacker? reflectTo, Vector3 hitPosition)
     {
@@ -150,6 +162,13 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
             _emittedMagic.Transform.SetParent(null, worldPositionStays: true);
             _emittedMagic.OnTimeout().Forget();
         }
+    }
+
+    protected override void OnResetForReuse()
+    {
+        base.OnResetForReuse();
+        _onHitSubjectDisposables.Clear();
+        _emittedMagic = null;
     }
 
     protected override void OnCloned(Component original)

@@ -15,9 +15,10 @@ namespace App.Magics.Entities.ParticleMagics;
 /// <summary>
 /// The stream of a particle magic: a particle system whose particle collisions are its hits, each reported with the
 /// object met and where. The stream ends when its particle system's object is destroyed, which the system's own stop
-/// action brings about; the emit sound has its own end.
+/// action brings about; the emit sound has its own end. In a pooled magic the system calls back instead of destroying
+/// its object, and the stream ends then, to be used again.
 /// </summary>
-public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefabComponent<ParticleMagic>
+public sealed class ParticleMagic : Behaviour, IReusableMagicPiece, IParticleCollisionHandler, IParticleSystemStoppedHandler, IPrefabComponent<ParticleMagic>
 {
     private ParticleSystem? _magicParticleSystem;
     private AudioSource? _criAtomSource;
@@ -31,6 +32,10 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
     private List<ParticleCollisionEvent> _particleCollisionEventList = new();
     private bool _isInitialized;
     private bool _isStarted;
+    private bool _isPooled;
+    private int _homeCollidesWith;
+    private int _launch;
+    private bool _isSoundStopped;
 
     public ParticleSystem? MagicParticleSystem
     {
@@ -95,6 +100,52 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
         }
     }
 
+    /// <summary>
+    /// A pooled magic keeps the stream: from now on the system's end calls back instead of destroying its object. The
+    /// stream has no end of its own to report; its controller takes it home with itself.
+    /// </summary>
+    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished)
+    {
+        _isPooled = onFinished is not null;
+        if (_isPooled && _magicParticleSystem is { } system)
+        {
+            _homeCollidesWith = system.Settings.Collision.CollidesWith;
+            if (system.Settings.Main.StopAction == ParticleSystemStopAction.Destroy)
+            {
+                system.Settings.Main.StopAction = ParticleSystemStopAction.Callback;
+            }
+        }
+    }
+
+    /// <summary>Back to a new copy's state, switched off and unarmed; a launch that had not ended is ended first, so nothing still listens to it.</summary>
+    public void ResetForReuse()
+    {
+        _launch++;
+        _stopParticleAsyncSubject.Fire();
+        _stopParticleAsyncSubject = new ParticleStopSignal();
+        TellSoundStopped();
+        _stopSoundAsyncSubject.Dispose();
+        _stopSoundAsyncSubject = new ReplaySubject<TinyUnit>(1);
+        _isSoundStopped = false;
+        _isInitialized = false;
+        _acb = null;
+        Attacker = null;
+        if (_magicParticleSystem is { IsDestroyed: false } system)
+        {
+            system.Settings.Collision.CollidesWith = _homeCollidesWith;
+        }
+
+        GameObject.SetActive(false);
+    }
+
+    public void OnParticleSystemStopped(ParticleSystem system)
+    {
+        if (_isPooled && ReferenceEquals(system, _magicParticleSystem))
+        {
+            _stopParticleAsyncSubject.Fire();
+        }
+    }
+
     /// <summary>The stream's particles no longer meet the layers of <paramref name="attacker"/>'s own body and equipment.</summary>
     public void IgnoreLayersOf(IAttacker attacker)
     {
@@ -134,7 +185,8 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
             return;
         }
 
-        _stopParticleAsyncSubject.Watch(system);
+        // The signal of the launch under way hears the system go, however many launches the stream has.
+        system.DestroyCancellationToken.Register(static s => ((ParticleMagic)s!)._stopParticleAsyncSubject.Fire(), this);
 
         // The rounds land on hit volumes, and the player's are triggers so that her own body never pushes against them.
         system.Settings.Collision.MeetsTriggers = true;
@@ -163,6 +215,9 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
         _particleCollisionEventList = new List<ParticleCollisionEvent>();
         _isInitialized = false;
         _isStarted = false;
+        _isPooled = false;
+        _launch = 0;
+        _isSoundStopped = false;
         Attacker = null;
     }
 
@@ -181,20 +236,40 @@ public sealed class ParticleMagic : Behaviour, IParticleCollisionHandler, IPrefa
             return;
         }
 
+        var launch = _launch;
         await source.WaitPlayBy(_acb, _emitCueId, DestroyCancellationToken);
-        if (IsDestroyed)
+        if (IsDestroyed || launch != _launch)
         {
             return;
         }
 
+        TellSoundStopped();
+    }
+
+    private void TellSoundStopped()
+    {
+        if (_isSoundStopped)
+        {
+            return;
+        }
+
+        _isSoundStopped = true;
         _stopSoundAsyncSubject.OnNext(TinyUnit.Default);
         _stopSoundAsyncSubject.OnCompleted();
     }
 
-    // Hears the collisions of a stream's particle system that sits on another object.
-    private sealed class CollisionRelay : Behaviour, IParticleCollisionHandler
+    // Hears the collisions and the end of a stream's particle system that sits on another object.
+    private sealed class CollisionRelay : Behaviour, IParticleCollisionHandler, IParticleSystemStoppedHandler
     {
         public ParticleMagic? Owner { get; set; }
+
+        public void OnParticleSystemStopped(ParticleSystem system)
+        {
+            if (Owner.IsAlive())
+            {
+                Owner.OnParticleSystemStopped(system);
+            }
+        }
 
         public void OnParticleCollision(ParticleSystem system, GameObject other)
         {

@@ -17,7 +17,7 @@ namespace App.Magics.Entities.ParticleMagics;
 /// whose every particle collision with a hittable is a hit. The stream does not burst on a hit; the magic ends when
 /// the stream's particle system does. A parry spawns a counter-shot at the parry point.
 /// </summary>
-public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IPrefabComponent<ParticleMagicController>
+public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IReusableMagic, IPrefabComponent<ParticleMagicController>
 {
     private ParticleLevelRecord[] _levelRecords = [];
     private ParticleMagic?[] _levelParticleMagics = [];
@@ -25,6 +25,8 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
     private GameObjectTemplate? _parryMagicControllerPrefab;
     private GameObject? _trackToMuzzleParticle;
     private Damage _streamDamage;
+    private IDisposable? _streamHits;
+    private int _launch;
 
     /// <summary>Copied into <see cref="BaseMagic.CanGuard"/>.</summary>
     public bool CanGuardMagic { get; set; } = true;
@@ -176,7 +178,8 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
 
         PlayEmitEffect();
-        stream.OnHit.TakeUntil(stream.OnStopParticleAsync)
+        PooledPieces?.Launch(stream);
+        _streamHits = stream.OnHit.TakeUntil(stream.OnStopParticleAsync)
             .Subscribe(this, static (hit, controller) => controller.OnStreamHit(hit.HitObject, hit.Intersection))
             .RegisterTo(DestroyCancellationToken);
         if (ShouldTrackToMuzzle)
@@ -204,6 +207,13 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
         CanGuard = CanGuardMagic;
         CanReflect = CanParry;
+
+        // The tracked object carries the streams of some templates: its place is kept with theirs.
+        if (IsPooled && PooledPieces is null)
+        {
+            KeepPiecesForPool([.. _levelParticleMagics, _trackToMuzzleParticle?.Transform]);
+        }
+
         PlaySEBy(ChargeStartCue);
         PlaySEBy(ChargeLoopCue);
         ActivateReticle();
@@ -242,6 +252,26 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         TrackToMuzzleCts?.Cancel();
         TrackToMuzzleCts?.Dispose();
         TrackToMuzzleCts = null;
+        _streamHits?.Dispose();
+        _streamHits = null;
+    }
+
+    protected override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        _streamHits = null;
+        _launch = 0;
+    }
+
+    protected override void OnResetForReuse()
+    {
+        _launch++;
+        base.OnResetForReuse();
+        EmittedMagic = null;
+        EmittedPosition = default;
+        ChangableByMagicReticle = null;
+        _streamDamage = default;
+        _streamHits = null;
     }
 
     /// <summary>Keeps the tracked object on the muzzle's emit transform, every update, until <see cref="TrackToMuzzleCts"/> ends.</summary>
@@ -274,6 +304,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
 
         var token = DestroyCancellationToken;
+        var launch = _launch;
         try
         {
             await stream.OnStopParticleAsync.ToNoneResultUniTask(true, token);
@@ -287,7 +318,8 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
             return;
         }
 
-        if (!IsDestroyed)
+        // A copy used again meanwhile is another launch's.
+        if (!IsDestroyed && launch == _launch)
         {
             Dispose();
         }

@@ -17,7 +17,7 @@ namespace App.Magics.Entities.ShockWaveMagics;
 /// surface under its next place and climbing steps up to its cross-over height. A taller obstacle ahead stops it.
 /// Everything that enters its volume goes out on its hit stream. It moves by its transform; no body drives it.
 /// </summary>
-public sealed class ShockWaveMagic : Behaviour, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<ShockWaveMagic>
+public sealed class ShockWaveMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<ShockWaveMagic>
 {
     /// <summary>How far above the base height the floor probe starts when the climb height is lower, as the ground may rise that much in a frame.</summary>
     public const float FloorProbeRaise = 0.1f;
@@ -48,6 +48,8 @@ public sealed class ShockWaveMagic : Behaviour, IAvoidableAttack, ITriggerEnterH
     private float _crossOverableHeight;
     private RaycastHit[] _raycastHits = new RaycastHit[RaycastCapacity];
     private RaycastHit[] _topHits = new RaycastHit[TopCapacity];
+    private Action<IReusableMagicPiece>? _onFinished;
+    private int _launch;
 
     public Collider? OwnCollider
     {
@@ -95,10 +97,13 @@ public sealed class ShockWaveMagic : Behaviour, IAvoidableAttack, ITriggerEnterH
     public async ValueTask InvokeMoveToForwardLoop()
     {
         var token = DestroyCancellationToken;
+        var launch = _launch;
         var mask = LayerNumber.BuildLayerMaskIgnoreForMagicWith(LayerNumber.Player, LayerNumber.PlayerEquipment, LayerNumber.Enemy, LayerNumber.EnemyEquipment, LayerNumber.Magic);
         while (!_isBursted && !_isFailedCrossOver)
         {
-            if (await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow() || _isBursted || Engine.GetPhysics() is not { IsDisposed: false } physics)
+            // A wave used again runs the loop of its new launch only.
+            if (await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow() || _isBursted || launch != _launch
+                || Engine.GetPhysics() is not { IsDisposed: false } physics)
             {
                 return;
             }
@@ -113,10 +118,36 @@ public sealed class ShockWaveMagic : Behaviour, IAvoidableAttack, ITriggerEnterH
         if (!_isBursted)
         {
             _isBursted = true;
-            Destroy(GameObject);
+            _isArmed = false;
+            ReusableMagicPieces.Finish(this, _onFinished);
         }
 
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>Told instead of destroying the wave when it bursts (a pooled controller takes it back); none destroys it.</summary>
+    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+
+    /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
+    public void ResetForReuse()
+    {
+        _launch++;
+        if (_isFailedCrossOver)
+        {
+            // The stop was told once and for all: the next launch has its own.
+            _failedCrossOverAsyncSubject.Dispose();
+            _failedCrossOverAsyncSubject = new ReplaySubject<TinyUnit>(1);
+        }
+
+        _isBursted = false;
+        _isFailedCrossOver = false;
+        _isArmed = false;
+        _currentMoveSpeed = 0f;
+        _crossOverableHeight = 0f;
+        Attacker = null!;
+        Array.Clear(_raycastHits);
+        Array.Clear(_topHits);
+        GameObject.SetActive(false);
     }
 
     /// <summary>Goes at once at the end of its lifetime, unless it burst.</summary>
@@ -174,6 +205,8 @@ public sealed class ShockWaveMagic : Behaviour, IAvoidableAttack, ITriggerEnterH
         _isBursted = false;
         _isFailedCrossOver = false;
         _isArmed = false;
+        _onFinished = null;
+        _launch = 0;
     }
 
     protected override void OnDestroy()

@@ -17,7 +17,7 @@ namespace App.Magics.Entities.ShockWaveMagics;
 /// ground on the hand's heading. The wave deals the level's damage to what it hits, cannot be reflected by a parry and
 /// shakes the view a little where it bursts; scenery, a stronger magic or a step too tall removes it without damage.
 /// </summary>
-public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IPrefabComponent<ShockWaveMagicController>
+public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelInfo>, IReusableMagic, IPrefabComponent<ShockWaveMagicController>
 {
     private ShockWaveLevelRecord[] _levelRecords = [];
     private ShockWaveMagic?[] _levelShockWaveMagics = [];
@@ -74,6 +74,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
 
         _emittedMagic = wave;
+        PooledPieces?.Launch(wave);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         wave.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
@@ -103,6 +104,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
 
         CanReflect = false;
+        KeepPiecesForPool(_levelShockWaveMagics);
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Common);
         PlaySEBy(kexo.Magic_Common.Magic_Common.charge_start);
         PlaySEBy(kexo.Magic_Common.Magic_Common.charge_loop);
@@ -139,7 +141,25 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
     }
 
-    protected override void OnDispose() => _onHitSubjectDisposables.Dispose();
+    protected override void OnDispose()
+    {
+        // A pooled controller keeps its list of subscriptions for the next cast.
+        if (IsPooled)
+        {
+            _onHitSubjectDisposables.Clear();
+        }
+        else
+        {
+            _onHitSubjectDisposables.Dispose();
+        }
+    }
+
+    protected override void OnResetForReuse()
+    {
+        base.OnResetForReuse();
+        _onHitSubjectDisposables.Clear();
+        _emittedMagic = null;
+    }
 
     protected override void OnCloned(Component original)
     {

@@ -139,7 +139,7 @@ public sealed class MagicSwordAttackSystem : IDisposable
         }
 
         // Scene objects that answer magic hits answer the blade too.
-        hittable.OnHit(null!);
+        hittable.OnHit(null);
     }
 
     private void ApplyDamageTo(IDamageablePoint target, System.Numerics.Vector3 damagedPosition)

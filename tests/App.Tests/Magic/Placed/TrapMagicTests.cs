@@ -1,4 +1,6 @@
 using System.Numerics;
+using App.Dungeons.StageParts.Flags;
+using App.Stages.Flags;
 using App.Enchants;
 using App.Magics.Entities.BaseTrapMagics;
 using App.Magics.Entities.SlowTrapMagics;
@@ -88,6 +90,25 @@ public sealed class TrapMagicTests : IDisposable
 
         Assert.Equal(springs, Assert.Single(_traps).HasSprung);
         Assert.Equal(springs ? 1 : 0, piece.Told);
+    }
+
+    [Fact]
+    public void A_switch_in_reach_toggles_its_flag_once_when_the_trap_springs_on_it()
+    {
+        var flag = new GameObject("flag").AddComponent<Flag>();
+        var go = new GameObject("switch") { Layer = LayerNumber.Field };
+        go.Transform.Position = Landing + new Vector3(0.6f, 0.3f, 0f);
+        go.AddComponent<SphereCollider>().Radius = 0.15f;
+        var activator = go.AddComponent<FlagActivatorByHitMagic>();
+        activator.Flag = flag;
+        activator.CanToggle = true;
+        var caster = Caster(Trap([TrapLevel(0.5f, 1.2f, 60f)]));
+
+        caster.Cast();
+        _rig.Seconds(1.5);
+
+        Assert.True(Assert.Single(_traps).HasSprung);
+        Assert.True(flag.IsActive.CurrentValue);
     }
 
     [Fact]

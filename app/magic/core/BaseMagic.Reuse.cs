@@ -1,0 +1,143 @@
+using Platform.Animation;
+using Platform.Audio;
+using Platform.Engine;
+using Platform.Particles;
+using Platform.Physics;
+using Platform.Rendering;
+
+namespace App.Magics;
+
+// Reuse: a pooled magic that ends goes back to its pool instead of being destroyed, and is reset to what a new copy
+// of its template would be before it is used again.
+public abstract partial class BaseMagic
+{
+    private IMagicInstancePool? _pool;
+    private bool _isIdle;
+    private Component[]? _resettableParts;
+    private System.Numerics.Vector3 _homeScale = System.Numerics.Vector3.One;
+
+    /// <summary>True for a family that resets every piece of its state (<see cref="IReusableMagic"/>); only those are pooled.</summary>
+    public bool IsReusable => this is IReusableMagic;
+
+    /// <summary>The magic belongs to a pool and goes back to it when it ends.</summary>
+    public bool IsPooled => _pool is not null;
+
+    /// <summary>Waiting in its pool, switched off.</summary>
+    public bool IsIdle => _isIdle;
+
+    internal bool IsPooledBy(IMagicInstancePool pool) => ReferenceEquals(_pool, pool);
+
+    internal void AttachTo(IMagicInstancePool pool)
+    {
+        _pool = pool;
+        _homeScale = Transform.LocalScale;
+    }
+
+    // A launch may have left the object at the root of the scene with the world scale it had under the muzzle.
+    internal void RestoreHomeScale() => Transform.LocalScale = _homeScale;
+
+    internal void MarkIdle() => _isIdle = true;
+
+    /// <summary>Back to a new copy's state: hit counts, damage, reflection, time-out and reticle, then the family's own, then the look of the tree.</summary>
+    internal void ResetForReuse()
+    {
+        _isIdle = false;
+        _isDisposed = false;
+        _damagedCountManager.Clear();
+        ReflectByInstanceId = null;
+        CurrentDamage = default;
+        CanGuard = true;
+        CanReflect = true;
+        _isValidReticle = false;
+        if (TimeOutCts is { } timeOut)
+        {
+            timeOut.Cancel();
+            timeOut.Dispose();
+            TimeOutCts = null;
+        }
+
+        OnResetForReuse();
+        ResetParts();
+    }
+
+    /// <summary>The family's own reset for reuse; its pieces are put back in place and switched as in the template.</summary>
+    protected virtual void OnResetForReuse()
+    {
+    }
+
+    /// <summary>
+    /// Ends a pooled magic: by default it goes back at once; a family whose launched pieces outlive the magic hands it
+    /// back when they have finished, through <see cref="ReturnToPool"/>.
+    /// </summary>
+    protected virtual void ReleaseToPool() => ReturnToPool();
+
+    /// <summary>Back to the pool, or destroyed when it has none (or its pool has gone).</summary>
+    protected void ReturnToPool()
+    {
+        if (IsDestroyed || !GameObject.IsAlive())
+        {
+            return;
+        }
+
+        if (_pool is { } pool)
+        {
+            pool.Return(this);
+        }
+        else
+        {
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>For a family whose launched piece ended after the magic did: the magic goes back to its pool now.</summary>
+    protected void ReturnToPoolIfEnded()
+    {
+        if (IsDisposed && !IsDestroyed)
+        {
+            ReturnToPool();
+        }
+    }
+
+    // Particles, trails, animators, sounds and bodies of the whole tree, found once per copy.
+    private void ResetParts()
+    {
+        _resettableParts ??= FindResettableParts();
+        foreach (var part in _resettableParts)
+        {
+            switch (part)
+            {
+                case ParticleSystem { IsDestroyed: false } particles:
+                    particles.Stop(withChildren: false);
+                    particles.Clear(withChildren: false);
+                    break;
+                case TrailRenderer { IsDestroyed: false } trail:
+                    trail.Clear();
+                    break;
+                case Animator { IsDestroyed: false } animator:
+                    animator.Rebind();
+                    break;
+                case AudioSource { IsDestroyed: false } source:
+                    source.Stop();
+                    break;
+                case Rigidbody { IsDestroyed: false } body:
+                    body.Velocity = System.Numerics.Vector3.Zero;
+                    body.AngularVelocity = System.Numerics.Vector3.Zero;
+                    break;
+            }
+        }
+    }
+
+    private Component[] FindResettableParts()
+    {
+        var parts = new List<Component>();
+        foreach (var component in GameObject.GetComponentsInChildren<Component>(includeInactive: true))
+        {
+            if (component is ParticleSystem or TrailRenderer or Animator or AudioSource or Rigidbody)
+            {
+                parts.Add(component);
+            }
+        }
+
+        return [.. parts];
+    }
+}
