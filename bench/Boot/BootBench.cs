@@ -34,8 +34,10 @@ public static class BootBench
             return 2;
         }
 
-        var exe = IndexOf(args, "--exe") is var e and >= 0 && e + 1 < args.Count ? args[e + 1] : null;
-        var builds = new List<(string Name, string? Exe)> { (exe is null ? "this build" : exe, exe) };
+        // Each --exe is a build of its own (another branch's publish, say); they take turns with the rest in each round.
+        var exes = Enumerable.Range(0, Math.Max(0, args.Count - 1)).Where(i => args[i] == "--exe").Select(i => args[i + 1]).ToList();
+        var exe = exes.Count > 0 ? exes[0] : null;
+        var builds = exes.Count == 0 ? [("this build", null)] : exes.Select(x => (Name: x, Exe: (string?)x)).ToList();
         if (args.Contains("--published"))
         {
             if (PublishedBench.Publish(output) is not { } published)
@@ -49,7 +51,7 @@ public static class BootBench
         var settings = args.Contains("--settings") ? Settings : Settings[..1];
         var variants = builds.SelectMany(b => settings.Select(s => (Name: builds.Count > 1 ? $"{b.Name}, {s.Name}" : s.Name, b.Exe, s.Environment))).ToArray();
         output.WriteLine($"Boot to the title's root menu in real time, {(windowed ? "in the window" : "headless")} at the 60 fps cap, "
-            + $"median of {runs} fresh processes{(exe is null ? string.Empty : $" of {exe}")}"
+            + $"median of {runs} fresh processes{(exes.Count == 1 ? $" of {exe}" : string.Empty)}"
             + $"{(variants.Length > 1 ? ", the variants taking turns in each round so a changing machine load falls on all alike" : string.Empty)}; "
             + "times from the process start.");
         var results = variants.Select(_ => new List<BootResult>()).ToArray();

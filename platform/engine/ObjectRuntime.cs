@@ -57,6 +57,35 @@ public sealed partial class ObjectRuntime
 
     public bool IsAwakeSuspended => _suspendDepth > 0;
 
+    /// <summary>How many components are held back now; a scene build notes it before each of its steps.</summary>
+    internal int HeldBackCount => _deferred.Count;
+
+    /// <summary>
+    /// Moves the components held back since <paramref name="from"/> into <paramref name="parked"/>, still unwoken, so
+    /// that a scene built over several frames wakes whole at its end while other objects wake as usual meanwhile.
+    /// </summary>
+    internal void Park(int from, List<Component> parked)
+    {
+        for (var i = from; i < _deferred.Count; i++)
+        {
+            parked.Add(_deferred[i]);
+        }
+
+        _deferred.RemoveRange(from, _deferred.Count - from);
+    }
+
+    /// <summary>Holds parked components back again, in their order, to wake when the current suspension ends.</summary>
+    internal void Unpark(List<Component> parked)
+    {
+        if (_suspendDepth == 0)
+        {
+            throw new InvalidOperationException("Parked components are woken by ending a suspension.");
+        }
+
+        _deferred.AddRange(parked);
+        parked.Clear();
+    }
+
     internal void ResumeAwake()
     {
         if (_suspendDepth == 0)

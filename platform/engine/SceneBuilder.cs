@@ -14,6 +14,33 @@ public abstract class SceneBuilder
     public virtual IReadOnlyList<string> ParentContractNames => [];
 
     public abstract void Build(SceneBuildContext context);
+
+    /// <summary>
+    /// The build as the scene manager runs it. A builder with more work than one frame should carry yields between its
+    /// groups of objects and installers: each <c>yield return</c> ends this frame's share. A build that yields also makes
+    /// its context, injects its objects and wakes them in frames of their own, so the load's work is spread over frames
+    /// while what the scene holds, and the order its objects wake in, stay the same. By default, <see cref="Build"/>
+    /// at once.
+    /// </summary>
+    public virtual IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
+    {
+        Build(context);
+        yield break;
+    }
+
+    /// <summary>Runs every step of <see cref="BuildInSteps"/> at once, for a builder whose <see cref="Build"/> is its steps.</summary>
+    protected void BuildAllSteps(SceneBuildContext context)
+    {
+        foreach (var _ in BuildInSteps(context))
+        {
+        }
+    }
+}
+
+/// <summary>What a stepped scene build yields: the rest waits for the next frame.</summary>
+public enum SceneBuildYield
+{
+    NextFrame = 0,
 }
 
 /// <summary>A scene builder from a delegate, for small scenes and tests.</summary>

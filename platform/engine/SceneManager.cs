@@ -5,8 +5,9 @@ namespace Platform.Engine;
 /// <summary>
 /// Loads and unloads scenes. Requests are carried out in order at the start of the next frame (the initialisation phase):
 /// the builder runs, the scene's context is made and its components injected, then they wake; the returned task completes after that.
+/// A builder that yields spreads its load over frames, and later requests wait behind it.
 /// </summary>
-public sealed class SceneManager
+public sealed partial class SceneManager
 {
     private readonly Engine _engine;
     private readonly List<Scene> _loaded = new();
@@ -191,6 +192,16 @@ public sealed class SceneManager
     {
         // Operations queued by the ones below (a scene that loads another as it wakes) wait for the next frame.
         var count = _pending.Count;
+        if (_stepping is not null)
+        {
+            if (!Advance(_stepping))
+            {
+                return;
+            }
+
+            _stepping = null;
+        }
+
         for (var i = 0; i < count; i++)
         {
             var op = _pending.Dequeue();
@@ -204,7 +215,13 @@ public sealed class SceneManager
             {
                 if (op.IsLoad)
                 {
-                    op.Completion.TrySetResult(LoadNow(op.Registration!, op.Mode));
+                    var load = BeginLoad(op);
+                    if (!Advance(load))
+                    {
+                        // The rest of the queue waits behind a load that goes on next frame.
+                        _stepping = load;
+                        return;
+                    }
                 }
                 else
                 {
@@ -222,6 +239,17 @@ public sealed class SceneManager
     /// <summary>Unloads every scene at once; the engine's shutdown.</summary>
     internal void UnloadAll()
     {
+        if (_stepping is { } stepping)
+        {
+            _stepping = null;
+            using (_engine.Objects.SuspendAwake())
+            {
+                AbandonScene(stepping.Scene);
+            }
+
+            stepping.Op.Completion.TrySetCanceled();
+        }
+
         for (var i = _loaded.Count - 1; i >= 0; i--)
         {
             UnloadNow(_loaded[i]);
@@ -245,63 +273,6 @@ public sealed class SceneManager
     {
         _pending.Enqueue(op);
         return op.Completion.Task;
-    }
-
-    private Scene LoadNow(SceneRegistration registration, LoadSceneMode mode)
-    {
-        if (mode == LoadSceneMode.Single)
-        {
-            for (var i = _loaded.Count - 1; i >= 0; i--)
-            {
-                UnloadNow(_loaded[i]);
-            }
-        }
-
-        var builder = registration.CreateBuilder();
-        var scene = new Scene(_engine, registration, ++_nextHandle)
-        {
-            ContractNames = builder.ContractNames,
-        };
-        _loaded.Add(scene);
-        var context = new SceneBuildContext(_engine, scene);
-
-        // Objects the scene's components make as they wake belong to it too, so the target outlives the suspension.
-        using (TargetNewObjectsAt(scene))
-        {
-            var suspension = _engine.Objects.SuspendAwake();
-            try
-            {
-                builder.Build(context);
-                scene.IsLoaded = true;
-                var parent = FindParentContext(builder, scene);
-                scene.Context = SceneContext.Create(_engine, scene, parent, context.Installers);
-                scene.Context.InjectSceneObjects();
-            }
-            catch (Exception e)
-            {
-                // Still suspended: the half-built objects go without ever waking.
-                try
-                {
-                    AbandonScene(scene);
-                }
-                finally
-                {
-                    suspension.Dispose();
-                }
-
-                throw new SceneLoadException($"Scene '{registration.Name}' failed to load: {e.Message}", e);
-            }
-
-            suspension.Dispose();
-        }
-
-        if (ActiveScene is null || mode == LoadSceneMode.Single)
-        {
-            SetActiveScene(scene);
-        }
-
-        SceneLoaded?.Invoke(scene, mode);
-        return scene;
     }
 
     private SceneContext FindParentContext(SceneBuilder builder, Scene scene)

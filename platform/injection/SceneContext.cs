@@ -121,12 +121,18 @@ public sealed class SceneContext : IDisposable
         }
     }
 
-    internal void InjectTree(GameObject go)
+    internal void InjectTree(GameObject go) => InjectTreeOf(go);
+
+    /// <summary>Injects the components of a tree not injected yet.</summary>
+    /// <returns>Whether any component of the tree had inject methods.</returns>
+    internal bool InjectTreeOf(GameObject go)
     {
+        var any = false;
         foreach (var c in go.ComponentList.ToArray())
         {
             if (!c.Injected && !c.IsDestroyed && Injector.HasInjectMethods(c.GetType()))
             {
+                any = true;
                 Inject(c);
             }
 
@@ -135,8 +141,10 @@ public sealed class SceneContext : IDisposable
 
         foreach (var child in go.Transform.ChildList.ToArray())
         {
-            InjectTree(child.GameObject);
+            any |= InjectTreeOf(child.GameObject);
         }
+
+        return any;
     }
 
     internal object Construct(Type type) => Injector.Construct(this, type);

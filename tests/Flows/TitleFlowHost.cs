@@ -253,5 +253,16 @@ internal sealed class TitleFlowHost : IDisposable
             inner.Build(context);
             context.AddInstaller(extra);
         }
+
+        // Spread over frames as the inner build is, so the flows load the scene as the game does.
+        public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
+        {
+            foreach (var step in inner.BuildInSteps(context))
+            {
+                yield return step;
+            }
+
+            context.AddInstaller(extra);
+        }
     }
 }

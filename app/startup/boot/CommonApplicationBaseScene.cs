@@ -46,8 +46,16 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
     public override IReadOnlyList<string> ParentContractNames => [EnvironmentScene.ContractName];
 
-    public override void Build(SceneBuildContext context)
+    public override void Build(SceneBuildContext context) => BuildAllSteps(context);
+
+    /// <summary>
+    /// The build spread over frames while the screen is still (the logos have ended): the data and repositories, the
+    /// player, the magic database (its prefabs a few per frame), the player's other systems, the pause menu, then the input rig and the managers, each
+    /// group in a frame of its own.
+    /// </summary>
+    public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
     {
+        ArgumentNullException.ThrowIfNull(context);
         var engine = context.Engine;
 
         // The time keeper's global clocks live as long as this scene, before any clocked object wakes; a reload keeps them.
@@ -80,17 +88,37 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
         context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
         context.AddInstaller(new App.Dungeons.DungeonServicesInstaller());
+        yield return SceneBuildYield.NextFrame;
 
         var player = Player(context, settings);
-        foreach (var installer in PlayerGameInstallers.All(assets, settings))
+        yield return SceneBuildYield.NextFrame;
+
+        App.Magics.MagicDatabase magics;
+        using (var readAhead = new MagicReadAhead())
+        {
+            foreach (var step in readAhead.Read(assets))
+            {
+                yield return step;
+            }
+
+            magics = App.Magics.MagicDatabase.Load(assets, App.Magics.MagicFamilies.CreateRegistry());
+        }
+
+        yield return SceneBuildYield.NextFrame;
+
+        foreach (var installer in PlayerGameInstallers.All(assets, settings, magics))
         {
             context.AddInstaller(installer);
         }
+
+        yield return SceneBuildYield.NextFrame;
 
         foreach (var installer in PauseGameInstallers.All(assets))
         {
             context.AddInstaller(installer);
         }
+
+        yield return SceneBuildYield.NextFrame;
 
         var camera = player.AvatarManager.MainCameraRig.Camera;
         context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));

@@ -30,6 +30,7 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
     private IHeadsetPlatformService? _platformService;
     private CueSheetLoader? _cueSheetLoader;
     private ICrashReporter? _crashReporter;
+    private long? _awokenAtFrame;
 
     /// <summary>The start-up sequence, once <see cref="Contract"/> has started it.</summary>
     public Task? Initialization { get; private set; }
@@ -74,6 +75,8 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
     public static void TryInstallDlc(PurchaseContentsRepository purchaseContentsRepository)
         => purchaseContentsRepository.TryInstallTask(CancellationToken.None).Forget();
 
+    protected override void Awake() => _awokenAtFrame = Engine.Time.FrameCount;
+
     protected override void OnDestroy() => GameMaster.Instance.Dispose();
 
     private async ValueTask InitializeApplication(
@@ -95,9 +98,14 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
         PurchaseContentsRepository purchaseContentsRepository,
         IEndlessDungeonMaster endlessDungeonMaster)
     {
-        // The scene's context and injection already fill the frame that loads it; the sequence starts in the next one, so
-        // neither frame holds up the picture for long.
-        await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
+        // The scene's context, injection and waking may each fill a frame of their own; the sequence starts in the frame
+        // after the scene has woken, and spreads its own first calls over frames, so no frame holds up the picture for long.
+        do
+        {
+            await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
+        }
+        while (_awokenAtFrame is not { } awoken || Engine.Time.FrameCount <= awoken);
+
         var platform = _platformService ?? throw new InvalidOperationException($"{nameof(CommonApplicationBaseSceneManager)} has no platform service.");
         if (!platform.IsInitialized)
         {
@@ -120,8 +128,10 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
         bgmManager.Initialize();
         playerCore.Initialize();
         UseRigListener(playerCore);
+        await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
         _cueSheetLoader!.LoadResidentCueSheets();
         _cueSheetLoader.LoadDungeonCueSheets();
+        await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
         await settingsManager.LoadSavedOption();
 
         if (gameEnvironment == GameEnvironment.Debug)

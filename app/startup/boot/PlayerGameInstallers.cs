@@ -31,17 +31,19 @@ public static class PlayerGameInstallers
         new CharacterParameter(100f, 2.2f, 1.5f, 1f, 1f, 1f),
         new CharacterParameter(100f, 1.2f, 1.5f, 1f, 1f, 1f));
 
-    public static IReadOnlyList<Installer> All(AssetDatabase assets, InjectSettings settings)
+    /// <param name="magicDatabase">Loaded by the caller: it is the largest of these loads, so the base gives it a frame of its own.</param>
+    public static IReadOnlyList<Installer> All(AssetDatabase assets, InjectSettings settings, MagicDatabase magicDatabase)
     {
         ArgumentNullException.ThrowIfNull(assets);
         ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(magicDatabase);
         var headset = settings.InputEventProvider == InputEventProviderType.OVR;
         var vevevads = App.Items.Vevevads.VevevadDatabase.Load(assets);
         return
         [
             new SlowMotionDatabaseInstaller(App.Chronos.SlowMotionDatabase.Load(assets)),
             new SlowMotionControllerInstaller(),
-            new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())),
+            new MagicDatabaseInstaller(magicDatabase),
             new UltimateAbilityDatabaseInstaller(UltimateAbilityDatabase.Load(assets)),
             new PlayerEquipmentInstaller(),
             new PlayerInstaller(SceneParameters),

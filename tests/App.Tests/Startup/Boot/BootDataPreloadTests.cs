@@ -30,7 +30,7 @@ public sealed class BootDataPreloadTests
         AssertSharedWhile(assets.Load<DummyDataContainer>, DummyDataContainer.Address, shared: false);
     }
 
-    private static void AssertSharedWhile<T>(Func<string, Platform.Assets.AssetHandle<T>> load, string address, bool shared)
+    internal static void AssertSharedWhile<T>(Func<string, Platform.Assets.AssetHandle<T>> load, string address, bool shared)
         where T : class
     {
         T first;

@@ -92,6 +92,22 @@ public sealed class StartupSequenceTests
         Assert.Equal(EnvironmentSceneName, kept);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_up_begins_in_the_frame_after_the_application_base_has_woken_even_when_it_was_built_over_frames(bool overFrames)
+    {
+        var log = new List<string>();
+        using var host = Boot(GameEnvironment.Production, false, log, overFrames);
+
+        Assert.DoesNotContain("platform.Initialize", log);
+        host.Step();
+        Assert.Equal("platform.Initialize", log[0]);
+
+        host.StepUntil(() => host.Engine.Scenes.GetSceneByName(MainScene) is not null);
+        Assert.Equal(Orders.First()[2], log);
+    }
+
     [Fact]
     public void Every_main_scene_load_switches_the_laser_pointers_off_first()
     {
@@ -110,7 +126,7 @@ public sealed class StartupSequenceTests
     private const string BaseScene = "TestApplicationBase";
     private const string MainScene = "TestMain";
 
-    private static GameHost Boot(GameEnvironment environment, bool shouldEnterChapter, List<string> log)
+    private static GameHost Boot(GameEnvironment environment, bool shouldEnterChapter, List<string> log, bool overFrames = false)
     {
         var host = GameHost.Create(o =>
         {
@@ -124,12 +140,30 @@ public sealed class StartupSequenceTests
             o.Scenes.Register(EnvironmentSceneName, new Func<SceneBuilder>(() => new DelegateSceneBuilder(
                 c => c.AddInstaller(new EnvironmentApplicationBaseInstaller(environment, route, shouldEnterChapter)),
                 contractNames: [EnvironmentScene.ContractName])));
-            o.Scenes.Register(BaseScene, new Func<SceneBuilder>(() => new DelegateSceneBuilder(c => BuildBase(c, log), [CommonApplicationBaseScene.ContractName], [EnvironmentScene.ContractName])));
+            o.Scenes.Register(BaseScene, new Func<SceneBuilder>(() => overFrames
+                ? new BuiltOverFrames(c => BuildBase(c, log))
+                : new DelegateSceneBuilder(c => BuildBase(c, log), [CommonApplicationBaseScene.ContractName], [EnvironmentScene.ContractName])));
         });
         host.LoadScene(EnvironmentSceneName);
         host.Run(() => GameMaster.Instance.OnUpdateGameDifficulty.Subscribe(d => log.Add($"difficulty set: {d}")));
         host.LoadScene(BaseScene, LoadSceneMode.Additive);
         return host;
+    }
+
+    /// <summary>The test base, built a frame after its load begins, so its context, injection and waking get frames of their own.</summary>
+    private sealed class BuiltOverFrames(Action<SceneBuildContext> build) : SceneBuilder
+    {
+        public override IReadOnlyList<string> ContractNames => [CommonApplicationBaseScene.ContractName];
+
+        public override IReadOnlyList<string> ParentContractNames => [EnvironmentScene.ContractName];
+
+        public override void Build(SceneBuildContext context) => BuildAllSteps(context);
+
+        public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
+        {
+            yield return SceneBuildYield.NextFrame;
+            build(context);
+        }
     }
 
     private static void BuildBase(SceneBuildContext context, List<string> log)
