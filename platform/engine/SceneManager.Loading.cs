@@ -119,6 +119,7 @@ public sealed partial class SceneManager
             if (load.Steps.MoveNext())
             {
                 load.Stepped = true;
+                RehearseNewBindings(load);
                 return false;
             }
 
@@ -126,6 +127,7 @@ public sealed partial class SceneManager
             load.Stage = LoadStage.Context;
             if (load.Stepped)
             {
+                RehearseNewBindings(load);
                 return false;
             }
         }
@@ -168,6 +170,18 @@ public sealed partial class SceneManager
         return true;
     }
 
+    // The bindings each step added are rehearsed on a worker while the next steps run, so the context's own build,
+    // frames later, does not compile their constructors. Only stepped loads: a load in one frame gains nothing by it.
+    private static void RehearseNewBindings(Loading load)
+    {
+        var installers = load.Context.Installers;
+        if (installers.Count > load.Rehearsed)
+        {
+            BindingRehearsal.Start(installers.Skip(load.Rehearsed).ToArray());
+            load.Rehearsed = installers.Count;
+        }
+    }
+
     private sealed class Loading(Operation op, SceneBuilder builder, Scene scene, SceneBuildContext context)
     {
         public Operation Op { get; } = op;
@@ -189,6 +203,9 @@ public sealed partial class SceneManager
         public GameObject[]? Roots { get; set; }
 
         public int NextRoot { get; set; }
+
+        /// <summary>How many of the build's installers have had their bindings rehearsed.</summary>
+        public int Rehearsed { get; set; }
 
         /// <summary>The scene's components made in earlier frames, held back until it wakes whole.</summary>
         public List<Component> Parked { get; } = new();

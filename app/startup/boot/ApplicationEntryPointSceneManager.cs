@@ -35,7 +35,19 @@ public sealed class ApplicationEntryPointSceneManager : Behaviour
         var configuration = crashReporter.LoadConfiguration();
         configuration.AddOnSendError(_profile!.OnBeforeSend);
         crashReporter.Start(configuration);
+
+        // The first frame also opens the window and draws for the first time, so the rest of the start-up takes the
+        // frames after it, one piece each: none of them is long enough to show as a freeze.
+        if (await Frame.Next(DestroyCancellationToken).SuppressCancellationThrow())
+        {
+            return;
+        }
+
         Analytics.Init();
+        if (await Frame.Next(DestroyCancellationToken).SuppressCancellationThrow())
+        {
+            return;
+        }
 
         var logos = Sequencer is { } sequencer ? sequencer.PlaySequenceTask(DestroyCancellationToken) : default;
 

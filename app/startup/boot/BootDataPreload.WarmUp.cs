@@ -16,7 +16,7 @@ public sealed partial class BootDataPreload
 
     /// <summary>
     /// Makes the application base's first calls that share nothing: the prefab types described into a dropped set, and
-    /// what the build reads but cannot share (checked databases, the binds, animator controllers, texts) loaded on a
+    /// what the build reads but cannot share (checked databases, the binds, the magics' master data, animator controllers, texts) loaded on a
     /// database and animation set of its own whose results are dropped. The compiled code is what carries over, so the
     /// frame that builds the base does not compile it. Any failure is left to that build, which reports it.
     /// </summary>
@@ -29,6 +29,7 @@ public sealed partial class BootDataPreload
         Try(() => EquipmentLevelUpCostDatabase.Load(assets));
         Try(() => HeadsetBinds.Load(assets));
         Try(() => MenuDialogStrings.Load(assets));
+        Try(() => MagicReadAhead.RehearseRecords(assets));
         Try(() =>
         {
             assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);

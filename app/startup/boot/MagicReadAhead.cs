@@ -21,8 +21,33 @@ public sealed class MagicReadAhead : IDisposable
     /// <summary>How many files are held.</summary>
     public int HeldCount => _handles.Count;
 
-    /// <summary>Reads the files, yielding after each <see cref="PrefabsPerFrame"/> prefabs.</summary>
+    /// <summary>Reads the files: the database and the master data in one frame, then <see cref="PrefabsPerFrame"/> prefabs a frame.</summary>
     public IEnumerable<SceneBuildYield> Read(AssetDatabase assets)
+    {
+        var prefabs = ReadRecords(assets);
+        for (var i = 0; i < prefabs.Count; i++)
+        {
+            if (i % PrefabsPerFrame == 0)
+            {
+                yield return SceneBuildYield.NextFrame;
+            }
+
+            TryLoad<Prefab>(assets, prefabs[i]);
+        }
+    }
+
+    /// <summary>
+    /// Reads the database and the master data into a database of the caller's own and lets them go, so that their
+    /// parsing code is compiled when the real read comes. The prefabs are left out: loading one builds a copy of it.
+    /// </summary>
+    public static void RehearseRecords(AssetDatabase assets)
+    {
+        using var rehearsal = new MagicReadAhead();
+        rehearsal.ReadRecords(assets);
+    }
+
+    // The prefabs the magics' levels name, in the database's order.
+    private List<string> ReadRecords(AssetDatabase assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
         CheckedContent.Register(assets, MagicJsonContext.Default);
@@ -38,15 +63,7 @@ public sealed class MagicReadAhead : IDisposable
             }
         }
 
-        for (var i = 0; i < prefabs.Count; i++)
-        {
-            if (i > 0 && i % PrefabsPerFrame == 0)
-            {
-                yield return SceneBuildYield.NextFrame;
-            }
-
-            TryLoad<Prefab>(assets, prefabs[i]);
-        }
+        return prefabs;
     }
 
     public void Dispose()

@@ -23,9 +23,10 @@ public sealed class MagicReadAheadTests
             records.ForEach(r => r.Dispose());
             prefab = prefabs[0];
 
-            // The file, each record and each prefab are held; a frame's share is never more than its count of prefabs.
+            // The file, each record and each prefab are held; the master data has a frame of its own, and a prefabs'
+            // frame is never more than its count of them.
             Assert.Equal(1 + records.Count + prefabs.Count, readAhead.HeldCount);
-            Assert.Equal((prefabs.Count - 1) / MagicReadAhead.PrefabsPerFrame, yields);
+            Assert.Equal(1 + ((prefabs.Count - 1) / MagicReadAhead.PrefabsPerFrame), yields);
         }
 
         BootDataPreloadTests.AssertSharedWhile(assets.Load<Prefab>, prefab, shared: true);
@@ -38,6 +39,23 @@ public sealed class MagicReadAheadTests
     }
 
     [Fact]
+    public void The_rehearsal_of_the_master_data_holds_nothing_afterwards()
+    {
+        var assets = new AssetDatabase(Path.Combine(AppContext.BaseDirectory, "content"));
+        App.Utilities.Content.CheckedContent.Register(assets, MagicJsonContext.Default);
+        string record;
+        using (var file = assets.Load<MagicDatabaseFile>(MagicDatabase.Address))
+        {
+            record = file.Asset.Contents.Values.First();
+        }
+
+        MagicReadAhead.RehearseRecords(assets);
+
+        BootDataPreloadTests.AssertSharedWhile(assets.Load<MagicMasterDataRecord>, record, shared: false);
+        BootDataPreloadTests.AssertSharedWhile(assets.Load<MagicDatabaseFile>, MagicDatabase.Address, shared: false);
+    }
+
+    [Fact]
     public void Missing_magic_data_is_left_to_the_database_to_report()
     {
         var empty = Directory.CreateTempSubdirectory("vq-readahead-").FullName;
@@ -47,6 +65,7 @@ public sealed class MagicReadAheadTests
 
             Assert.Empty(readAhead.Read(new AssetDatabase(empty)));
             Assert.Equal(0, readAhead.HeldCount);
+            MagicReadAhead.RehearseRecords(new AssetDatabase(empty));
         }
         finally
         {
