@@ -19,9 +19,9 @@ namespace App.Magics.Entities.TrackingMagics;
 /// The tracking bullet. While tracking, each fixed step solves anew the constant acceleration that brings it to its
 /// aim point in the time left, and moves it there itself; after a parry it flies on its rigid body, homing on a new
 /// target or straight back. Everything its volume touches, or its sphere sweeps through between two steps, goes out on
-/// its hit stream. It goes once its burst or disappear animation has played.
+/// its hit stream. It goes once its burst or disappear animation has played, or goes home to a pooled controller.
 /// </summary>
-public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
+public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
 {
     private const int SweepCapacity = 8;
     private const int RecentCapacity = 4;
@@ -46,6 +46,9 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
     private int[] _recentlyReported = new int[RecentCapacity];
     private int _recentNext;
+    private Action<IReusableMagicPiece>? _onFinished;
+    private bool _homeKinematic;
+    private bool _homeUseGravity;
 
     /// <summary>The largest acceleration taken from the landing solution, units/s².</summary>
     public float LimitAcceleration { get; set; } = 200f;
@@ -240,6 +243,42 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         DestroySelf();
     }
 
+    /// <summary>Told instead of destroying the bullet when its burst or fade has ended (a pooled controller takes it back); none destroys it.</summary>
+    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+
+    /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
+    public void ResetForReuse()
+    {
+        _homingCts?.Cancel();
+        _homingCts?.Dispose();
+        _homingCts = null;
+        _homingTarget = null;
+        DeActiveTrackingToTarget();
+        _isBursted = false;
+        _isArmed = false;
+        _isCloserTarget = false;
+        _velocity = Vector3.Zero;
+        _bulletPosition = Vector3.Zero;
+        _latestAcceleration = Vector3.Zero;
+        _homingSpeed = 0f;
+        _emittedPosition = Vector3.Zero;
+        _lastSweptPosition = Vector3.Zero;
+        _acb = null;
+        Attacker = null!;
+        Array.Clear(_recentlyReported);
+        _recentNext = 0;
+        Array.Clear(_sweepHits);
+        if (_rigidbody.IsAlive())
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.AngularVelocity = Vector3.Zero;
+            _rigidbody.IsKinematic = _homeKinematic;
+            _rigidbody.UseGravity = _homeUseGravity;
+        }
+
+        GameObject.SetActive(false);
+    }
+
     public void OnTriggerEnter(Collider other)
     {
         if (_isArmed && !_isBursted && other.IsAlive())
@@ -254,6 +293,11 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         Timeline?.CacheComponents();
         _rigidbody = Timeline?.RigidbodyPart?.Rigidbody ?? GetComponent<Rigidbody>();
         _physics = Engine.GetPhysics();
+        if (_rigidbody.IsAlive())
+        {
+            _homeKinematic = _rigidbody.IsKinematic;
+            _homeUseGravity = _rigidbody.UseGravity;
+        }
     }
 
     // After a parry the rigid body carries the bullet: its path is swept as while tracking.
@@ -280,6 +324,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         _isArmed = false;
         _isCloserTarget = false;
         _latestAcceleration = Vector3.Zero;
+        _onFinished = null;
     }
 
     protected override void OnDestroy()
@@ -296,10 +341,8 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
 
     private void DestroySelf()
     {
-        if (GameObject.IsAlive())
-        {
-            Destroy(GameObject);
-        }
+        _isArmed = false;
+        ReusableMagicPieces.Finish(this, _onFinished);
     }
 
     private async ValueTask InvokeTrackingToTarget(Transform target, float landingTime, CancellationToken cancellationToken)
