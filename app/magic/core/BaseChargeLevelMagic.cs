@@ -188,6 +188,20 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         ResetMagicChargeReaction();
     }
 
+    /// <summary>Ends a launch's subscriptions: a pooled magic keeps the list for its next cast, any other lets it go.</summary>
+    protected void EndSubscriptions(R3.CompositeDisposable subscriptions)
+    {
+        ArgumentNullException.ThrowIfNull(subscriptions);
+        if (IsPooled)
+        {
+            subscriptions.Clear();
+        }
+        else
+        {
+            subscriptions.Dispose();
+        }
+    }
+
     protected void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
 
     /// <summary>The level pieces a pooled magic launches out of its tree; none for a family that launches nothing out of it.</summary>

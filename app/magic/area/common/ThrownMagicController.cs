@@ -166,18 +166,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
     }
 
-    /// <summary>A pooled controller keeps its list of subscriptions for the next cast.</summary>
-    protected override void OnDispose()
-    {
-        if (IsPooled)
-        {
-            _onHitSubjectDisposables.Clear();
-        }
-        else
-        {
-            _onHitSubjectDisposables.Dispose();
-        }
-    }
+    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
 
     protected override void OnResetForReuse()
     {

@@ -115,18 +115,8 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
 
     protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)LatestChargeLevelInfo.ChargeLevelCue);
 
-    /// <summary>A detached fire charge finishes on its own; a pooled controller keeps its list of subscriptions for the next cast.</summary>
-    protected override void OnDispose()
-    {
-        if (IsPooled)
-        {
-            _onHitSubjectDisposables.Clear();
-        }
-        else
-        {
-            _onHitSubjectDisposables.Dispose();
-        }
-    }
+    /// <summary>A detached fire charge finishes on its own.</summary>
+    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
 
     protected override void Reflect(IAttacker? reflectTo, Vector3 hitPosition)
     {

@@ -141,18 +141,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
     }
 
-    protected override void OnDispose()
-    {
-        // A pooled controller keeps its list of subscriptions for the next cast.
-        if (IsPooled)
-        {
-            _onHitSubjectDisposables.Clear();
-        }
-        else
-        {
-            _onHitSubjectDisposables.Dispose();
-        }
-    }
+    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
 
     protected override void OnResetForReuse()
     {
