@@ -18,7 +18,7 @@ namespace App.Magics.Entities.TrackingMagics;
 /// <summary>
 /// The tracking bullet. While tracking, each fixed step solves anew the constant acceleration that brings it to its
 /// aim point in the time left, and moves it there itself; after a parry it flies on its rigid body, homing on a new
-/// target or straight back. Everything its volume touches, or its sphere sweeps through between two steps, goes out on
+/// target or straight back. Both flights are stepped by its own fixed update, so a launch starts no task of its own. Everything its volume touches, or its sphere sweeps through between two steps, goes out on
 /// its hit stream. It goes once its burst or disappear animation has played, or goes home to a pooled controller.
 /// </summary>
 public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
@@ -37,8 +37,11 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     private PhysicsWorld? _physics;
     private Vector3 _emittedPosition;
     private DamageablePoint? _homingTarget;
-    private CancellationTokenSource? _homingCts;
-    private CancellationTokenSource? _trackingCts;
+    private TrackingFlight _flight;
+    private Transform? _flightTarget;
+    private Vector3 _aimPoint;
+    private float _remainLandingTime;
+    private bool _isHomingOnTarget;
     private AudioBank? _acb;
     private Vector3 _latestAcceleration;
     private bool _isCloserTarget;
@@ -78,7 +81,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
 
     public bool IsBursted => _isBursted;
 
-    public bool IsTracking => _trackingCts is { IsCancellationRequested: false };
+    public bool IsTracking => _flight != TrackingFlight.None;
 
     public bool IsCloserTarget => _isCloserTarget;
 
@@ -112,24 +115,25 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     public void ActivateTracking(Reticles.LockOnReticleResult target, Vector3 launchDirection, float landingTime, Vector3 avatarVelocity)
     {
         DeActiveTrackingToTarget();
-        _trackingCts = new CancellationTokenSource();
-        _trackingCts.CancelWith(this);
         _velocity = (launchDirection * InitialVelocity) + avatarVelocity;
         _bulletPosition = OwnTransform.Position;
+        _remainLandingTime = landingTime;
         if (target.CurrentTarget.IsAlive())
         {
-            InvokeTrackingToTarget(target.CurrentTarget, landingTime, _trackingCts.Token).Forget();
+            _flight = TrackingFlight.ToTarget;
+            _flightTarget = target.CurrentTarget;
+            _aimPoint = target.CurrentTarget.Position;
             return;
         }
 
-        InvokeMoveToReticleHitPosition(target.CurrentHitPoint, landingTime, _trackingCts.Token).Forget();
+        _flight = TrackingFlight.ToPoint;
+        _aimPoint = target.CurrentHitPoint;
     }
 
     public void DeActiveTrackingToTarget()
     {
-        _trackingCts?.Cancel();
-        _trackingCts?.Dispose();
-        _trackingCts = null;
+        _flight = TrackingFlight.None;
+        _flightTarget = null;
     }
 
     /// <summary>
@@ -169,10 +173,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     public void ActivateHomingMode(DamageablePoint? target)
     {
         _homingTarget = target;
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = new CancellationTokenSource();
-        _homingCts.CancelWith(this);
+        _isHomingOnTarget = false;
         _homingSpeed = _velocity.Length();
         var transform = OwnTransform;
         if (_rigidbody.IsAlive())
@@ -184,7 +185,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
         if (target.IsAlive())
         {
             _emittedPosition = transform.Position;
-            InvokeHomingLoop(_homingCts.Token).Forget();
+            _isHomingOnTarget = true;
             return;
         }
 
@@ -196,7 +197,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     public void DeActivateHomingMode()
     {
         _homingTarget = null;
-        _homingCts?.Cancel();
+        _isHomingOnTarget = false;
     }
 
     /// <summary>Once: stops, plays its burst and goes.</summary>
@@ -249,10 +250,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
     public void ResetForReuse()
     {
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = null;
-        _homingTarget = null;
+        DeActivateHomingMode();
         DeActiveTrackingToTarget();
         _isBursted = false;
         _isArmed = false;
@@ -261,6 +259,8 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
         _bulletPosition = Vector3.Zero;
         _latestAcceleration = Vector3.Zero;
         _homingSpeed = 0f;
+        _aimPoint = Vector3.Zero;
+        _remainLandingTime = 0f;
         _emittedPosition = Vector3.Zero;
         _lastSweptPosition = Vector3.Zero;
         _acb = null;
@@ -300,10 +300,22 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
         }
     }
 
-    // After a parry the rigid body carries the bullet: its path is swept as while tracking.
+    // A tracking flight moves the bullet by hand; after a parry the rigid body carries it, turned toward its target at
+    // each step, and its path is swept as while tracking.
     protected override void FixedUpdate()
     {
-        if (!_isArmed || _isBursted || IsTracking)
+        if (_flight != TrackingFlight.None)
+        {
+            StepFlight(Time.FixedDeltaTime);
+            return;
+        }
+
+        if (_isHomingOnTarget)
+        {
+            StepHoming();
+        }
+
+        if (!_isArmed || _isBursted)
         {
             return;
         }
@@ -318,8 +330,9 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
         _hitSubject = new Subject<GameObject>();
         _sweepHits = new RaycastHit[SweepCapacity];
         _recentlyReported = new int[RecentCapacity];
-        _homingCts = null;
-        _trackingCts = null;
+        _flight = TrackingFlight.None;
+        _flightTarget = null;
+        _isHomingOnTarget = false;
         _isBursted = false;
         _isArmed = false;
         _isCloserTarget = false;
@@ -329,9 +342,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
 
     protected override void OnDestroy()
     {
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = null;
+        DeActivateHomingMode();
         DeActiveTrackingToTarget();
         CriAtomSource?.Stop();
         _hitSubject.Dispose();
@@ -345,53 +356,38 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
         ReusableMagicPieces.Finish(this, _onFinished);
     }
 
-    private async ValueTask InvokeTrackingToTarget(Transform target, float landingTime, CancellationToken cancellationToken)
+    // Toward a target, followed until the bullet comes close (one destroyed in flight leaves the aim where it was last
+    // seen), or toward a fixed point.
+    private void StepFlight(float deltaTime)
     {
-        var aimPoint = target.Position;
-        var remain = landingTime;
-        while (!await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow())
+        if (_flight == TrackingFlight.ToTarget)
         {
-            if (!_isCloserTarget && Vector3.Distance(aimPoint, _bulletPosition) < LimitTrackingDistance)
+            if (!_isCloserTarget && Vector3.Distance(_aimPoint, _bulletPosition) < LimitTrackingDistance)
             {
                 _isCloserTarget = true;
             }
 
-            // A target destroyed in flight leaves the aim where it was last seen.
-            if (!_isCloserTarget && target.IsAlive())
+            if (!_isCloserTarget && _flightTarget.IsAlive())
             {
-                aimPoint = target.Position;
+                _aimPoint = _flightTarget.Position;
             }
-
-            var delta = Time.FixedDeltaTime;
-            remain -= delta;
-            CalculateBulletPosition(aimPoint, remain, delta);
         }
+
+        _remainLandingTime -= deltaTime;
+        CalculateBulletPosition(_aimPoint, _remainLandingTime, deltaTime);
     }
 
-    private async ValueTask InvokeMoveToReticleHitPosition(Vector3 hitPoint, float landingTime, CancellationToken cancellationToken)
+    private void StepHoming()
     {
-        var remain = landingTime;
-        while (!await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow())
+        if (!_homingTarget.IsAlive())
         {
-            var delta = Time.FixedDeltaTime;
-            remain -= delta;
-            CalculateBulletPosition(hitPoint, remain, delta);
+            _isHomingOnTarget = false;
+            return;
         }
-    }
 
-    private async ValueTask InvokeHomingLoop(CancellationToken cancellationToken)
-    {
-        while (_homingTarget.IsAlive())
-        {
-            if (await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow() || !_homingTarget.IsAlive())
-            {
-                return;
-            }
-
-            var transform = OwnTransform;
-            transform.LookAt(_homingTarget.Transform.Position);
-            SetVelocity(transform.Forward * _homingSpeed);
-        }
+        var transform = OwnTransform;
+        transform.LookAt(_homingTarget.Transform.Position);
+        SetVelocity(transform.Forward * _homingSpeed);
     }
 
     // A velocity at normal speed, set at the timeline's pace.
@@ -457,4 +453,12 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
         _recentNext = (_recentNext + 1) % _recentlyReported.Length;
         _hitSubject.OnNext(collider.GameObject);
     }
+}
+
+/// <summary>Which landing flight a tracking bullet is on.</summary>
+internal enum TrackingFlight
+{
+    None,
+    ToTarget,
+    ToPoint,
 }
