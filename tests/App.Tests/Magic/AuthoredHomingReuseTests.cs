@@ -1,7 +1,9 @@
 using System.Numerics;
+using App.Attackers;
 using App.Magics;
 using App.Magics.Entities.TrackingMagics;
 using App.Players.Avatars;
+using App.Systems;
 using Platform.Engine;
 using R3;
 
@@ -77,6 +79,46 @@ public sealed class AuthoredHomingReuseTests : IDisposable
     }
 
     [Fact]
+    public void Bullets_parried_back_onto_their_caster_leave_no_parry_behind_and_the_next_volley_is_parried_back_as_often()
+    {
+        var casterLog = new HitLog();
+        var casterPoint = _rig.Volume(Hand + new Vector3(2f, 0f, 1f), layer: LayerNumber.Enemy, log: casterLog);
+        var caster = new EnemyAttacker(LayerNumber.Enemy, LayerNumber.EnemyEquipment, casterPoint);
+        var head = _rig.Volume(Head, layer: LayerNumber.Player, log: _log);
+        head.GameObject.AddComponent<PlayerHeadColliderStore>().PlayerHeadColliderTransform = head.Transform;
+        var shield = _rig.Shield(Head + new Vector3(0f, 0f, 0.7f), _rig.Player, (damage, _) => MagicGuardResult.SuccessByParry(MagicRig.Hit(MagicRig.HealthDamage(damage) * 2, _rig.Player)));
+        Armed(1, caster);
+
+        Cast(0.05);
+        var charger = _emitted[0];
+        var controllers = charger.LaunchedControllers.ToArray();
+        StepUntil(() => controllers.All(MagicRig.HasEnded) && controllers.All(c => MagicRig.HasEnded(c.TrackingMagic!)), "the parried volley never came home");
+        var parried = casterLog.Hits.Count;
+        Assert.Equal(controllers.Length, parried);
+        Assert.Equal(controllers.Length, shield.Asked);
+        Assert.All(casterLog.Hits, h => Assert.Same(_rig.Player, h.Attacker));
+
+        Cast(0.05);
+        Assert.Same(charger, _emitted[1]);
+        Assert.All(charger.LaunchedControllers, c =>
+        {
+            var bullet = c.TrackingMagic!;
+            Assert.Contains(c, controllers);
+            Assert.Same(caster, bullet.Attacker);
+            Assert.Same(caster, c.CurrentDamage.Attacker);
+            Assert.Null(bullet.HomingTarget);
+            Assert.Null(c.ReflectByInstanceId);
+            Assert.False(bullet.OwnMagicConflictable!.ConflictProperty.IsReflected);
+        });
+
+        StepUntil(() => controllers.All(MagicRig.HasEnded) && controllers.All(c => MagicRig.HasEnded(c.TrackingMagic!)), "the second parried volley never came home");
+        Assert.Equal(2 * parried, casterLog.Hits.Count);
+        Assert.Equal(2 * parried, shield.Asked);
+        Assert.Equal(casterLog.Hits[0].Health, casterLog.Hits[^1].Health);
+        Assert.Empty(_log.Hits);
+    }
+
+    [Fact]
     public void A_scene_that_unloads_takes_the_waiting_and_flying_copies_of_the_volley_with_it()
     {
         var battle = _rig.Host.Engine.Scenes.CreateScene("Battle");
@@ -112,13 +154,13 @@ public sealed class AuthoredHomingReuseTests : IDisposable
         head.GameObject.AddComponent<PlayerHeadColliderStore>().PlayerHeadColliderTransform = head.Transform;
     }
 
-    private BaseChargeMagicEmitter<TrackingMagicCharger> Armed(int magicLevel)
+    private BaseChargeMagicEmitter<TrackingMagicCharger> Armed(int magicLevel, IAttacker? caster = null)
     {
         var data = (TrackingMagicMasterData)_database.GetItemById(14)!;
         var emitter = (BaseChargeMagicEmitter<TrackingMagicCharger>)data.GetEmitterBy(magicLevel);
         var muzzle = _rig.Muzzle(Hand);
         muzzle.Transform.LookAt(Head);
-        emitter.Initialize([muzzle], InfinityMagicEmitterMagazine.Default, _trigger, new NPCThrowVelocityCalculator(), _rig.Player, null, null);
+        emitter.Initialize([muzzle], InfinityMagicEmitterMagazine.Default, _trigger, new NPCThrowVelocityCalculator(), caster ?? _rig.Player, null, null);
         emitter.OnEmitMagic.Subscribe(e => _emitted.Add((TrackingMagicCharger)e.Magic));
         emitter.Activate();
         return emitter;
