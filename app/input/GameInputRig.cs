@@ -42,6 +42,9 @@ public static class GameInputRig
         var definitions = UIKeyBindDefinitions.Load(engine.Assets);
         var left = Hand<DraskelOVRPointerAnchorLeft>("LeftHandAnchor", TrackedDevice.LeftController, trackingSpace, headset);
         var right = Hand<DraskelOVRPointerAnchorRight>("RightHandAnchor", TrackedDevice.RightController, trackingSpace, headset);
+
+        // The hands aim in this space; the keyboard rig's camera stands above the tracked head, not on it.
+        headset.TrackingSpace = trackingSpace;
         var pointerObject = new GameObject(nameof(DraskelOVRPointerInput), trackingSpace);
         var pointer = pointerObject.AddComponent<DraskelOVRPointerInput>();
         pointer.KeyBindDefinition = definitions.OVR;

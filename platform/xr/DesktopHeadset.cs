@@ -98,6 +98,12 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     /// <summary>Where the aim is on the screen, in window pixels: the centre while the cursor is captured.</summary>
     public Vector2 AimScreenPoint => _cursor.IsCaptured || _aimScreen is not { } aim ? ScreenCentre : aim;
 
+    /// <summary>
+    /// The scene's object that the tracked head and hands are placed under, when it has one: the aim through the cursor
+    /// is brought into its space, so a hand's ray meets the point under the cursor whatever the camera's place.
+    /// </summary>
+    public Transform? TrackingSpace { get; set; }
+
     /// <summary>True while the list of binds shows over the game (F1 by default).</summary>
     public bool IsBindsOverlayShown { get; set; }
 
@@ -207,7 +213,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     private void UpdatePoses(float delta, RawButton raw)
     {
         var head = HeadPose;
-        var aimTarget = _aim?.Resolve(AimScreenPoint, head) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);
+        var aimTarget = _aim?.Resolve(AimScreenPoint, head, TrackingSpace) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);
         var open = _hands.Update(delta, head, aimTarget, _frame.Gestures, _frame.SwingStarted,
             (raw & RawButton.LHandTrigger) != 0, (raw & RawButton.RHandTrigger) != 0);
         _suppressed |= open;

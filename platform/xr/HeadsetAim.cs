@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine;
 using Platform.Physics;
 using Platform.UI;
 
@@ -7,14 +8,19 @@ namespace Platform.XR;
 /// <summary>Where the desktop's hands point: the point the player aims at, in tracking space.</summary>
 public interface IHeadsetAim
 {
-    /// <summary>The aim through <paramref name="screenPoint"/> (window pixels), seen from <paramref name="head"/>.</summary>
-    Vector3 Resolve(Vector2 screenPoint, in Pose head);
+    /// <summary>
+    /// The aim through <paramref name="screenPoint"/> (window pixels), seen from <paramref name="head"/>, in the space of
+    /// <paramref name="trackingSpace"/> (the object the tracked hands are placed under) when there is one.
+    /// </summary>
+    Vector3 Resolve(Vector2 screenPoint, in Pose head, Transform? trackingSpace);
 }
 
 /// <summary>
 /// Aims through the main camera, which stands for the head: the ray through the aim's screen point goes as far as the
 /// first UI graphic or collider it meets (else <see cref="DefaultDistance"/>), so a hand's ray to that point meets
-/// what the player sees under the cursor. The ray is turned from the camera's frame into the head's.
+/// what the player sees under the cursor. The point is found in the world and brought into the tracking space, so that
+/// it holds wherever the camera stands against the tracked head (a rig whose camera is not the head keeps it higher);
+/// without a tracking space the camera is taken for the head and the ray is turned from its frame into the head's.
 /// </summary>
 public sealed class CameraHeadsetAim : IHeadsetAim
 {
@@ -34,7 +40,7 @@ public sealed class CameraHeadsetAim : IHeadsetAim
     /// <summary>The layers whose colliders stop the aim.</summary>
     public int LayerMask { get; set; } = PhysicsWorld.AllLayers;
 
-    public Vector3 Resolve(Vector2 screenPoint, in Pose head)
+    public Vector3 Resolve(Vector2 screenPoint, in Pose head, Transform? trackingSpace)
     {
         var camera = _engine.Rendering.MainCamera;
         if (camera is null)
@@ -54,7 +60,13 @@ public sealed class CameraHeadsetAim : IHeadsetAim
             distance = hit.Distance;
         }
 
+        distance = MathF.Max(distance, MinimumDistance);
+        if (trackingSpace is { IsDestroyed: false })
+        {
+            return trackingSpace.InverseTransformPoint(ray.Origin + (ray.Direction * distance));
+        }
+
         var local = Vector3.Transform(ray.Direction, Quaternion.Inverse(camera.Transform.Rotation));
-        return head.Position + (Vector3.Transform(local, head.Rotation) * MathF.Max(distance, MinimumDistance));
+        return head.Position + (Vector3.Transform(local, head.Rotation) * distance);
     }
 }

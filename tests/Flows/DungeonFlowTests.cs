@@ -12,6 +12,8 @@ using Autofac;
 using kexo.BGM;
 using Platform.Engine;
 using Platform.Physics;
+using Platform.XR;
+using System.Numerics;
 
 namespace Flows;
 
@@ -57,12 +59,11 @@ public sealed class DungeonFlowTests : IDisposable
         flow.Step();
         Assert.True(gate.IsActive.CurrentValue);
 
-        flow.Host.Run(() =>
-        {
-            var exit = first.GameObject.Scene!.FindAll<GotoOtherAreaParts>().Single().GetComponent<PlayerIsInAreaDetector>()!;
-            var body = new GameObject("Body") { Layer = LayerNumber.Player };
-            exit.OnTriggerEnter(body.AddComponent<SphereCollider>());
-        });
+        // She walks ahead, through where the gate stood, onto the exit at the far end.
+        var exit = flow.Host.Run(() => first.GameObject.Scene!.FindAll<GotoOtherAreaParts>().Single().GetComponent<PlayerIsInAreaDetector>()!);
+        flow.Host.Headset.SetStick(RawAxis2D.LThumbstick, new Vector2(0f, 1f));
+        flow.StepUntil(() => exit.IsDestroyed || exit.IsInPlayer.CurrentValue, 60 * 20);
+        flow.Host.Headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
         var boss = ReadyArea(flow, "Dungeon_Cave_2");
         Assert.Equal((1, 2), (master.EnteringDungeonManager!.CurrentAreaIndex, quest.AreaMoveCount));
         Assert.True(first.IsDestroyed);

@@ -3,6 +3,7 @@ using App.Damages;
 using App.DevTools;
 using App.Characters.Parameters;
 using App.Dungeons;
+using App.Dungeons.StageParts;
 using App.Dungeons.StageParts.Gimmicks;
 using App.Players;
 using App.Quests;
@@ -14,6 +15,7 @@ using Autofac;
 using Platform.Engine;
 using Platform.Physics;
 using Platform.Tasks;
+using Platform.XR;
 using R3;
 
 namespace Flows;
@@ -39,13 +41,15 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         var pads = flow.Host.Run(() => ruins.GameObject.Scene!.FindAll<WarpArea>().ToDictionary(p => p.GameObject.Name));
         Assert.Same(pads["WarpPadNorth"], pads["WarpPadSouth"].GotoWarpArea);
         Assert.Same(pads["WarpPadSouth"], pads["WarpPadNorth"].GotoWarpArea);
-        flow.Host.Run(() =>
-        {
-            var body = new GameObject("Body") { Layer = LayerNumber.Player };
-            pads["WarpPadSouth"].PlayerIsInAreaDetector!.OnTriggerEnter(body.AddComponent<SphereCollider>());
-        });
-        flow.Step();
-        Assert.Equal(new Vector3(-5.5f, 0f, -10f), avatar.Transform.Position);
+        // She walks from the start onto the south pad, ahead and to her left.
+        var headset = flow.Host.Headset;
+        headset.SetStick(RawAxis2D.LThumbstick, Vector2.Normalize(new Vector2(-4f, 6f)));
+        flow.StepUntil(() => pads["WarpPadNorth"].IsWarped, 60 * 6);
+        headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
+
+        // Put on the partner pad (the stick held through that frame carries her a step on), and not sent back.
+        flow.Step(30);
+        Assert.True(Vector3.Distance(new Vector3(-5.5f, 0f, -10f), avatar.Transform.Position) < 0.1f, $"she stands at {avatar.Transform.Position}");
         Assert.True(pads["WarpPadNorth"].IsWarped);
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
 
@@ -78,9 +82,12 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         flow.StepUntil(() => flow.TryFind<BattleTrainingStagePlayerManager>() is { IsReady: true }, 2000);
         Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
 
-        // She walks onto the exit, is asked, and leaves.
+        // She backs onto the exit plate behind her start with the stick, is asked, and leaves.
         var exit = flow.Find<BattleTrainingStageExitArea>();
-        flow.Host.Run(() => exit.PlayerIsInAreaDetector!.OnTriggerEnter(new GameObject("Body") { Layer = LayerNumber.Player }.AddComponent<SphereCollider>()));
+        var headset = flow.Host.Headset;
+        headset.SetStick(RawAxis2D.LThumbstick, new Vector2(0f, -1f));
+        flow.StepUntil(() => exit.PlayerIsInAreaDetector!.IsInPlayer.CurrentValue, 60 * 5);
+        headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
         flow.StepUntil(() => flow.TryFind<ExitTrainingStageModalView>() is { AcceptButton.GameObject.ActiveInHierarchy: true }, 300);
         var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
         flow.Click(flow.Find<ExitTrainingStageModalView>().AcceptButton!);
@@ -124,6 +131,42 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         // In front of the chapter's panel, not where she fell.
         flow.Step(2);
         Assert.True(Vector3.Distance(Vector3.Zero, player.AvatarManager.Components.GameObject.Transform.Position) < 0.1f, $"she stands at {player.AvatarManager.Components.GameObject.Transform.Position}");
+        Assert.Empty(flow.Failures);
+    }
+
+    [Fact]
+    public void A_hurt_player_walking_onto_the_caves_healing_spot_is_healed_and_the_spot_lets_her_go_when_she_walks_off()
+    {
+        using var flow = NewGameAtChapter();
+        var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave"), new ProgressCountingQuestManager()), 0, null, false)));
+        var cave = ReadyArea(flow, "Dungeon_Cave_1");
+        var spot = flow.Host.Run(() => cave.GameObject.Scene!.FindAll<HealAreaParts>().Single());
+        var detector = spot.PlayerIsInAreaDetector!;
+        var parameters = player.ParameterManager;
+        flow.Host.Run(() => parameters.ApplyToCurrentParameter(default(CharacterParameter).OverwriteHealth(0.5f * parameters.MaxParameter.Health), CalculateMethodType.Minus, out _));
+        flow.Step();
+        Assert.False(detector.IsInPlayer.CurrentValue);
+
+        // The spot lies to the right of her start.
+        var headset = flow.Host.Headset;
+        headset.SetStick(RawAxis2D.LThumbstick, new Vector2(1f, 0f));
+        flow.StepUntil(() => detector.IsInPlayer.CurrentValue, 60 * 6);
+        headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
+        flow.Step(30);
+        Assert.Equal(1, spot.HealCount);
+        Assert.Equal(parameters.MaxParameter.Health, parameters.CurrentParameter.Health);
+
+        // Standing on it heals no more; walking back off lets her go, and coming back heals again.
+        headset.SetStick(RawAxis2D.LThumbstick, new Vector2(-1f, 0f));
+        flow.StepUntil(() => !detector.IsInPlayer.CurrentValue, 60 * 3);
+        flow.Step(20);
+        headset.SetStick(RawAxis2D.LThumbstick, new Vector2(1f, 0f));
+        flow.StepUntil(() => detector.IsInPlayer.CurrentValue, 60 * 3);
+        headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
+        Assert.Equal(2, spot.HealCount);
+        flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
         Assert.Empty(flow.Failures);
     }
 

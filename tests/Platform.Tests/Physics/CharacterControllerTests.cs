@@ -256,6 +256,65 @@ public sealed class CharacterControllerTests : PhysicsScene
         Assert.True(body.IsGrounded);
     }
 
+    public enum CarriedVolume
+    {
+        Carried,
+        LayersIgnored,
+        Disabled,
+        WithoutBody,
+    }
+
+    // The controller is no collider: what a walked character sets off triggers with is a volume it carries, which
+    // needs a kinematic body as any moving collider does.
+    [Theory]
+    [InlineData(CarriedVolume.Carried)]
+    [InlineData(CarriedVolume.LayersIgnored)]
+    [InlineData(CarriedVolume.Disabled)]
+    [InlineData(CarriedVolume.WithoutBody)]
+    public void A_volume_carried_by_a_walking_character_sets_off_a_trigger_it_walks_through(CarriedVolume setup)
+    {
+        AddFloor();
+        var zone = AddBox("zone", new Vector3(2f, 1f, 0f), new Vector3(1f, 2f, 2f), layer: 4, trigger: true);
+        var zoneLog = zone.GameObject.AddComponent<ContactLog>();
+        var walker = Stand(Vector3.Zero);
+        walker.GameObject.Layer = 6;
+        var volume = new GameObject("body", walker.Transform) { Layer = 6 };
+        volume.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var capsule = volume.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.2f;
+        capsule.Height = 1.2f;
+        capsule.IsTrigger = true;
+        if (setup != CarriedVolume.WithoutBody)
+        {
+            volume.AddComponent<Rigidbody>().IsKinematic = true;
+        }
+
+        if (setup == CarriedVolume.LayersIgnored)
+        {
+            Physics.LayerCollisions.IgnoreLayerCollision(4, 6);
+        }
+
+        capsule.Enabled = setup != CarriedVolume.Disabled;
+        var driver = walker.GameObject.AddComponent<SimpleWalker>();
+        driver.Speed = new Vector3(2f, 0f, 0f);
+
+        // In the zone from x = 1.3 to 2.7 (0.7 s), then on to x = 4.
+        Host.Step(120);
+        Assert.True(walker.Transform.Position.X > 3.5f, $"walked to x = {walker.Transform.Position.X}");
+
+        if (setup == CarriedVolume.Carried)
+        {
+            Assert.Equal(["trigger-enter:body", "trigger-stay:body", "trigger-exit:body"], zoneLog.Folded());
+            Assert.Equal(1, zoneLog.Count("trigger-enter:body"));
+            Assert.Equal(1, zoneLog.Count("trigger-exit:body"));
+            Assert.InRange(zoneLog.Count("trigger-stay:body"), 38, 44);
+        }
+        else
+        {
+            Assert.Empty(zoneLog.Entries);
+        }
+    }
+
     private static CharacterController Stand(Vector3 feet, bool land = true)
     {
         var go = new GameObject("walker");
