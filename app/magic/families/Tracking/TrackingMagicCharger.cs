@@ -76,7 +76,7 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
     public override ChargeLevelInfo GetChargeLevelInfo(int chargeLevel) => new(_levelRecords[chargeLevel], _levelControllers[chargeLevel]);
 
     /// <summary>Why the levels cannot be charged, or null.</summary>
-    public string? FindLevelProblem()
+    public override string? FindLevelProblem()
     {
         if (_levelRecords.Length == 0)
         {
@@ -182,10 +182,7 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Homing);
         PlaySEBy((int)kexo.Magic_Homing.Cue.charge_start);
