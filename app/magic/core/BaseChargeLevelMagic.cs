@@ -23,6 +23,7 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
     private bool _isEmitted;
     private bool _isEnded;
     private TLevel? _latestChargeLevelInfo;
+    private bool _levelsChecked;
 
     public MagicChargeEffectController? ChargeEffectController
     {
@@ -67,6 +68,9 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
     protected virtual bool HidesChargeEffectAtRelease => false;
 
     public abstract TLevel GetChargeLevelInfo(int chargeLevel);
+
+    /// <summary>Why the levels cannot be charged, or null.</summary>
+    public abstract string? FindLevelProblem();
 
     /// <summary>Climbs one level per charge step until the last; a cancellation leaves it at the level reached.</summary>
     public async ValueTask InvokeChargeLoop(IMagicChargeSpeedProcessor chargeSpeedProcessor, CancellationToken cancellationToken)
@@ -129,6 +133,25 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         base.Dispose();
     }
 
+    /// <summary>
+    /// Throws when the levels cannot be charged. A copy checks once: its levels never change after it is read, and the
+    /// check's messages would cost every cast of a pooled copy its allocations.
+    /// </summary>
+    protected void ThrowIfLevelsUnusable()
+    {
+        if (_levelsChecked)
+        {
+            return;
+        }
+
+        if (FindLevelProblem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
+        _levelsChecked = true;
+    }
+
     /// <summary>The level becomes the current one: its charge look, and the muzzle's pose, held vibration and colour fade.</summary>
     protected void UpdateChargeLevelTo(int chargeLevel)
     {
@@ -188,6 +211,20 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         ResetMagicChargeReaction();
     }
 
+    /// <summary>Ends a launch's subscriptions: a pooled magic keeps the list for its next cast, any other lets it go.</summary>
+    protected void EndSubscriptions(R3.CompositeDisposable subscriptions)
+    {
+        ArgumentNullException.ThrowIfNull(subscriptions);
+        if (IsPooled)
+        {
+            subscriptions.Clear();
+        }
+        else
+        {
+            subscriptions.Dispose();
+        }
+    }
+
     protected void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
 
     /// <summary>The level pieces a pooled magic launches out of its tree; none for a family that launches nothing out of it.</summary>
@@ -236,5 +273,6 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         _latestChargeLevelInfo = default;
         Acb = null;
         PooledPieces = null;
+        _levelsChecked = false;
     }
 }

@@ -17,7 +17,8 @@ namespace App.Magics.Entities.MolotovCocktailMagics;
 /// One fire area thrown out of a molotov's burst. It flies on a small random push, and the first floor it touches after
 /// its first moments (touching already counts) turns it into a burning volume: it drops its flying parts, grows to
 /// full size on the floor, sounds and flares, and burns for its lifetime on its own timeline; then its volume goes,
-/// its fade plays and it removes itself. It deals no damage: it reports what enters and leaves its burning volume.
+/// its fade plays and it switches itself off, to be thrown again by its bottle or to go with it. It deals no damage: it
+/// reports what enters and leaves its burning volume.
 /// </summary>
 public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler, IPrefabComponent<MolotovCocktailDamageArea>
 {
@@ -42,6 +43,12 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     private bool _isLookingForFloor;
     private bool _isLanded;
     private bool _isBurning;
+    private bool _isEnded;
+    private int _use;
+    private Vector3 _homeScale = Vector3.One;
+    private Vector3 _damageAreaHomeScale = Vector3.One;
+    private bool _homeKinematic;
+    private bool _homeUseGravity;
     private Random? _random;
 
     public Timeline? Timeline
@@ -117,6 +124,9 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     /// <summary>Its volume burns: from landing until its lifetime ends.</summary>
     public bool IsBurning => _isBurning;
 
+    /// <summary>It has burnt out and faded (switched off), or is gone.</summary>
+    public bool HasEnded => _isEnded || !this.IsAlive() || !GameObject.IsAlive() || GameObject.IsDestroyPending;
+
     /// <summary>What enters the burning volume.</summary>
     public Observable<Collider> OnEnterDamageArea => _enterSubject;
 
@@ -137,6 +147,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     /// <summary>Keeps its lifetime after landing, starts its flying look and turns to a random whole degree of yaw.</summary>
     public void Initialize(float lifeTimeSecondAfterHitFloor)
     {
+        _isEnded = false;
         _lifeTimeSecondAfterHitFloor = lifeTimeSecondAfterHitFloor;
         _bulletEffectController?.PlayLoopAnimation();
         var euler = Transform.EulerAngles;
@@ -149,6 +160,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     /// </summary>
     public async ValueTask ThrowByRandomAngle()
     {
+        var use = _use;
         var x = (Random.NextSingle() * 2f) - 1f;
         var y = Random.NextSingle() * 0.2f;
         var z = (Random.NextSingle() * 2f) - 1f;
@@ -158,7 +170,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
             _ownRigidbody.AddForce(new Vector3(x, y + 0.5f, z) * 3f * _throwPower, ForceMode.VelocityChange);
         }
 
-        if (await Frame.Delay(FloorIgnoreSecond, false, FramePhase.Update, DestroyCancellationToken).SuppressCancellationThrow())
+        if (await Frame.Delay(FloorIgnoreSecond, false, FramePhase.Update, DestroyCancellationToken).SuppressCancellationThrow() || use != _use)
         {
             return;
         }
@@ -177,14 +189,15 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
         _isLanded = true;
         _isLookingForFloor = false;
         SettleOnFloor();
+        // Switched off rather than removed, so the area can fly again: without its body its volume is a shape of the bottle's.
         if (_ownRigidbody.IsAlive())
         {
-            Destroy(_ownRigidbody);
+            _ownRigidbody.Enabled = false;
         }
 
         if (_bulletCollider.IsAlive())
         {
-            Destroy(_bulletCollider);
+            _bulletCollider.Enabled = false;
         }
 
         if (_damageAreaCollider.IsAlive())
@@ -197,6 +210,38 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
         _bulletEffectController?.WaitPlayBurstAnimation(DestroyCancellationToken).Forget();
         Transform.LocalScale = new Vector3(_maxScale);
         InvokeDestroyEvent(DestroyCancellationToken).Forget();
+    }
+
+    /// <summary>Back to a new copy's state but switched off, waiting to be thrown: flying parts on, burning volume off, home scale, nothing running.</summary>
+    public void ResetForReuse()
+    {
+        _use++;
+        _isLookingForFloor = false;
+        _isLanded = false;
+        _isBurning = false;
+        _isEnded = true;
+        _lifeTimeSecondAfterHitFloor = 0f;
+        GameObject.SetActive(false);
+        Transform.LocalScale = _homeScale;
+        if (_damageAreaCollider.IsAlive())
+        {
+            _damageAreaCollider.Enabled = false;
+            _damageAreaCollider.Transform.LocalScale = _damageAreaHomeScale;
+        }
+
+        if (_bulletCollider.IsAlive())
+        {
+            _bulletCollider.Enabled = true;
+        }
+
+        if (_ownRigidbody.IsAlive())
+        {
+            _ownRigidbody.Enabled = true;
+            _ownRigidbody.Velocity = Vector3.Zero;
+            _ownRigidbody.AngularVelocity = Vector3.Zero;
+            _ownRigidbody.IsKinematic = _homeKinematic;
+            _ownRigidbody.UseGravity = _homeUseGravity;
+        }
     }
 
     public void OnTriggerEnter(Collider other) => OnTouch(other, entered: true);
@@ -215,8 +260,16 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     protected override void Awake()
     {
         _timeline?.CacheComponents();
+        _homeScale = Transform.LocalScale;
+        if (_ownRigidbody.IsAlive())
+        {
+            _homeKinematic = _ownRigidbody.IsKinematic;
+            _homeUseGravity = _ownRigidbody.UseGravity;
+        }
+
         if (_damageAreaCollider.IsAlive())
         {
+            _damageAreaHomeScale = _damageAreaCollider.Transform.LocalScale;
             _damageAreaCollider.Enabled = false;
         }
     }
@@ -228,6 +281,8 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
         _isLookingForFloor = false;
         _isLanded = false;
         _isBurning = false;
+        _isEnded = false;
+        _use = 0;
     }
 
     protected override void OnDestroy()
@@ -275,11 +330,13 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     // The volume goes out first, so whatever stands in it hears it leave; the fade and two frames follow.
     private async ValueTask InvokeDestroyEvent(CancellationToken cancellationToken)
     {
-        // Without a timeline of its own it burns on the game's scaled time.
+        // Without a timeline of its own it burns on the game's scaled time. A wait that wakes after the area was thrown
+        // again belongs to the last throw and ends there.
+        var use = _use;
         var burn = _timeline.IsAlive()
             ? ChronosTask.DelayWithTimeline(TimeSpan.FromSeconds(_lifeTimeSecondAfterHitFloor), _timeline, FramePhase.Update, cancellationToken)
             : Frame.Delay(_lifeTimeSecondAfterHitFloor, false, FramePhase.Update, cancellationToken).AsValueTask();
-        if (await burn.SuppressCancellationThrow())
+        if (await burn.SuppressCancellationThrow() || use != _use)
         {
             return;
         }
@@ -295,14 +352,15 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
             await _bulletEffectController.WaitPlayDisappearAnimation(cancellationToken);
         }
 
-        if (await Frame.DelayFrames(2, FramePhase.Update, cancellationToken).SuppressCancellationThrow())
+        if (await Frame.DelayFrames(2, FramePhase.Update, cancellationToken).SuppressCancellationThrow() || use != _use)
         {
             return;
         }
 
         if (GameObject.IsAlive())
         {
-            Destroy(GameObject);
+            _isEnded = true;
+            GameObject.SetActive(false);
         }
     }
 }

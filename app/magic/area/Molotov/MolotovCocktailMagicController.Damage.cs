@@ -15,6 +15,7 @@ public sealed partial class MolotovCocktailMagicController
     private readonly Lock _manageDamageEventStatusLock = new();
     private Dictionary<int, CancellationTokenSource> _applyDamageCtsHashtable = new(4);
     private Dictionary<int, int> _insideAreaCounts = new(4);
+    private CompositeDisposable _areaSubscriptions = new();
 
     /// <summary>The colliders burning now, by instance id.</summary>
     public int BurningTargetCount => _applyDamageCtsHashtable.Count;
@@ -23,14 +24,15 @@ public sealed partial class MolotovCocktailMagicController
     {
         _applyDamageCtsHashtable = new Dictionary<int, CancellationTokenSource>(4);
         _insideAreaCounts = new Dictionary<int, int>(4);
+        _areaSubscriptions = new CompositeDisposable();
     }
 
     private void RegisterManageDamageLoopEvent(MolotovCocktailDamageArea[] areas)
     {
         foreach (var area in areas)
         {
-            area.OnEnterDamageArea.Subscribe(this, static (collider, controller) => controller.OnEnterArea(collider)).RegisterTo(DestroyCancellationToken);
-            area.OnExitDamageArea.Subscribe(this, static (collider, controller) => controller.OnExitArea(collider)).RegisterTo(DestroyCancellationToken);
+            area.OnEnterDamageArea.Subscribe(this, static (collider, controller) => controller.OnEnterArea(collider)).AddTo(_areaSubscriptions);
+            area.OnExitDamageArea.Subscribe(this, static (collider, controller) => controller.OnExitArea(collider)).AddTo(_areaSubscriptions);
         }
     }
 
@@ -101,6 +103,9 @@ public sealed partial class MolotovCocktailMagicController
 
         _applyDamageCtsHashtable.Clear();
         _insideAreaCounts.Clear();
+
+        // The areas outlive a pooled controller's cast: what they report after it has ended is no longer heard.
+        _areaSubscriptions.Clear();
     }
 
     private async ValueTask InvokeApplyDamageLoopFor(IDamageablePoint target, Vector3 damagedPosition, int instanceId, CancellationTokenSource cts)

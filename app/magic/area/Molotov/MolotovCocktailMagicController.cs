@@ -14,12 +14,13 @@ namespace App.Magics.Entities.MolotovCocktailMagics;
 /// it may hit: a target takes the direct damage, and fire areas are thrown out that burn what stands in them. The
 /// magic ends when every area has burnt out, or at its time-out after the burst.
 /// </summary>
-public sealed partial class MolotovCocktailMagicController : ThrownMagicController<ChargeLevelInfo, MolotovCocktailMagic>, IPrefabComponent<MolotovCocktailMagicController>
+public sealed partial class MolotovCocktailMagicController : ThrownMagicController<ChargeLevelInfo, MolotovCocktailMagic>, IReusableMagic, IPrefabComponent<MolotovCocktailMagicController>
 {
     /// <summary>The default time-out of the bottle and of the burning after its burst, seconds.</summary>
     public const float DefaultEmittedLifeTimeSecond = 10f;
 
     private MagicConflictable? _ownConflictable;
+    private int _use;
 
     public MolotovCocktailMagicController()
         : base(DefaultEmittedLifeTimeSecond)
@@ -89,10 +90,18 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         CancelAllDamageLoops();
     }
 
+    protected override void OnResetForReuse()
+    {
+        base.OnResetForReuse();
+        CancelAllDamageLoops();
+        _use++;
+    }
+
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         OnClonedDamage();
+        _use = 0;
     }
 
     protected override void OnDestroy()
@@ -101,21 +110,23 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         base.OnDestroy();
     }
 
-    // The magic ends with its last area; none at all ends it at once.
+    // The magic ends with its last area; none at all ends it at once. A pooled controller ended by its time-out may be
+    // cast again before this wait wakes: the wait then belongs to the last cast and ends there.
     private async ValueTask ScatterDamageArea(MolotovCocktailMagic bottle)
     {
+        var use = _use;
         var token = DestroyCancellationToken;
         var areas = bottle.ScatterDamageArea(LatestChargeLevelInfo.DamageAreaScatterInfo);
         RegisterManageDamageLoopEvent(areas);
-        while (Array.Exists(areas, static a => a.IsAlive() && a.GameObject.IsAlive() && !a.IsDestroyPending))
+        while (Array.Exists(areas, static a => !a.HasEnded))
         {
-            if (await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow())
+            if (await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow() || use != _use)
             {
                 return;
             }
         }
 
-        if (!IsDestroyed && !IsDestroyPending)
+        if (!IsDestroyed && !IsDestroyPending && !IsDisposed)
         {
             Dispose();
         }

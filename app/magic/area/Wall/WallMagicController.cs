@@ -80,7 +80,7 @@ public sealed class WallMagicController : BaseChargeLevelMagic<ChargeLevelInfo>,
 
     public override ChargeLevelInfo GetChargeLevelInfo(int chargeLevel) => new(_levelRecords[chargeLevel], _levelWallMagics[chargeLevel], _levelObjectReticles[chargeLevel]);
 
-    public string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The wall on '{Name}'", _levelRecords,
+    public override string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The wall on '{Name}'", _levelRecords,
         ("levelWallMagics", _levelWallMagics.Length), ("levelObjectReticles", _levelObjectReticles.Length));
 
     /// <summary>
@@ -174,10 +174,7 @@ public sealed class WallMagicController : BaseChargeLevelMagic<ChargeLevelInfo>,
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
         _alertTimerCts = new CancellationTokenSource();
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Wall);

@@ -25,7 +25,7 @@ public abstract class ChargeLevelMagicController<TRecord> : BaseChargeLevelMagic
     public override TRecord GetChargeLevelInfo(int chargeLevel) => _levelRecords[chargeLevel];
 
     /// <summary>Why the levels cannot be charged, or null.</summary>
-    public virtual string? FindLevelProblem()
+    public override string? FindLevelProblem()
     {
         for (var i = 0; i < _levelRecords.Length; i++)
         {
@@ -61,10 +61,7 @@ public abstract class ChargeLevelMagicController<TRecord> : BaseChargeLevelMagic
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
         Acb = CueSheetLoader.For(Engine).GetAcbFor(ChargeCueSheet);
         OnChargeStarted();

@@ -27,6 +27,17 @@ public sealed class ContactSweep
     private Vector3 _lastPosition;
     private bool _hasLast;
 
+    /// <summary>As new: no start and nothing reported, for an object used again.</summary>
+    public void Clear()
+    {
+        Array.Clear(_hits);
+        Array.Clear(_touching);
+        Array.Clear(_recent);
+        _recentNext = 0;
+        _lastPosition = Vector3.Zero;
+        _hasLast = false;
+    }
+
     /// <summary>The next sweep starts here.</summary>
     public void Restart(Vector3 position)
     {

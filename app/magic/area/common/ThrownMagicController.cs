@@ -24,6 +24,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     private TThrown? _emittedMagic;
     private bool _isAlreadyBurst;
     private CompositeDisposable _onHitSubjectDisposables = new();
+    private bool _ownBodyHomeKinematic;
 
     protected ThrownMagicController(float emittedLifeTimeSecond) => EmittedLifeTimeSecond = emittedLifeTimeSecond;
 
@@ -65,12 +66,14 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     /// <summary>Throws the object of the level reached; with none at that level the magic ends here and throws nothing.</summary>
     public override void Emit()
     {
+        KeepThrownObjectsForPool();
         if (!BeginEmitOf(ChargeLevelRecords.At(_levelThrownObjects, CurrentChargeLevel), out var thrown))
         {
             return;
         }
 
         _emittedMagic = thrown;
+        PooledPieces?.Launch(thrown);
         UpdateCurrentDamage(EmitParameterEffectsOf(LatestChargeLevelInfo));
         OnThrowing(thrown);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
@@ -163,7 +166,19 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
     }
 
-    protected override void OnDispose() => _onHitSubjectDisposables.Dispose();
+    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
+
+    protected override void OnResetForReuse()
+    {
+        base.OnResetForReuse();
+        _onHitSubjectDisposables.Clear();
+        _emittedMagic = null;
+        _isAlreadyBurst = false;
+        if (_ownRigidBody.IsAlive())
+        {
+            _ownRigidBody.IsKinematic = _ownBodyHomeKinematic;
+        }
+    }
 
     protected override void OnCloned(Component original)
     {
@@ -177,6 +192,18 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     {
         _onHitSubjectDisposables.Dispose();
         base.OnDestroy();
+    }
+
+    // Before the first launch, while every level's object and the controller's own body are as the template has them.
+    private void KeepThrownObjectsForPool()
+    {
+        if (!IsPooled || PooledPieces is not null)
+        {
+            return;
+        }
+
+        _ownBodyHomeKinematic = _ownRigidBody.IsAlive() && _ownRigidBody.IsKinematic;
+        KeepPiecesForPool(_levelThrownObjects);
     }
 
     private (Vector3 Velocity, Vector3 Spin) Launch()

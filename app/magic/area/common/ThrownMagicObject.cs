@@ -15,10 +15,11 @@ namespace App.Magics.Entities;
 /// <summary>
 /// What a thrown magic object shares (a trap carrier, an ice bottle, a molotov): it flies on a rigid body driven by its
 /// timeline's clock, reports what its collider touches once armed, homes back after a parry, and ends itself after its
-/// disappear or burst look. A solid collider reports what it collides with or rests against; a trigger collider reports
-/// what enters it and what its sphere sweeps through between two physics steps. Each touch is reported once.
+/// disappear or burst look (or goes home to a pooled controller). A solid collider reports what it collides with or rests
+/// against; a trigger collider reports what enters it and what its sphere sweeps through between two physics steps. Each
+/// touch is reported once.
 /// </summary>
-public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHandler, ITriggerEnterHandler, IContactSweepReceiver
+public abstract partial class ThrownMagicObject : Behaviour, IReusableMagicPiece, ICollisionEnterHandler, ITriggerEnterHandler, IContactSweepReceiver
 {
     /// <summary>How much wider than its collider a solid thrown object feels what it touches.</summary>
     private const float TouchSkin = 1.15f;
@@ -34,6 +35,8 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
     private PhysicsWorld? _physics;
     private bool _isArmed;
     private bool _isEnding;
+    private bool _homeKinematic;
+    private Action<IReusableMagicPiece>? _onFinished;
 
     public Timeline? Timeline
     {
@@ -155,6 +158,28 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
         DestroySelf();
     }
 
+    /// <summary>Told instead of removing the object when its end has played (a pooled controller takes it back); none removes it.</summary>
+    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+
+    /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
+    public void ResetForReuse()
+    {
+        DeActivateHomingMode();
+        _isArmed = false;
+        _isEnding = false;
+        Attacker = null;
+        _sweep.Clear();
+        if (_rigidbody.IsAlive())
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.AngularVelocity = Vector3.Zero;
+            _rigidbody.IsKinematic = _homeKinematic;
+        }
+
+        OnResetForReuse();
+        GameObject.SetActive(false);
+    }
+
     public void OnCollisionEnter(Collision collision)
     {
         ArgumentNullException.ThrowIfNull(collision);
@@ -186,6 +211,12 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
         _timeline?.CacheComponents();
         _rigidbody = _timeline?.RigidbodyPart?.Rigidbody ?? GetComponent<Rigidbody>();
         _physics = Engine.GetPhysics();
+        _homeKinematic = _rigidbody.IsAlive() && _rigidbody.IsKinematic;
+    }
+
+    /// <summary>The family's own part of <see cref="ResetForReuse"/>, before the object is switched off.</summary>
+    protected virtual void OnResetForReuse()
+    {
     }
 
     protected override void FixedUpdate()
@@ -217,6 +248,7 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
         _isArmed = false;
         _isEnding = false;
         _transform = null;
+        _onFinished = null;
     }
 
     protected override void OnDestroy()
@@ -241,11 +273,5 @@ public abstract partial class ThrownMagicObject : Behaviour, ICollisionEnterHand
         return true;
     }
 
-    private void DestroySelf()
-    {
-        if (GameObject.IsAlive())
-        {
-            Destroy(GameObject);
-        }
-    }
+    private void DestroySelf() => ReusableMagicPieces.Finish(this, _onFinished);
 }

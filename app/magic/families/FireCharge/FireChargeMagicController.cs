@@ -66,7 +66,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
     public override ChargeLevelInfo GetChargeLevelInfo(int chargeLevel) => new(_levelRecords[chargeLevel], _levelFireChargeMagics[chargeLevel]);
 
     /// <summary>Why the levels cannot be charged, or null.</summary>
-    public string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The fire charge on '{Name}'", _levelRecords, ("fire charges", _levelFireChargeMagics.Length));
+    public override string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The fire charge on '{Name}'", _levelRecords, ("fire charges", _levelFireChargeMagics.Length));
 
     /// <summary>Launches the fire charge of the level reached; with none at that level the magic ends here and fires nothing.</summary>
     public override void Emit()
@@ -101,10 +101,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
         KeepPiecesForPool(_levelFireChargeMagics);
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.FireBall);
@@ -115,18 +112,8 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
 
     protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)LatestChargeLevelInfo.ChargeLevelCue);
 
-    /// <summary>A detached fire charge finishes on its own; a pooled controller keeps its list of subscriptions for the next cast.</summary>
-    protected override void OnDispose()
-    {
-        if (IsPooled)
-        {
-            _onHitSubjectDisposables.Clear();
-        }
-        else
-        {
-            _onHitSubjectDisposables.Dispose();
-        }
-    }
+    /// <summary>A detached fire charge finishes on its own.</summary>
+    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
 
     protected override void Reflect(IAttacker? reflectTo, Vector3 hitPosition)
     {

@@ -132,7 +132,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         => new(_levelRecords[chargeLevel], _levelParticleMagics[chargeLevel], ChargeLevelRecords.At(_levelObjectReticles, chargeLevel));
 
     /// <summary>Why the magic cannot be charged, or null.</summary>
-    public string? FindLevelProblem()
+    public override string? FindLevelProblem()
     {
         var owner = $"The particle magic on '{Name}'";
         if (CanParry && _parryMagicControllerPrefab is null)
@@ -195,10 +195,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
         if (CueSheet is not (CueSheet.BGM or CueSheet.Env))
         {

@@ -67,7 +67,7 @@ public class PointExplosionMagicController : BaseChargeLevelMagic<ChargeLevelInf
     public override ChargeLevelInfo GetChargeLevelInfo(int chargeLevel)
         => new(_levelRecords[chargeLevel], _levelPointExplosionMagics[chargeLevel], _levelPredictPointExplosionObjects[chargeLevel]);
 
-    public string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The point explosion on '{Name}'", _levelRecords,
+    public override string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The point explosion on '{Name}'", _levelRecords,
         ("levelPointExplosionMagics", _levelPointExplosionMagics.Length), ("levelPredictPointExplosionObjects", _levelPredictPointExplosionObjects.Length));
 
     /// <summary>Explodes at once where the changeable reticle's line ends; without that reticle, or an explosion at the level, the magic ends here.</summary>
@@ -119,10 +119,7 @@ public class PointExplosionMagicController : BaseChargeLevelMagic<ChargeLevelInf
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
         CanReflect = false;
         Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Explosion);

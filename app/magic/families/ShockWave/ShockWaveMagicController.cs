@@ -62,7 +62,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
 
     public override ChargeLevelInfo GetChargeLevelInfo(int chargeLevel) => new(_levelRecords[chargeLevel], _levelShockWaveMagics[chargeLevel]);
 
-    public string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The shock wave on '{Name}'", _levelRecords, ("levelShockWaveMagics", _levelShockWaveMagics.Length));
+    public override string? FindLevelProblem() => ChargeLevelRecords.FindProblem($"The shock wave on '{Name}'", _levelRecords, ("levelShockWaveMagics", _levelShockWaveMagics.Length));
 
     /// <summary>Launches the wave of the level reached; with none at that level the magic ends here and fires nothing.</summary>
     public override void Emit()
@@ -98,10 +98,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
         CanReflect = false;
         KeepPiecesForPool(_levelShockWaveMagics);
@@ -141,18 +138,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
     }
 
-    protected override void OnDispose()
-    {
-        // A pooled controller keeps its list of subscriptions for the next cast.
-        if (IsPooled)
-        {
-            _onHitSubjectDisposables.Clear();
-        }
-        else
-        {
-            _onHitSubjectDisposables.Dispose();
-        }
-    }
+    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
 
     protected override void OnResetForReuse()
     {

@@ -9,7 +9,7 @@ using Platform.Rendering;
 namespace App.Magics.Entities.TrackingMagics;
 
 /// <summary>One charge level of a tracking volley: how long to the next, the bullets it launches and how, their damage and the hand's reactions.</summary>
-public readonly struct ChargeLevelInfo
+public readonly struct ChargeLevelInfo : IChargeLevelInfo
 {
     public ChargeLevelInfo(TrackingLevelRecord record, GameObjectTemplate? trackingMagicController)
     {

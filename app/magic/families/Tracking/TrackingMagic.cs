@@ -18,10 +18,10 @@ namespace App.Magics.Entities.TrackingMagics;
 /// <summary>
 /// The tracking bullet. While tracking, each fixed step solves anew the constant acceleration that brings it to its
 /// aim point in the time left, and moves it there itself; after a parry it flies on its rigid body, homing on a new
-/// target or straight back. Everything its volume touches, or its sphere sweeps through between two steps, goes out on
-/// its hit stream. It goes once its burst or disappear animation has played.
+/// target or straight back. Both flights are stepped by its own fixed update, so a launch starts no task of its own. Everything its volume touches, or its sphere sweeps through between two steps, goes out on
+/// its hit stream. It goes once its burst or disappear animation has played, or goes home to a pooled controller.
 /// </summary>
-public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
+public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
 {
     private const int SweepCapacity = 8;
     private const int RecentCapacity = 4;
@@ -37,8 +37,11 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     private PhysicsWorld? _physics;
     private Vector3 _emittedPosition;
     private DamageablePoint? _homingTarget;
-    private CancellationTokenSource? _homingCts;
-    private CancellationTokenSource? _trackingCts;
+    private TrackingFlight _flight;
+    private Transform? _flightTarget;
+    private Vector3 _aimPoint;
+    private float _remainLandingTime;
+    private bool _isHomingOnTarget;
     private AudioBank? _acb;
     private Vector3 _latestAcceleration;
     private bool _isCloserTarget;
@@ -46,6 +49,9 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
     private int[] _recentlyReported = new int[RecentCapacity];
     private int _recentNext;
+    private Action<IReusableMagicPiece>? _onFinished;
+    private bool _homeKinematic;
+    private bool _homeUseGravity;
 
     /// <summary>The largest acceleration taken from the landing solution, units/s².</summary>
     public float LimitAcceleration { get; set; } = 200f;
@@ -75,7 +81,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
 
     public bool IsBursted => _isBursted;
 
-    public bool IsTracking => _trackingCts is { IsCancellationRequested: false };
+    public bool IsTracking => _flight != TrackingFlight.None;
 
     public bool IsCloserTarget => _isCloserTarget;
 
@@ -109,24 +115,25 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     public void ActivateTracking(Reticles.LockOnReticleResult target, Vector3 launchDirection, float landingTime, Vector3 avatarVelocity)
     {
         DeActiveTrackingToTarget();
-        _trackingCts = new CancellationTokenSource();
-        _trackingCts.CancelWith(this);
         _velocity = (launchDirection * InitialVelocity) + avatarVelocity;
         _bulletPosition = OwnTransform.Position;
+        _remainLandingTime = landingTime;
         if (target.CurrentTarget.IsAlive())
         {
-            InvokeTrackingToTarget(target.CurrentTarget, landingTime, _trackingCts.Token).Forget();
+            _flight = TrackingFlight.ToTarget;
+            _flightTarget = target.CurrentTarget;
+            _aimPoint = target.CurrentTarget.Position;
             return;
         }
 
-        InvokeMoveToReticleHitPosition(target.CurrentHitPoint, landingTime, _trackingCts.Token).Forget();
+        _flight = TrackingFlight.ToPoint;
+        _aimPoint = target.CurrentHitPoint;
     }
 
     public void DeActiveTrackingToTarget()
     {
-        _trackingCts?.Cancel();
-        _trackingCts?.Dispose();
-        _trackingCts = null;
+        _flight = TrackingFlight.None;
+        _flightTarget = null;
     }
 
     /// <summary>
@@ -166,10 +173,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     public void ActivateHomingMode(DamageablePoint? target)
     {
         _homingTarget = target;
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = new CancellationTokenSource();
-        _homingCts.CancelWith(this);
+        _isHomingOnTarget = false;
         _homingSpeed = _velocity.Length();
         var transform = OwnTransform;
         if (_rigidbody.IsAlive())
@@ -181,7 +185,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         if (target.IsAlive())
         {
             _emittedPosition = transform.Position;
-            InvokeHomingLoop(_homingCts.Token).Forget();
+            _isHomingOnTarget = true;
             return;
         }
 
@@ -193,7 +197,7 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
     public void DeActivateHomingMode()
     {
         _homingTarget = null;
-        _homingCts?.Cancel();
+        _isHomingOnTarget = false;
     }
 
     /// <summary>Once: stops, plays its burst and goes.</summary>
@@ -240,6 +244,41 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         DestroySelf();
     }
 
+    /// <summary>Told instead of destroying the bullet when its burst or fade has ended (a pooled controller takes it back); none destroys it.</summary>
+    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+
+    /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
+    public void ResetForReuse()
+    {
+        DeActivateHomingMode();
+        DeActiveTrackingToTarget();
+        _isBursted = false;
+        _isArmed = false;
+        _isCloserTarget = false;
+        _velocity = Vector3.Zero;
+        _bulletPosition = Vector3.Zero;
+        _latestAcceleration = Vector3.Zero;
+        _homingSpeed = 0f;
+        _aimPoint = Vector3.Zero;
+        _remainLandingTime = 0f;
+        _emittedPosition = Vector3.Zero;
+        _lastSweptPosition = Vector3.Zero;
+        _acb = null;
+        Attacker = null!;
+        Array.Clear(_recentlyReported);
+        _recentNext = 0;
+        Array.Clear(_sweepHits);
+        if (_rigidbody.IsAlive())
+        {
+            _rigidbody.Velocity = Vector3.Zero;
+            _rigidbody.AngularVelocity = Vector3.Zero;
+            _rigidbody.IsKinematic = _homeKinematic;
+            _rigidbody.UseGravity = _homeUseGravity;
+        }
+
+        GameObject.SetActive(false);
+    }
+
     public void OnTriggerEnter(Collider other)
     {
         if (_isArmed && !_isBursted && other.IsAlive())
@@ -254,12 +293,29 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         Timeline?.CacheComponents();
         _rigidbody = Timeline?.RigidbodyPart?.Rigidbody ?? GetComponent<Rigidbody>();
         _physics = Engine.GetPhysics();
+        if (_rigidbody.IsAlive())
+        {
+            _homeKinematic = _rigidbody.IsKinematic;
+            _homeUseGravity = _rigidbody.UseGravity;
+        }
     }
 
-    // After a parry the rigid body carries the bullet: its path is swept as while tracking.
+    // A tracking flight moves the bullet by hand; after a parry the rigid body carries it, turned toward its target at
+    // each step, and its path is swept as while tracking.
     protected override void FixedUpdate()
     {
-        if (!_isArmed || _isBursted || IsTracking)
+        if (_flight != TrackingFlight.None)
+        {
+            StepFlight(Time.FixedDeltaTime);
+            return;
+        }
+
+        if (_isHomingOnTarget)
+        {
+            StepHoming();
+        }
+
+        if (!_isArmed || _isBursted)
         {
             return;
         }
@@ -274,19 +330,19 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         _hitSubject = new Subject<GameObject>();
         _sweepHits = new RaycastHit[SweepCapacity];
         _recentlyReported = new int[RecentCapacity];
-        _homingCts = null;
-        _trackingCts = null;
+        _flight = TrackingFlight.None;
+        _flightTarget = null;
+        _isHomingOnTarget = false;
         _isBursted = false;
         _isArmed = false;
         _isCloserTarget = false;
         _latestAcceleration = Vector3.Zero;
+        _onFinished = null;
     }
 
     protected override void OnDestroy()
     {
-        _homingCts?.Cancel();
-        _homingCts?.Dispose();
-        _homingCts = null;
+        DeActivateHomingMode();
         DeActiveTrackingToTarget();
         CriAtomSource?.Stop();
         _hitSubject.Dispose();
@@ -296,59 +352,42 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
 
     private void DestroySelf()
     {
-        if (GameObject.IsAlive())
-        {
-            Destroy(GameObject);
-        }
+        _isArmed = false;
+        ReusableMagicPieces.Finish(this, _onFinished);
     }
 
-    private async ValueTask InvokeTrackingToTarget(Transform target, float landingTime, CancellationToken cancellationToken)
+    // Toward a target, followed until the bullet comes close (one destroyed in flight leaves the aim where it was last
+    // seen), or toward a fixed point.
+    private void StepFlight(float deltaTime)
     {
-        var aimPoint = target.Position;
-        var remain = landingTime;
-        while (!await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow())
+        if (_flight == TrackingFlight.ToTarget)
         {
-            if (!_isCloserTarget && Vector3.Distance(aimPoint, _bulletPosition) < LimitTrackingDistance)
+            if (!_isCloserTarget && Vector3.Distance(_aimPoint, _bulletPosition) < LimitTrackingDistance)
             {
                 _isCloserTarget = true;
             }
 
-            // A target destroyed in flight leaves the aim where it was last seen.
-            if (!_isCloserTarget && target.IsAlive())
+            if (!_isCloserTarget && _flightTarget.IsAlive())
             {
-                aimPoint = target.Position;
+                _aimPoint = _flightTarget.Position;
             }
-
-            var delta = Time.FixedDeltaTime;
-            remain -= delta;
-            CalculateBulletPosition(aimPoint, remain, delta);
         }
+
+        _remainLandingTime -= deltaTime;
+        CalculateBulletPosition(_aimPoint, _remainLandingTime, deltaTime);
     }
 
-    private async ValueTask InvokeMoveToReticleHitPosition(Vector3 hitPoint, float landingTime, CancellationToken cancellationToken)
+    private void StepHoming()
     {
-        var remain = landingTime;
-        while (!await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow())
+        if (!_homingTarget.IsAlive())
         {
-            var delta = Time.FixedDeltaTime;
-            remain -= delta;
-            CalculateBulletPosition(hitPoint, remain, delta);
+            _isHomingOnTarget = false;
+            return;
         }
-    }
 
-    private async ValueTask InvokeHomingLoop(CancellationToken cancellationToken)
-    {
-        while (_homingTarget.IsAlive())
-        {
-            if (await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow() || !_homingTarget.IsAlive())
-            {
-                return;
-            }
-
-            var transform = OwnTransform;
-            transform.LookAt(_homingTarget.Transform.Position);
-            SetVelocity(transform.Forward * _homingSpeed);
-        }
+        var transform = OwnTransform;
+        transform.LookAt(_homingTarget.Transform.Position);
+        SetVelocity(transform.Forward * _homingSpeed);
     }
 
     // A velocity at normal speed, set at the timeline's pace.
@@ -414,4 +453,12 @@ public sealed class TrackingMagic : Behaviour, IAvoidableAttack, ITriggerEnterHa
         _recentNext = (_recentNext + 1) % _recentlyReported.Length;
         _hitSubject.OnNext(collider.GameObject);
     }
+}
+
+/// <summary>Which landing flight a tracking bullet is on.</summary>
+internal enum TrackingFlight
+{
+    None,
+    ToTarget,
+    ToPoint,
 }

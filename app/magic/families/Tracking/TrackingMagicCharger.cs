@@ -14,9 +14,10 @@ namespace App.Magics.Entities.TrackingMagics;
 /// <summary>
 /// The tracking magic at the muzzle: it climbs its charge levels while held, with the muzzle's lock-on reticle aiming,
 /// and on release launches the level's bullets fanned up, right-down and left-down around the aim, each with its own
-/// controller. Without an active lock-on reticle it launches nothing.
+/// controller. Without an active lock-on reticle it launches nothing. A pooled charger keeps a pool of controllers per
+/// level, so a volley copies nothing once each bullet has been flown once.
 /// </summary>
-public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabComponent<TrackingMagicCharger>
+public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>, IReusableMagic, IPrefabComponent<TrackingMagicCharger>
 {
     /// <summary>Seconds between the landing times of successive bullets, and the random spread added to each.</summary>
     public const float ShiftLandingTimeStep = 0.2f;
@@ -24,26 +25,17 @@ public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabC
 
     private TrackingLevelRecord[] _levelRecords = [];
     private GameObjectTemplate?[] _levelControllers = [];
-    private int _currentChargeMagicIndex;
-    private ChargeLevelInfo _latestChargeLevelInfo;
-    private AudioBank? _acb;
-    private BaseLockOnMagicReticle? _lockOnReticle;
-    private bool _isEmitted;
-    private bool _isEnded;
+    private MagicInstancePool<TrackingMagicController>?[] _controllerPools = [];
+    private List<TrackingMagicController> _launched = new(6);
     private Random? _random;
+    private int _use;
 
     public float EmitBesideDirectionRatio { get; set; } = 0.8f;
 
     public float EmitVerticalDirectionRatio { get; set; } = 0.3f;
 
-    public MagicChargeEffectController? ChargeEffectController { get; set; }
-
     /// <summary>Seconds each bullet lives from its launch; restarted when it is reflected.</summary>
     public float EmittedLifeTimeSecond { get; set; } = 10f;
-
-    public AudioSource? CriAtomSource { get; set; }
-
-    public BhapticsEventID BhapticsEventID { get; set; }
 
     /// <summary>The landing-time spread's source; seeded by the object unless a test sets one.</summary>
     public Random Random
@@ -52,12 +44,10 @@ public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabC
         set => _random = value;
     }
 
-    public int ChargeLevelCount => _levelRecords.Length;
-
-    public int CurrentChargeLevel => _currentChargeMagicIndex;
+    public override int ChargeLevelCount => _levelRecords.Length;
 
     /// <summary>The controllers launched by the last <see cref="Emit"/>, in bullet order.</summary>
-    public IReadOnlyList<TrackingMagicController> LaunchedControllers { get; private set; } = [];
+    public IReadOnlyList<TrackingMagicController> LaunchedControllers => _launched;
 
     public static void DescribePrefabFields(PrefabFields<TrackingMagicCharger> fields) => fields
         .Float("emitBesideDirectionRatio", static (c, v) => c.EmitBesideDirectionRatio = v)
@@ -83,10 +73,10 @@ public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabC
         }
     }
 
-    public ChargeLevelInfo GetChargeLevelInfo(int chargeLevel) => new(_levelRecords[chargeLevel], _levelControllers[chargeLevel]);
+    public override ChargeLevelInfo GetChargeLevelInfo(int chargeLevel) => new(_levelRecords[chargeLevel], _levelControllers[chargeLevel]);
 
     /// <summary>Why the levels cannot be charged, or null.</summary>
-    public string? FindLevelProblem()
+    public override string? FindLevelProblem()
     {
         if (_levelRecords.Length == 0)
         {
@@ -133,27 +123,9 @@ public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabC
     public float CalculateShiftLandingTime(int index)
         => index <= 0 ? 0f : (ShiftLandingTimeStep * index) + ((float)Random.NextDouble() * ShiftLandingTimeSpread);
 
-    public async ValueTask InvokeChargeLoop(IMagicChargeSpeedProcessor chargeSpeedProcessor, CancellationToken cancellationToken)
-    {
-        ArgumentNullException.ThrowIfNull(chargeSpeedProcessor);
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, DestroyCancellationToken);
-        while (_currentChargeMagicIndex + 1 < _levelRecords.Length && !_isEmitted)
-        {
-            var wait = chargeSpeedProcessor.Process(_levelRecords[_currentChargeMagicIndex].ChangeToNextMagicTimeSecond);
-            if (await Frame.Delay(wait, false, FramePhase.Update, linked.Token).SuppressCancellationThrow() || _isEmitted)
-            {
-                return;
-            }
-
-            _currentChargeMagicIndex++;
-            UpdateChargeLevelTo(_currentChargeMagicIndex);
-            CriAtomSource?.PlayBy(_acb, (int)kexo.Magic_Homing.Cue.charge_comlete);
-        }
-    }
-
     public override void Emit()
     {
-        if (_isEnded || _isEmitted)
+        if (IsEnded || IsEmitted)
         {
             return;
         }
@@ -164,16 +136,18 @@ public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabC
             return;
         }
 
-        _lockOnReticle = reticle;
-        CancelChargeEffect();
-        _isEmitted = true;
-        var level = _latestChargeLevelInfo;
+        if (!BeginEmit())
+        {
+            return;
+        }
+
+        var level = LatestChargeLevelInfo;
         UpdateCurrentDamage(level.ParameterEffects);
         var muzzle = MagicMuzzle!;
-        var launched = new List<TrackingMagicController>(level.BulletCount);
+        _launched.Clear();
         for (var i = 0; i < level.BulletCount; i++)
         {
-            if (CreateController(level, muzzle) is not { } controller)
+            if (CreateController(CurrentChargeLevel, level, muzzle) is not { } controller)
             {
                 continue;
             }
@@ -182,159 +156,119 @@ public sealed class TrackingMagicCharger : BaseMagic, IChargeableMagic, IPrefabC
             var landingTime = level.LandingTime + CalculateShiftLandingTime(i);
             controller.InitializeByCharger(CurrentDamage, muzzle, landingTime, reticle, EmittedLifeTimeSecond, direction);
             controller.Emit();
-            launched.Add(controller);
+            _launched.Add(controller);
         }
 
-        LaunchedControllers = launched;
-        RequestEmitReactionSubject.OnNext(new MagicEmitReactionRequest(level.ReactionProperty.EmitVelocity, level.ReactionProperty.EmitVibrationProperty));
+        RequestEmitReaction();
         CriAtomSource?.Stop();
-        PlayEmitAnimationThenDestroy();
         if (CheckIsValidReticle())
         {
             DeActivateReticle();
         }
 
-        if (BhapticsEventID)
-        {
-            Engine.HapticVest.Play(BhapticsEventID.Value!);
-        }
+        PlayHaptics();
 
-        // Gone next frame, once its emitter has paid for and announced the volley; a volley of no bullet fired nothing.
-        if (launched.Count == 0)
+        // A volley of no bullet fired nothing. Otherwise the charger leaves the hand and ends once its emit look has
+        // played, so its emitter has paid for and announced the volley first.
+        if (_launched.Count == 0)
         {
             Dispose();
             return;
         }
 
-        _isEnded = true;
-        DestroyNextFrame().Forget();
-    }
-
-    /// <summary>Before the release: clears the hand and the reticle. Always: the charge effect and the charger go.</summary>
-    public override void Dispose()
-    {
-        if (_isEnded)
-        {
-            return;
-        }
-
-        _isEnded = true;
-        if (IsDestroyed)
-        {
-            return;
-        }
-
-        if (!_isEmitted)
-        {
-            ResetMagicChargeReaction();
-            CriAtomSource?.Stop();
-            if (CheckIsValidReticle())
-            {
-                DeActivateReticle();
-            }
-
-            if (ChargeEffectController.IsAlive())
-            {
-                Destroy(ChargeEffectController.GameObject);
-            }
-        }
-
-        base.Dispose();
+        Transform.SetParent(null, worldPositionStays: true);
+        EndAfterEmitEffect().Forget();
     }
 
     protected override void OnInitialized()
     {
-        if (FindLevelProblem() is { } problem)
-        {
-            throw new InvalidOperationException(problem);
-        }
+        ThrowIfLevelsUnusable();
 
-        _acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Homing);
-        CriAtomSource?.PlayBy(_acb, (int)kexo.Magic_Homing.Cue.charge_start);
-        CriAtomSource?.PlayBy(_acb, (int)kexo.Magic_Homing.Cue.charge_loop);
-        UpdateChargeLevelTo(_currentChargeMagicIndex);
-        ActivateReticle(_levelRecords[_currentChargeMagicIndex].LockOnDistance);
+        Acb = CueSheetLoader.For(Engine).GetAcbFor(CueSheet.Magic_Homing);
+        PlaySEBy((int)kexo.Magic_Homing.Cue.charge_start);
+        PlaySEBy((int)kexo.Magic_Homing.Cue.charge_loop);
+        UpdateChargeLevelTo(CurrentChargeLevel);
+        ActivateReticle(_levelRecords[CurrentChargeLevel].LockOnDistance);
+    }
+
+    // Every level reached plays the same cue.
+    protected override void OnChargeLevelReached(int chargeLevel) => PlaySEBy((int)kexo.Magic_Homing.Cue.charge_comlete);
+
+    protected override void OnResetForReuse()
+    {
+        base.OnResetForReuse();
+        _launched.Clear();
+        _use++;
     }
 
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        _currentChargeMagicIndex = 0;
-        _isEmitted = false;
-        _isEnded = false;
-        _lockOnReticle = null;
         _random = null;
-        LaunchedControllers = [];
+        _launched = new List<TrackingMagicController>(6);
+        _controllerPools = [];
     }
 
-    private async ValueTask DestroyNextFrame()
+    protected override void OnDestroy()
     {
-        if (await Frame.Next(FramePhase.Update, DestroyCancellationToken).SuppressCancellationThrow())
+        foreach (var pool in _controllerPools)
+        {
+            pool?.Dispose();
+        }
+
+        base.OnDestroy();
+    }
+
+    private async ValueTask EndAfterEmitEffect()
+    {
+        // Ended already (its scene cleared it) and maybe cast again since: this launch has nothing left to end.
+        var use = _use;
+        var token = DestroyCancellationToken;
+        if (await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow() || use != _use)
         {
             return;
         }
 
-        base.Dispose();
+        if (ChargeEffectController is { } effect && effect.IsAlive()
+            && (await effect.WaitPlayEmitAnimation(CurrentChargeLevel, token).SuppressCancellationThrow() || use != _use))
+        {
+            return;
+        }
+
+        Dispose();
     }
 
-    private TrackingMagicController? CreateController(ChargeLevelInfo level, MagicMuzzle muzzle)
+    // A pooled charger takes its bullets' controllers from its own pools, waiting beside it under the muzzle and so
+    // outside its tree: a reset of the charger must not touch a bullet still in flight.
+    private TrackingMagicController? CreateController(int chargeLevel, ChargeLevelInfo level, MagicMuzzle muzzle)
     {
         if (level.TrackingMagicController is not { } template)
         {
             return null;
         }
 
-        var copy = EngineObject.Instantiate(template, Transform);
-        copy.Transform.SetPositionAndRotation(muzzle.Transform.Position, Quaternion.Identity);
-        if (copy.GetComponent<TrackingMagicController>() is { } controller)
+        TrackingMagicController controller;
+        if (IsPooled)
         {
-            return controller;
+            controller = ControllerPoolFor(chargeLevel, template).Rent(muzzle.GenerateToTransform);
+            controller.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+        else
+        {
+            controller = new MagicTemplate<TrackingMagicController>(template).Instantiate(Transform);
         }
 
-        EngineObject.DestroyImmediate(copy);
-        throw new InvalidOperationException($"The template '{template.Name}' has no TrackingMagicController on its root.");
+        controller.Transform.SetPositionAndRotation(muzzle.Transform.Position, Quaternion.Identity);
+        return controller;
     }
 
-    // The emit animation would go with the charger, which ends at once: the effect leaves it, plays, then goes.
-    private void PlayEmitAnimationThenDestroy()
+    private MagicInstancePool<TrackingMagicController> ControllerPoolFor(int chargeLevel, GameObjectTemplate template)
     {
-        if (ChargeEffectController is not { } effect || !effect.IsAlive())
+        if (_controllerPools.Length != _levelControllers.Length)
         {
-            return;
+            _controllerPools = new MagicInstancePool<TrackingMagicController>?[_levelControllers.Length];
         }
 
-        effect.Transform.SetParent(null, worldPositionStays: true);
-        PlayThenDestroy(effect, _currentChargeMagicIndex).Forget();
+        return _controllerPools[chargeLevel] ??= new MagicInstancePool<TrackingMagicController>(new MagicTemplate<TrackingMagicController>(template));
     }
-
-    private static async ValueTask PlayThenDestroy(MagicChargeEffectController effect, int chargeLevel)
-    {
-        await effect.WaitPlayEmitAnimation(chargeLevel, effect.DestroyCancellationToken).SuppressCancellationThrow();
-        if (effect.IsAlive() && effect.GameObject.IsAlive())
-        {
-            Destroy(effect.GameObject);
-        }
-    }
-
-    private void UpdateChargeLevelTo(int chargeLevel)
-    {
-        _latestChargeLevelInfo = GetChargeLevelInfo(chargeLevel);
-        if (ChargeEffectController.IsAlive())
-        {
-            ChargeEffectController.PlayAnimationByChargeLevel(chargeLevel);
-            ChargeEffectController.GameObject.SetActive(true);
-        }
-
-        var level = _latestChargeLevelInfo;
-        RequestChargeReactionSubject.OnNext(new MagicChargeReactionRequest(RequestAnimationType.Charge, level.ReactionProperty.HoldVibrationProperty,
-            level.StartColor, level.EndColor, level.ApplyColorLevel, level.ChangeToNextMagicTimeSecond));
-    }
-
-    private void CancelChargeEffect()
-    {
-        CriAtomSource?.Stop();
-        ResetMagicChargeReaction();
-    }
-
-    private void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
 }

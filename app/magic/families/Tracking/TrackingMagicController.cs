@@ -16,8 +16,9 @@ namespace App.Magics.Entities.TrackingMagics;
 /// One bullet of a tracking volley: made by the charger at release and never initialised by an emitter, it works from
 /// the damage, muzzle and reticle it is handed. It launches its bullet toward the reticle's lock or hit point, decides
 /// what the bullet's touches do (at most one hit per target), reflects on a parry and ends on a burst or its lifetime.
+/// A pooled controller goes back once its bullet has played its burst or fade, with the bullet home inside it.
 /// </summary>
-public sealed partial class TrackingMagicController : BaseMagic, IPrefabComponent<TrackingMagicController>
+public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic, IPrefabComponent<TrackingMagicController>
 {
     private TrackingMagic? _trackingMagic;
     private float _landingTime;
@@ -28,6 +29,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IPrefabComponen
     private bool _isDisposed;
     private CompositeDisposable _onHitSubjectDisposables = new();
     private MagicMuzzle? _muzzle;
+    private ReusableMagicPieces? _pooledPieces;
 
     /// <summary>A fifth of it is the impact of the quake sent at a burst.</summary>
     public float EmitQuakeImpact { get; set; }
@@ -67,6 +69,12 @@ public sealed partial class TrackingMagicController : BaseMagic, IPrefabComponen
         {
             Dispose();
             return;
+        }
+
+        if (IsPooled)
+        {
+            _pooledPieces ??= new ReusableMagicPieces([bullet], ReturnToPoolIfEnded);
+            _pooledPieces.Launch(bullet);
         }
 
         RegisterTimeOutEventBy(_emittedLifeTimeSecond);
@@ -123,12 +131,36 @@ public sealed partial class TrackingMagicController : BaseMagic, IPrefabComponen
         }
     }
 
+    // A bullet let go to play its burst or fade brings the controller back when it has ended.
+    protected override void ReleaseToPool()
+    {
+        if (_pooledPieces?.IsOutPieceEnding(Transform) == true)
+        {
+            return;
+        }
+
+        ReturnToPool();
+    }
+
+    protected override void OnResetForReuse()
+    {
+        _pooledPieces?.Reset();
+        _onHitSubjectDisposables.Clear();
+        _isDisposed = false;
+        _landingTime = 0f;
+        _emittedLifeTimeSecond = 0f;
+        _lockOnReticle = null;
+        _emitDirection = Vector3.Zero;
+        _muzzle = null;
+    }
+
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
         _bulletHitLock = new Lock();
         _onHitSubjectDisposables = new CompositeDisposable();
         _isDisposed = false;
+        _pooledPieces = null;
     }
 
     protected override void OnDestroy()

@@ -123,9 +123,9 @@ public sealed class MolotovMagicTests : IDisposable
         Assert.True(controller.IsAlreadyBurst);
 
         _rig.Seconds(aliveAt);
-        Assert.Equal(aliveAt > 0, !controller.IsDestroyed);
+        Assert.Equal(aliveAt > 0, !MagicRig.HasEnded(controller));
         _rig.Seconds(goneAt - aliveAt);
-        Assert.True(controller.IsDestroyed);
+        Assert.True(MagicRig.HasEnded(controller));
     }
 
     [Theory]

@@ -25,6 +25,11 @@ public sealed class TrackingMagicTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
+    // Still out in the scene: copies waiting in a pool sit switched off.
+    private IEnumerable<T> Out<T>()
+        where T : Component
+        => _rig.Live<T>().Where(static c => c.GameObject.ActiveInHierarchy);
+
     public static TheoryData<int, Vector3> Fan => new()
     {
         { 0, new Vector3(0f, 0.3f, -0.7f) },
@@ -75,8 +80,8 @@ public sealed class TrackingMagicTests : IDisposable
         Assert.All(_hits.Hits, h => Assert.Equal(Levels[bullets == 1 ? 0 : bullets == 3 ? 1 : 2].Damage, h.Health));
         Assert.Equal([14], _rig.Emitted.Select(m => m.Id));
         Assert.Equal(2, ((SkillMagicEmitterMagazine)_rig.Emitters.SelectingSkillMagicEmitter!.Magazine).RemainBulletCount.CurrentValue);
-        Assert.Empty(_rig.Live<TrackingMagic>());
-        Assert.Empty(_rig.Live<TrackingMagicCharger>());
+        Assert.Empty(Out<TrackingMagic>());
+        Assert.Empty(Out<TrackingMagicCharger>());
     }
 
     [Fact]
@@ -86,13 +91,13 @@ public sealed class TrackingMagicTests : IDisposable
         var bystander = _rig.Magic.Volume(new Vector3(5f, 1.4f, 2f), log: _hits);
 
         _rig.Hold(_rig.Keys.Magic2, 0.45);
-        var controllers = _rig.Live<TrackingMagicController>().ToArray();
+        var controllers = Out<TrackingMagicController>().ToArray();
         _rig.Magic.Seconds(2.0);
 
         Assert.Equal(3, controllers.Length);
         Assert.Empty(_hits.Hits);
-        Assert.All(controllers, c => Assert.True(c.IsDestroyed));
-        Assert.Empty(_rig.Live<TrackingMagic>());
+        Assert.All(controllers, c => Assert.True(MagicRig.HasEnded(c)));
+        Assert.Empty(Out<TrackingMagic>());
         _ = bystander;
     }
 
@@ -103,11 +108,11 @@ public sealed class TrackingMagicTests : IDisposable
 
         _rig.Hold(_rig.Keys.Magic2, 0.1);
         _rig.Magic.Seconds(3.5);
-        Assert.Single(_rig.Live<TrackingMagic>());
+        Assert.Single(Out<TrackingMagic>());
 
         _rig.Magic.Seconds(1.0);
-        Assert.Empty(_rig.Live<TrackingMagic>());
-        Assert.Empty(_rig.Live<TrackingMagicController>());
+        Assert.Empty(Out<TrackingMagic>());
+        Assert.Empty(Out<TrackingMagicController>());
     }
 
     [Fact]
