@@ -228,21 +228,21 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
     protected void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
 
     /// <summary>The level pieces a pooled magic launches out of its tree; none for a family that launches nothing out of it.</summary>
-    protected ReusableMagicPieces? PooledPieces { get; private set; }
+    protected ReusableMagicShots? PooledShots { get; private set; }
 
     /// <summary>A pooled magic keeps its level pieces: called before the first launch, while every piece is home.</summary>
     protected void KeepPiecesForPool(Component?[] pieces)
     {
         if (IsPooled)
         {
-            PooledPieces ??= new ReusableMagicPieces(pieces, ReturnToPoolIfEnded);
+            PooledShots ??= new ReusableMagicShots(pieces, ReturnToPoolIfEnded);
         }
     }
 
     // A piece let go to play its end brings the magic back when it has ended; one still in the tree goes with it.
     protected override void ReleaseToPool()
     {
-        if (PooledPieces?.IsOutPieceEnding(Transform) == true)
+        if (PooledShots?.IsOutShotEnding(Transform) == true)
         {
             return;
         }
@@ -252,7 +252,7 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
 
     protected override void OnResetForReuse()
     {
-        PooledPieces?.Reset();
+        PooledShots?.Reset();
         _isEmitted = false;
         _isEnded = false;
         _currentChargeMagicIndex = 0;
@@ -272,7 +272,7 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         _currentChargeMagicIndex = 0;
         _latestChargeLevelInfo = default;
         Acb = null;
-        PooledPieces = null;
+        PooledShots = null;
         _levelsChecked = false;
     }
 }

@@ -73,7 +73,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
 
         _emittedMagic = thrown;
-        PooledPieces?.Launch(thrown);
+        PooledShots?.Launch(thrown);
         UpdateCurrentDamage(EmitParameterEffectsOf(LatestChargeLevelInfo));
         OnThrowing(thrown);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
@@ -197,7 +197,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     // Before the first launch, while every level's object and the controller's own body are as the template has them.
     private void KeepThrownObjectsForPool()
     {
-        if (!IsPooled || PooledPieces is not null)
+        if (!IsPooled || PooledShots is not null)
         {
             return;
         }

@@ -19,7 +19,7 @@ namespace App.Magics.Entities;
 /// against; a trigger collider reports what enters it and what its sphere sweeps through between two physics steps. Each
 /// touch is reported once.
 /// </summary>
-public abstract partial class ThrownMagicObject : Behaviour, IReusableMagicPiece, ICollisionEnterHandler, ITriggerEnterHandler, IContactSweepReceiver
+public abstract partial class ThrownMagicObject : Behaviour, IReusableMagicShot, ICollisionEnterHandler, ITriggerEnterHandler, IContactSweepReceiver
 {
     /// <summary>How much wider than its collider a solid thrown object feels what it touches.</summary>
     private const float TouchSkin = 1.15f;
@@ -36,7 +36,7 @@ public abstract partial class ThrownMagicObject : Behaviour, IReusableMagicPiece
     private bool _isArmed;
     private bool _isEnding;
     private bool _homeKinematic;
-    private Action<IReusableMagicPiece>? _onFinished;
+    private Action<IReusableMagicShot>? _onFinished;
 
     public Timeline? Timeline
     {
@@ -159,7 +159,7 @@ public abstract partial class ThrownMagicObject : Behaviour, IReusableMagicPiece
     }
 
     /// <summary>Told instead of removing the object when its end has played (a pooled controller takes it back); none removes it.</summary>
-    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+    public void SetFinishHandler(Action<IReusableMagicShot>? onFinished) => _onFinished = onFinished;
 
     /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
     public void ResetForReuse()
@@ -273,5 +273,5 @@ public abstract partial class ThrownMagicObject : Behaviour, IReusableMagicPiece
         return true;
     }
 
-    private void DestroySelf() => ReusableMagicPieces.Finish(this, _onFinished);
+    private void DestroySelf() => ReusableMagicShots.Finish(this, _onFinished);
 }

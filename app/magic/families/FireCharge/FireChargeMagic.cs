@@ -19,7 +19,7 @@ namespace App.Magics.Entities.FireChargeMagics;
 /// volume, and everything its sphere sweeps through between two physics steps (so a fast shot cannot pass a thin wall
 /// or shield), goes out on its hit stream. Parried, it homes on a hit volume or flies back where it came from.
 /// </summary>
-public sealed class FireChargeMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<FireChargeMagic>
+public sealed class FireChargeMagic : Behaviour, IReusableMagicShot, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<FireChargeMagic>
 {
     private const int SweepCapacity = 8;
     private const int RecentCapacity = 4;
@@ -42,7 +42,7 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicPiece, IAvoidable
     private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
     private int[] _recentlyReported = new int[RecentCapacity];
     private int _recentNext;
-    private Action<IReusableMagicPiece>? _onFinished;
+    private Action<IReusableMagicShot>? _onFinished;
 
     public Timeline? Timeline
     {
@@ -177,7 +177,7 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicPiece, IAvoidable
     /// Told instead of destroying the fire charge when its burst or its fade has ended (a pooled controller takes it back);
     /// none destroys it.
     /// </summary>
-    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+    public void SetFinishHandler(Action<IReusableMagicShot>? onFinished) => _onFinished = onFinished;
 
     /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
     public void ResetForReuse()
@@ -270,7 +270,7 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicPiece, IAvoidable
     private void Finish()
     {
         _isArmed = false;
-        ReusableMagicPieces.Finish(this, _onFinished);
+        ReusableMagicShots.Finish(this, _onFinished);
     }
 
     private float SweepRadius()

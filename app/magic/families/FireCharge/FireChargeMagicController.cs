@@ -78,7 +78,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         }
 
         _emittedMagic = shot;
-        PooledPieces?.Launch(shot);
+        PooledShots?.Launch(shot);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         shot.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);

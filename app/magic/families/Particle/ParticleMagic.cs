@@ -18,7 +18,7 @@ namespace App.Magics.Entities.ParticleMagics;
 /// action brings about; the emit sound has its own end. In a pooled magic the system calls back instead of destroying
 /// its object, and the stream ends then, to be used again.
 /// </summary>
-public sealed class ParticleMagic : Behaviour, IReusableMagicPiece, IParticleCollisionHandler, IParticleSystemStoppedHandler, IPrefabComponent<ParticleMagic>
+public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleCollisionHandler, IParticleSystemStoppedHandler, IPrefabComponent<ParticleMagic>
 {
     private ParticleSystem? _magicParticleSystem;
     private AudioSource? _criAtomSource;
@@ -104,7 +104,7 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicPiece, IParticleCol
     /// A pooled magic keeps the stream: from now on the system's end calls back instead of destroying its object. The
     /// stream has no end of its own to report; its controller takes it home with itself.
     /// </summary>
-    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished)
+    public void SetFinishHandler(Action<IReusableMagicShot>? onFinished)
     {
         _isPooled = onFinished is not null;
         if (_isPooled && _magicParticleSystem is { } system)

@@ -178,7 +178,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
 
         PlayEmitEffect();
-        PooledPieces?.Launch(stream);
+        PooledShots?.Launch(stream);
         _streamHits = stream.OnHit.TakeUntil(stream.OnStopParticleAsync)
             .Subscribe(this, static (hit, controller) => controller.OnStreamHit(hit.HitObject, hit.Intersection))
             .RegisterTo(DestroyCancellationToken);
@@ -206,7 +206,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         CanReflect = CanParry;
 
         // The tracked object carries the streams of some templates: its place is kept with theirs.
-        if (IsPooled && PooledPieces is null)
+        if (IsPooled && PooledShots is null)
         {
             KeepPiecesForPool([.. _levelParticleMagics, _trackToMuzzleParticle?.Transform]);
         }

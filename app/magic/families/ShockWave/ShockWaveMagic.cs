@@ -17,7 +17,7 @@ namespace App.Magics.Entities.ShockWaveMagics;
 /// surface under its next place and climbing steps up to its cross-over height. A taller obstacle ahead stops it.
 /// Everything that enters its volume goes out on its hit stream. It moves by its transform; no body drives it.
 /// </summary>
-public sealed class ShockWaveMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<ShockWaveMagic>
+public sealed class ShockWaveMagic : Behaviour, IReusableMagicShot, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<ShockWaveMagic>
 {
     /// <summary>How far above the base height the floor probe starts when the climb height is lower, as the ground may rise that much in a frame.</summary>
     public const float FloorProbeRaise = 0.1f;
@@ -48,7 +48,7 @@ public sealed class ShockWaveMagic : Behaviour, IReusableMagicPiece, IAvoidableA
     private float _crossOverableHeight;
     private RaycastHit[] _raycastHits = new RaycastHit[RaycastCapacity];
     private RaycastHit[] _topHits = new RaycastHit[TopCapacity];
-    private Action<IReusableMagicPiece>? _onFinished;
+    private Action<IReusableMagicShot>? _onFinished;
     private int _launch;
 
     public Collider? OwnCollider
@@ -119,14 +119,14 @@ public sealed class ShockWaveMagic : Behaviour, IReusableMagicPiece, IAvoidableA
         {
             _isBursted = true;
             _isArmed = false;
-            ReusableMagicPieces.Finish(this, _onFinished);
+            ReusableMagicShots.Finish(this, _onFinished);
         }
 
         return ValueTask.CompletedTask;
     }
 
     /// <summary>Told instead of destroying the wave when it bursts (a pooled controller takes it back); none destroys it.</summary>
-    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+    public void SetFinishHandler(Action<IReusableMagicShot>? onFinished) => _onFinished = onFinished;
 
     /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
     public void ResetForReuse()

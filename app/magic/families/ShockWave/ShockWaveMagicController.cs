@@ -74,7 +74,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
 
         _emittedMagic = wave;
-        PooledPieces?.Launch(wave);
+        PooledShots?.Launch(wave);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
         wave.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);

@@ -21,7 +21,7 @@ namespace App.Magics.Entities.TrackingMagics;
 /// target or straight back. Both flights are stepped by its own fixed update, so a launch starts no task of its own. Everything its volume touches, or its sphere sweeps through between two steps, goes out on
 /// its hit stream. It goes once its burst or disappear animation has played, or goes home to a pooled controller.
 /// </summary>
-public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
+public sealed class TrackingMagic : Behaviour, IReusableMagicShot, IAvoidableAttack, ITriggerEnterHandler, IPrefabComponent<TrackingMagic>
 {
     private const int SweepCapacity = 8;
     private const int RecentCapacity = 4;
@@ -49,7 +49,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     private RaycastHit[] _sweepHits = new RaycastHit[SweepCapacity];
     private int[] _recentlyReported = new int[RecentCapacity];
     private int _recentNext;
-    private Action<IReusableMagicPiece>? _onFinished;
+    private Action<IReusableMagicShot>? _onFinished;
     private bool _homeKinematic;
     private bool _homeUseGravity;
 
@@ -245,7 +245,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     }
 
     /// <summary>Told instead of destroying the bullet when its burst or fade has ended (a pooled controller takes it back); none destroys it.</summary>
-    public void SetFinishHandler(Action<IReusableMagicPiece>? onFinished) => _onFinished = onFinished;
+    public void SetFinishHandler(Action<IReusableMagicShot>? onFinished) => _onFinished = onFinished;
 
     /// <summary>Back to a new copy's state, switched off and unarmed, before its controller is used again.</summary>
     public void ResetForReuse()
@@ -353,7 +353,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicPiece, IAvoidableAt
     private void DestroySelf()
     {
         _isArmed = false;
-        ReusableMagicPieces.Finish(this, _onFinished);
+        ReusableMagicShots.Finish(this, _onFinished);
     }
 
     // Toward a target, followed until the bullet comes close (one destroyed in flight leaves the aim where it was last

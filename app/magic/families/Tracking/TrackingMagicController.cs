@@ -29,7 +29,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
     private bool _isDisposed;
     private CompositeDisposable _onHitSubjectDisposables = new();
     private MagicMuzzle? _muzzle;
-    private ReusableMagicPieces? _pooledPieces;
+    private ReusableMagicShots? _pooledPieces;
 
     /// <summary>A fifth of it is the impact of the quake sent at a burst.</summary>
     public float EmitQuakeImpact { get; set; }
@@ -73,7 +73,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
 
         if (IsPooled)
         {
-            _pooledPieces ??= new ReusableMagicPieces([bullet], ReturnToPoolIfEnded);
+            _pooledPieces ??= new ReusableMagicShots([bullet], ReturnToPoolIfEnded);
             _pooledPieces.Launch(bullet);
         }
 
@@ -134,7 +134,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
     // A bullet let go to play its burst or fade brings the controller back when it has ended.
     protected override void ReleaseToPool()
     {
-        if (_pooledPieces?.IsOutPieceEnding(Transform) == true)
+        if (_pooledPieces?.IsOutShotEnding(Transform) == true)
         {
             return;
         }
