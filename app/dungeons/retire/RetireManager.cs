@@ -1,3 +1,6 @@
+using App.Dungeons;
+using App.EndlessDungeon;
+using App.Quests;
 using App.Utilities;
 using Platform.Tasks;
 using R3;
@@ -13,7 +16,7 @@ public sealed class RetireManager : IDisposable
     private ReplaySubject<TinyUnit> _onRetire = new(1);
     private IRetireable? _retireable;
     private IDisposable? _mirror;
-    private Func<DungeonType>? _dungeonType;
+    private IQuestOrderManager? _questOrderManager;
 
     public ReadOnlyReactiveProperty<bool> CanRetire => _canRetire;
 
@@ -25,15 +28,20 @@ public sealed class RetireManager : IDisposable
 
     public bool IsEntered => _retireable is not null;
 
-    /// <param name="dungeonType">Which kind of dungeon it is, asked when the exit dialogue opens; Common when none is given.</param>
-    public void OnEnterDungeon(IRetireable retireable, Func<DungeonType>? dungeonType = null)
+    /// <summary>The quest order manager hands itself over while it is built; the kind of a quest dungeon is asked of it.</summary>
+    public void ProvideQuestOrderManager(IQuestOrderManager questOrderManager)
+    {
+        ArgumentNullException.ThrowIfNull(questOrderManager);
+        _questOrderManager = questOrderManager;
+    }
+
+    public void OnEnterDungeon(IRetireable retireable)
     {
         ArgumentNullException.ThrowIfNull(retireable);
         _mirror?.Dispose();
         _onRetire.Dispose();
         _onRetire = new ReplaySubject<TinyUnit>(1);
         _retireable = retireable;
-        _dungeonType = dungeonType;
         _mirror = retireable.CanRetire.Subscribe(this, static (value, self) => self._canRetire.Value = value);
     }
 
@@ -42,12 +50,20 @@ public sealed class RetireManager : IDisposable
         _mirror?.Dispose();
         _mirror = null;
         _retireable = null;
-        _dungeonType = null;
         _canRetire.Value = false;
     }
 
-    /// <summary>The kind of the entered dungeon; Common also when none is entered.</summary>
-    public DungeonType CurrentRetireDungeonType() => _dungeonType?.Invoke() ?? DungeonType.Common;
+    /// <summary>
+    /// The kind of the entered dungeon: an Endless Dungeon run; the quest dungeons' master while the tailor's challenge is
+    /// the quest in hand; otherwise, and when none is entered, Common.
+    /// </summary>
+    public DungeonType CurrentRetireDungeonType() => _retireable switch
+    {
+        null => DungeonType.Common,
+        IEndlessDungeonMaster => DungeonType.Endless,
+        DungeonMaster when _questOrderManager?.OrderingQuestManager is TailorQuestManager => DungeonType.Tailor,
+        _ => DungeonType.Common,
+    };
 
     /// <summary>Gives the entered dungeon up without waiting; nothing when none is entered or it may not be given up now.</summary>
     public void TryRetire()
