@@ -17,6 +17,7 @@ public sealed class RetireManager : IDisposable
     private IRetireable? _retireable;
     private IDisposable? _mirror;
     private IQuestOrderManager? _questOrderManager;
+    private Func<DungeonType>? _statedDungeonType;
 
     public ReadOnlyReactiveProperty<bool> CanRetire => _canRetire;
 
@@ -35,21 +36,17 @@ public sealed class RetireManager : IDisposable
         _questOrderManager = questOrderManager;
     }
 
-    public void OnEnterDungeon(IRetireable retireable)
-    {
-        ArgumentNullException.ThrowIfNull(retireable);
-        _mirror?.Dispose();
-        _onRetire.Dispose();
-        _onRetire = new ReplaySubject<TinyUnit>(1);
-        _retireable = retireable;
-        _mirror = retireable.CanRetire.Subscribe(this, static (value, self) => self._canRetire.Value = value);
-    }
+    public void OnEnterDungeon(IRetireable retireable) => Enter(retireable, null);
+
+    /// <summary>A check's dungeon that states its own kind, whatever it is.</summary>
+    internal void OnEnterDungeon(IRetireable retireable, Func<DungeonType> dungeonType) => Enter(retireable, dungeonType);
 
     public void OnExitDungeon()
     {
         _mirror?.Dispose();
         _mirror = null;
         _retireable = null;
+        _statedDungeonType = null;
         _canRetire.Value = false;
     }
 
@@ -57,7 +54,7 @@ public sealed class RetireManager : IDisposable
     /// The kind of the entered dungeon: an Endless Dungeon run; the quest dungeons' master while the tailor's challenge is
     /// the quest in hand; otherwise, and when none is entered, Common.
     /// </summary>
-    public DungeonType CurrentRetireDungeonType() => _retireable switch
+    public DungeonType CurrentRetireDungeonType() => _statedDungeonType?.Invoke() ?? _retireable switch
     {
         null => DungeonType.Common,
         IEndlessDungeonMaster => DungeonType.Endless,
@@ -79,6 +76,17 @@ public sealed class RetireManager : IDisposable
         _mirror?.Dispose();
         _canRetire.Dispose();
         _onRetire.Dispose();
+    }
+
+    private void Enter(IRetireable retireable, Func<DungeonType>? statedDungeonType)
+    {
+        ArgumentNullException.ThrowIfNull(retireable);
+        _statedDungeonType = statedDungeonType;
+        _mirror?.Dispose();
+        _onRetire.Dispose();
+        _onRetire = new ReplaySubject<TinyUnit>(1);
+        _retireable = retireable;
+        _mirror = retireable.CanRetire.Subscribe(this, static (value, self) => self._canRetire.Value = value);
     }
 
     private static async ValueTask RetireAsync(IRetireable retireable, ReplaySubject<TinyUnit> onRetire)

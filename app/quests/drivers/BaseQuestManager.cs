@@ -106,6 +106,13 @@ public abstract partial class BaseQuestManager : Behaviour
         }
     }
 
+    /// <summary>Gives a driver that no order initialises (a developer's or a check's) measures of its own.</summary>
+    protected void UseResultManager(QuestResultManager resultManager)
+    {
+        ArgumentNullException.ThrowIfNull(resultManager);
+        _resultManager ??= resultManager;
+    }
+
     protected abstract void OnInitialize();
 
     protected abstract void OnStartQuest();

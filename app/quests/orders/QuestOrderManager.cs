@@ -14,11 +14,10 @@ namespace App.Quests;
 public sealed class QuestOrderManager : IQuestOrderManager
 {
     private readonly DungeonMaster? _dungeonMaster;
-    private readonly QuestDriverServices? _services;
-    private readonly IInstantiator? _instantiator;
-    private readonly IQuestSceneRouter? _sceneRouter;
+    private readonly Lazy<QuestOrderWiring>? _wiring;
     private readonly Subject<BaseQuestManager> _orderQuestSubject = new();
     private readonly Subject<QuestMasterData?> _unOrderQuestSubject = new();
+    private bool _isWired;
 
     /// <summary>An order manager with nothing to order from, for the checks that need one to exist.</summary>
     public QuestOrderManager()
@@ -33,24 +32,23 @@ public sealed class QuestOrderManager : IQuestOrderManager
         dungeonMaster.ProvideQuestOrderManager(this);
     }
 
-    /// <summary>The game's: it hands itself to the dungeon master, the retire manager, the result sequencer and the two executors.</summary>
-    public QuestOrderManager(
-        QuestDriverServices services,
-        IInstantiator instantiator,
-        RetireManager? retireManager = null,
-        QuestResultSequencer? questResultSequencer = null,
-        QuestCompleteActionExecutor? questCompleteActionExecutor = null,
-        QuestFailedActionExecutor? questFailedActionExecutor = null)
-        : this(Required(services).DungeonMaster)
+    /// <summary>
+    /// The game's: it hands itself to the dungeon master and the retire manager at once, and to the result sequencer and
+    /// the two executors with the rest of what a driver is given, which is made at the first order.
+    /// </summary>
+    public QuestOrderManager(DungeonMaster dungeonMaster, RetireManager? retireManager, Lazy<QuestOrderWiring> wiring)
+        : this(dungeonMaster)
     {
-        ArgumentNullException.ThrowIfNull(instantiator);
-        _services = services;
-        _instantiator = instantiator;
-        _sceneRouter = services.SceneRouter;
+        ArgumentNullException.ThrowIfNull(wiring);
         retireManager?.ProvideQuestOrderManager(this);
-        questResultSequencer?.ProvideQuestOrderManager(this);
-        questCompleteActionExecutor?.ProvideQuestOrderManager(this);
-        questFailedActionExecutor?.ProvideQuestOrderManager(this);
+        _wiring = wiring;
+    }
+
+    /// <summary>One wired at once, as the tests and checks make it.</summary>
+    public QuestOrderManager(QuestOrderWiring wiring, RetireManager? retireManager = null)
+        : this(Required(wiring).Services.DungeonMaster, retireManager, new Lazy<QuestOrderWiring>(wiring))
+    {
+        Wire();
     }
 
     public QuestMasterData? OrderingQuestMasterData { get; private set; }
@@ -74,7 +72,8 @@ public sealed class QuestOrderManager : IQuestOrderManager
     public bool OrderQuest(QuestMasterData questMasterData)
     {
         ArgumentNullException.ThrowIfNull(questMasterData);
-        var services = _services ?? throw new InvalidOperationException("This quest order manager cannot make quest drivers.");
+        var wiring = Wire() ?? throw new InvalidOperationException("This quest order manager cannot make quest drivers.");
+        var services = wiring.Services;
         if (IsOrderingQuest)
         {
             services.Console?.LogWarning($"[Quest] {questMasterData} is not ordered: {OrderingQuestMasterData} is in hand.");
@@ -87,12 +86,12 @@ public sealed class QuestOrderManager : IQuestOrderManager
             return false;
         }
 
-        var go = _instantiator!.Instantiate(template);
+        var go = wiring.Instantiator.Instantiate(template);
         try
         {
             var driver = go.GetComponentInChildren<BaseQuestManager>(includeInactive: true)
                 ?? throw new InvalidOperationException($"{template} holds no quest driver.");
-            _sceneRouter!.MoveGameObjectToApplicationBaseScene(go);
+            services.SceneRouter.MoveGameObjectToApplicationBaseScene(go);
             OrderingQuestMasterData = questMasterData;
             IsOrderingQuest = true;
             OrderingQuestManager = driver;
@@ -130,9 +129,37 @@ public sealed class QuestOrderManager : IQuestOrderManager
         }
     }
 
-    private static QuestDriverServices Required(QuestDriverServices services)
+    // The sequencer and the executors learn of this manager before the first driver can finish.
+    private QuestOrderWiring? Wire()
     {
-        ArgumentNullException.ThrowIfNull(services);
-        return services;
+        if (_wiring is not { } lazy)
+        {
+            return null;
+        }
+
+        var wiring = lazy.Value;
+        if (!_isWired)
+        {
+            _isWired = true;
+            wiring.ResultSequencer?.ProvideQuestOrderManager(this);
+            wiring.CompleteActionExecutor?.ProvideQuestOrderManager(this);
+            wiring.FailedActionExecutor?.ProvideQuestOrderManager(this);
+        }
+
+        return wiring;
+    }
+
+    private static QuestOrderWiring Required(QuestOrderWiring wiring)
+    {
+        ArgumentNullException.ThrowIfNull(wiring);
+        return wiring;
     }
 }
+
+/// <summary>What the order manager needs to make drivers: their services, the instantiator, and those that learn of it.</summary>
+public sealed record QuestOrderWiring(
+    QuestDriverServices Services,
+    IInstantiator Instantiator,
+    QuestResultSequencer? ResultSequencer = null,
+    QuestCompleteActionExecutor? CompleteActionExecutor = null,
+    QuestFailedActionExecutor? FailedActionExecutor = null);

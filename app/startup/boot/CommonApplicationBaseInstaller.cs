@@ -81,7 +81,19 @@ public sealed class CommonApplicationBaseInstaller : Installer
         builder.RegisterInstance(new ModalViewTemplate<ResultPlayerModalView>(ResultPlayerModalViewTemplate)).AsSelf();
         builder.RegisterInstance(new ModalViewTemplate<QuestRewardAnnounceView>(QuestRewardAnnounceViewTemplate)).AsSelf();
         builder.RegisterInstance(new ModalViewTemplate<UpdateScoreAnnounceView>(UpdateScoreAnnounceViewTemplate)).AsSelf();
-        builder.RegisterType<PlayerQuestRewardTarget>().As<IQuestRewardTarget>().SingleInstance();
+        builder.Register(static c =>
+            {
+                // The inventories are taken when a reward first reaches them: scenes that bind only part of the player still resolve.
+                var context = c.Resolve<IComponentContext>();
+                return new PlayerQuestRewardTarget(
+                    new(context.Resolve<PlayerInfoManager>),
+                    new(context.Resolve<App.Players.Items.IPlayerItemManager>),
+                    new(context.Resolve<App.Players.Equipments.PlayerEquipmentInventory>),
+                    new(context.Resolve<App.Players.Equipments.PlayerCurrentEquipmentManager>),
+                    new(context.Resolve<App.Magics.Players.PlayerMagicInventory>),
+                    new(context.Resolve<App.UltimateAbilities.PlayerUltimateAbilityInventory>));
+            })
+            .As<IQuestRewardTarget>().SingleInstance();
         builder.RegisterType<PlayerQuestManager>().AsSelf().As<IPlayerQuestManager>().SingleInstance();
         builder.RegisterType<PlayerCoreQuestPlayer>().As<IQuestPlayer>().SingleInstance();
         builder.RegisterType<GameMasterQuestSceneRouter>().As<IQuestSceneRouter>().SingleInstance();
@@ -128,13 +140,16 @@ public sealed class CommonApplicationBaseInstaller : Installer
                 Console = c.Resolve<EngineConsole>(),
             })
             .AsSelf().SingleInstance();
-        builder.Register(static c => new QuestOrderManager(
+        builder.Register(static c => new QuestOrderWiring(
                 c.Resolve<QuestDriverServices>(),
                 c.Resolve<IInstantiator>(),
-                c.Resolve<RetireManager>(),
                 c.Resolve<QuestResultSequencer>(),
                 c.Resolve<QuestCompleteActionExecutor>(),
                 c.Resolve<QuestFailedActionExecutor>()))
+            .AsSelf().SingleInstance();
+        builder.Register(static c => c.ResolveOptional<DungeonMaster>() is { } dungeonMaster
+                ? new QuestOrderManager(dungeonMaster, c.ResolveOptional<RetireManager>(), c.Resolve<Lazy<QuestOrderWiring>>())
+                : new QuestOrderManager())
             .AsSelf().As<IQuestOrderManager>().SingleInstance();
     }
 
