@@ -14,7 +14,7 @@ namespace App.DevTools;
 /// <summary>
 /// Orders the quest of "--quest" once a game is loaded, and starts its driver at its first step, as the town's board
 /// will: when the title's game reaches its chapter's scene, or when the title opens on the debug flavour's restored
-/// game. Lives in the application base.
+/// game. A game in another chapter moves to the quest's chapter first, as a re-order does. Lives in the application base.
 /// </summary>
 public sealed class DeveloperQuestEntrance : Behaviour
 {
@@ -88,6 +88,15 @@ public sealed class DeveloperQuestEntrance : Behaviour
         {
             Engine.Console.LogError($"[Quest] --quest {request.QuestId}: the quest database has no such quest.");
             return;
+        }
+
+        // The quest is its chapter's: played from another chapter, its rank would be kept under that one.
+        var gameMaster = GameMaster.Instance;
+        if (gameMaster.CurrentChapterIndex != quest.Id && gameMaster.CurrentChapterManager is not null)
+        {
+            Engine.Console.Log($"[Quest] --quest {request.QuestId}: the game moves from chapter {gameMaster.CurrentChapterIndex} to chapter {quest.Id}, whose quest it is.");
+            gameMaster.ChangeChapterManagerTo(quest.Id);
+            gameMaster.CurrentChapterManager?.Enter(isResume: false);
         }
 
         if (!_orders!.OrderQuest(quest))
