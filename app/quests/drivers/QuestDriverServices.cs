@@ -41,7 +41,7 @@ public sealed record QuestDriverServices
 
     public PlayerModal? PlayerModal { get; init; }
 
-    public QuestResultSequencer? ResultSequencer { get; init; }
+    public IQuestResultSequencer? ResultSequencer { get; init; }
 
     public PauseController? PauseController { get; init; }
 

@@ -40,7 +40,7 @@ public static class QuestStepCheck
 
         for (var i = 0; i < progressActions.Count; i++)
         {
-            if (FindProblem(progressActions[i], progressActions.Count, hasDungeon) is { } problem)
+            if (FindProblem(progressActions[i], i, progressActions.Count, hasDungeon) is { } problem)
             {
                 return $"progressActions[{i}]: {problem}";
             }
@@ -49,7 +49,7 @@ public static class QuestStepCheck
         return null;
     }
 
-    private static string? FindProblem(QuestProgressAction? action, int stepCount, bool hasDungeon)
+    private static string? FindProblem(QuestProgressAction? action, int index, int stepCount, bool hasDungeon)
     {
         if (action is null)
         {
@@ -78,6 +78,12 @@ public static class QuestStepCheck
             if (FindProblem(afterActions[j], stepCount, hasDungeon) is { } problem)
             {
                 return $"afterActions[{j}]: {problem}";
+            }
+
+            // Its own step again, at once and for ever.
+            if (afterActions[j].Type == AfterAction.ActionType.UpdateProgress && afterActions[j].UpdateToProgress == index)
+            {
+                return $"afterActions[{j}]: the step jumps to itself";
             }
         }
 

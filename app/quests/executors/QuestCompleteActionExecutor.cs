@@ -1,6 +1,5 @@
 using App.Players.Cameras;
 using App.Systems.Inputs;
-using App.Systems.SaveData;
 using App.Systems.SaveData.ModalViews;
 using App.Systems.SceneRoutes;
 using App.UI;
@@ -24,8 +23,8 @@ public sealed class QuestCompleteActionExecutor : Behaviour, ISceneInterceptActi
     public const float FadeInSecond = 2.0f;
 
     private PlayerModal? _modal;
-    private QuestResultSequencer? _questResultSequencer;
-    private SaveManager? _saveManager;
+    private IQuestResultSequencer? _questResultSequencer;
+    private IQuestGameSaver? _saver;
     private EngineConsole? _console;
     private CursorCapture? _cursor;
     private SystemGameInputEventProvider? _input;
@@ -47,13 +46,13 @@ public sealed class QuestCompleteActionExecutor : Behaviour, ISceneInterceptActi
     public (bool Saved, string? Error)? LastRun { get; private set; }
 
     [Inject]
-    public void Contract(PlayerModal modal, QuestResultSequencer questResultSequencer, [InjectOptional] SaveManager? saveManager, [InjectOptional] EngineConsole? console,
+    public void Contract(PlayerModal modal, IQuestResultSequencer questResultSequencer, [InjectOptional] IQuestGameSaver? saver, [InjectOptional] EngineConsole? console,
         [InjectOptional] SystemGameInputEventProvider? input)
     {
         _input = input;
         _modal = modal;
         _questResultSequencer = questResultSequencer;
-        _saveManager = saveManager;
+        _saver = saver;
         _console = console;
         _cursor = Engine.GetCursorCapture();
     }
@@ -63,6 +62,13 @@ public sealed class QuestCompleteActionExecutor : Behaviour, ISceneInterceptActi
         ArgumentNullException.ThrowIfNull(questOrderManager);
         _questOrderManager = questOrderManager;
         _unOrder = questOrderManager.UnOrderOrderingQuest;
+    }
+
+    /// <summary>What it does when it has run: put the quest down; a check gives its own.</summary>
+    internal void ProvideUnOrder(IQuestOrderManager questOrderManager, Action unOrder)
+    {
+        _questOrderManager = questOrderManager;
+        _unOrder = unOrder;
     }
 
     public async ValueTask<bool> ExecuteSceneInterceptAction(CancellationToken externalCancellationToken = default)
@@ -96,7 +102,7 @@ public sealed class QuestCompleteActionExecutor : Behaviour, ISceneInterceptActi
         {
             try
             {
-                var manager = _saveManager ?? throw new InvalidOperationException("There is no save manager to save with.");
+                var manager = _saver ?? throw new InvalidOperationException("There is no save manager to save with.");
                 await manager.SaveCurrentGameToCurrentGameSaveData();
                 await manager.SaveCurrentGameToCurrentScore();
                 saved = true;

@@ -160,6 +160,6 @@ public sealed class QuestOrderManager : IQuestOrderManager
 public sealed record QuestOrderWiring(
     QuestDriverServices Services,
     IInstantiator Instantiator,
-    QuestResultSequencer? ResultSequencer = null,
+    IQuestResultSequencer? ResultSequencer = null,
     QuestCompleteActionExecutor? CompleteActionExecutor = null,
     QuestFailedActionExecutor? FailedActionExecutor = null);

@@ -12,6 +12,30 @@ public interface IQuestRankStore
     SaveRankData GetRankData();
 }
 
+/// <summary>Presents the result of the quest in hand, as the completion executor runs it.</summary>
+public interface IQuestResultSequencer
+{
+    ValueTask StartSequence(CancellationToken ct, bool displayModalToOverlayLayer);
+
+    void ProvideQuestOrderManager(IQuestOrderManager questOrderManager);
+}
+
+/// <summary>What a completed quest saves: the running game into its slot, then the slot's ranks.</summary>
+public interface IQuestGameSaver
+{
+    Task SaveCurrentGameToCurrentGameSaveData();
+
+    Task SaveCurrentGameToCurrentScore();
+}
+
+/// <summary>The save manager's game and ranks.</summary>
+public sealed class SaveManagerQuestGameSaver(SaveManager saveManager) : IQuestGameSaver
+{
+    public Task SaveCurrentGameToCurrentGameSaveData() => saveManager.SaveCurrentGameToCurrentGameSaveData();
+
+    public Task SaveCurrentGameToCurrentScore() => saveManager.SaveCurrentGameToCurrentScore();
+}
+
 /// <summary>The save manager's loaded ranks.</summary>
 public sealed class SaveManagerQuestRankStore(SaveManager saveManager) : IQuestRankStore
 {

@@ -15,7 +15,7 @@ namespace App.Quests;
 /// grants the reward, then shows the result dialog and, when the rank rose, the first-clear announcements or the
 /// rank-update notice with the outfit and all-S notices after it.
 /// </summary>
-public sealed partial class QuestResultSequencer
+public sealed partial class QuestResultSequencer : IQuestResultSequencer
 {
     private readonly PlayerModal _modal;
     private readonly SystemGameInputEventProvider _inputEventProvider;

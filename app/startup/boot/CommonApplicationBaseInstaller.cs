@@ -119,7 +119,8 @@ public sealed class CommonApplicationBaseInstaller : Installer
                 c.Resolve<ICommonGameEventMessagePlayer>(),
                 c.Resolve<UILocalizeStringDataBase>().GameEventMessages,
                 c.ResolveOptional<CursorCapture>()))
-            .AsSelf().SingleInstance();
+            .AsSelf().As<IQuestResultSequencer>().SingleInstance();
+        builder.RegisterType<SaveManagerQuestGameSaver>().As<IQuestGameSaver>().SingleInstance();
         builder.Register(static c => new QuestDriverServices
             {
                 SceneRouter = c.Resolve<IQuestSceneRouter>(),
