@@ -164,8 +164,10 @@ internal sealed class RecordingQuestPlayer(List<string> log) : IQuestPlayer
 
     public void Die()
     {
-        _onDie.OnNext(TinyUnit.Default);
-        _onDie.OnCompleted();
+        // A restart answered at once replaces the stream while it fires.
+        var dying = _onDie;
+        dying.OnNext(TinyUnit.Default);
+        dying.OnCompleted();
     }
 
     public void ChangeStateTo(PlayerState state) => log.Add($"state {state}");
@@ -277,7 +279,7 @@ internal sealed class RecordingOffers : IPlayerQuestManager
 }
 
 /// <summary>A driver whose steps the test writes; it records each step and its end.</summary>
-internal sealed class ScriptedQuest : BaseQuestManager
+internal class ScriptedQuest : BaseQuestManager
 {
     public Func<int, CancellationToken, ValueTask>? OnStep { get; set; }
 
