@@ -31,6 +31,13 @@ internal class CountingQuest : BaseQuestManager
 
     public static CountingQuest Create(GameHost host) => Create<CountingQuest>(host);
 
+    /// <summary>Gives it <paramref name="measures"/> as its result manager.</summary>
+    public CountingQuest WithMeasures(QuestResultManager measures)
+    {
+        UseResultManager(measures);
+        return this;
+    }
+
     /// <summary>Gives it measures of its own that show <paramref name="restarts"/> restarts.</summary>
     public CountingQuest WithRestarts(int restarts)
     {
