@@ -150,6 +150,30 @@ public sealed class DataFolderTroubleTests : IDisposable
         Assert.Empty(Names());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_disk_leaves_no_empty_file_behind_from_the_probe_or_a_save(bool save)
+    {
+        _folder.Write(SaveFileStore.DefaultFile, """{ "gold": 3 }""");
+        var files = new RefusingFileSystem { FullAfterCreate = true };
+        var status = new StorageStatus(_folder.Path, _warnings.Add);
+
+        if (save)
+        {
+            new SaveFileStore(_folder.Path, files, _warnings.Add, status).Save("gold", 4);
+        }
+        else
+        {
+            status.Probe(files);
+        }
+
+        Assert.False(status.CanSave);
+        Assert.Equal([SaveFileStore.DefaultFile], Names());
+        Assert.Equal("""{ "gold": 3 }""", File.ReadAllText(_folder.File(SaveFileStore.DefaultFile)));
+        Assert.Contains("the disk is full", Assert.Single(_warnings), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, byte[]> BrokenText => new()
     {
         { "a key that is not UTF-8", [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1, \"gold\": 2 }"u8] },
@@ -290,6 +314,9 @@ public sealed class DataFolderTroubleTests : IDisposable
 
         public bool RefuseMoves { get; set; }
 
+        /// <summary>New files are made, as a full disk makes them, and then take no byte.</summary>
+        public bool FullAfterCreate { get; set; }
+
         public bool FileExists(string path) => PhysicalFileSystem.Instance.FileExists(path);
 
         public Stream OpenRead(string path)
@@ -297,6 +324,12 @@ public sealed class DataFolderTroubleTests : IDisposable
 
         public void WriteNewAndFlush(string path, ReadOnlySpan<byte> contents)
         {
+            if (FullAfterCreate)
+            {
+                new FileStream(path, FileMode.CreateNew).Dispose();
+                throw new IOException($"No space left on device : '{path}'", 28);
+            }
+
             if (WriteRefusal == typeof(IOException))
             {
                 throw new IOException($"No space left on device : '{path}'", 28);
