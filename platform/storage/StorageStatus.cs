@@ -26,6 +26,9 @@ public sealed class StorageStatus
     private readonly List<StorageNotice> _pending = new();
     private readonly Action<string>? _warn;
     private readonly HashSet<string> _foldersNotUsed = new(StringComparer.Ordinal);
+
+    // The folders not used since the notices were last taken, folded into one notice: (name, refusal, consequence).
+    private readonly List<(string Name, string Refusal, string Consequence)> _untoldFolders = new();
     private string? _saveProblem;
     private bool _toldCannotSave;
 
@@ -72,6 +75,7 @@ public sealed class StorageStatus
         {
             var taken = _pending.ToArray();
             _pending.Clear();
+            _untoldFolders.Clear();
             return taken;
         }
     }
@@ -145,17 +149,36 @@ public sealed class StorageStatus
         ArgumentException.ThrowIfNullOrEmpty(refusal);
         ArgumentException.ThrowIfNullOrEmpty(consequence);
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var name = Path.GetFileName(full);
+        consequence = consequence.TrimEnd('.') + ".";
         lock (_gate)
         {
             if (!_foldersNotUsed.Add(full))
             {
                 return;
             }
+
+            // Folders found one after another before the player has seen any make one notice, so none is cut off the panel.
+            _pending.RemoveAll(static n => n.Kind == StorageNoticeKind.FolderNotUsed);
+            _untoldFolders.Add((name, refusal, consequence));
+            _pending.Add(new StorageNotice(StorageNoticeKind.FolderNotUsed, FoldersNotUsedText(_untoldFolders)));
         }
 
-        var text = $"{Path.GetFileName(full)}/ in the data folder is not used: {refusal}, and the game writes nothing outside the data folder. {consequence.TrimEnd('.')}.";
-        _warn?.Invoke(text);
-        Add(new StorageNotice(StorageNoticeKind.FolderNotUsed, text));
+        _warn?.Invoke($"{name}/ in the data folder is not used: {refusal}, and the game writes nothing outside the data folder. {consequence}");
+        NoticeAdded?.Invoke();
+    }
+
+    private static string FoldersNotUsedText(List<(string Name, string Refusal, string Consequence)> folders)
+    {
+        if (folders.Count == 1)
+        {
+            var (name, refusal, consequence) = folders[0];
+            return $"{name}/ in the data folder is not used: {refusal}, and the game writes nothing outside the data folder. {consequence}";
+        }
+
+        var names = folders.Select(static f => f.Name + "/").ToArray();
+        var listed = string.Join(", ", names[..^1]) + " and " + names[^1];
+        return $"{listed} in the data folder are not used: they are links, or lead out of it, and the game writes nothing outside the data folder. {string.Join(' ', folders.Select(static f => f.Consequence))}";
     }
 
     /// <summary>

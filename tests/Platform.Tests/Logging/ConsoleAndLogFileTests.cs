@@ -1,4 +1,6 @@
 using Microsoft.Extensions.Logging;
+using Platform.Engine;
+using Platform.Hosting;
 using Platform.Logging;
 using Platform.Tests.Storage;
 
@@ -80,6 +82,26 @@ public sealed class ConsoleAndLogFileTests : IDisposable
         Assert.Equal("20240101-000004-1.log", kept[0]);
         Assert.True(File.Exists(Path.Combine(logs, "notes.txt")));
         Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_with_or_without_a_window_logs_what_it_was_and_how_it_ended(bool headless)
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("Quiet", _ => { });
+        using var output = new StringWriter();
+        var runner = new GameRunner(new GameSetup("Quiet game", scenes, "Quiet"), _ => new HeadlessBackend(), output, output);
+
+        var code = runner.Run(new CommandLineOptions { Headless = headless, Frames = 3, FixedDelta = 0.02, DataDir = _folder.Path });
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(Assert.Single(Directory.GetFiles(Path.Combine(_folder.Path, RunLogFile.FolderName))));
+        var mode = headless ? "headless" : "windowed";
+        Assert.EndsWith($"[Debug] Quiet game: a {mode} run from the scene Quiet; content {GameRunner.DefaultContentRoot}; data folder {_folder.Path}; 3 frames, a fixed step of 0.02 s.", log[0], StringComparison.Ordinal);
+        Assert.EndsWith("[Debug] The run ends with exit code 0 after 3 frames.", log[^1], StringComparison.Ordinal);
+        Assert.Equal(string.Empty, output.ToString());
     }
 
     [Fact]

@@ -174,6 +174,28 @@ public sealed class DataFolderTroubleTests : IDisposable
         Assert.Contains("the disk is full", Assert.Single(_warnings), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Sub_folders_found_unusable_before_the_player_is_told_make_one_notice_and_each_is_warned_of_once()
+    {
+        var status = new StorageStatus(_folder.Path, _warnings.Add);
+
+        status.ReportFolderNotUsed(_folder.File("logs"), "it is a link to /x", "This run keeps no log file.");
+        status.ReportFolderNotUsed(_folder.File("files"), "it is a link to /y", "The audio is read from the install.");
+        status.ReportFolderNotUsed(_folder.File("logs"), "it is a link to /x", "This run keeps no log file.");
+        var first = status.TakeNotices();
+        status.ReportFolderNotUsed(_folder.File("downloads"), "it is a link to /z", "No pack is installed.");
+        var later = status.TakeNotices();
+
+        Assert.Equal(
+            "logs/ and files/ in the data folder are not used: they are links, or lead out of it, and the game writes nothing outside the data folder. This run keeps no log file. The audio is read from the install.",
+            Assert.Single(first).Text);
+        Assert.Equal(
+            "downloads/ in the data folder is not used: it is a link to /z, and the game writes nothing outside the data folder. No pack is installed.",
+            Assert.Single(later).Text);
+        Assert.Equal(3, _warnings.Count);
+        Assert.StartsWith("files/ in the data folder is not used: it is a link to /y,", _warnings[1], StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, byte[]> BrokenText => new()
     {
         { "a key that is not UTF-8", [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1, \"gold\": 2 }"u8] },

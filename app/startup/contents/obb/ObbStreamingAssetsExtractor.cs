@@ -35,6 +35,13 @@ public static class ObbStreamingAssetsExtractor
             return;
         }
 
+        // A data folder that takes nothing has been reported once already; the audio plays from the install meanwhile.
+        if (!engine.Storage.CanSave)
+        {
+            Debug.LogDebug($"The audio files are not copied to {extractDirectoryPath}: the data folder takes no files ({engine.Storage.SaveProblem}).");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(extractDirectoryPath);
