@@ -73,7 +73,7 @@ public static class Program
         }
 
         // What the options name must exist in the game's data: found out now, not a thousand frames into the run.
-        if (DeveloperOptionContent.FindProblem(GameRunner.DefaultContentRoot, Setup().Scenes, dungeonEntry, checkedShieldId) is { } contentProblem)
+        if (DeveloperOptionContent.FindProblem(GameRunner.DefaultContentRoot, dungeonEntry, checkedShieldId) is { } contentProblem)
         {
             return UsageError(contentProblem);
         }

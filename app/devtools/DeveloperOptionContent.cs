@@ -15,10 +15,9 @@ namespace App.DevTools;
 public static class DeveloperOptionContent
 {
     /// <summary>Why the options name what the content does not have (one line, for the "error:" line), or null.</summary>
-    public static string? FindProblem(string contentRoot, SceneRegistry scenes, DeveloperDungeonRequest? dungeon, int? shieldId)
+    public static string? FindProblem(string contentRoot, DeveloperDungeonRequest? dungeon, int? shieldId)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentRoot);
-        ArgumentNullException.ThrowIfNull(scenes);
         if (dungeon is null && shieldId is null)
         {
             return null;
@@ -27,13 +26,21 @@ public static class DeveloperOptionContent
         var assets = new AssetDatabase(contentRoot);
         try
         {
-            return (dungeon is null ? null : DungeonProblem(dungeon, new DungeonDatabase(assets, new SceneRouteLoader(assets, scenes))))
+            return (dungeon is null ? null : DungeonProblem(dungeon, new DungeonDatabase(assets, new SceneRouteLoader(assets, GameScenes()))))
                    ?? (shieldId is { } id ? ShieldProblem(id, EquipmentDatabase.Load(assets)) : null);
         }
         catch (Exception e) when (e is AssetNotFoundException or AssetFormatException or SceneRouteDataException or InvalidDataException or IOException)
         {
             return null;
         }
+    }
+
+    // The areas' routes name their scenes, which must be the game's.
+    private static SceneRegistry GameScenes()
+    {
+        var scenes = new SceneRegistry();
+        Systems.GameScenes.RegisterAll(scenes);
+        return scenes;
     }
 
     /// <summary>Why <paramref name="request"/> names no dungeon and area of <paramref name="dungeons"/>, or null.</summary>

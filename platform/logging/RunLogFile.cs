@@ -141,78 +141,30 @@ public sealed class RunLogFile : IDisposable
     {
         public override Encoding Encoding => inner.Encoding;
 
-        public override void Write(char value)
-        {
-            if (!owner.IsDropped)
-            {
-                try
-                {
-                    inner.Write(value);
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-                {
-                    owner.Drop(e);
-                }
-            }
-        }
+        public override void Write(char value) => Guard(static (w, v) => w.Write(v), value);
 
-        public override void Write(char[] buffer, int index, int count)
-        {
-            if (!owner.IsDropped)
-            {
-                try
-                {
-                    inner.Write(buffer, index, count);
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-                {
-                    owner.Drop(e);
-                }
-            }
-        }
+        public override void Write(char[] buffer, int index, int count) => Guard(static (w, v) => w.Write(v.buffer, v.index, v.count), (buffer, index, count));
 
-        public override void Write(string? value)
-        {
-            if (!owner.IsDropped)
-            {
-                try
-                {
-                    inner.Write(value);
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-                {
-                    owner.Drop(e);
-                }
-            }
-        }
+        public override void Write(string? value) => Guard(static (w, v) => w.Write(v), value);
 
-        public override void WriteLine(string? value)
-        {
-            if (!owner.IsDropped)
-            {
-                try
-                {
-                    inner.WriteLine(value);
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-                {
-                    owner.Drop(e);
-                }
-            }
-        }
+        public override void WriteLine(string? value) => Guard(static (w, v) => w.WriteLine(v), value);
 
-        public override void Flush()
+        public override void Flush() => Guard(static (w, _) => w.Flush(), 0);
+
+        private void Guard<T>(Action<StreamWriter, T> write, T value)
         {
-            if (!owner.IsDropped)
+            if (owner.IsDropped)
             {
-                try
-                {
-                    inner.Flush();
-                }
-                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
-                {
-                    owner.Drop(e);
-                }
+                return;
+            }
+
+            try
+            {
+                write(inner, value);
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                owner.Drop(e);
             }
         }
     }

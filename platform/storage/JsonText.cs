@@ -39,9 +39,7 @@ internal static class JsonText
     /// Where a key is listed twice in one object of <paramref name="element"/>, at any depth ("optionData.playerHeight",
     /// "items[2].id"), or null. A reader keeps one of the two values and the next write would lose the other.
     /// </summary>
-    public static string? FindDuplicateKey(JsonElement element) => FindDuplicateKey(element, string.Empty);
-
-    private static string? FindDuplicateKey(JsonElement element, string path)
+    public static string? FindDuplicateKey(JsonElement element)
     {
         switch (element.ValueKind)
         {
@@ -49,15 +47,15 @@ internal static class JsonText
                 HashSet<string>? seen = null;
                 foreach (var property in element.EnumerateObject())
                 {
-                    var inner = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
                     if (!(seen ??= new HashSet<string>(StringComparer.Ordinal)).Add(property.Name))
                     {
-                        return inner;
+                        return property.Name;
                     }
 
-                    if (FindDuplicateKey(property.Value, inner) is { } found)
+                    // The path is spelt out only on the way back from a find: a sound file costs no strings.
+                    if (FindDuplicateKey(property.Value) is { } found)
                     {
-                        return found;
+                        return found.StartsWith('[') ? property.Name + found : $"{property.Name}.{found}";
                     }
                 }
 
@@ -67,10 +65,12 @@ internal static class JsonText
                 var index = 0;
                 foreach (var item in element.EnumerateArray())
                 {
-                    if (FindDuplicateKey(item, $"{path}[{index++}]") is { } found)
+                    if (FindDuplicateKey(item) is { } found)
                     {
-                        return found;
+                        return found.StartsWith('[') ? $"[{index}]{found}" : $"[{index}].{found}";
                     }
+
+                    index++;
                 }
 
                 return null;

@@ -225,6 +225,26 @@ public sealed class DataFolderTroubleTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "a": 1, "a": 2 }""", "a")]
+    [InlineData("""{ "b": { "c": 1, "c": 2 } }""", "b.c")]
+    [InlineData("""{ "list": [{ "x": 1 }, { "x": 1, "x": 2 }] }""", "list[1].x")]
+    [InlineData("""{ "m": [[{ "q": 1, "q": 1 }]] }""", "m[0][0].q")]
+    [InlineData("""{ "": 1, "": 2 }""", "")]
+    public void A_value_with_a_key_listed_twice_inside_it_is_damaged_and_the_file_is_copied_whole_before_the_next_save(string slot, string twice)
+    {
+        var original = $$"""{ "other": 5, "slot": {{slot}} }""";
+        _folder.Write(SaveFileStore.DefaultFile, original);
+        var store = new SaveFileStore(_folder.Path, _warnings.Add);
+
+        var error = Assert.Throws<SaveFileCorruptedException>(() => store.Load<Dictionary<string, int>>("slot"));
+        store.Save("other", 6);
+
+        Assert.Equal($"Save file 'SaveFile.es3' is damaged: key 'slot': '{twice}' is listed twice in it.", error.Message);
+        Assert.Equal(original, File.ReadAllText(_folder.File(SaveFileStore.DefaultFile + ".damaged-1")));
+        Assert.Equal(6, new SaveFileStore(_folder.Path).Load<int>("other"));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_file_with_one_damaged_value_is_copied_aside_once_before_another_key_is_saved(bool damageFoundByCaller)
