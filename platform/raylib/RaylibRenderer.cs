@@ -246,7 +246,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         var layoutToWorld = Matrix4x4.CreateScale(k, -k, 1f) * text.World;
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(layoutToWorld.ToRaylib());
-        _text.Draw(text.Text, Vector4.Zero, text.FontSize, text.Color, text.Alignment, flat: false);
+        if (text.Characters is { } characters)
+        {
+            _text.Draw(characters, text.CharacterLook, Vector4.Zero, text.Color, text.Alignment, 0, characters.Lines.Count, flat: false);
+        }
+        else
+        {
+            _text.Draw(text.Text, Vector4.Zero, text.FontSize, text.Color, text.Alignment, flat: false);
+        }
         Rlgl.PopMatrix();
     }
 

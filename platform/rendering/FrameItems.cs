@@ -275,6 +275,11 @@ public readonly struct WorldTextDraw
     public TextAlignment Alignment { get; init; }
 
     public int Layer { get; init; }
+
+    /// <summary>When set, drawn character by character at these places, as <see cref="CharacterLook"/> shows them.</summary>
+    public TextCharacters? Characters { get; init; }
+
+    public TextCharacterLook? CharacterLook { get; init; }
 }
 
 /// <summary>A text over the window, in pixels from the top-left.</summary>

@@ -318,6 +318,8 @@ public sealed partial class RenderSystem
                 Color = text.Color,
                 Alignment = text.Alignment,
                 Layer = layer,
+                Characters = text.DrawnCharacters,
+                CharacterLook = text.DrawnCharacters is null ? null : text.Look,
             });
         }
     }
