@@ -103,27 +103,21 @@ public sealed class ShapedFontMetrics : IFontMetrics, IDisposable
 
     private FaceMetrics? Open(string address)
     {
-        foreach (var extension in (ReadOnlySpan<string>)[".ttf", ".otf"])
+        if (FontFiles.Find(_root, address) is not { } path)
         {
-            var path = Path.GetFullPath(Path.Join(_root, address.Replace('/', Path.DirectorySeparatorChar) + extension));
-            if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
-            {
-                continue;
-            }
-
-            try
-            {
-                return new FaceMetrics(path);
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                _warn($"The font '{path}' could not be read ({e.Message}); text is measured with fixed advances.");
-                return null;
-            }
+            _warn($"No font file for '{address}' (.ttf or .otf) in the content; text is measured with fixed advances.");
+            return null;
         }
 
-        _warn($"No font file for '{address}' (.ttf or .otf) in the content; text is measured with fixed advances.");
-        return null;
+        try
+        {
+            return new FaceMetrics(path);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            _warn($"The font '{path}' could not be read ({e.Message}); text is measured with fixed advances.");
+            return null;
+        }
     }
 
     /// <summary>One font file: advances and pair kerning per unit of font size, cached as they are asked for.</summary>

@@ -5,7 +5,7 @@ namespace Platform.Rendering;
 public sealed partial class TextMesh
 {
     private readonly TextCharacterLook _look = new();
-    private readonly HashSet<string> _recentTexts = new(StringComparer.Ordinal);
+    private readonly RecentStrings _recent = new();
     private TextCharacters? _laidOut;
     private int _laidOutMetrics = -1;
 
@@ -72,18 +72,7 @@ public sealed partial class TextMesh
             return;
         }
 
-        var lookup = _recentTexts.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (!lookup.TryGetValue(characters, out var text))
-        {
-            if (_recentTexts.Count >= 64)
-            {
-                _recentTexts.Clear();
-            }
-
-            text = characters.ToString();
-            _recentTexts.Add(text);
-        }
-
+        var text = _recent.Get(characters);
         Text = text;
     }
 

@@ -7,7 +7,7 @@ namespace Platform.UI;
 public sealed partial class Text
 {
     private readonly TextCharacterLook _look = new();
-    private readonly HashSet<string> _recentContents = new(StringComparer.Ordinal);
+    private readonly RecentStrings _recent = new();
     private bool _describe;
     private bool _paged;
     private int _page;
@@ -96,18 +96,7 @@ public sealed partial class Text
             return;
         }
 
-        var lookup = _recentContents.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (!lookup.TryGetValue(characters, out var content))
-        {
-            if (_recentContents.Count >= 64)
-            {
-                _recentContents.Clear();
-            }
-
-            content = characters.ToString();
-            _recentContents.Add(content);
-        }
-
+        var content = _recent.Get(characters);
         Content = content;
     }
 
