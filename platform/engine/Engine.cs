@@ -41,6 +41,7 @@ public sealed class Engine : IDisposable
         Options = options;
         Backend = backend;
         Time = new EngineTime { FixedDeltaTime = options.FixedDeltaTime };
+        Random = options.Seed is { } seed ? new Random(seed) : new Random();
         Console = new EngineConsole(() => Time.FrameCount, consoleOutput);
         Failures = new EngineFailures(this);
         SynchronizationContext = new MainThreadSynchronizationContext(ReportLoopException);
@@ -92,6 +93,12 @@ public sealed class Engine : IDisposable
     public IPlatformBackend Backend { get; }
 
     public EngineTime Time { get; }
+
+    /// <summary>
+    /// The game's one random source, bound in the application context as <see cref="System.Random"/>: seeded by
+    /// <see cref="EngineOptions.Seed"/> so a developer can replay a run. Main thread only, like the rest of the engine.
+    /// </summary>
+    public Random Random { get; }
 
     public EngineConsole Console { get; }
 
@@ -197,7 +204,9 @@ public sealed class Engine : IDisposable
         Loop.RunPhase(FramePhase.PreUpdate);
         Objects.RunStarts();
         Loop.RunPhase(FramePhase.Update);
+        Loop.RunPhase(FramePhase.LastUpdate);
         Loop.RunPhase(FramePhase.PreLateUpdate);
+        Loop.RunPhase(FramePhase.LastPreLateUpdate);
         Loop.RunPhase(FramePhase.LateUpdate);
         Loop.RunPhase(FramePhase.EndOfFrame);
         Loop.EndFrame();
@@ -244,6 +253,7 @@ public sealed class Engine : IDisposable
     {
         builder.RegisterInstance(this).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Time).As<ITime>().AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Random).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Console).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Loop).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Scenes).AsSelf().ExternallyOwned();

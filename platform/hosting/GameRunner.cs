@@ -119,7 +119,7 @@ public sealed class GameRunner
         Engine.Engine? engine = null;
         try
         {
-            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths };
+            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths, Seed = options.Seed };
             var installers = new List<Installer>(_setup.Installers)
             {
                 new DelegateInstaller(b => b.RegisterInstance(options).AsSelf()),
