@@ -55,6 +55,7 @@ internal static class JsonContractKeys
         return null;
     }
 
+    // A nullable value is checked as the value it holds.
     private static JsonTypeInfo? TryInfo(JsonSerializerOptions options, Type type)
-        => options.TryGetTypeInfo(type, out var info) ? info : null;
+        => options.TryGetTypeInfo(Nullable.GetUnderlyingType(type) ?? type, out var info) ? info : null;
 }
