@@ -160,7 +160,12 @@ public sealed class AudioPlayer : IDisposable
         ArgumentNullException.ThrowIfNull(bank);
         ObjectDisposedException.ThrowIf(_disposed, this);
         var cue = bank.GetCue(cueId);
-        return _system.Start(this, cue, cue.Clip, 0d, cue.Loop);
+        var playback = _system.Start(this, cue, cue.Clip, 0d, cue.Loop);
+
+        // The player's status follows its latest sound, a one-shot too; the sounds before it play on.
+        _latest = playback.Id;
+        _latestEnded = false;
+        return playback;
     }
 
     /// <summary>Stops every playback this player started.</summary>
