@@ -35,6 +35,10 @@ public static class FrameCost
         ("the battle HUD: a boss bar taking hits", () => new UI.HudScenario(App.DevTools.HudCheckView.Boss), 2_000),
         ("the battle HUD: the shield cooling, a skill recovering, a toast", () => new UI.HudScenario(App.DevTools.HudCheckView.Battle), 2_000),
         ("the player in battle on the check ground, a bolt a second guarded by her shield", () => new Player.PlayerBattleScenario(), 3_000),
+
+        // "frames timelines" runs both: the first less the second is what the directors cost a frame.
+        ("timelines: 20 directors of 8 tracks of 4 clips", () => new Timelines.DirectorsScenario(20), 3_000),
+        ("timelines: the same host without directors (baseline)", () => new Timelines.DirectorsScenario(0), 3_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

@@ -1,10 +1,15 @@
+using App.DevTools;
 using App.Dungeons;
 using App.Dungeons.StageParts.Flags;
 using App.Enemies;
 using App.Quests;
 using App.Stages.Flags;
+using App.Systems;
+using App.Systems.Boot;
+using App.UI.HUD;
 using Autofac;
 using Platform.Engine;
+using Platform.Hosting;
 using Platform.Playables;
 using Platform.Timelines;
 using Tolvane.Kirunes;
@@ -58,5 +63,49 @@ public sealed class TimelineFlowTests : IDisposable
 
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
         Assert.Empty(flow.Failures);
+    }
+
+    [Fact]
+    public void The_timeline_check_raises_its_crystal_shows_its_lantern_and_puts_both_talk_lines_on_the_hud()
+    {
+        var data = Directory.CreateTempSubdirectory("vorlen-timeline-check-").FullName;
+        try
+        {
+            using var host = GameHost.Create(o =>
+            {
+                o.DataDirectory = data;
+                o.FrameDelta = 1.0 / 60.0;
+                GameScenes.RegisterAll(o.Scenes);
+                o.Scenes.Register(TimelineCheck.Name, TimelineCheck.Build);
+                o.Installers.Add(new StartupServicesInstaller());
+            });
+            var scene = host.LoadScene(TimelineCheck.Name);
+            var (crystal, lantern) = host.Run(() => (scene.FindAll<Transform>().Single(t => t.GameObject.Name == "Cast").Find("Crystal")!, scene.FindAll<Transform>().Single(t => t.GameObject.Name == "Lantern").GameObject));
+            var toasts = host.Run(() => scene.FindAll<ActorToastMessageViewerComponent>().Single());
+            var lines = new List<string>();
+            var lantern6 = false;
+            for (var frame = 0; frame < 60 * 12; frame++)
+            {
+                host.Step();
+                foreach (var text in host.Run(() => toasts.GameObject.GetComponentsInChildren<Platform.UI.Text>().Select(t => t.Content ?? string.Empty).ToArray()))
+                {
+                    if (text.Length > 0 && !lines.Contains(text))
+                    {
+                        lines.Add(text);
+                    }
+                }
+
+                lantern6 |= frame == 60 * 6 && lantern.ActiveSelf;
+            }
+
+            Assert.Equal(1.7f, crystal.LocalPosition.Y, 2);
+            Assert.True(lantern6);
+            Assert.Contains("The crystal is waking. Look, it's rising!", lines);
+            Assert.Contains("The lantern is lit. It will hold until the music fades.", lines);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }
