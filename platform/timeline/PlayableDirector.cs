@@ -224,20 +224,17 @@ public sealed partial class PlayableDirector : Behaviour, IPlayableTicker
         }
 
         var step = system.StepOf(_timeUpdateMode, ref _lastDspTime);
-        if (_timeUpdateMode == DirectorUpdateMode.Manual)
+        try
         {
-            // Manual play moves only by its owner; a time set meanwhile still shows.
-            if (_startPending || _seeked)
+            // Manual play moves only by its owner; a start or a time set meanwhile still shows.
+            if (_timeUpdateMode != DirectorUpdateMode.Manual)
+            {
+                Advance(step);
+            }
+            else if (_startPending || _seeked)
             {
                 Advance(0d);
             }
-
-            return;
-        }
-
-        try
-        {
-            Advance(step);
         }
         catch (Exception e)
         {

@@ -11,6 +11,9 @@ namespace Platform.Timelines;
 /// </summary>
 public sealed class TimelinePlayable : PlayableBehaviour
 {
+    /// <summary>The name of the output through which the root itself is reached, after the tracks' outputs.</summary>
+    public const string RootOutputName = "Timeline";
+
     private readonly List<RuntimeClip> _clips = new();
     private readonly List<RuntimeMarker> _markers = new();
     private readonly List<INotificationReceiver> _receivers = new();
@@ -48,6 +51,10 @@ public sealed class TimelinePlayable : PlayableBehaviour
             output.SetSourcePlayable(playable, port);
             behaviour.Tracks.Add(track, (mixer, output));
         }
+
+        // An output of the root's own, entering by no track's port: the root prepares every frame (the clips' weights
+        // and times) even when the tracks' outputs are rewired to start below it.
+        ScriptPlayableOutput.Create(graph, RootOutputName).SetSourcePlayable(playable, int.MaxValue);
 
         foreach (var track in timeline.Tracks)
         {

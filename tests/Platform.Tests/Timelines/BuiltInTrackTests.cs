@@ -74,6 +74,32 @@ public sealed class BuiltInTrackTests : TimelineScene
         Assert.Equal(45f, door.LocalEulerAngles.X, 3);
     }
 
+    [Fact]
+    public void A_tracks_mixer_moved_to_an_output_of_its_own_below_the_root_still_gets_its_clips_weights_and_times()
+    {
+        var timeline = Load("timelines/rewired", """{ "tracks": [ { "name": "Figure", "kind": "Animation", "clips": [ { "start": 0, "asset": { "clip": "animation/Rise" } } ] } ] }""");
+        var (director, animator, door) = Figure(timeline);
+
+        Host.Run(() =>
+        {
+            director.Evaluate();
+            var graph = director.PlayableGraph!;
+            var old = graph.GetOutputByKind(PlayableOutputKind.Animation, 0);
+            var root = old.GetSourcePlayable();
+            var port = old.GetSourceOutputPort();
+            var mixer = root.GetInput(port);
+            root.DisconnectInput(port);
+            AnimationPlayableOutput.Create(graph, "Moved", animator).SetSourcePlayable(mixer);
+            old.SetSourcePlayable(Playable.Null);
+            old.SetTarget(null);
+            director.Time = 1;
+            director.Evaluate();
+        });
+
+        Assert.Equal(2f, door.LocalPosition.Y, 4);
+        Assert.True(animator.IsDrivenByGraph);
+    }
+
     [Theory]
     [InlineData(ActivationPostPlayback.LeaveAsIs, false)]
     [InlineData(ActivationPostPlayback.Revert, true)]
