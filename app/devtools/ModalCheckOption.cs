@@ -24,6 +24,9 @@ public enum ModalCheckView
     /// <summary>A quest result with an S rank, then the new-best-rank notice.</summary>
     Result,
 
+    /// <summary>The retry question after a fall in a quest, with one retry left.</summary>
+    Restart,
+
     /// <summary>The reward announcement: a common message, then a tailor's description.</summary>
     Reward,
 
