@@ -1,5 +1,7 @@
 using App.Characters.Parameters;
 using App.Enchants;
+using App.Items.MasterData;
+using App.Items.Vevevads.Data;
 using App.Magics;
 using App.Magics.Players;
 using App.Players;
@@ -38,7 +40,8 @@ public static class PlayerGameInstallers
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(magicDatabase);
         var headset = settings.InputEventProvider == InputEventProviderType.OVR;
-        var vevevads = App.Items.Vevevads.VevevadDatabase.Load(assets);
+        var vevevads = App.Items.Vevevads.Data.VevevadDatabase.Load(assets);
+        var items = App.Items.MasterData.ItemDatabase.Load(assets);
         return
         [
             new SlowMotionDatabaseInstaller(App.Chronos.SlowMotionDatabase.Load(assets)),
@@ -50,12 +53,13 @@ public static class PlayerGameInstallers
             new PlayerMagicInstaller(settings),
             new PlayerUltimateAbilityInstaller(settings),
             new PlayerHudViewSystemInstaller(),
+            new App.Items.Installers.ItemDatabaseInstaller(items),
+            new App.Items.Installers.VevevadDatabaseInstaller(vevevads),
+            new App.Items.Installers.PlayerItemInstaller(headset),
             new DelegateInstaller(builder =>
             {
                 builder.RegisterType<PlayerParameterManagerController>().AsSelf().SingleInstance();
                 builder.RegisterType<PlayerEnchantManager>().AsSelf().SingleInstance();
-                builder.RegisterInstance(vevevads).AsSelf();
-                builder.RegisterType<App.Players.Items.PlayerItemManager>().AsSelf().As<App.Players.Items.IPlayerItemManager>().SingleInstance();
                 builder.RegisterType<PlayerInfoManager>().AsSelf().As<IPlayerInfoManager>().SingleInstance();
                 builder.RegisterType<App.Players.Vevevads.PlayerVevevadBuffManager>().AsSelf().As<IPlayerVevevadBuffManager>().SingleInstance();
                 if (headset)
