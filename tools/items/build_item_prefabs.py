@@ -73,8 +73,8 @@ def grabbable(animation, offset=(0, -0.9, 0), rotation=(0, 0, 0), trigger=True, 
             "leftHandOffsetRotation": list(rotation), "rightHandOffsetRotation": list(rotation)}
 
 
-def body(mass=0.3, kinematic=True, gravity=False):
-    return {"type": "Rigidbody", "mass": mass, "useGravity": gravity, "isKinematic": kinematic}
+def body(mass=0.3, kinematic=True, gravity=False, drag=0.0, angular_drag=0.05):
+    return {"type": "Rigidbody", "mass": mass, "drag": drag, "angularDrag": angular_drag, "useGravity": gravity, "isKinematic": kinematic}
 
 
 AUDIO = {"type": "AudioSource", "spatial": True, "minDistance": 1, "maxDistance": 20}
@@ -154,7 +154,8 @@ def grenade(name, shell, core, damage, radius, enchants, fire):
     return {
         "name": name, "layer": "Item",
         "components": [
-            body(0.4),
+            # Thrown, it settles where it lands rather than rolling away from its fuse's work.
+            body(0.4, drag=1.5, angular_drag=4.0),
             {"type": "SphereCollider", "radius": 0.045, "center": [0, 0.045, 0], "isTrigger": True},
             grabbable("Grenade", offset=(0, -0.45, 0)),
             {"type": "Animator", "controller": "animation/Items/Grenade"},

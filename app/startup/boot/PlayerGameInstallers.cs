@@ -33,6 +33,11 @@ public static class PlayerGameInstallers
         new CharacterParameter(100f, 2.2f, 1.5f, 1f, 1f, 1f),
         new CharacterParameter(100f, 1.2f, 1.5f, 1f, 1f, 1f));
 
+    // The hands act for the player: what they hold and break, inject or throw is credited to her attacker.
+    private static readonly Autofac.Core.Parameter HandsOwner = new Autofac.Core.ResolvedParameter(
+        static (p, _) => p.ParameterType == typeof(App.Attackers.IAttacker),
+        static (_, c) => c.Resolve<App.Players.BattleSystems.PlayerAttackerManager>().CastedAttacker);
+
     /// <param name="magicDatabase">Loaded by the caller: it is the largest of these loads, so the base gives it a frame of its own.</param>
     public static IReadOnlyList<Installer> All(AssetDatabase assets, InjectSettings settings, MagicDatabase magicDatabase)
     {
@@ -71,13 +76,13 @@ public static class PlayerGameInstallers
                             ? new OVRPlayerThrowVelocityCalculatorsManager(c.Resolve<IMainCameraRig>(), c.Resolve<Platform.XR.IXRTracking>())
                             : new PCPlayerThrowVelocityCalculatorsManager(c.Resolve<IPlayerAvatarManager>()))
                         .SingleInstance();
-                    builder.RegisterType<VRPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
+                    builder.RegisterType<VRPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().WithParameter(HandsOwner).SingleInstance();
                 }
                 else
                 {
                     builder.RegisterType<PCFingerPatternDetector>().As<IFingerPatternDetector>().SingleInstance();
                     builder.RegisterType<PCPlayerThrowVelocityCalculatorsManager>().As<IPlayerThrowVelocityCalculatorsManager>().SingleInstance();
-                    builder.RegisterType<PCPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
+                    builder.RegisterType<PCPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().WithParameter(HandsOwner).SingleInstance();
                 }
             }),
         ];
