@@ -82,7 +82,7 @@ AUDIO = {"type": "AudioSource", "spatial": True, "minDistance": 1, "maxDistance"
 
 def potion(name, radius, liquid_colour, heal, pips):
     height = radius * 2.4
-    liquid = glow("Potion" + name, liquid_colour, 1.2)
+    liquid = glow("Potion" + name, liquid_colour, 0.35)
     children = [
         mesh("Glass", "Sphere", GLASS, (0, radius, 0), (radius * 2, radius * 2, radius * 2)),
         mesh("Liquid", "Sphere", liquid, (0, radius * 0.85, 0), (radius * 1.7, radius * 1.5, radius * 1.7)),

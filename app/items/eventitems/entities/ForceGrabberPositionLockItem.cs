@@ -54,16 +54,20 @@ public sealed class ForceGrabberPositionLockItem : BaseGrabbableEventItem, IPref
         await TakeWaits.WaitGrabSignal(GrabbableObject, _grabSubject, token);
     }
 
-    /// <summary>Until the hand of <paramref name="type"/> holds it: a grab by the other hand waits for the next grab.</summary>
+    /// <summary>
+    /// Until the hand of <paramref name="type"/> holds it: a grab by the other hand waits for the next grab. The holder is
+    /// looked at after each grab signal, so a quick pass back to the right hand is not missed while the wait resumes.
+    /// </summary>
     public async ValueTask WaitTakeBy(GrabberType type, CancellationToken token)
     {
-        if (await WaitTake(token).SuppressCancellationThrow() || token.IsCancellationRequested)
+        await WaitTake(token);
+        while (!token.IsCancellationRequested)
         {
-            return;
-        }
+            if (GrabbableObject.IsGrabbing.CurrentValue && GrabbableObject.CurrentGrabbedBy?.GrabberType == type)
+            {
+                return;
+            }
 
-        while (GrabbableObject.CurrentGrabbedBy?.GrabberType != type)
-        {
             if (await TakeWaits.WaitGrabSignal(GrabbableObject, _grabSubject, token))
             {
                 return;
