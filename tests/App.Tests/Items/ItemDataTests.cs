@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using App.Characters.Parameters;
 using App.Items.ConsumableItems;
+using App.Items.Csv;
 using App.Items.ConsumableItems.MasterData;
 using App.Items.ImportantItems.MasterData;
 using App.Items.MasterData;
@@ -202,6 +203,48 @@ public sealed class ItemDataTests : IDisposable
         Assert.All(Enumerable.Range(0, 20), _ => Assert.Same(swift, whimsy.GetRandomBuffVevevadMasterData(new Random(7))));
         Assert.Throws<InvalidOperationException>(() => new RandomParameterEffectVevevadMasterData(408, null, Array.Empty<ParameterEffectVevevadMasterData>()).GetRandomBuffVevevadMasterData());
     }
+
+    [Fact]
+    public void The_translators_file_comes_back_into_the_six_translated_languages_keeping_japanese_english_and_every_empty_cell()
+    {
+        var assets = new AssetDatabase(Content);
+        var text = new StringWriter();
+        ItemTranslationCsv.Export(text, ItemDatabase.Load(assets), VevevadDatabase.Load(assets));
+        var lines = text.ToString().Split('\n');
+        var row = TranslationCsvFile.Read(new StringReader(lines[0] + "\n" + lines[1]), CsvDataWithNameAndCaption.GetCsvHeader(), "t")[0].ToArray();
+        row[2] = "書き換え";
+        row[10] = "Petite potion rouge";
+        row[12] = string.Empty;
+        var edited = lines[0] + "\n" + CsvLine(row) + "\n";
+        var items = JsonNode.Parse(File.ReadAllText(Path.Combine(Content, "items/ItemDatabase.json")))!;
+        var drinks = JsonNode.Parse(File.ReadAllText(Path.Combine(Content, "items/VevevadDatabase.json")))!;
+
+        var changed = ItemTranslationCsv.Import(new StringReader(edited), "t.csv", items, drinks);
+
+        var potion = items["contents"]![0]!["itemName"]!;
+        Assert.Equal(1, changed);
+        Assert.Equal(("回復薬・小", "Petite potion rouge", "Kleiner Heiltrank"), ((string?)potion["japanese"], (string?)potion["french"], (string?)potion["german"]));
+        Assert.Equal(lines.Length - 2, ItemDatabase.Load(assets).Contents.Count + VevevadDatabase.Load(assets).Vevevads.Count);
+    }
+
+    [Theory]
+    [InlineData("items/ItemDatabase#999", true, "names no item or drink")]
+    [InlineData("items/Nowhere#101", true, "names no item or drink")]
+    [InlineData("items/ItemDatabase#101", false, "is not the one of")]
+    public void A_translated_row_that_names_no_entry_or_whose_guid_is_not_its_own_is_refused_with_its_row(string fileName, bool ownGuid, string problem)
+    {
+        var guid = ownGuid ? ItemTranslationCsv.GuidOf(fileName) : Guid.Empty;
+        var row = string.Join(",", new[] { guid.ToString(), fileName }.Concat(Enumerable.Repeat("x", 16)));
+        var csv = CsvDataWithNameAndCaption.GetCsvHeader() + "\n" + row + "\n";
+
+        var error = Assert.Throws<FormatException>(() => ItemTranslationCsv.Import(new StringReader(csv), "t.csv", new JsonObject { ["contents"] = new JsonArray() }, new JsonObject { ["vevevads"] = new JsonArray() }));
+
+        Assert.Contains("t.csv, row 1", error.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, error.Message, StringComparison.Ordinal);
+    }
+
+    private static string CsvLine(IEnumerable<string> fields)
+        => string.Join(",", fields.Select(static f => f.Length == 0 ? f : "\"" + f.Replace("\"", "\"\"", StringComparison.Ordinal) + "\""));
 
     private static string[] Parse(string header, string row) => [.. TranslationCsvFile.Read(new StringReader(header + "\n" + row), header, "row")[0]];
 
