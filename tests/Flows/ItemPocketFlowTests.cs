@@ -73,12 +73,20 @@ public sealed partial class ItemPocketFlowTests : IDisposable
         var injector = Take<Injector>(flow, pocket, hand);
         headset.HoldGesture(HandGesture.Inject);
         flow.StepUntil(() => injector.IsConsumed, 120);
-        headset.ReleaseGesture(HandGesture.Inject);
         flow.Step(2);
         Assert.Contains(EnchantType.InjectorAttack, player.EnchantManager.GrantedEnchantTypes);
         Assert.Equal([(101, 1), (301, 1)], Lines(inventory));
+
+        // Pulled out again once its animation has played: the take key opens the hand, the hand trigger takes it; let
+        // go, the empty syringe shatters on the floor.
         headset.TakeFromPocket();
-        flow.StepUntil(() => injector.IsDestroyed, 60 * 5);
+        flow.StepUntil(() => injector.GrabbableObject.CanGrab, 120);
+        headset.Press(RawButton.RHandTrigger);
+        flow.StepUntil(() => ReferenceEquals(hand.GrabbingObject, injector.GrabbableObject), 30);
+        headset.ReleaseGesture(HandGesture.Inject);
+        headset.Release(RawButton.RHandTrigger);
+        flow.StepUntil(() => injector.IsDestroyed, 120);
+        Assert.Single(player.EnchantManager.GrantedEnchantTypes, EnchantType.InjectorAttack);
 
         // Its line gone, the selection moves on to the grenade: armed by the index trigger, swung among the crabs.
         flow.StepUntil(() => pocket.DisplayingItemInfo?.Item is Grenade, 30);
