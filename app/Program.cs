@@ -72,6 +72,12 @@ public static class Program
             return UsageError(parsed.Error!);
         }
 
+        // What the options name must exist in the game's data: found out now, not a thousand frames into the run.
+        if (DeveloperOptionContent.FindProblem(GameRunner.DefaultContentRoot, dungeonEntry, checkedShieldId) is { } contentProblem)
+        {
+            return UsageError(contentProblem);
+        }
+
         if (presses.Count > 0 && options.Headless)
         {
             return UsageError($"{PressScriptOption.Flag} holds the window's keys and mouse buttons; it does not go with --headless");

@@ -4,7 +4,8 @@ using Bench.Boot;
 
 // "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
-// "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run); anything else goes to
+// "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
+// reveal and the faded material slots against opaque ones; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
@@ -16,6 +17,9 @@ switch (args.FirstOrDefault())
         return 0;
     case "render":
         Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
+        return 0;
+    case Bench.Story.StoryEngineBench.Command:
+        Bench.Story.StoryEngineBench.Run(Console.Out);
         return 0;
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);

@@ -23,5 +23,7 @@ public static class DeveloperScenes
         new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
         new(EnemyFightScene.Flag, "open the enemy fight: a few kinds hunting a stand-in player with their trees", EnemyFightScene.Name, EnemyFightScene.Build),
         new(EnemyFightScene.BossFlag, "open the boss fight: the bosses casting their magic at a stand-in player", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
+        new(StoryEngineCheck.Flag, "open the story engine check (rim light, master alpha, three material slots, an overlay-queue orb through a wall, a coloured reveal, the texture filter)", StoryEngineCheck.Name, StoryEngineCheck.Build),
+        new(TimelineCheck.Flag, "open the timeline check: one track of each kind (animation, activation, sounds, music, rumble, talk lines) played in a loop", TimelineCheck.Name, TimelineCheck.Build),
     ];
 }

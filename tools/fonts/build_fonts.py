@@ -27,7 +27,7 @@ ROOT = Path(__file__).resolve().parents[2]
 CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
 # Designer data whose names and captions are eight-language tables too.
-DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items"]
+DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines"]
 FONTS = CONTENT / "fonts"
 SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 
