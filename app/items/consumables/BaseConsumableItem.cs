@@ -111,6 +111,38 @@ public abstract class BaseConsumableItem : Behaviour
         }
     }
 
+    /// <summary>
+    /// The pin's arming, shared by the grenade and the sword generator: the first index squeeze while held spends the
+    /// item, the first release of the finger calls <paramref name="pullPin"/>; both under <see cref="GrabLock"/>.
+    /// </summary>
+    protected void ArmByIndexFinger(CompositeDisposable subscriptions, Action pullPin)
+    {
+        ArgumentNullException.ThrowIfNull(subscriptions);
+        ArgumentNullException.ThrowIfNull(pullPin);
+        var grabbable = GrabbableObject;
+        grabbable.OnGripByIndexFinger
+            .Where(grabbable, static (_, g) => g.IsGrabbing.CurrentValue)
+            .Take(1)
+            .Subscribe(this, static (_, self) =>
+            {
+                lock (self.GrabLock)
+                {
+                    self.Consume();
+                }
+            })
+            .AddTo(subscriptions);
+        grabbable.OnUnGripByIndexFinger
+            .Take(1)
+            .Subscribe((Item: this, Pull: pullPin), static (_, s) =>
+            {
+                lock (s.Item.GrabLock)
+                {
+                    s.Pull();
+                }
+            })
+            .AddTo(subscriptions);
+    }
+
     protected abstract void OnGrab();
 
     protected abstract void OnUnGrab();

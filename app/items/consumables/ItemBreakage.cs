@@ -1,8 +1,11 @@
 using App.Attackers;
 using App.Damages;
+using App.Items.ConsumableItems.Effects;
 using App.Magics;
 using App.Systems;
 using App.Utilities;
+using App.Utilities.Extensions;
+using Platform.Audio;
 using Platform.Engine;
 using Platform.Physics;
 using Platform.Tasks;
@@ -36,6 +39,32 @@ internal static class ItemBreakage
             .Where(isIgnoreLayerForHit, static (other, breaks) => other.IsAlive() && breaks(other.GameObject.Layer))
             .Take(1)
             .Subscribe(crash, static (other, c) => c(other.GameObject));
+    }
+
+    /// <summary>
+    /// The breaking, up to the item's own end: the hand lets go, what was hit is hurt and told, the effect plays (set
+    /// loose and gone 10 s later, or only its particles for an item that keeps its effect object) and the glass breaks.
+    /// </summary>
+    public static void Shatter(BaseConsumableItem item, GameObject hitObject, IAttacker? owner, ItemEffectController? effect, bool effectStaysWithItem, AudioSource? source, AudioBank? itemsBank)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        item.GrabbableObject.UpdateCanGrabStatus(false);
+        HitBy(hitObject, owner, item.Transform.Position);
+        if (effect.IsAlive())
+        {
+            if (!effectStaysWithItem)
+            {
+                effect.UnSetParent();
+            }
+
+            effect.PlayEffectWithUnSetParent();
+            if (!effectStaysWithItem)
+            {
+                effect.SetDestroyEvent(10f);
+            }
+        }
+
+        source?.PlayBy(itemsBank, kexo.Items.Items.glass_break);
     }
 
     /// <summary>What the breaking does to what it hit: 1 health off a damageable point, and the hit told either way.</summary>

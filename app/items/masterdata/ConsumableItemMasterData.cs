@@ -5,7 +5,7 @@ using App.Localizations;
 namespace App.Items.ConsumableItems.MasterData;
 
 /// <summary>An item the player takes out of the pocket as a grabbable object and uses up: a potion, an injector, a grenade.</summary>
-public sealed class ConsumableItemMasterData : BaseItemMasterData
+public sealed class ConsumableItemMasterData : BaseTemplatedItemMasterData
 {
     [JsonConstructor]
     public ConsumableItemMasterData(
@@ -15,17 +15,9 @@ public sealed class ConsumableItemMasterData : BaseItemMasterData
         LocalizeLargeStringTable itemCaption,
         string? itemTemplate,
         int maxInventoryCount = DefaultMaxInventoryCount)
-        : base(id, itemName, maxInventoryCount, hudIconSprite, itemCaption)
+        : base(id, itemName, maxInventoryCount, hudIconSprite, itemCaption, itemTemplate)
     {
-        ItemTemplate = itemTemplate;
     }
 
-    /// <summary>The address of the grabbable object's template, whose root carries the item's <see cref="BaseConsumableItem"/>.</summary>
-    [JsonPropertyName("itemTemplate")]
-    public string? ItemTemplate { get; }
-
     public override ItemCategory ItemCategory => ItemCategory.Consumable;
-
-    public override string? FindProblem(IItemContentIndex content)
-        => base.FindProblem(content) ?? ItemTemplateCheck.FindProblem(content, ItemTemplate);
 }

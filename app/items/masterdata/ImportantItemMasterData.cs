@@ -5,7 +5,7 @@ using App.Localizations;
 namespace App.Items.ImportantItems.MasterData;
 
 /// <summary>A key item that stays in the inventory; the in-game camera is one, whose template is the camera.</summary>
-public sealed class ImportantItemMasterData : BaseItemMasterData
+public sealed class ImportantItemMasterData : BaseTemplatedItemMasterData
 {
     [JsonConstructor]
     public ImportantItemMasterData(
@@ -15,17 +15,9 @@ public sealed class ImportantItemMasterData : BaseItemMasterData
         LocalizeLargeStringTable itemCaption,
         string? itemTemplate,
         int maxInventoryCount = DefaultMaxInventoryCount)
-        : base(id, itemName, maxInventoryCount, hudIconSprite, itemCaption)
+        : base(id, itemName, maxInventoryCount, hudIconSprite, itemCaption, itemTemplate)
     {
-        ItemTemplate = itemTemplate;
     }
 
-    /// <summary>The address of the item's object template, whose root carries a <see cref="ConsumableItems.BaseConsumableItem"/>.</summary>
-    [JsonPropertyName("itemTemplate")]
-    public string? ItemTemplate { get; }
-
     public override ItemCategory ItemCategory => ItemCategory.Important;
-
-    public override string? FindProblem(IItemContentIndex content)
-        => base.FindProblem(content) ?? ItemTemplateCheck.FindProblem(content, ItemTemplate);
 }

@@ -67,7 +67,7 @@ public sealed class ItemDataTests : IDisposable
         };
         foreach (var item in ItemDatabase.Load(assets).Contents)
         {
-            var address = item is ConsumableItemMasterData c ? c.ItemTemplate! : ((ImportantItemMasterData)item).ItemTemplate!;
+            var address = ((BaseTemplatedItemMasterData)item).ItemTemplate!;
             var kind = host.Run(() => KindOf(assets, address, typeof(BaseConsumableItem)));
             Assert.Equal(kinds[address.Split('/')[^1].Split('_')[0]], kind);
         }

@@ -99,12 +99,7 @@ internal sealed class ItemRig : IDisposable
     public T Spawn<T>(int id)
         where T : BaseConsumableItem
     {
-        var address = Items.GetItemById(id) switch
-        {
-            App.Items.ConsumableItems.MasterData.ConsumableItemMasterData c => c.ItemTemplate!,
-            App.Items.ImportantItems.MasterData.ImportantItemMasterData i => i.ItemTemplate!,
-            _ => throw new InvalidOperationException($"no item {id}"),
-        };
+        var address = ((BaseTemplatedItemMasterData)Items.GetItemById(id)!).ItemTemplate!;
         return Host.Run(() =>
         {
             using var prefab = Host.Engine.Assets.Load<Prefab>(address);

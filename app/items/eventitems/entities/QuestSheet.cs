@@ -40,12 +40,7 @@ public sealed class QuestSheet : BaseGrabbableEventItem, IPrefabComponent<QuestS
     /// <summary>Puts the sheet in <paramref name="parentTransform"/>'s hold: at its origin, unturned, at unit scale.</summary>
     public void UpdateParentBy(Transform parentTransform)
     {
-        ArgumentNullException.ThrowIfNull(parentTransform);
-        var own = _transform ??= Transform;
-        own.SetParent(parentTransform, worldPositionStays: false);
-        own.LocalPosition = System.Numerics.Vector3.Zero;
-        own.LocalEulerAngles = System.Numerics.Vector3.Zero;
-        own.LocalScale = System.Numerics.Vector3.One;
+        TakeWaits.PlaceIn(_transform ??= Transform, parentTransform);
     }
 
     /// <summary>
@@ -116,9 +111,7 @@ public sealed class QuestSheet : BaseGrabbableEventItem, IPrefabComponent<QuestS
 
         ShowAttention();
         _isUsed = true;
-        var own = _transform ??= Transform;
-        own.SetParent(null, worldPositionStays: true);
-        own.LocalScale = System.Numerics.Vector3.One;
+        TakeWaits.TakeOut(_transform ??= Transform);
         _grabSubject.OnNext(TinyUnit.Default);
     }
 

@@ -32,12 +32,7 @@ public sealed class TakeWaitableEventItem : BaseGrabbableEventItem, IPrefabCompo
 
     public void UpdateParentBy(Transform parentTransform)
     {
-        ArgumentNullException.ThrowIfNull(parentTransform);
-        var own = _transform ??= Transform;
-        own.SetParent(parentTransform, worldPositionStays: false);
-        own.LocalPosition = System.Numerics.Vector3.Zero;
-        own.LocalEulerAngles = System.Numerics.Vector3.Zero;
-        own.LocalScale = System.Numerics.Vector3.One;
+        TakeWaits.PlaceIn(_transform ??= Transform, parentTransform);
     }
 
     /// <summary>
@@ -91,9 +86,7 @@ public sealed class TakeWaitableEventItem : BaseGrabbableEventItem, IPrefabCompo
         }
 
         _isUsed = true;
-        var own = _transform ??= Transform;
-        own.SetParent(null, worldPositionStays: true);
-        own.LocalScale = System.Numerics.Vector3.One;
+        TakeWaits.TakeOut(_transform ??= Transform);
         _grabSubject.OnNext(TinyUnit.Default);
     }
 

@@ -247,28 +247,7 @@ public sealed class Grenade : BaseConsumableItem, IPrefabComponent<Grenade>
         }
 
         _disposables.Clear();
-        var grabbable = GrabbableObject;
-        grabbable.OnGripByIndexFinger
-            .Where(grabbable, static (_, g) => g.IsGrabbing.CurrentValue)
-            .Take(1)
-            .Subscribe(this, static (_, self) =>
-            {
-                lock (self.GrabLock)
-                {
-                    self.Consume();
-                }
-            })
-            .AddTo(_disposables);
-        grabbable.OnUnGripByIndexFinger
-            .Take(1)
-            .Subscribe(this, static (_, self) =>
-            {
-                lock (self.GrabLock)
-                {
-                    self.StartExplosionProcess();
-                }
-            })
-            .AddTo(_disposables);
+        ArmByIndexFinger(_disposables, StartExplosionProcess);
     }
 
     protected override void OnUnGrab()

@@ -68,16 +68,7 @@ public sealed class Injector : BaseConsumableItem, IPrefabComponent<Injector>
     /// <summary>Shatters on <paramref name="hitObject"/>: lets go of the hand, hurts a damageable point by 1, breaks and is gone.</summary>
     public void Crash(GameObject hitObject)
     {
-        GrabbableObject.UpdateCanGrabStatus(false);
-        ItemBreakage.HitBy(hitObject, _latestOwnerAttacker, Transform.Position);
-        if (_effectController.IsAlive())
-        {
-            _effectController.UnSetParent();
-            _effectController.PlayEffectWithUnSetParent();
-            _effectController.SetDestroyEvent(10f);
-        }
-
-        _criAtomSource?.PlayBy(_itemsAcb, kexo.Items.Items.glass_break);
+        ItemBreakage.Shatter(this, hitObject, _latestOwnerAttacker, _effectController, effectStaysWithItem: false, _criAtomSource, _itemsAcb);
         if (!IsDestroyed)
         {
             Destroy(GameObject);

@@ -48,16 +48,7 @@ public sealed class Potion : BaseConsumableItem, IParameterEffectApplicableDrink
     /// <summary>Shatters on <paramref name="hitObject"/>: lets go of the hand, hurts a damageable point by 1, breaks and is gone.</summary>
     public void Crash(GameObject hitObject)
     {
-        GrabbableObject.UpdateCanGrabStatus(false);
-        ItemBreakage.HitBy(hitObject, _latestOwnerAttacker, Transform.Position);
-        if (_itemEffectController.IsAlive())
-        {
-            _itemEffectController.UnSetParent();
-            _itemEffectController.PlayEffectWithUnSetParent();
-            _itemEffectController.SetDestroyEvent(10f);
-        }
-
-        _criAtomSource?.PlayBy(_itemsAcb, kexo.Items.Items.glass_break);
+        ItemBreakage.Shatter(this, hitObject, _latestOwnerAttacker, _itemEffectController, effectStaysWithItem: false, _criAtomSource, _itemsAcb);
         if (!IsDestroyed)
         {
             Destroy(GameObject);

@@ -207,14 +207,7 @@ public sealed class MagicSwordGenerator : BaseConsumableItem, IPrefabComponent<M
     /// <summary>Shatters on <paramref name="hitObject"/>: lets go of the hand, hurts a damageable point by 1 and is gone.</summary>
     public void Crash(GameObject hitObject)
     {
-        GrabbableObject.UpdateCanGrabStatus(false);
-        ItemBreakage.HitBy(hitObject, _latestOwnerAttacker, Transform.Position);
-        if (_itemEffectController.IsAlive())
-        {
-            _itemEffectController.PlayEffectWithUnSetParent();
-        }
-
-        _criAtomSource?.PlayBy(_itemsAcb, kexo.Items.Items.glass_break);
+        ItemBreakage.Shatter(this, hitObject, _latestOwnerAttacker, _itemEffectController, effectStaysWithItem: true, _criAtomSource, _itemsAcb);
         DestroyOwnParts();
     }
 
@@ -244,28 +237,7 @@ public sealed class MagicSwordGenerator : BaseConsumableItem, IPrefabComponent<M
         }
 
         _disposables.Clear();
-        var grabbable = GrabbableObject;
-        grabbable.OnGripByIndexFinger
-            .Where(grabbable, static (_, g) => g.IsGrabbing.CurrentValue)
-            .Take(1)
-            .Subscribe(this, static (_, self) =>
-            {
-                lock (self.GrabLock)
-                {
-                    self.Consume();
-                }
-            })
-            .AddTo(_disposables);
-        grabbable.OnUnGripByIndexFinger
-            .Take(1)
-            .Subscribe(this, static (_, self) =>
-            {
-                lock (self.GrabLock)
-                {
-                    self.StartExplosionProcess();
-                }
-            })
-            .AddTo(_disposables);
+        ArmByIndexFinger(_disposables, StartExplosionProcess);
     }
 
     protected override void OnUnGrab()
