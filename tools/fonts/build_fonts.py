@@ -43,6 +43,11 @@ SHARED_FILES = {"title/LanguageNames.json"}
 BASE = ({chr(c) for c in range(0x20, 0x7F)} | {chr(c) for c in range(0xA0, 0x100)}
         | set("Œœ‘’‚“”„…–—•€™←→："))
 
+# Japanese always holds every kana and its punctuation, so a name typed in kana or a new line of kana shows before
+# the fonts are built again.
+KANA = ({chr(c) for c in range(0x3041, 0x3097)} | {chr(c) for c in range(0x30A1, 0x30FB)}
+        | set("ー。、「」『』！？・"))
+
 # Faces of the collection by region, the font each builds, the languages it draws and the languages whose characters
 # it holds. The default font holds every language's, so any text still shows before a language's own font is chosen.
 FACES = [
@@ -163,6 +168,7 @@ def build(face_name, characters):
 def main():
     per_language, shared = collect()
     shared = printable(shared)
+    per_language["japanese"] = per_language["japanese"] | KANA
     FONTS.mkdir(parents=True, exist_ok=True)
     font_of = {}
     for face_name, stem, region, drawn, held in FACES:
