@@ -35,6 +35,8 @@ public static class FrameCost
         ("the battle HUD: a boss bar taking hits", () => new UI.HudScenario(App.DevTools.HudCheckView.Boss), 2_000),
         ("the battle HUD: the shield cooling, a skill recovering, a toast", () => new UI.HudScenario(App.DevTools.HudCheckView.Battle), 2_000),
         ("the player in battle on the check ground, a bolt a second guarded by her shield", () => new Player.PlayerBattleScenario(), 3_000),
+        ("the Endless Dungeon's arena, empty", () => new Endless.EndlessWaveScenario(withWave: false), 2_000),
+        ("the Endless Dungeon's arena with its densest wave", () => new Endless.EndlessWaveScenario(withWave: true), 2_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

@@ -4,8 +4,8 @@ using Bench.Boot;
 
 // "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
-// "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run); anything else goes to
-// BenchmarkDotNet's switcher.
+// "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "endless" the Endless
+// Dungeon's densest wave against its empty stage; anything else goes to BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
     case "frames":
@@ -17,6 +17,8 @@ switch (args.FirstOrDefault())
     case "render":
         Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
         return 0;
+    case Bench.Endless.EndlessWaveBench.Command:
+        return Bench.Endless.EndlessWaveBench.Run(Console.Out);
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);
     case BootRun.Command:
