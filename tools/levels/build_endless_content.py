@@ -122,6 +122,8 @@ def common_plan(look, with_test_waves=False):
     rows.append(solid("AnteWallWest", (-ANTE_HALF - WALL / 2, ah / 2, GATE_Z + ante_depth / 2 + WALL / 2), (WALL, ah, ante_depth), look["ante_wall"]))
     rows.append(solid("AnteWallEast", (ANTE_HALF + WALL / 2, ah / 2, GATE_Z + ante_depth / 2 + WALL / 2), (WALL, ah, ante_depth), look["ante_wall"]))
     rows.append(solid("AnteWallBack", (0, ah / 2, ANTE_BACK + WALL / 2 + 0.6), (2 * ANTE_HALF + 2 * WALL, ah, WALL), look["ante_wall"]))
+    # A roof over the antechamber: she waits in its shade, lit evenly, looking out through the gate.
+    rows.append(solid("AnteRoof", (0, ah + 0.15, GATE_Z + ante_depth / 2 + WALL / 2), (2 * ANTE_HALF + 2 * WALL, 0.3, ante_depth + WALL), look["ante_wall"]))
 
     # The gate: one door, raised when the gate opens and dropped behind her when she is in. It sits on the arena side of
     # the lintel, which hides it from the antechamber when raised.
@@ -197,7 +199,7 @@ def arena():
     sand = mat("ArenaSand", "#CDB07A")
     stone = mat("ArenaStone", "#A98E6A")
     look = {
-        "sun": "#FFE6C0", "sun_intensity": 1.1, "floor": sand, "ante_floor": mat("ArenaAnteFloor", "#9A8262"),
+        "sun": "#FFE6C0", "sun_intensity": 1.1, "sun_rotation": (62, 160, 0), "floor": sand, "ante_floor": mat("ArenaAnteFloor", "#9A8262"),
         "wall": stone, "wall_height": 6.0, "ante_wall": mat("ArenaAnteWall", "#8E765A"), "ante_height": 4.5,
         "door": mat("ArenaDoor", "#3A2E26"), "door_glow": mat("ArenaDoorGlow", "#FFC860", "#FFB040", 1.4),
     }
@@ -226,7 +228,7 @@ def arena():
 
 def ruin_court():
     look = {
-        "sun": "#FFE0B0", "sun_intensity": 0.95, "floor": mat("CourtFlags", "#8C8F78"), "ante_floor": mat("CourtAnteFloor", "#76796A"),
+        "sun": "#FFE0B0", "sun_intensity": 0.95, "sun_rotation": (55, 195, 0), "floor": mat("CourtFlags", "#8C8F78"), "ante_floor": mat("CourtAnteFloor", "#76796A"),
         "wall": mat("CourtWall", "#9C9480"), "wall_height": 4.2, "ante_wall": mat("CourtAnteWall", "#847C6A"), "ante_height": 3.6,
         "door": mat("CourtDoor", "#2E3428"), "door_glow": mat("CourtDoorGlow", "#9CFF9A", "#60E070", 1.2),
     }
@@ -357,8 +359,9 @@ def lobby():
     rows.append(solid("Counter", (0, 0.55, -5), (5, 1.1, 1.0), mat("Counter", "#5A3E2A")))
     rows.append(shape("CounterTop", "Box", (0, 1.13, -5), (5.2, 0.06, 1.2), mat("CounterTop", "#8A6440")))
     emblem = mat("Emblem", "#B8E8FF", "#60C8FF", 2.0)
-    for i, x in enumerate([-0.55, 0.55]):
-        rows.append(shape(f"EmblemRing{i}", "Cylinder", (x, 3.2, -8.0), (1.0, 0.05, 1.0), emblem, rotation=(90, 0, 0)))
+    for i, x in enumerate([-0.42, 0.42]):
+        rows.append(shape(f"EmblemRing{i}", "Cylinder", (x, 3.2, -7.96), (1.0, 0.02, 1.0), emblem, rotation=(90, 0, 0)))
+        rows.append(shape(f"EmblemHole{i}", "Cylinder", (x, 3.2, -7.92), (0.66, 0.02, 0.66), mat("EmblemHole", "#1E2A38"), rotation=(90, 0, 0)))
     rows.append(shape("EmblemBack", "Cylinder", (0, 3.2, -8.02), (2.8, 0.02, 1.5), mat("EmblemBack", "#1E2A38"), rotation=(90, 0, 0)))
     for i, x in enumerate([-6, 6]):
         rows.append(solid(f"Pillar{i}", (x, 2.5, -6), (0.8, 2.5, 0.8), stone, mesh="Cylinder"))

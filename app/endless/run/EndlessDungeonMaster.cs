@@ -129,7 +129,7 @@ public sealed partial class EndlessDungeonMaster : IEndlessDungeonMaster, IRetir
         }
     }
 
-    /// <summary>Builds the next battle and routes to its stage; ignored while another stage change or the exit runs.</summary>
+    /// <summary>Builds the next battle and routes to its stage; ignored outside a run and while another stage change or the exit runs.</summary>
     public async ValueTask GotoNextStage()
     {
         if (IsBusy(nameof(GotoNextStage)))
@@ -169,7 +169,7 @@ public sealed partial class EndlessDungeonMaster : IEndlessDungeonMaster, IRetir
         return await BattleManager.StartBattle(ct, enemySummonParent);
     }
 
-    /// <summary>Ends the run and routes to the lobby, where its result is shown; ignored while a stage change or the exit runs.</summary>
+    /// <summary>Ends the run and routes to the lobby, where its result is shown; ignored outside a run and while a stage change or the exit runs.</summary>
     public async ValueTask OnDefeat()
     {
         if (IsBusy(nameof(OnDefeat)))
@@ -267,6 +267,12 @@ public sealed partial class EndlessDungeonMaster : IEndlessDungeonMaster, IRetir
 
     private bool IsBusy(string operation)
     {
+        if (!IsEnteringEndlessDungeon)
+        {
+            EndlessLog.Warning($"{operation} is ignored: no run is entered.");
+            return true;
+        }
+
         if (!_isChangingStage && !_isExiting)
         {
             return false;
