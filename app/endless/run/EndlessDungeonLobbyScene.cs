@@ -3,7 +3,6 @@ using App.DevTools;
 using App.Dungeons;
 using App.Players;
 using App.Scenes;
-using App.Systems.Audio;
 using App.Systems.Boot;
 using Platform.Assets;
 using Platform.Engine;
@@ -15,8 +14,8 @@ namespace App.EndlessDungeon;
 
 /// <summary>
 /// The town district that holds the Endless Dungeon's counter, where a run ends. Until the town is built it is a hall of
-/// its own: the player is placed, the run's result runs from the scene-loaded chain, and the developer's "--endless"
-/// starts a run from here as the counter would.
+/// its own, managed as an area is: the player is placed, the run's result runs from the scene-loaded chain, and the
+/// developer's "--endless" starts a run from here as the counter would.
 /// </summary>
 public static class EndlessDungeonLobbyScene
 {
@@ -29,25 +28,9 @@ public static class EndlessDungeonLobbyScene
         ArgumentNullException.ThrowIfNull(registry);
         registry.Register(Name, static () => new LevelSceneBuilder(LevelAddress, static (context, level, root) =>
         {
-            context.AddMainSceneManager<EndlessDungeonLobbySceneManager>();
+            context.AddMainSceneManager<DungeonSceneManager>();
             DungeonAreaScene.AddAreaServices(context, level, root);
         }, parentContractNames: [CommonApplicationBaseScene.ContractName]));
-    }
-}
-
-/// <summary>The lobby's manager: the route's music and sub-scenes, the active scene, then ready.</summary>
-public sealed class EndlessDungeonLobbySceneManager : BaseMainSceneManager
-{
-    [Inject]
-    public void Contract(IBgmManager bgmManager) => Initialize(bgmManager);
-
-    protected override async ValueTask OnInitialized()
-    {
-        TryPlayOwnSceneRouteBGM();
-        await LoadSubScenes();
-        await Frame.Next(FramePhase.Update);
-        SetActiveScene();
-        NotifySceneReady();
     }
 }
 
@@ -59,7 +42,7 @@ public sealed class EndlessDungeonLobbyPlayerManager : Behaviour
 {
     public const float FadeInSecond = 2.0f;
 
-    private EndlessDungeonLobbySceneManager? _sceneManager;
+    private BaseMainSceneManager? _sceneManager;
     private IDungeonPlayer? _player;
     private IDungeonBlinder? _blinder;
     private EndlessDungeonMaster? _endlessDungeonMaster;
@@ -74,7 +57,7 @@ public sealed class EndlessDungeonLobbyPlayerManager : Behaviour
     public bool IsReady { get; private set; }
 
     [Inject]
-    public void Contract(EndlessDungeonLobbySceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder, EndlessDungeonMaster endlessDungeonMaster,
+    public void Contract(BaseMainSceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder, EndlessDungeonMaster endlessDungeonMaster,
         [InjectOptional] DeveloperEndlessRequest? request = null)
     {
         ArgumentNullException.ThrowIfNull(sceneManager);
