@@ -42,6 +42,8 @@ public static class FrameCost
         // "frames timelines" runs both: the first less the second is what the directors cost a frame.
         ("timelines: 20 directors of 8 tracks of 4 clips", () => new Timelines.DirectorsScenario(20), 3_000),
         ("timelines: the same host without directors (baseline)", () => new Timelines.DirectorsScenario(0), 3_000),
+        ("the Endless Dungeon's arena, empty", () => new Endless.EndlessWaveScenario(withWave: false), 2_000),
+        ("the Endless Dungeon's arena with its densest wave", () => new Endless.EndlessWaveScenario(withWave: true), 2_000),
     ];
 
     /// <summary>Scenes measured in pairs in one run, each against the same scene without what it adds: the ratio is their cost.</summary>
