@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using App.Players.Items;
 
 namespace App.Players.Equipments.Shields;
@@ -37,7 +37,7 @@ public sealed partial class ShieldDisplayView
 
         if (ItemCountText is not null)
         {
-            ItemCountText.Content = columns[index].Count.ToString(CultureInfo.InvariantCulture);
+            ItemCountText.Content = LocaleNumbers.Whole(columns[index].Count);
         }
 
         var position = index;
