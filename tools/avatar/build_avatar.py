@@ -311,7 +311,7 @@ def magic_muzzles():
 
 
 RANGE_RING = "#C8BEFF"
-RANGE_DISC = {"name": "RangeDisc", "color": [0.55, 0.5, 1.0, 0.22], "emission": "#6A5CFF", "emissionIntensity": 0.6, "transparent": True}
+RANGE_DISC = {"name": "RangeDisc", "color": [0.55, 0.5, 1.0, 0.22], "transparent": True}
 RANGE_RETICLE = "prefabs/magic/reticles/RangeReticle"
 # On the floor under the gauntlet's hand as it rests: the area magics' ground marker stands where it is placed.
 RANGE_RETICLE_POSITION = [0.22, 0.02, -0.35]
