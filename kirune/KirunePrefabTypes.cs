@@ -38,6 +38,7 @@ public sealed class KirunePrefabTypes : IPrefabTypeSource
         types.Add<KiruneSequence>(nameof(KiruneSequence), f => KiruneSequence.DescribePrefabFields(f, kinds))
             .Add<KiruneDialogueSystem>()
             .Add<KiruneCameraFilterManager>()
+            .Add<Examples.ExampleKiruneTaskManager>(nameof(Examples.ExampleKiruneTaskManager))
             .Add<TargetDelayFollower>(nameof(TargetDelayFollower), static f => f
                 .Reference<Platform.Engine.Transform>("targetTransform", static (c, v) => c.TargetTransform = v)
                 .Float("followMoveSpeed", static (c, v) => c.FollowMoveSpeed = v)
