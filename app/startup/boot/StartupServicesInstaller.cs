@@ -60,6 +60,11 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Players.MoveSystems.LocomotionPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<DevTools.DevToolsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Dungeons.DungeonPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Utilities.Timelines.TimelinePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Utilities.Timelines.CoreTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Systems.Audio.Timelines.AudioTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Systems.Inputs.Vibrations.VibrationTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.Timelines.PlayableAssets.KiruneTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
