@@ -84,7 +84,7 @@ public sealed class PlaySeWithEngineAudioPlayer : IKiruneSequenceCommand
     {
         ArgumentNullException.ThrowIfNull(runner);
         var source = EngineAudioCommands.Required(_targetAudioSource, nameof(PlaySeWithEngineAudioPlayer));
-        EngineAudioCommands.PlayOneShot(source, EngineAudioCommands.Required(_audioClip, nameof(PlaySeWithEngineAudioPlayer)), _volume);
+        source.PlayOneShot(EngineAudioCommands.Required(_audioClip, nameof(PlaySeWithEngineAudioPlayer)), _volume);
         return new(runner.HandOn(notRequireNext));
     }
 
@@ -179,12 +179,4 @@ internal static class EngineAudioCommands
             null => throw new InvalidOperationException($"{command} has no {typeof(T).Name}."),
             _ => value,
         };
-
-    // A player of its own for the one-shot, so the source's clip, loop and volume are never touched.
-    public static void PlayOneShot(AudioSource source, AudioClip clip, float volume)
-    {
-        var player = new AudioPlayer(source.Engine.Audio) { Volume = volume };
-        player.SetClip(clip);
-        player.Start();
-    }
 }

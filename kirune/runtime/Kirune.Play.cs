@@ -90,6 +90,8 @@ public sealed partial class Kirune
         var command = GetNextSequenceCommand();
         while (command is not null)
         {
+            // A play that was cancelled (its host went) starts no further command, even one that would not notice.
+            cancellationToken.ThrowIfCancellationRequested();
             var execution = command.Execute(this, cancellationToken, notRequireNext: false);
             if (!execution.IsCompleted)
             {

@@ -26,7 +26,7 @@ public sealed class AudioTimelineCommandTests : IDisposable
         _rig.Host.StepSeconds(3.0);
 
         Assert.Equal(2, both);
-        Assert.Equal((AudioPlayerStatus.Playing, 0.4f, 1), (source.Player.Status, source.Volume, _rig.Host.Engine.Audio.ActivePlaybackCount));
+        Assert.Equal((0.4f, 1), (source.Volume, source.Player.ActivePlaybackCount));
     }
 
     [Fact]

@@ -127,6 +127,24 @@ public sealed class RuntimeTests : IDisposable
     }
 
     [Fact]
+    public void A_cancelled_play_starts_no_further_command_after_the_one_that_did_not_notice()
+    {
+        _rig.Dialogue.EndsAtOnce = false;
+        using var cts = new CancellationTokenSource();
+        var play = _rig.Start(_rig.Sequence(new PlayScenario(Lines.Table(Lines.Line("hello")), 0), Mark("never")), cancellationToken: cts.Token);
+        _rig.Host.Step(2);
+        cts.Cancel();
+        _rig.Host.Step(2);
+        var before = play.IsCompleted;
+        _rig.Dialogue.EndLine();
+        _rig.Host.Step(2);
+
+        Assert.False(before);
+        Assert.True(play.IsCanceled);
+        Assert.Empty(_trail);
+    }
+
+    [Fact]
     public void A_jump_back_with_no_wait_between_lets_frames_pass_and_says_so_once()
     {
         var sequence = _rig.Sequence(new Label("Loop"), Mark("turn"), new JumpToLabel("Loop"));
