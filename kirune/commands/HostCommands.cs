@@ -56,17 +56,13 @@ public sealed class SendMessage : IKiruneSequenceCommand
         .Int("eventCode", static (c, v) => c._eventCode = v);
 }
 
-/// <summary>Loads a scene by build index, additively; a load in progress is not cancelled by the play.</summary>
-public sealed class LoadScene : IKiruneSequenceCommand
+/// <summary>A command that loads or unloads a scene by build index; a load in progress is not cancelled by the play.</summary>
+public abstract class SceneCommand : IKiruneSequenceCommand
 {
     private bool _isExecuteAndForget;
     private int _buildIndex;
 
-    public LoadScene()
-    {
-    }
-
-    public LoadScene(int buildIndex, bool isExecuteAndForget = false)
+    protected SceneCommand(int buildIndex, bool isExecuteAndForget)
     {
         _buildIndex = buildIndex;
         _isExecuteAndForget = isExecuteAndForget;
@@ -79,43 +75,36 @@ public sealed class LoadScene : IKiruneSequenceCommand
     public async ValueTask<IKiruneSequenceCommand?> Execute(IKirune runner, CancellationToken cancellationToken, bool notRequireNext)
     {
         ArgumentNullException.ThrowIfNull(runner);
-        await runner.SceneManager.LoadSceneBy(_buildIndex).AwaitUnlessForgotten(_isExecuteAndForget);
+        await Run(runner.SceneManager, _buildIndex).AwaitUnlessForgotten(_isExecuteAndForget);
         return runner.HandOn(notRequireNext);
     }
 
-    internal static void Describe(PrefabFields<LoadScene> fields) => fields
-        .Bool("isExecuteAndForget", static (c, v) => c._isExecuteAndForget = v)
-        .Int("buildIndex", static (c, v) => c._buildIndex = v);
+    internal static void DescribeScene<T>(PrefabFields<T> fields)
+        where T : SceneCommand
+        => fields.Bool("isExecuteAndForget", static (c, v) => c._isExecuteAndForget = v)
+            .Int("buildIndex", static (c, v) => c._buildIndex = v);
+
+    protected abstract ValueTask Run(IKiruneSceneManager sceneManager, int buildIndex);
+}
+
+/// <summary>Loads a scene by build index, additively.</summary>
+public sealed class LoadScene(int buildIndex, bool isExecuteAndForget = false) : SceneCommand(buildIndex, isExecuteAndForget)
+{
+    public LoadScene()
+        : this(0)
+    {
+    }
+
+    protected override ValueTask Run(IKiruneSceneManager sceneManager, int buildIndex) => sceneManager.LoadSceneBy(buildIndex);
 }
 
 /// <summary>Unloads a scene by build index.</summary>
-public sealed class UnloadScene : IKiruneSequenceCommand
+public sealed class UnloadScene(int buildIndex, bool isExecuteAndForget = false) : SceneCommand(buildIndex, isExecuteAndForget)
 {
-    private bool _isExecuteAndForget;
-    private int _buildIndex;
-
     public UnloadScene()
+        : this(0)
     {
     }
 
-    public UnloadScene(int buildIndex, bool isExecuteAndForget = false)
-    {
-        _buildIndex = buildIndex;
-        _isExecuteAndForget = isExecuteAndForget;
-    }
-
-    public bool IsExecuteAndForget => _isExecuteAndForget;
-
-    public int BuildIndex => _buildIndex;
-
-    public async ValueTask<IKiruneSequenceCommand?> Execute(IKirune runner, CancellationToken cancellationToken, bool notRequireNext)
-    {
-        ArgumentNullException.ThrowIfNull(runner);
-        await runner.SceneManager.UnloadSceneBy(_buildIndex).AwaitUnlessForgotten(_isExecuteAndForget);
-        return runner.HandOn(notRequireNext);
-    }
-
-    internal static void Describe(PrefabFields<UnloadScene> fields) => fields
-        .Bool("isExecuteAndForget", static (c, v) => c._isExecuteAndForget = v)
-        .Int("buildIndex", static (c, v) => c._buildIndex = v);
+    protected override ValueTask Run(IKiruneSceneManager sceneManager, int buildIndex) => sceneManager.UnloadSceneBy(buildIndex);
 }
