@@ -17,6 +17,7 @@ using Platform.Engine;
 using Platform.Physics;
 using Platform.Rendering;
 using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Dungeons;
@@ -85,7 +86,6 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
             .Reference<BaseFlag>("flag", static (c, v) => c.Flag = v)
             .Reference<KiruneTimelineController>("timelineController", static (c, v) => c.TimelineController = v)
             .Int("clipId", static (c, v) => c.ClipId = v));
-        types.Add<KiruneCharacterFader>(nameof(KiruneCharacterFader));
         types.Add<CharacterFaderByFlag>(nameof(CharacterFaderByFlag), static f => f
             .Reference<Flag>("flag", static (c, v) => c.Flag = v)
             .Bool("invertValue", static (c, v) => c.InvertValue = v)

@@ -1,15 +1,16 @@
 using App.DevTools;
 using App.Localizations;
 using App.Stories;
-using App.Systems;
 using App.Systems.Boot;
+using App.Systems;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Input;
 using Platform.Reactive;
-using Tolvane.Kirunes;
 using Tolvane.Kirunes.Dialogues;
+using Tolvane.Kirunes.Timelines;
+using Tolvane.Kirunes;
 
 namespace Flows;
 

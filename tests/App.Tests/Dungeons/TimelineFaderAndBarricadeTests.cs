@@ -5,9 +5,10 @@ using App.Tests.Timelines;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.Timelines;
-using Tolvane.Kirunes;
-using Tolvane.Kirunes.MaterialEffectors;
 using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
+using Tolvane.Kirunes.MaterialEffectors;
+using Tolvane.Kirunes.Timelines;
+using Tolvane.Kirunes;
 
 namespace App.Tests.Dungeons;
 

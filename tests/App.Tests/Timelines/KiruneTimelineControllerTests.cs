@@ -2,6 +2,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Playables;
 using Platform.Timelines;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Tests.Timelines;
