@@ -81,7 +81,7 @@ public sealed class ShopItemsContainerLibrary
 
         if (drinksOnly != (record.ItemType == ShopItemType.Vevevad))
         {
-            return drinksOnly ? $"a {record.ItemType} line at the drink stand, which pours drinks only" : "a drink line outside the drink stand, which alone pours drinks";
+            return drinksOnly ? $"{record.ItemType} lines are not sold at the drink stand, which pours drinks only" : "a drink line outside the drink stand, which alone pours drinks";
         }
 
         var term = record.LimitedTerm;
