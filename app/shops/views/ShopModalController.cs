@@ -37,10 +37,12 @@ public sealed class ShopModalController
     private readonly UILocalizeStringDataBase _uiLocalizeStringDataBase;
     private readonly IQuestRankStore _saveManager;
     private readonly ShopModalInputs _viewInputs;
+    private readonly Func<App.CommonGameEvents.ITailorGameEventManager>? _tailorEvent;
     private ShopModalState _modalState;
 
     /// <param name="saveManager">The saved ranks, which a locked skin's caption counts.</param>
     /// <param name="commonPlayerInput">The right stick, which steps lines and counts; none leaves that to the buttons.</param>
+    /// <param name="tailorEvent">The tailor's event, whose beaten boss a locked skin may wait for; none reads the game's.</param>
     public ShopModalController(
         PlayerModal modal,
         IPlayerInfoManager playerInfoManager,
@@ -50,7 +52,8 @@ public sealed class ShopModalController
         SystemGameInputEventProvider? inputEventProvider,
         UILocalizeStringDataBase uiLocalizeStringDataBase,
         IQuestRankStore saveManager,
-        CommonPlayerGameInputEventProvider? commonPlayerInput = null)
+        CommonPlayerGameInputEventProvider? commonPlayerInput = null,
+        Func<App.CommonGameEvents.ITailorGameEventManager>? tailorEvent = null)
     {
         ArgumentNullException.ThrowIfNull(modal);
         ArgumentNullException.ThrowIfNull(playerInfoManager);
@@ -67,6 +70,7 @@ public sealed class ShopModalController
         _inputEventProvider = inputEventProvider;
         _uiLocalizeStringDataBase = uiLocalizeStringDataBase;
         _saveManager = saveManager;
+        _tailorEvent = tailorEvent;
         _viewInputs = new ShopModalInputs(inputEventProvider?.OkInput, commonPlayerInput?.SelectNextItem, commonPlayerInput?.RightStickDown);
     }
 
@@ -87,7 +91,7 @@ public sealed class ShopModalController
             .Build();
         var browser = uiHandle.ModalView;
         browser.Inputs = _viewInputs;
-        browser.Initialize(shopManager, _playerInfoManager, _uiLocalizeStringDataBase, _saveManager);
+        browser.Initialize(shopManager, _playerInfoManager, _uiLocalizeStringDataBase, _saveManager, _tailorEvent);
         confirmHandle.DialogueView.Inputs = _viewInputs;
         confirmHandle.DialogueView.Initialize(shopManager);
         while (true)

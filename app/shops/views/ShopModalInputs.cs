@@ -1,3 +1,4 @@
+using Platform.Engine;
 using R3;
 
 namespace App.Shops.ModalViews;
@@ -10,7 +11,17 @@ public sealed record ShopModalInputs(ReadOnlyReactiveProperty<bool>? Ok, ReadOnl
 {
     public static ShopModalInputs None { get; } = new(null, null, null);
 
-    /// <summary>One value per new press of <paramref name="input"/>; none without the input.</summary>
+    /// <summary>
+    /// One value per new press of <paramref name="input"/>; none without the input. A press in the frame of the
+    /// subscription does not count: a wait begun in answer to a press would otherwise hear that same press again.
+    /// </summary>
     public static Observable<Unit> Presses(ReadOnlyReactiveProperty<bool>? input)
-        => input is null ? Observable.Never<Unit>() : input.Skip(1).Where(static held => held).Select(static _ => Unit.Default);
+        => input is null
+            ? Observable.Never<Unit>()
+            : Observable.Defer(() =>
+            {
+                var time = EngineContext.Current.Time;
+                var since = time.FrameCount;
+                return input.Skip(1).Where(pressed => pressed && time.FrameCount != since).Select(static _ => Unit.Default);
+            });
 }

@@ -67,7 +67,7 @@ public static class ShopModalLayout
         view.IncrementBuyCountButton = ModalUi.Button(panel, "IncrementBuyCountButton", static () => "+", new Vector2(130f, -10f), new Vector2(72f, 64f), 36f);
         view.CancelButton = ModalUi.Button(panel, "CancelButton", strings.Of("back"), new Vector2(-180f, -140f), ButtonSize);
         view.AcceptButton = ModalUi.TextButton(panel, "AcceptButton", new Vector2(140f, -140f), new Vector2(360f, 56f), 24f);
-        view.CurrentTotalPriceText = view.AcceptButton.GameObject.GetComponentInChildren<Text>();
+        view.CurrentTotalPriceText = view.AcceptButton.GameObject.GetComponentInChildren<Text>(includeInactive: true);
     });
 
     public static GameObjectTemplate CompleteBuyDialogueView(MenuDialogStrings strings) => GameObjectTemplate.FromBuilder(nameof(CompleteBuyDialogueView), root =>

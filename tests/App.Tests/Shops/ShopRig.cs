@@ -64,7 +64,7 @@ internal sealed class ShopRig : IDisposable
     }
 
     /// <summary>The player as the shops see her: counters and lists that record what is done to them.</summary>
-    internal sealed class FakeShopPlayer : IShopPlayer
+    internal sealed class FakeShopPlayer : IShopPlayer, App.Players.IPlayerInfoManager
     {
         private readonly ReactiveProperty<int> _stones = new(0);
 
@@ -83,6 +83,12 @@ internal sealed class ShopRig : IDisposable
         }
 
         public ReadOnlyReactiveProperty<int> OdoStoneCount => _stones;
+
+        public string PlayerName => "Noriva";
+
+        public ReadOnlyReactiveProperty<int> LowEnhancementOdoStoneCount { get; } = new ReactiveProperty<int>(0);
+
+        public ReadOnlyReactiveProperty<int> HighEnhancementOdoStoneCount { get; } = new ReactiveProperty<int>(0);
 
         public void DecreaseOdoStoneCount(int value) => _stones.Value -= value;
 
