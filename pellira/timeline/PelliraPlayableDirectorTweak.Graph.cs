@@ -123,6 +123,7 @@ public sealed partial class PelliraPlayableDirectorTweak
             return false;
         }
 
+        CountClipsOnce(mixer);
         var rewired = source.GetInput(port);
         source.DisconnectInput(port);
         _output = AnimationPlayableOutput.Create(graph, OutputName, _targetAnimator);
@@ -131,6 +132,29 @@ public sealed partial class PelliraPlayableDirectorTweak
         output.SetSourcePlayable(Playable.Null);
         output.SetTarget(null);
         return true;
+    }
+
+    // The fader's weight already follows the clips' eases and blends: the track's own mixers are normalised, so that
+    // a clip easing in is not counted twice (the fader's weight times its own), which would pull the character towards
+    // its rest pose in every ease.
+    private void CountClipsOnce(Playable mixer)
+    {
+        Normalise(mixer.GetInput(_timelineAnimationPlayableIndex));
+        if (_isOverrideTrackAvailable)
+        {
+            for (var i = 3; i < _generatedMixerPlayable.InputCount; i++)
+            {
+                Normalise(_generatedMixerPlayable.GetInput(i));
+            }
+        }
+    }
+
+    private static void Normalise(Playable node)
+    {
+        if (node.IsValid && node.GetBehaviour() is AnimationMixerPlayable trackMixer)
+        {
+            trackMixer.NormalizeWeights = true;
+        }
     }
 
     // Down input 0 to the first node that branches. A track of one clip has a mixer of one input: the mixer is taken

@@ -129,7 +129,7 @@ public sealed class PelliraTimelineController : Behaviour, IPrefabComponent<Pell
         _remainingUpdatesUntilPause = _pauseOverrunInUpdates;
     }
 
-    /// <summary>Runs again from the held time; a pause still counting down is called off.</summary>
+    /// <summary>Runs again from the held time; a pause still counting down is called off, and the timeline runs on from where it is.</summary>
     public void Resume()
     {
         if (!CheckInitialized() || _targetPlayableDirector is not { IsDestroyed: false } director)
@@ -137,7 +137,13 @@ public sealed class PelliraTimelineController : Behaviour, IPrefabComponent<Pell
             return;
         }
 
-        director.Time = _pauseTime;
+        // Only a held time is restored: during a countdown the one kept is an older pause's, and going back to it would
+        // jump the timeline.
+        if (_isPaused)
+        {
+            director.Time = _pauseTime;
+        }
+
         UnstopTimeOfAudioPlayables();
         _isPaused = false;
         _isPausing = false;
@@ -181,6 +187,9 @@ public sealed class PelliraTimelineController : Behaviour, IPrefabComponent<Pell
         }
 
         _pauseTime = director.Time;
+
+        // Held from this frame on: the director would otherwise show one more step and then go back to the held time.
+        director.Time = _pauseTime;
         StopTimeOfAudioPlayables();
         _isPaused = true;
         _isPausing = false;
