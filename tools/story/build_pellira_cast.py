@@ -156,10 +156,13 @@ def wave(amp, period, phase=0.0):
     return lambda t: amp * math.sin(2 * math.pi * (t / period) + phase)
 
 
-def clip(who, length, loop, motion, steps, hips_y=None):
-    """A clip of every animated bone: rest pose plus `motion[bone]` = (fx, fy, fz) offsets in degrees over time."""
+def clip(who, length, loop, motion, steps, hips_y=None, bones=None):
+    """
+    A clip of every animated bone (or only `bones`, for a clip laid over others): rest pose plus `motion[bone]` =
+    (fx, fy, fz) offsets in degrees over time.
+    """
     curves = []
-    for b in ANIMATED:
+    for b in bones or ANIMATED:
         offsets = motion.get(b, (None, None, None))
         base = rest_of(who, b)
         for axis, name in enumerate("xyz"):
@@ -167,10 +170,11 @@ def clip(who, length, loop, motion, steps, hips_y=None):
             keys = sampled(length, (lambda t, f=f, v=base[axis]: v + (f(t) if f else 0.0)), steps if f else 1)
             curves.append({"path": PATHS[b], "property": f"rotation.{name}", "interpolation": "smooth",
                            "keys": [{"time": t, "value": v} for t, v in keys]})
-    height = CAST[who]["hips"]
-    keys = sampled(length, (lambda t: height + (hips_y(t) if hips_y else 0.0)), steps if hips_y else 1)
-    curves.append({"path": PATHS["Hips"], "property": "position.y", "interpolation": "smooth",
-                   "keys": [{"time": t, "value": v} for t, v in keys]})
+    if bones is None:
+        height = CAST[who]["hips"]
+        keys = sampled(length, (lambda t: height + (hips_y(t) if hips_y else 0.0)), steps if hips_y else 1)
+        curves.append({"path": PATHS["Hips"], "property": "position.y", "interpolation": "smooth",
+                       "keys": [{"time": t, "value": v} for t, v in keys]})
     return {"length": length, "loop": loop, "frameRate": 60, "curves": curves}
 
 
@@ -220,7 +224,7 @@ def clips(who):
     }, 20, hips_y=lambda t: -0.012 * abs(math.sin(2 * math.pi * t / shift)))
     talk_len = 3.0
     talk = clip(who, talk_len, True, {
-        "Jaw": (lambda t: 9 * big * max(0.0, math.sin(2 * math.pi * t * 2.3 / talk_len) ** 2), None, None),
+        "Jaw": (lambda t: 9 * big * math.sin(2 * math.pi * t * 3 / talk_len) ** 2, None, None),
         "Head": (wave(-4.0, talk_len / 2), wave(5.0, talk_len), wave(2.5, talk_len, 0.8)),
         "Chest": (wave(1.5, talk_len / 2), wave(3.0, talk_len), None),
         "RightArm": (lambda t: 24 * big + 8 * math.sin(2 * math.pi * t / talk_len), None, lambda t: -12 - 4 * math.sin(2 * math.pi * t / talk_len)),
@@ -231,13 +235,13 @@ def clips(who):
     }, 36)
     if who == "Alva":
         # A wave: the right arm goes up and out, the forearm waves twice, the head tilts toward it.
-        gesture = clip(who, 2.5, False, {
-            "RightArm": (ramp([(0, 0), (0.6, 12), (2.5, 12)]), None, ramp([(0, -8), (0.6, -150), (2.5, -150)])),
-            "RightForeArm": (ramp([(0, 12), (0.6, 25), (2.5, 25)]), None, ramp([(0, 0), (0.6, 0), (0.95, 28), (1.35, -22), (1.75, 28), (2.15, -22), (2.5, 0)])),
-            "RightHand": (None, None, ramp([(0, 0), (0.6, 10), (2.5, 10)])),
-            "Head": (ramp([(0, 0), (0.7, -4), (2.5, -4)]), ramp([(0, 0), (0.7, -12), (2.5, -12)]), ramp([(0, 0), (0.7, -8), (2.5, -8)])),
-            "Chest": (None, None, ramp([(0, 0), (0.7, 4), (2.5, 4)])),
-        }, 30)
+        gesture = clip(who, 2.8, False, {
+            "RightArm": (ramp([(0, 0), (0.9, 12), (2.8, 12)]), None, ramp([(0, -8), (0.9, -150), (2.8, -150)])),
+            "RightForeArm": (ramp([(0, 12), (0.9, 25), (2.8, 25)]), None, ramp([(0, 0), (0.9, 0), (1.25, 28), (1.65, -22), (2.05, 28), (2.45, -22), (2.8, 0)])),
+            "RightHand": (None, None, ramp([(0, 0), (0.9, 10), (2.8, 10)])),
+            "Head": (ramp([(0, 0), (0.9, -4), (2.8, -4)]), ramp([(0, 0), (0.9, -12), (2.8, -12)]), ramp([(0, 0), (0.9, -8), (2.8, -8)])),
+            "Chest": (None, None, ramp([(0, 0), (0.9, 4), (2.8, 4)])),
+        }, 34)
     else:
         # A fist into the palm, twice: both arms forward, the right forearm swings down onto the left hand.
         gesture = clip(who, 3.0, False, {
@@ -252,7 +256,7 @@ def clips(who):
     glance = clip(who, 2.0, True, {
         "Neck": (None, const(14.0 * side), None),
         "Head": (wave(-2.0, 2.0), lambda t: 26.0 * side + 3 * math.sin(math.pi * t), const(4.0 * -side)),
-    }, 8)
+    }, 8, bones=["Neck", "Head"])
     return {"Idle0": idle0, "Idle1": idle1, "Idle2": idle2, "Talk": talk, "Gesture": gesture, "Glance": glance}
 
 
@@ -290,8 +294,9 @@ def talk_stage():
         ],
     }
     return {"name": "PelliraTalkStage", "children": [
-        placed("Alva", "Alva", (-0.75, 0, 0), 145),
-        placed("Dorren", "Dorren", (0.75, 0, 0), 215),
+        # Turned toward each other and a little toward the viewer (a yaw of 180° faces +Z).
+        placed("Alva", "Alva", (-0.75, 0, 0), 212),
+        placed("Dorren", "Dorren", (0.75, 0, 0), 148),
         director,
     ]}
 
@@ -311,8 +316,8 @@ def animator_stage():
         ],
     }
     return {"name": "PelliraAnimatorStage", "children": [
-        placed("Alva", "Alva", (-0.75, 0, 0), 160, pellira("Alva")),
-        placed("Dorren", "Dorren", (0.75, 0, 0), 200, pellira("Dorren")),
+        placed("Alva", "Alva", (-0.75, 0, 0), 200, pellira("Alva")),
+        placed("Dorren", "Dorren", (0.75, 0, 0), 160, pellira("Dorren")),
         director,
     ]}
 
