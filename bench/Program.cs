@@ -5,7 +5,7 @@ using Bench.Boot;
 // "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
-// reveal and the faded material slots against opaque ones; anything else goes to
+// reveal and the faded material slots against opaque ones, "pellira" the story cast on Pellira graphs against plain animators; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
@@ -20,6 +20,9 @@ switch (args.FirstOrDefault())
         return 0;
     case Bench.Story.StoryEngineBench.Command:
         Bench.Story.StoryEngineBench.Run(Console.Out);
+        return 0;
+    case Bench.Pellira.PelliraBench.Command:
+        Bench.Pellira.PelliraBench.Run(Console.Out);
         return 0;
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);

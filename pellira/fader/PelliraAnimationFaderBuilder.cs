@@ -20,6 +20,7 @@ public sealed class PelliraAnimationFaderBuilder
     private TimelineAsset? _timelineAsset;
     private Animator? _targetAnimator;
     private PlayableDirector? _playableDirector;
+    private bool _built;
 
     public PelliraAnimationFaderBuilder SetTimelineAsset(TimelineAsset timelineAsset)
     {
@@ -44,6 +45,13 @@ public sealed class PelliraAnimationFaderBuilder
         var timeline = _timelineAsset ?? throw new PelliraException("BUG: TimelineAssetが設定されていません。SetTimelineAssetを呼んでください。");
         var animator = _targetAnimator ?? throw new PelliraException("BUG: 対象のAnimatorが設定されていません。SetTargetAnimatorを呼んでください。");
         var director = _playableDirector ?? throw new PelliraException("BUG: PlayableDirectorが設定されていません。SetPlayableDirectorを呼んでください。");
+        if (_built)
+        {
+            // Its section lists went to the fader it built: a second build would cut them again.
+            throw new InvalidOperationException("A fader builder builds one fader; make another builder.");
+        }
+
+        _built = true;
 
         _sections.Add(PelliraFaderSection.CreateBlank(0d, timeline.Duration));
         _overrideSections.Add(PelliraFaderSection.CreateBlank(0d, timeline.Duration));
