@@ -50,6 +50,26 @@ public static class Program
             return UsageError(dungeonEntryError!);
         }
 
+        if (!QuestEntryOption.TryTake(args, GameRunner.DefaultContentRoot, out args, out var questEntry, out var questEntryError))
+        {
+            return UsageError(questEntryError!);
+        }
+
+        if (dungeonEntry is not null && questEntry is not null)
+        {
+            return UsageError($"{DungeonEntryOption.Flag} and {QuestEntryOption.Flag} each choose what a loaded game enters; give only one");
+        }
+
+        if (!EndlessEntryOption.TryTake(args, Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages, out args, out var endlessEntry, out var endlessEntryError))
+        {
+            return UsageError(endlessEntryError!);
+        }
+
+        if ((dungeonEntry is not null || questEntry is not null) && endlessEntry is not null)
+        {
+            return UsageError($"{DungeonEntryOption.Flag}, {QuestEntryOption.Flag} and {EndlessEntryOption.Flag} each take the loaded game somewhere; give only one");
+        }
+
         if (!PressScriptOption.TryTake(args, out args, out var presses, out var pressError))
         {
             return UsageError(pressError!);
@@ -96,6 +116,8 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
             Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+            Console.WriteLine(CommandLine.HelpLine(QuestEntryOption.Flag + " N", "order quest N (1 to 24) and start it, once a game is loaded at the title; with --debug at once"));
+            Console.WriteLine(CommandLine.HelpLine(EndlessEntryOption.Flag + " STAGE", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE (optional: {string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
             Console.WriteLine(CommandLine.HelpLine(PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
             Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));
@@ -120,6 +142,16 @@ public static class Program
         if (dungeonEntry is not null)
         {
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, dungeonEntry))] };
+        }
+
+        if (questEntry is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, questEntry))] };
+        }
+
+        if (endlessEntry is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, endlessEntry))] };
         }
 
         Func<WindowSettings, IPlatformBackend> openWindow = presses.Count == 0 ? OpenWindow

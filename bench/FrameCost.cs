@@ -42,6 +42,14 @@ public static class FrameCost
         // "frames timelines" runs both: the first less the second is what the directors cost a frame.
         ("timelines: 20 directors of 8 tracks of 4 clips", () => new Timelines.DirectorsScenario(20), 3_000),
         ("timelines: the same host without directors (baseline)", () => new Timelines.DirectorsScenario(0), 3_000),
+        ("the Endless Dungeon's arena, empty", () => new Endless.EndlessWaveScenario(withWave: false), 2_000),
+        ("the Endless Dungeon's arena with its densest wave", () => new Endless.EndlessWaveScenario(withWave: true), 2_000),
+    ];
+
+    /// <summary>Scenes measured in pairs in one run, each against the same scene without what it adds: the ratio is their cost.</summary>
+    public static readonly List<(string Name, Func<IFrameScenario> With, Func<IFrameScenario> Without, int Frames)> Comparisons =
+    [
+        ("20 item objects idle in the cave's first area, against none", () => new Items.ItemsIdleScenario(Items.ItemsIdleScenario.ItemCount), () => new Items.ItemsIdleScenario(0), 2_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)
@@ -61,6 +69,20 @@ public static class FrameCost
             output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame over {frames} frames "
                 + $"(warm-up {warmup.Frames} frames in {warmup.Elapsed.TotalSeconds:F1} s, {warmup.MethodsCompiled} methods compiled"
                 + (warmup.Settled ? ", settled)" : ", NOT settled: the figure may still include unoptimised code)"));
+        }
+
+        foreach (var (name, with, without, frames) in Comparisons)
+        {
+            if (filter is not null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            {
+                continue;
+            }
+
+            var (withResult, withSettled) = MeasureOne(with, frames);
+            var (withoutResult, withoutSettled) = MeasureOne(without, frames);
+            output.WriteLine($"{name}: {withResult.MillisecondsPerFrame:F4} against {withoutResult.MillisecondsPerFrame:F4} ms/frame, ratio "
+                + $"{withResult.MillisecondsPerFrame / withoutResult.MillisecondsPerFrame:F3}; {withResult.BytesPerFrame:F1} against {withoutResult.BytesPerFrame:F1} bytes/frame over {frames} frames"
+                + (withSettled && withoutSettled ? string.Empty : " (NOT settled: a figure may still include unoptimised code)"));
         }
     }
 
@@ -105,6 +127,13 @@ public static class FrameCost
         }
 
         return (frames, watch.Elapsed, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart, false);
+    }
+
+    private static ((double MillisecondsPerFrame, double BytesPerFrame) Result, bool Settled) MeasureOne(Func<IFrameScenario> create, int frames)
+    {
+        using var scenario = create();
+        var warmup = WarmUp(scenario);
+        return (Measure(scenario, frames), warmup.Settled);
     }
 
     public static (double MillisecondsPerFrame, double BytesPerFrame) Measure(IFrameScenario scenario, int frames)

@@ -5,7 +5,9 @@ using Bench.Boot;
 // "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
-// reveal and the faded material slots against opaque ones, "pellira" the story cast on Pellira graphs against plain animators; anything else goes to
+// reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
+// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage, "pellira" the story cast on
+// Pellira graphs against plain animators; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
@@ -24,8 +26,12 @@ switch (args.FirstOrDefault())
     case Bench.Pellira.PelliraBench.Command:
         Bench.Pellira.PelliraBench.Run(Console.Out);
         return 0;
+    case Bench.Endless.EndlessWaveBench.Command:
+        return Bench.Endless.EndlessWaveBench.Run(Console.Out);
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);
+    case Bench.Quests.QuestBookkeepingBench.Command:
+        return Bench.Quests.QuestBookkeepingBench.Run(Console.Out);
     case BootRun.Command:
         return BootRun.Run(args.Contains("--window"), Console.Out);
     default:

@@ -13,6 +13,7 @@ using Platform.Hosting;
 using Platform.Playables;
 using Platform.Timelines;
 using Tolvane.Kirunes;
+using Vorlen.TestSupport;
 
 namespace Flows;
 
@@ -34,7 +35,7 @@ public sealed class TimelineFlowTests : IDisposable
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var tower = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Tower");
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(tower, new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(tower, CountingQuest.Create(flow.Host)), 0, null, false)));
         flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == "Dungeon_Tower_1", 2000);
         var scene = flow.Find<DungeonAreaManager>().GameObject.Scene!;
         var (activator, controller, director, door) = flow.Host.Run(() =>

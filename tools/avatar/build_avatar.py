@@ -23,6 +23,7 @@ SOCKET = {"name": "CartridgeSocket", "color": "#1A1D24"}
 GLASS = {"name": "CartridgeGlass", "color": [0.75, 0.95, 1.0, 0.35], "transparent": True}
 FLUID = {"name": "CartridgeFluid", "color": "#36E6FF", "emission": "#20D8FF", "emissionIntensity": 2.2}
 MOUNT = {"name": "ShieldMount", "color": "#50586A"}
+POUCH = {"name": "ItemPouch", "color": "#5A4030"}
 MOUNT_GLOW = {"name": "ShieldMountGlow", "color": "#7FB8FF", "emission": "#3D7FE0", "emissionIntensity": 1.2}
 
 # Finger segment lengths (metres) and widths, index to little finger, and their knuckles along the hand's height.
@@ -224,6 +225,7 @@ def avatar():
         "children": [
             {"name": "Hips", "position": [0, 0.95, 0], "children": [
                 mesh("Pelvis", "Box", COAT, (0, -0.04, 0.02), (0.3, 0.16, 0.18)),
+                item_pocket(),
                 {"name": "Spine", "position": [0, 0.12, 0], "children": [
                     {"name": "Spine2", "position": [0, 0.18, 0], "children": [
                         mesh("Torso", "Box", COAT, (0, -0.06, 0.04), (0.32, 0.34, 0.18)),
@@ -245,6 +247,15 @@ def avatar():
         ],
     }
     return body
+
+
+def item_pocket():
+    # On the right hip, a little forward: the selected item stands in the pouch, where the right hand reaches down.
+    return {"name": "ItemPocket", "position": [0.19, -0.05, -0.06], "components": [{"type": "PlayerItemInventoryAvatarPocket"}],
+            "children": [
+                mesh("Pouch", "Box", POUCH, (0, -0.01, 0), (0.09, 0.05, 0.07)),
+                mesh("Strap", "Box", CUFF, (-0.04, 0.02, 0), (0.012, 0.06, 0.074)),
+            ]}
 
 
 def born(side):
@@ -390,6 +401,7 @@ def player_avatar():
              "rightHandGrabPos": f"{ARM_PATH['Right']}/RightHand/RightGrabPos", "leftHandGrabPos": f"{ARM_PATH['Left']}/LeftHand/LeftGrabPos",
              "leftGrabber": f"{ARM_PATH['Left']}/LeftHand/LeftGrabber", "rightGrabber": f"{ARM_PATH['Right']}/RightHand/RightGrabber",
              "itemApplyTargets": ["Avatar/Hips/Spine/Spine2/Neck/Mouth", f"{ARM_PATH['Left']}/InjectorTarget"],
+             "itemInventoryPocket": "Avatar/Hips/ItemPocket",
              "handAnimationManager": "", "playerAvatarAnimator": "Avatar",
              "rightBornFollowSource": "Avatar/RightBornFollowSource", "leftBornFollowSource": "Avatar/LeftBornFollowSource",
              "ikTransformProvider": "", "norivaHoldTransform": "Avatar/Hips/Spine/Spine2/Neck/NorivaHold",

@@ -7,6 +7,7 @@ using App.Players.Avatars.Hands;
 using App.Players.Avatars.Items;
 using App.Chronos;
 using App.Players.Items;
+using App.Players.Items.Inventories.Pockets.Avatars;
 using App.Players.MoveSystems;
 using App.UltimateAbilities;
 using App.UltimateAbilities.Anchors;

@@ -14,6 +14,8 @@ using kexo.BGM;
 using Platform.Engine;
 using Tolvane.Kirunes;
 
+using Vorlen.TestSupport;
+
 namespace App.Tests.Dungeons;
 
 /// <summary>The two areas of the last episode that start up in their own way: the escape and the guild master's hall.</summary>
@@ -170,16 +172,7 @@ public sealed class Episode26AreaTests : IDisposable
         return (hall, timeline, guildMaster);
     }
 
-    private static ProgressCountingQuestManager Restarted(int restarts)
-    {
-        var quest = new ProgressCountingQuestManager();
-        for (var i = 0; i < restarts; i++)
-        {
-            quest.ResultManager.CountRestart();
-        }
-
-        return quest;
-    }
+    private CountingQuest Restarted(int restarts) => _stage.Host.Run(() => CountingQuest.Create(_stage.Host).WithRestarts(restarts));
 
     private sealed class Quests(BaseQuestManager? playing) : IQuestOrderManager
     {

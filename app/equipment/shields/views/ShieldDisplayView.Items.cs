@@ -1,5 +1,6 @@
 using System.Globalization;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 
 namespace App.Players.Equipments.Shields;
 

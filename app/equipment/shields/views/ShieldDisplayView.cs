@@ -1,5 +1,6 @@
 using System.Globalization;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Players.Items;
 using Platform.Animation;
 using Platform.Assets;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Localizations;
 using App.Systems;
 using Platform.Engine;
