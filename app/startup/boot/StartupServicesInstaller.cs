@@ -72,6 +72,8 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<EndlessDungeon.Prefabs.EndlessPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>
