@@ -178,6 +178,31 @@ public sealed class AnimatorTests : PelliraScene
         Assert.Equal(0, animator.PlayableManager.CurrentPrimaryInputIndex);
     }
 
+    [Theory]
+    [InlineData("2", "0.2", 2)]
+    [InlineData("two", "0.2", 0)]
+    [InlineData("2", "soon", 0)]
+    public void The_debugger_cross_fades_to_the_index_its_fields_read_and_does_nothing_for_text_that_is_no_number(string index, string duration, int primary)
+    {
+        var animator = Animator(defaultClip: 0);
+        Host.Step();
+        Host.Run(() =>
+        {
+            var go = new Platform.Engine.GameObject("Debugger");
+            var indexInput = go.AddComponent<Platform.UI.InputField>();
+            var durationInput = new Platform.Engine.GameObject("Duration").AddComponent<Platform.UI.InputField>();
+            indexInput.Value.Value = index;
+            durationInput.Value.Value = duration;
+            var debugger = go.AddComponent<PelliraDebugger>();
+            debugger.Setup(animator, indexInput, durationInput, go.AddComponent<Platform.UI.Button>());
+            debugger.Execute();
+        });
+        Host.Step(3);
+
+        Assert.Equal(primary, animator.PlayableManager!.CurrentPrimaryInputIndex);
+        Assert.Equal(1f, animator.PlayableManager.AnimationStates[primary].InputWeight);
+    }
+
     private PelliraAnimator Animator(int defaultClip, string? name = null)
     {
         var character = name is null ? _hero : Figure(name);
