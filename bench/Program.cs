@@ -6,7 +6,8 @@ using Bench.Boot;
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
 // reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
-// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage; anything else goes to
+// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage, "pellira" the story cast on
+// Pellira graphs against plain animators; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
@@ -21,6 +22,9 @@ switch (args.FirstOrDefault())
         return 0;
     case Bench.Story.StoryEngineBench.Command:
         Bench.Story.StoryEngineBench.Run(Console.Out);
+        return 0;
+    case Bench.Pellira.PelliraBench.Command:
+        Bench.Pellira.PelliraBench.Run(Console.Out);
         return 0;
     case Bench.Endless.EndlessWaveBench.Command:
         return Bench.Endless.EndlessWaveBench.Run(Console.Out);

@@ -92,7 +92,7 @@ public sealed partial class Animator : Behaviour
         ResetPlayback();
     }
 
-    /// <summary>Whether a graph's animation output poses it (a timeline's animation track, say); its controller rests meanwhile.</summary>
+    /// <summary>Whether a graph's animation output poses it (a timeline's animation track, say); its controller rests while one has full weight.</summary>
     public bool IsDrivenByGraph => _playableOutputs > 0;
 
     /// <summary>Seconds of animation played, at <see cref="Speed"/>.</summary>
@@ -129,6 +129,7 @@ public sealed partial class Animator : Behaviour
         _warned = null;
         _evaluation = null;
         _playableOutputs = 0;
+        _graphWriters = null;
         CopyPlaybackFrom((Animator)original);
     }
 
@@ -189,9 +190,10 @@ public sealed partial class Animator : Behaviour
         PlaybackTime += delta;
         EvaluationCount++;
         IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
-        if (_controller is not null && !IsCulled && _playableOutputs == 0)
+        if (_controller is not null && !IsCulled && !IsFullyDrivenByGraph)
         {
             PlayFrame(_controller, delta);
+            LayGraphPoses();
         }
 
         _handlers.Clear();

@@ -10,7 +10,7 @@ namespace Platform.Animation;
 /// of the clips that play. A property that no playing clip drives keeps whatever the game gives it; one that a fade
 /// leaves goes back to its starting value once.
 /// </summary>
-internal sealed class AnimatorPose
+internal sealed partial class AnimatorPose
 {
     private readonly Animator _owner;
     private readonly AnimatorController? _controller;
