@@ -38,12 +38,22 @@ public static class FrameCost
         ("a 200-character coloured line revealed a character a frame on 4 windows", () => new Story.TextRevealScenario(), 2_000),
         ("300 renderers of three slots at _MasterAlpha 0.5", () => new Story.SlotRenderersScenario(threeFadedSlots: true), 2_000),
         ("300 renderers of one opaque slot", () => new Story.SlotRenderersScenario(threeFadedSlots: false), 2_000),
+        (CaveBattle, () => new Battles.CaveBattleScenario(), 3_500),
+        (EnemyFightBattle, () => new Battles.EnemyFightScenario(), 3_500),
+        (DenseBattle, () => new Battles.DenseBattleScenario(30, 200), 3_500),
+        (DenserBattle, () => new Battles.DenseBattleScenario(60, 500), 3_500),
     ];
+
+    public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";
+    public const string EnemyFightBattle = "battle: the enemy fight, 6 enemies hunting";
+    public const string DenseBattle = "battle: 30 enemies hunting, 200 fire balls in flight";
+    public const string DenserBattle = "battle: 60 enemies hunting, 500 fire balls in flight";
 
     public static void RunAll(TextWriter output, string? filter = null)
     {
         output.WriteLine($"JIT: tiered compilation {OnOff(AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out var tiered) ? tiered : true)}, "
             + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each scene warms up until the JIT settles, then is measured.");
+        var perActor = new SortedDictionary<int, double>();
         foreach (var (name, create, frames) in Scenarios)
         {
             if (filter is not null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase))
@@ -56,7 +66,21 @@ public static class FrameCost
             var result = Measure(scenario, frames);
             output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame over {frames} frames "
                 + $"(warm-up {warmup.Frames} frames in {warmup.Elapsed.TotalSeconds:F1} s, {warmup.MethodsCompiled} methods compiled"
-                + (warmup.Settled ? ", settled)" : ", NOT settled: the figure may still include unoptimised code)"));
+                + (warmup.Settled ? ", settled" : ", NOT settled: the figure may still include unoptimised code")
+                + (scenario is IBattleScenario battle ? $"; {Battles.BattleCensus.Objects(battle.Host.Engine):N0} objects loaded)" : ")"));
+            if (scenario is Battles.DenseBattleScenario dense)
+            {
+                perActor[dense.Actors] = result.MillisecondsPerFrame / dense.Actors;
+            }
+        }
+
+        // Whether the cost grows with the battle in proportion: the larger dense battle's cost per enemy-plus-shot
+        // against the smaller one's.
+        if (perActor.Count == 2)
+        {
+            var (small, large) = (perActor.Values.First(), perActor.Values.Last());
+            output.WriteLine($"battle: cost per enemy or fire ball, {perActor.Keys.Last()} against {perActor.Keys.First()}: "
+                + $"{large * 1000:F3} against {small * 1000:F3} us = {large / small:F2}x");
         }
     }
 
@@ -117,10 +141,54 @@ public static class FrameCost
         return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
     }
 
+    public const string ProfileCommand = "profile";
+
+    /// <summary>
+    /// Warms up the one scene whose name holds args[0], says so with the process id, then runs it for args[1] seconds, so
+    /// that a profiler attached after the line sees only settled frames.
+    /// </summary>
+    public static int Profile(string[] args, TextWriter output)
+    {
+        if (args.Length != 2 || !double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
+        {
+            output.WriteLine("usage: profile NAME SECONDS (NAME: part of one frames scene's name)");
+            return 2;
+        }
+
+        var found = Scenarios.Where(s => s.Name.Contains(args[0], StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (found.Length != 1)
+        {
+            output.WriteLine($"error: {found.Length} scenes are named with \"{args[0]}\"; name one");
+            return 2;
+        }
+
+        using var scenario = found[0].Create();
+        var warmup = WarmUp(scenario);
+        output.WriteLine($"ready: process {Environment.ProcessId}, {found[0].Name} warmed up over {warmup.Frames} frames; running it {seconds} s");
+        output.Flush();
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            scenario.Frame();
+            frames++;
+        }
+
+        output.WriteLine($"done: {frames} frames, {watch.Elapsed.TotalMilliseconds / frames:F4} ms/frame, {(double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames:F1} bytes/frame");
+        return 0;
+    }
+
     private static string OnOff(bool on) => on ? "on" : "off";
 }
 
 public interface IFrameScenario : IDisposable
 {
     void Frame();
+}
+
+/// <summary>A battle on the headless host, whose loaded objects the report counts.</summary>
+public interface IBattleScenario : IFrameScenario
+{
+    Platform.Hosting.GameHost Host { get; }
 }

@@ -2,7 +2,8 @@ using BenchmarkDotNet.Running;
 using Bench;
 using Bench.Boot;
 
-// "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
+// "frames [part of a scene's name]" runs the frame-cost measurement, "profile NAME SECONDS" warms one of its scenes up
+// and then runs it for that long for a profiler to attach to, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
 // reveal and the faded material slots against opaque ones; anything else goes to
@@ -12,6 +13,8 @@ switch (args.FirstOrDefault())
     case "frames":
         FrameCost.RunAll(Console.Out, args.Length > 1 ? args[1] : null);
         return 0;
+    case FrameCost.ProfileCommand:
+        return FrameCost.Profile(args[1..], Console.Out);
     case "ui-frames":
         Bench.UI.CanvasFrameCost.RunAll(Console.Out);
         return 0;
