@@ -23,10 +23,16 @@ internal sealed class AnimatorPose
     private readonly List<RendererTrack> _renderers = new();
     private readonly MaterialPropertyBlock _block = new();
 
+    // What each binding was bound to, so that an animator reset for reuse can tell whether its objects are the same.
+    private readonly Transform?[] _targets;
+    private readonly MeshRenderer?[] _renderersOf;
+
     public AnimatorPose(Animator owner, AnimatorController controller)
     {
         _controller = controller;
         var count = controller.Bindings.Length;
+        _targets = new Transform?[count];
+        _renderersOf = new MeshRenderer?[count];
         _rest = new float[count];
         _value = new float[count];
         _sum = new float[count];
@@ -34,6 +40,70 @@ internal sealed class AnimatorPose
         _animated = new bool[count];
         _wasAnimated = new bool[count];
         Bind(owner);
+    }
+
+    public AnimatorController Controller => _controller;
+
+    /// <summary>
+    /// Binds again for an animator that starts over (<see cref="Animator.Rebind"/>): when every binding still finds the
+    /// object it found before, the starting values are read afresh from them as a new pose would, and nothing is made;
+    /// false when some object has changed, and a new pose must be made.
+    /// </summary>
+    public bool TryRebind(Animator owner)
+    {
+        var bindings = _controller.Bindings;
+        var root = owner.Transform;
+        for (var k = 0; k < bindings.Length; k++)
+        {
+            var (path, property) = bindings[k];
+            var target = path.Length == 0 ? root : root.Find(path);
+            if (!ReferenceEquals(target, _targets[k]) || target is null)
+            {
+                return false;
+            }
+
+            if (!property.IsTransform && property.Kind != AnimatedPropertyKind.Active
+                && !ReferenceEquals(target.GameObject.GetComponent<MeshRenderer>(), _renderersOf[k]))
+            {
+                return false;
+            }
+        }
+
+        foreach (var track in _transforms)
+        {
+            track.ReadRest();
+            ReadTransformRest(track, track.X, 0);
+            ReadTransformRest(track, track.Y, 1);
+            ReadTransformRest(track, track.Z, 2);
+        }
+
+        foreach (var track in _actives)
+        {
+            _rest[track.Binding] = track.Target.ActiveSelf ? 1f : 0f;
+        }
+
+        foreach (var track in _renderers)
+        {
+            track.ReadRest(_rest);
+        }
+
+        Array.Copy(_rest, _value, _rest.Length);
+        Array.Clear(_animated);
+        Array.Clear(_wasAnimated);
+        return true;
+    }
+
+    private void ReadTransformRest(TransformTrack track, int binding, int channel)
+    {
+        if (binding >= 0)
+        {
+            _rest[binding] = channel switch
+            {
+                0 => track.Rest.X,
+                1 => track.Rest.Y,
+                _ => track.Rest.Z,
+            };
+        }
     }
 
     /// <summary>Starts a frame: every value at its starting point, nothing driven yet.</summary>
@@ -188,6 +258,7 @@ internal sealed class AnimatorPose
         {
             var (path, property) = bindings[k];
             var target = path.Length == 0 ? root : root.Find(path);
+            _targets[k] = target;
             if (target is null)
             {
                 if (missing.Add(path))
@@ -225,6 +296,7 @@ internal sealed class AnimatorPose
             }
 
             var renderer = target.GameObject.GetComponent<MeshRenderer>();
+            _renderersOf[k] = renderer;
             if (renderer is null)
             {
                 owner.Warn($"\"{(path.Length == 0 ? owner.Name : path)}\" has no mesh renderer for its material and blend-shape curves; they do nothing.");
@@ -253,12 +325,7 @@ internal sealed class AnimatorPose
         {
             _target = target;
             _kind = kind;
-            Rest = kind switch
-            {
-                AnimatedPropertyKind.Position => target.LocalPosition,
-                AnimatedPropertyKind.Scale => target.LocalScale,
-                _ => SignedAngles(target.LocalEulerAngles),
-            };
+            ReadRest();
         }
 
         public int X { get; private set; } = -1;
@@ -267,7 +334,14 @@ internal sealed class AnimatorPose
 
         public int Z { get; private set; } = -1;
 
-        public Vector3 Rest { get; }
+        public Vector3 Rest { get; private set; }
+
+        public void ReadRest() => Rest = _kind switch
+        {
+            AnimatedPropertyKind.Position => _target.LocalPosition,
+            AnimatedPropertyKind.Scale => _target.LocalScale,
+            _ => SignedAngles(_target.LocalEulerAngles),
+        };
 
         public void SetChannel(int channel, int binding)
         {
@@ -326,6 +400,44 @@ internal sealed class AnimatorPose
 
         public List<(int Shape, int Binding)> BlendShapes { get; } = new();
 
+        private MaterialPropertyBlock? _restBlock;
+
+        /// <summary>Reads every binding's starting value again, as <see cref="Add"/> first did.</summary>
+        public void ReadRest(float[] rest)
+        {
+            var material = Renderer.SharedMaterial;
+            var block = _restBlock ??= new MaterialPropertyBlock();
+            block.Clear();
+            Renderer.GetPropertyBlock(block);
+            foreach (var (name, binding) in Floats)
+            {
+                rest[binding] = block.HasProperty(name) ? block.GetFloat(name) : material?.GetFloat(name) ?? 0f;
+            }
+
+            foreach (var colour in Colours)
+            {
+                colour.Rest = block.TryGetColor(colour.Name, out var own) ? own : material?.GetColor(colour.Name) ?? Color.Clear;
+                var c = colour.Channels;
+                SetRest(rest, c[0], colour.Rest.R);
+                SetRest(rest, c[1], colour.Rest.G);
+                SetRest(rest, c[2], colour.Rest.B);
+                SetRest(rest, c[3], colour.Rest.A);
+            }
+
+            foreach (var (shape, binding) in BlendShapes)
+            {
+                rest[binding] = Renderer.GetBlendShapeWeight(shape);
+            }
+        }
+
+        private static void SetRest(float[] rest, int binding, float value)
+        {
+            if (binding >= 0)
+            {
+                rest[binding] = value;
+            }
+        }
+
         /// <summary>Takes a binding and returns its starting value.</summary>
         public float Add(AnimatedProperty property, int binding, Animator owner)
         {
@@ -378,7 +490,7 @@ internal sealed class AnimatorPose
 
         public string Name { get; }
 
-        public Color Rest { get; }
+        public Color Rest { get; set; }
 
         public int[] Channels { get; } = [-1, -1, -1, -1];
     }

@@ -153,6 +153,7 @@ public sealed partial class PhysicsWorld
             body.Position = transform.Position.ToJitter();
             body.Orientation = transform.Rotation.ToJitter();
             rigidbody.WrittenMatrix = transform.LocalToWorldMatrix;
+            rigidbody.HasWrittenPose = false;
             body.SetActivationState(true);
         }
 

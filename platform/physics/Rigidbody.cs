@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Platform.Engine;
 
 namespace Platform.Physics;
@@ -25,6 +26,11 @@ public sealed class Rigidbody : Behaviour
     internal List<Collider> Colliders = new(2);
     internal int Slot = -1;
     internal Matrix4x4 WrittenMatrix;
+
+    // The body's pose as last written to the transform; a body that has not moved since is not written again.
+    internal JVector WrittenPosition;
+    internal JQuaternion WrittenOrientation;
+    internal bool HasWrittenPose;
     internal Vector3 PreStepVelocity;
     internal float DampingStep;
 
