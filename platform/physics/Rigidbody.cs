@@ -31,6 +31,10 @@ public sealed class Rigidbody : Behaviour
     internal JVector WrittenPosition;
     internal JQuaternion WrittenOrientation;
     internal bool HasWrittenPose;
+
+    // Kept while the body is out of the world, inert and shapeless there, so that switching it on again makes nothing.
+    internal RigidBody? SpareBody;
+    internal PhysicsWorld? SpareWorld;
     internal Vector3 PreStepVelocity;
     internal float DampingStep;
 
@@ -191,11 +195,15 @@ public sealed class Rigidbody : Behaviour
         World?.Remove(this);
     }
 
+    protected internal override void OnDestroy() => SpareWorld?.DiscardSpare(this);
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
         World = null;
         Body = null;
+        SpareBody = null;
+        SpareWorld = null;
         Colliders = new List<Collider>(2);
         Slot = -1;
         PendingAcceleration = Vector3.Zero;
