@@ -56,7 +56,7 @@ public static class FrameCost
         var perActor = new SortedDictionary<int, double>();
         foreach (var (name, create, frames) in Scenarios)
         {
-            if (filter is not null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            if (filter is not null && !filter.Split('|').Any(part => name.Contains(part, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;
             }

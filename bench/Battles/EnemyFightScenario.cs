@@ -7,7 +7,8 @@ namespace Bench.Battles;
 /// <summary>
 /// The developer's enemy fight ("--enemy-fight"): six kinds (crab, dog, wizard, Makia, fly and the dragon) hunting a
 /// stand-in player who strolls a circle among three blocks, each with its own brain, casting at her. Headless, 72 frames
-/// a second.
+/// a second. The scene's caption writer is switched off: it writes the hits taken into a new string at every hit, which
+/// is the developer scene's own text and not the battle's.
 /// </summary>
 public sealed class EnemyFightScenario : IBattleScenario
 {
@@ -21,7 +22,8 @@ public sealed class EnemyFightScenario : IBattleScenario
             o.Installers.Add(new StartupServicesInstaller());
             o.Scenes.Register(EnemyFightScene.Name, EnemyFightScene.Build);
         });
-        _host.LoadScene(EnemyFightScene.Name);
+        var scene = _host.LoadScene(EnemyFightScene.Name);
+        _host.Run(() => scene.Find("Caption Writer")?.SetActive(false));
         _host.Step(2);
     }
 

@@ -238,7 +238,7 @@ public sealed partial class PhysicsWorld
             body.MotionType = MotionType.Static;
             body.Position = transform.Position.ToJitter();
             body.Orientation = transform.Rotation.ToJitter();
-            shape = CreateShape(collider, scale, Vector3.Zero, Quaternion.Identity);
+            shape = CreateShape(collider, ref scale, Vector3.Zero, Quaternion.Identity);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Body = body;
             collider.SyncedMatrix = transform.LocalToWorldMatrix;
@@ -248,7 +248,7 @@ public sealed partial class PhysicsWorld
         else
         {
             PoseInBody(collider, owner, out var offset, out var rotation);
-            shape = CreateShape(collider, scale, offset, rotation);
+            shape = CreateShape(collider, ref scale, offset, rotation);
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Body = owner.Body;
             collider.SyncedOffset = offset;
@@ -306,18 +306,22 @@ public sealed partial class PhysicsWorld
         collider.TriggerSlot = -1;
     }
 
-    // The collider's last shape when its geometry and scale are unchanged since it was made (placed anew), else a new one.
-    private static ColliderShape CreateShape(Collider collider, Vector3 scale, Vector3 offset, Quaternion rotation)
+    // The collider's last shape when its geometry is unchanged since it was made and its scale has not changed by more
+    // than a step's drift would rebuild it for (placed anew, and <paramref name="scale"/> becomes the one it was made
+    // for), else a new one.
+    private static ColliderShape CreateShape(Collider collider, ref Vector3 scale, Vector3 offset, Quaternion rotation)
     {
-        var translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
-        var turn = (rotation * collider.AxisRotation).ToJitterMatrix();
         if (collider.ReusableShape is { RigidBody: null } reusable && collider.ReusableShapeVersion == collider.GeometryVersion
-            && collider.ReusableShapeScale == scale)
+            && !ScaleChanged(scale, collider.ReusableShapeScale))
         {
-            reusable.Translation = translation;
-            reusable.Transformation = turn;
+            scale = collider.ReusableShapeScale;
+            reusable.Translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
+            reusable.Transformation = (rotation * collider.AxisRotation).ToJitterMatrix();
             return reusable;
         }
+
+        var translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
+        var turn = (rotation * collider.AxisRotation).ToJitterMatrix();
 
         var shape = new ColliderShape(collider, collider.CreatePrimitive(scale), translation, turn);
         collider.ReusableShape = shape;

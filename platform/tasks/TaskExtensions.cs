@@ -6,6 +6,7 @@ namespace Platform.Tasks;
 public static class TaskExtensions
 {
     /// <summary>Awaits the task and reports its cancellation as <c>true</c>; other failures still throw.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder<>))]
     public static async ValueTask<bool> SuppressCancellationThrow(this ValueTask task)
     {
         try
@@ -19,6 +20,7 @@ public static class TaskExtensions
         }
     }
 
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder<>))]
     public static async ValueTask<(bool IsCanceled, T Result)> SuppressCancellationThrow<T>(this ValueTask<T> task)
     {
         try
