@@ -13,6 +13,7 @@ public static class FrameCost
     private static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan MaxWarmup = TimeSpan.FromSeconds(60);
     private const double SteadyRatio = 1.05;
+    private const int Batches = 7;
 
     public static readonly List<(string Name, Func<IFrameScenario> Create, int Frames)> Scenarios =
     [
@@ -52,7 +53,7 @@ public static class FrameCost
     public static void RunAll(TextWriter output, string? filter = null)
     {
         output.WriteLine($"JIT: tiered compilation {OnOff(AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out var tiered) ? tiered : true)}, "
-            + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each scene warms up until the JIT settles, then is measured.");
+            + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each scene warms up until the JIT settles, then is measured: the median of 7 batches.");
         var perActor = new SortedDictionary<int, double>();
         foreach (var (name, create, frames) in Scenarios)
         {
@@ -64,7 +65,7 @@ public static class FrameCost
             using var scenario = create();
             var warmup = WarmUp(scenario);
             var result = Measure(scenario, frames);
-            output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame over {frames} frames "
+            output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame over {frames} frames in {Batches} batches "
                 + $"(warm-up {warmup.Frames} frames in {warmup.Elapsed.TotalSeconds:F1} s, {warmup.MethodsCompiled} methods compiled"
                 + (warmup.Settled ? ", settled" : ", NOT settled: the figure may still include unoptimised code")
                 + (scenario is IBattleScenario battle ? $"; {Battles.BattleCensus.Objects(battle.Host.Engine):N0} objects loaded)" : ")"));
@@ -127,18 +128,29 @@ public static class FrameCost
         return (frames, watch.Elapsed, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart, false);
     }
 
+    /// <summary>
+    /// Runs the frames in <see cref="Batches"/> batches: the time is the median batch's per frame, so that a burst of load
+    /// from the rest of the machine moves it little; the bytes are all the frames' together.
+    /// </summary>
     public static (double MillisecondsPerFrame, double BytesPerFrame) Measure(IFrameScenario scenario, int frames)
     {
+        var perBatch = Math.Max(1, frames / Batches);
+        var times = new double[Batches];
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        for (var b = 0; b < Batches; b++)
         {
-            scenario.Frame();
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < perBatch; i++)
+            {
+                scenario.Frame();
+            }
+
+            times[b] = watch.Elapsed.TotalMilliseconds / perBatch;
         }
 
-        watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+        Array.Sort(times);
+        return (times[Batches / 2], (double)bytes / (perBatch * Batches));
     }
 
     public const string ProfileCommand = "profile";
