@@ -39,10 +39,24 @@ public static class FrameCost
         ("a 200-character coloured line revealed a character a frame on 4 windows", () => new Story.TextRevealScenario(), 2_000),
         ("300 renderers of three slots at _MasterAlpha 0.5", () => new Story.SlotRenderersScenario(threeFadedSlots: true), 2_000),
         ("300 renderers of one opaque slot", () => new Story.SlotRenderersScenario(threeFadedSlots: false), 2_000),
+        ("a Kirune sequence waiting on a line of the stand-in window", () => new Story.KiruneSequenceScenario(waitingOnLine: true), 600),
+        ("a Kirune sequence looping over 1,000 commands that never wait", () => new Story.KiruneSequenceScenario(waitingOnLine: false), 2_000),
+
+        // "frames timelines" runs both: the first less the second is what the directors cost a frame.
+        ("timelines: 20 directors of 8 tracks of 4 clips", () => new Timelines.DirectorsScenario(20), 3_000),
+        ("timelines: the same host without directors (baseline)", () => new Timelines.DirectorsScenario(0), 3_000),
+        ("the Endless Dungeon's arena, empty", () => new Endless.EndlessWaveScenario(withWave: false), 2_000),
+        ("the Endless Dungeon's arena with its densest wave", () => new Endless.EndlessWaveScenario(withWave: true), 2_000),
         (CaveBattle, () => new Battles.CaveBattleScenario(), 3_500),
         (EnemyFightBattle, () => new Battles.EnemyFightScenario(), 3_500),
         (DenseBattle, () => new Battles.DenseBattleScenario(30, 200), 3_500),
         (DenserBattle, () => new Battles.DenseBattleScenario(60, 500), 3_500),
+    ];
+
+    /// <summary>Scenes measured in pairs in one run, each against the same scene without what it adds: the ratio is their cost.</summary>
+    public static readonly List<(string Name, Func<IFrameScenario> With, Func<IFrameScenario> Without, int Frames)> Comparisons =
+    [
+        ("20 item objects idle in the cave's first area, against none", () => new Items.ItemsIdleScenario(Items.ItemsIdleScenario.ItemCount), () => new Items.ItemsIdleScenario(0), 2_000),
     ];
 
     public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";
@@ -82,6 +96,20 @@ public static class FrameCost
             var (small, large) = (perActor.Values.First(), perActor.Values.Last());
             output.WriteLine($"battle: cost per enemy or fire ball, {perActor.Keys.Last()} against {perActor.Keys.First()}: "
                 + $"{large * 1000:F3} against {small * 1000:F3} us = {large / small:F2}x");
+        }
+
+        foreach (var (name, with, without, frames) in Comparisons)
+        {
+            if (filter is not null && !filter.Split('|').Any(part => name.Contains(part, StringComparison.OrdinalIgnoreCase)))
+            {
+                continue;
+            }
+
+            var (withResult, withSettled) = MeasureOne(with, frames);
+            var (withoutResult, withoutSettled) = MeasureOne(without, frames);
+            output.WriteLine($"{name}: {withResult.MillisecondsPerFrame:F4} against {withoutResult.MillisecondsPerFrame:F4} ms/frame, ratio "
+                + $"{withResult.MillisecondsPerFrame / withoutResult.MillisecondsPerFrame:F3}; {withResult.BytesPerFrame:F1} against {withoutResult.BytesPerFrame:F1} bytes/frame over {frames} frames"
+                + (withSettled && withoutSettled ? string.Empty : " (NOT settled: a figure may still include unoptimised code)"));
         }
     }
 
@@ -126,6 +154,13 @@ public static class FrameCost
         }
 
         return (frames, watch.Elapsed, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart, false);
+    }
+
+    private static ((double MillisecondsPerFrame, double BytesPerFrame) Result, bool Settled) MeasureOne(Func<IFrameScenario> create, int frames)
+    {
+        using var scenario = create();
+        var warmup = WarmUp(scenario);
+        return (Measure(scenario, frames), warmup.Settled);
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ using Bench.Boot;
 // 200,000 frames with its loaded objects and heap after full collections, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
-// reveal and the faded material slots against opaque ones; anything else goes to
+// reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
+// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
@@ -27,8 +28,12 @@ switch (args.FirstOrDefault())
     case Bench.Story.StoryEngineBench.Command:
         Bench.Story.StoryEngineBench.Run(Console.Out);
         return 0;
+    case Bench.Endless.EndlessWaveBench.Command:
+        return Bench.Endless.EndlessWaveBench.Run(Console.Out);
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);
+    case Bench.Quests.QuestBookkeepingBench.Command:
+        return Bench.Quests.QuestBookkeepingBench.Run(Console.Out);
     case BootRun.Command:
         return BootRun.Run(args.Contains("--window"), Console.Out);
     default:

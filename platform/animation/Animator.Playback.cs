@@ -252,7 +252,7 @@ public sealed partial class Animator
         if (_rebindPose)
         {
             _rebindPose = false;
-            if (_pose is not null && !_pose.TryRebind(this))
+            if (_pose is not null && !_pose.TryRebind())
             {
                 _pose = null;
             }

@@ -7,7 +7,9 @@ namespace Flows;
 public sealed class CommandLineRefusalFlowTests : IDisposable
 {
     private const string HelpHint = "Run with --help for the options.";
-    private const string DungeonIds = "Cave, Ruins, Tower, or Training for the battle training stage";
+    // The empty value's line names the three base dungeons only (DungeonEntryOption writes it without the content).
+    private const string BaseDungeonIds = "Cave, Ruins, Tower, or Training for the battle training stage";
+    private const string DungeonIds = "Cave, Ruins, Tower, CaveDeep, CaveHollow, RuinsInverted, RuinsOvergrown, TowerSpire, TowerBelfry, or Training for the battle training stage";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlen-refused-").FullName;
 
@@ -19,19 +21,22 @@ public sealed class CommandLineRefusalFlowTests : IDisposable
         (["--dungeon", "Nope"], $"error: --dungeon takes a dungeon id ({DungeonIds}), not \"Nope\""),
         (["--dungeon", "Cave", "99"], "error: --dungeon Cave 99: Cave has areas 0 to 1"),
         (["--dungeon", "Training", "3"], "error: --dungeon Training 3: the battle training stage is one area; give no AREA"),
-        (["--dungeon", ""], $"error: --dungeon takes a dungeon id ({DungeonIds}) and an area index if wanted"),
+        (["--dungeon", ""], $"error: --dungeon takes a dungeon id ({BaseDungeonIds}) and an area index if wanted"),
         (["--equipment-check", "99999"], "error: --equipment-check takes a shield's equipment id (10, 11, 12, 13, 14, 15), not 99999"),
         (["--modal-check", "settings,setup"], "error: --modal-check takes one of "),
         (["--hud-check", "3"], "error: --hud-check takes one of battle, boss, bosses, toast, log"),
         (["--avatar-check", "Hands"], "error: --avatar-check takes no view or one of hands, low-health, turning, bottle"),
         (["--player-check", "jump"], "error: --player-check takes no view or one of walking, holoport, parry, damage"),
         (["--language", "xx"], "error: --language takes one of "),
+        (["--quest", "99"], "error: --quest 99: there is no such quest with a driver; the quests are 1 to 24"),
+        (["--quest", "25"], "error: --quest 25: there is no such quest with a driver; the quests are 1 to 24"),
+        (["--quest", "1", "--dungeon", "Cave"], "error: --dungeon and --quest each choose what a loaded game enters; give only one"),
     ];
 
     [Fact]
     public void Each_bad_value_ends_the_run_with_exit_code_2_one_error_line_and_the_help_hint()
     {
-        // Each case is a process of its own; they start together, so the table costs one start-up, not ten.
+        // Each case is a process of its own; they start together, so the table costs one start-up, not one a case.
         var runs = BadValues.Select((c, i) => Start([.. c.Args, "--headless", "--frames", "600", "--data-dir", Path.Combine(_folder, $"data-{i}")])).ToArray();
 
         var wrong = new List<string>();

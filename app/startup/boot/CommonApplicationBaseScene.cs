@@ -68,7 +68,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
         context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
-        context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(App.Players.Equipments.EquipmentDatabase.Load(assets)));
+        var equipment = App.Players.Equipments.EquipmentDatabase.Load(assets);
+        context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(equipment));
         context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
@@ -88,6 +89,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
         context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
         context.AddInstaller(new App.Dungeons.DungeonServicesInstaller());
+        context.AddInstaller(new RetireInstaller());
         yield return SceneBuildYield.NextFrame;
 
         var player = Player(context, settings);
@@ -129,24 +131,29 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
             builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
-            builder.RegisterType<EndlessDungeonMaster>().AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
         var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
+        context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
             BgmManagerTemplate = CommonApplicationBaseInstaller.TemplateOf<Audio.BgmManager>(),
-            RestartPlayerModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestRestartPlayerModalView>(),
+            RestartPlayerModalViewTemplate = QuestRestartLayout.RestartView(dialogStrings),
             SplashScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)),
             UrarojiScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Uraroji)),
             HirobaSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba)),
             TailorScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Tailor)),
             ShigaiSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Shigai)),
             ZevivarivSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Zevivariv)),
-            QuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestCompleteActionExecutor>(),
+            QuestCompleteActionExecutorTemplate = GameObjectTemplate.Of<QuestCompleteActionExecutor>(nameof(QuestCompleteActionExecutor), executor =>
+            {
+                executor.SaveModalView = QuestResultLayout.ConfirmSaveView(dialogStrings);
+                executor.CancelSaveDialogView = QuestResultLayout.ConfirmCancelSaveView(dialogStrings);
+                executor.SaveFailedDialogView = QuestRestartLayout.SaveFailedView(dialogStrings);
+            }),
             QuestFailedActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestFailedActionExecutor>(),
             TailorChallengeQuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<TailorChallengeQuestCompleteActionExecutor>(),
             ResultPlayerModalViewTemplate = QuestResultLayout.ResultView(dialogStrings),
@@ -155,8 +162,19 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             UpdateScoreAnnounceViewTemplate = QuestResultLayout.UpdateScoreAnnounceView(dialogStrings),
         });
 
+        context.AddInstaller(new App.EndlessDungeon.Stages.Installers.EndlessDungeonStageListInstaller(App.EndlessDungeon.Stages.EndlessDungeonStageList.Load(assets, routes)));
+        context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonWaveEnemySettingsInstaller(EndlessDungeonData.LoadWaveEnemySettings(assets)));
+        context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonEnemyBuffSettingsInstaller(EndlessDungeonData.LoadEnemyBuffSettings(assets)));
+        context.AddInstaller(new App.EndlessDungeon.Installers.EndlessDungeonInstaller(settings)
+        {
+            PeriodAttentionDialog = App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets),
+            LobbyScreenRoute = routes.Load(App.EndlessDungeon.EndlessDungeonLobbyScene.RouteAddress),
+        });
+
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperQuestEntrance)).AddComponent<DevTools.DeveloperQuestEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }

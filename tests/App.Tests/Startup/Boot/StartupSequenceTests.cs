@@ -178,6 +178,8 @@ public sealed class StartupSequenceTests
         context.AddInstaller(new PurchaseContentsRepositoryInstaller(settings));
         context.AddInstaller(new GraphicDatabaseInstaller());
         context.AddInstaller(new SettingsManagerInstaller());
+        context.AddInstaller(new App.Players.Installers.PlayerQuestRepositoryInstaller(settings));
+        context.AddInstaller(new App.Quests.QuestDatabaseInstaller(new App.Quests.QuestDatabase(new Dictionary<int, App.Quests.QuestMasterData>())));
 
         var rig = new RecordingRig(log, context.CreateObject("Listener").AddComponent<AudioListener>());
         var player = context.CreateObject("Player").AddComponent<RecordingPlayerCore>();
@@ -214,7 +216,7 @@ public sealed class StartupSequenceTests
             builder.RegisterInstance(new RecordingChapters(log)).As<IChapterManagerProvider>();
             builder.RegisterInstance(new RecordingStores(log)).AsImplementedInterfaces();
             builder.RegisterType<CommonGameEventMaster>().As<ICommonGameEventMaster>().SingleInstance();
-            builder.RegisterType<App.EndlessDungeon.EndlessDungeonMaster>().As<App.EndlessDungeon.IEndlessDungeonMaster>().SingleInstance();
+            builder.RegisterInstance(new App.Tests.Startup.FakeEndless()).As<App.EndlessDungeon.IEndlessDungeonMaster>();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
