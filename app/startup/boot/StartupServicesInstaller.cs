@@ -68,6 +68,13 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Systems.Audio.Timelines.AudioTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Systems.Inputs.Vibrations.VibrationTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.PlayableAssets.KiruneTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Pellira.PelliraTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Pellira.PelliraPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<EndlessDungeon.Prefabs.EndlessPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

@@ -35,6 +35,7 @@ public sealed class StringContentTests
         ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
+        ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
         ["localization/menus/PauseMenuTexts"] = Load<LocalizeStringCollection>,
