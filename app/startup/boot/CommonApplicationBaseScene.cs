@@ -71,6 +71,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var equipment = App.Players.Equipments.EquipmentDatabase.Load(assets);
         context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(equipment));
         context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
+        context.AddInstaller(new App.NorivaSkins.Installers.NorivaSkinDatabaseInstaller(App.NorivaSkins.MasterData.NorivaSkinDatabaseLoader.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {

@@ -52,6 +52,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Players.Avatars.AvatarPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Items.ItemPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Shops.ShopPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<UltimateAbilities.UltimatePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();

@@ -38,6 +38,7 @@ public sealed class StringContentTests
         ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
+        ["localization/shops/ShopViewTexts"] = Load<LocalizeStringCollection>,
         ["localization/menus/PauseMenuTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/ModalCheckSamples"] = (a, _) => App.DevTools.ModalCheckSamples.Load(a),
     };
