@@ -45,6 +45,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private IDisposable? _deathWatch;
     private PlayerCore? _playerCore;
     private IBgmManager? _bgmManager;
+    private DungeonOutcomeNotice? _outcome;
 
     /// <summary>The quest the developer's dungeon counts its steps in; none before the entry.</summary>
     public DeveloperDungeonQuest? Quest { get; private set; }
@@ -52,8 +53,9 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     [Inject]
     public void Contract([InjectOptional] DeveloperDungeonRequest? request, DungeonMaster dungeonMaster, DungeonDatabase dungeons, SceneRouteLoader routes,
         IDungeonPlayer player, IDungeonBlinder blinder, IDungeonSceneRouter router, RestoreGameByRepositoriesExecutor restoreExecutor,
-        [InjectOptional] PlayerCore? playerCore = null, [InjectOptional] IBgmManager? bgmManager = null)
+        [InjectOptional] PlayerCore? playerCore = null, [InjectOptional] IBgmManager? bgmManager = null, [InjectOptional] DungeonOutcomeNotice? outcome = null)
     {
+        _outcome = outcome;
         _playerCore = playerCore;
         _bgmManager = bgmManager;
         _restoreExecutor = restoreExecutor;
@@ -167,6 +169,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         await _blinder!.ShowBlack(DefeatFadeSecond, DestroyCancellationToken);
         _playerCore!.RequestRestart();
         _player.ChangeStateTo(PlayerState.NotPlayable);
+        _outcome?.Tell(DungeonOutcome.Defeated);
         _dungeonMaster.ExitFromEnteringDungeon(true);
         await _router!.UnloadAllSubScenes();
         await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
@@ -177,6 +180,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         _deathWatch?.Dispose();
         _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DungeonManager.MoveFadeSecond, DestroyCancellationToken);
+        _outcome?.Tell(DungeonOutcome.Cleared);
         _dungeonMaster!.ExitFromEnteringDungeon(false);
         await _router!.UnloadAllSubScenes();
         await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
