@@ -164,9 +164,10 @@ public sealed class DeveloperDungeonEntrance : Behaviour
             return;
         }
 
-        _player!.ChangeStateTo(PlayerState.Dead);
+        // She sees her health run out: the battle's view, the HUD with it, stays until the black has covered it.
         _bgmManager?.Stop();
         await _blinder!.ShowBlack(DefeatFadeSecond, DestroyCancellationToken);
+        _player!.ChangeStateTo(PlayerState.Dead);
         _playerCore!.RequestRestart();
         _player.ChangeStateTo(PlayerState.NotPlayable);
         _outcome?.Tell(DungeonOutcome.Defeated);

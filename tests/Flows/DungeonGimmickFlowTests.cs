@@ -122,10 +122,16 @@ public sealed class DungeonGimmickFlowTests : IDisposable
             parameters.ApplyToCurrentParameter(default(CharacterParameter).OverwriteHealth(2f * parameters.MaxParameter.Health), CalculateMethodType.Minus, out _);
         });
         flow.Step();
-        Assert.Equal(PlayerState.Dead, states.CurrentState.CurrentValue);
+
+        // She sees the battle, her HUD with it, until the view has gone black; then she is dead to the game.
+        Assert.True(player.IsDead);
+        Assert.Equal((PlayerState.Battle, App.UI.HUD.PlayerHUDViewState.Battle), (states.CurrentState.CurrentValue, flow.ApplicationBase.Resolve<App.UI.HUD.PlayerHUDSystem>().CurrentState));
+        var died = new List<PlayerState>();
+        using var watch = R3.ObservableSubscribeExtensions.Subscribe(states.CurrentState, died.Add);
         flow.StepUntil(() => master.EnteringDungeonManager is null && hall.IsDestroyed && ReferenceEquals(GameMaster.Instance.SceneRouter.CurrentSceneRoute, chapter), 2000);
 
         Assert.False(player.IsDead);
+        Assert.Contains(PlayerState.Dead, died);
         Assert.Equal(player.ParameterManager.MaxParameter.Health, player.ParameterManager.CurrentParameter.Health);
 
         // In front of the chapter's panel, not where she fell.
