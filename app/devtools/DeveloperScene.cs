@@ -20,8 +20,8 @@ public static class DeveloperScenes
         new("--magic-placed-check", "open the placed-magic check (a scripted player throws traps, an ice turret, a molotov and a thunder dome among dummies)", MagicPlacedCheckScene.Name, MagicPlacedCheckScene.Build),
         new("--ultimate-check", "open the ultimate check (a scripted player makes the two-hand pose and releases each ultimate ability at dummies)", UltimateCheckScene.Name, UltimateCheckScene.Build),
         new(PlayerMagicCheck.Flag, "open the player magic check (the gauntlet fires, switches, reloads and sends a homing volley at a training post)", PlayerMagicCheck.Name, PlayerMagicCheck.Build),
-        new(EnemyGallery.Flag, "open the gallery of every enemy kind, side by side with their names", EnemyGallery.Name, EnemyGallery.Build),
-        new(EnemyFightScene.Flag, "open the enemy fight: a few kinds hunting a stand-in player with their trees", EnemyFightScene.Name, EnemyFightScene.Build),
-        new(EnemyFightScene.BossFlag, "open the boss fight: the bosses casting their magic at a stand-in player", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
+        new(EnemyGallery.Flag, "open the enemy gallery: every kind of enemy side by side with its name, stepping through its animations", EnemyGallery.Name, EnemyGallery.Build),
+        new(EnemyFightScene.Flag, "open the enemy fight: six kinds of enemy hunting a stand-in player with their own brains on a floor with blocks", EnemyFightScene.Name, EnemyFightScene.Build),
+        new(EnemyFightScene.BossFlag, "open the boss fight: six bosses casting their magic at a stand-in player on the same floor", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
     ];
 }

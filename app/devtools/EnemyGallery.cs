@@ -50,9 +50,13 @@ public static class EnemyGallery
         var engine = context.Engine;
         var assets = engine.Assets;
         engine.Clocks.RegisterGlobalClocks();
+        CheckSceneLanguage.ApplySaved(engine);
         var database = EnemyDatabase.Load(assets);
 
         var rig = EnemyArena.Camera(context, Eye, 21f, new Color(0.36f, 0.46f, 0.62f), 55f);
+
+        // The enemies' aims look for a player's head: the onlooker's eye is the only one here.
+        context.CreateObject("Onlooker Head").AddComponent<App.Players.Avatars.PlayerHeadColliderStore>().PlayerHeadColliderTransform = rig.Camera.Transform;
 
         // The enemies' gateways find the magics they cast in the arena's magic database.
         EnemyArena.AddInstallers(context, rig);
