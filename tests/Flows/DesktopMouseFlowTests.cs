@@ -46,7 +46,10 @@ public sealed class DesktopMouseFlowTests : IDisposable
         var title = flow.Title;
         var setUp = title.InitialSetUpViewManager!;
         flow.StepUntil(() => { Watch(); return TitleFlowHost.Shown(setUp.LanguageViewContainer); });
-        Click(flow, setUp.LanguageSettingView!.Toggles.Single(t => t.LocaleType == LocaleType.English).Toggle!, Watch);
+        // She clicks the language already chosen, to be sure: it stays chosen.
+        var english = setUp.LanguageSettingView!.Toggles.Single(t => t.LocaleType == LocaleType.English).Toggle!;
+        Click(flow, english, Watch);
+        Assert.True(english.IsOn.Value, "The click switched the chosen language off.");
         Click(flow, setUp.LanguageSettingView.NextButton!, Watch);
         flow.StepUntil(() => { Watch(); return TitleFlowHost.Shown(setUp.PostureViewContainer); });
         Click(flow, setUp.PostureSettingView!.NextButton!, Watch);
