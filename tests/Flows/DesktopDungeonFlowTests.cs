@@ -71,6 +71,15 @@ public sealed class DesktopDungeonFlowTests
         var cursor = game.Host.Run(() => game.Engine.GetCursorCapture());
         var entered = game.Host.FrameCount;
 
+        // The cave's name shows as the view clears, high above the aim mark, and is gone a few seconds on.
+        var banner = game.Host.Run(() => area.GameObject.Scene!.FindAll<AreaTitleBanner>().Single());
+        game.Step(120);
+        Assert.Equal("Crystal Cave", banner.ShownText?.Content);
+        var shownAt = game.Host.Run(() => game.Engine.Rendering.MainCamera!.WorldToScreenPoint(banner.ShownText!.Transform.Position));
+        Assert.InRange(shownAt.Y, 0f, 720f * 0.3f);
+        game.Step(60 * 3);
+        Assert.Null(banner.ShownText);
+
         game.StepUntil(() => game.Player.IsDead, 60 * 90);
         var seconds = (game.Host.FrameCount - entered) / 60.0;
         Assert.InRange(seconds, 15.0, 60.0);

@@ -38,8 +38,8 @@ public sealed class EnemyHeadKeepOut : Behaviour
             return;
         }
 
-        // Straight under the head there is no line to push along: back along the way she looks.
-        var direction = distance > 1e-4f ? away / distance : -Vector2.Normalize(new Vector2(camera.Transform.Forward.X, camera.Transform.Forward.Z) + new Vector2(1e-6f, 0f));
+        // Straight under the head there is no line to push along: out in front of her, where she sees it.
+        var direction = distance > 1e-4f ? away / distance : Vector2.Normalize(new Vector2(camera.Transform.Forward.X, camera.Transform.Forward.Z) + new Vector2(1e-6f, 0f));
         var pushed = new Vector2(head.X, head.Z) + (direction * keep);
         Transform.Position = new Vector3(pushed.X, position.Y, pushed.Y);
     }
