@@ -50,6 +50,16 @@ public static class Program
             return UsageError(dungeonEntryError!);
         }
 
+        if (!QuestEntryOption.TryTake(args, GameRunner.DefaultContentRoot, out args, out var questEntry, out var questEntryError))
+        {
+            return UsageError(questEntryError!);
+        }
+
+        if (dungeonEntry is not null && questEntry is not null)
+        {
+            return UsageError($"{DungeonEntryOption.Flag} and {QuestEntryOption.Flag} each choose what a loaded game enters; give only one");
+        }
+
         if (!PressScriptOption.TryTake(args, out args, out var presses, out var pressError))
         {
             return UsageError(pressError!);
@@ -70,6 +80,12 @@ public static class Program
         if (parsed.Options is not { } options)
         {
             return UsageError(parsed.Error!);
+        }
+
+        // What the options name must exist in the game's data: found out now, not a thousand frames into the run.
+        if (DeveloperOptionContent.FindProblem(GameRunner.DefaultContentRoot, dungeonEntry, checkedShieldId) is { } contentProblem)
+        {
+            return UsageError(contentProblem);
         }
 
         if (presses.Count > 0 && options.Headless)
@@ -103,6 +119,11 @@ public static class Program
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, dungeonEntry))] };
         }
 
+        if (questEntry is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, questEntry))] };
+        }
+
         Func<WindowSettings, IPlatformBackend> openWindow = presses.Count == 0 ? OpenWindow
             : settings => new InputOverlayBackend(OpenWindow(settings), input => new Platform.Input.TimedPressInput(input, presses, options.FixedDelta));
         var runner = new GameRunner(setup, openWindow);
@@ -119,6 +140,7 @@ public static class Program
         rows.Add((EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
         rows.Add((DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+        rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 24) and start it, once a game is loaded at the title; with --debug at once"));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
         rows.Add((PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));

@@ -35,6 +35,13 @@ public static class FrameCost
         ("the battle HUD: a boss bar taking hits", () => new UI.HudScenario(App.DevTools.HudCheckView.Boss), 2_000),
         ("the battle HUD: the shield cooling, a skill recovering, a toast", () => new UI.HudScenario(App.DevTools.HudCheckView.Battle), 2_000),
         ("the player in battle on the check ground, a bolt a second guarded by her shield", () => new Player.PlayerBattleScenario(), 3_000),
+        ("a 200-character coloured line revealed a character a frame on 4 windows", () => new Story.TextRevealScenario(), 2_000),
+        ("300 renderers of three slots at _MasterAlpha 0.5", () => new Story.SlotRenderersScenario(threeFadedSlots: true), 2_000),
+        ("300 renderers of one opaque slot", () => new Story.SlotRenderersScenario(threeFadedSlots: false), 2_000),
+
+        // "frames timelines" runs both: the first less the second is what the directors cost a frame.
+        ("timelines: 20 directors of 8 tracks of 4 clips", () => new Timelines.DirectorsScenario(20), 3_000),
+        ("timelines: the same host without directors (baseline)", () => new Timelines.DirectorsScenario(0), 3_000),
     ];
 
     public static void RunAll(TextWriter output, string? filter = null)

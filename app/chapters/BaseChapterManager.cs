@@ -13,6 +13,9 @@ public abstract class BaseChapterManager : Behaviour
     /// <summary>Set by <see cref="Initialize"/>.</summary>
     public PlayerCore? PlayerCore { get; private set; }
 
+    /// <summary>True while the chapter runs as a replay of its quest from the re-order board.</summary>
+    public bool IsReorder { get; protected set; }
+
     /// <summary>Stores what the chapter works with; the provider calls it once, after injecting the manager.</summary>
     public void Initialize(QuestOrderManager questOrderManager, PlayerCore playerCore)
     {

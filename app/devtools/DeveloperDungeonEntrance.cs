@@ -17,12 +17,13 @@ namespace App.DevTools;
 
 /// <summary>
 /// Enters the dungeon of "--dungeon" once a game is loaded: when the title's game reaches its chapter's scene, or when
-/// the title opens on the debug flavour's restored game. Clearing the boss or retiring goes back to the chapter's
-/// placeholder scene, as the title's flow does. Lives in the application base.
+/// the title opens on the debug flavour's restored game. A fall asks whether to retry the area, as a quest does;
+/// clearing the boss, retiring or giving up goes back to the chapter's placeholder scene. Lives in the application base.
 /// </summary>
 public sealed class DeveloperDungeonEntrance : Behaviour
 {
-    public const int ClearProgress = 100;
+    /// <summary>The progress a boss hall reports when its boss falls: the clear step of every quest template.</summary>
+    public const int ClearProgress = 2;
 
     /// <summary>How long the view takes to go black after she falls.</summary>
     public const float DefeatFadeSecond = 2.0f;
@@ -42,9 +43,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private SceneRoute? _placeholderRoute;
     private SceneRoute? _trainingRoute;
     private IDisposable? _subscription;
-    private IDisposable? _deathWatch;
-    private PlayerCore? _playerCore;
-    private IBgmManager? _bgmManager;
+    private QuestDriverServices? _questServices;
     private DungeonOutcomeNotice? _outcome;
 
     /// <summary>The quest the developer's dungeon counts its steps in; none before the entry.</summary>
@@ -53,11 +52,10 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     [Inject]
     public void Contract([InjectOptional] DeveloperDungeonRequest? request, DungeonMaster dungeonMaster, DungeonDatabase dungeons, SceneRouteLoader routes,
         IDungeonPlayer player, IDungeonBlinder blinder, IDungeonSceneRouter router, RestoreGameByRepositoriesExecutor restoreExecutor,
-        [InjectOptional] PlayerCore? playerCore = null, [InjectOptional] IBgmManager? bgmManager = null, [InjectOptional] DungeonOutcomeNotice? outcome = null)
+        [InjectOptional] QuestDriverServices? questServices = null, [InjectOptional] DungeonOutcomeNotice? outcome = null)
     {
+        _questServices = questServices;
         _outcome = outcome;
-        _playerCore = playerCore;
-        _bgmManager = bgmManager;
         _restoreExecutor = restoreExecutor;
         _player = player;
         _blinder = blinder;
@@ -103,7 +101,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     protected override void OnDestroy()
     {
         _subscription?.Dispose();
-        _deathWatch?.Dispose();
+        Quest?.Dispose();
     }
 
     private void OnRouteLoaded()
@@ -142,43 +140,42 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         }
 
         var data = _dungeons!.Load(request.DungeonId);
-        Quest = new DeveloperDungeonQuest(this);
+        Quest = NewQuest();
         if (!_dungeonMaster!.EnterDungeonTo(new DungeonInfo(data, Quest), request.AreaIndex, _placeholderRoute, unOrderOnRetire: false))
         {
             Engine.Console.LogError($"[Dungeon] --dungeon {request.DungeonId} {request.AreaIndex}: it has areas 0 to {data.AreaSceneRoutes.Count - 1}.");
             return;
         }
-
-        // Nothing else answers her death yet: without this the fight could not be lost, and she would stand at no health.
-        if (_playerCore is { } playerCore)
-        {
-            _deathWatch = playerCore.OnDieAsync.Take(1).Subscribe(this, static (_, self) => self.LeaveDefeated().Forget());
-        }
     }
 
-    /// <summary>A lost fight: she falls, the view goes black, she is made whole and the dungeon is left for the chapter.</summary>
-    private async ValueTask LeaveDefeated()
+    // A quest of its own, kept in the application base: her falls are answered by its retry question.
+    private DeveloperDungeonQuest NewQuest()
     {
-        if (_dungeonMaster!.EnteringDungeonManager is null)
+        var go = new GameObject(nameof(DeveloperDungeonQuest));
+        GameMaster.Instance.SceneRouter.MoveGameObjectToApplicationBaseScene(go);
+        var quest = go.AddComponent<DeveloperDungeonQuest>();
+        quest.Entrance = this;
+        if (_questServices is { } services)
         {
-            return;
+            quest.Initialize(services, null, DeveloperDungeonQuest.Definition);
         }
 
-        // She sees her health run out: the battle's view, the HUD with it, stays until the black has covered it.
-        _bgmManager?.Stop();
+        return quest;
+    }
+
+    /// <summary>A lost fight, given up at the retry question: the dungeon is left for the chapter.</summary>
+    private async ValueTask LeaveDefeated()
+    {
+        _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DefeatFadeSecond, DestroyCancellationToken);
-        _player!.ChangeStateTo(PlayerState.Dead);
-        _playerCore!.RequestRestart();
-        _player.ChangeStateTo(PlayerState.NotPlayable);
         _outcome?.Tell(DungeonOutcome.Defeated);
-        _dungeonMaster.ExitFromEnteringDungeon(true);
+        _dungeonMaster!.ExitFromEnteringDungeon(true);
         await _router!.UnloadAllSubScenes();
         await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
     }
 
     private async ValueTask LeaveCleared()
     {
-        _deathWatch?.Dispose();
         _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DungeonManager.MoveFadeSecond, DestroyCancellationToken);
         _outcome?.Tell(DungeonOutcome.Cleared);
@@ -187,15 +184,66 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
     }
 
-    /// <summary>Counts the developer's dungeon; the boss's clear step leaves it.</summary>
-    public sealed class DeveloperDungeonQuest(DeveloperDungeonEntrance entrance) : ProgressCountingQuestManager
+    /// <summary>Counts the developer's dungeon: the boss's clear step leaves it, and a fall given up leaves it lost.</summary>
+    public sealed class DeveloperDungeonQuest : BaseQuestManager
     {
-        protected override void OnProgress(int progress)
+        internal static readonly QuestMasterData Definition = new(0, default, default, null);
+
+        private readonly List<int> _progressHistory = new();
+
+        internal DeveloperDungeonEntrance? Entrance { get; set; }
+
+        /// <summary>Every progress reported, in order.</summary>
+        public IReadOnlyList<int> ProgressHistory => _progressHistory;
+
+        public override void OnEnterDungeon()
         {
-            if (progress >= ClearProgress)
+            _progressHistory.Clear();
+            if (IsInitialized)
             {
-                entrance.LeaveCleared().Forget();
+                base.OnEnterDungeon();
             }
         }
+
+        public override void OnMoveToOtherDungeonArea()
+        {
+            if (IsInitialized)
+            {
+                base.OnMoveToOtherDungeonArea();
+            }
+        }
+
+        public override void OnLeaveOnTheWayDungeon()
+        {
+            if (IsInitialized)
+            {
+                base.OnLeaveOnTheWayDungeon();
+            }
+        }
+
+        protected override void OnInitialize()
+        {
+        }
+
+        protected override void OnStartQuest()
+        {
+        }
+
+        protected override ValueTask OnUpdateProgressTo(int progress, CancellationToken ct)
+        {
+            _progressHistory.Add(progress);
+            if (progress >= ClearProgress)
+            {
+                Entrance?.LeaveCleared().Forget();
+            }
+
+            return ValueTask.CompletedTask;
+        }
+
+        protected override void OnCompleteQuest()
+        {
+        }
+
+        protected override void OnFailedQuest() => Entrance?.LeaveDefeated().Forget();
     }
 }

@@ -23,5 +23,7 @@ public static class DeveloperScenes
         new(EnemyGallery.Flag, "open the enemy gallery: every kind of enemy side by side with its name, stepping through its animations", EnemyGallery.Name, EnemyGallery.Build),
         new(EnemyFightScene.Flag, "open the enemy fight: six kinds of enemy hunting a stand-in player with their own brains on a floor with blocks", EnemyFightScene.Name, EnemyFightScene.Build),
         new(EnemyFightScene.BossFlag, "open the boss fight: six bosses casting their magic at a stand-in player on the same floor", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
+        new(StoryEngineCheck.Flag, "open the story engine check (rim light, master alpha, three material slots, an overlay-queue orb through a wall, a coloured reveal, the texture filter)", StoryEngineCheck.Name, StoryEngineCheck.Build),
+        new(TimelineCheck.Flag, "open the timeline check: one track of each kind (animation, activation, sounds, music, rumble, talk lines) played in a loop", TimelineCheck.Name, TimelineCheck.Build),
     ];
 }

@@ -9,7 +9,10 @@ public static class DungeonEntryOption
 {
     public const string Flag = "--dungeon";
 
-    /// <summary>Takes the option and its id and area out of <paramref name="args"/>.</summary>
+    /// <summary>
+    /// Takes the option and its id and area out of <paramref name="args"/>. Whether the dungeon and its area exist is
+    /// checked against the data afterwards (<see cref="DeveloperOptionContent"/>).
+    /// </summary>
     /// <param name="request">What was asked; null when the option is not given.</param>
     public static bool TryTake(string[] args, out string[] rest, out DeveloperDungeonRequest? request, out string? error)
     {
@@ -33,7 +36,7 @@ public static class DungeonEntryOption
                 return false;
             }
 
-            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
             {
                 error = $"{Flag} takes a dungeon id (Cave, Ruins, Tower, or Training for the battle training stage) and an area index if wanted";
                 return false;

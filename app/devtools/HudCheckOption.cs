@@ -28,8 +28,5 @@ public static class HudCheckOption
 
     /// <summary>Takes the option out of <paramref name="args"/>; false with a reason when its value is missing or not a view.</summary>
     public static bool TryTake(string[] args, out string[] rest, out HudCheckView? view, out string? error)
-        => StartSceneOption.TryTake(args, Flag, TryParse, $"one of {Names}", out rest, out view, out error);
-
-    private static bool TryParse(string text, out HudCheckView view)
-        => Enum.TryParse(text, ignoreCase: true, out view) && Enum.IsDefined(view) && !int.TryParse(text, out _);
+        => StartSceneOption.TryTake(args, Flag, StartSceneOption.TryParseName, $"one of {Names}", out rest, out view, out error);
 }

@@ -1,4 +1,5 @@
 using App.Localizations;
+using App.Localizations.UIStrings;
 using App.Players;
 using App.Quests;
 using App.Systems.Inputs;
@@ -29,9 +30,13 @@ public sealed class ModalCheckDialogs
     private readonly PlayerInfoManager _playerInfo;
     private readonly SystemGameInputEventProvider _input;
 
-    public ModalCheckDialogs(MenuDialogStrings strings, ModalCheckSamples samples, InputPlayerNameModalController names, PlayerInfoManager playerInfo, SystemGameInputEventProvider input)
+    private readonly QuestRestartDialog _restart;
+
+    public ModalCheckDialogs(MenuDialogStrings strings, ModalCheckSamples samples, InputPlayerNameModalController names, PlayerInfoManager playerInfo, SystemGameInputEventProvider input,
+        PlayerModal modal, UILocalizeStringDataBase uiStrings)
     {
         ArgumentNullException.ThrowIfNull(strings);
+        _restart = new QuestRestartDialog(modal, new ModalViewTemplate<QuestRestartPlayerModalView>(QuestRestartLayout.RestartView(strings)), uiStrings, input);
         _result = QuestResultLayout.ResultView(strings);
         _updateScore = QuestResultLayout.UpdateScoreAnnounceView(strings);
         _announce = QuestInformationLayout.QuestRewardAnnounceView(strings);
@@ -62,6 +67,9 @@ public sealed class ModalCheckDialogs
             await _input.OkInput.Skip(1).Where(static held => held).FirstAsync(handle.ModalView, ct);
         }
     }
+
+    /// <summary>The retry question as a second fall in a quest asks it: one retry left.</summary>
+    public ValueTask<bool> Restart() => _restart.Ask(1, allowRestart: true);
 
     public async ValueTask Reward(PlayerModalViewController layer, CancellationToken ct)
     {

@@ -24,6 +24,9 @@ public enum ModalCheckView
     /// <summary>A quest result with an S rank, then the new-best-rank notice.</summary>
     Result,
 
+    /// <summary>The retry question after a fall in a quest, with one retry left.</summary>
+    Restart,
+
     /// <summary>The reward announcement: a common message, then a tailor's description.</summary>
     Reward,
 
@@ -73,11 +76,8 @@ public static class ModalCheckOption
 
     /// <summary>Takes the option out of <paramref name="args"/>; false with a reason when its value is missing or not a view.</summary>
     public static bool TryTake(string[] args, out string[] rest, out ModalCheckView? view, out string? error)
-        => StartSceneOption.TryTake(args, Flag, TryParse, $"one of {Names}", out rest, out view, out error);
+        => StartSceneOption.TryTake(args, Flag, StartSceneOption.TryParseName, $"one of {Names}", out rest, out view, out error);
 
     /// <summary>The views by name, as the option takes them.</summary>
     public static string Names => string.Join(", ", Enum.GetNames<ModalCheckView>().Select(static n => n.ToLowerInvariant()));
-
-    private static bool TryParse(string text, out ModalCheckView view)
-        => Enum.TryParse(text, ignoreCase: true, out view) && Enum.IsDefined(view) && !int.TryParse(text, out _);
 }

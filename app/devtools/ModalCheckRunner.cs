@@ -103,6 +103,7 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Sound => await Settings(layer, SettingsModalState.SoundConfigMenu, ct),
                 ModalCheckView.Save => await Save(layer, ct),
                 ModalCheckView.Result => await Dialog(() => Require(_dialogs).Result(layer, ct)),
+                ModalCheckView.Restart => await Dialog(async () => Log($"Restart answer: {(await Require(_dialogs).Restart() ? "retry" : "give up")}.")),
                 ModalCheckView.Reward => await Dialog(() => Require(_dialogs).Reward(layer, ct)),
                 ModalCheckView.QuestInfo => await Dialog(async () => Log($"Quest answer: {(await Require(_dialogs).QuestInformation(layer, ct) ? "take it" : "not now")}.")),
                 ModalCheckView.Name => await Dialog(async () => Log($"Name stored: \"{await Require(_dialogs).Name(layer, ct)}\".")),

@@ -11,19 +11,32 @@ public sealed record ModalCheckAnnouncement(
     [property: JsonPropertyName("type")] AnnounceMessageType Type,
     [property: JsonPropertyName("message")] LocalizeLargeStringTable Message);
 
+/// <summary>A quest as the board offers it: its id, texts and the rewards its panel lists.</summary>
+public sealed record ModalCheckQuest(
+    [property: JsonPropertyName("id")] int Id,
+    [property: JsonPropertyName("title")] LocalizeLargeStringTable Title,
+    [property: JsonPropertyName("description")] LocalizeLargeStringTable Description,
+    [property: JsonPropertyName("questBoardRewardMessages")] LocalizeLargeStringTable[]? QuestBoardRewardMessages);
+
 /// <summary>What the quest and reward checks show: a quest as the board offers it, and the announcements of a clear.</summary>
 public sealed class ModalCheckSamples
 {
     public const string Address = "localization/devtools/ModalCheckSamples";
 
     [JsonConstructor]
-    public ModalCheckSamples(QuestMasterData quest, ModalCheckAnnouncement[] announcements)
+    public ModalCheckSamples(ModalCheckQuest questSample, ModalCheckAnnouncement[] announcements)
     {
-        Quest = quest;
+        ArgumentNullException.ThrowIfNull(questSample);
+        QuestSample = questSample;
+        Quest = new QuestMasterData(questSample.Id, questSample.Title, questSample.Description, questSample.QuestBoardRewardMessages);
         Announcements = announcements;
     }
 
     [JsonPropertyName("quest")]
+    public ModalCheckQuest QuestSample { get; }
+
+    /// <summary>The sample as the board's panels read a quest.</summary>
+    [JsonIgnore]
     public QuestMasterData Quest { get; }
 
     [JsonPropertyName("announcements")]

@@ -51,6 +51,26 @@ internal static class StartSceneOption
 
     public delegate bool TryParse<T>(string text, out T value);
 
+    /// <summary>
+    /// One value of <typeparamref name="T"/> by its whole name, in any case. Numbers, lists ("a,b") and spaces around the
+    /// name are no names: the enum's own parser would read them as some other value.
+    /// </summary>
+    public static bool TryParseName<T>(string text, out T value)
+        where T : struct, Enum
+    {
+        foreach (var candidate in Enum.GetValues<T>())
+        {
+            if (string.Equals(candidate.ToString(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                value = candidate;
+                return true;
+            }
+        }
+
+        value = default;
+        return false;
+    }
+
     private static bool Refuse<T>(string reason, string[] args, out string[] rest, out T? value, out string? error)
         where T : struct
     {

@@ -71,7 +71,15 @@ public sealed class DungeonManager : IDisposable
     /// sub-scenes and routes to the area, reloading it when it is the current one. Completes when the route has loaded,
     /// or at once when the move is refused: by the quest, by an index outside the dungeon, or while another move runs.
     /// </summary>
-    public async ValueTask TryMoveToOtherArea(int moveToAreaIndex)
+    public ValueTask TryMoveToOtherArea(int moveToAreaIndex) => MoveToArea(moveToAreaIndex, askQuest: true);
+
+    /// <summary>
+    /// Loads the current area again, as a retry after a death does: the quest is not asked, since its area hooks are
+    /// for the player reaching an area, not for starting it over.
+    /// </summary>
+    public ValueTask ReloadCurrentArea() => MoveToArea(CurrentAreaIndex, askQuest: false);
+
+    private async ValueTask MoveToArea(int moveToAreaIndex, bool askQuest)
     {
         // Refused before anything changes: a move half done would leave the screen black and the player stuck.
         if (_isDisposed || _isMoving || (uint)moveToAreaIndex >= (uint)MasterData.AreaSceneRoutes.Count)
@@ -84,7 +92,7 @@ public sealed class DungeonManager : IDisposable
 
         GlobalParameterEffectBlocker.EnableBlock();
         _broker.PublishAsync(default(FinishBossBattleRequest)).Forget();
-        if (DungeonInfo.HasRelatedQuestManager && !DungeonInfo.RelatedQuestManager!.AskCanUpdateDungeonArea(moveToAreaIndex))
+        if (askQuest && DungeonInfo.HasRelatedQuestManager && !DungeonInfo.RelatedQuestManager!.AskCanUpdateDungeonArea(moveToAreaIndex))
         {
             // The quest takes the request as a step of its own; the block it asked for is lifted with it, so the
             // fight goes on as before.

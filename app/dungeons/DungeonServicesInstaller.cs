@@ -23,7 +23,6 @@ public sealed class DungeonServicesInstaller : Installer
                 c.Resolve<IDungeonBlinder>(),
                 c.Resolve<ICueSheetLoader>()))
             .AsSelf().As<IRetireable>().SingleInstance();
-        builder.RegisterType<RetireManager>().AsSelf().SingleInstance();
         builder.Register(static c => new DungeonDatabase(c.Resolve<AssetDatabase>(), c.Resolve<SceneRouteLoader>())).AsSelf().SingleInstance();
         builder.RegisterType<GameMasterDungeonSceneRouter>().As<IDungeonSceneRouter>().SingleInstance();
         builder.RegisterType<PlayerGlobalDungeonBlinder>().As<IDungeonBlinder>().SingleInstance();

@@ -50,4 +50,7 @@ public interface ICommonGameEventsProgressesRepository
 public interface ICommonGameEventMessagePlayer
 {
     void TryPlayOnSaveDataLoadedMessages();
+
+    /// <summary>Plays the side-event news due after a quest's first clear on the result's announce view, and waits for it.</summary>
+    ValueTask TryPlayQuestResultMessages(App.UI.QuestRewardAnnounceView view, CancellationToken ct) => ValueTask.CompletedTask;
 }

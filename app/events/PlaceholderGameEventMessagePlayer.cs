@@ -48,4 +48,11 @@ public sealed class PlaceholderGameEventMessagePlayer : ICommonGameEventMessageP
             _console.LogWarning($"[Events] Announcements due in chapter {gameMaster.CurrentChapterIndex} are not shown in this build and stay due: {string.Join(", ", due)}");
         }
     }
+
+    /// <summary>Reports the news a clear would announce and shows none, so it stays due.</summary>
+    public ValueTask TryPlayQuestResultMessages(App.UI.QuestRewardAnnounceView view, CancellationToken ct)
+    {
+        TryPlayOnSaveDataLoadedMessages();
+        return ValueTask.CompletedTask;
+    }
 }

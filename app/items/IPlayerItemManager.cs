@@ -1,3 +1,4 @@
+using App.Items.Repositories;
 using App.Localizations;
 using App.Utilities;
 using R3;
@@ -20,6 +21,15 @@ public interface IPlayerItemInventory
 
     /// <summary>The lines of the active store, in order.</summary>
     IReadOnlyList<IPlayerItemInventoryColumn> Columns { get; }
+
+    /// <summary>Adds saved lines to the active store, each to the line of its item when there is one.</summary>
+    void AddItems(IEnumerable<ItemRepositoryColumn> itemRepositoryColumns) => throw new NotSupportedException("Adding items arrives with the item subsystem.");
+
+    /// <summary>A copy of the active store's lines, for a quest to put back when it fails.</summary>
+    IReadOnlyList<ItemRepositoryColumn> CloneColumn() => [.. Columns.Select(static c => new ItemRepositoryColumn(c.MasterDataId, c.Count))];
+
+    /// <summary>Replaces the active store's lines with <paramref name="columns"/>.</summary>
+    void OverwriteColumn(IReadOnlyList<ItemRepositoryColumn> columns) => throw new NotSupportedException("Replacing the items arrives with the item subsystem.");
 }
 
 /// <summary>One inventory line.</summary>

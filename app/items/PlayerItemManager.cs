@@ -48,6 +48,37 @@ public sealed class PlayerItemManager : IPlayerItemManager, IPlayerItemInventory
         _onUpdateSelectingObject.OnNext(TinyUnit.Default);
     }
 
+    /// <summary>Adds each line to the line of its item, or as a new line at the end; a line of no items adds nothing.</summary>
+    public void AddItems(IEnumerable<ItemRepositoryColumn> itemRepositoryColumns)
+    {
+        ArgumentNullException.ThrowIfNull(itemRepositoryColumns);
+        foreach (var added in itemRepositoryColumns)
+        {
+            if (added.Count <= 0)
+            {
+                continue;
+            }
+
+            var index = _columns.FindIndex(c => c.MasterDataId == added.ItemId);
+            _columns = index < 0
+                ? [.. _columns, new SavedItemColumn(added)]
+                : [.. _columns[..index], new SavedItemColumn(added with { Count = _columns[index].Count + added.Count }), .. _columns[(index + 1)..]];
+        }
+
+        _onUpdateSelectingObject.OnNext(TinyUnit.Default);
+    }
+
+    public IReadOnlyList<ItemRepositoryColumn> CloneColumn() => [.. _columns.Select(static c => new ItemRepositoryColumn(c.MasterDataId, c.Count))];
+
+    /// <summary>Puts back lines taken with <see cref="CloneColumn"/>; a line with no items is dropped.</summary>
+    public void OverwriteColumn(IReadOnlyList<ItemRepositoryColumn> columns)
+    {
+        ArgumentNullException.ThrowIfNull(columns);
+        _columns = [.. columns.Where(static c => c.Count > 0).Select(static c => (IPlayerItemInventoryColumn)new SavedItemColumn(c))];
+        _selectingItemIndex.Value = 0;
+        _onUpdateSelectingObject.OnNext(TinyUnit.Default);
+    }
+
     public void Dispose()
     {
         _selectingItemIndex.Dispose();

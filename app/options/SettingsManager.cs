@@ -95,11 +95,22 @@ public sealed class SettingsManager : IDisposable
     /// <summary>
     /// Loads the stored options and applies them all, the language last and awaited. A stored value the game cannot use
     /// falls back field by field (each fallback logged), and what is applied is written back, so a damaged or out-of-range
-    /// record on disk is replaced.
+    /// record on disk is replaced; the file holding a replaced value is kept whole as a damaged copy before that write.
     /// </summary>
     public async ValueTask LoadSavedOption()
     {
-        var options = OptionDataSanitizer.Sanitize(_systemDataRepository.Load().OptionData, LocaleTypeExtension.GetLocaleTypeBySystemLanguage(), ReportCorrection);
+        var replaced = false;
+        var options = OptionDataSanitizer.Sanitize(_systemDataRepository.Load().OptionData, LocaleTypeExtension.GetLocaleTypeBySystemLanguage(), correction =>
+        {
+            replaced = true;
+            ReportCorrection(correction);
+        });
+
+        // The write-back below replaces what was stored: the original is kept beside it first.
+        if (replaced)
+        {
+            _systemDataRepository.ReportReplacedValues();
+        }
 
         PlayerHeight = options.PlayerHeight;
         _moveControllerType.Value = options.MoveControllerType;

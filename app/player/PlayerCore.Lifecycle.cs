@@ -1,5 +1,6 @@
 using App.Players.Avatars;
 using App.Players.Items;
+using App.Players.Quests;
 using App.Utilities;
 using R3;
 
@@ -141,6 +142,11 @@ public partial class PlayerCore
         if (_itemManager is PlayerItemManager items)
         {
             loads.Add(items.LoadByProvider());
+        }
+
+        if (_questManager is PlayerQuestManager quests)
+        {
+            loads.Add(quests.LoadByProvider());
         }
 
         await Task.WhenAll(loads);

@@ -104,11 +104,17 @@ public sealed class GameMaster : IGameMaster, IDisposable
         set => _townSituationManager = value;
     }
 
+    /// <summary>The town state, or none before <see cref="Initialize"/>.</summary>
+    internal TownSituationManager? TownSituationManagerOrNone => _townSituationManager;
+
     public IPlayerCore PlayerCore
     {
         get => Required(_playerCore, nameof(PlayerCore));
         set => _playerCore = value;
     }
+
+    /// <summary>True once the add-on content pack is installed and ready; the rewards of its outfits and notices wait for it.</summary>
+    public bool IsPurchasedDlc { get; set; }
 
     /// <summary>Japanese until the saved options are applied.</summary>
     public LocaleType CurrentLocale { get; set; } = LocaleType.Japanese;

@@ -57,6 +57,7 @@ public static class GameScenes
         registry.Register(Scenes.Title.TitleScene.Name, static () => new Scenes.Title.TitleScene());
         registry.Register(Chapters.ChapterPlaceholderScene.Name, static () => new Chapters.ChapterPlaceholderScene());
         Dungeons.DungeonScenes.Register(registry);
+        Sequences.SequenceScenes.Register(registry);
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);

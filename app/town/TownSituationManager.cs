@@ -59,6 +59,14 @@ public sealed class TownSituationManager
 
     public void OpenZevivarivForce() => _isForceOpenZevivariv = true;
 
+    public void DisableForceZevivarivOpen() => _isForceOpenZevivariv = false;
+
+    /// <summary>Sets the time of day whatever the chapter says, as a quest's step may.</summary>
+    public void SetTimeSlotForce(TownTimeSlot timeSlot) => CurrentTownTimeSlot = timeSlot;
+
+    /// <summary>The attention markers' request; a new game starts with none.</summary>
+    public TownAttentionManager AttentionManager { get; } = new();
+
     public void OpenUrarojiForce() => _isForceOpenUraroji = true;
 
     public void OpenTomarigiForce() => _isForceOpenTomarigi = true;
@@ -73,6 +81,7 @@ public sealed class TownSituationManager
         ZevivarivCurrentProgress = 0;
         UrarojiCurrentProgress = 0;
         CurrentTownTimeSlot = TownTimeSlot.Noon;
+        AttentionManager.Reset();
         Solver.Reset();
     }
 

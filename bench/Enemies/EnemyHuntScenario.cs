@@ -34,11 +34,14 @@ public sealed class EnemyHuntScenario : IFrameScenario
     ];
 
     private readonly int _count;
+    private readonly Action<SceneBuildContext>? _extra;
     private readonly GameHost _host;
 
-    public EnemyHuntScenario(int count)
+    /// <param name="extra">What a variant adds to the arena once it is built.</param>
+    public EnemyHuntScenario(int count, Action<SceneBuildContext>? extra = null)
     {
         _count = count;
+        _extra = extra;
         _host = GameHost.Create(o =>
         {
             o.FrameDelta = 1.0 / 72.0;
@@ -72,5 +75,7 @@ public sealed class EnemyHuntScenario : IFrameScenario
             var data = database.GetEnemyById((int)Kinds[i % Kinds.Length])!;
             director.Add(EnemyArena.Enemy(engine, data, place, EnemyArena.YawTowards(place, Vector3.Zero)));
         }
+
+        _extra?.Invoke(context);
     }
 }

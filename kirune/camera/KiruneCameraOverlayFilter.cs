@@ -86,13 +86,20 @@ public abstract class KiruneCameraOverlayFilter : Behaviour, IKiruneCameraFilter
         return _blindApplyLoopTaskCts.Token;
     }
 
+    /// <summary>The material values a fade to <paramref name="color"/> reaches.</summary>
+    protected virtual MaterialPropertyKeyValuePair[] FadeTargets(Color color) => [MaterialPropertyKeyValuePair.ColorKeyValuePair(ColorProperty, color)];
+
     private ValueTask Fade(Color color, float durationSecond, CancellationToken token)
-        => Changer.ApplyMaterialProperty([MaterialPropertyKeyValuePair.ColorKeyValuePair(ColorProperty, color)], token, durationSecond);
+        => Changer.ApplyMaterialProperty(FadeTargets(color), token, durationSecond);
 }
 
-/// <summary>The colour filter that scenario commands and timelines fade.</summary>
+/// <summary>The colour filter that scenario commands and timelines fade: its opacity is its own "_Alpha", faded with the colour.</summary>
 public sealed class KiruneCameraColorFilter : KiruneCameraOverlayFilter
 {
+    public const string AlphaProperty = ShaderLibrary.AlphaProperty;
+
+    protected override MaterialPropertyKeyValuePair[] FadeTargets(Color color)
+        => [MaterialPropertyKeyValuePair.ColorKeyValuePair(ColorProperty, color), MaterialPropertyKeyValuePair.FloatKeyValuePair(AlphaProperty, color.A)];
 }
 
 /// <summary>The texture filter that scenario commands and timelines fade (its texture is its renderer's).</summary>

@@ -41,6 +41,7 @@ public sealed partial class Animator : Behaviour
     private float _speed = 1f;
     private AnimatorController? _controller;
     private HashSet<string>? _warned;
+    private int _playableOutputs;
 
     /// <summary>Playback speed; the time-scaled followers copy their clock's scale into it.</summary>
     public float Speed
@@ -91,6 +92,9 @@ public sealed partial class Animator : Behaviour
         ResetPlayback();
     }
 
+    /// <summary>Whether a graph's animation output poses it (a timeline's animation track, say); its controller rests meanwhile.</summary>
+    public bool IsDrivenByGraph => _playableOutputs > 0;
+
     /// <summary>Seconds of animation played, at <see cref="Speed"/>.</summary>
     public double PlaybackTime { get; private set; }
 
@@ -124,6 +128,7 @@ public sealed partial class Animator : Behaviour
         _visibleRenderers = new List<Rendering.MeshRenderer>();
         _warned = null;
         _evaluation = null;
+        _playableOutputs = 0;
         CopyPlaybackFrom((Animator)original);
     }
 
@@ -136,6 +141,10 @@ public sealed partial class Animator : Behaviour
     protected internal override void OnDisable() => StopEvaluation();
 
     protected internal override void OnDestroy() => StopEvaluation();
+
+    internal void AttachPlayableOutput() => _playableOutputs++;
+
+    internal void DetachPlayableOutput() => _playableOutputs = Math.Max(0, _playableOutputs - 1);
 
     /// <summary>Logs a warning about this animator once per distinct text.</summary>
     internal void Warn(string text)
@@ -180,7 +189,7 @@ public sealed partial class Animator : Behaviour
         PlaybackTime += delta;
         EvaluationCount++;
         IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
-        if (_controller is not null && !IsCulled)
+        if (_controller is not null && !IsCulled && _playableOutputs == 0)
         {
             PlayFrame(_controller, delta);
         }

@@ -5,36 +5,41 @@ using Platform.Rendering;
 namespace Platform.Animation;
 
 /// <summary>
-/// One animator's view of its controller's animated properties: the objects they drive, their values before any
-/// clip touched them, and this frame's blend of the clips that play. A property that no playing clip drives keeps
-/// whatever the game gives it; one that a fade leaves goes back to its starting value once.
+/// One animator's view of the animated properties of what plays on it (its controller's clips, or the clips a graph's
+/// animation output brings): the objects they drive, their values before any clip touched them, and this frame's blend
+/// of the clips that play. A property that no playing clip drives keeps whatever the game gives it; one that a fade
+/// leaves goes back to its starting value once.
 /// </summary>
 internal sealed class AnimatorPose
 {
-    private readonly AnimatorController _controller;
-    private readonly float[] _rest;
-    private readonly float[] _value;
-    private readonly float[] _sum;
-    private readonly float[] _weight;
-    private readonly bool[] _animated;
-    private readonly bool[] _wasAnimated;
+    private readonly Animator _owner;
+    private readonly AnimatorController? _controller;
+    private readonly Dictionary<(string Path, AnimatedProperty Property), int> _index = new();
+    private readonly Dictionary<AnimationClip, int[]> _clipMaps = new();
+    private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, AnimatedPropertyKind), TransformTrack> _transformsByPath = new();
+    private readonly Dictionary<string, RendererTrack> _renderersByPath = new(StringComparer.Ordinal);
+    private float[] _rest = [];
+    private float[] _value = [];
+    private float[] _sum = [];
+    private float[] _weight = [];
+    private bool[] _animated = [];
+    private bool[] _wasAnimated = [];
     private readonly List<TransformTrack> _transforms = new();
     private readonly List<ActiveTrack> _actives = new();
     private readonly List<RendererTrack> _renderers = new();
     private readonly MaterialPropertyBlock _block = new();
 
+    /// <summary>The pose of <paramref name="controller"/>'s clips.</summary>
     public AnimatorPose(Animator owner, AnimatorController controller)
+        : this(owner)
     {
         _controller = controller;
-        var count = controller.Bindings.Length;
-        _rest = new float[count];
-        _value = new float[count];
-        _sum = new float[count];
-        _weight = new float[count];
-        _animated = new bool[count];
-        _wasAnimated = new bool[count];
-        Bind(owner);
+        Include(controller.Bindings);
     }
+
+    /// <summary>An empty pose that takes in each clip it is first asked to sample (a graph's output).</summary>
+    public AnimatorPose(Animator owner) => _owner = owner;
 
     /// <summary>Starts a frame: every value at its starting point, nothing driven yet.</summary>
     public void Begin()
@@ -49,25 +54,25 @@ internal sealed class AnimatorPose
         Array.Clear(_weight);
     }
 
-    /// <summary>Adds a clip at <paramref name="time"/> seconds into its state, weighted within its layer.</summary>
+    /// <summary>Adds a state's clip at <paramref name="time"/> seconds into its state, weighted within its layer.</summary>
     public void Sample(AnimatorState state, float time, float weight)
     {
-        var clip = state.Clip;
-        if (clip is null || weight <= 0f)
+        if (state.Clip is { } clip)
         {
-            return;
+            Sample(clip, _controller!.CurveBindings[state.ClipIndex], time, weight);
+        }
+    }
+
+    /// <summary>Adds a clip at <paramref name="time"/> seconds into it, weighted within its layer; a clip new to the pose is bound first.</summary>
+    public void Sample(AnimationClip clip, float time, float weight)
+    {
+        if (!_clipMaps.TryGetValue(clip, out var map))
+        {
+            map = Include(clip);
+            _clipMaps.Add(clip, map);
         }
 
-        var length = clip.Length;
-        var at = clip.Loop ? time - (MathF.Floor(time / length) * length) : Math.Clamp(time, 0f, length);
-        var curves = clip.Curves;
-        var map = _controller.CurveBindings[state.ClipIndex];
-        for (var i = 0; i < curves.Length; i++)
-        {
-            var k = map[i];
-            _sum[k] += weight * curves[i].Curve.Evaluate(at);
-            _weight[k] += weight;
-        }
+        Sample(clip, map, time, weight);
     }
 
     /// <summary>Lays the layer's blend over the layers below it by <paramref name="layerWeight"/>.</summary>
@@ -90,6 +95,75 @@ internal sealed class AnimatorPose
             _value[k] += ((_sum[k] / w) - _value[k]) * share;
             _animated[k] = true;
         }
+    }
+
+    private void Sample(AnimationClip clip, int[] map, float time, float weight)
+    {
+        if (weight <= 0f)
+        {
+            return;
+        }
+
+        var length = clip.Length;
+        var at = clip.Loop ? time - (MathF.Floor(time / length) * length) : Math.Clamp(time, 0f, length);
+        var curves = clip.Curves;
+        for (var i = 0; i < curves.Length; i++)
+        {
+            var k = map[i];
+            _sum[k] += weight * curves[i].Curve.Evaluate(at);
+            _weight[k] += weight;
+        }
+    }
+
+    private int[] Include(AnimationClip clip)
+    {
+        var curves = clip.Curves;
+        var keys = new (string Path, AnimatedProperty Property)[curves.Length];
+        for (var i = 0; i < curves.Length; i++)
+        {
+            keys[i] = (curves[i].Path, curves[i].Property);
+        }
+
+        return Include(keys);
+    }
+
+    // The slots of the given properties, binding those not seen before to the objects they drive.
+    private int[] Include(IReadOnlyList<(string Path, AnimatedProperty Property)> bindings)
+    {
+        var map = new int[bindings.Count];
+        var first = _rest.Length;
+        var added = new List<(string Path, AnimatedProperty Property)>();
+        for (var i = 0; i < bindings.Count; i++)
+        {
+            if (!_index.TryGetValue(bindings[i], out var slot))
+            {
+                slot = first + added.Count;
+                _index.Add(bindings[i], slot);
+                added.Add(bindings[i]);
+            }
+
+            map[i] = slot;
+        }
+
+        if (added.Count == 0)
+        {
+            return map;
+        }
+
+        var count = first + added.Count;
+        Array.Resize(ref _rest, count);
+        Array.Resize(ref _value, count);
+        Array.Resize(ref _sum, count);
+        Array.Resize(ref _weight, count);
+        Array.Resize(ref _animated, count);
+        Array.Resize(ref _wasAnimated, count);
+        for (var i = 0; i < added.Count; i++)
+        {
+            Bind(first + i, added[i].Path, added[i].Property);
+            _value[first + i] = _rest[first + i];
+        }
+
+        return map;
     }
 
     public void Apply()
@@ -177,71 +251,62 @@ internal sealed class AnimatorPose
         }
     }
 
-    private void Bind(Animator owner)
+    private void Bind(int k, string path, AnimatedProperty property)
     {
-        var bindings = _controller.Bindings;
+        var owner = _owner;
         var root = owner.Transform;
-        var missing = new HashSet<string>(StringComparer.Ordinal);
-        var transforms = new Dictionary<(string, AnimatedPropertyKind), TransformTrack>();
-        var renderers = new Dictionary<string, RendererTrack>(StringComparer.Ordinal);
-        for (var k = 0; k < bindings.Length; k++)
+        var target = path.Length == 0 ? root : root.Find(path);
+        if (target is null)
         {
-            var (path, property) = bindings[k];
-            var target = path.Length == 0 ? root : root.Find(path);
-            if (target is null)
+            if (_missing.Add(path))
             {
-                if (missing.Add(path))
-                {
-                    owner.Warn($"no object \"{path}\" below it; the curves for it do nothing.");
-                }
-
-                continue;
+                owner.Warn($"no object \"{path}\" below it; the curves for it do nothing.");
             }
 
-            if (property.IsTransform)
-            {
-                if (!transforms.TryGetValue((path, property.Kind), out var track))
-                {
-                    track = new TransformTrack(target, property.Kind);
-                    transforms.Add((path, property.Kind), track);
-                    _transforms.Add(track);
-                }
-
-                track.SetChannel(property.Channel, k);
-                _rest[k] = property.Channel switch
-                {
-                    0 => track.Rest.X,
-                    1 => track.Rest.Y,
-                    _ => track.Rest.Z,
-                };
-                continue;
-            }
-
-            if (property.Kind == AnimatedPropertyKind.Active)
-            {
-                _actives.Add(new ActiveTrack(target.GameObject, k));
-                _rest[k] = target.GameObject.ActiveSelf ? 1f : 0f;
-                continue;
-            }
-
-            var renderer = target.GameObject.GetComponent<MeshRenderer>();
-            if (renderer is null)
-            {
-                owner.Warn($"\"{(path.Length == 0 ? owner.Name : path)}\" has no mesh renderer for its material and blend-shape curves; they do nothing.");
-                continue;
-            }
-
-            if (!renderers.TryGetValue(path, out var rendererTrack))
-            {
-                rendererTrack = new RendererTrack(renderer);
-                renderers.Add(path, rendererTrack);
-                _renderers.Add(rendererTrack);
-            }
-
-            _rest[k] = rendererTrack.Add(property, k, owner);
+            return;
         }
 
-        Array.Copy(_rest, _value, _rest.Length);
+        if (property.IsTransform)
+        {
+            if (!_transformsByPath.TryGetValue((path, property.Kind), out var track))
+            {
+                track = new TransformTrack(target, property.Kind);
+                _transformsByPath.Add((path, property.Kind), track);
+                _transforms.Add(track);
+            }
+
+            track.SetChannel(property.Channel, k);
+            _rest[k] = property.Channel switch
+            {
+                0 => track.Rest.X,
+                1 => track.Rest.Y,
+                _ => track.Rest.Z,
+            };
+            return;
+        }
+
+        if (property.Kind == AnimatedPropertyKind.Active)
+        {
+            _actives.Add(new ActiveTrack(target.GameObject, k));
+            _rest[k] = target.GameObject.ActiveSelf ? 1f : 0f;
+            return;
+        }
+
+        var renderer = target.GameObject.GetComponent<MeshRenderer>();
+        if (renderer is null)
+        {
+            owner.Warn($"\"{(path.Length == 0 ? owner.Name : path)}\" has no mesh renderer for its material and blend-shape curves; they do nothing.");
+            return;
+        }
+
+        if (!_renderersByPath.TryGetValue(path, out var rendererTrack))
+        {
+            rendererTrack = new RendererTrack(renderer);
+            _renderersByPath.Add(path, rendererTrack);
+            _renderers.Add(rendererTrack);
+        }
+
+        _rest[k] = rendererTrack.Add(property, k, owner);
     }
 
     private sealed class TransformTrack

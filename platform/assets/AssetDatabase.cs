@@ -23,8 +23,9 @@ public sealed class AssetDatabase
     private readonly object _gate = new();
     private readonly List<string> _externalFolders = new();
 
-    // For a folder allowed with a list of its files, the real paths of those files: nothing else in it loads.
-    private readonly Dictionary<string, HashSet<string>> _listedExternalFiles = new(StringComparer.Ordinal);
+    // For a folder allowed with a list of its files, the real paths of those files (with the bytes each must be, when
+    // that was given): nothing else in it loads.
+    private readonly Dictionary<string, Dictionary<string, CheckedFile?>> _listedExternalFiles = new(StringComparer.Ordinal);
     private readonly string _root;
     private readonly string _rootName;
 
@@ -52,6 +53,19 @@ public sealed class AssetDatabase
     /// <paramref name="onlyFiles"/>, only those files of it (checked ones, such as hashed add-on files), wherever links lead.
     /// </summary>
     public void AllowExternalFolder(string folder, IEnumerable<string>? onlyFiles = null)
+        => AllowExternal(folder, onlyFiles?.Select(static f => (f, (CheckedFile?)null)));
+
+    /// <summary>
+    /// Lets rewritten addresses read only <paramref name="checkedFiles"/> of <paramref name="folder"/>, each only as the bytes
+    /// it was checked as: the bytes read for a load are the ones compared, so a file changed after its check never loads.
+    /// </summary>
+    public void AllowExternalFolder(string folder, IEnumerable<CheckedFile> checkedFiles)
+    {
+        ArgumentNullException.ThrowIfNull(checkedFiles);
+        AllowExternal(folder, checkedFiles.Select(static f => (f.Path, (CheckedFile?)f)));
+    }
+
+    private void AllowExternal(string folder, IEnumerable<(string Path, CheckedFile? Checked)>? onlyFiles)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         if (!Path.IsPathFullyQualified(folder))
@@ -60,7 +74,7 @@ public sealed class AssetDatabase
         }
 
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        var listed = onlyFiles?.Select(f => FileProbe.RealPath(Path.GetFullPath(f))).ToHashSet(StringComparer.Ordinal);
+        var listed = onlyFiles?.ToDictionary(f => FileProbe.RealPath(Path.GetFullPath(f.Path)), f => f.Checked, StringComparer.Ordinal);
         lock (_gate)
         {
             if (!_externalFolders.Contains(full))
@@ -129,7 +143,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
-        CheckReadable(lookup, file);
+        var expected = CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -146,6 +160,7 @@ public sealed class AssetDatabase
         }
 
         cancellationToken.ThrowIfCancellationRequested();
+        RequireChecked(lookup, file, bytes, expected);
         return AddOrAcquire(lookup, Decode(lookup, file, bytes, info));
     }
 
@@ -162,7 +177,7 @@ public sealed class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
-        CheckReadable(lookup, file);
+        var expected = CheckReadable(lookup, file);
         byte[] bytes;
         try
         {
@@ -177,6 +192,7 @@ public sealed class AssetDatabase
             throw new AssetFormatException(lookup.Requested, Shown(file), e.Message.TrimEnd('.'), innerException: e);
         }
 
+        RequireChecked(lookup, file, bytes, expected);
         return AddOrAcquire(lookup, Decode(lookup, file, bytes, info));
     }
 
@@ -296,8 +312,9 @@ public sealed class AssetDatabase
     }
 
     // The text of the path was checked already; links can still lead anywhere, so where the file really is counts, and only
-    // a regular file is opened (a pipe would wait forever, a device read without end).
-    private void CheckReadable(Lookup lookup, string file)
+    // a regular file is opened (a pipe would wait forever, a device read without end). Gives what the bytes must be, for a
+    // checked external file.
+    private CheckedFile? CheckReadable(Lookup lookup, string file)
     {
         var kind = FileProbe.KindOf(file);
         if (kind is not FileKind.Regular and not FileKind.Missing)
@@ -306,7 +323,7 @@ public sealed class AssetDatabase
         }
 
         string[] external;
-        Dictionary<string, HashSet<string>> listed;
+        Dictionary<string, Dictionary<string, CheckedFile?>> listed;
         lock (_gate)
         {
             external = [.. _externalFolders];
@@ -314,11 +331,33 @@ public sealed class AssetDatabase
         }
 
         bool inside;
+        CheckedFile? expected = null;
         try
         {
             var real = FileProbe.RealPath(file);
-            inside = FileProbe.IsInside(file, _root)
-                     || external.Any(folder => FileProbe.IsInside(file, folder) && (!listed.TryGetValue(folder, out var files) || files.Contains(real)));
+            inside = FileProbe.IsInside(file, _root);
+            foreach (var folder in external)
+            {
+                if (inside)
+                {
+                    break;
+                }
+
+                if (!FileProbe.IsInside(file, folder))
+                {
+                    continue;
+                }
+
+                if (!listed.TryGetValue(folder, out var files))
+                {
+                    inside = true;
+                }
+                else if (files.TryGetValue(real, out var checkedAs))
+                {
+                    inside = true;
+                    expected = checkedAs;
+                }
+            }
         }
         catch (IOException e)
         {
@@ -328,6 +367,23 @@ public sealed class AssetDatabase
         if (!inside)
         {
             throw new AssetFormatException(lookup.Requested, Shown(file), "it is a link to a file outside the content folder, or a file the add-on does not list, which is not loaded");
+        }
+
+        return expected;
+    }
+
+    // The bytes about to be decoded are the ones compared: a file swapped after its check is refused here, not loaded.
+    private void RequireChecked(Lookup lookup, string file, byte[] bytes, CheckedFile? expected)
+    {
+        if (expected is null)
+        {
+            return;
+        }
+
+        if (bytes.LongLength != expected.Size
+            || !string.Equals(Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(bytes)), expected.Sha256, StringComparison.OrdinalIgnoreCase))
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), "it is not the file that was checked (its size or SHA-256 changed since), so it is not loaded");
         }
     }
 

@@ -43,6 +43,15 @@ public readonly struct AudioPlayback : IEquatable<AudioPlayback>
 
     public bool IsPaused => _system?.IsPaused(Id) ?? false;
 
+    /// <summary>The volume it sounds at: its own when it was given one, else its player's; 0 once removed.</summary>
+    public float Volume => _system?.VolumeOf(Id) ?? 0f;
+
+    /// <summary>The pitch it sounds at: its own when it was given one, else its player's; 0 once removed.</summary>
+    public float Pitch => _system?.PitchOf(Id) ?? 0f;
+
+    /// <summary>The value of a named control it was given; none when it was given none of that name.</summary>
+    public float? GetControl(string name) => _system?.ControlOf(Id, name);
+
     /// <summary>
     /// Stops the sound now. The playback is released at the next audio update, or at once when
     /// <paramref name="ignoresReleaseTime"/> is set.

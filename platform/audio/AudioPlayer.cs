@@ -4,7 +4,8 @@ namespace Platform.Audio;
 
 /// <summary>
 /// A player of cues (or plain clips): set what to play, start it for a playback handle, stop or pause what it started.
-/// Volume, pitch and pan apply to its playbacks from the next audio update on.
+/// Volume, pitch and pan apply to its playbacks from the next audio update on, except to a playback that was given its
+/// own with <see cref="ApplyParametersTo"/>.
 /// </summary>
 public sealed class AudioPlayer : IDisposable
 {
@@ -19,6 +20,7 @@ public sealed class AudioPlayer : IDisposable
     private uint _latest;
     private bool _latestEnded;
     private bool _disposed;
+    private Dictionary<string, float>? _controls;
 
     public AudioPlayer(AudioSystem system)
     {
@@ -58,6 +60,8 @@ public sealed class AudioPlayer : IDisposable
     public uint? VoicePoolIdentifier { get; private set; }
 
     public bool IsPaused { get; private set; }
+
+    internal IReadOnlyDictionary<string, float>? Controls => _controls;
 
     /// <summary>How many of this player's playbacks have not been removed.</summary>
     public int ActivePlaybackCount => _system.CountOf(this);
@@ -121,6 +125,49 @@ public sealed class AudioPlayer : IDisposable
         return playback;
     }
 
+    /// <summary>
+    /// Sets the named control parameter its playbacks are given (a cue's filter or blend, in a middleware that has them).
+    /// This audio has none: the value is only kept, and each name noted once in the debug log.
+    /// </summary>
+    public void SetControl(string name, float value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!float.IsFinite(value))
+        {
+            throw new ArgumentOutOfRangeException(nameof(value), value, "A control value is a finite number.");
+        }
+
+        _controls ??= new Dictionary<string, float>(StringComparer.Ordinal);
+        _controls[name] = value;
+        _system.NoteControl(name, value);
+    }
+
+    /// <summary>The value last set for a control; none for one never set.</summary>
+    public float? GetControl(string name) => _controls is not null && _controls.TryGetValue(name, out var v) ? v : null;
+
+    /// <summary>
+    /// Gives <paramref name="playback"/> (one of this player's) the player's volume, pitch and controls as they stand
+    /// now; later changes of the player leave it alone, so sounds that share a player keep their own.
+    /// </summary>
+    public void ApplyParametersTo(AudioPlayback playback) => _system.ApplyParameters(playback.Id, this);
+
+    /// <summary>
+    /// Plays a cue once on this player's voices, position and volume, without touching what the player is set to play,
+    /// its loop flag or its start time; what it plays goes on. The cue loops only if authored so.
+    /// </summary>
+    public AudioPlayback PlayOneShot(AudioBank bank, int cueId)
+    {
+        ArgumentNullException.ThrowIfNull(bank);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var cue = bank.GetCue(cueId);
+        var playback = _system.Start(this, cue, cue.Clip, 0d, cue.Loop);
+
+        // The player's status follows its latest sound, a one-shot too; the sounds before it play on.
+        _latest = playback.Id;
+        _latestEnded = false;
+        return playback;
+    }
+
     /// <summary>Stops every playback this player started.</summary>
     public void Stop(bool ignoresReleaseTime = false) => _system.StopPlayer(this, ignoresReleaseTime);
 
@@ -155,6 +202,7 @@ public sealed class AudioPlayer : IDisposable
         _pan = _pan,
         Category = Category,
         VoicePoolIdentifier = VoicePoolIdentifier,
+        _controls = _controls is null ? null : new Dictionary<string, float>(_controls, StringComparer.Ordinal),
     };
 
     internal void OnRemoved(uint id, bool ended)

@@ -55,6 +55,9 @@ public sealed class AudioSource : Behaviour
 
     public void Stop() => _player?.Stop();
 
+    /// <summary>Plays a cue once from this source, leaving what its player is set to play, its loop and its running sounds alone.</summary>
+    public AudioPlayback PlayOneShot(AudioBank bank, int cueId) => Player.PlayOneShot(bank, cueId);
+
     public void Pause(bool paused) => Player.Pause(paused);
 
     // The copy keeps the template's settings, which live on its player, but never shares the player or its playbacks.

@@ -19,6 +19,7 @@ public sealed partial class AudioSystem : IDisposable
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly List<AudioListener> _listeners = new();
     private readonly Dictionary<uint, AudioVoicePool> _pools = new();
+    private readonly HashSet<string> _controlsLogged = new(StringComparer.Ordinal);
     private IAudioBackend _backend;
     private float _masterVolume = 1f;
     private uint _nextId;
@@ -45,6 +46,12 @@ public sealed partial class AudioSystem : IDisposable
 
     /// <summary>Playbacks not yet removed.</summary>
     public int ActivePlaybackCount => _active.Count;
+
+    /// <summary>Seconds the sound clock has run: it follows real frame time, whatever the time scale.</summary>
+    public double DspTime { get; private set; }
+
+    /// <summary>Where debug notes go (the engine's console); none drops them.</summary>
+    public Action<string>? DebugLog { get; init; }
 
     /// <summary>Uses another backend from now on. Every running playback is stopped and the old backend is disposed.</summary>
     public void SetBackend(IAudioBackend backend)
@@ -127,6 +134,7 @@ public sealed partial class AudioSystem : IDisposable
             return;
         }
 
+        DspTime += _time.UnscaledDeltaTime;
         _backend.Update(_time.UnscaledDeltaTime);
         for (var i = 0; i < _active.Count; i++)
         {
@@ -165,7 +173,7 @@ public sealed partial class AudioSystem : IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         var pool = TakeVoice(player, cue, clip);
-        var voice = _backend.Start(clip, startSeconds, Settings(player, cue, pool, loop, paused: false));
+        var voice = _backend.Start(clip, startSeconds, Settings(player, cue, pool, loop, paused: false, player.Volume, player.Pitch));
         var entry = new Entry(++_nextId, player, cue, pool, voice, loop);
         _entries.Add(entry.Id, entry);
         _active.Add(entry);
@@ -177,6 +185,43 @@ public sealed partial class AudioSystem : IDisposable
     internal double PositionOf(uint id) => _entries.TryGetValue(id, out var e) ? e.Voice.Position : 0;
 
     internal bool IsPaused(uint id) => _entries.TryGetValue(id, out var e) && (e.Paused || e.Player.IsPaused);
+
+    internal float VolumeOf(uint id) => _entries.TryGetValue(id, out var e) ? e.OwnVolume ?? e.Player.Volume : 0f;
+
+    internal float PitchOf(uint id) => _entries.TryGetValue(id, out var e) ? e.OwnPitch ?? e.Player.Pitch : 0f;
+
+    internal float? ControlOf(uint id, string name) => _entries.TryGetValue(id, out var e) && e.Controls?.TryGetValue(name, out var v) == true ? v : null;
+
+    /// <summary>Gives one playback the player's volume, pitch and control values as they stand; later changes of the player leave it alone.</summary>
+    internal void ApplyParameters(uint id, AudioPlayer player)
+    {
+        if (!_entries.TryGetValue(id, out var e) || !ReferenceEquals(e.Player, player) || e.Releasing)
+        {
+            return;
+        }
+
+        e.OwnVolume = player.Volume;
+        e.OwnPitch = player.Pitch;
+        if (player.Controls is { Count: > 0 } controls)
+        {
+            e.Controls ??= new Dictionary<string, float>(StringComparer.Ordinal);
+            foreach (var (name, value) in controls)
+            {
+                e.Controls[name] = value;
+            }
+        }
+
+        e.Voice.Apply(SettingsOf(e));
+    }
+
+    // The desktop has no control parameters: a name set is noted once.
+    internal void NoteControl(string name, float value)
+    {
+        if (_controlsLogged.Add(name))
+        {
+            DebugLog?.Invoke($"The sound control \"{name}\" ({value}) changes nothing here: this audio has no control parameters.");
+        }
+    }
 
     internal int CountOf(AudioPlayer player)
     {
@@ -270,12 +315,12 @@ public sealed partial class AudioSystem : IDisposable
         e.Player.OnRemoved(e.Id, ended);
     }
 
-    private AudioVoiceSettings SettingsOf(Entry e) => Settings(e.Player, e.Cue, e.Pool, e.Loop, e.Paused);
+    private AudioVoiceSettings SettingsOf(Entry e) => Settings(e.Player, e.Cue, e.Pool, e.Loop, e.Paused, e.OwnVolume ?? e.Player.Volume, e.OwnPitch ?? e.Player.Pitch);
 
-    private AudioVoiceSettings Settings(AudioPlayer player, AudioCue? cue, AudioVoicePool? pool, bool loop, bool paused)
+    private AudioVoiceSettings Settings(AudioPlayer player, AudioCue? cue, AudioVoicePool? pool, bool loop, bool paused, float volume, float pitch)
     {
         var category = cue is { Category: not AudioCue.NoCategory } ? cue.Category : player.Category;
-        var gain = player.Volume * (cue?.Volume ?? 1f) * _masterVolume;
+        var gain = volume * (cue?.Volume ?? 1f) * _masterVolume;
         if (category != AudioCue.NoCategory)
         {
             gain *= GetCategoryVolume(category);
@@ -289,7 +334,7 @@ public sealed partial class AudioSystem : IDisposable
         }
 
         var stream = (cue?.Streaming ?? false) || (pool?.Settings.Streaming ?? false);
-        return new AudioVoiceSettings(gain, pan, player.Pitch, loop, paused || player.IsPaused, stream);
+        return new AudioVoiceSettings(gain, pan, pitch, loop, paused || player.IsPaused, stream);
     }
 
     private static (float Attenuation, float Pan) Spatialize(AudioSource source, AudioListener listener)
@@ -394,5 +439,12 @@ public sealed partial class AudioSystem : IDisposable
         public bool Releasing { get; set; }
 
         public bool Paused { get; set; }
+
+        /// <summary>The volume, pitch and controls given to this playback alone; none follows its player.</summary>
+        public float? OwnVolume { get; set; }
+
+        public float? OwnPitch { get; set; }
+
+        public Dictionary<string, float>? Controls { get; set; }
     }
 }

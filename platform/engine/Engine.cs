@@ -8,10 +8,12 @@ using Platform.Hosting;
 using Platform.Injection;
 using Platform.Input;
 using Platform.Logging;
+using Platform.Playables;
 using Platform.Rendering;
 using Platform.Services;
 using Platform.Storage;
 using Platform.Tasks;
+using Platform.Timelines;
 using Platform.Video;
 using R3;
 
@@ -41,6 +43,7 @@ public sealed class Engine : IDisposable
         Options = options;
         Backend = backend;
         Time = new EngineTime { FixedDeltaTime = options.FixedDeltaTime };
+        Random = options.Seed is { } seed ? new Random(seed) : new Random();
         Console = new EngineConsole(() => Time.FrameCount, consoleOutput);
         Failures = new EngineFailures(this);
         SynchronizationContext = new MainThreadSynchronizationContext(ReportLoopException);
@@ -57,13 +60,15 @@ public sealed class Engine : IDisposable
         SaveFiles = new SaveFileStore(Paths.UserData, PhysicalFileSystem.Instance, Console.LogWarning, Storage);
         LoggerFactory = LoggingSetup.CreateFactory(Console);
         Clocks = new ClockRegistry(Time);
-        Audio = new AudioSystem(Time, options.ContentRoot);
+        Audio = new AudioSystem(Time, options.ContentRoot) { DebugLog = Console.LogDebug };
         HapticVest = new HapticVestRecorder(Time);
         Android = DesktopAndroidRuntime.FromAssembly(global::System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly, options.ContentRoot, Paths.UserData);
         Textures = new TextureSystem(Console.LogWarning) { ImageDecoder = backend.Renderer as IImageDecoder };
         Videos = new VideoSystem(Rendering);
         Prefabs = new PrefabLibrary(this);
         BehaviourTrees = new BehaviourTreeLibrary(this);
+        Playables = new PlayableSystem(this);
+        Timelines = new TimelineLibrary(this);
 
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
@@ -71,6 +76,7 @@ public sealed class Engine : IDisposable
         Action<Exception> onTimerError = ReportLoopException;
         _systems.Add(Loop.AddSystem(FramePhase.Update, -90, "timers", () => TimeProvider.Run(onTimerError)));
         _systems.Add(Loop.AddSystem(FramePhase.Update, 100, "update", Objects.RunUpdate));
+        _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, -50, "directors and graphs", Playables.Update));
         _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, 100, "late update", Objects.RunLateUpdate));
         _systems.Add(Loop.AddSystem(FramePhase.LateUpdate, 100, "audio", Audio.Update));
         _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 1000, "destroy", Objects.ProcessDestroyQueue));
@@ -92,6 +98,12 @@ public sealed class Engine : IDisposable
     public IPlatformBackend Backend { get; }
 
     public EngineTime Time { get; }
+
+    /// <summary>
+    /// The game's one random source, bound in the application context as <see cref="System.Random"/>: seeded by
+    /// <see cref="EngineOptions.Seed"/> so a developer can replay a run. Main thread only, like the rest of the engine.
+    /// </summary>
+    public Random Random { get; }
 
     public EngineConsole Console { get; }
 
@@ -121,6 +133,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>What tree files may name, the scenes' tree globals and the sight cache; the asset database reads tree files through it.</summary>
     public BehaviourTreeLibrary BehaviourTrees { get; }
+
+    /// <summary>The playing directors and graphs, stepped once a frame after the updates.</summary>
+    public PlayableSystem Playables { get; }
+
+    /// <summary>What timeline files may name; the asset database reads timelines through it.</summary>
+    public TimelineLibrary Timelines { get; }
 
     public IPreferences Preferences { get; }
 
@@ -197,7 +215,9 @@ public sealed class Engine : IDisposable
         Loop.RunPhase(FramePhase.PreUpdate);
         Objects.RunStarts();
         Loop.RunPhase(FramePhase.Update);
+        Loop.RunPhase(FramePhase.LastUpdate);
         Loop.RunPhase(FramePhase.PreLateUpdate);
+        Loop.RunPhase(FramePhase.LastPreLateUpdate);
         Loop.RunPhase(FramePhase.LateUpdate);
         Loop.RunPhase(FramePhase.EndOfFrame);
         Loop.EndFrame();
@@ -244,6 +264,7 @@ public sealed class Engine : IDisposable
     {
         builder.RegisterInstance(this).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Time).As<ITime>().AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Random).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Console).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Loop).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Scenes).AsSelf().ExternallyOwned();
@@ -252,6 +273,7 @@ public sealed class Engine : IDisposable
         builder.RegisterInstance(Assets).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Prefabs).AsSelf().ExternallyOwned();
         builder.RegisterInstance(BehaviourTrees).AsSelf().ExternallyOwned();
+        builder.RegisterInstance(Timelines).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Paths).AsSelf().ExternallyOwned();
         builder.RegisterInstance(Preferences).As<IPreferences>().ExternallyOwned();
         builder.RegisterInstance(Storage).AsSelf().ExternallyOwned();

@@ -14,6 +14,12 @@ public static class EngineContext
     public static Engine Current => _current ?? throw new InvalidOperationException(
         "No engine runs on this thread: frame awaits and new objects belong on the engine's main thread.");
 
+    /// <summary>
+    /// The random source that helpers draw from when given none: the current engine's (bound in its container, seeded
+    /// by <c>--seed</c>), or the thread-safe shared one on a thread without an engine.
+    /// </summary>
+    public static Random Random => _current?.Random ?? System.Random.Shared;
+
     public static bool TryGetCurrent([NotNullWhen(true)] out Engine? engine)
     {
         engine = _current;

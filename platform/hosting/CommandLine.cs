@@ -26,6 +26,9 @@ public sealed record CommandLineOptions
     /// <summary>Draw frames as fast as they come, without vsync or the frame cap (benches and screenshots).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>Seed the game's random source with this, so a run's draws repeat; null for a fresh seed.</summary>
+    public int? Seed { get; init; }
+
     public bool Help { get; init; }
 }
 
@@ -48,6 +51,7 @@ public static class CommandLine
         ("--data-dir DIR", "keep saves, preferences and logs in DIR instead of the user data folder"),
         ("--debug", "the debug build flavour"),
         ("--uncapped", "no vsync and no 60 fps cap: frames as fast as they come (benches, screenshots)"),
+        ("--seed N", "seed the game's random draws with the whole number N, so a run repeats"),
         ("--help", "list the options"),
     ];
 
@@ -104,6 +108,7 @@ public static class CommandLine
                 case "--screenshot":
                 case "--fixed-delta":
                 case "--data-dir":
+                case "--seed":
                     var value = inlineValue;
                     if (value is null && i + 1 < args.Count && IsValue(args[i + 1]))
                     {
@@ -162,6 +167,15 @@ public static class CommandLine
                 }
 
                 options = options with { FixedDelta = delta };
+                return null;
+
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                {
+                    return $"--seed needs a whole number from {int.MinValue} to {int.MaxValue}, got {Shown(value)}";
+                }
+
+                options = options with { Seed = seed };
                 return null;
 
             case "--screenshot":

@@ -71,7 +71,7 @@ public sealed class EngineFailures
     private string? WriteStandaloneReport(Exception exception)
     {
         var settings = Path.Combine(_engine.Options.ContentRoot, "services", Services.FileCrashReporter.SettingsFileName);
-        using var reporter = new Services.FileCrashReporter(_engine.Paths.UserData, settings, engine: null, warn: _engine.Console.LogWarning, observeProcess: false);
+        using var reporter = new Services.FileCrashReporter(_engine.Paths.UserData, settings, engine: null, warn: _engine.Console.LogWarning, observeProcess: false, storage: _engine.Storage);
         return reporter.ReportFailure(exception);
     }
 

@@ -10,4 +10,7 @@ public sealed class EngineOptions
     public required DataPaths Paths { get; init; }
 
     public float FixedDeltaTime { get; init; } = Engine.EngineTime.DefaultFixedDeltaTime;
+
+    /// <summary>The seed of the engine's random source (<c>--seed N</c>); null seeds it from the system.</summary>
+    public int? Seed { get; init; }
 }

@@ -22,6 +22,9 @@ public sealed class GameHostOptions
 
     public float FixedDeltaTime { get; set; } = EngineTime.DefaultFixedDeltaTime;
 
+    /// <summary>The seed of the engine's random source; 0 unless told, so a test's draws repeat.</summary>
+    public int Seed { get; set; }
+
     /// <summary>The delta of each <see cref="GameHost.Step(int)"/> frame.</summary>
     public double FrameDelta { get; set; } = 1.0 / 60.0;
 
@@ -64,6 +67,7 @@ public sealed class GameHost : IDisposable
             ContentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"),
             Paths = new DataPaths(data, Path.Combine(data, "Pictures")),
             FixedDeltaTime = options.FixedDeltaTime,
+            Seed = options.Seed,
         };
         Engine = new Engine.Engine(engineOptions, Backend, options.Scenes, options.Installers, options.ConsoleOutput);
         _scope = EngineContext.Enter(Engine);

@@ -95,13 +95,13 @@ public sealed class GameRunner
             return ExitCodes.Failure;
         }
 
-        using var log = RunLogFile.Open(paths.UserData, message => _error.WriteLine($"warning: {message}"));
+        using var log = RunLogFile.Open(paths.UserData, message => _error.WriteLine($"warning: {message}"), out var logsNotUsed);
         try
         {
             // Retry on the error screen starts the game afresh in the same window.
             while (true)
             {
-                var (code, retry) = RunOnce(options, paths, contentRoot, backend, log, screenshot);
+                var (code, retry) = RunOnce(options, paths, contentRoot, backend, log, logsNotUsed, screenshot);
                 if (!retry)
                 {
                     return code;
@@ -114,12 +114,12 @@ public sealed class GameRunner
         }
     }
 
-    private (int Code, bool Retry) RunOnce(CommandLineOptions options, DataPaths paths, string contentRoot, IPlatformBackend backend, RunLogFile? log, string? screenshot)
+    private (int Code, bool Retry) RunOnce(CommandLineOptions options, DataPaths paths, string contentRoot, IPlatformBackend backend, RunLogFile? log, string? logsNotUsed, string? screenshot)
     {
         Engine.Engine? engine = null;
         try
         {
-            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths };
+            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths, Seed = options.Seed };
             var installers = new List<Installer>(_setup.Installers)
             {
                 new DelegateInstaller(b => b.RegisterInstance(options).AsSelf()),
@@ -130,13 +130,24 @@ public sealed class GameRunner
                 engine.Console.LogFile = log.Writer;
                 engine.Failures.LogFilePath = log.Path;
             }
+            else if (logsNotUsed is not null)
+            {
+                engine.Storage.ReportFolderNotUsed(Path.Combine(paths.UserData, RunLogFile.FolderName), logsNotUsed, RunLogFile.NotUsedConsequence);
+            }
 
+            // Headless or windowed, the log starts alike, so a run that logs nothing more still says what it was.
+            engine.Console.LogDebug($"{_setup.Title}: a {(options.Headless ? "headless" : "windowed")} run from the scene {_setup.StartScene}; content {contentRoot}; data folder {paths.UserData}; {Describe(options)}.");
             if (!options.Headless && _setup.OpenAudio is { } openAudio)
             {
                 engine.Audio.SetBackend(openAudio(engine.Console));
             }
+            else if (options.Headless)
+            {
+                engine.Console.LogDebug("Audio: no sound device is opened without a window; playing silently.");
+            }
 
             var code = RunEngine(engine, options, screenshot);
+            engine.Console.LogDebug($"The run ends with exit code {code} after {engine.Time.FrameCount} frames.");
             return (code, engine.Failures.RetryRequested && !backend.Window.CloseRequested);
         }
         catch (Exception e)
@@ -150,6 +161,32 @@ public sealed class GameRunner
         {
             engine?.Dispose();
         }
+    }
+
+    // The options that shape a run, for the first line of its log.
+    private static string Describe(CommandLineOptions options)
+    {
+        var parts = new List<string>
+        {
+            options.Frames is { } frames ? $"{frames} frames" : "frames until the window closes",
+            options.FixedDelta is { } delta ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"a fixed step of {delta} s") : "real time",
+        };
+        if (options.Debug)
+        {
+            parts.Add("the debug flavour");
+        }
+
+        if (options.Uncapped)
+        {
+            parts.Add("uncapped");
+        }
+
+        if (options.ScreenshotPath is not null)
+        {
+            parts.Add("a screenshot at the end");
+        }
+
+        return string.Join(", ", parts);
     }
 
     private int RunEngine(Engine.Engine engine, CommandLineOptions options, string? screenshot)

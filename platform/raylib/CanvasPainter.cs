@@ -157,7 +157,11 @@ internal sealed class CanvasPainter : IDisposable
         var r = command.Rect;
         if (command.Kind == UiDrawKind.Text)
         {
-            if (command.Runs is { Count: > 0 } runs)
+            if (command.Characters is { } characters)
+            {
+                _text.Draw(characters, command.CharacterLook, r, command.Color, command.Alignment, command.FirstLine, command.LineCount, flat: true);
+            }
+            else if (command.Runs is { Count: > 0 } runs)
             {
                 _text.Draw(runs, r, command.Color, command.Alignment, flat: true);
             }

@@ -179,20 +179,7 @@ internal sealed unsafe class RaylibFonts : IFontBackend, IDisposable
         return missing;
     }
 
-    // The address is a path under the content folder without its extension; anything that leaves the folder is no font.
-    private string? FontFile(string address)
-    {
-        foreach (var extension in (ReadOnlySpan<string>)[".ttf", ".otf"])
-        {
-            var path = Path.GetFullPath(Path.Join(_root, address.Replace('/', Path.DirectorySeparatorChar) + extension));
-            if (path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        return null;
-    }
+    private string? FontFile(string address) => FontFiles.Find(_root, address);
 
     private void Unload()
     {

@@ -70,7 +70,7 @@ internal sealed unsafe partial class RaylibRenderer
     private void SetLook(in MaterialSnapshot look, bool receivesShadows, SurfaceProgram program)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = look.Color.ToRaylib();
+        map->Color = (look.MasterAlpha < 1f ? look.Color with { A = look.Color.A * look.MasterAlpha } : look.Color).ToRaylib();
         map->Texture = look.RuntimeTexture is { IsDestroyed: false } made
             ? _runtimeTextures.Get(made)
             : _textures.Get(look.Texture) ?? _white;

@@ -155,7 +155,7 @@ internal sealed partial class RaylibRenderer
 
     private void DisposeEffects()
     {
-        _screenOverlays.Dispose();
+        _screenOverlayPass?.Dispose();
         if (_spot is { } spot)
         {
             RL.UnloadTexture(spot);

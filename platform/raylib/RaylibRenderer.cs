@@ -170,6 +170,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
 
         DrawEffects(frame, camera);
         DrawCanvases(frame, camera);
+        DrawOverlayMeshes(frame, passes, surfaces.Single);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         if (frame.Bloom && passes.HasGlow)
@@ -180,11 +181,30 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         // Over the glow: a dialog or the HUD is never washed out by what shines behind it.
         BeginCamera(camera);
         Rlgl.DisableDepthMask();
-        _screenOverlays.Take(frame, camera.Camera);
-        _overlays.Draw(frame, camera, _canvases, _screenOverlays, DrawLine);
+        ScreenOverlays.Take(frame, camera.Camera);
+        _overlays.Draw(frame, camera, _canvases, ScreenOverlays, DrawLine);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
         DrawScreenFilter(frame, camera);
+    }
+
+    // Over everything the world drew, walls included: no depth test, and none written for what follows.
+    private void DrawOverlayMeshes(RenderFrame frame, CameraPasses passes, SurfaceProgram program)
+    {
+        if (passes.Overlay.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var item in passes.Overlay)
+        {
+            DrawSingle(frame, item, program);
+            Rlgl.DrawRenderBatchActive();
+        }
+
+        Rlgl.EnableDepthTest();
     }
 
     private static void BeginCamera(in CameraView camera)
@@ -226,7 +246,14 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         var layoutToWorld = Matrix4x4.CreateScale(k, -k, 1f) * text.World;
         Rlgl.PushMatrix();
         Rlgl.MultMatrixf(layoutToWorld.ToRaylib());
-        _text.Draw(text.Text, Vector4.Zero, text.FontSize, text.Color, text.Alignment, flat: false);
+        if (text.Characters is { } characters)
+        {
+            _text.Draw(characters, text.CharacterLook, Vector4.Zero, text.Color, text.Alignment, 0, characters.Lines.Count, flat: false);
+        }
+        else
+        {
+            _text.Draw(text.Text, Vector4.Zero, text.FontSize, text.Color, text.Alignment, flat: false);
+        }
         Rlgl.PopMatrix();
     }
 

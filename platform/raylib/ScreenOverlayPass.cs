@@ -18,11 +18,14 @@ internal sealed class ScreenOverlayPass : IDisposable
         uniform vec4 overlayColor;
         uniform vec4 shape;      // kind, inner, outer, vertical offset
         uniform vec2 resolution;
+        uniform sampler2D overlayTexture;
+        uniform vec2 textureLook; // brightness, 1 to read the texture upside down (an image file's rows run from the top)
         out vec4 finalColor;
         void main()
         {
             vec2 uv = gl_FragCoord.xy / resolution;
-            float a = overlayColor.a;
+            vec4 tex = texture(overlayTexture, vec2(uv.x, textureLook.y > 0.5 ? 1.0 - uv.y : uv.y));
+            float a = overlayColor.a * tex.a;
             int kind = int(shape.x + 0.5);
             if (kind == 1)
             {
@@ -37,7 +40,7 @@ internal sealed class ScreenOverlayPass : IDisposable
                 a *= 1.0 - smoothstep(shape.z - shape.y, shape.z, edge);
             }
 
-            finalColor = vec4(overlayColor.rgb, clamp(a, 0.0, 1.0));
+            finalColor = vec4(clamp(overlayColor.rgb * tex.rgb + textureLook.x, 0.0, 1.0), clamp(a, 0.0, 1.0));
         }
         """;
 
@@ -45,6 +48,12 @@ internal sealed class ScreenOverlayPass : IDisposable
     private int _colorLoc;
     private int _shapeLoc;
     private int _resolutionLoc;
+    private int _textureLoc;
+    private int _lookLoc;
+    private readonly Func<ScreenOverlayDraw, (Texture2D Texture, bool FromFile)> _textureOf;
+
+    /// <param name="textureOf">The texture an overlay is filled with (a white pixel for none), and whether it came from an image file.</param>
+    public ScreenOverlayPass(Func<ScreenOverlayDraw, (Texture2D Texture, bool FromFile)> textureOf) => _textureOf = textureOf;
 
     private RenderFrame? _frame;
     private int _first;
@@ -109,7 +118,10 @@ internal sealed class ScreenOverlayPass : IDisposable
             var c = overlay.Color;
             RL.SetShaderValue(shader, _colorLoc, new Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f)), ShaderUniformDataType.Vec4);
             RL.SetShaderValue(shader, _shapeLoc, new Vector4((int)overlay.Shape, overlay.Inner, overlay.Outer, overlay.Offset), ShaderUniformDataType.Vec4);
+            var (texture, fromFile) = _textureOf(overlay);
+            RL.SetShaderValue(shader, _lookLoc, new Vector2(overlay.Brightness, fromFile ? 1f : 0f), ShaderUniformDataType.Vec2);
             RL.BeginShaderMode(shader);
+            RL.SetShaderValueTexture(shader, _textureLoc, texture);
             RL.DrawRectangle(0, 0, frame.Width, frame.Height, Raylib_cs.Color.White);
             RL.EndShaderMode();
         }
@@ -141,6 +153,8 @@ internal sealed class ScreenOverlayPass : IDisposable
         _colorLoc = RL.GetShaderLocation(shader, "overlayColor");
         _shapeLoc = RL.GetShaderLocation(shader, "shape");
         _resolutionLoc = RL.GetShaderLocation(shader, "resolution");
+        _textureLoc = RL.GetShaderLocation(shader, "overlayTexture");
+        _lookLoc = RL.GetShaderLocation(shader, "textureLook");
         return shader;
     }
 }

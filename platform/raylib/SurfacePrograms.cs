@@ -102,6 +102,8 @@ internal sealed class SurfaceProgram : ShaderProgram
     private readonly int _fogParams;
     private readonly int _fogColor;
     private readonly int _viewPosition;
+    private readonly int _rimColor;
+    private readonly int _rimShape;
 
     public SurfaceProgram(string name, string vertex, string fragment, bool instanced)
         : base(name, vertex, fragment, instanced ? [SurfaceSources.Instanced] : [])
@@ -129,6 +131,8 @@ internal sealed class SurfaceProgram : ShaderProgram
         _fogParams = Location("fogParams");
         _fogColor = Location("fogColor");
         _viewPosition = Location("viewPosition");
+        _rimColor = Location("rimColor");
+        _rimShape = Location("rimShape");
     }
 
     public void SetFrame(FrameUniforms u)
@@ -163,6 +167,14 @@ internal sealed class SurfaceProgram : ShaderProgram
         {
             RL.SetShaderValue(Shader, _flat, look.FlatShading ? 1 : 0, ShaderUniformDataType.Int);
             RL.SetShaderValue(Shader, _receive, receivesShadows ? 1 : 0, ShaderUniformDataType.Int);
+        }
+
+        if (_rimColor >= 0)
+        {
+            // Premultiplied by its alpha: clear adds nothing, and the shader skips the rim.
+            var rim = look.HasRim ? new Vector3(look.RimColor.R, look.RimColor.G, look.RimColor.B) * look.RimColor.A : Vector3.Zero;
+            Set(_rimColor, rim);
+            RL.SetShaderValue(Shader, _rimShape, new Vector2(look.RimSize, look.RimSmooth), ShaderUniformDataType.Vec2);
         }
     }
 

@@ -57,6 +57,22 @@ internal static class SurfaceSources
 
         """;
 
+    // The rim: light added where the surface turns from the viewer. rimShape: size (how far in from the outline, on the
+    // scale of 1 - facing), smoothness (how softly it fades in).
+    private const string Rim =
+        """
+        uniform vec3 rimColor;
+        uniform vec2 rimShape;
+        vec3 rimLight(vec3 n, vec3 position)
+        {
+            if (rimColor == vec3(0.0)) return vec3(0.0);
+            float edge = 1.0 - max(dot(n, normalize(viewPosition - position)), 0.0);
+            float from = 1.0 - rimShape.x - rimShape.y;
+            float to = 1.0 - rimShape.x + rimShape.y + 1e-4;
+            return rimColor * smoothstep(from, to, edge);
+        }
+        """;
+
     // fogMode: 0 none, 1 linear, 2 exponential, 3 exponential squared; fogParams: density, start, end.
     private const string Fog =
         """
@@ -93,7 +109,7 @@ internal static class SurfaceSources
         uniform vec4 shadowParams;
         uniform int shadowTaps;
         out vec4 finalColor;
-        """ + Fog +
+        """ + Fog + Rim +
         """
         // shadowParams: texel size, normal offset, strength, distance.
         float shadowLit(vec3 n)
@@ -130,7 +146,7 @@ internal static class SurfaceSources
                 float facing = max(dot(n, -lightDirection[i]), 0.0);
                 light += lightColor[i] * facing * (i == shadowLight ? shade : 1.0);
             }
-            vec3 color = base.rgb * light + emission;
+            vec3 color = base.rgb * light + emission + rimLight(n, fragPosition);
             finalColor = vec4(mix(color, fogColor, fogAmount(fragPosition)), base.a);
         }
         """;
@@ -143,12 +159,13 @@ internal static class SurfaceSources
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         out vec4 finalColor;
-        """ + Fog +
+        """ + Fog + Rim +
         """
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            finalColor = vec4(mix(base.rgb + emission, fogColor, fogAmount(fragPosition)), base.a);
+            vec3 rim = rimLight(normalize(fragNormal), fragPosition);
+            finalColor = vec4(mix(base.rgb + emission + rim, fogColor, fogAmount(fragPosition)), base.a);
         }
         """;
 

@@ -22,12 +22,21 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
     private readonly TextRun[] _single = new TextRun[1];
     private readonly List<LineBox> _lines = new();
     private Font _font;
-    private float _spacingPerPixel;
+    private char[] _utf16 = new char[256];
+    private TextCharacters? _prepared;
+    private int _preparedVersion = -1;
 
-    public TextPainter(string contentRoot) => Fonts = new RaylibFonts(contentRoot);
+    public TextPainter(string contentRoot)
+    {
+        Fonts = new RaylibFonts(contentRoot);
+        Metrics = new ShapedFontMetrics(contentRoot, () => Fonts.CurrentFont, message => Raylib_cs.Raylib.TraceLog(TraceLogLevel.Warning, message.Replace("%", "%%", StringComparison.Ordinal)));
+    }
 
     /// <summary>The font the texts are drawn with, built for the characters they use.</summary>
     public RaylibFonts Fonts { get; }
+
+    /// <summary>Where every character goes: the one font model, so the window places glyphs where a headless layout does.</summary>
+    public ShapedFontMetrics Metrics { get; }
 
     /// <summary>
     /// Draws <paramref name="text"/> aligned inside <paramref name="box"/> (x, y, width, height). With an empty box, the
@@ -68,7 +77,6 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
             return;
         }
 
-        _spacingPerPixel = Fonts.SpacingPerPixel;
         Measure(runs);
         var (hx, vy) = Fractions(alignment);
         var blockHeight = 0f;
@@ -124,7 +132,6 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
 
         _single[0] = new TextRun(text, size);
         _font = Fonts.Prepare(text);
-        _spacingPerPixel = Fonts.SpacingPerPixel;
         Measure(_single);
         var (hx, vy) = Fractions(alignment);
         var height = 0f;
@@ -138,24 +145,23 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
         return new Vector4(box.X + ((box.Z - width) * hx), box.Y + ((box.W - height) * vy), width, height);
     }
 
-    public void Dispose() => Fonts.Dispose();
-
-    public int MetricsVersion => Fonts.MetricsVersion;
-
-    /// <summary>The advance <see cref="Draw(IReadOnlyList{TextRun}, Vector4, Rendering.Color, TextAlignment, bool)"/> moves the pen by for this character.</summary>
-    public float Advance(int codepoint, float fontSize, bool bold)
+    public void Dispose()
     {
-        Span<char> utf16 = stackalloc char[2];
-        var length = Rune.TryCreate(codepoint, out var rune) && rune.TryEncodeToUtf16(utf16, out var written) ? written : 0;
-        _font = Fonts.Prepare(utf16[..length]);
-        var bolding = bold ? fontSize * BoldShare : 0f;
-        return Advance(Fonts.GlyphIndex(codepoint), fontSize / _font.BaseSize) + bolding + (fontSize * Fonts.SpacingPerPixel);
+        Fonts.Dispose();
+        Metrics.Dispose();
     }
 
-    public float TrailingSpacing(float fontSize) => fontSize * Fonts.SpacingPerPixel;
+    public int MetricsVersion => Metrics.MetricsVersion;
+
+    /// <summary>The advance <see cref="Draw(IReadOnlyList{TextRun}, Vector4, Rendering.Color, TextAlignment, bool)"/> moves the pen by for this character.</summary>
+    public float Advance(int codepoint, float fontSize, bool bold) => Metrics.Advance(codepoint, fontSize, bold);
+
+    public float TrailingSpacing(float fontSize) => 0f;
+
+    public float Kerning(int left, int right, float fontSize) => Metrics.Kerning(left, right, fontSize);
 
     private RunStyle StyleOf(in TextRun run)
-        => new(run.FontSize / _font.BaseSize, run.FontSize * _spacingPerPixel, run.Bold ? run.FontSize * BoldShare : 0f);
+        => new(run.FontSize / _font.BaseSize, run.FontSize, run.Bold ? run.FontSize * BoldShare : 0f, run.Bold);
 
     private static bool Drawable(in TextRun run) => run.Text.Length > 0 && run.FontSize > 0f && float.IsFinite(run.FontSize);
 
@@ -166,7 +172,6 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
         var height = 0f;
         var fallback = 0f;
         var width = 0f;
-        var lastSpacing = 0f;
         for (var r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
@@ -187,7 +192,6 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
                 {
                     height = MathF.Max(height, size);
                     width += PieceWidth(piece, style);
-                    lastSpacing = style.Spacing;
                 }
 
                 if (br < 0)
@@ -195,21 +199,110 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
                     break;
                 }
 
-                _lines.Add(new LineBox(height > 0f ? height : fallback, MathF.Max(0f, width - lastSpacing)));
-                height = width = lastSpacing = 0f;
+                _lines.Add(new LineBox(height > 0f ? height : fallback, width));
+                height = width = 0f;
                 rest = rest[(br + 1)..];
             }
         }
 
-        _lines.Add(new LineBox(height > 0f ? height : fallback, MathF.Max(0f, width - lastSpacing)));
+        _lines.Add(new LineBox(height > 0f ? height : fallback, width));
+    }
+
+    /// <summary>
+    /// Draws a laid-out text character by character at the places the font model gave them, its lines aligned inside
+    /// <paramref name="box"/>: lines <paramref name="firstLine"/> on, <paramref name="lineCount"/> of them, each
+    /// character as <paramref name="look"/> shows it.
+    /// </summary>
+    public void Draw(TextCharacters text, TextCharacterLook? look, Vector4 box, Rendering.Color color, TextAlignment alignment, int firstLine, int lineCount, bool flat)
+    {
+        var lines = text.Lines;
+        firstLine = Math.Clamp(firstLine, 0, lines.Count);
+        var end = Math.Min(lines.Count, firstLine + Math.Max(0, lineCount));
+        if (firstLine >= end)
+        {
+            return;
+        }
+
+        PrepareFor(text);
+        var (hx, vy) = Fractions(alignment);
+        var top = lines[firstLine].Top;
+        var shown = lines[end - 1].Top + lines[end - 1].Height - top;
+        var y0 = box.Y + ((box.W - shown) * vy) - top;
+        var characters = text.Characters;
+        for (var i = 0; i < characters.Count; i++)
+        {
+            var c = characters[i];
+            if (c.Line < firstLine || c.Line >= end || !c.IsVisible || (look is not null && !look.IsShown(i)))
+            {
+                continue;
+            }
+
+            var line = lines[c.Line];
+            var x = box.X + ((box.Z - line.Width) * hx) + c.X;
+            var y = y0 + line.Top + ((line.Height - c.FontSize) * TextCharacters.BaselineShare);
+            var own = look?.ColorOf(i) ?? c.RunColor;
+            var tint = (own is { } o ? o with { A = o.A * color.A } : color).ToRaylib();
+            DrawGlyph(c.Codepoint, x, y, c.FontSize / _font.BaseSize, c.Bold ? c.FontSize * BoldShare : 0f, tint, flat);
+        }
+    }
+
+    // The atlas holds every character of the text: asked once per laid-out text, not every frame.
+    private void PrepareFor(TextCharacters text)
+    {
+        if (ReferenceEquals(text, _prepared) && _preparedVersion == Fonts.MetricsVersion)
+        {
+            _font = Fonts.Prepare([]);
+            return;
+        }
+
+        var buffer = _utf16;
+        var length = 0;
+        foreach (var c in text.Characters)
+        {
+            if (length + 2 > buffer.Length)
+            {
+                Array.Resize(ref _utf16, buffer.Length * 2);
+                buffer = _utf16;
+            }
+
+            if (c.IsVisible && Rune.TryCreate(c.Codepoint, out var rune))
+            {
+                length += rune.EncodeToUtf16(buffer.AsSpan(length));
+            }
+        }
+
+        _font = Fonts.Prepare(buffer.AsSpan(0, length));
+        _prepared = text;
+        _preparedVersion = Fonts.MetricsVersion;
+    }
+
+    private void DrawGlyph(int codepoint, float x, float y, float scale, float bold, Raylib_cs.Color tint, bool flat)
+    {
+        var pad = _font.GlyphPadding;
+        float texW = _font.Texture.Width, texH = _font.Texture.Height;
+        var index = Fonts.GlyphIndex(codepoint);
+        var rec = _font.Recs[index];
+        var glyph = _font.Glyphs[index];
+        var dx = x + ((glyph.OffsetX - pad) * scale);
+        var dy = y + ((glyph.OffsetY - pad) * scale);
+        var dw = (rec.Width + (2 * pad)) * scale;
+        var dh = (rec.Height + (2 * pad)) * scale;
+        var u0 = (rec.X - pad) / texW;
+        var v0 = (rec.Y - pad) / texH;
+        var u1 = (rec.X + rec.Width + pad) / texW;
+        var v1 = (rec.Y + rec.Height + pad) / texH;
+        Quad(dx, dy, dw, dh, u0, v0, u1, v1, tint, flat);
+        if (bold > 0f)
+        {
+            Quad(dx + bold, dy, dw, dh, u0, v0, u1, v1, tint, flat);
+        }
     }
 
     // Returns the pen position after the piece.
     private float DrawPiece(ReadOnlySpan<char> piece, float x, float y, in RunStyle style, Raylib_cs.Color tint, bool flat)
     {
-        var pad = _font.GlyphPadding;
         var scale = style.Scale;
-        float texW = _font.Texture.Width, texH = _font.Texture.Height;
+        var previous = -1;
         foreach (var rune in piece.EnumerateRunes())
         {
             // Carriage returns from CRLF texts and other control characters take no room.
@@ -218,27 +311,18 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
                 continue;
             }
 
-            var index = Fonts.GlyphIndex(rune.Value);
-            var rec = _font.Recs[index];
-            var glyph = _font.Glyphs[index];
-            if (!Rune.IsWhiteSpace(rune))
+            if (previous >= 0)
             {
-                var dx = x + ((glyph.OffsetX - pad) * scale);
-                var dy = y + ((glyph.OffsetY - pad) * scale);
-                var dw = (rec.Width + (2 * pad)) * scale;
-                var dh = (rec.Height + (2 * pad)) * scale;
-                var u0 = (rec.X - pad) / texW;
-                var v0 = (rec.Y - pad) / texH;
-                var u1 = (rec.X + rec.Width + pad) / texW;
-                var v1 = (rec.Y + rec.Height + pad) / texH;
-                Quad(dx, dy, dw, dh, u0, v0, u1, v1, tint, flat);
-                if (style.Bold > 0f)
-                {
-                    Quad(dx + style.Bold, dy, dw, dh, u0, v0, u1, v1, tint, flat);
-                }
+                x += Metrics.Kerning(previous, rune.Value, style.Size);
             }
 
-            x += Advance(index, scale) + style.Bold + style.Spacing;
+            if (!Rune.IsWhiteSpace(rune))
+            {
+                DrawGlyph(rune.Value, x, y, scale, style.Bold, tint, flat);
+            }
+
+            x += Metrics.Advance(rune.Value, style.Size, style.IsBold);
+            previous = rune.Value;
         }
 
         return x;
@@ -272,10 +356,11 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
         }
     }
 
-    // Every glyph's advance and spacing; the caller takes the last spacing off the line.
+    // Every glyph's advance and the kerning between them, as the layout sums them.
     private float PieceWidth(ReadOnlySpan<char> piece, in RunStyle style)
     {
         var width = 0f;
+        var previous = -1;
         foreach (var rune in piece.EnumerateRunes())
         {
             if (Rune.IsControl(rune))
@@ -283,16 +368,11 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
                 continue;
             }
 
-            width += Advance(Fonts.GlyphIndex(rune.Value), style.Scale) + style.Bold + style.Spacing;
+            width += (previous >= 0 ? Metrics.Kerning(previous, rune.Value, style.Size) : 0f) + Metrics.Advance(rune.Value, style.Size, style.IsBold);
+            previous = rune.Value;
         }
 
         return width;
-    }
-
-    private float Advance(int index, float scale)
-    {
-        var advance = _font.Glyphs[index].AdvanceX;
-        return (advance == 0 ? _font.Recs[index].Width : advance) * scale;
     }
 
     private static (float Horizontal, float Vertical) Fractions(TextAlignment alignment) => alignment switch
@@ -310,7 +390,10 @@ internal sealed unsafe class TextPainter : IFontMetrics, IDisposable
 
     private readonly record struct LineBox(float Height, float Width);
 
-    private readonly record struct RunStyle(float Scale, float Spacing, float Bold);
+    /// <param name="Scale">Atlas pixels to drawn units.</param>
+    /// <param name="Size">The run's font size, which the model's advances are asked at.</param>
+    /// <param name="Bold">How far apart the two strokes of a bold glyph are drawn; 0 for regular.</param>
+    private readonly record struct RunStyle(float Scale, float Size, float Bold, bool IsBold);
 }
 
 /// <summary>The renderer measures text with the font it draws it with, so the UI wraps and sizes text as it will look.</summary>
@@ -321,4 +404,6 @@ internal sealed partial class RaylibRenderer : IFontMetrics
     public float Advance(int codepoint, float fontSize, bool bold) => _text.Advance(codepoint, fontSize, bold);
 
     public float TrailingSpacing(float fontSize) => _text.TrailingSpacing(fontSize);
+
+    public float Kerning(int left, int right, float fontSize) => _text.Kerning(left, right, fontSize);
 }

@@ -84,6 +84,19 @@ public struct UiDrawCommand
 
     /// <summary>The styled runs of a rich text, in order; null for a plain text, drawn in <see cref="Color"/> and <see cref="FontSize"/>.</summary>
     public IReadOnlyList<TextRun>? Runs;
+
+    /// <summary>
+    /// When set, the text is drawn character by character at these places (its lines aligned in <see cref="Rect"/>),
+    /// as <see cref="CharacterLook"/> shows them, and only lines <see cref="FirstLine"/> to
+    /// <see cref="FirstLine"/> + <see cref="LineCount"/> − 1 (a page); else from <see cref="Runs"/> or <see cref="Text"/>.
+    /// </summary>
+    public TextCharacters? Characters;
+
+    public TextCharacterLook? CharacterLook;
+
+    public int FirstLine;
+
+    public int LineCount;
 }
 
 /// <summary>A stretch of rich text drawn in one style; its text keeps its line breaks.</summary>

@@ -12,12 +12,23 @@ internal sealed class DrawBatcher
 {
     private readonly Grouping<LookKey> _looks = new();
     private readonly Grouping<ShapeKey> _shapes = new();
-    private readonly List<(float Distance, int Index)> _transparent = new();
+    private readonly List<Sorted> _transparent = new();
+    private readonly List<Sorted> _overlay = new();
 
-    // Farther first; at the same distance, in collection order.
-    private static readonly Comparison<(float Distance, int Index)> FarthestFirst = static (x, y) =>
+    // By sorting order, then queue, then farther first; at the same distance, in collection order.
+    private static readonly Comparison<Sorted> BlendOrder = static (x, y) =>
     {
-        var order = y.Distance.CompareTo(x.Distance);
+        var order = x.SortingOrder.CompareTo(y.SortingOrder);
+        if (order == 0)
+        {
+            order = x.Queue.CompareTo(y.Queue);
+        }
+
+        if (order == 0)
+        {
+            order = y.Distance.CompareTo(x.Distance);
+        }
+
         return order != 0 ? order : x.Index.CompareTo(y.Index);
     };
 
@@ -32,6 +43,7 @@ internal sealed class DrawBatcher
             var position = cameras[c].Position;
             _looks.Begin();
             _transparent.Clear();
+            _overlay.Clear();
             for (var i = 0; i < meshes.Length; i++)
             {
                 ref readonly var draw = ref meshes[i];
@@ -45,9 +57,13 @@ internal sealed class DrawBatcher
                     passes.HasGlow = true;
                 }
 
-                if (draw.IsTransparent)
+                if (draw.IsOverlay)
                 {
-                    _transparent.Add((Vector3.DistanceSquared(position, draw.World.Translation), i));
+                    _overlay.Add(Sorted.Of(draw, position, i));
+                }
+                else if (draw.IsTransparent)
+                {
+                    _transparent.Add(Sorted.Of(draw, position, i));
                 }
                 else
                 {
@@ -61,10 +77,16 @@ internal sealed class DrawBatcher
                 return new DrawBatch { Mesh = draw.Mesh, Material = draw.Material, IsMirrored = draw.IsMirrored, ReceivesShadows = draw.ReceivesShadows, First = first, Count = count };
             });
 
-            _transparent.Sort(FarthestFirst);
-            foreach (var (_, index) in _transparent)
+            _transparent.Sort(BlendOrder);
+            foreach (var item in _transparent)
             {
-                passes.Transparent.Add(index);
+                passes.Transparent.Add(item.Index);
+            }
+
+            _overlay.Sort(BlendOrder);
+            foreach (var item in _overlay)
+            {
+                passes.Overlay.Add(item.Index);
             }
 
             passes.HasGlow |= ShowsGlowingLine(frame, cameras[c]) || ShowsAdditiveEffect(frame, cameras[c]);
@@ -127,16 +149,23 @@ internal sealed class DrawBatcher
     }
 
     // What opaque meshes must share to be drawn in one call: the mesh and every value the draw uses.
-    private readonly record struct LookKey(Mesh Mesh, Material Material, Color Color, Color Emission, string? Texture, Video.Texture? RuntimeTexture, bool Mirrored, bool ReceivesShadows)
+    private readonly record struct LookKey(Mesh Mesh, Material Material, Color Color, Color Emission, string? Texture, Video.Texture? RuntimeTexture, bool Mirrored, bool ReceivesShadows, Color Rim, Vector2 RimShape, uint Variant)
     {
         public static LookKey Of(in MeshDraw draw)
         {
             var m = draw.Material;
-            return new LookKey(draw.Mesh, m.Material, m.Color, m.Emission, m.Texture, m.RuntimeTexture, draw.IsMirrored, draw.ReceivesShadows);
+            var (rim, shape) = m.HasRim ? (m.RimColor, new Vector2(m.RimSize, m.RimSmooth)) : (Color.Clear, Vector2.Zero);
+            return new LookKey(draw.Mesh, m.Material, m.Color, m.Emission, m.Texture, m.RuntimeTexture, draw.IsMirrored, draw.ReceivesShadows, rim, shape, m.Variant);
         }
     }
 
     private readonly record struct ShapeKey(Mesh Mesh, bool Mirrored);
+
+    private readonly record struct Sorted(int SortingOrder, int Queue, float Distance, int Index)
+    {
+        public static Sorted Of(in MeshDraw draw, Vector3 camera, int index)
+            => new(draw.SortingOrder, draw.Material.RenderQueue, Vector3.DistanceSquared(camera, draw.World.Translation), index);
+    }
 
     /// <summary>
     /// Groups items by key in two passes, so that each group's items end up in one run of the frame's batch items, in

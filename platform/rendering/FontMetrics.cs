@@ -11,12 +11,15 @@ public interface IFontMetrics
 
     /// <summary>The letter spacing after a line's last character, which takes no room on the line.</summary>
     float TrailingSpacing(float fontSize);
+
+    /// <summary>How much closer (negative) or further apart the pen puts <paramref name="right"/> after <paramref name="left"/> in one run.</summary>
+    float Kerning(int left, int right, float fontSize) => 0f;
 }
 
 /// <summary>
-/// A font of fixed advances for a backend that draws no text (headless runs and tests): a wide character (CJK, kana,
-/// Hangul, full-width forms) one em, a space 0.3 em, any other character half an em; bold adds 0.05 em as the drawn
-/// font does.
+/// A font of fixed advances, for tests of the layout rules and for a font file that cannot be read: a wide character
+/// (CJK, kana, Hangul, full-width forms) one em, a space 0.3 em, any other character half an em; bold adds 0.05 em as
+/// the drawn font does.
 /// </summary>
 public sealed class UniformFontMetrics : IFontMetrics
 {
@@ -72,6 +75,12 @@ public static class TextBreaks
 
 public sealed partial class RenderSystem
 {
-    /// <summary>The backend's font metrics when it draws text; otherwise the fixed model, so layout is the same on every machine.</summary>
-    public IFontMetrics FontMetrics => _engine.Backend.Renderer as IFontMetrics ?? UniformFontMetrics.Instance;
+    private ShapedFontMetrics? _shapedMetrics;
+
+    /// <summary>
+    /// The font model text is laid out with: the shipped font's advances and kerning (<see cref="ShapedFontMetrics"/>),
+    /// the backend's own instance of it when it draws text, so headless and window runs lay out alike.
+    /// </summary>
+    public IFontMetrics FontMetrics => _engine.Backend.Renderer as IFontMetrics
+        ?? (_shapedMetrics ??= new ShapedFontMetrics(_engine.Options.ContentRoot, () => Fonts.CurrentFont, _engine.Console.LogWarning));
 }

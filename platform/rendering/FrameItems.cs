@@ -67,6 +67,25 @@ public readonly struct MaterialSnapshot
 
     public bool FlatShading { get; init; }
 
+    /// <summary>The opacity over <see cref="Color"/>'s alpha ("_MasterAlpha"); below 1 the surface draws transparent.</summary>
+    public float MasterAlpha { get; init; }
+
+    /// <summary>The rim light's colour ("_RimColor"); its alpha scales it, clear for none.</summary>
+    public Color RimColor { get; init; }
+
+    /// <summary>How far in from the outline the rim reaches ("rimSize") and how softly it fades in ("rimSmooth").</summary>
+    public float RimSize { get; init; }
+
+    public float RimSmooth { get; init; }
+
+    public bool HasRim => RimColor.A > 0f && (RimColor.R > 0f || RimColor.G > 0f || RimColor.B > 0f);
+
+    /// <summary>
+    /// The shader variant drawn: bit i for keyword i of the shader's <see cref="ShaderSchema.VariantKeywords"/>, on in the
+    /// material or globally.
+    /// </summary>
+    public uint Variant { get; init; }
+
     public bool IsEmissive => Emission.R > 0f || Emission.G > 0f || Emission.B > 0f;
 
     /// <summary>The renderer's override values, or null when it has none.</summary>
@@ -79,6 +98,9 @@ public readonly struct MaterialSnapshot
     public Vector4 GetVector(string name) => Overrides is { } o && o.HasProperty(name) ? o.GetVector(name) : Material.GetVector(name);
 
     public bool IsKeywordEnabled(string keyword) => Material.IsKeywordEnabled(keyword);
+
+    /// <summary>Whether the variant drawn has <paramref name="keyword"/> on, from the material or globally.</summary>
+    public bool IsVariantKeywordOn(string keyword) => Material.Schema.IsOn(Variant, keyword);
 }
 
 /// <summary>One mesh to draw.</summary>
@@ -92,6 +114,12 @@ public readonly struct MeshDraw
     public Matrix4x4 World { get; init; }
 
     public MaterialSnapshot Material { get; init; }
+
+    /// <summary>The renderer's material slot this draw is of; it draws part min(slot, parts − 1) of the mesh.</summary>
+    public int Slot { get; init; }
+
+    /// <summary>The renderer's <see cref="MeshRenderer.SortingOrder"/>.</summary>
+    public int SortingOrder { get; init; }
 
     public int Layer { get; init; }
 
@@ -114,6 +142,9 @@ public readonly struct MeshDraw
 
     /// <summary>Drawn after every opaque mesh, back to front, without writing depth.</summary>
     public bool IsTransparent => Material.IsTransparent;
+
+    /// <summary>In a queue from <see cref="Rendering.Material.OverlayQueue"/> on: drawn after everything else, without the depth test.</summary>
+    public bool IsOverlay => Material.RenderQueue >= Rendering.Material.OverlayQueue;
 
     public bool SeenBy(int cameraIndex) => (CameraMask & RenderFrame.CameraBit(cameraIndex)) != 0;
 }
@@ -138,13 +169,19 @@ public readonly struct DrawBatch
     public int Count { get; init; }
 }
 
-/// <summary>What one camera draws of the frame's meshes: the opaque batches, then the transparent meshes back to front.</summary>
+/// <summary>
+/// What one camera draws of the frame's meshes: the opaque batches, then the transparent meshes by sorting order, queue
+/// and back to front, then the overlay-queue meshes in the same order, without depth.
+/// </summary>
 public sealed class CameraPasses
 {
     public List<DrawBatch> Opaque { get; } = new();
 
-    /// <summary>Indices into <see cref="RenderFrame.Meshes"/>, farthest first.</summary>
+    /// <summary>Indices into <see cref="RenderFrame.Meshes"/>: by sorting order, then render queue, then farthest first.</summary>
     public List<int> Transparent { get; } = new();
+
+    /// <summary>Meshes in a queue from 4000 on (opaque or not), in the order of <see cref="Transparent"/>: drawn last, without the depth test.</summary>
+    public List<int> Overlay { get; } = new();
 
     /// <summary>Whether something it shows glows (an emissive mesh, a glowing line, an additive effect), so the bloom pass has work.</summary>
     public bool HasGlow { get; internal set; }
@@ -153,6 +190,7 @@ public sealed class CameraPasses
     {
         Opaque.Clear();
         Transparent.Clear();
+        Overlay.Clear();
         HasGlow = false;
     }
 }
@@ -237,6 +275,11 @@ public readonly struct WorldTextDraw
     public TextAlignment Alignment { get; init; }
 
     public int Layer { get; init; }
+
+    /// <summary>When set, drawn character by character at these places, as <see cref="CharacterLook"/> shows them.</summary>
+    public TextCharacters? Characters { get; init; }
+
+    public TextCharacterLook? CharacterLook { get; init; }
 }
 
 /// <summary>A text over the window, in pixels from the top-left.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Platform.Rendering;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed partial class GraphicsSettings
     public const int UnlimitedShaderLod = int.MaxValue;
 
     private readonly Dictionary<int, Color> _globalColors = new();
+    private readonly Dictionary<int, Vector4> _globalVectors = new();
+    private readonly Dictionary<int, string?> _globalTextures = new();
+    private readonly HashSet<string> _globalKeywords = new(StringComparer.Ordinal);
     private int _msaaSamples;
     private Color _screenFilterColor = Color.Clear;
 
@@ -63,4 +68,55 @@ public sealed partial class GraphicsSettings
     public Color GetGlobalColor(string name) => GetGlobalColor(ShaderPropertyIds.PropertyToId(name));
 
     public Color GetGlobalColor(int propertyId) => _globalColors.TryGetValue(propertyId, out var value) ? value : Color.Clear;
+
+    /// <summary>
+    /// A number every material reads under the name when it sets none of its own (the shader's default gives way to
+    /// it). Floats and vectors share one store, as on a material.
+    /// </summary>
+    public void SetGlobalFloat(string name, float value) => SetGlobalFloat(ShaderPropertyIds.PropertyToId(name), value);
+
+    public void SetGlobalFloat(int propertyId, float value) => _globalVectors[propertyId] = new Vector4(value, 0f, 0f, 0f);
+
+    public float GetGlobalFloat(string name) => GetGlobalVector(ShaderPropertyIds.PropertyToId(name)).X;
+
+    public float GetGlobalFloat(int propertyId) => GetGlobalVector(propertyId).X;
+
+    public void SetGlobalVector(string name, Vector4 value) => SetGlobalVector(ShaderPropertyIds.PropertyToId(name), value);
+
+    public void SetGlobalVector(int propertyId, Vector4 value) => _globalVectors[propertyId] = value;
+
+    public Vector4 GetGlobalVector(string name) => GetGlobalVector(ShaderPropertyIds.PropertyToId(name));
+
+    public Vector4 GetGlobalVector(int propertyId) => _globalVectors.TryGetValue(propertyId, out var value) ? value : Vector4.Zero;
+
+    /// <summary>Whether a global number or vector is set under <paramref name="propertyId"/>.</summary>
+    public bool HasGlobalVector(int propertyId) => _globalVectors.ContainsKey(propertyId);
+
+    public void SetGlobalTexture(string name, string? address) => SetGlobalTexture(ShaderPropertyIds.PropertyToId(name), address);
+
+    public void SetGlobalTexture(int propertyId, string? address) => _globalTextures[propertyId] = address;
+
+    public string? GetGlobalTexture(int propertyId) => _globalTextures.TryGetValue(propertyId, out var value) ? value : null;
+
+    /// <summary>
+    /// Turns a keyword on for every material: each shader that has a variant for it draws that variant, as if the
+    /// material had enabled it too. A material cannot turn a global keyword off.
+    /// </summary>
+    public void EnableKeyword(string keyword)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(keyword);
+        _globalKeywords.Add(keyword);
+    }
+
+    /// <summary>Turns a global keyword off; an empty or unknown one changes nothing.</summary>
+    public void DisableKeyword(string keyword)
+    {
+        ArgumentNullException.ThrowIfNull(keyword);
+        _globalKeywords.Remove(keyword);
+    }
+
+    public bool IsKeywordEnabled(string keyword) => _globalKeywords.Contains(keyword);
+
+    /// <summary>The keywords turned on for every material.</summary>
+    public IReadOnlySet<string> GlobalKeywords => _globalKeywords;
 }

@@ -1,11 +1,15 @@
 using System.Numerics;
+using Platform.Engine;
 using Platform.Video;
 
 namespace Platform.Rendering;
 
 /// <summary>
-/// How a surface looks, as data: a colour, an optional texture address, named numbers, colours and vectors, shader
+/// How a surface looks, as data: a colour, an optional texture, named numbers, colours, vectors and textures, shader
 /// keywords, a render queue and the name of the shader meant to draw it. Shared by every renderer that uses it.
+/// Properties are set and read by name or by id (<see cref="ShaderPropertyIds"/>). What the shader declares
+/// (<see cref="ShaderLibrary"/>) is what <see cref="HasProperty(string)"/> answers and what an unset property reads as;
+/// a value set under a name the shader does not declare is kept and read back, but the shader never draws it.
 /// </summary>
 public sealed class Material
 {
@@ -34,13 +38,17 @@ public sealed class Material
     /// <summary>Queues from here on draw as transparent, after the opaque ones.</summary>
     public const int TransparentQueue = 3000;
 
+    /// <summary>Queues from here on draw after everything else in the world, without the depth test: seen through walls.</summary>
+    public const int OverlayQueue = 4000;
+
     public const int MaxQueue = 5000;
 
     private readonly MaterialValues _values = new();
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private string _shaderName;
-    private int _renderQueue = GeometryQueue;
-    private Color _color = Color.White;
+    private ShaderSchema _schema;
+    private int? _renderQueue;
+    private Color _color;
     private Color _emission = Color.Black;
     private bool _flatShading;
     private string? _texture;
@@ -50,6 +58,8 @@ public sealed class Material
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(shaderName);
         _shaderName = shaderName;
+        _schema = ShaderLibrary.Find(shaderName);
+        _color = MaterialValues.ToColor(ShaderLibrary.DefaultOf(_schema, ColorProperty));
         Name = shaderName;
     }
 
@@ -58,6 +68,7 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(source);
         _shaderName = source._shaderName;
+        _schema = source._schema;
         Name = source.Name + " (Instance)";
         _renderQueue = source._renderQueue;
         _color = source._color;
@@ -78,8 +89,12 @@ public sealed class Material
         {
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             _shaderName = value;
+            _schema = ShaderLibrary.Find(value);
         }
     }
+
+    /// <summary>What the shader declares: its properties with their defaults, its variant keywords and its queue.</summary>
+    public ShaderSchema Schema => _schema;
 
     public Color Color
     {
@@ -125,9 +140,12 @@ public sealed class Material
     /// <summary>How strongly <see cref="EmissionColor"/> shines: 1 unless set, 0 for no glow at all.</summary>
     public float EmissionIntensity
     {
-        get => _values.TryGetVector(EmissionIntensityProperty, out var v) ? v.X : 1f;
+        get => FloatOr(EmissionIntensityProperty, 1f);
         set => SetFloat(EmissionIntensityProperty, value);
     }
+
+    /// <summary>The lit surface's opacity over its colour's alpha ("_MasterAlpha", 1 unless set).</summary>
+    public float MasterAlpha => FloatOr(ShaderLibrary.MasterAlphaProperty, 1f);
 
     /// <summary>Lit by each triangle's own facing rather than the mesh's smooth normals: the faceted low-poly look.</summary>
     public bool FlatShading
@@ -146,10 +164,13 @@ public sealed class Material
         }
     }
 
-    /// <summary>Draw order: 2000 for opaque geometry, 3000 and above for transparent surfaces.</summary>
+    /// <summary>
+    /// Draw order: 2000 for opaque geometry, 3000 and above for transparent surfaces, 4000 and above over everything
+    /// without depth. The shader's own queue (<see cref="ShaderRenderQueue"/>) until one is set.
+    /// </summary>
     public int RenderQueue
     {
-        get => _renderQueue;
+        get => _renderQueue ?? _schema.RenderQueue;
         set
         {
             if (value is < 0 or > MaxQueue)
@@ -161,13 +182,20 @@ public sealed class Material
         }
     }
 
-    /// <summary>Drawn after the opaque surfaces, back to front: the colour lets light through or the queue says so.</summary>
-    public bool IsTransparent => IsTransparentLook(_color, _renderQueue);
+    /// <summary>The queue the shader draws in; <see cref="ResetRenderQueue"/> goes back to it.</summary>
+    public int ShaderRenderQueue => _schema.RenderQueue;
+
+    public void ResetRenderQueue() => _renderQueue = null;
+
+    /// <summary>Drawn after the opaque surfaces, back to front: the colour or master alpha lets light through, or the queue says so.</summary>
+    public bool IsTransparent => IsTransparentLook(_color, RenderQueue) || MasterAlpha < 1f;
 
     /// <summary>The rule of <see cref="IsTransparent"/> for a colour and queue drawn this frame.</summary>
     public static bool IsTransparentLook(Color color, int renderQueue) => color.A < 1f || renderQueue >= TransparentQueue;
 
     public IReadOnlyCollection<string> ShaderKeywords => _keywords;
+
+    internal IReadOnlySet<string> KeywordSet => _keywords;
 
     public void EnableKeyword(string keyword)
     {
@@ -195,8 +223,12 @@ public sealed class Material
         _values.SetVector(name, new Vector4(value, 0f, 0f, 0f));
     }
 
-    /// <summary>The number under <paramref name="name"/>; 0 when none was set.</summary>
+    public void SetFloat(int id, float value) => SetFloat(ShaderPropertyIds.NameOf(id), value);
+
+    /// <summary>The number under <paramref name="name"/>: as set, else the shader's default, else 0 (logged once).</summary>
     public float GetFloat(string name) => GetVector(name).X;
+
+    public float GetFloat(int id) => GetFloat(ShaderPropertyIds.NameOf(id));
 
     public void SetColor(string name, Color value)
     {
@@ -215,8 +247,12 @@ public sealed class Material
         _values.SetVector(name, MaterialValues.ToVector(value));
     }
 
-    /// <summary>The colour under <paramref name="name"/>; clear black when none was set.</summary>
+    public void SetColor(int id, Color value) => SetColor(ShaderPropertyIds.NameOf(id), value);
+
+    /// <summary>The colour under <paramref name="name"/>: as set, else the shader's default, else clear black (logged once).</summary>
     public Color GetColor(string name) => MaterialValues.ToColor(GetVector(name));
+
+    public Color GetColor(int id) => GetColor(ShaderPropertyIds.NameOf(id));
 
     public void SetVector(string name, Vector4 value)
     {
@@ -235,7 +271,9 @@ public sealed class Material
         _values.SetVector(name, value);
     }
 
-    /// <summary>The vector under <paramref name="name"/>; zero when none was set.</summary>
+    public void SetVector(int id, Vector4 value) => SetVector(ShaderPropertyIds.NameOf(id), value);
+
+    /// <summary>The vector under <paramref name="name"/>: as set, else the shader's default, else zero (logged once).</summary>
     public Vector4 GetVector(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -249,8 +287,21 @@ public sealed class Material
             return MaterialValues.ToVector(_emission);
         }
 
-        return _values.TryGetVector(name, out var v) ? v : Vector4.Zero;
+        if (_values.TryGetVector(name, out var v))
+        {
+            return v;
+        }
+
+        if (_schema.TryGetProperty(name, out var declared))
+        {
+            return declared.Default;
+        }
+
+        ReportUndeclared(name);
+        return Vector4.Zero;
     }
+
+    public Vector4 GetVector(int id) => GetVector(ShaderPropertyIds.NameOf(id));
 
     public void SetTexture(string name, string? address)
     {
@@ -263,6 +314,23 @@ public sealed class Material
         _values.SetTexture(name, address);
     }
 
+    /// <summary>A texture made at run time under <paramref name="name"/> (the main one is <see cref="RuntimeTexture"/>).</summary>
+    public void SetTexture(string name, Texture? texture)
+    {
+        if (name == MainTextureProperty)
+        {
+            RuntimeTexture = texture;
+            return;
+        }
+
+        _values.SetRuntimeTexture(name, texture);
+    }
+
+    public void SetTexture(int id, string? address) => SetTexture(ShaderPropertyIds.NameOf(id), address);
+
+    public void SetTexture(int id, Texture? texture) => SetTexture(ShaderPropertyIds.NameOf(id), texture);
+
+    /// <summary>The texture address under <paramref name="name"/>, or null (a run-time texture there reads as null too).</summary>
     public string? GetTexture(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -274,12 +342,68 @@ public sealed class Material
         return _values.TryGetTexture(name, out var address) ? address : null;
     }
 
-    /// <summary>True for the colour, emission colour and main texture, and for any property that was set.</summary>
+    public string? GetTexture(int id) => GetTexture(ShaderPropertyIds.NameOf(id));
+
+    /// <summary>The run-time texture under <paramref name="name"/>, or null.</summary>
+    public Texture? GetRuntimeTexture(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name == MainTextureProperty)
+        {
+            return _runtimeTexture;
+        }
+
+        return _values.TryGetRuntimeTexture(name, out var texture) ? texture : null;
+    }
+
+    public Texture? GetRuntimeTexture(int id) => GetRuntimeTexture(ShaderPropertyIds.NameOf(id));
+
+    /// <summary>Whether the shader declares the property: a value set under another name does not make it so.</summary>
     public bool HasProperty(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return name is ColorProperty or EmissionColorProperty or MainTextureProperty || _values.Has(name);
+        return _schema.Declares(name);
+    }
+
+    public bool HasProperty(int id) => _schema.Declares(id);
+
+    /// <summary>Whether a value was set under <paramref name="name"/> (declared or not).</summary>
+    public bool IsSet(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return name is ColorProperty or EmissionColorProperty || (name == MainTextureProperty ? _texture is not null || _runtimeTexture is not null : _values.Has(name));
     }
 
     public override string ToString() => $"{Name} ({_shaderName})";
+
+    /// <summary>The number as set, else the shader's default, else <paramref name="fallback"/>; never logged (the drawing reads this).</summary>
+    internal float FloatOr(string name, float fallback)
+    {
+        if (_values.TryGetVector(name, out var v))
+        {
+            return v.X;
+        }
+
+        return _schema.TryGetProperty(name, out var declared) ? declared.Default.X : fallback;
+    }
+
+    /// <summary>The vector as set, else the shader's default, else <paramref name="fallback"/>; never logged.</summary>
+    internal Vector4 VectorOr(string name, Vector4 fallback)
+    {
+        if (_values.TryGetVector(name, out var v))
+        {
+            return v;
+        }
+
+        return _schema.TryGetProperty(name, out var declared) ? declared.Default : fallback;
+    }
+
+    // A read of what the shader lacks is most likely a wrong name: said once per shader and name, not every frame.
+    private void ReportUndeclared(string name)
+    {
+        if (_schema.FirstUndeclaredRead(name) && EngineContext.TryGetCurrent(out var engine))
+        {
+            engine.Console.LogWarning($"Shader '{_shaderName}' has no property '{name}'; material '{Name}' reads it as 0.");
+        }
+    }
 }

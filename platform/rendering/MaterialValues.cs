@@ -7,8 +7,9 @@ internal sealed class MaterialValues
 {
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string?> _textures = new(StringComparer.Ordinal);
+    private Dictionary<string, Video.Texture?>? _runtimeTextures;
 
-    public bool IsEmpty => _vectors.Count == 0 && _textures.Count == 0;
+    public bool IsEmpty => _vectors.Count == 0 && _textures.Count == 0 && (_runtimeTextures is null || _runtimeTextures.Count == 0);
 
     public IEnumerable<string> VectorNames => _vectors.Keys;
 
@@ -18,16 +19,35 @@ internal sealed class MaterialValues
 
     public bool TryGetVector(string name, out Vector4 value) => _vectors.TryGetValue(name, out value);
 
-    public void SetTexture(string name, string? address) => _textures[CheckName(name)] = address;
+    /// <summary>An address under the name; it takes the place of a run-time texture there.</summary>
+    public void SetTexture(string name, string? address)
+    {
+        _textures[CheckName(name)] = address;
+        _runtimeTextures?.Remove(name);
+    }
+
+    /// <summary>A texture made at run time under the name; it takes the place of an address there.</summary>
+    public void SetRuntimeTexture(string name, Video.Texture? texture)
+    {
+        (_runtimeTextures ??= new(StringComparer.Ordinal))[CheckName(name)] = texture;
+        _textures.Remove(name);
+    }
+
+    public bool TryGetRuntimeTexture(string name, out Video.Texture? texture)
+    {
+        texture = null;
+        return _runtimeTextures is not null && _runtimeTextures.TryGetValue(name, out texture);
+    }
 
     public bool TryGetTexture(string name, out string? address) => _textures.TryGetValue(name, out address);
 
-    public bool Has(string name) => _vectors.ContainsKey(name) || _textures.ContainsKey(name);
+    public bool Has(string name) => _vectors.ContainsKey(name) || _textures.ContainsKey(name) || (_runtimeTextures?.ContainsKey(name) ?? false);
 
     public void Clear()
     {
         _vectors.Clear();
         _textures.Clear();
+        _runtimeTextures?.Clear();
     }
 
     public void CopyTo(MaterialValues other)
@@ -41,6 +61,14 @@ internal sealed class MaterialValues
         foreach (var (k, v) in _textures)
         {
             other._textures[k] = v;
+        }
+
+        if (_runtimeTextures is not null)
+        {
+            foreach (var (k, v) in _runtimeTextures)
+            {
+                (other._runtimeTextures ??= new(StringComparer.Ordinal))[k] = v;
+            }
         }
     }
 

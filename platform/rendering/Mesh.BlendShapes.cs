@@ -51,8 +51,14 @@ public sealed partial class Mesh
 
     public int BlendShapeCount => _blendShapes.Length;
 
-    /// <summary>Changes each time a renderer's blend-shaped copy moves its vertices; 0 for every other mesh.</summary>
-    public long Version { get; private set; }
+    private long _version;
+
+    /// <summary>Changes each time a renderer's blend-shaped copy moves its vertices (a part's with its whole); 0 for every other mesh.</summary>
+    public long Version
+    {
+        get => _partOf?.Version ?? _version;
+        private set => _version = value;
+    }
 
     /// <summary>The mesh that a renderer's blend-shaped copy was made from; null for every other mesh.</summary>
     internal Mesh? DeformedFrom { get; private set; }
@@ -93,7 +99,7 @@ public sealed partial class Mesh
             }
         }
 
-        return new Mesh(Name, _vertices, _normals, _uvs, _indices, null, _colors) { _blendShapes = list };
+        return new Mesh(Name, _vertices, _normals, _uvs, _indices, null, _colors) { _blendShapes = list, _partStarts = _partStarts };
     }
 
     /// <summary>A copy with its own vertices and normals for one renderer to move, boxed for every weighting of its shapes.</summary>
@@ -102,6 +108,7 @@ public sealed partial class Mesh
         var copy = new Mesh(Name, (Vector3[])_vertices.Clone(), (Vector3[])_normals.Clone(), _uvs, _indices, null, _colors)
         {
             _blendShapes = _blendShapes,
+            _partStarts = _partStarts,
             DeformedFrom = this,
             Version = 1,
         };

@@ -48,6 +48,11 @@ public sealed partial class Mesh
     private readonly int[] _indices;
     private readonly Color[]? _colors;
 
+    // Where each part's indices start, one entry per part after the first; null for a mesh of one part.
+    private int[]? _partStarts;
+    private Mesh?[]? _parts;
+    private Mesh? _partOf;
+
     private Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, PrimitiveType? primitive, Color[]? colors = null)
     {
         _colors = colors;
@@ -166,6 +171,76 @@ public sealed partial class Mesh
 
     internal static Mesh CreatePrimitive(PrimitiveType type, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices)
         => new(type.ToString(), vertices, normals, uvs, indices, type);
+
+    /// <summary>The parts of the mesh, each drawn with its own material slot; 1 for a mesh made in one piece.</summary>
+    public int SubMeshCount => (_partStarts?.Length ?? 0) + 1;
+
+    /// <summary>The indices of part <paramref name="index"/>: where they start in <see cref="Indices"/> and how many.</summary>
+    public (int IndexStart, int IndexCount) GetSubMesh(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, SubMeshCount);
+        var start = index == 0 ? 0 : _partStarts![index - 1];
+        var end = index == SubMeshCount - 1 ? _indices.Length : _partStarts![index];
+        return (start, end - start);
+    }
+
+    /// <summary>
+    /// This mesh split into parts, as a new mesh (this one does not change): its triangles in order, the first
+    /// <paramref name="indexCounts"/>[0] indices the first part, and so on; the counts add up to every index.
+    /// </summary>
+    public Mesh WithSubMeshes(params ReadOnlySpan<int> indexCounts)
+    {
+        var total = 0;
+        foreach (var count in indexCounts)
+        {
+            if (count <= 0 || count % 3 != 0)
+            {
+                throw new ArgumentException($"Mesh '{Name}': a part holds whole triangles, at least one; got {count} indices.", nameof(indexCounts));
+            }
+
+            total += count;
+        }
+
+        if (total != _indices.Length)
+        {
+            throw new ArgumentException($"Mesh '{Name}' has {_indices.Length} indices; its parts hold {total}.", nameof(indexCounts));
+        }
+
+        var starts = new int[indexCounts.Length - 1];
+        var at = 0;
+        for (var i = 0; i < starts.Length; i++)
+        {
+            at += indexCounts[i];
+            starts[i] = at;
+        }
+
+        return new Mesh(Name, _vertices, _normals, _uvs, _indices, null, _colors) { _blendShapes = _blendShapes, _partStarts = starts.Length > 0 ? starts : null };
+    }
+
+    /// <summary>
+    /// Part <paramref name="index"/> as a mesh of its own to draw (this mesh itself when it has one part): it shares
+    /// this mesh's vertices, so a blend-shaped copy's parts move with it. Made once per part.
+    /// </summary>
+    internal Mesh Part(int index)
+    {
+        if (_partStarts is null)
+        {
+            return this;
+        }
+
+        _parts ??= new Mesh?[SubMeshCount];
+        if (_parts[index] is { } made)
+        {
+            return made;
+        }
+
+        var (start, count) = GetSubMesh(index);
+        var part = new Mesh($"{Name} #{index}", _vertices, _normals, _uvs, _indices[start..(start + count)], null, _colors) { _partOf = this };
+        part.Bounds = Bounds;
+        _parts[index] = part;
+        return part;
+    }
 
     public override string ToString() => $"{Name} ({VertexCount} vertices, {TriangleCount} triangles)";
 

@@ -6,58 +6,93 @@ namespace Platform.Rendering;
 public sealed partial class MeshRenderer : Behaviour
 {
     private MaterialPropertyBlock? _block;
-    private Material? _sharedMaterial;
-    private bool _ownsMaterial;
 
-    // The materials after the first, for meshes made of several parts; replaced whole, never changed in place.
-    private Material[] _moreSharedMaterials = [];
+    // One material per slot, slot k drawing part k of the mesh; replaced whole, never changed in place, so a clone
+    // shares them until either side sets its own. _owned[k] says slot k holds this renderer's own copy.
+    private Material[] _slots = [];
+    private bool[] _owned = [];
 
     public Mesh? Mesh { get; set; }
 
-    /// <summary>The material as shared with other renderers; changing it changes them all.</summary>
+    /// <summary>The first slot's material as shared with other renderers; changing it changes them all.</summary>
     public Material? SharedMaterial
     {
-        get => _sharedMaterial;
+        get => _slots.Length > 0 ? _slots[0] : null;
         set
         {
-            _sharedMaterial = value;
-            _ownsMaterial = false;
+            if (value is null)
+            {
+                SetSlots(_slots.Length > 1 ? _slots[1..] : [], _owned.Length > 1 ? _owned[1..] : []);
+                return;
+            }
+
+            var slots = _slots.Length > 0 ? (Material[])_slots.Clone() : new Material[1];
+            var owned = _owned.Length > 0 ? (bool[])_owned.Clone() : new bool[1];
+            slots[0] = value;
+            owned[0] = false;
+            SetSlots(slots, owned);
         }
     }
 
     /// <summary>
-    /// The shared materials in order, one per part of the mesh; the first is <see cref="SharedMaterial"/>. Our meshes have
-    /// one part, so only the first is drawn.
+    /// The shared materials in slot order. Slot k draws part k of the mesh (<see cref="Rendering.Mesh.SubMeshCount"/>);
+    /// slots past the mesh's last part draw that last part again, over it.
     /// </summary>
     public IReadOnlyList<Material> SharedMaterials
     {
-        get => _sharedMaterial is null ? _moreSharedMaterials : [_sharedMaterial, .. _moreSharedMaterials];
+        get => _slots;
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            SharedMaterial = value.Count > 0 ? value[0] : null;
-            _moreSharedMaterials = [.. value.Skip(1)];
+            var slots = new Material[value.Count];
+            for (var i = 0; i < slots.Length; i++)
+            {
+                slots[i] = value[i] ?? throw new ArgumentException($"Material slot {i} of '{GameObject.Name}' is empty.", nameof(value));
+            }
+
+            SetSlots(slots, new bool[slots.Length]);
         }
     }
 
     /// <summary>
-    /// This renderer's own material: on first read, a copy of the shared one is made and used from then on, so that
-    /// changing it leaves the other renderers alone. Setting it sets the shared material.
+    /// This renderer's own material of the first slot: on first read, a copy of the shared one is made and used from then
+    /// on, so that changing it leaves the other renderers alone. Setting it sets the shared material.
     /// </summary>
     public Material? Material
     {
-        get
-        {
-            if (_sharedMaterial is not null && !_ownsMaterial)
-            {
-                _sharedMaterial = new Material(_sharedMaterial);
-                _ownsMaterial = true;
-            }
-
-            return _sharedMaterial;
-        }
+        get => _slots.Length > 0 ? OwnSlot(0) : null;
         set => SharedMaterial = value;
     }
+
+    /// <summary>
+    /// This renderer's own materials, one per slot: on first read each slot's shared material is copied once (a slot
+    /// already its own is kept). Setting them makes the given materials this renderer's own, slot for slot.
+    /// </summary>
+    public IReadOnlyList<Material> Materials
+    {
+        get
+        {
+            for (var i = 0; i < _slots.Length; i++)
+            {
+                OwnSlot(i);
+            }
+
+            return _slots;
+        }
+        set
+        {
+            SharedMaterials = value;
+            Array.Fill(_owned, true);
+        }
+    }
+
+    /// <summary>
+    /// Order among transparent surfaces: a higher order draws later, over a lower one, whatever their distances. Equal
+    /// orders go by render queue, then back to front.
+    /// </summary>
+    public int SortingOrder { get; set; }
+
+    internal ReadOnlySpan<Material> Slots => _slots;
 
     /// <summary>Whether the mesh throws a shadow from the shadowing light (opaque surfaces only).</summary>
     public bool CastShadows { get; set; } = true;
@@ -100,6 +135,27 @@ public sealed partial class MeshRenderer : Behaviour
 
     protected internal override void OnEnable() => Engine.Rendering.AddRenderer(this);
 
+    private Material OwnSlot(int slot)
+    {
+        if (!_owned[slot])
+        {
+            // Replaced whole: a clone that shares the array keeps its own view of the slots.
+            var slots = (Material[])_slots.Clone();
+            var owned = (bool[])_owned.Clone();
+            slots[slot] = new Material(_slots[slot]);
+            owned[slot] = true;
+            SetSlots(slots, owned);
+        }
+
+        return _slots[slot];
+    }
+
+    private void SetSlots(Material[] slots, bool[] owned)
+    {
+        _slots = slots;
+        _owned = owned;
+    }
+
     protected internal override void OnDisable() => Engine.Rendering.RemoveRenderer(this);
 
     protected internal override void OnCloned(Component original)
@@ -112,8 +168,8 @@ public sealed partial class MeshRenderer : Behaviour
             _block = own;
         }
 
-        // The clone shares the original's material until it asks for its own.
-        _ownsMaterial = false;
+        // The clone shares the original's materials until it asks for its own.
+        _owned = new bool[_slots.Length];
         CloneBlendShapes();
     }
 }

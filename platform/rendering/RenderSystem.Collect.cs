@@ -119,35 +119,49 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            var material = renderer.SharedMaterial ?? _missingMaterial;
-            var snapshot = Snapshot(renderer, material);
-            var castsShadow = mayCast && !snapshot.IsTransparent;
-            if (cameraMask == 0 && !castsShadow)
+            // One draw per material slot, each of its part of the mesh; slots past the last part draw that part again.
+            var slots = renderer.Slots;
+            var slotCount = Math.Max(1, slots.Length);
+            var lastPart = mesh.SubMeshCount - 1;
+            for (var slot = 0; slot < slotCount; slot++)
             {
-                continue;
-            }
+                var material = slot < slots.Length ? slots[slot] : _missingMaterial;
+                var snapshot = Snapshot(renderer, material, Graphics);
+                var castsShadow = mayCast && !snapshot.IsTransparent;
+                if (cameraMask == 0 && !castsShadow)
+                {
+                    continue;
+                }
 
-            frame.Meshes.Add(new MeshDraw
-            {
-                Renderer = renderer,
-                Mesh = mesh,
-                World = world,
-                Layer = layer,
-                Material = snapshot,
-                Bounds = bounds,
-                CameraMask = cameraMask,
-                CastsShadow = castsShadow,
-                ReceivesShadows = renderer.ReceiveShadows,
-            });
+                frame.Meshes.Add(new MeshDraw
+                {
+                    Renderer = renderer,
+                    Mesh = mesh.Part(Math.Min(slot, lastPart)),
+                    World = world,
+                    Layer = layer,
+                    Material = snapshot,
+                    Slot = slot,
+                    SortingOrder = renderer.SortingOrder,
+                    Bounds = bounds,
+                    CameraMask = cameraMask,
+                    CastsShadow = castsShadow,
+                    ReceivesShadows = renderer.ReceiveShadows,
+                });
+            }
         }
     }
 
-    private static MaterialSnapshot Snapshot(MeshRenderer renderer, Material material)
+    private static MaterialSnapshot Snapshot(MeshRenderer renderer, Material material, GraphicsSettings globals)
     {
         var block = renderer.PropertyBlock;
         var color = material.Color;
         var emission = material.EmissionColor;
         var intensity = material.EmissionIntensity;
+        var masterAlpha = Read(block, material, globals, MasterAlphaId, ShaderLibrary.MasterAlphaProperty, Vector4.One).X;
+        var rimColor = MaterialValues.ToColor(Read(block, material, globals, RimColorId, ShaderLibrary.RimColorProperty, Vector4.Zero));
+        var rimSize = Read(block, material, globals, RimSizeId, ShaderLibrary.RimSizeProperty, Vector4.Zero).X;
+        var rimSmooth = Read(block, material, globals, RimSmoothId, ShaderLibrary.RimSmoothProperty, Vector4.Zero).X;
+        var variant = material.Schema.VariantOf(material.KeywordSet, globals.GlobalKeywords);
         var texture = material.Texture;
         var runtimeTexture = material.RuntimeTexture is { IsDestroyed: false } made ? made : null;
         if (block is not null)
@@ -174,18 +188,51 @@ public sealed partial class RenderSystem
             }
         }
 
+        var queue = material.RenderQueue;
         return new MaterialSnapshot
         {
             Material = material,
             Color = color,
             Texture = texture,
             RuntimeTexture = runtimeTexture,
-            RenderQueue = material.RenderQueue,
-            IsTransparent = Material.IsTransparentLook(color, material.RenderQueue),
+            RenderQueue = queue,
+            IsTransparent = Material.IsTransparentLook(color, queue) || masterAlpha < 1f,
             Emission = ScaleEmission(emission, intensity),
-            FlatShading = material.FlatShading,
+            FlatShading = material.Schema.IsOn(variant, Material.FlatShadingKeyword) || material.FlatShading,
+            MasterAlpha = Math.Clamp(float.IsNaN(masterAlpha) ? 1f : masterAlpha, 0f, 1f),
+            RimColor = rimColor,
+            RimSize = rimSize,
+            RimSmooth = rimSmooth,
+            Variant = variant,
             Overrides = block,
         };
+    }
+
+    private static readonly int MasterAlphaId = ShaderPropertyIds.PropertyToId(ShaderLibrary.MasterAlphaProperty);
+    private static readonly int RimColorId = ShaderPropertyIds.PropertyToId(ShaderLibrary.RimColorProperty);
+    private static readonly int RimSizeId = ShaderPropertyIds.PropertyToId(ShaderLibrary.RimSizeProperty);
+    private static readonly int RimSmoothId = ShaderPropertyIds.PropertyToId(ShaderLibrary.RimSmoothProperty);
+
+    // What a draw reads of a property: the renderer's block, the material's own value, a global value, the shader's
+    // default; a property the shader does not declare draws as the fallback whatever was set.
+    private static Vector4 Read(MaterialPropertyBlock? block, Material material, GraphicsSettings globals, int id, string name, Vector4 fallback)
+    {
+        if (!material.Schema.TryGetProperty(id, out var declared))
+        {
+            return fallback;
+        }
+
+        if (block is not null && block.Values.TryGetVector(name, out var overridden))
+        {
+            return overridden;
+        }
+
+        if (material.IsSet(name))
+        {
+            return material.VectorOr(name, declared.Default);
+        }
+
+        return globals.HasGlobalVector(id) ? globals.GetGlobalVector(id) : declared.Default;
     }
 
     // Below zero (or not a number) gives off nothing, rather than darkening the lit colour.
@@ -271,6 +318,8 @@ public sealed partial class RenderSystem
                 Color = text.Color,
                 Alignment = text.Alignment,
                 Layer = layer,
+                Characters = text.DrawnCharacters,
+                CharacterLook = text.DrawnCharacters is null ? null : text.Look,
             });
         }
     }

@@ -27,7 +27,9 @@ public enum ScreenOverlayShape
 /// in front of the camera can hide it. Its look comes from the <see cref="MeshRenderer"/> on the same object (the
 /// renderer draws no mesh itself): the material's or property block's "_Color", "_Inner", "_Outer" and
 /// "_VignetteOffset", so animators and material tweens drive it as they drive any renderer. It shows while it and the
-/// renderer are both enabled.
+/// renderer are both enabled. Two shaders of the material add to that: <see cref="ShaderLibrary.ScreenTextureShader"/>
+/// fills it with "_MainTex" tinted by "_Color", and <see cref="ShaderLibrary.ScreenColorFilterShader"/> takes its
+/// opacity from "_Alpha" (not the colour's) and adds "_Brightness" to its colour.
 /// </summary>
 public sealed class ScreenOverlay : Behaviour
 {
@@ -70,9 +72,31 @@ public sealed class ScreenOverlay : Behaviour
         var inner = Read(block, material, InnerProperty, out var i) ? i.X : 0.5f;
         var outer = Read(block, material, OuterProperty, out var o) ? o.X : 1f;
         var offset = Read(block, material, VignetteOffsetProperty, out var v) ? v.X : 0f;
+        var brightness = 0f;
+        if (material?.ShaderName == ShaderLibrary.ScreenColorFilterShader)
+        {
+            color = color with { A = Read(block, material, ShaderLibrary.AlphaProperty, out var a) ? a.X : 0f };
+            brightness = Read(block, material, ShaderLibrary.BrightnessProperty, out var b) ? b.X : 0f;
+        }
+
         if (color.A <= 0f)
         {
             return false;
+        }
+
+        string? texture = null;
+        Video.Texture? runtimeTexture = null;
+        if (material is not null && material.ShaderName == ShaderLibrary.ScreenTextureShader)
+        {
+            if (block is not null && block.TryGetTexture(Material.MainTextureProperty, out var address))
+            {
+                texture = address;
+            }
+            else
+            {
+                texture = material.Texture;
+                runtimeTexture = material.RuntimeTexture is { IsDestroyed: false } made ? made : null;
+            }
         }
 
         draw = new ScreenOverlayDraw
@@ -84,6 +108,9 @@ public sealed class ScreenOverlay : Behaviour
             Inner = inner,
             Outer = outer,
             Offset = offset,
+            Brightness = brightness,
+            Texture = texture,
+            RuntimeTexture = runtimeTexture,
             SortingOrder = SortingOrder,
         };
         return true;
@@ -124,6 +151,14 @@ public readonly struct ScreenOverlayDraw
     public float Outer { get; init; }
 
     public float Offset { get; init; }
+
+    /// <summary>Light added to <see cref="Color"/>'s red, green and blue (the colour filter's "_Brightness").</summary>
+    public float Brightness { get; init; }
+
+    /// <summary>The texture that fills the overlay, tinted by <see cref="Color"/>: by address, or made at run time; none draws the colour alone.</summary>
+    public string? Texture { get; init; }
+
+    public Video.Texture? RuntimeTexture { get; init; }
 
     public int SortingOrder { get; init; }
 }

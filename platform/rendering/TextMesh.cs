@@ -6,18 +6,35 @@ namespace Platform.Rendering;
 /// Text in the world, on its transform's local XY plane, readable from a viewer looking along the transform's forward (−Z).
 /// <see cref="Alignment"/> says which point of the text block sits at the transform's origin.
 /// </summary>
-public sealed class TextMesh : Behaviour
+public sealed partial class TextMesh : Behaviour
 {
     private float _fontSize = 32f;
     private float _pixelsPerUnit = 100f;
+    private string? _text;
 
-    public string? Text { get; set; }
+    public string? Text
+    {
+        get => _text;
+        set
+        {
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                _laidOut = null;
+                _look.Reset();
+            }
+        }
+    }
 
     /// <summary>Line height in font pixels.</summary>
     public float FontSize
     {
         get => _fontSize;
-        set => _fontSize = Positive(value, nameof(FontSize));
+        set
+        {
+            _fontSize = Positive(value, nameof(FontSize));
+            _laidOut = null;
+        }
     }
 
     /// <summary>Font pixels per world unit (before the transform's scale): 100 makes a 32-pixel line 0.32 units tall.</summary>

@@ -24,15 +24,36 @@ public sealed class DownloadableAssetsCatalogue
 {
     public const string FileName = "catalogue.json";
 
+    // A catalogue lists a handful of files; one far past that is not a catalogue and is not read into memory.
+    private const long MaxFileBytes = 1024 * 1024;
+
     public IReadOnlyList<DownloadableAssetEntry> Files { get; set; } = [];
 
     /// <summary>Reads and checks the catalogue; the message of a failure names the file and the entry.</summary>
     public static DownloadableAssetsCatalogue Load(string path)
     {
+        // A pipe in its place would hold the check until something wrote to it; only a regular file is opened.
+        var kind = Storage.FileProbe.KindOf(path);
+        if (kind == Storage.FileKind.Missing)
+        {
+            throw new FileNotFoundException($"The store has no catalogue at '{path}'.", path);
+        }
+
+        if (kind != Storage.FileKind.Regular)
+        {
+            throw new InvalidDataException($"The store catalogue '{path}' cannot be read: {Storage.FileProbe.Describe(kind)}.");
+        }
+
         DownloadableAssetsCatalogue? catalogue;
         try
         {
-            catalogue = JsonSerializer.Deserialize(File.ReadAllBytes(path), DownloadableAssetsJsonContext.Default.DownloadableAssetsCatalogue);
+            using var stream = File.OpenRead(path);
+            if (stream.Length > MaxFileBytes)
+            {
+                throw new InvalidDataException($"The store catalogue '{path}' is larger than {MaxFileBytes} bytes.");
+            }
+
+            catalogue = JsonSerializer.Deserialize(stream, DownloadableAssetsJsonContext.Default.DownloadableAssetsCatalogue);
         }
         catch (JsonException e)
         {

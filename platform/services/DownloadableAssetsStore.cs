@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Engine;
+using Platform.Storage;
 using Platform.Tasks;
 
 namespace Platform.Services;
@@ -36,7 +37,11 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
     public const int DefaultBytesPerFrame = 64 * 1024;
     public const int ErrorCode = 1;
 
+    /// <summary>What the game does without <c>downloads/</c>, said when it may not be used.</summary>
+    public const string NotUsedConsequence = "Add-on packs are neither downloaded nor installed in this run";
+
     private readonly string _storeFolder;
+    private readonly StorageStatus? _storage;
     private readonly IDisposable _tick;
     private readonly Dictionary<string, DownloadFailure> _failures = new(StringComparer.Ordinal);
     private readonly Queue<ulong> _downloadQueue = new();
@@ -48,11 +53,16 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
     private ActiveDownload? _active;
     private int _bytesPerFrame = DefaultBytesPerFrame;
 
-    public LocalDownloadableAssetStore(string storeFolder, string downloadRoot, PlayerLoop loop)
+    /// <param name="storage">
+    /// The data folder that holds <paramref name="downloadRoot"/>: when given, a download root that is a link (or leads out
+    /// of it) is neither read nor written, and the player is told once.
+    /// </param>
+    public LocalDownloadableAssetStore(string storeFolder, string downloadRoot, PlayerLoop loop, StorageStatus? storage = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(storeFolder);
         ArgumentException.ThrowIfNullOrWhiteSpace(downloadRoot);
         ArgumentNullException.ThrowIfNull(loop);
+        _storage = storage;
         _storeFolder = Path.GetFullPath(storeFolder);
         DownloadRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(downloadRoot));
         _tick = loop.AddSystem(FramePhase.Update, -50, "downloadable assets", Tick);
@@ -133,9 +143,17 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
                 return;
             }
 
-            if (!File.Exists(SourceOf(entry)))
+            // A pipe or a device in the store would be waited on, or read without end.
+            if (FileProbe.KindOf(SourceOf(entry)) is not FileKind.Regular and var kind)
             {
-                onComplete(PlatformAnswer<AssetFileDownloadResult>.Fail(ErrorCode, $"The store has no file '{entry.FileName}'."));
+                var reason = kind == FileKind.Missing ? $"The store has no file '{entry.FileName}'." : $"The store's file '{entry.FileName}' cannot be read: {FileProbe.Describe(kind)}.";
+                onComplete(PlatformAnswer<AssetFileDownloadResult>.Fail(ErrorCode, reason));
+                return;
+            }
+
+            if (!MayUseDownloadRoot())
+            {
+                onComplete(PlatformAnswer<AssetFileDownloadResult>.Fail(ErrorCode, $"'{entry.FileName}' cannot be downloaded: {NotUsedConsequence}."));
                 return;
             }
 
@@ -173,6 +191,12 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
             if (IsDownloading(entry))
             {
                 onComplete(PlatformAnswer<AssetFileDeleteResult>.Fail(ErrorCode, $"'{entry.FileName}' is being downloaded."));
+                return;
+            }
+
+            if (!MayUseDownloadRoot())
+            {
+                onComplete(PlatformAnswer<AssetFileDeleteResult>.Fail(ErrorCode, $"'{entry.FileName}' cannot be deleted: {NotUsedConsequence}."));
                 return;
             }
 
@@ -239,6 +263,13 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
             }
 
             var entry = EntryOf(catalogue, id) ?? throw new InvalidOperationException($"The queued asset file {id} is not in the catalogue.");
+            if (!MayUseDownloadRoot())
+            {
+                SetStatus(entry, AssetFileStatus.Available, persist: false);
+                Update(PlatformAnswer<AssetFileDownloadUpdate>.Fail(ErrorCode, $"'{entry.FileName}' cannot be downloaded: {NotUsedConsequence}."));
+                return;
+            }
+
             try
             {
                 Directory.CreateDirectory(DownloadRoot);
@@ -338,6 +369,11 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
 
     private Dictionary<string, string> LoadStatuses()
     {
+        if (!MayUseDownloadRoot())
+        {
+            return new Dictionary<string, string>(StringComparer.Ordinal);
+        }
+
         var path = Path.Combine(DownloadRoot, StatusFileName);
         SetAsideIfFolder(path);
         try
@@ -358,7 +394,7 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
     // A folder where a file of the store belongs would block it for good: it is kept aside, and the file made again.
     private static void SetAsideIfFolder(string path)
     {
-        if (Storage.FileProbe.KindOf(path) is Storage.FileKind.Missing or Storage.FileKind.Regular)
+        if (FileProbe.KindOf(path) is FileKind.Missing or FileKind.Regular)
         {
             return;
         }
@@ -403,13 +439,18 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
 
         var kept = _statuses.Where(p => p.Value != AssetFileStatus.InProgress).ToDictionary(p => p.Key, p => p.Value, StringComparer.Ordinal);
         var path = Path.Combine(DownloadRoot, StatusFileName);
+        if (!MayUseDownloadRoot())
+        {
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(DownloadRoot);
             SetAsideIfFolder(path);
-            var temporary = path + ".tmp";
-            File.WriteAllBytes(temporary, JsonSerializer.SerializeToUtf8Bytes(kept, DownloadableAssetsJsonContext.Default.DictionaryStringString));
-            File.Move(temporary, path, overwrite: true);
+
+            // Whole or not at all; what a kill leaves half-written is a leftover the next start removes.
+            AtomicFile.Write(PhysicalFileSystem.Instance, path, JsonSerializer.SerializeToUtf8Bytes(kept, DownloadableAssetsJsonContext.Default.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -433,12 +474,15 @@ public sealed class LocalDownloadableAssetStore : IDownloadableAssetService, IDi
     }
 
 
-    // Installed means a regular file is there; anything else in its place is to be fetched again.
+    // Installed means a regular file is there; anything else in its place is to be fetched again. Nothing is installed in
+    // a download root that may not be used.
     private string StatusOf(DownloadableAssetEntry entry)
     {
         var status = _statuses!.TryGetValue(entry.FileName, out var s) ? s : entry.Status;
-        return status == AssetFileStatus.Installed && Storage.FileProbe.KindOf(PathOf(entry)) != Storage.FileKind.Regular ? AssetFileStatus.Available : status;
+        return status == AssetFileStatus.Installed && (FileProbe.KindOf(PathOf(entry)) != FileKind.Regular || !MayUseDownloadRoot()) ? AssetFileStatus.Available : status;
     }
+
+    private bool MayUseDownloadRoot() => _storage?.MayUseSubfolder(DownloadRoot, NotUsedConsequence) ?? true;
 
     private string PathOf(DownloadableAssetEntry entry) => Path.Combine(DownloadRoot, entry.FileName);
 

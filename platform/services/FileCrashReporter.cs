@@ -14,6 +14,8 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
     /// <summary>The settings file beside the game's content.</summary>
     public const string SettingsFileName = "crash-reporter.json";
 
+    private const string NotUsedConsequence = "No crash report is written in this run";
+
     private readonly object _gate = new();
     private readonly Queue<Breadcrumb> _breadcrumbs = new();
     private readonly string _settingsPath;
@@ -21,6 +23,9 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
     private readonly TimeProvider _clock;
     private readonly Action<string> _warn;
     private readonly bool _observeProcess;
+    private readonly string _userDataFolder;
+    private readonly StorageStatus? _storage;
+    private int _toldRefusal;
     private CrashReporterConfiguration? _configuration;
     private int _written;
     private int _sequence;
@@ -32,11 +37,14 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
     /// <param name="settingsPath">The client's settings file; when missing, the defaults hold.</param>
     /// <param name="engine">Whose fire-and-forget failures are reported once started; none for a client without a game.</param>
     /// <param name="observeProcess">Whether the process's unhandled exceptions and unobserved task failures are reported too.</param>
-    public FileCrashReporter(string userDataFolder, string settingsPath, Engine.Engine? engine = null, TimeProvider? clock = null, Action<string>? warn = null, bool observeProcess = true)
+    /// <param name="storage">Told when <c>crash-reports/</c> may not be used; the engine's when none is given.</param>
+    public FileCrashReporter(string userDataFolder, string settingsPath, Engine.Engine? engine = null, TimeProvider? clock = null, Action<string>? warn = null, bool observeProcess = true, StorageStatus? storage = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(userDataFolder);
         ArgumentException.ThrowIfNullOrEmpty(settingsPath);
-        ReportsFolder = Path.Combine(Path.GetFullPath(userDataFolder), ReportsFolderName);
+        _userDataFolder = Path.GetFullPath(userDataFolder);
+        _storage = storage ?? engine?.Storage;
+        ReportsFolder = Path.Combine(_userDataFolder, ReportsFolderName);
         _settingsPath = settingsPath;
         _engine = engine;
         _clock = clock ?? TimeProvider.System;
@@ -73,7 +81,22 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
         }
     }
 
-    public CrashReporterConfiguration LoadConfiguration() => CrashReporterConfiguration.Load(_settingsPath);
+    /// <summary>
+    /// The settings file's configuration. A damaged one must not cost the reports it is there for: the defaults hold,
+    /// with one warning naming the file (never its values).
+    /// </summary>
+    public CrashReporterConfiguration LoadConfiguration()
+    {
+        try
+        {
+            return CrashReporterConfiguration.Load(_settingsPath);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            _warn($"{e.Message.TrimEnd('.')}; crash reports are written with the default settings.");
+            return new CrashReporterConfiguration();
+        }
+    }
 
     public void Start(CrashReporterConfiguration configuration)
     {
@@ -205,6 +228,11 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
 
     private string? Write(CrashReportEvent report)
     {
+        if (!MayWriteInFolder())
+        {
+            return null;
+        }
+
         string path;
         lock (_gate)
         {
@@ -230,6 +258,27 @@ public sealed class FileCrashReporter : ICrashReporter, IDisposable
             _warn($"The crash report could not be written to '{path}': {e.Message}");
             return null;
         }
+    }
+
+    // A linked crash-reports/ takes nothing. The data folder's status tells the player; a client of no game warns itself, once.
+    private bool MayWriteInFolder()
+    {
+        if (_storage is { } storage)
+        {
+            return storage.MayUseSubfolder(ReportsFolder, NotUsedConsequence);
+        }
+
+        if (DataSubfolder.Refusal(_userDataFolder, ReportsFolder) is not { } refusal)
+        {
+            return true;
+        }
+
+        if (Interlocked.Exchange(ref _toldRefusal, 1) == 0)
+        {
+            _warn($"{ReportsFolderName}/ in the data folder is not used: {refusal}. {NotUsedConsequence}.");
+        }
+
+        return false;
     }
 
     public void Dispose()

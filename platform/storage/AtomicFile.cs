@@ -144,7 +144,8 @@ internal static partial class AtomicFile
     public static ReadOnlyMemory<byte> WithoutBom(byte[] bytes)
         => bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsMemory(3) : bytes;
 
-    private static void TryDelete(IFileSystem files, string path)
+    /// <summary>Removes a file of ours that a failed write left; one that cannot be removed stays.</summary>
+    internal static void TryDelete(IFileSystem files, string path)
     {
         try
         {

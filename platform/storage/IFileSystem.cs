@@ -39,9 +39,30 @@ public sealed class PhysicalFileSystem : IFileSystem
 
     public void WriteNewAndFlush(string path, ReadOnlySpan<byte> contents)
     {
-        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-        stream.Write(contents);
-        stream.Flush(flushToDisk: true);
+        // Unbuffered, so a write the disk refuses fails here and closing has nothing left to flush.
+        var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+        try
+        {
+            stream.Write(contents);
+            stream.Flush(flushToDisk: true);
+        }
+        catch
+        {
+            // A full disk takes the new name but not all its bytes: what was made goes, so no torn file is left.
+            try
+            {
+                stream.Dispose();
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The write's own failure is the one to report.
+            }
+
+            throw;
+        }
+
+        stream.Dispose();
     }
 
     public void MoveOver(string source, string destination) => File.Move(source, destination, overwrite: true);

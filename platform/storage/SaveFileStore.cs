@@ -383,6 +383,17 @@ public sealed class SaveFileStore : ISaveFileStore
 
     private T Deserialize<T>(JsonElement element, JsonTypeInfo<T> info, string name, string key)
     {
+        // One of two values would be read and the other lost by the next write: the value counts as damaged, as at the top.
+        if (JsonText.FindDuplicateKey(element) is { } twice)
+        {
+            lock (_gate)
+            {
+                MarkDamaged(name, key, element);
+            }
+
+            throw new SaveFileCorruptedException(name, key, $"'{twice}' is listed twice in it");
+        }
+
         try
         {
             return element.Deserialize(info)!;

@@ -10,6 +10,9 @@ public enum StorageNoticeKind
 
     /// <summary>The data folder takes no new files (read-only, full): the game plays on without saving.</summary>
     CannotSave,
+
+    /// <summary>A folder of the game's own in the data folder is a link, or leads outside it: nothing is written through it.</summary>
+    FolderNotUsed,
 }
 
 /// <summary>
@@ -22,6 +25,10 @@ public sealed class StorageStatus
     private readonly object _gate = new();
     private readonly List<StorageNotice> _pending = new();
     private readonly Action<string>? _warn;
+    private readonly HashSet<string> _foldersNotUsed = new(StringComparer.Ordinal);
+
+    // The folders not used since the notices were last taken, folded into one notice: (name, refusal, consequence).
+    private readonly List<(string Name, string Refusal, string Consequence)> _untoldFolders = new();
     private string? _saveProblem;
     private bool _toldCannotSave;
 
@@ -68,6 +75,7 @@ public sealed class StorageStatus
         {
             var taken = _pending.ToArray();
             _pending.Clear();
+            _untoldFolders.Clear();
             return taken;
         }
     }
@@ -91,6 +99,8 @@ public sealed class StorageStatus
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk takes the new name but not its bytes: the empty file must not stay behind.
+            AtomicFile.TryDelete(files, probe);
             ReportWriteRefused(Folder, e);
         }
     }
@@ -126,6 +136,64 @@ public sealed class StorageStatus
             ? $"A part of {Path.GetFileName(path)} was damaged. A copy of the whole file was kept as {aside} before the file was saved again."
             : $"{Path.GetFileName(path)} was damaged and has been set aside as {aside}; the game started that file afresh.";
         Add(new StorageNotice(StorageNoticeKind.SetAside, text));
+    }
+
+    /// <summary>
+    /// <paramref name="folder"/>, a folder of the game's own, is not used because of <paramref name="refusal"/> (from
+    /// <see cref="DataSubfolder.Refusal"/>); <paramref name="consequence"/> says what the run does without it. Said once a
+    /// folder, on the console and in the player's notices.
+    /// </summary>
+    public void ReportFolderNotUsed(string folder, string refusal, string consequence)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(refusal);
+        ArgumentException.ThrowIfNullOrEmpty(consequence);
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        var name = Path.GetFileName(full);
+        consequence = consequence.TrimEnd('.') + ".";
+        lock (_gate)
+        {
+            if (!_foldersNotUsed.Add(full))
+            {
+                return;
+            }
+
+            // Folders found one after another before the player has seen any make one notice, so none is cut off the panel.
+            _pending.RemoveAll(static n => n.Kind == StorageNoticeKind.FolderNotUsed);
+            _untoldFolders.Add((name, refusal, consequence));
+            _pending.Add(new StorageNotice(StorageNoticeKind.FolderNotUsed, FoldersNotUsedText(_untoldFolders)));
+        }
+
+        _warn?.Invoke($"{name}/ in the data folder is not used: {refusal}, and the game writes nothing outside the data folder. {consequence}");
+        NoticeAdded?.Invoke();
+    }
+
+    private static string FoldersNotUsedText(List<(string Name, string Refusal, string Consequence)> folders)
+    {
+        if (folders.Count == 1)
+        {
+            var (name, refusal, consequence) = folders[0];
+            return $"{name}/ in the data folder is not used: {refusal}, and the game writes nothing outside the data folder. {consequence}";
+        }
+
+        var names = folders.Select(static f => f.Name + "/").ToArray();
+        var listed = string.Join(", ", names[..^1]) + " and " + names[^1];
+        return $"{listed} in the data folder are not used: they are links, or lead out of it, and the game writes nothing outside the data folder. {string.Join(' ', folders.Select(static f => f.Consequence))}";
+    }
+
+    /// <summary>
+    /// Whether <paramref name="folder"/>, a folder of the game's own in this data folder, may be written in; when not, it
+    /// is reported once (see <see cref="ReportFolderNotUsed"/>).
+    /// </summary>
+    public bool MayUseSubfolder(string folder, string consequence)
+    {
+        if (DataSubfolder.Refusal(Folder, folder) is not { } refusal)
+        {
+            return true;
+        }
+
+        ReportFolderNotUsed(folder, refusal, consequence);
+        return false;
     }
 
     private void ReportWriteRefused(string path, Exception cause)

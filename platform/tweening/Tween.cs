@@ -13,6 +13,12 @@ namespace Platform.Tweening;
 /// </summary>
 public static class Tween
 {
+    /// <summary>
+    /// The ease of a sequence member (<see cref="Tweener"/>) made without one: a gentle stop. The one-call tweens of this
+    /// class keep <see cref="Ease.Linear"/> as their default.
+    /// </summary>
+    public const Ease DefaultEase = Ease.OutQuad;
+
     private static readonly Func<float, float, float, float> LerpFloat = static (a, b, t) => a + ((b - a) * t);
     private static readonly Func<Vector3, Vector3, float, Vector3> LerpVector3 = static (a, b, t) => a + ((b - a) * t);
     private static readonly Func<Color, Color, float, Color> LerpColor = static (a, b, t) =>
@@ -27,7 +33,7 @@ public static class Tween
     public static ValueTask Color(Color from, Color to, float duration, Action<Color> setter, Ease ease = Ease.Linear, bool ignoreTimeScale = false, CancellationToken cancellationToken = default)
         => Run(from, to, duration, LerpColor, setter, ease, ignoreTimeScale, cancellationToken);
 
-    /// <summary>Tweens any value with its own interpolation (the eased progress may overshoot no range: it stays in 0 to 1).</summary>
+    /// <summary>Tweens any value with its own interpolation (an overshooting ease such as InBack hands the lerp progress below 0).</summary>
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     public static async ValueTask Run<T>(T from, T to, float duration, Func<T, T, float, T> lerp, Action<T> setter, Ease ease = Ease.Linear, bool ignoreTimeScale = false, CancellationToken cancellationToken = default)
     {

@@ -7,7 +7,7 @@ namespace Platform.UI;
 /// width; the block is measured with the backend's font (<see cref="PreferredWidth"/>, <see cref="GetPreferredHeight"/>),
 /// so layout groups and fitters can size around it. Rays pass through text unless it is made a raycast target.
 /// </summary>
-public sealed class Text : Graphic, ILayoutSource
+public sealed partial class Text : Graphic, ILayoutSource
 {
     private float _fontSize = 14f;
     private string? _content;
@@ -40,6 +40,7 @@ public sealed class Text : Graphic, ILayoutSource
             }
 
             _content = value;
+            _look.Reset();
             Invalidate();
         }
     }
@@ -139,6 +140,8 @@ public sealed class Text : Graphic, ILayoutSource
             return;
         }
 
+        // Per-character looks and pages draw from the layout's own places; a plain text as its runs.
+        var characters = _describe && (!_look.IsPlain || _paged) ? block.Characters : null;
         commands.Add(new UiDrawCommand
         {
             Kind = UiDrawKind.Text,
@@ -149,6 +152,10 @@ public sealed class Text : Graphic, ILayoutSource
             FontSize = _fontSize,
             Alignment = _alignment,
             Runs = _richText ? block.Runs : null,
+            Characters = characters,
+            CharacterLook = characters is null ? null : _look,
+            FirstLine = characters is null ? 0 : PageStart(characters, rect.Height),
+            LineCount = characters is null ? 0 : PageLength(characters, rect.Height),
         });
     }
 
@@ -165,7 +172,7 @@ public sealed class Text : Graphic, ILayoutSource
         {
             if (_unwrapped is null || _unwrappedMetrics != version)
             {
-                _unwrapped = TextLayout.Layout(Runs(), float.PositiveInfinity, metrics);
+                _unwrapped = TextLayout.Layout(Runs(), float.PositiveInfinity, metrics, _describe);
                 _unwrappedMetrics = version;
             }
 
@@ -175,7 +182,7 @@ public sealed class Text : Graphic, ILayoutSource
         var wrapAt = MathF.Max(0f, width);
         if (_block is null || !_blockWidth.Equals(wrapAt) || _blockMetrics != version)
         {
-            _block = TextLayout.Layout(Runs(), wrapAt, metrics);
+            _block = TextLayout.Layout(Runs(), wrapAt, metrics, _describe);
             _blockWidth = wrapAt;
             _blockMetrics = version;
         }

@@ -8,14 +8,18 @@ public sealed class TextBlock
 {
     public static readonly TextBlock Empty = new(Array.Empty<TextRun>(), 0f, 0f, 0);
 
-    public TextBlock(IReadOnlyList<TextRun> runs, float width, float height, int lineCount)
+    public TextBlock(IReadOnlyList<TextRun> runs, float width, float height, int lineCount, TextCharacters? characters = null)
     {
         Runs = runs;
         Width = width;
         Height = height;
         LineCount = lineCount;
+        Characters = characters;
         Text = runs.Count == 1 ? runs[0].Text : string.Concat(runs.Select(static r => r.Text));
     }
+
+    /// <summary>Every character and line with its place, when the layout was asked for them; else null.</summary>
+    public TextCharacters? Characters { get; }
 
     public IReadOnlyList<TextRun> Runs { get; }
 
@@ -43,12 +47,15 @@ public static class TextLayout
     // Widths within this of the line still fit: advances are summed in floating point.
     private const float Tolerance = 1e-3f;
 
-    /// <summary>Lays out <paramref name="runs"/>, wrapped at <paramref name="maxWidth"/> (infinite: only line feeds break).</summary>
-    public static TextBlock Layout(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics)
+    /// <summary>
+    /// Lays out <paramref name="runs"/>, wrapped at <paramref name="maxWidth"/> (infinite: only line feeds break); with
+    /// <paramref name="withCharacters"/> the block also says where every character went (<see cref="TextBlock.Characters"/>).
+    /// </summary>
+    public static TextBlock Layout(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics, bool withCharacters = false)
     {
         ArgumentNullException.ThrowIfNull(runs);
         ArgumentNullException.ThrowIfNull(metrics);
-        if (SingleLine(runs, maxWidth, metrics) is { } line)
+        if (!withCharacters && SingleLine(runs, maxWidth, metrics) is { } line)
         {
             return line;
         }
@@ -56,11 +63,11 @@ public static class TextLayout
         var items = Flatten(runs, metrics);
         if (items.Count == 0)
         {
-            return TextBlock.Empty;
+            return withCharacters ? new TextBlock([], 0f, 0f, 0, TextCharacters.Empty) : TextBlock.Empty;
         }
 
         var breaks = float.IsFinite(maxWidth) ? FindBreaks(items, maxWidth, metrics) : new HashSet<int>();
-        return Build(runs, items, breaks, metrics);
+        return Build(runs, items, breaks, metrics, withCharacters);
     }
 
     /// <summary>A plain text of one size, laid out as <see cref="Layout"/> does.</summary>
@@ -77,6 +84,7 @@ public static class TextLayout
 
         var run = runs[0];
         var width = 0f;
+        var previous = -1;
         foreach (var rune in run.Text.EnumerateRunes())
         {
             if (Rune.IsControl(rune))
@@ -84,7 +92,8 @@ public static class TextLayout
                 return null;
             }
 
-            width += metrics.Advance(rune.Value, run.FontSize, run.Bold);
+            width += (previous >= 0 ? metrics.Kerning(previous, rune.Value, run.FontSize) : 0f) + metrics.Advance(rune.Value, run.FontSize, run.Bold);
+            previous = rune.Value;
         }
 
         width = MathF.Max(0f, width - metrics.TrailingSpacing(run.FontSize));
@@ -105,6 +114,7 @@ public static class TextLayout
             }
 
             var offset = 0;
+            var previous = -1;
             foreach (var rune in run.Text.EnumerateRunes())
             {
                 var kind = rune.Value == '\n' ? ItemKind.LineFeed
@@ -112,7 +122,11 @@ public static class TextLayout
                     : rune.Value == ' ' || rune.Value == '\u3000' ? ItemKind.Space
                     : ItemKind.Glyph;
                 var advance = kind is ItemKind.Glyph or ItemKind.Space ? metrics.Advance(rune.Value, run.FontSize, run.Bold) : 0f;
-                items.Add(new Item(rune.Value, r, offset, rune.Utf16SequenceLength, kind, advance, run.FontSize));
+
+                // Kerning moves the pen between two characters of one run on one line, as the backend draws them.
+                var kern = previous >= 0 && kind is ItemKind.Glyph or ItemKind.Space ? metrics.Kerning(previous, rune.Value, run.FontSize) : 0f;
+                items.Add(new Item(rune.Value, r, offset, rune.Utf16SequenceLength, kind, advance, run.FontSize, kern));
+                previous = kind is ItemKind.Glyph or ItemKind.Space ? rune.Value : kind == ItemKind.LineFeed ? -1 : previous;
                 offset += rune.Utf16SequenceLength;
             }
         }
@@ -143,7 +157,7 @@ public static class TextLayout
                 opportunity = i;
             }
 
-            width += item.Advance;
+            width += (i == lineStart ? 0f : item.Kern) + item.Advance;
             if (item.Kind != ItemKind.Glyph || i == lineStart)
             {
                 continue;
@@ -178,8 +192,12 @@ public static class TextLayout
         return before.Kind == ItemKind.Space || (before.Kind == ItemKind.Glyph && TextBreaks.CanBreakBetween(before.Codepoint, here.Codepoint));
     }
 
-    private static TextBlock Build(IReadOnlyList<TextRun> runs, List<Item> items, HashSet<int> breaks, IFontMetrics metrics)
+    private static TextBlock Build(IReadOnlyList<TextRun> runs, List<Item> items, HashSet<int> breaks, IFontMetrics metrics, bool withCharacters)
     {
+        var characters = withCharacters ? new List<TextCharacter>(items.Count) : null;
+        var firstOnLine = -1;
+        var lastOnLine = -1;
+        var lineRanges = withCharacters ? new List<(int First, int Last)>() : null;
         // Spaces that end a wrapped line go.
         var dropped = new HashSet<int>();
         foreach (var b in breaks)
@@ -197,10 +215,31 @@ public static class TextLayout
         var fallback = 0f;
         var lastSpacing = 0f;
 
+        var lineHasPen = false;
+
         void EndLine()
         {
             lines.Add((MathF.Max(0f, lineWidth - lastSpacing), lineHeight > 0f ? lineHeight : fallback));
+            lineRanges?.Add((firstOnLine, lastOnLine));
             lineWidth = lineHeight = lastSpacing = 0f;
+            firstOnLine = lastOnLine = -1;
+            lineHasPen = false;
+        }
+
+        void AddCharacter(in Item item, in TextRun run, float x, bool visible)
+        {
+            if (characters is null)
+            {
+                return;
+            }
+
+            if (firstOnLine < 0)
+            {
+                firstOnLine = characters.Count;
+            }
+
+            lastOnLine = characters.Count;
+            characters.Add(new TextCharacter(item.Codepoint, lines.Count, x, item.Advance, run.FontSize, run.Bold, run.Color, visible));
         }
 
         for (var i = 0; i < items.Count; i++)
@@ -216,6 +255,8 @@ public static class TextLayout
 
             if (dropped.Contains(i))
             {
+                // A space dropped at a wrap is still a character: invisible, at the end of the line it ended.
+                AddCharacter(item, run, lineWidth, visible: false);
                 continue;
             }
 
@@ -223,12 +264,16 @@ public static class TextLayout
             fallback = run.FontSize;
             if (item.Kind == ItemKind.LineFeed)
             {
+                AddCharacter(item, run, lineWidth, visible: false);
                 EndLine();
                 continue;
             }
 
             if (item.Kind is ItemKind.Glyph or ItemKind.Space)
             {
+                lineWidth += lineHasPen ? item.Kern : 0f;
+                AddCharacter(item, run, lineWidth, visible: item.Kind == ItemKind.Glyph);
+                lineHasPen = true;
                 lineWidth += item.Advance;
                 lineHeight = MathF.Max(lineHeight, run.FontSize);
                 lastSpacing = metrics.TrailingSpacing(run.FontSize);
@@ -247,13 +292,20 @@ public static class TextLayout
 
         var width = 0f;
         var height = 0f;
+        var lineInfos = withCharacters ? new TextLine[lines.Count] : null;
         for (var i = 0; i < lines.Count; i++)
         {
+            if (lineInfos is not null)
+            {
+                lineInfos[i] = new TextLine(lineRanges![i].First, lineRanges[i].Last, height, lines[i].Height, lines[i].Width);
+            }
+
             width = MathF.Max(width, lines[i].Width);
             height += lines[i].Height * (i < lines.Count - 1 ? LineAdvance : 1f);
         }
 
-        return new TextBlock(laidOut, width, height, lines.Count);
+        var described = characters is null ? null : new TextCharacters(characters, lineInfos!, width, height);
+        return new TextBlock(laidOut, width, height, lines.Count, described);
     }
 
     private enum ItemKind
@@ -264,5 +316,5 @@ public static class TextLayout
         Control,
     }
 
-    private readonly record struct Item(int Codepoint, int Run, int Offset, int Length, ItemKind Kind, float Advance, float FontSize);
+    private readonly record struct Item(int Codepoint, int Run, int Offset, int Length, ItemKind Kind, float Advance, float FontSize, float Kern);
 }

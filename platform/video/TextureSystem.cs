@@ -8,11 +8,32 @@ public sealed class TextureSystem
     private readonly Action<string> _warn;
     private readonly HashSet<string> _undecodable = new(StringComparer.Ordinal);
     private RenderTexture? _active;
+    private Texture2D? _black;
 
     public TextureSystem(Action<string> warn)
     {
         ArgumentNullException.ThrowIfNull(warn);
         _warn = warn;
+    }
+
+    /// <summary>
+    /// The engine's one shared empty texture: 1 × 1, RGB without alpha, its pixel black. Written to texture
+    /// properties that are to be cleared; made once, never to be changed or destroyed by its users.
+    /// </summary>
+    public Texture2D Black
+    {
+        get
+        {
+            if (_black is { IsDestroyed: false })
+            {
+                return _black;
+            }
+
+            _black = new Texture2D(1, 1, TextureFormat.RGB24, mipChain: false, name: "Black");
+            _black.SetPixel(0, 0, Color.Black);
+            _black.Apply();
+            return _black;
+        }
     }
 
     /// <summary>Reads image files into textures; none when the backend cannot (headless).</summary>

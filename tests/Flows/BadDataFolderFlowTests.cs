@@ -48,6 +48,38 @@ public sealed class BadDataFolderFlowTests : IDisposable
         Assert.Equal(["SaveFile.es3"], Directory.GetFileSystemEntries(_folder).Select(Path.GetFileName));
     }
 
+    [Fact]
+    public void Leftovers_of_killed_saves_that_a_read_only_folder_keeps_are_left_quietly_and_nothing_is_lost()
+    {
+        var setUp = TitleFlowHost.DeviceAfterSetUp();
+        foreach (var file in Directory.GetFiles(setUp))
+        {
+            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+        }
+
+        Directory.Delete(setUp, recursive: true);
+        var leftovers = new[] { $".SaveFile.es3.{Guid.NewGuid():N}.tmp", $".prefs.json.{Guid.NewGuid():N}.tmp" };
+        File.WriteAllText(Path.Combine(_folder, leftovers[0]), "{ \"SaveData_0\": { \"playerNa");
+        File.WriteAllText(Path.Combine(_folder, leftovers[1]), string.Empty);
+        var before = Directory.GetFiles(_folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes);
+        ReadOnlyFolder.Make(_folder);
+
+        // The device's set-up mark is read from the save file beside the leftovers: the title opens on its menu.
+        using var flow = TitleFlowHost.Boot(_folder);
+        var notice = flow.Title.StorageNoticeModal!;
+        flow.StepUntil(() => TitleFlowHost.Shown(notice.Root));
+        var body = string.Join(' ', notice.BodyTexts.Where(t => t.GameObject.ActiveSelf).Select(t => t.Content));
+        flow.Click(notice.AcceptButton!);
+        flow.StepUntil(() => TitleFlowHost.Shown(flow.Title.RootUIContainer));
+
+        Assert.StartsWith("Nothing can be saved: the data folder ", body, StringComparison.Ordinal);
+        Assert.DoesNotContain(".tmp", body, StringComparison.Ordinal);
+        Assert.DoesNotContain(flow.Log, e => e.Type >= Platform.Logging.LogType.Warning && e.Message.Contains(".tmp", StringComparison.Ordinal));
+        Assert.DoesNotContain(flow.Log, e => e.Type is Platform.Logging.LogType.Error or Platform.Logging.LogType.Exception);
+        Assert.Empty(flow.Failures);
+        Assert.Equal(before, Directory.GetFiles(_folder).ToDictionary(f => Path.GetFileName(f), File.ReadAllBytes));
+    }
+
     [Theory]
     [InlineData("SaveFile.es3", "{ \"SaveData_0\": ")]
     [InlineData("prefs.json", "{ \"ints\": { \"a\": 1 }, \"colours\": {} }")]

@@ -5,6 +5,7 @@ using App.Dungeons.StageParts;
 using App.Enemies;
 using App.Players;
 using App.Systems;
+using App.UI;
 using Platform.Input;
 using Platform.Logging;
 using Platform.XR;
@@ -64,7 +65,7 @@ public sealed class DesktopDungeonFlowTests
     }
 
     [Fact]
-    public void A_new_player_who_stands_still_in_the_cave_is_defeated_and_the_chapter_she_returns_to_says_she_lost()
+    public void A_new_player_who_stands_still_in_the_cave_is_defeated_gives_up_and_the_chapter_she_returns_to_says_she_lost()
     {
         using var game = new DesktopPlayer("Cave");
         var area = game.WaitForArea("Dungeon_Cave_1");
@@ -75,7 +76,12 @@ public sealed class DesktopDungeonFlowTests
         var banner = game.Host.Run(() => area.GameObject.Scene!.FindAll<AreaTitleBanner>().Single());
         game.Step(120);
         Assert.Equal("Crystal Cave", banner.ShownText?.Content);
-        var shownAt = game.Host.Run(() => game.Engine.Rendering.MainCamera!.WorldToScreenPoint(banner.ShownText!.Transform.Position));
+        var shownAt = game.Host.Run(() =>
+        {
+            var text = banner.ShownText!;
+            var centre = text.GetComponentInParent<Platform.UI.Canvas>()!.CanvasToWorld(text.GetComponent<Platform.UI.RectTransform>()!.GetCanvasRect().Center);
+            return game.Engine.Rendering.MainCamera!.WorldToScreenPoint(centre);
+        });
         Assert.InRange(shownAt.Y, 0f, 720f * 0.3f);
         game.Step(60 * 3);
         Assert.Null(banner.ShownText);
@@ -85,7 +91,13 @@ public sealed class DesktopDungeonFlowTests
         Assert.InRange(seconds, 15.0, 60.0);
         Assert.True(game.Host.Run(() => game.LivingEnemies(area).Length) > 0);
 
-        var panel = game.Host.Run(() => (ChapterPlaceholderView?)null);
+        // Her fall asks whether to retry; the cursor is free for the answer, and she gives up with the mouse.
+        QuestRestartPlayerModalView? question = null;
+        game.StepUntil(() => (question = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<QuestRestartPlayerModalView>()).FirstOrDefault()) is { GameObject.ActiveInHierarchy: true }, 60 * 20);
+        Assert.False(cursor.IsCaptured);
+        game.ClickOn(question!.CancelButton!);
+
+        ChapterPlaceholderView? panel = null;
         game.StepUntil(() => (panel = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<ChapterPlaceholderView>()).FirstOrDefault()) is { IsWaiting: true }, 60 * 20);
         Assert.Equal(DungeonOutcome.Defeated, panel!.Outcome);
         Assert.True(panel.OutcomeText is { GameObject.ActiveInHierarchy: true, Content: "Defeated: Noriva fell in the dungeon." }, $"The panel says '{panel.OutcomeText?.Content}'.");

@@ -116,6 +116,22 @@ internal sealed class DesktopPlayer : IDisposable
         Host.Step();
     }
 
+    /// <summary>Points the free cursor at the middle of <paramref name="target"/> on its canvas and clicks there, as a hand on the mouse would.</summary>
+    public void ClickOn(Component target)
+    {
+        var screen = Host.Run(() =>
+        {
+            var canvas = target.GetComponentInParent<Platform.UI.Canvas>() ?? throw new InvalidOperationException($"'{target.GameObject.Name}' is on no canvas.");
+            var rect = target.GetComponent<Platform.UI.RectTransform>()!.GetCanvasRect();
+            return Engine.Rendering.MainCamera!.WorldToScreenPoint(canvas.CanvasToWorld(rect.Center));
+        });
+        _pointer = new Vector2(screen.X, screen.Y);
+        Host.Input.MoveMouse(_pointer);
+        Host.Step(20);
+        Click();
+        Host.Step(3);
+    }
+
     /// <summary>
     /// One frame's turn of the view toward <paramref name="point"/> by moving the mouse, as far as a hand moves it in a
     /// frame; true once the point is within <paramref name="degrees"/> of the screen's centre.

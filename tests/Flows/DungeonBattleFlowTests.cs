@@ -16,6 +16,7 @@ using Platform.Engine;
 using Platform.Physics;
 using Platform.Tasks;
 using Platform.XR;
+using Vorlen.TestSupport;
 
 namespace Flows;
 
@@ -49,7 +50,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
 
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
-        var quest = new ProgressCountingQuestManager();
+        var quest = CountingQuest.Create(flow.Host);
         Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, quest), 0, null, false)));
         var first = ReadyArea(flow, "Dungeon_Cave_1");
         Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
@@ -131,7 +132,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
 
         Assert.True(hall[^1].IsDisposed, "The boss still stands.");
 
-        flow.StepUntil(() => quest.Progress == 100, 1200);
+        flow.StepUntil(() => quest.Progress == App.DevTools.DeveloperDungeonEntrance.ClearProgress, 1200);
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
         Assert.Null(master.EnteringDungeonManager);
         Assert.False(player.IsDead);
@@ -146,7 +147,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, new ProgressCountingQuestManager()), 1, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, CountingQuest.Create(flow.Host)), 1, null, false)));
         var hall = ReadyArea(flow, "Dungeon_Cave_2");
         var died = false;
         using var death = R3.ObservableSubscribeExtensions.Subscribe(player.OnDieAsync, _ => died = true);
@@ -184,7 +185,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, CountingQuest.Create(flow.Host)), 0, null, false)));
         var area = ReadyArea(flow, "Dungeon_Cave_1");
         // The first wave; the third crab comes out when these are down (it wakes for a frame as the area starts).
         flow.Step(2);
@@ -214,7 +215,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var dungeon = flow.ApplicationBase.Resolve<DungeonDatabase>().Load(id);
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeon, new ProgressCountingQuestManager()), area, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeon, CountingQuest.Create(flow.Host)), area, null, false)));
         var hall = ReadyArea(flow, scene);
         var boss = flow.Host.Run(() => hall.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss"));
         var full = player.ParameterManager.CurrentParameter.Health;

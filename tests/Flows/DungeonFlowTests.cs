@@ -14,6 +14,7 @@ using Platform.Engine;
 using Platform.Physics;
 using Platform.XR;
 using System.Numerics;
+using Vorlen.TestSupport;
 
 namespace Flows;
 
@@ -42,7 +43,7 @@ public sealed class DungeonFlowTests : IDisposable
 
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
-        var quest = new ProgressCountingQuestManager();
+        var quest = CountingQuest.Create(flow.Host);
         Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, quest), 0, null, false)));
         Assert.All(cave.RequireCueSheets, sheet => Assert.Equal(1, _sheets.Count(sheet)));
 
@@ -71,7 +72,7 @@ public sealed class DungeonFlowTests : IDisposable
         flow.Host.Run(() => boss.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss").Kill());
         flow.Host.StepSeconds(2.5);
         Assert.Empty(quest.ProgressHistory);
-        flow.StepUntil(() => quest.Progress == 100);
+        flow.StepUntil(() => quest.Progress == App.DevTools.DeveloperDungeonEntrance.ClearProgress);
 
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
         Assert.All(cave.RequireCueSheets, sheet => Assert.Equal(0, _sheets.Count(sheet)));
@@ -98,7 +99,7 @@ public sealed class DungeonFlowTests : IDisposable
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var music = flow.ApplicationBase.Resolve<BgmManager>();
         var dungeon = flow.ApplicationBase.Resolve<DungeonDatabase>().Load(id);
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeon, new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeon, CountingQuest.Create(flow.Host)), 0, null, false)));
 
         // She stands where the area puts her, and its enemies see that far.
         var area = ReadyArea(flow, scene);

@@ -17,6 +17,7 @@ using Platform.Physics;
 using Platform.Tasks;
 using Platform.XR;
 using R3;
+using Vorlen.TestSupport;
 
 namespace Flows;
 
@@ -36,7 +37,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         var dungeons = flow.ApplicationBase.Resolve<DungeonDatabase>();
         var avatar = flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager;
 
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeons.Load("Ruins"), new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeons.Load("Ruins"), CountingQuest.Create(flow.Host)), 0, null, false)));
         var ruins = ReadyArea(flow, "Dungeon_Ruins_1");
         var pads = flow.Host.Run(() => ruins.GameObject.Scene!.FindAll<WarpArea>().ToDictionary(p => p.GameObject.Name));
         Assert.Same(pads["WarpPadNorth"], pads["WarpPadSouth"].GotoWarpArea);
@@ -53,7 +54,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         Assert.True(pads["WarpPadNorth"].IsWarped);
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
 
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeons.Load("Tower"), new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(dungeons.Load("Tower"), CountingQuest.Create(flow.Host)), 0, null, false)));
         var tower = ReadyArea(flow, "Dungeon_Tower_1");
         var floor = flow.Host.Run(() => tower.GameObject.Scene!.FindAll<GimmickDamageArea>().Single());
         var burns = 0;
@@ -97,7 +98,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_player_who_falls_in_the_developer_dungeon_loses_the_fight_and_is_back_whole_at_the_chapter()
+    public void A_player_who_falls_in_the_developer_dungeon_and_gives_up_at_the_retry_question_is_back_whole_at_the_chapter()
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device, builder =>
         {
@@ -122,16 +123,17 @@ public sealed class DungeonGimmickFlowTests : IDisposable
             parameters.ApplyToCurrentParameter(default(CharacterParameter).OverwriteHealth(2f * parameters.MaxParameter.Health), CalculateMethodType.Minus, out _);
         });
         flow.Step();
-
-        // She sees the battle, her HUD with it, until the view has gone black; then she is dead to the game.
         Assert.True(player.IsDead);
-        Assert.Equal((PlayerState.Battle, App.UI.HUD.PlayerHUDViewState.Battle), (states.CurrentState.CurrentValue, flow.ApplicationBase.Resolve<App.UI.HUD.PlayerHUDSystem>().CurrentState));
-        var died = new List<PlayerState>();
-        using var watch = R3.ObservableSubscribeExtensions.Subscribe(states.CurrentState, died.Add);
+        Assert.Equal(PlayerState.NotPlayable, states.CurrentState.CurrentValue);
+
+        // Her fall asks whether to retry the hall, with both retries left; she gives up.
+        flow.StepUntil(() => flow.TryFind<App.UI.QuestRestartPlayerModalView>() is { GameObject.ActiveInHierarchy: true }, 600);
+        var question = flow.Find<App.UI.QuestRestartPlayerModalView>();
+        Assert.Equal("Retry (Remaining 2)", question.AcceptButtonText!.Content);
+        flow.Click(question.CancelButton!);
         flow.StepUntil(() => master.EnteringDungeonManager is null && hall.IsDestroyed && ReferenceEquals(GameMaster.Instance.SceneRouter.CurrentSceneRoute, chapter), 2000);
 
         Assert.False(player.IsDead);
-        Assert.Contains(PlayerState.Dead, died);
         Assert.Equal(player.ParameterManager.MaxParameter.Health, player.ParameterManager.CurrentParameter.Health);
 
         // In front of the chapter's panel, not where she fell.
@@ -146,7 +148,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         using var flow = NewGameAtChapter();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave"), new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave"), CountingQuest.Create(flow.Host)), 0, null, false)));
         var cave = ReadyArea(flow, "Dungeon_Cave_1");
         var spot = flow.Host.Run(() => cave.GameObject.Scene!.FindAll<HealAreaParts>().Single());
         var detector = spot.PlayerIsInAreaDetector!;

@@ -9,6 +9,7 @@ using App.Quests;
 using App.Systems.Pause;
 using Platform.Engine;
 using Platform.XR;
+using Vorlen.TestSupport;
 
 namespace Flows;
 
@@ -32,7 +33,7 @@ public sealed partial class PauseMenuFlowTests : IDisposable
         var magic = flow.ApplicationBase.Resolve<PlayerMagicManager>();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, CountingQuest.Create(flow.Host)), 0, null, false)));
         flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true }, 2000);
         Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
 

@@ -151,6 +151,15 @@ internal sealed class TitleFlowHost : IDisposable
     /// <summary>A player's clicks on different buttons are further apart than a double click.</summary>
     public void PauseAsAPlayerWould() => Host.StepSeconds(Engine.GetUISystem().Mouse.DoublePressSeconds);
 
+    /// <summary>Presses and releases the ok action (Enter, A), two frames each.</summary>
+    public void PressOk()
+    {
+        Host.Input.Press(Key.Enter);
+        Host.Step(2);
+        Host.Input.Release(Key.Enter);
+        Host.Step(2);
+    }
+
     /// <summary>Presses and releases the cancel action (Escape), a frame each.</summary>
     public void Cancel()
     {

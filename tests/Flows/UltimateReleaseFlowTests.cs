@@ -7,6 +7,7 @@ using App.Quests;
 using App.UltimateAbilities;
 using Platform.XR;
 using R3;
+using Vorlen.TestSupport;
 
 namespace Flows;
 
@@ -26,7 +27,7 @@ public sealed partial class UltimateReleaseFlowTests : IDisposable
         var ultimate = flow.ApplicationBase.Resolve<PlayerUltimateAbilityManager>();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
-        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, new ProgressCountingQuestManager()), 0, null, false)));
+        Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, CountingQuest.Create(flow.Host)), 0, null, false)));
         flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true }, 2000);
         Assert.Equal(1, ultimate.EquipManager.CurrentEquippedAbilityId);
 

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Rebuilds the game's UI fonts and their catalog from Noto Sans CJK.
 
-Every character that the string tables under content/localization, the equipment names and captions and the enemy
+Every character that the string tables under content/localization, the quests, the equipment names and captions and the enemy
 names use, plus ASCII and Latin-1, is cut out of the Noto Sans CJK faces, the outlines are turned into TrueType curves
 (Raylib's font loader reads TrueType outlines only)
 and the fonts are renamed, as the SIL Open Font License asks of a modified version. The catalog tells the game which
@@ -26,8 +26,8 @@ from fontTools.ttLib import TTCollection, newTable
 ROOT = Path(__file__).resolve().parents[2]
 CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
-# Designer data whose names and captions are eight-language tables too.
-DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items"]
+# Designer data whose names, captions and quest texts are eight-language tables too.
+DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests"]
 FONTS = CONTENT / "fonts"
 SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 

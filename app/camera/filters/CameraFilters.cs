@@ -50,8 +50,8 @@ public static class CameraFilters
         root.SetActive(false);
         var provider = root.AddComponent<CameraFilterProvider>();
         var scenarioBlinder = Blinder(root.Transform);
-        var color = Filter<KiruneCameraColorFilter>(root.Transform, "ColorCameraFilter", ScreenOverlayShape.Full, ColorFilterOrder, Color.Clear);
-        var texture = Filter<KiruneCameraTextureFilter>(root.Transform, "TextureCameraFilter", ScreenOverlayShape.Full, TextureFilterOrder, Color.Clear);
+        var color = Filter<KiruneCameraColorFilter>(root.Transform, "ColorCameraFilter", ScreenOverlayShape.Full, ColorFilterOrder, Color.Clear, shader: ShaderLibrary.ScreenColorFilterShader);
+        var texture = Filter<KiruneCameraTextureFilter>(root.Transform, "TextureCameraFilter", ScreenOverlayShape.Full, TextureFilterOrder, Color.Clear, shader: ShaderLibrary.ScreenTextureShader);
         var damage = Damage(root.Transform, engine);
         var blink = Blink(root.Transform);
         var movement = Movement(root.Transform, engine);
@@ -69,11 +69,11 @@ public static class CameraFilters
 
     /// <summary>An overlay object: a material holder laid over the camera, with the changer that fades it.</summary>
     public static (GameObject Object, MeshRenderer Renderer, KiruneMaterialPropertyChanger Changer) Overlay(
-        Transform parent, string name, ScreenOverlayShape shape, int order, Color color, float inner = 0.5f, float outer = 1f)
+        Transform parent, string name, ScreenOverlayShape shape, int order, Color color, float inner = 0.5f, float outer = 1f, string shader = ShaderLibrary.ScreenOverlayShader)
     {
         var go = new GameObject(name, parent);
         var renderer = go.AddComponent<MeshRenderer>();
-        var material = new Material("ScreenOverlay") { Name = name, Color = color };
+        var material = new Material(shader) { Name = name, Color = color };
         material.SetFloat(ScreenOverlay.InnerProperty, inner);
         material.SetFloat(ScreenOverlay.OuterProperty, outer);
         renderer.SharedMaterial = material;
@@ -85,10 +85,10 @@ public static class CameraFilters
         return (go, renderer, changer);
     }
 
-    private static T Filter<T>(Transform parent, string name, ScreenOverlayShape shape, int order, Color color, float inner = 0.5f, float outer = 1f)
+    private static T Filter<T>(Transform parent, string name, ScreenOverlayShape shape, int order, Color color, float inner = 0.5f, float outer = 1f, string shader = ShaderLibrary.ScreenOverlayShader)
         where T : KiruneCameraOverlayFilter, new()
     {
-        var (go, _, changer) = Overlay(parent, name, shape, order, color, inner, outer);
+        var (go, _, changer) = Overlay(parent, name, shape, order, color, inner, outer, shader);
         var filter = go.AddComponent<T>();
         filter.ColorBlindChanger = changer;
         return filter;

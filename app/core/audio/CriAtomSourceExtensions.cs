@@ -4,7 +4,10 @@ using Platform.Tasks;
 
 namespace App.Utilities.Extensions;
 
-/// <summary>Plays cues on a positioned sound source's own player, optionally awaiting the end of the playback.</summary>
+/// <summary>
+/// Plays cues once on a positioned sound source, optionally awaiting the end of the playback. A one-shot leaves what the
+/// source's player is set to play, its loop flag and its running sounds alone (a looped sound on it keeps looping).
+/// </summary>
 public static class CriAtomSourceExtensions
 {
     /// <summary>Starts cue <paramref name="id"/> of <paramref name="acb"/>; with no bank nothing plays and no handle is given.</summary>
@@ -16,8 +19,7 @@ public static class CriAtomSourceExtensions
             return null;
         }
 
-        source.Player.SetCue(acb, id);
-        return source.Player.Start();
+        return source.PlayOneShot(acb, id);
     }
 
     public static AudioPlayback? PlayBy(this AudioSource source, CueInfo cueInfo) => source.PlayBy(cueInfo.Acb, cueInfo.CueId);

@@ -1,3 +1,5 @@
+using Platform.Engine;
+
 namespace App.Utilities.Extensions;
 
 public static class ArrayExtensions
@@ -42,8 +44,8 @@ public static class ArrayExtensions
         return result;
     }
 
-    /// <summary>Shuffles in place with the shared, randomly seeded generator.</summary>
-    public static void ShuffleByFisherYates<T>(this T[] source) => source.ShuffleByFisherYates(Random.Shared);
+    /// <summary>Shuffles in place with the game's random source (<see cref="EngineContext.Random"/>).</summary>
+    public static void ShuffleByFisherYates<T>(this T[] source) => source.ShuffleByFisherYates(EngineContext.Random);
 
     public static void ShuffleByFisherYates<T>(this T[] source, Random random)
     {
@@ -57,7 +59,7 @@ public static class ArrayExtensions
     }
 
     /// <summary>A shuffled copy; an empty array for a missing source.</summary>
-    public static T[] ShuffleByFisherYatesWithCopy<T>(this T[]? source) => source.ShuffleByFisherYatesWithCopy(Random.Shared);
+    public static T[] ShuffleByFisherYatesWithCopy<T>(this T[]? source) => source.ShuffleByFisherYatesWithCopy(EngineContext.Random);
 
     public static T[] ShuffleByFisherYatesWithCopy<T>(this T[]? source, Random random)
     {
@@ -72,7 +74,7 @@ public static class ArrayExtensions
     }
 
     /// <summary>A shuffled copy cut to <paramref name="pickCount"/> elements, or padded with defaults when longer.</summary>
-    public static T[] ShuffleByFisherYatesWithCopy<T>(this T[]? source, int pickCount) => source.ShuffleByFisherYatesWithCopy(pickCount, Random.Shared);
+    public static T[] ShuffleByFisherYatesWithCopy<T>(this T[]? source, int pickCount) => source.ShuffleByFisherYatesWithCopy(pickCount, EngineContext.Random);
 
     public static T[] ShuffleByFisherYatesWithCopy<T>(this T[]? source, int pickCount, Random random)
     {

@@ -1,9 +1,11 @@
+using Platform.Engine;
+
 namespace App.Utilities.Extensions;
 
 public static class DictionaryExtensions
 {
-    /// <summary>A random value of the dictionary, drawn with the shared, randomly seeded generator.</summary>
-    public static TValue RandomAt<TKey, TValue>(this IReadOnlyDictionary<TKey, TValue> source) => source.RandomAt(Random.Shared);
+    /// <summary>A random value of the dictionary, drawn from the game's random source (<see cref="EngineContext.Random"/>).</summary>
+    public static TValue RandomAt<TKey, TValue>(this IReadOnlyDictionary<TKey, TValue> source) => source.RandomAt(EngineContext.Random);
 
     public static TValue RandomAt<TKey, TValue>(this IReadOnlyDictionary<TKey, TValue> source, Random random)
     {

@@ -53,7 +53,8 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
     {
         lock (_gate)
         {
-            return _key ??= File.Exists(FilePath) ? Read() : CreateOrRead();
+            // Anything in its place that is not a file (a folder, a pipe) is refused by the read, never made over.
+            return _key ??= IsMissing() ? CreateOrRead() : Read();
         }
     }
 
@@ -67,7 +68,7 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
                 return known;
             }
 
-            if (File.Exists(FilePath))
+            if (!IsMissing())
             {
                 try
                 {
@@ -97,9 +98,11 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
     private byte[] Read()
     {
         // A pipe or a device in its place would wait or read without end: it is refused before it is opened.
-        if (FileProbe.KindOf(FilePath) is not (FileKind.Regular or FileKind.Missing) and var kind)
+        var kind = FileProbe.KindOf(FilePath);
+        if (kind != FileKind.Regular)
         {
-            throw StorageException.Unreadable(FilePath, $"The preferences cipher settings '{FilePath}'", FileProbe.Describe(kind));
+            var reason = kind == FileKind.Missing ? "it is a link to nothing that can be read" : FileProbe.Describe(kind);
+            throw StorageException.Unreadable(FilePath, $"The preferences cipher settings '{FilePath}'", reason);
         }
 
         PreferencesCipherSettings? settings;
@@ -161,8 +164,9 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
             File.Move(temporary, FilePath, overwrite: false);
             return key;
         }
-        catch (IOException) when (File.Exists(FilePath))
+        catch (IOException) when (!IsMissing())
         {
+            // Made meanwhile by another process, or something else took the name: the read says which.
             return Read();
         }
         finally
@@ -173,6 +177,9 @@ public sealed class PreferencesCipherKeyFile : IPreferencesCipherKeySource
             }
         }
     }
+
+    // A dangling link is not missing: a key made over it would be written where the link points.
+    private bool IsMissing() => FileProbe.KindOf(FilePath) == FileKind.Missing && new FileInfo(FilePath).LinkTarget is null;
 
     private InvalidDataException Damaged(string reason)
         => new($"The preferences cipher settings '{FilePath}' are damaged ({reason}).");

@@ -7,7 +7,13 @@ public static class DungeonScenes
 {
     public const string Prefix = "Dungeon_";
 
-    public static readonly IReadOnlyList<string> Areas = ["Cave_1", "Cave_2", "Ruins_1", "Ruins_2", "Ruins_3", "Tower_1", "Tower_2"];
+    public static readonly IReadOnlyList<string> Areas =
+    [
+        "Cave_1", "Cave_2", "Ruins_1", "Ruins_2", "Ruins_3", "Tower_1", "Tower_2",
+        "CaveDeep_1", "CaveDeep_2", "CaveHollow_1", "CaveHollow_2",
+        "RuinsInverted_1", "RuinsInverted_2", "RuinsInverted_3", "RuinsOvergrown_1", "RuinsOvergrown_2", "RuinsOvergrown_3",
+        "TowerSpire_1", "TowerSpire_2", "TowerBelfry_1", "TowerBelfry_2",
+    ];
 
     public static string SceneNameOf(string area) => Prefix + area;
 

@@ -1,3 +1,6 @@
+using App.Dungeons;
+using App.EndlessDungeon;
+using App.Quests;
 using App.Utilities;
 using Platform.Tasks;
 using R3;
@@ -13,7 +16,8 @@ public sealed class RetireManager : IDisposable
     private ReplaySubject<TinyUnit> _onRetire = new(1);
     private IRetireable? _retireable;
     private IDisposable? _mirror;
-    private Func<DungeonType>? _dungeonType;
+    private IQuestOrderManager? _questOrderManager;
+    private Func<DungeonType>? _statedDungeonType;
 
     public ReadOnlyReactiveProperty<bool> CanRetire => _canRetire;
 
@@ -25,29 +29,38 @@ public sealed class RetireManager : IDisposable
 
     public bool IsEntered => _retireable is not null;
 
-    /// <param name="dungeonType">Which kind of dungeon it is, asked when the exit dialogue opens; Common when none is given.</param>
-    public void OnEnterDungeon(IRetireable retireable, Func<DungeonType>? dungeonType = null)
+    /// <summary>The quest order manager hands itself over while it is built; the kind of a quest dungeon is asked of it.</summary>
+    public void ProvideQuestOrderManager(IQuestOrderManager questOrderManager)
     {
-        ArgumentNullException.ThrowIfNull(retireable);
-        _mirror?.Dispose();
-        _onRetire.Dispose();
-        _onRetire = new ReplaySubject<TinyUnit>(1);
-        _retireable = retireable;
-        _dungeonType = dungeonType;
-        _mirror = retireable.CanRetire.Subscribe(this, static (value, self) => self._canRetire.Value = value);
+        ArgumentNullException.ThrowIfNull(questOrderManager);
+        _questOrderManager = questOrderManager;
     }
+
+    public void OnEnterDungeon(IRetireable retireable) => Enter(retireable, null);
+
+    /// <summary>A check's dungeon that states its own kind, whatever it is.</summary>
+    internal void OnEnterDungeon(IRetireable retireable, Func<DungeonType> dungeonType) => Enter(retireable, dungeonType);
 
     public void OnExitDungeon()
     {
         _mirror?.Dispose();
         _mirror = null;
         _retireable = null;
-        _dungeonType = null;
+        _statedDungeonType = null;
         _canRetire.Value = false;
     }
 
-    /// <summary>The kind of the entered dungeon; Common also when none is entered.</summary>
-    public DungeonType CurrentRetireDungeonType() => _dungeonType?.Invoke() ?? DungeonType.Common;
+    /// <summary>
+    /// The kind of the entered dungeon: an Endless Dungeon run; the quest dungeons' master while the tailor's challenge is
+    /// the quest in hand; otherwise, and when none is entered, Common.
+    /// </summary>
+    public DungeonType CurrentRetireDungeonType() => _statedDungeonType?.Invoke() ?? _retireable switch
+    {
+        null => DungeonType.Common,
+        IEndlessDungeonMaster => DungeonType.Endless,
+        DungeonMaster when _questOrderManager?.OrderingQuestManager is TailorQuestManager => DungeonType.Tailor,
+        _ => DungeonType.Common,
+    };
 
     /// <summary>Gives the entered dungeon up without waiting; nothing when none is entered or it may not be given up now.</summary>
     public void TryRetire()
@@ -63,6 +76,17 @@ public sealed class RetireManager : IDisposable
         _mirror?.Dispose();
         _canRetire.Dispose();
         _onRetire.Dispose();
+    }
+
+    private void Enter(IRetireable retireable, Func<DungeonType>? statedDungeonType)
+    {
+        ArgumentNullException.ThrowIfNull(retireable);
+        _statedDungeonType = statedDungeonType;
+        _mirror?.Dispose();
+        _onRetire.Dispose();
+        _onRetire = new ReplaySubject<TinyUnit>(1);
+        _retireable = retireable;
+        _mirror = retireable.CanRetire.Subscribe(this, static (value, self) => self._canRetire.Value = value);
     }
 
     private static async ValueTask RetireAsync(IRetireable retireable, ReplaySubject<TinyUnit> onRetire)

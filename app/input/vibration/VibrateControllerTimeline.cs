@@ -1,16 +1,24 @@
+using System.Text.Json.Serialization;
+using Platform.Engine;
+using Platform.Playables;
+using Platform.Timelines;
+
 namespace App.Systems.Inputs.Vibrations;
 
 /// <summary>A timeline track that vibrates controllers through the hub its director binds to it.</summary>
-public abstract class BaseVibrateControllerTimelineTrack
+public abstract class BaseVibrateControllerTimelineTrack : TrackAsset
 {
+    [JsonIgnore]
+    public override Type? BindingType => typeof(ControllerVibratorHub);
+
     public abstract VibrationTarget GetVibrateTarget();
 
-    /// <summary>The track's mixer, driving <paramref name="boundObject"/> when that is a hub and nothing otherwise.</summary>
-    public VibrateControllerMixerTimelineBehaviour CreateTrackMixer(object? boundObject)
+    /// <summary>The track's mixer, driving the hub bound to the track and nothing when something else (or nothing) is.</summary>
+    public override Playable CreateTrackMixer(PlayableGraph graph, GameObject owner, int inputCount)
     {
         var mixer = new VibrateControllerMixerTimelineBehaviour();
-        mixer.Initialize(boundObject as ControllerVibratorHub, GetVibrateTarget());
-        return mixer;
+        mixer.Initialize(owner.GetComponent<PlayableDirector>()?.GetGenericBinding(this) as ControllerVibratorHub, GetVibrateTarget());
+        return ScriptPlayable<VibrateControllerMixerTimelineBehaviour>.Create(graph, mixer, inputCount);
     }
 }
 
@@ -29,30 +37,39 @@ public sealed class VibrateRightControllerTimelineTrack : BaseVibrateControllerT
     public override VibrationTarget GetVibrateTarget() => VibrationTarget.ControllerRight;
 }
 
-/// <summary>One clip's vibration.</summary>
-public sealed class VibrateControllerTimelineBehaviour
+/// <summary>One clip's vibration, on its playable.</summary>
+public sealed class VibrateControllerTimelineBehaviour : PlayableBehaviour
 {
+    [JsonPropertyName("frequency")]
     public float Frequency { get; set; }
 
+    [JsonPropertyName("amplitude")]
     public float Amplitude { get; set; }
 }
 
 /// <summary>A vibration clip: its behaviour is the template each of its playables copies. It blends and changes speed.</summary>
-public sealed class VibrateControllerTimelineClip
+public sealed class VibrateControllerTimelineClip : IPlayableAsset, ITimelineClipAsset
 {
-    /// <summary>The timeline's clip capabilities: blending and speed change.</summary>
-    public const int ClipCaps = 24;
+    [JsonPropertyName("behaviour")]
+    public VibrateControllerTimelineBehaviour Behaviour { get; set; } = new();
 
-    public VibrateControllerTimelineBehaviour Behaviour { get; init; } = new();
+    [JsonIgnore]
+    public ClipCaps ClipCaps => ClipCaps.Blending | ClipCaps.SpeedMultiplier;
 
-    public VibrateControllerTimelineBehaviour CreatePlayable() => new() { Frequency = Behaviour.Frequency, Amplitude = Behaviour.Amplitude };
+    /// <summary>A vibration lasts what its clip says.</summary>
+    [JsonIgnore]
+    public double Duration => 0d;
+
+    public Playable CreatePlayable(PlayableGraph graph, GameObject owner)
+        => ScriptPlayable<VibrateControllerTimelineBehaviour>.Create(graph, new VibrateControllerTimelineBehaviour { Frequency = Behaviour.Frequency, Amplitude = Behaviour.Amplitude });
 }
 
 /// <summary>
 /// A vibration track's mixer: every evaluated frame it sends the weighted sum of its clips' frequency and amplitude, so
-/// overlapping clips add up by their weights and the gaps between clips send zeros, which stop the vibration.
+/// overlapping clips add up by their weights and the gaps between clips send zeros, which stop the vibration. When the
+/// graph stops (a pause or stop of the timeline) it sends zeros too, so no controller is left buzzing.
 /// </summary>
-public sealed class VibrateControllerMixerTimelineBehaviour
+public sealed class VibrateControllerMixerTimelineBehaviour : PlayableBehaviour
 {
     private ControllerVibratorHub? _controllerVibratorHub;
     private VibrationTarget _vibrationTarget;
@@ -63,22 +80,52 @@ public sealed class VibrateControllerMixerTimelineBehaviour
         _vibrationTarget = target;
     }
 
-    public void ProcessFrame(IReadOnlyList<(float Weight, VibrateControllerTimelineBehaviour Clip)> inputs)
+    public override void ProcessFrame(Playable playable, in FrameData info, object? playerData)
     {
-        ArgumentNullException.ThrowIfNull(inputs);
-        if (_controllerVibratorHub is not { } hub)
+        if (_controllerVibratorHub is not { IsDestroyed: false } hub)
         {
             return;
         }
 
         var frequency = 0f;
         var amplitude = 0f;
-        foreach (var (weight, clip) in inputs)
+        for (var i = 0; i < playable.InputCount; i++)
         {
-            frequency += weight * clip.Frequency;
-            amplitude += weight * clip.Amplitude;
+            if (playable.GetInput(i) is { IsNull: false } input && input.GetBehaviour() is VibrateControllerTimelineBehaviour clip)
+            {
+                var weight = playable.GetInputWeight(i);
+                frequency += weight * clip.Frequency;
+                amplitude += weight * clip.Amplitude;
+            }
         }
 
         hub.DoVibration(new VibrationProperty(0f, frequency, amplitude, ConflictVibrationResolveMethod.Overwrite), _vibrationTarget);
     }
+
+    public override void OnGraphStop(Playable playable)
+    {
+        if (_controllerVibratorHub is { IsDestroyed: false } hub)
+        {
+            hub.DoVibration(new VibrationProperty(0f, 0f, 0f, ConflictVibrationResolveMethod.Overwrite), _vibrationTarget);
+        }
+    }
 }
+
+/// <summary>The vibration tracks timelines may name: "VibrateAllController", "VibrateLeftController", "VibrateRightController".</summary>
+public sealed class VibrationTimelineKinds : ITimelineKindSource
+{
+    public void Register(TimelineKinds kinds)
+    {
+        ArgumentNullException.ThrowIfNull(kinds);
+        var clip = VibrationTimelineJsonContext.Default.VibrateControllerTimelineClip;
+        kinds.Track("VibrateAllController", VibrationTimelineJsonContext.Default.VibrateAllControllerTimelineTrack).Clip("Vibrate", clip);
+        kinds.Track("VibrateLeftController", VibrationTimelineJsonContext.Default.VibrateLeftControllerTimelineTrack).Clip("Vibrate", clip);
+        kinds.Track("VibrateRightController", VibrationTimelineJsonContext.Default.VibrateRightControllerTimelineTrack).Clip("Vibrate", clip);
+    }
+}
+
+[JsonSerializable(typeof(VibrateAllControllerTimelineTrack))]
+[JsonSerializable(typeof(VibrateLeftControllerTimelineTrack))]
+[JsonSerializable(typeof(VibrateRightControllerTimelineTrack))]
+[JsonSerializable(typeof(VibrateControllerTimelineClip))]
+internal sealed partial class VibrationTimelineJsonContext : JsonSerializerContext;

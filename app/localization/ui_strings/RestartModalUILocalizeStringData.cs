@@ -6,11 +6,22 @@ namespace App.Localizations.UIStrings;
 public sealed class RestartModalUILocalizeStringData
 {
     [JsonConstructor]
-    public RestartModalUILocalizeStringData(LocalizeStringTable acceptButtonTextTable) => AcceptButtonTextTable = acceptButtonTextTable;
+    public RestartModalUILocalizeStringData(LocalizeStringTable acceptButtonTextTable, LocalizeStringTable remainingAcceptButtonTextTable)
+    {
+        AcceptButtonTextTable = acceptButtonTextTable;
+        RemainingAcceptButtonTextTable = remainingAcceptButtonTextTable;
+    }
 
     public string? AcceptButtonText => AcceptButtonTextTable.GetCurrentLocaleString();
+
+    /// <summary>The accept label with the retries left put in at "{0}".</summary>
+    public string? RemainingAcceptButtonText => RemainingAcceptButtonTextTable.GetCurrentLocaleString();
 
     [JsonInclude]
     [JsonPropertyName("acceptButtonText")]
     internal LocalizeStringTable AcceptButtonTextTable { get; }
+
+    [JsonInclude]
+    [JsonPropertyName("remainingAcceptButtonText")]
+    internal LocalizeStringTable RemainingAcceptButtonTextTable { get; }
 }

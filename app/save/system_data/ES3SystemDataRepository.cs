@@ -69,6 +69,9 @@ public sealed class ES3SystemDataRepository : ES3Repository, ISystemDataReposito
         return defaults;
     }
 
+    /// <summary>The stored record goes aside whole, once, as <c>SaveFile.es3.damaged-N</c> when it is next written.</summary>
+    public void ReportReplacedValues() => Store.ReportDamagedValue(SystemDataKey);
+
     public void SaveSpecifyValue<T>(string key, T value)
     {
         ThrowIfReserved(key);

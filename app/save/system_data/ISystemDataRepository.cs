@@ -12,4 +12,12 @@ public interface ISystemDataRepository
     void SaveSpecifyValue<T>(string key, T value);
 
     T LoadSpecifyValue<T>(string key, T defaultValue);
+
+    /// <summary>
+    /// The loaded system data held values the game could not use and replaced: the stored record is kept whole as a
+    /// damaged copy before it is next written. A repository that stores nothing keeps nothing.
+    /// </summary>
+    void ReportReplacedValues()
+    {
+    }
 }

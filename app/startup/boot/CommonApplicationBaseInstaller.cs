@@ -1,18 +1,28 @@
 using App.Chapters;
+using App.CommonGameEvents;
+using App.Dungeons;
 using App.EndlessDungeon;
 using App.Enemies;
+using App.Localizations.UIStrings;
 using App.NorivaSkins;
+using App.Players.Quests;
+using App.Players;
 using App.Quests;
 using App.Stories;
 using App.Systems.Audio;
 using App.Systems.InGameMessageLogs;
+using App.Systems.Inputs;
+using App.Systems.Pause;
 using App.Systems.SaveData;
 using App.Systems.SceneRoutes;
 using App.Systems.Users;
+using App.UI.Modals;
 using App.UI;
 using Autofac;
 using Platform.Engine;
 using Platform.Injection;
+using Platform.Input;
+using Platform.Logging;
 
 namespace App.Systems.Boot;
 
@@ -61,9 +71,92 @@ public sealed class CommonApplicationBaseInstaller : Installer
         where T : Component, new()
         => GameObjectTemplate.FromBuilder(typeof(T).Name, go => go.AddComponent<T>());
 
+    /// <summary>
+    /// The quests: the order manager and the services it hands each driver, the player's offered quest and rewards,
+    /// the restart question, the timer, the result sequencer and the views it shows.
+    /// </summary>
+    private void InstallQuests(ContainerBuilder builder)
+    {
+        builder.RegisterInstance(new ModalViewTemplate<QuestRestartPlayerModalView>(RestartPlayerModalViewTemplate)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<ResultPlayerModalView>(ResultPlayerModalViewTemplate)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<QuestRewardAnnounceView>(QuestRewardAnnounceViewTemplate)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<UpdateScoreAnnounceView>(UpdateScoreAnnounceViewTemplate)).AsSelf();
+        builder.Register(static c =>
+            {
+                // The inventories are taken when a reward first reaches them: scenes that bind only part of the player still resolve.
+                var context = c.Resolve<IComponentContext>();
+                return new PlayerQuestRewardTarget(
+                    new(context.Resolve<PlayerInfoManager>),
+                    new(context.Resolve<App.Players.Items.IPlayerItemManager>),
+                    new(context.Resolve<App.Players.Equipments.PlayerEquipmentInventory>),
+                    new(context.Resolve<App.Players.Equipments.PlayerCurrentEquipmentManager>),
+                    new(context.Resolve<App.Magics.Players.PlayerMagicInventory>),
+                    new(context.Resolve<App.UltimateAbilities.PlayerUltimateAbilityInventory>));
+            })
+            .As<IQuestRewardTarget>().SingleInstance();
+        builder.RegisterType<PlayerQuestManager>().AsSelf().As<IPlayerQuestManager>().SingleInstance();
+        builder.RegisterType<PlayerCoreQuestPlayer>().As<IQuestPlayer>().SingleInstance();
+        builder.RegisterType<GameMasterQuestSceneRouter>().As<IQuestSceneRouter>().SingleInstance();
+        builder.RegisterType<QuestTimerDisplay>().AsSelf().As<IQuestTimerDisplay>().SingleInstance();
+        builder.RegisterType<SaveManagerQuestRankStore>().As<IQuestRankStore>().SingleInstance();
+        builder.RegisterType<NorivaSkinDatabase>().AsSelf().SingleInstance();
+        builder.Register(static c => new QuestRestartDialog(
+                c.Resolve<PlayerModal>(),
+                c.Resolve<ModalViewTemplate<QuestRestartPlayerModalView>>(),
+                c.Resolve<UILocalizeStringDataBase>(),
+                c.ResolveOptional<SystemGameInputEventProvider>(),
+                c.ResolveOptional<CursorCapture>()))
+            .As<IQuestRestartDialog>().SingleInstance();
+        builder.Register(static c => new QuestResultSequencer(
+                c.Resolve<PlayerModal>(),
+                c.Resolve<SystemGameInputEventProvider>(),
+                c.Resolve<PlayerQuestManager>(),
+                c.Resolve<ModalViewTemplate<ResultPlayerModalView>>(),
+                c.Resolve<ModalViewTemplate<QuestRewardAnnounceView>>(),
+                c.Resolve<ModalViewTemplate<UpdateScoreAnnounceView>>(),
+                c.Resolve<IQuestRankStore>(),
+                c.Resolve<NorivaSkinDatabase>(),
+                c.Resolve<ICommonGameEventMessagePlayer>(),
+                c.Resolve<UILocalizeStringDataBase>().GameEventMessages,
+                c.ResolveOptional<CursorCapture>()))
+            .AsSelf().As<IQuestResultSequencer>().SingleInstance();
+        builder.RegisterType<SaveManagerQuestGameSaver>().As<IQuestGameSaver>().SingleInstance();
+        builder.Register(static c => new QuestDriverServices
+            {
+                SceneRouter = c.Resolve<IQuestSceneRouter>(),
+                Blinder = c.Resolve<IDungeonBlinder>(),
+                Player = c.Resolve<IQuestPlayer>(),
+                DungeonMaster = c.Resolve<DungeonMaster>(),
+                EnemyEliminateMessageBus = c.Resolve<EnemyEliminateMessageBus>(),
+                RestartDialog = c.Resolve<IQuestRestartDialog>(),
+                TimerDisplay = c.Resolve<IQuestTimerDisplay>(),
+                CompleteActionExecutor = c.Resolve<QuestCompleteActionExecutor>(),
+                FailedActionExecutor = c.Resolve<QuestFailedActionExecutor>(),
+                PlayerQuestManager = c.Resolve<IPlayerQuestManager>(),
+                PlayerModal = c.ResolveOptional<PlayerModal>(),
+                ResultSequencer = c.Resolve<QuestResultSequencer>(),
+                PauseController = c.ResolveOptional<PauseController>(),
+                BgmManager = c.ResolveOptional<IBgmManager>(),
+                SaveManager = c.Resolve<SaveManager>(),
+                Console = c.Resolve<EngineConsole>(),
+            })
+            .AsSelf().SingleInstance();
+        builder.Register(static c => new QuestOrderWiring(
+                c.Resolve<QuestDriverServices>(),
+                c.Resolve<IInstantiator>(),
+                c.Resolve<QuestResultSequencer>(),
+                c.Resolve<QuestCompleteActionExecutor>(),
+                c.Resolve<QuestFailedActionExecutor>()))
+            .AsSelf().SingleInstance();
+        builder.Register(static c => c.ResolveOptional<DungeonMaster>() is { } dungeonMaster
+                ? new QuestOrderManager(dungeonMaster, c.ResolveOptional<RetireManager>(), c.Resolve<Lazy<QuestOrderWiring>>())
+                : new QuestOrderManager())
+            .AsSelf().As<IQuestOrderManager>().SingleInstance();
+    }
+
     public override void InstallBindings(ContainerBuilder builder)
     {
-        builder.RegisterType<QuestOrderManager>().AsSelf().As<IQuestOrderManager>().SingleInstance();
+        InstallQuests(builder);
         builder.RegisterType<ChapterManagerProvider>().AsSelf().As<IChapterManagerProvider>().SingleInstance();
         builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();
         builder.BindFromNewTemplate<BgmManager>(BgmManagerTemplate);
@@ -73,7 +166,6 @@ public sealed class CommonApplicationBaseInstaller : Installer
         builder.BindFromNewTemplate<RewardModalView>(RewardModalViewTemplate);
         builder.RegisterType<RestoreGameByRepositoriesExecutor>().AsSelf().SingleInstance();
         builder.RegisterType<SaveManager>().AsSelf().SingleInstance();
-        builder.RegisterType<QuestResultSequencer>().AsSelf().SingleInstance();
         builder.BindFromNewTemplate<QuestCompleteActionExecutor>(QuestCompleteActionExecutorTemplate);
         builder.BindFromNewTemplate<QuestFailedActionExecutor>(QuestFailedActionExecutorTemplate);
         builder.BindFromNewTemplate<TailorChallengeQuestCompleteActionExecutor>(TailorChallengeQuestCompleteActionExecutorTemplate);

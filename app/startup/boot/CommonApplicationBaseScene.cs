@@ -68,7 +68,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new SystemDataRepositoryInstaller(settings));
         context.AddInstaller(new GameDifficultyRepositoryInstaller(settings));
         context.AddInstaller(new DifficultyPlayerParameterDefinesInstaller(DifficultyPlayerParameterDefines.Load(assets)));
-        context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(App.Players.Equipments.EquipmentDatabase.Load(assets)));
+        var equipment = App.Players.Equipments.EquipmentDatabase.Load(assets);
+        context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(equipment));
         context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
@@ -88,6 +89,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Localizations.LocaleFontInstaller());
         context.AddInstaller(new App.UI.Modals.PlayerModalInstaller());
         context.AddInstaller(new App.Dungeons.DungeonServicesInstaller());
+        context.AddInstaller(new RetireInstaller());
         yield return SceneBuildYield.NextFrame;
 
         var player = Player(context, settings);
@@ -135,18 +137,24 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
         var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
+        context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
             BgmManagerTemplate = CommonApplicationBaseInstaller.TemplateOf<Audio.BgmManager>(),
-            RestartPlayerModalViewTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestRestartPlayerModalView>(),
+            RestartPlayerModalViewTemplate = QuestRestartLayout.RestartView(dialogStrings),
             SplashScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)),
             UrarojiScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Uraroji)),
             HirobaSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba)),
             TailorScreenRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Tailor)),
             ShigaiSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Shigai)),
             ZevivarivSceneRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Zevivariv)),
-            QuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestCompleteActionExecutor>(),
+            QuestCompleteActionExecutorTemplate = GameObjectTemplate.Of<QuestCompleteActionExecutor>(nameof(QuestCompleteActionExecutor), executor =>
+            {
+                executor.SaveModalView = QuestResultLayout.ConfirmSaveView(dialogStrings);
+                executor.CancelSaveDialogView = QuestResultLayout.ConfirmCancelSaveView(dialogStrings);
+                executor.SaveFailedDialogView = QuestRestartLayout.SaveFailedView(dialogStrings);
+            }),
             QuestFailedActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestFailedActionExecutor>(),
             TailorChallengeQuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<TailorChallengeQuestCompleteActionExecutor>(),
             ResultPlayerModalViewTemplate = QuestResultLayout.ResultView(dialogStrings),
@@ -157,6 +165,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperQuestEntrance)).AddComponent<DevTools.DeveloperQuestEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }

@@ -60,6 +60,12 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Players.MoveSystems.LocomotionPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<DevTools.DevToolsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Dungeons.DungeonPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Quests.QuestPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Utilities.Timelines.TimelinePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Utilities.Timelines.CoreTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Systems.Audio.Timelines.AudioTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Systems.Inputs.Vibrations.VibrationTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.Timelines.PlayableAssets.KiruneTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

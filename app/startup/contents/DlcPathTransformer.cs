@@ -56,9 +56,10 @@ public sealed class DlcPathTransformer : Behaviour, IDisposable
 
     /// <summary>
     /// Redirects the pack directory to <paramref name="newRoutePath"/>; a later call replaces the folder. With
-    /// <paramref name="checkedFiles"/> (the pack files whose hashes were checked), nothing else in the folder loads.
+    /// <paramref name="checkedFiles"/> (the pack files with the size and SHA-256 they were checked against), nothing else in
+    /// the folder loads, and each loads only while its bytes are still the checked ones.
     /// </summary>
-    public ValueTask ChangeAccessPathTo(string newRoutePath, IEnumerable<string>? checkedFiles = null)
+    public ValueTask ChangeAccessPathTo(string newRoutePath, IEnumerable<CheckedFile>? checkedFiles = null)
     {
         var assets = _assets ?? throw new InvalidOperationException($"{nameof(DlcPathTransformer)} on '{Name}' was not injected.");
         if (!CanRouteTo(newRoutePath))
@@ -68,7 +69,15 @@ public sealed class DlcPathTransformer : Behaviour, IDisposable
 
         RemoveHook();
         _transformedPath = newRoutePath;
-        assets.AllowExternalFolder(newRoutePath, checkedFiles);
+        if (checkedFiles is null)
+        {
+            assets.AllowExternalFolder(newRoutePath);
+        }
+        else
+        {
+            assets.AllowExternalFolder(newRoutePath, checkedFiles);
+        }
+
         _previous = assets.AddressTransform;
         var previous = _previous;
         _hook = previous is null ? TransformLocationRoute : address => TransformLocationRoute(previous(address));

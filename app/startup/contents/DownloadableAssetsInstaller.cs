@@ -22,7 +22,8 @@ public sealed class DownloadableAssetsInstaller : Installer
                 return new LocalDownloadableAssetStore(
                     Path.Combine(engine.Options.ContentRoot, StoreFolderName),
                     Path.Combine(c.Resolve<DataPaths>().UserData, DownloadFolderName),
-                    engine.Loop);
+                    engine.Loop,
+                    engine.Storage);
             })
             .As<IDownloadableAssetService>().AsSelf().SingleInstance();
 }

@@ -1,3 +1,4 @@
+using Platform.Assets;
 using Platform.Logging;
 using R3;
 
@@ -183,7 +184,11 @@ public sealed class PurchaseContentsRepository : IDisposable
             return false;
         }
 
-        await transformer.ChangeAccessPathTo(directory, _contentsFilePathCache);
+        // The loader compares what it reads with the catalogue again: bytes swapped in after the check above never load.
+        var checkedFiles = _contentsFilePathCache!.Select(path => Pack.FindAssetFile(path) is { } file
+            ? new CheckedFile(path, file.Size, file.Sha256)
+            : throw new InvalidOperationException($"The pack file '{path}' is not in the add-on catalogue.")).ToArray();
+        await transformer.ChangeAccessPathTo(directory, checkedFiles);
         return !ct.IsCancellationRequested;
     }
 }

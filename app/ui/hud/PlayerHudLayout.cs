@@ -77,6 +77,7 @@ public static partial class PlayerHudLayout
 
         var boss = BossBars(canvasObject);
         var aim = AimMark(canvasObject);
+        var questTimer = PlayerHUDQuestTimerComponent.Build(canvasObject, Margin, PanelColor, TextColor);
         var talk = Hidden(UILayout.Fill(canvasObject, nameof(PlayerHUDTalkMessageComponent))).AddComponent<PlayerHUDTalkMessageComponent>();
         var actorToasts = ActorToasts(canvasObject);
         var systemToasts = SystemToasts(canvasObject);
@@ -86,7 +87,7 @@ public static partial class PlayerHudLayout
         var sequence = root.AddComponent<SequencePlayerHUDViewController>();
         sequence.TargetViewers = [systemToasts];
         var battle = root.AddComponent<BattlePlayerHUDViewController>();
-        battle.TargetViewers = [hp, shield, blink, resurrection, cartridges, ultimate, skill0, skill1, selection, item, boss, aim, actorToasts, systemToasts, talk];
+        battle.TargetViewers = [hp, shield, blink, resurrection, cartridges, ultimate, skill0, skill1, selection, item, boss, aim, actorToasts, systemToasts, talk, questTimer];
         system.ExplorePlayerHUDViewController = explore;
         system.SequencePlayerHUDViewController = sequence;
         system.BattlePlayerHUDViewController = battle;

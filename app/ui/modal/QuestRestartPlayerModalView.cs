@@ -27,6 +27,9 @@ public sealed class QuestRestartPlayerModalView : Behaviour, IConfirmModalView
 
     public AudioSource? JingleSource { get; set; }
 
+    /// <summary>The cue the last jingle asked for; none before the first.</summary>
+    public int? LastJingleCueId { get; private set; }
+
     public void SetupAcceptButton(string acceptButtonText, bool canRetry)
     {
         if (AcceptButtonText is { } label)
@@ -52,6 +55,7 @@ public sealed class QuestRestartPlayerModalView : Behaviour, IConfirmModalView
     /// <summary>Plays cue <paramref name="cueId"/> of the global common sound sheet on the jingle source (nothing when the sheet is not loaded).</summary>
     public void PlayJingle(int cueId)
     {
+        LastJingleCueId = cueId;
         if (JingleSource is { IsDestroyed: false } source)
         {
             source.PlayBy(CueSheetLoader.For(Engine).GetAcbFor(CueSheet.SE_Global_Common), cueId);

@@ -144,6 +144,7 @@ internal static class PlatformPrefabTypes
             .Float("slopeLimit", static (c, v) => c.SlopeLimit = v)
             .Float("skinWidth", static (c, v) => c.SkinWidth = v));
         types.Add<BehaviourTree>();
+        types.Add<Timelines.PlayableDirector>();
         RegisterUI(types);
     }
 

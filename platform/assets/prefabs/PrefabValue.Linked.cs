@@ -199,45 +199,10 @@ public static partial class PrefabValue
         // hand-written file should not.
         private static void CheckKeys(PrefabJsonNode node, JsonTypeInfo info, PrefabReader reader, string at)
         {
-            switch (info.Kind)
+            if (JsonContractKeys.FindUnknown(node, info, at) is { } unknown)
             {
-                case JsonTypeInfoKind.Object when node.Kind == PrefabJsonKind.Object:
-                    var comparison = info.Options.PropertyNameCaseInsensitive ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-                    foreach (var p in node.Properties)
-                    {
-                        var property = info.Properties.FirstOrDefault(x => string.Equals(x.Name, p.Name, comparison));
-                        if (property is null)
-                        {
-                            if (info.Properties.Any(x => x.IsExtensionData))
-                            {
-                                continue;
-                            }
-
-                            var names = info.Properties.Select(x => x.Name).ToArray();
-                            throw reader.InField(reader.Field + at, () => reader.Error(p.Offset, $"{info.Type.Name} has no key \"{p.Name}\"{PrefabNames.Among("its keys", p.Name, names)}"));
-                        }
-
-                        if (TryInfo(info.Options, property.PropertyType) is { } inner)
-                        {
-                            CheckKeys(p.Value, inner, reader, $"{at}.{p.Name}");
-                        }
-                    }
-
-                    break;
-                case JsonTypeInfoKind.Enumerable when node.Kind == PrefabJsonKind.Array && info.ElementType is { } element:
-                    if (TryInfo(info.Options, element) is { } itemInfo)
-                    {
-                        for (var i = 0; i < node.Items.Count; i++)
-                        {
-                            CheckKeys(node.Items[i], itemInfo, reader, $"{at}[{i}]");
-                        }
-                    }
-
-                    break;
+                throw reader.InField(reader.Field + unknown.At, () => reader.Error(unknown.Offset, unknown.Problem));
             }
         }
-
-        private static JsonTypeInfo? TryInfo(JsonSerializerOptions options, Type type)
-            => options.TryGetTypeInfo(type, out var info) ? info : null;
     }
 }

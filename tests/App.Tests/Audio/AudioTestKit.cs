@@ -11,6 +11,9 @@ internal sealed class CountingAudioBackend : IAudioBackend
 
     public List<AudioVoiceSettings> Settings { get; } = new();
 
+    /// <summary>Where in its clip each started voice began, in seconds.</summary>
+    public List<double> StartSeconds { get; } = new();
+
     public string Name => "counting";
 
     public bool IsDeviceReady => false;
@@ -19,6 +22,7 @@ internal sealed class CountingAudioBackend : IAudioBackend
     {
         Started.Add(clip.Path is null ? "(silence)" : Path.GetFileName(clip.Path));
         Settings.Add(settings);
+        StartSeconds.Add(startSeconds);
         return _silent.Start(clip, startSeconds, settings);
     }
 

@@ -311,6 +311,34 @@ public sealed class OverlayFilterTests : IDisposable
         Assert.Equal(1f, _host.Engine.Time.TimeScale);
     }
 
+    [Fact]
+    public void The_colour_filter_shows_its_own_alpha_and_brightness_and_the_texture_filter_its_tinted_texture()
+    {
+        var color = _filters.ColorCameraFilter;
+        var texture = _filters.TextureCameraFilter;
+        _host.Run(() => color.ShowBy(new Color(0.2f, 0.1f, 0f, 0.5f), 0f, CancellationToken.None).Forget());
+        var colorRenderer = RendererOf((Tolvane.Kirunes.KiruneCameraOverlayFilter)color);
+        _host.Run(() => colorRenderer.SharedMaterial!.SetFloat(ShaderLibrary.BrightnessProperty, 0.25f));
+        var textureRenderer = RendererOf((Tolvane.Kirunes.KiruneCameraOverlayFilter)texture);
+        var black = _host.Engine.Textures.Black;
+        _host.Run(() =>
+        {
+            textureRenderer.SharedMaterial!.SetTexture(Material.MainTextureProperty, black);
+            texture.ShowBy(new Color(1f, 1f, 1f, 0.5f), 0f, CancellationToken.None).Forget();
+        });
+        _host.Step();
+
+        var overlays = _host.LastFrame.ScreenOverlays;
+        var shownColor = overlays.Single(o => o.Source.GameObject == colorRenderer.GameObject);
+        Assert.Equal((0.5f, 0.25f), (shownColor.Color.A, shownColor.Brightness));
+        var shownTexture = overlays.Single(o => o.Source.GameObject == textureRenderer.GameObject);
+        Assert.Same(black, shownTexture.RuntimeTexture);
+        Assert.Equal(0.5f, shownTexture.Color.A);
+
+        // The order against the other filters stays: the colour filter, then the texture filter above it.
+        Assert.True(overlays.IndexOf(shownColor) < overlays.IndexOf(shownTexture));
+    }
+
     private static MeshRenderer RendererOf(Tolvane.Kirunes.KiruneCameraOverlayFilter filter) => filter.ColorBlindChanger!.TargetRenderer!;
 
     private float Alpha(Tolvane.Kirunes.KiruneCameraOverlayFilter filter) => _host.Run(() => RendererOf(filter).SharedMaterial!.Color.A);

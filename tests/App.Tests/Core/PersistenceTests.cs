@@ -110,15 +110,25 @@ public sealed class PersistenceTests : IDisposable
     [Theory]
     [InlineData("pipe", "it is a named pipe, not a file")]
     [InlineData("link to a device", "it is a device, not a file")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("link loop", "it is a link that leads round in a loop")]
     public void A_key_setting_that_is_not_a_file_is_refused_without_being_opened_and_left_as_it_is(string kind, string reason)
     {
         Vorlen.TestSupport.NotAFile.Make(kind, KeyPath);
 
         var read = Task.Run(() => Assert.Throws<StorageException>(() => new PreferencesCipherKeyFile(KeyPath).GetKey()));
+        var replace = Task.Run(() => Assert.Throws<StorageException>(() => new PreferencesCipherKeyFile(KeyPath).ReplaceDamagedKey(out _)));
 
-        Assert.True(read.Wait(TimeSpan.FromSeconds(60)), "The key file was opened and waited on.");
-        Assert.EndsWith(reason + ".", read.Result.Message, StringComparison.Ordinal);
+        Assert.True(read.Wait(TimeSpan.FromSeconds(60)) && replace.Wait(TimeSpan.FromSeconds(60)), "The key file was opened and waited on.");
+        Assert.Equal($"The preferences cipher settings '{KeyPath}' cannot be read: {reason}.", read.Result.Message);
+        Assert.Equal(read.Result.Message, replace.Result.Message);
         Assert.Single(Directory.GetFileSystemEntries(_folder));
+        Assert.Equal(kind == "folder", Directory.Exists(KeyPath));
+
+        // Reaching the game, it is the one line of the error screen (and of a headless run's standard error).
+        var failure = Platform.Hosting.FailureReport.From(read.Result);
+        Assert.Equal($"The preferences cipher settings '{KeyPath}' cannot be read: {reason}. Check that {PreferencesCipherKeyFile.FileName} in {_folder} is a file you can read and write (or move it away), then try again.", failure.OneLine);
+        Assert.True(failure.CanRetry);
     }
 
     [Theory]

@@ -23,6 +23,37 @@ public sealed class StartSceneOptionTests : IDisposable
         Assert.False(Directory.Exists(_data));
     }
 
+    [Theory]
+    [InlineData("--dungeon", "Nope")]
+    [InlineData("--dungeon", "cave")]
+    [InlineData("--dungeon", "")]
+    [InlineData("--dungeon", "Cave", "99")]
+    [InlineData("--dungeon", "Training", "3")]
+    [InlineData("--equipment-check", "99999")]
+    [InlineData("--equipment-check=12345")]
+    [InlineData("--hud-check", "battle,boss")]
+    [InlineData("--modal-check", "settings,setup")]
+    [InlineData("--modal-check", " confirm")]
+    public void A_value_that_names_nothing_the_game_has_is_refused_before_anything_runs(params string[] option)
+    {
+        string[] args = ["--headless", "--frames", "1", "--data-dir", _data, .. option];
+
+        Assert.Equal(ExitCodes.Usage, Program.Main(args));
+        Assert.False(Directory.Exists(_data));
+    }
+
+    [Theory]
+    [InlineData("--dungeon", "Cave", "1")]
+    [InlineData("--dungeon", "Training")]
+    [InlineData("--equipment-check", "15")]
+    [InlineData("--hud-check", "BOSS")]
+    public void A_value_that_names_what_the_game_has_runs(params string[] option)
+    {
+        string[] args = ["--headless", "--frames", "2", "--data-dir", _data, .. option];
+
+        Assert.Equal(ExitCodes.Ok, Program.Main(args));
+    }
+
     [Fact]
     public void With_the_dialog_check_the_language_option_picks_its_language_instead_of_a_start_scene()
     {

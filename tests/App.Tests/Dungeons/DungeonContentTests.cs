@@ -23,7 +23,7 @@ public sealed class DungeonContentTests : IDisposable
         var scenes = Registry();
         var dungeons = new DungeonDatabase(new AssetDatabase(ContentRoot), new SceneRouteLoader(new AssetDatabase(ContentRoot), scenes));
 
-        Assert.Equal(["Cave", "Ruins", "Tower"], dungeons.Ids);
+        Assert.Equal(["Cave", "Ruins", "Tower", "CaveDeep", "CaveHollow", "RuinsInverted", "RuinsOvergrown", "TowerSpire", "TowerBelfry"], dungeons.Ids);
         foreach (var id in dungeons.Ids)
         {
             var dungeon = dungeons.Load(id);
@@ -33,7 +33,7 @@ public sealed class DungeonContentTests : IDisposable
             Assert.All(dungeon.AreaSceneRoutes, route => Assert.True(scenes.TryGet(DungeonScenes.SceneNameOf(route.Name), out _)));
         }
 
-        Assert.Contains("Cave, Ruins, Tower", Assert.Throws<ArgumentException>(() => dungeons.Load("Swamp")).Message, StringComparison.Ordinal);
+        Assert.Contains("Cave, Ruins, Tower, CaveDeep", Assert.Throws<ArgumentException>(() => dungeons.Load("Swamp")).Message, StringComparison.Ordinal);
     }
 
     [Theory]

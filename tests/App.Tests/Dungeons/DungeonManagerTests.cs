@@ -3,14 +3,18 @@ using App.Dungeons;
 using App.Quests;
 using R3;
 
+using Vorlen.TestSupport;
+
 namespace App.Tests.Dungeons;
 
 /// <summary>Area moves: the order of a move, and the moves that are refused.</summary>
 public sealed class DungeonManagerTests : IDisposable
 {
     private readonly DungeonRig _rig = new();
-    private readonly RefusingQuest _quest = new();
+    private readonly RefusingQuest _quest;
     private readonly List<string> _moves = new();
+
+    public DungeonManagerTests() => _quest = CountingQuest.Create<RefusingQuest>(_rig.Host);
 
     public void Dispose() => _rig.Dispose();
 

@@ -6,6 +6,8 @@ using App.Systems.Audio;
 using App.Systems.SceneRoutes;
 using R3;
 
+using Vorlen.TestSupport;
+
 namespace App.Tests.Dungeons;
 
 /// <summary>Entering, moving between areas, leaving and retiring, as one ordered log of what the fakes were asked.</summary>
@@ -18,7 +20,7 @@ public sealed class DungeonMasterTests : IDisposable
     [Fact]
     public void Entering_refills_without_cutting_holds_the_cue_sheets_and_moves_to_the_first_area_behind_black()
     {
-        var quest = new ProgressCountingQuestManager();
+        var quest = CountingQuest.Create(_rig.Host);
         DungeonManager? entered = null;
         using var _ = _rig.Master.OnEnterDungeon.Subscribe(m => entered = m);
 
@@ -74,7 +76,7 @@ public sealed class DungeonMasterTests : IDisposable
         Assert.False(_rig.Master.EnterToQuestDungeon(0, null, false));
         Assert.False(_rig.Master.EnterFreeDungeonTo(0, 0));
         _rig.Master.RegisterFreeDungeon(new DungeonInfo(cave, null));
-        _rig.Master.RegisterFreeDungeon(new DungeonInfo(cave, new ProgressCountingQuestManager()));
+        _rig.Master.RegisterFreeDungeon(new DungeonInfo(cave, CountingQuest.Create(_rig.Host)));
         _rig.Master.RegisterFreeDungeon(new DungeonInfo(null, null));
         _rig.Master.RegisterQuestDungeon(new DungeonInfo(null, null));
         Assert.Empty(_rig.Log);
@@ -95,7 +97,7 @@ public sealed class DungeonMasterTests : IDisposable
     [Fact]
     public void Leaving_sets_parameters_exactly_to_max_and_restores_the_quest_only_when_given_up()
     {
-        var quest = new ProgressCountingQuestManager();
+        var quest = CountingQuest.Create(_rig.Host);
         _rig.Master.EnterDungeonTo(new DungeonInfo(DungeonRig.Dungeon(), quest), 0, null, false);
         _rig.Log.Clear();
 
@@ -114,7 +116,7 @@ public sealed class DungeonMasterTests : IDisposable
     [Fact]
     public void Unregistering_the_quest_dungeon_inside_it_forbids_retiring_and_keeps_the_player_in()
     {
-        _rig.Master.RegisterQuestDungeon(new DungeonInfo(DungeonRig.Dungeon(), new ProgressCountingQuestManager()));
+        _rig.Master.RegisterQuestDungeon(new DungeonInfo(DungeonRig.Dungeon(), CountingQuest.Create(_rig.Host)));
         Assert.True(_rig.Master.EnterToQuestDungeon(0, null, false));
 
         _rig.Master.UnRegisterQuestDungeon();
@@ -127,7 +129,7 @@ public sealed class DungeonMasterTests : IDisposable
     [Fact]
     public void Retiring_stops_play_and_blocks_effects_before_the_fade_then_leaves_and_routes_to_hiroba()
     {
-        var quest = new ProgressCountingQuestManager();
+        var quest = CountingQuest.Create(_rig.Host);
         _rig.Master.EnterDungeonTo(new DungeonInfo(DungeonRig.Dungeon(), quest), 1, null, false);
         _rig.Log.Clear();
         var blockedAtFade = false;
@@ -169,7 +171,7 @@ public sealed class DungeonMasterTests : IDisposable
     public void Retiring_with_un_order_drops_the_quest_and_exits_twice_to_the_quests_own_route()
     {
         var tailor = new SceneRoute("Tailor");
-        _rig.Master.RegisterQuestDungeon(new DungeonInfo(DungeonRig.Dungeon(), new ProgressCountingQuestManager()));
+        _rig.Master.RegisterQuestDungeon(new DungeonInfo(DungeonRig.Dungeon(), CountingQuest.Create(_rig.Host)));
         _rig.Master.EnterToQuestDungeon(0, tailor, unOrderOnRetire: true);
         var exits = 0;
         using var _ = _rig.Master.OnExitDungeon.Subscribe(_ => exits++);

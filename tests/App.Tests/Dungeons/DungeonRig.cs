@@ -8,6 +8,8 @@ using App.Systems.SceneRoutes;
 using App.Utilities;
 using Platform.Hosting;
 
+using Vorlen.TestSupport;
+
 namespace App.Tests.Dungeons;
 
 /// <summary>
@@ -215,7 +217,7 @@ internal sealed class ReadySceneManager : App.Scenes.BaseMainSceneManager
 }
 
 /// <summary>A quest that counts, and can refuse moves to one area.</summary>
-internal sealed class RefusingQuest : ProgressCountingQuestManager
+internal sealed class RefusingQuest : CountingQuest
 {
     public int? RefusedArea { get; set; }
 

@@ -9,9 +9,12 @@ using App.Quests;
 using App.Scenes.Dungeon.GameManagers.Entities;
 using App.Systems.Audio;
 using App.Tests.Fakes;
+using App.Tests.Timelines;
 using kexo.BGM;
 using Platform.Engine;
 using Tolvane.Kirunes;
+
+using Vorlen.TestSupport;
 
 namespace App.Tests.Dungeons;
 
@@ -61,9 +64,10 @@ public sealed class Episode26AreaTests : IDisposable
         Assert.Equal(start, _rig.Log);
         Assert.True(hall.IsInitialized.CurrentValue);
 
-        _stage.Host.StepSeconds(3);
+        // The opening's timeline stops the hall's music, starts the fight's as its 4.5 s end, then hands over.
+        _stage.Host.StepSeconds(5);
 
-        Assert.Equal(opening ? [.. start, "state Battle", "may move"] : start, _rig.Log);
+        Assert.Equal(opening ? [.. start, "music stop", $"music {Cue.Theme_GuildMas_Rise_loop}", "state Battle", "may move"] : start, _rig.Log);
         Assert.Equal([false, true], new[] { timeline.ActiveSelf, guildMaster.ActiveSelf });
         Assert.Same(music, hall.BgmManagerProvider!.BgmManager);
         Assert.Empty(_stage.Failures);
@@ -81,6 +85,9 @@ public sealed class Episode26AreaTests : IDisposable
         Assert.Equal("state Sequence", _rig.Log.Last(static l => l.StartsWith("state", StringComparison.Ordinal)));
         Assert.False(guildMaster.ActiveSelf);
         Assert.True(timeline.ActiveSelf);
+
+        // Her stand-in walks out from the dais as the timeline says.
+        Assert.InRange(timeline.Transform.Find("GuildMaster")!.LocalPosition.Z, -8.5f, -6f);
     }
 
     [Fact]
@@ -148,35 +155,24 @@ public sealed class Episode26AreaTests : IDisposable
 
     private (Ep26GuildMasBattleDungeonAreaManager Hall, GameObject Timeline, GameObject GuildMaster) Hall(bool skip)
     {
-        var timeline = new GameObject("Timeline");
-        timeline.SetActive(false);
+        // The hall's opening as the game authors it: the timeline object, hidden until the opening plays.
+        var timeline = GameTimelines.Instantiate(_stage.Host, "prefabs/dungeons/ep26_guildmas_opening");
         var guildMaster = new GameObject("GuildMas");
         guildMaster.SetActive(false);
-        var controller = timeline.AddComponent<KiruneTimelineController>();
-        controller.Clips = [new KiruneControllableClip(Ep26GuildMasBattleDungeonAreaManager.OpeningClipId, 0d, 2d)];
         var hall = StageRig.Build<Ep26GuildMasBattleDungeonAreaManager>("Hall", a =>
         {
             a.InitialPosition = new Vector3(4f, 0f, -2f);
             a.ShouldSkipSequence = skip;
-            a.TimelineController = controller;
+            a.TimelineController = timeline.GetComponent<KiruneTimelineController>();
             a.TimelineObject = timeline;
             a.GuildMas = guildMaster;
-            a.BgmManagerProvider = new GameObject("Bgm").AddComponent<BgmManagerProvider>();
+            a.BgmManagerProvider = timeline.Transform.Find("Music")!.GetComponent<BgmManagerProvider>();
         });
         hall.Contract(_rig.Master, _scene, _rig.Player, _rig.Blinder);
         return (hall, timeline, guildMaster);
     }
 
-    private static ProgressCountingQuestManager Restarted(int restarts)
-    {
-        var quest = new ProgressCountingQuestManager();
-        for (var i = 0; i < restarts; i++)
-        {
-            quest.ResultManager.CountRestart();
-        }
-
-        return quest;
-    }
+    private CountingQuest Restarted(int restarts) => _stage.Host.Run(() => CountingQuest.Create(_stage.Host).WithRestarts(restarts));
 
     private sealed class Quests(BaseQuestManager? playing) : IQuestOrderManager
     {

@@ -1,6 +1,7 @@
 using App.Players;
 using App.Utilities;
 using R3;
+using Vorlen.TestSupport;
 
 namespace App.Tests.Dungeons;
 
@@ -57,6 +58,68 @@ public sealed class RetireManagerTests
         dungeon.Allow.Value = true;
 
         Assert.False(retire.CanRetire.CurrentValue);
+    }
+
+    [Theory]
+    [InlineData("quest dungeon, no quest", DungeonType.Common)]
+    [InlineData("quest dungeon, a quest", DungeonType.Common)]
+    [InlineData("quest dungeon, the tailor's challenge", DungeonType.Tailor)]
+    [InlineData("endless dungeon", DungeonType.Endless)]
+    public void The_kind_of_dungeon_comes_from_the_dungeon_entered_and_for_a_quest_dungeon_from_the_quest_in_hand(string entered, DungeonType kind)
+    {
+        using var rig = new DungeonRig();
+        var orders = new Orders(entered switch
+        {
+            "quest dungeon, a quest" => CountingQuest.Create(rig.Host),
+            "quest dungeon, the tailor's challenge" => rig.Host.Run(() => new Platform.Engine.GameObject("Challenge").AddComponent<Challenge>()),
+            _ => null,
+        });
+        rig.Retire.ProvideQuestOrderManager(orders);
+
+        rig.Retire.OnEnterDungeon(entered == "endless dungeon" ? new Endless() : rig.Master);
+
+        Assert.Equal(kind, rig.Retire.CurrentRetireDungeonType());
+        rig.Retire.OnExitDungeon();
+        Assert.Equal(DungeonType.Common, rig.Retire.CurrentRetireDungeonType());
+    }
+
+    private sealed class Orders(App.Quests.BaseQuestManager? driver) : App.Quests.IQuestOrderManager
+    {
+        public bool IsInQuestProgress => driver is not null;
+
+        public App.Quests.BaseQuestManager? OrderingQuestManager => driver;
+    }
+
+    private sealed class Challenge : App.Quests.TailorQuestManager
+    {
+        protected override void OnInitialize()
+        {
+        }
+
+        protected override void OnStartQuest()
+        {
+        }
+
+        protected override ValueTask OnUpdateProgressTo(int progress, CancellationToken ct) => ValueTask.CompletedTask;
+
+        protected override void OnCompleteQuest()
+        {
+        }
+
+        protected override void OnFailedQuest()
+        {
+        }
+    }
+
+    private sealed class Endless : IRetireable, App.EndlessDungeon.IEndlessDungeonMaster
+    {
+        public ReadOnlyReactiveProperty<bool> CanRetire { get; } = new ReactiveProperty<bool>(true);
+
+        public ValueTask Retire() => ValueTask.CompletedTask;
+
+        public void ExitFromEndlessDungeon()
+        {
+        }
     }
 
     private sealed class Dungeon(bool canRetire) : IRetireable

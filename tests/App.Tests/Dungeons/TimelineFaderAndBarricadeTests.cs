@@ -1,8 +1,10 @@
 using App.Dungeons.StageParts.Flags;
 using App.Scenes.CameraBarricade;
 using App.Stages.Flags;
+using App.Tests.Timelines;
 using Platform.Engine;
 using Platform.Rendering;
+using Platform.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Tests.Dungeons;
@@ -27,14 +29,20 @@ public sealed class TimelineFaderAndBarricadeTests : IDisposable
             flag.Activate();
         }
 
-        var timeline = StageRig.Build<KiruneTimelineController>("Timeline", t => t.Clips = [new KiruneControllableClip(3, 0d, 10d)]);
+        var gate = GameTimelines.Load(_rig.Host, "timelines/dungeons/Tower_1_Gate");
+        var timeline = StageRig.Build<KiruneTimelineController>("Timeline", t =>
+        {
+            var director = t.GameObject.AddComponent<PlayableDirector>();
+            director.PlayOnAwake = false;
+            director.PlayableAsset = gate;
+        });
         var plays = 0;
         var activator = StageRig.Build<TimelineActivatorByFlag>("Activator", a =>
         {
             a.AreaManager = _rig.Area;
             a.Flag = flag;
             a.TimelineController = timeline;
-            a.ClipId = 3;
+            a.ClipId = 1;
         });
         _rig.Host.Step();
         Assert.Null(timeline.PlayingClipId);
@@ -46,7 +54,8 @@ public sealed class TimelineFaderAndBarricadeTests : IDisposable
             if (timeline.PlayingClipId is not null)
             {
                 plays++;
-                timeline.PlayControllableClip(-1, isPlayOnLoop: false).AsTask().Wait();
+                timeline.ForceEndClipPlay();
+                _rig.Host.StepUntil(() => timeline.PlayingClipId is null);
             }
 
             flag.SetActive(change == "on");

@@ -7,6 +7,7 @@ using App.Players.Cameras;
 using App.Systems.TextData;
 using App.Localizations;
 using App.Talks;
+using App.Tests.Timelines;
 using App.Utilities;
 using Platform.Audio;
 using Platform.Engine;
@@ -174,15 +175,10 @@ public sealed class EliminationEffectTests : IDisposable
     {
         var dragonCore = _rig.Spawn(EnemyRig.Data());
         var area = new RecordingArea(_rig.Host.Engine, _log);
-        var (body, timelineObject, timeline) = _rig.Host.Run(() =>
-        {
-            var b = new GameObject("DragonBody");
-            var t = new GameObject("DeathTimeline");
-            t.SetActive(false);
-            var c = new GameObject("Timeline").AddComponent<KiruneTimelineController>();
-            c.Clips = [new KiruneControllableClip(Ep25DragonEliminateEffectSequencer.DeathClipId, 0d, 1d)];
-            return (b, t, c);
-        });
+        var body = _rig.Host.Run(() => new GameObject("DragonBody"));
+        var timelineObject = GameTimelines.Instantiate(_rig.Host, "prefabs/dungeons/ep25_dragon_death");
+        var timeline = timelineObject.GetComponent<KiruneTimelineController>()!;
+        var remains = timelineObject.Transform.Find("Remains/Body")!;
         Sender<Ep25DragonEliminateEffectSequencer>(
             s =>
             {
@@ -206,9 +202,10 @@ public sealed class EliminationEffectTests : IDisposable
         Assert.Equal(Ep25DragonEliminateEffectSequencer.DeathClipId, timeline.PlayingClipId);
         Assert.Equal(0, area.Moves);
 
-        // The clip's second of game time runs at a tenth of the speed in slow motion.
+        // The clip's game time runs at a tenth of the speed in slow motion; the remains sink as it runs.
         _rig.Host.StepUntil(() => area.Moves > 0);
         Assert.EndsWith("move 4", _log[^1], StringComparison.Ordinal);
+        Assert.Equal(-1.6f, remains.LocalPosition.Y, 3);
     }
 
     // The episode-5 boss watched by her sequence, which moves through a recording area manager.

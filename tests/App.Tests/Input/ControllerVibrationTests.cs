@@ -1,7 +1,9 @@
 using App.Systems;
 using App.Systems.Inputs.Vibrations;
+using App.Tests.Timelines;
 using Platform.Engine;
 using Platform.Tasks;
+using Platform.Timelines;
 using Platform.XR;
 
 namespace App.Tests.Input;
@@ -105,32 +107,48 @@ public sealed class ControllerVibrationTests : IDisposable
         vibrator.ForceStop();
     }
 
-    [Fact]
-    public void A_track_s_mixer_sends_the_weighted_sum_of_its_clips_through_the_hub_and_zeros_between_them()
+    [Theory]
+    // The check timeline's left rumble: a strong clip from 6 s to 7 s blending over 0.4 s into a soft one to 7.6 s.
+    [InlineData(6.3, 0.5f, 1f)]
+    [InlineData(6.8, 0.75f, 0.6f)]
+    [InlineData(7.3, 1f, 0.2f)]
+    [InlineData(8.0, 0f, 0f)]
+    public void A_vibration_track_sends_the_weighted_sum_of_its_clips_through_the_hub_it_is_bound_to(double at, float frequency, float amplitude)
     {
-        var hub = _input.Host.Run(() => new GameObject("Hub").AddComponent<ControllerVibratorHub>());
-        var track = new VibrateLeftControllerTimelineTrack();
-        var mixer = track.CreateTrackMixer(hub);
-        var strong = new VibrateControllerTimelineClip { Behaviour = new() { Frequency = 0.5f, Amplitude = 1f } }.CreatePlayable();
-        var soft = new VibrateControllerTimelineClip { Behaviour = new() { Frequency = 1f, Amplitude = 0.2f } }.CreatePlayable();
+        var timeline = GameTimelines.Load(_input.Host, "timelines/devtools/TimelineCheck");
+        var (director, hub) = _input.Host.Run(() =>
+        {
+            var d = new GameObject("Director").AddComponent<PlayableDirector>();
+            d.PlayOnAwake = false;
+            d.PlayableAsset = timeline;
+            var h = new GameObject("Hub").AddComponent<ControllerVibratorHub>();
+            d.SetGenericBinding(timeline.FindTrack("Rumble")!, h);
+            return (d, h);
+        });
 
-        mixer.ProcessFrame([(1f, strong)]);
+        // A hub not yet injected drives nothing.
+        Show(director, 6.3);
         Assert.DoesNotContain(_input.Headset.Vibrations, v => v.Amplitude > 0f);
 
-        hub.Contract(Vibrator);
-        mixer.ProcessFrame([(1f, strong), (0f, soft)]);
-        Assert.Equal((0.5f, 1f), _input.Headset.GetVibration(Controller.LTouch));
-        mixer.ProcessFrame([(0.5f, strong), (0.5f, soft)]);
-        Assert.Equal(0.75f, _input.Headset.GetVibration(Controller.LTouch).Frequency, 5);
-        Assert.Equal(0.6f, _input.Headset.GetVibration(Controller.LTouch).Amplitude, 5);
-        mixer.ProcessFrame([(0f, strong)]);
-        Assert.Equal((0f, 0f), _input.Headset.GetVibration(Controller.LTouch));
+        _input.Host.Run(() => hub.Contract(Vibrator));
+        Show(director, at);
+        Assert.Equal(frequency, _input.Headset.GetVibration(Controller.LTouch).Frequency, 4);
+        Assert.Equal(amplitude, _input.Headset.GetVibration(Controller.LTouch).Amplitude, 4);
         Assert.Equal((0f, 0f), _input.Headset.GetVibration(Controller.RTouch));
 
-        // A track bound to anything but a hub drives nothing.
-        var unbound = new VibrateAllControllerTimelineTrack().CreateTrackMixer(new object());
-        unbound.ProcessFrame([(1f, strong)]);
-        Assert.Equal((0f, 0f), _input.Headset.GetVibration(Controller.RTouch));
-        Assert.Equal(VibrationTarget.ControllerRight, new VibrateRightControllerTimelineTrack().GetVibrateTarget());
+        // A stop leaves no controller buzzing.
+        Show(director, 6.3);
+        _input.Host.Run(() =>
+        {
+            director.Play();
+            director.Stop();
+        });
+        Assert.Equal((0f, 0f), _input.Headset.GetVibration(Controller.LTouch));
     }
+
+    private void Show(PlayableDirector director, double at) => _input.Host.Run(() =>
+    {
+        director.Time = at;
+        director.Evaluate();
+    });
 }

@@ -54,6 +54,53 @@ public sealed class StoredOptionsTests : IDisposable
         Assert.DoesNotContain(rig.Log, e => e.Type == LogType.Error && e.Message.StartsWith("[Options]", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("optionData", """{ "KexoSystemData": { "optionData": { "playerHeight": 150 }, "optionData": { "playerHeight": 200 } }, "SaveData_1": { "kept": true } }""")]
+    [InlineData("optionData.playerHeight", """{ "KexoSystemData": { "optionData": { "playerHeight": 150, "playerHeight": 200 } }, "SaveData_1": { "kept": true } }""")]
+    public void Options_with_a_key_listed_twice_at_any_depth_read_as_the_defaults_and_the_file_is_kept_whole_first(string twice, string json)
+    {
+        File.WriteAllText(_saves.DefaultFilePath, json);
+        var store = _saves.OpenStore();
+        using var rig = new SettingsRig(repository: _saves.SystemRepository(store));
+
+        rig.Load();
+
+        Assert.Equal(json, File.ReadAllText(_saves.DefaultFilePath + ".damaged-1"));
+        Assert.Equal(Options.Fields(OptionData.Default()), Options.Fields(_saves.SystemRepository().Load().OptionData));
+        Assert.Contains(_saves.Log, e => e.Type == LogType.Error && e.Message.Contains($"'{twice}' is listed twice", StringComparison.Ordinal));
+        Assert.Equal(Platform.Storage.StorageNoticeKind.SetAside, Assert.Single(store.Status.TakeNotices()).Kind);
+        Assert.Contains("\"kept\"", File.ReadAllText(_saves.DefaultFilePath), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("playerHeight", "-0", 100)]
+    [InlineData("playerHeight", "1000", 250)]
+    [InlineData("bgmVolume", "-3", 0)]
+    public void A_stored_option_the_game_replaces_keeps_the_file_as_it_was_in_one_damaged_copy(string field, string stored, int used)
+    {
+        var json = $$"""{ "KexoSystemData": { "optionData": { "{{field}}": {{stored}} } }, "SaveData_1": { "kept": true } }""";
+        File.WriteAllText(_saves.DefaultFilePath, json);
+        var store = _saves.OpenStore();
+        using (var rig = new SettingsRig(repository: _saves.SystemRepository(store)))
+        {
+            rig.Load();
+        }
+
+        Assert.Equal(json, File.ReadAllText(_saves.DefaultFilePath + ".damaged-1"));
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(_saves.DefaultFilePath))!;
+        Assert.Equal(used, written["KexoSystemData"]!["optionData"]![field]!.GetValue<int>());
+        Assert.Equal(Platform.Storage.StorageNoticeKind.SetAside, Assert.Single(store.Status.TakeNotices()).Kind);
+        Assert.Single(_saves.Log, e => e.Type == LogType.Warning && e.Message.Contains(".damaged-1", StringComparison.Ordinal));
+
+        // The next start reads the value the game wrote: nothing is replaced, and no second copy is made.
+        using (var again = new SettingsRig(repository: _saves.SystemRepository()))
+        {
+            again.Load();
+        }
+
+        Assert.Single(Platform.Storage.DamagedFile.Copies(_saves.DefaultFilePath));
+    }
+
     [Fact]
     public void Options_set_now_are_those_loaded_after_a_restart()
     {

@@ -148,6 +148,31 @@ public sealed class SaveRepositoryTests : IDisposable
         Assert.Contains(field, slot.Problem);
     }
 
+    [Theory]
+    [InlineData("playerCurrentEquipmentIdInfo")]
+    [InlineData("commonGameEventsProgresses.endlessDungeonEventProgress")]
+    [InlineData("commonGameEventsProgresses.harvounneEventProgress.isActiveShop")]
+    public async Task A_slot_with_a_key_listed_twice_at_any_depth_is_damaged_and_the_file_is_kept_whole_before_the_next_save(string twice)
+    {
+        var store = _saves.OpenStore();
+        var repository = _saves.SaveRepository(store);
+        await repository.SaveTo(0, SaveSamples.Full("Zero"));
+        await repository.SaveTo(1, SaveSamples.Full("One"));
+        var original = ListedTwice(File.ReadAllText(_saves.DefaultFilePath), "SaveData_1", twice);
+        File.WriteAllText(_saves.DefaultFilePath, original);
+        store = _saves.OpenStore();
+        repository = _saves.SaveRepository(store);
+
+        var slots = repository.LoadSaveSlotStates(3);
+        await repository.SaveTo(2, SaveSamples.Full("Two"));
+
+        Assert.Equal([SaveSlotStatus.Saved, SaveSlotStatus.Damaged, SaveSlotStatus.Empty], slots.Select(s => s.Status));
+        Assert.Contains($"'{twice}' is listed twice", slots[1].Problem, StringComparison.Ordinal);
+        Assert.Equal(original, File.ReadAllText(_saves.DefaultFilePath + ".damaged-1"));
+        Assert.Equal(StorageNoticeKind.SetAside, Assert.Single(store.Status.TakeNotices()).Kind);
+        Assert.Equal([SaveSlotStatus.Saved, SaveSlotStatus.Damaged, SaveSlotStatus.Saved], _saves.SaveRepository().LoadSaveSlotStates(3).Select(s => s.Status));
+    }
+
     [Fact]
     public void Fields_an_older_save_does_not_have_read_as_empty()
     {
@@ -200,5 +225,20 @@ public sealed class SaveRepositoryTests : IDisposable
         Assert.Same(container.SaveRankData.ClearRanks, (await ranks.Load(1)).ClearRanks);
         Assert.Equal(SaveRank.S, ranks.LoadedData!.Value.GetRankBy(0));
         Assert.False(File.Exists(_saves.DefaultFilePath));
+    }
+
+    // The file with a second copy of the key at <paramref name="path"/> of one slot, placed before the first, as a hand edit would.
+    private static string ListedTwice(string json, string slot, string path)
+    {
+        var segments = path.Split('.');
+        var node = System.Text.Json.Nodes.JsonNode.Parse(json)![slot]!;
+        var start = json.IndexOf($"\"{slot}\"", StringComparison.Ordinal);
+        foreach (var segment in segments)
+        {
+            node = node[segment]!;
+            start = json.IndexOf($"\"{segment}\":", start, StringComparison.Ordinal);
+        }
+
+        return json.Insert(start, $"\"{segments[^1]}\": {node.ToJsonString()},\n");
     }
 }

@@ -58,6 +58,12 @@ public sealed class PrefabContentTests : IDisposable
     [InlineData("levels/dungeons/Ruins_3")]
     [InlineData("levels/dungeons/Tower_1")]
     [InlineData("levels/dungeons/Tower_2")]
+    [InlineData("levels/dungeons/CaveDeep_1")]
+    [InlineData("levels/dungeons/CaveHollow_2")]
+    [InlineData("levels/dungeons/RuinsInverted_1")]
+    [InlineData("levels/dungeons/RuinsOvergrown_3")]
+    [InlineData("levels/dungeons/TowerSpire_1")]
+    [InlineData("levels/dungeons/TowerBelfry_2")]
     [InlineData("levels/BattleTrainingStage")]
     public void The_ground_under_a_battle_level_s_start_is_tagged_as_floor(string address)
     {

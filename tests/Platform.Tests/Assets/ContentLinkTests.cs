@@ -105,6 +105,40 @@ public sealed class ContentLinkTests : IDisposable
     }
 
     [Theory]
+    [InlineData("its bytes swapped", "pack!")]
+    [InlineData("cut short", "pac")]
+    [InlineData("replaced by a link to other bytes", null)]
+    public void A_checked_file_changed_after_its_check_is_refused_on_the_very_bytes_read_for_the_load(string what, string? swapped)
+    {
+        var allowed = Path.Combine(_outside.Path, "pack");
+        Directory.CreateDirectory(allowed);
+        var file = Path.Combine(allowed, "checked.txt");
+        File.WriteAllText(file, "pack");
+        var digest = new CheckedFile(file, 4, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData("pack"u8)));
+        var assets = new AssetDatabase(_content.Path) { AddressTransform = a => a.StartsWith("dlc/", StringComparison.Ordinal) ? Path.Combine(allowed, a[4..]) : a };
+        assets.AllowExternalFolder(allowed, [digest]);
+        using (var first = assets.Load<string>("dlc/checked"))
+        {
+            Assert.Equal("pack", first.Asset);
+        }
+
+        if (swapped is null)
+        {
+            File.WriteAllText(Path.Combine(allowed, "other.txt"), "evil");
+            File.Delete(file);
+            File.CreateSymbolicLink(file, Path.Combine(allowed, "other.txt"));
+        }
+        else
+        {
+            File.WriteAllText(file, swapped);
+        }
+
+        var error = Assert.Throws<AssetFormatException>(() => assets.Load<string>("dlc/checked"));
+        Assert.EndsWith(swapped is null ? "does not list, which is not loaded" : "it is not the file that was checked (its size or SHA-256 changed since), so it is not loaded", error.Message, StringComparison.Ordinal);
+        Assert.NotNull(what);
+    }
+
+    [Theory]
     [InlineData("a full path")]
     [InlineData("a link out of the content folder")]
     public void A_sound_path_that_leads_out_of_the_content_folder_is_refused(string what)

@@ -13,6 +13,8 @@ public sealed class CommandLineTests
         { "--fixed-delta=1e-2 --debug", new CommandLineOptions { FixedDelta = 0.01, Debug = true } },
         { "--screenshot /tmp/A.PNG", new CommandLineOptions { ScreenshotPath = "/tmp/A.PNG" } },
         { "--uncapped --frames 600", new CommandLineOptions { Uncapped = true, Frames = 600 } },
+        { "--seed 42 --headless", new CommandLineOptions { Seed = 42, Headless = true } },
+        { "--seed=-7", new CommandLineOptions { Seed = -7 } },
         { "--help", new CommandLineOptions { Help = true } },
         { "-h", new CommandLineOptions { Help = true } },
     };
@@ -58,6 +60,9 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "--screenshot needs the path of a .png file, got nothing")]
     [InlineData("--screenshot shot.jpg", "--screenshot needs the path of a .png file, got 'shot.jpg'")]
     [InlineData("--data-dir", "--data-dir needs a folder, got nothing")]
+    [InlineData("--seed", "--seed needs a whole number from -2147483648 to 2147483647, got nothing")]
+    [InlineData("--seed 1.5", "--seed needs a whole number from -2147483648 to 2147483647, got '1.5'")]
+    [InlineData("--seed 4294967296", "--seed needs a whole number from -2147483648 to 2147483647, got '4294967296'")]
     [InlineData("--headless=yes", "--headless takes no value, got 'yes'")]
     [InlineData("--uncapped=1", "--uncapped takes no value, got '1'")]
     [InlineData("--frames 2 --frames 3", "--frames is given twice")]

@@ -87,7 +87,8 @@ public sealed class EmissionIntensityTests
     {
         var material = new Material();
         Assert.Equal(1f, material.EmissionIntensity);
-        Assert.False(material.HasProperty(Material.EmissionIntensityProperty));
+        Assert.True(material.HasProperty(Material.EmissionIntensityProperty));
+        Assert.False(material.IsSet(Material.EmissionIntensityProperty));
 
         material.EmissionIntensity = 0.25f;
         var copy = new Material(material) { EmissionIntensity = 4f };

@@ -24,8 +24,8 @@ public sealed class MaterialTests
         Assert.Equal(Color.Green, m.GetColor("_EmissionColor"));
         Assert.Equal(Color.Blue, m.Color);
         Assert.Equal("textures/stone", m.Texture);
-        Assert.True(m.HasProperty("_Glossiness"));
-        Assert.False(m.HasProperty("_Missing"));
+        Assert.True(m.IsSet("_Glossiness"));
+        Assert.False(m.IsSet("_Missing"));
         Assert.Equal(0f, m.GetFloat("_Missing"));
         Assert.True(m.IsKeywordEnabled("_EMISSION"));
         Assert.False(m.IsKeywordEnabled("_NORMALMAP"));

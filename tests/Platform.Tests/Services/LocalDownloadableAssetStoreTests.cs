@@ -63,6 +63,44 @@ public sealed class LocalDownloadableAssetStoreTests : IDisposable
         Assert.Contains(DownloadableAssetsCatalogue.FileName, answer.Error!.Value.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("pipe", "it is a named pipe, not a file")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("link to a device", "it is a device, not a file")]
+    [InlineData("link loop", "it is a link that leads round in a loop")]
+    public void A_catalogue_that_is_not_a_regular_file_is_refused_without_being_opened(string kind, string reason)
+    {
+        Vorlen.TestSupport.NotAFile.Make(kind, Path.Combine(StoreFolder, DownloadableAssetsCatalogue.FileName));
+        using var store = new LocalDownloadableAssetStore(StoreFolder, DownloadRoot, _host.Engine.Loop);
+        var answers = new List<string>();
+
+        store.GetAssetFileList(answer => answers.Add(answer.Error?.Message ?? "listed"));
+        store.DownloadAssetFileById(7, answer => answers.Add(answer.Error?.Message ?? "downloading"));
+        StepWithin(2);
+
+        Assert.Equal(2, answers.Count);
+        Assert.All(answers, a => Assert.EndsWith($"cannot be read: {reason}.", a, StringComparison.Ordinal));
+        Assert.False(Directory.Exists(DownloadRoot));
+    }
+
+    [Theory]
+    [InlineData("pipe", "it is a named pipe, not a file")]
+    [InlineData("link to a device", "it is a device, not a file")]
+    public void A_pack_file_of_the_store_that_is_not_a_regular_file_is_not_downloaded(string kind, string reason)
+    {
+        File.WriteAllText(Path.Combine(StoreFolder, DownloadableAssetsCatalogue.FileName), GoodCatalogue);
+        File.Delete(Path.Combine(StoreFolder, "pack.bin"));
+        Vorlen.TestSupport.NotAFile.Make(kind, Path.Combine(StoreFolder, "pack.bin"));
+        using var store = new LocalDownloadableAssetStore(StoreFolder, DownloadRoot, _host.Engine.Loop);
+        var answers = new List<string>();
+
+        store.DownloadAssetFileById(7, answer => answers.Add(answer.Error?.Message ?? "downloading"));
+        StepWithin(4);
+
+        Assert.Equal([$"The store's file 'pack.bin' cannot be read: {reason}."], answers);
+        Assert.False(Directory.Exists(DownloadRoot));
+    }
+
     [Fact]
     public void A_folder_in_place_of_the_status_record_is_set_aside_and_every_request_is_answered_alike()
     {
@@ -121,6 +159,13 @@ public sealed class LocalDownloadableAssetStoreTests : IDisposable
         Assert.Equal([1, 2, 3], File.ReadAllBytes(pack));
         Assert.True(Directory.Exists(pack + ".damaged-1"));
         Assert.Equal(AssetFileStatus.Installed, ListedStatus(store));
+    }
+
+    // Opening a pipe waits for a writer forever: the frames must end on their own.
+    private void StepWithin(int frames)
+    {
+        var stepping = Task.Run(() => _host.Step(frames));
+        Assert.True(stepping.Wait(TimeSpan.FromSeconds(30)), "The store waited on a file instead of refusing it.");
     }
 
     private string ListedStatus(LocalDownloadableAssetStore store)

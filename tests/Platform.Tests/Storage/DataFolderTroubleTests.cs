@@ -150,6 +150,52 @@ public sealed class DataFolderTroubleTests : IDisposable
         Assert.Empty(Names());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_full_disk_leaves_no_empty_file_behind_from_the_probe_or_a_save(bool save)
+    {
+        _folder.Write(SaveFileStore.DefaultFile, """{ "gold": 3 }""");
+        var files = new RefusingFileSystem { FullAfterCreate = true };
+        var status = new StorageStatus(_folder.Path, _warnings.Add);
+
+        if (save)
+        {
+            new SaveFileStore(_folder.Path, files, _warnings.Add, status).Save("gold", 4);
+        }
+        else
+        {
+            status.Probe(files);
+        }
+
+        Assert.False(status.CanSave);
+        Assert.Equal([SaveFileStore.DefaultFile], Names());
+        Assert.Equal("""{ "gold": 3 }""", File.ReadAllText(_folder.File(SaveFileStore.DefaultFile)));
+        Assert.Contains("the disk is full", Assert.Single(_warnings), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Sub_folders_found_unusable_before_the_player_is_told_make_one_notice_and_each_is_warned_of_once()
+    {
+        var status = new StorageStatus(_folder.Path, _warnings.Add);
+
+        status.ReportFolderNotUsed(_folder.File("logs"), "it is a link to /x", "This run keeps no log file.");
+        status.ReportFolderNotUsed(_folder.File("files"), "it is a link to /y", "The audio is read from the install.");
+        status.ReportFolderNotUsed(_folder.File("logs"), "it is a link to /x", "This run keeps no log file.");
+        var first = status.TakeNotices();
+        status.ReportFolderNotUsed(_folder.File("downloads"), "it is a link to /z", "No pack is installed.");
+        var later = status.TakeNotices();
+
+        Assert.Equal(
+            "logs/ and files/ in the data folder are not used: they are links, or lead out of it, and the game writes nothing outside the data folder. This run keeps no log file. The audio is read from the install.",
+            Assert.Single(first).Text);
+        Assert.Equal(
+            "downloads/ in the data folder is not used: it is a link to /z, and the game writes nothing outside the data folder. No pack is installed.",
+            Assert.Single(later).Text);
+        Assert.Equal(3, _warnings.Count);
+        Assert.StartsWith("files/ in the data folder is not used: it is a link to /y,", _warnings[1], StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, byte[]> BrokenText => new()
     {
         { "a key that is not UTF-8", [.. "{ \""u8, 0xFF, 0xFE, .. "\": 1, \"gold\": 2 }"u8] },
@@ -176,6 +222,26 @@ public sealed class DataFolderTroubleTests : IDisposable
         Assert.Equal(1, store.Load<int>("other", "Other.es3"));
         Assert.Equal(StorageNoticeKind.SetAside, Assert.Single(store.Status.TakeNotices()).Kind);
         Assert.NotNull(what);
+    }
+
+    [Theory]
+    [InlineData("""{ "a": 1, "a": 2 }""", "a")]
+    [InlineData("""{ "b": { "c": 1, "c": 2 } }""", "b.c")]
+    [InlineData("""{ "list": [{ "x": 1 }, { "x": 1, "x": 2 }] }""", "list[1].x")]
+    [InlineData("""{ "m": [[{ "q": 1, "q": 1 }]] }""", "m[0][0].q")]
+    [InlineData("""{ "": 1, "": 2 }""", "")]
+    public void A_value_with_a_key_listed_twice_inside_it_is_damaged_and_the_file_is_copied_whole_before_the_next_save(string slot, string twice)
+    {
+        var original = $$"""{ "other": 5, "slot": {{slot}} }""";
+        _folder.Write(SaveFileStore.DefaultFile, original);
+        var store = new SaveFileStore(_folder.Path, _warnings.Add);
+
+        var error = Assert.Throws<SaveFileCorruptedException>(() => store.Load<Dictionary<string, int>>("slot"));
+        store.Save("other", 6);
+
+        Assert.Equal($"Save file 'SaveFile.es3' is damaged: key 'slot': '{twice}' is listed twice in it.", error.Message);
+        Assert.Equal(original, File.ReadAllText(_folder.File(SaveFileStore.DefaultFile + ".damaged-1")));
+        Assert.Equal(6, new SaveFileStore(_folder.Path).Load<int>("other"));
     }
 
     [Theory]
@@ -290,6 +356,9 @@ public sealed class DataFolderTroubleTests : IDisposable
 
         public bool RefuseMoves { get; set; }
 
+        /// <summary>New files are made, as a full disk makes them, and then take no byte.</summary>
+        public bool FullAfterCreate { get; set; }
+
         public bool FileExists(string path) => PhysicalFileSystem.Instance.FileExists(path);
 
         public Stream OpenRead(string path)
@@ -297,6 +366,12 @@ public sealed class DataFolderTroubleTests : IDisposable
 
         public void WriteNewAndFlush(string path, ReadOnlySpan<byte> contents)
         {
+            if (FullAfterCreate)
+            {
+                new FileStream(path, FileMode.CreateNew).Dispose();
+                throw new IOException($"No space left on device : '{path}'", 28);
+            }
+
             if (WriteRefusal == typeof(IOException))
             {
                 throw new IOException($"No space left on device : '{path}'", 28);

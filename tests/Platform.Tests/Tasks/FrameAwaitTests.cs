@@ -24,7 +24,7 @@ public sealed class FrameAwaitTests : IDisposable
         }
 
         _host.Step(2);
-        Assert.Equal(Enum.GetValues<FramePhase>(), seen);
+        Assert.Equal(FramePhases.RunOrder.ToArray(), seen);
 
         async ValueTask Record(FramePhase phase)
         {

@@ -23,6 +23,9 @@ public sealed class TweenTests : IDisposable
     [InlineData(Ease.InSine, 0.5f, 0.2928932f)]
     [InlineData(Ease.OutSine, 0.5f, 0.7071068f)]
     [InlineData(Ease.InOutSine, 0.25f, 0.1464466f)]
+    [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
+    [InlineData(Ease.OutBounce, 0.5f, 0.765625f)]
+    [InlineData(Ease.OutBounce, 0.8f, 0.94f)]
     public void Eases_shape_the_progress_and_keep_their_ends(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Easing.Evaluate(ease, t), 5);

@@ -86,15 +86,24 @@ public sealed class LayoutGroupTests : IDisposable
         label.WordWrap = true;
         _ui.Host.Step();
 
-        // 90 units inside the padding: "one two" is 38, "one two three" 66... at size 10 both fit on one line.
+        // 90 units inside the padding: at size 10 the whole text fits on one line.
+        var metrics = _ui.Host.Engine.Rendering.FontMetrics;
+        Assert.True(TextLayout.Layout("one two three", 10f, float.PositiveInfinity, metrics).Width <= 90f);
         Assert.Equal(20f, panel.GetComponent<RectTransform>()!.GetCanvasRect().Height);
 
-        label.FontSize = 20f;
+        // At a size where "one two" fits the 90 units and the whole line does not, "three" goes below: two lines.
+        var size = 20f;
+        while (TextLayout.Layout("one two three", size, float.PositiveInfinity, metrics).Width <= 90f)
+        {
+            size += 2f;
+        }
+
+        Assert.True(TextLayout.Layout("one two", size, float.PositiveInfinity, metrics).Width <= 90f, $"size {size}");
+        label.FontSize = size;
         _ui.Host.Step();
 
-        // At size 20, "one two" (76) fits and "three" goes below: two lines of 20.
         Assert.Equal("one two\nthree", _ui.DrawListOf(_canvas).Commands.Single(c => c.Kind == UiDrawKind.Text).Text);
-        Assert.Equal(10f + (20f * TextLayout.LineAdvance) + 20f, panel.GetComponent<RectTransform>()!.GetCanvasRect().Height, 3);
+        Assert.Equal(10f + (size * TextLayout.LineAdvance) + size, panel.GetComponent<RectTransform>()!.GetCanvasRect().Height, 3);
         Assert.Equal(2, label.LineCount);
     }
 
@@ -107,8 +116,10 @@ public sealed class LayoutGroupTests : IDisposable
         fitter.VerticalFit = FitMode.PreferredSize;
         _ui.Host.Step();
 
-        Assert.Equal((20f, 10f), (label.RectTransform.GetCanvasRect().Width, label.RectTransform.GetCanvasRect().Height));
-        Assert.Equal(20f, label.PreferredWidth);
+        var width = TextLayout.Layout("abcd", 10f, float.PositiveInfinity, _ui.Host.Engine.Rendering.FontMetrics).Width;
+        Assert.InRange(width, 15f, 30f);
+        Assert.Equal((width, 10f), (label.RectTransform.GetCanvasRect().Width, label.RectTransform.GetCanvasRect().Height));
+        Assert.Equal(width, label.PreferredWidth);
     }
 
     private T Group<T>(CanvasRect rect)

@@ -7,8 +7,9 @@ using Platform.Tasks;
 namespace AndroidObbFileSystem.Runtime;
 
 /// <summary>
-/// Copies the listed audio files out of the streaming assets into a folder, once per running game. A copy that cannot
-/// read its source leaves the earlier copy as it was, and then the extraction is tried again at the next call.
+/// Copies the listed audio files out of the streaming assets into a folder of the data folder, once per running game. A
+/// copy that cannot read its source leaves the earlier copy as it was, and then the extraction is tried again at the next
+/// call. A folder that is a link is not written in at all.
 /// </summary>
 public static class ObbStreamingAssetsExtractor
 {
@@ -25,6 +26,19 @@ public static class ObbStreamingAssetsExtractor
         var engine = EngineContext.Current;
         if (Extracted.TryGetValue(engine, out _))
         {
+            return;
+        }
+
+        // A linked files/ would take the copies wherever it points; the audio plays from the install without them.
+        if (!engine.Storage.MayUseSubfolder(extractDirectoryPath, "The audio is read from the install"))
+        {
+            return;
+        }
+
+        // A data folder that takes nothing has been reported once already; the audio plays from the install meanwhile.
+        if (!engine.Storage.CanSave)
+        {
+            Debug.LogDebug($"The audio files are not copied to {extractDirectoryPath}: the data folder takes no files ({engine.Storage.SaveProblem}).");
             return;
         }
 

@@ -1,5 +1,6 @@
 using App.Chapters;
 using App.Utilities.Extensions;
+using Platform.Engine;
 
 namespace App.Systems.SceneRoutes;
 
@@ -32,7 +33,7 @@ public static class LimitedDeviceSceneFieldExtensions
 
     /// <summary>One qualifying entry, every one equally likely, or none. The array keeps its order.</summary>
     public static DeviceSceneFieldInfo? GetRandomBy(this LimitedDeviceSceneField[] source, int currentChapterIndex)
-        => source.GetRandomBy(currentChapterIndex, GameMaster.Instance.IsClearGame, Random.Shared);
+        => source.GetRandomBy(currentChapterIndex, GameMaster.Instance.IsClearGame, EngineContext.Random);
 
     internal static DeviceSceneFieldInfo? GetRandomBy(this LimitedDeviceSceneField[] source, int currentChapterIndex, Func<bool> isClearGame, Random random)
     {

@@ -1,5 +1,6 @@
 using App.Systems.Audio;
 using App.Towns;
+using Platform.Engine;
 using kexo.BGM;
 
 namespace App.Systems.SceneRoutes;
@@ -50,8 +51,8 @@ public abstract class FreeTalkTownSceneRoute : TownDistrictSceneRoute
 
     public LimitedDeviceSceneField[]? FreeTalkDeviceSceneFields { get; }
 
-    /// <summary>Draws the free-talk scene; fixed in tests.</summary>
-    internal Random RandomSource { get; init; } = Random.Shared;
+    /// <summary>Draws the free-talk scene: the game's random source unless a test fixes one.</summary>
+    internal Random? RandomSource { get; init; }
 
     public override SceneField?[] GetSubSceneFields()
     {
@@ -68,7 +69,7 @@ public abstract class FreeTalkTownSceneRoute : TownDistrictSceneRoute
         }
 
         var gameMaster = CurrentGameMaster;
-        var picked = FreeTalkDeviceSceneFields.GetRandomBy(TownSituationManager.ChapterIndexForSituation, gameMaster.IsClearGame, RandomSource);
+        var picked = FreeTalkDeviceSceneFields.GetRandomBy(TownSituationManager.ChapterIndexForSituation, gameMaster.IsClearGame, RandomSource ?? EngineContext.Random);
         return picked is null ? fields : [.. fields, picked.GetSceneFieldBy()];
     }
 }

@@ -41,8 +41,8 @@ public sealed class QuestInformationView : Behaviour, IConfirmModalView
     public void Initialize(QuestMasterData questMasterData)
     {
         ArgumentNullException.ThrowIfNull(questMasterData);
-        SetText(TitleText, questMasterData.Title.GetCurrentLocaleString());
-        SetText(BodyText, questMasterData.Description.GetCurrentLocaleString());
+        SetText(TitleText, questMasterData.Title);
+        SetText(BodyText, questMasterData.Description);
         ClearLines();
         if (questMasterData.QuestBoardRewardMessages is { Length: > 0 } rewards)
         {
@@ -114,12 +114,12 @@ public sealed class ReorderQuestInformationView : Behaviour, IConfirmModalView
         ArgumentNullException.ThrowIfNull(reorderQuest);
         if (TitleText is { } title)
         {
-            title.Content = reorderQuest.Title.GetCurrentLocaleString();
+            title.Content = reorderQuest.Title;
         }
 
         if (DescriptionText is { } description)
         {
-            description.Content = reorderQuest.Description.GetCurrentLocaleString();
+            description.Content = reorderQuest.Description;
         }
 
         var rank = reorderQuest.GetRecordedScoreRank();

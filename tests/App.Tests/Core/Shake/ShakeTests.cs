@@ -1,6 +1,6 @@
 using System.Numerics;
 using App.Utilities;
-using App.Utilities.Extensions;
+using Platform.Tweening;
 using Platform.Engine;
 using Platform.Hosting;
 

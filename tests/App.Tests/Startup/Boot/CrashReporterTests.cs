@@ -90,6 +90,43 @@ public sealed class CrashReporterTests
         }
     }
 
+    [Theory]
+    [InlineData("empty", "")]
+    [InlineData("an opened object", "{")]
+    [InlineData("a list", "[]")]
+    [InlineData("cut in half", """{ "enabled": true, "releaseStage": "produ""")]
+    [InlineData("a negative count", """{ "maxReportsPerRun": -4 }""")]
+    public void A_damaged_settings_file_leaves_the_client_on_its_defaults_with_one_warning(string what, string settingsText)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "vorlen-crash-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var settings = Path.Combine(folder, FileCrashReporter.SettingsFileName);
+            File.WriteAllText(settings, settingsText);
+            var warnings = new List<string>();
+            var reporter = new FileCrashReporter(folder, settings, warn: warnings.Add, observeProcess: false);
+
+            var configuration = reporter.LoadConfiguration();
+            reporter.Start(configuration);
+            reporter.Notify(new InvalidOperationException("still reported"));
+            reporter.Dispose();
+
+            Assert.Equal((true, "production", CrashReporterConfiguration.DefaultMaxBreadcrumbs, CrashReporterConfiguration.DefaultMaxReportsPerRun),
+                (configuration.Enabled, configuration.ReleaseStage, configuration.MaxBreadcrumbs, configuration.MaxReportsPerRun));
+            var warning = Assert.Single(warnings);
+            Assert.StartsWith($"The crash-report settings file '{settings}' ", warning, StringComparison.Ordinal);
+            Assert.EndsWith("; crash reports are written with the default settings.", warning, StringComparison.Ordinal);
+            Assert.DoesNotContain("produ", warning, StringComparison.Ordinal);
+            Assert.Single(Directory.GetFiles(reporter.ReportsFolder));
+            Assert.NotNull(what);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void A_run_writes_at_most_its_report_limit()
     {

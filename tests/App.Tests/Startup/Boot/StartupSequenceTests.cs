@@ -178,6 +178,8 @@ public sealed class StartupSequenceTests
         context.AddInstaller(new PurchaseContentsRepositoryInstaller(settings));
         context.AddInstaller(new GraphicDatabaseInstaller());
         context.AddInstaller(new SettingsManagerInstaller());
+        context.AddInstaller(new App.Players.Installers.PlayerQuestRepositoryInstaller(settings));
+        context.AddInstaller(new App.Quests.QuestDatabaseInstaller(new App.Quests.QuestDatabase(new Dictionary<int, App.Quests.QuestMasterData>())));
 
         var rig = new RecordingRig(log, context.CreateObject("Listener").AddComponent<AudioListener>());
         var player = context.CreateObject("Player").AddComponent<RecordingPlayerCore>();

@@ -87,6 +87,37 @@ public sealed class PurchaseContentsRepositoryTests
     }
 
     [Theory]
+    [InlineData(AddOnPack.SpriteFile, "dlc_pack_01_sprite")]
+    [InlineData(AddOnPack.SceneFile, PurchaseContentsTestScene.LayoutName)]
+    public void Bytes_swapped_in_after_the_check_and_before_the_load_never_load(string file, string name)
+    {
+        using var pack = new AddOnPack();
+        Assert.True(pack.Await(r => r.TryDownLoadTasks(CancellationToken.None)));
+
+        // The test's own address hook runs as each load begins, after the hashes were compared: the file is swapped there.
+        var swapped = false;
+        pack.Host.Engine.Assets.AddressTransform = address =>
+        {
+            if (!swapped && address.EndsWith("/" + name, StringComparison.Ordinal))
+            {
+                swapped = true;
+                File.WriteAllBytes(pack.Downloaded(file), file == AddOnPack.SpriteFile
+                    ? [.. AddOnPack.Sprite[..8], .. "swapped in"u8]
+                    : """{ "objects": ["Intruder"] }"""u8.ToArray());
+            }
+
+            return address;
+        };
+
+        Assert.Equal(PurchaseContentsStatus.CanDownload, pack.Await(r => r.TryInstallTask(CancellationToken.None)));
+
+        Assert.True(swapped);
+        Assert.Contains(pack.Log, m => m.Contains("it is not the file that was checked", StringComparison.Ordinal));
+        Assert.Null(pack.Host.Engine.Scenes.GetSceneByName(PurchaseContentsTestScene.Name));
+        Assert.False(File.Exists(pack.Downloaded(file)));
+    }
+
+    [Theory]
     [InlineData(DownloadFailure.NoEndingUpdate, 120)]
     [InlineData(DownloadFailure.RequestError, 0)]
     [InlineData(DownloadFailure.UpdateError, 0)]

@@ -118,32 +118,4 @@ public sealed class HudSupportTests
         Assert.Equal(5, request.CueInfo.CueId);
         Assert.Equal(("portrait", Color.Yellow, 2.5f), (request.IconSprite, request.TextColor, request.DisplaySecond));
     }
-
-    [Fact]
-    public void A_timeline_clip_played_once_completes_at_its_end_a_new_one_ends_it_and_an_unknown_id_does_nothing()
-    {
-        using var game = new HudScene();
-        var controller = game.Host.Run(() =>
-        {
-            var c = new GameObject("Timeline").AddComponent<KiruneTimelineController>();
-            c.Clips = [new KiruneControllableClip(1, 0d, 1d), new KiruneControllableClip(2, 2d, 2.5d)];
-            return c;
-        });
-
-        var unknown = game.Host.Run(() => controller.PlayControllableClip(9, false).AsTask());
-        Assert.True(unknown.IsCompletedSuccessfully);
-
-        var first = game.Host.Run(() => controller.PlayControllableClip(1, false).AsTask());
-        game.Host.StepSeconds(0.5);
-        Assert.False(first.IsCompleted);
-        Assert.Equal(1, controller.PlayingClipId);
-
-        var second = game.Host.Run(() => controller.PlayControllableClip(2, false).AsTask());
-        game.Host.Step();
-        Assert.True(first.IsCompletedSuccessfully);
-        Assert.Equal(2, controller.PlayingClipId);
-        game.Host.StepSeconds(0.55);
-        Assert.True(second.IsCompletedSuccessfully);
-        Assert.Null(controller.PlayingClipId);
-    }
 }

@@ -38,7 +38,14 @@ internal sealed class PauseMenuRig : IDisposable
         States = new PlayerStateManager(Game.Modal, Pause);
         var player = host.Run(() => new GameObject("Player").AddComponent<PlayerCore>());
         Store = new InGameMessageLogStore(player.PlayerNameDialogueStringProcessor, _broker, _dialogue);
-        Retire.OnEnterDungeon(Dungeon, dungeonType);
+        if (dungeonType is null)
+        {
+            Retire.OnEnterDungeon(Dungeon);
+        }
+        else
+        {
+            Retire.OnEnterDungeon(Dungeon, dungeonType);
+        }
         Strings = host.Run(() => MenuDialogStrings.Load(host.Engine.Assets, PauseModalLayout.Address));
         Pages = new StandInPages();
         Controller = new PauseModalController(

@@ -1,0 +1,111 @@
+using App.Chapters;
+using App.Quests;
+using App.Systems;
+using App.Systems.Boot;
+using App.Systems.SceneRoutes;
+using App.Systems.SceneRoutes.Data;
+using App.Utilities;
+using Platform.Engine;
+using Platform.Injection;
+using Platform.Tasks;
+
+namespace App.DevTools;
+
+/// <summary>
+/// Orders the quest of "--quest" once a game is loaded, and starts its driver at its first step, as the town's board
+/// will: when the title's game reaches its chapter's scene, or when the title opens on the debug flavour's restored
+/// game. A game in another chapter moves to the quest's chapter first, as a re-order does. Lives in the application base.
+/// </summary>
+public sealed class DeveloperQuestEntrance : Behaviour
+{
+    private DeveloperQuestRequest? _request;
+    private QuestDatabase? _quests;
+    private QuestOrderManager? _orders;
+    private RestoreGameByRepositoriesExecutor? _restoreExecutor;
+    private SceneRoute? _placeholderRoute;
+    private IDisposable? _subscription;
+
+    [Inject]
+    public void Contract([InjectOptional] DeveloperQuestRequest? request, QuestDatabase quests, QuestOrderManager orders, SceneRouteLoader routes,
+        RestoreGameByRepositoriesExecutor restoreExecutor)
+    {
+        ArgumentNullException.ThrowIfNull(quests);
+        ArgumentNullException.ThrowIfNull(orders);
+        ArgumentNullException.ThrowIfNull(routes);
+        _request = request;
+        _quests = quests;
+        _orders = orders;
+        _restoreExecutor = restoreExecutor;
+        _placeholderRoute = routes.Load(ChapterPlaceholderScene.RouteAddress);
+    }
+
+    protected override void Start()
+    {
+        if (_request is null)
+        {
+            return;
+        }
+
+        _subscription = GameMaster.Instance.SceneRouter.MainScenePostLoadMessageBroker.Subscribe<TinyUnit>(_ =>
+        {
+            OnRouteLoaded();
+            return ValueTask.CompletedTask;
+        });
+    }
+
+    protected override void OnDestroy() => _subscription?.Dispose();
+
+    private void OnRouteLoaded()
+    {
+        var gameMaster = GameMaster.Instance;
+        var route = gameMaster.SceneRouter.CurrentSceneRoute;
+        var atChapter = ReferenceEquals(route, _placeholderRoute);
+        var atDebugTitle = route?.Name == Scenes.Title.TitleScene.Name && gameMaster.GameEnvironment == GameEnvironment.Debug;
+        if ((!atChapter && !atDebugTitle) || _request is not { } request || !request.TryTake())
+        {
+            return;
+        }
+
+        if (atDebugTitle)
+        {
+            // The title has put the boot's restored game away; the debug flavour loads it again, as its boot does.
+            RestoreThenOrder(request).Forget();
+            return;
+        }
+
+        Order(request);
+    }
+
+    private async ValueTask RestoreThenOrder(DeveloperQuestRequest request)
+    {
+        await _restoreExecutor!.Execute();
+        Order(request);
+    }
+
+    private void Order(DeveloperQuestRequest request)
+    {
+        if (_quests!.GetItemById(request.QuestId) is not { } quest)
+        {
+            Engine.Console.LogError($"[Quest] --quest {request.QuestId}: the quest database has no such quest.");
+            return;
+        }
+
+        // The quest is its chapter's: played from another chapter, its rank would be kept under that one.
+        var gameMaster = GameMaster.Instance;
+        if (gameMaster.CurrentChapterIndex != quest.Id && gameMaster.CurrentChapterManager is not null)
+        {
+            Engine.Console.Log($"[Quest] --quest {request.QuestId}: the game moves from chapter {gameMaster.CurrentChapterIndex} to chapter {quest.Id}, whose quest it is.");
+            gameMaster.ChangeChapterManagerTo(quest.Id);
+            gameMaster.CurrentChapterManager?.Enter(isResume: false);
+        }
+
+        if (!_orders!.OrderQuest(quest))
+        {
+            Engine.Console.LogError($"[Quest] --quest {request.QuestId}: {quest} could not be ordered.");
+            return;
+        }
+
+        Engine.Console.Log($"[Quest] --quest {request.QuestId}: {quest} is ordered and starts.");
+        _orders.OrderingQuestManager!.StartQuest(0);
+    }
+}

@@ -1,0 +1,116 @@
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Playables;
+using Platform.Timelines;
+using Tolvane.Kirunes;
+
+namespace App.Tests.Timelines;
+
+/// <summary>The Kirune controller playing its timeline's stretches on the director, one at a time.</summary>
+public sealed class KiruneTimelineControllerTests : IDisposable
+{
+    private const string Stretches = """
+        { "duration": 4, "tracks": [ { "name": "Stretches", "kind": "KiruneTimeline", "clips": [
+            { "start": 0, "duration": 1, "asset": { "guidString": "5348cfd6-5f42-4280-b00c-a22af217aef0", "userDefinedId": 1, "canControlByUser": true } },
+            { "start": 2, "duration": 0.5, "asset": { "guidString": "0c0b5a3e-8a2f-4f55-9a44-1d6f1b2b7a10", "userDefinedId": 2, "canControlByUser": true } },
+            { "start": 3, "duration": 0.5, "asset": { "guidString": "5b8f6c1e-2c7d-4f0e-8a55-3e6b1d2c9f00", "userDefinedId": 3 } } ] } ] }
+        """;
+
+    private readonly string _content = Path.Combine(Path.GetTempPath(), "vorlen-kirune-" + Guid.NewGuid().ToString("N"));
+    private readonly GameHost _host;
+
+    public KiruneTimelineControllerTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_content, "timelines"));
+        File.WriteAllText(Path.Combine(_content, "timelines", "stretches.json"), Stretches);
+        _host = GameHost.Create(o =>
+        {
+            o.ContentRoot = _content;
+            o.FrameDelta = 0.1;
+        });
+        _host.Engine.Scenes.CreateScene("Kirune");
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    [Fact]
+    public void A_clip_played_once_completes_at_its_end_a_new_one_ends_it_and_an_unknown_or_uncontrollable_id_does_nothing()
+    {
+        var (controller, director) = Controller();
+        Assert.Equal([new KiruneControllableClip(1, 0d, 1d), new KiruneControllableClip(2, 2d, 2.5d)], controller.Clips);
+
+        foreach (var id in new[] { 9, 3 })
+        {
+            var unknown = _host.Run(() => controller.PlayControllableClip(id, false).AsTask());
+            Assert.True(unknown.IsCompletedSuccessfully);
+        }
+
+        var first = _host.Run(() => controller.PlayControllableClip(1, false).AsTask());
+        _host.StepSeconds(0.5);
+        Assert.False(first.IsCompleted);
+        Assert.Equal((1, PlayState.Playing), (controller.PlayingClipId, director.State));
+
+        var second = _host.Run(() => controller.PlayControllableClip(2, false).AsTask());
+        _host.Step(2);
+        Assert.True(first.IsCompletedSuccessfully);
+        Assert.Equal(2, controller.PlayingClipId);
+        Assert.InRange(director.Time, 2d, 2.2d);
+
+        _host.StepSeconds(0.7);
+        Assert.True(second.IsCompletedSuccessfully);
+        Assert.Null(controller.PlayingClipId);
+        Assert.Equal((PlayState.Paused, 2.5), (director.State, director.Time));
+    }
+
+    [Fact]
+    public void A_looped_clip_goes_back_to_its_start_until_stopped_and_then_leaves_the_timeline_running()
+    {
+        var (controller, director) = Controller();
+
+        var loop = _host.Run(() => controller.PlayControllableClip(2, true).AsTask());
+        var times = new List<double>();
+        for (var i = 0; i < 12; i++)
+        {
+            _host.Step();
+            times.Add(director.Time);
+        }
+
+        Assert.All(times, t => Assert.InRange(t, 2d, 2.6d));
+        Assert.Contains(times, t => t < 2.05);
+        Assert.False(loop.IsCompleted);
+
+        _host.Run(controller.ForceEndClipPlay);
+        _host.Step(2);
+        Assert.True(loop.IsCompletedSuccessfully);
+        Assert.False(controller.IsPlayingClip.CurrentValue);
+        Assert.Equal(PlayState.Playing, director.State);
+    }
+
+    [Fact]
+    public void A_bad_guid_fails_the_timeline_at_load_naming_the_clip()
+    {
+        File.WriteAllText(Path.Combine(_content, "timelines", "bad.json"), Stretches.Replace("5348cfd6-5f42-4280-b00c-a22af217aef0", "not-a-guid", StringComparison.Ordinal));
+
+        var error = Assert.ThrowsAny<Exception>(() => _host.Run(() =>
+        {
+            GameTimelines.Teach(_host.Engine);
+            return _host.Engine.Assets.Load<TimelineAsset>("timelines/bad");
+        }));
+
+        Assert.Contains("track 'Stretches', field 'clips[0].asset.guidString': \"not-a-guid\" is not a GUID", error.Message, StringComparison.Ordinal);
+    }
+
+    private (KiruneTimelineController Controller, PlayableDirector Director) Controller() => _host.Run(() =>
+    {
+        GameTimelines.Teach(_host.Engine);
+        var go = new GameObject("Timeline");
+        var director = go.AddComponent<PlayableDirector>();
+        director.PlayOnAwake = false;
+        director.PlayableAsset = _host.Engine.Assets.Load<TimelineAsset>("timelines/stretches").Asset;
+        return (go.AddComponent<KiruneTimelineController>(), director);
+    });
+}
