@@ -109,6 +109,27 @@ public sealed class DesktopDungeonFlowTests
         Assert.Empty(game.Failures);
     }
 
+    [Fact]
+    public void Beating_the_boss_brings_her_back_to_the_chapter_saying_the_dungeon_is_cleared()
+    {
+        using var game = new DesktopPlayer("Cave", area: 1);
+        var hall = game.WaitForArea("Dungeon_Cave_2");
+        game.Host.Run(() =>
+        {
+            foreach (var enemy in game.LivingEnemies(hall))
+            {
+                enemy.Kill();
+            }
+        });
+
+        ChapterPlaceholderView? panel = null;
+        game.StepUntil(() => (panel = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<ChapterPlaceholderView>()).FirstOrDefault()) is { IsWaiting: true }, 60 * 30);
+        Assert.Equal(DungeonOutcome.Cleared, panel!.Outcome);
+        Assert.True(panel.OutcomeText is { GameObject.ActiveInHierarchy: true, Content: "Dungeon cleared: the boss is down!" }, $"The panel says '{panel.OutcomeText?.Content}'.");
+        Assert.Contains(game.Log, e => e.Message == "[Dungeon] Left dungeon 'Cave' at area 1: finished.");
+        Assert.Empty(game.Failures);
+    }
+
     /// <summary>
     /// A new player's fight, until the area is cleared or she falls: she clicks once to take the cursor, turns to the
     /// nearest enemy she sees and shoots, a tap and a charged shot in turn, reloads behind the raised shield, raises it

@@ -28,12 +28,11 @@ internal sealed class DesktopPlayer : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("vorlen-desktop-").FullName;
     private Vector2 _pointer = new(640f, 360f);
 
-    public DesktopPlayer(string dungeonId, int area = 0, double frameDelta = 1.0 / 60.0)
+    public DesktopPlayer(string dungeonId, int area = 0)
     {
         Host = GameHost.Create(o =>
         {
             o.DataDirectory = _data;
-            o.FrameDelta = frameDelta;
             GameScenes.RegisterAll(o.Scenes);
             o.Installers.Add(new StartupServicesInstaller());
             o.Installers.Add(new DelegateInstaller(b =>
