@@ -95,7 +95,8 @@ public sealed class DesktopDungeonFlowTests
         QuestRestartPlayerModalView? question = null;
         game.StepUntil(() => (question = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<QuestRestartPlayerModalView>()).FirstOrDefault()) is { GameObject.ActiveInHierarchy: true }, 60 * 20);
         Assert.False(cursor.IsCaptured);
-        game.ClickOn(question!.CancelButton!);
+        Assert.True(question!.GetComponentInParent<Platform.UI.Canvas>()!.SortingOrder > App.Players.Cameras.PlayerGlobalBlinder.SortingOrder, "The question hides under the black.");
+        game.ClickOn(question.CancelButton!);
 
         ChapterPlaceholderView? panel = null;
         game.StepUntil(() => (panel = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<ChapterPlaceholderView>()).FirstOrDefault()) is { IsWaiting: true }, 60 * 20);
