@@ -44,6 +44,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private SceneRoute? _trainingRoute;
     private IDisposable? _subscription;
     private QuestDriverServices? _questServices;
+    private DungeonOutcomeNotice? _outcome;
 
     /// <summary>The quest the developer's dungeon counts its steps in; none before the entry.</summary>
     public DeveloperDungeonQuest? Quest { get; private set; }
@@ -51,9 +52,10 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     [Inject]
     public void Contract([InjectOptional] DeveloperDungeonRequest? request, DungeonMaster dungeonMaster, DungeonDatabase dungeons, SceneRouteLoader routes,
         IDungeonPlayer player, IDungeonBlinder blinder, IDungeonSceneRouter router, RestoreGameByRepositoriesExecutor restoreExecutor,
-        [InjectOptional] QuestDriverServices? questServices = null)
+        [InjectOptional] QuestDriverServices? questServices = null, [InjectOptional] DungeonOutcomeNotice? outcome = null)
     {
         _questServices = questServices;
+        _outcome = outcome;
         _restoreExecutor = restoreExecutor;
         _player = player;
         _blinder = blinder;
@@ -166,6 +168,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     {
         _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DefeatFadeSecond, DestroyCancellationToken);
+        _outcome?.Tell(DungeonOutcome.Defeated);
         _dungeonMaster!.ExitFromEnteringDungeon(true);
         await _router!.UnloadAllSubScenes();
         await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
@@ -175,6 +178,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     {
         _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DungeonManager.MoveFadeSecond, DestroyCancellationToken);
+        _outcome?.Tell(DungeonOutcome.Cleared);
         _dungeonMaster!.ExitFromEnteringDungeon(false);
         await _router!.UnloadAllSubScenes();
         await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);

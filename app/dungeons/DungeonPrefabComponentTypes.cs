@@ -39,6 +39,10 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
             .Reference<DungeonAreaManager>("dungeonAreaManager", static (c, v) => c.DungeonAreaManager = v)
             .References<EnemyCore>("enemies", static (c, v) => c.Enemies = NonNull(v)));
 
+        types.Add<AreaTitleBanner>(nameof(AreaTitleBanner), static f => f
+            .Reference<BaseDungeonAreaManager>("areaManager", static (c, v) => c.AreaManager = v)
+            .String("title", static (c, v) => c.Title = v));
+
         types.Add<PlayerIsInAreaDetector>(nameof(PlayerIsInAreaDetector), static f => f
             .Bool("onInitializeStart", static (c, v) => c.OnInitializeStart = v));
         types.Add<PlayerHandIsInAreaDetector>(nameof(PlayerHandIsInAreaDetector));

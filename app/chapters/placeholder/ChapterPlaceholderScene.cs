@@ -44,6 +44,8 @@ public sealed class ChapterPlaceholderScene : SceneBuilder
 
         var storyNotInBuild = texts["storyNotInBuild"];
         var backToTitle = texts["backToTitle"];
+        var cleared = texts["dungeonCleared"];
+        var defeated = texts["dungeonDefeated"];
 
         context.AddMainSceneManager<ChapterPlaceholderSceneManager>();
         BuildRoom(context);
@@ -56,6 +58,13 @@ public sealed class ChapterPlaceholderScene : SceneBuilder
 
         var panel = Box(canvasObject, "Panel", new Vector2(0f, -40f), new Vector2(1180f, 330f));
         panel.AddComponent<Image>().Color = PanelColor;
+        var view = canvasObject.AddComponent<ChapterPlaceholderView>();
+        var outcome = Label(panel, "DungeonOutcome", () => view.Outcome switch
+        {
+            Dungeons.DungeonOutcome.Cleared => cleared.GetCurrentLocaleString(),
+            Dungeons.DungeonOutcome.Defeated => defeated.GetCurrentLocaleString(),
+            _ => string.Empty,
+        }, 34f, new Vector2(0f, 125f), new Vector2(1140f, 60f));
         Label(panel, "Message", () => LocalizedText.Format(storyNotInBuild.GetCurrentLocaleString(), GameMaster.Instance.CurrentChapterIndex, GameMaster.Instance.CurrentLocale), 30f, new Vector2(0f, 60f), new Vector2(1140f, 80f));
 
         var buttonObject = Box(panel, "BackToTitleButton", new Vector2(0f, -70f), new Vector2(420f, 84f));
@@ -66,7 +75,8 @@ public sealed class ChapterPlaceholderScene : SceneBuilder
         button.Colors = ButtonTints;
         Label(buttonObject, "Label", () => backToTitle.GetCurrentLocaleString(), 30f, Vector2.Zero, new Vector2(420f, 84f));
 
-        canvasObject.AddComponent<ChapterPlaceholderView>().BackToTitleButton = button;
+        view.BackToTitleButton = button;
+        view.OutcomeText = outcome;
     }
 
     // A warm-lit room so the player stands somewhere rather than in the void.
@@ -100,12 +110,13 @@ public sealed class ChapterPlaceholderScene : SceneBuilder
         => UILayout.Child(parent, name, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
 
     // A text that follows the language.
-    private static void Label(GameObject parent, string name, Func<string?> source, float fontSize, Vector2 position, Vector2 size)
+    private static Text Label(GameObject parent, string name, Func<string?> source, float fontSize, Vector2 position, Vector2 size)
     {
         var go = Box(parent, name, position, size);
         var text = go.AddText(null, fontSize, TextColor);
         var label = go.AddComponent<LocalizedLabel>();
         label.Target = text;
         label.Source = source;
+        return text;
     }
 }

@@ -1,3 +1,4 @@
+using App.Dungeons;
 using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Boot;
@@ -5,6 +6,7 @@ using App.Systems.SceneRoutes;
 using Draskel;
 using Platform.Engine;
 using Platform.Injection;
+using Platform.Rendering;
 using Platform.Tasks;
 using Platform.UI;
 using R3;
@@ -12,17 +14,27 @@ using R3;
 namespace App.Chapters;
 
 /// <summary>
-/// The placeholder chapter scene's panel: it fades the view in from the title's black, waits for "back to the title", then
-/// ends the game and goes back through the splash screen as the game's own return to the title does.
+/// The placeholder chapter scene's panel: it fades the view in from the title's black, says how a dungeon just left
+/// ended (won or lost), waits for "back to the title", then ends the game and goes back through the splash screen as the
+/// game's own return to the title does.
 /// </summary>
 public sealed class ChapterPlaceholderView : Behaviour
 {
     public const float FadeSeconds = 1f;
 
+    private static readonly Color ClearedColor = new(1f, 0.84f, 0.4f);
+    private static readonly Color DefeatedColor = new(1f, 0.45f, 0.42f);
+
     private SceneRoute? _splashScreenRoute;
     private IDraskelLaserBeamController? _laserBeamController;
 
     public Button? BackToTitleButton { get; set; }
+
+    /// <summary>The line over the message that says how the dungeon just left ended; hidden when none was.</summary>
+    public Text? OutcomeText { get; set; }
+
+    /// <summary>How the dungeon the player just came back from ended; none when she came from elsewhere.</summary>
+    public DungeonOutcome Outcome { get; private set; }
 
     /// <summary>True once the panel waits for the button.</summary>
     public bool IsWaiting { get; private set; }
@@ -30,10 +42,17 @@ public sealed class ChapterPlaceholderView : Behaviour
     [Inject]
     public void Contract(
         [Id(CommonApplicationBaseInstaller.SplashScreenRouteId)] SceneRoute splashScreenRoute,
-        IDraskelLaserBeamController laserBeamController)
+        IDraskelLaserBeamController laserBeamController,
+        [InjectOptional] DungeonOutcomeNotice? outcome = null)
     {
         _splashScreenRoute = splashScreenRoute;
         _laserBeamController = laserBeamController;
+        Outcome = outcome?.Take() ?? DungeonOutcome.None;
+        if (OutcomeText is { } text)
+        {
+            text.GameObject.SetActive(Outcome != DungeonOutcome.None);
+            text.Color = Outcome == DungeonOutcome.Cleared ? ClearedColor : DefeatedColor;
+        }
     }
 
     protected override void Start() => Run(DestroyCancellationToken).Forget();

@@ -33,6 +33,7 @@ public sealed class StringContentTests
         ["localization/options/SettingsModalTexts"] = Load<LocalizeStringCollection>,
         ["localization/chapters/ChapterPlaceholderTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
+        ["localization/dungeons/AreaTitles"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
