@@ -28,8 +28,8 @@ public sealed class CommandLineRefusalFlowTests : IDisposable
         (["--avatar-check", "Hands"], "error: --avatar-check takes no view or one of hands, low-health, turning, bottle"),
         (["--player-check", "jump"], "error: --player-check takes no view or one of walking, holoport, parry, damage"),
         (["--language", "xx"], "error: --language takes one of "),
-        (["--quest", "99"], "error: --quest 99: there is no such quest with a driver; the quests are 1 to 24"),
-        (["--quest", "25"], "error: --quest 25: there is no such quest with a driver; the quests are 1 to 24"),
+        (["--quest", "99"], "error: --quest 99: there is no such quest with a driver; the quests are 1 to 26"),
+        (["--quest", "27"], "error: --quest 27: there is no such quest with a driver; the quests are 1 to 26"),
         (["--quest", "1", "--dungeon", "Cave"], "error: --dungeon and --quest each choose what a loaded game enters; give only one"),
     ];
 

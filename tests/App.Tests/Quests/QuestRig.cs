@@ -21,9 +21,10 @@ namespace App.Tests.Quests;
 /// </summary>
 internal sealed class QuestRig : IDisposable
 {
-    public QuestRig()
+    /// <param name="host">The engine to run on; a new one when none is given.</param>
+    public QuestRig(GameHost? host = null)
     {
-        Dungeons = new DungeonRig();
+        Dungeons = new DungeonRig(host);
         Host.Run(() => Host.Engine.Scenes.SetActiveScene(Host.Engine.Scenes.CreateScene("Main")));
         Router = new FakeQuestRouter(Log);
         Player = new RecordingQuestPlayer(Log);
