@@ -106,7 +106,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
             Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
             Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
-            Console.WriteLine(CommandLine.HelpLine(QuestEntryOption.Flag + " N", "order quest N (1 to 24) and start it, once a game is loaded at the title; with --debug at once"));
+            Console.WriteLine(CommandLine.HelpLine(QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
             Console.WriteLine(CommandLine.HelpLine(PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
             Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
             Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));

@@ -67,7 +67,7 @@ public abstract partial class BaseChapterManager : Behaviour
     public virtual void EndGame()
     {
         QuestOrderManager?.UnOrderOrderingQuest();
-        PlayerCore?.QuestManager.UnSetOrderableQuestMasterData();
+        PlayerQuestManager?.UnSetOrderableQuestMasterData();
     }
 
     /// <summary>The chapter's own flags changed: take the next step; a chapter without flags has none to take.</summary>

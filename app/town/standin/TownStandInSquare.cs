@@ -2,6 +2,7 @@ using System.Numerics;
 using App.Enemies;
 using App.Systems;
 using Platform.Engine;
+using Platform.Physics;
 using Platform.Rendering;
 
 namespace App.Towns;
@@ -31,7 +32,16 @@ internal static class TownStandInSquare
         sun.Intensity = dark ? 0.45f : 1f;
         sun.Shadows = LightShadows.Soft;
 
-        Shape(root, "Paving", Mesh.Plane, new Vector3(0f, 0f, -6f), new Vector3(3f, 1f, 3f), Paving);
+        var paving = Shape(root, "Paving", Mesh.Plane, new Vector3(0f, 0f, -6f), new Vector3(3f, 1f, 3f), Paving).GameObject;
+        paving.Tag = "Floor";
+        Solid(paving).Size = new Vector3(10f, 0.1f, 10f);
+        paving.GetComponent<BoxCollider>()!.Center = new Vector3(0f, -0.05f, 0f);
+
+        // An unseen wall behind the arrival point: the square's open side leads nowhere yet.
+        var back = new GameObject("BackBoundary", root.Transform) { Layer = LayerNumber.Field };
+        back.Transform.Position = new Vector3(0f, 1.5f, 4f);
+        back.Transform.LocalScale = new Vector3(30f, 3f, 0.5f);
+        back.AddComponent<BoxCollider>();
 
         // House fronts on three sides, leaving the way the player came open.
         var roof = EnemyMeshes.Pyramid();
@@ -47,7 +57,7 @@ internal static class TownStandInSquare
             House(root, roof, $"HouseRight{i}", new Vector3(13f, 0f, -10f + (5f * i)), -90f, 5f - ((i + seed) % 2), i + 2);
         }
 
-        Shape(root, "FountainBasin", Mesh.Cylinder, new Vector3(0f, 0.25f, -9f), new Vector3(3f, 0.25f, 3f), Stone);
+        Solid(Shape(root, "FountainBasin", Mesh.Cylinder, new Vector3(0f, 0.25f, -9f), new Vector3(3f, 0.25f, 3f), Stone).GameObject).Size = new Vector3(1f, 2f, 1f);
         Shape(root, "FountainWater", Mesh.Cylinder, new Vector3(0f, 0.45f, -9f), new Vector3(2.6f, 0.05f, 2.6f), Water);
         Shape(root, "FountainColumn", Mesh.Cylinder, new Vector3(0f, 1.1f, -9f), new Vector3(0.35f, 0.7f, 0.35f), Stone);
         for (var i = 0; i < 4; i++)
@@ -88,10 +98,17 @@ internal static class TownStandInSquare
         house.Transform.Position = position;
         house.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yaw * MathF.PI / 180f, 0f, 0f);
         var wall = variant % 2 == 0 ? Plaster : new Color(0.7f, 0.66f, 0.58f);
-        Local(house, "Walls", Mesh.Box, new Vector3(0f, height / 2f, 0f), new Vector3(4.6f, height, 3f), wall);
+        Solid(Local(house, "Walls", Mesh.Box, new Vector3(0f, height / 2f, 0f), new Vector3(4.6f, height, 3f), wall).GameObject);
         Local(house, "Roof", roof, new Vector3(0f, height + 0.8f, 0f), new Vector3(5f, 1.6f, 3.4f), Roof);
         Local(house, "Door", Mesh.Box, new Vector3(-1f, 1f, 1.52f), new Vector3(0.9f, 2f, 0.05f), Timber);
         Local(house, "Window", Mesh.Box, new Vector3(1f, height * 0.6f, 1.52f), new Vector3(1f, 0.9f, 0.05f), new Color(0.25f, 0.3f, 0.38f));
+    }
+
+    // Solid to walk against: on the level's own layer, a box round the object's shape.
+    private static BoxCollider Solid(GameObject go)
+    {
+        go.Layer = LayerNumber.Field;
+        return go.AddComponent<BoxCollider>();
     }
 
     private static MeshRenderer Local(GameObject parent, string name, Mesh mesh, Vector3 localPosition, Vector3 scale, Color color)
