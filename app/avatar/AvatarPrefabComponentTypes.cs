@@ -36,6 +36,7 @@ public sealed class AvatarPrefabComponentTypes : IPrefabTypeSource
             .Reference<PlayerGrabber>("leftGrabber", static (c, v) => c.LeftGrabber = v)
             .Reference<PlayerGrabber>("rightGrabber", static (c, v) => c.RightGrabber = v)
             .References<BasePlayerItemApplyTarget>("itemApplyTargets", static (c, v) => c.ItemApplyTargets = v)
+            .Reference<App.Players.Items.Inventories.Pockets.Avatars.PlayerItemInventoryAvatarPocket>("itemInventoryPocket", static (c, v) => c.ItemInventoryPocket = v)
             .Reference<HandAnimationManager>("handAnimationManager", static (c, v) => c.HandAnimationManager = v)
             .Reference<Animator>("playerAvatarAnimator", static (c, v) => c.PlayerAvatarAnimator = v)
             .Reference<GauntletBornFollowSource>("rightBornFollowSource", static (c, v) => c.RightBornFollowSource = v)

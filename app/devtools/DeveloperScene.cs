@@ -25,5 +25,7 @@ public static class DeveloperScenes
         new(EnemyFightScene.BossFlag, "open the boss fight: the bosses casting their magic at a stand-in player", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
         new(StoryEngineCheck.Flag, "open the story engine check (rim light, master alpha, three material slots, an overlay-queue orb through a wall, a coloured reveal, the texture filter)", StoryEngineCheck.Name, StoryEngineCheck.Build),
         new(TimelineCheck.Flag, "open the timeline check: one track of each kind (animation, activation, sounds, music, rumble, talk lines) played in a loop", TimelineCheck.Name, TimelineCheck.Build),
+        new(KiruneCheck.Flag, "open the Kirune check: the sample scenario played at the guild's counter (a click or A advances); with --language TAG, in that language (else Japanese)", KiruneCheck.Name, null),
+        new(PelliraCheck.Flag, "open the Pellira check: two characters play the talk timeline, which pauses at its pause point with their idles moving, then resumes", PelliraCheck.Name, PelliraCheck.Build),
     ];
 }

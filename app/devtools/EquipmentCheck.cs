@@ -2,9 +2,11 @@ using System.Numerics;
 using App.Attackers;
 using App.Damages;
 using App.Enchants;
+using App.Items.MasterData;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using App.Systems.Audio;
 using Platform.Engine;
 using Platform.Rendering;
@@ -96,12 +98,10 @@ public static class EquipmentCheck
 
     private static readonly IPlayerItemInventoryColumn[] SampleItems =
     [
-        new ConsumableItemInventoryColumn(new CheckItem(1, "graphics/icons/check/item_potion"), 3),
-        new ConsumableItemInventoryColumn(new CheckItem(2, "graphics/icons/check/item_injector"), 2),
-        new ConsumableItemInventoryColumn(new CheckItem(3, "graphics/icons/check/magic_fire"), 1),
+        new ConsumableItemInventoryColumn(HudCheckItem.Create(1, "graphics/icons/items/potion_small", 10, default), 3),
+        new ConsumableItemInventoryColumn(HudCheckItem.Create(2, "graphics/icons/items/injector_attack", 10, default), 2),
+        new ConsumableItemInventoryColumn(HudCheckItem.Create(3, "graphics/icons/items/grenade_blast", 10, default), 1),
     ];
-
-    private sealed class CheckItem(int id, string icon) : BaseItemMasterData(id, icon);
 }
 
 /// <summary>Builds and removes the check view's equipment views, as the avatar does in the game.</summary>

@@ -8,6 +8,7 @@ using App.Players.Cameras;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using App.Systems.InGameMessageLogs;
 using App.Systems.TextData;
 using App.Talks;
@@ -22,6 +23,8 @@ using Platform.Reactive;
 using Platform.Rendering;
 using Platform.Tasks;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Languages;
+using Tolvane.Kirunes.Talkers;
 
 namespace App.DevTools;
 
@@ -224,8 +227,8 @@ public sealed class HudCheckRunner : Behaviour
         var shield = new Shield(shieldData, new ShieldOwnerInfo(new PlayerAttacker(14, 18, null), failBack), 2);
         player.Equipment.Wear(shield);
 
-        var potion = new HudCheckItem(1, "graphics/icons/check/item_potion", 5, Require(_texts)["itemPotion"]);
-        var injector = new HudCheckItem(2, "graphics/icons/check/item_injector", 3, Require(_texts)["itemInjector"]);
+        var potion = HudCheckItem.Create(1, "graphics/icons/check/item_potion", 5, Require(_texts)["itemPotion"]);
+        var injector = HudCheckItem.Create(2, "graphics/icons/check/item_injector", 3, Require(_texts)["itemInjector"]);
         player.Items.SetItems(0, new ConsumableItemInventoryColumn(potion, 3), new ConsumableItemInventoryColumn(injector, 1));
         return player;
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using App.Characters.Parameters;
+using App.Items.ConsumableItems.MasterData;
+using App.Items.MasterData;
 using App.Localizations;
 using App.Magics;
 using App.Players;
@@ -10,6 +12,8 @@ using App.Players.Cameras;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
+using App.Players.Items.Inventories.Pockets;
 using App.Players.MoveSystems;
 using App.Players.Quests;
 using App.Stories;
@@ -291,6 +295,18 @@ internal sealed class HudCheckItems : IPlayerItemManager, IPlayerItemInventory, 
 
     public IPlayerItemInventoryPocketSelector InventoryPocketSelector => this;
 
+    public void Activate()
+    {
+    }
+
+    public void DeActivate()
+    {
+    }
+
+    public void ForceUpdateVisual()
+    {
+    }
+
     public IReadOnlyList<IPlayerItemInventoryColumn> StandardStoreColumns => _columns;
 
     public IReadOnlyList<IPlayerItemInventoryColumn> Columns => _columns;
@@ -319,10 +335,11 @@ internal sealed class HudCheckItems : IPlayerItemManager, IPlayerItemInventory, 
     }
 }
 
-/// <summary>An item of the check: its icon, how many can be carried and its name in the eight languages.</summary>
-internal sealed class HudCheckItem(int id, string icon, int maxInventoryCount, LocalizeStringTable name) : BaseItemMasterData(id, icon, maxInventoryCount)
+/// <summary>The checks' items: a consumable with its icon, how many can be carried and its name in the eight languages.</summary>
+internal static class HudCheckItem
 {
-    public override string Name => name.GetCurrentLocaleString() ?? string.Empty;
+    public static ConsumableItemMasterData Create(int id, string icon, int maxInventoryCount, LocalizeStringTable name)
+        => new(id, name, icon, default, itemTemplate: null, maxInventoryCount);
 }
 
 /// <summary>The check's avatar: the desktop's avatar without a body, linked to the rig, whose gauntlet holds empty cartridge slots.</summary>

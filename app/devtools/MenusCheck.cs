@@ -94,7 +94,7 @@ public sealed class MenusCheck
             builder.RegisterInstance(EquipmentLevelUpCostDatabase.Load(assets)).AsSelf();
             builder.RegisterInstance(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())).AsSelf();
             builder.RegisterInstance(UltimateAbilityDatabase.Load(assets)).AsSelf();
-            builder.RegisterInstance(ItemCheckSamples.Load(assets)).As<IPlayerItemInventory>();
+            builder.RegisterInstance(ItemCheckSamples.CreateInventory(assets)).AsSelf().As<IPlayerItemInventory>();
             builder.RegisterType<MenusCheckData>().As<IPlayerEquipmentRepository>().As<IPlayerEquipmentLevelRepository>()
                 .As<IPlayerMagicRepository>().As<IPlayerUltimateAbilityRepository>().SingleInstance();
             builder.RegisterType<DummyPlayerParameterRepository>().As<IPlayerParameterRepository>().SingleInstance();

@@ -67,6 +67,9 @@ public enum ModalCheckView
 
     /// <summary>The change-ultimate-ability page.</summary>
     Ultimate,
+
+    /// <summary>The Endless Dungeon's battle notices: the 3-2-1 count-down, then the wave-start, clear and defeat notices.</summary>
+    Notices,
 }
 
 /// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>

@@ -33,6 +33,7 @@ public sealed class ModalCheckRunner : Behaviour
     private ModalCheckPause? _pause;
     private PauseController? _pauseController;
     private MenusCheck? _menus;
+    private EndlessDungeon.UI.Battles.EndlessDungeonPeriodNotices? _notices;
     private string _lastAnswer = "No answer yet.";
 
     public ModalCheckView View { get; set; }
@@ -56,8 +57,10 @@ public sealed class ModalCheckRunner : Behaviour
         ModalCheckDialogs dialogs,
         ModalCheckPause pause,
         PauseController pauseController,
-        MenusCheck menus)
+        MenusCheck menus,
+        [InjectOptional] ModalViewTemplate<EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog>? noticeView = null)
     {
+        _notices = noticeView is null ? null : new EndlessDungeon.UI.Battles.EndlessDungeonPeriodNotices(modal, noticeView);
         _pause = pause;
         _pauseController = pauseController;
         _menus = menus;
@@ -111,6 +114,7 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Parameters => await Dialog(() => Require(_pause).Parameters(ct)),
                 ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
                     or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => await Dialog(() => Require(_menus).Open(View, Require(_modal), ct)),
+                ModalCheckView.Notices => await Dialog(() => Notices(ct)),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())
@@ -165,6 +169,18 @@ public sealed class ModalCheckRunner : Behaviour
         }
 
         return true;
+    }
+
+    // The count-down, then each notice a second apart: a notice shows over the world and takes no input.
+    private async ValueTask Notices(CancellationToken ct)
+    {
+        var notices = Require(_notices);
+        await notices.CountDown(ct);
+        foreach (var type in Enum.GetValues<EndlessDungeon.UI.Battles.BattleDialogType>())
+        {
+            await notices.ShowPeriod(type, ct);
+            await Frame.Delay(1.0, ct);
+        }
     }
 
     private async ValueTask<bool> Text(PlayerModalViewController layer, CancellationToken ct)

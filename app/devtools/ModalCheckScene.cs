@@ -87,6 +87,7 @@ public static class ModalCheckScene
             builder.BindInstanceWithId(CommonApplicationBaseInstaller.SplashScreenRouteId, routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)));
             builder.RegisterInstance(new ModalViewTemplate<ConfirmPlayerModalView>(ModalCheckLayout.ConfirmView())).AsSelf();
             builder.RegisterInstance(new ModalViewTemplate<ModalCheckTextView>(ModalCheckLayout.TextView(strings))).AsSelf();
+            builder.RegisterInstance(new ModalViewTemplate<EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog>(EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets))).AsSelf();
             builder.RegisterInstance(dialogStrings).AsSelf();
             builder.RegisterInstance(samples).AsSelf();
             ModalCheckPause.Bind(builder, samples);

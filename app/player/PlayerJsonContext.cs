@@ -1,6 +1,5 @@
 using System.Text.Json.Serialization;
 using App.Chronos;
-using App.Items.Vevevads;
 using App.Players.Parameters;
 
 namespace App.Players;
@@ -9,5 +8,4 @@ namespace App.Players;
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, UseStringEnumConverter = true)]
 [JsonSerializable(typeof(DifficultyPlayerParameterDefines))]
 [JsonSerializable(typeof(SlowMotionDatabase))]
-[JsonSerializable(typeof(VevevadDatabase))]
 public sealed partial class PlayerJsonContext : JsonSerializerContext;

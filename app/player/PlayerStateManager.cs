@@ -1,6 +1,7 @@
 using App.Players.Avatars;
 using App.Players.Equipments.Gauntlets;
 using App.Players.Equipments.Shields;
+using App.Players.Items;
 using App.Systems.Pause;
 using App.UI.HUD;
 using App.UI.Modals;
@@ -150,6 +151,8 @@ public sealed class PlayerStateManager : IDisposable
                 CloseModalSession();
                 EndTalk();
                 CameraHolder(false);
+                Pocket(false);
+                CameraHolderManager(false);
                 break;
             case PlayerState.Explore:
                 Detectors(collide: true);
@@ -165,6 +168,8 @@ public sealed class PlayerStateManager : IDisposable
                 CloseModalSession();
                 EndTalk();
                 CameraHolder(true);
+                Pocket(false);
+                CameraHolderManager(true);
                 break;
             case PlayerState.Battle:
                 Detectors(collide: true);
@@ -180,6 +185,8 @@ public sealed class PlayerStateManager : IDisposable
                 CloseModalSession();
                 EndTalk();
                 CameraHolder(false);
+                Pocket(true);
+                CameraHolderManager(true);
                 break;
             case PlayerState.Sequence:
                 Detectors(collide: false);
@@ -195,6 +202,8 @@ public sealed class PlayerStateManager : IDisposable
                 CloseModalSession();
                 EndTalk();
                 CameraHolder(true);
+                Pocket(false);
+                CameraHolderManager(false);
                 break;
             case PlayerState.Dead:
                 // Death keeps the mover, the battle system and an open dialog (the restart question) as they are.
@@ -208,6 +217,7 @@ public sealed class PlayerStateManager : IDisposable
                 Gaze(false);
                 EndTalk();
                 CameraHolder(false);
+                Pocket(false);
                 break;
             default:
                 break;
@@ -274,6 +284,23 @@ public sealed class PlayerStateManager : IDisposable
     private void CloseModalSession() => _modal?.CommonViewController.CloseCurrentSession();
 
     private void EndTalk() => _player?.FreeTalkSystemOrNone?.EndTalk();
+
+    // The pocket shows the selected item only in battle.
+    private void Pocket(bool on)
+    {
+        if (_player?.ItemManagerOrNone?.InventoryPocketManager is { } pocket)
+        {
+            Toggle(on, pocket.Activate, pocket.DeActivate);
+        }
+    }
+
+    private void CameraHolderManager(bool on)
+    {
+        if (_player?.ItemManagerOrNone is PlayerItemManager { CameraHolderManager: { } manager })
+        {
+            Toggle(on, manager.Activate, manager.Deactivate);
+        }
+    }
 
     private void CameraHolder(bool shown)
     {

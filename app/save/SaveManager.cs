@@ -197,7 +197,7 @@ public sealed class SaveManager : IDisposable
             info.HighEnhancementOdoStoneCount.CurrentValue,
             _gameMaster.BuildCurrentGameChapterProgress(),
             _gameMaster.CommonGameEventMaster.GetEventsProgresses(),
-            _playerCore.ItemManager.Inventory.StandardStoreColumns.ConvertToRepositoryColumns(),
+            _playerCore.ItemManager.Inventory.BuildRepositoryColumns(),
             equipment.Inventory.Columns.ConvertToRepositoryColumns(),
             equipment.LevelManager.BuildEquipmentLevelInfo(),
             equipment.CurrentEquipmentManager.BuildCurrentEquipmentIdInfo(),

@@ -58,6 +58,7 @@ public static class GameScenes
         Chapters.StoryStandInScenes.Register(registry);
         Dungeons.DungeonScenes.Register(registry);
         Sequences.SequenceScenes.Register(registry);
+        Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);

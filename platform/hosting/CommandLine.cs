@@ -201,7 +201,8 @@ public static class CommandLine
     }
 
     /// <summary>One line of the option list, in the columns of <see cref="HelpText"/>.</summary>
-    public static string HelpLine(string option, string meaning) => $"  {option,-HelpColumn}{meaning}";
+    /// <remarks>An option as wide as the column or wider keeps one space before its meaning.</remarks>
+    public static string HelpLine(string option, string meaning) => $"  {(option ?? string.Empty).PadRight(HelpColumn - 1)} {meaning}";
 
     private const int HelpColumn = 21;
 

@@ -34,6 +34,8 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     private RawButton _down;
     private RawButton _up;
     private RawButton _suppressed;
+    private RawButton _kept;
+    private RawButton _driversHeld;
     private RawTouch _touched;
     private RawTouch _touchDown;
     private RawTouch _touchUp;
@@ -174,9 +176,13 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
 
         var recentred = (commands & HeadsetCommand.Recentre) != 0;
         Turn(recentred);
-        var raw = _frame.Held;
-        UpdatePoses(delta, raw);
-        UpdateControls(raw);
+        var pressedByDrivers = _frame.Held & ~_driversHeld;
+        _driversHeld = _frame.Held;
+        var takeStarted = KeepOrLetGo(pressedByDrivers);
+        _frame.Press(_kept);
+        UpdatePoses(delta, _frame.Held, takeStarted);
+        _frame.Press(_kept);
+        UpdateControls(_frame.Held);
         if (recentred)
         {
             Recentered?.Invoke();
@@ -184,6 +190,29 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     }
 
     public void Dispose() => _loop?.Dispose();
+
+    /// <summary>The grips a take from the pocket keeps closed until they are let go.</summary>
+    public RawButton KeptGrips => _kept;
+
+    // A take keeps its grip closed; pressing a kept grip's own control, or asking for a take again, opens it, and the
+    // control stays open until it is released, as a swing's does. Returns whether a new take starts.
+    private bool KeepOrLetGo(RawButton pressedByDrivers)
+    {
+        var letGo = _kept & pressedByDrivers;
+        if (_frame.TakeStarted && _kept != RawButton.None)
+        {
+            letGo |= _kept;
+        }
+
+        if (letGo != RawButton.None)
+        {
+            _kept &= ~letGo;
+            _suppressed |= letGo & _frame.Held;
+            return false;
+        }
+
+        return _frame.TakeStarted;
+    }
 
     private void Turn(bool recentred)
     {
@@ -210,12 +239,13 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
         }
     }
 
-    private void UpdatePoses(float delta, RawButton raw)
+    private void UpdatePoses(float delta, RawButton raw, bool takeStarted)
     {
         var head = HeadPose;
         var aimTarget = _aim?.Resolve(AimScreenPoint, head, TrackingSpace) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);
-        var open = _hands.Update(delta, head, aimTarget, _frame.Gestures, _frame.SwingStarted,
+        var (open, close) = _hands.Update(delta, head, aimTarget, _frame.Gestures, _frame.SwingStarted, takeStarted,
             (raw & RawButton.LHandTrigger) != 0, (raw & RawButton.RHandTrigger) != 0);
+        _kept = (_kept | close) & ~open;
         _suppressed |= open;
         var left = _frame.LeftControllerPose ?? _hands.Left;
         var right = _frame.RightControllerPose ?? _hands.Right;

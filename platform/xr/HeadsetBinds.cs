@@ -44,6 +44,9 @@ public enum HeadsetControlKind
 
     /// <summary>The aim, moved across the screen by a gamepad stick while the cursor is free.</summary>
     Aim = 8,
+
+    /// <summary>A reach of the right hand to the item pocket that closes and keeps its grip (or, while kept, opens it).</summary>
+    TakeFromPocket = 9,
 }
 
 /// <summary>One control of a bind, with its name as the binds file writes it.</summary>
@@ -94,6 +97,12 @@ public sealed record HandSettings
     public HandPoseOffset SwingTo { get; init; } = new(new Vector3(0.15f, -0.2f, -0.6f), 0f, 0f);
 
     public float SwingSeconds { get; init; } = 0.2f;
+
+    /// <summary>Where the right hand reaches to take the item out of the pocket on the hip.</summary>
+    public HandPoseOffset Pocket { get; init; } = new(new Vector3(0.19f, -0.72f, 0.02f), -80f, 0f);
+
+    /// <summary>How long the hand stays at the pocket once its grip has closed, before it comes back.</summary>
+    public float PocketHoldSeconds { get; init; } = 0.1f;
 }
 
 /// <summary>

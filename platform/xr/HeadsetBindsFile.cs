@@ -98,6 +98,13 @@ public sealed class HeadsetBindsFile
 
         [JsonPropertyName("swingSeconds")]
         public float SwingSeconds { get; init; } = 0.2f;
+
+        /// <summary>Where the right hand takes the item out of the pocket.</summary>
+        [JsonPropertyName("pocket")]
+        public HandPoseEntry? Pocket { get; init; }
+
+        [JsonPropertyName("pocketHoldSeconds")]
+        public float PocketHoldSeconds { get; init; } = 0.1f;
     }
 
     [JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]

@@ -180,6 +180,8 @@ internal static class HeadsetBindsParser
                 return new HeadsetControl(HeadsetControlKind.NearTouch, (uint)near, default, name);
             case "Gesture" when item == "Swing":
                 return new HeadsetControl(HeadsetControlKind.Swing, 0, default, name);
+            case "Gesture" when item == "TakeFromPocket":
+                return new HeadsetControl(HeadsetControlKind.TakeFromPocket, 0, default, name);
             case "Gesture" when IsEnumName<HandGesture>(item, out var gesture) && gesture != HandGesture.None:
                 return new HeadsetControl(HeadsetControlKind.Gesture, (uint)gesture, default, name);
             case "Command" when IsEnumName<HeadsetCommand>(item, out var command) && command != HeadsetCommand.None:
@@ -214,7 +216,7 @@ internal static class HeadsetBindsParser
         ? "a stick drives LThumbstick, RThumbstick or Aim"
         : "a button (A, B, X, Y, Start, LIndexTrigger, LHandTrigger, RIndexTrigger, RHandTrigger, LThumbstick, RThumbstick), "
           + "a stick direction (LThumbstick.Up, RThumbstick.Left, ...), Touch.<sensor>, NearTouch.<sensor>, "
-          + "Gesture.ShieldRaise, Gesture.Drink, Gesture.Inject, Gesture.TwoHandPose, Gesture.Swing, "
+          + "Gesture.ShieldRaise, Gesture.Drink, Gesture.Inject, Gesture.TwoHandPose, Gesture.Swing, Gesture.TakeFromPocket, "
           + "Command.Recentre, Command.FreeCursor or Command.ToggleBindsOverlay";
 
     private static void Positive(string shown, string field, float value)
@@ -235,6 +237,7 @@ internal static class HeadsetBindsParser
 
         Positive(shown, "hands.blendSeconds", hands.BlendSeconds);
         Positive(shown, "hands.swingSeconds", hands.SwingSeconds);
+        Positive(shown, "hands.pocketHoldSeconds", hands.PocketHoldSeconds);
         return new HandSettings
         {
             BlendSeconds = hands.BlendSeconds,
@@ -248,6 +251,8 @@ internal static class HeadsetBindsParser
             TwoHandRight = Pose(shown, "twoHandRight", hands.TwoHandRight, defaults.TwoHandRight),
             SwingFrom = Pose(shown, "swingFrom", hands.SwingFrom, defaults.SwingFrom),
             SwingTo = Pose(shown, "swingTo", hands.SwingTo, defaults.SwingTo),
+            Pocket = Pose(shown, "pocket", hands.Pocket, defaults.Pocket),
+            PocketHoldSeconds = hands.PocketHoldSeconds,
         };
     }
 

@@ -74,6 +74,9 @@ public sealed class HeadsetFrameInput
     /// <summary>A swing of the holding hand was asked for this frame.</summary>
     public bool SwingStarted { get; set; }
 
+    /// <summary>A take from the item pocket was asked for this frame.</summary>
+    public bool TakeStarted { get; set; }
+
     public HeadsetCommand Commands { get; set; }
 
     /// <summary>Overrides of the tracked poses, for scripted tests; none leaves the simulation's.</summary>
@@ -131,6 +134,7 @@ public sealed class HeadsetFrameInput
         AimScreenMove = Vector2.Zero;
         Gestures = HandGesture.None;
         SwingStarted = false;
+        TakeStarted = false;
         Commands = HeadsetCommand.None;
         HeadPose = null;
         LeftControllerPose = null;

@@ -216,6 +216,9 @@ internal static class HeadsetBindApplier
             case HeadsetControlKind.Swing when down:
                 frame.SwingStarted = true;
                 break;
+            case HeadsetControlKind.TakeFromPocket when down:
+                frame.TakeStarted = true;
+                break;
             case HeadsetControlKind.Command when down:
                 frame.Commands |= control.Command;
                 break;

@@ -18,6 +18,7 @@ public sealed class ScriptedHeadset : IHeadsetDriver
     private RawNearTouch _nearTapped;
     private HandGesture _gestures;
     private bool _swing;
+    private bool _take;
     private HeadsetCommand _commands;
     private Vector2 _look;
     private Vector2? _aim;
@@ -65,6 +66,9 @@ public sealed class ScriptedHeadset : IHeadsetDriver
     /// <summary>Starts a swing of the holding hand in the next frame.</summary>
     public void Swing() => _swing = true;
 
+    /// <summary>Starts a take from the item pocket in the next frame (or lets go of what a take holds).</summary>
+    public void TakeFromPocket() => _take = true;
+
     /// <summary>Runs commands in the next frame.</summary>
     public void Command(HeadsetCommand commands) => _commands |= commands;
 
@@ -98,6 +102,7 @@ public sealed class ScriptedHeadset : IHeadsetDriver
         frame.NearTapped |= _nearTapped;
         frame.Gestures |= _gestures;
         frame.SwingStarted |= _swing;
+        frame.TakeStarted |= _take;
         frame.Commands |= _commands;
         frame.LookDegrees += _look;
         if (_aim is { } aim)
@@ -131,6 +136,7 @@ public sealed class ScriptedHeadset : IHeadsetDriver
         _touchTapped = RawTouch.None;
         _nearTapped = RawNearTouch.None;
         _swing = false;
+        _take = false;
         _commands = HeadsetCommand.None;
         _look = Vector2.Zero;
         _aim = null;

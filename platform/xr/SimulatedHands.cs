@@ -6,7 +6,8 @@ namespace Platform.XR;
 /// <summary>
 /// The desktop's two hands: at rest below and in front of the head, pointing at the aim; gestures move them smoothly
 /// to a pose and back. Offsets written for the right hand are mirrored for the left. A swing winds the holding hand
-/// back, strikes forward and opens its grip at the fastest point, which is where a throw takes its speed.
+/// back, strikes forward and opens its grip at the fastest point, which is where a throw takes its speed. A take
+/// reaches the right hand down to the item pocket, closes its grip there and brings it back.
 /// </summary>
 internal sealed class SimulatedHands
 {
@@ -18,6 +19,8 @@ internal sealed class SimulatedHands
     private bool _swingRight = true;
     private float _swingTime = -1f;
     private bool _gripOpened;
+    private float _takeTime = -1f;
+    private bool _gripClosed;
 
     public SimulatedHands(HandSettings settings) => _settings = settings;
 
@@ -27,8 +30,13 @@ internal sealed class SimulatedHands
 
     public bool IsSwinging => _swingTime >= 0f;
 
-    /// <summary>Moves the hands one frame; returns the grip to open, when a swing's strike passes its fastest point.</summary>
-    public RawButton Update(float deltaTime, in Pose head, Vector3 aimTarget, HandGesture gestures, bool swingStarted, bool leftGrip, bool rightGrip)
+    public bool IsTaking => _takeTime >= 0f;
+
+    /// <summary>
+    /// Moves the hands one frame; returns the grip to open, when a swing's strike passes its fastest point, and the grip
+    /// to close, when a take's reach arrives at the pocket.
+    /// </summary>
+    public (RawButton Open, RawButton Close) Update(float deltaTime, in Pose head, Vector3 aimTarget, HandGesture gestures, bool swingStarted, bool takeStarted, bool leftGrip, bool rightGrip)
     {
         var blend = _settings.BlendSeconds;
         var step = deltaTime / blend;
@@ -55,10 +63,61 @@ internal sealed class SimulatedHands
         ApplyOne(ref left, ref right, _drink.IsRight, Smooth(_drink.Weight), At(head.Position, head.Rotation, _settings.Mouth, mirror: !_drink.IsRight));
         left = Blend(left, At(head.Position, head.Rotation, _settings.ShieldRaise, mirror: false), Smooth(_shield));
 
+        var close = Take(deltaTime, takeStarted, head.Position, body, ref right);
         var open = Swing(deltaTime, swingStarted, holdingRight, head.Position, body, ref left, ref right, leftGrip, rightGrip);
         Left = left;
         Right = right;
-        return open;
+        return (open, close);
+    }
+
+    // Down to the pocket as fast as two gesture blends, a short stay with the grip closed, and back.
+    private RawButton Take(float deltaTime, bool started, Vector3 head, Quaternion body, ref Pose right)
+    {
+        if (started && _takeTime < 0f)
+        {
+            _takeTime = 0f;
+            _gripClosed = false;
+        }
+        else if (_takeTime >= 0f)
+        {
+            _takeTime += deltaTime;
+        }
+
+        if (_takeTime < 0f)
+        {
+            return RawButton.None;
+        }
+
+        var reach = 2f * _settings.BlendSeconds;
+        var stay = _settings.PocketHoldSeconds;
+        var t = _takeTime;
+        float weight;
+        var close = RawButton.None;
+        if (t < reach)
+        {
+            weight = Smooth(t / reach);
+        }
+        else if (t < reach + stay)
+        {
+            weight = 1f;
+            if (!_gripClosed)
+            {
+                _gripClosed = true;
+                close = RawButton.RHandTrigger;
+            }
+        }
+        else if (t < reach + stay + reach)
+        {
+            weight = 1f - Smooth((t - reach - stay) / reach);
+        }
+        else
+        {
+            _takeTime = -1f;
+            return RawButton.None;
+        }
+
+        right = Blend(right, At(head, body, _settings.Pocket, mirror: false), weight);
+        return close;
     }
 
     private RawButton Swing(float deltaTime, bool started, bool holdingRight, Vector3 head, Quaternion body, ref Pose left, ref Pose right, bool leftGrip, bool rightGrip)

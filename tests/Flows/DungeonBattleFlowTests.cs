@@ -346,7 +346,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
     }
 
     // A new game on slot 0, then its save given every magic, the fire ball, the ice turret and the thunder dome, and every ultimate ability.
-    private TitleFlowHost ContinueSavedGameWithEveryMagic()
+    private TitleFlowHost ContinueSavedGameWithEveryMagic(Action<Autofac.ContainerBuilder>? moreBindings = null)
     {
         using (var first = TitleFlowHost.BootToRootMenu(_device, _fakes.Install))
         {
@@ -365,7 +365,11 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         save = EquippedUltimate().Replace(save, "${1}1", 1);
         File.WriteAllText(file, save);
 
-        var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
+        var flow = TitleFlowHost.BootToRootMenu(_device, builder =>
+        {
+            _fakes.Install(builder);
+            moreBindings?.Invoke(builder);
+        });
         flow.Click(flow.Title.ContinueGameButton!);
         flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 1);

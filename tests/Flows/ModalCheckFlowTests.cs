@@ -29,6 +29,7 @@ public sealed class ModalCheckFlowTests : IDisposable
         { ModalCheckView.Reward, typeof(App.UI.QuestRewardAnnounceView) },
         { ModalCheckView.QuestInfo, typeof(App.UI.QuestInformationView) },
         { ModalCheckView.Name, typeof(App.UI.InputPlayerNameModalView) },
+        { ModalCheckView.Notices, typeof(App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog) },
     };
 
     [Theory]

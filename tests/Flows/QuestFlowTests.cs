@@ -73,7 +73,7 @@ public sealed class QuestFlowTests : IDisposable
         Assert.True(quest.IsDestroyed);
         Assert.Equal(SaveRank.S, saves.GetRankData().GetRankBy(1));
         Assert.Equal(quest.MasterData.ScoreRankRewards.RankSReward.OdoStoneCount, player.InfoManager.OdoStoneCount.CurrentValue - odo);
-        Assert.Contains(player.ItemManager.Inventory.Columns, c => c.MasterDataId == 1 && c.Count >= 3);
+        Assert.Contains(player.ItemManager.Inventory.Columns, c => c.BaseMasterDataRef.Id == 102 && c.Count >= 3);
         Assert.True(flow.Host.Run(() => flow.ApplicationBase.Resolve<App.Magics.Players.PlayerMagicInventory>().IsExist(2)));
         Assert.Equal(SaveRank.S, flow.Host.Await(saves.LoadCurrentScoreData()).GetRankBy(1));
         Assert.Empty(flow.Failures);

@@ -57,6 +57,15 @@ internal static class Glyphs
             case 2:
                 r.Polygon(Shapes.Star(new Vector2(0.5f, 0.56f) * s, s * 0.12f, s * 0.05f, 5), White.WithAlpha(0.9f));
                 break;
+            case 3:
+                // The Endless Dungeon's knot: two rings side by side.
+                foreach (var x in (ReadOnlySpan<float>)[0.42f, 0.58f])
+                {
+                    r.Circle(new Vector2(x, 0.58f) * s, s * 0.09f, Gold.WithAlpha(0.95f));
+                    r.Circle(new Vector2(x, 0.58f) * s, s * 0.055f, cloth.Scale(0.9f));
+                }
+
+                break;
         }
     }
 

@@ -30,6 +30,11 @@ Cloak("cloak_traveller", "#B8452E", "#5A1E14", 0);
 Cloak("cloak_verdant", "#3E9A52", "#173D22", 1);
 Cloak("cloak_midnight", "#4050B8", "#151A45", 2);
 
+// The Endless Dungeon's run cloak at levels 1, 2 and 3: the knot on deepening cloth.
+Cloak("cloak_endless_1", "#3A8C84", "#14332F", 3);
+Cloak("cloak_endless_2", "#4A62C8", "#161E48", 3);
+Cloak("cloak_endless_3", "#9A3CB8", "#2E1038", 3);
+
 // Gauntlets: metal and tile colours, and the family's hand.
 Gauntlet("gauntlet_default", "#AEB8C8", "#5C6A82", "#252C3A", 0);
 Gauntlet("gauntlet_overed_manipulator", "#D49A5A", "#8A4E2A", "#2E1B12", 1);

@@ -6,6 +6,7 @@ jointed boxes, a gauntlet with six glowing cartridges on the right forearm and a
 repository root: python3 tools/avatar/build_avatar.py
 """
 import json
+import math
 import os
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -23,6 +24,7 @@ SOCKET = {"name": "CartridgeSocket", "color": "#1A1D24"}
 GLASS = {"name": "CartridgeGlass", "color": [0.75, 0.95, 1.0, 0.35], "transparent": True}
 FLUID = {"name": "CartridgeFluid", "color": "#36E6FF", "emission": "#20D8FF", "emissionIntensity": 2.2}
 MOUNT = {"name": "ShieldMount", "color": "#50586A"}
+POUCH = {"name": "ItemPouch", "color": "#5A4030"}
 MOUNT_GLOW = {"name": "ShieldMountGlow", "color": "#7FB8FF", "emission": "#3D7FE0", "emissionIntensity": 1.2}
 
 # Finger segment lengths (metres) and widths, index to little finger, and their knuckles along the hand's height.
@@ -224,6 +226,7 @@ def avatar():
         "children": [
             {"name": "Hips", "position": [0, 0.95, 0], "children": [
                 mesh("Pelvis", "Box", COAT, (0, -0.04, 0.02), (0.3, 0.16, 0.18)),
+                item_pocket(),
                 {"name": "Spine", "position": [0, 0.12, 0], "children": [
                     {"name": "Spine2", "position": [0, 0.18, 0], "children": [
                         mesh("Torso", "Box", COAT, (0, -0.06, 0.04), (0.32, 0.34, 0.18)),
@@ -245,6 +248,15 @@ def avatar():
         ],
     }
     return body
+
+
+def item_pocket():
+    # On the right hip, a little forward: the selected item stands in the pouch, where the right hand reaches down.
+    return {"name": "ItemPocket", "position": [0.19, -0.05, -0.06], "components": [{"type": "PlayerItemInventoryAvatarPocket"}],
+            "children": [
+                mesh("Pouch", "Box", POUCH, (0, -0.01, 0), (0.09, 0.05, 0.07)),
+                mesh("Strap", "Box", CUFF, (-0.04, 0.02, 0), (0.012, 0.06, 0.074)),
+            ]}
 
 
 def born(side):
@@ -288,7 +300,8 @@ def magic_muzzles():
             "name": "GauntletMuzzle", "position": [0, 0, -0.12],
             "components": [
                 {"type": "MagicMuzzle", "vibrationTarget": "ControllerRight", "reticleManager": muzzle, "avatarRootTransform": ""},
-                {"type": "MagicReticleManager", "lineMagicReticle": muzzle, "lockOnMagicReticle": muzzle, "changableByMagicReticle": muzzle},
+                {"type": "MagicReticleManager", "lineMagicReticle": muzzle, "rangeMagicReticle": "RangeReticle", "lockOnMagicReticle": muzzle,
+                 "changableByMagicReticle": muzzle},
                 {"type": "PlayerLineMagicReticle", "lineRenderer": f"{muzzle}/AimLine", "centerReticle": f"{muzzle}/AimCentre",
                  "followReticle": f"{muzzle}/AimFollow", "lineWidth": 0.01, "targetLayerMask": mask, "imageScale": 0.035, "positionOffset": 0.1,
                  "lateFollowLag": 0.5, "isPcInputMode": False},
@@ -304,6 +317,28 @@ def magic_muzzles():
                 reticle_image("LockFollow", RETICLE_AIM),
                 reticle_image("LockOn", RETICLE_LOCK),
             ],
+        }],
+    }
+
+
+RANGE_RING = "#C8BEFF"
+RANGE_DISC = {"name": "RangeDisc", "color": [0.55, 0.5, 1.0, 0.22], "transparent": True}
+RANGE_RETICLE = "prefabs/magic/reticles/RangeReticle"
+# On the floor under the gauntlet's hand as it rests: the area magics' ground marker stands where it is placed.
+RANGE_RETICLE_POSITION = [0.22, 0.02, -0.35]
+
+
+def range_reticle():
+    """The area magics' ground marker: a ring with a faint disc, 1 m across at scale 1, hidden until a charge shows it."""
+    segments = 48
+    ring = [[round(0.5 * math.cos(i * math.tau / segments), 4), 0, round(0.5 * math.sin(i * math.tau / segments), 4)] for i in range(segments + 1)]
+    return {
+        "name": "RangeReticle",
+        "components": [{"type": "RangeMagicReticle", "rangeReticle": "Marker"}],
+        "children": [{
+            "name": "Marker", "active": False,
+            "components": [{"type": "LineRenderer", "points": ring, "width": 0.03, "color": RANGE_RING, "worldSpace": False}],
+            "children": [mesh("Disc", "Cylinder", RANGE_DISC, scale=(1, 0.004, 1))],
         }],
     }
 
@@ -390,6 +425,7 @@ def player_avatar():
              "rightHandGrabPos": f"{ARM_PATH['Right']}/RightHand/RightGrabPos", "leftHandGrabPos": f"{ARM_PATH['Left']}/LeftHand/LeftGrabPos",
              "leftGrabber": f"{ARM_PATH['Left']}/LeftHand/LeftGrabber", "rightGrabber": f"{ARM_PATH['Right']}/RightHand/RightGrabber",
              "itemApplyTargets": ["Avatar/Hips/Spine/Spine2/Neck/Mouth", f"{ARM_PATH['Left']}/InjectorTarget"],
+             "itemInventoryPocket": "Avatar/Hips/ItemPocket",
              "handAnimationManager": "", "playerAvatarAnimator": "Avatar",
              "rightBornFollowSource": "Avatar/RightBornFollowSource", "leftBornFollowSource": "Avatar/LeftBornFollowSource",
              "ikTransformProvider": "", "norivaHoldTransform": "Avatar/Hips/Spine/Spine2/Neck/NorivaHold",
@@ -400,7 +436,8 @@ def player_avatar():
             {"type": "UltimateAbilityEmitAnchorProvider",
              "beamEmitAnchors": [f"{ARM_PATH[side]}/{side}Hand/{side}UltimateAnchor" for side in ("Left", "Right")]},
         ],
-        "children": [{"name": "CameraRigContainer"}, rig_sync, body],
+        "children": [{"name": "CameraRigContainer"}, rig_sync, body,
+                     {"prefab": RANGE_RETICLE, "name": "RangeReticle", "position": RANGE_RETICLE_POSITION}],
     }
 
 
@@ -515,6 +552,7 @@ def main():
     note = "Made by tools/avatar/build_avatar.py; change the script and run it again rather than editing this file."
     write("prefabs/avatar/player_avatar.json", player_avatar(), note)
     write("prefabs/avatar/cartridge_shell.json", cartridge_shell(), note)
+    write(f"{RANGE_RETICLE}.json", range_reticle(), note)
     write("prefabs/props/bottle.json", bottle(), note)
     write("prefabs/props/crate.json", crate(), note)
     write("animation/Avatar/AvatarHands.json", controller())

@@ -169,10 +169,11 @@ public sealed class GrabbableObject : Behaviour, IGrabbableObject
         _unGrabSubject.OnNext(Unit.Default);
     }
 
+    /// <summary>Whether a hand may take it; forbidden while held, the hand lets go (allowing it again keeps it in the hand).</summary>
     public void UpdateCanGrabStatus(bool value)
     {
         CanGrab = value;
-        if (_isGrabbing.Value && CurrentGrabbedBy is { } holder)
+        if (!value && _isGrabbing.Value && CurrentGrabbedBy is { } holder)
         {
             holder.UnGrab(this);
         }

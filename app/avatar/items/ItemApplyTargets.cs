@@ -1,7 +1,8 @@
 using App.Characters.Parameters;
 using App.Enchants;
+using App.Interactions.Drinks;
+using App.Items.ConsumableItems.Entities.Injectors;
 using App.Items.Vevevads;
-using App.Players.Items;
 using App.Players.Vevevads;
 using App.Utilities;
 using Platform.Engine;
@@ -9,23 +10,6 @@ using Platform.Tasks;
 using R3;
 
 namespace App.Players.Avatars.Items;
-
-/// <summary>Anything that can be drunk: potions and Vevevad drinks.</summary>
-public interface IDrink
-{
-}
-
-/// <summary>A drink that applies parameter effects: a potion.</summary>
-public interface IParameterEffectApplicableDrink : IDrink
-{
-    ParameterEffect[] ParameterEffects { get; }
-}
-
-/// <summary>What a drink is drunk at: the player's mouth.</summary>
-public interface IDrinkable
-{
-    void Drink(IDrink drinkItem);
-}
 
 /// <summary>A place on the avatar where consumables act on the player, with the player's managers handed to it once she is set up.</summary>
 public abstract class BasePlayerItemApplyTarget : Behaviour

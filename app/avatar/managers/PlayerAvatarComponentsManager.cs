@@ -7,12 +7,15 @@ using App.Players.Avatars.Hands;
 using App.Players.Avatars.Items;
 using App.Chronos;
 using App.Players.Items;
+using App.Players.Items.Inventories.Pockets.Avatars;
 using App.Players.MoveSystems;
 using App.UltimateAbilities;
 using App.UltimateAbilities.Anchors;
 using Platform.Animation;
 using Platform.Engine;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Dialogues;
+using Tolvane.Kirunes.Utilities;
 
 namespace App.Players.Avatars;
 

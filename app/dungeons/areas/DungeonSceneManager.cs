@@ -6,7 +6,7 @@ using Platform.Tasks;
 namespace App.Dungeons;
 
 /// <summary>An area scene's manager: the route's music and sub-scenes, then the active scene, then the scene is ready.</summary>
-public sealed class DungeonSceneManager : BaseMainSceneManager
+public class DungeonSceneManager : BaseMainSceneManager
 {
     [Inject]
     public void Contract(IBgmManager bgmManager) => Initialize(bgmManager);

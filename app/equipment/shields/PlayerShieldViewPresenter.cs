@@ -2,6 +2,7 @@ using App.Characters.Parameters;
 using App.Enchants;
 using App.Magics;
 using App.Players.Items;
+using App.Players.Items.Inventories.Pockets;
 using App.Players.Parameters;
 using App.Players.Vevevads;
 using App.UltimateAbilities;

@@ -1,18 +1,24 @@
 using System.Text.Json.Serialization;
-using App.Players;
+using App.Items.EditorExtensions;
+using App.Magics;
 using App.Utilities.Content;
 using Platform.Assets;
 
-namespace App.Items.Vevevads;
+namespace App.Items.Vevevads.Data;
 
-/// <summary>The drinks by id (designer data).</summary>
+/// <summary>
+/// The drinks by id (designer data). The file lists them; each is found under its own id, which the save keeps for the
+/// drink in effect. Two drinks with one id, and a random drink that names no parameter drink, are refused at load.
+/// </summary>
 public sealed class VevevadDatabase
 {
     /// <summary>Where the authored database lives in the content.</summary>
     public const string Address = "items/VevevadDatabase";
 
-    private readonly Dictionary<int, BaseVevevadMasterData> _byId = new();
+    [ItemDataDictionary]
+    private readonly Dictionary<int, BaseVevevadMasterData> _contents = new();
 
+    /// <summary>The listed drinks by id; of two with one id the first stays (the check reports the second).</summary>
     [JsonConstructor]
     public VevevadDatabase(IReadOnlyList<BaseVevevadMasterData>? vevevads)
     {
@@ -21,7 +27,7 @@ public sealed class VevevadDatabase
         {
             if (vevevad is not null)
             {
-                _byId.TryAdd(vevevad.Id, vevevad);
+                _contents.TryAdd(vevevad.Id, vevevad);
             }
         }
     }
@@ -29,18 +35,25 @@ public sealed class VevevadDatabase
     [JsonPropertyName("vevevads")]
     public IReadOnlyList<BaseVevevadMasterData> Vevevads { get; }
 
-    /// <summary>Loads and checks the authored drinks.</summary>
+    /// <summary>Loads and checks the authored drinks, and resolves the random drinks' lists.</summary>
     /// <exception cref="AssetFormatException">The file cannot be read, or holds a drink the player cannot take.</exception>
     public static VevevadDatabase Load(AssetDatabase assets)
-        => CheckedContent.Load<VevevadDatabase>(assets, PlayerJsonContext.Default, Address, static database => database.FindProblem());
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return CheckedContent.Load<VevevadDatabase>(assets, ItemsJsonContext.Default, Address,
+            database => database.FindProblem() ?? database.FindContentProblem(address => LocalizedTextCheck.NamesFile(assets, address)));
+    }
 
-    /// <summary>The drink of <paramref name="itemId"/>, or none.</summary>
-    public BaseVevevadMasterData? GetVevevadById(int itemId) => _byId.GetValueOrDefault(itemId);
+    /// <summary>Whether the id can name a drink at all (above 0); the database is not consulted.</summary>
+    public static bool IsValidId(int id) => id > 0;
 
-    /// <summary>Why the database cannot be used, naming the entry and field, or null.</summary>
+    /// <summary>The drink of <paramref name="id"/>, or none.</summary>
+    public BaseVevevadMasterData? GetVevevadById(int id) => _contents.GetValueOrDefault(id);
+
+    /// <summary>Why the drinks cannot be used, naming the entry and field, or null; resolves the random drinks on the way.</summary>
     public string? FindProblem()
     {
-        var seen = new HashSet<int>();
+        var seen = new Dictionary<int, int>();
         for (var i = 0; i < Vevevads.Count; i++)
         {
             var vevevad = Vevevads[i];
@@ -51,12 +64,34 @@ public sealed class VevevadDatabase
 
             if (vevevad.FindProblem() is { } problem)
             {
-                return $"vevevads[{i}]: {problem}";
+                return $"vevevads[{i}] (id {vevevad.Id}): {problem}";
             }
 
-            if (!seen.Add(vevevad.Id))
+            if (!seen.TryAdd(vevevad.Id, i))
             {
-                return $"vevevads[{i}]: id {vevevad.Id} is used twice";
+                return $"vevevads[{i}]: id {vevevad.Id} is used already by vevevads[{seen[vevevad.Id]}]";
+            }
+        }
+
+        for (var i = 0; i < Vevevads.Count; i++)
+        {
+            if (Vevevads[i] is RandomParameterEffectVevevadMasterData random && random.Resolve(GetVevevadById) is { } problem)
+            {
+                return $"vevevads[{i}] (id {random.Id}): {problem}";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>What the shop and the menus need of every drink: texts, icon and cup.</summary>
+    public string? FindContentProblem(Func<string, bool> namesFile)
+    {
+        for (var i = 0; i < Vevevads.Count; i++)
+        {
+            if (Vevevads[i].FindContentProblem(namesFile) is { } problem)
+            {
+                return $"vevevads[{i}] (id {Vevevads[i].Id}): {problem}";
             }
         }
 

@@ -3,6 +3,7 @@ using App.Magics.Players;
 using App.Players;
 using App.Players.Equipments;
 using App.Players.Items;
+using App.Players.Items.Inventories;
 using App.UltimateAbilities;
 
 namespace App.Quests;
@@ -60,7 +61,11 @@ public sealed class PlayerQuestRewardTarget : IQuestRewardTarget
 
     public void IncreaseHighEnhancementOdoStoneCount(int value) => _playerInfoManager.Value.IncreaseHighEnhancementOdoStoneCount(value);
 
-    public void AddItems(IReadOnlyList<ItemRepositoryColumn> itemRepositoryColumns) => _playerItemManager.Value.Inventory.AddItems(itemRepositoryColumns);
+    public void AddItems(IReadOnlyList<ItemRepositoryColumn> itemRepositoryColumns) => WritableInventory(_playerItemManager.Value).AddItems(itemRepositoryColumns);
+
+    // Rewards write to the inventory itself; the narrow face the menus read has no write side.
+    private static PlayerItemInventory WritableInventory(IPlayerItemManager manager)
+        => manager.Inventory as PlayerItemInventory ?? throw new InvalidOperationException("The player's items are not the game's own inventory, so a reward cannot be added to them.");
 
     public void AddEquipments(IReadOnlyList<int> equipmentIds) => _playerEquipmentInventory.Value.AddItems(equipmentIds);
 

@@ -1,3 +1,5 @@
+using App.Players.Items;
+using App.Players.Items.Inventories;
 using App.Items.Repositories;
 using App.Players;
 using App.Utilities;
@@ -35,7 +37,13 @@ public sealed class PlayerCoreQuestPlayer : IQuestPlayer
 
     public void ShowAvatar() => _playerCore.AvatarManagerOrNone?.ShowAvatar(false);
 
-    public IReadOnlyList<ItemRepositoryColumn> CloneItemColumns() => _playerCore.ItemManagerOrNone?.Inventory.CloneColumn() ?? [];
+    public IReadOnlyList<ItemRepositoryColumn> CloneItemColumns() => (_playerCore.ItemManagerOrNone?.Inventory as PlayerItemInventory)?.CloneColumn().ConvertToRepositoryColumns() ?? [];
 
-    public void OverwriteItemColumns(IReadOnlyList<ItemRepositoryColumn> columns) => _playerCore.ItemManagerOrNone?.Inventory.OverwriteColumn(columns);
+    public void OverwriteItemColumns(IReadOnlyList<ItemRepositoryColumn> columns)
+    {
+        if (_playerCore.ItemManagerOrNone?.Inventory is PlayerItemInventory inventory)
+        {
+            inventory.OverwriteColumn(inventory.ConvertToInventoryColumnsBy(columns));
+        }
+    }
 }

@@ -5,6 +5,7 @@ using App.EndlessDungeon;
 using App.Enemies;
 using App.Localizations.UIStrings;
 using App.NorivaSkins;
+using App.NorivaSkins.MasterData;
 using App.Players.Quests;
 using App.Players;
 using App.Quests;
@@ -99,7 +100,7 @@ public sealed class CommonApplicationBaseInstaller : Installer
         builder.RegisterType<GameMasterQuestSceneRouter>().As<IQuestSceneRouter>().SingleInstance();
         builder.RegisterType<QuestTimerDisplay>().AsSelf().As<IQuestTimerDisplay>().SingleInstance();
         builder.RegisterType<SaveManagerQuestRankStore>().As<IQuestRankStore>().SingleInstance();
-        builder.RegisterType<NorivaSkinDatabase>().AsSelf().SingleInstance();
+        builder.RegisterType<NorivaSkinDatabase>().AsSelf().SingleInstance().PreserveExistingDefaults();
         builder.Register(static c => new QuestRestartDialog(
                 c.Resolve<PlayerModal>(),
                 c.Resolve<ModalViewTemplate<QuestRestartPlayerModalView>>(),

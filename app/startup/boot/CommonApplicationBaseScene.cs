@@ -71,6 +71,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var equipment = App.Players.Equipments.EquipmentDatabase.Load(assets);
         context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(equipment));
         context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
+        context.AddInstaller(new App.NorivaSkins.Installers.NorivaSkinDatabaseInstaller(App.NorivaSkins.MasterData.NorivaSkinDatabaseLoader.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
@@ -131,7 +132,6 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
             builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
-            builder.RegisterType<EndlessDungeonMaster>().AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
 
@@ -163,9 +163,19 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             UpdateScoreAnnounceViewTemplate = QuestResultLayout.UpdateScoreAnnounceView(dialogStrings),
         });
 
+        context.AddInstaller(new App.EndlessDungeon.Stages.Installers.EndlessDungeonStageListInstaller(App.EndlessDungeon.Stages.EndlessDungeonStageList.Load(assets, routes)));
+        context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonWaveEnemySettingsInstaller(EndlessDungeonData.LoadWaveEnemySettings(assets)));
+        context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonEnemyBuffSettingsInstaller(EndlessDungeonData.LoadEnemyBuffSettings(assets)));
+        context.AddInstaller(new App.EndlessDungeon.Installers.EndlessDungeonInstaller(settings)
+        {
+            PeriodAttentionDialog = App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets),
+            LobbyScreenRoute = routes.Load(App.EndlessDungeon.EndlessDungeonLobbyScene.RouteAddress),
+        });
+
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperQuestEntrance)).AddComponent<DevTools.DeveloperQuestEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }

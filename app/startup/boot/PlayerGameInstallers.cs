@@ -1,5 +1,7 @@
 using App.Characters.Parameters;
 using App.Enchants;
+using App.Items.MasterData;
+using App.Items.Vevevads.Data;
 using App.Magics;
 using App.Magics.Players;
 using App.Players;
@@ -31,6 +33,11 @@ public static class PlayerGameInstallers
         new CharacterParameter(100f, 2.2f, 1.5f, 1f, 1f, 1f),
         new CharacterParameter(100f, 1.2f, 1.5f, 1f, 1f, 1f));
 
+    // The hands act for the player: what they hold and break, inject or throw is credited to her attacker.
+    private static readonly Autofac.Core.Parameter HandsOwner = new Autofac.Core.ResolvedParameter(
+        static (p, _) => p.ParameterType == typeof(App.Attackers.IAttacker),
+        static (_, c) => c.Resolve<App.Players.BattleSystems.PlayerAttackerManager>().CastedAttacker);
+
     /// <param name="magicDatabase">Loaded by the caller: it is the largest of these loads, so the base gives it a frame of its own.</param>
     public static IReadOnlyList<Installer> All(AssetDatabase assets, InjectSettings settings, MagicDatabase magicDatabase)
     {
@@ -38,7 +45,8 @@ public static class PlayerGameInstallers
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(magicDatabase);
         var headset = settings.InputEventProvider == InputEventProviderType.OVR;
-        var vevevads = App.Items.Vevevads.VevevadDatabase.Load(assets);
+        var vevevads = App.Items.Vevevads.Data.VevevadDatabase.Load(assets);
+        var items = App.Items.MasterData.ItemDatabase.Load(assets);
         return
         [
             new SlowMotionDatabaseInstaller(App.Chronos.SlowMotionDatabase.Load(assets)),
@@ -50,12 +58,13 @@ public static class PlayerGameInstallers
             new PlayerMagicInstaller(settings),
             new PlayerUltimateAbilityInstaller(settings),
             new PlayerHudViewSystemInstaller(),
+            new App.Items.Installers.ItemDatabaseInstaller(items),
+            new App.Items.Installers.VevevadDatabaseInstaller(vevevads),
+            new App.Items.Installers.PlayerItemInstaller(headset),
             new DelegateInstaller(builder =>
             {
                 builder.RegisterType<PlayerParameterManagerController>().AsSelf().SingleInstance();
                 builder.RegisterType<PlayerEnchantManager>().AsSelf().SingleInstance();
-                builder.RegisterInstance(vevevads).AsSelf();
-                builder.RegisterType<App.Players.Items.PlayerItemManager>().AsSelf().As<App.Players.Items.IPlayerItemManager>().SingleInstance();
                 builder.RegisterType<PlayerInfoManager>().AsSelf().As<IPlayerInfoManager>().SingleInstance();
                 builder.RegisterType<App.Players.Vevevads.PlayerVevevadBuffManager>().AsSelf().As<IPlayerVevevadBuffManager>().SingleInstance();
                 if (headset)
@@ -67,13 +76,13 @@ public static class PlayerGameInstallers
                             ? new OVRPlayerThrowVelocityCalculatorsManager(c.Resolve<IMainCameraRig>(), c.Resolve<Platform.XR.IXRTracking>())
                             : new PCPlayerThrowVelocityCalculatorsManager(c.Resolve<IPlayerAvatarManager>()))
                         .SingleInstance();
-                    builder.RegisterType<VRPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
+                    builder.RegisterType<VRPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().WithParameter(HandsOwner).SingleInstance();
                 }
                 else
                 {
                     builder.RegisterType<PCFingerPatternDetector>().As<IFingerPatternDetector>().SingleInstance();
                     builder.RegisterType<PCPlayerThrowVelocityCalculatorsManager>().As<IPlayerThrowVelocityCalculatorsManager>().SingleInstance();
-                    builder.RegisterType<PCPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
+                    builder.RegisterType<PCPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().WithParameter(HandsOwner).SingleInstance();
                 }
             }),
         ];

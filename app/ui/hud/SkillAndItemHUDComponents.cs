@@ -1,5 +1,7 @@
 using App.Magics;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
+using App.Players.Items.Inventories.Pockets;
 using Platform.UI;
 using R3;
 

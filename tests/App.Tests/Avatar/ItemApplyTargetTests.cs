@@ -1,6 +1,9 @@
 using App.Characters.Parameters;
 using App.Enchants;
+using App.Interactions.Drinks;
+using App.Items.ConsumableItems.Entities.Injectors;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Players.Avatars.Items;
 using App.Players.BattleSystems;
 using App.Players.Items;

@@ -2,6 +2,7 @@ using App.Chronos;
 using App.Damages.Effects;
 using App.Enchants;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Players.Parameters;
 using App.Systems;
 using Platform.Assets;

@@ -117,6 +117,8 @@ public sealed class RetireManagerTests
 
         public ValueTask Retire() => ValueTask.CompletedTask;
 
+        public bool IsEnteringEndlessDungeon => true;
+
         public void ExitFromEndlessDungeon()
         {
         }

@@ -103,35 +103,42 @@ internal sealed class EnemyRig : IDisposable
     /// </summary>
     public EnemyCore Spawn(EnemyMasterData data, Action<EnemyCore>? configure = null, float volumeMultiplier = 1f)
     {
-        var template = GameObjectTemplate.FromBuilder("Enemy", root =>
-        {
-            var clock = root.AddComponent<LocalClock>();
-            var chronos = root.AddComponent<EnemyChronosManager>();
-            chronos.LocalClock = clock;
-            var tree = root.AddComponent<BehaviourTree>();
-            tree.Asset = _tree.Asset;
-            root.AddComponent<EnemyAiParameter>().BehaviorTree = tree;
-            var gateway = root.AddComponent<EnemyAIRootGateway>();
-            var avatar = root.AddComponent<EnemyAvatarManager>();
-            var hit = new GameObject("Hit", root.Transform) { Layer = LayerNumber.Enemy };
-            var point = hit.AddComponent<DamageablePoint>();
-            point.DamageMultiplyValue = new DamageMultiplyValue(volumeMultiplier);
-            var grant = hit.AddComponent<EnchantGrantablePoint>();
-            var points = root.AddComponent<DamageablePointsManager>();
-            points.DamageablePoints = [point];
-            points.ReflectDamageHomingTo = point;
-            var core = root.AddComponent<EnemyCore>();
-            core.DataReference = data;
-            core.AvatarManager = avatar;
-            core.AIRootGateway = gateway;
-            core.DamageablePointsManager = points;
-            core.EnemyChronosManager = chronos;
-            core.EnchantGrantablePoints = [grant];
-            configure?.Invoke(core);
-        });
-        var enemy = Context.Resolve<IInstantiator>().Instantiate(template).GetComponent<EnemyCore>()!;
+        var enemy = Context.Resolve<IInstantiator>().Instantiate(EnemyTemplate(data, configure, volumeMultiplier)).GetComponent<EnemyCore>()!;
         Host.Step();
         return enemy;
+    }
+
+    /// <summary>The template <see cref="Spawn(EnemyMasterData, Action{EnemyCore}?, float)"/> instantiates, for copies placed under other objects.</summary>
+    public GameObjectTemplate EnemyTemplate(EnemyMasterData data, Action<EnemyCore>? configure = null, float volumeMultiplier = 1f)
+        => GameObjectTemplate.FromBuilder("Enemy", root => BuildEnemy(root, data, configure, volumeMultiplier));
+
+    /// <summary>Makes <paramref name="root"/> such an enemy, for templates that hold several.</summary>
+    public EnemyCore BuildEnemy(GameObject root, EnemyMasterData data, Action<EnemyCore>? configure = null, float volumeMultiplier = 1f)
+    {
+        var clock = root.AddComponent<LocalClock>();
+        var chronos = root.AddComponent<EnemyChronosManager>();
+        chronos.LocalClock = clock;
+        var tree = root.AddComponent<BehaviourTree>();
+        tree.Asset = _tree.Asset;
+        root.AddComponent<EnemyAiParameter>().BehaviorTree = tree;
+        var gateway = root.AddComponent<EnemyAIRootGateway>();
+        var avatar = root.AddComponent<EnemyAvatarManager>();
+        var hit = new GameObject("Hit", root.Transform) { Layer = LayerNumber.Enemy };
+        var point = hit.AddComponent<DamageablePoint>();
+        point.DamageMultiplyValue = new DamageMultiplyValue(volumeMultiplier);
+        var grant = hit.AddComponent<EnchantGrantablePoint>();
+        var points = root.AddComponent<DamageablePointsManager>();
+        points.DamageablePoints = [point];
+        points.ReflectDamageHomingTo = point;
+        var core = root.AddComponent<EnemyCore>();
+        core.DataReference = data;
+        core.AvatarManager = avatar;
+        core.AIRootGateway = gateway;
+        core.DamageablePointsManager = points;
+        core.EnemyChronosManager = chronos;
+        core.EnchantGrantablePoints = [grant];
+        configure?.Invoke(core);
+        return core;
     }
 
     /// <summary>A copy of a content prefab, injected in the field.</summary>

@@ -22,11 +22,11 @@ public sealed class EquipmentDataTests : IDisposable
     }
 
     [Fact]
-    public void The_authored_equipment_holds_three_cloaks_three_gauntlets_and_every_shield_id_with_names_in_all_eight_languages()
+    public void The_authored_equipment_holds_three_cloaks_and_the_run_cloaks_three_levels_three_gauntlets_and_every_shield_id_with_names_in_all_eight_languages()
     {
         var database = EquipmentDatabase.Load(new AssetDatabase(Content));
 
-        Assert.Equal(3, database.Contents.OfType<CloakMasterData>().Count());
+        Assert.Equal([1, 2, 3, 20, 21, 22], database.Contents.OfType<CloakMasterData>().Select(c => c.Id).Order());
         Assert.Equal(Enum.GetValues<GauntletType>().Order(), database.Contents.OfType<GauntletMasterData>().Select(g => g.GauntletType).Order());
         Assert.Equal([10, 11, 12, 13, 14, 15], database.Contents.OfType<ShieldMasterData>().Select(s => s.Id).Order());
         Assert.All(database.Contents, piece => Assert.All(Enum.GetValues<LocaleType>(), locale => Assert.False(string.IsNullOrWhiteSpace(piece.EquipmentName.GetLocaleString(locale)))));

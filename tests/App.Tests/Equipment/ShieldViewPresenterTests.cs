@@ -1,7 +1,10 @@
 using App.Attackers;
 using App.Characters.Parameters;
 using App.Enchants;
+using App.Items.ConsumableItems.MasterData;
+using App.Items.MasterData;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Localizations;
 using App.Magics;
 using App.Magics.Entities.FireChargeMagics;
@@ -10,6 +13,8 @@ using App.Players.BattleSystems;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
+using App.Players.Items.Inventories.Pockets;
 using App.Players.Repositories.Vevevads;
 using App.Players.Vevevads;
 using App.Systems.Audio;
@@ -352,14 +357,28 @@ public sealed class ShieldViewPresenterTests : IDisposable
 
         public IReadOnlyList<IPlayerItemInventoryColumn> StandardStoreColumns => Columns;
 
-        public IReadOnlyList<IPlayerItemInventoryColumn> Columns { get; } = [new ConsumableItemInventoryColumn(new Potion(), 2)];
+        public IReadOnlyList<IPlayerItemInventoryColumn> Columns { get; } = [new ConsumableItemInventoryColumn(Potion(), 2)];
 
         public IPlayerItemInventoryPocketSelector InventoryPocketSelector => this;
 
         public ReadOnlyReactiveProperty<int> SelectingItemIndex => Selected;
 
         public Observable<TinyUnit> OnUpdateSelectingObject => Observable.Never<TinyUnit>();
+
+        public IPlayerItemInventoryColumn? SelectingColumn => (uint)Selected.Value < (uint)Columns.Count ? Columns[Selected.Value] : null;
+
+        public void Activate()
+        {
+        }
+
+        public void DeActivate()
+        {
+        }
+
+        public void ForceUpdateVisual()
+        {
+        }
     }
 
-    private sealed class Potion() : BaseItemMasterData(1, "potion");
+    private static ConsumableItemMasterData Potion() => new(1, default, "potion", default, itemTemplate: null);
 }

@@ -1,8 +1,12 @@
 using App.Enchants;
+using App.Items.ConsumableItems.MasterData;
+using App.Items.ImportantItems.MasterData;
+using App.Items.MasterData;
 using App.Magics;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using App.Systems.Audio;
 using App.Tests.Audio;
 using Platform.Engine;
@@ -120,8 +124,8 @@ public sealed class ShieldViewTests : IDisposable
         var columns = new List<IPlayerItemInventoryColumn>();
         for (var i = 0; i < consumable.Length; i++)
         {
-            var item = new Item(i + 1, ((char)('A' + i)).ToString());
-            columns.Add(consumable[i] ? new ConsumableItemInventoryColumn(item, i + 1) : new OtherColumn(item, i + 1));
+            var icon = ((char)('A' + i)).ToString();
+            columns.Add(consumable[i] ? new ConsumableItemInventoryColumn(Item(i + 1, icon), i + 1) : new ImportantItemInventoryColumn(KeyItem(i + 1, icon), i + 1));
         }
 
         View.UpdateItemSelect(columns, index);
@@ -134,7 +138,7 @@ public sealed class ShieldViewTests : IDisposable
     public void With_a_single_line_only_it_shows()
     {
         Equip(10);
-        View.UpdateItemSelect([new ConsumableItemInventoryColumn(new Item(1, "A"), 4)], 0);
+        View.UpdateItemSelect([new ConsumableItemInventoryColumn(Item(1, "A"), 4)], 0);
 
         Assert.Equal([true, false, false], Display.ItemImages.Select(i => i!.Enabled));
     }
@@ -200,14 +204,7 @@ public sealed class ShieldViewTests : IDisposable
 
     private void Equip(int id) => _current.UpdateShieldByMasterData(_rig.Data<ShieldMasterData>(id));
 
-    private sealed class Item(int id, string icon) : BaseItemMasterData(id, icon);
+    private static ConsumableItemMasterData Item(int id, string icon) => new(id, default, icon, default, itemTemplate: null);
 
-    private sealed class OtherColumn(BaseItemMasterData item, int count) : IPlayerItemInventoryColumn
-    {
-        public int MasterDataId => item.Id;
-
-        public int Count => count;
-
-        public BaseItemMasterData? BaseMasterDataRef => item;
-    }
+    private static ImportantItemMasterData KeyItem(int id, string icon) => new(id, default, icon, default, itemTemplate: null);
 }

@@ -36,8 +36,10 @@ public sealed class StringContentTests
         ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
+        ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
+        ["localization/shops/ShopViewTexts"] = Load<LocalizeStringCollection>,
         ["localization/menus/PauseMenuTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/ModalCheckSamples"] = (a, _) => App.DevTools.ModalCheckSamples.Load(a),
     };

@@ -1,5 +1,6 @@
 using App.Characters.Parameters;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Players.Parameters;
 using App.Players.Repositories.Parameters;
 using App.Players.Repositories.Vevevads;

@@ -78,7 +78,7 @@ public sealed class QuestContentTests : IDisposable
     public void Every_reward_names_an_item_magic_and_ultimate_ability_the_game_has()
     {
         var document = Read("quests/QuestDatabase");
-        var items = Read("items/ItemCheckSamples").RootElement.GetProperty("items").EnumerateArray().Select(static i => i.GetProperty("id").GetInt32()).ToHashSet();
+        var items = Read("items/ItemDatabase").RootElement.GetProperty("contents").EnumerateArray().Select(static i => i.GetProperty("id").GetInt32()).ToHashSet();
         var magics = Read("magic/MagicDatabase").RootElement.GetProperty("contents").EnumerateObject().Select(static p => int.Parse(p.Name, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
         var ultimates = Read("ultimate/UltimateAbilityDatabase").RootElement.GetProperty("contents").EnumerateObject().Select(static p => int.Parse(p.Name, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet();
         foreach (var quest in document.RootElement.GetProperty("contents").EnumerateObject())

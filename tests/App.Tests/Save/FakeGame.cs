@@ -1,11 +1,15 @@
 using App.Chapters;
 using App.CommonGameEvents;
+using App.Items.ConsumableItems.MasterData;
+using App.Items.MasterData;
 using App.Magics;
 using App.NorivaSkins;
 using App.Players;
 using App.Players.BattleSystems;
 using App.Players.Equipments;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
+using App.Players.Items.Inventories.Pockets;
 using App.Players.Quests;
 using App.Systems;
 using App.UltimateAbilities;
@@ -26,10 +30,10 @@ internal sealed class FakeGame :
 
     public ReactiveProperty<int> Odo { get; } = new(321);
 
-    public List<IPlayerItemInventoryColumn> StandardStore { get; } = [new Line(7, 2), new Line(8, 1)];
+    public List<IPlayerItemInventoryColumn> StandardStore { get; } = [Line(7, 2), Line(8, 1)];
 
     /// <summary>Items in the temporary store; never saved.</summary>
-    public List<IPlayerItemInventoryColumn> TemporaryStore { get; } = [new Line(99, 9)];
+    public List<IPlayerItemInventoryColumn> TemporaryStore { get; } = [Line(99, 9)];
 
     public ReactiveProperty<float> PlayTime { get; } = new(125.5f);
 
@@ -161,8 +165,6 @@ internal sealed class FakeGame :
     private static CloakPlayerEquipmentInventoryColumn Piece(int id)
         => new(new CloakMasterData(id, default, EquipmentCategory.Cloak, null, null, default));
 
-    private sealed record Line(int MasterDataId, int Count) : IPlayerItemInventoryColumn
-    {
-        public BaseItemMasterData? BaseMasterDataRef => null;
-    }
+    // A line of the id: the save reads only the item's id and the count.
+    private static ConsumableItemInventoryColumn Line(int id, int count) => new(new ConsumableItemMasterData(id, default, null, default, itemTemplate: null), count);
 }

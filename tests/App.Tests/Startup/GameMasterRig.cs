@@ -139,6 +139,8 @@ internal sealed class FakeEndless : IEndlessDungeonMaster
 {
     public int Exits { get; private set; }
 
+    public bool IsEnteringEndlessDungeon => false;
+
     public void ExitFromEndlessDungeon() => Exits++;
 }
 

@@ -1,5 +1,5 @@
 using App.Damages;
-using App.Items;
+using App.Items.ConsumableItems;
 using App.Magics;
 using App.UI.HUD;
 using App.Utilities;
@@ -141,5 +141,12 @@ public sealed class ColliderDebugLogTests
 
     private sealed class TestItem : BaseConsumableItem
     {
+        protected override void OnGrab()
+        {
+        }
+
+        protected override void OnUnGrab()
+        {
+        }
     }
 }

@@ -1,5 +1,6 @@
 using App.Characters.Parameters;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Magics;
 using App.Players;
 using App.Players.BattleSystems;

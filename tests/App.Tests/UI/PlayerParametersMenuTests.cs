@@ -1,5 +1,6 @@
 using App.Characters.Parameters;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Localizations;
 using App.Magics;
 using App.Magics.Entities.FireChargeMagics;
@@ -106,8 +107,8 @@ public sealed class PlayerParametersMenuTests : IDisposable
         _card.HasDrink = drink != "none";
         _card.ApplyingBuffVevevadData = drink switch
         {
-            "parameter" => new ParameterEffectVevevadMasterData(401, null, default) { EffectInfoTable = Short("Health +50") },
-            "resurrection" => new ResurrectionVevevadMasterData(404, null, 1) { EffectInfoTable = Short("One resurrection") },
+            "parameter" => new ParameterEffectVevevadMasterData(401, null, default) { EffectInfoTable = Short("Health +50").ToLarge() },
+            "resurrection" => new ResurrectionVevevadMasterData(404, null, 1) { EffectInfoTable = Short("One resurrection").ToLarge() },
             _ => null,
         };
 

@@ -29,8 +29,8 @@ public sealed class TextCharacterTests : IDisposable
     public static TheoryData<string, string, float, int[]> Wraps => new()
     {
         { "Latin", "The moon rose over the quiet harbour town", 100f, [0, 14, 29] },
-        { "Japanese", "月が静かな港町の上に昇った。鐘が鳴る。", 80f, [0, 7, 12, 17] },
-        { "mixed", "Noriva は港町 Zevivariv に着いた。", 90f, [0, 11, 23] },
+        { "Japanese", "つきがしずかなみなとまちのうえにのぼった。かねがなる。", 80f, [0, 5, 10, 15, 19, 24] },
+        { "mixed", "Noriva はみなとまち Zevivariv につく。", 90f, [0, 10, 14, 26] },
     };
 
     [Theory]

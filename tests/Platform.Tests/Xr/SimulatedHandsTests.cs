@@ -158,6 +158,69 @@ public sealed class SimulatedHandsTests : IDisposable
         Assert.True(Headset.GetDown(RawButton.RHandTrigger));
     }
 
+    [Theory]
+    [InlineData("take")]
+    [InlineData("grip")]
+    [InlineData("swing")]
+    public void A_take_reaches_the_right_hand_to_the_pocket_closes_its_grip_there_and_keeps_it_until_let_go(string letGo)
+    {
+        _host.Step();
+        var pocket = Headset.HeadPose.Position + Hands.Pocket.Position;
+        _host.Headset.TakeFromPocket();
+        var closedAt = -1;
+        var closest = float.MaxValue;
+        for (var i = 0; i < 60; i++)
+        {
+            _host.Step();
+            closest = MathF.Min(closest, Vector3.Distance(pocket, Headset.GetControllerPose(Controller.RTouch).Position));
+            if (Headset.GetDown(RawButton.RHandTrigger))
+            {
+                closedAt = i;
+                Assert.True(Vector3.Distance(pocket, Headset.GetControllerPose(Controller.RTouch).Position) < 1e-3f, "the grip closes at the pocket");
+            }
+        }
+
+        Assert.InRange(closedAt, 15, 22);
+        Assert.True(closest < 1e-3f);
+        Assert.True(Headset.Get(RawButton.RHandTrigger));
+        Assert.Equal(1f, Headset.Get(RawAxis1D.RHandTrigger));
+        Assert.Equal(RawButton.RHandTrigger, Headset.KeptGrips);
+        Assert.Equal(Headset.HeadPose.Position + Hands.RestRight.Position, Headset.GetControllerPose(Controller.RTouch).Position);
+
+        switch (letGo)
+        {
+            case "take":
+                _host.Headset.TakeFromPocket();
+                break;
+            case "grip":
+                _host.Headset.Press(RawButton.RHandTrigger);
+                break;
+            default:
+                _host.Headset.Swing();
+                break;
+        }
+
+        var opened = false;
+        for (var i = 0; i < 40 && !opened; i++)
+        {
+            _host.Step();
+            opened = Headset.GetUp(RawButton.RHandTrigger);
+        }
+
+        Assert.True(opened);
+        Assert.Equal(RawButton.None, Headset.KeptGrips);
+        _host.Step(30);
+        Assert.False(Headset.Get(RawButton.RHandTrigger));
+        Assert.Equal(0f, Headset.Get(RawAxis1D.RHandTrigger));
+
+        // Let go by its own press, the grip stays open until that press ends; the next press grips again.
+        _host.Headset.Release(RawButton.RHandTrigger);
+        _host.Step();
+        _host.Headset.Press(RawButton.RHandTrigger);
+        _host.Step();
+        Assert.True(Headset.GetDown(RawButton.RHandTrigger));
+    }
+
     [Fact]
     public void Scripted_poses_replace_the_simulation_and_their_motion_is_the_velocity()
     {

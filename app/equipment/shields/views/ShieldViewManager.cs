@@ -1,6 +1,8 @@
 using App.Enchants;
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using Platform.Assets;
 using Platform.Engine;
 

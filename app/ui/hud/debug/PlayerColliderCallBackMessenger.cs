@@ -1,5 +1,5 @@
 using App.Damages;
-using App.Items;
+using App.Items.ConsumableItems;
 using App.Magics;
 using App.Systems;
 using App.Systems.Boot;

@@ -1,3 +1,4 @@
+using App.Items.MasterData;
 using App.Players.Items;
 
 namespace App.Players.UI.ModalViews.ItemInventoryMenu;

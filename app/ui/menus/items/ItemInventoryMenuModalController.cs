@@ -1,3 +1,4 @@
+using App.Items.MasterData;
 using App.Players.Items;
 using App.Players.UI.ModalViews.ItemInventoryMenu.Views;
 using App.UI.Modals;

@@ -1,4 +1,5 @@
 using App.Items.Vevevads;
+using App.Items.Vevevads.Data;
 using App.Magics;
 using App.Players;
 using App.Players.Equipments;

@@ -216,7 +216,7 @@ public sealed class StartupSequenceTests
             builder.RegisterInstance(new RecordingChapters(log)).As<IChapterManagerProvider>();
             builder.RegisterInstance(new RecordingStores(log)).AsImplementedInterfaces();
             builder.RegisterType<CommonGameEventMaster>().As<ICommonGameEventMaster>().SingleInstance();
-            builder.RegisterType<App.EndlessDungeon.EndlessDungeonMaster>().As<App.EndlessDungeon.IEndlessDungeonMaster>().SingleInstance();
+            builder.RegisterInstance(new App.Tests.Startup.FakeEndless()).As<App.EndlessDungeon.IEndlessDungeonMaster>();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
@@ -405,7 +405,7 @@ public sealed class StartupSequenceTests
         ValueTask<NorivaSkinSettingInfo> INorivaSkinSettingRepository.Fetch()
         {
             log.Add("skin.Fetch");
-            return ValueTask.FromResult(NorivaSkinPicker.DefaultSetting);
+            return ValueTask.FromResult(NorivaSkinSettingInfo.CreateDefault());
         }
 
         public void TryPlayOnSaveDataLoadedMessages() => log.Add($"messages.TryPlayOnSaveDataLoaded (chapter {GameMaster.Instance.CurrentChapterIndex})");

@@ -2,6 +2,7 @@ using App.DevTools;
 using App.Localizations;
 using App.Magics;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using App.UI.HUD;
 using Platform.Rendering;
 
@@ -111,8 +112,8 @@ public sealed class HudSkillAndItemTests : IDisposable
     public void The_named_item_slots_show_count_of_most_with_the_name_and_keep_the_next_slot_without_a_selection()
     {
         var (view, host) = ItemView();
-        var potion = new HudCheckItem(1, "potion", 5, new LocalizeStringTable("回復薬", "Healing potion", null, null, null, null, null, null));
-        var injector = new HudCheckItem(2, "injector", 3, default);
+        var potion = HudCheckItem.Create(1, "potion", 5, new LocalizeStringTable("回復薬", "Healing potion", null, null, null, null, null, null));
+        var injector = HudCheckItem.Create(2, "injector", 3, default);
         _game.Host.Run(() =>
         {
             App.Systems.GameMaster.Instance.ChangeLocaleTo(LocaleType.English);
@@ -139,7 +140,7 @@ public sealed class HudSkillAndItemTests : IDisposable
     }
 
     private static IPlayerItemInventoryColumn[] Lines(int count)
-        => [.. Enumerable.Range(0, count).Select(i => new ConsumableItemInventoryColumn(new HudCheckItem(i, "item0-" + i, 5, default), 1))];
+        => [.. Enumerable.Range(0, count).Select(i => new ConsumableItemInventoryColumn(HudCheckItem.Create(i, "item0-" + i, 5, default), 1))];
 
     // The named version is no part of the HUD template: it is made here, with texts and icons of its own.
     private (PlayerHUDItemViewComponent View, Platform.Engine.GameObject Root) ItemView() => _game.Host.Run(() =>

@@ -1,4 +1,5 @@
 using App.EndlessDungeon;
+using App.Items.MasterData;
 using App.Players.Items;
 using App.Players.UI.ModalViews.ItemInventoryMenu;
 using App.Players.UI.ModalViews.ItemInventoryMenu.Views;

@@ -1,4 +1,5 @@
 using App.DevTools;
+using App.Items.MasterData;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.Items;
@@ -66,12 +67,13 @@ public sealed class MenuContentTests : IDisposable
     }
 
     [Fact]
-    public void The_check_s_sample_items_load_with_both_categories_and_texts_in_every_language()
+    public void The_check_s_sample_items_are_items_of_both_categories_with_texts_in_every_language()
     {
-        var samples = ItemCheckSamples.Load(ContentAssets.Create());
+        var samples = ItemCheckSamples.CreateInventory(ContentAssets.Create());
 
+        Assert.Equal(ItemCheckSamples.Load(ContentAssets.Create()).Items.Count, samples.Columns.Count);
         Assert.NotEmpty(samples.FetchItemInventoryColumnsBy(ItemCategory.Consumable));
         Assert.NotEmpty(samples.FetchItemInventoryColumnsBy(ItemCategory.Important));
-        Assert.All(samples.Items, s => Assert.All(Enum.GetValues<App.Localizations.LocaleType>(), l => Assert.False(string.IsNullOrEmpty(s.ItemName.GetLocaleString(l)))));
+        Assert.All(samples.Columns, s => Assert.All(Enum.GetValues<App.Localizations.LocaleType>(), l => Assert.False(string.IsNullOrEmpty(s.BaseMasterDataRef.ItemName.GetLocaleString(l)))));
     }
 }

@@ -1,8 +1,12 @@
+using App.Items.ConsumableItems.MasterData;
+using App.Items.ImportantItems.MasterData;
+using App.Items.MasterData;
 using App.Magics;
 using App.Magics.Players;
 using App.Players;
 using App.Players.Equipments;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using App.Players.Repositories.Infos;
 using App.Players.Repositories.Magics;
 using App.Players.Repositories.UltimateAbilities;
@@ -10,6 +14,7 @@ using App.Players.UI.ModalViews.BattleEquipments;
 using App.Players.UI.ModalViews.Inventories;
 using App.Players.UI.ModalViews.ItemInventoryMenu;
 using App.Players.UI.ModalViews.ItemInventoryMenu.Views;
+using App.Systems.Inputs;
 using App.Tests.Core;
 using App.Tests.Equipment;
 using App.UI.Equipments;
@@ -17,10 +22,9 @@ using App.UI.Menus;
 using App.UI.Modals;
 using App.UltimateAbilities;
 using Draskel;
-using App.Systems.Inputs;
-using Platform.Hosting;
 using Platform.Assets;
 using Platform.Engine;
+using Platform.Hosting;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -221,14 +225,14 @@ internal sealed class MenuRig : IDisposable
 
         public void Add(int id, int count, ItemCategory category = ItemCategory.Consumable)
         {
-            var item = new Item(id);
-            Lines.Add(category == ItemCategory.Important ? new ImportantItemInventoryColumn(item, count) : new ConsumableItemInventoryColumn(item, count));
+            Lines.Add(category == ItemCategory.Important ? new ImportantItemInventoryColumn(new ImportantItemMasterData(id, Name(id), Icon, Caption(id), itemTemplate: null), count)
+                : new ConsumableItemInventoryColumn(new ConsumableItemMasterData(id, Name(id), Icon, Caption(id), itemTemplate: null), count));
         }
     }
 
-    internal sealed class Item(int id) : BaseItemMasterData(
-        id,
-        "graphics/icons/check/item_potion",
-        itemName: new App.Localizations.LocalizeStringTable("薬" + id, "Item " + id, null, null, null, null, null, null),
-        itemCaption: new App.Localizations.LocalizeLargeStringTable(null, "Caption of " + id, null, null, null, null, null, null));
+    private const string Icon = "graphics/icons/check/item_potion";
+
+    private static App.Localizations.LocalizeStringTable Name(int id) => new("薬" + id, "Item " + id, null, null, null, null, null, null);
+
+    private static App.Localizations.LocalizeLargeStringTable Caption(int id) => new(null, "Caption of " + id, null, null, null, null, null, null);
 }

@@ -1,4 +1,6 @@
+using App.Items.MasterData;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using Platform.Engine;
 using Platform.UI;
 using R3;

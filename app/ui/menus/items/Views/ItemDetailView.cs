@@ -1,5 +1,6 @@
 using App.EndlessDungeon;
 using App.Players.Items;
+using App.Players.Items.Inventories.Columns;
 using Platform.Engine;
 using Platform.UI;
 

@@ -1,0 +1,39 @@
+using App.EndlessDungeon;
+using App.EndlessDungeon.Debugs;
+using App.EndlessDungeon.Enemies.Waves;
+using App.EndlessDungeon.Stages;
+using App.Scenes.EndlessDungeon.GameManagers;
+using App.Scenes.EndlessDungeon.Stages;
+using App.Stages;
+using App.Stages.Flags;
+using Platform.Assets;
+using Platform.Engine;
+
+namespace App.EndlessDungeon.Prefabs;
+
+/// <summary>The Endless Dungeon's component types, as its stage levels, enemy groups and pools name them.</summary>
+public sealed class EndlessPrefabTypes : IPrefabTypeSource
+{
+    public void Register(PrefabTypes types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        types.Add<EndlessDungeonEnemyGroup>();
+        types.Add<EndlessDungeonStageEnemyGroups>();
+        types.Add<EndlessDungeonAreaManager>(nameof(EndlessDungeonAreaManager), static f => f
+            .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
+            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v)
+            .Reference<EndlessDungeonBattleAreaManager>("battleAreaManager", static (c, v) => c.BattleAreaManager = v)
+            .Bool("isTestWaveMode", static (c, v) => c.IsTestWaveMode = v)
+            .Reference<EndlessDungeonTestWaveManager>("testWaveManager", static (c, v) => c.TestWaveManager = v)
+            .Reference<Transform>("partnerSummonToTransform", static (c, v) => c.PartnerSummonToTransform = v));
+        types.Add<EndlessDungeonBattleAreaManager>(nameof(EndlessDungeonBattleAreaManager), static f => f
+            .Reference<Flag>("gateOpenFlag", static (c, v) => c.GateOpenFlag = v)
+            .Reference<Flag>("onEnterFlag", static (c, v) => c.OnEnterFlag = v)
+            .Reference<PlayerIsInAreaDetector>("playerIsInAreaDetector", static (c, v) => c.PlayerIsInAreaDetector = v));
+        types.Add<EndlessDungeonTestWaveManager>(nameof(EndlessDungeonTestWaveManager), static f => f
+            .Field("waves", PrefabValue.ArrayOf(PrefabValue.Prefab), static (c, v) => c.Waves = v));
+        types.Add<EndlessDungeonLobbyPlayerManager>(nameof(EndlessDungeonLobbyPlayerManager), static f => f
+            .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
+            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v));
+    }
+}

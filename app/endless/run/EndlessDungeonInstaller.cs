@@ -1,0 +1,96 @@
+using App.Dungeons;
+using App.EndlessDungeon.Battles;
+using App.EndlessDungeon.Enemies.Buffs;
+using App.EndlessDungeon.Rankings;
+using App.EndlessDungeon.Results;
+using App.EndlessDungeon.Standbys;
+using App.EndlessDungeon.UI.Battles;
+using App.Players;
+using App.Systems;
+using App.Systems.Audio;
+using App.Systems.PurchaseContents;
+using App.Systems.SceneRoutes;
+using App.UI.Modals;
+using App.Utilities;
+using Autofac;
+using Platform.Engine;
+using Platform.Injection;
+using Platform.Storage;
+
+namespace App.EndlessDungeon.Installers;
+
+/// <summary>
+/// The mode's long-lived bindings, one instance each in the application base, so a run keeps the same managers across
+/// the town, the lobby and every stage scene. The build's settings choose the leaderboard client by purchase platform
+/// and the best-score store; a choice with no class stops the installation with its message.
+/// </summary>
+public sealed class EndlessDungeonInstaller : Installer
+{
+    public const string LobbySceneRouteId = "EndlessDungeonLobby";
+    public const string NoMatchingRankingClientMessage = "指定されたEndlessDungeonOculusRankingClientとIEndlessDungeonRankingServerClientを実装するクラスとの対応がありません。";
+    public const string NoMatchingScoreRepositoryMessage = "指定されたEndlessDungeonResultScoreRepositoryとIEndlessDungeonResultScoreRepositoryを実装するクラスとの対応がありません。";
+
+    private readonly InjectSettings _injectSettings;
+
+    public EndlessDungeonInstaller(InjectSettings injectSettings)
+    {
+        ArgumentNullException.ThrowIfNull(injectSettings);
+        _injectSettings = injectSettings;
+    }
+
+    /// <summary>The battles' notices.</summary>
+    public required GameObjectTemplate PeriodAttentionDialog { get; init; }
+
+    /// <summary>Where a run ends: the town district with the mode's counter.</summary>
+    public required SceneRoute LobbyScreenRoute { get; init; }
+
+    public override void InstallBindings(ContainerBuilder builder)
+    {
+        ArgumentNullException.ThrowIfNull(builder);
+        builder.Register(static c => new EndlessDungeonMaster(
+                c.Resolve<IEndlessDungeonStandbyManager>(),
+                c.Resolve<EndlessDungeonBattleManager>(),
+                c.Resolve<IDungeonPlayer>(),
+                c.Resolve<EndlessDungeonResultManager>(),
+                c.ResolveKeyed<SceneRoute>(LobbySceneRouteId),
+                c.Resolve<IBgmManager>(),
+                c.Resolve<RetireManager>(),
+                c.Resolve<IDungeonSceneRouter>(),
+                c.Resolve<IDungeonBlinder>(),
+                c.Resolve<IEndlessDungeonContentCheck>()))
+            .AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
+        builder.RegisterType<ImmediateEndlessDungeonStandbyManager>().As<IEndlessDungeonStandbyManager>().SingleInstance();
+        builder.RegisterType<EndlessDungeonBattleManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonEnemyBuffManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonBattleBuilder>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonContentCheck>().As<IEndlessDungeonContentCheck>().SingleInstance();
+        builder.RegisterType<PlayerCoreEndlessDungeonBattlePlayer>().As<IEndlessDungeonBattlePlayer>().SingleInstance();
+
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonPeriodAttentionDialog>(PeriodAttentionDialog)).AsSelf();
+        builder.RegisterType<EndlessDungeonPeriodNotices>().As<IEndlessDungeonPeriodNotices>().SingleInstance();
+
+        builder.RegisterType<EndlessDungeonScoreManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonResultManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonResultSequenceInterceptor>().AsSelf().SingleInstance();
+        builder.BindInstanceWithId(LobbySceneRouteId, LobbyScreenRoute);
+        builder.RegisterType<EndlessDungeonRankingServerGateway>().AsSelf().SingleInstance();
+
+        if (_injectSettings.PurchasePlatform != PurchasePlatform.Oculus)
+        {
+            throw new InvalidOperationException(NoMatchingRankingClientMessage);
+        }
+
+        // The headset platform's leaderboard is not reachable from this build: its client answers as a service that is down.
+        builder.RegisterType<UnreachableEndlessDungeonRankingClient>().As<IEndlessDungeonRankingServerClient>().SingleInstance();
+
+        var scoreRepository = _injectSettings.EndlessDungeonResultScoreRepository switch
+        {
+            EndlessDungeonResultScoreRepositoryType.Dummy => typeof(DummyEndlessDungeonResultScoreRepository),
+            EndlessDungeonResultScoreRepositoryType.PlayerPrefs => typeof(PlayerPrefsEndlessDungeonResultScoreRepository),
+            _ => throw new InvalidOperationException(NoMatchingScoreRepositoryMessage),
+        };
+        builder.RegisterType(scoreRepository).As<IEndlessDungeonResultScoreRepository>().SingleInstance();
+        builder.Register(static c => new EncryptedPlayerPrefs(c.Resolve<IPreferences>(), new PreferencesCipherKeyFile(c.Resolve<DataPaths>())))
+            .AsSelf().SingleInstance().IfNotRegistered(typeof(EncryptedPlayerPrefs));
+    }
+}

@@ -1,7 +1,0 @@
-namespace App.Players.Items;
-
-public enum ItemCategory
-{
-    Consumable = 0,
-    Important = 1,
-}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using App.DevTools;
+using App.Dungeons;
+using App.EndlessDungeon;
+using App.EndlessDungeon.Battles;
+using App.EndlessDungeon.Results;
+using App.Enemies;
+using App.Players;
+using App.Scenes.EndlessDungeon.GameManagers;
+using App.Systems;
+using App.Systems.Pause;
+using App.Systems.SceneRoutes;
+using App.Systems.SceneRoutes.Data;
+using App.Utilities;
+using Platform.Engine;
+using Platform.Services;
+using Platform.Tasks;
+using Platform.XR;
+
+namespace Flows;
+
+/// <summary>
+/// "--endless" on the whole game: a new game goes from its chapter to the lobby, which starts a run; the first stage is
+/// walked into and won, the second is given up from the pause menu, and the run ends in the lobby with its score kept.
+/// </summary>
+public sealed class EndlessRunFlowTests : IDisposable
+{
+    private readonly string _device = TitleFlowHost.DeviceAfterSetUp();
+    private readonly TitleFlowFakes _fakes = new();
+
+    public void Dispose() => Directory.Delete(_device, recursive: true);
+
+    [Fact]
+    public void A_run_from_the_lobby_wins_its_first_stage_is_retired_in_the_second_and_ends_in_the_lobby_with_its_best_score_kept()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device, builder =>
+        {
+            _fakes.Install(builder);
+            Autofac.RegistrationExtensions.RegisterInstance(builder, new DeveloperEndlessRequest());
+        });
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
+        // A story past its first chapter, where the pause menu offers to give a dungeon up.
+        flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex = 3);
+        var routes = flow.ApplicationBase.Resolve<SceneRouteLoader>();
+        var chapter = routes.Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
+        flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(chapter, shouldReloadIfSameRoute: false).Forget());
+        var master = flow.ApplicationBase.Resolve<EndlessDungeonMaster>();
+        var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        var score = flow.ApplicationBase.Resolve<EndlessDungeonScoreManager>();
+
+        // The lobby starts the run; the first stage is fought with one wave.
+        var first = ReadyToWalkIn(flow);
+        Assert.True(master.IsEnteringEndlessDungeon);
+        Assert.Equal(1, master.BattleManager.CurrentBattleCount);
+        Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
+        WalkIntoTheBattleArea(flow, first);
+        var wave = WaitForWave(flow);
+        Assert.Equal(BattleState.Playing, master.BattleManager.State.CurrentValue);
+        var eliminated = flow.Host.Run(() => wave.Sum(e => e.DataReference!.EndlessDungeonScore));
+        flow.Host.Run(() =>
+        {
+            foreach (var enemy in wave)
+            {
+                enemy.Kill();
+            }
+        });
+
+        // The clear notice, two fades, and the second stage, with the enemies one buff level up.
+        var second = ReadyToWalkIn(flow, notOf: first);
+        Assert.Equal(2, master.BattleManager.CurrentBattleCount);
+        var afterFirst = score.BuildScoreData();
+        Assert.Equal(eliminated, afterFirst.EliminateEnemyScore);
+        Assert.True(afterFirst.TimeBonusScore > 0, "The first stage earned no time bonus.");
+        WalkIntoTheBattleArea(flow, second);
+        var secondWave = WaitForWave(flow);
+        var strongest = flow.Host.Run(() => secondWave.Max(e => e.ParameterManager!.MaxParameter.Health));
+        Assert.True(strongest > 0f);
+
+        // Given up from the pause menu's dungeon page: the battle ends lost, the run ends once, in the lobby.
+        PressMenu(flow);
+        flow.StepUntil(() => flow.TryFind<PauseModalView>() is { EndlessDungeonRetireButton.GameObject.ActiveInHierarchy: true }, 600);
+        flow.Click(flow.Find<PauseModalView>().EndlessDungeonRetireButton!);
+        flow.StepUntil(() => flow.TryFind<ExitDungeonModalView>() is { AcceptButton.GameObject.ActiveInHierarchy: true }, 600);
+        flow.Click(flow.Find<ExitDungeonModalView>().AcceptButton!);
+        flow.StepUntil(() => flow.TryFind<EndlessDungeonLobbyPlayerManager>() is { IsReady: true } && second.IsDestroyed, 60 * 30);
+
+        Assert.False(master.IsEnteringEndlessDungeon);
+        Assert.Equal(PlayerState.Explore, states.CurrentState.CurrentValue);
+        var result = flow.ApplicationBase.Resolve<EndlessDungeonResultSequenceInterceptor>().LastResult!.Value;
+        Assert.True(result.IsUpdated);
+        Assert.Equal(score.BuildScoreData().TotalScore, result.Score.TotalScore);
+        var store = new PlayerPrefsEndlessDungeonResultScoreRepository(flow.ApplicationBase.Resolve<EncryptedPlayerPrefs>());
+        Assert.Equal(result.Score.TotalScore, flow.Host.Await(store.Load()));
+        Assert.False(player.IsDead);
+        Assert.Equal(0, flow.Host.Run(() => Engine(flow).Scenes.PersistentScene.FindAll<App.EndlessDungeon.Stages.EndlessDungeonStageEnemyGroups>().Count));
+
+        // Nothing failed, and no crash report was written.
+        Assert.Empty(flow.Failures);
+        var reports = Path.Combine(_device, FileCrashReporter.ReportsFolderName);
+        Assert.False(Directory.Exists(reports) && Directory.EnumerateFiles(reports).Any(), "A crash report was written.");
+    }
+
+    private static Engine Engine(TitleFlowHost flow) => flow.Engine;
+
+    // The next stage's loop waits at the open gate.
+    private static EndlessDungeonAreaManager ReadyToWalkIn(TitleFlowHost flow, EndlessDungeonAreaManager? notOf = null)
+    {
+        flow.StepUntil(() => flow.TryFind<EndlessDungeonAreaManager>() is { Phase: EndlessDungeonStagePhase.Preparation } area && !ReferenceEquals(area, notOf), 60 * 60);
+        return flow.Find<EndlessDungeonAreaManager>();
+    }
+
+    // Forward with the left stick, through the gate, until the battle area has her.
+    private static void WalkIntoTheBattleArea(TitleFlowHost flow, EndlessDungeonAreaManager area)
+    {
+        var detector = area.BattleAreaManager!.PlayerIsInAreaDetector!;
+        flow.Step(90);
+        flow.Host.Headset.SetStick(RawAxis2D.LThumbstick, new Vector2(0f, 1f));
+        flow.StepUntil(() => detector.IsInPlayer.CurrentValue, 60 * 10);
+        flow.Step(20);
+        flow.Host.Headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
+        Assert.True(detector.IsInPlayer.CurrentValue, "She stopped in the gate.");
+    }
+
+    // After the count-down the wave's enemies stand in the area.
+    private static EnemyCore[] WaitForWave(TitleFlowHost flow)
+    {
+        flow.StepUntil(() => flow.TryFind<EndlessDungeonAreaManager>() is { } area && area.GetComponentsInChildren<EnemyCore>().Length > 0, 60 * 10);
+        return flow.Host.Run(() => flow.Find<EndlessDungeonAreaManager>().GetComponentsInChildren<EnemyCore>());
+    }
+
+    // A short press: the pause toggles at the release.
+    private static void PressMenu(TitleFlowHost flow)
+    {
+        flow.Host.Headset.Press(RawButton.Start);
+        flow.Step(3);
+        flow.Host.Headset.Release(RawButton.Start);
+        flow.Step(3);
+    }
+}
