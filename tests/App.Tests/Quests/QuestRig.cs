@@ -22,7 +22,8 @@ namespace App.Tests.Quests;
 internal sealed class QuestRig : IDisposable
 {
     /// <param name="host">The engine to run on; a new one when none is given.</param>
-    public QuestRig(GameHost? host = null)
+    /// <param name="amend">Changes to the services the drivers are given (a modal, a result sequencer).</param>
+    public QuestRig(GameHost? host = null, Func<QuestDriverServices, QuestDriverServices>? amend = null)
     {
         Dungeons = new DungeonRig(host);
         Host.Run(() => Host.Engine.Scenes.SetActiveScene(Host.Engine.Scenes.CreateScene("Main")));
@@ -46,6 +47,7 @@ internal sealed class QuestRig : IDisposable
             Broker = Dungeons.Broker,
             Console = Host.Engine.Console,
         };
+        Services = amend?.Invoke(Services) ?? Services;
         Orders = new QuestOrderManager(new QuestOrderWiring(Services, Host.Engine.ProjectContext.Resolve<IInstantiator>()), Dungeons.Retire);
     }
 
