@@ -157,7 +157,7 @@ public static class Program
         rows.Add((EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
         rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
-        rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 24) and start it, once a game is loaded at the title; with --debug at once"));
+        rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
         rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
