@@ -1,3 +1,4 @@
+using Pellira;
 using Platform.Engine;
 using Platform.Tasks;
 
@@ -226,7 +227,7 @@ public sealed partial class KiruneTimelineController
     }
 
     // Time requests go through the Pellira controller once it has initialised; before that (or without one), to the director.
-    private IKiruneTimelineControlTarget? ReadyTarget => _controlTarget is { IsInitialized.CurrentValue: true } target ? target : null;
+    private PelliraTimelineController? ReadyTarget => _controlTarget is { IsDestroyed: false, IsInitialized.CurrentValue: true } target ? target : null;
 
     private void SetTimelineTime(double time)
     {

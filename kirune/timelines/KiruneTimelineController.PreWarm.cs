@@ -47,22 +47,12 @@ public sealed partial class KiruneTimelineController
         Initialize();
         if (_controlTarget is { } target)
         {
-            var deadline = Time.UnscaledTime + PelliraInitializeTimeoutSecond;
-            while (!target.IsInitialized.CurrentValue)
-            {
-                if (Time.UnscaledTime >= deadline)
-                {
-                    Engine.Console.LogError($"{nameof(KiruneTimelineController)} on '{Name}': its Pellira timeline controller '{target.Name}' did not initialise within {PelliraInitializeTimeoutSecond} s; the timeline '{TimelineName}' plays on its director alone.");
-                    break;
-                }
-
-                await Frame.Next(FramePhase.Update, cancellationToken);
-            }
-
-            if (target.IsInitialized.CurrentValue)
+            if (await target.WaitForInitializationAsync(TimeSpan.FromSeconds(PelliraInitializeTimeoutSecond), cancellationToken))
             {
                 return;
             }
+
+            Engine.Console.LogError($"{nameof(KiruneTimelineController)} on '{Name}': its Pellira timeline controller '{target.Name}' did not initialise within {PelliraInitializeTimeoutSecond} s; the timeline '{TimelineName}' plays on its director alone.");
         }
 
         if (ControlTargetDirector is not { IsDestroyed: false } director)

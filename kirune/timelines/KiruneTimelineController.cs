@@ -1,3 +1,4 @@
+using Pellira;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Timelines;
@@ -29,7 +30,7 @@ public sealed partial class KiruneTimelineController : Behaviour, IKiruneTimelin
     private readonly Lock _playEndLock = new();
     private readonly SemaphoreSlim _preWarmSemaphore = new(1, 1);
     private PlayableDirector? _controlTargetDirector;
-    private IKiruneTimelineControlTarget? _controlTarget;
+    private PelliraTimelineController? _controlTarget;
     private GuidKeyThreadSafeHashtable<KiruneTimelineClipInfo>? _clipsByGuid;
     private IntKeyThreadSafeHashtable<KiruneTimelineClipInfoWithGuid>? _clipsById;
     private CancellationTokenSource? _onCallStopCts;
@@ -45,7 +46,7 @@ public sealed partial class KiruneTimelineController : Behaviour, IKiruneTimelin
     }
 
     /// <summary>The Pellira controller that takes the time requests, or none.</summary>
-    public IKiruneTimelineControlTarget? ControlTarget => _controlTarget;
+    public PelliraTimelineController? ControlTarget => _controlTarget;
 
     public bool IsInitialized => _isInitialized;
 
@@ -68,10 +69,11 @@ public sealed partial class KiruneTimelineController : Behaviour, IKiruneTimelin
     public IReadOnlyList<KiruneControllableClip> Clips => [.. KiruneClipsOf(ControlTargetDirector?.PlayableAsset).Where(static c => c.Clip.CanControlByUser).Select(static c => new KiruneControllableClip(c.Clip.UserDefinedId, c.Timeline.Start, c.Timeline.End))];
 
     public static void DescribePrefabFields(PrefabFields<KiruneTimelineController> fields) => fields
-        .Reference<PlayableDirector>("controlTargetDirector", static (c, v) => c.ControlTargetDirector = v);
+        .Reference<PlayableDirector>("controlTargetDirector", static (c, v) => c.ControlTargetDirector = v)
+        .Reference<PelliraTimelineController>("controlTarget", static (c, v) => c.SetControlTarget(v));
 
     /// <summary>Replaces the controller that takes the time requests; none drives the director.</summary>
-    public void SetControlTarget(IKiruneTimelineControlTarget? target) => _controlTarget = target;
+    public void SetControlTarget(PelliraTimelineController? target) => _controlTarget = target;
 
     /// <summary>Once: reads the timeline's clips into the tables and makes the stop source, which ends with the component.</summary>
     public void Initialize()
