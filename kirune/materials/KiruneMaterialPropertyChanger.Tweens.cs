@@ -70,7 +70,8 @@ public sealed partial class KiruneMaterialPropertyChanger
         }
     }
 
-    // The copies made and every new property aligned; false without a renderer, when there is nothing to tween.
+    // The copies made and every new property aligned; false without a renderer or materials, when there is nothing to
+    // tween: a bare renderer among a character's must not fail the fade of the others.
     private bool Prepare(MaterialPropertyKeyValuePair[] keyValuePairs)
     {
         if (!RendererManager.HasPreparation)
@@ -78,7 +79,7 @@ public sealed partial class KiruneMaterialPropertyChanger
             Initialize();
         }
 
-        if (!HasRenderer)
+        if (!HasRenderer || RendererManager.SwapMaterials is not { Length: > 0 })
         {
             return false;
         }
