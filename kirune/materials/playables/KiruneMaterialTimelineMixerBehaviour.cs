@@ -7,8 +7,8 @@ namespace Tolvane.Kirunes.MaterialEffectors.PlayableAssets;
 /// <summary>
 /// What the three material track mixers share. Each evaluation reads the director's time and lets the clip started
 /// last decide, by its own progress, whatever the clips' weights: before the first clip its start state, after a clip
-/// and until the next one starts its end state, after the last its end state. The first evaluation of a clip in a
-/// graph only prepares it; it applies from the next. Preparation is kept per graph, so two directors of one timeline
+/// and until the next one starts its end state, after the last its end state. A clip is prepared at its first
+/// evaluation in a graph and applied in the same one. Preparation is kept per graph, so two directors of one timeline
 /// never undo each other's. Writes go through the changers' last-value records, so a held state costs comparisons.
 /// </summary>
 public abstract class KiruneMaterialTimelineMixerBehaviour<TComponent, TClip> : PlayableBehaviour
@@ -85,13 +85,15 @@ public abstract class KiruneMaterialTimelineMixerBehaviour<TComponent, TClip> : 
         }
     }
 
-    /// <summary>Applies clip <paramref name="index"/> at <paramref name="progress"/>; its first call in this graph only prepares it.</summary>
+    /// <summary>
+    /// Applies clip <paramref name="index"/> at <paramref name="progress"/>, preparing it first at its first call in this
+    /// graph. It applies in that same call: a timeline set to a clip's end and evaluated once (a skipped stretch) shows it.
+    /// </summary>
     public void EffectBy(int index, TClip clip, float progress)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (!_prepared[index])
+        if (!_prepared[index] && !(_prepared[index] = Prepare(clip, _component!)))
         {
-            _prepared[index] = Prepare(clip, _component!);
             return;
         }
 
