@@ -17,6 +17,11 @@ public sealed partial class KiruneMaterialPropertyChanger : Behaviour, IPrefabCo
     private KiruneRendererManager? _rendererManager;
     private CancellationTokenSource _applyColorLoopCts = new();
     private bool _isInitializing;
+    // Records kept per number of key values, so writers of different sizes taking turns (a rim track of three and a
+    // fader of one, every frame) neither throw each other's records away nor allocate.
+    private const int KeptRecordLengths = 8;
+
+    private readonly ApplyPropertyValue[]?[] _recordsByLength = new ApplyPropertyValue[]?[KeptRecordLengths];
     private ApplyPropertyValue[] _applyed = [];
     private (int Generation, long Versions) _appliedStamp = (-1, -1);
     private MaterialPropertyKeyValuePair[] _lerped = [];
@@ -145,7 +150,9 @@ public sealed partial class KiruneMaterialPropertyChanger : Behaviour, IPrefabCo
         ArgumentNullException.ThrowIfNull(ownRendererManager);
         if (_applyed.Length != keyValues.Length)
         {
-            _applyed = new ApplyPropertyValue[keyValues.Length];
+            _applyed = keyValues.Length < KeptRecordLengths
+                ? _recordsByLength[keyValues.Length] ??= new ApplyPropertyValue[keyValues.Length]
+                : new ApplyPropertyValue[keyValues.Length];
         }
 
         var changed = false;

@@ -77,6 +77,7 @@ public sealed class KiruneSampleFlowTests : IDisposable
         play.RunToEnd(() =>
         {
             var blind = Shown(blinder.ColorBlindChanger!.GetRenderer()!);
+            seen.CoveredDuringTalk |= play.Shown.Count is > 0 and < 8 && blind is not null;
             if (blind is { } b && b.A > 0.99f)
             {
                 seen.Black |= b.R < 0.01f;
@@ -104,6 +105,7 @@ public sealed class KiruneSampleFlowTests : IDisposable
         Assert.InRange(seen.Brightness, 1.45f, 1.5f);
         Assert.InRange(seen.LeastAlpha, 0.49f, 0.52f);
         Assert.True(seen.FadePlayed);
+        Assert.False(seen.CoveredDuringTalk, "the blinder covered the talk");
 
         // The charge lasts 5.8 s; a click ended it well before.
         Assert.Equal(Guid.Parse(ChargeClip), charge.PlayingClipGuid);
@@ -134,6 +136,8 @@ public sealed class KiruneSampleFlowTests : IDisposable
         public float LeastAlpha { get; set; } = 1f;
 
         public bool FadePlayed { get; set; }
+
+        public bool CoveredDuringTalk { get; set; }
     }
 
     // The sample on the headless host with a click every 1.2 s from 1.5 s, each held for a frame, as --press gives them.
