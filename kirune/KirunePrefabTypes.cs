@@ -10,7 +10,8 @@ namespace Tolvane.Kirunes;
 
 /// <summary>
 /// What prefab and level files may name of Kirune: sequences with their commands (the library's and a game's own), the
-/// dialogue window, the camera-filter manager and the followers; and the data files those name by address.
+/// dialogue window with its parts and line animations, the camera-filter manager, the samples' task source and choice
+/// receiver, and the followers; and the data files those name by address.
 /// </summary>
 public sealed class KirunePrefabTypes : IPrefabTypeSource
 {
@@ -37,8 +38,15 @@ public sealed class KirunePrefabTypes : IPrefabTypeSource
 
         types.Add<KiruneSequence>(nameof(KiruneSequence), f => KiruneSequence.DescribePrefabFields(f, kinds))
             .Add<KiruneDialogueSystem>()
+            .Add<KiruneDialogueSelectionItem>()
+            .Add<DialogueWindowSkipIcon>()
+            .Add<TargetArrowIndicator>()
+            .Add<KiruneCanvasRectFollower>()
+            .Add<KiruneDialogueCanvasFitter>()
+            .Add<Dialogues.Animations.CustomShakeAnimationProcessor>()
             .Add<KiruneCameraFilterManager>()
             .Add<Examples.ExampleKiruneTaskManager>(nameof(Examples.ExampleKiruneTaskManager))
+            .Add<Examples.ExampleKiruneEventReceiver>(nameof(Examples.ExampleKiruneEventReceiver))
             .Add<TargetDelayFollower>(nameof(TargetDelayFollower), static f => f
                 .Reference<Platform.Engine.Transform>("targetTransform", static (c, v) => c.TargetTransform = v)
                 .Float("followMoveSpeed", static (c, v) => c.FollowMoveSpeed = v)
