@@ -63,6 +63,7 @@ public sealed class KiruneDialogueSelectionItem : Behaviour, IPrefabComponent<Ki
         }
 
         IsActive = true;
+        TakeRays(true);
         await FadeTo(1f);
     }
 
@@ -74,6 +75,7 @@ public sealed class KiruneDialogueSelectionItem : Behaviour, IPrefabComponent<Ki
         }
 
         IsActive = false;
+        TakeRays(false);
         await FadeTo(0f);
     }
 
@@ -86,6 +88,8 @@ public sealed class KiruneDialogueSelectionItem : Behaviour, IPrefabComponent<Ki
         {
             group.Alpha = 0f;
         }
+
+        TakeRays(false);
     }
 
     public void SetFocused(bool focused)
@@ -116,6 +120,15 @@ public sealed class KiruneDialogueSelectionItem : Behaviour, IPrefabComponent<Ki
     {
         _toggleActiveSequence?.Kill();
         _pointerDownTrigger.Dispose();
+    }
+
+    // A hidden button lets the pointer through to whatever lies behind the window.
+    private void TakeRays(bool take)
+    {
+        if (CommonCanvasGroup is { } group)
+        {
+            group.BlocksRaycasts = take;
+        }
     }
 
     private Task FadeTo(float alpha)

@@ -282,7 +282,9 @@ public sealed partial class KiruneDialogueSystem
         var endCharacter = lines[^1].FirstCharacterIndex - 1;
         var perCharacter = count > 0 ? duration / count : 0f;
         var time = Engine.Time;
-        var elapsed = 0f;
+
+        // The same count as the reveal's, at most a character a frame, so a fast line never scrolls ahead of its text.
+        var progress = 0f;
         var revealed = 0;
         while (true)
         {
@@ -296,15 +298,19 @@ public sealed partial class KiruneDialogueSystem
                 return;
             }
 
-            revealed = (int)(elapsed * count / duration);
             if (revealed >= startCharacter)
             {
-                var t = InverseLerp(perCharacter * startCharacter, perCharacter * endCharacter, elapsed);
+                var t = InverseLerp(startCharacter, endCharacter, revealed);
                 rect.AnchoredPosition = new Vector2(0f, -overflow * t);
             }
 
             await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow();
-            elapsed += time.DeltaTime;
+            progress += time.DeltaTime / perCharacter;
+            if (progress >= 1f)
+            {
+                revealed++;
+                progress -= 1f;
+            }
         }
     }
 
