@@ -18,8 +18,6 @@ namespace Kirune.Tests;
 /// </summary>
 internal sealed class DialogueWindowRig : IDisposable
 {
-    public const string WindowAddress = "prefabs/story/kirune_dialogue_window";
-
     private readonly IDisposable _logSubscription;
 
     public DialogueWindowRig(double frameDelta = 1.0 / 60.0)
@@ -37,10 +35,7 @@ internal sealed class DialogueWindowRig : IDisposable
             var view = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
             return view.AddComponent<Camera>();
         });
-        using (var prefab = Host.Engine.Assets.Load<Prefab>(WindowAddress))
-        {
-            Window = Host.Run(() => EngineObject.Instantiate(prefab.Asset).GetComponent<KiruneDialogueSystem>()!);
-        }
+        Window = Host.Run(static () => KiruneDialogueWindow.Instantiate());
 
         _logSubscription = R3.ObservableSubscribeExtensions.Subscribe(Host.Run(static () => MessageBroker.Default.Receive<KiruneDialogueMessageLog>()), Logged.Add);
         Host.Step();

@@ -27,7 +27,7 @@ ROOT = Path(__file__).resolve().parents[2]
 CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
-DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests"]
+DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins"]
 # Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
 KIRUNE = CONTENT / "kirune"
 KIRUNE_TEXT_KEYS = {"textData", "nameTextData"}
@@ -100,8 +100,12 @@ def collect():
         if isinstance(value, dict):
             for key, item in value.items():
                 if key in KIRUNE_TEXT_KEYS and isinstance(item, list):
-                    for language, text in zip(LANGUAGES, item):
-                        per_language[language].update(text or "")
+                    # The dialogue window shows a text missing in a language in language 0, else in English: that
+                    # language's font needs the letters of the text shown instead.
+                    fallback = (item[0] if item else None) or (item[1] if len(item) > 1 else None) or ""
+                    for index, language in enumerate(LANGUAGES):
+                        text = item[index] if index < len(item) else None
+                        per_language[language].update(text or fallback)
                 else:
                     walk_kirune(item)
         elif isinstance(value, list):
