@@ -187,8 +187,12 @@ public sealed partial class KiruneDialogueSystem
         _focusSubmit = submit;
         _choiceAnswerCount = answers;
         Focus(0);
-        return submit.Task;
+        return Answered(submit.Task);
     }
+
+    // Awaited here, the answer comes back through the main thread's queue in the frame it was given; handed to the
+    // choice's WhenAny as it is, it would come through the thread pool, a frame or more later as the machine pleases.
+    private static async Task<int> Answered(Task<int> submit) => await submit;
 
     private void EndFocus(CancellationTokenSource choice)
     {
