@@ -37,14 +37,7 @@ public sealed partial class KiruneDialogueSystem
 
         _isMinified = true;
         _changeWindowSizeSequence?.Kill();
-        var icon = Required(IconImage).RectTransform;
-        var panel = Required(MainTextPanelCanvasGroup);
-        var arrow = Required(ArrowContainerCanvasGroup);
-        _changeWindowSizeSequence = new TweenSequence()
-            .Append(Tweener.Vector3(() => new Vector3(icon.AnchoredPosition, 0f), v => icon.AnchoredPosition = new Vector2(v.X, v.Y), Vector3.Zero, ResizeSecond))
-            .Join(Tweener.Float(() => panel.Alpha, v => panel.Alpha = v, 0f, ResizeSecond))
-            .Append(Tweener.Float(() => arrow.Alpha, v => arrow.Alpha = v, 1f, ArrowFadeSecond))
-            .Play(_onDestroyCt);
+        _changeWindowSizeSequence = MinifySequence().Play(_onDestroyCt);
     }
 
     /// <summary>Hides the arrow, then brings the window back around its icon.</summary>
@@ -57,14 +50,31 @@ public sealed partial class KiruneDialogueSystem
 
         _isMinified = false;
         _changeWindowSizeSequence?.Kill();
+        _changeWindowSizeSequence = MagnifySequence().Play(_onDestroyCt);
+    }
+
+    // The tweens' closures live in methods of their own: captured in the callers, they would be allocated at every
+    // call, each frame's judgement that changes nothing included.
+    private TweenSequence MinifySequence()
+    {
         var icon = Required(IconImage).RectTransform;
         var panel = Required(MainTextPanelCanvasGroup);
         var arrow = Required(ArrowContainerCanvasGroup);
-        _changeWindowSizeSequence = new TweenSequence()
+        return new TweenSequence()
+            .Append(Tweener.Vector3(() => new Vector3(icon.AnchoredPosition, 0f), v => icon.AnchoredPosition = new Vector2(v.X, v.Y), Vector3.Zero, ResizeSecond))
+            .Join(Tweener.Float(() => panel.Alpha, v => panel.Alpha = v, 0f, ResizeSecond))
+            .Append(Tweener.Float(() => arrow.Alpha, v => arrow.Alpha = v, 1f, ArrowFadeSecond));
+    }
+
+    private TweenSequence MagnifySequence()
+    {
+        var icon = Required(IconImage).RectTransform;
+        var panel = Required(MainTextPanelCanvasGroup);
+        var arrow = Required(ArrowContainerCanvasGroup);
+        return new TweenSequence()
             .Append(Tweener.Float(() => arrow.Alpha, v => arrow.Alpha = v, 0f, ArrowFadeSecond))
             .Append(Tweener.Vector3(() => new Vector3(icon.AnchoredPosition, 0f), v => icon.AnchoredPosition = new Vector2(v.X, v.Y), new Vector3(_initIconPosition, 0f), ResizeSecond))
-            .Join(Tweener.Float(() => panel.Alpha, v => panel.Alpha = v, 1f, ResizeSecond))
-            .Play(_onDestroyCt);
+            .Join(Tweener.Float(() => panel.Alpha, v => panel.Alpha = v, 1f, ResizeSecond));
     }
 
     /// <summary>One judgement of the speaker's distance: minified beyond the threshold, full within it or without a speaker.</summary>
