@@ -237,7 +237,7 @@ public sealed partial class KiruneDialogueSystem : Behaviour, IKiruneDialogueSys
         => part ?? throw MissingPart(name ?? typeof(T).Name);
 
     private InvalidOperationException MissingPart(string name)
-        => new($"The dialogue window '{GameObject.Name}' has no {name}; build it from its prefab.");
+        => new($"The dialogue window '{GameObject.Name}' has no {name}; make it with {nameof(KiruneDialogueWindow)}.{nameof(KiruneDialogueWindow.Instantiate)} or from {KiruneDialogueWindow.PrefabAddress}.");
 
     private void RequireParts()
     {
