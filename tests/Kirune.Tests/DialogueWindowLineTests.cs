@@ -115,6 +115,29 @@ public sealed class DialogueWindowLineTests : IDisposable
     }
 
     [Fact]
+    public void Each_line_starts_hidden_and_ends_in_the_text_colour_whatever_the_line_before_left()
+    {
+        _rig.Window.CharDisplayPerSecond = 0.02f;
+        var colour = _rig.MainText.Color;
+        _rig.Play(WindowLines.Line(WindowLines.Letters(20)));
+        _rig.StepUntilRevealStarts(WindowLines.Letters(20));
+        _rig.Host.StepSeconds(0.2);
+        var partway = _rig.RevealedCharacters();
+
+        // Cut off halfway by the next line, whose characters all start hidden again.
+        _rig.Play(WindowLines.Line("second line"));
+        _rig.StepUntilRevealStarts("second line");
+        var atStart = _rig.RevealedCharacters();
+        _rig.StepUntilRevealed();
+        _rig.Host.Step(2);
+        var info = _rig.MainText.TextInfo;
+
+        Assert.InRange(partway, 2, 18);
+        Assert.Equal(0, atStart);
+        Assert.All(Enumerable.Range(0, info.CharacterCount), i => Assert.Equal(colour, _rig.MainText.GetCharacterColor(i)));
+    }
+
+    [Fact]
     public void An_advance_during_the_opening_fade_is_lost_and_the_second_advance_ends_a_manual_line()
     {
         _rig.Window.CharDisplayPerSecond = 0.05f;
