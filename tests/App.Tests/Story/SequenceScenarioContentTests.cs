@@ -13,7 +13,10 @@ namespace App.Tests.Story;
 public sealed class SequenceScenarioContentTests
 {
     /// <summary>The chapters whose every sequence route has its lines.</summary>
-    private const int WrittenThroughChapter = 3;
+    private const int WrittenThroughChapter = 6;
+
+    /// <summary>Routes of those chapters still without lines: the camera tutorial waits for the photo camera.</summary>
+    private static readonly string[] Unwritten = ["Ep4_CameraTutorial", "Ep4_PostCameraTutorial"];
 
     private static readonly string Kirune = Path.Combine(ContentAssets.Root, "kirune");
     private static readonly string Routes = Path.Combine(ContentAssets.Root, "routes", "sequences");
@@ -60,7 +63,8 @@ public sealed class SequenceScenarioContentTests
 
         var unwritten = Directory.EnumerateFiles(Routes, "*.json").Select(Path.GetFileNameWithoutExtension)
             .Where(static r => ChapterOf(r!) <= WrittenThroughChapter)
-            .Except(scenarios);
+            .Except(scenarios)
+            .Except(Unwritten);
         problems.AddRange(unwritten.Select(static r => $"{r}: the route of a written chapter has no scenario"));
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
