@@ -13,7 +13,7 @@ namespace App.Tests.Story;
 public sealed class SequenceScenarioContentTests
 {
     /// <summary>The chapters whose every sequence route has its lines.</summary>
-    private const int WrittenThroughChapter = 12;
+    private const int WrittenThroughChapter = 18;
 
     /// <summary>Routes of those chapters still without lines: the camera tutorial waits for the photo camera.</summary>
     private static readonly string[] Unwritten = ["Ep4_CameraTutorial", "Ep4_PostCameraTutorial"];
