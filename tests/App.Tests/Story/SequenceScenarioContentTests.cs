@@ -7,15 +7,11 @@ namespace App.Tests.Story;
 
 /// <summary>
 /// The story's scenario tables: each belongs to a sequence route of the same name, loads, is spoken by the known
-/// talkers and holds four to six lines written in the eight languages; every sequence route of the chapters written so
-/// far has its table.
+/// talkers and holds four to six lines written in the eight languages; every sequence route has its table.
 /// </summary>
 public sealed class SequenceScenarioContentTests
 {
-    /// <summary>The chapters whose every sequence route has its lines.</summary>
-    private const int WrittenThroughChapter = 18;
-
-    /// <summary>Routes of those chapters still without lines: the camera tutorial waits for the photo camera.</summary>
+    /// <summary>Sequence routes still without lines: the camera tutorial waits for the photo camera.</summary>
     private static readonly string[] Unwritten = ["Ep4_CameraTutorial", "Ep4_PostCameraTutorial"];
 
     private static readonly string Kirune = Path.Combine(ContentAssets.Root, "kirune");
@@ -61,11 +57,10 @@ public sealed class SequenceScenarioContentTests
             }
         }
 
-        var unwritten = Directory.EnumerateFiles(Routes, "*.json").Select(Path.GetFileNameWithoutExtension)
-            .Where(static r => ChapterOf(r!) <= WrittenThroughChapter)
+        var unwritten = Directory.EnumerateFiles(Routes, "*.json").Select(static f => Path.GetFileNameWithoutExtension(f))
             .Except(scenarios)
             .Except(Unwritten);
-        problems.AddRange(unwritten.Select(static r => $"{r}: the route of a written chapter has no scenario"));
+        problems.AddRange(unwritten.Select(static r => $"{r}: the sequence route has no scenario"));
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
         Assert.Contains("Ep1_2", scenarios);
@@ -74,7 +69,4 @@ public sealed class SequenceScenarioContentTests
     // Every table but the library's sample is a story sequence's.
     private static IEnumerable<string> StoryScenarios()
         => Directory.EnumerateFiles(Path.Combine(Kirune, "scenarios"), "*.json").Select(static f => Path.GetFileNameWithoutExtension(f)).Where(static n => n != "kirune_sample");
-
-    // "Ep12_1" and "Ep4_CameraTutorial" are chapters 12 and 4.
-    private static int ChapterOf(string route) => int.Parse(route.AsSpan(2, route.IndexOf('_', StringComparison.Ordinal) - 2), System.Globalization.CultureInfo.InvariantCulture);
 }
