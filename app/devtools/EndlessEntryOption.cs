@@ -68,6 +68,6 @@ public sealed class DeveloperEndlessRequest(string? stage = null)
 
     public bool TryRouteToLobby() => !_isRouted && (_isRouted = true);
 
-    /// <summary>Taken by the lobby; a request for a stage starts its run there, not from the lobby.</summary>
+    /// <summary>Taken by the lobby, which opens its counter; a request for a stage starts its run there, not from the lobby.</summary>
     public bool TryStartRun() => Stage is null && !_isStarted && (_isStarted = true);
 }

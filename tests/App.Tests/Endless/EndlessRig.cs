@@ -19,6 +19,7 @@ using kexo.BGM;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
+using Platform.Rendering;
 using R3;
 
 namespace App.Tests.Endless;
@@ -42,7 +43,12 @@ internal sealed class EndlessRig : IDisposable
         Store = new MemoryScoreStore();
         Ranking = new RecordingRankingClient();
         Score = new EndlessDungeonScoreManager(Enemies.Bus, Buffs, new EndlessDungeonRankingServerGateway(Ranking), Store);
-        Executor = new EndlessDungeonResultSequenceInterceptor();
+        Executor = Host.Run(() =>
+        {
+            var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var modal = UI.ModalTestKit.Create(Host, camera, laser: null, out _);
+            return EndlessScreens.Interceptor(modal, UI.ModalTestKit.SystemInput(Host.Engine), Ranking, Blinder);
+        });
         Results = new EndlessDungeonResultManager(Score, Executor, () => LoadedChain);
         Stages = [.. Enumerable.Range(0, stages).Select(i => new SceneRoute($"Stage{i}"))];
         StageList = new EndlessDungeonStageList([.. Stages.Select(s => new EndlessDungeonStageInfo(s, EndlessDungeonStageEnemyGroupsReference.FromTemplate(Pool())))]) { Random = new Random(seed) };
