@@ -1,6 +1,7 @@
 using System.Globalization;
 using App.EndlessDungeon.Rankings;
 using App.EndlessDungeon.Results;
+using App.CommonGameEvents;
 using App.Localizations;
 using App.Systems;
 using App.Systems.Users;
@@ -189,6 +190,45 @@ public sealed class RankingTests : IDisposable
         Assert.True(run.IsCompletedSuccessfully);
     }
 
+    [Fact]
+    public void The_lobby_opens_on_its_rules_the_first_time_and_each_return_to_its_root_leaves_one_row_loop_running()
+    {
+        var board = new BoardClient { Count = 12, OwnRank = 4 };
+        var events = new CommonGameEventMaster();
+        var lobby = EndlessScreens.Lobby(_modal, board, events);
+        var run = _host.Run(() => lobby.StartProcess(CancellationToken.None).AsTask());
+
+        Press(Shown<EndlessDungeonDescriptionDialog>(static d => d.AcceptButton).AcceptButton!);
+        Assert.True(events.EndlessDungeonEventManager.CurrentProgress.IsShowedTutorial);
+        var root = Shown<EndlessDungeonLobbyRootView>(static r => r.ShowDescriptionButton);
+        for (var i = 0; i < 2; i++)
+        {
+            Press(root.ShowDescriptionButton!);
+            Press(Shown<EndlessDungeonDescriptionDialog>(static d => d.AcceptButton).AcceptButton!);
+            Shown<EndlessDungeonLobbyRootView>(static r => r.ShowDescriptionButton);
+        }
+
+        Press(root.ShowRankingButton!);
+        var ranking = Shown<EndlessDungeonRankingDialog>(static d => d.CloseButton);
+        WaitIdle(ranking);
+        Press(ranking.CloseButton!);
+        Shown<EndlessDungeonLobbyRootView>(static r => r.ShowDescriptionButton);
+
+        // Five returns to the root, five loops started; a reload reads the own row once, as only the last one runs.
+        Assert.Equal(5, root.StartedRenderLoops);
+        _host.Step(5);
+        var reads = board.OwnReads;
+        Press(root.ReloadButton!);
+        _host.Step(5);
+        Assert.Equal(reads + 1, board.OwnReads);
+        Assert.Equal(Rank(4), root.RankingViewer!.RankText!.Content);
+
+        Press(root.EnterDungeonButton!);
+        Press(Shown<EndlessDungeonEnterConfirmDialog>(static d => d.AcceptButton).AcceptButton!);
+        Assert.True(_host.Await(run, maxFrames: 100));
+        Assert.False(_modal.CommonViewController.IsSessionOpen);
+    }
+
     private static EndlessDungeonRankingEntry Entry(long rank) => rank == 0 ? new(0, "Alva", -1) : new(rank, "Alva", 100);
 
     private static string Rank(long rank) => LocaleNumbers.Whole(rank);
@@ -225,6 +265,15 @@ public sealed class RankingTests : IDisposable
         return (dialog, run);
     }
 
+    // The first view of its type whose button shows and takes presses.
+    private T Shown<T>(Func<T, Button?> button)
+        where T : Component
+    {
+        T? Find() => _host.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<T>()).FirstOrDefault(v => !v.IsDestroyed && button(v) is { Interactable: true, GameObject.ActiveInHierarchy: true });
+        _host.StepUntil(() => _host.Run(Find) is not null, 200);
+        return _host.Run(Find)!;
+    }
+
     private void WaitIdle(EndlessDungeonRankingDialog dialog)
         => _host.StepUntil(() => dialog.ReloadButton!.Interactable && !dialog.LoadingIconObject!.ActiveSelf, 100);
 
@@ -241,8 +290,13 @@ public sealed class RankingTests : IDisposable
 
         public List<ulong> Offsets { get; } = [];
 
+        public int OwnReads { get; private set; }
+
         public ValueTask<Result<EndlessDungeonRankingEntry>> GetMyRank(float timeoutSecond)
-            => ValueTask.FromResult(Result<EndlessDungeonRankingEntry>.Ok(OwnRank == 0 ? new(0, "Alva", -1) : new(OwnRank, "Alva", 1000 - OwnRank)));
+        {
+            OwnReads++;
+            return ValueTask.FromResult(Result<EndlessDungeonRankingEntry>.Ok(OwnRank == 0 ? new(0, "Alva", -1) : new(OwnRank, "Alva", 1000 - OwnRank)));
+        }
 
         public ValueTask<Result<EndlessDungeonRankingEntryList>> GetRankings(ulong offsetRank, int count, float timeoutSecond)
         {
