@@ -268,14 +268,25 @@ internal sealed class RecordingRankingClient : IEndlessDungeonRankingServerClien
 
     public List<(int Score, float Timeout)> Posts { get; } = new();
 
-    public ValueTask<Result<EndlessDungeonRankingEntry>> GetMyRank(float timeoutSecond) => ValueTask.FromResult(Result<EndlessDungeonRankingEntry>.Err());
+    /// <summary>The next answers of the own entry, none for a failed read; once they are used up, every read fails.</summary>
+    public Queue<EndlessDungeonRankingEntry?> OwnEntries { get; } = new();
 
-    public ValueTask<Result<EndlessDungeonRankingEntryList>> GetRankings(ulong offsetRank, int count, float timeoutSecond) => ValueTask.FromResult(Result<EndlessDungeonRankingEntryList>.Err());
+    /// <summary>The answers of the next posts; once they are used up, <see cref="PostAnswer"/>.</summary>
+    public Queue<PostScoreResultType> PostAnswers { get; } = new();
+
+    /// <summary>Every page read; none fails them.</summary>
+    public EndlessDungeonRankingEntryList? Page { get; set; }
+
+    public ValueTask<Result<EndlessDungeonRankingEntry>> GetMyRank(float timeoutSecond)
+        => ValueTask.FromResult(OwnEntries.TryDequeue(out var entry) && entry is { } own ? Result<EndlessDungeonRankingEntry>.Ok(own) : Result<EndlessDungeonRankingEntry>.Err());
+
+    public ValueTask<Result<EndlessDungeonRankingEntryList>> GetRankings(ulong offsetRank, int count, float timeoutSecond)
+        => ValueTask.FromResult(Page is { } page ? Result<EndlessDungeonRankingEntryList>.Ok(page) : Result<EndlessDungeonRankingEntryList>.Err());
 
     public ValueTask<PostScoreResultType> PostScore(int score, float timeoutSecond)
     {
         Posts.Add((score, timeoutSecond));
-        return ValueTask.FromResult(PostAnswer);
+        return ValueTask.FromResult(PostAnswers.TryDequeue(out var answer) ? answer : PostAnswer);
     }
 }
 
