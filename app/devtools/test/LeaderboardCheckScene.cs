@@ -33,7 +33,13 @@ public sealed class LeaderboardCheckScene : SceneBuilder
         context.AddMainSceneManager<TestSceneManager>();
         context.CreateObject(nameof(TestScenePlayerManager)).AddComponent<TestScenePlayerManager>();
         Room(context);
+        Panel(context);
+    }
 
+    /// <summary>The panel of buttons in front of the origin, its check injected with the scene.</summary>
+    public static OculusServerClientTest Panel(SceneBuildContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
         var panel = context.CreateObject("LeaderboardPanel");
         panel.Transform.Position = new Vector3(0f, 1.35f, -1.4f);
         panel.Transform.LocalScale = new Vector3(PanelScale);
@@ -51,6 +57,7 @@ public sealed class LeaderboardCheckScene : SceneBuilder
         test.ScoreText = ModalUi.Text(panel, "ScoreText", 34f, new Vector2(0f, -100f), new Vector2(220f, 64f));
         test.ScoreUpButton = Button(panel, "ScoreUpButton", "Score + 1", new Vector2(260f, -100f), new Vector2(200f, 64f));
         test.ScoreSendButton = Button(panel, "ScoreSendButton", "Send the score", new Vector2(0f, -195f), new Vector2(320f, 64f));
+        return test;
     }
 
     private static Button Button(GameObject parent, string name, string label, Vector2 position, Vector2 size)

@@ -280,8 +280,14 @@ internal sealed class RecordingRankingClient : IEndlessDungeonRankingServerClien
     public ValueTask<Result<EndlessDungeonRankingEntry>> GetMyRank(float timeoutSecond)
         => ValueTask.FromResult(OwnEntries.TryDequeue(out var entry) && entry is { } own ? Result<EndlessDungeonRankingEntry>.Ok(own) : Result<EndlessDungeonRankingEntry>.Err());
 
+    /// <summary>The rank after which each page read began.</summary>
+    public List<ulong> Offsets { get; } = new();
+
     public ValueTask<Result<EndlessDungeonRankingEntryList>> GetRankings(ulong offsetRank, int count, float timeoutSecond)
-        => ValueTask.FromResult(Page is { } page ? Result<EndlessDungeonRankingEntryList>.Ok(page) : Result<EndlessDungeonRankingEntryList>.Err());
+    {
+        Offsets.Add(offsetRank);
+        return ValueTask.FromResult(Page is { } page ? Result<EndlessDungeonRankingEntryList>.Ok(page) : Result<EndlessDungeonRankingEntryList>.Err());
+    }
 
     public ValueTask<PostScoreResultType> PostScore(int score, float timeoutSecond)
     {
