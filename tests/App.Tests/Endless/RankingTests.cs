@@ -204,7 +204,12 @@ public sealed class RankingTests : IDisposable
         for (var i = 0; i < 2; i++)
         {
             Press(root.ShowDescriptionButton!);
-            Press(Shown<EndlessDungeonDescriptionDialog>(static d => d.AcceptButton).AcceptButton!);
+            var rules = Shown<EndlessDungeonDescriptionDialog>(static d => d.AcceptButton);
+
+            // One press of next turns one page: a loop left from an earlier opening would turn another.
+            Press(rules.NextButton!);
+            Assert.Equal(1, rules.CurrentPageIndex);
+            Press(rules.AcceptButton!);
             Shown<EndlessDungeonLobbyRootView>(static r => r.ShowDescriptionButton);
         }
 
