@@ -41,7 +41,7 @@ public sealed class LeaderboardCheckScene : SceneBuilder
     {
         ArgumentNullException.ThrowIfNull(context);
         var panel = context.CreateObject("LeaderboardPanel");
-        panel.Transform.Position = new Vector3(0f, 1.35f, -1.4f);
+        panel.Transform.Position = new Vector3(0f, 1.5f, -2.1f);
         panel.Transform.LocalScale = new Vector3(PanelScale);
         panel.AddComponent<Canvas>().Size = new Vector2(900f, 520f);
         panel.AddComponent<Image>().Color = ModalUi.PanelColor with { A = 0.94f };

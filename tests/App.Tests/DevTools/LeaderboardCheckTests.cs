@@ -32,7 +32,7 @@ public sealed class LeaderboardCheckTests : IDisposable
         var scene = _host.LoadScene("Panel");
         _check = _host.Run(() => scene.FindAll<OculusServerClientTest>().Single());
         _camera = _host.Run(static () => new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
-        _camera.Transform.Position = new System.Numerics.Vector3(0f, 1.35f, 0f);
+        _camera.Transform.Position = new System.Numerics.Vector3(0f, 1.5f, 0f);
         _host.Step();
     }
 
