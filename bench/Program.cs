@@ -8,8 +8,7 @@ using Bench.Boot;
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
 // reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
-// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage, "endless-lobby" its lobby's
-// window against the bare hall, "pellira" the story cast on
+// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage, "pellira" the story cast on
 // Pellira graphs against plain animators; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
@@ -35,8 +34,6 @@ switch (args.FirstOrDefault())
         return 0;
     case Bench.Endless.EndlessWaveBench.Command:
         return Bench.Endless.EndlessWaveBench.Run(Console.Out);
-    case Bench.Endless.EndlessLobbyBench.Command:
-        return Bench.Endless.EndlessLobbyBench.Run(Console.Out);
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);
     case Bench.Quests.QuestBookkeepingBench.Command:
