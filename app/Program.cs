@@ -70,6 +70,18 @@ public static class Program
             return UsageError($"{DungeonEntryOption.Flag}, {QuestEntryOption.Flag} and {EndlessEntryOption.Flag} each take the loaded game somewhere; give only one");
         }
 
+        if (!LeaderboardCheckOption.TryTake(args, out args, out var leaderboardCheck, out var leaderboardCheckError))
+        {
+            return UsageError(leaderboardCheckError!);
+        }
+
+        if (leaderboardCheck is not null && (dungeonEntry is not null || questEntry is not null || endlessEntry is not null))
+        {
+            return UsageError($"{LeaderboardCheckOption.Flag} takes the loaded game to its own scene; it does not go with {DungeonEntryOption.Flag}, {QuestEntryOption.Flag} or {EndlessEntryOption.Flag}");
+        }
+
+        endlessEntry ??= leaderboardCheck;
+
         if (!PressScriptOption.TryTake(args, out args, out var presses, out var pressError))
         {
             return UsageError(pressError!);
@@ -159,7 +171,8 @@ public static class Program
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
         rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
         rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
-        rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
+        rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
+        rows.Add((LeaderboardCheckOption.Flag, "open the Endless Dungeon's leaderboard check (read the own entry, page through the board, post a score; answers in the log) once a game is loaded at the title; with --debug at once"));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
         rows.Add((PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));

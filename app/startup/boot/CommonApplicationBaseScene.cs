@@ -170,6 +170,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         {
             PeriodAttentionDialog = App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets),
             LobbyScreenRoute = routes.Load(App.EndlessDungeon.EndlessDungeonLobbyScene.RouteAddress),
+            ModalViews = App.EndlessDungeon.Rankings.EndlessDungeonModalViews.Load(assets),
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();

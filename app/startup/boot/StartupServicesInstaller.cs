@@ -17,7 +17,7 @@ namespace App.Systems.Boot;
 
 /// <summary>
 /// The application-wide services the boot chain starts: the crash-report client, the headset platform service, the
-/// package information, the install id, the shared HTTPS client, the telemetry sender and the renderer ping broker.
+/// leaderboards, the package information, the install id, the shared HTTPS client, the telemetry sender and the renderer ping broker.
 /// </summary>
 public sealed class StartupServicesInstaller : Installer
 {
@@ -39,6 +39,17 @@ public sealed class StartupServicesInstaller : Installer
             .As<ICrashReporter>().AsSelf().SingleInstance();
         builder.Register(c => new LocalHeadsetPlatformService(c.Resolve<DataPaths>().UserData))
             .As<IHeadsetPlatformService>().AsSelf().SingleInstance();
+        builder.Register(c =>
+            {
+                var engine = c.Resolve<Engine>();
+                return new LocalHeadsetLeaderboardService(
+                    Path.Combine(engine.Options.ContentRoot, "services", LeaderboardDefinitions.FileName),
+                    Path.Combine(c.Resolve<DataPaths>().UserData, LocalHeadsetLeaderboardService.FolderName),
+                    c.Resolve<IHeadsetPlatformService>(),
+                    engine.Storage,
+                    c.Resolve<EngineConsole>().LogWarning);
+            })
+            .As<IHeadsetLeaderboardService>().AsSelf().SingleInstance();
         builder.Register(c => Package(c.Resolve<IAndroidRuntime>())).As<IApplicationPackage>().SingleInstance();
         builder.RegisterType<BuildInfo>().AsSelf().SingleInstance();
         builder.RegisterType<UserIdManager>().AsSelf().SingleInstance();
