@@ -32,10 +32,24 @@ public sealed partial class RenderSystem
     /// <summary>Adds the cameras by depth and returns the layers that any of them draws.</summary>
     private int CollectCameras(RenderFrame frame)
     {
-        var aspect = (float)frame.Width / frame.Height;
+        var windowAspect = (float)frame.Width / frame.Height;
         var seen = 0;
+        frame.TargetCameraCount = 0;
         foreach (var camera in _cameras)
         {
+            var target = camera.TargetTexture is { IsDestroyed: false } texture ? texture : null;
+            if (target is not null && camera.DrawsOncePerEnable && camera.DrawnSinceEnabled)
+            {
+                continue;
+            }
+
+            var aspect = target is null ? windowAspect : (float)target.Width / target.Height;
+            if (target is not null)
+            {
+                camera.DrawnSinceEnabled = true;
+                frame.TargetCameraCount++;
+            }
+
             var t = camera.Transform;
             var rotation = t.Rotation;
             var position = t.Position;
@@ -48,6 +62,7 @@ public sealed partial class RenderSystem
             var view = new CameraView
             {
                 Camera = camera,
+                Target = target,
                 Position = position,
                 Rotation = rotation,
                 Forward = forward,
