@@ -29,6 +29,7 @@ public sealed class ItemPrefabTypes : IPrefabTypeSource
             .Add<SnapCamera>()
             .Add<GiftSnapCamera>()
             .Add<ItemEffectController>()
+            .Add<App.Items.ConsumableItems.Pages.ItemPageText>()
             .Add<PlayerItemInventoryAvatarPocket>()
             .Add<QuestSheet>()
             .Add<TakeWaitableEventItem>()

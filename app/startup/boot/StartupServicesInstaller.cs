@@ -74,6 +74,12 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<EndlessDungeon.Prefabs.EndlessPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Graphics.GraphicsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+
+        // Photos: the camera hands them to the gallery, which on the desktop is a folder of the pictures folder.
+        builder.Register(static _ => new Platform.Video.JpegImageEncoder()).As<Platform.Video.IImageEncoder>().SingleInstance();
+        builder.Register(static c => new DesktopGalleryService(c.Resolve<DataPaths>(), c.Resolve<EngineConsole>().LogWarning)).As<IGalleryService>().SingleInstance();
+        builder.RegisterType<Graphics.Photos.MobileSnapShotRepository>().As<Graphics.Photos.ISnapShotRepository>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>
