@@ -31,6 +31,7 @@ public sealed class ItemPrefabTypes : IPrefabTypeSource
             .Add<ItemEffectController>()
             .Add<App.Items.ConsumableItems.Pages.ItemPageText>()
             .Add<PlayerItemInventoryAvatarPocket>()
+            .Add<App.Players.Items.PlayerCameraHolder>()
             .Add<QuestSheet>()
             .Add<TakeWaitableEventItem>()
             .Add<ForceGrabberPositionLockItem>()
