@@ -74,13 +74,20 @@ public sealed class PlayerCameraHolderManager : IDisposable
         }
     }
 
-    // Read once per template: whether the object it makes is, at its root, exactly the camera item.
+    /// <summary>Whether the object the template at <paramref name="address"/> makes carries, at its root, exactly the camera item.</summary>
+    public static bool IsSnapCameraTemplate(AssetDatabase assets, string address)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        using var prefab = assets.Load<Prefab>(address);
+        return prefab.Asset.RootComponentTypes.Contains(typeof(SnapCamera));
+    }
+
+    // Read once per template.
     private bool IsSnapCameraTemplate(string address)
     {
         if (!_templateIsCamera.TryGetValue(address, out var isCamera))
         {
-            using var prefab = EngineContext.Current.Assets.Load<Prefab>(address);
-            isCamera = prefab.Asset.RootComponentTypes.Contains(typeof(SnapCamera));
+            isCamera = IsSnapCameraTemplate(EngineContext.Current.Assets, address);
             _templateIsCamera[address] = isCamera;
         }
 
