@@ -22,6 +22,11 @@ public sealed class GraphicsPrefabTypes : IPrefabTypeSource
     {
         ArgumentNullException.ThrowIfNull(types);
         _assets.AddJsonTypeInfoResolver(LocalizationJsonContext.Default);
-        types.Add<SnapShotCameraController>();
+        types.Add<SnapShotCameraController>()
+            .Add<K2.K2ShaderChanger>()
+            .Add<K2.K2ShaderStageChanger>()
+            .Add<K2.StaticSrpBreaker>()
+            .Add<Lights.LightSwitcher>()
+            .Add<Lights.DropShadowUpdateInvoker>();
     }
 }
