@@ -79,7 +79,7 @@ internal sealed unsafe class CameraTargets : IDisposable
                 for (var x = 0; x < width; x++)
                 {
                     var p = row + (x * 4);
-                    pixels[to + x] = new Rendering.Color(p[0] / 255f, p[1] / 255f, p[2] / 255f, 1f);
+                    pixels[to + x] = EngineRenderTexture.ToLinear(new Rendering.Color(p[0] / 255f, p[1] / 255f, p[2] / 255f, 1f));
                 }
             }
         }

@@ -128,7 +128,9 @@ public sealed class Texture2D : Texture
 /// <summary>
 /// A texture that video players show their still in, cameras draw into (<see cref="Rendering.Camera.TargetTexture"/>)
 /// and code can write; reads give what was put there. What a camera drew is read back from the graphics device when
-/// its pixels are read; without one (headless) a camera's draw fills it with the camera's clear colour.
+/// its pixels are read; without one (headless) a camera's draw fills it with the camera's clear colour. A camera's
+/// picture is held as linear light (the displayed colour to the power 2.2), so that encoding it for a file or the
+/// screen again gives back the colours the player saw.
 /// </summary>
 public sealed class RenderTexture : Texture
 {
@@ -136,6 +138,9 @@ public sealed class RenderTexture : Texture
         : base(width, height, name)
     {
     }
+
+    private Color? _filled;
+    private int _filledVersion = -1;
 
     /// <summary>How many times a camera has drawn into it.</summary>
     public int CameraDrawCount { get; private set; }
@@ -153,8 +158,16 @@ public sealed class RenderTexture : Texture
         LastCameraDrawFrame = frame;
         if (clear is { } colour)
         {
-            Array.Fill(Pixels, Store(colour));
-            Touch();
+            // A still view fills the same pixels again: once is enough until something else writes them.
+            var stored = Store(ToLinear(colour));
+            if (_filled != stored || _filledVersion != Version)
+            {
+                Array.Fill(Pixels, stored);
+                Touch();
+                _filled = stored;
+                _filledVersion = Version;
+            }
+
             HasUnreadDraw = false;
         }
         else
@@ -162,6 +175,10 @@ public sealed class RenderTexture : Texture
             HasUnreadDraw = true;
         }
     }
+
+    /// <summary>A displayed colour as the linear light a camera's picture holds.</summary>
+    public static Color ToLinear(Color displayed)
+        => new(MathF.Pow(Math.Max(displayed.R, 0f), 2.2f), MathF.Pow(Math.Max(displayed.G, 0f), 2.2f), MathF.Pow(Math.Max(displayed.B, 0f), 2.2f), displayed.A);
 }
 
 /// <summary>A backend that draws cameras into render textures on the graphics device, and reads their pixels back.</summary>

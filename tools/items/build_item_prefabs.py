@@ -291,7 +291,7 @@ def book(name, cover, pages):
             mesh("RightPages", "Box", PAPER, (0.075, 0.11, 0.0), (0.146, 0.204, 0.006)),
             mesh("Gutter", "Box", {"name": "BookGutter", "color": "#C8B890"}, (0, 0.11, 0.0032), (0.004, 0.2, 0.001)),
             mesh("Ribbon", "Box", c, (0.03, 0.02, 0.0034), (0.008, 0.05, 0.001)),
-            with_parent(page_canvas("Page", (0.075, 0.11, 0.0035), (560, 780), 0.00025, 30, pages), "Opened/"),
+            with_parent(page_canvas("Page", (0.075, 0.11, 0.0035), (560, 780), 0.00025, 40, pages), "Opened/"),
         ]},
         attention((0.07, 0.0, 0.02)),
     ], (0.16, 0.22, 0.045))
@@ -304,7 +304,7 @@ def paper(name, seal, pages):
     lines = [mesh(f"Line{i + 1}", "Box", INK, (0, 0.17 - 0.026 * i, -0.002), (0.12 if i % 3 != 2 else 0.08, 0.006, 0.001)) for i in range(5)]
     item = flat_item(name, "Paper", "Paper", [mesh("Sheet", "Box", PAPER, (0, 0.12, 0), (0.16, 0.24, 0.002))] + lines
                      + [mesh("Seal", "Cylinder", {"name": name + "Seal", "color": seal}, (0.05, 0.04, -0.003), (0.03, 0.002, 0.03), rotation=(90, 0, 0)),
-                        with_parent(page_canvas("Text", (0, 0.12, 0.0015), (600, 900), 0.00025, 34, pages), ""),
+                        with_parent(page_canvas("Text", (0, 0.12, 0.0015), (600, 900), 0.00025, 42, pages), ""),
                         attention((0.07, 0.0, 0.004))],
                      (0.17, 0.25, 0.01))
     item["components"][3].update({"textMesh": {"path": "Text", "component": "ItemPageText"}, "textObject": "Text", "triggerAttention": "Attention"})

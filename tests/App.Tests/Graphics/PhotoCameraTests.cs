@@ -117,6 +117,11 @@ public sealed class PhotoCameraTests : IDisposable
         Assert.False(Shot.Enabled);
         Assert.True(IsBlack);
         Assert.Equal((64, 48), _repository.LastSize);
+
+        // The stored picture has the colours the view showed, encoded once.
+        var seen = Shot.BackgroundColor;
+        var stored = _repository.LastPixel!.Value;
+        Assert.True(MathF.Abs(seen.R - stored.R) + MathF.Abs(seen.G - stored.G) + MathF.Abs(seen.B - stored.B) < 0.02f, $"saw {seen}, stored {stored}");
         _repository.Release("SnapShot_2030_01_02_03_04_05_No-0.jpg");
         _host.Await(shot, 60);
 
@@ -224,6 +229,8 @@ public sealed class PhotoCameraTests : IDisposable
 
         public (int Width, int Height) LastSize { get; private set; }
 
+        public Color? LastPixel { get; private set; }
+
         public Func<CancellationToken, ValueTask<string?>>? Next { get; set; }
 
         public void Hold() => _held = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -234,6 +241,7 @@ public sealed class PhotoCameraTests : IDisposable
         {
             Calls++;
             LastSize = texture is null ? default : (texture.Width, texture.Height);
+            LastPixel = texture?.GetPixel(5, 5);
             if (Next is { } next)
             {
                 return next(cancellationToken);

@@ -26,7 +26,7 @@ public sealed class CameraTargetTests
         Assert.Equal(1, scene.Frame.TargetCameraCount);
         var view = Assert.Single(scene.Frame.Cameras, c => c.Target == target);
         Assert.Equal(2f, view.Aspect);
-        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 1f), Round(target.GetPixel(10, 10)));
+        Assert.Equal(Round(RenderTexture.ToLinear(new Color(0.2f, 0.4f, 0.6f, 1f))), Round(target.GetPixel(10, 10)));
         Assert.Equal(1280f / 720f, scene.Frame.Cameras.Single(c => c.Target is null).Aspect, 4);
     }
 
