@@ -27,6 +27,7 @@ public sealed class GraphicsPrefabTypes : IPrefabTypeSource
             .Add<K2.K2ShaderStageChanger>()
             .Add<K2.StaticSrpBreaker>()
             .Add<Lights.LightSwitcher>()
-            .Add<Lights.DropShadowUpdateInvoker>();
+            .Add<Lights.DropShadowUpdateInvoker>()
+            .Add<OverDraws.StaticOverDrawTarget>();
     }
 }
