@@ -25,6 +25,7 @@ public static class GraphicsComponentsCheck
 {
     public const string Name = "GraphicsComponentsCheck";
     public const string Flag = "--graphics-components-check";
+    public const string OverDrawTimeline = "timelines/devtools/GraphicsCheckOverDraw";
 
     public static void Build(SceneBuildContext context, LocaleType language)
     {
@@ -40,6 +41,14 @@ public static class GraphicsComponentsCheck
 
         var floor = EnemyArena.Solid(context, "Floor", Mesh.Box, new Vector3(0f, -0.05f, -1f), new Vector3(8f, 0.1f, 6f), new Color(0.3f, 0.32f, 0.36f));
         floor.AddComponent<Platform.Physics.BoxCollider>();
+
+        // The floor is static scenery the overdraw timeline fades to violet and back, in a loop.
+        floor.SetActive(false);
+        var floorChanger = floor.AddComponent<Tolvane.Kirunes.MaterialEffectors.KiruneMaterialPropertyChanger>();
+        var effector = floor.AddComponent<Tolvane.Kirunes.MaterialEffectors.KiruneMaterialEffector>();
+        effector.TargetMaterialPropertyChangers = [floorChanger];
+        floor.AddComponent<Graphics.OverDraws.StaticOverDrawTarget>().MaterialEffector = effector;
+        floor.SetActive(true);
 
         // Figures on the floor and one in the air: the higher, the smaller its shadow.
         Figure(context, "Standing", new Vector3(-1.2f, 0f, -2f));
@@ -58,7 +67,14 @@ public static class GraphicsComponentsCheck
         context.CreateObject("K2 tier").AddComponent<K2ShaderChanger>().SetK2ShaderLodLevel = K2ShaderLodLevel.Middle;
 
         var caption = CheckCaption.Create(context);
-        caption.Text = "Graphics check: drop shadows, light switcher (cubes), K2 tier Middle, stage pager, photo camera finder, open book";
+        caption.Text = "Graphics check: drop shadows, light switcher (cubes), K2 tier Middle, stage pager, overdraw (floor), photo camera finder, open book";
+        var overdraw = context.CreateObject("Overdraw director");
+        overdraw.SetActive(false);
+        var director = overdraw.AddComponent<Platform.Timelines.PlayableDirector>();
+        director.PlayableAsset = context.Engine.Assets.Load<Platform.Timelines.TimelineAsset>(OverDrawTimeline).ReleaseWith(director).Asset;
+        director.ExtrapolationMode = Platform.Timelines.DirectorWrapMode.Loop;
+        director.PlayOnAwake = true;
+        overdraw.SetActive(true);
         var stage = CheckCaption.Create(context, 20f, "Stage");
         stage.Position = new Vector2(14f, 44f);
         var pager = context.CreateObject("Stage pager");

@@ -203,6 +203,7 @@ public sealed partial class RenderSystem
             }
         }
 
+        color = LayOver(color, block, material, globals);
         var queue = material.RenderQueue;
         return new MaterialSnapshot
         {
@@ -221,6 +222,29 @@ public sealed partial class RenderSystem
             Variant = variant,
             Overrides = block,
         };
+    }
+
+    private static readonly int OverDrawId = ShaderPropertyIds.PropertyToId(ShaderLibrary.StaticOverDrawColorProperty);
+    private static readonly int ModLightColorId = ShaderPropertyIds.PropertyToId(ShaderLibrary.ModLightColorProperty);
+
+    // The overdraw colour replaces the surface's by its alpha; a switched light tints it by its own alpha.
+    private static Color LayOver(Color color, MaterialPropertyBlock? block, Material material, GraphicsSettings globals)
+    {
+        var over = Read(block, material, globals, OverDrawId, ShaderLibrary.StaticOverDrawColorProperty, Vector4.Zero);
+        var a = Math.Clamp(over.W, 0f, 1f);
+        if (a > 0f)
+        {
+            color = new Color(color.R + ((over.X - color.R) * a), color.G + ((over.Y - color.G) * a), color.B + ((over.Z - color.B) * a), color.A);
+        }
+
+        var light = Read(block, material, globals, ModLightColorId, ShaderLibrary.ModLightColorProperty, Vector4.Zero);
+        var k = Math.Clamp(light.W, 0f, 1f);
+        if (k > 0f)
+        {
+            color = new Color(color.R * (1f + ((light.X - 1f) * k)), color.G * (1f + ((light.Y - 1f) * k)), color.B * (1f + ((light.Z - 1f) * k)), color.A);
+        }
+
+        return color;
     }
 
     private static readonly int MasterAlphaId = ShaderPropertyIds.PropertyToId(ShaderLibrary.MasterAlphaProperty);

@@ -8,11 +8,11 @@ using Platform.Hosting;
 
 namespace Flows;
 
-/// <summary>The graphics check played headless: the book opens, the camera takes its photo into the pictures folder, the stage pager steps and the tier holds.</summary>
+/// <summary>The graphics check played headless: the book opens, the camera takes its photo into the pictures folder, the stage pager steps and the floor is overdrawn.</summary>
 public sealed class GraphicsComponentsCheckFlowTests
 {
     [Fact]
-    public void The_check_opens_the_book_saves_one_photo_steps_the_stage_and_holds_the_middle_tier()
+    public void The_check_opens_the_book_saves_one_photo_steps_the_stage_and_overdraws_the_floor()
     {
         var data = Directory.CreateTempSubdirectory("vorlen-graphics-check-").FullName;
         try
@@ -35,7 +35,10 @@ public sealed class GraphicsComponentsCheckFlowTests
             Assert.Contains("Meigian", book.TextMesh!.PageText(1), StringComparison.Ordinal);
             Assert.Single(Directory.GetFiles(Path.Combine(host.Engine.Paths.Pictures, "VorlenQuessel"), "SnapShot_*.jpg"));
             Assert.NotEqual(K2ShaderStageType.Stage0, host.Run(() => scene.FindAll<K2ShaderStageChanger>().Single()).CurrentStageType);
-            Assert.Equal((int)K2ShaderLodLevel.Middle, host.Engine.Rendering.Graphics.MaximumShaderLod);
+            // The tier changer wrote Middle at its start; the overdraw track, writing while it plays, wins.
+            Assert.Equal(App.Graphics.OverDraws.K2StaticOverDrawMixerBehaviour.OverDrawModeLod, host.Engine.Rendering.Graphics.MaximumShaderLod);
+            var floor = host.Run(() => scene.FindAll<App.Graphics.OverDraws.StaticOverDrawTarget>().Single().MaterialEffector!.GetMaterials()[0]);
+            Assert.True(floor.GetColor(App.Graphics.OverDraws.K2StaticOverDrawMixerBehaviour.StaticOverWriteColorName).A > 0.9f);
             Assert.Empty(failures);
         }
         finally

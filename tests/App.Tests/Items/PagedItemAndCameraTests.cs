@@ -12,6 +12,7 @@ using Platform.Engine;
 namespace App.Tests.Items;
 
 /// <summary>The books, papers and the photo camera on the game's templates, and the holder that keeps the camera.</summary>
+[Collection(App.Tests.Core.TimeStampCounter.Name)]
 public sealed class PagedItemAndCameraTests : IDisposable
 {
     private const int BookMeigian = 501;
