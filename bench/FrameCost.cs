@@ -39,7 +39,8 @@ public static class FrameCost
         ("a 200-character coloured line revealed a character a frame on 4 windows", () => new Story.TextRevealScenario(), 2_000),
         ("300 renderers of three slots at _MasterAlpha 0.5", () => new Story.SlotRenderersScenario(threeFadedSlots: true), 2_000),
         ("300 renderers of one opaque slot", () => new Story.SlotRenderersScenario(threeFadedSlots: false), 2_000),
-        ("a Kirune sequence waiting on a line of the stand-in window", () => new Story.KiruneSequenceScenario(waitingOnLine: true), 600),
+        ("a Kirune sequence waiting on a line of the dialogue window", () => new Story.KiruneSequenceScenario(waitingOnLine: true), 600),
+        ("4 dialogue windows revealing a 120-character line each in ja, en, zh-Hans and ko", () => new Story.DialogueWindowRevealScenario(), 2_000),
         ("a Kirune sequence looping over 1,000 commands that never wait", () => new Story.KiruneSequenceScenario(waitingOnLine: false), 2_000),
 
         // "frames timelines" runs both: the first less the second is what the directors cost a frame.

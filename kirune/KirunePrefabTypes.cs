@@ -14,8 +14,9 @@ namespace Tolvane.Kirunes;
 
 /// <summary>
 /// What prefab and level files may name of Kirune: sequences with their commands (the library's and a game's own), the
-/// dialogue window, the camera filters and their manager, the material changers and effectors with the character
-/// fader and rim changer, and the followers; and the data files those name by address.
+/// dialogue window with its parts and line animations, the camera filters and their manager, the material changers
+/// and effectors with the character fader and rim changer, the samples' task source and choice receiver, and the
+/// followers; and the data files those name by address.
 /// </summary>
 public sealed class KirunePrefabTypes : IPrefabTypeSource
 {
@@ -42,6 +43,12 @@ public sealed class KirunePrefabTypes : IPrefabTypeSource
 
         types.Add<KiruneSequence>(nameof(KiruneSequence), f => KiruneSequence.DescribePrefabFields(f, kinds))
             .Add<KiruneDialogueSystem>()
+            .Add<KiruneDialogueSelectionItem>()
+            .Add<DialogueWindowSkipIcon>()
+            .Add<TargetArrowIndicator>()
+            .Add<KiruneCanvasRectFollower>()
+            .Add<KiruneDialogueCanvasFitter>()
+            .Add<Dialogues.Animations.CustomShakeAnimationProcessor>()
             .Add<KiruneCameraFilterManager>()
             .Add<KiruneCameraFilterProvider>()
             .Add<KiruneCameraBlinder>()
@@ -52,6 +59,7 @@ public sealed class KirunePrefabTypes : IPrefabTypeSource
             .Add<KiruneCharacterFader>()
             .Add<KiruneRimChanger>()
             .Add<Examples.ExampleKiruneTaskManager>(nameof(Examples.ExampleKiruneTaskManager))
+            .Add<Examples.ExampleKiruneEventReceiver>(nameof(Examples.ExampleKiruneEventReceiver))
             .Add<TargetDelayFollower>(nameof(TargetDelayFollower), static f => f
                 .Reference<Platform.Engine.Transform>("targetTransform", static (c, v) => c.TargetTransform = v)
                 .Float("followMoveSpeed", static (c, v) => c.FollowMoveSpeed = v)

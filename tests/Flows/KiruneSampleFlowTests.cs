@@ -17,9 +17,10 @@ using Tolvane.Kirunes;
 namespace Flows;
 
 /// <summary>
-/// The scenario library's sample as a developer plays it with --kirune-check and a --press script of clicks: every line
-/// once and in order, the jump taken, the gate's clip played, and the music still looping long after the slip's sound;
-/// then its screens, its material fade and its stretches, the gauntlet's skipped by a click, ending on a clear view.
+/// The scenario library's sample as a developer plays it with --kirune-check: clicks advance the lines, the arrow keys
+/// and Enter answer the way to the cave, and the play takes that answer's branch to its end, with the gate's clip
+/// played and the music still looping long after the slip's sound; then its screens, its material fade and its
+/// stretches, the gauntlet's skipped by a click, ending on a clear view.
 /// </summary>
 public sealed class KiruneSampleFlowTests : IDisposable
 {
@@ -33,7 +34,7 @@ public sealed class KiruneSampleFlowTests : IDisposable
     public void Dispose() => Directory.Delete(_data, recursive: true);
 
     [Fact]
-    public void Clicking_through_the_sample_shows_every_line_once_takes_the_jump_plays_the_clip_and_keeps_the_music()
+    public void Clicking_through_the_sample_and_answering_by_key_takes_the_branch_plays_the_clip_and_keeps_the_music()
     {
         using var play = new SamplePlay(_data);
         var scene = play.Scene;
@@ -48,9 +49,11 @@ public sealed class KiruneSampleFlowTests : IDisposable
 
         Assert.Equal(true, play.Invoker.PlayResult);
         Assert.Contains("シーケンス再生終了", play.Console);
+        Assert.Equal((0, 1), (play.FocusedBeforeKeys, play.Answered));
         Assert.Equal(
             ["おかえりなさい、ノリヴァさん。今日も依頼を探しに？", "うん。手ごろなのがあれば、すぐにでも出られるよ。", "新しい依頼は掲示板よ。なくなる前に一枚取ってね。", "取れた！……また港の洞窟？",
-             "カニたちが戻ってきたの。大きいのには気をつけて。", "カニは大きく、報酬は小さく。いつも通りね。", "準備はいい？出る前にカートリッジを数えてね。", "ばっちり。行ってきます！"],
+             "カニたちが戻ってきたの。大きいのには気をつけて。", "カニは大きく、報酬は小さく。いつも通りね。", "そうそう、洞窟へはどの道で行くの？",
+             "崖の上からなら一直線！……うわっ、風が強い！", "準備はいい？出る前にカートリッジを数えてね。", "ばっちり。行ってきます！"],
             play.Shown);
         Assert.DoesNotContain(play.Console, static l => l.Contains("was not taken", StringComparison.Ordinal));
         Assert.Contains("Kirune sample: Noriva is off to the harbour cave.", play.Console);
@@ -58,7 +61,8 @@ public sealed class KiruneSampleFlowTests : IDisposable
         Assert.True(door.LocalPosition.Y > doorStart + 3f, $"the gate stands at {door.LocalPosition.Y}");
         Assert.True(play.Host.Engine.Time.Time > 12.0, $"the music has not had the time to loop: the sample ran only {play.Host.Engine.Time.Time} s");
         Assert.Equal(1, music.Player.ActivePlaybackCount);
-        Assert.False(scene.FindAll<KiruneDialogueSystem>().Single().IsOpen);
+        Assert.False(play.Window.IsOpen);
+        Assert.False(play.Window.IsWaitingChoice);
     }
 
     [Fact]
@@ -163,7 +167,15 @@ public sealed class KiruneSampleFlowTests : IDisposable
             _lines = R3.ObservableSubscribeExtensions.Subscribe(Host.Run(static () => MessageBroker.Default.Receive<KiruneDialogueMessageLog>()), l => Shown.Add(l.MessageBody));
             Scene = Host.LoadScene(KiruneCheck.Name);
             Invoker = Scene.FindAll<KiruneInvoker>().Single();
+            Window = Scene.FindAll<KiruneDialogueSystem>().Single();
         }
+
+        public KiruneDialogueSystem Window { get; }
+
+        /// <summary>The answer focused when the choice came, and the one the keys gave; -2 and -1 before.</summary>
+        public int FocusedBeforeKeys { get; private set; } = -2;
+
+        public int Answered { get; private set; } = -1;
 
         public GameHost Host { get; }
 
@@ -180,6 +192,15 @@ public sealed class KiruneSampleFlowTests : IDisposable
         {
             for (var frame = 0; frame < FrameRate * 90 && Invoker.PlayResult is null; frame++)
             {
+                if (Window.IsWaitingChoice && Answered < 0)
+                {
+                    // Down once to the second answer, then Enter; a click meanwhile would do nothing to the choice.
+                    FocusedBeforeKeys = Window.FocusedSelectionIndex;
+                    TapKey(Key.Down);
+                    TapKey(Key.Enter);
+                    Answered = FocusedBeforeKeys + 1;
+                }
+
                 if (_clicks.Contains(frame))
                 {
                     Host.Input.PressMouse();
@@ -189,6 +210,14 @@ public sealed class KiruneSampleFlowTests : IDisposable
                 Host.Input.ReleaseMouse();
                 look();
             }
+        }
+
+        private void TapKey(Key key)
+        {
+            Host.Input.Press(key);
+            Host.Step();
+            Host.Input.Release(key);
+            Host.Step(3);
         }
 
         public void Dispose()
