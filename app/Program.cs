@@ -91,12 +91,13 @@ public static class Program
 
         // With the dialog or the HUD check, the language option chooses the language its views show in.
         var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck;
+        var graphicsCheck = flagged.Any(static d => d.Flag == GraphicsComponentsCheck.Flag);
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag}, {HudCheckOption.Flag}, {KiruneCheck.Flag} or {KiruneSampleCheck.Flag})");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag}, {HudCheckOption.Flag}, {KiruneCheck.Flag}, {KiruneSampleCheck.Flag} or {GraphicsComponentsCheck.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -136,6 +137,7 @@ public static class Program
                 scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
                 scenes.Register(KiruneCheck.Name, () => KiruneCheck.Builder(language ?? LocaleType.Japanese));
                 scenes.Register(KiruneSampleCheck.Name, () => KiruneSampleCheck.Builder(language ?? LocaleType.Japanese));
+                scenes.Register(GraphicsComponentsCheck.Name, context => GraphicsComponentsCheck.Build(context, language ?? LocaleType.Japanese));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
                 scenes.Register(PlayerCheckGround.Name, () => PlayerCheckGround.Builder(playerCheck ?? PlayerCheckShot.None));
             });

@@ -209,6 +209,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var rig = MainCameraRigInstaller.CreateRig(settings, context.Engine, root.Transform);
         context.AddInstaller(new MainCameraRigInstaller(rig));
         PlayerGlobalBlinder.Create(rig.Camera);
+        SnapCameraBlinder.Create(rig.Camera);
 
         // The avatar's clock hangs below the player's global clock, also in the checks that make no scene clocks of their own.
         context.Engine.Clocks.RegisterGlobalClocks();

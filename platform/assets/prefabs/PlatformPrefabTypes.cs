@@ -22,6 +22,19 @@ internal static class PlatformPrefabTypes
         types.Add<OcclusionPortal>("OcclusionPortal", static f => f
             .Bool("open", static (c, v) => c.Open = v)
             .References<MeshRenderer>("occludees", static (c, v) => c.Occludees = [.. v.Where(static r => r is not null).Select(static r => r!)]));
+        types.Add<Camera>("Camera", static f => f
+            .Float("fieldOfView", static (c, v) => c.FieldOfView = v)
+            .Float("nearClipPlane", static (c, v) => c.NearClipPlane = v)
+            .Float("farClipPlane", static (c, v) => c.FarClipPlane = v)
+            .Color("backgroundColor", static (c, v) => c.BackgroundColor = v)
+            .Enum<CameraClearFlags>("clearFlags", static (c, v) => c.ClearFlags = v)
+            .Int("cullingMask", static (c, v) => c.CullingMask = v)
+            .Float("depth", static (c, v) => c.Depth = v)
+            .Vector2("targetTextureSize", static (c, v) => c.CreateOwnTarget(TargetSide(v.X), TargetSide(v.Y)))
+            .Bool("drawsOncePerEnable", static (c, v) => c.DrawsOncePerEnable = v));
+        types.Add<CameraTextureScreen>("CameraTextureScreen", static f => f
+            .Reference<Camera>("camera", static (c, v) => c.SourceCamera = v)
+            .Reference<MeshRenderer>("screen", static (c, v) => c.Screen = v));
         types.Add<Light>("Light", static f => f
             .Color("color", static (c, v) => c.Color = v)
             .Float("intensity", static (c, v) => c.Intensity = v));
@@ -198,4 +211,8 @@ internal static class PlatformPrefabTypes
             }
         }
     }
+
+    private static int TargetSide(float pixels) => pixels is >= 1f and <= 4096f && pixels == MathF.Floor(pixels)
+        ? (int)pixels
+        : throw new ArgumentOutOfRangeException(nameof(pixels), pixels, "A camera's target is 1 to 4096 whole pixels a side.");
 }
