@@ -19,6 +19,9 @@ public sealed partial class AssetDatabase
 
     private readonly JsonTypeInfoRegistry _types = new("the asset database");
     private readonly Dictionary<Type, AssetDecoder> _decoders = new();
+
+    // The file extension a decoded type is read from, for a type not read from .json.
+    private readonly Dictionary<Type, string> _decoderExtensions = new();
     private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
     private readonly List<string> _externalFolders = new();
@@ -109,19 +112,25 @@ public sealed partial class AssetDatabase
     public void AddJsonTypeInfoResolver(IJsonTypeInfoResolver resolver) => _types.Add(resolver);
 
     /// <summary>
-    /// Reads <typeparamref name="T"/> from its .json file with <paramref name="decode"/> instead of a JSON contract: for
-    /// assets that load others as they are read. An asset that implements <see cref="IAssetDependencies"/> releases
-    /// them when its last handle goes.
+    /// Reads <typeparamref name="T"/> from its .json file (or the file of <paramref name="extension"/>, for a type kept
+    /// in a format of its own) with <paramref name="decode"/> instead of a JSON contract: for assets that load others as
+    /// they are read. An asset that implements <see cref="IAssetDependencies"/> releases them when its last handle goes.
     /// </summary>
-    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode)
+    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode, string extension = ".json")
         where T : class
     {
         ArgumentNullException.ThrowIfNull(decode);
+        ArgumentException.ThrowIfNullOrWhiteSpace(extension);
         lock (_gate)
         {
             if (!_decoders.TryAdd(typeof(T), request => decode(request)))
             {
                 throw new InvalidOperationException($"The asset database has a decoder for {typeof(T).Name} already.");
+            }
+
+            if (extension != ".json")
+            {
+                _decoderExtensions.Add(typeof(T), extension);
             }
         }
     }
@@ -293,7 +302,12 @@ public sealed partial class AssetDatabase
             };
         }
 
-        var extensions = typeof(T) == typeof(string) ? TextExtensions : [".json"];
+        string[] extensions;
+        lock (_gate)
+        {
+            extensions = typeof(T) == typeof(string) ? TextExtensions : [_decoderExtensions.GetValueOrDefault(typeof(T), ".json")];
+        }
+
         var candidates = extensions.Select(e => FullPath(lookup.Address + e)).ToArray();
         return candidates.FirstOrDefault(File.Exists)
                ?? throw NotFound(lookup, "no file " + JoinAlternatives(candidates.Select(Shown).ToArray()));
