@@ -106,22 +106,7 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
-            foreach (var d in DeveloperScenes.All)
-            {
-                Console.WriteLine(CommandLine.HelpLine(d.Flag, d.Help));
-            }
-
-            Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
-            Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language"));
-            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
-            Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
-            Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
-            Console.WriteLine(CommandLine.HelpLine(QuestEntryOption.Flag + " N", "order quest N (1 to 24) and start it, once a game is loaded at the title; with --debug at once"));
-            Console.WriteLine(CommandLine.HelpLine(EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
-            Console.WriteLine(CommandLine.HelpLine(PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
-            Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
-            Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
+            Console.Write(HelpText());
             return ExitCodes.Ok;
         }
 
@@ -160,6 +145,24 @@ public static class Program
             : settings => new InputOverlayBackend(OpenWindow(settings), input => new Platform.Input.TimedPressInput(input, presses, options.FixedDelta));
         var runner = new GameRunner(setup, openWindow);
         return runner.Run(options);
+    }
+
+    /// <summary>What <c>--help</c> prints: the runner's options, the developers' scenes and the checks that take a value.</summary>
+    public static string HelpText()
+    {
+        var rows = new List<(string Option, string Meaning)>(CommandLine.HelpRows);
+        rows.AddRange(DeveloperScenes.All.Select(d => (d.Flag, d.Help)));
+        rows.Add((LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
+        rows.Add((ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language"));
+        rows.Add((EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
+        rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
+        rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+        rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
+        rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
+        rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
+        rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
+        rows.Add((PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
+        return $"{Title}{Environment.NewLine}{Environment.NewLine}Options:{Environment.NewLine}{HelpTable.Render(rows)}";
     }
 
     /// <summary>

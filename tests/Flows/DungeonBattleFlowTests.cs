@@ -187,13 +187,16 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
         Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, CountingQuest.Create(flow.Host)), 0, null, false)));
         var area = ReadyArea(flow, "Dungeon_Cave_1");
-        var crabs = flow.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().ToArray());
+        // The first wave; the third crab comes out when these are down (it wakes for a frame as the area starts).
+        flow.Step(2);
+        var crabs = flow.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().Where(e => e.GameObject.ActiveInHierarchy).ToArray());
+        Assert.Equal(2, crabs.Length);
         var full = player.ParameterManager.CurrentParameter.Health;
 
-        // In the middle of them, where every one of them can see her.
+        // Close in front of them, where both can see her.
         flow.Host.Run(() =>
         {
-            var middle = crabs.Aggregate(Vector3.Zero, (sum, crab) => sum + crab.Transform.Position) / crabs.Length;
+            var middle = (crabs.Aggregate(Vector3.Zero, (sum, crab) => sum + crab.Transform.Position) / crabs.Length) + new Vector3(0f, 0f, 3f);
             var feet = player.AvatarManager.Components.GameObject.Transform.Position;
             player.Transform.Position += new Vector3(middle.X - feet.X, 0f, middle.Z - feet.Z);
         });

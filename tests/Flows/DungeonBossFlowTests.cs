@@ -1,4 +1,3 @@
-using App.Chapters;
 using App.DevTools;
 using App.Dungeons;
 using App.Dungeons.StageParts;
@@ -29,7 +28,7 @@ public sealed partial class DungeonBattleFlowTests
         using var flow = ContinueSavedGameWithEveryMagic(builder => builder.RegisterInstance(new DeveloperDungeonRequest(id, area)));
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
-        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(ChapterPlaceholderScene.RouteAddress);
+        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
         flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(chapter, shouldReloadIfSameRoute: false).Forget());
         var hall = ReadyArea(flow, scene);
         var boss = flow.Host.Run(() => hall.GameObject.Scene!.FindAll<EnemyCore>().Single(e => e.GameObject.Name == "Boss"));

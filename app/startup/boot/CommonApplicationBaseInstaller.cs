@@ -159,6 +159,18 @@ public sealed class CommonApplicationBaseInstaller : Installer
     {
         InstallQuests(builder);
         builder.RegisterType<ChapterManagerProvider>().AsSelf().As<IChapterManagerProvider>().SingleInstance();
+        builder.RegisterType<PlayerCoreChapterPlayer>().As<IChapterPlayer>().SingleInstance();
+        builder.Register(static c => new ChapterManagerServices
+            {
+                PlayerQuestManager = c.Resolve<IPlayerQuestManager>(),
+                QuestOrderManager = c.Resolve<QuestOrderManager>(),
+                PlayerCore = c.Resolve<IPlayerCore>(),
+                Player = c.Resolve<IChapterPlayer>(),
+                Blinder = c.Resolve<IDungeonBlinder>(),
+                SceneRouter = c.Resolve<IDungeonSceneRouter>(),
+                Console = c.Resolve<EngineConsole>(),
+            })
+            .AsSelf().SingleInstance();
         builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();
         builder.BindFromNewTemplate<BgmManager>(BgmManagerTemplate);
         builder.Register(c => c.Resolve<BgmManager>()).As<IBgmManager>().ExternallyOwned();

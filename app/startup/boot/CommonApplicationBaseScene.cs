@@ -138,7 +138,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
         var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
         context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
-        context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
+        context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets)));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
             BgmManagerTemplate = CommonApplicationBaseInstaller.TemplateOf<Audio.BgmManager>(),

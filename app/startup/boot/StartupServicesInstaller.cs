@@ -63,6 +63,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<DevTools.DevToolsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Dungeons.DungeonPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Quests.QuestPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Chapters.ChapterPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Utilities.Timelines.TimelinePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Utilities.Timelines.CoreTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Systems.Audio.Timelines.AudioTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
