@@ -62,6 +62,9 @@ public sealed class ShopCheckDirector : Behaviour
     /// <summary>How far before a counter she stands.</summary>
     public const float StandOff = 2.1f;
 
+    /// <summary>How far before the dais she stands at the fitting: the whole figure in view beside the modal.</summary>
+    public const float FittingStandOff = 2.6f;
+
     private BaseMainSceneManager? _sceneManager;
     private IDungeonPlayer? _player;
     private IDungeonBlinder? _blinder;
@@ -119,8 +122,8 @@ public sealed class ShopCheckDirector : Behaviour
         var at = Counter?.Transform.Position ?? Vector3.Zero;
         var player = _player!;
 
-        // She faces the counter (−Z) from in front of it; the fitting's dais is stood on.
-        var stand = shop == ShopCheckShop.Fitting ? at + new Vector3(-0.9f, 0f, StandOff) : at + new Vector3(0f, 0f, StandOff);
+        // She faces the counter (−Z) from in front of it; at the fitting she stands back and to the left of the dais.
+        var stand = shop == ShopCheckShop.Fitting ? at + new Vector3(-0.9f, 0f, FittingStandOff) : at + new Vector3(0f, 0f, StandOff);
         player.SetPositionAndRotation(stand, Quaternion.Identity);
         player.ShowAvatar(false);
         player.ChangeStateTo(PlayerState.Explore);

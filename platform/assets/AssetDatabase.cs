@@ -22,6 +22,9 @@ public sealed partial class AssetDatabase
 
     // The file extension a decoded type is read from, for a type not read from .json.
     private readonly Dictionary<Type, string> _decoderExtensions = new();
+
+    // The largest file a decoded type is read from, for a type whose files come from outside tools.
+    private readonly Dictionary<Type, long> _decoderSizeLimits = new();
     private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
     private readonly List<string> _externalFolders = new();
@@ -116,11 +119,12 @@ public sealed partial class AssetDatabase
     /// in a format of its own) with <paramref name="decode"/> instead of a JSON contract: for assets that load others as
     /// they are read. An asset that implements <see cref="IAssetDependencies"/> releases them when its last handle goes.
     /// </summary>
-    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode, string extension = ".json")
+    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode, string extension = ".json", long maxBytes = long.MaxValue)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(decode);
         ArgumentException.ThrowIfNullOrWhiteSpace(extension);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         lock (_gate)
         {
             if (!_decoders.TryAdd(typeof(T), request => decode(request)))
@@ -131,6 +135,11 @@ public sealed partial class AssetDatabase
             if (extension != ".json")
             {
                 _decoderExtensions.Add(typeof(T), extension);
+            }
+
+            if (maxBytes != long.MaxValue)
+            {
+                _decoderSizeLimits.Add(typeof(T), maxBytes);
             }
         }
     }
@@ -152,6 +161,7 @@ public sealed partial class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckSize<T>(lookup, file);
         var expected = CheckReadable(lookup, file);
         byte[] bytes;
         try
@@ -186,6 +196,7 @@ public sealed partial class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckSize<T>(lookup, file);
         var expected = CheckReadable(lookup, file);
         byte[] bytes;
         try
@@ -280,6 +291,34 @@ public sealed partial class AssetDatabase
         lock (_gate)
         {
             return _decoders.GetValueOrDefault(typeof(T));
+        }
+    }
+
+    // A file too big for its type is refused before it is read: it would only be read to be refused.
+    private void CheckSize<T>(Lookup lookup, string file)
+    {
+        long limit;
+        lock (_gate)
+        {
+            if (!_decoderSizeLimits.TryGetValue(typeof(T), out limit))
+            {
+                return;
+            }
+        }
+
+        long length;
+        try
+        {
+            length = new FileInfo(file).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        if (length > limit)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), $"the file is {length / (1024 * 1024.0):0.#} MB; a {typeof(T).Name} file may be at most {limit / (1024 * 1024)} MB");
         }
     }
 

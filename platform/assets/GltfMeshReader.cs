@@ -19,7 +19,10 @@ namespace Platform.Assets;
 /// </summary>
 internal static class GltfMeshReader
 {
-    public static void Register(AssetDatabase assets) => assets.AddDecoder(Decode, MeshFile.Extension);
+    /// <summary>The largest mesh file read: far above any character or prop of the game, and a bound on what a file can make us hold.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
+    public static void Register(AssetDatabase assets) => assets.AddDecoder(Decode, MeshFile.Extension, MaxFileBytes);
 
     private static MeshFile Decode(AssetDecodeRequest request)
     {
