@@ -57,11 +57,19 @@ class Part:
         self.positions = []
         self.normals = []
         self.colors = []
+        # The middle of the shape being added: every face is turned to face away from it (counter-clockwise seen from
+        # outside, as glTF's front faces are), whichever way a builder walked round.
+        self.center = (0.0, 0.0, 0.0)
 
     def tri(self, a, b, c, shade):
         n = normal(a, b, c)
         if n is None:
             return
+        middle = ((a[0] + b[0] + c[0]) / 3 - self.center[0], (a[1] + b[1] + c[1]) / 3 - self.center[1],
+                  (a[2] + b[2] + c[2]) / 3 - self.center[2])
+        if n[0] * middle[0] + n[1] * middle[1] + n[2] * middle[2] < 0:
+            b, c = c, b
+            n = (-n[0], -n[1], -n[2])
         for p in (a, b, c):
             self.positions.append(p)
             self.normals.append(n)
@@ -106,6 +114,7 @@ def ring(y, rx, rz, n, cx=0.0, cz=0.0, turn=0.0):
 def frustum(part, y0, y1, r0, r1, n=8, cx=0.0, cz=0.0, caps=True, shade=None):
     """A tube from y0 (radii r0 = (x, z)) up to y1 (radii r1), closed at both ends unless told otherwise."""
     shade = shade or gradient(max(y0, y1), min(y0, y1))
+    part.center = (cx, (y0 + y1) / 2, cz)
     low, high = ring(y0, r0[0], r0[1], n, cx, cz), ring(y1, r1[0], r1[1], n, cx, cz)
     for i in range(n):
         j = (i + 1) % n
@@ -121,6 +130,7 @@ def ellipsoid(part, center, radii, nu=10, nv=7, v_from=0.0, v_to=1.0, shade=None
     cx, cy, cz = center
     rx, ry, rz = radii
     shade = shade or gradient(cy + ry, cy - ry, 0.8)
+    part.center = center
     rows = []
     for r in range(nv + 1):
         t = v_from + (v_to - v_from) * r / nv
@@ -141,6 +151,7 @@ def box(part, center, size, shade=None):
     cx, cy, cz = center
     hx, hy, hz = size[0] / 2, size[1] / 2, size[2] / 2
     shade = shade or gradient(cy + hy, cy - hy, 0.85)
+    part.center = center
     c = [(cx + sx * hx, cy + sy * hy, cz + sz * hz) for sx in (-1, 1) for sy in (-1, 1) for sz in (-1, 1)]
     # Corner index: x*4 + y*2 + z, each 0 (minus) or 1 (plus).
     faces = [(0, 1, 3, 2), (4, 6, 7, 5), (0, 4, 5, 1), (2, 3, 7, 6), (0, 2, 6, 4), (1, 5, 7, 3)]
