@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using App.DevTools;
 using App.NorivaSkins;
@@ -63,7 +64,11 @@ public sealed partial class ShopFlowTests : IDisposable
             var fitting = flow.Host.Run(() => ShopCheckDirector.CounterOf(flow.Find<ShopCheckDirector>().Street!, ShopCheckShop.Fitting))!;
             flow.Host.Run(fitting.Ask);
             var modal = Shown<TailorModalView>(flow);
+            var view = flow.Host.Run(() => flow.Engine.Rendering.MainCamera!.Transform.Rotation);
             Tap(flow, Key.E);
+
+            // E switched the tab and did not turn her away from the modal.
+            Assert.True(flow.Host.Run(() => Quaternion.Dot(view, flow.Engine.Rendering.MainCamera!.Transform.Rotation)) > 0.9999f);
             Tap(flow, Key.Up);
             Assert.Equal(NorivaWearType.Schuerze, flow.Host.Run(() => modal.SelectingWear));
             var picker = flow.ApplicationBase.Resolve<NorivaSkinPicker>();
