@@ -77,12 +77,15 @@ public static class ShopCheckOption
 }
 
 /// <summary>A developer's visit to one counter of the shop street; the way there and the visit are each taken once.</summary>
-public sealed class DeveloperShopRequest(ShopCheckShop shop)
+public sealed class DeveloperShopRequest(ShopCheckShop shop, App.Localizations.LocaleType? language = null)
 {
     private bool _isRouted;
     private bool _isOpened;
 
     public ShopCheckShop Shop { get; } = shop;
+
+    /// <summary>The language the street is shown in; none keeps the game's.</summary>
+    public App.Localizations.LocaleType? Language { get; } = language;
 
     public bool TryRoute() => !_isRouted && (_isRouted = true);
 

@@ -118,6 +118,11 @@ public sealed class ShopCheckDirector : Behaviour
         }
 
         var shop = _request?.Shop ?? ShopCheckShop.General;
+        if (_request?.Language is { } language)
+        {
+            App.Systems.GameMaster.Instance.ChangeLocaleTo(language);
+        }
+
         Counter = Street is null ? null : CounterOf(Street, shop);
         var at = Counter?.Transform.Position ?? Vector3.Zero;
         var player = _player!;
