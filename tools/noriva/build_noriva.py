@@ -39,7 +39,7 @@ OUTFITS = [
      {"skirt": 0.40, "flare": 1.55, "sleeve": "puff", "legs": "bare", "collar": True, "bib": False, "apron": True}),
     ("OdoSmith", "Overall", {"cloth": "#3D5A80", "trim": "#D9822B", "legs": "#3D5A80", "shoe": "#4A3426"},
      {"skirt": 0.0, "flare": 1.0, "sleeve": "rolled", "legs": "trousers", "collar": False, "bib": True, "apron": False}),
-    ("GrandAmnisDress", "GrandAmnis", {"cloth": "#8E2A3C", "trim": "#E0B856", "legs": "#8E2A3C", "shoe": "#E0B856"},
+    ("GrandAmnisDress", "GrandAmnis", {"cloth": "#2F5FA8", "trim": "#E0B856", "legs": "#2F5FA8", "shoe": "#E0B856"},
      {"skirt": 0.78, "flare": 2.1, "sleeve": "short", "legs": "gown", "collar": False, "bib": False, "apron": False}),
     ("Newcomer", "Wizard", {"cloth": "#4B3A78", "trim": "#D8C070", "legs": "#2A2438", "shoe": "#2A2438"},
      {"skirt": 0.62, "flare": 1.7, "sleeve": "wide", "legs": "trousers", "collar": True, "bib": False, "apron": False}),
@@ -328,10 +328,11 @@ def hair(kind):
                    (0, 0.22, 0))
         box(accessory, (0.01, 0.262, 0.0), (0.014, 0.02, 0.014))
     elif kind == "VRGoggles":
-        frustum(accessory, 0.13, 0.105, (0.104, 0.107), (0.104, 0.107), n=12, caps=False, shade=flat(0.9))
+        # Pushed up on her brow, above the eyes.
+        frustum(accessory, 0.2, 0.178, (0.106, 0.109), (0.106, 0.109), n=12, caps=False, shade=flat(0.9))
         for side in (-1, 1):
-            box(accessory, (side * 0.036, 0.118, -0.105), (0.05, 0.04, 0.02))
-            box(glow, (side * 0.036, 0.118, -0.116), (0.04, 0.03, 0.004), flat(1.0))
+            box(accessory, (side * 0.036, 0.19, -0.108), (0.05, 0.04, 0.02))
+            box(glow, (side * 0.036, 0.19, -0.119), (0.04, 0.03, 0.004), flat(1.0))
     elif kind == "HalfPonyTail":
         ellipsoid(accessory, (0, 0.17, 0.1), (0.022, 0.022, 0.02), nu=8, nv=4)
         ellipsoid(strands, (0, 0.12, 0.135), (0.04, 0.08, 0.035), nu=8, nv=5)
