@@ -37,7 +37,7 @@ OUTFITS = [
      {"skirt": 0.30, "flare": 1.25, "sleeve": "long", "legs": "trousers", "collar": True, "bib": False, "apron": False}),
     ("Schuerze", "Onepiece", {"cloth": "#4A6FA8", "trim": "#F2EEE4", "legs": "skin", "shoe": "#3A2A22"},
      {"skirt": 0.40, "flare": 1.55, "sleeve": "puff", "legs": "bare", "collar": True, "bib": False, "apron": True}),
-    ("OdoSmith", "Overall", {"cloth": "#3D5A80", "trim": "#D9822B", "legs": "#3D5A80", "shoe": "#4A3426"},
+    ("OdoSmith", "Overall", {"cloth": "#E8DCC0", "trim": "#4F7A3A", "legs": "#4F7A3A", "shoe": "#4A3426"},
      {"skirt": 0.0, "flare": 1.0, "sleeve": "rolled", "legs": "trousers", "collar": False, "bib": True, "apron": False}),
     ("GrandAmnisDress", "GrandAmnis", {"cloth": "#2F5FA8", "trim": "#E0B856", "legs": "#2F5FA8", "shoe": "#E0B856"},
      {"skirt": 0.78, "flare": 2.1, "sleeve": "short", "legs": "gown", "collar": False, "bib": False, "apron": False}),
@@ -225,7 +225,8 @@ def pelvis(style):
         frustum(trim, 0.10, 0.075, (0.121, 0.091), (0.121, 0.091), n=10, caps=False, shade=flat(0.95))
     # The seat between the legs, in the legs' colour.
     box(legs, (0, -0.06, 0), (0.17, 0.06, 0.12), flat(0.7))
-    return [("cloth", cloth), ("trim", trim), ("legs", legs)]
+    # Overalls are one piece from the bib down: the hips are the trousers' cloth, not the shirt's.
+    return [("trim" if style["bib"] else "cloth", cloth), ("trim", trim), ("legs", legs)]
 
 
 def upper_arm(style):
