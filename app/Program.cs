@@ -88,13 +88,13 @@ public static class Program
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
         // With the dialog, the HUD or the shop check, the language option chooses the language its views show in.
-        var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag);
+        var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
         var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && shopCheck is null;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag}, {HudCheckOption.Flag} or {KiruneCheck.Flag})");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag}, {HudCheckOption.Flag}, {KiruneCheck.Flag} or {KiruneSampleCheck.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -133,6 +133,7 @@ public static class Program
                 scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
                 scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
                 scenes.Register(KiruneCheck.Name, () => KiruneCheck.Builder(language ?? LocaleType.Japanese));
+                scenes.Register(KiruneSampleCheck.Name, () => KiruneSampleCheck.Builder(language ?? LocaleType.Japanese));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
                 scenes.Register(PlayerCheckGround.Name, () => PlayerCheckGround.Builder(playerCheck ?? PlayerCheckShot.None));
             });

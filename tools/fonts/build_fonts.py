@@ -100,8 +100,12 @@ def collect():
         if isinstance(value, dict):
             for key, item in value.items():
                 if key in KIRUNE_TEXT_KEYS and isinstance(item, list):
-                    for language, text in zip(LANGUAGES, item):
-                        per_language[language].update(text or "")
+                    # The dialogue window shows a text missing in a language in language 0, else in English: that
+                    # language's font needs the letters of the text shown instead.
+                    fallback = (item[0] if item else None) or (item[1] if len(item) > 1 else None) or ""
+                    for index, language in enumerate(LANGUAGES):
+                        text = item[index] if index < len(item) else None
+                        per_language[language].update(text or fallback)
                 else:
                     walk_kirune(item)
         elif isinstance(value, list):

@@ -178,7 +178,8 @@ internal static class PlatformPrefabTypes
             .Vector2("anchoredPosition", static (c, v) => c.AnchoredPosition = v)
             .Vector2("sizeDelta", static (c, v) => c.SizeDelta = v));
         types.Add<Canvas>("Canvas", static f => f
-            .Int("sortingOrder", static (c, v) => c.SortingOrder = v));
+            .Int("sortingOrder", static (c, v) => c.SortingOrder = v)
+            .Bool("overlay", static (c, v) => c.Overlay = v));
         types.Add<CanvasGroup>("CanvasGroup", static f => f
             .Float("alpha", static (c, v) => c.Alpha = v)
             .Bool("interactable", static (c, v) => c.Interactable = v)
@@ -190,6 +191,7 @@ internal static class PlatformPrefabTypes
             .Float("fillAmount", static (c, v) => c.FillAmount = v)
             .Enum<FillMethod>("fillMethod", static (c, v) => c.FillMethod = v)
             .Enum<FillOrigin>("fillOrigin", static (c, v) => c.FillOrigin = v)
+            .Bool("fillClockwise", static (c, v) => c.FillClockwise = v)
             .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
         types.Add<Text>("Text", static f => f
             .String("text", static (c, v) => c.Content = v)
@@ -197,7 +199,12 @@ internal static class PlatformPrefabTypes
             .Color("color", static (c, v) => c.Color = v)
             .Enum<TextAlignment>("alignment", static (c, v) => c.Alignment = v)
             .Bool("richText", static (c, v) => c.RichText = v)
+            .Bool("wordWrap", static (c, v) => c.WordWrap = v)
             .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
+        types.Add<RectMask>("RectMask");
+        types.Add<Button>("Button", static f => f
+            .Bool("interactable", static (c, v) => c.Interactable = v)
+            .Reference<Graphic>("targetGraphic", static (c, v) => c.TargetGraphic = v));
     }
 
     private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)
