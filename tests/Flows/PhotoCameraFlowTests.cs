@@ -61,7 +61,14 @@ public sealed partial class PhotoCameraFlowTests : IDisposable
         headset.SetTrigger(RawAxis1D.RIndexTrigger, 1f);
         flow.Step(3);
         headset.SetTrigger(RawAxis1D.RIndexTrigger, 0f);
-        flow.StepUntil(() => !controller.IsSavingTexture, 300);
+        // The picture is written on a worker: frames go at about a game's pace so a loaded machine cannot run the save's
+        // five seconds of frame time out first.
+        for (var frame = 0; frame < 300 && controller.IsSavingTexture; frame++)
+        {
+            Thread.Sleep(10);
+            flow.Step();
+        }
+
         var photo = Assert.Single(Directory.GetFiles(pictures, "*.jpg"));
         Assert.Matches(@"SnapShot_\d{4}_\d{2}_\d{2}_\d{2}_\d{2}_\d{2}_No-\d+\.jpg$", photo);
         Assert.True(new FileInfo(photo).Length > 100);

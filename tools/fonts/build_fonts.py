@@ -39,6 +39,9 @@ LANGUAGES = ["japanese", "english", "chinese", "korean", "french", "german", "sp
 TAGS = {"japanese": "ja", "english": "en", "chinese": "zh-Hans", "korean": "ko",
         "french": "fr", "german": "de", "spanish": "es", "italian": "it"}
 
+# Texts the code writes itself, by language: the shop's buy dialogue formats its Japanese total in code.
+CODE_TEXTS = {"japanese": "{0} ODで購入"}
+
 # Texts shown whatever the language is (the language names of the language choice): every font needs them.
 SHARED_FILES = {"title/LanguageNames.json"}
 
@@ -192,6 +195,8 @@ def main():
     per_language, shared = collect()
     shared = printable(shared)
     per_language["japanese"] = per_language["japanese"] | KANA
+    for language, text in CODE_TEXTS.items():
+        per_language[language] = per_language[language] | set(text)
     FONTS.mkdir(parents=True, exist_ok=True)
     font_of = {}
     for face_name, stem, region, drawn, held in FACES:

@@ -13,12 +13,31 @@ namespace Platform.Assets;
 /// <summary>The engine's own component types, as prefab files name them. One registration per type.</summary>
 internal static class PlatformPrefabTypes
 {
+    // A mesh of several parts draws each with its own slot: one material would leave the others undrawn.
+    private static Material MaterialForWholeMesh(MeshRenderer renderer, Material material)
+        => renderer.Mesh is { SubMeshCount: > 1 } mesh
+            ? throw new ArgumentException($"The mesh '{mesh.Name}' has {mesh.SubMeshCount} parts; give \"materials\", one per part, in place of \"material\".")
+            : material;
+
+    private static Material[] MaterialsForParts(MeshRenderer renderer, Material[] materials)
+    {
+        if (renderer.SharedMaterial is not null)
+        {
+            throw new ArgumentException("Give \"material\" or \"materials\", not both.");
+        }
+
+        var parts = renderer.Mesh?.SubMeshCount ?? 1;
+        return materials.Length >= parts
+            ? materials
+            : throw new ArgumentException($"The mesh '{renderer.Mesh?.Name}' has {parts} parts and {materials.Length} materials are given; each part needs one.");
+    }
+
     public static void Register(PrefabTypes types)
     {
         types.Add<MeshRenderer>("MeshRenderer", static f => f
             .Mesh("mesh", static (c, v) => c.Mesh = v)
-            .Material("material", static (c, v) => c.SharedMaterial = v)
-            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = v));
+            .Material("material", static (c, v) => c.SharedMaterial = MaterialForWholeMesh(c, v))
+            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = MaterialsForParts(c, v)));
         types.Add<OcclusionPortal>("OcclusionPortal", static f => f
             .Bool("open", static (c, v) => c.Open = v)
             .References<MeshRenderer>("occludees", static (c, v) => c.Occludees = [.. v.Where(static r => r is not null).Select(static r => r!)]));

@@ -132,7 +132,14 @@ public sealed class PagedItemAndCameraTests : IDisposable
         _rig.Host.Run(camera.GrabbableObject.GripByIndexFinger);
         Assert.True(controller.IsSavingTexture);
         _rig.Host.Run(camera.GrabbableObject.GripByIndexFinger);
-        _rig.Host.StepUntil(() => !controller.IsSavingTexture, 300);
+        // The picture is written on a worker: frames go at about a game's pace so a loaded machine cannot run the save's
+        // five seconds of frame time out first.
+        for (var frame = 0; frame < 300 && controller.IsSavingTexture; frame++)
+        {
+            Thread.Sleep(10);
+            _rig.Host.Step();
+        }
+
         var photos = Directory.GetFiles(Path.Combine(_rig.Host.Engine.Paths.Pictures, "VorlenQuessel"), "SnapShot_*.jpg");
         Assert.Single(photos);
 
