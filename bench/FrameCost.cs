@@ -39,7 +39,8 @@ public static class FrameCost
         ("a 200-character coloured line revealed a character a frame on 4 windows", () => new Story.TextRevealScenario(), 2_000),
         ("300 renderers of three slots at _MasterAlpha 0.5", () => new Story.SlotRenderersScenario(threeFadedSlots: true), 2_000),
         ("300 renderers of one opaque slot", () => new Story.SlotRenderersScenario(threeFadedSlots: false), 2_000),
-        ("a Kirune sequence waiting on a line of the stand-in window", () => new Story.KiruneSequenceScenario(waitingOnLine: true), 600),
+        ("a Kirune sequence waiting on a line of the dialogue window", () => new Story.KiruneSequenceScenario(waitingOnLine: true), 600),
+        ("4 dialogue windows revealing a 120-character line each in ja, en, zh-Hans and ko", () => new Story.DialogueWindowRevealScenario(), 2_000),
         ("a Kirune sequence looping over 1,000 commands that never wait", () => new Story.KiruneSequenceScenario(waitingOnLine: false), 2_000),
 
         // "frames timelines" runs both: the first less the second is what the directors cost a frame.
@@ -57,6 +58,10 @@ public static class FrameCost
     public static readonly List<(string Name, Func<IFrameScenario> With, Func<IFrameScenario> Without, int Frames)> Comparisons =
     [
         ("20 item objects idle in the cave's first area, against none", () => new Items.ItemsIdleScenario(Items.ItemsIdleScenario.ItemCount), () => new Items.ItemsIdleScenario(0), 2_000),
+        ("the photo camera's finder drawing each frame in the cave's first area, against it put away", () => new Graphics.PhotoFinderScenario(active: true), () => new Graphics.PhotoFinderScenario(active: false), 2_000),
+        ("the tailor's preview figure in its three slots, against one slot a shell", () => new Skins.NorivaFigureScenario(threeSlots: true), () => new Skins.NorivaFigureScenario(threeSlots: false), 2_000),
+        ("50 renderers of three slots under one effector fade and the material timeline, against the same unfaded", () => new Story.MaterialFadeScenario(faded: true), () => new Story.MaterialFadeScenario(faded: false), 2_000),
+        ("the Endless Dungeon's lobby window at its root, its own row read and waiting, against the bare hall", () => new Endless.EndlessLobbyScenario(withLobby: true), () => new Endless.EndlessLobbyScenario(withLobby: false), 2_000),
     ];
 
     public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";

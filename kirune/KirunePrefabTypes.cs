@@ -1,8 +1,12 @@
 using Platform.Assets;
 using Tolvane.Kirunes.Assets;
 using Tolvane.Kirunes.Cameras;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes.Commands;
 using Tolvane.Kirunes.Dialogues;
+using Tolvane.Kirunes.MaterialEffectors;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.RimChanger;
 using Tolvane.Kirunes.Sequences;
 using Tolvane.Kirunes.Utilities;
 
@@ -10,7 +14,9 @@ namespace Tolvane.Kirunes;
 
 /// <summary>
 /// What prefab and level files may name of Kirune: sequences with their commands (the library's and a game's own), the
-/// dialogue window, the camera-filter manager and the followers; and the data files those name by address.
+/// dialogue window with its parts and line animations, the camera filters and their manager, the material changers
+/// and effectors with the character fader and rim changer, the samples' task source and choice receiver, and the
+/// followers; and the data files those name by address.
 /// </summary>
 public sealed class KirunePrefabTypes : IPrefabTypeSource
 {
@@ -37,8 +43,23 @@ public sealed class KirunePrefabTypes : IPrefabTypeSource
 
         types.Add<KiruneSequence>(nameof(KiruneSequence), f => KiruneSequence.DescribePrefabFields(f, kinds))
             .Add<KiruneDialogueSystem>()
+            .Add<KiruneDialogueSelectionItem>()
+            .Add<DialogueWindowSkipIcon>()
+            .Add<TargetArrowIndicator>()
+            .Add<KiruneCanvasRectFollower>()
+            .Add<KiruneDialogueCanvasFitter>()
+            .Add<Dialogues.Animations.CustomShakeAnimationProcessor>()
             .Add<KiruneCameraFilterManager>()
+            .Add<KiruneCameraFilterProvider>()
+            .Add<KiruneCameraBlinder>()
+            .Add<KiruneCameraColorFilter>()
+            .Add<KiruneCameraTextureFilter>()
+            .Add<KiruneMaterialPropertyChanger>()
+            .Add<KiruneMaterialEffector>()
+            .Add<KiruneCharacterFader>()
+            .Add<KiruneRimChanger>()
             .Add<Examples.ExampleKiruneTaskManager>(nameof(Examples.ExampleKiruneTaskManager))
+            .Add<Examples.ExampleKiruneEventReceiver>(nameof(Examples.ExampleKiruneEventReceiver))
             .Add<TargetDelayFollower>(nameof(TargetDelayFollower), static f => f
                 .Reference<Platform.Engine.Transform>("targetTransform", static (c, v) => c.TargetTransform = v)
                 .Float("followMoveSpeed", static (c, v) => c.FollowMoveSpeed = v)

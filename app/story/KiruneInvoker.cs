@@ -15,7 +15,8 @@ namespace App.Stories;
 /// Plays one scenario sequence by itself when its scene starts, with a runner of its own wired to the scene's dialogue
 /// window and camera filters, in the game's language. A click or the right controller's A advances the dialogue and
 /// skips a skippable timeline clip together; one press counts once, also when the two go down on following frames.
-/// Destroying the object ends the play and the input.
+/// A choice takes, beside the pointer, the up and down keys and A (<see cref="DialogueDesktopKeys"/>). The window names
+/// the advance keys and shows that this host skips no whole scenario. Destroying the object ends the play and the input.
 /// </summary>
 public sealed class KiruneInvoker : Behaviour, IPrefabComponent<KiruneInvoker>
 {
@@ -54,10 +55,13 @@ public sealed class KiruneInvoker : Behaviour, IPrefabComponent<KiruneInvoker>
             Logger = new StandardKiruneLogger(),
             SceneManager = new StandardKiruneSceneManager(),
         };
+        var headset = Engine.GetDesktopHeadset();
         if (KiruneDialogueSystem is { } window)
         {
             kirune.DialogueSystem = window;
             window.ChangeLanguageTo(GameMaster.Instance.CurrentLocale.GetLocaleId());
+            window.SetKeyCaptions(DialogueDesktopKeys.CaptionFor(headset.Binds, RawButton.A, withClick: true), null);
+            window.UpdateAllowAllSkipStatusTo(false);
         }
 
         _kirune = kirune;
@@ -80,6 +84,7 @@ public sealed class KiruneInvoker : Behaviour, IPrefabComponent<KiruneInvoker>
     private async ValueTask InvokeCallToNextForDialogueLoop(CancellationToken cancellationToken)
     {
         var headset = Engine.GetDesktopHeadset();
+        var choiceKeys = new DialogueDesktopKeys();
         var wasPressed = false;
         while (!await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
         {
@@ -91,6 +96,10 @@ public sealed class KiruneInvoker : Behaviour, IPrefabComponent<KiruneInvoker>
             }
 
             wasPressed = pressed;
+            if (KiruneDialogueSystem is { } window)
+            {
+                choiceKeys.Update(headset, window);
+            }
         }
     }
 }

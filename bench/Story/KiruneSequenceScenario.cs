@@ -1,5 +1,8 @@
+using Autofac;
+using Platform.Assets;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Injection;
 using Platform.Tasks;
 using Tolvane.Kirunes.Commands;
 using Tolvane.Kirunes.Dialogues;
@@ -10,7 +13,7 @@ using Tolvane.Kirunes.Sequences;
 namespace Bench.Story;
 
 /// <summary>
-/// A Kirune runner playing one sequence for ever: either a line the stand-in window holds (the frames a player reads a
+/// A Kirune runner playing one sequence for ever: either a line the dialogue window holds (the frames a player reads a
 /// line for), or a loop of a thousand commands that never wait, which the runner lets one frame pass through each.
 /// </summary>
 public sealed class KiruneSequenceScenario : IFrameScenario
@@ -20,13 +23,17 @@ public sealed class KiruneSequenceScenario : IFrameScenario
 
     public KiruneSequenceScenario(bool waitingOnLine)
     {
-        _host = GameHost.Create(o => o.FrameDelta = 1.0 / 72.0);
+        _host = GameHost.Create(o =>
+        {
+            o.FrameDelta = 1.0 / 72.0;
+            o.Installers.Add(new DelegateInstaller(static b => b.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>()));
+        });
         _host.Engine.Scenes.CreateScene("bench");
         var runner = new Tolvane.Kirunes.Kirune();
         var sequence = new GameObject("sequence").AddComponent<KiruneSequence>();
         if (waitingOnLine)
         {
-            var window = new GameObject("window").AddComponent<KiruneDialogueSystem>();
+            var window = KiruneDialogueWindow.Instantiate();
             window.EndIntervalSecondOnAuto = 1e6f;
             runner.DialogueSystem = window;
             var table = new KiruneScenarioTable([new KiruneScenarioData(null, new KiruneMultiLanguageTextData("港の洞窟に、またカニが戻ってきたの。", "The crabs are back in the harbour cave."))]);

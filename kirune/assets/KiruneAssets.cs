@@ -80,6 +80,11 @@ public static class KiruneAssets
                 throw request.Error($"{at} is a selection without answers");
             }
 
+            if (selections.Length > Dialogues.KiruneDialogueSystem.SelectionCapacity)
+            {
+                throw request.Error($"{at} offers {selections.Length} answers; the dialogue window has {Dialogues.KiruneDialogueSystem.SelectionCapacity} answer buttons");
+            }
+
             if (!float.IsFinite(line.CharDisplayPerSecond) || line.CharDisplayPerSecond < 0f)
             {
                 throw request.Error($"{at}.charDisplayPerSecond {line.CharDisplayPerSecond} is not zero or more seconds per character");

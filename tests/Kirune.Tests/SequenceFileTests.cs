@@ -106,6 +106,7 @@ public sealed class SequenceFileTests : IDisposable
     [InlineData("""{ "dataList": [ { "textData": [ "a" ] }, { "textData": [ "b" ], "isSelection": true } ] }""", "dataList[1] is a selection without answers")]
     [InlineData("""{ "dataList": [ { "textData": [] } ] }""", "dataList[0].textData has no text in any language")]
     [InlineData("""{ "dataList": [ { "textData": [ "a" ], "talkrData": "x" } ] }""", "talkrData")]
+    [InlineData("""{ "dataList": [ { "textData": [ "a" ] }, { "textData": [ "b" ], "isSelection": true, "selections": [ { "textData": [ "1" ] }, { "textData": [ "2" ] }, { "textData": [ "3" ] }, { "textData": [ "4" ] }, { "textData": [ "5" ] } ] } ] }""", "dataList[1] offers 5 answers; the dialogue window has 4 answer buttons")]
     public void A_bad_scenario_table_fails_at_load_naming_the_line(string table, string reason)
     {
         Write("kirune/scenarios/bad.json", table);

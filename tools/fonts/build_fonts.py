@@ -27,7 +27,8 @@ ROOT = Path(__file__).resolve().parents[2]
 CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
-DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins"]
+DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins",
+               CONTENT / "prefabs" / "items", CONTENT / "graphics"]
 # Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
 KIRUNE = CONTENT / "kirune"
 KIRUNE_TEXT_KEYS = {"textData", "nameTextData"}
@@ -37,6 +38,9 @@ SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 LANGUAGES = ["japanese", "english", "chinese", "korean", "french", "german", "spanish", "italian"]
 TAGS = {"japanese": "ja", "english": "en", "chinese": "zh-Hans", "korean": "ko",
         "french": "fr", "german": "de", "spanish": "es", "italian": "it"}
+
+# Texts the code writes itself, by language: the shop's buy dialogue formats its Japanese total in code.
+CODE_TEXTS = {"japanese": "{0} ODで購入"}
 
 # Texts shown whatever the language is (the language names of the language choice): every font needs them.
 SHARED_FILES = {"title/LanguageNames.json"}
@@ -100,8 +104,12 @@ def collect():
         if isinstance(value, dict):
             for key, item in value.items():
                 if key in KIRUNE_TEXT_KEYS and isinstance(item, list):
-                    for language, text in zip(LANGUAGES, item):
-                        per_language[language].update(text or "")
+                    # The dialogue window shows a text missing in a language in language 0, else in English: that
+                    # language's font needs the letters of the text shown instead.
+                    fallback = (item[0] if item else None) or (item[1] if len(item) > 1 else None) or ""
+                    for index, language in enumerate(LANGUAGES):
+                        text = item[index] if index < len(item) else None
+                        per_language[language].update(text or fallback)
                 else:
                     walk_kirune(item)
         elif isinstance(value, list):
@@ -187,6 +195,8 @@ def main():
     per_language, shared = collect()
     shared = printable(shared)
     per_language["japanese"] = per_language["japanese"] | KANA
+    for language, text in CODE_TEXTS.items():
+        per_language[language] = per_language[language] | set(text)
     FONTS.mkdir(parents=True, exist_ok=True)
     font_of = {}
     for face_name, stem, region, drawn, held in FACES:

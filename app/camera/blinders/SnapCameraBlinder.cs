@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Rendering;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;
@@ -47,6 +48,9 @@ public sealed class SnapCameraBlinder : Behaviour
     public static ValueTask HideBy(float durationSecond, CancellationToken cancellationToken = default) => Service.HideBy(durationSecond, cancellationToken);
 
     public static void Cancel(CancellationToken token) => Service.Cancel(token);
+
+    /// <summary>Whether the running game has the blinder (a check scene without the player's rig has none).</summary>
+    public static bool IsAvailable => Service.IsInitialized.CurrentValue;
 
     protected override void Awake()
     {

@@ -13,14 +13,47 @@ namespace Platform.Assets;
 /// <summary>The engine's own component types, as prefab files name them. One registration per type.</summary>
 internal static class PlatformPrefabTypes
 {
+    // A mesh of several parts draws each with its own slot: one material would leave the others undrawn.
+    private static Material MaterialForWholeMesh(MeshRenderer renderer, Material material)
+        => renderer.Mesh is { SubMeshCount: > 1 } mesh
+            ? throw new ArgumentException($"The mesh '{mesh.Name}' has {mesh.SubMeshCount} parts; give \"materials\", one per part, in place of \"material\".")
+            : material;
+
+    private static Material[] MaterialsForParts(MeshRenderer renderer, Material[] materials)
+    {
+        if (renderer.SharedMaterial is not null)
+        {
+            throw new ArgumentException("Give \"material\" or \"materials\", not both.");
+        }
+
+        var parts = renderer.Mesh?.SubMeshCount ?? 1;
+        return materials.Length >= parts
+            ? materials
+            : throw new ArgumentException($"The mesh '{renderer.Mesh?.Name}' has {parts} parts and {materials.Length} materials are given; each part needs one.");
+    }
+
     public static void Register(PrefabTypes types)
     {
         types.Add<MeshRenderer>("MeshRenderer", static f => f
             .Mesh("mesh", static (c, v) => c.Mesh = v)
-            .Material("material", static (c, v) => c.SharedMaterial = v));
+            .Material("material", static (c, v) => c.SharedMaterial = MaterialForWholeMesh(c, v))
+            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = MaterialsForParts(c, v)));
         types.Add<OcclusionPortal>("OcclusionPortal", static f => f
             .Bool("open", static (c, v) => c.Open = v)
             .References<MeshRenderer>("occludees", static (c, v) => c.Occludees = [.. v.Where(static r => r is not null).Select(static r => r!)]));
+        types.Add<Camera>("Camera", static f => f
+            .Float("fieldOfView", static (c, v) => c.FieldOfView = v)
+            .Float("nearClipPlane", static (c, v) => c.NearClipPlane = v)
+            .Float("farClipPlane", static (c, v) => c.FarClipPlane = v)
+            .Color("backgroundColor", static (c, v) => c.BackgroundColor = v)
+            .Enum<CameraClearFlags>("clearFlags", static (c, v) => c.ClearFlags = v)
+            .Int("cullingMask", static (c, v) => c.CullingMask = v)
+            .Float("depth", static (c, v) => c.Depth = v)
+            .Vector2("targetTextureSize", static (c, v) => c.CreateOwnTarget(TargetSide(v.X), TargetSide(v.Y)))
+            .Bool("drawsOncePerEnable", static (c, v) => c.DrawsOncePerEnable = v));
+        types.Add<CameraTextureScreen>("CameraTextureScreen", static f => f
+            .Reference<Camera>("camera", static (c, v) => c.SourceCamera = v)
+            .Reference<MeshRenderer>("screen", static (c, v) => c.Screen = v));
         types.Add<Light>("Light", static f => f
             .Color("color", static (c, v) => c.Color = v)
             .Float("intensity", static (c, v) => c.Intensity = v));
@@ -158,7 +191,8 @@ internal static class PlatformPrefabTypes
             .Vector2("anchoredPosition", static (c, v) => c.AnchoredPosition = v)
             .Vector2("sizeDelta", static (c, v) => c.SizeDelta = v));
         types.Add<Canvas>("Canvas", static f => f
-            .Int("sortingOrder", static (c, v) => c.SortingOrder = v));
+            .Int("sortingOrder", static (c, v) => c.SortingOrder = v)
+            .Bool("overlay", static (c, v) => c.Overlay = v));
         types.Add<CanvasGroup>("CanvasGroup", static f => f
             .Float("alpha", static (c, v) => c.Alpha = v)
             .Bool("interactable", static (c, v) => c.Interactable = v)
@@ -170,6 +204,7 @@ internal static class PlatformPrefabTypes
             .Float("fillAmount", static (c, v) => c.FillAmount = v)
             .Enum<FillMethod>("fillMethod", static (c, v) => c.FillMethod = v)
             .Enum<FillOrigin>("fillOrigin", static (c, v) => c.FillOrigin = v)
+            .Bool("fillClockwise", static (c, v) => c.FillClockwise = v)
             .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
         types.Add<Text>("Text", static f => f
             .String("text", static (c, v) => c.Content = v)
@@ -177,7 +212,12 @@ internal static class PlatformPrefabTypes
             .Color("color", static (c, v) => c.Color = v)
             .Enum<TextAlignment>("alignment", static (c, v) => c.Alignment = v)
             .Bool("richText", static (c, v) => c.RichText = v)
+            .Bool("wordWrap", static (c, v) => c.WordWrap = v)
             .Bool("raycastTarget", static (c, v) => c.RaycastTarget = v));
+        types.Add<RectMask>("RectMask");
+        types.Add<Button>("Button", static f => f
+            .Bool("interactable", static (c, v) => c.Interactable = v)
+            .Reference<Graphic>("targetGraphic", static (c, v) => c.TargetGraphic = v));
     }
 
     private static void AddSubEmitters(ParticleSystem system, ParticleSystem?[] subEmitters, ParticleSubEmitterTrigger type)
@@ -190,4 +230,8 @@ internal static class PlatformPrefabTypes
             }
         }
     }
+
+    private static int TargetSide(float pixels) => pixels is >= 1f and <= 4096f && pixels == MathF.Floor(pixels)
+        ? (int)pixels
+        : throw new ArgumentOutOfRangeException(nameof(pixels), pixels, "A camera's target is 1 to 4096 whole pixels a side.");
 }

@@ -52,6 +52,11 @@ public sealed class KiruneContentTests
             using var document = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             foreach (var (path, texts) in Texts(document.RootElement, Path.GetRelativePath(Root, file)))
             {
+                if (DeliberateGaps.TryGetValue(path, out var gap) && texts.Count == 8 && string.IsNullOrEmpty(texts[(int)gap]))
+                {
+                    texts[(int)gap] = texts[0];
+                }
+
                 if (texts.Count != 8 || texts.Any(string.IsNullOrWhiteSpace))
                 {
                     problems.Add($"{path}: {texts.Count} texts, {texts.Count(string.IsNullOrWhiteSpace)} empty");
@@ -72,6 +77,12 @@ public sealed class KiruneContentTests
 
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
+
+    // The sample keeps one line without its Korean text, to show the window's fallback to language 0.
+    private static readonly Dictionary<string, LocaleType> DeliberateGaps = new(StringComparer.Ordinal)
+    {
+        [Path.Combine("scenarios", "kirune_sample.json") + ".dataList[12].textData"] = LocaleType.Korean,
+    };
 
     private static IEnumerable<string> Addresses(string folder)
         => Directory.EnumerateFiles(Path.Combine(Root, folder), "*.json").Select(f => $"kirune/{folder}/{Path.GetFileNameWithoutExtension(f)}");

@@ -1,8 +1,11 @@
 using App.Localizations;
+using Autofac;
 using App.Stories;
 using App.Systems;
+using Platform.Assets;
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Injection;
 using Platform.Input;
 using Platform.Reactive;
 using Platform.XR;
@@ -18,7 +21,11 @@ namespace App.Tests.Story;
 /// <summary>The invoker plays its scene's sequence by itself; a click or A advances a line and skips a clip, once per press.</summary>
 public sealed class KiruneInvokerTests : IDisposable
 {
-    private readonly GameHost _host = GameHost.Create(o => o.Scenes.Register("Story", static _ => { }));
+    private readonly GameHost _host = GameHost.Create(o =>
+    {
+        o.Installers.Add(new DelegateInstaller(static b => b.RegisterType<KirunePrefabTypes>().As<IPrefabTypeSource>()));
+        o.Scenes.Register("Story", static _ => { });
+    });
     private readonly List<string> _shown = new();
     private readonly List<string> _console = new();
     private KiruneInvoker _invoker = null!;
@@ -105,6 +112,9 @@ public sealed class KiruneInvokerTests : IDisposable
         Assert.Equal(["シーケンス再生開始", "nextSequenceがnullです。", "シーケンス再生終了"], _console);
     }
 
+    // Lines shown at once that end by themselves when nobody advances them.
+    private static PlayScenario Auto(KiruneScenarioTable table, int index) => new(table, index) { AutoPlayToNext = true };
+
     private void Build(bool withSequence)
     {
         var table = new KiruneScenarioTable([Line("one"), Line("two"), Line("three")]);
@@ -112,10 +122,10 @@ public sealed class KiruneInvokerTests : IDisposable
         {
             var root = new GameObject("Story");
             root.SetActive(false);
-            _window = new GameObject("Window", root.Transform).AddComponent<KiruneDialogueSystem>();
-            _window.CharDisplayPerSecond = 2f;
+            _window = KiruneDialogueWindow.Instantiate(root.Transform);
+            _window.CharDisplayPerSecond = 0f;
             var sequence = new GameObject("Sequence", root.Transform).AddComponent<KiruneSequence>();
-            sequence.CommandList = [new PlayScenario(table, 0), new PlayScenario(table, 1), new PlayScenario(table, 2), new WaitForSeconds(60f)];
+            sequence.CommandList = [Auto(table, 0), Auto(table, 1), Auto(table, 2), new WaitForSeconds(60f)];
             _invoker = new GameObject("Invoker", root.Transform).AddComponent<KiruneInvoker>();
             _invoker.Sequence = withSequence ? sequence : null;
             _invoker.KiruneDialogueSystem = _window;
@@ -123,6 +133,9 @@ public sealed class KiruneInvokerTests : IDisposable
             root.SetActive(true);
         });
         _host.Step(2);
+
+        // The window fades in before its first line starts.
+        _host.StepUntil(() => _shown.Count > 0 || _invoker.PlayResult is not null, 120);
         if (_invoker.Runner is { } runner)
         {
             _skipRequests = R3.ObservableSubscribeExtensions.Subscribe(runner.TimelineSkipRequestSender.OnRequestSkip, _ => _skips++);
