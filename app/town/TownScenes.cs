@@ -61,7 +61,7 @@ public static class TownScenes
         }
 
         // Over the way ahead; in the square high over the board, so the board never hides it.
-        Heading(root, texts, scene, board is null ? new Vector3(0f, 3.6f, -1f) : new Vector3(0f, 5.0f, 0.5f), board is null ? 0.0045f : 0.005f);
+        Heading(root, texts, scene, board is null ? new Vector3(0f, 4.2f, -2f) : new Vector3(0f, 5.0f, 0.5f), board is null ? 0.008f : 0.007f);
     }
 
     // The district's name and time of day over the way ahead, and the line that says how the last dungeon ended.

@@ -62,7 +62,7 @@ public sealed class RandomPosterAssigner : Behaviour
 
     public MeshRenderer[] PosterRenderers { get; set; } = [];
 
-    /// <summary>Where the order comes from; a fresh generator unless a test gives one.</summary>
+    /// <summary>Where the order comes from: the game's own draws (seeded by "--seed") unless a test gives one.</summary>
     public Random? Random { get; set; }
 
     /// <summary>Fewer materials than surfaces is an authoring fault, named when the wall is set up.</summary>
@@ -79,7 +79,7 @@ public sealed class RandomPosterAssigner : Behaviour
     public void Assign()
     {
         Validate(PosterMaterials, PosterRenderers, GameObject.Name);
-        var shuffled = PosterMaterials.ShuffleByFisherYatesWithCopy(Random ?? new Random());
+        var shuffled = PosterMaterials.ShuffleByFisherYatesWithCopy(Random ?? EngineContext.Random);
         for (var i = 0; i < PosterRenderers.Length; i++)
         {
             PosterRenderers[i].SharedMaterial = shuffled[i];
