@@ -35,8 +35,8 @@ public sealed class EndlessPrefabTypes : IPrefabTypeSource
         types.Add<EndlessDungeonLobbyPlayerManager>(nameof(EndlessDungeonLobbyPlayerManager), static f => f
             .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
             .Vector3("initialRotation", static (c, v) => c.InitialRotation = v)
-            .Reference<Towns.EndlessDungeonCounter>("counter", static (c, v) => c.Counter = v));
-        types.Add<Towns.EndlessDungeonCounter>(nameof(Towns.EndlessDungeonCounter), static f => f
+            .Reference<EndlessDungeonHallCounter>("counter", static (c, v) => c.Counter = v));
+        types.Add<EndlessDungeonHallCounter>(nameof(EndlessDungeonHallCounter), static f => f
             .Reference<GameObject>("attentionMarker", static (c, v) => c.AttentionMarker = v)
             .Reference<Transform>("modalAnchor", static (c, v) => c.ModalAnchor = v));
     }

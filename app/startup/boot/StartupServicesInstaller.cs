@@ -94,6 +94,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(static _ => new Platform.Video.JpegImageEncoder()).As<Platform.Video.IImageEncoder>().SingleInstance();
         builder.Register(static c => new DesktopGalleryService(c.Resolve<DataPaths>(), c.Resolve<EngineConsole>().LogWarning)).As<IGalleryService>().SingleInstance();
         builder.RegisterType<Graphics.Photos.MobileSnapShotRepository>().As<Graphics.Photos.ISnapShotRepository>().SingleInstance();
+        builder.RegisterType<Towns.TownPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

@@ -31,7 +31,7 @@ public sealed class StringContentTests
         ["localization/title/TitleTexts"] = Load<LocalizeStringCollection>,
         ["localization/title/LanguageNames"] = Load<TextTable>,
         ["localization/options/SettingsModalTexts"] = Load<LocalizeStringCollection>,
-        ["localization/town/TownStandInTexts"] = Load<LocalizeStringCollection>,
+        ["localization/town/TownTexts"] = Load<LocalizeStringCollection>,
         ["localization/quests/StoryEndQuestTexts"] = Load<LocalizeStringCollection>,
         ["localization/devtools/HudCheckTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/AreaTitles"] = Load<LocalizeStringCollection>,

@@ -10,14 +10,14 @@ using Platform.Tasks;
 using Platform.UI;
 using R3;
 
-namespace App.Towns;
+namespace App.EndlessDungeon;
 
 /// <summary>
-/// The Endless Dungeon's counter in the town: its sign's button opens the lobby, and when the player chose to enter,
+/// The Endless Dungeon's counter in its lobby hall (the mode entered straight from the command line): its sign's button opens the lobby, and when the player chose to enter,
 /// the run starts from here. While the lobby is open, or the run is on its way, it takes no second request; it also
 /// waits while another window of the common layer is open. Its attention marker shows while it is free.
 /// </summary>
-public sealed class EndlessDungeonCounter : Behaviour
+public sealed class EndlessDungeonHallCounter : Behaviour
 {
     /// <summary>World units per canvas unit of the sign.</summary>
     public const float SignScale = 0.004f;

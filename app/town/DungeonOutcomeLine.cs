@@ -7,10 +7,10 @@ using Platform.UI;
 namespace App.Towns;
 
 /// <summary>
-/// The line over the district's name that says how the dungeon she just came back from ended (won or lost), until the
+/// The line above the arrival point that says how the dungeon she just came back from ended (won or lost), until the
 /// town's own result screens say it; hidden when she came from elsewhere.
 /// </summary>
-public sealed class StandInDungeonOutcome : Behaviour
+public sealed class DungeonOutcomeLine : Behaviour
 {
     private static readonly Color ClearedColor = new(1f, 0.84f, 0.4f);
     private static readonly Color DefeatedColor = new(1f, 0.45f, 0.42f);
