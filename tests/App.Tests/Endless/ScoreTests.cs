@@ -175,6 +175,7 @@ public sealed class ScoreTests : IDisposable
         var installer = new EndlessDungeonInstaller(new InjectSettings { PurchasePlatform = platform, EndlessDungeonResultScoreRepository = store })
         {
             PeriodAttentionDialog = GameObjectTemplate.FromBuilder("Dialog", static _ => { }),
+            StandbyRootView = GameObjectTemplate.FromBuilder("Standby", static _ => { }),
             LobbyScreenRoute = new SceneRoute("Lobby"),
         };
         var builder = new ContainerBuilder();
