@@ -78,12 +78,13 @@ public static class Program
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
         // With the dialog or the HUD check, the language option chooses the language its views show in.
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null;
+        var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag);
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag} or {HudCheckOption.Flag})");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag}, {HudCheckOption.Flag} or {KiruneCheck.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -105,22 +106,7 @@ public static class Program
 
         if (options.Help)
         {
-            Console.WriteLine($"{Title}{Environment.NewLine}{Environment.NewLine}{CommandLine.HelpText}");
-            foreach (var d in DeveloperScenes.All)
-            {
-                Console.WriteLine(CommandLine.HelpLine(d.Flag, d.Help));
-            }
-
-            Console.WriteLine(CommandLine.HelpLine(LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
-            Console.WriteLine(CommandLine.HelpLine(ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language"));
-            Console.WriteLine(CommandLine.HelpLine(EquipmentCheckOption.Flag + " ID", "open the equipment check: a shield raised with its display (ID optional: the shield's equipment id, standard 10)"));
-            Console.WriteLine(CommandLine.HelpLine(HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag}, in that language (else English)"));
-            Console.WriteLine(CommandLine.HelpLine(DungeonEntryOption.Flag + " ID AREA", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (optional, 0), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
-            Console.WriteLine(CommandLine.HelpLine(QuestEntryOption.Flag + " N", "order quest N (1 to 24) and start it, once a game is loaded at the title; with --debug at once"));
-            Console.WriteLine(CommandLine.HelpLine(EndlessEntryOption.Flag + " STAGE", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE (optional: {string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
-            Console.WriteLine(CommandLine.HelpLine(PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
-            Console.WriteLine(CommandLine.HelpLine(AvatarCheckOption.Flag + " VIEW", $"open the avatar check ground (VIEW optional: {string.Join(", ", AvatarCheckOption.Views.Keys)} sets itself up for a screenshot)"));
-            Console.WriteLine(CommandLine.HelpLine(PlayerCheckOption.Flag + " VIEW", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (VIEW optional: {string.Join(", ", PlayerCheckOption.Views.Keys)} sets itself up for a screenshot)"));
+            Console.Write(HelpText());
             return ExitCodes.Ok;
         }
 
@@ -136,6 +122,7 @@ public static class Program
                 scenes.Register(ModalCheckScene.Name, context => ModalCheckScene.Build(context, modalCheck ?? ModalCheckView.Confirm, language));
                 scenes.Register(EquipmentCheck.Name, context => EquipmentCheck.Build(context, checkedShieldId));
                 scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
+                scenes.Register(KiruneCheck.Name, () => KiruneCheck.Builder(language ?? LocaleType.Japanese));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
                 scenes.Register(PlayerCheckGround.Name, () => PlayerCheckGround.Builder(playerCheck ?? PlayerCheckShot.None));
             });
@@ -158,6 +145,24 @@ public static class Program
             : settings => new InputOverlayBackend(OpenWindow(settings), input => new Platform.Input.TimedPressInput(input, presses, options.FixedDelta));
         var runner = new GameRunner(setup, openWindow);
         return runner.Run(options);
+    }
+
+    /// <summary>What <c>--help</c> prints: the runner's options, the developers' scenes and the checks that take a value.</summary>
+    public static string HelpText()
+    {
+        var rows = new List<(string Option, string Meaning)>(CommandLine.HelpRows);
+        rows.AddRange(DeveloperScenes.All.Select(d => (d.Flag, d.Help)));
+        rows.Add((LanguageCheckOption.Flag + " TAG", "open the language check panel in one language (ja, en, zh-Hans, ko, fr, de, es, it)"));
+        rows.Add((ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language"));
+        rows.Add((EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
+        rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
+        rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+        rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
+        rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
+        rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
+        rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
+        rows.Add((PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
+        return $"{Title}{Environment.NewLine}{Environment.NewLine}Options:{Environment.NewLine}{HelpTable.Render(rows)}";
     }
 
     /// <summary>

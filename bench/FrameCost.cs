@@ -13,6 +13,7 @@ public static class FrameCost
     private static readonly TimeSpan Batch = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan MaxWarmup = TimeSpan.FromSeconds(60);
     private const double SteadyRatio = 1.05;
+    private const int Batches = 7;
 
     public static readonly List<(string Name, Func<IFrameScenario> Create, int Frames)> Scenarios =
     [
@@ -38,12 +39,18 @@ public static class FrameCost
         ("a 200-character coloured line revealed a character a frame on 4 windows", () => new Story.TextRevealScenario(), 2_000),
         ("300 renderers of three slots at _MasterAlpha 0.5", () => new Story.SlotRenderersScenario(threeFadedSlots: true), 2_000),
         ("300 renderers of one opaque slot", () => new Story.SlotRenderersScenario(threeFadedSlots: false), 2_000),
+        ("a Kirune sequence waiting on a line of the stand-in window", () => new Story.KiruneSequenceScenario(waitingOnLine: true), 600),
+        ("a Kirune sequence looping over 1,000 commands that never wait", () => new Story.KiruneSequenceScenario(waitingOnLine: false), 2_000),
 
         // "frames timelines" runs both: the first less the second is what the directors cost a frame.
         ("timelines: 20 directors of 8 tracks of 4 clips", () => new Timelines.DirectorsScenario(20), 3_000),
         ("timelines: the same host without directors (baseline)", () => new Timelines.DirectorsScenario(0), 3_000),
         ("the Endless Dungeon's arena, empty", () => new Endless.EndlessWaveScenario(withWave: false), 2_000),
         ("the Endless Dungeon's arena with its densest wave", () => new Endless.EndlessWaveScenario(withWave: true), 2_000),
+        (CaveBattle, () => new Battles.CaveBattleScenario(), 3_500),
+        (EnemyFightBattle, () => new Battles.EnemyFightScenario(), 3_500),
+        (DenseBattle, () => new Battles.DenseBattleScenario(30, 200), 3_500),
+        (DenserBattle, () => new Battles.DenseBattleScenario(60, 500), 3_500),
     ];
 
     /// <summary>Scenes measured in pairs in one run, each against the same scene without what it adds: the ratio is their cost.</summary>
@@ -52,13 +59,19 @@ public static class FrameCost
         ("20 item objects idle in the cave's first area, against none", () => new Items.ItemsIdleScenario(Items.ItemsIdleScenario.ItemCount), () => new Items.ItemsIdleScenario(0), 2_000),
     ];
 
+    public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";
+    public const string EnemyFightBattle = "battle: the enemy fight, 6 enemies hunting";
+    public const string DenseBattle = "battle: 30 enemies hunting, 200 fire balls in flight";
+    public const string DenserBattle = "battle: 60 enemies hunting, 500 fire balls in flight";
+
     public static void RunAll(TextWriter output, string? filter = null)
     {
         output.WriteLine($"JIT: tiered compilation {OnOff(AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out var tiered) ? tiered : true)}, "
-            + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each scene warms up until the JIT settles, then is measured.");
+            + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each scene warms up until the JIT settles, then is measured: the median of 7 batches.");
+        var perActor = new SortedDictionary<int, double>();
         foreach (var (name, create, frames) in Scenarios)
         {
-            if (filter is not null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            if (filter is not null && !filter.Split('|').Any(part => name.Contains(part, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;
             }
@@ -66,14 +79,28 @@ public static class FrameCost
             using var scenario = create();
             var warmup = WarmUp(scenario);
             var result = Measure(scenario, frames);
-            output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame over {frames} frames "
+            output.WriteLine($"{name}: {result.MillisecondsPerFrame:F4} ms/frame, {result.BytesPerFrame:F1} bytes/frame over {frames} frames in {Batches} batches "
                 + $"(warm-up {warmup.Frames} frames in {warmup.Elapsed.TotalSeconds:F1} s, {warmup.MethodsCompiled} methods compiled"
-                + (warmup.Settled ? ", settled)" : ", NOT settled: the figure may still include unoptimised code)"));
+                + (warmup.Settled ? ", settled" : ", NOT settled: the figure may still include unoptimised code")
+                + (scenario is IBattleScenario battle ? $"; {Battles.BattleCensus.Objects(battle.Host.Engine):N0} objects loaded)" : ")"));
+            if (scenario is Battles.DenseBattleScenario dense)
+            {
+                perActor[dense.Actors] = result.MillisecondsPerFrame / dense.Actors;
+            }
+        }
+
+        // Whether the cost grows with the battle in proportion: the larger dense battle's cost per enemy-plus-shot
+        // against the smaller one's.
+        if (perActor.Count == 2)
+        {
+            var (small, large) = (perActor.Values.First(), perActor.Values.Last());
+            output.WriteLine($"battle: cost per enemy or fire ball, {perActor.Keys.Last()} against {perActor.Keys.First()}: "
+                + $"{large * 1000:F3} against {small * 1000:F3} us = {large / small:F2}x");
         }
 
         foreach (var (name, with, without, frames) in Comparisons)
         {
-            if (filter is not null && !name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+            if (filter is not null && !filter.Split('|').Any(part => name.Contains(part, StringComparison.OrdinalIgnoreCase)))
             {
                 continue;
             }
@@ -136,18 +163,67 @@ public static class FrameCost
         return (Measure(scenario, frames), warmup.Settled);
     }
 
+    /// <summary>
+    /// Runs the frames in <see cref="Batches"/> batches: the time is the median batch's per frame, so that a burst of load
+    /// from the rest of the machine moves it little; the bytes are all the frames' together.
+    /// </summary>
     public static (double MillisecondsPerFrame, double BytesPerFrame) Measure(IFrameScenario scenario, int frames)
     {
+        var perBatch = Math.Max(1, frames / Batches);
+        var times = new double[Batches];
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < frames; i++)
+        for (var b = 0; b < Batches; b++)
         {
-            scenario.Frame();
+            var watch = Stopwatch.StartNew();
+            for (var i = 0; i < perBatch; i++)
+            {
+                scenario.Frame();
+            }
+
+            times[b] = watch.Elapsed.TotalMilliseconds / perBatch;
         }
 
-        watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+        Array.Sort(times);
+        return (times[Batches / 2], (double)bytes / (perBatch * Batches));
+    }
+
+    public const string ProfileCommand = "profile";
+
+    /// <summary>
+    /// Warms up the one scene whose name holds args[0], says so with the process id, then runs it for args[1] seconds, so
+    /// that a profiler attached after the line sees only settled frames.
+    /// </summary>
+    public static int Profile(string[] args, TextWriter output)
+    {
+        if (args.Length != 2 || !double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var seconds) || seconds <= 0)
+        {
+            output.WriteLine("usage: profile NAME SECONDS (NAME: part of one frames scene's name)");
+            return 2;
+        }
+
+        var found = Scenarios.Where(s => s.Name.Contains(args[0], StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (found.Length != 1)
+        {
+            output.WriteLine($"error: {found.Length} scenes are named with \"{args[0]}\"; name one");
+            return 2;
+        }
+
+        using var scenario = found[0].Create();
+        var warmup = WarmUp(scenario);
+        output.WriteLine($"ready: process {Environment.ProcessId}, {found[0].Name} warmed up over {warmup.Frames} frames; running it {seconds} s");
+        output.Flush();
+        var watch = Stopwatch.StartNew();
+        var frames = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (watch.Elapsed.TotalSeconds < seconds)
+        {
+            scenario.Frame();
+            frames++;
+        }
+
+        output.WriteLine($"done: {frames} frames, {watch.Elapsed.TotalMilliseconds / frames:F4} ms/frame, {(double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames:F1} bytes/frame");
+        return 0;
     }
 
     private static string OnOff(bool on) => on ? "on" : "off";
@@ -156,4 +232,10 @@ public static class FrameCost
 public interface IFrameScenario : IDisposable
 {
     void Frame();
+}
+
+/// <summary>A battle on the headless host, whose loaded objects the report counts.</summary>
+public interface IBattleScenario : IFrameScenario
+{
+    Platform.Hosting.GameHost Host { get; }
 }

@@ -2,17 +2,24 @@ using BenchmarkDotNet.Running;
 using Bench;
 using Bench.Boot;
 
-// "frames [part of a scene's name]" runs the frame-cost measurement, "ui-frames" the canvases', "boot [--window] [--runs N]
+// "frames [parts of scene names, split by |]" runs the frame-cost measurement, "profile NAME SECONDS" warms one of its scenes up
+// and then runs it for that long for a profiler to attach to, "soak [--frames N] [--every N]" the densest battle for
+// 200,000 frames with its loaded objects and heap after full collections, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
 // reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
-// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage; anything else goes to
+// fight with none, "endless" the Endless Dungeon's densest wave against its empty stage, "pellira" the story cast on
+// Pellira graphs against plain animators; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
     case "frames":
         FrameCost.RunAll(Console.Out, args.Length > 1 ? args[1] : null);
         return 0;
+    case Bench.Battles.BattleSoak.Command:
+        return Bench.Battles.BattleSoak.Run(args[1..], Console.Out);
+    case FrameCost.ProfileCommand:
+        return FrameCost.Profile(args[1..], Console.Out);
     case "ui-frames":
         Bench.UI.CanvasFrameCost.RunAll(Console.Out);
         return 0;
@@ -21,6 +28,9 @@ switch (args.FirstOrDefault())
         return 0;
     case Bench.Story.StoryEngineBench.Command:
         Bench.Story.StoryEngineBench.Run(Console.Out);
+        return 0;
+    case Bench.Pellira.PelliraBench.Command:
+        Bench.Pellira.PelliraBench.Run(Console.Out);
         return 0;
     case Bench.Endless.EndlessWaveBench.Command:
         return Bench.Endless.EndlessWaveBench.Run(Console.Out);

@@ -1,5 +1,3 @@
-using App.Players;
-using App.Quests;
 using App.Systems;
 using Platform.Engine;
 using Platform.Injection;
@@ -13,19 +11,16 @@ namespace App.Chapters;
 public sealed class ChapterManagerProvider : IChapterManagerProvider
 {
     private readonly ChapterDatabase _chapterDatabase;
-    private readonly QuestOrderManager _questOrderManager;
-    private readonly PlayerCore _playerCore;
+    private readonly ChapterManagerServices _services;
     private readonly IInstantiator _instantiator;
 
-    public ChapterManagerProvider(ChapterDatabase chapterDatabase, QuestOrderManager questOrderManager, PlayerCore playerCore, IInstantiator instantiator)
+    public ChapterManagerProvider(ChapterDatabase chapterDatabase, ChapterManagerServices services, IInstantiator instantiator)
     {
         ArgumentNullException.ThrowIfNull(chapterDatabase);
-        ArgumentNullException.ThrowIfNull(questOrderManager);
-        ArgumentNullException.ThrowIfNull(playerCore);
+        ArgumentNullException.ThrowIfNull(services);
         ArgumentNullException.ThrowIfNull(instantiator);
         _chapterDatabase = chapterDatabase;
-        _questOrderManager = questOrderManager;
-        _playerCore = playerCore;
+        _services = services;
         _instantiator = instantiator;
     }
 
@@ -54,7 +49,7 @@ public sealed class ChapterManagerProvider : IChapterManagerProvider
         }
 
         GameMaster.Instance.SceneRouter.MoveGameObjectToApplicationBaseScene(go);
-        manager.Initialize(_questOrderManager, _playerCore);
+        manager.Initialize(_services);
         return manager;
     }
 }

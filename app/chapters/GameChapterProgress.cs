@@ -18,6 +18,21 @@ public readonly struct GameChapterProgress
     [JsonPropertyName("chapterFlagList")]
     public bool[] ChapterFlagList { get; }
 
+    /// <summary>The number of true flags; none for a missing list.</summary>
+    public int CountTrueFlag()
+    {
+        var count = 0;
+        foreach (var flag in ChapterFlagList ?? [])
+        {
+            if (flag)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
     /// <summary>A copy with its own flag array.</summary>
     public GameChapterProgress Clone() => new(ChapterIndex, ChapterFlagList is null ? [] : (bool[])ChapterFlagList.Clone());
 }

@@ -28,6 +28,7 @@ public static class AvatarCheck
     {
         var engine = context.Engine;
         engine.Clocks.RegisterGlobalClocks();
+        CheckSceneLanguage.ApplySaved(engine);
         var settings = new InjectSettings { InputEventProvider = InputEventProviderType.OVR, MainCameraRig = MainCameraRigType.VR };
         var root = context.CreateObject("Player");
         var rig = MainCameraRigInstaller.CreateRig(settings, engine, root.Transform);

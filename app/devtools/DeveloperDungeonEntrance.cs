@@ -1,4 +1,3 @@
-using App.Chapters;
 using App.Dungeons;
 using App.Players;
 using App.Quests;
@@ -18,7 +17,7 @@ namespace App.DevTools;
 /// <summary>
 /// Enters the dungeon of "--dungeon" once a game is loaded: when the title's game reaches its chapter's scene, or when
 /// the title opens on the debug flavour's restored game. A fall asks whether to retry the area, as a quest does;
-/// clearing the boss, retiring or giving up goes back to the chapter's placeholder scene. Lives in the application base.
+/// clearing the boss, retiring or giving up goes back to the chapter's town. Lives in the application base.
 /// </summary>
 public sealed class DeveloperDungeonEntrance : Behaviour
 {
@@ -40,10 +39,11 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private IDungeonBlinder? _blinder;
     private IDungeonSceneRouter? _router;
     private RestoreGameByRepositoriesExecutor? _restoreExecutor;
-    private SceneRoute? _placeholderRoute;
+    private SceneRoute? _townRoute;
     private SceneRoute? _trainingRoute;
     private IDisposable? _subscription;
     private QuestDriverServices? _questServices;
+    private DungeonOutcomeNotice? _outcome;
 
     /// <summary>The quest the developer's dungeon counts its steps in; none before the entry.</summary>
     public DeveloperDungeonQuest? Quest { get; private set; }
@@ -51,9 +51,10 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     [Inject]
     public void Contract([InjectOptional] DeveloperDungeonRequest? request, DungeonMaster dungeonMaster, DungeonDatabase dungeons, SceneRouteLoader routes,
         IDungeonPlayer player, IDungeonBlinder blinder, IDungeonSceneRouter router, RestoreGameByRepositoriesExecutor restoreExecutor,
-        [InjectOptional] QuestDriverServices? questServices = null)
+        [InjectOptional] QuestDriverServices? questServices = null, [InjectOptional] DungeonOutcomeNotice? outcome = null)
     {
         _questServices = questServices;
+        _outcome = outcome;
         _restoreExecutor = restoreExecutor;
         _player = player;
         _blinder = blinder;
@@ -79,7 +80,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         _request = request;
         _dungeonMaster = dungeonMaster;
         _dungeons = dungeons;
-        _placeholderRoute = routes.Load(ChapterPlaceholderScene.RouteAddress);
+        _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
     }
 
     protected override void Start()
@@ -106,7 +107,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     {
         var gameMaster = GameMaster.Instance;
         var route = gameMaster.SceneRouter.CurrentSceneRoute;
-        var atChapter = ReferenceEquals(route, _placeholderRoute);
+        var atChapter = ReferenceEquals(route, _townRoute);
         var atDebugTitle = route?.Name == Scenes.Title.TitleScene.Name && gameMaster.GameEnvironment == GameEnvironment.Debug;
         if ((!atChapter && !atDebugTitle) || _request is not { } request || !request.TryTake())
         {
@@ -139,7 +140,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
 
         var data = _dungeons!.Load(request.DungeonId);
         Quest = NewQuest();
-        if (!_dungeonMaster!.EnterDungeonTo(new DungeonInfo(data, Quest), request.AreaIndex, _placeholderRoute, unOrderOnRetire: false))
+        if (!_dungeonMaster!.EnterDungeonTo(new DungeonInfo(data, Quest), request.AreaIndex, _townRoute, unOrderOnRetire: false))
         {
             Engine.Console.LogError($"[Dungeon] --dungeon {request.DungeonId} {request.AreaIndex}: it has areas 0 to {data.AreaSceneRoutes.Count - 1}.");
             return;
@@ -161,23 +162,25 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         return quest;
     }
 
-    /// <summary>A lost fight, given up at the retry question: the dungeon is left for the chapter.</summary>
+    /// <summary>A lost fight, given up at the retry question: the dungeon is left for the chapter's town.</summary>
     private async ValueTask LeaveDefeated()
     {
         _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DefeatFadeSecond, DestroyCancellationToken);
+        _outcome?.Tell(DungeonOutcome.Defeated);
         _dungeonMaster!.ExitFromEnteringDungeon(true);
         await _router!.UnloadAllSubScenes();
-        await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
+        await _router.RouteTo(_townRoute!, shouldReloadIfSameRoute: true);
     }
 
     private async ValueTask LeaveCleared()
     {
         _player!.ChangeStateTo(PlayerState.NotPlayable);
         await _blinder!.ShowBlack(DungeonManager.MoveFadeSecond, DestroyCancellationToken);
+        _outcome?.Tell(DungeonOutcome.Cleared);
         _dungeonMaster!.ExitFromEnteringDungeon(false);
         await _router!.UnloadAllSubScenes();
-        await _router.RouteTo(_placeholderRoute!, shouldReloadIfSameRoute: true);
+        await _router.RouteTo(_townRoute!, shouldReloadIfSameRoute: true);
     }
 
     /// <summary>Counts the developer's dungeon: the boss's clear step leaves it, and a fall given up leaves it lost.</summary>

@@ -1,4 +1,3 @@
-using App.Chapters;
 using App.Dungeons;
 using App.EndlessDungeon.Installers;
 using App.Players;
@@ -15,7 +14,7 @@ namespace App.DevTools;
 
 /// <summary>
 /// Takes "--endless" to the Endless Dungeon's lobby once a game is loaded: when the title's game reaches its chapter's
-/// scene, or when the title opens on the debug flavour's restored game. The lobby then starts the run; a stage asked
+/// town, or when the title opens on the debug flavour's restored game. The lobby then starts the run; a stage asked
 /// for is opened directly instead, and enters a run of its own. Lives in the application base.
 /// </summary>
 public sealed class DeveloperEndlessEntrance : Behaviour
@@ -28,7 +27,7 @@ public sealed class DeveloperEndlessEntrance : Behaviour
     private IDungeonBlinder? _blinder;
     private IDungeonSceneRouter? _router;
     private RestoreGameByRepositoriesExecutor? _restoreExecutor;
-    private SceneRoute? _placeholderRoute;
+    private SceneRoute? _townRoute;
     private SceneRoute? _targetRoute;
     private IDisposable? _subscription;
 
@@ -48,7 +47,7 @@ public sealed class DeveloperEndlessEntrance : Behaviour
         _router = router;
         _restoreExecutor = restoreExecutor;
         _targetRoute = request.Stage is { } stage ? routes.Load($"{StageRouteFolder}/{stage}") : lobbyRoute;
-        _placeholderRoute = routes.Load(ChapterPlaceholderScene.RouteAddress);
+        _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
     }
 
     protected override void Start()
@@ -71,7 +70,7 @@ public sealed class DeveloperEndlessEntrance : Behaviour
     {
         var gameMaster = GameMaster.Instance;
         var route = gameMaster.SceneRouter.CurrentSceneRoute;
-        var atChapter = ReferenceEquals(route, _placeholderRoute);
+        var atChapter = ReferenceEquals(route, _townRoute);
         var atDebugTitle = route?.Name == Scenes.Title.TitleScene.Name && gameMaster.GameEnvironment == GameEnvironment.Debug;
         if ((!atChapter && !atDebugTitle) || !_request!.TryRouteToLobby())
         {

@@ -1,4 +1,3 @@
-using App.Chapters;
 using App.Quests;
 using App.Systems;
 using App.Systems.Boot;
@@ -13,7 +12,7 @@ namespace App.DevTools;
 
 /// <summary>
 /// Orders the quest of "--quest" once a game is loaded, and starts its driver at its first step, as the town's board
-/// will: when the title's game reaches its chapter's scene, or when the title opens on the debug flavour's restored
+/// will: when the title's game reaches its chapter's town, or when the title opens on the debug flavour's restored
 /// game. A game in another chapter moves to the quest's chapter first, as a re-order does. Lives in the application base.
 /// </summary>
 public sealed class DeveloperQuestEntrance : Behaviour
@@ -22,7 +21,7 @@ public sealed class DeveloperQuestEntrance : Behaviour
     private QuestDatabase? _quests;
     private QuestOrderManager? _orders;
     private RestoreGameByRepositoriesExecutor? _restoreExecutor;
-    private SceneRoute? _placeholderRoute;
+    private SceneRoute? _townRoute;
     private IDisposable? _subscription;
 
     [Inject]
@@ -36,7 +35,7 @@ public sealed class DeveloperQuestEntrance : Behaviour
         _quests = quests;
         _orders = orders;
         _restoreExecutor = restoreExecutor;
-        _placeholderRoute = routes.Load(ChapterPlaceholderScene.RouteAddress);
+        _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
     }
 
     protected override void Start()
@@ -59,7 +58,7 @@ public sealed class DeveloperQuestEntrance : Behaviour
     {
         var gameMaster = GameMaster.Instance;
         var route = gameMaster.SceneRouter.CurrentSceneRoute;
-        var atChapter = ReferenceEquals(route, _placeholderRoute);
+        var atChapter = ReferenceEquals(route, _townRoute);
         var atDebugTitle = route?.Name == Scenes.Title.TitleScene.Name && gameMaster.GameEnvironment == GameEnvironment.Debug;
         if ((!atChapter && !atDebugTitle) || _request is not { } request || !request.TryTake())
         {
@@ -99,7 +98,14 @@ public sealed class DeveloperQuestEntrance : Behaviour
             gameMaster.CurrentChapterManager?.Enter(isResume: false);
         }
 
-        if (!_orders!.OrderQuest(quest))
+        // A chapter may start its quest itself as it is entered (chapter 1 does, once its opening is played).
+        if (ReferenceEquals(_orders!.OrderingQuestMasterData, quest))
+        {
+            Engine.Console.Log($"[Quest] --quest {request.QuestId}: {quest} was started by its chapter.");
+            return;
+        }
+
+        if (!_orders.OrderQuest(quest))
         {
             Engine.Console.LogError($"[Quest] --quest {request.QuestId}: {quest} could not be ordered.");
             return;

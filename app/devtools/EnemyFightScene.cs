@@ -7,9 +7,9 @@ using Platform.Rendering;
 namespace App.DevTools;
 
 /// <summary>
-/// A developer's fight: a few kinds of enemy round a stand-in player who strolls in a circle on a floor with blocks,
+/// A developer's fight: six kinds of enemy round a stand-in player who strolls in a circle on a floor with blocks,
 /// each hunting her with its own brain: patrolling up to her, chasing, keeping its distance, charging, casting.
-/// Opened with "--enemy-fight"; "--enemy-boss-fight" sets the bosses on her instead.
+/// Opened with "--enemy-fight"; "--enemy-boss-fight" sets six bosses on her instead.
 /// </summary>
 public static class EnemyFightScene
 {
@@ -49,15 +49,16 @@ public static class EnemyFightScene
         (new(-1.5f, 0f, -6f), new(1f, 2.6f, 1f)),
     ];
 
-    public static void Build(SceneBuildContext context) => Build(context, Cast, "every kind hunts the stand-in with its own brain");
+    public static void Build(SceneBuildContext context) => Build(context, Cast, "six kinds hunt the stand-in, each with its own brain");
 
-    public static void BuildBosses(SceneBuildContext context) => Build(context, Bosses, "the bosses cast at the stand-in");
+    public static void BuildBosses(SceneBuildContext context) => Build(context, Bosses, "six bosses cast their magic at the stand-in");
 
     private static void Build(SceneBuildContext context, (EnemiesType Kind, Vector3 Place)[] cast, string caption)
     {
         ArgumentNullException.ThrowIfNull(context);
         var engine = context.Engine;
         engine.Clocks.RegisterGlobalClocks();
+        CheckSceneLanguage.ApplySaved(engine);
         var database = EnemyDatabase.Load(engine.Assets);
 
         var rig = EnemyArena.Camera(context, Eye, 33f, new Color(0.3f, 0.38f, 0.52f), 60f);

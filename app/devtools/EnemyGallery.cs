@@ -27,7 +27,7 @@ public static class EnemyGallery
     public const string Flag = "--enemy-gallery";
 
     private const float FrontSpacing = 2.3f;
-    private const float BossRowZ = -6f;
+    private const float BossRowZ = -8f;
 
     // Where the camera's eye is: every kind is turned a little away from it, so it shows three quarters of itself.
     private static readonly Vector3 Eye = new(0f, 6.9f, 11.4f);
@@ -41,7 +41,7 @@ public static class EnemyGallery
         [EnemiesType.Angel] = new(4f, 0f, BossRowZ),
         [EnemiesType.GuildMaster] = new(8.3f, 0f, BossRowZ),
         [EnemiesType.Uketsuke] = new(12.5f, 0f, BossRowZ),
-        [EnemiesType.Dragon] = new(0f, 0f, -11f),
+        [EnemiesType.Dragon] = new(0f, 0f, -13f),
     };
 
     public static void Build(SceneBuildContext context)
@@ -50,6 +50,7 @@ public static class EnemyGallery
         var engine = context.Engine;
         var assets = engine.Assets;
         engine.Clocks.RegisterGlobalClocks();
+        CheckSceneLanguage.ApplySaved(engine);
         var database = EnemyDatabase.Load(assets);
 
         var rig = EnemyArena.Camera(context, Eye, 21f, new Color(0.36f, 0.46f, 0.62f), 55f);
@@ -105,7 +106,7 @@ public static class EnemyGallery
             : BossPlaces.ContainsKey(kind) ? new Vector3(0f, 0.28f, 0.6f) : new Vector3(0f, 0.28f, 1.3f));
         label.Transform.LocalEulerAngles = new Vector3(kind == EnemiesType.Dragon ? -8f : -21f, 0f, 0f);
         // Farther rows get larger letters, so every name reads at about the same size.
-        var size = kind == EnemiesType.Dragon ? 64f : BossPlaces.ContainsKey(kind) ? 46f : 34f;
+        var size = kind == EnemiesType.Dragon ? 64f : BossPlaces.ContainsKey(kind) ? 54f : 34f;
         Text(label, data.Name ?? kind.ToString(), size, new Color(1f, 0.97f, 0.88f));
         return enemy;
     }

@@ -23,6 +23,8 @@ using Platform.Reactive;
 using Platform.Rendering;
 using Platform.Tasks;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Languages;
+using Tolvane.Kirunes.Talkers;
 
 namespace App.DevTools;
 

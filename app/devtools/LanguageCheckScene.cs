@@ -51,7 +51,7 @@ public static class LanguageCheckScene
             $"{title.GetCurrentLocaleString("newGame")}   {title.GetCurrentLocaleString("continueGame")}   {title.GetCurrentLocaleString("options")}   {title.GetCurrentLocaleString("credits")}",
             $"{title.GetCurrentLocaleString("optionsControl")} / {title.GetCurrentLocaleString("optionsPosture")} / {title.GetCurrentLocaleString("optionsSound")} / {title.GetCurrentLocaleString("optionsLanguage")}",
             $"{options.SittingPlayModeOptionText} · {options.StandingPlayModeOptionText} · {options.QuickTurnOptionText} · {options.NoneOptionText}",
-            $"{string.Format(System.Globalization.CultureInfo.InvariantCulture, endless.GetWaveNameText() ?? string.Empty, 3)}   {endless.GetRequirePriceText(new Cost(CostType.EnemyAttackBuff, 3))}   {endless.GetScorePointText(1200)}",
+            $"{LocaleNumbers.Format(endless.GetWaveNameText() ?? string.Empty, 3)}   {endless.GetRequirePriceText(new Cost(CostType.EnemyAttackBuff, 3))}   {endless.GetScorePointText(1200)}",
             strings.GameEventMessages.GetAllSRankMessage.GetCurrentLocaleString() ?? string.Empty,
             string.Join("  ", Enum.GetValues<LocaleType>().Select(names.GetLocaleString)),
         ];

@@ -5,6 +5,7 @@ using App.Magics.Reticles;
 using App.Systems;
 using App.Systems.Audio;
 using App.Utilities.Extensions.Chronos;
+using Platform.Assets;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Physics;
@@ -25,6 +26,9 @@ public static class MagicPlacedCheckScene
     public static readonly Vector3 Feet = new(0f, 0f, 3f);
 
     public const float EyeHeight = 1.6f;
+
+    /// <summary>The area magics' ground marker, as the player's avatar places it.</summary>
+    public const string RangeReticleAddress = "prefabs/magic/reticles/RangeReticle";
 
     public static void Build(SceneBuildContext context)
     {
@@ -110,27 +114,16 @@ public static class MagicPlacedCheckScene
         manager.LockOnMagicReticle = hand.AddComponent<NPCLockOnMagicReticle>();
         manager.ChangableByMagicReticle = hand.AddComponent<NPCChangableByMagicReticle>();
 
-        // The range marker lies on the floor at the player's feet and grows with the charge.
-        var marker = context.CreateObject("RangeMarker");
-        marker.Transform.Position = Feet + new Vector3(0.28f, 0.02f, -0.35f);
-        marker.SetActive(false);
-        var ring = marker.AddComponent<LineRenderer>();
-        ring.UseWorldSpace = false;
-        ring.Width = 0.03f;
-        ring.Color = new Color(0.75f, 0.7f, 1f);
-        ring.PositionCount = 49;
-        for (var i = 0; i < ring.PositionCount; i++)
+        // The avatar's own range marker, on the floor under the hand, growing with the charge.
+        GameObject marker;
+        using (var prefab = context.Engine.Assets.Load<Prefab>(RangeReticleAddress))
         {
-            ring.SetPosition(i, new Vector3(0.5f * MathF.Cos(i * MathF.Tau / 48f), 0f, 0.5f * MathF.Sin(i * MathF.Tau / 48f)));
+            marker = EngineObject.Instantiate(prefab.Asset);
         }
-        var disc = new GameObject("Disc", marker.Transform);
-        disc.Transform.LocalScale = new Vector3(1f, 0.004f, 1f);
-        var discRenderer = disc.AddComponent<MeshRenderer>();
-        discRenderer.Mesh = Mesh.Cylinder;
-        discRenderer.SharedMaterial = new Material { Name = "RangeDisc", Color = new Color(0.55f, 0.5f, 1f, 0.22f) };
-        var range = hand.AddComponent<RangeMagicReticle>();
-        range.RangeReticle = marker;
-        manager.RangeMagicReticle = range;
+
+        marker.Transform.Position = Feet + new Vector3(0.28f, 0.02f, -0.35f);
+        manager.RangeMagicReticle = marker.GetComponent<RangeMagicReticle>()
+            ?? throw new InvalidOperationException($"The range reticle '{RangeReticleAddress}' has no RangeMagicReticle on its root.");
         return manager;
     }
 

@@ -44,11 +44,13 @@ public static class PlayerCheckGround
         new CharacterParameter(100f, 2.2f, 1.5f, 1f, 1f, 1f),
         new CharacterParameter(100f, 1.2f, 1.5f, 1f, 1f, 1f));
 
-    public static SceneBuilder Builder(PlayerCheckShot shot) => new LevelSceneBuilder(LevelAddress, (context, level, _) => Build(context, level, shot));
+    public static SceneBuilder Builder(PlayerCheckShot shot) => new LevelSceneBuilder(LevelAddress, (context, level, root) => Build(context, level, root, shot));
 
-    private static void Build(SceneBuildContext context, Level level, PlayerCheckShot shot)
+    private static void Build(SceneBuildContext context, Level level, GameObject root, PlayerCheckShot shot)
     {
         var engine = context.Engine;
+        CheckSceneLanguage.ApplySaved(engine);
+        App.Dungeons.DungeonAreaScene.ApplyLook(level.Settings, root);
         var assets = engine.Assets;
         var settings = new InjectSettings
         {

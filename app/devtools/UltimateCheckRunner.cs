@@ -4,6 +4,7 @@ using App.Players.Equipments;
 using App.Systems.Inputs.Vibrations;
 using App.UltimateAbilities;
 using App.UltimateAbilities.Anchors;
+using App.UltimateAbilities.Entities.MagicSword;
 using Platform.Engine;
 using Platform.Injection;
 using Platform.Rendering;
@@ -15,7 +16,8 @@ namespace App.DevTools;
 /// <summary>
 /// The ultimate check's player: through a scripted headset it fills the gauge, makes the two-hand pose, presses and
 /// lets go of all four triggers, and plays each ability as a player would: the beams fired at the centre dummy, the
-/// swords swung at it from up close, and one explosion at each dummy. Then the next ability, round and round.
+/// swords swung at it from up close, each swing also cutting a slash from both blades, and one explosion at each dummy.
+/// Then the next ability, round and round.
 /// </summary>
 public sealed class UltimateCheckRunner : Behaviour
 {
@@ -44,6 +46,9 @@ public sealed class UltimateCheckRunner : Behaviour
     public UltimateCheckDummy[] Dummies { get; set; } = [];
 
     public Camera? Camera { get; set; }
+
+    /// <summary>Slashes the swords have cut since the check started.</summary>
+    public int SlashCount { get; private set; }
 
     [Inject]
     public void Contract(PlayerUltimateAbilityManager manager, UltimateAbilityDatabase database, IControllerVibrator vibrator, IPlayerHandAnimatorFacade hands,
@@ -192,6 +197,21 @@ public sealed class UltimateCheckRunner : Behaviour
             }
 
             _script.Swing();
+
+            // Nothing in play cuts the swords' slashes; the check cuts one from each blade in the middle of every swing.
+            if (!await Wait(0.12, cancellationToken))
+            {
+                return false;
+            }
+
+            foreach (var sword in GameObject.Scene?.FindAll<UltimateMagicSword>() ?? [])
+            {
+                if (!sword.IsDestroyed && !sword.IsDestroyPending)
+                {
+                    sword.GenerateSlash();
+                    SlashCount++;
+                }
+            }
         }
 
         return true;

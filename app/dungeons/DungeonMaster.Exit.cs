@@ -22,6 +22,7 @@ public sealed partial class DungeonMaster
         _player.UnGrantAllEnchant();
         if (EnteringDungeonManager is { } manager)
         {
+            DungeonLog.Info($"Left {manager.MasterData} at area {manager.CurrentAreaIndex}: {(isLeaveOnTheWay ? "given up" : "finished")}.");
             if (isLeaveOnTheWay && manager.DungeonInfo.HasRelatedQuestManager)
             {
                 manager.DungeonInfo.RelatedQuestManager!.OnLeaveOnTheWayDungeon();

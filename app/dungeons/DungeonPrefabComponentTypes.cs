@@ -39,6 +39,10 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
             .Reference<DungeonAreaManager>("dungeonAreaManager", static (c, v) => c.DungeonAreaManager = v)
             .References<EnemyCore>("enemies", static (c, v) => c.Enemies = NonNull(v)));
 
+        types.Add<AreaTitleBanner>(nameof(AreaTitleBanner), static f => f
+            .Reference<BaseDungeonAreaManager>("areaManager", static (c, v) => c.AreaManager = v)
+            .String("title", static (c, v) => c.Title = v));
+
         types.Add<PlayerIsInAreaDetector>(nameof(PlayerIsInAreaDetector), static f => f
             .Bool("onInitializeStart", static (c, v) => c.OnInitializeStart = v));
         types.Add<PlayerHandIsInAreaDetector>(nameof(PlayerHandIsInAreaDetector));
@@ -165,6 +169,21 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
         types.Add<WarpArea>(nameof(WarpArea), static f => f
             .Reference<WarpArea>("gotoWarpArea", static (c, v) => c.GotoWarpArea = v)
             .Reference<PlayerIsInAreaDetector>("playerIsInAreaDetector", static (c, v) => c.PlayerIsInAreaDetector = v));
+        types.Add<Scenes.Dungeon.GameManagers.Entities.Ep26GreatEscapeDungeonAreaManager>("Ep26GreatEscapeDungeonAreaManager", static f => f
+            .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
+            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v)
+            .Float("moveSpeed", static (c, v) => c.MoveSpeed = v > 0f ? v : throw new ArgumentOutOfRangeException(nameof(v), v, "She walks at a speed above 0."))
+            .Reference<Transform>("noriva", static (c, v) => c.Noriva = v)
+            .Reference<Transform>("left", static (c, v) => c.Left = v)
+            .Reference<Transform>("right", static (c, v) => c.Right = v));
+        types.Add<Scenes.Dungeon.GameManagers.Entities.Ep26GuildMasBattleDungeonAreaManager>("Ep26GuildMasBattleDungeonAreaManager", static f => f
+            .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
+            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v)
+            .Reference<KiruneTimelineController>("timelineController", static (c, v) => c.TimelineController = v)
+            .Reference<GameObject>("guildMas", static (c, v) => c.GuildMas = v)
+            .Reference<GameObject>("timelineObject", static (c, v) => c.TimelineObject = v)
+            .Reference<BgmManagerProvider>("bgmManagerProvider", static (c, v) => c.BgmManagerProvider = v)
+            .Bool("shouldSkipSequence", static (c, v) => c.ShouldSkipSequence = v));
         types.Add<RenderBarricade>(nameof(RenderBarricade), static f => f
             .Reference<PlayerIsInAreaDetector>("areaDetector", static (c, v) => c.AreaDetector = v)
             .References<OcclusionPortal>("portals", static (c, v) => c.Portals = NonNull(v)));

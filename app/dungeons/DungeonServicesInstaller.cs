@@ -27,6 +27,7 @@ public sealed class DungeonServicesInstaller : Installer
         builder.RegisterType<GameMasterDungeonSceneRouter>().As<IDungeonSceneRouter>().SingleInstance();
         builder.RegisterType<PlayerGlobalDungeonBlinder>().As<IDungeonBlinder>().SingleInstance();
         builder.RegisterType<PlayerCoreDungeonPlayer>().AsSelf().As<IDungeonPlayer>().SingleInstance();
+        builder.RegisterType<DungeonOutcomeNotice>().AsSelf().SingleInstance();
 
         // The pause belongs to the pause menu; until the application base installs it, the dungeons bind it.
         builder.RegisterType<PauseController>().AsSelf().SingleInstance().IfNotRegistered(typeof(PauseController));

@@ -34,6 +34,7 @@ public sealed class EnemyPrefabTypes : IPrefabTypeSource
             .Add<EnemyMagicEmitter>()
             .Add<EnemyForceMagicEmitter>()
             .Add<EnemyDeActivatorOnStart>("EnemyDeActivatorOnStart")
+            .Add<EnemyHeadKeepOut>("EnemyHeadKeepOut")
             .Add<SmokeEffect>()
             .Add<SmokeEffectManager>()
             .Add<EnemyHealthBarManager>()

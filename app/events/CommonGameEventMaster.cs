@@ -32,6 +32,8 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
     private sealed class HarvonneProgressHolder : IHarvonneGameEventManager
     {
         public HarvonneEventProgress CurrentProgress { get; set; }
+
+        public void ActivateShop() => CurrentProgress = new HarvonneEventProgress(IsActiveShop: true, IsWatchedSequence: false);
     }
 
     private sealed class TailorProgressHolder : ITailorGameEventManager

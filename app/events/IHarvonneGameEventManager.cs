@@ -4,4 +4,7 @@ namespace App.CommonGameEvents;
 public interface IHarvonneGameEventManager
 {
     HarvonneEventProgress CurrentProgress { get; }
+
+    /// <summary>Opens the collaboration shop, its introduction still to be watched; chapter 8's end in the story calls it.</summary>
+    void ActivateShop();
 }

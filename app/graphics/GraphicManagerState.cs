@@ -77,7 +77,7 @@ internal sealed class GraphicManagerState
             _subscriptions.Add(broker.Subscribe<TinyUnit>(OnMainSceneChange));
         }
 
-        _engine.Console.Log($"Graphics: {CurrentTargetDeviceType}, shader detail up to {Graphics.MaximumShaderLod}, MSAA {Graphics.MsaaSamples}x, bloom {(Graphics.Bloom ? "on" : "off")}, shadows {Graphics.ShadowQuality}.");
+        _engine.Console.LogDebug($"Graphics: {CurrentTargetDeviceType}, shader detail up to {Graphics.MaximumShaderLod}, MSAA {Graphics.MsaaSamples}x, bloom {(Graphics.Bloom ? "on" : "off")}, shadows {Graphics.ShadowQuality}.");
         _isInitialized.Value = true;
     }
 

@@ -48,6 +48,7 @@ public static class GameInputRig
         var pointerObject = new GameObject(nameof(DraskelOVRPointerInput), trackingSpace);
         var pointer = pointerObject.AddComponent<DraskelOVRPointerInput>();
         pointer.KeyBindDefinition = definitions.OVR;
+        pointerObject.AddComponent<PlayCursorGate>();
         var eventCamera = camera.GameObject.AddComponent<DraskelVREventCamera>();
         eventCamera.EventCamera = camera;
         var module = Module(context);

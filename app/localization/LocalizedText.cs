@@ -20,7 +20,7 @@ internal static class LocalizedText
 
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, template, argument);
+            return string.Format(LocaleNumbers.For(language), template, argument);
         }
         catch (FormatException e)
         {

@@ -191,6 +191,7 @@ public partial class PlayerCore
         }
 
         IsDead = true;
+        Engine.Console.Log("[Player] Noriva is defeated.");
         _onDie.OnNext(TinyUnit.Default);
         _onDie.OnCompleted();
         _battleSystem?.OnDiePlayer();

@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 
 namespace App.Systems.SaveData;
 
@@ -9,9 +9,9 @@ public static class SaveDataExtensions
 
     /// <summary>"CH:12" for chapter 12.</summary>
     public static string ToChapterTextString(this SaveData saveData)
-        => string.Format(CultureInfo.InvariantCulture, "CH:{0}", saveData.GameChapterProgress.ChapterIndex);
+        => LocaleNumbers.Format("CH:{0}", saveData.GameChapterProgress.ChapterIndex);
 
-    public static string ToOdoTextString(this SaveData saveData) => saveData.OdoStoneCount.ToString(CultureInfo.InvariantCulture);
+    public static string ToOdoTextString(this SaveData saveData) => LocaleNumbers.Whole(saveData.OdoStoneCount);
 
     /// <summary>
     /// The play time as "h:mm:ss": whole days are not shown and fractions of a second are dropped. A value the game never
@@ -22,6 +22,6 @@ public static class SaveDataExtensions
         double seconds = saveData.PlayGameElapsedTimeSecond;
         var withinDay = seconds >= 0 && double.IsFinite(seconds) ? Math.Floor(seconds % SecondsPerDay) : 0;
         var total = (int)withinDay;
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}:{2:00}", total / 3600, total / 60 % 60, total % 60);
+        return LocaleNumbers.Format("{0}:{1:00}:{2:00}", total / 3600, total / 60 % 60, total % 60);
     }
 }

@@ -40,6 +40,12 @@ internal static class SaveRecordCheck
             return $"playGameElapsedTimeSecond {data.PlayGameElapsedTimeSecond} is not a play time";
         }
 
+        // A chapter the game does not have could not be restored: the slot would fail on every try.
+        if (data.GameChapterProgress.ChapterIndex is < 0 or >= SaveRankData.ChapterCount)
+        {
+            return $"gameChapterProgress.chapterIndex {data.GameChapterProgress.ChapterIndex} is not a chapter (0 to {SaveRankData.ChapterCount - 1})";
+        }
+
         var skin = data.NorivaSkinSettingInfo;
         if (!Enum.IsDefined(skin.Hair) || skin.UnlockedHair.Any(hair => !Enum.IsDefined(hair)))
         {

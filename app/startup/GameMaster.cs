@@ -131,7 +131,7 @@ public sealed class GameMaster : IGameMaster, IDisposable
     /// <summary>False until a quest order manager is given; then whether a quest is in progress.</summary>
     public bool IsInQuestProgress => _questOrderManager?.IsInQuestProgress ?? false;
 
-    /// <summary>Fills the state once at start-up, before the difficulty is set.</summary>
+    /// <summary>Fills the state once at start-up, before the difficulty is set; the town draws its time of day from <paramref name="random"/>.</summary>
     public void Initialize(
         IChapterManagerProvider chapterManagerProvider,
         SaveManager saveManager,
@@ -140,7 +140,8 @@ public sealed class GameMaster : IGameMaster, IDisposable
         GamePlayTimeTracker gamePlayTimeTracker,
         IPlayerCore playerCore,
         IQuestOrderManager questOrderManager,
-        IEndlessDungeonMaster endlessDungeonMaster)
+        IEndlessDungeonMaster endlessDungeonMaster,
+        Random? random = null)
     {
         ArgumentNullException.ThrowIfNull(chapterManagerProvider);
         ArgumentNullException.ThrowIfNull(saveManager);
@@ -159,7 +160,7 @@ public sealed class GameMaster : IGameMaster, IDisposable
         _endlessDungeonMaster = endlessDungeonMaster;
 
         _gameEndAsyncSubject = NewGameEndSignal();
-        var town = new TownSituationManager(() => CurrentChapterIndex);
+        var town = new TownSituationManager(() => CurrentChapterIndex, () => IsPurchasedDlc, IsClearGame, random ?? EngineContext.Random);
         _townSituationManager = town;
         if (gameEnvironment == GameEnvironment.Debug)
         {

@@ -50,12 +50,12 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(registry);
         foreach (var name in BuildOrder)
         {
-            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
+            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? Towns.TownStandInScene.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
         }
 
         Boot.BootScenes.RegisterBootChain(registry);
         registry.Register(Scenes.Title.TitleScene.Name, static () => new Scenes.Title.TitleScene());
-        registry.Register(Chapters.ChapterPlaceholderScene.Name, static () => new Chapters.ChapterPlaceholderScene());
+        Chapters.StoryStandInScenes.Register(registry);
         Dungeons.DungeonScenes.Register(registry);
         Sequences.SequenceScenes.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);

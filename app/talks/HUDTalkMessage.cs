@@ -3,6 +3,7 @@ using App.Systems.Audio;
 using App.Systems.TextData;
 using Platform.Rendering;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Talkers;
 
 namespace App.Talks;
 

@@ -1,3 +1,5 @@
+using R3;
+
 namespace App.Towns;
 
 /// <summary>Where the town's attention markers point the player.</summary>
@@ -9,12 +11,17 @@ public enum TownAttentionRequestType
     ToShigai = 3,
 }
 
-/// <summary>The request the town's attention displays follow; a quest's step sets it and its end clears it.</summary>
+/// <summary>The request the town's attention displays follow; a quest's step or a chapter's tutorial sets it, their end clears it.</summary>
 public sealed class TownAttentionManager
 {
-    public TownAttentionRequestType CurrentRequest { get; private set; }
+    private readonly ReactiveProperty<TownAttentionRequestType> _request = new(TownAttentionRequestType.None);
 
-    public void Request(TownAttentionRequestType type) => CurrentRequest = type;
+    public TownAttentionRequestType CurrentRequest => _request.Value;
 
-    public void Reset() => CurrentRequest = TownAttentionRequestType.None;
+    /// <summary>The request; a display gets the current one when it subscribes.</summary>
+    public ReadOnlyReactiveProperty<TownAttentionRequestType> OnRequest => _request;
+
+    public void Request(TownAttentionRequestType type) => _request.Value = type;
+
+    public void Reset() => _request.Value = TownAttentionRequestType.None;
 }

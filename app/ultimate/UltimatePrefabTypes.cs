@@ -21,6 +21,7 @@ public sealed class UltimatePrefabTypes : IPrefabTypeSource
             .Add<MergedLaserBeam>()
             .Add<MagicSwordUltimateAbilityController>()
             .Add<UltimateMagicSword>()
+            .Add<MagicSwordSlashController>()
             .Add<PointExplosionUltimateAbilityController>()
             .Add<UltimatePointExplosionSystem>()
             .Add<UltimatePointExplosionReticle>()

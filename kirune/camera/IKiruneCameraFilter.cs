@@ -31,18 +31,11 @@ public interface IKiruneCameraFilterProvider
     IKiruneCameraFilter TextureCameraFilter { get; }
 }
 
-/// <summary>Where scenario camera tracks find the filters to drive.</summary>
+/// <summary>Where scenario commands and camera tracks find the filters to drive.</summary>
 public interface IKiruneCameraFilterManager
 {
-    IKiruneCameraFilterProvider GetCameraFilterProvider();
+    /// <summary>The provider in use; none when there is none yet.</summary>
+    IKiruneCameraFilterProvider? GetCameraFilterProvider();
 
-    void SetCameraFilterProvider(IKiruneCameraFilterProvider provider);
-}
-
-/// <summary>The scene component through which scenario camera tracks find the filters.</summary>
-public abstract class BaseKiruneCameraFilterManager : Platform.Engine.Behaviour, IKiruneCameraFilterManager
-{
-    public abstract IKiruneCameraFilterProvider GetCameraFilterProvider();
-
-    public abstract void SetCameraFilterProvider(IKiruneCameraFilterProvider provider);
+    void SetCameraFilterProvider(IKiruneCameraFilterProvider? provider);
 }

@@ -1,6 +1,6 @@
-namespace Tolvane.Kirunes;
+namespace Tolvane.Kirunes.Scenarios;
 
-/// <summary>An authored scenario: its lines in order.</summary>
+/// <summary>An authored table of lines; a <c>PlayScenario</c> command names a table and an index into it.</summary>
 public sealed class KiruneScenarioTable
 {
     public KiruneScenarioTable(IReadOnlyList<KiruneScenarioData> dataList)

@@ -19,7 +19,7 @@ public readonly record struct KiruneControllableClip(int Id, double StartSecond,
 /// the director to the stretch's start and lets it play, then pauses it at the stretch's end, or keeps sending it back to
 /// the start until it is told to stop.
 /// </summary>
-public sealed class KiruneTimelineController : Behaviour, IPrefabComponent<KiruneTimelineController>
+public sealed partial class KiruneTimelineController : Behaviour, IPrefabComponent<KiruneTimelineController>
 {
     private readonly ReactiveProperty<bool> _isPlayingClip = new(false);
     private Dictionary<Guid, (double Start, double End)>? _clipsByGuid;

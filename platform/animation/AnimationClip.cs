@@ -9,11 +9,12 @@ public sealed class AnimationClip
     private readonly ClipCurve[] _curves;
     private readonly AnimationEvent[] _events;
 
-    private AnimationClip(string name, float length, bool loop, ClipCurve[] curves, AnimationEvent[] events)
+    private AnimationClip(string name, float length, bool loop, float frameRate, ClipCurve[] curves, AnimationEvent[] events)
     {
         Name = name;
         Length = length;
         Loop = loop;
+        FrameRate = frameRate;
         _curves = curves;
         _events = events;
     }
@@ -25,6 +26,9 @@ public sealed class AnimationClip
 
     /// <summary>Whether a state playing it starts over at the end, rather than holding the last pose.</summary>
     public bool Loop { get; }
+
+    /// <summary>Frames a second it was authored at; 0 when it has none.</summary>
+    public float FrameRate { get; }
 
     /// <summary>The events, by time.</summary>
     public IReadOnlyList<AnimationEvent> Events => _events;
@@ -97,8 +101,13 @@ public sealed class AnimationClip
             }
         }
 
+        if (!float.IsFinite(definition.FrameRate) || definition.FrameRate < 0f)
+        {
+            throw new AnimationDefinitionException("frameRate", $"{definition.FrameRate} is not a frame rate; give frames a second, or leave it out");
+        }
+
         Array.Sort(events, static (a, b) => a.Time.CompareTo(b.Time));
-        return new AnimationClip(name, length, definition.Loop, curves, events);
+        return new AnimationClip(name, length, definition.Loop, definition.FrameRate, curves, events);
     }
 
     public override string ToString() => $"{Name} ({Length} s{(Loop ? ", loop" : string.Empty)})";
@@ -112,6 +121,8 @@ public sealed class AnimationClip
             "smooth" => CurveInterpolation.Smooth,
             var other => throw new AnimationDefinitionException(field + ".interpolation", $"\"{other}\" is not linear, constant or smooth"),
         };
+        var preWrap = WrapOf(field + ".preWrap", authored.PreWrap);
+        var postWrap = WrapOf(field + ".postWrap", authored.PostWrap);
         if (authored.Keys.Count == 0)
         {
             throw new AnimationDefinitionException(field + ".keys", "a curve needs at least one key");
@@ -136,8 +147,16 @@ public sealed class AnimationClip
             keys[k] = new Keyframe(key.Time, key.Value, key.InTangent ?? float.NaN, key.OutTangent ?? float.NaN);
         }
 
-        return new AnimationCurve(keys, interpolation);
+        return new AnimationCurve(keys, interpolation, preWrap, postWrap);
     }
+
+    private static CurveWrapMode WrapOf(string field, string? text) => text switch
+    {
+        null or "hold" => CurveWrapMode.Hold,
+        "loop" => CurveWrapMode.Loop,
+        "pingPong" => CurveWrapMode.PingPong,
+        var other => throw new AnimationDefinitionException(field, $"\"{other}\" is not hold, loop or pingPong"),
+    };
 }
 
 /// <summary>A curve of a clip and the property it drives.</summary>

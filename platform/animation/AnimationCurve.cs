@@ -13,25 +13,46 @@ public enum CurveInterpolation
     Smooth = 2,
 }
 
+/// <summary>What a curve does before its first key or after its last.</summary>
+public enum CurveWrapMode
+{
+    /// <summary>Keeps the value of the key at that end.</summary>
+    Hold = 0,
+
+    /// <summary>Starts over: the keys repeat, end to start.</summary>
+    Loop = 1,
+
+    /// <summary>Goes back and forth: the keys repeat, forwards then backwards.</summary>
+    PingPong = 2,
+}
+
 /// <summary>
 /// One key of a curve: a value at a time. The tangents (slopes per second) shape a smooth curve; NaN lets the
 /// curve choose one from the neighbouring keys (flat at the first and last key).
 /// </summary>
 public readonly record struct Keyframe(float Time, float Value, float InTangent = float.NaN, float OutTangent = float.NaN);
 
-/// <summary>A value over time through keys; before the first key and after the last it holds their values.</summary>
+/// <summary>
+/// A value over time through keys. Before the first key and after the last it holds their values, or repeats the keys
+/// as its wrap modes say.
+/// </summary>
 public sealed class AnimationCurve
 {
     private readonly Keyframe[] _keys;
     private readonly float[] _inTangents;
     private readonly float[] _outTangents;
 
-    public AnimationCurve(IEnumerable<Keyframe> keys, CurveInterpolation interpolation = CurveInterpolation.Linear)
+    public AnimationCurve(IEnumerable<Keyframe> keys, CurveInterpolation interpolation = CurveInterpolation.Linear, CurveWrapMode preWrapMode = CurveWrapMode.Hold, CurveWrapMode postWrapMode = CurveWrapMode.Hold)
     {
         ArgumentNullException.ThrowIfNull(keys);
         if (!Enum.IsDefined(interpolation))
         {
             throw new ArgumentOutOfRangeException(nameof(interpolation), interpolation, "Not a curve interpolation.");
+        }
+
+        if (!Enum.IsDefined(preWrapMode) || !Enum.IsDefined(postWrapMode))
+        {
+            throw new ArgumentOutOfRangeException(Enum.IsDefined(preWrapMode) ? nameof(postWrapMode) : nameof(preWrapMode), "Not a curve wrap mode.");
         }
 
         _keys = [.. keys];
@@ -55,6 +76,8 @@ public sealed class AnimationCurve
         }
 
         Interpolation = interpolation;
+        PreWrapMode = preWrapMode;
+        PostWrapMode = postWrapMode;
         _inTangents = new float[_keys.Length];
         _outTangents = new float[_keys.Length];
         for (var i = 0; i < _keys.Length; i++)
@@ -66,6 +89,12 @@ public sealed class AnimationCurve
     }
 
     public CurveInterpolation Interpolation { get; }
+
+    /// <summary>What the curve does before its first key.</summary>
+    public CurveWrapMode PreWrapMode { get; }
+
+    /// <summary>What the curve does after its last key.</summary>
+    public CurveWrapMode PostWrapMode { get; }
 
     public ReadOnlySpan<Keyframe> Keys => _keys;
 
@@ -80,9 +109,26 @@ public sealed class AnimationCurve
     public static AnimationCurve Linear(float startTime, float startValue, float endTime, float endValue)
         => new([new Keyframe(startTime, startValue), new Keyframe(endTime, endValue)]);
 
+    /// <summary>The same keys with other wrap modes.</summary>
+    public AnimationCurve WithWrapModes(CurveWrapMode preWrapMode, CurveWrapMode postWrapMode)
+        => new(_keys, Interpolation, preWrapMode, postWrapMode);
+
     public float Evaluate(float time)
     {
         var keys = _keys;
+        var keySpan = keys[^1].Time - keys[0].Time;
+        if (keySpan > 0f)
+        {
+            if (time < keys[0].Time && PreWrapMode != CurveWrapMode.Hold)
+            {
+                time = Wrap(time, keys[0].Time, keySpan, PreWrapMode);
+            }
+            else if (time > keys[^1].Time && PostWrapMode != CurveWrapMode.Hold)
+            {
+                time = Wrap(time, keys[0].Time, keySpan, PostWrapMode);
+            }
+        }
+
         if (!(time > keys[0].Time))
         {
             return keys[0].Value;
@@ -127,6 +173,29 @@ public sealed class AnimationCurve
                        + (((-2f * s3) + (3f * s2)) * b.Value)
                        + ((s3 - s2) * span * _inTangents[hi]);
         }
+    }
+
+    // A time outside the keys taken back into them: a loop repeats the span, a ping-pong runs it forwards then backwards.
+    private static float Wrap(float time, float start, float span, CurveWrapMode mode)
+    {
+        if (!float.IsFinite(time))
+        {
+            return time;
+        }
+
+        var period = mode == CurveWrapMode.PingPong ? 2f * span : span;
+        var into = (time - start) % period;
+        if (into < 0f)
+        {
+            into += period;
+        }
+
+        if (mode == CurveWrapMode.PingPong && into > span)
+        {
+            into = period - into;
+        }
+
+        return start + into;
     }
 
     // The slope between the neighbours, so that a smooth curve flows through its inner keys; flat at either end.

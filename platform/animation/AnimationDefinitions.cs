@@ -136,6 +136,10 @@ public sealed class AnimationClipDefinition
     [JsonPropertyName("loop")]
     public bool Loop { get; set; }
 
+    /// <summary>Frames a second the clip was authored at; 0 (the default) for none.</summary>
+    [JsonPropertyName("frameRate")]
+    public float FrameRate { get; set; }
+
     [JsonPropertyName("curves")]
     public List<AnimationCurveDefinition> Curves { get; set; } = [];
 
@@ -161,6 +165,14 @@ public sealed class AnimationCurveDefinition
     /// <summary>"linear" (the default), "constant" or "smooth".</summary>
     [JsonPropertyName("interpolation")]
     public string? Interpolation { get; set; }
+
+    /// <summary>Before the first key: "hold" (the default), "loop" or "pingPong".</summary>
+    [JsonPropertyName("preWrap")]
+    public string? PreWrap { get; set; }
+
+    /// <summary>After the last key: "hold" (the default), "loop" or "pingPong".</summary>
+    [JsonPropertyName("postWrap")]
+    public string? PostWrap { get; set; }
 
     [JsonPropertyName("keys")]
     public List<KeyframeDefinition> Keys { get; set; } = [];

@@ -1,17 +1,19 @@
 namespace Platform.Animation;
 
 // Parameters by name or hash. With a controller only its own parameters can be set, each with its own type (a wrong
-// name or type is reported once and changes nothing); without one, any name keeps whatever was last set under it.
+// name or type is reported once and changes nothing), kept in one slot each in the controller's order; without one,
+// any name keeps whatever was last set under it.
 public sealed partial class Animator
 {
-    private Dictionary<int, ParameterSlot> _parameters = new();
+    private ParameterSlot[] _slots = [];
+    private Dictionary<int, ParameterSlot>? _loose;
 
     public void SetFloat(int id, float value) => Set(id, null, AnimatorParameterType.Float, value, 0, false);
 
     public void SetFloat(string name, float value) => Set(StringToHash(name), name, AnimatorParameterType.Float, value, 0, false);
 
     /// <summary>The parameter's value; 0 for one never set.</summary>
-    public float GetFloat(int id) => _parameters.TryGetValue(id, out var slot) ? slot.Float : 0f;
+    public float GetFloat(int id) => Slot(id).Float;
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
@@ -19,7 +21,7 @@ public sealed partial class Animator
 
     public void SetInteger(string name, int value) => Set(StringToHash(name), name, AnimatorParameterType.Int, value, value, false);
 
-    public int GetInteger(int id) => _parameters.TryGetValue(id, out var slot) ? slot.Int : 0;
+    public int GetInteger(int id) => Slot(id).Int;
 
     public int GetInteger(string name) => GetInteger(StringToHash(name));
 
@@ -28,7 +30,7 @@ public sealed partial class Animator
     public void SetBool(string name, bool value) => Set(StringToHash(name), name, AnimatorParameterType.Bool, value ? 1f : 0f, value ? 1 : 0, value);
 
     /// <summary>A bool's value, or whether a trigger is set.</summary>
-    public bool GetBool(int id) => _parameters.TryGetValue(id, out var slot) && slot.Flag;
+    public bool GetBool(int id) => Slot(id).Flag;
 
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
@@ -41,42 +43,70 @@ public sealed partial class Animator
 
     public void ResetTrigger(string name) => Set(StringToHash(name), name, AnimatorParameterType.Trigger, 0f, 0, false);
 
+    private ParameterSlot Slot(int id)
+    {
+        if (_controller is not null)
+        {
+            var index = _controller.SlotOf(id);
+            return index >= 0 ? _slots[index] : default;
+        }
+
+        return _loose is not null && _loose.TryGetValue(id, out var slot) ? slot : default;
+    }
+
     private void Set(int id, string? name, AnimatorParameterType type, float number, int integer, bool flag)
     {
         if (_controller is null)
         {
-            _parameters[id] = new ParameterSlot(type, number, integer, flag);
+            (_loose ??= new Dictionary<int, ParameterSlot>())[id] = new ParameterSlot(type, number, integer, flag);
             return;
         }
 
-        if (!_parameters.TryGetValue(id, out var slot))
+        var index = _controller.SlotOf(id);
+        if (index < 0)
         {
             Warn($"it has no parameter {(name is null ? "with hash " + id.ToString(System.Globalization.CultureInfo.InvariantCulture) : $"\"{name}\"")}; setting it does nothing.");
             return;
         }
 
-        if (slot.Type != type)
+        if (_slots[index].Type != type)
         {
-            Warn($"parameter {ParameterName(id)} is a {slot.Type.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}; setting it so does nothing.");
+            Warn($"parameter {ParameterName(id)} is a {_slots[index].Type.ToString().ToLowerInvariant()}, not a {type.ToString().ToLowerInvariant()}; setting it so does nothing.");
             return;
         }
 
-        _parameters[id] = new ParameterSlot(type, number, integer, flag);
+        _slots[index] = new ParameterSlot(type, number, integer, flag);
     }
 
     private string ParameterName(int id) => _controller?.FindParameter(id) is { } p ? $"\"{p.Name}\"" : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    private void ResetParameters()
+    // A controller's defaults in its slots. Without a controller the values stay as they were, now kept by name.
+    private void ResetParameters(AnimatorController? previous)
     {
         if (_controller is null)
         {
+            if (previous is not null)
+            {
+                _loose ??= new Dictionary<int, ParameterSlot>();
+                foreach (var p in previous.ParameterArray)
+                {
+                    _loose[p.NameHash] = _slots[p.Slot];
+                }
+            }
+
             return;
         }
 
-        _parameters.Clear();
-        foreach (var p in _controller.ParameterArray)
+        var parameters = _controller.ParameterArray;
+        if (_slots.Length != parameters.Length)
         {
-            _parameters[p.NameHash] = p.Type switch
+            _slots = new ParameterSlot[parameters.Length];
+        }
+
+        _loose = null;
+        foreach (var p in parameters)
+        {
+            _slots[p.Slot] = p.Type switch
             {
                 AnimatorParameterType.Float => new ParameterSlot(p.Type, p.DefaultFloat, 0, false),
                 AnimatorParameterType.Int => new ParameterSlot(p.Type, p.DefaultInt, p.DefaultInt, false),
@@ -85,9 +115,15 @@ public sealed partial class Animator
         }
     }
 
+    private void CopyParametersFrom(Animator original)
+    {
+        _slots = (ParameterSlot[])original._slots.Clone();
+        _loose = original._loose is null ? null : new Dictionary<int, ParameterSlot>(original._loose);
+    }
+
     private bool Holds(AnimatorCondition condition)
     {
-        _parameters.TryGetValue(condition.Parameter.NameHash, out var slot);
+        var slot = _slots[condition.Parameter.Slot];
         return condition.Mode switch
         {
             AnimatorConditionMode.If => slot.Flag,
@@ -98,6 +134,9 @@ public sealed partial class Animator
             _ => slot.Int != condition.Threshold,
         };
     }
+
+    // A parameter of the controller that plays, read by its slot.
+    private float FloatOf(AnimatorParameter parameter) => _slots[parameter.Slot].Float;
 
     private void ConsumeTriggers(AnimatorTransition transition)
     {

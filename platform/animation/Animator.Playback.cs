@@ -9,6 +9,7 @@ public sealed partial class Animator
 
     private LayerPlayback[] _layers = [];
     private AnimatorPose? _pose;
+    private bool _rebindPose;
     private List<IAnimationEventReceiver> _receivers = new();
     private List<PendingEvent> _pendingEvents = new();
 
@@ -175,24 +176,61 @@ public sealed partial class Animator
     private AnimatorStateInfo InfoOf(in StateClock clock)
         => clock.State is null ? default : new AnimatorStateInfo(clock.State, clock.Time, SpeedMultiplier(clock.State));
 
-    private float SpeedMultiplier(AnimatorState state) => state.SpeedParameter is { } p ? GetFloat(p.NameHash) : 1f;
+    private float SpeedMultiplier(AnimatorState state) => state.SpeedParameter is { } p ? FloatOf(p) : 1f;
 
+    // Every layer in its default state. An animator started over on the same controller keeps its layers and its pose,
+    // which binds again before it next plays.
     private void ResetPlayback()
     {
-        _pose = null;
         _pendingEvents.Clear();
         if (_controller is null)
         {
+            _pose = null;
             _layers = [];
             return;
         }
 
         var layers = _controller.LayerArray;
-        _layers = new LayerPlayback[layers.Length];
+        if (!SameLayers(layers))
+        {
+            _layers = new LayerPlayback[layers.Length];
+            for (var i = 0; i < layers.Length; i++)
+            {
+                _layers[i] = new LayerPlayback(layers[i]);
+            }
+        }
+
+        foreach (var layer in _layers)
+        {
+            layer.Restart();
+        }
+
+        if (_pose is not null)
+        {
+            _rebindPose = ReferenceEquals(_pose.Controller, _controller);
+            if (!_rebindPose)
+            {
+                _pose = null;
+            }
+        }
+    }
+
+    private bool SameLayers(AnimatorLayer[] layers)
+    {
+        if (_layers.Length != layers.Length)
+        {
+            return false;
+        }
+
         for (var i = 0; i < layers.Length; i++)
         {
-            _layers[i] = new LayerPlayback(layers[i]) { Current = StateClock.Enter(layers[i].DefaultState, 0f) };
+            if (!ReferenceEquals(_layers[i].Layer, layers[i]))
+            {
+                return false;
+            }
         }
+
+        return true;
     }
 
     private void CopyPlaybackFrom(Animator original)
@@ -205,11 +243,21 @@ public sealed partial class Animator
 
         // The copy binds to its own objects when it first plays.
         _pose = null;
+        _rebindPose = false;
     }
 
     /// <summary>One frame of the controller: advance, blend and write the pose, then send the events.</summary>
     private void PlayFrame(AnimatorController controller, float delta)
     {
+        if (_rebindPose)
+        {
+            _rebindPose = false;
+            if (_pose is not null && !_pose.TryRebind())
+            {
+                _pose = null;
+            }
+        }
+
         _pose ??= new AnimatorPose(this, controller);
         _pendingEvents.Clear();
         foreach (var layer in _layers)
@@ -330,7 +378,7 @@ public sealed partial class Animator
         clock.PreviousTime = clock.Time;
         if (state.TimeParameter is { } timeParameter)
         {
-            clock.Time = GetFloat(timeParameter.NameHash) * length;
+            clock.Time = FloatOf(timeParameter) * length;
         }
         else
         {
@@ -426,6 +474,17 @@ public sealed partial class Animator
         {
             Layer = layer;
             Weight = layer.DefaultWeight;
+        }
+
+        /// <summary>In the layer's default state from its start, at its default weight, with no transition.</summary>
+        public void Restart()
+        {
+            Current = StateClock.Enter(Layer.DefaultState, 0f);
+            Next = default;
+            InTransition = false;
+            Duration = 0f;
+            Elapsed = 0f;
+            Weight = Layer.DefaultWeight;
         }
 
         public AnimatorLayer Layer { get; }

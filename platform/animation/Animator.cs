@@ -1,5 +1,4 @@
 using Platform.Engine;
-using Platform.Tasks;
 
 namespace Platform.Animation;
 
@@ -37,7 +36,6 @@ public sealed partial class Animator : Behaviour
 {
     private List<IAnimatorMoveHandler> _handlers = new();
     private List<IAnimatorIKHandler> _ikHandlers = new();
-    private CancellationTokenSource? _evaluation;
     private float _speed = 1f;
     private AnimatorController? _controller;
     private HashSet<string>? _warned;
@@ -79,8 +77,9 @@ public sealed partial class Animator : Behaviour
                 return;
             }
 
+            var previous = _controller;
             _controller = value;
-            ResetParameters();
+            ResetParameters(previous);
             ResetPlayback();
         }
     }
@@ -88,11 +87,11 @@ public sealed partial class Animator : Behaviour
     /// <summary>Back to the controller's defaults, parameters and every layer in its default state, for an object used again.</summary>
     public void Rebind()
     {
-        ResetParameters();
+        ResetParameters(null);
         ResetPlayback();
     }
 
-    /// <summary>Whether a graph's animation output poses it (a timeline's animation track, say); its controller rests meanwhile.</summary>
+    /// <summary>Whether a graph's animation output poses it (a timeline's animation track, say); its controller rests while one has full weight.</summary>
     public bool IsDrivenByGraph => _playableOutputs > 0;
 
     /// <summary>Seconds of animation played, at <see cref="Speed"/>.</summary>
@@ -103,6 +102,9 @@ public sealed partial class Animator : Behaviour
 
     /// <summary>Whether the last evaluation was skipped because nothing of the object was seen (<see cref="AnimatorCullingMode.CullCompletely"/>).</summary>
     public bool IsCulled { get; private set; }
+
+    /// <summary>Where the engine's animator loop holds it while it is enabled; -1 otherwise.</summary>
+    internal int SystemSlot { get; set; } = -1;
 
     /// <summary>A stable id for a parameter or state name (FNV-1a over its UTF-16 code units), the same in every run.</summary>
     public static int StringToHash(string name)
@@ -120,23 +122,20 @@ public sealed partial class Animator : Behaviour
     // A copy starts from the original's values but keeps its own tables, binds to its own objects, and never stops the original's loop.
     protected internal override void OnCloned(Component original)
     {
-        _parameters = new Dictionary<int, ParameterSlot>(_parameters);
+        CopyParametersFrom((Animator)original);
         _handlers = new List<IAnimatorMoveHandler>();
         _ikHandlers = new List<IAnimatorIKHandler>();
         _receivers = new List<IAnimationEventReceiver>();
         _pendingEvents = new List<PendingEvent>();
         _visibleRenderers = new List<Rendering.MeshRenderer>();
         _warned = null;
-        _evaluation = null;
+        SystemSlot = -1;
         _playableOutputs = 0;
+        _graphWriters = null;
         CopyPlaybackFrom((Animator)original);
     }
 
-    protected internal override void OnEnable()
-    {
-        _evaluation = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
-        EvaluateLoop(_evaluation.Token).Forget();
-    }
+    protected internal override void OnEnable() => AnimatorSystem.Of(Engine).Add(this);
 
     protected internal override void OnDisable() => StopEvaluation();
 
@@ -158,40 +157,26 @@ public sealed partial class Animator : Behaviour
 
     private void StopEvaluation()
     {
-        var evaluation = _evaluation;
-        _evaluation = null;
-        if (evaluation is null)
+        if (SystemSlot >= 0)
         {
-            return;
-        }
-
-        evaluation.Cancel();
-        evaluation.Dispose();
-    }
-
-    private async ValueTask EvaluateLoop(CancellationToken cancellationToken)
-    {
-        while (true)
-        {
-            // Waits of the pre-late-update phase run after every update and before any late update.
-            if (await Frame.Yield(FramePhase.PreLateUpdate, cancellationToken).SuppressCancellationThrow())
-            {
-                return;
-            }
-
-            Evaluate();
+            AnimatorSystem.Of(Engine).Remove(this);
         }
     }
 
-    private void Evaluate()
+    /// <summary>
+    /// One frame of the animator, called by the engine's animator loop after every update and before any late update:
+    /// the controller's pose unless culled, then the root-motion and inverse-kinematics handlers.
+    /// </summary>
+    internal void Evaluate()
     {
         var delta = (UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * _speed;
         PlaybackTime += delta;
         EvaluationCount++;
         IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
-        if (_controller is not null && !IsCulled && _playableOutputs == 0)
+        if (_controller is not null && !IsCulled && !IsFullyDrivenByGraph)
         {
             PlayFrame(_controller, delta);
+            LayGraphPoses();
         }
 
         _handlers.Clear();

@@ -14,6 +14,7 @@ public sealed partial class AnimatorController
         ArgumentNullException.ThrowIfNull(clips);
         var controller = new AnimatorController(name);
         controller.ParameterArray = BuildParameters(definition.Parameters);
+        controller.AssignSlots();
         if (definition.Layers.Count == 0)
         {
             throw new AnimationDefinitionException("layers", "a controller needs at least one layer");
@@ -30,6 +31,21 @@ public sealed partial class AnimatorController
         controller.Clips = [.. clipList];
         controller.BindCurves();
         return controller;
+    }
+
+    private void AssignSlots()
+    {
+        _slots = new Dictionary<int, int>(ParameterArray.Length);
+        foreach (var p in ParameterArray)
+        {
+            if (!_slots.TryGetValue(p.NameHash, out var slot))
+            {
+                slot = _slots.Count;
+                _slots.Add(p.NameHash, slot);
+            }
+
+            p.Slot = slot;
+        }
     }
 
     private static AnimatorParameter[] BuildParameters(List<AnimatorParameterDefinition> authored)

@@ -48,6 +48,9 @@ public sealed class AnimatorParameter
     public int DefaultInt { get; }
 
     public bool DefaultBool { get; }
+
+    /// <summary>Where an animator playing the controller keeps this parameter's value: one slot for each name hash.</summary>
+    internal int Slot { get; set; }
 }
 
 public sealed class AnimatorCondition
@@ -208,6 +211,9 @@ public sealed partial class AnimatorController
 
     internal AnimatorParameter[] ParameterArray { get; private set; } = [];
 
+    // Each name hash's slot; a later parameter of the same hash takes the earlier one's slot.
+    private Dictionary<int, int> _slots = new();
+
     internal AnimatorLayer[] LayerArray { get; private set; } = [];
 
     /// <summary>Every clip of every state, once each.</summary>
@@ -218,6 +224,9 @@ public sealed partial class AnimatorController
 
     /// <summary>For each clip, for each of its curves, the binding it drives.</summary>
     internal int[][] CurveBindings { get; private set; } = [];
+
+    /// <summary>The slot of the parameter with this name hash; -1 for none.</summary>
+    internal int SlotOf(int nameHash) => _slots.TryGetValue(nameHash, out var slot) ? slot : -1;
 
     public AnimatorParameter? FindParameter(int nameHash)
     {

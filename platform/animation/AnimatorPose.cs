@@ -10,7 +10,7 @@ namespace Platform.Animation;
 /// of the clips that play. A property that no playing clip drives keeps whatever the game gives it; one that a fade
 /// leaves goes back to its starting value once.
 /// </summary>
-internal sealed class AnimatorPose
+internal sealed partial class AnimatorPose
 {
     private readonly Animator _owner;
     private readonly AnimatorController? _controller;
@@ -25,6 +25,10 @@ internal sealed class AnimatorPose
     private float[] _weight = [];
     private bool[] _animated = [];
     private bool[] _wasAnimated = [];
+
+    // What each slot was bound to, so that an animator reset for reuse can tell whether its objects are the same.
+    private Transform?[] _targets = [];
+    private MeshRenderer?[] _renderersOf = [];
     private readonly List<TransformTrack> _transforms = new();
     private readonly List<ActiveTrack> _actives = new();
     private readonly List<RendererTrack> _renderers = new();
@@ -40,6 +44,64 @@ internal sealed class AnimatorPose
 
     /// <summary>An empty pose that takes in each clip it is first asked to sample (a graph's output).</summary>
     public AnimatorPose(Animator owner) => _owner = owner;
+
+    /// <summary>The controller whose clips it was made for; none for a graph's output.</summary>
+    public AnimatorController? Controller => _controller;
+
+    /// <summary>
+    /// Binds again for an animator that starts over (<see cref="Animator.Rebind"/>): when every slot still finds the
+    /// object it found before, the starting values are read afresh from them as a new pose would, and nothing is made;
+    /// false when some object has changed, and a new pose must be made.
+    /// </summary>
+    public bool TryRebind()
+    {
+        var root = _owner.Transform;
+        foreach (var ((path, property), k) in _index)
+        {
+            var target = path.Length == 0 ? root : root.Find(path);
+            if (target is null || !ReferenceEquals(target, _targets[k]))
+            {
+                return false;
+            }
+
+            if (!property.IsTransform && property.Kind != AnimatedPropertyKind.Active
+                && !ReferenceEquals(target.GameObject.GetComponent<MeshRenderer>(), _renderersOf[k]))
+            {
+                return false;
+            }
+        }
+
+        foreach (var track in _transforms)
+        {
+            track.ReadRest();
+            SetRest(_rest, track.X, track.Rest.X);
+            SetRest(_rest, track.Y, track.Rest.Y);
+            SetRest(_rest, track.Z, track.Rest.Z);
+        }
+
+        foreach (var track in _actives)
+        {
+            _rest[track.Binding] = track.Target.ActiveSelf ? 1f : 0f;
+        }
+
+        foreach (var track in _renderers)
+        {
+            track.ReadRest(_rest);
+        }
+
+        Array.Copy(_rest, _value, _rest.Length);
+        Array.Clear(_animated);
+        Array.Clear(_wasAnimated);
+        return true;
+    }
+
+    private static void SetRest(float[] rest, int binding, float value)
+    {
+        if (binding >= 0)
+        {
+            rest[binding] = value;
+        }
+    }
 
     /// <summary>Starts a frame: every value at its starting point, nothing driven yet.</summary>
     public void Begin()
@@ -157,6 +219,8 @@ internal sealed class AnimatorPose
         Array.Resize(ref _weight, count);
         Array.Resize(ref _animated, count);
         Array.Resize(ref _wasAnimated, count);
+        Array.Resize(ref _targets, count);
+        Array.Resize(ref _renderersOf, count);
         for (var i = 0; i < added.Count; i++)
         {
             Bind(first + i, added[i].Path, added[i].Property);
@@ -256,6 +320,7 @@ internal sealed class AnimatorPose
         var owner = _owner;
         var root = owner.Transform;
         var target = path.Length == 0 ? root : root.Find(path);
+        _targets[k] = target;
         if (target is null)
         {
             if (_missing.Add(path))
@@ -293,6 +358,7 @@ internal sealed class AnimatorPose
         }
 
         var renderer = target.GameObject.GetComponent<MeshRenderer>();
+        _renderersOf[k] = renderer;
         if (renderer is null)
         {
             owner.Warn($"\"{(path.Length == 0 ? owner.Name : path)}\" has no mesh renderer for its material and blend-shape curves; they do nothing.");
@@ -318,12 +384,7 @@ internal sealed class AnimatorPose
         {
             _target = target;
             _kind = kind;
-            Rest = kind switch
-            {
-                AnimatedPropertyKind.Position => target.LocalPosition,
-                AnimatedPropertyKind.Scale => target.LocalScale,
-                _ => SignedAngles(target.LocalEulerAngles),
-            };
+            ReadRest();
         }
 
         public int X { get; private set; } = -1;
@@ -332,7 +393,14 @@ internal sealed class AnimatorPose
 
         public int Z { get; private set; } = -1;
 
-        public Vector3 Rest { get; }
+        public Vector3 Rest { get; private set; }
+
+        public void ReadRest() => Rest = _kind switch
+        {
+            AnimatedPropertyKind.Position => _target.LocalPosition,
+            AnimatedPropertyKind.Scale => _target.LocalScale,
+            _ => SignedAngles(_target.LocalEulerAngles),
+        };
 
         public void SetChannel(int channel, int binding)
         {
@@ -391,6 +459,36 @@ internal sealed class AnimatorPose
 
         public List<(int Shape, int Binding)> BlendShapes { get; } = new();
 
+        private MaterialPropertyBlock? _restBlock;
+
+        /// <summary>Reads every binding's starting value again, as <see cref="Add"/> first did.</summary>
+        public void ReadRest(float[] rest)
+        {
+            var material = Renderer.SharedMaterial;
+            var block = _restBlock ??= new MaterialPropertyBlock();
+            block.Clear();
+            Renderer.GetPropertyBlock(block);
+            foreach (var (name, binding) in Floats)
+            {
+                rest[binding] = block.HasProperty(name) ? block.GetFloat(name) : material?.GetFloat(name) ?? 0f;
+            }
+
+            foreach (var colour in Colours)
+            {
+                colour.Rest = block.TryGetColor(colour.Name, out var own) ? own : material?.GetColor(colour.Name) ?? Color.Clear;
+                var c = colour.Channels;
+                SetRest(rest, c[0], colour.Rest.R);
+                SetRest(rest, c[1], colour.Rest.G);
+                SetRest(rest, c[2], colour.Rest.B);
+                SetRest(rest, c[3], colour.Rest.A);
+            }
+
+            foreach (var (shape, binding) in BlendShapes)
+            {
+                rest[binding] = Renderer.GetBlendShapeWeight(shape);
+            }
+        }
+
         /// <summary>Takes a binding and returns its starting value.</summary>
         public float Add(AnimatedProperty property, int binding, Animator owner)
         {
@@ -443,7 +541,7 @@ internal sealed class AnimatorPose
 
         public string Name { get; }
 
-        public Color Rest { get; }
+        public Color Rest { get; set; }
 
         public int[] Channels { get; } = [-1, -1, -1, -1];
     }

@@ -12,7 +12,7 @@ namespace Platform.Assets;
 /// any other type from .json through source-generated type info registered with <see cref="AddJsonTypeInfoResolver"/>.
 /// Loaded assets are shared per address and type until every handle to them is released.
 /// </summary>
-public sealed class AssetDatabase
+public sealed partial class AssetDatabase
 {
     private static readonly string[] TextExtensions = [".txt", ".csv", ".json"];
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -221,6 +221,10 @@ public sealed class AssetDatabase
         if (last && entry.Asset is IAssetDependencies dependencies)
         {
             dependencies.ReleaseDependencies();
+        }
+        else if (last)
+        {
+            ReleaseReadDependencies(entry.Asset);
         }
     }
 
@@ -512,6 +516,10 @@ public sealed class AssetDatabase
         if (!ReferenceEquals(handle.Asset, asset) && asset is IAssetDependencies unused)
         {
             unused.ReleaseDependencies();
+        }
+        else if (!ReferenceEquals(handle.Asset, asset))
+        {
+            ReleaseReadDependencies(asset);
         }
 
         return handle;

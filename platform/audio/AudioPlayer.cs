@@ -168,6 +168,22 @@ public sealed class AudioPlayer : IDisposable
         return playback;
     }
 
+    /// <summary>
+    /// Plays a clip once on this player's voices and position, at its volume times <paramref name="volumeScale"/>, without
+    /// touching what the player is set to play, its loop flag or its volume; what it plays goes on.
+    /// </summary>
+    public AudioPlayback PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        FloatArgument.NotNegative(volumeScale, nameof(volumeScale));
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var playback = _system.Start(this, null, clip, 0d, loop: false);
+        _system.SetOwnVolume(playback.Id, _volume * volumeScale);
+        _latest = playback.Id;
+        _latestEnded = false;
+        return playback;
+    }
+
     /// <summary>Stops every playback this player started.</summary>
     public void Stop(bool ignoresReleaseTime = false) => _system.StopPlayer(this, ignoresReleaseTime);
 

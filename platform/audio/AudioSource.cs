@@ -58,6 +58,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays a cue once from this source, leaving what its player is set to play, its loop and its running sounds alone.</summary>
     public AudioPlayback PlayOneShot(AudioBank bank, int cueId) => Player.PlayOneShot(bank, cueId);
 
+    /// <summary>Plays a clip once from this source at its volume times <paramref name="volumeScale"/>, leaving its clip, loop, volume and running sounds alone.</summary>
+    public AudioPlayback PlayOneShot(AudioClip clip, float volumeScale = 1f) => Player.PlayOneShot(clip, volumeScale);
+
     public void Pause(bool paused) => Player.Pause(paused);
 
     // The copy keeps the template's settings, which live on its player, but never shares the player or its playbacks.

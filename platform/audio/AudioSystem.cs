@@ -192,6 +192,18 @@ public sealed partial class AudioSystem : IDisposable
 
     internal float? ControlOf(uint id, string name) => _entries.TryGetValue(id, out var e) && e.Controls?.TryGetValue(name, out var v) == true ? v : null;
 
+    /// <summary>Gives one playback a volume of its own; later changes of its player's volume leave it alone.</summary>
+    internal void SetOwnVolume(uint id, float volume)
+    {
+        if (!_entries.TryGetValue(id, out var e) || e.Releasing)
+        {
+            return;
+        }
+
+        e.OwnVolume = volume;
+        e.Voice.Apply(SettingsOf(e));
+    }
+
     /// <summary>Gives one playback the player's volume, pitch and control values as they stand; later changes of the player leave it alone.</summary>
     internal void ApplyParameters(uint id, AudioPlayer player)
     {

@@ -16,6 +16,10 @@ public sealed class Transform : Component, ISiblingSlot
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // The world rotation, kept like the matrix: a node is only ever clean below clean ancestors.
+    private Quaternion _rotation = Quaternion.Identity;
+    private bool _rotationDirty = true;
+
     internal Transform(GameObject owner) => SetOwner(owner);
 
     public Transform? Parent { get; private set; }
@@ -116,9 +120,7 @@ public sealed class Transform : Component, ISiblingSlot
         {
             if (_dirty)
             {
-                var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
+                var local = LocalMatrix();
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _dirty = false;
             }
@@ -137,7 +139,17 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            if (_rotationDirty)
+            {
+                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+                _rotationDirty = false;
+            }
+
+            return _rotation;
+        }
+
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -246,13 +258,25 @@ public sealed class Transform : Component, ISiblingSlot
     /// <summary>Finds a descendant by a slash-separated path of names ("Arm/Hand").</summary>
     public Transform? Find(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (!rest.IsEmpty)
         {
-            Transform? next = null;
-            foreach (var child in current.ChildList)
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.IsEmpty)
             {
-                if (child.GameObject.Name == part)
+                continue;
+            }
+
+            Transform? next = null;
+            var children = current.ChildList;
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i];
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;
@@ -371,13 +395,43 @@ public sealed class Transform : Component, ISiblingSlot
         MarkDirty();
     }
 
+    // A node is only ever clean below clean ancestors (working out a matrix or a rotation works out its parents' first),
+    // so one whose matrix and rotation are both dirty already has a dirty subtree, and the walk stops there.
     private void MarkDirty()
     {
-        _dirty = true;
-        foreach (var child in ChildList)
+        if (_dirty && _rotationDirty)
         {
-            child.MarkDirty();
+            return;
         }
+
+        _dirty = true;
+        _rotationDirty = true;
+        var children = ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].MarkDirty();
+        }
+    }
+
+    // Scale, then rotation, then translation, laid out directly: the same numbers as multiplying the three matrices,
+    // whose other terms are all zeros and ones.
+    private Matrix4x4 LocalMatrix()
+    {
+        var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        m.M11 *= s.X;
+        m.M12 *= s.X;
+        m.M13 *= s.X;
+        m.M21 *= s.Y;
+        m.M22 *= s.Y;
+        m.M23 *= s.Y;
+        m.M31 *= s.Z;
+        m.M32 *= s.Z;
+        m.M33 *= s.Z;
+        m.M41 = _localPosition.X;
+        m.M42 = _localPosition.Y;
+        m.M43 = _localPosition.Z;
+        return m;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

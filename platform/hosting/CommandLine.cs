@@ -41,19 +41,22 @@ public sealed record CommandLineResult(CommandLineOptions? Options, string? Erro
 /// <summary>Reads the game's options: <c>--name value</c> or <c>--name=value</c>, each at most once.</summary>
 public static class CommandLine
 {
-    public const string HelpText =
-        """
-        Options:
-          --headless           run without a window
-          --frames N           quit after N frames
-          --screenshot PATH    save the last frame as PNG (PATH ends in .png)
-          --fixed-delta S      step time by S seconds per frame (deterministic runs)
-          --data-dir DIR       keep saves, preferences and logs in DIR instead of the user data folder
-          --debug              the debug build flavour
-          --uncapped           no vsync and no 60 fps cap: frames as fast as they come (benches, screenshots)
-          --seed N             seed the game's random draws with the whole number N, so a run repeats
-          --help               list the options
-        """;
+    /// <summary>The runner's own options, for <see cref="HelpTable"/>.</summary>
+    public static IReadOnlyList<(string Option, string Meaning)> HelpRows { get; } =
+    [
+        ("--headless", "run without a window"),
+        ("--frames N", "quit after N frames"),
+        ("--screenshot PATH", "save the last frame as PNG (PATH ends in .png)"),
+        ("--fixed-delta S", "step time by S seconds per frame (deterministic runs)"),
+        ("--data-dir DIR", "keep saves, preferences and logs in DIR instead of the user data folder"),
+        ("--debug", "the debug build flavour"),
+        ("--uncapped", "no vsync and no 60 fps cap: frames as fast as they come (benches, screenshots)"),
+        ("--seed N", "seed the game's random draws with the whole number N, so a run repeats"),
+        ("--help", "list the options"),
+    ];
+
+    /// <summary>The runner's own options as <c>--help</c> shows them.</summary>
+    public static string HelpText => "Options:" + Environment.NewLine + HelpTable.Render(HelpRows);
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -199,11 +202,6 @@ public static class CommandLine
                 return null;
         }
     }
-
-    /// <summary>One line of the option list, in the columns of <see cref="HelpText"/>.</summary>
-    public static string HelpLine(string option, string meaning) => $"  {option,-HelpColumn}{meaning}";
-
-    private const int HelpColumn = 21;
 
     // The next argument is the option's value unless it is another option; "-5" is a value (a wrong one, said so).
     private static bool IsValue(string? next) => next is not null && !next.StartsWith("--", StringComparison.Ordinal);

@@ -13,8 +13,8 @@ public sealed record GameSetup(string Title, SceneRegistry Scenes, string StartS
 {
     public IReadOnlyList<Installer> Installers { get; init; } = [];
 
-    /// <summary>Opens the sound device of a windowed run (given a way to report trouble); none keeps the silent backend.</summary>
-    public Func<Action<string>, IAudioBackend>? OpenAudio { get; init; }
+    /// <summary>Opens the sound device of a windowed run (given the console to report to); none keeps the silent backend.</summary>
+    public Func<EngineConsole, IAudioBackend>? OpenAudio { get; init; }
 }
 
 /// <summary>What the desktop backend is asked to open.</summary>
@@ -139,7 +139,7 @@ public sealed class GameRunner
             engine.Console.LogDebug($"{_setup.Title}: a {(options.Headless ? "headless" : "windowed")} run from the scene {_setup.StartScene}; content {contentRoot}; data folder {paths.UserData}; {Describe(options)}.");
             if (!options.Headless && _setup.OpenAudio is { } openAudio)
             {
-                engine.Audio.SetBackend(openAudio(engine.Console.LogWarning));
+                engine.Audio.SetBackend(openAudio(engine.Console));
             }
             else if (options.Headless)
             {

@@ -17,20 +17,22 @@ public interface IGamepadRumbleBackend
 
 /// <summary>
 /// The window's cursor: captured (hidden and locked; the mouse's motion turns the view) or free (a pointer). Anything
-/// that needs the pointer, such as a menu, holds the cursor free; while one such hold lasts, capture is refused. Get it
-/// with <see cref="CursorCaptureEngineExtensions.GetCursorCapture"/>.
+/// that needs the pointer, such as a menu, holds the cursor free; while one such hold lasts, capture is refused. A
+/// refusal refuses capture too, but leaves a captured cursor captured (a moment with nothing to look at, such as a
+/// fade between two areas). Get it with <see cref="CursorCaptureEngineExtensions.GetCursorCapture"/>.
 /// </summary>
 public sealed class CursorCapture
 {
     private readonly ICursorBackend? _backend;
     private int _freeHolds;
+    private int _refusals;
 
     public CursorCapture(ICursorBackend? backend) => _backend = backend;
 
     public bool IsCaptured { get; private set; }
 
-    /// <summary>False while something holds the cursor free.</summary>
-    public bool CanCapture => _freeHolds == 0;
+    /// <summary>False while something holds the cursor free or refuses capture.</summary>
+    public bool CanCapture => _freeHolds == 0 && _refusals == 0;
 
     /// <summary>Counts every change of <see cref="IsCaptured"/>; readers of the mouse's motion skip the frame of a change.</summary>
     public int Changes { get; private set; }
@@ -54,7 +56,14 @@ public sealed class CursorCapture
     {
         _freeHolds++;
         Set(false);
-        return new FreeHold(this);
+        return new Hold(this, static owner => owner._freeHolds--);
+    }
+
+    /// <summary>Refuses capture until the returned handle is disposed; a cursor captured now stays captured.</summary>
+    public IDisposable RefuseCapture()
+    {
+        _refusals++;
+        return new Hold(this, static owner => owner._refusals--);
     }
 
     private void Set(bool captured)
@@ -69,7 +78,7 @@ public sealed class CursorCapture
         _backend?.SetCursorCaptured(captured);
     }
 
-    private sealed class FreeHold(CursorCapture owner) : IDisposable
+    private sealed class Hold(CursorCapture owner, Action<CursorCapture> release) : IDisposable
     {
         private CursorCapture? _owner = owner;
 
@@ -78,7 +87,7 @@ public sealed class CursorCapture
             if (_owner is { } owner)
             {
                 _owner = null;
-                owner._freeHolds--;
+                release(owner);
             }
         }
     }

@@ -5,7 +5,14 @@ namespace Platform.Particles;
 
 public sealed partial class ParticleSystem
 {
-    /// <summary>Adds this system's particles to the frame as one draw, in world space, sized and coloured for their age.</summary>
+    // Where the emitter stood when the frame was collected: the vertices are written from it when first read.
+    private Vector3 _drawnPosition;
+    private Quaternion _drawnRotation = Quaternion.Identity;
+
+    /// <summary>
+    /// Adds this system's particles to the frame as one draw, in world space; their vertices, sized and coloured for
+    /// their age, are written when the backend first reads them (<see cref="WriteVertices"/>).
+    /// </summary>
     internal void CollectDraw(RenderFrame frame)
     {
         if (_count == 0)
@@ -13,33 +20,27 @@ public sealed partial class ParticleSystem
             return;
         }
 
-        var main = _settings.Main;
-        var local = main.SimulationSpace == ParticleSimulationSpace.Local;
-        var transform = Transform;
-        var position = transform.Position;
-        var rotation = transform.Rotation;
-        var sizeCurve = _settings.SizeOverLifetime;
-        var colors = _settings.ColorOverLifetime;
-        var vertices = frame.ParticleVertices;
-        var first = vertices.Count;
+        // Particles simulated in the world need nothing of the emitter to be drawn.
+        var local = _settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        if (local)
+        {
+            var transform = Transform;
+            position = transform.Position;
+            rotation = transform.Rotation;
+        }
+
+        _drawnPosition = position;
+        _drawnRotation = rotation;
         var sum = Vector3.Zero;
         for (var i = 0; i < _count; i++)
         {
-            ref readonly var p = ref _particles[i];
-            var age = p.NormalizedAge;
-            var world = ToWorld(p.Position, local, position, rotation);
-            sum += world;
-            vertices.Add(new ParticleVertex
-            {
-                Position = world,
-                Velocity = local ? Vector3.Transform(p.Velocity, rotation) : p.Velocity,
-                Size = sizeCurve is null ? p.StartSize : p.StartSize * sizeCurve.Evaluate(age),
-                Rotation = p.Rotation,
-                Color = colors is null ? p.StartColor : p.StartColor * colors.Evaluate(age),
-            });
+            sum += ToWorld(_particles[i].Position, local, position, rotation);
         }
 
         var renderer = _settings.Renderer;
+        var first = frame.ReserveParticles(_count);
         frame.Particles.Add(new ParticleDraw
         {
             Source = this,
@@ -52,6 +53,33 @@ public sealed partial class ParticleSystem
             VelocityScale = renderer.VelocityScale,
             Layer = GameObject.Layer,
             Center = sum / _count,
+            Index = frame.Particles.Count,
         });
+    }
+
+    /// <summary>The vertices of the particles as collected this frame, into the run reserved for them.</summary>
+    internal void WriteVertices(Span<ParticleVertex> vertices)
+    {
+        var local = _settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var position = _drawnPosition;
+        var rotation = _drawnRotation;
+        var sizeCurve = _settings.SizeOverLifetime;
+        var colors = _settings.ColorOverLifetime;
+        var count = Math.Min(vertices.Length, _count);
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var p = ref _particles[i];
+            var age = p.NormalizedAge;
+            vertices[i] = new ParticleVertex
+            {
+                Position = ToWorld(p.Position, local, position, rotation),
+                Velocity = local ? Vector3.Transform(p.Velocity, rotation) : p.Velocity,
+                Size = sizeCurve is null ? p.StartSize : p.StartSize * sizeCurve.Evaluate(age),
+                Rotation = p.Rotation,
+                Color = colors is null ? p.StartColor : p.StartColor * colors.Evaluate(age),
+            };
+        }
+
+        vertices[count..].Clear();
     }
 }

@@ -98,7 +98,7 @@ public sealed partial class ParticleSystem : Behaviour
         StopSelf(stopBehavior);
         if (withChildren)
         {
-            ForChildren(s => s.StopSelf(stopBehavior));
+            ForChildren(Transform, stopBehavior, static (s, behaviour) => s.StopSelf(behaviour));
         }
     }
 
@@ -340,6 +340,21 @@ public sealed partial class ParticleSystem : Behaviour
 
     // The systems on the objects below this one, sub-emitters aside: they emit only for their parents.
     private void ForChildren(Action<ParticleSystem> action) => ForChildren(Transform, action);
+
+    // With what the action needs passed along, so that no closure is made for it.
+    private static void ForChildren<TState>(Transform parent, TState state, Action<ParticleSystem, TState> action)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.GameObject.GetComponent<ParticleSystem>() is { IsDestroyed: false, _subEmitterOwners: 0 } system)
+            {
+                action(system, state);
+            }
+
+            ForChildren(child, state, action);
+        }
+    }
 
     private static void ForChildren(Transform parent, Action<ParticleSystem> action)
     {

@@ -31,6 +31,15 @@ public abstract class Collider : Behaviour
     internal int StaticSlot = -1;
     internal int TriggerSlot = -1;
 
+    // Kept while the collider is out of the world, so that switching it off and on (a pooled copy's) makes nothing:
+    // its shape while its geometry and scale are the same, and its static body, inert and shapeless in that world.
+    internal ColliderShape? ReusableShape;
+    internal Vector3 ReusableShapeScale;
+    internal int ReusableShapeVersion;
+    internal int GeometryVersion;
+    internal RigidBody? SpareBody;
+    internal PhysicsWorld? SpareWorld;
+
     private protected Collider()
     {
     }
@@ -90,6 +99,8 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnDisable() => World?.Remove(this);
 
+    protected internal override void OnDestroy() => SpareWorld?.DiscardSpare(this);
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
@@ -100,9 +111,16 @@ public abstract class Collider : Behaviour
         SyncedParent = null;
         StaticSlot = -1;
         TriggerSlot = -1;
+        ReusableShape = null;
+        SpareBody = null;
+        SpareWorld = null;
     }
 
-    private protected void GeometryChanged() => World?.Rebuild(this);
+    private protected void GeometryChanged()
+    {
+        GeometryVersion++;
+        World?.Rebuild(this);
+    }
 
     private protected static float Extent(float value) => MathF.Max(value, MinimumExtent);
 

@@ -52,7 +52,8 @@ public sealed partial class PhysicsWorld
         }
 
         var transform = rigidbody.Transform;
-        var body = _world.CreateRigidBody();
+        var reused = TakeSpare(ref rigidbody.SpareBody, ref rigidbody.SpareWorld);
+        var body = reused ?? _world.CreateRigidBody();
         body.Tag = rigidbody;
         body.Position = transform.Position.ToJitter();
         body.Orientation = transform.Rotation.ToJitter();
@@ -70,6 +71,13 @@ public sealed partial class PhysicsWorld
         {
             body.Velocity = rigidbody.StoredVelocity.ToJitter();
             body.AngularVelocity = rigidbody.StoredAngularVelocity.ToJitter();
+        }
+        else if (reused is not null)
+        {
+            // As a new body starts: still and awake.
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.SetActivationState(true);
         }
     }
 
@@ -91,7 +99,10 @@ public sealed partial class PhysicsWorld
         }
 
         _resync.Clear();
-        _world.Remove(rigidbody.Body!);
+        var body = rigidbody.Body!;
+        body.MotionType = MotionType.Static;
+        rigidbody.SpareBody = body;
+        rigidbody.SpareWorld = this;
         rigidbody.Body = null;
         SlotList.RemoveBySwap(_bodies, rigidbody.Slot, static (moved, slot) => moved.Slot = slot);
         rigidbody.Slot = -1;
@@ -153,6 +164,7 @@ public sealed partial class PhysicsWorld
             body.Position = transform.Position.ToJitter();
             body.Orientation = transform.Rotation.ToJitter();
             rigidbody.WrittenMatrix = transform.LocalToWorldMatrix;
+            rigidbody.HasWrittenPose = false;
             body.SetActivationState(true);
         }
 
@@ -221,12 +233,12 @@ public sealed partial class PhysicsWorld
         ColliderShape shape;
         if (owner is null)
         {
-            var body = _world.CreateRigidBody();
+            var body = TakeSpare(ref collider.SpareBody, ref collider.SpareWorld) ?? _world.CreateRigidBody();
             body.Tag = collider;
             body.MotionType = MotionType.Static;
             body.Position = transform.Position.ToJitter();
             body.Orientation = transform.Rotation.ToJitter();
-            shape = CreateShape(collider, scale, Vector3.Zero, Quaternion.Identity);
+            shape = CreateShape(collider, ref scale, Vector3.Zero, Quaternion.Identity);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Body = body;
             collider.SyncedMatrix = transform.LocalToWorldMatrix;
@@ -236,7 +248,7 @@ public sealed partial class PhysicsWorld
         else
         {
             PoseInBody(collider, owner, out var offset, out var rotation);
-            shape = CreateShape(collider, scale, offset, rotation);
+            shape = CreateShape(collider, ref scale, offset, rotation);
             owner.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             collider.Body = owner.Body;
             collider.SyncedOffset = offset;
@@ -264,7 +276,10 @@ public sealed partial class PhysicsWorld
         var owner = collider.Attached;
         if (owner is null)
         {
-            _world.Remove(collider.Body!);
+            var body = collider.Body!;
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+            collider.SpareBody = body;
+            collider.SpareWorld = this;
             SlotList.RemoveBySwap(_statics, collider.StaticSlot, static (moved, slot) => moved.StaticSlot = slot);
             collider.StaticSlot = -1;
         }
@@ -291,11 +306,81 @@ public sealed partial class PhysicsWorld
         collider.TriggerSlot = -1;
     }
 
-    private static ColliderShape CreateShape(Collider collider, Vector3 scale, Vector3 offset, Quaternion rotation)
+    // The collider's last shape when its geometry is unchanged since it was made and its scale has not changed by more
+    // than a step's drift would rebuild it for (placed anew, and <paramref name="scale"/> becomes the one it was made
+    // for), else a new one.
+    private static ColliderShape CreateShape(Collider collider, ref Vector3 scale, Vector3 offset, Quaternion rotation)
     {
-        var primitive = collider.CreatePrimitive(scale);
-        var translation = offset + Vector3.Transform(collider.Center * scale, rotation);
-        return new ColliderShape(collider, primitive, translation.ToJitter(), (rotation * collider.AxisRotation).ToJitterMatrix());
+        if (collider.ReusableShape is { RigidBody: null } reusable && collider.ReusableShapeVersion == collider.GeometryVersion
+            && !ScaleChanged(scale, collider.ReusableShapeScale))
+        {
+            scale = collider.ReusableShapeScale;
+            reusable.Translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
+            reusable.Transformation = (rotation * collider.AxisRotation).ToJitterMatrix();
+            return reusable;
+        }
+
+        var translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
+        var turn = (rotation * collider.AxisRotation).ToJitterMatrix();
+
+        var shape = new ColliderShape(collider, collider.CreatePrimitive(scale), translation, turn);
+        collider.ReusableShape = shape;
+        collider.ReusableShapeScale = scale;
+        collider.ReusableShapeVersion = collider.GeometryVersion;
+        return shape;
+    }
+
+    // A body kept by a component that left this world; one kept in another world is let go there.
+    private RigidBody? TakeSpare(ref RigidBody? spare, ref PhysicsWorld? spareWorld)
+    {
+        var body = spare;
+        var world = spareWorld;
+        spare = null;
+        spareWorld = null;
+        if (body is null)
+        {
+            return null;
+        }
+
+        if (world != this)
+        {
+            world?.Discard(body);
+            return null;
+        }
+
+        return body;
+    }
+
+    /// <summary>Lets go of the body a collider kept while out of the world (it has been destroyed).</summary>
+    internal void DiscardSpare(Collider collider)
+    {
+        var body = collider.SpareBody;
+        collider.SpareBody = null;
+        collider.SpareWorld = null;
+        if (body is not null)
+        {
+            Discard(body);
+        }
+    }
+
+    /// <summary>Lets go of the body a rigid body kept while out of the world (it has been destroyed).</summary>
+    internal void DiscardSpare(Rigidbody rigidbody)
+    {
+        var body = rigidbody.SpareBody;
+        rigidbody.SpareBody = null;
+        rigidbody.SpareWorld = null;
+        if (body is not null)
+        {
+            Discard(body);
+        }
+    }
+
+    private void Discard(RigidBody body)
+    {
+        if (!_disposed)
+        {
+            _world.Remove(body);
+        }
     }
 
     /// <summary>Where a collider's transform sits in its rigid body's frame, in world units.</summary>

@@ -191,9 +191,21 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // Unmoved since the last write, onto a transform nothing else has moved: writing would give the same pose.
             var transform = rigidbody.Transform;
-            transform.SetPositionAndRotation(body.Position.ToNumerics(), body.Orientation.ToNumerics());
+            var position = body.Position;
+            var orientation = body.Orientation;
+            if (rigidbody.HasWrittenPose && position == rigidbody.WrittenPosition && orientation == rigidbody.WrittenOrientation
+                && transform.LocalToWorldMatrix == rigidbody.WrittenMatrix)
+            {
+                continue;
+            }
+
+            transform.SetPositionAndRotation(position.ToNumerics(), orientation.ToNumerics());
             rigidbody.WrittenMatrix = transform.LocalToWorldMatrix;
+            rigidbody.WrittenPosition = position;
+            rigidbody.WrittenOrientation = orientation;
+            rigidbody.HasWrittenPose = true;
         }
     }
 

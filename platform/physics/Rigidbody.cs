@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using Platform.Engine;
 
 namespace Platform.Physics;
@@ -25,6 +26,15 @@ public sealed class Rigidbody : Behaviour
     internal List<Collider> Colliders = new(2);
     internal int Slot = -1;
     internal Matrix4x4 WrittenMatrix;
+
+    // The body's pose as last written to the transform; a body that has not moved since is not written again.
+    internal JVector WrittenPosition;
+    internal JQuaternion WrittenOrientation;
+    internal bool HasWrittenPose;
+
+    // Kept while the body is out of the world, inert and shapeless there, so that switching it on again makes nothing.
+    internal RigidBody? SpareBody;
+    internal PhysicsWorld? SpareWorld;
     internal Vector3 PreStepVelocity;
     internal float DampingStep;
 
@@ -185,11 +195,15 @@ public sealed class Rigidbody : Behaviour
         World?.Remove(this);
     }
 
+    protected internal override void OnDestroy() => SpareWorld?.DiscardSpare(this);
+
     protected internal override void OnCloned(Component original)
     {
         base.OnCloned(original);
         World = null;
         Body = null;
+        SpareBody = null;
+        SpareWorld = null;
         Colliders = new List<Collider>(2);
         Slot = -1;
         PendingAcceleration = Vector3.Zero;

@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Logging;
 using Raylib_cs;
 
 namespace Platform.Raylib;
@@ -9,6 +10,8 @@ namespace Platform.Raylib;
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
+    public const string NoDeviceMessage = "Audio: no audio device, playing silently.";
+
     // Longer clips stream rather than sit in memory whole.
     private const double StreamAboveSeconds = 10.0;
 
@@ -25,13 +28,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public bool IsDeviceReady => !_disposed && Raylib_cs.Raylib.IsAudioDeviceReady();
 
     /// <summary>
-    /// Opens the default audio device; when none opens (no sound card, CI), reports it and returns the silent backend,
-    /// which keeps every playback's timing.
+    /// Opens the default audio device; when none opens (no sound card, CI), says so once and returns the silent backend,
+    /// which keeps every playback's timing. The native libraries' own words about the device go to the log file only.
     /// </summary>
-    public static IAudioBackend OpenOrSilent(Action<string>? reportWarning = null)
+    public static IAudioBackend OpenOrSilent(EngineConsole console)
     {
+        ArgumentNullException.ThrowIfNull(console);
+        NativeLog.RouteTo(console);
         try
         {
+            NativeLogCallbacks.HookSoundSystem();
             Raylib_cs.Raylib.InitAudioDevice();
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {
@@ -40,11 +46,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         catch (DllNotFoundException e)
         {
-            reportWarning?.Invoke($"Audio: the native library is missing ({e.Message}); playing silently.");
+            console.LogWarning($"Audio: the native library is missing ({e.Message}); playing silently.");
             return new SilentAudioBackend();
         }
 
-        reportWarning?.Invoke("Audio: no audio device opened; playing silently.");
+        console.LogWarning(NoDeviceMessage);
         return new SilentAudioBackend();
     }
 

@@ -34,6 +34,7 @@ public sealed class RaylibBackend : IPlatformBackend
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLogCallbacks.HookRaylib();
         var sync = settings.Uncapped ? 0 : ConfigFlags.VSyncHint;
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | sync | RaylibGraphicsSettings.WindowFlags(graphics));
         RL.InitWindow(settings.Width, settings.Height, settings.Title);

@@ -65,6 +65,9 @@ public readonly struct ParticleDraw
 
     /// <summary>The middle of the particles, for ordering among the blended surfaces.</summary>
     public Vector3 Center { get; init; }
+
+    /// <summary>Where the draw is in its frame's list.</summary>
+    internal int Index { get; init; }
 }
 
 /// <summary>One point of a trail as drawn.</summary>
@@ -90,4 +93,7 @@ public readonly struct TrailDraw
     public EffectBlend Blend { get; init; }
 
     public int Layer { get; init; }
+
+    /// <summary>Where the draw is in its frame's list.</summary>
+    internal int Index { get; init; }
 }

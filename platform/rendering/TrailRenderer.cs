@@ -17,6 +17,9 @@ public sealed class TrailRenderer : Behaviour
     private int _head;
     private int _stored;
     private float _clock;
+
+    // The head as the frame was collected (null when it was not drawn): the points are written from it when first read.
+    private Vector3? _drawnHead;
     private float _time = 0.5f;
     private float _minVertexDistance = 0.1f;
     private float _width = 0.1f;
@@ -117,31 +120,41 @@ public sealed class TrailRenderer : Behaviour
         }
     }
 
-    /// <summary>Adds the trail to the frame: the head at the object (while emitting), then the points newest first.</summary>
+    /// <summary>
+    /// Adds the trail to the frame: the head at the object (while emitting), then the points newest first; the points
+    /// are written when the backend first reads them (<see cref="WritePoints"/>).
+    /// </summary>
     internal void CollectDraw(RenderFrame frame)
     {
-        var points = frame.TrailPoints;
-        var first = points.Count;
         var head = Transform.Position;
-        if (Emitting && (_stored == 0 || head != _positions[Newest]))
-        {
-            points.Add(Point(head, 0f));
-        }
-
-        for (var i = 0; i < _stored; i++)
-        {
-            var slot = Index(_stored - 1 - i);
-            points.Add(Point(_positions[slot], Math.Clamp((_clock - _births[slot]) / _time, 0f, 1f)));
-        }
-
-        var count = points.Count - first;
+        var withHead = Emitting && (_stored == 0 || head != _positions[Newest]);
+        var count = _stored + (withHead ? 1 : 0);
         if (count < 2 || _width <= 0f)
         {
-            points.RemoveRange(first, count);
             return;
         }
 
-        frame.Trails.Add(new TrailDraw { Source = this, FirstPoint = first, PointCount = count, Blend = Blend, Layer = GameObject.Layer });
+        _drawnHead = withHead ? head : null;
+        var first = frame.ReserveTrail(count);
+        frame.Trails.Add(new TrailDraw { Source = this, FirstPoint = first, PointCount = count, Blend = Blend, Layer = GameObject.Layer, Index = frame.Trails.Count });
+    }
+
+    /// <summary>The points as collected this frame, into the run reserved for them.</summary>
+    internal void WritePoints(Span<TrailPoint> points)
+    {
+        var n = 0;
+        if (_drawnHead is { } head && n < points.Length)
+        {
+            points[n++] = Point(head, 0f);
+        }
+
+        for (var i = 0; i < _stored && n < points.Length; i++)
+        {
+            var slot = Index(_stored - 1 - i);
+            points[n++] = Point(_positions[slot], Math.Clamp((_clock - _births[slot]) / _time, 0f, 1f));
+        }
+
+        points[n..].Clear();
     }
 
     private int Newest => Index(_stored - 1);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Tasks;
@@ -5,6 +6,7 @@ namespace Platform.Tasks;
 public static class TaskExtensions
 {
     /// <summary>Awaits the task and reports its cancellation as <c>true</c>; other failures still throw.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder<>))]
     public static async ValueTask<bool> SuppressCancellationThrow(this ValueTask task)
     {
         try
@@ -18,6 +20,7 @@ public static class TaskExtensions
         }
     }
 
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder<>))]
     public static async ValueTask<(bool IsCanceled, T Result)> SuppressCancellationThrow<T>(this ValueTask<T> task)
     {
         try
@@ -62,21 +65,70 @@ public static class TaskExtensions
     public static void Forget<T>(this Task<T> task) => Observe(new ValueTask(task));
 
     // Not async void: a void method would count as an outstanding operation on the caller's synchronization context
-    // (test runners wait for those), and a loop that only ends with its owner would then never let it finish.
-    private static void Observe(ValueTask task) => _ = ObserveAsync(task);
-
-    private static async Task ObserveAsync(ValueTask task)
+    // (test runners wait for those), and a loop that only ends with its owner would then never let it finish. Nor an
+    // async method: its state machine and its task would be made anew for every task forgotten.
+    private static void Observe(ValueTask task)
     {
-        try
+        var awaiter = task.GetAwaiter();
+        if (awaiter.IsCompleted)
         {
-            await task;
+            ForgottenTask.Finish(awaiter);
+            return;
         }
-        catch (OperationCanceledException)
+
+        ForgottenTask.Watch(awaiter);
+    }
+
+    /// <summary>
+    /// Waits for one forgotten task and reports how it failed, then waits for the next: kept in a small pool per thread,
+    /// so forgetting tasks in every frame makes no state machine once the pool holds as many as are out at once. It
+    /// resumes as an await of the task would, on the synchronization context it was forgotten on.
+    /// </summary>
+    private sealed class ForgottenTask
+    {
+        private const int MaxPooled = 256;
+
+        [ThreadStatic]
+        private static Stack<ForgottenTask>? _pool;
+
+        private readonly Action _onCompleted;
+        private ValueTaskAwaiter _awaiter;
+
+        private ForgottenTask() => _onCompleted = OnCompleted;
+
+        public static void Watch(ValueTaskAwaiter awaiter)
         {
+            var watch = _pool is { Count: > 0 } pool ? pool.Pop() : new ForgottenTask();
+            watch._awaiter = awaiter;
+            awaiter.UnsafeOnCompleted(watch._onCompleted);
         }
-        catch (Exception e)
+
+        public static void Finish(ValueTaskAwaiter awaiter)
         {
-            UnobservedExceptions.Report(e);
+            try
+            {
+                awaiter.GetResult();
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            catch (Exception e)
+            {
+                UnobservedExceptions.Report(e);
+            }
+        }
+
+        private void OnCompleted()
+        {
+            var awaiter = _awaiter;
+            _awaiter = default;
+            var pool = _pool ??= new Stack<ForgottenTask>();
+            if (pool.Count < MaxPooled)
+            {
+                pool.Push(this);
+            }
+
+            Finish(awaiter);
         }
     }
 }

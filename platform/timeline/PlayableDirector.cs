@@ -42,6 +42,7 @@ public sealed partial class PlayableDirector : Behaviour, IPlayableTicker
     private double _lastDspTime;
     private bool _startPending;
     private bool _seeked;
+    private double _shownTime;
 
     /// <summary>The timeline played; changing it stops the director and drops its graph.</summary>
     public TimelineAsset? PlayableAsset
@@ -88,14 +89,21 @@ public sealed partial class PlayableDirector : Behaviour, IPlayableTicker
 
     /// <summary>
     /// Seconds into the timeline. Setting it moves the play there without passing the markers between; the next frame
-    /// shows the new time.
+    /// shows the new time, while the graph's nodes that keep a time of their own still run by the frame's step. Setting
+    /// it each frame to the time it shows holds the timeline still without sending its markers there again.
     /// </summary>
     public new double Time
     {
         get => _time;
         set
         {
-            _time = CheckTime(value, nameof(Time));
+            var time = CheckTime(value, nameof(Time));
+            if (!_seeked)
+            {
+                _shownTime = _time;
+            }
+
+            _time = time;
             _seeked = true;
         }
     }
@@ -283,7 +291,10 @@ public sealed partial class PlayableDirector : Behaviour, IPlayableTicker
         }
 
         var from = _time;
-        var fromIncluded = _startPending || _seeked;
+        var fromIncluded = _startPending || (_seeked && from != _shownTime);
+
+        // A start shows the start itself; a jump moves the timeline's time but not the clocks of nodes that run on their own.
+        var graphStep = _startPending ? 0d : delta;
         if (_startPending || _seeked)
         {
             delta = 0d;
@@ -318,7 +329,7 @@ public sealed partial class PlayableDirector : Behaviour, IPlayableTicker
         }
 
         _time = to;
-        EvaluateAt(delta, FrameEvaluationType.Playback);
+        EvaluateAt(delta == 0d ? graphStep : delta, FrameEvaluationType.Playback);
         if (_timeline is { } timeline && _graph is { IsValid: true })
         {
             timeline.SendPassed(from, to, fromIncluded, laps);

@@ -78,9 +78,9 @@ public sealed record HandSettings
 {
     public float BlendSeconds { get; init; } = 0.15f;
 
-    public HandPoseOffset RestLeft { get; init; } = new(new Vector3(-0.2f, -0.35f, -0.3f), 0f, 0f);
+    public HandPoseOffset RestLeft { get; init; } = new(new Vector3(-0.22f, -0.36f, -0.3f), 0f, 0f);
 
-    public HandPoseOffset RestRight { get; init; } = new(new Vector3(0.2f, -0.35f, -0.3f), 0f, 0f);
+    public HandPoseOffset RestRight { get; init; } = new(new Vector3(0.18f, -0.21f, -0.4f), 0f, 0f);
 
     public HandPoseOffset ShieldRaise { get; init; } = new(new Vector3(-0.04f, -0.06f, -0.3f), 80f, 0f);
 

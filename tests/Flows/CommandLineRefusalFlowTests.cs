@@ -9,7 +9,7 @@ public sealed class CommandLineRefusalFlowTests : IDisposable
     private const string HelpHint = "Run with --help for the options.";
     // The empty value's line names the three base dungeons only (DungeonEntryOption writes it without the content).
     private const string BaseDungeonIds = "Cave, Ruins, Tower, or Training for the battle training stage";
-    private const string DungeonIds = "Cave, Ruins, Tower, CaveDeep, CaveHollow, RuinsInverted, RuinsOvergrown, TowerSpire, TowerBelfry, or Training for the battle training stage";
+    private const string DungeonIds = "Cave, Ruins, Tower, CaveDeep, CaveHollow, RuinsInverted, RuinsOvergrown, TowerSpire, TowerBelfry, Ep25, Ep26, or Training for the battle training stage";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlen-refused-").FullName;
 
@@ -28,8 +28,8 @@ public sealed class CommandLineRefusalFlowTests : IDisposable
         (["--avatar-check", "Hands"], "error: --avatar-check takes no view or one of hands, low-health, turning, bottle"),
         (["--player-check", "jump"], "error: --player-check takes no view or one of walking, holoport, parry, damage"),
         (["--language", "xx"], "error: --language takes one of "),
-        (["--quest", "99"], "error: --quest 99: there is no such quest with a driver; the quests are 1 to 24"),
-        (["--quest", "25"], "error: --quest 25: there is no such quest with a driver; the quests are 1 to 24"),
+        (["--quest", "99"], "error: --quest 99: there is no such quest with a driver; the quests are 1 to 26"),
+        (["--quest", "27"], "error: --quest 27: there is no such quest with a driver; the quests are 1 to 26"),
         (["--quest", "1", "--dungeon", "Cave"], "error: --dungeon and --quest each choose what a loaded game enters; give only one"),
     ];
 

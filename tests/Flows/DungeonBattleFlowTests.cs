@@ -187,13 +187,16 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         var cave = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Cave");
         Assert.True(flow.Host.Run(() => master.EnterDungeonTo(new DungeonInfo(cave, CountingQuest.Create(flow.Host)), 0, null, false)));
         var area = ReadyArea(flow, "Dungeon_Cave_1");
-        var crabs = flow.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().ToArray());
+        // The first wave; the third crab comes out when these are down (it wakes for a frame as the area starts).
+        flow.Step(2);
+        var crabs = flow.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().Where(e => e.GameObject.ActiveInHierarchy).ToArray());
+        Assert.Equal(2, crabs.Length);
         var full = player.ParameterManager.CurrentParameter.Health;
 
-        // In the middle of them, where every one of them can see her.
+        // Close in front of them, where both can see her.
         flow.Host.Run(() =>
         {
-            var middle = crabs.Aggregate(Vector3.Zero, (sum, crab) => sum + crab.Transform.Position) / crabs.Length;
+            var middle = (crabs.Aggregate(Vector3.Zero, (sum, crab) => sum + crab.Transform.Position) / crabs.Length) + new Vector3(0f, 0f, 3f);
             var feet = player.AvatarManager.Components.GameObject.Transform.Position;
             player.Transform.Position += new Vector3(middle.X - feet.X, 0f, middle.Z - feet.Z);
         });
@@ -346,7 +349,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
     }
 
     // A new game on slot 0, then its save given every magic, the fire ball, the ice turret and the thunder dome, and every ultimate ability.
-    private TitleFlowHost ContinueSavedGameWithEveryMagic()
+    private TitleFlowHost ContinueSavedGameWithEveryMagic(Action<Autofac.ContainerBuilder>? moreBindings = null)
     {
         using (var first = TitleFlowHost.BootToRootMenu(_device, _fakes.Install))
         {
@@ -365,7 +368,11 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
         save = EquippedUltimate().Replace(save, "${1}1", 1);
         File.WriteAllText(file, save);
 
-        var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
+        var flow = TitleFlowHost.BootToRootMenu(_device, builder =>
+        {
+            _fakes.Install(builder);
+            moreBindings?.Invoke(builder);
+        });
         flow.Click(flow.Title.ContinueGameButton!);
         flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 1);

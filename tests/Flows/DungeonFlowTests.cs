@@ -77,6 +77,11 @@ public sealed class DungeonFlowTests : IDisposable
         flow.Host.Run(() => master.ExitFromEnteringDungeon(false));
         Assert.All(cave.RequireCueSheets, sheet => Assert.Equal(0, _sheets.Count(sheet)));
         Assert.Null(master.EnteringDungeonManager);
+
+        // The console tells the fight as a player would.
+        Assert.Equal(
+            ["[Dungeon] Dungeon_Cave_1 cleared: all 3 enemies are down.", "[Dungeon] Boss Rogue Chief defeated in Dungeon_Cave_2.", "[Dungeon] Left dungeon 'Cave' at area 1: finished."],
+            flow.Log.Where(e => e.Type == Platform.Logging.LogType.Log && e.Message.StartsWith("[Dungeon]", StringComparison.Ordinal)).Select(e => e.Message));
         Assert.Empty(flow.Failures);
     }
 

@@ -90,7 +90,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         flow.StepUntil(() => exit.PlayerIsInAreaDetector!.IsInPlayer.CurrentValue, 60 * 5);
         headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
         flow.StepUntil(() => flow.TryFind<ExitTrainingStageModalView>() is { AcceptButton.GameObject.ActiveInHierarchy: true }, 300);
-        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
         flow.Click(flow.Find<ExitTrainingStageModalView>().AcceptButton!);
         Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
         flow.StepUntil(() => ReferenceEquals(GameMaster.Instance.SceneRouter.CurrentSceneRoute, chapter) && flow.TryFind<BattleTrainingStagePlayerManager>() is null, 2000);
@@ -110,7 +110,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         var routes = flow.ApplicationBase.Resolve<SceneRouteLoader>();
-        var chapter = routes.Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        var chapter = routes.Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
         flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(chapter, shouldReloadIfSameRoute: false).Forget());
         var hall = ReadyArea(flow, "Dungeon_Cave_2");
         var player = flow.ApplicationBase.Resolve<PlayerCore>();

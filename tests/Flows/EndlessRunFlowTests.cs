@@ -45,7 +45,7 @@ public sealed class EndlessRunFlowTests : IDisposable
         // A story past its first chapter, where the pause menu offers to give a dungeon up.
         flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex = 3);
         var routes = flow.ApplicationBase.Resolve<SceneRouteLoader>();
-        var chapter = routes.Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        var chapter = routes.Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
         flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(chapter, shouldReloadIfSameRoute: false).Forget());
         var master = flow.ApplicationBase.Resolve<EndlessDungeonMaster>();
         var states = flow.ApplicationBase.Resolve<PlayerStateManager>();

@@ -86,7 +86,7 @@ public sealed class QuestFlowTests : IDisposable
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
         var quest = orders.OrderingQuestManager!;
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
-        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
         ReadyArea(flow, "Dungeon_Ruins_1");
 
         foreach (var (left, canRetry) in new[] { (2, true), (1, true), (0, false) })
@@ -126,7 +126,7 @@ public sealed class QuestFlowTests : IDisposable
         flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
-        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Chapters.ChapterPlaceholderScene.RouteAddress);
+        var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
         flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(chapter, shouldReloadIfSameRoute: false).Forget());
         flow.StepUntil(() => flow.ApplicationBase.Resolve<QuestOrderManager>().IsOrderingQuest, 600);

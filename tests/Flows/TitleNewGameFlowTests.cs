@@ -1,5 +1,6 @@
 using App.Chapters;
-using App.Players.Cameras;
+using App.Dungeons;
+using App.Quests;
 using App.Scenes.Title.UI;
 using App.Systems;
 using App.Systems.Boot;
@@ -8,11 +9,10 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
 using Platform.Logging;
-using Platform.UI;
 
 namespace Flows;
 
-/// <summary>The game's own start-up bindings, with nothing faked: from a fresh device to the first chapter and back, and the debug build's boot.</summary>
+/// <summary>The game's own start-up bindings, with nothing faked: from a fresh device into the first chapters, and the debug build's boot.</summary>
 public sealed class TitleNewGameFlowTests : IDisposable
 {
     private readonly string _device = Directory.CreateTempSubdirectory("vorlen-newgame-").FullName;
@@ -20,7 +20,7 @@ public sealed class TitleNewGameFlowTests : IDisposable
     public void Dispose() => Directory.Delete(_device, recursive: true);
 
     [Fact]
-    public void A_new_game_from_a_fresh_device_reaches_the_first_chapter_and_its_back_button_returns_to_the_title()
+    public void A_new_game_from_a_fresh_device_leaves_the_tutorial_for_chapter_one_whose_opening_starts_its_quest_in_the_cave()
     {
         using var flow = TitleFlowHost.Boot(_device);
         var title = flow.Title;
@@ -30,27 +30,15 @@ public sealed class TitleNewGameFlowTests : IDisposable
         flow.Click(title.NewGameButton!);
         flow.Click(title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.Click(title.SelectDifficultyViewManager!.HardButton!);
-        flow.StepUntil(() => flow.TryFind<ChapterPlaceholderView>() is { IsWaiting: true }, 1200);
+        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true }, 3000);
 
-        var router = flow.Host.Run(() => GameMaster.Instance.SceneRouter);
-        Assert.Equal(ChapterPlaceholderScene.Name, router.CurrentSceneRoute!.Name);
         Assert.True(flow.Engine.SaveFiles.KeyExists("SaveData_0"));
-        var chapter = Assert.IsType<PlaceholderChapterManager>(flow.Host.Run(() => GameMaster.Instance.CurrentChapterManager));
-        Assert.True(chapter.IsEntered);
-        Assert.Equal((0, GameDifficulty.Hard), flow.Host.Run(() => (GameMaster.Instance.CurrentChapterIndex, GameMaster.Instance.GameDifficulty)));
-        Assert.False(flow.Host.Run(() => flow.Find<PlayerGlobalBlinder>().IsShowing));
-        var view = flow.Find<ChapterPlaceholderView>();
-        Assert.Equal(
-            ["The story of chapter 0 is not in this build yet.", "Back to title"],
-            view.GameObject.GetComponentsInChildren<Text>().Select(t => t.Content));
-
-        flow.Click(view.BackToTitleButton!);
-        flow.StepUntil(() => router.CurrentSceneRoute?.Name == App.Scenes.Title.TitleScene.Name && flow.TryFind<TitleUIManager>() is { RootUIContainer.ActiveInHierarchy: true }, 3000);
-
-        Assert.Null(flow.Host.Run(() => GameMaster.Instance.CurrentChapterManager));
-        Assert.True(chapter.IsDestroyed);
-        Assert.Null(flow.TryFind<ChapterPlaceholderView>());
-        Assert.False(flow.Find<TitleUIManager>().SaveDataListViewManager!.IsEmptyAt(0));
+        var chapter = Assert.IsType<Ep1ChapterManager>(flow.Host.Run(() => GameMaster.Instance.CurrentChapterManager));
+        Assert.True(chapter.IsPlayedOpening);
+        Assert.Equal((1, GameDifficulty.Hard), flow.Host.Run(() => (GameMaster.Instance.CurrentChapterIndex, GameMaster.Instance.GameDifficulty)));
+        Assert.Equal(1, flow.ApplicationBase.Resolve<QuestOrderManager>().OrderingQuestMasterData?.Id);
+        Assert.Equal("Dungeon_Cave_1", flow.Find<DungeonAreaManager>().GameObject.Scene!.Name);
+        Assert.Contains(flow.Log, e => e.Message.Contains("[Chapter] Tutorial: this scene is not in this build yet", StringComparison.Ordinal));
         Assert.Empty(flow.Failures);
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
@@ -71,9 +59,10 @@ public sealed class TitleNewGameFlowTests : IDisposable
             (int Index, bool Entered)? atSplash = null;
             host.Engine.Scenes.SceneLoaded += (scene, _) =>
             {
-                if (scene.Name == GameScenes.SplashScreen && GameMaster.Instance.CurrentChapterManager is PlaceholderChapterManager restored)
+                // An entered chapter has told the town it is the chapter the town follows.
+                if (scene.Name == GameScenes.SplashScreen && GameMaster.Instance.CurrentChapterManager is Ep3ChapterManager)
                 {
-                    atSplash = (GameMaster.Instance.CurrentChapterIndex, restored.IsEntered);
+                    atSplash = (GameMaster.Instance.CurrentChapterIndex, App.Towns.TownSituationManager.ChapterIndexForSituation == 3);
                 }
             };
 
@@ -86,7 +75,7 @@ public sealed class TitleNewGameFlowTests : IDisposable
 
             Assert.Equal((3, shouldEnterChapterManager), atSplash);
             Assert.Equal(GameEnvironment.Debug, host.Run(() => GameMaster.Instance.GameEnvironment));
-            Assert.DoesNotContain(host.Engine.Scenes.LoadedScenes, s => s.Name == ChapterPlaceholderScene.Name);
+            Assert.DoesNotContain(host.Engine.Scenes.LoadedScenes, s => s.Name == GameScenes.Hiroba);
             Assert.Empty(failures);
             Assert.DoesNotContain(log, e => e.Type is LogType.Error or LogType.Exception);
         }

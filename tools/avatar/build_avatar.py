@@ -6,6 +6,7 @@ jointed boxes, a gauntlet with six glowing cartridges on the right forearm and a
 repository root: python3 tools/avatar/build_avatar.py
 """
 import json
+import math
 import os
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
@@ -299,7 +300,8 @@ def magic_muzzles():
             "name": "GauntletMuzzle", "position": [0, 0, -0.12],
             "components": [
                 {"type": "MagicMuzzle", "vibrationTarget": "ControllerRight", "reticleManager": muzzle, "avatarRootTransform": ""},
-                {"type": "MagicReticleManager", "lineMagicReticle": muzzle, "lockOnMagicReticle": muzzle, "changableByMagicReticle": muzzle},
+                {"type": "MagicReticleManager", "lineMagicReticle": muzzle, "rangeMagicReticle": "RangeReticle", "lockOnMagicReticle": muzzle,
+                 "changableByMagicReticle": muzzle},
                 {"type": "PlayerLineMagicReticle", "lineRenderer": f"{muzzle}/AimLine", "centerReticle": f"{muzzle}/AimCentre",
                  "followReticle": f"{muzzle}/AimFollow", "lineWidth": 0.01, "targetLayerMask": mask, "imageScale": 0.035, "positionOffset": 0.1,
                  "lateFollowLag": 0.5, "isPcInputMode": False},
@@ -315,6 +317,28 @@ def magic_muzzles():
                 reticle_image("LockFollow", RETICLE_AIM),
                 reticle_image("LockOn", RETICLE_LOCK),
             ],
+        }],
+    }
+
+
+RANGE_RING = "#C8BEFF"
+RANGE_DISC = {"name": "RangeDisc", "color": [0.55, 0.5, 1.0, 0.22], "transparent": True}
+RANGE_RETICLE = "prefabs/magic/reticles/RangeReticle"
+# On the floor under the gauntlet's hand as it rests: the area magics' ground marker stands where it is placed.
+RANGE_RETICLE_POSITION = [0.22, 0.02, -0.35]
+
+
+def range_reticle():
+    """The area magics' ground marker: a ring with a faint disc, 1 m across at scale 1, hidden until a charge shows it."""
+    segments = 48
+    ring = [[round(0.5 * math.cos(i * math.tau / segments), 4), 0, round(0.5 * math.sin(i * math.tau / segments), 4)] for i in range(segments + 1)]
+    return {
+        "name": "RangeReticle",
+        "components": [{"type": "RangeMagicReticle", "rangeReticle": "Marker"}],
+        "children": [{
+            "name": "Marker", "active": False,
+            "components": [{"type": "LineRenderer", "points": ring, "width": 0.03, "color": RANGE_RING, "worldSpace": False}],
+            "children": [mesh("Disc", "Cylinder", RANGE_DISC, scale=(1, 0.004, 1))],
         }],
     }
 
@@ -412,7 +436,8 @@ def player_avatar():
             {"type": "UltimateAbilityEmitAnchorProvider",
              "beamEmitAnchors": [f"{ARM_PATH[side]}/{side}Hand/{side}UltimateAnchor" for side in ("Left", "Right")]},
         ],
-        "children": [{"name": "CameraRigContainer"}, rig_sync, body],
+        "children": [{"name": "CameraRigContainer"}, rig_sync, body,
+                     {"prefab": RANGE_RETICLE, "name": "RangeReticle", "position": RANGE_RETICLE_POSITION}],
     }
 
 
@@ -527,6 +552,7 @@ def main():
     note = "Made by tools/avatar/build_avatar.py; change the script and run it again rather than editing this file."
     write("prefabs/avatar/player_avatar.json", player_avatar(), note)
     write("prefabs/avatar/cartridge_shell.json", cartridge_shell(), note)
+    write(f"{RANGE_RETICLE}.json", range_reticle(), note)
     write("prefabs/props/bottle.json", bottle(), note)
     write("prefabs/props/crate.json", crate(), note)
     write("animation/Avatar/AvatarHands.json", controller())

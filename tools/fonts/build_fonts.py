@@ -1,8 +1,8 @@
 #!/usr/bin/env python3
 """Rebuilds the game's UI fonts and their catalog from Noto Sans CJK.
 
-Every character that the string tables under content/localization, the quests, the equipment names and captions and the enemy
-names use, plus ASCII and Latin-1, is cut out of the Noto Sans CJK faces, the outlines are turned into TrueType curves
+Every character that the string tables under content/localization, the quests, the equipment names and captions, the
+enemy names and the scenario texts under content/kirune use, plus ASCII and Latin-1, is cut out of the Noto Sans CJK faces, the outlines are turned into TrueType curves
 (Raylib's font loader reads TrueType outlines only)
 and the fonts are renamed, as the SIL Open Font License asks of a modified version. The catalog tells the game which
 font draws each language and which characters that language's texts need.
@@ -27,7 +27,10 @@ ROOT = Path(__file__).resolve().parents[2]
 CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
-DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests"]
+DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins"]
+# Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
+KIRUNE = CONTENT / "kirune"
+KIRUNE_TEXT_KEYS = {"textData", "nameTextData"}
 FONTS = CONTENT / "fonts"
 SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 
@@ -92,6 +95,21 @@ def collect():
     for folder in DATA_TABLES:
         for path in sorted(folder.rglob("*.json")):
             walk(json.loads(strip_comments(path.read_text(encoding="utf-8"))), False)
+
+    def walk_kirune(value):
+        if isinstance(value, dict):
+            for key, item in value.items():
+                if key in KIRUNE_TEXT_KEYS and isinstance(item, list):
+                    for language, text in zip(LANGUAGES, item):
+                        per_language[language].update(text or "")
+                else:
+                    walk_kirune(item)
+        elif isinstance(value, list):
+            for item in value:
+                walk_kirune(item)
+
+    for path in sorted(KIRUNE.rglob("*.json")):
+        walk_kirune(json.loads(strip_comments(path.read_text(encoding="utf-8"))))
     return per_language, shared
 
 

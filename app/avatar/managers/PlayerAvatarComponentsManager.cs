@@ -14,6 +14,8 @@ using App.UltimateAbilities.Anchors;
 using Platform.Animation;
 using Platform.Engine;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Dialogues;
+using Tolvane.Kirunes.Utilities;
 
 namespace App.Players.Avatars;
 

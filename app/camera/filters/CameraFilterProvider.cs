@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Cameras.PlayableAssets;
 
 namespace App.Players.Cameras;
 
@@ -70,7 +71,7 @@ public sealed class PlayerCameraFilterManager : BaseKiruneCameraFilterManager
     public override IKiruneCameraFilterProvider GetCameraFilterProvider()
         => _provider ?? InitialProvider ?? throw new InvalidOperationException($"{nameof(PlayerCameraFilterManager)} on '{GameObject.Name}' has no filters.");
 
-    public override void SetCameraFilterProvider(IKiruneCameraFilterProvider provider) => _provider = provider;
+    public override void SetCameraFilterProvider(IKiruneCameraFilterProvider? provider) => _provider = provider;
 }
 
 /// <summary>

@@ -61,7 +61,7 @@ public abstract class BaseMainCameraRig : Behaviour, IMainCameraRig
     public IKiruneCameraFilterProvider GetCameraFilterProvider() => FilterProvider;
 
     // A scenario cannot replace the rig's filters.
-    public void SetCameraFilterProvider(IKiruneCameraFilterProvider provider)
+    public void SetCameraFilterProvider(IKiruneCameraFilterProvider? provider)
     {
     }
 

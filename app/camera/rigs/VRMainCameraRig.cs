@@ -6,6 +6,7 @@ using Platform.Rendering;
 using Platform.Tasks;
 using Platform.XR;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Utilities;
 
 namespace App.Players.Cameras;
 

@@ -1,58 +1,77 @@
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Platform.Assets;
 using Platform.Engine;
 
 namespace App.Chapters;
 
-/// <summary>The chapter database as authored: one template name per chapter index.</summary>
+/// <summary>The chapter database as authored: the address of each chapter's template, by chapter index.</summary>
 public sealed class ChapterDatabaseData
 {
     [JsonPropertyName("chapterManagers")]
     public string?[]? ChapterManagers { get; init; }
 }
 
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(ChapterDatabaseData))]
 public sealed partial class ChaptersJsonContext : JsonSerializerContext;
 
-/// <summary>Reads the chapter database and finds each named template among the game's chapter manager templates.</summary>
+/// <summary>
+/// Reads the chapter database and loads each chapter's template, a prefab holding one chapter manager. The templates stay
+/// loaded with the database for the life of the game: every manager is a copy of one.
+/// </summary>
 public static class ChapterDatabaseLoader
 {
     /// <exception cref="AssetNotFoundException">The database asset is missing.</exception>
     /// <exception cref="AssetFormatException">It cannot be read.</exception>
-    /// <exception cref="ChapterDatabaseDataException">It lists no chapter, or names a template the game does not have.</exception>
-    public static ChapterDatabase Load(AssetDatabase assets, IReadOnlyDictionary<string, GameObjectTemplate> templates, string address = ChapterDatabase.Address)
+    /// <exception cref="ChapterDatabaseDataException">It lists no chapter, or a template does not load.</exception>
+    public static ChapterDatabase Load(AssetDatabase assets, string address = ChapterDatabase.Address)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        ArgumentNullException.ThrowIfNull(templates);
         assets.AddJsonTypeInfoResolver(ChaptersJsonContext.Default);
-        using var handle = assets.Load<ChapterDatabaseData>(address);
-        var names = handle.Asset.ChapterManagers;
-        if (names is not { Length: > 0 })
+        string?[] addresses;
+        using (var handle = assets.Load<ChapterDatabaseData>(address))
+        {
+            addresses = handle.Asset.ChapterManagers ?? [];
+        }
+
+        if (addresses.Length == 0)
         {
             throw new ChapterDatabaseDataException(address, "chapterManagers lists no chapter");
         }
 
-        var chapterManagers = new GameObjectTemplate[names.Length];
-        for (var i = 0; i < names.Length; i++)
+        var chapterManagers = new GameObjectTemplate[addresses.Length];
+        for (var i = 0; i < addresses.Length; i++)
         {
-            var name = names[i];
-            if (name is null || !templates.TryGetValue(name, out var template))
-            {
-                throw new ChapterDatabaseDataException(address, $"chapterManagers[{i}] names \"{name}\", which is not a chapter manager template (known: {string.Join(", ", templates.Keys)})");
-            }
-
-            chapterManagers[i] = template;
+            chapterManagers[i] = Template(assets, address, i, addresses[i]);
         }
 
         return new ChapterDatabase(chapterManagers);
+    }
+
+    private static Prefab Template(AssetDatabase assets, string address, int index, string? templateAddress)
+    {
+        if (string.IsNullOrWhiteSpace(templateAddress))
+        {
+            throw new ChapterDatabaseDataException(address, $"chapterManagers[{index}] names no template");
+        }
+
+        try
+        {
+            return assets.Load<Prefab>(templateAddress).Asset;
+        }
+        catch (Exception e) when (e is AssetNotFoundException or AssetFormatException)
+        {
+            throw new ChapterDatabaseDataException(address, $"chapterManagers[{index}]: the template \"{templateAddress}\" does not load: {e.Message}", e);
+        }
     }
 }
 
 /// <summary>A chapter database asset that does not give every chapter a manager the game can make.</summary>
 public sealed class ChapterDatabaseDataException : Exception
 {
-    public ChapterDatabaseDataException(string address, string reason)
-        : base($"Chapter database asset '{address}' is invalid: {reason}.")
+    public ChapterDatabaseDataException(string address, string reason, Exception? innerException = null)
+        : base($"Chapter database asset '{address}' is invalid: {reason}.", innerException)
     {
         Address = address;
     }

@@ -1,14 +1,17 @@
-using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 
 namespace App.Damages;
 
-/// <summary>How often one attack has hit each target, by hittable id, so it can hit a character at most a set number of times.</summary>
+/// <summary>
+/// How often one attack has hit each target, by hittable id, so it can hit a character at most a set number of times.
+/// Hits are counted on the main thread; a plain table keeps its room when a pooled magic clears it for its next cast.
+/// </summary>
 public sealed class DamagedCountManager
 {
-    private readonly ConcurrentDictionary<Guid, int> _hittableIdCountsDictionary = new();
+    private readonly Dictionary<Guid, int> _hittableIdCountsDictionary = new();
 
     public void IncrementCountBy(Guid hittableId)
-        => _hittableIdCountsDictionary.AddOrUpdate(hittableId, 1, static (_, count) => count + 1);
+        => CollectionsMarshal.GetValueRefOrAddDefault(_hittableIdCountsDictionary, hittableId, out _)++;
 
     /// <summary>True for a target never counted, or counted fewer than <paramref name="maxHitCount"/> times.</summary>
     public bool CanHitBy(Guid hittableId, int maxHitCount)

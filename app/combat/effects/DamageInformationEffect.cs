@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using App.Localizations;
 using App.Utilities.Tasks;
 using Platform.Engine;
 using Platform.Rendering;
@@ -155,7 +156,10 @@ public sealed class DamageInformationEffect : Behaviour
     }
 }
 
-/// <summary>The texts of whole numbers, each made once; numbers far outside what a hit deals are made every time.</summary>
+/// <summary>
+/// The texts of whole numbers, each made once (plain digits read the same in every language); numbers far outside
+/// what a hit deals are made every time.
+/// </summary>
 public sealed class DamageNumberTexts
 {
     private const int CachedRange = 10_000;
@@ -165,9 +169,9 @@ public sealed class DamageNumberTexts
     {
         if ((uint)value >= CachedRange)
         {
-            return value.ToString(CultureInfo.InvariantCulture);
+            return LocaleNumbers.Whole(value);
         }
 
-        return _texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        return _texts[value] ??= LocaleNumbers.Whole(value);
     }
 }

@@ -49,7 +49,7 @@ public class TaskMessageBroker : ITaskMessageBroker, IDisposable
                 continue;
             }
 
-            promise ??= new WhenAllPromise();
+            promise ??= WhenAllPromise.Rent();
             promise.Add(task, receiver);
         }
 

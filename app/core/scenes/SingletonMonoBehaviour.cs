@@ -39,6 +39,24 @@ public abstract class SingletonMonoBehaviour<T> : Behaviour
         }
     }
 
+    /// <summary>
+    /// The live instance, or none without a word: for callers to whom none is nothing wrong, such as an enemy's aim in a
+    /// scene that has no player.
+    /// </summary>
+    public static T? InstanceIfAny
+    {
+        get
+        {
+            var engine = EngineContext.Current;
+            if (Instances.TryGetValue(engine, out var remembered) && remembered.IsAlive())
+            {
+                return remembered;
+            }
+
+            return Find(engine) is null ? null : Instance;
+        }
+    }
+
     /// <summary>Whether the instance's object is kept across scene loads.</summary>
     protected abstract bool DontDestroyOnLoad { get; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Tasks;
 using Platform.Tweening;
@@ -27,6 +28,7 @@ public sealed class CameraShaker : Behaviour
     public Random Random { get; set; } = Random.Shared;
 
     /// <summary>A shake that starts at full trauma and recovers at <paramref name="recoverySpeed"/> per second until it rests.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask InvokeShakeTask(Transform targetTransform, float shakeRate, float recoverySpeed, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(targetTransform);

@@ -8,7 +8,8 @@ using Platform.Playables;
 using Platform.Rendering;
 using Platform.Tasks;
 using Platform.Timelines;
-using Tolvane.Kirunes;
+using Tolvane.Kirunes.Languages;
+using Tolvane.Kirunes.Talkers;
 
 namespace App.Utilities.Timelines;
 

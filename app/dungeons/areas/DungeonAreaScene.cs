@@ -47,8 +47,8 @@ public static class DungeonAreaScene
             builder.Register(static c => c.Resolve<PlayerCore>().AvatarManager.MainCameraRig).As<IMainCameraRig>().ExternallyOwned()));
     }
 
-    // The level's sky and fog, which the level loader leaves to the scene; the sun casts the shadows.
-    private static void ApplyLook(LevelSettings settings, GameObject root)
+    /// <summary>The level's sky and fog, which the level loader leaves to the scene; the sun casts the shadows.</summary>
+    public static void ApplyLook(LevelSettings settings, GameObject root)
     {
         var look = root.AddComponent<SceneRenderSettings>().Settings;
         if (settings.AmbientColor is { } ambient)

@@ -24,8 +24,12 @@ namespace App.Scenes.BattleTrainingStage.GameManagers
         [Inject]
         public void Contract(IBgmManager bgmManager) => Initialize(bgmManager);
 
-        /// <summary>Marks the move out; the town's count of moves joins here when the town counts them.</summary>
-        public void OnRequestMoveScene() => IsRequestedMoveScene = true;
+        /// <summary>Marks the move out, which counts towards the town's time of day as a move between districts does.</summary>
+        public void OnRequestMoveScene()
+        {
+            IsRequestedMoveScene = true;
+            App.Systems.GameMaster.Instance.TownSituationManagerOrNone?.OnMoveTownScene();
+        }
 
         protected override async ValueTask OnInitialized()
         {

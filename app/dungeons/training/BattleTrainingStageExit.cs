@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Chapters;
 using App.Dungeons;
 using App.Players;
 using App.Scenes.BattleTrainingStage.GameManagers;
@@ -27,7 +26,6 @@ public interface ITrainingStageExitConfirm
 /// The stage's way out: walking into it asks whether to leave, and a yes fades to black, takes the player out of
 /// play and routes to the scene the stage leads back to. Once a move is asked, the exit asks no more.
 /// </summary>
-/// <remarks>The town this leads back to is not built: the stage leads to the chapter's scene, as a dungeon does.</remarks>
 public sealed class BattleTrainingStageExitArea : Behaviour
 {
     public const float FadeOutSecond = DungeonManager.MoveFadeSecond;
@@ -46,7 +44,7 @@ public sealed class BattleTrainingStageExitArea : Behaviour
     public BattleTrainingStagePlayerManager? PlayerManager { get; set; }
 
     /// <summary>The route the exit leads to.</summary>
-    public string LeaveRouteAddress { get; set; } = ChapterPlaceholderScene.RouteAddress;
+    public string LeaveRouteAddress { get; set; } = SceneRouteIds.AddressOf(SceneRouteIds.Hiroba);
 
     [Inject]
     public void Contract(BattleTrainingStageSceneManager sceneManager, ITrainingStageExitConfirm confirm, IDungeonBlinder blinder, IDungeonSceneRouter router,

@@ -5,10 +5,17 @@ using Platform.Tasks;
 
 namespace App.Enemies.HealthBars;
 
-/// <summary>Turns an enemy's bar to face the player's head every frame, so it reads from wherever she stands.</summary>
+/// <summary>
+/// Turns an enemy's bar to face the player's head every frame, so it reads from wherever she stands; nearer than
+/// <see cref="FullSizeDistance"/> it shrinks with the distance, so a bar at arm's length does not fill the view.
+/// </summary>
 public sealed class EnemyHealthBarRotation : Behaviour
 {
+    /// <summary>Metres from the head beyond which the bar keeps its authored size.</summary>
+    public const float FullSizeDistance = 3f;
+
     private IMainCameraRig? _mainCameraRig;
+    private System.Numerics.Vector3? _authoredScale;
     private CancellationTokenSource _calculationDistanceCts = new();
 
     [Inject]
@@ -47,6 +54,8 @@ public sealed class EnemyHealthBarRotation : Behaviour
             {
                 var position = own.Position;
                 own.LookAt(position + position - head.Transform.Position);
+                var scale = _authoredScale ??= own.LocalScale;
+                own.LocalScale = scale * MathF.Min(1f, System.Numerics.Vector3.Distance(position, head.Transform.Position) / FullSizeDistance);
             }
         }
     }

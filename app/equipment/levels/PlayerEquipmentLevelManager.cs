@@ -61,7 +61,7 @@ public sealed class PlayerEquipmentLevelManager : IPlayerEquipmentLevelManager
         => _currentLevelProviderType == PlayerEquipmentLevelProviderType.Temporary ? _temporaryLevelProvider : null;
 
     /// <summary>"Lv.MAX" at the top level, else "Lv." and the number.</summary>
-    public static string LvToString(int lv) => lv == MaxLevel ? "Lv.MAX" : "Lv." + lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string LvToString(int lv) => lv == MaxLevel ? "Lv.MAX" : "Lv." + App.Localizations.LocaleNumbers.Whole(lv);
 
     public void SetTemporaryLevelProvider(IPlayerEquipmentLevelProvider levelProvider)
     {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Languages;
+using Tolvane.Kirunes.Scenarios;
 
 namespace App.Localizations.Csv;
 

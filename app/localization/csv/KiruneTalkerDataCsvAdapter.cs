@@ -1,4 +1,5 @@
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Talkers;
 
 namespace App.Localizations.Csv;
 

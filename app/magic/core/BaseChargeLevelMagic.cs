@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using App.Utilities;
 using App.Utilities.Extensions;
 using Platform.Assets;
@@ -73,6 +74,7 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
     public abstract string? FindLevelProblem();
 
     /// <summary>Climbs one level per charge step until the last; a cancellation leaves it at the level reached.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask InvokeChargeLoop(IMagicChargeSpeedProcessor chargeSpeedProcessor, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(chargeSpeedProcessor);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using App.Utilities.Extensions;
 using Platform.Tasks;
 
@@ -18,6 +19,7 @@ public abstract partial class BaseMagic
     {
     }
 
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask WaitTimeOut(float timeoutSecond)
     {
         if (TimeOutCts is { } previous)

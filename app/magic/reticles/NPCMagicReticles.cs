@@ -21,7 +21,8 @@ public sealed class NPCLineMagicReticle : BaseLineMagicReticle, IFixableHitPoint
 
     internal static Transform? PlayerHead()
     {
-        var store = PlayerHeadColliderStore.Instance;
+        // A scene without a player (the enemy gallery) has no head to aim at, and that is no fault.
+        var store = PlayerHeadColliderStore.InstanceIfAny;
         var head = store?.PlayerHeadColliderTransform;
         return head.IsAlive() ? head : null;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Localizations;
 using App.Localizations.UIStrings;
 using App.Systems.Options.SelectableOptions;
 using App.Systems.Options.Views.Commons;
@@ -30,7 +31,7 @@ public sealed class SettingsModalActionService
     }
 
     /// <summary>"175 cm": a height in whole centimetres.</summary>
-    public static string HeightLabel(int height) => string.Create(CultureInfo.InvariantCulture, $"{height} cm");
+    public static string HeightLabel(int height) => string.Create(LocaleNumbers.Current, $"{height} cm");
 
     /// <summary>Shows the set-up view and runs the set-up page until back, next or previous; the view is hidden however it ends.</summary>
     public async ValueTask<SettingsModalState> SetupMenuTask(IPlayerModalHandle<SetupModalView> uiHandle, CancellationToken ct)
@@ -209,7 +210,7 @@ public sealed class SettingsModalActionService
     {
         if (view.VignetteStrengthText is { } label)
         {
-            label.Content = _settingsManager.VignetteStrength.ToString("F1", CultureInfo.InvariantCulture);
+            label.Content = LocaleNumbers.Decimal(_settingsManager.VignetteStrength, "F1");
         }
     }
 

@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using Platform.UI;
 using R3;
 
@@ -28,7 +28,7 @@ public static class VolumeSliderBinding
     {
         if (label is not null)
         {
-            label.Content = volume.ToString(CultureInfo.InvariantCulture);
+            label.Content = LocaleNumbers.Whole(volume);
         }
     }
 }

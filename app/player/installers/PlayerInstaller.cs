@@ -1,4 +1,5 @@
 using App.Players.BattleSystems;
+using App.Players.Gazes;
 using App.Players.MoveSystems;
 using App.Players.MoveSystems.Movers;
 using App.UltimateAbilities;
@@ -9,7 +10,7 @@ namespace App.Players.Installers;
 
 /// <summary>
 /// The player's own parts, one instance each for the player's life: the movers and the move schemes with the blink,
-/// the battle system with the damage intake, the attacker and the quake shakes, and the state machine. The scene binds
+/// the battle system with the damage intake, the attacker and the quake shakes, the gaze and the state machine. The scene binds
 /// what they stand on: the rig and the avatar, the input, the options, the parameters, the equipment and the magic side.
 /// </summary>
 public sealed class PlayerInstaller : Installer
@@ -42,6 +43,7 @@ public sealed class PlayerInstaller : Installer
         builder.RegisterType<PlayerDamageManager>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerPointQuakeReceiver>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerBattleSystem>().AsSelf().As<App.Magics.IPlayerBattleSystem>().SingleInstance();
+        builder.RegisterType<PlayerGazeManager>().AsSelf().SingleInstance();
         builder.RegisterType<PlayerStateManager>().AsSelf().SingleInstance();
     }
 }

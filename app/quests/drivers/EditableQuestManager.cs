@@ -133,7 +133,7 @@ public partial class EditableQuestManager : BaseQuestManager
 
     protected override void OnFailedQuest() => RouteToFailure().Forget();
 
-    private SceneRoute RouteOf(string? address)
+    protected SceneRoute RouteOf(string? address)
         => address is not null && _routes.TryGetValue(address, out var route)
             ? route
             : throw new InvalidOperationException($"The quest driver '{GameObject.Name}' has no route '{address}'.");

@@ -14,4 +14,7 @@ public interface IQuestOrderManager
 
     /// <summary>The driver of the quest being played, or none.</summary>
     BaseQuestManager? OrderingQuestManager => null;
+
+    /// <summary>Puts the quest in hand, not started; false when it cannot be (one that makes no drivers refuses every order).</summary>
+    bool OrderQuest(QuestMasterData questMasterData) => false;
 }

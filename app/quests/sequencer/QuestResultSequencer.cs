@@ -1,6 +1,7 @@
 using App.CommonGameEvents;
 using App.Localizations;
 using App.NorivaSkins;
+using App.NorivaSkins.MasterData;
 using App.Players.Quests;
 using App.Systems;
 using App.Systems.Inputs;

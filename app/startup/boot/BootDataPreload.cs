@@ -76,7 +76,6 @@ public sealed partial class BootDataPreload : IDisposable
             Read<SceneRouteData>(assets, SceneRouteIds.AddressOf(id));
         }
 
-        Read<SceneRouteData>(assets, ChapterPlaceholderScene.RouteAddress);
         Read<DummyDataContainer>(assets, DummyDataContainer.Address);
         Read<InitialSaveData>(assets, InitialSaveData.Address);
         Read<InitialSaveRankData>(assets, InitialSaveRankData.Address);

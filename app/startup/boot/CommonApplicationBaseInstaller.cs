@@ -5,6 +5,7 @@ using App.EndlessDungeon;
 using App.Enemies;
 using App.Localizations.UIStrings;
 using App.NorivaSkins;
+using App.NorivaSkins.MasterData;
 using App.Players.Quests;
 using App.Players;
 using App.Quests;
@@ -99,7 +100,7 @@ public sealed class CommonApplicationBaseInstaller : Installer
         builder.RegisterType<GameMasterQuestSceneRouter>().As<IQuestSceneRouter>().SingleInstance();
         builder.RegisterType<QuestTimerDisplay>().AsSelf().As<IQuestTimerDisplay>().SingleInstance();
         builder.RegisterType<SaveManagerQuestRankStore>().As<IQuestRankStore>().SingleInstance();
-        builder.RegisterType<NorivaSkinDatabase>().AsSelf().SingleInstance();
+        builder.RegisterType<NorivaSkinDatabase>().AsSelf().SingleInstance().PreserveExistingDefaults();
         builder.Register(static c => new QuestRestartDialog(
                 c.Resolve<PlayerModal>(),
                 c.Resolve<ModalViewTemplate<QuestRestartPlayerModalView>>(),
@@ -158,6 +159,18 @@ public sealed class CommonApplicationBaseInstaller : Installer
     {
         InstallQuests(builder);
         builder.RegisterType<ChapterManagerProvider>().AsSelf().As<IChapterManagerProvider>().SingleInstance();
+        builder.RegisterType<PlayerCoreChapterPlayer>().As<IChapterPlayer>().SingleInstance();
+        builder.Register(static c => new ChapterManagerServices
+            {
+                PlayerQuestManager = c.Resolve<IPlayerQuestManager>(),
+                QuestOrderManager = c.Resolve<QuestOrderManager>(),
+                PlayerCore = c.Resolve<IPlayerCore>(),
+                Player = c.Resolve<IChapterPlayer>(),
+                Blinder = c.Resolve<IDungeonBlinder>(),
+                SceneRouter = c.Resolve<IDungeonSceneRouter>(),
+                Console = c.Resolve<EngineConsole>(),
+            })
+            .AsSelf().SingleInstance();
         builder.RegisterType<EnemyEliminateMessageBus>().AsSelf().SingleInstance();
         builder.BindFromNewTemplate<BgmManager>(BgmManagerTemplate);
         builder.Register(c => c.Resolve<BgmManager>()).As<IBgmManager>().ExternallyOwned();

@@ -71,6 +71,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var equipment = App.Players.Equipments.EquipmentDatabase.Load(assets);
         context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(equipment));
         context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
+        context.AddInstaller(new App.NorivaSkins.Installers.NorivaSkinDatabaseInstaller(App.NorivaSkins.MasterData.NorivaSkinDatabaseLoader.Load(assets)));
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
@@ -137,7 +138,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
         var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
         context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
-        context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets, ChapterManagerTemplates.Load(routes))));
+        context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets)));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
             BgmManagerTemplate = CommonApplicationBaseInstaller.TemplateOf<Audio.BgmManager>(),

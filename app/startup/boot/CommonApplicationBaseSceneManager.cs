@@ -30,6 +30,7 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
     private IHeadsetPlatformService? _platformService;
     private CueSheetLoader? _cueSheetLoader;
     private ICrashReporter? _crashReporter;
+    private Random? _random;
     private long? _awokenAtFrame;
 
     /// <summary>The start-up sequence, once <see cref="Contract"/> has started it.</summary>
@@ -56,12 +57,14 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
         IEndlessDungeonMaster endlessDungeonMaster,
         IHeadsetPlatformService platformService,
         CueSheetLoader cueSheetLoader,
-        ICrashReporter crashReporter)
+        ICrashReporter crashReporter,
+        Random random)
     {
         // The last three are the platform service start-up initialises and the services it gives the router.
         _platformService = platformService;
         _cueSheetLoader = cueSheetLoader;
         _crashReporter = crashReporter;
+        _random = random;
         var task = InitializeApplication(
             playerCore, initialSceneRoute, settingsManager, saveManager, graphicDatabase, chapterManagerProvider,
             restoreGameByRepositoriesExecutor, gameEnvironment, laserBeamController, gameDifficultyRepository,
@@ -113,7 +116,7 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
         }
 
         var gameMaster = GameMaster.Instance;
-        gameMaster.Initialize(chapterManagerProvider, saveManager, gameEnvironment, commonGameEventMaster, gamePlayTimeTracker, playerCore, questOrderManager, endlessDungeonMaster);
+        gameMaster.Initialize(chapterManagerProvider, saveManager, gameEnvironment, commonGameEventMaster, gamePlayTimeTracker, playerCore, questOrderManager, endlessDungeonMaster, _random);
         var router = gameMaster.SceneRouter;
         router.BindServices(_cueSheetLoader!, _crashReporter!);
         router.SetApplicationBaseScene(Engine.Scenes.ActiveScene ?? throw new InvalidOperationException("Start-up found no active scene to keep as the application base."));

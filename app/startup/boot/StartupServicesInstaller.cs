@@ -52,6 +52,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<PrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Players.Avatars.AvatarPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Items.ItemPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Shops.ShopPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<UltimateAbilities.UltimatePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
@@ -62,13 +63,20 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<DevTools.DevToolsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Dungeons.DungeonPrefabComponentTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Quests.QuestPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Chapters.ChapterPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Utilities.Timelines.TimelinePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Utilities.Timelines.CoreTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Systems.Audio.Timelines.AudioTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Systems.Inputs.Vibrations.VibrationTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.PlayableAssets.KiruneTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Pellira.PelliraTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Pellira.PelliraPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<EndlessDungeon.Prefabs.EndlessPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<EndlessDungeon.Standbys.Partners.EndlessBehaviourTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
+        builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

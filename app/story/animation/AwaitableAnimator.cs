@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Animation;
 using Platform.Assets;
 using Platform.Engine;
@@ -38,6 +39,7 @@ public sealed class AwaitableAnimator : Behaviour, IPrefabComponent<AwaitableAni
     }
 
     /// <summary>Sets the trigger and waits until the state it leads to has played once; a cancellation ends the wait quietly.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask WaitPlayAnimationByTrigger(int trigger, CancellationToken cancellationToken)
     {
         if (Target is not { } animator)

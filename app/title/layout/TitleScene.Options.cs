@@ -139,7 +139,7 @@ public sealed partial class TitleScene
     {
         var page = Page(pager, "LanguageViewContainer", strings, "optionsLanguage");
         var view = page.AddComponent<TitleLanguageSettingView>();
-        var group = TitleUi.Group(page, allowSwitchOff: true);
+        var group = TitleUi.Group(page, allowSwitchOff: false);
         view.JapaneseToggle = TitleUi.Toggle(page, "JapaneseToggle", TitleStrings.NameOf(App.Localizations.LocaleType.Japanese), new Vector2(-150f, 40f), new Vector2(260f, 60f), group, 28f);
         view.EnglishToggle = TitleUi.Toggle(page, "EnglishToggle", TitleStrings.NameOf(App.Localizations.LocaleType.English), new Vector2(150f, 40f), new Vector2(260f, 60f), group, 28f);
         return (page, view);

@@ -17,7 +17,8 @@ public sealed partial class TitleScene
         var language = TitleUi.Panel(holder, "LanguageViewContainer", Vector2.Zero, OptionsSize);
         TitleUi.Label(language, "Heading", strings.Of("setUpLanguageTitle"), 32f, new Vector2(0f, 195f), new Vector2(900f, 46f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
         var languageView = language.AddComponent<InitialSetUpLanguageSettingView>();
-        var group = TitleUi.Group(language, allowSwitchOff: true);
+        // A click on the language already chosen keeps it chosen: a radio group, not a set of switches.
+        var group = TitleUi.Group(language, allowSwitchOff: false);
         var locales = Enum.GetValues<LocaleType>();
         var toggles = new InitialSetUpLanguageSettingView.LanguageToggle[locales.Length];
         for (var i = 0; i < locales.Length; i++)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using App.Systems;
 using App.Systems.SaveData;
 using App.Systems.SaveData.Repositories;
@@ -42,7 +41,7 @@ public sealed class SaveDataListViewManager : Behaviour
             if (state is { Status: SaveSlotStatus.Saved, SaveData: { } save })
             {
                 view.ToggleDisplayToEmpty(false);
-                view.UpdateTexts(save.PlayerName, save.ToChapterTextString(), save.OdoStoneCount.ToString(CultureInfo.InvariantCulture), save.ToElapsedTimeTextString());
+                view.UpdateTexts(save.PlayerName, save.ToChapterTextString(), save.ToOdoTextString(), save.ToElapsedTimeTextString());
                 continue;
             }
 

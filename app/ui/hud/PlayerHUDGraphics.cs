@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using Platform.Rendering;
 using Platform.UI;
 
@@ -12,7 +12,8 @@ internal static class PlayerHUDGraphics
 
     public static readonly Color FullColor = new(1f, 1f, 1f, 1f);
 
-    private static readonly string[] SmallNumbers = Enumerable.Range(0, 100).Select(static i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    // Plain whole numbers read the same in every language, so the texts of the small ones are kept.
+    private static readonly string[] SmallNumbers = Enumerable.Range(0, 100).Select(static i => LocaleNumbers.Whole(i, LocaleType.English)).ToArray();
 
     public static void Dim(Graphic? graphic, bool dimmed)
     {
@@ -56,10 +57,10 @@ internal static class PlayerHUDGraphics
     }
 
     /// <summary>The number in decimal digits; the small counts the HUD shows most are made once.</summary>
-    public static string Digits(int number) => (uint)number < (uint)SmallNumbers.Length ? SmallNumbers[number] : number.ToString(CultureInfo.InvariantCulture);
+    public static string Digits(int number) => (uint)number < (uint)SmallNumbers.Length ? SmallNumbers[number] : LocaleNumbers.Whole(number);
 
     /// <summary>"count/max" in decimal digits, made as one string.</summary>
     public static string CountOfMax(int count, int max)
-        => string.Create(CultureInfo.InvariantCulture, $"{count}/{max}");
+        => string.Create(LocaleNumbers.Current, $"{count}/{max}");
 
 }

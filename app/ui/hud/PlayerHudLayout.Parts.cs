@@ -133,13 +133,17 @@ public static partial class PlayerHudLayout
     {
         var go = Hidden(Part(weapons, nameof(PlayerHUDItemComponent), 116f, 94f, 152f, 62f));
         var component = go.AddComponent<PlayerHUDItemComponent>();
-        Picture(go, "NextSlot", 38f, 10f, 42f, 42f, PanelColor);
-        component.NextItemNothingImage = Picture(go, "NextNothing", 42f, 14f, 34f, 34f, new Color(1f, 1f, 1f, 0.08f));
-        component.NextItemIconImage = Picture(go, "NextIcon", 43f, 15f, 32f, 32f, new Color(1f, 1f, 1f, 0.75f));
-        Picture(go, "CurrentSlot", 88f, 0f, 62f, 62f, PanelColor);
-        component.CurrentItemNothingImage = Picture(go, "CurrentNothing", 94f, 6f, 50f, 50f, new Color(1f, 1f, 1f, 0.08f));
-        component.CurrentItemIconImage = Picture(go, "CurrentIcon", 95f, 7f, 48f, 48f, TextColor);
-        component.CurrentItemCountTextMesh = Words(go, "Count", 112f, 0f, 36f, 22f, 18f, TextAlignment.LowerRight);
+
+        // Two empty boxes say nothing to a player who carries no item: the slots show only once she has one.
+        var slots = UILayout.Fill(go, "Slots");
+        component.Slots = slots;
+        Picture(slots, "NextSlot", 38f, 10f, 42f, 42f, PanelColor);
+        component.NextItemNothingImage = Picture(slots, "NextNothing", 42f, 14f, 34f, 34f, new Color(1f, 1f, 1f, 0.08f));
+        component.NextItemIconImage = Picture(slots, "NextIcon", 43f, 15f, 32f, 32f, new Color(1f, 1f, 1f, 0.75f));
+        Picture(slots, "CurrentSlot", 88f, 0f, 62f, 62f, PanelColor);
+        component.CurrentItemNothingImage = Picture(slots, "CurrentNothing", 94f, 6f, 50f, 50f, new Color(1f, 1f, 1f, 0.08f));
+        component.CurrentItemIconImage = Picture(slots, "CurrentIcon", 95f, 7f, 48f, 48f, TextColor);
+        component.CurrentItemCountTextMesh = Words(slots, "Count", 112f, 0f, 36f, 22f, 18f, TextAlignment.LowerRight);
         return component;
     }
 

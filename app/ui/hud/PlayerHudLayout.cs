@@ -29,7 +29,8 @@ public static partial class PlayerHudLayout
     public const string ReloadIcon = "graphics/icons/hud/reload";
     public const string AimIcon = "graphics/icons/hud/aim";
 
-    public static readonly Color PanelColor = new(0.04f, 0.06f, 0.11f, 0.62f);
+    // Nearly opaque: an enemy's bar or a bright shot behind a panel must not read as drawn over it.
+    public static readonly Color PanelColor = new(0.04f, 0.06f, 0.11f, 0.85f);
     public static readonly Color SlotColor = new(0.1f, 0.14f, 0.24f, 0.85f);
     public static readonly Color BarBackColor = new(0.02f, 0.03f, 0.06f, 0.85f);
     public static readonly Color HpColor = new(0.95f, 0.3f, 0.36f);

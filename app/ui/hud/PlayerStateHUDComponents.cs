@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using App.Players.Equipments.Shields;
 using App.UltimateAbilities;
 using Platform.UI;
@@ -150,7 +150,7 @@ public sealed class PlayerHUDUltimateAbilityPointComponent : SubscribingPlayerHU
 
     /// <summary>"{0:##0}%" of the point over the gauge's top: 0%, 67%, 100%.</summary>
     public static string PercentLabel(float point)
-        => string.Format(CultureInfo.InvariantCulture, "{0:##0}%", point * 100f / IPlayerUltimateAbilityManager.UltimateAbilityMaxPoint);
+        => LocaleNumbers.Format("{0:##0}%", point * 100f / IPlayerUltimateAbilityManager.UltimateAbilityMaxPoint);
 
     public override void OnActivate()
     {

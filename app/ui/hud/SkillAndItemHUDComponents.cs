@@ -2,6 +2,7 @@ using App.Magics;
 using App.Players.Items;
 using App.Players.Items.Inventories.Columns;
 using App.Players.Items.Inventories.Pockets;
+using Platform.Engine;
 using Platform.UI;
 using R3;
 
@@ -172,9 +173,16 @@ public sealed class PlayerHUDItemComponent : BasePlayerHUDItemComponent
 
     public Text? CurrentItemCountTextMesh { get; set; }
 
+    /// <summary>The slots' boxes, shown only while the inventory has a line.</summary>
+    public GameObject? Slots { get; set; }
+
     public override void UpdateItemView(int index)
     {
         var columns = Inventory?.Columns ?? [];
+        if (Slots is { IsDestroyed: false } slots && slots.ActiveSelf != columns.Count > 0)
+        {
+            slots.SetActive(columns.Count > 0);
+        }
 
         // An index outside the lines shows no selected item instead of failing.
         if ((uint)index >= (uint)columns.Count || columns[index] is not { } current)

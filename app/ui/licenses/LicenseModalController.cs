@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using App.Localizations.UIStrings;
 using App.Systems.Inputs;
 using Platform.Tasks;
@@ -54,7 +54,7 @@ public sealed class LicenseModalController
                 page = NextPageIndexBy(column.PageCount, page, paging);
                 view.UpdateTextContents(selected, column.BakedContentsStrings[page]);
                 view.UpdatePagerContents(
-                    string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page + 1, column.PageCount),
+                    LocaleNumbers.Format("{0}/{1}", page + 1, column.PageCount),
                     canPrev: page > 0,
                     canNext: page < column.PageCount - 1);
             }

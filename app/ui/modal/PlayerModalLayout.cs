@@ -15,7 +15,12 @@ public static class PlayerModalLayout
     public static readonly Vector2 DesignSize = new(1280f, 720f);
 
     public const int CommonSortingOrder = 100;
-    public const int PauseSortingOrder = 200;
+
+    /// <summary>
+    /// Above the blinder's canvas too: the retry question after a fall is asked on this layer while the screen is black,
+    /// and must be seen there.
+    /// </summary>
+    public const int PauseSortingOrder = App.Players.Cameras.PlayerGlobalBlinder.SortingOrder + 50;
 
     /// <summary>Above the blinder's canvas.</summary>
     public const int OverlayBlinderSortingOrder = App.Players.Cameras.PlayerGlobalBlinder.SortingOrder + 100;

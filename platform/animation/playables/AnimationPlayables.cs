@@ -19,6 +19,16 @@ public sealed class AnimationClipPlayable : PlayableBehaviour, IAnimationPlayabl
 
     public AnimationClip Clip { get; }
 
+    /// <summary>Kept for rigs with feet to plant; ours are rigid parts under bones, so it changes nothing.</summary>
+    public bool ApplyFootIK { get; set; }
+
+    /// <summary>Kept for rigs whose graph runs inverse kinematics; ours run it after the pose, so it changes nothing.</summary>
+    public bool ApplyPlayableIK { get; set; }
+
+    /// <summary>The clip of a clip node; none for a node of another kind.</summary>
+    public static AnimationClip? ClipOf(Playable playable)
+        => playable.IsValid && playable.GetBehaviour() is AnimationClipPlayable clip ? clip.Clip : null;
+
     /// <summary>A node of <paramref name="clip"/>; a clip that does not loop lasts its length (the node is then done at its end).</summary>
     public static ScriptPlayable<AnimationClipPlayable> Create(PlayableGraph graph, AnimationClip clip)
     {
@@ -63,13 +73,38 @@ public sealed class AnimationMixerPlayable : PlayableBehaviour, IAnimationPlayab
 }
 
 /// <summary>
-/// Lays its inputs over each other as layers, input 0 at the bottom: each covers those below by its weight. Below a
-/// plain mixer it mixes like one.
+/// Lays its inputs over each other as layers, input 0 at the bottom: each covers those below by its weight, only on the
+/// bones of its mask when it has one, and adds its pose's change from the rest pose when it is additive. Its input
+/// count may change (<see cref="Playable.SetInputCount"/>); a layer keeps its settings by index. Below a plain mixer it
+/// mixes like one.
 /// </summary>
 public sealed class AnimationLayerMixerPlayable : PlayableBehaviour, IAnimationPlayable
 {
+    private AvatarMask?[] _masks = [];
+    private bool[] _additive = [];
+
     public static ScriptPlayable<AnimationLayerMixerPlayable> Create(PlayableGraph graph, int inputCount = 0)
         => ScriptPlayable<AnimationLayerMixerPlayable>.Create(graph, new AnimationLayerMixerPlayable(), inputCount);
+
+    /// <summary>Limits layer <paramref name="layerIndex"/> to the bones of <paramref name="mask"/>; none lets it move every bone.</summary>
+    public void SetLayerMaskFromAvatarMask(int layerIndex, AvatarMask? mask)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layerIndex);
+        Grow(layerIndex);
+        _masks[layerIndex] = mask;
+    }
+
+    public AvatarMask? GetLayerMask(int layerIndex) => layerIndex >= 0 && layerIndex < _masks.Length ? _masks[layerIndex] : null;
+
+    /// <summary>An additive layer adds its pose's change from the rest pose to the layers below, by its weight.</summary>
+    public void SetLayerAdditive(int layerIndex, bool additive)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layerIndex);
+        Grow(layerIndex);
+        _additive[layerIndex] = additive;
+    }
+
+    public bool IsLayerAdditive(int layerIndex) => layerIndex >= 0 && layerIndex < _additive.Length && _additive[layerIndex];
 
     void IAnimationPlayable.Sample(Playable self, AnimationSampler sampler, float weight)
     {
@@ -87,7 +122,16 @@ public sealed class AnimationLayerMixerPlayable : PlayableBehaviour, IAnimationP
                 continue;
             }
 
-            sampler.Layer(input, self.GetInputWeight(i) * weight);
+            sampler.Layer(input, self.GetInputSourcePort(i), self.GetInputWeight(i) * weight, GetLayerMask(i), IsLayerAdditive(i));
+        }
+    }
+
+    private void Grow(int layerIndex)
+    {
+        if (layerIndex >= _masks.Length)
+        {
+            Array.Resize(ref _masks, layerIndex + 1);
+            Array.Resize(ref _additive, layerIndex + 1);
         }
     }
 }
@@ -99,25 +143,32 @@ internal sealed class AnimationSampler
 
     public bool InLayer { get; private set; }
 
-    /// <summary>Poses the frame from <paramref name="source"/> (walked in by <paramref name="port"/>) at <paramref name="weight"/>.</summary>
-    public void Run(AnimatorPose pose, Playable source, int port, float weight)
+    /// <summary>
+    /// Poses the frame from <paramref name="source"/> (walked in by <paramref name="port"/>) at <paramref name="weight"/>;
+    /// without <paramref name="apply"/> the pose is only gathered, for its animator to lay over what its controller made.
+    /// </summary>
+    public void Run(AnimatorPose pose, Playable source, int port, float weight, bool apply = true)
     {
         _pose = pose;
         pose.Begin();
         Top(source, port, weight);
-        pose.Apply();
+        if (apply)
+        {
+            pose.Apply();
+        }
+
         _pose = null;
     }
 
     public void Sample(AnimationClip clip, float time, float weight) => _pose!.Sample(clip, time, weight);
 
-    /// <summary>One layer: its inputs blended, then laid over what is below by <paramref name="weight"/>.</summary>
-    public void Layer(Playable input, float weight)
+    /// <summary>One layer: its inputs blended, then laid over what is below by <paramref name="weight"/>, within its mask.</summary>
+    public void Layer(Playable input, int port, float weight, AvatarMask? mask, bool additive)
     {
         InLayer = true;
         _pose!.BeginLayer();
-        Sample(input, 0, 1f);
-        _pose.EndLayer(weight);
+        Sample(input, port, 1f);
+        _pose.EndLayer(weight, mask, additive);
         InLayer = false;
     }
 

@@ -23,9 +23,9 @@ public sealed class QuestEntryOptionTests
     }
 
     [Theory]
-    [InlineData("--quest", "--quest takes the id of a quest with a driver (1 to 24)")]
-    [InlineData("--quest --headless", "--quest takes the id of a quest with a driver (1 to 24)")]
-    [InlineData("--quest 25", "--quest 25: there is no such quest with a driver; the quests are 1 to 24")]
+    [InlineData("--quest", "--quest takes the id of a quest with a driver (1 to 26)")]
+    [InlineData("--quest --headless", "--quest takes the id of a quest with a driver (1 to 26)")]
+    [InlineData("--quest 27", "--quest 27: there is no such quest with a driver; the quests are 1 to 26")]
     [InlineData("--quest 0", "--quest 0: there is no such quest")]
     [InlineData("--quest -3", "--quest -3: there is no such quest")]
     [InlineData("--quest x", "--quest x: there is no such quest")]

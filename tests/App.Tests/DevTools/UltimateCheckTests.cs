@@ -26,13 +26,16 @@ public sealed class UltimateCheckTests
 
         host.StepSeconds(7);
         var afterBeams = centre.Hits;
+        var runner = scene.FindAll<UltimateCheckRunner>().Single();
         host.StepSeconds(11);
         var afterSwords = centre.Hits;
+        var slashes = runner.SlashCount;
         host.StepSeconds(8);
 
         Assert.Empty(failures);
         Assert.Equal(14, afterBeams);
         Assert.True(afterSwords - afterBeams > 10, $"the swords struck the dummy {afterSwords - afterBeams} times");
+        Assert.Equal(16, slashes);
         Assert.All(dummies, static d => Assert.True(d.Hits > 0, $"{d.Name} was never struck"));
         Assert.True(centre.Hits > afterSwords, "the explosions never reached the centre dummy");
     }

@@ -68,7 +68,7 @@ public sealed class BattleTrainingStageTests : IDisposable
         _stage.Host.Step(2);
 
         Assert.True(stage.IsRequestedMoveScene);
-        Assert.Equal(["fade to black 2.0", "state NotPlayable", "unload sub-scenes", "route ChapterPlaceholder"], rig.Log);
+        Assert.Equal(["fade to black 2.0", "state NotPlayable", "unload sub-scenes", "route Hiroba"], rig.Log);
         detector.OnTriggerExit(feet);
         detector.OnTriggerEnter(feet);
         Assert.Equal(2, confirm.Asked);

@@ -18,17 +18,17 @@ public sealed class DungeonContentTests : IDisposable
     public void Dispose() => Directory.Delete(_scratch, recursive: true);
 
     [Fact]
-    public void Every_listed_dungeon_loads_with_two_or_three_dungeon_areas_each_a_registered_scene()
+    public void Every_listed_dungeon_loads_with_one_to_three_dungeon_areas_each_a_registered_scene()
     {
         var scenes = Registry();
         var dungeons = new DungeonDatabase(new AssetDatabase(ContentRoot), new SceneRouteLoader(new AssetDatabase(ContentRoot), scenes));
 
-        Assert.Equal(["Cave", "Ruins", "Tower", "CaveDeep", "CaveHollow", "RuinsInverted", "RuinsOvergrown", "TowerSpire", "TowerBelfry"], dungeons.Ids);
+        Assert.Equal(["Cave", "Ruins", "Tower", "CaveDeep", "CaveHollow", "RuinsInverted", "RuinsOvergrown", "TowerSpire", "TowerBelfry", "Ep25", "Ep26"], dungeons.Ids);
         foreach (var id in dungeons.Ids)
         {
             var dungeon = dungeons.Load(id);
             Assert.Same(dungeon, dungeons.Load(id));
-            Assert.InRange(dungeon.AreaSceneRoutes.Count, 2, 3);
+            Assert.InRange(dungeon.AreaSceneRoutes.Count, 1, 3);
             Assert.All(dungeon.AreaSceneRoutes, route => Assert.Equal(SceneRouteType.Dungeon, route.Type));
             Assert.All(dungeon.AreaSceneRoutes, route => Assert.True(scenes.TryGet(DungeonScenes.SceneNameOf(route.Name), out _)));
         }

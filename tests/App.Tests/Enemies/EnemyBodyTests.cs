@@ -31,6 +31,33 @@ public sealed class EnemyBodyTests : IDisposable
     }
 
     [Theory]
+    // where the crab stands, from the head seen from above -> pushed back
+    [InlineData(0.3f, 0.2f, true)]
+    [InlineData(0f, 0f, true)]
+    [InlineData(-0.8f, 0.1f, true)]
+    [InlineData(1.2f, -0.6f, false)]
+    public void An_enemy_in_the_players_head_is_pushed_out_to_its_radius_and_a_margin_and_one_beyond_is_left_alone(float x, float z, bool pushed)
+    {
+        var enemy = _rig.Spawn("prefabs/enemies/crab");
+        var head = Platform.Engine.EngineContext.Current.Rendering.MainCamera!.Transform.Position;
+        var keepOut = enemy.GetComponent<EnemyHeadKeepOut>()!;
+        var placed = new System.Numerics.Vector3(head.X + x, 0f, head.Z + z);
+        enemy.Transform.Position = placed;
+        _rig.Host.Step();
+
+        var flat = new System.Numerics.Vector2(enemy.Transform.Position.X - head.X, enemy.Transform.Position.Z - head.Z);
+        if (pushed)
+        {
+            Assert.Equal(keepOut.Radius + EnemyHeadKeepOut.Margin, flat.Length(), 3);
+            Assert.Equal(0f, enemy.Transform.Position.Y);
+        }
+        else
+        {
+            Assert.Equal(placed, enemy.Transform.Position);
+        }
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_puff_of_smoke_plays_where_the_enemy_stands_and_removes_itself_unless_played_with_a_callback(bool withCallback)

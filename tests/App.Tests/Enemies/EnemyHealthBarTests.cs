@@ -78,6 +78,26 @@ public sealed class EnemyHealthBarTests : IDisposable
     }
 
     [Theory]
+    // metres from the head to the bar -> its size against the authored one
+    [InlineData(6f, 1f)]
+    [InlineData(3f, 1f)]
+    [InlineData(1.5f, 0.5f)]
+    public void Nearer_the_head_than_three_metres_the_bar_shrinks_with_the_distance(float distance, float size)
+    {
+        var enemy = _rig.Spawn("prefabs/enemies/crab");
+        var bar = enemy.GetComponentInChildren<EnemyHealthBarRotation>()!;
+        var head = _rig.Context.Resolve<IMainCameraRig>().Camera.Transform;
+        head.Position = bar.Transform.Position + new Vector3(0f, 0f, 10f);
+        _rig.Host.Step();
+        var authored = bar.Transform.LocalScale;
+
+        head.Position = bar.Transform.Position + new Vector3(0f, 0f, distance);
+        _rig.Host.Step();
+
+        Assert.Equal(authored.X * size, bar.Transform.LocalScale.X, 4);
+    }
+
+    [Theory]
     [InlineData(1f, 4.5, 0f)]
     [InlineData(0.5f, 4.5, 1f)]
     [InlineData(0f, 10, 1f)]

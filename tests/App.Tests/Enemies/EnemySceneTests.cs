@@ -34,7 +34,7 @@ public sealed class EnemySceneTests
     }
 
     [Fact]
-    public void The_gallery_sets_up_every_kind_with_its_name_and_steps_them_through_their_states()
+    public void The_gallery_sets_up_every_kind_with_its_name_in_the_saved_language_and_steps_them_through_their_states_without_an_error()
     {
         using var host = GameHost.Create(o =>
         {
@@ -42,6 +42,14 @@ public sealed class EnemySceneTests
             o.Installers.Add(new StartupServicesInstaller());
             o.Scenes.Register(EnemyGallery.Name, EnemyGallery.Build);
         });
+        var errors = new List<string>();
+        host.Engine.Console.MessageLogged += e =>
+        {
+            if (e.Type >= Platform.Logging.LogType.Error)
+            {
+                errors.Add(e.Message);
+            }
+        };
         var scene = host.LoadScene(EnemyGallery.Name);
         var enemies = scene.FindAll<EnemyCore>();
         var seen = enemies.ToDictionary(e => e, _ => new HashSet<int>());
@@ -57,7 +65,11 @@ public sealed class EnemySceneTests
         Assert.Equal(Enum.GetValues<EnemiesType>().Length, enemies.Count);
         Assert.All(enemies, e => Assert.True(e.IsInitialized));
         var names = scene.FindAll<TextMesh>().Select(t => t.Text).ToHashSet();
-        Assert.All(enemies, e => Assert.Contains(e.DataReference!.Name, names));
+
+        // A fresh device has no saved language: the system's, as the title starts in.
+        var language = App.Localizations.LocaleTypeExtension.GetLocaleTypeBySystemLanguage();
+        Assert.All(enemies, e => Assert.Contains(language == App.Localizations.LocaleType.Japanese ? e.DataReference!.EnemyName.Japanese : e.DataReference!.EnemyName.English, names));
+        Assert.Empty(errors);
         Assert.All(seen.Values, states => Assert.Superset(new[] { "Idle", "Move", "Attack", "Hit" }.Select(Animator.StringToHash).ToHashSet(), states));
     }
 }

@@ -43,7 +43,7 @@ internal abstract class StandInMainCameraRig : IMainCameraRig
 
     public IKiruneCameraFilterProvider GetCameraFilterProvider() => FilterProvider;
 
-    public void SetCameraFilterProvider(IKiruneCameraFilterProvider provider)
+    public void SetCameraFilterProvider(IKiruneCameraFilterProvider? provider)
     {
     }
 

@@ -2,6 +2,9 @@ using App.Localizations;
 using App.Localizations.Csv;
 using App.Systems.TextData;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Languages;
+using Tolvane.Kirunes.Scenarios;
+using Tolvane.Kirunes.Talkers;
 
 namespace App.Tests.Localization;
 

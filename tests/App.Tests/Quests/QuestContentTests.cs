@@ -15,7 +15,7 @@ using Platform.Hosting;
 namespace App.Tests.Quests;
 
 /// <summary>
-/// The authored quests: all 26 with their ids, their drivers (1 to 24) resolving their dungeons and routes, enemy totals
+/// The authored quests: all 26 with their ids, their drivers resolving their dungeons and routes, enemy totals
 /// that match their dungeons, rewards the game has, no two consecutive quests in the same dungeon, and fonts that draw
 /// every text.
 /// </summary>
@@ -33,7 +33,7 @@ public sealed class QuestContentTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Every_quest_loads_under_its_chapters_id_and_quests_1_to_24_drive_a_dungeon_whose_enemies_they_count()
+    public void Every_quest_loads_under_its_chapters_id_and_drives_a_dungeon_whose_enemies_it_counts()
     {
         var assets = _host.Engine.Assets;
         var routes = new SceneRouteLoader(assets, _host.Engine.Scenes.Registry);
@@ -47,12 +47,6 @@ public sealed class QuestContentTests : IDisposable
         {
             var quest = database.GetItemById(id)!;
             Assert.Equal(id, quest.Id);
-            if (id > 24)
-            {
-                Assert.Null(quest.QuestManagerPrefab);
-                continue;
-            }
-
             var driver = _host.Run(() =>
             {
                 var copy = EngineObject.Instantiate(quest.QuestManagerPrefab!).GetComponent<EditableQuestManager>()!;
@@ -63,7 +57,15 @@ public sealed class QuestContentTests : IDisposable
             fought.Add(dungeon.Name);
             Assert.True(quest.TotalEnemyCount == EnemiesOf(dungeon), $"{quest}: {quest.TotalEnemyCount} enemies, its dungeon {dungeon} holds {EnemiesOf(dungeon)}");
             Assert.Contains(driver.ProgressActions, a => a.Type == QuestProgressAction.ActionType.CompleteQuest);
-            Assert.Equal(QuestProgressAction.ActionType.CompleteQuest, driver.ProgressActions[App.DevTools.DeveloperDungeonEntrance.ClearProgress].Type);
+
+            // The boss's fall reports the clear: the complete step, or a closing scene that leads straight to it.
+            var clear = driver.ProgressActions[App.DevTools.DeveloperDungeonEntrance.ClearProgress];
+            if (clear.Type == QuestProgressAction.ActionType.Sequence)
+            {
+                clear = driver.ProgressActions[clear.AfterActionList.Single(static a => a.Type == AfterAction.ActionType.UpdateProgress).UpdateToProgress];
+            }
+
+            Assert.Equal(QuestProgressAction.ActionType.CompleteQuest, clear.Type);
         }
 
         for (var i = 1; i < fought.Count; i++)

@@ -2,6 +2,7 @@ using App.CommonGameEvents;
 using App.Items.Repositories;
 using App.Localizations;
 using App.NorivaSkins;
+using App.NorivaSkins.MasterData;
 using App.Players.Equipments;
 using App.Players.Quests;
 using App.Players.Repositories.Quests;

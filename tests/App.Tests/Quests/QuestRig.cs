@@ -21,9 +21,11 @@ namespace App.Tests.Quests;
 /// </summary>
 internal sealed class QuestRig : IDisposable
 {
-    public QuestRig()
+    /// <param name="host">The engine to run on; a new one when none is given.</param>
+    /// <param name="amend">Changes to the services the drivers are given (a modal, a result sequencer).</param>
+    public QuestRig(GameHost? host = null, Func<QuestDriverServices, QuestDriverServices>? amend = null)
     {
-        Dungeons = new DungeonRig();
+        Dungeons = new DungeonRig(host);
         Host.Run(() => Host.Engine.Scenes.SetActiveScene(Host.Engine.Scenes.CreateScene("Main")));
         Router = new FakeQuestRouter(Log);
         Player = new RecordingQuestPlayer(Log);
@@ -45,6 +47,7 @@ internal sealed class QuestRig : IDisposable
             Broker = Dungeons.Broker,
             Console = Host.Engine.Console,
         };
+        Services = amend?.Invoke(Services) ?? Services;
         Orders = new QuestOrderManager(new QuestOrderWiring(Services, Host.Engine.ProjectContext.Resolve<IInstantiator>()), Dungeons.Retire);
     }
 

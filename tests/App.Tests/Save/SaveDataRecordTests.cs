@@ -4,6 +4,7 @@ using App.NorivaSkins;
 using App.Systems;
 using App.Systems.SaveData;
 using App.Systems.SaveData.Repositories;
+using App.Tests.Localization;
 using SaveDataRecord = App.Systems.SaveData.SaveData;
 
 namespace App.Tests.Save;
@@ -12,7 +13,14 @@ public sealed class SaveDataRecordTests : IDisposable
 {
     private readonly SaveStoreFixture _saves = new();
 
-    public void Dispose() => _saves.Dispose();
+    // The slot texts are the title's, written in the game's language.
+    private readonly LocaleHost _game = new();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _saves.Dispose();
+    }
 
     public static TheoryData<string> Samples => new() { "full", "bare" };
 
@@ -112,23 +120,23 @@ public sealed class SaveDataRecordTests : IDisposable
     [InlineData(float.PositiveInfinity, "0:00:00")]
     [InlineData(-5f, "0:00:00")]
     public void The_play_time_shows_hours_minutes_and_seconds_of_the_day(float seconds, string expected)
-        => Assert.Equal(expected, SaveSamples.Full(playTime: seconds).ToElapsedTimeTextString());
+        => Assert.Equal(expected, _game.Host.Run(() => SaveSamples.Full(playTime: seconds).ToElapsedTimeTextString()));
 
     [Fact]
     public void A_huge_play_time_still_shows_a_time_of_day()
-        => Assert.Matches(@"^\d{1,2}:\d\d:\d\d$", SaveSamples.Full(playTime: float.MaxValue).ToElapsedTimeTextString());
+        => Assert.Matches(@"^\d{1,2}:\d\d:\d\d$", _game.Host.Run(() => SaveSamples.Full(playTime: float.MaxValue).ToElapsedTimeTextString()));
 
     [Theory]
     [InlineData(12, "CH:12")]
     [InlineData(0, "CH:0")]
     public void The_chapter_shows_with_its_prefix(int chapter, string expected)
-        => Assert.Equal(expected, SaveSamples.Full(chapter: chapter).ToChapterTextString());
+        => Assert.Equal(expected, _game.Host.Run(() => SaveSamples.Full(chapter: chapter).ToChapterTextString()));
 
     [Fact]
     public void The_odo_count_shows_in_plain_digits()
     {
-        Assert.Equal("1234", SaveSamples.Full().ToOdoTextString());
-        Assert.Equal("-7", WithOdo(-7).ToOdoTextString());
+        Assert.Equal("1234", _game.Host.Run(() => SaveSamples.Full().ToOdoTextString()));
+        Assert.Equal("-7", _game.Host.Run(() => WithOdo(-7).ToOdoTextString()));
     }
 
     private static SaveDataRecord WithOdo(int odo)

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using App.Systems.SaveData;
 using App.Systems.SaveData.Repositories;
+using App.Tests.Localization;
 using Platform.Storage;
 
 namespace App.Tests.Save;
@@ -18,8 +19,13 @@ public sealed class SaveFileFuzzTests : IDisposable
     private const int Seed = 20240611;
 
     private readonly SaveStoreFixture _saves = new();
+    private readonly LocaleHost _game = new();
 
-    public void Dispose() => _saves.Dispose();
+    public void Dispose()
+    {
+        _game.Dispose();
+        _saves.Dispose();
+    }
 
     [Fact]
     public async Task Five_hundred_mutated_save_files_load_or_fail_clearly()
@@ -42,8 +48,8 @@ public sealed class SaveFileFuzzTests : IDisposable
                 if (slot.Status == SaveSlotStatus.Saved)
                 {
                     var save = slot.SaveData!.Value;
-                    Assert.NotNull(save.ToElapsedTimeTextString());
-                    Assert.NotNull(save.ToChapterTextString());
+                    Assert.NotNull(_game.Host.Run(() => save.ToElapsedTimeTextString()));
+                    Assert.NotNull(_game.Host.Run(() => save.ToChapterTextString()));
                     Assert.NotNull(save.PlayerItemRepositoryColumns);
                     Assert.NotNull(save.NorivaSkinSettingInfo.UnlockedHair);
                 }

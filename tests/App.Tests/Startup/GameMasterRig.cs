@@ -24,6 +24,12 @@ internal sealed class GameMasterRig
     private readonly FakeGame _game = new();
 
     public GameMasterRig(GameEnvironment environment = GameEnvironment.Production)
+        : this(environment, null, null, null)
+    {
+    }
+
+    /// <summary>A game master over the given chapter provider and quest orders, in place of the fakes; the town draws its hours from <paramref name="random"/>.</summary>
+    public GameMasterRig(GameEnvironment environment, IChapterManagerProvider? chapters, IQuestOrderManager? quests, Random? random)
     {
         Tracker = new GamePlayTimeTracker(EngineContext.Current.Time);
         var saveManager = new SaveManager(
@@ -37,7 +43,7 @@ internal sealed class GameMasterRig
             _game);
         Player = new FakePlayerCore(_game);
         GameMaster = GameMaster.Instance;
-        GameMaster.Initialize(Chapters, saveManager, environment, Events, Tracker, Player, Quests, Endless);
+        GameMaster.Initialize(chapters ?? Chapters, saveManager, environment, Events, Tracker, Player, quests ?? Quests, Endless, random);
     }
 
     public GameMaster GameMaster { get; }
@@ -118,6 +124,8 @@ internal sealed class FakeEvents : ICommonGameEventMaster, IHarvonneGameEventMan
     HarvonneEventProgress IHarvonneGameEventManager.CurrentProgress => Harvonne;
 
     TailorEventProgress ITailorGameEventManager.CurrentProgress => Tailor;
+
+    public void ActivateShop() => Harvonne = new HarvonneEventProgress(IsActiveShop: true, IsWatchedSequence: false);
 
     public CommonGameEventsProgresses GetEventsProgresses() => new(Harvonne, Tailor, default, default);
 }

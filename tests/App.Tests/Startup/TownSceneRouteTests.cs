@@ -83,6 +83,7 @@ public sealed class TownSceneRouteTests : IDisposable
     {
         _rig.Events.Harvonne = new HarvonneEventProgress(shop, watched);
         _rig.GameMaster.CurrentChapterIndex = chapter;
+        _rig.GameMaster.IsPurchasedDlc = true;
         var route = new UrarojiSceneRoute("Uraroji", Container("before"), Container("after"), Container("beforeDlc"), Container("afterDlc"), null);
         var playable = new UrarojiPlayableSceneRoute("UrarojiPlayable", Inner("beforePlay", SceneRouteType.Uraroji), Inner("afterPlay", SceneRouteType.Uraroji));
 

@@ -30,13 +30,15 @@ internal static class GameTimelines
             return;
         }
 
-        ITimelineKindSource[] sources = [new CoreTimelineKinds(), new AudioTimelineKinds(), new VibrationTimelineKinds(), new KiruneTimelineKinds()];
+        ITimelineKindSource[] sources = [new CoreTimelineKinds(), new AudioTimelineKinds(), new VibrationTimelineKinds(), new KiruneTimelineKinds(), new Pellira.PelliraTimelineKinds(), new Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds()];
         foreach (var source in sources)
         {
             source.Register(engine.Timelines.Kinds);
         }
 
         new TimelinePrefabTypes().Register(engine.Prefabs.Types);
+        new Pellira.PelliraPrefabTypes().Register(engine.Prefabs.Types);
+        new Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes().Register(engine.Prefabs.Types);
     }
 
     /// <summary>A copy of a prefab of the game's content, on the host's thread.</summary>

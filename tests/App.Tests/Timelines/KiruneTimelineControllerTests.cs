@@ -91,6 +91,49 @@ public sealed class KiruneTimelineControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_is_ended_by_its_own_guid_only_and_a_forced_end_lets_the_timeline_run_a_frame_and_pauses_it()
+    {
+        var (controller, director) = Controller();
+        var first = Guid.Parse("5348cfd6-5f42-4280-b00c-a22af217aef0");
+        var other = Guid.Parse("0c0b5a3e-8a2f-4f55-9a44-1d6f1b2b7a10");
+
+        var play = _host.Run(() => controller.PlayClip(first, false).AsTask());
+        _host.Step(2);
+        var wrong = _host.Run(() => controller.EndClipPlayFor(other));
+        var right = _host.Run(() => controller.EndClipPlayFor(first));
+        _host.Step(2);
+        var again = _host.Run(() => controller.EndClipPlayFor(first));
+
+        Assert.Equal((false, true, false), (wrong, right, again));
+        Assert.True(play.IsCompletedSuccessfully);
+        Assert.Equal((PlayState.Paused, 1d), (director.State, director.Time));
+
+        var looped = _host.Run(() => controller.PlayClip(other, true).AsTask());
+        _host.Step(3);
+        var forced = _host.Run(() => controller.ForceEndClipPlayWithPlayALotOfFrame().AsTask());
+        _host.Step(4);
+
+        Assert.True(looped.IsCompletedSuccessfully && forced.IsCompletedSuccessfully);
+        Assert.Equal(PlayState.Paused, director.State);
+        Assert.True(_host.Run(() => controller.ForceEndClipPlayWithPlayALotOfFrame()).IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void The_timeline_is_warmed_once_just_past_its_start()
+    {
+        var (controller, director) = Controller();
+
+        var both = _host.Run(() => Task.WhenAll(controller.ExecutePreWarmPlayable(CancellationToken.None).AsTask(), controller.ExecutePreWarmPlayable(CancellationToken.None).AsTask()));
+        _host.Await(both);
+        var warmed = (director.State, director.Time);
+        var later = _host.Run(() => controller.ExecutePreWarmPlayable(CancellationToken.None));
+
+        Assert.Equal(PlayState.Paused, warmed.State);
+        Assert.InRange(warmed.Time, 0.001, 0.25);
+        Assert.True(later.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void A_bad_guid_fails_the_timeline_at_load_naming_the_clip()
     {
         File.WriteAllText(Path.Combine(_content, "timelines", "bad.json"), Stretches.Replace("5348cfd6-5f42-4280-b00c-a22af217aef0", "not-a-guid", StringComparison.Ordinal));

@@ -35,9 +35,10 @@ public sealed class TitleStateTests
     [InlineData(175, "175cm", "5.74ft")]
     [InlineData(172, "172cm", "5.64ft")]
     [InlineData(160, "160cm", "5.25ft")]
-    public void The_height_labels_read_centimetres_and_feet_with_a_point(int height, string centimetres, string feet)
+    public void The_height_labels_read_centimetres_and_feet_with_the_point_of_an_english_game_on_a_german_machine(int height, string centimetres, string feet)
     {
         var before = System.Globalization.CultureInfo.CurrentCulture;
+        using var game = new App.Tests.Localization.LocaleHost { Locale = App.Localizations.LocaleType.English };
         try
         {
             System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");

@@ -248,9 +248,10 @@ public sealed class ModalFrameworkTests : IDisposable
     }
 
     [Fact]
-    public void The_layers_draw_over_the_world_the_pause_layer_over_the_common_and_only_the_overlay_blinder_layer_over_the_blinder()
+    public void The_layers_draw_over_the_world_the_pause_layer_over_the_common_and_the_blinder_and_the_overlay_blinder_layer_over_them_all()
     {
-        // The blinder is a screen overlay, laid among the overlay canvases by the same sorting order.
+        // The blinder is a screen overlay, laid among the overlay canvases by the same sorting order. The pause layer
+        // stands over it: the retry question after a fall is asked there on a black screen.
         var blinder = App.Players.Cameras.PlayerGlobalBlinder.Create(_game.Camera).GetComponent<ScreenOverlay>()!;
         var modal = _game.Modal;
         var canvases = new[] { modal.CommonViewController, modal.PauseViewController, modal.OverlayBlinderViewController }
@@ -259,7 +260,7 @@ public sealed class ModalFrameworkTests : IDisposable
 
         Assert.All(canvases, c => Assert.True(c.Overlay));
         Assert.Equal(
-            ["CommonViewController/UICanvas", "CommonViewController/DialogueCanvas", "PauseViewController/UICanvas", "PauseViewController/DialogueCanvas", "PlayerGlobalBlinder", "OverlayBlinderViewController/UICanvas", "OverlayBlinderViewController/DialogueCanvas"],
+            ["CommonViewController/UICanvas", "CommonViewController/DialogueCanvas", "PlayerGlobalBlinder", "PauseViewController/UICanvas", "PauseViewController/DialogueCanvas", "OverlayBlinderViewController/UICanvas", "OverlayBlinderViewController/DialogueCanvas"],
             canvases.Select(c => (Name: $"{c.Transform.Parent!.GameObject.Name}/{c.GameObject.Name}", c.SortingOrder))
                 .Append((Name: blinder.GameObject.Name, blinder.SortingOrder))
                 .OrderBy(c => c.SortingOrder)

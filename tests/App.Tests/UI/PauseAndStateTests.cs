@@ -116,6 +116,52 @@ public sealed class PauseAndStateTests : IDisposable
         Assert.Equal(pauses, _pause.IsPaused.CurrentValue);
     }
 
+    [Theory]
+    // the states entered in turn (P: pause, U: unpause), the cursor captured before the last -> captured after it, capture allowed after it
+    [InlineData("NotPlayable", false, false, false)]
+    [InlineData("Explore", false, false, true)]
+    [InlineData("Battle,Sequence", true, true, true)]
+    [InlineData("Battle,NotPlayable", true, true, false)]
+    [InlineData("Battle,NotPlayable,Battle", false, false, true)]
+    [InlineData("Battle,Dead", true, false, false)]
+    [InlineData("Battle,Dead,NotPlayable", false, false, false)]
+    [InlineData("Battle,P", true, false, false)]
+    [InlineData("Battle,P,U", false, false, true)]
+    [InlineData("Battle,P,NotPlayable", false, false, false)]
+    public void The_cursor_can_be_captured_only_in_play_stays_captured_between_areas_and_is_freed_by_a_defeat_or_the_pause(string steps, bool capturedBefore, bool captured, bool canCapture)
+    {
+        using var states = new PlayerStateManager(_game.Modal, _pause);
+        var cursor = _game.Host.Engine.GetCursorCapture();
+        var gate = new Platform.Engine.GameObject("Gate").AddComponent<PlayCursorGate>();
+        gate.Contract(cursor, states, _pause);
+        var names = steps.Split(',');
+        for (var i = 0; i < names.Length; i++)
+        {
+            if (i == names.Length - 1 && capturedBefore)
+            {
+                Assert.True(cursor.TryCapture());
+            }
+
+            switch (names[i])
+            {
+                case "P":
+                    _pause.Pause();
+                    break;
+                case "U":
+                    _pause.ExitPause();
+                    break;
+                default:
+                    states.ChangeStateTo(Enum.Parse<PlayerState>(names[i]));
+                    break;
+            }
+        }
+
+        Assert.Equal((captured, canCapture), (cursor.IsCaptured, cursor.CanCapture));
+        Platform.Engine.EngineObject.Destroy(gate.GameObject);
+        _game.Host.Step();
+        Assert.True(cursor.CanCapture);
+    }
+
     private void Tap()
     {
         _game.Host.Input.Press(Key.Tab);

@@ -1,4 +1,6 @@
+using App.Localizations;
 using App.Quests;
+using App.Systems;
 using App.Tests.Localization;
 using App.UI;
 using App.UI.Menus;
@@ -32,7 +34,8 @@ public sealed class QuestResultViewTests : IDisposable
     public void The_rows_read_minutes_and_seconds_plain_counts_and_grouped_odo_stones(
         int seconds, int restarts, int eliminated, int total, int odo, string time, string restartText, string eliminatedText, string totalText, string odoText)
     {
-        using var culture = new InvariantCultureScope();
+        // The machine's own culture does not count: the game's language, Japanese here, does.
+        using var culture = new CultureScope("de-DE");
         var view = Open().ModalView;
 
         view.SetResultScore(seconds, restarts, eliminated, total, odo, Ranks);
@@ -42,6 +45,25 @@ public sealed class QuestResultViewTests : IDisposable
         Assert.Equal(eliminatedText, view.EliminateEnemyCountView!.ResultViewer!.ValueText!.Content);
         Assert.Equal(totalText, view.EliminateTotalCountView!.Content);
         Assert.Equal(odoText, view.GetOdoView!.ResultViewer!.ValueText!.Content);
+    }
+
+    [Theory]
+    [InlineData(LocaleType.English, "en-US", "1,234,567", "100:00")]
+    [InlineData(LocaleType.German, "en-US", "1.234.567", "100:00")]
+    [InlineData(LocaleType.French, "de-DE", "1\u00A0234\u00A0567", "100:00")]
+    [InlineData(LocaleType.Italian, "ja-JP", "1.234.567", "100:00")]
+    [InlineData(LocaleType.Korean, "fr-FR", "1,234,567", "100:00")]
+    public void The_numbers_are_written_as_the_game_s_language_writes_them_whatever_the_machine_s_culture(LocaleType language, string machine, string odoText, string time)
+    {
+        using var culture = new CultureScope(machine);
+        _game.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(language));
+        var view = Open().ModalView;
+
+        view.SetResultScore(6000, 0, 7, 1200, 1234567, Ranks);
+
+        Assert.Equal(odoText, view.GetOdoView!.ResultViewer!.ValueText!.Content);
+        Assert.Equal(time, view.ElapsedTimeView!.ResultViewer!.ValueText!.Content);
+        Assert.Equal("1200", view.EliminateTotalCountView!.Content);
     }
 
     [Fact]
@@ -309,11 +331,11 @@ public sealed class QuestResultViewTests : IDisposable
         return shown.Length == 0 ? null : ((Text)shown[0]!).Content;
     }
 
-    private sealed class InvariantCultureScope : IDisposable
+    private sealed class CultureScope : IDisposable
     {
         private readonly System.Globalization.CultureInfo _previous = System.Globalization.CultureInfo.CurrentCulture;
 
-        public InvariantCultureScope() => System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        public CultureScope(string name) => System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo(name);
 
         public void Dispose() => System.Globalization.CultureInfo.CurrentCulture = _previous;
     }

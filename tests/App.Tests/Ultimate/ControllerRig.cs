@@ -24,10 +24,12 @@ namespace App.Tests.Ultimate;
 /// </summary>
 internal sealed class ControllerRig : IDisposable
 {
-    private readonly MagicRig _field = new();
+    private readonly MagicRig _field;
 
-    public ControllerRig()
+    /// <param name="withContent">The game's content services too, so authored templates load.</param>
+    public ControllerRig(bool withContent = false)
     {
+        _field = new MagicRig(withContent);
         var provider = new GameObject("Anchors").AddComponent<UltimateAbilityEmitAnchorProvider>();
         Left = Anchor("Left Anchor", new Vector3(-0.2f, 1.2f, 0f), VibrationTarget.ControllerLeft);
         Right = Anchor("Right Anchor", new Vector3(0.2f, 1.2f, 0f), VibrationTarget.ControllerRight);

@@ -32,6 +32,29 @@ public sealed class PlaybackParameterTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_played_once_over_a_looping_one_plays_at_its_own_volume_and_leaves_the_loop_alone()
+    {
+        var source = _host.Run(() => new Platform.Engine.GameObject("Source").AddComponent<AudioSource>());
+        var hum = _host.Engine.Audio.LoadClip("hum.wav");
+        var tick = AudioClip.WithLength("tick.wav", 0.5);
+        source.Player.SetClip(hum);
+        source.Player.SetLoop(true);
+        source.Volume = 0.5f;
+        var music = source.Player.Start();
+
+        var once = source.PlayOneShot(tick, 0.8f);
+        _host.Step(2);
+        var during = (once.Volume, music.Volume, source.Player.ActivePlaybackCount);
+        _backend.Voices[1].IsFinished = true;
+        _host.Step(2);
+
+        Assert.Equal((0.4f, 0.5f, 2), during);
+        Assert.Equal((AudioPlaybackStatus.Removed, AudioPlaybackStatus.Playing, true), (once.GetStatus(), music.GetStatus(), _backend.Voices[0].Settings.Loop));
+        Assert.Equal([hum, tick], _backend.Voices.Select(v => v.Clip));
+        Assert.Throws<ArgumentOutOfRangeException>(() => source.PlayOneShot(tick, -1f));
+    }
+
+    [Fact]
     public void A_playback_given_the_players_parameters_keeps_them_while_the_player_changes_for_the_next()
     {
         var player = new AudioPlayer(_host.Engine.Audio);

@@ -87,17 +87,17 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void Every_line_of_the_help_and_every_added_line_starts_its_meaning_in_one_column()
+    public void The_help_table_starts_every_meaning_in_one_column_wraps_it_there_and_puts_an_overlong_options_meaning_below_it()
     {
-        var lines = CommandLine.HelpText.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal))
-            .Append(CommandLine.HelpLine("--language TAG", "one language"))
-            .Append(CommandLine.HelpLine("--add-on-check", "the check"))
-            .ToArray();
+        var table = HelpTable.Render(
+            [("--short", "one"), ("--value N", string.Join(' ', Enumerable.Repeat("word", 30))), ("--an-option-longer-than-any-column-allows", "below")], width: 60);
+        var lines = table.Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
 
-        // The option and its value name are split by one space; two or more end them.
-        var columns = lines.Select(l => System.Text.RegularExpressions.Regex.Match(l, @"^  \S+( \S+)?\s{2,}").Length).Distinct();
-
-        Assert.Equal([23], columns);
+        Assert.Equal("  --short                   one", lines[0]);
+        Assert.StartsWith("  --value N                 word word", lines[1], StringComparison.Ordinal);
+        Assert.All(lines, l => Assert.True(l.Length <= 60, $"'{l}' is wider than the table."));
+        Assert.All(lines.Skip(2).TakeWhile(l => !l.Contains("--an-", StringComparison.Ordinal)), l => Assert.StartsWith(new string(' ', 28) + "word", l, StringComparison.Ordinal));
+        Assert.Equal(["  --an-option-longer-than-any-column-allows", new string(' ', 28) + "below"], lines[^2..]);
     }
 
     [Theory]

@@ -39,11 +39,11 @@ public sealed class SimulatedHandsTests : IDisposable
         var head = Headset.HeadPose;
         var right = Headset.GetControllerPose(Controller.RTouch);
 
-        // Turned 90 degrees to the right, the right hand's offset (0.2 right, 0.3 ahead) becomes 0.3 right, 0.2 behind.
+        // Turned 90 degrees to the right, the right hand's offset (0.18 right, 0.4 ahead) becomes 0.4 right, 0.18 behind.
         var offset = right.Position - head.Position;
-        Assert.Equal(0.3f, offset.X, 4);
-        Assert.Equal(-0.35f, offset.Y, 4);
-        Assert.Equal(0.2f, offset.Z, 4);
+        Assert.Equal(0.4f, offset.X, 4);
+        Assert.Equal(-0.21f, offset.Y, 4);
+        Assert.Equal(0.18f, offset.Z, 4);
     }
 
     [Fact]

@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using App.Players.Items;
 using App.Players.Items.Inventories.Columns;
 
@@ -38,7 +38,7 @@ public sealed partial class ShieldDisplayView
 
         if (ItemCountText is not null)
         {
-            ItemCountText.Content = columns[index].Count.ToString(CultureInfo.InvariantCulture);
+            ItemCountText.Content = LocaleNumbers.Whole(columns[index].Count);
         }
 
         var position = index;

@@ -1,6 +1,6 @@
-using System.Globalization;
 using App.Items.Vevevads;
 using App.Items.Vevevads.Data;
+using App.Localizations;
 using App.Players.Items;
 using Platform.Animation;
 using Platform.Assets;
@@ -101,7 +101,7 @@ public sealed partial class ShieldDisplayView : Behaviour, IPrefabComponent<Shie
     public static string FormatTimer(int second)
     {
         var shown = Math.Clamp(second, 0, TimerLimitSecond);
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", shown / 60, shown % 60);
+        return LocaleNumbers.Format("{0:00}:{1:00}", shown / 60, shown % 60);
     }
 
     public void UpdateHpGauge(float percentage) => Fill(HpGaugeImage, percentage);
@@ -125,7 +125,7 @@ public sealed partial class ShieldDisplayView : Behaviour, IPrefabComponent<Shie
         var text = primary ? SkillMagic1BulletCount : SkillMagic2BulletCount;
         if (text is not null)
         {
-            text.Content = count.ToString(CultureInfo.InvariantCulture);
+            text.Content = LocaleNumbers.Whole(count);
         }
 
         Fill(primary ? PrimaryIndexSkillMagicImageBg : SecondaryIndexSkillMagicImageBg, count < 1 ? percentage : 1f);

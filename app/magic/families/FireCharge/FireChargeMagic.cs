@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Attackers;
 using App.Damages;
 using App.Magics;
@@ -133,6 +134,7 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicShot, IAvoidableA
     public void DeActivateHomingMode() => _homing.Deactivate();
 
     /// <summary>Stops, plays its burst to the end and goes; a shot that burst already, or is gone, does nothing.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask Burst()
     {
         if (_isBursted || !this.IsAlive() || !GameObject.IsAlive())

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Attackers;
 using App.Magics;
 using App.Magics.Reticles;
@@ -172,6 +173,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
     }
 
     /// <summary>Lets the fire charge outlive its controller while it bursts.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private static async ValueTask PlayBurstEffectAndDispose(FireChargeMagic? target)
     {
         if (!target.IsAlive())

@@ -90,7 +90,11 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
     protected CancellationTokenSource? TrackToMuzzleCts { get; set; }
 
-    public static void DescribePrefabFields(PrefabFields<ParticleMagicController> fields) => fields
+    public static void DescribePrefabFields(PrefabFields<ParticleMagicController> fields) => DescribeParticleMagicFields(fields);
+
+    /// <summary>The particle magic's fields, for its own registration and for the magics built on it.</summary>
+    protected static void DescribeParticleMagicFields<T>(PrefabFields<T> fields)
+        where T : ParticleMagicController => fields
         .Reference<MagicChargeEffectController>("chargeEffectController", static (c, v) => c.ChargeEffectController = v)
         .Data("chargeLevelInfos", MagicLevelJsonContext.Default.ParticleLevelRecordArray, static (c, v) => c._levelRecords = v)
         .References<ParticleMagic>("levelParticleMagics", static (c, v) => c._levelParticleMagics = v)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Attackers;
 using App.Magics;
 using App.Systems;
@@ -161,6 +162,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
     }
 
     /// <summary>Lets the wave outlive its controller while it bursts.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private static async ValueTask PlayBurstEffectAndDispose(ShockWaveMagic? target)
     {
         if (!target.IsAlive())

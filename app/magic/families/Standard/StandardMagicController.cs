@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using App.Systems.Audio;
 using App.Utilities.Extensions;
 using Platform.Assets;
@@ -57,6 +58,7 @@ public sealed class StandardMagicController : BaseMagic, IChargeableMagic, IPref
         .Int("chargeCompleteCue", static (c, v) => c.ChargeCompleteCue = v)
         .Reference<AudioSource>("criAtomSource", static (c, v) => c.CriAtomSource = v);
 
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask InvokeChargeLoop(IMagicChargeSpeedProcessor chargeSpeedProcessor, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(chargeSpeedProcessor);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Attackers;
 using App.Damages;
 using App.Magics;
@@ -201,6 +202,7 @@ public sealed class TrackingMagic : Behaviour, IReusableMagicShot, IAvoidableAtt
     }
 
     /// <summary>Once: stops, plays its burst and goes.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask Burst()
     {
         if (_isBursted || !this.IsAlive() || !GameObject.IsAlive())

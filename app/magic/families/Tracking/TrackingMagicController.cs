@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Attackers;
 using App.Damages;
 using App.Magics;
@@ -170,6 +171,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
     }
 
     /// <summary>Detaches the bullet so it outlives its controller, then plays its burst.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private static async ValueTask PlayBurstEffectAndDispose(TrackingMagic? target)
     {
         if (!target.IsAlive())

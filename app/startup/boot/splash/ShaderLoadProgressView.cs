@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Localizations;
 using Platform.Engine;
 using Platform.UI;
 
@@ -29,7 +30,7 @@ public sealed class ShaderLoadProgressView : Behaviour
     {
         if (ProgressNumText is not null)
         {
-            ProgressNumText.Content = "Loading ..." + current.ToString(CultureInfo.InvariantCulture) + "/" + max.ToString(CultureInfo.InvariantCulture);
+            ProgressNumText.Content = "Loading ..." + LocaleNumbers.Whole(current) + "/" + LocaleNumbers.Whole(max);
         }
 
         if (ProgressBar is not null)

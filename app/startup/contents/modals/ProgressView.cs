@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Localizations;
 using Platform.Engine;
 using Platform.UI;
 
@@ -25,7 +26,7 @@ public sealed class ProgressView : Behaviour
     public void UpdateProgress(float progress)
     {
         SetFill(progress);
-        SetTexts(string.Format(CultureInfo.InvariantCulture, "{0:0}%", progress * 100f));
+        SetTexts(LocaleNumbers.Format("{0:0}%", progress * 100f));
     }
 
     private void SetFill(float fill)

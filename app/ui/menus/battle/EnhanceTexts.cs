@@ -1,4 +1,3 @@
-using System.Globalization;
 using App.Localizations;
 using App.Players.Equipments;
 using App.UI.Menus;
@@ -28,7 +27,7 @@ public sealed class EnhanceTexts
     public string GauntletConfirm(int count) => Format("enhanceGauntletConfirm", count);
 
     public string ShieldConfirm(string? shieldName, int count)
-        => string.Format(CultureInfo.InvariantCulture, Of("enhanceShieldConfirm"), shieldName ?? string.Empty, count);
+        => LocaleNumbers.Format(Of("enhanceShieldConfirm"), shieldName ?? string.Empty, count);
 
     /// <summary>The step a level would take: "Lv.1→Lv.2", "Lv.2→Lv.MAX", and "Lv.MAX" at the top.</summary>
     public static string BuildUpgradeTextString(int lv) => lv == PlayerEquipmentLevelManager.MaxLevel
@@ -36,10 +35,10 @@ public sealed class EnhanceTexts
         : PlayerEquipmentLevelManager.LvToString(lv) + "→" + PlayerEquipmentLevelManager.LvToString(lv + 1);
 
     /// <summary>A stone counter, with thousands separators.</summary>
-    public static string StoneCount(int count) => count.ToString("#,0", CultureInfo.InvariantCulture);
+    public static string StoneCount(int count) => LocaleNumbers.Grouped(count);
 
     private string Of(string name)
         => _texts[name].GetLocaleString(LocalizedText.CurrentLocale == LocaleType.Japanese ? LocaleType.Japanese : LocaleType.English) ?? string.Empty;
 
-    private string Format(string name, int count) => string.Format(CultureInfo.InvariantCulture, Of(name), count);
+    private string Format(string name, int count) => LocaleNumbers.Format(Of(name), count);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using App.Items.Vevevads;
 using App.Items.Vevevads.Data;
 using App.Localizations;
@@ -79,10 +78,10 @@ public sealed class PlayerParametersModalView : Behaviour
 
     /// <summary>"h:mm" of <paramref name="seconds"/>: the hours within the day (whole days are not shown) and two-digit minutes.</summary>
     public static string FormatPlayTime(float seconds)
-        => TimeSpan.FromSeconds(Math.Max(0f, seconds)).ToString(@"h\:mm", CultureInfo.InvariantCulture);
+        => LocaleNumbers.HoursAndMinutes(TimeSpan.FromSeconds(Math.Max(0f, seconds)));
 
     /// <summary>A count with digit groups of three.</summary>
-    public static string FormatCount(int count) => count.ToString("#,0", CultureInfo.InvariantCulture);
+    public static string FormatCount(int count) => LocaleNumbers.Grouped(count);
 
     /// <summary>Fills the card from the player and follows the play time.</summary>
     public void UpdateViewBy(IPlayerParametersCard playerCore, IGamePlayTimeTracker gamePlayTimeTracker)

@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using App.Quests;
 using App.Systems.Audio;
 using App.Systems.Inputs;
@@ -48,18 +48,17 @@ public sealed partial class ResultPlayerModalView : Behaviour, IConfirmModalView
     /// <summary>Fills every row at once: "mm:ss" (minutes of at least two digits), plain counts, and the odo stones in groups of three.</summary>
     public void SetResultScore(int elapsedTimeSecond, int restartCount, int eliminateEnemyCount, int totalEnemyCount, int getOdoCount, QuestAllScoreRank allScoreRank)
     {
-        var culture = CultureInfo.CurrentCulture;
         var minutes = elapsedTimeSecond / 60;
         var seconds = elapsedTimeSecond % 60;
-        ElapsedTimeView?.ResultViewer?.SetText(minutes.ToString("00", culture) + ":" + seconds.ToString("00", culture));
-        RestartCountView?.ResultViewer?.SetText(restartCount.ToString(culture));
-        EliminateEnemyCountView?.ResultViewer?.SetText(eliminateEnemyCount.ToString(culture));
+        ElapsedTimeView?.ResultViewer?.SetText(LocaleNumbers.TwoDigits(minutes) + ":" + LocaleNumbers.TwoDigits(seconds));
+        RestartCountView?.ResultViewer?.SetText(LocaleNumbers.Whole(restartCount));
+        EliminateEnemyCountView?.ResultViewer?.SetText(LocaleNumbers.Whole(eliminateEnemyCount));
         if (EliminateTotalCountView is { } total)
         {
-            total.Content = totalEnemyCount.ToString(culture);
+            total.Content = LocaleNumbers.Whole(totalEnemyCount);
         }
 
-        GetOdoView?.ResultViewer?.SetText(string.Format(culture, "{0:#,0}", getOdoCount));
+        GetOdoView?.ResultViewer?.SetText(LocaleNumbers.Grouped(getOdoCount));
         ScoreRank = allScoreRank;
         SetRankEffect(ElapsedTimeView?.ResultViewer, allScoreRank.ElapsedTimeRank);
         SetRankEffect(RestartCountView?.ResultViewer, allScoreRank.RestartRank);

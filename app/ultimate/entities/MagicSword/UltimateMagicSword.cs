@@ -1,6 +1,5 @@
 using App.Attackers;
 using App.Characters.Parameters;
-using App.Magics;
 using App.Players.Avatars;
 using App.Systems.Audio;
 using App.Utilities;
@@ -46,7 +45,7 @@ public sealed class UltimateMagicSword : Behaviour, IDisposable, IPrefabComponen
         set => _rightHandGrabPositionOffset = value ?? GrabPositionOffset.None;
     }
 
-    /// <summary>The slash <see cref="GenerateSlash"/> makes: a template whose root holds a magic.</summary>
+    /// <summary>The slash <see cref="GenerateSlash"/> makes: a template whose root holds a <see cref="MagicSword.MagicSwordSlashController"/>.</summary>
     public GameObjectTemplate? MagicSwordSlashController
     {
         get => _magicSwordSlashController;
@@ -84,16 +83,16 @@ public sealed class UltimateMagicSword : Behaviour, IDisposable, IPrefabComponen
     }
 
     /// <summary>Cuts a slash where the sword is now, cast by the sword's attacker.</summary>
-    /// <exception cref="InvalidOperationException">No slash is authored, or its template holds no magic.</exception>
+    /// <exception cref="InvalidOperationException">No slash is authored, or its template holds no slash.</exception>
     public void GenerateSlash()
     {
         var template = _magicSwordSlashController ?? throw new InvalidOperationException($"The magic sword '{GameObject.Name}' has no slash.");
         var copy = EngineObject.Instantiate(template);
         copy.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
-        if (copy.GetComponent<BaseMagic>() is not { } slash)
+        if (copy.GetComponent<MagicSwordSlashController>() is not { } slash)
         {
             DestroyImmediate(copy);
-            throw new InvalidOperationException($"The slash '{template.Name}' of '{GameObject.Name}' holds no magic.");
+            throw new InvalidOperationException($"The slash '{template.Name}' of '{GameObject.Name}' has no MagicSwordSlashController on its root.");
         }
 
         slash.Initialize(0, null, null, null, null, _attackSystem?.OwnAttacker, null);

@@ -405,7 +405,7 @@ public sealed class StartupSequenceTests
         ValueTask<NorivaSkinSettingInfo> INorivaSkinSettingRepository.Fetch()
         {
             log.Add("skin.Fetch");
-            return ValueTask.FromResult(NorivaSkinPicker.DefaultSetting);
+            return ValueTask.FromResult(NorivaSkinSettingInfo.CreateDefault());
         }
 
         public void TryPlayOnSaveDataLoadedMessages() => log.Add($"messages.TryPlayOnSaveDataLoaded (chapter {GameMaster.Instance.CurrentChapterIndex})");

@@ -85,7 +85,8 @@ public sealed class HudSkillAndItemTests : IDisposable
     }
 
     [Theory]
-    // item lines, selected index -> the current slot's icon (none: its nothing mark) and count, the next slot's icon
+    // item lines, selected index -> the current slot's icon (none: its nothing mark) and count, the next slot's icon;
+    // no line hides the slots altogether
     [InlineData(3, 2, "item0-2", "1", "item0-0")]
     [InlineData(3, 0, "item0-0", "1", "item0-1")]
     [InlineData(1, 0, "item0-0", "1", "item0-0")]
@@ -106,6 +107,7 @@ public sealed class HudSkillAndItemTests : IDisposable
         Assert.Equal(next is not null, items.NextItemIconImage!.Enabled);
         Assert.Equal(next is null, items.NextItemNothingImage!.Enabled);
         Assert.Equal(next, items.NextItemIconImage.Texture);
+        Assert.Equal(lines > 0, items.Slots!.ActiveSelf);
     }
 
     [Fact]

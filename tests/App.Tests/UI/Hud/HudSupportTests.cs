@@ -11,6 +11,8 @@ using Platform.Rendering;
 using Platform.Tasks;
 using Platform.UI;
 using Tolvane.Kirunes;
+using Tolvane.Kirunes.Languages;
+using Tolvane.Kirunes.Talkers;
 
 namespace App.Tests.UI.Hud;
 

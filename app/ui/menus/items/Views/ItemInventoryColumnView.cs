@@ -1,4 +1,4 @@
-using System.Globalization;
+using App.Localizations;
 using App.Players.Items;
 using App.Players.Items.Inventories.Columns;
 using Platform.Engine;
@@ -31,7 +31,7 @@ public sealed class ItemInventoryColumnView : Behaviour
         ArgumentNullException.ThrowIfNull(column);
         ItemInventoryColumn = column;
         SetText(NameViewText, column.BaseMasterDataRef?.Name);
-        SetText(CountViewText, "\u00D7" + column.Count.ToString(CultureInfo.InvariantCulture));
+        SetText(CountViewText, "\u00D7" + LocaleNumbers.Whole(column.Count));
         MenuTexts.SetIcon(IconImage, column.BaseMasterDataRef?.HUDIconSprite);
     }
 

@@ -1,0 +1,35 @@
+using System.Numerics;
+using App.Localizations;
+using App.Systems;
+using Platform.Assets;
+using Platform.Audio;
+using Platform.Engine;
+using Platform.Rendering;
+
+namespace App.DevTools;
+
+/// <summary>
+/// The scenario library's sample, played by its invoker at the guild's counter: eight lines between Noriva and the
+/// receptionist with music, a slip torn from the board, a jump, a group, parallel sections and waits. Opened with
+/// "--kirune-check", in the language "--language" names (Japanese otherwise). A click or A advances.
+/// </summary>
+public static class KiruneCheck
+{
+    public const string Name = "KiruneCheck";
+    public const string Flag = "--kirune-check";
+    public const string LevelAddress = "levels/story/kirune_sample";
+
+    public static SceneBuilder Builder(LocaleType language) => new LevelSceneBuilder(LevelAddress, (context, level, _) => Build(context, level, language));
+
+    private static void Build(SceneBuildContext context, Level level, LocaleType language)
+    {
+        GameMaster.Instance.ChangeLocaleTo(language);
+        context.AddInstaller(new LocaleFontInstaller());
+        var camera = context.CreateObject("Main Camera");
+        camera.Tag = Camera.MainCameraTag;
+        camera.Transform.Position = level.Settings.StartPosition + new Vector3(0f, 1.55f, 0f);
+        camera.Transform.LookAt(new Vector3(-0.1f, 1.05f, -1.6f));
+        camera.AddComponent<Camera>().BackgroundColor = level.Settings.FogColor ?? new Color(0.16f, 0.17f, 0.21f);
+        camera.AddComponent<AudioListener>();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using App.DevTools;
+using App.Dungeons;
+using App.Enemies;
+using App.Players;
+using App.Scenes.Title.UI;
+using App.Systems;
+using App.Systems.Boot;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Injection;
+using Platform.UI;
+
+namespace Bench.Battles;
+
+/// <summary>
+/// The real game in the cave: booted headless to the title (a device past its first-run set-up), a new game started on
+/// slot 0 at Normal with the mouse, entered into the cave's first area as "--dungeon Cave" does, and the player moved
+/// into the middle of its three crabs, which find her and attack. Whenever her health falls below half it is filled up,
+/// as the healing spot would, so the fight goes on for as long as the bench runs.
+/// </summary>
+public sealed class CaveBattleScenario : IBattleScenario
+{
+    private const int MaxBootFrames = 20_000;
+
+    private readonly string _data;
+    private readonly GameHost _host;
+    private readonly PlayerCore _player;
+    private readonly Action _fillUp;
+
+    public CaveBattleScenario()
+    {
+        _data = Title.PastSetUpDevice.Create();
+        _host = GameHost.Create(o =>
+        {
+            o.DataDirectory = _data;
+            GameScenes.RegisterAll(o.Scenes);
+            o.Installers.Add(new StartupServicesInstaller());
+            o.Installers.Add(new DelegateInstaller(b => b.BindInstance(new DeveloperDungeonRequest("Cave", 0))));
+        });
+        _host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
+        _host.StepUntil(() => _host.Run(() => Find<TitleUIManager>()?.RootUIContainer is { ActiveInHierarchy: true }), MaxBootFrames);
+        var title = _host.Run(() => Find<TitleUIManager>()!);
+        Click(title.NewGameButton!);
+        Click(title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        Click(title.SelectDifficultyViewManager!.NormalButton!);
+        _host.StepUntil(() => _host.Run(() => Find<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == "Dungeon_Cave_1"), MaxBootFrames);
+
+        var area = _host.Run(() => Find<DungeonAreaManager>()!);
+        var player = _host.Run(() => area.GameObject.Scene!.Context!.Resolve<PlayerCore>());
+        _player = player;
+
+        // Made once: a lambda in the frame would be an allocation of the bench's own in every frame.
+        _fillUp = () => player.ParameterManager.FillUpHealth(false);
+        _host.Run(() =>
+        {
+            var crabs = area.GameObject.Scene!.FindAll<EnemyCore>();
+            var middle = crabs.Aggregate(Vector3.Zero, (sum, crab) => sum + crab.Transform.Position) / crabs.Count;
+            var feet = _player.AvatarManager.Components.GameObject.Transform.Position;
+            _player.Transform.Position += new Vector3(middle.X - feet.X, 0f, middle.Z - feet.Z);
+            Crabs = crabs.Count;
+        });
+    }
+
+    /// <summary>The enemies of the area the bench fights in.</summary>
+    public int Crabs { get; private set; }
+
+    public GameHost Host => _host;
+
+    public void Frame()
+    {
+        _host.Step();
+        var health = _player.ParameterManager;
+        if (health.CurrentParameter.Health < health.MaxParameter.Health / 2f)
+        {
+            _host.Run(_fillUp);
+        }
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private T? Find<T>()
+        where T : Component
+    {
+        foreach (var scene in _host.Engine.Scenes.LoadedScenes)
+        {
+            if (scene.FindAll<T>() is [var found, ..])
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    // The mouse onto the middle of the button through the main camera, a player's pause, then a click.
+    private void Click(Component target)
+    {
+        var screen = _host.Run(() =>
+        {
+            var canvas = target.GetComponentInParent<Canvas>()!;
+            var rect = target.GetComponent<RectTransform>()!.GetCanvasRect();
+            var camera = _host.Engine.Rendering.MainCamera!;
+            return camera.WorldToScreenPoint(canvas.CanvasToWorld(rect.Center));
+        });
+        _host.Input.MoveMouse(screen.X, screen.Y);
+        _host.Step();
+        _host.StepSeconds(_host.Engine.GetUISystem().Mouse.DoublePressSeconds);
+        _host.Input.Click();
+        _host.Step(3);
+    }
+}
