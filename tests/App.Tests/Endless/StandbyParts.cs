@@ -35,13 +35,15 @@ namespace App.Tests.Endless;
 /// <summary>
 /// The standby of a run over the player's real equipment, level and item managers (a desktop avatar with its mounts,
 /// the authored equipment and item databases) and a recording stand-in for the rest of her: everything the stand-in is
-/// asked goes to the shared log. The magic and ultimate databases are the authored ones or empty ones; the partners are
+/// asked goes to the shared log. The magic and ultimate databases are the authored ones unless a test gives its own; the partners are
 /// made in code; the window is a stand-in that ends at once unless a test gives its own. Draws are seeded.
 /// </summary>
 internal sealed class StandbyParts : IDisposable
 {
     public static readonly Cost OnePoint = new(CostType.ActionPoint, 1);
     public static readonly Cost TwoPoints = new(CostType.ActionPoint, 2);
+
+    private readonly bool _ownsDatabases;
 
     public StandbyParts(
         GameHost host,
@@ -61,8 +63,9 @@ internal sealed class StandbyParts : IDisposable
         Equipment = EquipmentDatabase.Load(assets);
         Items = ItemDatabase.Load(assets);
         Strings = UILocalizeStringDataBaseLoader.Load(assets);
-        Magics = magics ?? new MagicDatabase(null);
-        Ultimates = ultimates ?? new UltimateAbilityDatabase(null);
+        _ownsDatabases = magics is null && ultimates is null;
+        Magics = magics ?? host.Run(() => MagicDatabase.Load(assets, MagicFamilies.CreateRegistry()));
+        Ultimates = ultimates ?? UltimateAbilityDatabase.Load(assets);
         host.Run(() =>
         {
             Avatar = BuildAvatar();
@@ -190,6 +193,11 @@ internal sealed class StandbyParts : IDisposable
         ActionPoints.Dispose();
         Host.Run(() => Current?.Dispose());
         Parameters.Dispose();
+        if (_ownsDatabases)
+        {
+            Host.Run(Magics.Dispose);
+            Ultimates.Dispose();
+        }
     }
 
     private static EndlessDungeonPartnerData Partner(int i, Func<EnemyMasterData, GameObjectTemplate>? character)

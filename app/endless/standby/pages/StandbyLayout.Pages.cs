@@ -212,14 +212,14 @@ internal static partial class StandbyLayout
         Text Added(string name, string caption, float x)
         {
             ModalUi.Label(page, name + "Caption", t(caption), 19f, new Vector2(x - 45f, -206f), new Vector2(90f, 30f), TextAlignment.MiddleRight, ModalUi.TextColor);
-            var text = ModalUi.Text(page, name, 19f, new Vector2(x + 50f, -206f), new Vector2(110f, 30f), TextAlignment.MiddleLeft);
+            var text = ModalUi.Text(page, name, 19f, new Vector2(x + 65f, -206f), new Vector2(110f, 30f), TextAlignment.MiddleLeft);
             text.Color = Color.Gray;
             return text;
         }
 
-        view.EnemyHpBuffText = Added("EnemyHpBuffText", "hp", -260f);
-        view.EnemyAttackBuffText = Added("EnemyAttackBuffText", "attack", -60f);
-        view.EnemyDefenceBuffText = Added("EnemyDefenceBuffText", "defence", 140f);
+        view.EnemyHpBuffText = Added("EnemyHpBuffText", "hp", -290f);
+        view.EnemyAttackBuffText = Added("EnemyAttackBuffText", "attack", -110f);
+        view.EnemyDefenceBuffText = Added("EnemyDefenceBuffText", "defence", 70f);
         view.CustomPointView = PointCounter(page, t, new Vector2(285f, -190f), new Vector2(176f, 66f), 20f, 26f);
         view.CancelButton = Button(page, "CancelButton", t("backToMenu"), new Vector2(-150f, -280f));
         view.AcceptButton = Button(page, "AcceptButton", t("startBattle"), new Vector2(150f, -280f));

@@ -54,7 +54,7 @@ internal static partial class StandbyLayout
         Text Level(string name, string caption, float x)
         {
             ModalUi.Label(panel, name + "Caption", t(caption), 19f, new Vector2(x - 38f, buffsY), new Vector2(70f, 30f), TextAlignment.MiddleRight, ModalUi.DimTextColor);
-            return ModalUi.Text(panel, name, 19f, new Vector2(x + 32f, buffsY), new Vector2(90f, 30f), TextAlignment.MiddleLeft);
+            return ModalUi.Text(panel, name, 19f, new Vector2(x + 45f, buffsY), new Vector2(80f, 30f), TextAlignment.MiddleLeft);
         }
 
         view.HpBuffText = Level("HpBuffText", "hp", -140f);

@@ -94,7 +94,8 @@ internal static partial class StandbyLayout
         var labels = new List<Text>();
         if (withLabel)
         {
-            var below = (size.Y / 2f) - 10f - iconSize;
+            // From the icon's lower edge to the tile's.
+            var below = size.Y - 10f - iconSize;
             var textHeight = below - 8f - (withCount ? 26f : 0f);
             tile.Text = MenuLayoutParts.Wrapped(button.GameObject, "Text", labelSize, new Vector2(0f, -(size.Y / 2f) + 8f + (withCount ? 26f : 0f) + (textHeight / 2f)), new Vector2(size.X - 12f, textHeight), TextAlignment.MiddleCenter);
             labels.Add(tile.Text);
