@@ -3,6 +3,12 @@ using App.EndlessDungeon.Results;
 using App.EndlessDungeon.Standbys;
 using App.EndlessDungeon.Standbys.Items;
 using App.EndlessDungeon.Standbys.Loadouts;
+using App.EndlessDungeon.Standbys.Partners;
+using App.Enemies;
+using App.Tests.Enemies;
+using App.Utilities.AddressableExtensions;
+using Platform.Engine;
+using Platform.Injection;
 using App.Localizations.UIStrings;
 using App.Players.Equipments;
 using App.Items.Repositories;
@@ -372,4 +378,52 @@ public sealed class StandbyTests : IDisposable
     }
 
     private void Standby() => _rig.Host.Await(_rig.Host.Run(() => _rig.Master.StartStandbyPhase(CancellationToken.None).AsTask()), 600);
+}
+
+/// <summary>The authored partners, summoned into the enemy field as a bought one is when the battle is prepared.</summary>
+public sealed class PartnerSummonTests : IDisposable
+{
+    private readonly EnemyRig _enemies = new(frameDelta: 1.0 / 30);
+
+    public void Dispose() => _enemies.Dispose();
+
+    [Fact]
+    public void Each_authored_partner_comes_in_as_an_ally_and_closes_in_on_the_nearest_enemy()
+    {
+        var assets = _enemies.Host.Engine.Assets;
+        var installer = _enemies.Host.Run(() => EndlessDungeonPartnerListInstaller.FromAddress(assets));
+        var builder = new Autofac.ContainerBuilder();
+        installer.InstallBindings(builder);
+        using var container = builder.Build();
+        using var handle = _enemies.Host.Await(_enemies.Host.Run(() => Autofac.ResolutionExtensions.Resolve<ComponentReference<EndlessDungeonPartnerList>>(container).CreateHandleTask(CancellationToken.None).AsTask()));
+        var partners = handle.Instance!.Partners;
+        Assert.True(partners.Count >= EndlessDungeonPartnerList.OfferCount);
+        var manager = new EndlessDungeonPartnerManager(_enemies.Context.Resolve<IInstantiator>(), assets);
+        var point = _enemies.Host.Run(() => new GameObject("PartnerPoint").Transform);
+        Assert.Null(_enemies.Host.Run(() => manager.TrySummon(point)));
+
+        foreach (var data in partners)
+        {
+            var enemy = _enemies.Spawn("prefabs/enemies/crab");
+            _enemies.Host.Run(() => enemy.Transform.Position = new System.Numerics.Vector3(0f, 0f, 20f));
+            manager.Assign(data);
+            var partner = _enemies.Host.Run(() => manager.TrySummon(point))!;
+            _enemies.Host.Step(3);
+
+            Assert.Equal(EnemyCore.EnemyAttackerType.Partner, partner.AttackerType);
+            Assert.NotNull(partner.DataReference);
+            float Distance() => _enemies.Host.Run(() => System.Numerics.Vector3.Distance(partner.Transform.Position, enemy.Transform.Position));
+            var from = Distance();
+            _enemies.Host.StepSeconds(6);
+            Assert.True(Distance() < from - 1f, $"{data} stayed {Distance():F1} m from the crab (from {from:F1} m).");
+            _enemies.Host.Run(() =>
+            {
+                EngineObject.Destroy(partner.GameObject);
+                EngineObject.Destroy(enemy.GameObject);
+            });
+            _enemies.Host.Step(2);
+        }
+
+        Assert.Empty(_enemies.Failures);
+    }
 }
