@@ -427,3 +427,51 @@ public sealed class PartnerSummonTests : IDisposable
         Assert.Empty(_enemies.Failures);
     }
 }
+
+/// <summary>The wave panel of the standby window over the run's next battle.</summary>
+public sealed class WavePanelTests
+{
+    [Theory]
+    [InlineData(2, "1", true)]
+    [InlineData(1, "1", false)]
+    [InlineData(0, "0", false)]
+    public void The_panel_shows_the_first_wave_its_enemies_and_pages_only_where_there_is_more(int waves, string shownWave, bool wavePaging)
+    {
+        EndlessDungeon.Enemies.Waves.EndlessDungeonEnemyGroupType[] kinds = [.. Enumerable.Repeat(EndlessDungeon.Enemies.Waves.EndlessDungeonEnemyGroupType.NormalEnemy, waves)];
+        using var rig = new EndlessRig(waves: new EndlessDungeon.Enemies.Waves.EndlessDungeonWaveEnemySettings([new(0, 60, kinds)]));
+        rig.Host.Await(rig.Host.Run(() => rig.Master.EnterToEndlessDungeon(isEnterByDebugMode: true).AsTask()), 600);
+        var strings = rig.Parts.Strings.EndlessDungeons;
+        var texts = EndlessDungeon.UI.Standbys.StandbyLayout.Texts(rig.Host.Engine.Assets);
+
+        var view = rig.Host.Run(() =>
+        {
+            var root = new GameObject("Window");
+            var panel = EndlessDungeon.UI.Standbys.StandbyLayout.Waves(root, texts, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(450f, 380f));
+            panel.Initialize(rig.Battle, rig.Buffs, strings);
+            return panel;
+        });
+        rig.Host.Step(3);
+
+        rig.Host.Run(() =>
+        {
+            Assert.Contains(shownWave, view.CurrentWaveText!.Content, StringComparison.Ordinal);
+            Assert.Equal(wavePaging, view.NextPageButton!.Interactable);
+            Assert.False(view.PrevPageButton!.Interactable);
+            var shown = view.EnemyVisuals.Count(v => v.GameObject.ActiveSelf);
+            if (waves == 0)
+            {
+                Assert.Equal(0, shown);
+                Assert.False(view.NextEnemyPageButton!.Interactable);
+                Assert.False(view.PrevEnemyPageButton!.Interactable);
+            }
+            else
+            {
+                Assert.InRange(shown, 1, view.EnemyVisuals.Count);
+            }
+
+            rig.Buffs.AddHpBuffLevel(3);
+            Assert.Contains((rig.Buffs.HpBuffLevel.CurrentValue).ToString(System.Globalization.CultureInfo.InvariantCulture), view.HpBuffText!.Content, StringComparison.Ordinal);
+        });
+        Assert.Empty(rig.Failures);
+    }
+}
