@@ -57,6 +57,7 @@ public static class FrameCost
     public static readonly List<(string Name, Func<IFrameScenario> With, Func<IFrameScenario> Without, int Frames)> Comparisons =
     [
         ("20 item objects idle in the cave's first area, against none", () => new Items.ItemsIdleScenario(Items.ItemsIdleScenario.ItemCount), () => new Items.ItemsIdleScenario(0), 2_000),
+        ("50 renderers of three slots under one effector fade and the material timeline, against the same unfaded", () => new Story.MaterialFadeScenario(faded: true), () => new Story.MaterialFadeScenario(faded: false), 2_000),
     ];
 
     public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";

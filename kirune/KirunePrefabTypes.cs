@@ -1,8 +1,12 @@
 using Platform.Assets;
 using Tolvane.Kirunes.Assets;
 using Tolvane.Kirunes.Cameras;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes.Commands;
 using Tolvane.Kirunes.Dialogues;
+using Tolvane.Kirunes.MaterialEffectors;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.RimChanger;
 using Tolvane.Kirunes.Sequences;
 using Tolvane.Kirunes.Utilities;
 
@@ -10,7 +14,8 @@ namespace Tolvane.Kirunes;
 
 /// <summary>
 /// What prefab and level files may name of Kirune: sequences with their commands (the library's and a game's own), the
-/// dialogue window, the camera-filter manager and the followers; and the data files those name by address.
+/// dialogue window, the camera filters and their manager, the material changers and effectors with the character
+/// fader and rim changer, and the followers; and the data files those name by address.
 /// </summary>
 public sealed class KirunePrefabTypes : IPrefabTypeSource
 {
@@ -38,6 +43,14 @@ public sealed class KirunePrefabTypes : IPrefabTypeSource
         types.Add<KiruneSequence>(nameof(KiruneSequence), f => KiruneSequence.DescribePrefabFields(f, kinds))
             .Add<KiruneDialogueSystem>()
             .Add<KiruneCameraFilterManager>()
+            .Add<KiruneCameraFilterProvider>()
+            .Add<KiruneCameraBlinder>()
+            .Add<KiruneCameraColorFilter>()
+            .Add<KiruneCameraTextureFilter>()
+            .Add<KiruneMaterialPropertyChanger>()
+            .Add<KiruneMaterialEffector>()
+            .Add<KiruneCharacterFader>()
+            .Add<KiruneRimChanger>()
             .Add<Examples.ExampleKiruneTaskManager>(nameof(Examples.ExampleKiruneTaskManager))
             .Add<TargetDelayFollower>(nameof(TargetDelayFollower), static f => f
                 .Reference<Platform.Engine.Transform>("targetTransform", static (c, v) => c.TargetTransform = v)

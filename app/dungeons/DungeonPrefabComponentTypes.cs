@@ -1,14 +1,14 @@
 using App.Damages;
-using App.Dungeons.StageParts;
 using App.Dungeons.StageParts.Flags;
-using App.Dungeons.StageParts.Gimmicks;
 using App.Dungeons.StageParts.Gimmicks.BreakableWalls;
 using App.Dungeons.StageParts.Gimmicks.Mines;
+using App.Dungeons.StageParts.Gimmicks;
+using App.Dungeons.StageParts;
 using App.Enemies;
 using App.Players.Avatars;
 using App.Scenes.CameraBarricade;
-using App.Stages;
 using App.Stages.Flags;
+using App.Stages;
 using App.Systems.Audio;
 using Platform.Animation;
 using Platform.Assets;
@@ -16,6 +16,8 @@ using Platform.Audio;
 using Platform.Engine;
 using Platform.Physics;
 using Platform.Rendering;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Dungeons;
@@ -88,7 +90,6 @@ public sealed class DungeonPrefabComponentTypes : IPrefabTypeSource
             .Reference<BaseFlag>("flag", static (c, v) => c.Flag = v)
             .Reference<KiruneTimelineController>("timelineController", static (c, v) => c.TimelineController = v)
             .Int("clipId", static (c, v) => c.ClipId = v));
-        types.Add<KiruneCharacterFader>(nameof(KiruneCharacterFader));
         types.Add<CharacterFaderByFlag>(nameof(CharacterFaderByFlag), static f => f
             .Reference<Flag>("flag", static (c, v) => c.Flag = v)
             .Bool("invertValue", static (c, v) => c.InvertValue = v)

@@ -1,13 +1,27 @@
 using Platform.Assets;
+using Platform.Rendering;
 
 namespace App.Stories;
 
-/// <summary>The story components level files may name: the invoker that plays a scene's sequence by itself.</summary>
+/// <summary>
+/// The story components level files may name: the invoker that plays a scene's sequence by itself; and the story's
+/// meshes: a box of three material slots (its sides, its top and bottom, its front and back) for the test cast's bodies.
+/// </summary>
 public sealed class StoryPrefabTypes : IPrefabTypeSource
 {
+    public const string SlotBoxName = "SlotBox";
+
     public void Register(PrefabTypes types)
     {
         ArgumentNullException.ThrowIfNull(types);
+        types.AddMesh(SlotBoxName, SlotBox);
         types.Add<KiruneInvoker>();
+    }
+
+    private static Mesh SlotBox()
+    {
+        var box = Mesh.Box;
+        var face = box.Indices.Length / 6;
+        return Mesh.Create(SlotBoxName, box.Vertices, box.Indices, box.Normals, box.Uvs).WithSubMeshes(2 * face, 2 * face, 2 * face);
     }
 }

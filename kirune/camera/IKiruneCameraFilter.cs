@@ -21,14 +21,32 @@ public interface IKiruneCameraFilter
     void ResetProperties();
 }
 
-/// <summary>The filters a scenario's camera tracks drive.</summary>
+/// <summary>A colour overlay whose opacity and brightness are set apart from its colour.</summary>
+public interface IKiruneCameraColorFilter : IKiruneCameraFilter
+{
+    /// <summary>Shows the overlay and fades it to the colour, its opacity to the colour's alpha and its brightness to <paramref name="brightness"/>.</summary>
+    ValueTask CloseWithBrightnessBy(Color blindColor, float durationSecond, float brightness, CancellationToken cancellationToken);
+
+    /// <summary>The same fade without showing or hiding the overlay.</summary>
+    ValueTask ChangeColorWithBrightnessBy(Color finishColor, float durationSecond, float brightness, CancellationToken cancellationToken);
+}
+
+/// <summary>A full-screen texture tinted by a colour.</summary>
+public interface IKiruneCameraTextureFilter : IKiruneCameraFilter
+{
+    /// <summary>The texture of the content folder the next show draws; none draws the shared black one.</summary>
+    void SetTexture(string? textureAddress);
+}
+
+/// <summary>The filters a scenario's commands and camera tracks drive.</summary>
 public interface IKiruneCameraFilterProvider
 {
+    /// <summary>The full-screen blinder: fades to black or white and back, one request at a time.</summary>
     IKiruneCameraFilter CameraBlinder { get; }
 
-    IKiruneCameraFilter ColorCameraFilter { get; }
+    IKiruneCameraColorFilter ColorCameraFilter { get; }
 
-    IKiruneCameraFilter TextureCameraFilter { get; }
+    IKiruneCameraTextureFilter TextureCameraFilter { get; }
 }
 
 /// <summary>Where scenario commands and camera tracks find the filters to drive.</summary>

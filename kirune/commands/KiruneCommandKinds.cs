@@ -34,7 +34,17 @@ public sealed class KiruneCommandKinds
             .Add("PauseAudioWithEngineAudioPlayer", static () => new PauseAudioWithEngineAudioPlayer(), EngineAudioSourceCommand.DescribeSource)
             .Add("UnPauseAudioWithEngineAudioPlayer", static () => new UnPauseAudioWithEngineAudioPlayer(), EngineAudioSourceCommand.DescribeSource)
             .Add("PlayTimelineClip", static () => new PlayTimelineClip(), PlayTimelineClip.Describe)
-            .Add("EndPlayTimelineClip", static () => new EndPlayTimelineClip(), EndPlayTimelineClip.Describe);
+            .Add("EndPlayTimelineClip", static () => new EndPlayTimelineClip(), EndPlayTimelineClip.Describe)
+            .Add("ShowBlackScreen", static () => new ShowBlackScreen(), BaseScreenCommand.Describe)
+            .Add("HideBlackScreen", static () => new HideBlackScreen(), BaseScreenCommand.Describe)
+            .Add("ShowWhiteScreen", static () => new ShowWhiteScreen(), BaseScreenCommand.Describe)
+            .Add("HideWhiteScreen", static () => new HideWhiteScreen(), BaseScreenCommand.Describe)
+            .Add("ShowTextureScreen", static () => new ShowTextureScreen(), BaseTextureScreenCommand.DescribeTexture)
+            .Add("HideTextureScreen", static () => new HideTextureScreen(), BaseScreenCommand.Describe)
+            .Add("ShowBlackScreenWithTexture", static () => new ShowBlackScreenWithTexture(), ShowBlackScreenWithTexture.DescribeWithAlpha)
+            .Add("ShowColorOverlay", static () => new ShowColorOverlay(), ShowColorOverlay.DescribeOverlay)
+            .Add("HideColorOverlay", static () => new HideColorOverlay(), BaseScreenCommand.Describe)
+            .Add("FadeOnMaterialEffector", static () => new FadeOnMaterialEffector(), FadeOnMaterialEffector.Describe);
     }
 
     /// <summary>Every kind, for a game to add its own with <see cref="PrefabVariants{TBase}.Add{T}"/>.</summary>

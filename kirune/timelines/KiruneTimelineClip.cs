@@ -49,17 +49,6 @@ public sealed class KiruneTimelineBehavior : PlayableBehaviour;
 /// <summary>The track that holds Kirune clips; it binds nothing and adds nothing to a plain track.</summary>
 public sealed class KiruneTimelineTrack : TrackAsset;
 
-/// <summary>The Kirune tracks timelines may name: "KiruneTimeline", holding "KiruneTimeline" clips.</summary>
-public sealed class KiruneTimelineKinds : ITimelineKindSource
-{
-    public void Register(TimelineKinds kinds)
-    {
-        ArgumentNullException.ThrowIfNull(kinds);
-        kinds.Track("KiruneTimeline", KiruneTimelineJsonContext.Default.KiruneTimelineTrack)
-            .Clip("KiruneTimeline", KiruneTimelineJsonContext.Default.KiruneTimelineClip);
-    }
-}
-
 [JsonSerializable(typeof(KiruneTimelineTrack))]
 [JsonSerializable(typeof(KiruneTimelineClip))]
 internal sealed partial class KiruneTimelineJsonContext : JsonSerializerContext;

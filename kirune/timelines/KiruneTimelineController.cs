@@ -1,12 +1,12 @@
+using Pellira;
 using Platform.Assets;
 using Platform.Engine;
-using Platform.Playables;
-using Platform.Tasks;
 using Platform.Timelines;
 using R3;
 using Tolvane.Kirunes.Timelines.PlayableAssets;
+using Tolvane.Kirunes.Utilities;
 
-namespace Tolvane.Kirunes;
+namespace Tolvane.Kirunes.Timelines;
 
 /// <summary>A time range of a timeline that scenes play by a user-defined id.</summary>
 public readonly record struct KiruneControllableClip(int Id, double StartSecond, double EndSecond)
@@ -15,143 +15,150 @@ public readonly record struct KiruneControllableClip(int Id, double StartSecond,
 }
 
 /// <summary>
-/// Plays the stretches of one timeline that its Kirune clips mark, one at a time, on the timeline's director: it sets
-/// the director to the stretch's start and lets it play, then pauses it at the stretch's end, or keeps sending it back to
-/// the start until it is told to stop.
+/// Plays the stretches of one timeline that its Kirune clips mark, one at a time: it sets the timeline to the stretch's
+/// start and lets it run, then pauses it at the stretch's end, or keeps sending it back to the start until it is told
+/// to stop. With a Pellira timeline controller assigned, every time request goes through it (once it has initialised);
+/// otherwise through the director. A new play first stops the one playing and waits for its end.
 /// </summary>
-public sealed partial class KiruneTimelineController : Behaviour, IPrefabComponent<KiruneTimelineController>
+public sealed partial class KiruneTimelineController : Behaviour, IKiruneTimelineController, IPrefabComponent<KiruneTimelineController>
 {
+    private const int TableCapacity = 4;
+    private const float TableLoadFactor = 0.75f;
+
     private readonly ReactiveProperty<bool> _isPlayingClip = new(false);
-    private Dictionary<Guid, (double Start, double End)>? _clipsByGuid;
-    private Dictionary<int, KiruneControllableClip>? _clipsById;
-    private Dictionary<int, Guid> _guidsById = [];
-    private CancellationTokenSource? _onCallStopCts;
+    private readonly Lock _initializeLock = new();
+    private readonly Lock _playEndLock = new();
+    private readonly SemaphoreSlim _preWarmSemaphore = new(1, 1);
     private PlayableDirector? _controlTargetDirector;
+    private PelliraTimelineController? _controlTarget;
+    private GuidKeyThreadSafeHashtable<KiruneTimelineClipInfo>? _clipsByGuid;
+    private IntKeyThreadSafeHashtable<KiruneTimelineClipInfoWithGuid>? _clipsById;
+    private CancellationTokenSource? _onCallStopCts;
+    private CancellationToken _onDestroyCt;
+    private bool _isInitialized;
+    private bool _isPreWarmed;
 
     /// <summary>The director whose timeline holds the clips; by default the one on this object.</summary>
     public PlayableDirector? ControlTargetDirector
     {
-        get => _controlTargetDirector ??= GetComponent<PlayableDirector>();
+        get => _controlTargetDirector ??= IsDestroyed ? null : GetComponent<PlayableDirector>();
         set => _controlTargetDirector = value;
     }
 
-    /// <summary>The controllable clips of the timeline, in the order they are found; the first of several with one id is the one played.</summary>
-    public IReadOnlyList<KiruneControllableClip> Clips => [.. ControllableClipsOf(ControlTargetDirector?.PlayableAsset).Select(static c => c.Clip)];
+    /// <summary>The Pellira controller that takes the time requests, or none.</summary>
+    public PelliraTimelineController? ControlTarget => _controlTarget;
 
-    public bool IsInitialized => _clipsById is not null;
+    public bool IsInitialized => _isInitialized;
 
-    /// <summary>True from the moment a clip starts until its play ends.</summary>
+    /// <summary>True from the moment a clip starts until its play loop ends.</summary>
     public ReadOnlyReactiveProperty<bool> IsPlayingClip => _isPlayingClip;
-
-    /// <summary>The id of the controllable clip playing now, or none.</summary>
-    public int? PlayingClipId { get; private set; }
 
     /// <summary>The GUID of the clip started last; kept when its play ends.</summary>
     public Guid? PlayingClipGuid { get; private set; }
 
-    public static void DescribePrefabFields(PrefabFields<KiruneTimelineController> fields) => fields
-        .Reference<PlayableDirector>("controlTargetDirector", static (c, v) => c.ControlTargetDirector = v);
+    /// <summary>The id of the controllable clip playing now, or none.</summary>
+    public int? PlayingClipId { get; private set; }
 
-    /// <summary>Once: reads the timeline's clips and makes the stop source, which ends with the component.</summary>
+    /// <summary>Every Kirune clip of the timeline by GUID; none before initialisation.</summary>
+    public GuidKeyThreadSafeHashtable<KiruneTimelineClipInfo>? CachedClipInfoGuidKeyHashtable => _clipsByGuid;
+
+    /// <summary>The controllable clips by id; none before initialisation.</summary>
+    public IntKeyThreadSafeHashtable<KiruneTimelineClipInfoWithGuid>? CachedControllableClipInfoIntKeyHashtable => _clipsById;
+
+    /// <summary>The controllable clips of the timeline, in walk order; the first of several with one id is the one played.</summary>
+    public IReadOnlyList<KiruneControllableClip> Clips => [.. KiruneClipsOf(ControlTargetDirector?.PlayableAsset).Where(static c => c.Clip.CanControlByUser).Select(static c => new KiruneControllableClip(c.Clip.UserDefinedId, c.Timeline.Start, c.Timeline.End))];
+
+    public static void DescribePrefabFields(PrefabFields<KiruneTimelineController> fields) => fields
+        .Reference<PlayableDirector>("controlTargetDirector", static (c, v) => c.ControlTargetDirector = v)
+        .Reference<PelliraTimelineController>("controlTarget", static (c, v) => c.SetControlTarget(v));
+
+    /// <summary>Replaces the controller that takes the time requests; none drives the director.</summary>
+    public void SetControlTarget(PelliraTimelineController? target) => _controlTarget = target;
+
+    /// <summary>Once: reads the timeline's clips into the tables and makes the stop source, which ends with the component.</summary>
     public void Initialize()
     {
-        if (_clipsById is not null)
+        lock (_initializeLock)
         {
-            return;
+            if (_isInitialized)
+            {
+                return;
+            }
+
+            _onDestroyCt = DestroyCancellationToken;
+            _clipsByGuid = GetClipInfoGuidKeyHashtable();
+            _clipsById = GetControllableClipInfoIntKeyHashtable();
+            _onCallStopCts = CancellationTokenSource.CreateLinkedTokenSource(_onDestroyCt);
+            _isInitialized = true;
+        }
+    }
+
+    /// <summary>Every Kirune clip by GUID; the first of two with one GUID wins.</summary>
+    public GuidKeyThreadSafeHashtable<KiruneTimelineClipInfo> GetClipInfoGuidKeyHashtable()
+    {
+        var table = new GuidKeyThreadSafeHashtable<KiruneTimelineClipInfo>(TableCapacity, TableLoadFactor);
+        foreach (var (clip, timeline, _) in KiruneClipsOf(ControlTargetDirector?.PlayableAsset))
+        {
+            table.TryAdd(clip.Guid, new KiruneTimelineClipInfo(timeline.Start, timeline.End));
         }
 
-        var timeline = ControlTargetDirector?.PlayableAsset;
-        var byGuid = new Dictionary<Guid, (double, double)>();
-        var byId = new Dictionary<int, KiruneControllableClip>();
-        var guids = new Dictionary<int, Guid>();
-        foreach (var (clip, guid, controllable) in AllClipsOf(timeline))
+        return table;
+    }
+
+    /// <summary>The clips that may be played by id, by id; the first of two with one id wins.</summary>
+    public IntKeyThreadSafeHashtable<KiruneTimelineClipInfoWithGuid> GetControllableClipInfoIntKeyHashtable()
+    {
+        var table = new IntKeyThreadSafeHashtable<KiruneTimelineClipInfoWithGuid>(TableCapacity, TableLoadFactor);
+        foreach (var (clip, timeline, _) in KiruneClipsOf(ControlTargetDirector?.PlayableAsset))
         {
-            byGuid.TryAdd(guid, (clip.StartSecond, clip.EndSecond));
-            if (controllable && byId.TryAdd(clip.Id, clip))
+            if (clip.CanControlByUser)
             {
-                guids.Add(clip.Id, guid);
+                table.TryAdd(clip.UserDefinedId, new KiruneTimelineClipInfoWithGuid(clip.Guid, timeline.Start, timeline.End));
             }
         }
 
-        _clipsByGuid = byGuid;
-        _clipsById = byId;
-        _guidsById = guids;
-        _onCallStopCts = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
+        return table;
     }
 
-    /// <summary>
-    /// Stops the clip playing, then plays the controllable clip of <paramref name="controllableTimelineClipId"/>;
-    /// completes when its play ends: at its end, or when it is stopped (a looped one only then). An id that names no
-    /// clip only stops the one playing.
-    /// </summary>
-    public async ValueTask PlayControllableClip(int controllableTimelineClipId, bool isPlayOnLoop)
+    /// <summary>Every Kirune clip by GUID with its track and name, for authoring tools.</summary>
+    public GuidKeyThreadSafeHashtable<KiruneTimelineDetailedClipInfo> GetDetailedClipInfoGuidKeyHashtable()
     {
-        Initialize();
-        if (!await StopPlayingClip())
+        var table = new GuidKeyThreadSafeHashtable<KiruneTimelineDetailedClipInfo>(TableCapacity, TableLoadFactor);
+        foreach (var info in GetDetailedClipInfoList())
         {
-            return;
+            table.TryAdd(info.ClipGuid, info);
         }
 
-        if (!_clipsById!.TryGetValue(controllableTimelineClipId, out var clip))
-        {
-            return;
-        }
-
-        PlayingClipId = clip.Id;
-        await Play(_guidsById[clip.Id], (clip.StartSecond, clip.EndSecond), isPlayOnLoop);
+        return table;
     }
 
-    /// <summary>The same for any Kirune clip of the timeline, by its GUID.</summary>
-    public async ValueTask PlayClip(Guid targetClipGuid, bool isPlayOnLoop)
-    {
-        Initialize();
-        if (!await StopPlayingClip() || !_clipsByGuid!.TryGetValue(targetClipGuid, out var range))
-        {
-            return;
-        }
+    /// <summary>Every Kirune clip in walk order, duplicates included, for authoring tools.</summary>
+    public KiruneTimelineDetailedClipInfo[] GetDetailedClipInfoList()
+        => [.. KiruneClipsOf(ControlTargetDirector?.PlayableAsset).Select(static c => new KiruneTimelineDetailedClipInfo(c.Track.Name, c.Timeline.DisplayName, c.Clip.Guid, c.Timeline.Start, c.Timeline.End))];
 
-        PlayingClipId = null;
-        foreach (var (id, guid) in _guidsById)
-        {
-            if (guid == targetClipGuid)
-            {
-                PlayingClipId = id;
-                break;
-            }
-        }
-
-        await Play(targetClipGuid, range, isPlayOnLoop);
-    }
-
-    /// <summary>Stops whatever clip is playing; its play ends at the next frame.</summary>
-    public void ForceEndClipPlay()
-    {
-        if (!_isPlayingClip.Value || _onCallStopCts is null)
-        {
-            return;
-        }
-
-        _onCallStopCts.Cancel();
-        _onCallStopCts.Dispose();
-        _onCallStopCts = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
-    }
+    protected override void Awake() => Initialize();
 
     protected override void OnDestroy()
     {
         _isPlayingClip.Value = false;
-        _onCallStopCts?.Cancel();
-        _onCallStopCts?.Dispose();
-        _onCallStopCts = null;
+        lock (_playEndLock)
+        {
+            _onCallStopCts?.Cancel();
+            _onCallStopCts?.Dispose();
+            _onCallStopCts = null;
+        }
+
         if (_controlTargetDirector is { IsDestroyed: false } director)
         {
             director.Stop();
+            TimelineDisposer.Execute(director);
         }
 
         _isPlayingClip.Dispose();
     }
 
     // The Kirune clips of the timeline's output tracks, in track then clip order.
-    private static IEnumerable<(KiruneControllableClip Clip, Guid Guid, bool Controllable)> AllClipsOf(TimelineAsset? timeline)
+    private static IEnumerable<(KiruneTimelineClip Clip, TimelineClip Timeline, TrackAsset Track)> KiruneClipsOf(TimelineAsset? timeline)
     {
         if (timeline is null)
         {
@@ -164,93 +171,23 @@ public sealed partial class KiruneTimelineController : Behaviour, IPrefabCompone
             {
                 if (clip.Asset is KiruneTimelineClip kirune)
                 {
-                    yield return (new KiruneControllableClip(kirune.UserDefinedId, clip.Start, clip.End), kirune.Guid, kirune.CanControlByUser);
+                    yield return (kirune, clip, track);
                 }
             }
         }
     }
+}
 
-    private static IEnumerable<(KiruneControllableClip Clip, Guid Guid)> ControllableClipsOf(TimelineAsset? timeline)
-        => AllClipsOf(timeline).Where(static c => c.Controllable).Select(static c => (c.Clip, c.Guid));
-
-    // Stops the clip playing and waits for its play to end; false when another stop or play came first.
-    private async ValueTask<bool> StopPlayingClip()
+/// <summary>Lets go of what one director's play of a timeline holds, leaving the timeline itself, shared by every director that plays it, alone.</summary>
+public static class TimelineDisposer
+{
+    /// <summary>Drops the director's graph, and with it every node and clip state its play made.</summary>
+    public static void Execute(PlayableDirector director)
     {
-        if (!_isPlayingClip.Value)
+        ArgumentNullException.ThrowIfNull(director);
+        if (director.PlayableAsset is not null && !director.IsDestroyed)
         {
-            return true;
-        }
-
-        ForceEndClipPlay();
-        var token = _onCallStopCts!.Token;
-        return !await Frame.WaitUntil(() => !_isPlayingClip.Value, FramePhase.Update, token).SuppressCancellationThrow() && !IsDestroyed;
-    }
-
-    private async ValueTask Play(Guid guid, (double Start, double End) range, bool loop)
-    {
-        _isPlayingClip.Value = true;
-        PlayingClipGuid = guid;
-        try
-        {
-            await InvokePlayTimelineLoop(range, loop);
-        }
-        finally
-        {
-            if (!IsDestroyed)
-            {
-                _isPlayingClip.Value = false;
-                PlayingClipId = null;
-            }
-        }
-    }
-
-    private async ValueTask InvokePlayTimelineLoop((double Start, double End) range, bool loop)
-    {
-        if (ControlTargetDirector is not { } director || IsDestroyed)
-        {
-            return;
-        }
-
-        director.Time = range.Start;
-        director.Play();
-        var token = _onCallStopCts!.Token;
-        while (true)
-        {
-            if (director.IsDestroyed)
-            {
-                return;
-            }
-
-            if (director.Time >= range.End)
-            {
-                if (!loop)
-                {
-                    // The director may have run past the end in its last frame: it shows the end itself.
-                    director.Pause();
-                    director.Time = range.End;
-                    director.Evaluate();
-                    return;
-                }
-
-                director.Time = range.Start;
-            }
-
-            if (await Frame.Next(FramePhase.FixedUpdate, token).SuppressCancellationThrow())
-            {
-                break;
-            }
-        }
-
-        // Stopped: a once-played stretch shows its end and pauses there; a looped one leaves the timeline running.
-        if (!loop && !director.IsDestroyed)
-        {
-            director.Time = range.End;
-            director.Evaluate();
-            await Frame.Next(FramePhase.Update);
-            if (!director.IsDestroyed)
-            {
-                director.Pause();
-            }
+            director.Stop();
         }
     }
 }

@@ -53,6 +53,7 @@ public sealed class Material
     private bool _flatShading;
     private string? _texture;
     private Texture? _runtimeTexture;
+    private int _version;
 
     public Material(string shaderName = DefaultShader)
     {
@@ -82,6 +83,12 @@ public sealed class Material
 
     public string Name { get; set; }
 
+    /// <summary>
+    /// Bumped by every change of a value (a colour, number, vector or texture): a writer that remembers what it wrote can
+    /// tell whether someone else wrote since.
+    /// </summary>
+    public int Version => _version;
+
     public string ShaderName
     {
         get => _shaderName;
@@ -99,7 +106,11 @@ public sealed class Material
     public Color Color
     {
         get => _color;
-        set => _color = value;
+        set
+        {
+            _color = value;
+            _version++;
+        }
     }
 
     /// <summary>The main texture's content address, or null for none.</summary>
@@ -110,6 +121,7 @@ public sealed class Material
         {
             _texture = value;
             _runtimeTexture = null;
+            _version++;
         }
     }
 
@@ -124,6 +136,7 @@ public sealed class Material
         {
             _runtimeTexture = value;
             _texture = null;
+            _version++;
         }
     }
 
@@ -134,7 +147,11 @@ public sealed class Material
     public Color EmissionColor
     {
         get => _emission;
-        set => _emission = value with { A = 1f };
+        set
+        {
+            _emission = value with { A = 1f };
+            _version++;
+        }
     }
 
     /// <summary>How strongly <see cref="EmissionColor"/> shines: 1 unless set, 0 for no glow at all.</summary>
@@ -221,6 +238,7 @@ public sealed class Material
         }
 
         _values.SetVector(name, new Vector4(value, 0f, 0f, 0f));
+        _version++;
     }
 
     public void SetFloat(int id, float value) => SetFloat(ShaderPropertyIds.NameOf(id), value);
@@ -234,7 +252,7 @@ public sealed class Material
     {
         if (name == ColorProperty)
         {
-            _color = value;
+            Color = value;
             return;
         }
 
@@ -245,6 +263,7 @@ public sealed class Material
         }
 
         _values.SetVector(name, MaterialValues.ToVector(value));
+        _version++;
     }
 
     public void SetColor(int id, Color value) => SetColor(ShaderPropertyIds.NameOf(id), value);
@@ -258,7 +277,7 @@ public sealed class Material
     {
         if (name == ColorProperty)
         {
-            _color = MaterialValues.ToColor(value);
+            Color = MaterialValues.ToColor(value);
             return;
         }
 
@@ -269,6 +288,7 @@ public sealed class Material
         }
 
         _values.SetVector(name, value);
+        _version++;
     }
 
     public void SetVector(int id, Vector4 value) => SetVector(ShaderPropertyIds.NameOf(id), value);
@@ -312,6 +332,7 @@ public sealed class Material
         }
 
         _values.SetTexture(name, address);
+        _version++;
     }
 
     /// <summary>A texture made at run time under <paramref name="name"/> (the main one is <see cref="RuntimeTexture"/>).</summary>
@@ -324,6 +345,7 @@ public sealed class Material
         }
 
         _values.SetRuntimeTexture(name, texture);
+        _version++;
     }
 
     public void SetTexture(int id, string? address) => SetTexture(ShaderPropertyIds.NameOf(id), address);

@@ -234,12 +234,12 @@ public sealed class RuntimeTests : IDisposable
 
         public IKiruneCameraFilter CameraBlinder => Blinder;
 
-        public IKiruneCameraFilter ColorCameraFilter { get; } = new RecordingFilter();
+        public IKiruneCameraColorFilter ColorCameraFilter { get; } = new RecordingFilter();
 
-        public IKiruneCameraFilter TextureCameraFilter { get; } = new RecordingFilter();
+        public IKiruneCameraTextureFilter TextureCameraFilter { get; } = new RecordingFilter();
     }
 
-    private sealed class RecordingFilter : IKiruneCameraFilter
+    private sealed class RecordingFilter : IKiruneCameraColorFilter, IKiruneCameraTextureFilter
     {
         public List<string> Calls { get; } = new();
 
@@ -258,6 +258,14 @@ public sealed class RuntimeTests : IDisposable
         }
 
         public void ResetProperties()
+        {
+        }
+
+        public ValueTask CloseWithBrightnessBy(Color blindColor, float durationSecond, float brightness, CancellationToken cancellationToken) => ValueTask.CompletedTask;
+
+        public ValueTask ChangeColorWithBrightnessBy(Color finishColor, float durationSecond, float brightness, CancellationToken cancellationToken) => ValueTask.CompletedTask;
+
+        public void SetTexture(string? textureAddress)
         {
         }
     }

@@ -51,6 +51,7 @@ CAST = {
         "top": material("AlvaTunic", "#2F6B4F"), "accent": material("AlvaCloak", "#234F3C"),
         "legs": material("AlvaTrousers", "#51453A"), "boots": material("AlvaBoots", "#2B2420"),
         "belt": material("AlvaBelt", "#8C6B3B"), "eyes": material("AlvaEyes", "#1B1B24"),
+        "front": material("AlvaTunicFront", "#357858"),
         # Resting arms hang a little out from the body.
         "rest": {"LeftArm": (0, 0, 8), "RightArm": (0, 0, -8), "LeftForeArm": (12, 0, 0), "RightForeArm": (12, 0, 0)},
         "tempo": 1.0,
@@ -61,6 +62,7 @@ CAST = {
         "top": material("DorrenShirt", "#8B3B2B"), "accent": material("DorrenApron", "#3B3531"),
         "legs": material("DorrenTrousers", "#3E3B46"), "boots": material("DorrenBoots", "#1F1D1B"),
         "belt": material("DorrenBelt", "#5E4A32"), "eyes": material("DorrenEyes", "#16161C"),
+        "front": material("DorrenShirtFront", "#98452F"),
         "rest": {"LeftArm": (0, 0, 12), "RightArm": (0, 0, -12), "LeftForeArm": (18, 0, 0), "RightForeArm": (18, 0, 0)},
         "tempo": 1.35,
     },
@@ -68,8 +70,10 @@ CAST = {
 
 
 def part(name, kind, mat, position=(0, 0, 0), scale=(1, 1, 1), rotation=None):
+    """A mesh of the body; a list of materials fills its slots. Its changer lets the Kirune effects fade and light it."""
+    renderer = {"type": "MeshRenderer", "mesh": kind, **({"materials": mat} if isinstance(mat, list) else {"material": mat})}
     node = {"name": name, "position": [round(v, 4) for v in position], "scale": [round(v, 4) for v in scale],
-            "components": [{"type": "MeshRenderer", "mesh": kind, "material": mat}]}
+            "components": [renderer, {"type": "KiruneMaterialPropertyChanger"}]}
     if rotation is not None:
         node["rotation"] = list(rotation)
     return node
@@ -126,7 +130,8 @@ def rig(who):
         bone("Jaw", (0, -0.01 * s, 0.0), jaw_parts),
     ])
     neck = bone("Neck", (0, 0.22 * s, 0), [part("NeckMesh", "Cylinder", skin, (0, 0.04 * s, 0), (0.08 * w, 0.05 * s, 0.08 * w)), head])
-    chest_parts = [part("ChestMesh", "Box", top, (0, 0.09 * s, 0), (0.3 * w, 0.26 * s, 0.18 * w))]
+    # The chest is one box of three slots (its sides, its top and bottom, its front and back), as a model's body is.
+    chest_parts = [part("ChestMesh", "SlotBox", [accent, top, c["front"]], (0, 0.09 * s, 0), (0.3 * w, 0.26 * s, 0.18 * w))]
     if who == "Alva":
         chest_parts.append(part("Cloak", "Box", accent, (0, 0.07 * s, 0.1), (0.34 * w, 0.3 * s, 0.03), rotation=(-6, 0, 0)))
     else:
@@ -138,7 +143,15 @@ def rig(who):
         part("Belt", "Box", belt, (0, 0.05, 0), (0.31 * w, 0.04, 0.18 * w)),
         spine, leg("Left"), leg("Right"),
     ])
-    return {"name": who, "components": [{"type": "Animator"}], "children": [hips]}
+    body = {"name": who, "children": [hips]}
+    # One effector over every renderer, so that a fader or a rim reaches the whole character at once.
+    body["components"] = [
+        {"type": "Animator"},
+        {"type": "KiruneMaterialEffector", "targetMaterialPropertyChangers": renderer_paths(body)},
+        {"type": "KiruneCharacterFader", "materialEffector": ""},
+        {"type": "KiruneRimChanger", "currentColor": [1, 0.15, 0.08, 0], "currentOffset": 0.5, "currentSmooth": 0.1, "materialEffector": ""},
+    ]
+    return {"name": body["name"], "components": body["components"], "children": body["children"]}
 
 
 # ---- clips -------------------------------------------------------------------------------------------------------

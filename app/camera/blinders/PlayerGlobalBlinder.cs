@@ -1,7 +1,9 @@
 using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Rendering;
+using Platform.Tasks;
 using R3;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;
@@ -53,6 +55,9 @@ public sealed class PlayerGlobalBlinder : Behaviour
         var blinder = go.AddComponent<PlayerGlobalBlinder>();
         blinder.CameraBlinder = filter;
         go.SetActive(true);
+
+        // The blinder filter wakes switched off; the game opens on black.
+        filter.ShowBy(Color.Black, 0f, CancellationToken.None).Forget();
 
         // Serves at once, also to code that runs before the blinder wakes (a scene's injection).
         blinder.Awake();

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Rendering;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;

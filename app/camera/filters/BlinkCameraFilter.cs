@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Particles;
 using Platform.Tasks;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;

@@ -1,6 +1,7 @@
 using Platform.Engine;
-using Tolvane.Kirunes;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes.Cameras.PlayableAssets;
+using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;
 
@@ -21,9 +22,9 @@ public sealed class CameraFilterProvider : Behaviour, IKiruneCameraFilterProvide
 
     public IKiruneCameraFilter CameraBlinder => Required(_cameraBlinder);
 
-    public IKiruneCameraFilter ColorCameraFilter => Required(_colorCameraFilter);
+    public IKiruneCameraColorFilter ColorCameraFilter => Required(_colorCameraFilter);
 
-    public IKiruneCameraFilter TextureCameraFilter => Required(_textureCameraFilter);
+    public IKiruneCameraTextureFilter TextureCameraFilter => Required(_textureCameraFilter);
 
     public DamageCameraFilter DamageCameraFilter => Required(_damageCameraFilter);
 

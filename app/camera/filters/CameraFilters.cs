@@ -5,6 +5,8 @@ using Platform.Animation;
 using Platform.Engine;
 using Platform.Particles;
 using Platform.Rendering;
+using Tolvane.Kirunes.Cameras.Filters;
+using Tolvane.Kirunes.MaterialEffectors;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;

@@ -1,4 +1,5 @@
 using Platform.Animation;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;

@@ -4,6 +4,7 @@ using App.Systems;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.Tasks;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;

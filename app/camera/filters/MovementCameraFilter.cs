@@ -2,6 +2,7 @@ using Platform.Animation;
 using Platform.Rendering;
 using Platform.Tasks;
 using R3;
+using Tolvane.Kirunes.Cameras.Filters;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;

@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Rendering;
 using Platform.Tasks;
 using R3;
+using Tolvane.Kirunes.MaterialEffectors;
 using Tolvane.Kirunes;
 
 namespace App.Players.Cameras;
@@ -10,6 +11,8 @@ namespace App.Players.Cameras;
 /// <summary>Once the graphics setting of the device is known, sets the vignette material's screen-position offset from it.</summary>
 public sealed class VignetteScreenPositionChanger : Behaviour
 {
+    private static readonly int VignetteOffsetId = ShaderPropertyIds.PropertyToId(ScreenOverlay.VignetteOffsetProperty);
+
     public KiruneMaterialPropertyChanger? Changer { get; set; }
 
     /// <summary>The setting applied, once known.</summary>
@@ -30,7 +33,7 @@ public sealed class VignetteScreenPositionChanger : Behaviour
         DeviceType = GraphicManager.CurrentGraphicSetting;
         if (DeviceType is { } setting && Changer is { } changer)
         {
-            changer.ApplyMaterialProperty([MaterialPropertyKeyValuePair.FloatKeyValuePair(ScreenOverlay.VignetteOffsetProperty, setting.VignetteScreenPositionOffset)], cancellationToken, 0f).Forget();
+            changer.ApplyMaterialProperty([MaterialPropertyKeyValuePair.FloatKeyValuePair(VignetteOffsetId, setting.VignetteScreenPositionOffset)], cancellationToken, 0f).Forget();
         }
     }
 }

@@ -1,6 +1,7 @@
 using App.Systems.Audio;
 using App.Systems.Inputs.Vibrations;
 using Platform.Assets;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Utilities.Timelines;

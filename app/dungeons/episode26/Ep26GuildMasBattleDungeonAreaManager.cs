@@ -2,12 +2,13 @@ using App.Dungeons;
 using App.Players;
 using App.Quests;
 using App.Systems.Audio;
-using kexo.BGM;
 using Platform.Engine;
 using Platform.Injection;
 using Platform.Tasks;
 using R3;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
+using kexo.BGM;
 
 namespace App.Scenes.Dungeon.GameManagers.Entities;
 

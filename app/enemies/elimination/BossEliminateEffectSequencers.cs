@@ -4,6 +4,7 @@ using App.Utilities;
 using Platform.Engine;
 using Platform.Tasks;
 using R3;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Enemies.Eliminations;

@@ -2,7 +2,7 @@ using Platform.Assets;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.Tasks;
-using Tolvane.Kirunes;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
 
 namespace App.Animations;
 

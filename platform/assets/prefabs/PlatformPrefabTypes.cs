@@ -17,7 +17,8 @@ internal static class PlatformPrefabTypes
     {
         types.Add<MeshRenderer>("MeshRenderer", static f => f
             .Mesh("mesh", static (c, v) => c.Mesh = v)
-            .Material("material", static (c, v) => c.SharedMaterial = v));
+            .Material("material", static (c, v) => c.SharedMaterial = v)
+            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = v));
         types.Add<OcclusionPortal>("OcclusionPortal", static f => f
             .Bool("open", static (c, v) => c.Open = v)
             .References<MeshRenderer>("occludees", static (c, v) => c.Occludees = [.. v.Where(static r => r is not null).Select(static r => r!)]));

@@ -38,7 +38,7 @@ internal static class PrefabMaterials
                 }
             })
             .Float("emissionIntensity", static (m, v) => m.SetFloat(EmissionIntensityProperty, v >= 0f ? v : throw new ArgumentOutOfRangeException(nameof(v), v, "An emission intensity is zero or more.")))
-            .Field("texture", TextureAddress.Instance, static (m, v) => m.Texture = v)
+            .Field("texture", PrefabValue.TextureAddress, static (m, v) => m.Texture = v)
             .Field("keywords", PrefabValue.ArrayOf(PrefabValue.String), static (m, v) =>
             {
                 foreach (var keyword in v)
@@ -52,10 +52,8 @@ internal static class PrefabMaterials
     }
 
     /// <summary>A texture by address; the file must be there, the backend reads it when it draws.</summary>
-    private sealed class TextureAddress : PrefabValue<string?>
+    internal sealed class TextureAddressValue : PrefabValue<string?>
     {
-        public static readonly TextureAddress Instance = new();
-
         public override string Expected => "the address of a texture";
 
         internal override PrefabSlot<string?> Read(PrefabJsonNode node, PrefabReader reader)

@@ -55,6 +55,9 @@ public static partial class PrefabValue
     /// <summary>A built-in or registered mesh by name ("Box", "Sphere", ...).</summary>
     public static PrefabValue<Mesh> Mesh { get; } = new MeshValue();
 
+    /// <summary>A texture of the content folder by address (checked to be there at load), or null for none.</summary>
+    public static PrefabValue<string?> TextureAddress { get; } = new PrefabMaterials.TextureAddressValue();
+
     /// <summary>A material written in place, or the address of a material file; shared by every instance of the prefab.</summary>
     public static PrefabValue<Material> Material { get; } = new MaterialValue();
 

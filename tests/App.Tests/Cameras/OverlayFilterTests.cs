@@ -317,9 +317,9 @@ public sealed class OverlayFilterTests : IDisposable
         var color = _filters.ColorCameraFilter;
         var texture = _filters.TextureCameraFilter;
         _host.Run(() => color.ShowBy(new Color(0.2f, 0.1f, 0f, 0.5f), 0f, CancellationToken.None).Forget());
-        var colorRenderer = RendererOf((Tolvane.Kirunes.KiruneCameraOverlayFilter)color);
+        var colorRenderer = RendererOf((Tolvane.Kirunes.Cameras.Filters.KiruneCameraOverlayFilter)color);
         _host.Run(() => colorRenderer.SharedMaterial!.SetFloat(ShaderLibrary.BrightnessProperty, 0.25f));
-        var textureRenderer = RendererOf((Tolvane.Kirunes.KiruneCameraOverlayFilter)texture);
+        var textureRenderer = RendererOf((Tolvane.Kirunes.Cameras.Filters.KiruneCameraOverlayFilter)texture);
         var black = _host.Engine.Textures.Black;
         _host.Run(() =>
         {
@@ -339,9 +339,9 @@ public sealed class OverlayFilterTests : IDisposable
         Assert.True(overlays.IndexOf(shownColor) < overlays.IndexOf(shownTexture));
     }
 
-    private static MeshRenderer RendererOf(Tolvane.Kirunes.KiruneCameraOverlayFilter filter) => filter.ColorBlindChanger!.TargetRenderer!;
+    private static MeshRenderer RendererOf(Tolvane.Kirunes.Cameras.Filters.KiruneCameraOverlayFilter filter) => filter.ColorBlindChanger!.TargetRenderer!;
 
-    private float Alpha(Tolvane.Kirunes.KiruneCameraOverlayFilter filter) => _host.Run(() => RendererOf(filter).SharedMaterial!.Color.A);
+    private float Alpha(Tolvane.Kirunes.Cameras.Filters.KiruneCameraOverlayFilter filter) => _host.Run(() => RendererOf(filter).SharedMaterial!.Color.A);
 
     private static float[] Frames(MoveVignetteEasingPlayer easing, int count)
     {

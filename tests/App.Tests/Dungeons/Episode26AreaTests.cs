@@ -1,20 +1,20 @@
-using App.Players.Parameters;
-using App.Systems;
-using App.Characters.Parameters;
-using App.Players.Repositories.Parameters;
 using System.Numerics;
+using App.Characters.Parameters;
 using App.Dungeons;
 using App.Players.MoveSystems.Movers;
+using App.Players.Parameters;
+using App.Players.Repositories.Parameters;
 using App.Quests;
 using App.Scenes.Dungeon.GameManagers.Entities;
 using App.Systems.Audio;
+using App.Systems;
 using App.Tests.Fakes;
 using App.Tests.Timelines;
-using kexo.BGM;
 using Platform.Engine;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
-
 using Vorlen.TestSupport;
+using kexo.BGM;
 
 namespace App.Tests.Dungeons;
 

@@ -5,6 +5,9 @@ using App.Tests.Timelines;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.Timelines;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
+using Tolvane.Kirunes.MaterialEffectors;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Tests.Dungeons;
@@ -88,8 +91,8 @@ public sealed class TimelineFaderAndBarricadeTests : IDisposable
 
         _rig.Host.StepSeconds(1);
 
-        Assert.Equal(endAlpha, fader.TargetAlpha);
-        Assert.Equal(endAlpha, material.Color.A);
+        Assert.Equal(endAlpha, fader.CurrentAlphaValue);
+        Assert.Equal(endAlpha, material().MasterAlpha);
     }
 
     [Fact]
@@ -106,13 +109,13 @@ public sealed class TimelineFaderAndBarricadeTests : IDisposable
         _rig.Host.StepSeconds(3);
         flag.Activate();
         _rig.Host.StepSeconds(1);
-        Assert.InRange(fader.TargetAlpha, 0.3f, 0.7f);
+        Assert.InRange(fader.CurrentAlphaValue, 0.3f, 0.7f);
 
         flag.DeActivate();
         _rig.Host.Step();
-        Assert.True(fader.TargetAlpha > 0.8f, $"the fade out starts at 1, not at {fader.TargetAlpha}");
+        Assert.True(fader.CurrentAlphaValue > 0.8f, $"the fade out starts at 1, not at {fader.CurrentAlphaValue}");
         _rig.Host.StepSeconds(3);
-        Assert.Equal(0f, fader.TargetAlpha);
+        Assert.Equal(0f, fader.CurrentAlphaValue);
     }
 
     [Fact]
@@ -150,14 +153,19 @@ public sealed class TimelineFaderAndBarricadeTests : IDisposable
         return portal;
     }
 
-    private static (KiruneCharacterFader, Material) Character()
+    // A character of one renderer, faded through its effector's "_MasterAlpha"; the material is its renderer's own copy.
+    private static (KiruneCharacterFader, Func<Material>) Character()
     {
         var body = new GameObject("Character");
         body.SetActive(false);
         var renderer = body.AddComponent<MeshRenderer>();
         renderer.SharedMaterial = new Material { Name = "Skin" };
+        var changer = body.AddComponent<KiruneMaterialPropertyChanger>();
+        var effector = body.AddComponent<KiruneMaterialEffector>();
+        effector.TargetMaterialPropertyChangers = [changer];
         var fader = body.AddComponent<KiruneCharacterFader>();
+        fader.MaterialEffector = effector;
         body.SetActive(true);
-        return (fader, renderer.Material!);
+        return (fader, () => renderer.SharedMaterial!);
     }
 }

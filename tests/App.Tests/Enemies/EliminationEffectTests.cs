@@ -1,17 +1,18 @@
 using System.Globalization;
 using App.Characters.Parameters;
 using App.Dungeons;
-using App.Enemies;
 using App.Enemies.Eliminations;
+using App.Enemies;
+using App.Localizations;
 using App.Players.Cameras;
 using App.Systems.TextData;
-using App.Localizations;
 using App.Talks;
 using App.Tests.Timelines;
 using App.Utilities;
 using Platform.Audio;
 using Platform.Engine;
 using Platform.Tasks;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Tests.Enemies;

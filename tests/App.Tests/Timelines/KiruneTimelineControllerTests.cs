@@ -1,7 +1,9 @@
+using Pellira;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Playables;
 using Platform.Timelines;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Tests.Timelines;
@@ -131,6 +133,102 @@ public sealed class KiruneTimelineControllerTests : IDisposable
         Assert.Equal(PlayState.Paused, warmed.State);
         Assert.InRange(warmed.Time, 0.001, 0.25);
         Assert.True(later.IsCompletedSuccessfully);
+    }
+
+    [Fact]
+    public void An_unknown_guid_or_id_is_logged_stops_the_clip_playing_and_plays_nothing()
+    {
+        var (controller, director) = Controller();
+        var said = new List<string>();
+        _host.Engine.Console.MessageLogged += e => said.Add(e.Message);
+        var playing = _host.Run(() => controller.PlayControllableClip(1, true).AsTask());
+        _host.Step(2);
+
+        var unknown = Guid.Parse("00000000-0000-4000-8000-000000000001");
+        var byGuid = _host.Run(() => controller.PlayClip(unknown, false).AsTask());
+        _host.Step(3);
+        var byId = _host.Run(() => controller.PlayControllableClip(7, false).AsTask());
+
+        Assert.True(playing.IsCompletedSuccessfully && byGuid.IsCompletedSuccessfully && byId.IsCompletedSuccessfully);
+        Assert.False(controller.IsPlayingClip.CurrentValue);
+        Assert.Contains(said, l => l.Contains(unknown.ToString(), StringComparison.Ordinal) && l.Contains("'stretches'", StringComparison.Ordinal));
+        Assert.Contains(said, static l => l.Contains("id 7", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Two_forced_ends_at_once_both_end_quietly_and_the_timeline_is_paused()
+    {
+        var (controller, director) = Controller();
+        var looped = _host.Run(() => controller.PlayControllableClip(2, true).AsTask());
+        _host.Step(2);
+
+        var (first, second) = _host.Run(() => (controller.ForceEndClipPlayWithPlayALotOfFrame().AsTask(), controller.ForceEndClipPlayWithPlayALotOfFrame().AsTask()));
+        _host.Step(4);
+
+        Assert.True(looped.IsCompletedSuccessfully);
+        Assert.True(first.IsCompletedSuccessfully, first.Exception?.ToString());
+        Assert.True(second.IsCompletedSuccessfully, second.Exception?.ToString());
+        Assert.Equal(PlayState.Paused, director.State);
+    }
+
+    [Fact]
+    public void Destroying_one_controller_leaves_the_shared_timeline_whole_for_another_director()
+    {
+        var (first, _) = Controller();
+        var (second, director) = Controller();
+        var timeline = director.PlayableAsset!;
+        var clips = timeline.OutputTracks.SelectMany(static t => t.Clips).Select(static c => c.Asset).ToArray();
+
+        _host.Run(() => EngineObject.Destroy(first.GameObject));
+        _host.Step();
+        var play = _host.Run(() => second.PlayControllableClip(1, false).AsTask());
+        _host.StepSeconds(1.3);
+
+        Assert.True(play.IsCompletedSuccessfully);
+        Assert.Equal((PlayState.Paused, 1d), (director.State, director.Time));
+        Assert.Equal(clips, timeline.OutputTracks.SelectMany(static t => t.Clips).Select(static c => c.Asset));
+    }
+
+    [Fact]
+    public void A_clip_played_through_pellira_pauses_at_its_end_through_it()
+    {
+        var (controller, director) = Controller();
+        var pellira = _host.Run(() =>
+        {
+            var target = director.GameObject.AddComponent<PelliraTimelineController>();
+            controller.SetControlTarget(target);
+            return target;
+        });
+        _host.Step();
+        Assert.True(pellira.IsInitialized.CurrentValue);
+
+        var warm = _host.Run(() => controller.ExecutePreWarmPlayable(CancellationToken.None).AsTask());
+        Assert.True(warm.IsCompletedSuccessfully);
+        var play = _host.Run(() => controller.PlayClip(Guid.Parse("0c0b5a3e-8a2f-4f55-9a44-1d6f1b2b7a10"), false).AsTask());
+        _host.StepSeconds(1);
+
+        Assert.True(play.IsCompletedSuccessfully);
+        Assert.True(pellira.IsPaused);
+        Assert.Equal(2.5, pellira.GetTimelineTime(), 6);
+    }
+
+    [Fact]
+    public void A_pre_warm_gives_up_on_a_pellira_controller_that_never_initialises_naming_it_and_warms_the_director()
+    {
+        var (controller, director) = Controller();
+        var said = new List<string>();
+        _host.Engine.Console.MessageLogged += e => said.Add(e.Message);
+        _host.Run(() => controller.SetControlTarget(new GameObject("Idle talk").AddComponent<PelliraTimelineController>()));
+
+        var warm = _host.Run(() => controller.ExecutePreWarmPlayable(CancellationToken.None).AsTask());
+        _host.StepSeconds(KiruneTimelineController.PelliraInitializeTimeoutSecond - 0.5);
+        Assert.False(warm.IsCompleted);
+        _host.StepSeconds(1);
+
+        Assert.True(warm.IsCompletedSuccessfully);
+        Assert.True(controller.IsPreWarmed);
+        Assert.Contains(said, static l => l.Contains("'Idle talk' did not initialise", StringComparison.Ordinal));
+        Assert.Equal(PlayState.Paused, director.State);
     }
 
     [Fact]

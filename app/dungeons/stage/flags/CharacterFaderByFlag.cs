@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Tasks;
 using Platform.Tweening;
 using R3;
+using Tolvane.Kirunes.MaterialEffectors.PlayableAssets.CharacterFader;
 using Tolvane.Kirunes;
 
 namespace App.Dungeons.StageParts.Flags;

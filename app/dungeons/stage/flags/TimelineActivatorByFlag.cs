@@ -1,6 +1,7 @@
 using App.Stages.Flags;
 using Platform.Tasks;
 using R3;
+using Tolvane.Kirunes.Timelines;
 using Tolvane.Kirunes;
 
 namespace App.Dungeons.StageParts.Flags;
