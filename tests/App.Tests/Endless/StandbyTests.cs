@@ -475,3 +475,39 @@ public sealed class WavePanelTests
         Assert.Empty(rig.Failures);
     }
 }
+
+/// <summary>The standby's authored data, read as the application base reads it, and checked as a run checks it.</summary>
+public sealed class StandbyContentTests
+{
+    [Fact]
+    public void The_authored_standby_content_passes_the_check_a_run_makes_and_its_prices_draw_no_points()
+    {
+        using var enemies = new EnemyRig(frameDelta: 1.0 / 30);
+        var host = enemies.Host;
+        var assets = host.Engine.Assets;
+        var items = App.Items.MasterData.ItemDatabase.Load(assets);
+        var list = EndlessDungeonStandbyData.LoadItemList(assets).Resolve(items);
+        var status = EndlessDungeonStandbyData.LoadDefaultStatus(assets).Resolve(items);
+        var costs = EndlessDungeonStandbyData.LoadShopCosts(assets);
+        var partners = host.Run(() => EndlessDungeonPartnerListInstaller.FromAddress(assets));
+        var builder = new Autofac.ContainerBuilder();
+        partners.InstallBindings(builder);
+        using var container = builder.Build();
+        using var magics = host.Run(() => App.Magics.MagicDatabase.Load(assets, App.Magics.MagicFamilies.CreateRegistry()));
+        using var ultimates = App.UltimateAbilities.UltimateAbilityDatabase.Load(assets);
+        var check = new EndlessDungeonStandbyContentCheck(
+            list, status, Autofac.ResolutionExtensions.Resolve<ComponentReference<EndlessDungeonPartnerList>>(container),
+            App.Players.Equipments.EquipmentDatabase.Load(assets), magics, ultimates, assets);
+
+        Assert.Null(host.Await(host.Run(() => check.FindProblem().AsTask())));
+
+        // An offer larger than its set would leave the page's buttons empty: the run refuses it.
+        var short1 = new EndlessDungeonItemList(new EndlessDungeonItemSet(5, list.HealItemSet.Columns), list.AttackItemSet, list.SupportItemSet);
+        var refused = new EndlessDungeonStandbyContentCheck(
+            short1, status, Autofac.ResolutionExtensions.Resolve<ComponentReference<EndlessDungeonPartnerList>>(container),
+            App.Players.Equipments.EquipmentDatabase.Load(assets), magics, ultimates, assets);
+        Assert.Contains(EndlessDungeonItemList.Address, host.Await(host.Run(() => refused.FindProblem().AsTask())), StringComparison.Ordinal);
+        Assert.Null(costs.FindProblem());
+        Assert.All((ProductCategory[])[ProductCategory.ItemRequest, ProductCategory.PartnerRequest, ProductCategory.EnhanceEquipment], c => Assert.InRange(costs.GetShopItem(c).RequireActionPoint(), 1, EndlessDungeonActionPointManager.MaxPoint));
+    }
+}
