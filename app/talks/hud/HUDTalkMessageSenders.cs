@@ -79,8 +79,9 @@ public sealed class HUDTalkMessageSenderOnEnterDungeon : HUDTalkMessageSenderBas
 
     private async ValueTask WaitAndSend(BaseDungeonAreaManager manager, CancellationToken ct)
     {
-        var (canceled, _) = await manager.IsInitialized.Where(static v => v).FirstOrDefaultAsync(false, ct).SuppressCancellationThrow();
-        if (!canceled)
+        // A manager destroyed first ends the wait without a value: nothing goes out then.
+        var (canceled, ready) = await manager.IsInitialized.Where(static v => v).FirstOrDefaultAsync(false, ct).SuppressCancellationThrow();
+        if (!canceled && ready)
         {
             SendTalkMessages();
         }

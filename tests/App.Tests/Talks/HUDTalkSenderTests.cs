@@ -88,6 +88,23 @@ public sealed class HUDTalkSenderTests : IDisposable
         Assert.True(kept.HasSent);
     }
 
+    [Fact]
+    public void The_dungeon_sender_of_an_area_destroyed_before_it_is_ready_sends_nothing()
+    {
+        var area = _rig.Host.Run(() => new GameObject("Area").AddComponent<ReadyArea>());
+        Make<HUDTalkMessageSenderOnEnterDungeon>(s =>
+        {
+            s.DungeonAreaManager = area;
+            s.TalkMessages = [Line("never")];
+        });
+        _rig.Host.Step(2);
+
+        _rig.Host.Run(() => EngineObject.Destroy(area.GameObject));
+        _rig.Host.Step(3);
+
+        Assert.Empty(_sent);
+    }
+
     [Theory]
     [InlineData(3, 200f, 140f, false)]
     [InlineData(3, 200f, 139f, true)]
