@@ -141,6 +141,15 @@ public sealed class ChapterFlowTests : IDisposable
         using var flow = ContinueAtChapter(25);
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
         var saves = flow.ApplicationBase.Resolve<SaveManager>();
+
+        // The save never showed the Endless Dungeon's and the re-order board's openings: the square announces them first.
+        flow.StepUntil(() => flow.TryFind<QuestRewardAnnounceView>() is { GameObject.ActiveInHierarchy: true }, 2000);
+        while (flow.TryFind<StandInQuestBoard>() is not { IsWaitingOrder: true, IsDestroyed: false })
+        {
+            flow.Host.StepSeconds(0.6);
+            flow.PressOk();
+        }
+
         var board = ReadyBoard(flow);
         Assert.Equal((25, 25), (Index(flow), board.ShownQuest?.Id));
 

@@ -131,7 +131,19 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
-            builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
+            builder.RegisterType<HarvonneGameEventManager>().AsSelf().SingleInstance();
+            builder.RegisterType<TailorGameEventManager>().AsSelf().SingleInstance();
+            builder.RegisterType<EndlessDungeonEventManager>().AsSelf().SingleInstance();
+            builder.RegisterType<ReorderQuestEventManager>().AsSelf().SingleInstance();
+            builder.Register(static c => new CommonGameEventMessagePlayer(
+                    c.Resolve<App.UI.Modals.PlayerModal>(),
+                    c.Resolve<App.UI.Modals.ModalViewTemplate<App.UI.QuestRewardAnnounceView>>(),
+                    c.Resolve<App.Systems.Inputs.SystemGameInputEventProvider>(),
+                    c.Resolve<App.Localizations.UIStrings.UILocalizeStringDataBase>().GameEventMessages,
+                    c.Resolve<CommonGameEventMaster>(),
+                    c.Resolve<App.Quests.IQuestGameSaver>(),
+                    c.Resolve<Platform.Logging.EngineConsole>()))
+                .AsSelf().As<ICommonGameEventMessagePlayer>().SingleInstance();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
 
