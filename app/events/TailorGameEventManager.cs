@@ -1,4 +1,7 @@
 using App.NorivaSkins;
+using App.Quests;
+using App.Systems.SaveData;
+using Platform.Logging;
 
 namespace App.CommonGameEvents;
 
@@ -6,15 +9,31 @@ namespace App.CommonGameEvents;
 public sealed class TailorGameEventManager : ITailorGameEventManager
 {
     private readonly NorivaSkinPicker? _norivaSkinPicker;
+    private readonly Func<SaveRankData?> _rankData;
+    private readonly Func<bool> _isOrderingQuest;
+    private readonly EngineConsole? _console;
 
+    /// <summary>Without the game's services: no ranks loaded, no quest in hand.</summary>
     public TailorGameEventManager()
+        : this(static () => null, static () => false)
     {
     }
 
-    public TailorGameEventManager(NorivaSkinPicker norivaSkinPicker)
+    public TailorGameEventManager(NorivaSkinPicker norivaSkinPicker, SaveManager saveManager, Lazy<IQuestOrderManager> questOrderManager, EngineConsole console)
+        : this(() => saveManager.ScoreRepository.LoadedData, () => questOrderManager.Value.IsOrderingQuest, norivaSkinPicker, console)
     {
         ArgumentNullException.ThrowIfNull(norivaSkinPicker);
+        ArgumentNullException.ThrowIfNull(saveManager);
+        ArgumentNullException.ThrowIfNull(questOrderManager);
+        ArgumentNullException.ThrowIfNull(console);
+    }
+
+    internal TailorGameEventManager(Func<SaveRankData?> rankData, Func<bool> isOrderingQuest, NorivaSkinPicker? norivaSkinPicker = null, EngineConsole? console = null)
+    {
+        _rankData = rankData;
+        _isOrderingQuest = isOrderingQuest;
         _norivaSkinPicker = norivaSkinPicker;
+        _console = console;
     }
 
     public TailorEventProgress CurrentProgress { get; private set; }
@@ -37,6 +56,21 @@ public sealed class TailorGameEventManager : ITailorGameEventManager
     {
         CurrentProgress = new TailorEventProgress(IsShowedOpenMessage: true, IsActiveShop: true, IsBossDefeated: false, IsShowedOpenShopMessage: true);
         _norivaSkinPicker?.SetSetting(NorivaSkinSettingInfo.CreateDefault());
+    }
+
+    /// <summary>More than 25 chapters at rank S; false while no ranks are loaded, so the counter never throws.</summary>
+    public bool IsBossActive() => _rankData() is { } ranks && ranks.IsAllSRank;
+
+    /// <summary>Refused while a quest is in hand: ordering the battle then would drop that quest.</summary>
+    public void StartBattleSequence()
+    {
+        if (_isOrderingQuest())
+        {
+            _console?.LogWarning("[Tailor] The challenge is refused while a quest is in hand.");
+            return;
+        }
+
+        TailorEventStandIns.StartBattleSequence();
     }
 
     public void OnDefeatedBoss() => CurrentProgress = CurrentProgress with { IsBossDefeated = true };
