@@ -33,14 +33,14 @@ public sealed class GameEventAnnouncementFlowTests : IDisposable
             flow.Host.StepSeconds(0.8);
             flow.PressOk();
             flow.StepUntil(() => Saved(flow, saves).IsShowedOpenMessage, 600);
-            flow.StepUntil(() => flow.TryFind<StandInQuestBoard>() is { IsWaitingOrder: true, IsDestroyed: false }, 2000);
+            flow.StepUntil(() => flow.TryFind<QuestBoardView>() is { IsDestroyed: false } board && board.ViewController.IsWaitingOrder, 2000);
             Assert.Empty(flow.Failures);
             Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
         }
 
         using (var again = Continue())
         {
-            again.StepUntil(() => again.TryFind<StandInQuestBoard>() is { IsWaitingOrder: true, IsDestroyed: false }, 2000);
+            again.StepUntil(() => again.TryFind<QuestBoardView>() is { IsDestroyed: false } board && board.ViewController.IsWaitingOrder, 2000);
             again.Host.StepSeconds(1);
             Assert.False(again.TryFind<QuestRewardAnnounceView>() is { GameObject.ActiveInHierarchy: true });
             Assert.True(again.ApplicationBase.Resolve<CommonGameEventMaster>().ReorderQuestEventManager.CurrentProgress.IsShowedOpenMessage);
