@@ -58,6 +58,7 @@ public static class GameScenes
         Chapters.StoryStandInScenes.Register(registry);
         Dungeons.DungeonScenes.Register(registry);
         Sequences.SequenceScenes.Register(registry);
+        Scenes.Sequence.VideoPlayers.VideoSequenceScenes.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
         registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
 
