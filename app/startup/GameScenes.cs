@@ -59,6 +59,8 @@ public static class GameScenes
         Dungeons.DungeonScenes.Register(registry);
         Sequences.SequenceScenes.Register(registry);
         Scenes.Sequence.VideoPlayers.VideoSequenceScenes.Register(registry);
+        Scenes.ThankYou.GameManagers.ThankYouScene.Register(registry);
+        Scenes.EndRoll.EndRollScene.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
         registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
 

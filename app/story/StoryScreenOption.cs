@@ -18,7 +18,7 @@ public static class StoryScreenOption
 
     /// <summary>The routes the option opens.</summary>
     public static IReadOnlyList<string> Routes { get; } =
-        [.. Scenes.Sequence.VideoPlayers.VideoSequenceScenes.All.Select(static v => v.Name)];
+        [.. Scenes.Sequence.VideoPlayers.VideoSequenceScenes.All.Select(static v => v.Name), Scenes.ThankYou.GameManagers.ThankYouScene.Name, Scenes.EndRoll.EndRollScene.Name];
 
     public static string Names => string.Join(", ", Routes);
 
