@@ -14,7 +14,7 @@ public sealed class EndRollTableStringDatabase
 {
     public const string Address = "story/credits.json";
 
-    private static readonly string[] Tags = ["ja", "en", "zh-Hans", "ko", "fr", "de", "es", "it"];
+    private static readonly string[] Tags = ["japanese", "english", "chinese", "korean", "french", "german", "spanish", "italian"];
 
     private readonly Dictionary<string, string>[] _thankYou;
     private readonly List<(Dictionary<string, string> Title, List<object> Lines)> _sections;

@@ -186,8 +186,8 @@ public sealed class StoryScreenTests : IDisposable
 
         var broken = Path.Combine(Path.GetTempPath(), $"cinematics-{Guid.NewGuid():N}");
         Directory.CreateDirectory(Path.Combine(broken, "story"));
-        File.WriteAllText(Path.Combine(broken, EndRollTableStringDatabase.Address), """{ "thankYou": { "ja": "ありがとう" }, "sections": [] }""");
-        Assert.Contains("'en'", Assert.Throws<InvalidDataException>(() => EndRollTableStringDatabase.Load(broken)).Message);
+        File.WriteAllText(Path.Combine(broken, EndRollTableStringDatabase.Address), """{ "thankYou": { "japanese": "ありがとう" }, "sections": [] }""");
+        Assert.Contains("'english'", Assert.Throws<InvalidDataException>(() => EndRollTableStringDatabase.Load(broken)).Message);
     }
 
     private sealed class RecordingRig : ISequencePlayerRig
