@@ -28,7 +28,8 @@ CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
 DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins",
-               CONTENT / "prefabs" / "items", CONTENT / "graphics"]
+               CONTENT / "prefabs" / "items", CONTENT / "graphics",
+               CONTENT / "story"]
 # Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
 KIRUNE = CONTENT / "kirune"
 # Free talks and documents: the same lists, under the same keys.
