@@ -60,6 +60,16 @@ public static class Program
             return UsageError($"{DungeonEntryOption.Flag} and {QuestEntryOption.Flag} each choose what a loaded game enters; give only one");
         }
 
+        if (!SequenceEntryOption.TryTake(args, GameRunner.DefaultContentRoot, out args, out var sequenceEntry, out var sequenceEntryError))
+        {
+            return UsageError(sequenceEntryError!);
+        }
+
+        if (sequenceEntry is not null && (dungeonEntry is not null || questEntry is not null))
+        {
+            return UsageError($"{DungeonEntryOption.Flag}, {QuestEntryOption.Flag} and {SequenceEntryOption.Flag} each take the loaded game somewhere; give only one");
+        }
+
         if (!EndlessEntryOption.TryTake(args, Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages, out args, out var endlessEntry, out var endlessEntryError))
         {
             return UsageError(endlessEntryError!);
@@ -79,7 +89,7 @@ public static class Program
 
         // With the dialog or the HUD check, the language option chooses the language its views show in.
         var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck;
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && sequenceEntry is null;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
@@ -137,6 +147,12 @@ public static class Program
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, questEntry))] };
         }
 
+        if (sequenceEntry is not null)
+        {
+            sequenceEntry.Language = language;
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, sequenceEntry))] };
+        }
+
         if (endlessEntry is not null)
         {
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, endlessEntry))] };
@@ -158,6 +174,7 @@ public static class Program
         rows.Add((EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
         rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+        rows.Add((SequenceEntryOption.Flag + " ROUTE", "play sequence route ROUTE (Ep1_1 ...) once a loaded game reaches its town, then come back to the town; with --debug at once; with --language TAG, in that language"));
         rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
         rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));

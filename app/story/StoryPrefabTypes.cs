@@ -15,7 +15,10 @@ public sealed class StoryPrefabTypes : IPrefabTypeSource
     {
         ArgumentNullException.ThrowIfNull(types);
         types.AddMesh(SlotBoxName, SlotBox);
-        types.Add<KiruneInvoker>();
+        types.Add<KiruneInvoker>()
+            .Add<App.Scenes.Sequence.Kirunes.KirunePlayerManager>()
+            .Add<App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus>(nameof(App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus))
+            .Add<App.Scenes.Sequence.Kirunes.KirunePreviewCamera>(nameof(App.Scenes.Sequence.Kirunes.KirunePreviewCamera));
     }
 
     private static Mesh SlotBox()

@@ -76,6 +76,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<EndlessDungeon.Prefabs.EndlessPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Sequences.CustomCommands.KexoCustomKiruneCommandKinds>().As<Tolvane.Kirunes.Commands.IKiruneCommandKindSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

@@ -1,23 +1,53 @@
+using App.Systems;
 using App.Systems.SceneRoutes;
 using Platform.Engine;
+using Platform.Tasks;
+using R3;
 
 namespace App.Sequences;
 
 /// <summary>
-/// Plays a story sequence scene and waits for its end. The scenario runtime that plays sequences is not in this build:
-/// no route has a sequence it can play, so the wait ends at once and says so, and the story step goes on without it.
+/// Plays a story sequence scene and waits for its end: clears the sub-scenes, routes to the sequence's scene and waits
+/// for the shared play-end signal. It never routes back; the caller routes on by itself.
 /// </summary>
 public static class AwaitableSequenceScenePlayer
 {
-    /// <summary>True when the wait was cancelled, false when the sequence ended (here: had nothing to play).</summary>
-    public static ValueTask<bool> WaitSequencePlayEndOn(SceneRoute sceneRoute, CancellationToken cancellationToken)
+    /// <summary>
+    /// True when <paramref name="cancellationToken"/> ended the wait (the routed scene stays), false when the sequence
+    /// scene signalled its end (the sub-scenes are cleared again). The routing itself is not cancelled.
+    /// </summary>
+    public static async ValueTask<bool> WaitSequencePlayEndOn(SceneRoute sceneRoute, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(sceneRoute);
+        var router = GameMaster.Instance.SceneRouter;
         if (EngineContext.TryGetCurrent(out var engine))
         {
-            engine.Console.Log($"[Sequence] {sceneRoute.Name}: no sequence can be played in this build yet; the story goes on without it.");
+            engine.Console.Log($"[Sequence] {sceneRoute.Name}: its scene plays.");
         }
 
-        return ValueTask.FromResult(cancellationToken.IsCancellationRequested);
+        await router.UnloadAllSubScenes();
+
+        // Listen before routing: a scene that ends while the route is still settling (nothing to play, a quick
+        // skip) would otherwise raise the signal unheard and leave the caller waiting for ever.
+        using var listening = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        var playEnd = KiruneSequencePlayer.Global.OnPlayEndSequence.FirstAsync(listening.Token);
+        try
+        {
+            await router.RouteTo(sceneRoute, shouldReloadIfSameRoute: false);
+        }
+        catch
+        {
+            await listening.CancelAsync();
+            _ = await playEnd.SuppressCancellationThrow();
+            throw;
+        }
+
+        if ((await playEnd.SuppressCancellationThrow()).IsCanceled)
+        {
+            return true;
+        }
+
+        await router.UnloadAllSubScenes();
+        return false;
     }
 }
