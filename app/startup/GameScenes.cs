@@ -59,8 +59,10 @@ public static class GameScenes
         Dungeons.DungeonScenes.Register(registry);
         Sequences.SequenceScenes.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
+        registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);
+        DevTools.ShopCheckScene.Register(registry);
     }
 }

@@ -13,7 +13,10 @@ using App.UI.Modals;
 using Autofac;
 using Platform.Engine;
 using Platform.Logging;
+using Platform.Reactive;
 using Platform.Tasks;
+using Tolvane.Kirunes;
+using Tolvane.Kirunes.Dialogues;
 
 namespace Flows;
 
@@ -88,6 +91,51 @@ public sealed class ChapterFlowTests : IDisposable
     }
 
     [Fact]
+    public void Chapter_1s_opening_and_briefing_are_read_line_by_line_with_the_accept_key_and_the_cave_follows()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device);
+        flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
+        var shown = new List<(string? Name, string? Line)>();
+        using var lines = R3.ObservableSubscribeExtensions.Subscribe(
+            flow.Host.Run(static () => MessageBroker.Default.Receive<KiruneDialogueMessageLog>()),
+            l => shown.Add((l.Name, l.MessageBody)));
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+
+        // Enter twice a second (the first press shows a line whole, the next ends it): far sooner than a line ends by itself.
+        var started = -1.0;
+        for (var frame = 0; frame < 72 * 120 && flow.TryFind<DungeonAreaManager>() is not { IsInitialized.CurrentValue: true }; frame++)
+        {
+            var window = flow.Host.Run(() => flow.Host.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<KiruneDialogueSystem>()).SingleOrDefault());
+            if (window is { IsOpen: true } && started < 0)
+            {
+                started = flow.Host.Engine.Time.Time;
+            }
+
+            if (window is { IsOpen: true } && frame % 36 == 0)
+            {
+                flow.PressOk();
+            }
+
+            flow.Host.Step();
+        }
+
+        string[] scenes = ["Ep1_1", "Ep1_1_5", "Ep1_2"];
+        var expected = scenes.SelectMany(Scenario).ToList();
+        Assert.Equal(expected, shown);
+        Assert.Equal(scenes, Sequences(flow));
+        Assert.True(started > 0, "no line was shown");
+        var read = flow.Host.Engine.Time.Time - started;
+        Assert.True(read < expected.Count * 2.5, $"the {expected.Count} lines took {read:0.0} s: the key did not end them");
+        ReadyArea(flow, "Dungeon_Cave_1");
+        Assert.Empty(flow.Host.Engine.Scenes.PersistentScene.FindAll<KiruneDialogueSystem>());
+        Assert.Equal(1, flow.ApplicationBase.Resolve<QuestOrderManager>().OrderingQuestMasterData?.Id);
+        Assert.Empty(flow.Failures);
+        Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void Chapter_25s_clear_goes_straight_on_to_the_last_quest_whose_end_asks_to_save_and_returns_to_the_title()
     {
         using var flow = ContinueAtChapter(25);
@@ -156,6 +204,21 @@ public sealed class ChapterFlowTests : IDisposable
         flow.Click(flow.Title.ContinueGameButton!);
         flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
         return flow;
+    }
+
+    // The talker's English name and the English text of every line of a scenario table, in order.
+    private static IEnumerable<(string? Name, string? Line)> Scenario(string name)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        using var table = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "kirune", "scenarios", name + ".json")), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+        var lines = new List<(string?, string?)>();
+        foreach (var line in table.RootElement.GetProperty("dataList").EnumerateArray())
+        {
+            using var talker = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, line.GetProperty("talkerData").GetString()! + ".json")), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
+            lines.Add((talker.RootElement.GetProperty("nameTextData")[1].GetString()!, line.GetProperty("textData")[1].GetString()));
+        }
+
+        return lines;
     }
 
     private static BaseChapterManager Chapter(TitleFlowHost flow) => flow.Host.Run(() => GameMaster.Instance.CurrentChapterManager)!;

@@ -23,6 +23,7 @@ public sealed class SequenceSceneFlowTests : IDisposable
     public void Chapter_1s_first_sequence_plays_in_the_guild_hall_to_its_end_by_accept_presses_or_a_held_skip(bool skip)
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
+        flow.ReadsSequences = false;
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
         var sheets = CueSheetLoader.For(flow.Engine);
         var before = (sheets.ReferenceCountOf(CueSheet.Ep1_1_JP), sheets.ReferenceCountOf(CueSheet.Ep1_SE));

@@ -66,10 +66,11 @@ def scene(route, table, sheets, bgm_names):
     if bgm not in bgm_names:
         sys.exit(f"{route}: the music cue {bgm} is not in {BGM_CUES.name}")
     voice = f"{route}_JP"
-    se = f"Ep{episode}_SE"
+    # Episode 20 has no effects of its own: it borrows the episode before it.
+    se = next((f"Ep{n}_SE" for n in range(episode, 0, -1) if f"Ep{n}_SE" in sheets), None)
+    if se is None:
+        sys.exit(f"{route}: no SE sheet Ep{episode}_SE, nor one of an earlier episode, is in {CUE_SHEETS.name}")
     require = [s for s in (voice, se) if s in sheets]
-    if se not in sheets:
-        sys.exit(f"{route}: the SE sheet {se} is not in {CUE_SHEETS.name}")
     lines = json.loads(strip_comments(table.read_text(encoding="utf-8")))["dataList"]
     address = f"kirune/scenarios/{route}"
     commands = [

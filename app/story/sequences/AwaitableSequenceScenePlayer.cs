@@ -20,10 +20,15 @@ public static class AwaitableSequenceScenePlayer
     {
         ArgumentNullException.ThrowIfNull(sceneRoute);
         var router = GameMaster.Instance.SceneRouter;
-        if (EngineContext.TryGetCurrent(out var engine))
+        var engine = EngineContext.Current;
+        if (MainSceneOf(sceneRoute) is not { } scene || !engine.Scenes.Registry.TryGet(scene, out _))
         {
-            engine.Console.Log($"[Sequence] {sceneRoute.Name}: its scene plays.");
+            // Nothing could ever raise the signal: the caller would wait for good.
+            engine.Console.LogWarning($"[Sequence] {sceneRoute.Name}: the route names no scene of the game; the story goes on without it.");
+            return cancellationToken.IsCancellationRequested;
         }
+
+        engine.Console.Log($"[Sequence] {sceneRoute.Name}: its scene plays.");
 
         await router.UnloadAllSubScenes();
 
@@ -49,5 +54,17 @@ public static class AwaitableSequenceScenePlayer
 
         await router.UnloadAllSubScenes();
         return false;
+    }
+
+    private static string? MainSceneOf(SceneRoute sceneRoute)
+    {
+        try
+        {
+            return sceneRoute.GetMainSceneField()?.SceneName;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
     }
 }

@@ -7,6 +7,7 @@ using App.Tests.Quests;
 using App.Tests.Startup;
 using Autofac;
 using Platform.Engine;
+using Platform.Assets;
 using Platform.Hosting;
 using Platform.Injection;
 
@@ -29,10 +30,12 @@ internal sealed class ChapterRig : IDisposable
         var host = GameHost.Create(o =>
         {
             o.ContentRoot = ContentRoot;
-            GameScenes.RegisterAll(o.Scenes);
+            // Sequences end as soon as their scene starts: these tests are of what plays them.
+            Story.InstantSequenceScenes.RegisterAll(o.Scenes);
             o.Installers.Add(new DelegateInstaller(b =>
             {
                 b.RegisterInstance(Quests).AsSelf();
+                b.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>();
                 b.Register(static c => new SceneRouteLoader(c.Resolve<Engine>().Assets, c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
             }));
         });
@@ -58,6 +61,7 @@ internal sealed class ChapterRig : IDisposable
         {
             Game = new GameMasterRig(GameEnvironment.Production, new LateProvider(this), QuestRig.Orders, new Random(seed));
             Game.GameMaster.SceneRouter.SetApplicationBaseScene(host.Engine.Scenes.LoadedScenes.Single(s => s.Name == "ApplicationBase"));
+            Story.InstantSequenceScenes.BindRouter();
             Provider = new ChapterManagerProvider(new ChapterDatabase(_templates), Services, host.Engine.ProjectContext.Resolve<IInstantiator>());
         });
     }

@@ -38,6 +38,8 @@ public sealed class StringContentTests
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
+        ["localization/endless/LobbyTexts"] = Load<LocalizeStringCollection>,
+        ["localization/endless/ResultTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
         ["localization/shops/ShopViewTexts"] = Load<LocalizeStringCollection>,
