@@ -17,10 +17,18 @@ public sealed class MaterialEffector : Behaviour, IPrefabComponent<MaterialEffec
     private MaterialPropertyBlock[] _propertyBlocks = [];
     private bool _isInitialized;
 
+    /// <summary>The renderers acted on; set after the effector woke, their blocks are built again from what they hold.</summary>
     public MeshRenderer?[] TargetRenderers
     {
         get => _targetRenderers;
-        set => _targetRenderers = value ?? [];
+        set
+        {
+            _targetRenderers = value ?? [];
+            if (_isInitialized)
+            {
+                BuildBlocks();
+            }
+        }
     }
 
     public static void DescribePrefabFields(PrefabFields<MaterialEffector> fields) => fields
@@ -138,7 +146,9 @@ public sealed class MaterialEffector : Behaviour, IPrefabComponent<MaterialEffec
         return _targetRenderers[rendererIndex] is { IsDestroyed: false, Material: { } material } ? material.GetFloat(shaderProperty) : 0f;
     }
 
-    protected override void Awake()
+    protected override void Awake() => BuildBlocks();
+
+    private void BuildBlocks()
     {
         _propertyBlocks = new MaterialPropertyBlock[_targetRenderers.Length];
         for (var i = 0; i < _targetRenderers.Length; i++)
