@@ -37,8 +37,12 @@ public sealed partial class KirunePlayerManager
             Wire(kirune, window, collaborators, subscriptions);
             TakePlayer(collaborators);
 
-            // The caller faded the view out before routing here; the scene fades it in once the player stands in it.
-            PlayerGlobalBlinder.HideBy(destroyed).Forget();
+            // The caller faded the view out before routing here; the scene fades it in once the player stands in it
+            // (a scene with nothing to play stays dark).
+            if (EntrySequence is not null)
+            {
+                PlayerGlobalBlinder.HideBy(destroyed).Forget();
+            }
             var advance = collaborators.Input.AcceptInput.Subscribe(this, static (pressed, manager) => manager.OnAccept(pressed));
             window?.ChangeUIModeTo(KiruneDialogueSystemUIMode.Full);
             window?.UpdateAllowAllSkipStatusTo(!ForbidSkipAll);
