@@ -102,6 +102,11 @@ public static class Program
             return UsageError($"{DungeonEntryOption.Flag}, {QuestEntryOption.Flag}, {EndlessEntryOption.Flag} and {ShopCheckOption.Flag} each take the loaded game somewhere; give only one");
         }
 
+        if (!TownEntryOption.TryTake(args, out args, out var townEntry, out var townEntryError))
+        {
+            return UsageError(townEntryError!);
+        }
+
         if (!PressScriptOption.TryTake(args, out args, out var presses, out var pressError))
         {
             return UsageError(pressError!);
@@ -130,6 +135,11 @@ public static class Program
         if (DeveloperOptionContent.FindProblem(GameRunner.DefaultContentRoot, dungeonEntry, checkedShieldId) is { } contentProblem)
         {
             return UsageError(contentProblem);
+        }
+
+        if (townEntry is not null && !options.Debug)
+        {
+            return UsageError($"{TownEntryOption.Flag} takes the development game to the town; it goes with --debug");
         }
 
         if (presses.Count > 0 && options.Headless)
@@ -164,6 +174,11 @@ public static class Program
         if (dungeonEntry is not null)
         {
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, dungeonEntry))] };
+        }
+
+        if (townEntry is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, townEntry))] };
         }
 
         if (questEntry is not null)
@@ -206,6 +221,7 @@ public static class Program
         rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
         rows.Add((SequenceEntryOption.Flag + " ROUTE", "play sequence route ROUTE (Ep1_1 ...) once a loaded game reaches its town, then go back there; with --debug at once; in the language of --language TAG"));
         rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
+        rows.Add((TownEntryOption.Flag + " DISTRICT [TIME]", $"with --debug, go to a town district ({string.Join(", ", TownEntryOption.Districts)}) at a time of day ({string.Join(", ", TownEntryOption.Times)}; noon unless given)"));
         rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
         rows.Add((LeaderboardCheckOption.Flag, "open the Endless Dungeon's leaderboard check (read the own entry, page through the board, post a score; answers in the log) once a game is loaded at the title; with --debug at once"));
         rows.Add((ShopCheckOption.Flag + " SHOP", $"go to the shop street once a game is loaded at the title (with --debug at once) and open SHOP's counter ({ShopCheckOption.Names}: the general store, the collaboration shop, the drink stand, the tailor's counter, the tailor's fitting); with {LanguageCheckOption.Flag} TAG, in that language"));

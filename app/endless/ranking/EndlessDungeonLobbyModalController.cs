@@ -10,7 +10,7 @@ namespace App.EndlessDungeon.Rankings;
 /// question and the rankings. It answers whether the player chose to enter. The first time in a saved game the rules
 /// open before anything else. The cursor is free while it is open.
 /// </summary>
-public sealed class EndlessDungeonLobbyModalController
+public sealed class EndlessDungeonLobbyModalController : App.Scenes.Town.Stages.IEndlessDungeonLobbyModalController
 {
     private readonly ModalViewTemplate<EndlessDungeonLobbyRootView> _viewContainer;
     private readonly ModalViewTemplate<EndlessDungeonDescriptionDialog> _descriptionDialogContainer;

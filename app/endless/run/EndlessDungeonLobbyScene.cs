@@ -51,7 +51,7 @@ public sealed class EndlessDungeonLobbyPlayerManager : Behaviour
     public Vector3 InitialPosition { get; set; }
 
     /// <summary>The hall's counter, where a developer's run is asked for.</summary>
-    public Towns.EndlessDungeonCounter? Counter { get; set; }
+    public EndlessDungeonHallCounter? Counter { get; set; }
 
     /// <summary>Euler angles in degrees.</summary>
     public Vector3 InitialRotation { get; set; }

@@ -166,15 +166,22 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.EndlessDungeon.Stages.Installers.EndlessDungeonStageListInstaller(App.EndlessDungeon.Stages.EndlessDungeonStageList.Load(assets, routes)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonWaveEnemySettingsInstaller(EndlessDungeonData.LoadWaveEnemySettings(assets)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonEnemyBuffSettingsInstaller(EndlessDungeonData.LoadEnemyBuffSettings(assets)));
+        var standbyItems = App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadItemList(assets);
+        context.AddInstaller(new App.EndlessDungeon.Standbys.ShopProductDatabaseInstaller(App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadShopCosts(assets)));
+        context.AddInstaller(new App.EndlessDungeon.Standbys.Items.EndlessDungeonItemListInstaller(standbyItems));
+        context.AddInstaller(new App.EndlessDungeon.Standbys.Loadouts.EndlessDungeonPlayerDefaultStatusInstaller(App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadDefaultStatus(assets)));
+        context.AddInstaller(App.EndlessDungeon.Standbys.Partners.EndlessDungeonPartnerListInstaller.FromAddress(assets));
         context.AddInstaller(new App.EndlessDungeon.Installers.EndlessDungeonInstaller(settings)
         {
             PeriodAttentionDialog = App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets),
+            StandbyRootView = App.EndlessDungeon.Standbys.EndlessDungeonStandbyRootView.Template(assets, standbyItems.LargestOffer),
             LobbyScreenRoute = routes.Load(App.EndlessDungeon.EndlessDungeonLobbyScene.RouteAddress),
             ModalViews = App.EndlessDungeon.Rankings.EndlessDungeonModalViews.Load(assets),
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperTownEntrance)).AddComponent<DevTools.DeveloperTownEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperQuestEntrance)).AddComponent<DevTools.DeveloperQuestEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperSequenceEntrance)).AddComponent<DevTools.DeveloperSequenceEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();

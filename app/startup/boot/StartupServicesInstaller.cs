@@ -86,6 +86,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<EndlessDungeon.Prefabs.EndlessPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<EndlessDungeon.Standbys.Partners.EndlessBehaviourTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Sequences.CustomCommands.KexoCustomKiruneCommandKinds>().As<Tolvane.Kirunes.Commands.IKiruneCommandKindSource>().SingleInstance();
@@ -95,6 +96,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(static _ => new Platform.Video.JpegImageEncoder()).As<Platform.Video.IImageEncoder>().SingleInstance();
         builder.Register(static c => new DesktopGalleryService(c.Resolve<DataPaths>(), c.Resolve<EngineConsole>().LogWarning)).As<IGalleryService>().SingleInstance();
         builder.RegisterType<Graphics.Photos.MobileSnapShotRepository>().As<Graphics.Photos.ISnapShotRepository>().SingleInstance();
+        builder.RegisterType<Towns.TownPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>
