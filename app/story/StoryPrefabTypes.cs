@@ -29,7 +29,8 @@ public sealed class StoryPrefabTypes : IPrefabTypeSource
             .Add<App.Scenes.Sequence.Kirunes.KirunePlayerManager>()
             .Add<App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus>(nameof(App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus))
             .Add<App.Scenes.Sequence.Kirunes.KirunePreviewCamera>(nameof(App.Scenes.Sequence.Kirunes.KirunePreviewCamera))
-            .Add<App.BlendMeshControllers.Faces.BlendMeshController>();
+            .Add<App.BlendMeshControllers.Faces.BlendMeshController>()
+            .Add<App.Animations.AttentionBlinkAnimation>();
     }
 
     private static Mesh SlotBox()
