@@ -43,6 +43,7 @@ public sealed partial class KirunePlayerManager
             {
                 PlayerGlobalBlinder.HideBy(destroyed).Forget();
             }
+
             var advance = collaborators.Input.AcceptInput.Subscribe(this, static (pressed, manager) => manager.OnAccept(pressed));
             window?.ChangeUIModeTo(KiruneDialogueSystemUIMode.Full);
             window?.UpdateAllowAllSkipStatusTo(!ForbidSkipAll);
@@ -219,7 +220,8 @@ public sealed partial class KirunePlayerManager
 
     private void HandBackRig()
     {
-        if (PlayerCore?.AvatarManagerOrNone is not { } avatar || avatar.Transform is not { IsDestroyed: false } transform)
+        // Handed back once: after the play, the destruction that follows finds her already detached.
+        if (PlayerCore?.AvatarManagerOrNone is not { } avatar || avatar.Transform is not { IsDestroyed: false, Parent: not null } transform)
         {
             return;
         }
