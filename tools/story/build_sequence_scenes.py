@@ -32,6 +32,7 @@ TALKERS = {
     "kirune/talkers/uketsuke": "Set/Cast/Uketsuke/Head",
     "kirune/talkers/guildmas": "Set/Cast/GuildMas/Head",
     "kirune/talkers/shopmas": "Set/Cast/ShopMas/Head",
+    "kirune/talkers/vonnel": "Set/Cast/Vonnel/Head",
     "kirune/talkers/noriva": "Set/PlayerPosition",
 }
 
@@ -48,6 +49,11 @@ EPISODES = {
     25: ("clearing", "Theme_GuildMas_Final"), 26: ("guild_hall", "Theme_Last"),
 }
 
+# Sequences outside the episodes: their set, music and effect sheet.
+SIDE = {
+    "Harvonne": ("street_day", "Town_day", "Epdlc_SE"),
+}
+
 # The effect each scene opens with: cue 0 of the episode's SE sheet.
 SE_CUE = 0
 
@@ -61,13 +67,14 @@ def strip_comments(text):
 
 
 def scene(route, table, sheets, bgm_names):
-    episode = int(re.match(r"Ep(\d+)", route).group(1))
-    set_name, bgm = EPISODES.get(episode, ("guild_hall", "Town_day"))
+    side = SIDE.get(route)
+    episode = 0 if side else int(re.match(r"Ep(\d+)", route).group(1))
+    set_name, bgm = side[:2] if side else EPISODES.get(episode, ("guild_hall", "Town_day"))
     if bgm not in bgm_names:
         sys.exit(f"{route}: the music cue {bgm} is not in {BGM_CUES.name}")
     voice = f"{route}_JP"
     # Episode 20 has no effects of its own: it borrows the episode before it.
-    se = next((f"Ep{n}_SE" for n in range(episode, 0, -1) if f"Ep{n}_SE" in sheets), None)
+    se = side[2] if side else next((f"Ep{n}_SE" for n in range(episode, 0, -1) if f"Ep{n}_SE" in sheets), None)
     if se is None:
         sys.exit(f"{route}: no SE sheet Ep{episode}_SE, nor one of an earlier episode, is in {CUE_SHEETS.name}")
     require = [s for s in (voice, se) if s in sheets]
