@@ -60,6 +60,16 @@ public static class Program
             return UsageError($"{DungeonEntryOption.Flag} and {QuestEntryOption.Flag} each choose what a loaded game enters; give only one");
         }
 
+        if (!SequenceEntryOption.TryTake(args, GameRunner.DefaultContentRoot, out args, out var sequenceEntry, out var sequenceEntryError))
+        {
+            return UsageError(sequenceEntryError!);
+        }
+
+        if (sequenceEntry is not null && (dungeonEntry is not null || questEntry is not null))
+        {
+            return UsageError($"{DungeonEntryOption.Flag}, {QuestEntryOption.Flag} and {SequenceEntryOption.Flag} each take the loaded game somewhere; give only one");
+        }
+
         if (!EndlessEntryOption.TryTake(args, Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages, out args, out var endlessEntry, out var endlessEntryError))
         {
             return UsageError(endlessEntryError!);
@@ -112,7 +122,7 @@ public static class Program
         // With the dialog, the HUD or the shop check, the language option chooses the language its views show in.
         var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
         var graphicsCheck = flagged.Any(static d => d.Flag == GraphicsComponentsCheck.Flag);
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null;
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null && sequenceEntry is null;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
@@ -181,6 +191,12 @@ public static class Program
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, questEntry))] };
         }
 
+        if (sequenceEntry is not null)
+        {
+            sequenceEntry.Language = language;
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, sequenceEntry))] };
+        }
+
         if (endlessEntry is not null)
         {
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, endlessEntry))] };
@@ -213,6 +229,7 @@ public static class Program
         rows.Add((EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
         rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+        rows.Add((SequenceEntryOption.Flag + " ROUTE", "play sequence route ROUTE (Ep1_1 ...) once a loaded game reaches its town, then go back there; with --debug at once; in the language of --language TAG"));
         rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
         rows.Add((TownEntryOption.Flag + " DISTRICT [TIME]", $"with --debug, go to a town district ({string.Join(", ", TownEntryOption.Districts)}) at a time of day ({string.Join(", ", TownEntryOption.Times)}; noon unless given)"));
         rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));

@@ -1,9 +1,10 @@
 using App.Players;
+using Tolvane.Kirunes.Dialogues;
 
 namespace App.Stories;
 
 /// <summary>Puts the player's chosen name into scenario and HUD texts in place of <see cref="PlayerNameTag"/>.</summary>
-public sealed class KexoPlayerNameDialogueStringProcessor
+public sealed class KexoPlayerNameDialogueStringProcessor : IKiruneDialogueTextStringProcessor
 {
     public const string PlayerNameTag = "${p_name}";
 

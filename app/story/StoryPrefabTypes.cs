@@ -9,13 +9,28 @@ namespace App.Stories;
 /// </summary>
 public sealed class StoryPrefabTypes : IPrefabTypeSource
 {
+    private readonly AssetDatabase? _assets;
+
+    public StoryPrefabTypes()
+    {
+    }
+
+    /// <param name="assets">Where the faces' expression files are read from.</param>
+    public StoryPrefabTypes(AssetDatabase assets) => _assets = assets;
+
     public const string SlotBoxName = "SlotBox";
 
     public void Register(PrefabTypes types)
     {
         ArgumentNullException.ThrowIfNull(types);
+        _assets?.AddJsonTypeInfoResolver(App.BlendMeshControllers.Faces.FaceJsonContext.Default);
         types.AddMesh(SlotBoxName, SlotBox);
-        types.Add<KiruneInvoker>();
+        types.Add<KiruneInvoker>()
+            .Add<App.Scenes.Sequence.Kirunes.KirunePlayerManager>()
+            .Add<App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus>(nameof(App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus))
+            .Add<App.Scenes.Sequence.Kirunes.KirunePreviewCamera>(nameof(App.Scenes.Sequence.Kirunes.KirunePreviewCamera))
+            .Add<App.BlendMeshControllers.Faces.BlendMeshController>()
+            .Add<App.Animations.AttentionBlinkAnimation>();
     }
 
     private static Mesh SlotBox()

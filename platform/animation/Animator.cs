@@ -145,9 +145,17 @@ public sealed partial class Animator : Behaviour
 
     internal void DetachPlayableOutput() => _playableOutputs = Math.Max(0, _playableOutputs - 1);
 
-    /// <summary>Logs a warning about this animator once per distinct text.</summary>
+    /// <summary>Whether this animator's warnings go to the log (a missing parameter, state or event receiver); on unless switched off.</summary>
+    public bool LogWarnings { get; set; } = true;
+
+    /// <summary>Logs a warning about this animator once per distinct text, unless its warnings are switched off.</summary>
     internal void Warn(string text)
     {
+        if (!LogWarnings)
+        {
+            return;
+        }
+
         _warned ??= new HashSet<string>(StringComparer.Ordinal);
         if (_warned.Add(text))
         {

@@ -121,6 +121,14 @@ internal sealed class TitleFlowHost : IDisposable
         var started = Environment.TickCount64;
         for (var i = 0; !Host.Run(condition); i++)
         {
+            if (ReadsSequences && i % 18 == 9 && IsSequenceLineShown())
+            {
+                // Reads a story sequence on as a player would: Enter a few times a second.
+                Host.Input.Press(Key.Enter);
+                Host.Step();
+                Host.Input.Release(Key.Enter);
+            }
+
             if (i >= maxFrames && Environment.TickCount64 - started > 60_000)
             {
                 throw new TimeoutException($"The condition did not hold within {maxFrames} frames. Failures: {string.Join(" | ", Failures.Select(f => f.Message))}");
@@ -135,6 +143,13 @@ internal sealed class TitleFlowHost : IDisposable
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Whether <see cref="StepUntil"/> presses Enter while a sequence scene shows a line; a test that reads them itself turns it off.</summary>
+    public bool ReadsSequences { get; set; } = true;
+
+    /// <summary>Whether a sequence scene's dialogue window shows a line now.</summary>
+    public bool IsSequenceLineShown()
+        => Host.Run(() => Engine.Scenes.LoadedScenes.Any(static s => s.FindAll<App.Scenes.Sequence.Kirunes.KirunePlayerManager>().Any(static p => p.Ending is null && p.DialogueSystem is { IsOpen: true })));
 
     /// <summary>Moves the mouse onto the middle of <paramref name="target"/>'s rect and clicks there (down, then up).</summary>
     public void Click(Component target) => Click(target.GameObject, new Vector2(0.5f, 0.5f));

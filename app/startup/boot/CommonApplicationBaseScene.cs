@@ -203,6 +203,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperTownEntrance)).AddComponent<DevTools.DeveloperTownEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperQuestEntrance)).AddComponent<DevTools.DeveloperQuestEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperSequenceEntrance)).AddComponent<DevTools.DeveloperSequenceEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperShopEntrance)).AddComponent<DevTools.DeveloperShopEntrance>();
         context.CreateObject(nameof(App.Stories.StoryScreenEntrance)).AddComponent<App.Stories.StoryScreenEntrance>();

@@ -62,5 +62,14 @@ public sealed class AwaitableAnimator : Behaviour, IPrefabComponent<AwaitableAni
         }
     }
 
+    // Its triggers are fired on purpose whatever state it is in; the animator's own complaints would be noise.
+    protected override void Awake()
+    {
+        if (Target is { } animator)
+        {
+            animator.LogWarnings = false;
+        }
+    }
+
     private Animator? Target => Animator.IsAlive() ? Animator : null;
 }

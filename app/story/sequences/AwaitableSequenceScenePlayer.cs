@@ -1,60 +1,70 @@
+using App.Systems;
 using App.Systems.SceneRoutes;
-using Platform.Assets;
 using Platform.Engine;
-using Tolvane.Kirunes.Assets;
-using Tolvane.Kirunes.Scenarios;
+using Platform.Tasks;
+using R3;
 
 namespace App.Sequences;
 
 /// <summary>
-/// Plays a story sequence and waits for its end. The sequence scenes are not in this build yet: a route whose scenario
-/// table is written (<c>kirune/scenarios/</c> and the route's name) plays its lines in order in the plain dialogue
-/// window over the current view; any other route ends at once and says so, and the story step goes on without it.
+/// Plays a story sequence scene and waits for its end: clears the sub-scenes, routes to the sequence's scene and waits
+/// for the shared play-end signal. It never routes back; the caller routes on by itself.
 /// </summary>
 public static class AwaitableSequenceScenePlayer
 {
-    public const string ScenarioFolder = "kirune/scenarios/";
-
-    /// <summary>The scenario table a sequence route plays.</summary>
-    public static string ScenarioAddressOf(SceneRoute sceneRoute)
-    {
-        ArgumentNullException.ThrowIfNull(sceneRoute);
-        return ScenarioFolder + sceneRoute.Name;
-    }
-
-    /// <summary>True when the wait was cancelled, false when the sequence ended (or had nothing to play).</summary>
+    /// <summary>
+    /// True when <paramref name="cancellationToken"/> ended the wait (the routed scene stays), false when the sequence
+    /// scene signalled its end (the sub-scenes are cleared again). The routing itself is not cancelled.
+    /// </summary>
     public static async ValueTask<bool> WaitSequencePlayEndOn(SceneRoute sceneRoute, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(sceneRoute);
-        if (cancellationToken.IsCancellationRequested || !EngineContext.TryGetCurrent(out var engine))
+        var router = GameMaster.Instance.SceneRouter;
+        var engine = EngineContext.Current;
+        if (MainSceneOf(sceneRoute) is not { } scene || !engine.Scenes.Registry.TryGet(scene, out _))
         {
+            // Nothing could ever raise the signal: the caller would wait for good.
+            engine.Console.LogWarning($"[Sequence] {sceneRoute.Name}: the route names no scene of the game; the story goes on without it.");
             return cancellationToken.IsCancellationRequested;
         }
 
-        var address = ScenarioAddressOf(sceneRoute);
-        if (!engine.Assets.Exists(address))
-        {
-            engine.Console.Log($"[Sequence] {sceneRoute.Name}: no sequence can be played in this build yet; the story goes on without it.");
-            return false;
-        }
+        engine.Console.Log($"[Sequence] {sceneRoute.Name}: its scene plays.");
 
-        AssetHandle<KiruneScenarioTable> table;
+        await router.UnloadAllSubScenes();
+
+        // Listen before routing: a scene that ends while the route is still settling (nothing to play, a quick
+        // skip) would otherwise raise the signal unheard and leave the caller waiting for ever.
+        using var listening = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        var playEnd = KiruneSequencePlayer.Global.OnPlayEndSequence.FirstAsync(listening.Token);
         try
         {
-            KiruneAssets.Register(engine.Assets);
-            table = engine.Assets.Load<KiruneScenarioTable>(address);
+            await router.RouteTo(sceneRoute, shouldReloadIfSameRoute: false);
         }
-        catch (Exception e) when (e is AssetFormatException or AssetNotFoundException)
+        catch
         {
-            // A broken scene must not stop the story: the player is told in the log and goes on.
-            engine.Console.LogError($"[Sequence] {sceneRoute.Name}: its lines do not load, the story goes on without them: {e.Message}");
-            return false;
+            await listening.CancelAsync();
+            _ = await playEnd.SuppressCancellationThrow();
+            throw;
         }
 
-        using (table)
+        if ((await playEnd.SuppressCancellationThrow()).IsCanceled)
         {
-            engine.Console.Log($"[Sequence] {sceneRoute.Name}: {table.Asset.DataList.Count} lines in the dialogue window.");
-            return await StandInSequenceDialogue.Play(engine, table.Asset, cancellationToken);
+            return true;
+        }
+
+        await router.UnloadAllSubScenes();
+        return false;
+    }
+
+    private static string? MainSceneOf(SceneRoute sceneRoute)
+    {
+        try
+        {
+            return sceneRoute.GetMainSceneField()?.SceneName;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 }

@@ -143,7 +143,8 @@ internal static class PlatformPrefabTypes
             .Field("controller", PrefabValue.AnimatorController, static (c, v) => c.Controller = v)
             .Float("speed", static (c, v) => c.Speed = v)
             .Enum<AnimatorUpdateMode>("updateMode", static (c, v) => c.UpdateMode = v)
-            .Enum<AnimatorCullingMode>("cullingMode", static (c, v) => c.CullingMode = v));
+            .Enum<AnimatorCullingMode>("cullingMode", static (c, v) => c.CullingMode = v)
+            .Bool("logWarnings", static (c, v) => c.LogWarnings = v));
         types.Add<TwoBoneIK>("TwoBoneIK", static f => f
             .Reference<Transform>("upperArm", static (c, v) => c.UpperArm = v)
             .Reference<Transform>("forearm", static (c, v) => c.Forearm = v)

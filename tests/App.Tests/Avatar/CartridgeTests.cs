@@ -150,6 +150,14 @@ public sealed class CartridgeTests : IDisposable
         Assert.Same(_manager, provider.CurrentHandCartridgesManager);
     }
 
+    // The level drawn: the effector writes it into the renderer's property block, over the material's own.
     private static float FluidLevel(MagicCartridge cartridge)
-        => cartridge.GetComponent<MeshRenderer>()!.Material!.GetFloat(MagicCartridge.ContentFluidLevelProperty);
+    {
+        var renderer = cartridge.GetComponent<MeshRenderer>()!;
+        var block = new MaterialPropertyBlock();
+        renderer.GetPropertyBlock(block);
+        return block.HasProperty(MagicCartridge.ContentFluidLevelProperty)
+            ? block.GetFloat(MagicCartridge.ContentFluidLevelProperty)
+            : renderer.Material!.GetFloat(MagicCartridge.ContentFluidLevelProperty);
+    }
 }

@@ -30,7 +30,8 @@ internal sealed class ChapterRig : IDisposable
         var host = GameHost.Create(o =>
         {
             o.ContentRoot = ContentRoot;
-            GameScenes.RegisterAll(o.Scenes);
+            // Sequences end as soon as their scene starts: these tests are of what plays them.
+            Story.InstantSequenceScenes.RegisterAll(o.Scenes);
             o.Installers.Add(new DelegateInstaller(b =>
             {
                 b.RegisterInstance(Quests).AsSelf();
@@ -60,6 +61,7 @@ internal sealed class ChapterRig : IDisposable
         {
             Game = new GameMasterRig(GameEnvironment.Production, new LateProvider(this), QuestRig.Orders, new Random(seed));
             Game.GameMaster.SceneRouter.SetApplicationBaseScene(host.Engine.Scenes.LoadedScenes.Single(s => s.Name == "ApplicationBase"));
+            Story.InstantSequenceScenes.BindRouter();
             Provider = new ChapterManagerProvider(new ChapterDatabase(_templates), Services, host.Engine.ProjectContext.Resolve<IInstantiator>());
         });
     }

@@ -49,7 +49,8 @@ public sealed class StoryEndQuestTests : IDisposable
         {
             o.ContentRoot = ContentAssets.Root;
             o.Installers.Add(new StartupServicesInstaller());
-            GameScenes.RegisterAll(o.Scenes);
+            // Sequences end as soon as their scene starts: these tests are of the quest that plays them.
+            Story.InstantSequenceScenes.RegisterAll(o.Scenes);
             o.Installers.Add(new DelegateInstaller(b =>
             {
                 b.RegisterInstance(laser).As<IDraskelLaserBeamController>();
@@ -80,6 +81,7 @@ public sealed class StoryEndQuestTests : IDisposable
             var chapter = new GameObject("Chapter").AddComponent<FakeChapter>();
             game.GameMaster.CurrentChapterManager = chapter;
             game.GameMaster.CurrentChapterIndex = 25;
+            Story.InstantSequenceScenes.BindRouter();
             return chapter;
         });
     }

@@ -1,154 +1,168 @@
 using App.Sequences;
-using Autofac;
+using App.Systems;
 using App.Systems.SceneRoutes;
-using App.Tests.Localization;
-using Platform.Assets;
+using App.Tests.Startup;
+using App.Utilities;
+using Platform.Engine;
 using Platform.Hosting;
-using Platform.Injection;
-using Platform.Logging;
-using Platform.Reactive;
-using Tolvane.Kirunes;
-using Tolvane.Kirunes.Dialogues;
+using Platform.Tasks;
+using R3;
 
 namespace App.Tests.Story;
 
 /// <summary>
-/// A story sequence as it plays until its scenes exist: a route with a scenario table shows each line in the plain
-/// window, a click ends a line, and the window goes when the play ends or is cancelled; a route without one, or with a
-/// broken one, lets the story go on at once.
+/// The shared play-end signal and the wait on it: a sequence scene that ends while it is being routed to, after it,
+/// with nothing to play or never, and a caller that gives up; the signal reaches every wait and replays nothing.
 /// </summary>
 public sealed class AwaitableSequenceScenePlayerTests : IDisposable
 {
-    private readonly string _content = Directory.CreateTempSubdirectory("vorlen-sequences-").FullName;
-    private readonly List<LogEntry> _log = new();
-    private readonly List<string?> _shown = new();
     private readonly GameHost _host;
-    private readonly IDisposable _lines;
+    private readonly SceneRoute _route;
 
     public AwaitableSequenceScenePlayerTests()
     {
-        // The advance key is read through the desktop headset's binds.
-        Write("input/DesktopHeadsetBinds", File.ReadAllText(Path.Combine(ContentAssets.Root, "input", "DesktopHeadsetBinds.json")));
-
-        // The game's dialogue window, with its pictures.
-        Write("prefabs/story/kirune_dialogue_window", File.ReadAllText(Path.Combine(ContentAssets.Root, "prefabs", "story", "kirune_dialogue_window.json")));
-        var pictures = Path.Combine(ContentAssets.Root, "graphics", "kirune");
-        foreach (var file in Directory.EnumerateFiles(pictures, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(_content, "graphics", "kirune", Path.GetRelativePath(pictures, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-
-        Write("kirune/talkers/noriva", """{ "nameTextData": [ "ノリヴァ", "Noriva" ] }""");
-        Write("kirune/scenarios/Ep9_9", """
-            { "dataList": [
-              { "talkerData": "kirune/talkers/noriva", "textData": [ "いち", "one" ] },
-              { "textData": [ "に", "two" ] },
-              { "talkerData": "kirune/talkers/noriva", "textData": [ "さん", "three" ] } ] }
-            """);
-        Write("kirune/scenarios/Ep9_Broken", """{ "dataList": [ { "talkerData": "kirune/talkers/nobody", "textData": [ "x" ] } ] }""");
         _host = GameHost.Create(o =>
         {
-            o.ContentRoot = _content;
-            o.Scenes.Register("Story", static _ => { });
-            o.Installers.Add(new DelegateInstaller(static b => b.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>()));
+            o.Scenes.Register("Town", static _ => { });
+            o.Scenes.Register("Sequence", static context => context.CreateObject("Ender").AddComponent<SignalEnder>());
         });
-        _host.LoadScene("Story");
-        _host.Engine.Console.MessageLogged += _log.Add;
-        _lines = R3.ObservableSubscribeExtensions.Subscribe(_host.Run(static () => MessageBroker.Default.Receive<KiruneDialogueMessageLog>()), l => _shown.Add(l.MessageBody));
+        var index = _host.Engine.Scenes.Registry.TryGet("Sequence", out var registration) ? registration.BuildIndex : throw new InvalidOperationException("The sequence scene is not registered.");
+        _route = RouterRig.Route("Ep9_9", SceneRouteType.Any, RouterRig.Field("Sequence", index));
+        var log = new StepLog();
+        _host.Run(() => GameMaster.Instance.SceneRouter.BindServices(new CountingCueSheets(log), new RecordingCrashReporter(log)));
     }
 
-    public void Dispose()
+    public void Dispose() => _host.Dispose();
+
+    public enum Ending
     {
-        _lines.Dispose();
-        _host.Dispose();
-        Directory.Delete(_content, recursive: true);
-    }
-
-    [Fact]
-    public void A_route_with_a_scenario_shows_its_lines_in_order_each_ended_by_a_click_and_then_removes_the_window()
-    {
-        var play = Play("Ep9_9", CancellationToken.None);
-        var clicks = 0;
-        for (var frame = 0; frame < 600 && !play.IsCompleted; frame++)
-        {
-            if (frame % 20 == 10)
-            {
-                _host.Input.Click();
-                clicks++;
-            }
-
-            _host.Step();
-        }
-
-        Assert.True(play.IsCompleted, "the play did not end");
-        Assert.False(play.Result);
-        Assert.Equal(["いち", "に", "さん"], _shown);
-        // A click a line; the window may take one more while it fades in or while a line still reveals.
-        Assert.InRange(clicks, 3, 4);
-        _host.Step();
-        Assert.Empty(_host.Engine.Scenes.PersistentScene.FindAll<KiruneDialogueSystem>());
-        Assert.Contains(_log, static e => e.Message == "[Sequence] Ep9_9: 3 lines in the dialogue window.");
-    }
-
-    [Fact]
-    public void Lines_left_alone_end_by_themselves_and_a_cancelled_wait_answers_true_and_removes_the_window()
-    {
-        var alone = Play("Ep9_9", CancellationToken.None);
-        _host.StepSeconds(3 * (StandInSequenceDialogue.EndIntervalSecond + 1));
-        Assert.True(alone.IsCompleted && !alone.Result);
-
-        using var cancel = new CancellationTokenSource();
-        var cancelled = Play("Ep9_9", cancel.Token);
-        _host.Step(5);
-        cancel.Cancel();
-        _host.Step(2);
-
-        Assert.True(cancelled.IsCompleted && cancelled.Result);
-        Assert.Empty(_host.Engine.Scenes.PersistentScene.FindAll<KiruneDialogueSystem>());
-        Assert.Equal(["いち", "に", "さん", "いち"], _shown);
-    }
-
-    [Fact]
-    public void A_second_sequence_takes_the_place_of_one_still_showing_and_both_waits_end_with_it()
-    {
-        var first = Play("Ep9_9", CancellationToken.None);
-        _host.Step(5);
-        var second = Play("Ep9_9", CancellationToken.None);
-        _host.Step(5);
-
-        Assert.False(first.IsCompleted);
-        Assert.Single(_host.Engine.Scenes.PersistentScene.FindAll<KiruneDialogueSystem>(), static w => !w.GameObject.IsDestroyed);
-        for (var i = 0; i < 12 && !(first.IsCompleted && second.IsCompleted); i++)
-        {
-            _host.Input.Click();
-            _host.Step(20);
-        }
-
-        Assert.True(first.IsCompleted && second.IsCompleted && !first.Result && !second.Result);
-        Assert.Equal(["いち", "いち", "に", "さん"], _shown);
+        WhileRouted,
+        FramesAfter,
+        Never,
     }
 
     [Theory]
-    [InlineData("Ep9_Nowhere", LogType.Log, "[Sequence] Ep9_Nowhere: no sequence can be played in this build yet")]
-    [InlineData("Ep9_Broken", LogType.Error, "[Sequence] Ep9_Broken: its lines do not load, the story goes on without them")]
-    public void A_route_without_a_scenario_or_with_a_broken_one_ends_at_once_and_says_so(string route, LogType type, string said)
+    [InlineData(Ending.WhileRouted, false, false)]
+    [InlineData(Ending.FramesAfter, false, false)]
+    [InlineData(Ending.Never, true, true)]
+    [InlineData(Ending.FramesAfter, true, false)]
+    public void The_wait_ends_on_the_scenes_signal_wherever_it_comes_or_on_the_callers_token(Ending ending, bool cancelDuringRoute, bool expected)
     {
-        var play = Play(route, CancellationToken.None);
+        SignalEnder.Mode = ending;
+        using var caller = new CancellationTokenSource();
+        var wait = _host.Run(() =>
+        {
+            var task = AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(_route, caller.Token).AsTask();
+            if (cancelDuringRoute && ending == Ending.Never)
+            {
+                caller.Cancel();
+            }
 
-        Assert.True(play.IsCompleted && !play.Result);
-        Assert.Contains(_log, e => e.Type == type && e.Message.StartsWith(said, StringComparison.Ordinal));
-        Assert.Empty(_shown);
+            return task;
+        });
+
+        _host.Step(10);
+        if (cancelDuringRoute && ending != Ending.Never)
+        {
+            // Given up after the scene has already signalled: the signal counts.
+            caller.Cancel();
+        }
+
+        _host.Step(2);
+        Assert.True(wait.IsCompleted, $"The wait for a scene that ends {ending} is still pending.");
+        Assert.Equal(expected, wait.Result);
+        Assert.Equal("Ep9_9", _host.Run(() => GameMaster.Instance.SceneRouter.CurrentSceneRoute?.Name));
     }
 
-    private Task<bool> Play(string route, CancellationToken cancellationToken)
-        => _host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(new SceneRoute(route), cancellationToken).AsTask());
-
-    private void Write(string address, string json)
+    [Fact]
+    public void A_scene_that_never_signals_keeps_the_wait_until_its_token_ends_it()
     {
-        var file = Path.Combine(_content, address + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, json);
+        SignalEnder.Mode = Ending.Never;
+        using var caller = new CancellationTokenSource();
+        var wait = _host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(_route, caller.Token).AsTask());
+        _host.Step(120);
+        Assert.False(wait.IsCompleted);
+
+        caller.Cancel();
+        _host.Step(2);
+        Assert.True(wait.Result);
+    }
+
+    [Fact]
+    public void One_signal_ends_every_pending_wait_and_a_signal_with_no_listener_is_lost()
+    {
+        var player = new KiruneSequencePlayer();
+        player.NotifyPlayEnd();
+        var heard = new List<int>();
+        using var first = player.OnPlayEndSequence.Subscribe(_ => heard.Add(1));
+        using var second = player.OnPlayEndSequence.Subscribe(_ => heard.Add(2));
+        Assert.Empty(heard);
+
+        player.NotifyPlayEnd();
+        Assert.Equal([1, 2], heard);
+        player.Dispose();
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Playing_no_sequence_ends_at_once_and_signals_only_when_asked(bool willAutoNotifyPlayEnd, int signals)
+    {
+        using var player = new KiruneSequencePlayer();
+        var heard = 0;
+        using var listening = player.OnPlayEndSequence.Subscribe(_ => heard++);
+        var play = _host.Run(() => player.PlaySequence(null, willAutoNotifyPlayEnd, CancellationToken.None).AsTask());
+        _host.Step();
+        Assert.True(play.IsCompletedSuccessfully);
+        Assert.Equal(signals, heard);
+    }
+
+    [Fact]
+    public void A_cancelled_play_passes_the_cancellation_on_and_raises_no_signal()
+    {
+        using var player = new KiruneSequencePlayer();
+        var heard = 0;
+        using var listening = player.OnPlayEndSequence.Subscribe(_ => heard++);
+        var sequence = _host.Run(() =>
+        {
+            var s = new GameObject("Sequence").AddComponent<Tolvane.Kirunes.Sequences.KiruneSequence>();
+            s.CommandList = [new Tolvane.Kirunes.Commands.WaitForSeconds(5f)];
+            return s;
+        });
+        using var cancel = new CancellationTokenSource();
+        var play = _host.Run(() => player.PlaySequence(sequence, true, cancel.Token).AsTask());
+        _host.Step(3);
+        cancel.Cancel();
+        _host.Step(3);
+        Assert.True(play.IsCanceled || play.IsFaulted);
+        Assert.Equal(0, heard);
+    }
+
+    // Raises the shared signal as its mode says: as the scene wakes (inside the routing), a few frames on, or never.
+    private sealed class SignalEnder : Behaviour
+    {
+        public static Ending Mode { get; set; }
+
+        protected override void Awake()
+        {
+            if (Mode == Ending.WhileRouted)
+            {
+                KiruneSequencePlayer.Global.NotifyPlayEnd();
+            }
+        }
+
+        protected override void Start()
+        {
+            if (Mode == Ending.FramesAfter)
+            {
+                Later().Forget();
+            }
+        }
+
+        private async ValueTask Later()
+        {
+            await Frame.DelayFrames(3, FramePhase.Update, DestroyCancellationToken);
+            KiruneSequencePlayer.Global.NotifyPlayEnd();
+        }
     }
 }
