@@ -59,6 +59,7 @@ public static class GameScenes
         Dungeons.DungeonScenes.Register(registry);
         Sequences.SequenceScenes.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
+        Scenes.TutorialOne.Installers.TutorialOneInstaller.Register(registry);
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);

@@ -37,6 +37,7 @@ public sealed class StringContentTests
         ["localization/dungeons/AreaTitles"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
+        ["localization/tutorials/TutorialOneSlides"] = Load<LocalizeStringCollection>,
         ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
