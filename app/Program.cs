@@ -70,6 +70,33 @@ public static class Program
             return UsageError($"{DungeonEntryOption.Flag}, {QuestEntryOption.Flag} and {EndlessEntryOption.Flag} each take the loaded game somewhere; give only one");
         }
 
+        if (!LeaderboardCheckOption.TryTake(args, out args, out var leaderboardCheck, out var leaderboardCheckError))
+        {
+            return UsageError(leaderboardCheckError!);
+        }
+
+        if (leaderboardCheck is not null && (dungeonEntry is not null || questEntry is not null || endlessEntry is not null))
+        {
+            return UsageError($"{LeaderboardCheckOption.Flag} takes the loaded game to its own scene; it does not go with {DungeonEntryOption.Flag}, {QuestEntryOption.Flag} or {EndlessEntryOption.Flag}");
+        }
+
+        endlessEntry ??= leaderboardCheck;
+
+        if (!ShopCheckOption.TryTake(args, out args, out var shopCheck, out var shopCheckError))
+        {
+            return UsageError(shopCheckError!);
+        }
+
+        if ((dungeonEntry is not null || questEntry is not null || endlessEntry is not null) && shopCheck is not null)
+        {
+            return UsageError($"{DungeonEntryOption.Flag}, {QuestEntryOption.Flag}, {EndlessEntryOption.Flag} and {ShopCheckOption.Flag} each take the loaded game somewhere; give only one");
+        }
+
+        if (!TownEntryOption.TryTake(args, out args, out var townEntry, out var townEntryError))
+        {
+            return UsageError(townEntryError!);
+        }
+
         if (!PressScriptOption.TryTake(args, out args, out var presses, out var pressError))
         {
             return UsageError(pressError!);
@@ -77,14 +104,15 @@ public static class Program
 
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
-        // With the dialog or the HUD check, the language option chooses the language its views show in.
+        // With the dialog, the HUD or the shop check, the language option chooses the language its views show in.
         var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck;
+        var graphicsCheck = flagged.Any(static d => d.Flag == GraphicsComponentsCheck.Flag);
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
-            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag}, {HudCheckOption.Flag}, {KiruneCheck.Flag} or {KiruneSampleCheck.Flag})");
+            return UsageError($"{LanguageCheckOption.Flag}, {ModalCheckOption.Flag}, {EquipmentCheckOption.Flag}, {HudCheckOption.Flag}, {AvatarCheckOption.Flag}, {PlayerCheckOption.Flag}, {flags} each choose the start scene; give only one ({LanguageCheckOption.Flag} may go with {ModalCheckOption.Flag}, {HudCheckOption.Flag}, {KiruneCheck.Flag}, {KiruneSampleCheck.Flag} or {GraphicsComponentsCheck.Flag})");
         }
 
         var parsed = CommandLine.Parse(args.Where(a => !DeveloperScenes.All.Any(d => d.Flag == a)).ToArray());
@@ -97,6 +125,11 @@ public static class Program
         if (DeveloperOptionContent.FindProblem(GameRunner.DefaultContentRoot, dungeonEntry, checkedShieldId) is { } contentProblem)
         {
             return UsageError(contentProblem);
+        }
+
+        if (townEntry is not null && !options.Debug)
+        {
+            return UsageError($"{TownEntryOption.Flag} takes the development game to the town; it goes with --debug");
         }
 
         if (presses.Count > 0 && options.Headless)
@@ -124,12 +157,18 @@ public static class Program
                 scenes.Register(HudCheck.Name, context => HudCheck.Build(context, hudCheck ?? HudCheckView.Battle, language ?? LocaleType.English));
                 scenes.Register(KiruneCheck.Name, () => KiruneCheck.Builder(language ?? LocaleType.Japanese));
                 scenes.Register(KiruneSampleCheck.Name, () => KiruneSampleCheck.Builder(language ?? LocaleType.Japanese));
+                scenes.Register(GraphicsComponentsCheck.Name, context => GraphicsComponentsCheck.Build(context, language ?? LocaleType.Japanese));
                 scenes.Register(AvatarCheck.Name, () => AvatarCheck.Builder(avatarCheck ?? AvatarCheckShot.None));
                 scenes.Register(PlayerCheckGround.Name, () => PlayerCheckGround.Builder(playerCheck ?? PlayerCheckShot.None));
             });
         if (dungeonEntry is not null)
         {
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, dungeonEntry))] };
+        }
+
+        if (townEntry is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, townEntry))] };
         }
 
         if (questEntry is not null)
@@ -140,6 +179,12 @@ public static class Program
         if (endlessEntry is not null)
         {
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, endlessEntry))] };
+        }
+
+        if (shopCheck is not null)
+        {
+            shopCheck = new DeveloperShopRequest(shopCheck.Shop, language);
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, shopCheck))] };
         }
 
         Func<WindowSettings, IPlatformBackend> openWindow = presses.Count == 0 ? OpenWindow
@@ -159,7 +204,10 @@ public static class Program
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
         rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
         rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
-        rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby and start a run once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
+        rows.Add((TownEntryOption.Flag + " DISTRICT [TIME]", $"with --debug, go to a town district ({string.Join(", ", TownEntryOption.Districts)}) at a time of day ({string.Join(", ", TownEntryOption.Times)}; noon unless given)"));
+        rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
+        rows.Add((LeaderboardCheckOption.Flag, "open the Endless Dungeon's leaderboard check (read the own entry, page through the board, post a score; answers in the log) once a game is loaded at the title; with --debug at once"));
+        rows.Add((ShopCheckOption.Flag + " SHOP", $"go to the shop street once a game is loaded at the title (with --debug at once) and open SHOP's counter ({ShopCheckOption.Names}: the general store, the collaboration shop, the drink stand, the tailor's counter, the tailor's fitting); with {LanguageCheckOption.Flag} TAG, in that language"));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
         rows.Add((PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));

@@ -37,6 +37,7 @@ public sealed class AvatarPrefabComponentTypes : IPrefabTypeSource
             .Reference<PlayerGrabber>("rightGrabber", static (c, v) => c.RightGrabber = v)
             .References<BasePlayerItemApplyTarget>("itemApplyTargets", static (c, v) => c.ItemApplyTargets = v)
             .Reference<App.Players.Items.Inventories.Pockets.Avatars.PlayerItemInventoryAvatarPocket>("itemInventoryPocket", static (c, v) => c.ItemInventoryPocket = v)
+            .Reference<App.Players.Items.PlayerCameraHolder>("cameraHolder", static (c, v) => c.CameraHolder = v)
             .Reference<HandAnimationManager>("handAnimationManager", static (c, v) => c.HandAnimationManager = v)
             .Reference<Animator>("playerAvatarAnimator", static (c, v) => c.PlayerAvatarAnimator = v)
             .Reference<GauntletBornFollowSource>("rightBornFollowSource", static (c, v) => c.RightBornFollowSource = v)

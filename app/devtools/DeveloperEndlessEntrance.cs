@@ -14,8 +14,9 @@ namespace App.DevTools;
 
 /// <summary>
 /// Takes "--endless" to the Endless Dungeon's lobby once a game is loaded: when the title's game reaches its chapter's
-/// town, or when the title opens on the debug flavour's restored game. The lobby then starts the run; a stage asked
-/// for is opened directly instead, and enters a run of its own. Lives in the application base.
+/// town, or when the title opens on the debug flavour's restored game. The lobby then opens at its counter; a stage
+/// asked for is opened directly instead, and enters a run of its own; "--leaderboard-check" opens its scene the same
+/// way. Lives in the application base.
 /// </summary>
 public sealed class DeveloperEndlessEntrance : Behaviour
 {
@@ -46,7 +47,7 @@ public sealed class DeveloperEndlessEntrance : Behaviour
         _blinder = blinder;
         _router = router;
         _restoreExecutor = restoreExecutor;
-        _targetRoute = request.Stage is { } stage ? routes.Load($"{StageRouteFolder}/{stage}") : lobbyRoute;
+        _targetRoute = request.RouteAddress is { } address ? routes.Load(address) : request.Stage is { } stage ? routes.Load($"{StageRouteFolder}/{stage}") : lobbyRoute;
         _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
     }
 

@@ -55,10 +55,10 @@ public static class EndlessEntryOption
 }
 
 /// <summary>
-/// A developer's run, to the lobby or straight to a stage. The way there and the run's start are each taken once, so
-/// that ending the run does not start another.
+/// A developer's run, to the lobby or straight to a stage, or a developer's scene of the mode opened by its route. The
+/// way there and the run's start are each taken once, so that ending the run does not start another.
 /// </summary>
-public sealed class DeveloperEndlessRequest(string? stage = null)
+public sealed class DeveloperEndlessRequest(string? stage = null, string? routeAddress = null)
 {
     private bool _isRouted;
     private bool _isStarted;
@@ -66,8 +66,28 @@ public sealed class DeveloperEndlessRequest(string? stage = null)
     /// <summary>The stage to open directly; none for the lobby.</summary>
     public string? Stage { get; } = stage;
 
+    /// <summary>The route of a developer's scene to open in place of the lobby; none for a run.</summary>
+    public string? RouteAddress { get; } = routeAddress;
+
     public bool TryRouteToLobby() => !_isRouted && (_isRouted = true);
 
-    /// <summary>Taken by the lobby; a request for a stage starts its run there, not from the lobby.</summary>
-    public bool TryStartRun() => Stage is null && !_isStarted && (_isStarted = true);
+    /// <summary>Taken by the lobby, which opens its counter; a request for a stage starts its run there, not from the lobby.</summary>
+    public bool TryStartRun() => Stage is null && RouteAddress is null && !_isStarted && (_isStarted = true);
+}
+
+/// <summary>The developer's "--leaderboard-check" option: the leaderboard check scene, once a game is loaded at the title.</summary>
+public static class LeaderboardCheckOption
+{
+    public const string Flag = "--leaderboard-check";
+
+    /// <summary>Takes the option out of <paramref name="args"/>; the request is null when it is not given.</summary>
+    public static bool TryTake(string[] args, out string[] rest, out DeveloperEndlessRequest? request, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var count = args.Count(a => string.Equals(a, Flag, StringComparison.Ordinal));
+        rest = [.. args.Where(a => !string.Equals(a, Flag, StringComparison.Ordinal))];
+        request = count == 0 ? null : new DeveloperEndlessRequest(routeAddress: Tests.LeaderboardCheckScene.RouteAddress);
+        error = count > 1 ? $"{Flag} is given twice" : null;
+        return count <= 1;
+    }
 }

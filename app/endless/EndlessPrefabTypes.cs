@@ -34,6 +34,10 @@ public sealed class EndlessPrefabTypes : IPrefabTypeSource
             .Field("waves", PrefabValue.ArrayOf(PrefabValue.Prefab), static (c, v) => c.Waves = v));
         types.Add<EndlessDungeonLobbyPlayerManager>(nameof(EndlessDungeonLobbyPlayerManager), static f => f
             .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
-            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v));
+            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v)
+            .Reference<EndlessDungeonHallCounter>("counter", static (c, v) => c.Counter = v));
+        types.Add<EndlessDungeonHallCounter>(nameof(EndlessDungeonHallCounter), static f => f
+            .Reference<GameObject>("attentionMarker", static (c, v) => c.AttentionMarker = v)
+            .Reference<Transform>("modalAnchor", static (c, v) => c.ModalAnchor = v));
     }
 }

@@ -11,21 +11,23 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
 {
     private readonly HarvonneProgressHolder _harvonne = new();
     private readonly TailorProgressHolder _tailor = new();
-    private EndlessDungeonEventProgress _endlessDungeon;
+    private readonly EndlessDungeonProgressHolder _endlessDungeon = new();
     private ReorderQuestEventProgress _reorderQuest;
 
     public IHarvonneGameEventManager HarvonneGameEventManager => _harvonne;
 
     public ITailorGameEventManager TailorGameEventManager => _tailor;
 
+    public IEndlessDungeonEventManager EndlessDungeonEventManager => _endlessDungeon;
+
     public CommonGameEventsProgresses GetEventsProgresses()
-        => new(_harvonne.CurrentProgress, _tailor.CurrentProgress, _endlessDungeon, _reorderQuest);
+        => new(_harvonne.CurrentProgress, _tailor.CurrentProgress, _endlessDungeon.CurrentProgress, _reorderQuest);
 
     public void ReflectProgressBy(CommonGameEventsProgresses progresses)
     {
         _harvonne.CurrentProgress = progresses.HarvonneEventProgress;
         _tailor.CurrentProgress = progresses.TailorEventProgress;
-        _endlessDungeon = progresses.EndlessDungeonEventProgress;
+        _endlessDungeon.CurrentProgress = progresses.EndlessDungeonEventProgress;
         _reorderQuest = progresses.ReorderQuestEventProgress;
     }
 
@@ -39,6 +41,13 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
     private sealed class TailorProgressHolder : ITailorGameEventManager
     {
         public TailorEventProgress CurrentProgress { get; set; }
+    }
+
+    private sealed class EndlessDungeonProgressHolder : IEndlessDungeonEventManager
+    {
+        public EndlessDungeonEventProgress CurrentProgress { get; set; }
+
+        public void OnShowedTutorial() => CurrentProgress = new EndlessDungeonEventProgress(IsShowedOpenMessage: true, IsShowedTutorial: true);
     }
 }
 

@@ -7,6 +7,8 @@ public interface ICommonGameEventMaster
 
     ITailorGameEventManager TailorGameEventManager { get; }
 
+    IEndlessDungeonEventManager EndlessDungeonEventManager { get; }
+
     /// <summary>A new record of the current progress of the four side events.</summary>
     CommonGameEventsProgresses GetEventsProgresses();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Dungeons;
 using App.Players;
+using App.Scenes.Town.Stages;
 using App.Utilities;
 using Draskel;
 using Platform.Engine;
@@ -15,7 +16,7 @@ namespace App.Towns;
 /// plays here, with her standing at the arrival point) and hands her control: moves out allowed, exploring, the laser
 /// on at targets, the view faded in. An action that takes the scene over leaves her where she is.
 /// </summary>
-public sealed class TownPlayerManager : Behaviour
+public sealed class TownPlayerManager : Behaviour, ITownPlayerInitializedSignal
 {
     public const float FadeInSecond = 1.0f;
 
@@ -30,6 +31,9 @@ public sealed class TownPlayerManager : Behaviour
 
     /// <summary>Euler angles in degrees.</summary>
     public Vector3 InitialRotation { get; set; }
+
+    /// <summary>When set, it decides where she arrives instead of the two fields above.</summary>
+    public BaseTownPlayerPositionSetter? OverridePlayerPositionSetter { get; set; }
 
     /// <summary>Emits once the player has been placed; a late subscriber still hears it.</summary>
     public Observable<TinyUnit> OnPlayerMovedAsync => _onPlayerMovedAsync;
@@ -71,7 +75,15 @@ public sealed class TownPlayerManager : Behaviour
         }
 
         var player = _player!;
-        player.SetPositionAndRotation(InitialPosition, Quaternion.CreateFromYawPitchRoll(InitialRotation.Y * MathF.PI / 180f, InitialRotation.X * MathF.PI / 180f, InitialRotation.Z * MathF.PI / 180f));
+        if (OverridePlayerPositionSetter is { } setter)
+        {
+            setter.Set(player);
+        }
+        else
+        {
+            player.SetPositionAndRotation(InitialPosition, TownPose.Rotation(InitialRotation));
+        }
+
         _onPlayerMovedAsync.OnNext(TinyUnit.Default);
         _onPlayerMovedAsync.OnCompleted();
         player.ShowAvatar(hideEquipments: false);

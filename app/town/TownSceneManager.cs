@@ -1,7 +1,9 @@
 using App.Characters.Parameters;
+using App.Scenes.Town.Stages;
 using App.Scenes;
 using App.Systems;
 using App.Systems.Audio;
+using Platform.Engine;
 using Platform.Injection;
 using R3;
 
@@ -12,7 +14,7 @@ namespace App.Towns;
 /// sub-scenes and ready signal to it), then the route's music, sub-scenes, active scene and the ready signal. It also
 /// keeps the one request to leave the scene, which counts towards the town's time of day.
 /// </summary>
-public sealed class TownSceneManager : BaseMainSceneManager
+public sealed class TownSceneManager : BaseMainSceneManager, ITownSceneMoveGate
 {
     private readonly ReactiveProperty<bool> _isRequestedMoveScene = new(false);
 
@@ -44,15 +46,27 @@ public sealed class TownSceneManager : BaseMainSceneManager
 
     protected override async ValueTask OnInitialized()
     {
-        GlobalParameterEffectBlocker.DisableBlock();
-        if (!await ExecuteInterceptActionOnPreLoadScene(shouldOnlyPopExactMatchType: false))
+        var ready = false;
+        try
         {
-            return;
-        }
+            GlobalParameterEffectBlocker.DisableBlock();
+            if (!await ExecuteInterceptActionOnPreLoadScene(shouldOnlyPopExactMatchType: false))
+            {
+                return;
+            }
 
-        TryPlayOwnSceneRouteBGM();
-        await LoadSubScenes();
-        SetActiveScene();
-        NotifySceneReady();
+            TryPlayOwnSceneRouteBGM();
+            await LoadSubScenes();
+            SetActiveScene();
+            ready = true;
+            NotifySceneReady();
+        }
+        catch (Exception e) when (!ready && e is not OperationCanceledException)
+        {
+            // A district that cannot be set up stops the game on its error screen rather than leaving her in the black for good.
+            var engine = EngineContext.Current;
+            engine.Console.LogError($"[Town] the district's start-up failed: {e.GetType().Name}: {e.Message}");
+            engine.Failures.Stop(e);
+        }
     }
 }

@@ -90,7 +90,7 @@ public sealed class EndlessWaveScenario : IFrameScenario
         var stages = new EndlessDungeonStageList([new EndlessDungeonStageInfo(new SceneRoute("BenchStage"), EndlessDungeonStageEnemyGroupsReference.FromTemplate(pool))]);
         var builder = new EndlessDungeonBattleBuilder(stages, new EndlessDungeonWaveEnemySettings([new EndlessDungeonWaveEnemyInfo(0, 600, [EndlessDungeonEnemyGroupType.NormalEnemy])]));
         var player = new StillPlayer();
-        _score = new EndlessDungeonScoreManager(context.Resolve<EnemyEliminateMessageBus>(), _buffs, new EndlessDungeonRankingServerGateway(new UnreachableEndlessDungeonRankingClient()), new DummyEndlessDungeonResultScoreRepository(new DummyDataContainer()));
+        _score = new EndlessDungeonScoreManager(context.Resolve<EnemyEliminateMessageBus>(), _buffs, new EndlessDungeonRankingServerGateway(new NoLeaderboard()), new DummyEndlessDungeonResultScoreRepository(new DummyDataContainer()));
         _battle = new EndlessDungeonBattleManager(context.Resolve<IInstantiator>(), builder, _buffs, player, _score, new NoNotices(), _host.Engine.Time);
         _host.Run(() => _battle.Initialize());
         _host.Await(_host.Run(() => _battle.UpdateToNextBattle().AsTask()));
@@ -209,4 +209,15 @@ public sealed class EndlessWaveScenario : IFrameScenario
         player.StrollSpeed = 1f;
         player.StrollRadius = 2f;
     }
+}
+
+/// <summary>No leaderboard: the bench posts nothing.</summary>
+internal sealed class NoLeaderboard : IEndlessDungeonRankingServerClient
+{
+    public ValueTask<App.Utilities.Result<EndlessDungeonRankingEntry>> GetMyRank(float timeoutSecond) => ValueTask.FromResult(App.Utilities.Result<EndlessDungeonRankingEntry>.Err());
+
+    public ValueTask<App.Utilities.Result<EndlessDungeonRankingEntryList>> GetRankings(ulong offsetRank, int count, float timeoutSecond)
+        => ValueTask.FromResult(App.Utilities.Result<EndlessDungeonRankingEntryList>.Err());
+
+    public ValueTask<PostScoreResultType> PostScore(int score, float timeoutSecond) => ValueTask.FromResult(PostScoreResultType.Error);
 }

@@ -19,6 +19,12 @@ public sealed partial class AssetDatabase
 
     private readonly JsonTypeInfoRegistry _types = new("the asset database");
     private readonly Dictionary<Type, AssetDecoder> _decoders = new();
+
+    // The file extension a decoded type is read from, for a type not read from .json.
+    private readonly Dictionary<Type, string> _decoderExtensions = new();
+
+    // The largest file a decoded type is read from, for a type whose files come from outside tools.
+    private readonly Dictionary<Type, long> _decoderSizeLimits = new();
     private readonly Dictionary<AssetCacheKey, AssetCacheEntry> _cache = new();
     private readonly object _gate = new();
     private readonly List<string> _externalFolders = new();
@@ -109,19 +115,31 @@ public sealed partial class AssetDatabase
     public void AddJsonTypeInfoResolver(IJsonTypeInfoResolver resolver) => _types.Add(resolver);
 
     /// <summary>
-    /// Reads <typeparamref name="T"/> from its .json file with <paramref name="decode"/> instead of a JSON contract: for
-    /// assets that load others as they are read. An asset that implements <see cref="IAssetDependencies"/> releases
-    /// them when its last handle goes.
+    /// Reads <typeparamref name="T"/> from its .json file (or the file of <paramref name="extension"/>, for a type kept
+    /// in a format of its own) with <paramref name="decode"/> instead of a JSON contract: for assets that load others as
+    /// they are read. An asset that implements <see cref="IAssetDependencies"/> releases them when its last handle goes.
     /// </summary>
-    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode)
+    internal void AddDecoder<T>(Func<AssetDecodeRequest, T> decode, string extension = ".json", long maxBytes = long.MaxValue)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(decode);
+        ArgumentException.ThrowIfNullOrWhiteSpace(extension);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         lock (_gate)
         {
             if (!_decoders.TryAdd(typeof(T), request => decode(request)))
             {
                 throw new InvalidOperationException($"The asset database has a decoder for {typeof(T).Name} already.");
+            }
+
+            if (extension != ".json")
+            {
+                _decoderExtensions.Add(typeof(T), extension);
+            }
+
+            if (maxBytes != long.MaxValue)
+            {
+                _decoderSizeLimits.Add(typeof(T), maxBytes);
             }
         }
     }
@@ -143,6 +161,7 @@ public sealed partial class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckSize<T>(lookup, file);
         var expected = CheckReadable(lookup, file);
         byte[] bytes;
         try
@@ -177,6 +196,7 @@ public sealed partial class AssetDatabase
         }
 
         var file = FindFile<T>(lookup);
+        CheckSize<T>(lookup, file);
         var expected = CheckReadable(lookup, file);
         byte[] bytes;
         try
@@ -274,6 +294,34 @@ public sealed partial class AssetDatabase
         }
     }
 
+    // A file too big for its type is refused before it is read: it would only be read to be refused.
+    private void CheckSize<T>(Lookup lookup, string file)
+    {
+        long limit;
+        lock (_gate)
+        {
+            if (!_decoderSizeLimits.TryGetValue(typeof(T), out limit))
+            {
+                return;
+            }
+        }
+
+        long length;
+        try
+        {
+            length = new FileInfo(file).Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        if (length > limit)
+        {
+            throw new AssetFormatException(lookup.Requested, Shown(file), $"the file is {length / (1024 * 1024.0):0.#} MB; a {typeof(T).Name} file may be at most {limit / (1024 * 1024)} MB");
+        }
+    }
+
     private string FindFile<T>(Lookup lookup)
     {
         if (typeof(T) == typeof(byte[]))
@@ -293,7 +341,12 @@ public sealed partial class AssetDatabase
             };
         }
 
-        var extensions = typeof(T) == typeof(string) ? TextExtensions : [".json"];
+        string[] extensions;
+        lock (_gate)
+        {
+            extensions = typeof(T) == typeof(string) ? TextExtensions : [_decoderExtensions.GetValueOrDefault(typeof(T), ".json")];
+        }
+
         var candidates = extensions.Select(e => FullPath(lookup.Address + e)).ToArray();
         return candidates.FirstOrDefault(File.Exists)
                ?? throw NotFound(lookup, "no file " + JoinAlternatives(candidates.Select(Shown).ToArray()));

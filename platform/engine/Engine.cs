@@ -63,7 +63,7 @@ public sealed class Engine : IDisposable
         Audio = new AudioSystem(Time, options.ContentRoot) { DebugLog = Console.LogDebug };
         HapticVest = new HapticVestRecorder(Time);
         Android = DesktopAndroidRuntime.FromAssembly(global::System.Reflection.Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly, options.ContentRoot, Paths.UserData);
-        Textures = new TextureSystem(Console.LogWarning) { ImageDecoder = backend.Renderer as IImageDecoder };
+        Textures = new TextureSystem(Console.LogWarning) { ImageDecoder = backend.Renderer as IImageDecoder, RenderTargetReader = backend.Renderer as IRenderTargetReader };
         Videos = new VideoSystem(Rendering);
         Prefabs = new PrefabLibrary(this);
         BehaviourTrees = new BehaviourTreeLibrary(this);

@@ -72,7 +72,7 @@ internal sealed unsafe partial class RaylibRenderer
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = (look.MasterAlpha < 1f ? look.Color with { A = look.Color.A * look.MasterAlpha } : look.Color).ToRaylib();
         map->Texture = look.RuntimeTexture is { IsDestroyed: false } made
-            ? _runtimeTextures.Get(made)
+            ? made is Video.RenderTexture target && _cameraTargets.TryGetShown(target, out var drawn) ? drawn : _runtimeTextures.Get(made)
             : _textures.Get(look.Texture) ?? _white;
         program.SetSurface(look, receivesShadows);
         _material.Shader = program.Shader;

@@ -11,7 +11,7 @@ namespace Platform.Raylib;
 /// transparent meshes, lines and world texts back to front, effects, then world-space canvases by sorting order, then
 /// its bloom, then its overlay canvases; screen texts over it all.
 /// </summary>
-internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IImageDecoder, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IImageDecoder, Video.IRenderTargetReader, IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -29,6 +29,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
     private readonly MeshCache _meshes = new();
     private readonly TextureCache _textures;
     private readonly RuntimeTextures _runtimeTextures = new();
+    private readonly CameraTargets _cameraTargets = new();
     private readonly RaylibImageDecoder _images;
     private readonly RaylibShaderPrograms _programs = new();
     private readonly TextPainter _text;
@@ -68,6 +69,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             RL.EndDrawing();
             _meshes.EndFrame();
             _runtimeTextures.EndFrame();
+            _cameraTargets.EndFrame();
             _programs.EndFrame();
         }
     }
@@ -78,6 +80,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _text.Dispose();
         _textures.Dispose();
         _runtimeTextures.Dispose();
+        _cameraTargets.Dispose();
         _meshes.Dispose();
         _shadowMap.Dispose();
         _bloom.Dispose();
@@ -91,18 +94,43 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
     public bool TryDecode(string address, int width, int height, Span<Rendering.Color> into, out string? error)
         => _images.TryDecode(address, width, height, into, out error);
 
+    public void ReadBack(Video.RenderTexture target) => _cameraTargets.ReadBack(target);
+
     private void Draw(RenderFrame frame)
     {
         _canvases.Paint(frame);
         PrepareSurfaces(frame);
-        if (frame.Cameras.Count == 0 || frame.Cameras[0].ClearFlags == CameraClearFlags.DepthOnly)
+
+        // Cameras that draw into textures first, so that what shows their pictures shows this frame's.
+        var firstOnScreen = -1;
+        for (var i = 0; i < frame.Cameras.Count; i++)
+        {
+            var camera = frame.Cameras[i];
+            if (camera.Target is { } target)
+            {
+                RL.BeginTextureMode(_cameraTargets.Drawn(target));
+                DrawCamera(frame, i, camera);
+                Rlgl.DrawRenderBatchActive();
+                RL.EndTextureMode();
+                _cameraTargets.Finish(target);
+            }
+            else if (firstOnScreen < 0)
+            {
+                firstOnScreen = i;
+            }
+        }
+
+        if (firstOnScreen < 0 || frame.Cameras[firstOnScreen].ClearFlags == CameraClearFlags.DepthOnly)
         {
             RL.ClearBackground(Raylib_cs.Color.Black);
         }
 
         for (var i = 0; i < frame.Cameras.Count; i++)
         {
-            DrawCamera(frame, i, frame.Cameras[i]);
+            if (frame.Cameras[i].Target is null)
+            {
+                DrawCamera(frame, i, frame.Cameras[i]);
+            }
         }
 
         Rlgl.SetClipPlanes(Rlgl.CULL_DISTANCE_NEAR, Rlgl.CULL_DISTANCE_FAR);
@@ -173,6 +201,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         DrawOverlayMeshes(frame, passes, surfaces.Single);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
+
+        // A picture in a texture (a finder, a photo) is the world as seen: no glow pass, no overlays, no screen filter.
+        if (camera.Target is not null)
+        {
+            return;
+        }
+
         if (frame.Bloom && passes.HasGlow)
         {
             DrawBloom(frame, passes, camera);
@@ -235,7 +270,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         RL.ClearBackground(camera.BackgroundColor.WithAlpha(1f).ToRaylib());
         if (camera.ClearFlags == CameraClearFlags.Skybox && frame.Sky is { } sky)
         {
-            _programs.Sky.Draw(frame, sky, camera, RL.GetRenderWidth(), RL.GetRenderHeight());
+            _programs.Sky.Draw(frame, sky, camera, camera.Target?.Width ?? RL.GetRenderWidth(), camera.Target?.Height ?? RL.GetRenderHeight());
         }
     }
 

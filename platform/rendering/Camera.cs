@@ -56,6 +56,30 @@ public sealed class Camera : Behaviour
 
     public float Depth { get; set; }
 
+    /// <summary>
+    /// Draws into this texture instead of onto the window, before the window's cameras, at the texture's size and
+    /// aspect; none draws on the window. A material shows it with <see cref="Material.RuntimeTexture"/>.
+    /// </summary>
+    public Video.RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>
+    /// Gives the camera a render texture of its own of this size to draw into, a new one for every copy of it (the
+    /// prefab field "targetTextureSize").
+    /// </summary>
+    public void CreateOwnTarget(int width, int height)
+    {
+        _ownTargetSize = (width, height);
+        TargetTexture = new Video.RenderTexture(width, height, $"{GameObject?.Name ?? "Camera"} target");
+    }
+
+    private (int Width, int Height)? _ownTargetSize;
+
+    /// <summary>With a target: draws only on the first frame after it is enabled, and keeps that picture (a still camera).</summary>
+    public bool DrawsOncePerEnable { get; set; }
+
+    /// <summary>Whether it has drawn into its target since it was last enabled.</summary>
+    internal bool DrawnSinceEnabled { get; set; }
+
     /// <summary>The first enabled camera tagged "MainCamera" in the engine on this thread.</summary>
     public static Camera? Main => EngineContext.TryGetCurrent(out var engine) ? engine.Rendering.MainCamera : null;
 
@@ -103,7 +127,20 @@ public sealed class Camera : Behaviour
         return new Vector3((ndcX + 1f) * 0.5f * w, (1f - ndcY) * 0.5f * h, depth);
     }
 
-    protected internal override void OnEnable() => Engine.Rendering.AddCamera(this);
+    protected internal override void OnCloned(Component original)
+    {
+        base.OnCloned(original);
+        if (_ownTargetSize is { } size)
+        {
+            TargetTexture = new Video.RenderTexture(size.Width, size.Height, $"{GameObject?.Name ?? "Camera"} target");
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        DrawnSinceEnabled = false;
+        Engine.Rendering.AddCamera(this);
+    }
 
     protected internal override void OnDisable() => Engine.Rendering.RemoveCamera(this);
 

@@ -8,6 +8,9 @@ public readonly struct CameraView
 {
     public Camera Camera { get; init; }
 
+    /// <summary>The render texture it draws into, before the window's cameras; none for the window.</summary>
+    public Video.RenderTexture? Target { get; init; }
+
     public Vector3 Position { get; init; }
 
     public Quaternion Rotation { get; init; }
@@ -23,7 +26,7 @@ public readonly struct CameraView
 
     public float FarClipPlane { get; init; }
 
-    /// <summary>Width over height of the window the frame was collected for.</summary>
+    /// <summary>Width over height of its target texture, or of the window the frame was collected for.</summary>
     public float Aspect { get; init; }
 
     /// <summary>World to camera space (row vectors, as System.Numerics composes).</summary>

@@ -13,6 +13,9 @@ public sealed partial class RenderFrame
 
     public int Height { get; internal set; }
 
+    /// <summary>How many of <see cref="Cameras"/> draw into a render texture (their <see cref="CameraView.Target"/>); those draw first.</summary>
+    public int TargetCameraCount { get; internal set; }
+
     /// <summary>Enabled cameras, by <see cref="Camera.Depth"/> (equal depths in the order they were enabled).</summary>
     public List<CameraView> Cameras { get; } = new();
 

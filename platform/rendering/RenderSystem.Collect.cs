@@ -32,10 +32,24 @@ public sealed partial class RenderSystem
     /// <summary>Adds the cameras by depth and returns the layers that any of them draws.</summary>
     private int CollectCameras(RenderFrame frame)
     {
-        var aspect = (float)frame.Width / frame.Height;
+        var windowAspect = (float)frame.Width / frame.Height;
         var seen = 0;
+        frame.TargetCameraCount = 0;
         foreach (var camera in _cameras)
         {
+            var target = camera.TargetTexture is { IsDestroyed: false } texture ? texture : null;
+            if (target is not null && camera.DrawsOncePerEnable && camera.DrawnSinceEnabled)
+            {
+                continue;
+            }
+
+            var aspect = target is null ? windowAspect : (float)target.Width / target.Height;
+            if (target is not null)
+            {
+                camera.DrawnSinceEnabled = true;
+                frame.TargetCameraCount++;
+            }
+
             var t = camera.Transform;
             var rotation = t.Rotation;
             var position = t.Position;
@@ -48,6 +62,7 @@ public sealed partial class RenderSystem
             var view = new CameraView
             {
                 Camera = camera,
+                Target = target,
                 Position = position,
                 Rotation = rotation,
                 Forward = forward,
@@ -188,6 +203,7 @@ public sealed partial class RenderSystem
             }
         }
 
+        color = LayOver(color, block, material, globals);
         var queue = material.RenderQueue;
         return new MaterialSnapshot
         {
@@ -206,6 +222,29 @@ public sealed partial class RenderSystem
             Variant = variant,
             Overrides = block,
         };
+    }
+
+    private static readonly int OverDrawId = ShaderPropertyIds.PropertyToId(ShaderLibrary.StaticOverDrawColorProperty);
+    private static readonly int ModLightColorId = ShaderPropertyIds.PropertyToId(ShaderLibrary.ModLightColorProperty);
+
+    // The overdraw colour replaces the surface's by its alpha; a switched light tints it by its own alpha.
+    private static Color LayOver(Color color, MaterialPropertyBlock? block, Material material, GraphicsSettings globals)
+    {
+        var over = Read(block, material, globals, OverDrawId, ShaderLibrary.StaticOverDrawColorProperty, Vector4.Zero);
+        var a = Math.Clamp(over.W, 0f, 1f);
+        if (a > 0f)
+        {
+            color = new Color(color.R + ((over.X - color.R) * a), color.G + ((over.Y - color.G) * a), color.B + ((over.Z - color.B) * a), color.A);
+        }
+
+        var light = Read(block, material, globals, ModLightColorId, ShaderLibrary.ModLightColorProperty, Vector4.Zero);
+        var k = Math.Clamp(light.W, 0f, 1f);
+        if (k > 0f)
+        {
+            color = new Color(color.R * (1f + ((light.X - 1f) * k)), color.G * (1f + ((light.Y - 1f) * k)), color.B * (1f + ((light.Z - 1f) * k)), color.A);
+        }
+
+        return color;
     }
 
     private static readonly int MasterAlphaId = ShaderPropertyIds.PropertyToId(ShaderLibrary.MasterAlphaProperty);

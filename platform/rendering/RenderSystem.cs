@@ -139,6 +139,22 @@ public sealed partial class RenderSystem
         // After the collectors, which may still change what a mesh draws with (a video's still).
         _batcher.Build(frame, Graphics.Instancing);
         backend.Render(frame);
+        RecordTargetDraws(frame, backend is Video.IRenderTargetReader);
+    }
+
+    // Without a device that draws them, a target holds its camera's clear colour: reads, encoding and files then run
+    // the same code as with a window.
+    private static void RecordTargetDraws(RenderFrame frame, bool drawnByDevice)
+    {
+        if (frame.TargetCameraCount == 0)
+        {
+            return;
+        }
+
+        foreach (var view in frame.Cameras)
+        {
+            view.Target?.RecordCameraDraw(frame.FrameNumber, drawnByDevice ? null : view.BackgroundColor.WithAlpha(1f));
+        }
     }
 
     private static void AddOnce<T>(List<T> list, T item)

@@ -22,6 +22,15 @@ public static class ShaderLibrary
     /// <summary>The lit surface's overall opacity: below 1 it draws transparent, sorted and still lit.</summary>
     public const string MasterAlphaProperty = "_MasterAlpha";
 
+    /// <summary>A colour laid over static scenery by its alpha (a global value stands in for an unset one).</summary>
+    public const string StaticOverDrawColorProperty = "_StaticOverDrawColor";
+
+    /// <summary>A chosen light's colour, whose alpha says how far it tints the surface, set per renderer.</summary>
+    public const string ModLightColorProperty = "_modLightColor";
+
+    /// <summary>The direction towards that light (w unused).</summary>
+    public const string ModLightPosProperty = "_modLightPos";
+
     /// <summary>The screen colour filter's opacity, kept apart from its colour.</summary>
     public const string AlphaProperty = "_Alpha";
 
@@ -51,6 +60,9 @@ public static class ShaderLibrary
                 ShaderProperty.Color(RimColorProperty, Color.Clear),
                 ShaderProperty.Float(RimSizeProperty, 0.5f),
                 ShaderProperty.Float(RimSmoothProperty, 0.1f),
+                ShaderProperty.Color(StaticOverDrawColorProperty, Color.Clear),
+                ShaderProperty.Color(ModLightColorProperty, Color.Clear),
+                ShaderProperty.Vector(ModLightPosProperty, Vector4.Zero),
             ],
             [Material.FlatShadingKeyword, "_EMISSION"]);
         Register(Lit);

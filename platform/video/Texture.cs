@@ -125,11 +125,65 @@ public sealed class Texture2D : Texture
     private static float Quantize(float v) => MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f) / 255f;
 }
 
-/// <summary>A texture that video players show their still in and code can write; reads give what was put there.</summary>
+/// <summary>
+/// A texture that video players show their still in, cameras draw into (<see cref="Rendering.Camera.TargetTexture"/>)
+/// and code can write; reads give what was put there. What a camera drew is read back from the graphics device when
+/// its pixels are read; without one (headless) a camera's draw fills it with the camera's clear colour. A camera's
+/// picture is held as linear light (the displayed colour to the power 2.2), so that encoding it for a file or the
+/// screen again gives back the colours the player saw.
+/// </summary>
 public sealed class RenderTexture : Texture
 {
     public RenderTexture(int width, int height, string name = "")
         : base(width, height, name)
     {
     }
+
+    private Color? _filled;
+    private int _filledVersion = -1;
+
+    /// <summary>How many times a camera has drawn into it.</summary>
+    public int CameraDrawCount { get; private set; }
+
+    /// <summary>The frame of the last camera draw; −1 before the first.</summary>
+    public long LastCameraDrawFrame { get; private set; } = -1;
+
+    /// <summary>Whether the device holds a camera's picture newer than <see cref="Texture.GetPixels"/> gives.</summary>
+    internal bool HasUnreadDraw { get; set; }
+
+    /// <summary>A camera drew into it on <paramref name="frame"/>; <paramref name="clear"/> stands in for the picture when no device drew it.</summary>
+    internal void RecordCameraDraw(long frame, Color? clear)
+    {
+        CameraDrawCount++;
+        LastCameraDrawFrame = frame;
+        if (clear is { } colour)
+        {
+            // A still view fills the same pixels again: once is enough until something else writes them.
+            var stored = Store(ToLinear(colour));
+            if (_filled != stored || _filledVersion != Version)
+            {
+                Array.Fill(Pixels, stored);
+                Touch();
+                _filled = stored;
+                _filledVersion = Version;
+            }
+
+            HasUnreadDraw = false;
+        }
+        else
+        {
+            HasUnreadDraw = true;
+        }
+    }
+
+    /// <summary>A displayed colour as the linear light a camera's picture holds.</summary>
+    public static Color ToLinear(Color displayed)
+        => new(MathF.Pow(Math.Max(displayed.R, 0f), 2.2f), MathF.Pow(Math.Max(displayed.G, 0f), 2.2f), MathF.Pow(Math.Max(displayed.B, 0f), 2.2f), displayed.A);
+}
+
+/// <summary>A backend that draws cameras into render textures on the graphics device, and reads their pixels back.</summary>
+public interface IRenderTargetReader
+{
+    /// <summary>Copies what the device holds of <paramref name="target"/> into its engine pixels, rows from the bottom.</summary>
+    void ReadBack(RenderTexture target);
 }

@@ -39,6 +39,9 @@ public sealed class TextureSystem
     /// <summary>Reads image files into textures; none when the backend cannot (headless).</summary>
     public IImageDecoder? ImageDecoder { get; set; }
 
+    /// <summary>Reads camera pictures back from the graphics device; none when there is none (headless).</summary>
+    public IRenderTargetReader? RenderTargetReader { get; set; }
+
     /// <summary>The active render target; none means the screen.</summary>
     public RenderTexture? ActiveRenderTarget
     {
@@ -68,6 +71,13 @@ public sealed class TextureSystem
         if (destinationX < 0 || destinationY < 0 || destinationX + source.Width > destination.Width || destinationY + source.Height > destination.Height)
         {
             throw new ArgumentOutOfRangeException(nameof(destinationX), $"The pixels do not fit texture '{destination.Name}' ({destination.Width}×{destination.Height}) at ({destinationX}, {destinationY}).");
+        }
+
+        if (target.HasUnreadDraw && RenderTargetReader is { } reader)
+        {
+            reader.ReadBack(target);
+            target.HasUnreadDraw = false;
+            target.Touch();
         }
 
         var from = target.Pixels;

@@ -178,9 +178,9 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
         Turn(recentred);
         var pressedByDrivers = _frame.Held & ~_driversHeld;
         _driversHeld = _frame.Held;
-        var takeStarted = KeepOrLetGo(pressedByDrivers);
+        var take = KeepOrLetGo(pressedByDrivers);
         _frame.Press(_kept);
-        UpdatePoses(delta, _frame.Held, takeStarted);
+        UpdatePoses(delta, _frame.Held, take);
         _frame.Press(_kept);
         UpdateControls(_frame.Held);
         if (recentred)
@@ -195,11 +195,12 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     public RawButton KeptGrips => _kept;
 
     // A take keeps its grip closed; pressing a kept grip's own control, or asking for a take again, opens it, and the
-    // control stays open until it is released, as a swing's does. Returns whether a new take starts.
-    private bool KeepOrLetGo(RawButton pressedByDrivers)
+    // control stays open until it is released, as a swing's does. Returns where a new take reaches, if one starts.
+    private TakeReach KeepOrLetGo(RawButton pressedByDrivers)
     {
         var letGo = _kept & pressedByDrivers;
-        if (_frame.TakeStarted && _kept != RawButton.None)
+        var asked = _frame.TakeStarted || _frame.TakeFromHolderStarted;
+        if (asked && _kept != RawButton.None)
         {
             letGo |= _kept;
         }
@@ -208,10 +209,10 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
         {
             _kept &= ~letGo;
             _suppressed |= letGo & _frame.Held;
-            return false;
+            return TakeReach.None;
         }
 
-        return _frame.TakeStarted;
+        return _frame.TakeStarted ? TakeReach.Pocket : _frame.TakeFromHolderStarted ? TakeReach.CameraHolder : TakeReach.None;
     }
 
     private void Turn(bool recentred)
@@ -239,7 +240,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
         }
     }
 
-    private void UpdatePoses(float delta, RawButton raw, bool takeStarted)
+    private void UpdatePoses(float delta, RawButton raw, TakeReach takeStarted)
     {
         var head = HeadPose;
         var aimTarget = _aim?.Resolve(AimScreenPoint, head, TrackingSpace) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);

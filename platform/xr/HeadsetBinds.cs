@@ -47,6 +47,9 @@ public enum HeadsetControlKind
 
     /// <summary>A reach of the right hand to the item pocket that closes and keeps its grip (or, while kept, opens it).</summary>
     TakeFromPocket = 9,
+
+    /// <summary>The same reach to the camera holder on the left hip.</summary>
+    TakeFromHolder = 10,
 }
 
 /// <summary>One control of a bind, with its name as the binds file writes it.</summary>
@@ -100,6 +103,9 @@ public sealed record HandSettings
 
     /// <summary>Where the right hand reaches to take the item out of the pocket on the hip.</summary>
     public HandPoseOffset Pocket { get; init; } = new(new Vector3(0.19f, -0.72f, 0.02f), -80f, 0f);
+
+    /// <summary>Where the right hand reaches across to take the photo camera out of its holder on the left hip.</summary>
+    public HandPoseOffset CameraHolder { get; init; } = new(new Vector3(-0.2f, -0.67f, 0.01f), -80f, 0f);
 
     /// <summary>How long the hand stays at the pocket once its grip has closed, before it comes back.</summary>
     public float PocketHoldSeconds { get; init; } = 0.1f;

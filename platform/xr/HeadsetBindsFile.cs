@@ -103,6 +103,10 @@ public sealed class HeadsetBindsFile
         [JsonPropertyName("pocket")]
         public HandPoseEntry? Pocket { get; init; }
 
+        /// <summary>Where the right hand takes the photo camera out of its holder.</summary>
+        [JsonPropertyName("cameraHolder")]
+        public HandPoseEntry? CameraHolder { get; init; }
+
         [JsonPropertyName("pocketHoldSeconds")]
         public float PocketHoldSeconds { get; init; } = 0.1f;
     }

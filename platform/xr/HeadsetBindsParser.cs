@@ -182,6 +182,8 @@ internal static class HeadsetBindsParser
                 return new HeadsetControl(HeadsetControlKind.Swing, 0, default, name);
             case "Gesture" when item == "TakeFromPocket":
                 return new HeadsetControl(HeadsetControlKind.TakeFromPocket, 0, default, name);
+            case "Gesture" when item == "TakeFromHolder":
+                return new HeadsetControl(HeadsetControlKind.TakeFromHolder, 0, default, name);
             case "Gesture" when IsEnumName<HandGesture>(item, out var gesture) && gesture != HandGesture.None:
                 return new HeadsetControl(HeadsetControlKind.Gesture, (uint)gesture, default, name);
             case "Command" when IsEnumName<HeadsetCommand>(item, out var command) && command != HeadsetCommand.None:
@@ -216,7 +218,7 @@ internal static class HeadsetBindsParser
         ? "a stick drives LThumbstick, RThumbstick or Aim"
         : "a button (A, B, X, Y, Start, LIndexTrigger, LHandTrigger, RIndexTrigger, RHandTrigger, LThumbstick, RThumbstick), "
           + "a stick direction (LThumbstick.Up, RThumbstick.Left, ...), Touch.<sensor>, NearTouch.<sensor>, "
-          + "Gesture.ShieldRaise, Gesture.Drink, Gesture.Inject, Gesture.TwoHandPose, Gesture.Swing, Gesture.TakeFromPocket, "
+          + "Gesture.ShieldRaise, Gesture.Drink, Gesture.Inject, Gesture.TwoHandPose, Gesture.Swing, Gesture.TakeFromPocket, Gesture.TakeFromHolder, "
           + "Command.Recentre, Command.FreeCursor or Command.ToggleBindsOverlay";
 
     private static void Positive(string shown, string field, float value)
@@ -252,6 +254,7 @@ internal static class HeadsetBindsParser
             SwingFrom = Pose(shown, "swingFrom", hands.SwingFrom, defaults.SwingFrom),
             SwingTo = Pose(shown, "swingTo", hands.SwingTo, defaults.SwingTo),
             Pocket = Pose(shown, "pocket", hands.Pocket, defaults.Pocket),
+            CameraHolder = Pose(shown, "cameraHolder", hands.CameraHolder, defaults.CameraHolder),
             PocketHoldSeconds = hands.PocketHoldSeconds,
         };
     }

@@ -77,6 +77,9 @@ public sealed class HeadsetFrameInput
     /// <summary>A take from the item pocket was asked for this frame.</summary>
     public bool TakeStarted { get; set; }
 
+    /// <summary>A take from the camera holder was asked for this frame.</summary>
+    public bool TakeFromHolderStarted { get; set; }
+
     public HeadsetCommand Commands { get; set; }
 
     /// <summary>Overrides of the tracked poses, for scripted tests; none leaves the simulation's.</summary>
@@ -135,6 +138,7 @@ public sealed class HeadsetFrameInput
         Gestures = HandGesture.None;
         SwingStarted = false;
         TakeStarted = false;
+        TakeFromHolderStarted = false;
         Commands = HeadsetCommand.None;
         HeadPose = null;
         LeftControllerPose = null;

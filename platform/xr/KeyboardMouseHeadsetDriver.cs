@@ -219,6 +219,9 @@ internal static class HeadsetBindApplier
             case HeadsetControlKind.TakeFromPocket when down:
                 frame.TakeStarted = true;
                 break;
+            case HeadsetControlKind.TakeFromHolder when down:
+                frame.TakeFromHolderStarted = true;
+                break;
             case HeadsetControlKind.Command when down:
                 frame.Commands |= control.Command;
                 break;

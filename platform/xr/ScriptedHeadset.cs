@@ -19,6 +19,7 @@ public sealed class ScriptedHeadset : IHeadsetDriver
     private HandGesture _gestures;
     private bool _swing;
     private bool _take;
+    private bool _takeFromHolder;
     private HeadsetCommand _commands;
     private Vector2 _look;
     private Vector2? _aim;
@@ -69,6 +70,9 @@ public sealed class ScriptedHeadset : IHeadsetDriver
     /// <summary>Starts a take from the item pocket in the next frame (or lets go of what a take holds).</summary>
     public void TakeFromPocket() => _take = true;
 
+    /// <summary>Starts a take from the camera holder in the next frame (or lets go of what a take holds).</summary>
+    public void TakeFromHolder() => _takeFromHolder = true;
+
     /// <summary>Runs commands in the next frame.</summary>
     public void Command(HeadsetCommand commands) => _commands |= commands;
 
@@ -103,6 +107,7 @@ public sealed class ScriptedHeadset : IHeadsetDriver
         frame.Gestures |= _gestures;
         frame.SwingStarted |= _swing;
         frame.TakeStarted |= _take;
+        frame.TakeFromHolderStarted |= _takeFromHolder;
         frame.Commands |= _commands;
         frame.LookDegrees += _look;
         if (_aim is { } aim)
@@ -137,6 +142,7 @@ public sealed class ScriptedHeadset : IHeadsetDriver
         _nearTapped = RawNearTouch.None;
         _swing = false;
         _take = false;
+        _takeFromHolder = false;
         _commands = HeadsetCommand.None;
         _look = Vector2.Zero;
         _aim = null;

@@ -3,11 +3,19 @@ using Platform.Engine;
 
 namespace Platform.XR;
 
+/// <summary>Where a take reaches: nowhere, the item pocket on the right hip, or the camera holder on the left.</summary>
+internal enum TakeReach
+{
+    None,
+    Pocket,
+    CameraHolder,
+}
+
 /// <summary>
 /// The desktop's two hands: at rest below and in front of the head, pointing at the aim; gestures move them smoothly
 /// to a pose and back. Offsets written for the right hand are mirrored for the left. A swing winds the holding hand
 /// back, strikes forward and opens its grip at the fastest point, which is where a throw takes its speed. A take
-/// reaches the right hand down to the item pocket, closes its grip there and brings it back.
+/// reaches the right hand down to the item pocket (or across to the camera holder), closes its grip there and brings it back.
 /// </summary>
 internal sealed class SimulatedHands
 {
@@ -21,6 +29,7 @@ internal sealed class SimulatedHands
     private bool _gripOpened;
     private float _takeTime = -1f;
     private bool _gripClosed;
+    private HandPoseOffset _takeTarget;
 
     public SimulatedHands(HandSettings settings) => _settings = settings;
 
@@ -36,7 +45,7 @@ internal sealed class SimulatedHands
     /// Moves the hands one frame; returns the grip to open, when a swing's strike passes its fastest point, and the grip
     /// to close, when a take's reach arrives at the pocket.
     /// </summary>
-    public (RawButton Open, RawButton Close) Update(float deltaTime, in Pose head, Vector3 aimTarget, HandGesture gestures, bool swingStarted, bool takeStarted, bool leftGrip, bool rightGrip)
+    public (RawButton Open, RawButton Close) Update(float deltaTime, in Pose head, Vector3 aimTarget, HandGesture gestures, bool swingStarted, TakeReach takeStarted, bool leftGrip, bool rightGrip)
     {
         var blend = _settings.BlendSeconds;
         var step = deltaTime / blend;
@@ -70,13 +79,14 @@ internal sealed class SimulatedHands
         return (open, close);
     }
 
-    // Down to the pocket as fast as two gesture blends, a short stay with the grip closed, and back.
-    private RawButton Take(float deltaTime, bool started, Vector3 head, Quaternion body, ref Pose right)
+    // Down to the pocket (or the camera holder) as fast as two gesture blends, a short stay with the grip closed, and back.
+    private RawButton Take(float deltaTime, TakeReach started, Vector3 head, Quaternion body, ref Pose right)
     {
-        if (started && _takeTime < 0f)
+        if (started != TakeReach.None && _takeTime < 0f)
         {
             _takeTime = 0f;
             _gripClosed = false;
+            _takeTarget = started == TakeReach.CameraHolder ? _settings.CameraHolder : _settings.Pocket;
         }
         else if (_takeTime >= 0f)
         {
@@ -116,7 +126,7 @@ internal sealed class SimulatedHands
             return RawButton.None;
         }
 
-        right = Blend(right, At(head, body, _settings.Pocket, mirror: false), weight);
+        right = Blend(right, At(head, body, _takeTarget, mirror: false), weight);
         return close;
     }
 

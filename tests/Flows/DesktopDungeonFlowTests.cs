@@ -98,8 +98,8 @@ public sealed class DesktopDungeonFlowTests
         Assert.True(question!.GetComponentInParent<Platform.UI.Canvas>()!.SortingOrder > App.Players.Cameras.PlayerGlobalBlinder.SortingOrder, "The question hides under the black.");
         game.ClickOn(question.CancelButton!);
 
-        App.Towns.StandInDungeonOutcome? panel = null;
-        game.StepUntil(() => (panel = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<App.Towns.StandInDungeonOutcome>()).FirstOrDefault()) is not null, 60 * 20);
+        App.Towns.DungeonOutcomeLine? panel = null;
+        game.StepUntil(() => (panel = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<App.Towns.DungeonOutcomeLine>()).FirstOrDefault()) is not null, 60 * 20);
         Assert.Equal(DungeonOutcome.Defeated, panel!.Outcome);
         Assert.True(panel.OutcomeText is { GameObject.ActiveInHierarchy: true, Content: "Defeated: Noriva fell in the dungeon." }, $"The panel says '{panel.OutcomeText?.Content}'.");
         Assert.False(cursor.IsCaptured);
@@ -123,8 +123,8 @@ public sealed class DesktopDungeonFlowTests
             }
         });
 
-        App.Towns.StandInDungeonOutcome? panel = null;
-        game.StepUntil(() => (panel = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<App.Towns.StandInDungeonOutcome>()).FirstOrDefault()) is not null, 60 * 30);
+        App.Towns.DungeonOutcomeLine? panel = null;
+        game.StepUntil(() => (panel = game.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<App.Towns.DungeonOutcomeLine>()).FirstOrDefault()) is not null, 60 * 30);
         Assert.Equal(DungeonOutcome.Cleared, panel!.Outcome);
         Assert.True(panel.OutcomeText is { GameObject.ActiveInHierarchy: true, Content: "Dungeon cleared: the boss is down!" }, $"The panel says '{panel.OutcomeText?.Content}'.");
         Assert.Contains(game.Log, e => e.Message == "[Dungeon] Left dungeon 'Cave' at area 1: finished.");

@@ -136,9 +136,10 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         Assert.False(player.IsDead);
         Assert.Equal(player.ParameterManager.MaxParameter.Health, player.ParameterManager.CurrentParameter.Health);
 
-        // In front of the chapter's panel, not where she fell.
+        // At the square's arrival point, not where she fell.
         flow.Step(2);
-        Assert.True(Vector3.Distance(Vector3.Zero, player.AvatarManager.Components.GameObject.Transform.Position) < 0.1f, $"she stands at {player.AvatarManager.Components.GameObject.Transform.Position}");
+        var arrival = flow.Find<App.Towns.TownPlayerManager>().InitialPosition;
+        Assert.True(Vector3.Distance(arrival, player.AvatarManager.Components.GameObject.Transform.Position) < 0.1f, $"she stands at {player.AvatarManager.Components.GameObject.Transform.Position}");
         Assert.Empty(flow.Failures);
     }
 

@@ -3,6 +3,7 @@ using App.DevTools;
 using App.Dungeons;
 using App.EndlessDungeon;
 using App.EndlessDungeon.Battles;
+using App.EndlessDungeon.Rankings;
 using App.EndlessDungeon.Results;
 using App.Enemies;
 using App.Players;
@@ -20,8 +21,10 @@ using Platform.XR;
 namespace Flows;
 
 /// <summary>
-/// "--endless" on the whole game: a new game goes from its chapter to the lobby, which starts a run; the first stage is
-/// walked into and won, the second is given up from the pause menu, and the run ends in the lobby with its score kept.
+/// "--endless" on the whole game: a new game goes from its chapter to the lobby, whose counter opens on the rules; the
+/// player enters, walks into the first stage and wins it, gives the second up from the pause menu, and the run ends in
+/// the lobby with its result: its best kept, its score posted to the leaderboard (after the service failed twice and
+/// was retried), its rank rolled in and the leaderboard showing her entry at its place.
 /// </summary>
 public sealed class EndlessRunFlowTests : IDisposable
 {
@@ -31,8 +34,13 @@ public sealed class EndlessRunFlowTests : IDisposable
     public void Dispose() => Directory.Delete(_device, recursive: true);
 
     [Fact]
-    public void A_run_from_the_lobby_wins_its_first_stage_is_retired_in_the_second_and_ends_in_the_lobby_with_its_best_score_kept()
+    public void A_run_from_the_lobby_wins_its_first_stage_is_retired_in_the_second_and_ends_in_the_lobby_with_its_best_kept_and_posted_at_its_rank()
     {
+        // Five players far ahead on the board, and this device's profile.
+        File.WriteAllText(Path.Combine(_device, LocalHeadsetPlatformService.ProfileFileName), """{ "userId": 4242, "displayName": "<b>Alva</b>" }""");
+        var boards = Directory.CreateDirectory(Path.Combine(_device, LocalHeadsetLeaderboardService.FolderName)).FullName;
+        var others = string.Join(", ", Enumerable.Range(1, 5).Select(static n => $$"""{ "userId": {{n}}, "displayName": "Rival {{n}}", "score": {{10_000_000 - n}}, "write": {{n - 1}} }"""));
+        File.WriteAllText(Path.Combine(boards, EndlessDungeonOculusRankingClient.APIName + ".json"), $$"""{ "version": 1, "nextWrite": 5, "entries": [ {{others}} ] }""");
         using var flow = TitleFlowHost.BootToRootMenu(_device, builder =>
         {
             _fakes.Install(builder);
@@ -51,8 +59,14 @@ public sealed class EndlessRunFlowTests : IDisposable
         var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
         var score = flow.ApplicationBase.Resolve<EndlessDungeonScoreManager>();
+        var leaderboards = flow.ApplicationBase.Resolve<LocalHeadsetLeaderboardService>();
 
-        // The lobby starts the run; the first stage is fought with one wave.
+        // The counter opens the lobby on its rules the first time; past them, the player enters.
+        ClickWhenShown(flow, () => flow.TryFind<EndlessDungeonDescriptionDialog>()?.AcceptButton, 60 * 20);
+        ClickWhenShown(flow, () => flow.TryFind<EndlessDungeonLobbyRootView>()?.EnterDungeonButton);
+        ClickWhenShown(flow, () => flow.TryFind<EndlessDungeonEnterConfirmDialog>()?.AcceptButton);
+
+        // The first stage is fought with one wave.
         var first = ReadyToWalkIn(flow);
         Assert.True(master.IsEnteringEndlessDungeon);
         Assert.Equal(1, master.BattleManager.CurrentBattleCount);
@@ -80,18 +94,46 @@ public sealed class EndlessRunFlowTests : IDisposable
         var strongest = flow.Host.Run(() => secondWave.Max(e => e.ParameterManager!.MaxParameter.Health));
         Assert.True(strongest > 0f);
 
-        // Given up from the pause menu's dungeon page: the battle ends lost, the run ends once, in the lobby.
+        // Given up from the pause menu's dungeon page: the battle ends lost, the run ends once, in the lobby, where its
+        // result shows while the leaderboard is down for the first two requests.
         PressMenu(flow);
         flow.StepUntil(() => flow.TryFind<PauseModalView>() is { EndlessDungeonRetireButton.GameObject.ActiveInHierarchy: true }, 600);
         flow.Click(flow.Find<PauseModalView>().EndlessDungeonRetireButton!);
         flow.StepUntil(() => flow.TryFind<ExitDungeonModalView>() is { AcceptButton.GameObject.ActiveInHierarchy: true }, 600);
+        leaderboards.FailNextRequests(2);
         flow.Click(flow.Find<ExitDungeonModalView>().AcceptButton!);
+        flow.StepUntil(() => flow.TryFind<EndlessDungeonResultRootView>() is { OkInputPrompt.ActiveInHierarchy: true }, 60 * 60);
+        var total = score.BuildScoreData().TotalScore;
+        Assert.Equal(flow.Host.Run(() => App.Localizations.LocaleNumbers.Whole(total)), flow.Find<EndlessDungeonResultRootView>().TotalScoreText!.Content);
+        flow.PressOk();
+
+        // Each failure shows the error page; a retry reads her rank, posts, reads it again.
+        for (var failure = 0; failure < 2; failure++)
+        {
+            flow.StepUntil(() => flow.TryFind<EndlessDungeonResultSendScoreDialog>() is { AttentionPage.ActiveInHierarchy: true }, 60 * 30);
+            flow.Click(flow.Find<EndlessDungeonResultSendScoreDialog>().AcceptButton!);
+        }
+
+        // The rank rolls to 6th and waits for OK; then the leaderboard's first page has her in its sixth row, her name as
+        // plain text.
+        flow.StepUntil(() => flow.TryFind<EndlessDungeonResultRankingRollDialog>() is { OkInputAttention.ActiveInHierarchy: true }, 60 * 30);
+        Assert.Equal("6", flow.Find<EndlessDungeonResultRankingRollDialog>().RankingText!.Content);
+        flow.PressOk();
+        flow.StepUntil(() => flow.TryFind<EndlessDungeonRankingDialog>() is { CloseButton: { Interactable: true, GameObject.ActiveInHierarchy: true } }, 60 * 60);
+        var ranking = flow.Find<EndlessDungeonRankingDialog>();
+        Assert.Equal(new string?[] { "<b>Alva</b>", "6" }, new[] { ranking.Viewers[5].NameText!.Content, ranking.Viewers[5].RankText!.Content });
+        Assert.False(ranking.Viewers[5].NameText!.RichText);
+        Assert.Equal(new string?[] { "<b>Alva</b>", "6" }, new[] { ranking.OwnRankingViewer!.NameText!.Content, ranking.OwnRankingViewer.RankText!.Content });
+        flow.Click(ranking.CloseButton!);
         flow.StepUntil(() => flow.TryFind<EndlessDungeonLobbyPlayerManager>() is { IsReady: true } && second.IsDestroyed, 60 * 30);
 
         Assert.False(master.IsEnteringEndlessDungeon);
         Assert.Equal(PlayerState.Explore, states.CurrentState.CurrentValue);
         var result = flow.ApplicationBase.Resolve<EndlessDungeonResultSequenceInterceptor>().LastResult!.Value;
         Assert.True(result.IsUpdated);
+        var posted = flow.ApplicationBase.Resolve<EndlessDungeonResultSequenceInterceptor>().LastRankingData!.Value;
+        Assert.Equal((0L, 6L, true), (posted.BeforeRank, posted.AfterRank, posted.IsUpdatedRank()));
+
         Assert.Equal(score.BuildScoreData().TotalScore, result.Score.TotalScore);
         var store = new PlayerPrefsEndlessDungeonResultScoreRepository(flow.ApplicationBase.Resolve<EncryptedPlayerPrefs>());
         Assert.Equal(result.Score.TotalScore, flow.Host.Await(store.Load()));
@@ -130,6 +172,13 @@ public sealed class EndlessRunFlowTests : IDisposable
     {
         flow.StepUntil(() => flow.TryFind<EndlessDungeonAreaManager>() is { } area && area.GetComponentsInChildren<EnemyCore>().Length > 0, 60 * 10);
         return flow.Host.Run(() => flow.Find<EndlessDungeonAreaManager>().GetComponentsInChildren<EnemyCore>());
+    }
+
+    // A button of the lobby's views once it shows and takes presses.
+    private static void ClickWhenShown(TitleFlowHost flow, Func<Platform.UI.Button?> button, int maxFrames = 60 * 10)
+    {
+        flow.StepUntil(() => button() is { Interactable: true, GameObject.ActiveInHierarchy: true }, maxFrames);
+        flow.Click(button()!);
     }
 
     // A short press: the pause toggles at the release.

@@ -227,6 +227,7 @@ def avatar():
             {"name": "Hips", "position": [0, 0.95, 0], "children": [
                 mesh("Pelvis", "Box", COAT, (0, -0.04, 0.02), (0.3, 0.16, 0.18)),
                 item_pocket(),
+                camera_holder(),
                 {"name": "Spine", "position": [0, 0.12, 0], "children": [
                     {"name": "Spine2", "position": [0, 0.18, 0], "children": [
                         mesh("Torso", "Box", COAT, (0, -0.06, 0.04), (0.32, 0.34, 0.18)),
@@ -256,6 +257,14 @@ def item_pocket():
             "children": [
                 mesh("Pouch", "Box", POUCH, (0, -0.01, 0), (0.09, 0.05, 0.07)),
                 mesh("Strap", "Box", CUFF, (-0.04, 0.02, 0), (0.012, 0.06, 0.074)),
+            ]}
+
+
+def camera_holder():
+    # On the left hip, a little forward, lens to the front: the right hand reaches across to take the camera.
+    return {"name": "CameraHolder", "position": [-0.2, -0.02, -0.07], "components": [{"type": "PlayerCameraHolder"}],
+            "children": [
+                mesh("HolderClip", "Box", CUFF, (0, -0.01, 0.03), (0.06, 0.05, 0.012)),
             ]}
 
 
@@ -426,6 +435,7 @@ def player_avatar():
              "leftGrabber": f"{ARM_PATH['Left']}/LeftHand/LeftGrabber", "rightGrabber": f"{ARM_PATH['Right']}/RightHand/RightGrabber",
              "itemApplyTargets": ["Avatar/Hips/Spine/Spine2/Neck/Mouth", f"{ARM_PATH['Left']}/InjectorTarget"],
              "itemInventoryPocket": "Avatar/Hips/ItemPocket",
+             "cameraHolder": "Avatar/Hips/CameraHolder",
              "handAnimationManager": "", "playerAvatarAnimator": "Avatar",
              "rightBornFollowSource": "Avatar/RightBornFollowSource", "leftBornFollowSource": "Avatar/LeftBornFollowSource",
              "ikTransformProvider": "", "norivaHoldTransform": "Avatar/Hips/Spine/Spine2/Neck/NorivaHold",

@@ -27,7 +27,8 @@ ROOT = Path(__file__).resolve().parents[2]
 CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
-DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins"]
+DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins",
+               CONTENT / "prefabs" / "items", CONTENT / "graphics"]
 # Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
 KIRUNE = CONTENT / "kirune"
 KIRUNE_TEXT_KEYS = {"textData", "nameTextData"}
@@ -37,6 +38,9 @@ SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 LANGUAGES = ["japanese", "english", "chinese", "korean", "french", "german", "spanish", "italian"]
 TAGS = {"japanese": "ja", "english": "en", "chinese": "zh-Hans", "korean": "ko",
         "french": "fr", "german": "de", "spanish": "es", "italian": "it"}
+
+# Texts the code writes itself, by language: the shop's buy dialogue formats its Japanese total in code.
+CODE_TEXTS = {"japanese": "{0} ODで購入"}
 
 # Texts shown whatever the language is (the language names of the language choice): every font needs them.
 SHARED_FILES = {"title/LanguageNames.json"}
@@ -191,6 +195,8 @@ def main():
     per_language, shared = collect()
     shared = printable(shared)
     per_language["japanese"] = per_language["japanese"] | KANA
+    for language, text in CODE_TEXTS.items():
+        per_language[language] = per_language[language] | set(text)
     FONTS.mkdir(parents=True, exist_ok=True)
     font_of = {}
     for face_name, stem, region, drawn, held in FACES:

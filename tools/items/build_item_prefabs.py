@@ -9,10 +9,15 @@ let loose when it breaks. Run from the repository root:
 
     python3 tools/items/build_item_prefabs.py
 
-writes content/prefabs/items/*.json, content/prefabs/items/events/*.json and content/animation/Items/*.json.
+writes content/prefabs/items/*.json, content/prefabs/items/events/*.json, content/animation/Items/*.json and the photo
+camera's messages in content/graphics/photo/; the books' and papers' pages come from item_texts.py.
 """
 import json
 import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+from item_texts import BOOK_MEIGIAN, BOOK_STORY_OF_QUESSEL, PAPER_MEMO, PAPER_NOTICE, SNAPSHOT_FAILED, SNAPSHOT_SUCCESS  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
@@ -234,22 +239,76 @@ def flat_item(name, kind, animation, parts, size, important=False):
     }
 
 
-def book(name, cover):
+def attention(position):
+    """The hint at the index finger's action: a small glowing bead, shown while the item is held."""
+    return mesh("Attention", "Sphere", glow("ItemAttention", "#FFD27A", 1.2), position, (0.012, 0.012, 0.012), active=False)
+
+
+def page_canvas(name, position, size, scale, font, pages, rotation=None):
+    """A world-space canvas showing one page at a time of the item's text, with its page number under it."""
+    path = name
+    node = {
+        "name": name, "position": list(position), "scale": scale,
+        "components": [
+            {"type": "RectTransform", "sizeDelta": list(size)},
+            {"type": "Canvas"},
+            {"type": "ItemPageText", "text": f"{{PARENT}}{path}/Text", "pageNumberText": f"{{PARENT}}{path}/Number", "pages": pages},
+        ],
+        "children": [
+            {"name": "Text", "components": [
+                {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-36, -60], "anchoredPosition": [0, 10]},
+                {"type": "Text", "text": "", "fontSize": font, "color": "#2A2630", "alignment": "UpperLeft"}]},
+            {"name": "Number", "components": [
+                {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 0], "sizeDelta": [0, 30], "anchoredPosition": [0, 22]},
+                {"type": "Text", "text": "", "fontSize": font * 0.75, "color": "#6A5A48", "alignment": "MiddleCenter"}]},
+        ],
+    }
+    if rotation is not None:
+        node["rotation"] = list(rotation)
+    return node
+
+
+def with_parent(node, parent):
+    """Writes the path of the object a page canvas hangs under into its references."""
+    text = json.dumps(node).replace("{PARENT}", parent)
+    return json.loads(text)
+
+
+def book(name, cover, pages):
     c = {"name": name + "Cover", "color": cover}
-    return flat_item(name, "Book", "BookMeigian" if "Meigian" in name else "BookStoryOfQuessel", [
-        mesh("Pages", "Box", PAPER, (0.004, 0.11, 0), (0.14, 0.2, 0.03)),
-        mesh("Front", "Box", c, (0, 0.11, -0.017), (0.15, 0.21, 0.006)),
-        mesh("Back", "Box", c, (0, 0.11, 0.017), (0.15, 0.21, 0.006)),
-        mesh("Spine", "Box", c, (-0.073, 0.11, 0), (0.008, 0.21, 0.04)),
-        mesh("Emblem", "Box", {"name": "BookEmblem", "color": "#F2C350"}, (0, 0.14, -0.021), (0.06, 0.04, 0.002)),
+    item = flat_item(name, "Book", "BookMeigian" if "Meigian" in name else "BookStoryOfQuessel", [
+        {"name": "Closed", "children": [
+            mesh("Pages", "Box", PAPER, (0.004, 0.11, 0), (0.14, 0.2, 0.03)),
+            mesh("Front", "Box", c, (0, 0.11, -0.017), (0.15, 0.21, 0.006)),
+            mesh("Back", "Box", c, (0, 0.11, 0.017), (0.15, 0.21, 0.006)),
+            mesh("Spine", "Box", c, (-0.073, 0.11, 0), (0.008, 0.21, 0.04)),
+            mesh("Emblem", "Box", {"name": "BookEmblem", "color": "#F2C350"}, (0, 0.14, 0.021), (0.06, 0.04, 0.002)),
+        ]},
+        {"name": "Opened", "active": False, "children": [
+            mesh("LeftCover", "Box", c, (-0.078, 0.11, -0.004), (0.156, 0.214, 0.004)),
+            mesh("RightCover", "Box", c, (0.078, 0.11, -0.004), (0.156, 0.214, 0.004)),
+            mesh("LeftPages", "Box", PAPER, (-0.075, 0.11, 0.0), (0.146, 0.204, 0.006)),
+            mesh("RightPages", "Box", PAPER, (0.075, 0.11, 0.0), (0.146, 0.204, 0.006)),
+            mesh("Gutter", "Box", {"name": "BookGutter", "color": "#C8B890"}, (0, 0.11, 0.0032), (0.004, 0.2, 0.001)),
+            mesh("Ribbon", "Box", c, (0.03, 0.02, 0.0034), (0.008, 0.05, 0.001)),
+            with_parent(page_canvas("Page", (0.075, 0.11, 0.0035), (560, 780), 0.00025, 40, pages), "Opened/"),
+        ]},
+        attention((0.07, 0.0, 0.02)),
     ], (0.16, 0.22, 0.045))
+    item["components"][3].update({"closedBook": "Closed", "openedBook": "Opened",
+                                  "textMesh": {"path": "Opened/Page", "component": "ItemPageText"}, "triggerAttention": "Attention"})
+    return item
 
 
-def paper(name, seal):
+def paper(name, seal, pages):
     lines = [mesh(f"Line{i + 1}", "Box", INK, (0, 0.17 - 0.026 * i, -0.002), (0.12 if i % 3 != 2 else 0.08, 0.006, 0.001)) for i in range(5)]
-    return flat_item(name, "Paper", "Paper", [mesh("Sheet", "Box", PAPER, (0, 0.12, 0), (0.16, 0.24, 0.002))] + lines
-                     + [mesh("Seal", "Cylinder", {"name": name + "Seal", "color": seal}, (0.05, 0.04, -0.003), (0.03, 0.002, 0.03), rotation=(90, 0, 0))],
+    item = flat_item(name, "Paper", "Paper", [mesh("Sheet", "Box", PAPER, (0, 0.12, 0), (0.16, 0.24, 0.002))] + lines
+                     + [mesh("Seal", "Cylinder", {"name": name + "Seal", "color": seal}, (0.05, 0.04, -0.003), (0.03, 0.002, 0.03), rotation=(90, 0, 0)),
+                        with_parent(page_canvas("Text", (0, 0.12, 0.0015), (600, 900), 0.00025, 42, pages), ""),
+                        attention((0.07, 0.0, 0.004))],
                      (0.17, 0.25, 0.01))
+    item["components"][3].update({"textMesh": {"path": "Text", "component": "ItemPageText"}, "textObject": "Text", "triggerAttention": "Attention"})
+    return item
 
 
 def camera(name, kind, colour, lens):
@@ -261,6 +320,35 @@ def camera(name, kind, colour, lens):
         mesh("Glass", "Cylinder", glow(name + "Glass", lens, 0.8), (0.01, 0.045, -0.042), (0.036, 0.002, 0.036), rotation=(90, 0, 0)),
         mesh("Button", "Cylinder", {"name": "CameraButton", "color": "#FFDD77"}, (0.045, 0.09, 0), (0.014, 0.006, 0.014)),
     ], (0.15, 0.1, 0.07))
+
+
+def snap_camera():
+    """The working camera: the body, and under Root what shows only while it is held: the finder's screen on the back,
+    the last photo beside it, the recording lamp, the finder camera and the shot camera at the lens."""
+    item = camera("SnapCamera", "SnapCamera", "#2E3442", "#5AA8E8")
+    item["components"][3]["controller"] = {"path": "", "component": "SnapShotCameraController"}
+    item["components"].append({
+        "type": "SnapShotCameraController", "finderCamera": "Root/Finder", "shotCamera": "Root/Shot", "saveRawImage": "Root/LastPhoto",
+        "rootGameObject": "Root", "toastMessageSprite": "graphics/icons/items/snap_camera", "indicator": "Root/Indicator",
+        "successTextTable": "graphics/photo/SnapShotSuccess", "failedTextTable": "graphics/photo/SnapShotFailed"})
+    screen = {"name": "SnapCameraScreen", "color": "#FFFFFF"}
+    item["children"].append({"name": "Root", "active": False, "children": [
+        mesh("Bezel", "Box", {"name": "SnapCameraBezel", "color": "#15181F"}, (-0.012, 0.045, 0.0256), (0.1, 0.068, 0.002)),
+        mesh("Screen", "Quad", screen, (-0.012, 0.045, 0.0268), (0.088, 0.066, 1),
+             extra=[{"type": "CameraTextureScreen", "camera": "Root/Finder", "screen": "Root/Screen"}]),
+        mesh("LastPhoto", "Quad", {"name": "SnapCameraLastPhoto", "color": "#FFFFFF"}, (0.054, 0.062, 0.0268), (0.024, 0.018, 1)),
+        mesh("Indicator", "Sphere", glow("SnapCameraIndicator", "#FF4040", 2.0), (0.054, 0.03, 0.0262), (0.008, 0.008, 0.004)),
+        {"name": "Finder", "position": [0.01, 0.045, -0.05], "components": [
+            {"type": "Camera", "fieldOfView": 60, "nearClipPlane": 0.05, "farClipPlane": 200, "targetTextureSize": [320, 240]}]},
+        {"name": "Shot", "position": [0.01, 0.045, -0.05], "components": [
+            {"type": "Camera", "fieldOfView": 60, "nearClipPlane": 0.05, "farClipPlane": 200, "targetTextureSize": [1280, 960], "drawsOncePerEnable": True}]},
+    ]})
+    return item
+
+
+def text_tables():
+    return {"graphics/photo/SnapShotSuccess": {"stringTable": SNAPSHOT_SUCCESS},
+            "graphics/photo/SnapShotFailed": {"stringTable": SNAPSHOT_FAILED}}
 
 
 def card(name, colour, stripe):
@@ -431,11 +519,11 @@ def main():
         "grenade_blast": grenade("BlastGrenade", "#6E7E42", "#FF5020", 40, 1.8, [], fire=True),
         "grenade_frost": grenade("FrostGrenade", "#5A9AD0", "#A0E8FF", 15, 2.2, ["combat/enchants/Slow"], fire=False),
         "sword_generator": sword_generator(),
-        "book_meigian": book("BookMeigian", "#3E5AA8"),
-        "book_story_of_quessel": book("BookStoryOfQuessel", "#8A3A3A"),
-        "paper_notice": paper("PaperNotice", "#C83A3A"),
-        "paper_memo": paper("PaperMemo", "#3A5AC8"),
-        "snap_camera": camera("SnapCamera", "SnapCamera", "#2E3442", "#5AA8E8"),
+        "book_meigian": book("BookMeigian", "#3E5AA8", BOOK_MEIGIAN),
+        "book_story_of_quessel": book("BookStoryOfQuessel", "#8A3A3A", BOOK_STORY_OF_QUESSEL),
+        "paper_notice": paper("PaperNotice", "#C83A3A", PAPER_NOTICE),
+        "paper_memo": paper("PaperMemo", "#3A5AC8", PAPER_MEMO),
+        "snap_camera": snap_camera(),
         "gift_camera": camera("GiftSnapCamera", "GiftSnapCamera", "#E8D8C0", "#E890B0"),
         "guild_card": card("GuildCard", "#E8D8A8", "#8A6A3A"),
         "letter": card("Letter", "#F4EBD2", "#B82E3E"),
@@ -459,6 +547,8 @@ def main():
     }
     for name, data in prefabs.items():
         write(f"prefabs/items/{name}.json", data)
+    for address, data in text_tables().items():
+        write(f"{address}.json", data, comment=None)
     for name, data in animations().items():
         write(f"animation/Items/{name}.json", data, comment=None)
 

@@ -49,6 +49,9 @@ public sealed class SnapCameraBlinder : Behaviour
 
     public static void Cancel(CancellationToken token) => Service.Cancel(token);
 
+    /// <summary>Whether the running game has the blinder (a check scene without the player's rig has none).</summary>
+    public static bool IsAvailable => Service.IsInitialized.CurrentValue;
+
     protected override void Awake()
     {
         if (CameraBlinder is { } filter)

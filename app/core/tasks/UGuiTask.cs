@@ -21,4 +21,46 @@ public static class UGuiTask
         var (waitCancelled, (index, pressCancelled)) = await Frame.WhenAny(waits).SuppressCancellationThrow();
         return waitCancelled || pressCancelled || ct.IsCancellationRequested ? (true, -1) : (false, index);
     }
+
+    /// <summary>
+    /// The index of the button pressed first, or -1 when <paramref name="ct"/> was cancelled or every button went away.
+    /// With <paramref name="skipNonInteractable"/>, presses while a button is not interactable do not count. The waits
+    /// on the other buttons end with it, so a loop of races leaves none behind.
+    /// </summary>
+    public static async ValueTask<int> FirstPressed(bool skipNonInteractable, CancellationToken ct, params Button[] buttons)
+    {
+        ArgumentNullException.ThrowIfNull(buttons);
+        using var race = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        var waits = new List<Task<bool>>(buttons.Length);
+        foreach (var button in buttons)
+        {
+            waits.Add(button.OnPointerDownAsSuppressTask(skipNonInteractable, race.Token).AsTask());
+        }
+
+        var pending = new List<Task<bool>>(waits);
+        try
+        {
+            while (pending.Count > 0)
+            {
+                var first = await Task.WhenAny(pending);
+                if (!await first && !ct.IsCancellationRequested)
+                {
+                    return waits.IndexOf(first);
+                }
+
+                // Cancelled, or its button is gone: the others may still answer.
+                pending.Remove(first);
+                if (ct.IsCancellationRequested)
+                {
+                    return -1;
+                }
+            }
+
+            return -1;
+        }
+        finally
+        {
+            race.Cancel();
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using App.CommonGameEvents;
 using App.Dungeons;
 using App.EndlessDungeon.Battles;
 using App.EndlessDungeon.Enemies.Buffs;
@@ -8,13 +9,17 @@ using App.EndlessDungeon.UI.Battles;
 using App.Players;
 using App.Systems;
 using App.Systems.Audio;
+using App.Systems.Inputs;
 using App.Systems.PurchaseContents;
 using App.Systems.SceneRoutes;
+using App.Systems.Users;
 using App.UI.Modals;
 using App.Utilities;
 using Autofac;
 using Platform.Engine;
 using Platform.Injection;
+using Platform.Input;
+using Platform.Services;
 using Platform.Storage;
 
 namespace App.EndlessDungeon.Installers;
@@ -44,6 +49,9 @@ public sealed class EndlessDungeonInstaller : Installer
     /// <summary>Where a run ends: the town district with the mode's counter.</summary>
     public required SceneRoute LobbyScreenRoute { get; init; }
 
+    /// <summary>The lobby's, the rankings' and the result's views.</summary>
+    public required EndlessDungeonModalViews ModalViews { get; init; }
+
     public override void InstallBindings(ContainerBuilder builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
@@ -71,17 +79,46 @@ public sealed class EndlessDungeonInstaller : Installer
 
         builder.RegisterType<EndlessDungeonScoreManager>().AsSelf().SingleInstance();
         builder.RegisterType<EndlessDungeonResultManager>().AsSelf().SingleInstance();
-        builder.RegisterType<EndlessDungeonResultSequenceInterceptor>().AsSelf().SingleInstance();
+        builder.Register(static c => new EndlessDungeonResultSequenceInterceptor(
+                c.Resolve<ModalViewTemplate<EndlessDungeonResultRootView>>(),
+                c.Resolve<ModalViewTemplate<EndlessDungeonResultSendScoreDialog>>(),
+                c.Resolve<ModalViewTemplate<EndlessDungeonRankingDialog>>(),
+                c.Resolve<ModalViewTemplate<EndlessDungeonResultRankingRollDialog>>(),
+                c.Resolve<PlayerModal>(),
+                c.Resolve<SystemGameInputEventProvider>(),
+                c.Resolve<EndlessDungeonRankingServerGateway>(),
+                c.Resolve<IDungeonBlinder>(),
+                c.ResolveOptional<CursorCapture>()))
+            .AsSelf().SingleInstance();
         builder.BindInstanceWithId(LobbySceneRouteId, LobbyScreenRoute);
         builder.RegisterType<EndlessDungeonRankingServerGateway>().AsSelf().SingleInstance();
+        builder.Register(static c => new EndlessDungeonLobbyModalController(
+                c.Resolve<ModalViewTemplate<EndlessDungeonLobbyRootView>>(),
+                c.Resolve<ModalViewTemplate<EndlessDungeonDescriptionDialog>>(),
+                c.Resolve<ModalViewTemplate<EndlessDungeonRankingDialog>>(),
+                c.Resolve<ModalViewTemplate<EndlessDungeonEnterConfirmDialog>>(),
+                c.Resolve<PlayerModal>(),
+                c.Resolve<EndlessDungeonRankingServerGateway>(),
+                c.Resolve<ICommonGameEventMaster>(),
+                c.ResolveOptional<CursorCapture>()))
+            .AsSelf().SingleInstance();
+        var views = ModalViews;
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonLobbyRootView>(views.LobbyRootView)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonDescriptionDialog>(views.DescriptionDialog)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonEnterConfirmDialog>(views.EnterConfirmDialog)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonRankingDialog>(views.RankingDialog)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonResultRootView>(views.ResultRootView)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonResultSendScoreDialog>(views.SendScoreDialog)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonResultRankingRollDialog>(views.RankingRollDialog)).AsSelf();
 
         if (_injectSettings.PurchasePlatform != PurchasePlatform.Oculus)
         {
             throw new InvalidOperationException(NoMatchingRankingClientMessage);
         }
 
-        // The headset platform's leaderboard is not reachable from this build: its client answers as a service that is down.
-        builder.RegisterType<UnreachableEndlessDungeonRankingClient>().As<IEndlessDungeonRankingServerClient>().SingleInstance();
+        // The headset platform's leaderboard, over the platform service of this build (on the desktop, a local one).
+        builder.Register(static c => new EndlessDungeonOculusRankingClient(c.Resolve<OculusPlatformManager>(), c.Resolve<IHeadsetLeaderboardService>()))
+            .As<IEndlessDungeonRankingServerClient>().SingleInstance();
 
         var scoreRepository = _injectSettings.EndlessDungeonResultScoreRepository switch
         {

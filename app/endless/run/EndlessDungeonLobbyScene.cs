@@ -15,7 +15,7 @@ namespace App.EndlessDungeon;
 /// <summary>
 /// The town district that holds the Endless Dungeon's counter, where a run ends. Until the town is built it is a hall of
 /// its own, managed as an area is: the player is placed, the run's result runs from the scene-loaded chain, and the
-/// developer's "--endless" starts a run from here as the counter would.
+/// developer's "--endless" opens the lobby at the counter.
 /// </summary>
 public static class EndlessDungeonLobbyScene
 {
@@ -36,7 +36,8 @@ public static class EndlessDungeonLobbyScene
 
 /// <summary>
 /// Places the player in the lobby once it is ready, runs what waits for the lobby to load (a run's result) before she
-/// gets control, then lets her walk and fades in. A developer's run asked for on the command line starts then.
+/// gets control, then lets her walk and fades in. A developer's run asked for on the command line opens the counter's
+/// lobby then.
 /// </summary>
 public sealed class EndlessDungeonLobbyPlayerManager : Behaviour
 {
@@ -45,10 +46,12 @@ public sealed class EndlessDungeonLobbyPlayerManager : Behaviour
     private BaseMainSceneManager? _sceneManager;
     private IDungeonPlayer? _player;
     private IDungeonBlinder? _blinder;
-    private EndlessDungeonMaster? _endlessDungeonMaster;
     private DeveloperEndlessRequest? _request;
 
     public Vector3 InitialPosition { get; set; }
+
+    /// <summary>The hall's counter, where a developer's run is asked for.</summary>
+    public EndlessDungeonHallCounter? Counter { get; set; }
 
     /// <summary>Euler angles in degrees.</summary>
     public Vector3 InitialRotation { get; set; }
@@ -57,17 +60,14 @@ public sealed class EndlessDungeonLobbyPlayerManager : Behaviour
     public bool IsReady { get; private set; }
 
     [Inject]
-    public void Contract(BaseMainSceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder, EndlessDungeonMaster endlessDungeonMaster,
-        [InjectOptional] DeveloperEndlessRequest? request = null)
+    public void Contract(BaseMainSceneManager sceneManager, IDungeonPlayer player, IDungeonBlinder blinder, [InjectOptional] DeveloperEndlessRequest? request = null)
     {
         ArgumentNullException.ThrowIfNull(sceneManager);
         ArgumentNullException.ThrowIfNull(player);
         ArgumentNullException.ThrowIfNull(blinder);
-        ArgumentNullException.ThrowIfNull(endlessDungeonMaster);
         _sceneManager = sceneManager;
         _player = player;
         _blinder = blinder;
-        _endlessDungeonMaster = endlessDungeonMaster;
         _request = request;
         Initialize().Forget();
     }
@@ -100,9 +100,14 @@ public sealed class EndlessDungeonLobbyPlayerManager : Behaviour
             return;
         }
 
-        // She sees the hall before the run takes her to its first stage.
+        // She sees the hall before the lobby opens in front of her.
         await _blinder!.Hide(FadeInSecond, CancellationToken.None);
-        EndlessLog.Info("--endless: a run starts from the lobby.");
-        _endlessDungeonMaster!.EnterToEndlessDungeon(isEnterByDebugMode: false).Forget();
+        if (IsDestroyed || Counter is not { IsDestroyed: false } counter)
+        {
+            return;
+        }
+
+        EndlessLog.Info("--endless: the lobby opens at the counter.");
+        counter.Ask().Forget();
     }
 }

@@ -13,4 +13,5 @@ namespace App.Items.ConsumableItems;
     UseStringEnumConverter = true,
     RespectRequiredConstructorParameters = true)]
 [JsonSerializable(typeof(ParameterEffect[]))]
+[JsonSerializable(typeof(App.Localizations.LocalizeLargeStringTable[]))]
 public sealed partial class ItemPrefabJsonContext : JsonSerializerContext;

@@ -89,6 +89,9 @@ public sealed class PlayerDirectMoveController : IPlayerMoveController, IDisposa
     }
 
     /// <summary>The photo camera's holder forbids the quick turn while the camera is in hand.</summary>
+    /// <summary>Whether the right stick's quick turn is allowed now (a held photo camera forbids it).</summary>
+    public bool CanQuickTurn => _canQuickTurn;
+
     public void UpdateCanQuickTurnStatus(bool value) => _canQuickTurn = value;
 
     public void Dispose()

@@ -70,7 +70,7 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
     {
         while (true)
         {
-            if (await WaitTriggerDown(cancellationToken).SuppressCancellationThrow() is { IsCanceled: true })
+            if (!await WaitTriggerDown(cancellationToken).ConfigureAwait(false))
             {
                 return;
             }
@@ -96,7 +96,7 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
                 vest.Play(ChargingHapticEvent);
             }
 
-            var released = await WaitTriggerRelease(cancellationToken).SuppressCancellationThrow();
+            var released = await WaitTriggerRelease(cancellationToken).ConfigureAwait(false);
             if (isPlayer)
             {
                 vest.Stop(ChargingHapticEvent);
@@ -104,7 +104,7 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
 
             chargeLoop.Cancel();
             IsBlockMoveValue = false;
-            if (released.IsCanceled)
+            if (!released)
             {
                 // A magic destroyed with its scene meanwhile has ended already.
                 foreach (var magic in magics)

@@ -16,6 +16,8 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
     private static readonly IMagicDamageProcessor[] NoDamageProcessors = [];
 
     private Subject<(MagicMasterData MasterData, BaseMagic Magic)> _emitMagicSubject = new();
+    private readonly NextSignal<TinyUnit> _triggerDown = new();
+    private readonly NextSignal<TinyUnit> _triggerRelease = new();
     private IMagicEmitterMagazine _magazine = InfinityMagicEmitterMagazine.Default;
 
     protected BaseMagicEmitter(int magicLevel, MagicTemplate<TMagic> magicPrefab, MagicMasterData magicData)
@@ -119,6 +121,8 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
     public virtual void Dispose()
     {
         _emitMagicSubject.Dispose();
+        _triggerDown.Dispose();
+        _triggerRelease.Dispose();
         _magazine.Dispose();
         MagicPool.Dispose();
         GC.SuppressFinalize(this);
@@ -134,11 +138,11 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
 
     protected abstract void OnInitialized();
 
-    /// <summary>The next press after this call; cancellable.</summary>
-    protected Task<TinyUnit> WaitTriggerDown(CancellationToken cancellationToken)
-        => (InputEventProxy ?? throw new InvalidOperationException("The emitter has no input: initialise it first.")).OnTriggerDown.FirstAsync(cancellationToken);
+    /// <summary>The next press after this call: true, or false once cancelled; await it with <c>ConfigureAwait(false)</c>.</summary>
+    protected ValueTask<bool> WaitTriggerDown(CancellationToken cancellationToken)
+        => _triggerDown.Next((InputEventProxy ?? throw new InvalidOperationException("The emitter has no input: initialise it first.")).OnTriggerDown, cancellationToken);
 
-    /// <summary>The next release after this call; cancellable.</summary>
-    protected Task<TinyUnit> WaitTriggerRelease(CancellationToken cancellationToken)
-        => (InputEventProxy ?? throw new InvalidOperationException("The emitter has no input: initialise it first.")).OnTriggerRelease.FirstAsync(cancellationToken);
+    /// <summary>The next release after this call: true, or false once cancelled; await it with <c>ConfigureAwait(false)</c>.</summary>
+    protected ValueTask<bool> WaitTriggerRelease(CancellationToken cancellationToken)
+        => _triggerRelease.Next((InputEventProxy ?? throw new InvalidOperationException("The emitter has no input: initialise it first.")).OnTriggerRelease, cancellationToken);
 }

@@ -35,6 +35,9 @@ public abstract class BaseTownCounter : Behaviour, IPlayerGazeTarget
 
     protected PlayerModal? PlayerModal { get; set; }
 
+    /// <summary>The player whose view holds still while the counter's modal is open; none in tests without one.</summary>
+    protected App.Players.PlayerCore? Player { get; set; }
+
     public void UpdateIsGazingStatusTo(bool value) => _isGazingByPlayer.Value = value;
 
     public virtual void Ask()
@@ -118,6 +121,10 @@ public abstract class BaseTownCounter : Behaviour, IPlayerGazeTarget
         _shopTaskCts?.Dispose();
         _shopTaskCts = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
         AttentionViewer?.Hide();
+
+        // The stick and the desktop's Q and E turn the view outside a modal and switch the tabs in it: the modal would turn away.
+        var mover = Player?.MoveSystemOrNone?.CurrentMover;
+        mover?.UpdateCanMoveViewPointStatus(false);
         try
         {
             await RunModal(_shopTaskCts.Token);
@@ -132,6 +139,7 @@ public abstract class BaseTownCounter : Behaviour, IPlayerGazeTarget
         }
         finally
         {
+            mover?.UpdateCanMoveViewPointStatus(true);
             IsProcessing = false;
             if (!IsDestroyed)
             {

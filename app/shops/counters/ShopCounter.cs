@@ -32,8 +32,9 @@ public sealed class ShopCounter : BaseTownCounter, IPrefabComponent<ShopCounter>
         .References<ShopCounter>("otherShopCounters", static (c, v) => c.OtherShopCounters = v);
 
     [Inject]
-    public void Contract(ShopModalController shopModalController, PlayerModal playerModal)
+    public void Contract(ShopModalController shopModalController, PlayerModal playerModal, [InjectOptional] App.Players.PlayerCore? playerCore = null)
     {
+        Player = playerCore;
         ArgumentNullException.ThrowIfNull(shopModalController);
         ArgumentNullException.ThrowIfNull(playerModal);
         _shopModalController = shopModalController;

@@ -62,7 +62,7 @@ public static class ShopModalLayout
         view.TitleText.Color = ModalUi.AccentColor;
         view.BodyText = MenuLayoutParts.Wrapped(panel, "BodyText", 24f, new Vector2(0f, 100f), new Vector2(700f, 44f), TextAlignment.MiddleCenter);
         ModalUi.Label(panel, "HowMany", strings.Of("howMany"), 24f, new Vector2(0f, 52f), new Vector2(700f, 40f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
-        view.DecrementBuyCountButton = ModalUi.Button(panel, "DecrementBuyCountButton", static () => "−", new Vector2(-130f, -10f), new Vector2(72f, 64f), 36f);
+        view.DecrementBuyCountButton = ModalUi.Button(panel, "DecrementBuyCountButton", static () => "-", new Vector2(-130f, -10f), new Vector2(72f, 64f), 36f);
         view.CurrentBuyCountText = ModalUi.Text(panel, "CurrentBuyCountText", 40f, new Vector2(0f, -10f), new Vector2(150f, 64f));
         view.IncrementBuyCountButton = ModalUi.Button(panel, "IncrementBuyCountButton", static () => "+", new Vector2(130f, -10f), new Vector2(72f, 64f), 36f);
         view.CancelButton = ModalUi.Button(panel, "CancelButton", strings.Of("back"), new Vector2(-180f, -140f), ButtonSize);

@@ -29,8 +29,9 @@ public sealed class TailorFittingCounter : BaseTownCounter, IPrefabComponent<Tai
         .References<ShopCounter>("otherShopCounters", static (c, v) => c.OtherShopCounters = v);
 
     [Inject]
-    public void Contract(TailorModalController tailorModalController, PlayerModal playerModal, NorivaSkinPicker norivaSkinPicker)
+    public void Contract(TailorModalController tailorModalController, PlayerModal playerModal, NorivaSkinPicker norivaSkinPicker, [InjectOptional] App.Players.PlayerCore? playerCore = null)
     {
+        Player = playerCore;
         ArgumentNullException.ThrowIfNull(tailorModalController);
         ArgumentNullException.ThrowIfNull(playerModal);
         ArgumentNullException.ThrowIfNull(norivaSkinPicker);

@@ -170,12 +170,15 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         {
             PeriodAttentionDialog = App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets),
             LobbyScreenRoute = routes.Load(App.EndlessDungeon.EndlessDungeonLobbyScene.RouteAddress),
+            ModalViews = App.EndlessDungeon.Rankings.EndlessDungeonModalViews.Load(assets),
         });
 
         context.CreateObject(nameof(DlcPathTransformer)).AddComponent<DlcPathTransformer>();
         context.CreateObject(nameof(DevTools.DeveloperDungeonEntrance)).AddComponent<DevTools.DeveloperDungeonEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperTownEntrance)).AddComponent<DevTools.DeveloperTownEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperQuestEntrance)).AddComponent<DevTools.DeveloperQuestEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperShopEntrance)).AddComponent<DevTools.DeveloperShopEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }
@@ -208,6 +211,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var rig = MainCameraRigInstaller.CreateRig(settings, context.Engine, root.Transform);
         context.AddInstaller(new MainCameraRigInstaller(rig));
         PlayerGlobalBlinder.Create(rig.Camera);
+        SnapCameraBlinder.Create(rig.Camera);
 
         // The avatar's clock hangs below the player's global clock, also in the checks that make no scene clocks of their own.
         context.Engine.Clocks.RegisterGlobalClocks();

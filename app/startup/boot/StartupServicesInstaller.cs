@@ -17,7 +17,7 @@ namespace App.Systems.Boot;
 
 /// <summary>
 /// The application-wide services the boot chain starts: the crash-report client, the headset platform service, the
-/// package information, the install id, the shared HTTPS client, the telemetry sender and the renderer ping broker.
+/// leaderboards, the package information, the install id, the shared HTTPS client, the telemetry sender and the renderer ping broker.
 /// </summary>
 public sealed class StartupServicesInstaller : Installer
 {
@@ -39,6 +39,17 @@ public sealed class StartupServicesInstaller : Installer
             .As<ICrashReporter>().AsSelf().SingleInstance();
         builder.Register(c => new LocalHeadsetPlatformService(c.Resolve<DataPaths>().UserData))
             .As<IHeadsetPlatformService>().AsSelf().SingleInstance();
+        builder.Register(c =>
+            {
+                var engine = c.Resolve<Engine>();
+                return new LocalHeadsetLeaderboardService(
+                    Path.Combine(engine.Options.ContentRoot, "services", LeaderboardDefinitions.FileName),
+                    Path.Combine(c.Resolve<DataPaths>().UserData, LocalHeadsetLeaderboardService.FolderName),
+                    c.Resolve<IHeadsetPlatformService>(),
+                    engine.Storage,
+                    c.Resolve<EngineConsole>().LogWarning);
+            })
+            .As<IHeadsetLeaderboardService>().AsSelf().SingleInstance();
         builder.Register(c => Package(c.Resolve<IAndroidRuntime>())).As<IApplicationPackage>().SingleInstance();
         builder.RegisterType<BuildInfo>().AsSelf().SingleInstance();
         builder.RegisterType<UserIdManager>().AsSelf().SingleInstance();
@@ -71,12 +82,20 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Systems.Inputs.Vibrations.VibrationTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.PlayableAssets.KiruneTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Pellira.PelliraTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Graphics.OverDraws.K2StaticOverDrawTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Pellira.PelliraPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<EndlessDungeon.Prefabs.EndlessPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Graphics.GraphicsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+
+        // Photos: the camera hands them to the gallery, which on the desktop is a folder of the pictures folder.
+        builder.Register(static _ => new Platform.Video.JpegImageEncoder()).As<Platform.Video.IImageEncoder>().SingleInstance();
+        builder.Register(static c => new DesktopGalleryService(c.Resolve<DataPaths>(), c.Resolve<EngineConsole>().LogWarning)).As<IGalleryService>().SingleInstance();
+        builder.RegisterType<Graphics.Photos.MobileSnapShotRepository>().As<Graphics.Photos.ISnapShotRepository>().SingleInstance();
+        builder.RegisterType<Towns.TownPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

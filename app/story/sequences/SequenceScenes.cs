@@ -3,8 +3,8 @@ using Platform.Engine;
 namespace App.Sequences;
 
 /// <summary>
-/// The story sequence scene the sequence routes name. It is empty until the scenario runtime that plays sequences is
-/// built; until then no route to it is taken (the wait for a sequence ends at once).
+/// The story sequence scene the sequence routes name. It is empty until the sequence scenes are built; until then no
+/// route to it is taken (a sequence's lines play in the plain dialogue window over the current view).
 /// </summary>
 public static class SequenceScenes
 {

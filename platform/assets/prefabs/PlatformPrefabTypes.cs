@@ -13,15 +13,47 @@ namespace Platform.Assets;
 /// <summary>The engine's own component types, as prefab files name them. One registration per type.</summary>
 internal static class PlatformPrefabTypes
 {
+    // A mesh of several parts draws each with its own slot: one material would leave the others undrawn.
+    private static Material MaterialForWholeMesh(MeshRenderer renderer, Material material)
+        => renderer.Mesh is { SubMeshCount: > 1 } mesh
+            ? throw new ArgumentException($"The mesh '{mesh.Name}' has {mesh.SubMeshCount} parts; give \"materials\", one per part, in place of \"material\".")
+            : material;
+
+    private static Material[] MaterialsForParts(MeshRenderer renderer, Material[] materials)
+    {
+        if (renderer.SharedMaterial is not null)
+        {
+            throw new ArgumentException("Give \"material\" or \"materials\", not both.");
+        }
+
+        var parts = renderer.Mesh?.SubMeshCount ?? 1;
+        return materials.Length >= parts
+            ? materials
+            : throw new ArgumentException($"The mesh '{renderer.Mesh?.Name}' has {parts} parts and {materials.Length} materials are given; each part needs one.");
+    }
+
     public static void Register(PrefabTypes types)
     {
         types.Add<MeshRenderer>("MeshRenderer", static f => f
             .Mesh("mesh", static (c, v) => c.Mesh = v)
-            .Material("material", static (c, v) => c.SharedMaterial = v)
-            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = v));
+            .Material("material", static (c, v) => c.SharedMaterial = MaterialForWholeMesh(c, v))
+            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = MaterialsForParts(c, v)));
         types.Add<OcclusionPortal>("OcclusionPortal", static f => f
             .Bool("open", static (c, v) => c.Open = v)
             .References<MeshRenderer>("occludees", static (c, v) => c.Occludees = [.. v.Where(static r => r is not null).Select(static r => r!)]));
+        types.Add<Camera>("Camera", static f => f
+            .Float("fieldOfView", static (c, v) => c.FieldOfView = v)
+            .Float("nearClipPlane", static (c, v) => c.NearClipPlane = v)
+            .Float("farClipPlane", static (c, v) => c.FarClipPlane = v)
+            .Color("backgroundColor", static (c, v) => c.BackgroundColor = v)
+            .Enum<CameraClearFlags>("clearFlags", static (c, v) => c.ClearFlags = v)
+            .Int("cullingMask", static (c, v) => c.CullingMask = v)
+            .Float("depth", static (c, v) => c.Depth = v)
+            .Vector2("targetTextureSize", static (c, v) => c.CreateOwnTarget(TargetSide(v.X), TargetSide(v.Y)))
+            .Bool("drawsOncePerEnable", static (c, v) => c.DrawsOncePerEnable = v));
+        types.Add<CameraTextureScreen>("CameraTextureScreen", static f => f
+            .Reference<Camera>("camera", static (c, v) => c.SourceCamera = v)
+            .Reference<MeshRenderer>("screen", static (c, v) => c.Screen = v));
         types.Add<Light>("Light", static f => f
             .Color("color", static (c, v) => c.Color = v)
             .Float("intensity", static (c, v) => c.Intensity = v));
@@ -198,4 +230,8 @@ internal static class PlatformPrefabTypes
             }
         }
     }
+
+    private static int TargetSide(float pixels) => pixels is >= 1f and <= 4096f && pixels == MathF.Floor(pixels)
+        ? (int)pixels
+        : throw new ArgumentOutOfRangeException(nameof(pixels), pixels, "A camera's target is 1 to 4096 whole pixels a side.");
 }

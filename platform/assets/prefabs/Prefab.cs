@@ -31,6 +31,9 @@ public sealed class Prefab : GameObjectTemplate, IAssetDependencies
 
     internal PrefabPlan Plan { get; }
 
+    /// <summary>The types of the components on the root object, in file order: what a copy's root will carry.</summary>
+    public IEnumerable<Type> RootComponentTypes => Plan.Objects[0].Components.Select(i => Plan.Components[i].Kind.Type);
+
     protected internal override GameObject Build(Engine.Engine engine, Transform? parent)
     {
         if (parent is null && engine.Scenes.SceneForNewObjects is null)

@@ -4,8 +4,8 @@ using Platform.Rendering;
 namespace Platform.Assets;
 
 /// <summary>
-/// Teaches the engine's asset database to read prefabs, levels and material files (<c>Load&lt;Prefab&gt;</c>,
-/// <c>Load&lt;Level&gt;</c>, <c>Load&lt;Material&gt;</c>), and keeps what those files may name. The application
+/// Teaches the engine's asset database to read prefabs, levels, material files and the mesh files they name
+/// (<c>Load&lt;Prefab&gt;</c>, <c>Load&lt;Level&gt;</c>, <c>Load&lt;Material&gt;</c>, <c>Load&lt;MeshFile&gt;</c>), and keeps what those files may name. The application
 /// context's <see cref="IPrefabTypeSource"/>s add their types before the first file is read.
 /// </summary>
 public sealed class PrefabLibrary
@@ -21,6 +21,7 @@ public sealed class PrefabLibrary
         Assets.AddDecoder(DecodePrefab);
         Assets.AddDecoder(DecodeLevel);
         Assets.AddDecoder(DecodeMaterial);
+        GltfMeshReader.Register(Assets);
     }
 
     public PrefabTypes Types { get; }

@@ -131,15 +131,33 @@ public static partial class PrefabValue
 
     private sealed class MeshValue : PrefabValue<Mesh>
     {
-        public override string Expected => "the name of a mesh";
+        public override string Expected => "the name of a mesh, or the address of a mesh file (\"meshes/props/lantern\", \"meshes/props/lantern#Glass\")";
 
         internal override PrefabSlot<Mesh> Read(PrefabJsonNode node, PrefabReader reader)
         {
             var name = ReadText(node, reader, Expected);
             var types = reader.Library.Types;
-            return types.TryGetMesh(name, out var mesh)
-                ? new ConstantSlot<Mesh>(mesh.Value)
-                : throw reader.Error(node, $"there is no mesh \"{name}\"{PrefabNames.Among("meshes", name, types.MeshNames)}");
+            if (types.TryGetMesh(name, out var mesh))
+            {
+                return new ConstantSlot<Mesh>(mesh.Value);
+            }
+
+            // A file's address is a path; the registered meshes' names never hold a '/'.
+            if (!name.Contains('/', StringComparison.Ordinal))
+            {
+                throw reader.Error(node, $"there is no mesh \"{name}\"{PrefabNames.Among("meshes", name, types.MeshNames)}");
+            }
+
+            var (address, meshName) = MeshFile.SplitName(name);
+            var file = reader.Library.LoadDependency<MeshFile>(address, node, reader);
+            try
+            {
+                return new ConstantSlot<Mesh>(file.Get(meshName));
+            }
+            catch (KeyNotFoundException e)
+            {
+                throw reader.Error(node, e.Message, e);
+            }
         }
     }
 

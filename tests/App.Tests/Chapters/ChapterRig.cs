@@ -7,6 +7,7 @@ using App.Tests.Quests;
 using App.Tests.Startup;
 using Autofac;
 using Platform.Engine;
+using Platform.Assets;
 using Platform.Hosting;
 using Platform.Injection;
 
@@ -33,6 +34,7 @@ internal sealed class ChapterRig : IDisposable
             o.Installers.Add(new DelegateInstaller(b =>
             {
                 b.RegisterInstance(Quests).AsSelf();
+                b.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>();
                 b.Register(static c => new SceneRouteLoader(c.Resolve<Engine>().Assets, c.Resolve<Engine>().Scenes.Registry)).AsSelf().SingleInstance();
             }));
         });

@@ -31,6 +31,9 @@ public sealed class SpecialChapterManagerTests : IDisposable
         [26] = ChapterRig.Of<Ep26ChapterManager>(26, c => (c.OnStartGameSceneRouteAddress, c.QuestId, c.SplashScreenSceneRouteAddress) = ("routes/Hiroba", 26, "routes/SplashScreen")),
     });
 
+    // Long enough for the opening's two scenes to show every line, each ending by itself.
+    private const double OpeningSeconds = 90;
+
     public void Dispose() => _rig.Dispose();
 
     [Fact]
@@ -41,7 +44,7 @@ public sealed class SpecialChapterManagerTests : IDisposable
         Assert.Equal([false], _rig.PlayerCore.EnhancementStatuses);
 
         Assert.False(_rig.Host.Run(() => Exit(SceneRouteType.Tutorial)));
-        _rig.Host.Step(3);
+        _rig.Host.StepSeconds(OpeningSeconds);
 
         var one = Assert.IsType<Ep1ChapterManager>(_rig.Current);
         Assert.Equal(
@@ -73,7 +76,7 @@ public sealed class SpecialChapterManagerTests : IDisposable
     public void Continuing_chapter_one_plays_the_opening_again_unless_its_flag_says_it_was_played(bool played, string[] expected)
     {
         _rig.StartAt(1, played);
-        _rig.Host.Step(3);
+        _rig.Host.StepSeconds(OpeningSeconds);
 
         Assert.Equal(expected, _rig.Log);
         Assert.Equal(1, _rig.Orders.OrderingQuestMasterData?.Id);

@@ -3,6 +3,7 @@ using App.Utilities;
 namespace App.Tests.Core;
 
 // The counter is process-wide by design; every case that touches it lives in this one class, so they never run in parallel.
+[Collection(TimeStampCounter.Name)]
 public sealed class UniqueTimeStampStringGeneratorTests
 {
     private readonly SettableClock _clock = new();
@@ -64,4 +65,11 @@ public sealed class UniqueTimeStampStringGeneratorTests
 
         public override DateTimeOffset GetUtcNow() => Now;
     }
+}
+
+/// <summary>Every test class whose names go through the process-wide counter: they run one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class TimeStampCounter
+{
+    public const string Name = "time stamp counter";
 }

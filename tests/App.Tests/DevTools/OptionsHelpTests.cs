@@ -87,8 +87,9 @@ public sealed partial class OptionsHelpTests
     [GeneratedRegex(@"^\| `(?<syntax>(?<flag>--[a-z-]+)(?: [^`]*)?)` \|")]
     private static partial Regex ReadmeRow();
 
-    // The option column: the flag and its argument words (upper case, optional ones in brackets), then the meaning.
-    [GeneratedRegex(@"^  (?<syntax>(?<flag>--[a-z-]+)(?: (?:\[[A-Z]+\]|[A-Z]+))*) ")]
+    // The option column: the flag and its argument words (upper case, optional ones in brackets), then the meaning, or
+    // the end of the line when the option is too long for its column and the meaning starts below it.
+    [GeneratedRegex(@"^  (?<syntax>(?<flag>--[a-z-]+)(?: (?:\[[A-Z]+\]|[A-Z]+))*)(?: |$)")]
     private static partial Regex HelpRow();
 }
 

@@ -15,6 +15,9 @@ public sealed class StartSceneOptionTests : IDisposable
     [InlineData("--equipment-check 11 --test-scene")]
     [InlineData("--modal-check text --test-scene")]
     [InlineData("--language ja --modal-check=save --add-on-check")]
+    [InlineData("--leaderboard-check --endless")]
+    [InlineData("--dungeon Cave --leaderboard-check")]
+    [InlineData("--leaderboard-check --leaderboard-check")]
     public void Two_choices_of_start_scene_are_refused_before_anything_runs(string choices)
     {
         string[] args = ["--headless", "--frames", "1", "--data-dir", _data, .. choices.Split(' ')];

@@ -19,6 +19,7 @@ using kexo.BGM;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
+using Platform.Rendering;
 using R3;
 
 namespace App.Tests.Endless;
@@ -42,7 +43,12 @@ internal sealed class EndlessRig : IDisposable
         Store = new MemoryScoreStore();
         Ranking = new RecordingRankingClient();
         Score = new EndlessDungeonScoreManager(Enemies.Bus, Buffs, new EndlessDungeonRankingServerGateway(Ranking), Store);
-        Executor = new EndlessDungeonResultSequenceInterceptor();
+        Executor = Host.Run(() =>
+        {
+            var camera = new GameObject("Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            var modal = UI.ModalTestKit.Create(Host, camera, laser: null, out _);
+            return EndlessScreens.Interceptor(modal, UI.ModalTestKit.SystemInput(Host.Engine), Ranking, Blinder);
+        });
         Results = new EndlessDungeonResultManager(Score, Executor, () => LoadedChain);
         Stages = [.. Enumerable.Range(0, stages).Select(i => new SceneRoute($"Stage{i}"))];
         StageList = new EndlessDungeonStageList([.. Stages.Select(s => new EndlessDungeonStageInfo(s, EndlessDungeonStageEnemyGroupsReference.FromTemplate(Pool())))]) { Random = new Random(seed) };
@@ -262,14 +268,31 @@ internal sealed class RecordingRankingClient : IEndlessDungeonRankingServerClien
 
     public List<(int Score, float Timeout)> Posts { get; } = new();
 
-    public ValueTask<Result<EndlessDungeonRankingEntry>> GetMyRank(float timeoutSecond) => ValueTask.FromResult(Result<EndlessDungeonRankingEntry>.Err());
+    /// <summary>The next answers of the own entry, none for a failed read; once they are used up, every read fails.</summary>
+    public Queue<EndlessDungeonRankingEntry?> OwnEntries { get; } = new();
 
-    public ValueTask<Result<EndlessDungeonRankingEntryList>> GetRankings(ulong offsetRank, int count, float timeoutSecond) => ValueTask.FromResult(Result<EndlessDungeonRankingEntryList>.Err());
+    /// <summary>The answers of the next posts; once they are used up, <see cref="PostAnswer"/>.</summary>
+    public Queue<PostScoreResultType> PostAnswers { get; } = new();
+
+    /// <summary>Every page read; none fails them.</summary>
+    public EndlessDungeonRankingEntryList? Page { get; set; }
+
+    public ValueTask<Result<EndlessDungeonRankingEntry>> GetMyRank(float timeoutSecond)
+        => ValueTask.FromResult(OwnEntries.TryDequeue(out var entry) && entry is { } own ? Result<EndlessDungeonRankingEntry>.Ok(own) : Result<EndlessDungeonRankingEntry>.Err());
+
+    /// <summary>The rank after which each page read began.</summary>
+    public List<ulong> Offsets { get; } = new();
+
+    public ValueTask<Result<EndlessDungeonRankingEntryList>> GetRankings(ulong offsetRank, int count, float timeoutSecond)
+    {
+        Offsets.Add(offsetRank);
+        return ValueTask.FromResult(Page is { } page ? Result<EndlessDungeonRankingEntryList>.Ok(page) : Result<EndlessDungeonRankingEntryList>.Err());
+    }
 
     public ValueTask<PostScoreResultType> PostScore(int score, float timeoutSecond)
     {
         Posts.Add((score, timeoutSecond));
-        return ValueTask.FromResult(PostAnswer);
+        return ValueTask.FromResult(PostAnswers.TryDequeue(out var answer) ? answer : PostAnswer);
     }
 }
 

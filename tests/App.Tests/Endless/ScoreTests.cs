@@ -10,15 +10,17 @@ using App.Systems;
 using App.Systems.DummyData;
 using App.Systems.PurchaseContents;
 using App.Systems.SceneRoutes;
+using App.Systems.Users;
 using App.Tests.Enemies;
 using App.Utilities;
 using Autofac;
 using Platform.Engine;
+using Platform.Services;
 using Platform.Storage;
 
 namespace App.Tests.Endless;
 
-/// <summary>The run's score, its best-score store, the result kept in the lobby, and the mode's binding choices.</summary>
+/// <summary>The run's score, its best-score store and the mode's binding choices.</summary>
 public sealed class ScoreTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlen-endless-score-").FullName;
@@ -110,18 +112,6 @@ public sealed class ScoreTests : IDisposable
     }
 
     [Fact]
-    public void The_stand_in_leaderboard_answers_every_call_as_a_service_that_is_down()
-    {
-        var client = new UnreachableEndlessDungeonRankingClient();
-
-        Assert.True(client.GetMyRank(-1).AsTask().Result.IsErr());
-        Assert.True(client.GetRankings(0, 10, -1).AsTask().Result.IsErr());
-        Assert.Equal(PostScoreResultType.Error, client.PostScore(1, -1).AsTask().Result);
-        Assert.False(new EndlessDungeonRankingEntry(12, "Noriva", -1).IsValid);
-        Assert.True(new EndlessDungeonRankingEntry(1, "Noriva", 0).IsValid);
-    }
-
-    [Fact]
     public void The_device_store_keeps_the_last_score_written_enciphered_across_a_restart_and_reads_0_before_any()
     {
         var preferences = new FilePreferences(_folder, static _ => { });
@@ -141,30 +131,6 @@ public sealed class ScoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 499, true)]
-    [InlineData(1, 500, false)]
-    [InlineData(0, 0, false)]
-    [InlineData(2, 0, true)]
-    public void The_lobby_keeps_the_runs_score_only_when_it_beats_the_stored_best(int actionPoints, int best, bool kept)
-    {
-        _store.Stored = best;
-        var chain = new SceneActionInterceptor();
-        var executor = new EndlessDungeonResultSequenceInterceptor();
-        var results = new EndlessDungeonResultManager(_score, executor, () => chain);
-        _score.AddRemainActionPoint(actionPoints);
-
-        results.ResisterResultSequenceTask();
-        Assert.Null(chain.PopTargetTypeAction(SceneRouteType.Hiroba, shouldOnlyPopExactMatchType: false));
-        var popped = chain.PopTargetTypeAction(SceneRouteType.EndlessDungeonLobby);
-        Assert.Same(executor, popped);
-        Assert.True(popped!.ExecuteSceneInterceptAction().AsTask().Result);
-
-        Assert.Equal(kept, executor.LastResult!.Value.IsUpdated);
-        Assert.Equal(kept ? [actionPoints * 500] : [], _store.Saves);
-        Assert.Null(chain.PopTargetTypeAction(SceneRouteType.EndlessDungeonLobby));
-    }
-
-    [Theory]
     [InlineData(PurchasePlatform.Oculus, EndlessDungeonResultScoreRepositoryType.PlayerPrefs, null)]
     [InlineData(PurchasePlatform.Oculus, EndlessDungeonResultScoreRepositoryType.Dummy, null)]
     [InlineData(PurchasePlatform.Steam, EndlessDungeonResultScoreRepositoryType.PlayerPrefs, EndlessDungeonInstaller.NoMatchingRankingClientMessage)]
@@ -176,11 +142,14 @@ public sealed class ScoreTests : IDisposable
         {
             PeriodAttentionDialog = GameObjectTemplate.FromBuilder("Dialog", static _ => { }),
             LobbyScreenRoute = new SceneRoute("Lobby"),
+            ModalViews = EndlessScreens.Views,
         };
         var builder = new ContainerBuilder();
         builder.RegisterInstance(new DummyDataContainer()).AsSelf();
         builder.RegisterInstance(new DataPaths(_folder, _folder)).AsSelf();
         builder.RegisterInstance(new FilePreferences(_folder, static _ => { })).As<IPreferences>();
+        builder.RegisterInstance(new OculusPlatformManager(new LocalHeadsetPlatformService(_folder))).AsSelf();
+        builder.RegisterInstance(new LocalHeadsetLeaderboardService(Path.Combine(_folder, "none.json"), _folder, new LocalHeadsetPlatformService(_folder))).As<IHeadsetLeaderboardService>();
 
         var error = Record.Exception(() => installer.InstallBindings(builder));
 
@@ -188,7 +157,7 @@ public sealed class ScoreTests : IDisposable
         if (message is null)
         {
             using var container = builder.Build();
-            Assert.IsType<UnreachableEndlessDungeonRankingClient>(container.Resolve<IEndlessDungeonRankingServerClient>());
+            Assert.IsType<EndlessDungeonOculusRankingClient>(container.Resolve<IEndlessDungeonRankingServerClient>());
             Assert.IsType(store == EndlessDungeonResultScoreRepositoryType.Dummy ? typeof(DummyEndlessDungeonResultScoreRepository) : typeof(PlayerPrefsEndlessDungeonResultScoreRepository), container.Resolve<IEndlessDungeonResultScoreRepository>());
             Assert.Same(container.ResolveKeyed<SceneRoute>(EndlessDungeonInstaller.LobbySceneRouteId), container.ResolveKeyed<SceneRoute>(EndlessDungeonInstaller.LobbySceneRouteId));
         }

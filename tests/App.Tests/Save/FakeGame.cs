@@ -107,6 +107,8 @@ internal sealed class FakeGame :
 
     public ITailorGameEventManager TailorGameEventManager => throw new NotSupportedException("The save service does not read the side-event managers.");
 
+    public IEndlessDungeonEventManager EndlessDungeonEventManager => throw new NotSupportedException("The save service does not read the side-event managers.");
+
     public ReadOnlyReactiveProperty<float> CurrentPlayTime => PlayTime;
 
     public NorivaSkinSettingInfo RecodedSetting { get; set; } = new(NorivaHairType.Beret, NorivaWearType.OdoSmith, [NorivaHairType.Beret], [NorivaWearType.OdoSmith]);

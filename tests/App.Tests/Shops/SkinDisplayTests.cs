@@ -76,6 +76,36 @@ public sealed class SkinDisplayTests : IDisposable
         Assert.Equal("Noriva_Bunny", changer.ModelOf(NorivaWearType.LapinCheri)!.GameObject.Name);
     }
 
+    [Fact]
+    public void The_shipped_figure_is_found_by_its_outfits_names_and_shows_every_skin_with_a_material_for_each_part()
+    {
+        var figure = _rig.Host.Run(() =>
+        {
+            using var prefab = _rig.Host.Engine.Assets.Load<Platform.Assets.Prefab>("prefabs/noriva/noriva_figure");
+            return EngineObject.Instantiate(prefab.Asset).GetComponent<NorivaSkinChanger>()!;
+        });
+        var found = _rig.Host.Run(() =>
+        {
+            var searcher = new GameObject("Searcher").AddComponent<NorivaSkinChanger>();
+            searcher.SearchAndSet();
+            return searcher;
+        });
+
+        Assert.All(Enum.GetValues<NorivaWearType>(), w => Assert.Same(figure.ModelOf(w), found.ModelOf(w)));
+        foreach (var wear in Enum.GetValues<NorivaWearType>())
+        {
+            foreach (var hair in Enum.GetValues<NorivaHairType>())
+            {
+                _rig.Host.Run(() => figure.ChangeSkinTo(wear, hair));
+                Assert.Equal((wear, hair), Shown(figure));
+            }
+
+            var renderers = figure.ModelOf(wear)!.GameObject.GetComponentsInChildren<Platform.Rendering.MeshRenderer>(includeInactive: true);
+            Assert.All(renderers, r => Assert.Equal(r.Mesh!.SubMeshCount, r.SharedMaterials.Count));
+            Assert.Contains(renderers, static r => r.Mesh!.SubMeshCount == 3);
+        }
+    }
+
     private static (NorivaWearType, NorivaHairType) Shown(BaseNorivaSkinChanger changer)
     {
         var wear = Enum.GetValues<NorivaWearType>().Single(w => changer.ModelOf(w)!.GameObject.ActiveSelf);

@@ -121,6 +121,8 @@ internal sealed class FakeEvents : ICommonGameEventMaster, IHarvonneGameEventMan
 
     public ITailorGameEventManager TailorGameEventManager => this;
 
+    public IEndlessDungeonEventManager EndlessDungeonEventManager => throw new NotSupportedException("The game master does not read the Endless Dungeon event.");
+
     HarvonneEventProgress IHarvonneGameEventManager.CurrentProgress => Harvonne;
 
     TailorEventProgress ITailorGameEventManager.CurrentProgress => Tailor;

@@ -136,6 +136,31 @@ public sealed class ShaderModelTests : IDisposable
     }
 
     [Fact]
+    public void The_overdraw_colour_lays_over_a_surface_by_its_alpha_and_a_switched_light_tints_it_by_its_own()
+    {
+        var wall = _scene.AddRenderer("wall");
+        var lit = _scene.AddRenderer("lit");
+        var plain = _scene.AddRenderer("plain");
+        _scene.Host.Run(() =>
+        {
+            wall.SharedMaterial!.Color = new Color(0.2f, 0.4f, 0.6f);
+            wall.SharedMaterial.SetColor(ShaderLibrary.StaticOverDrawColorProperty, new Color(1f, 0f, 0f, 0.5f));
+            lit.SharedMaterial!.Color = new Color(0.5f, 0.5f, 0.5f);
+            var block = new MaterialPropertyBlock();
+            block.SetColor(ShaderLibrary.ModLightColorProperty, new Color(2f, 1f, 0f, 0.5f));
+            lit.SetPropertyBlock(block);
+            plain.SharedMaterial!.Color = new Color(0.3f, 0.3f, 0.3f);
+        });
+        _scene.Host.Step();
+
+        Assert.Equal(new Color(0.6f, 0.2f, 0.3f), Round(_scene.Drawn(wall)!.Value.Material.Color));
+        Assert.Equal(new Color(0.75f, 0.5f, 0.25f), Round(_scene.Drawn(lit)!.Value.Material.Color));
+        Assert.Equal(new Color(0.3f, 0.3f, 0.3f), Round(_scene.Drawn(plain)!.Value.Material.Color));
+    }
+
+    private static Color Round(Color c) => new(MathF.Round(c.R, 3), MathF.Round(c.G, 3), MathF.Round(c.B, 3), MathF.Round(c.A, 3));
+
+    [Fact]
     public void Blended_meshes_go_by_sorting_order_then_queue_then_back_to_front_and_overlay_queues_come_last()
     {
         var near = Transparent("near", new Vector3(0f, 0f, 5f), order: 0, queue: 3000);

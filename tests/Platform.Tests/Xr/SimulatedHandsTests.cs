@@ -162,11 +162,21 @@ public sealed class SimulatedHandsTests : IDisposable
     [InlineData("take")]
     [InlineData("grip")]
     [InlineData("swing")]
-    public void A_take_reaches_the_right_hand_to_the_pocket_closes_its_grip_there_and_keeps_it_until_let_go(string letGo)
+    [InlineData("take", true)]
+    [InlineData("grip", true)]
+    public void A_take_reaches_the_right_hand_to_the_pocket_closes_its_grip_there_and_keeps_it_until_let_go(string letGo, bool fromHolder = false)
     {
         _host.Step();
-        var pocket = Headset.HeadPose.Position + Hands.Pocket.Position;
-        _host.Headset.TakeFromPocket();
+        var pocket = Headset.HeadPose.Position + (fromHolder ? Hands.CameraHolder : Hands.Pocket).Position;
+        if (fromHolder)
+        {
+            _host.Headset.TakeFromHolder();
+        }
+        else
+        {
+            _host.Headset.TakeFromPocket();
+        }
+
         var closedAt = -1;
         var closest = float.MaxValue;
         for (var i = 0; i < 60; i++)
@@ -189,6 +199,9 @@ public sealed class SimulatedHandsTests : IDisposable
 
         switch (letGo)
         {
+            case "take" when fromHolder:
+                _host.Headset.TakeFromHolder();
+                break;
             case "take":
                 _host.Headset.TakeFromPocket();
                 break;

@@ -49,6 +49,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     private Vector3 _damageAreaHomeScale = Vector3.One;
     private bool _homeKinematic;
     private bool _homeUseGravity;
+    private bool _isAwake;
     private Random? _random;
 
     public Timeline? Timeline
@@ -222,6 +223,13 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
         _isEnded = true;
         _lifeTimeSecondAfterHitFloor = 0f;
         GameObject.SetActive(false);
+
+        // One made ahead of its first throw has never woken: its parts are still as the template made them.
+        if (!_isAwake)
+        {
+            return;
+        }
+
         Transform.LocalScale = _homeScale;
         if (_damageAreaCollider.IsAlive())
         {
@@ -259,6 +267,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
 
     protected override void Awake()
     {
+        _isAwake = true;
         _timeline?.CacheComponents();
         _homeScale = Transform.LocalScale;
         if (_ownRigidbody.IsAlive())
@@ -282,6 +291,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
         _isLanded = false;
         _isBurning = false;
         _isEnded = false;
+        _isAwake = false;
         _use = 0;
     }
 

@@ -85,6 +85,28 @@ public sealed class MolotovCocktailMagic : ThrownMagicObject, IAvoidableAttack, 
         return _scattered;
     }
 
+    /// <summary>
+    /// Makes the areas a burst of <paramref name="info"/> throws, switched off and waiting, so that a pooled bottle copies
+    /// nothing at its bursts: it is asked before the first throw, for every level, as a pooled copy's other pieces are kept.
+    /// </summary>
+    public void PrepareDamageAreas(DamageAreaScatterInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        var count = Math.Clamp(info.DamageAreaScatterCount, 0, MaxScatterCount);
+        if (count == 0 || _damageAreaPrefab is not { } template)
+        {
+            return;
+        }
+
+        _areas.RemoveAll(static a => !a.IsAlive() || !a.GameObject.IsAlive() || a.GameObject.IsDestroyPending);
+        while (_areas.Count < count)
+        {
+            var area = CreateArea(template, OwnTransform.Position);
+            area.ResetForReuse();
+            _areas.Add(area);
+        }
+    }
+
     // The areas go out and wait switched off under the bottle for its next throw.
     protected override void OnResetForReuse()
     {

@@ -84,6 +84,15 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         ScatterDamageArea(bottle).Forget();
     }
 
+    // Every level's bottle gets its fire areas now, not at its first burst: a charged throw may come long after the copy was made.
+    protected override void OnKeptForPool(MolotovCocktailMagic?[] levelThrownObjects)
+    {
+        for (var level = 0; level < levelThrownObjects.Length && level < ChargeLevelCount; level++)
+        {
+            levelThrownObjects[level]?.PrepareDamageAreas(GetChargeLevelInfo(level).DamageAreaScatterInfo);
+        }
+    }
+
     protected override void OnDispose()
     {
         base.OnDispose();

@@ -204,6 +204,12 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
 
         _ownBodyHomeKinematic = _ownRigidBody.IsAlive() && _ownRigidBody.IsKinematic;
         KeepPiecesForPool(_levelThrownObjects);
+        OnKeptForPool(_levelThrownObjects);
+    }
+
+    /// <summary>Once per pooled copy, before its first throw: a family makes here what its levels' objects will need, so later casts copy nothing.</summary>
+    protected virtual void OnKeptForPool(TThrown?[] levelThrownObjects)
+    {
     }
 
     private (Vector3 Velocity, Vector3 Spin) Launch()

@@ -73,6 +73,33 @@ public sealed class AuthoredMolotovReuseTests : IDisposable
     }
 
     [Fact]
+    public void A_pooled_copy_makes_every_level_s_fire_areas_before_its_first_throw_so_a_charged_throw_later_makes_none()
+    {
+        _rig.Volume(new Vector3(0f, -9.4f, -1.5f), radius: 10f, log: _log);
+        var caster = new PlacedCaster(_rig, Data(), _rig.Player, Hand, Drop);
+
+        caster.Cast();
+        var first = caster.Last<MolotovCocktailMagicController>();
+        StepUntil(() => first.IsAlreadyBurst, "the plain bottle never burst");
+
+        // Three areas for the plain bottle and five for the charged one, though only the plain one has been thrown.
+        var made = AllAreas();
+        Assert.Equal(3 + 5, made.Count);
+        StepUntil(() => MagicRig.HasEnded(first), "the plain throw never ended");
+
+        caster.Cast(heldSeconds: 1.5);
+        var second = caster.Last<MolotovCocktailMagicController>();
+        Assert.Same(first, second);
+        StepUntil(() => second.IsAlreadyBurst, "the charged bottle never burst");
+        Assert.Equal(5, AreasOf(second.EmittedMagic!).Count(a => a.GameObject.ActiveSelf));
+        _rig.Seconds(1.5);
+        Assert.Contains(AreasOf(second.EmittedMagic!), a => a.IsBurning);
+        Assert.Equal(made, AllAreas());
+        StepUntil(() => MagicRig.HasEnded(second), "the charged throw never ended");
+        Assert.Empty(_rig.Failures);
+    }
+
+    [Fact]
     public void A_scene_that_unloads_mid_burn_takes_the_controller_its_bottle_and_its_areas_with_it()
     {
         var battle = _rig.Host.Engine.Scenes.CreateScene("Battle");
@@ -104,6 +131,9 @@ public sealed class AuthoredMolotovReuseTests : IDisposable
     }
 
     private static MolotovCocktailDamageArea[] AreasOf(MolotovCocktailMagic bottle) => bottle.GetComponentsInChildren<MolotovCocktailDamageArea>(includeInactive: true);
+
+    private HashSet<MolotovCocktailDamageArea> AllAreas()
+        => _rig.Host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<MolotovCocktailDamageArea>()).Where(a => !a.IsDestroyed).ToHashSet();
 
     private MolotovCocktailMagicMasterData Data() => (MolotovCocktailMagicMasterData)_database.GetItemById(11)!;
 
