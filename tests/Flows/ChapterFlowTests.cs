@@ -113,6 +113,7 @@ public sealed class ChapterFlowTests : IDisposable
         flow.Click(flow.Title.NewGameButton!);
         flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
 
         // Enter twice a second (the first press shows a line whole, the next ends it): far sooner than a line ends by itself.
         var started = -1.0;

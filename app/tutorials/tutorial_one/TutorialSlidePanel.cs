@@ -51,11 +51,12 @@ public sealed class TutorialSlidePanel : Behaviour
         var pages = new List<GameObject>(PageCount);
         for (var i = 0; i < PageCount; i++)
         {
+            var number = $"{i + 1} / {PageCount}";
             var page = TitleUi.Box(panel, $"Page{i:00}", Vector2.Zero, CanvasSize);
             var body = text($"slide{i:00}");
             var label = TitleUi.Label(page, "Text", () => Filled(names, body()), 32f, new Vector2(0f, 95f), new Vector2(880f, 200f));
             label.WordWrap = true;
-            TitleUi.Label(page, "Number", () => $"{i + 1} / {PageCount}", 22f, new Vector2(400f, 235f), new Vector2(120f, 40f), TextAlignment.MiddleRight, TitleUi.DimTextColor);
+            TitleUi.Label(page, "Number", () => number, 22f, new Vector2(400f, 235f), new Vector2(120f, 40f), TextAlignment.MiddleRight, TitleUi.DimTextColor);
             var cap = TitleUi.Panel(page, "Picture", new Vector2(0f, -95f), new Vector2(560f, 150f), TitleUi.ButtonColor);
             TitleUi.Label(cap, "Key", () => FirstBind(names, body()), 40f, Vector2.Zero, new Vector2(540f, 130f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
             page.SetActive(false);
