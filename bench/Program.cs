@@ -34,6 +34,8 @@ switch (args.FirstOrDefault())
         return 0;
     case Bench.Endless.EndlessWaveBench.Command:
         return Bench.Endless.EndlessWaveBench.Run(Console.Out);
+    case Bench.Endless.EndlessStandbyBench.Command:
+        return Bench.Endless.EndlessStandbyBench.Run(Console.Out);
     case BootBench.Command:
         return BootBench.Run(args[1..], Console.Out);
     case Bench.Quests.QuestBookkeepingBench.Command:

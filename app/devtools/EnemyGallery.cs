@@ -61,8 +61,10 @@ public static class EnemyGallery
         Stage(context);
         var director = context.CreateObject("Gallery Director").AddComponent<EnemyGalleryDirector>();
         var front = 0;
-        var frontCount = database.Contents.Keys.Count(id => !BossPlaces.ContainsKey((EnemiesType)id));
-        foreach (var id in database.Contents.Keys.Order())
+        // The kinds of enemy only: the database also files the Endless Dungeon's partners.
+        var kinds = database.Contents.Keys.Where(static id => Enum.IsDefined((EnemiesType)id)).Order().ToArray();
+        var frontCount = kinds.Count(id => !BossPlaces.ContainsKey((EnemiesType)id));
+        foreach (var id in kinds)
         {
             var data = database.GetEnemyById(id)!;
             var kind = (EnemiesType)id;

@@ -2,6 +2,8 @@ using App.EndlessDungeon;
 using App.EndlessDungeon.Debugs;
 using App.EndlessDungeon.Enemies.Waves;
 using App.EndlessDungeon.Stages;
+using App.EndlessDungeon.Standbys;
+using App.EndlessDungeon.Standbys.Partners;
 using App.Scenes.EndlessDungeon.GameManagers;
 using App.Scenes.EndlessDungeon.Stages;
 using App.Stages;
@@ -11,12 +13,28 @@ using Platform.Engine;
 
 namespace App.EndlessDungeon.Prefabs;
 
-/// <summary>The Endless Dungeon's component types, as its stage levels, enemy groups and pools name them.</summary>
+/// <summary>
+/// The Endless Dungeon's component types, as its stage levels, enemy groups, pools and partner list name them. The
+/// partner list names its partners' files, so their contract is made known to the asset database with them.
+/// </summary>
 public sealed class EndlessPrefabTypes : IPrefabTypeSource
 {
+    private readonly AssetDatabase _assets;
+
+    public EndlessPrefabTypes(AssetDatabase assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        _assets = assets;
+    }
+
     public void Register(PrefabTypes types)
     {
         ArgumentNullException.ThrowIfNull(types);
+        EndlessDungeonStandbyData.RegisterContracts(_assets);
+        types.Add<EndlessDungeonPartnerList>()
+            .Add<PartnerLineMagicReticle>(nameof(PartnerLineMagicReticle))
+            .Add<PartnerLockOnMagicReticle>(nameof(PartnerLockOnMagicReticle))
+            .Add<PartnerChangableByMagicReticle>(nameof(PartnerChangableByMagicReticle));
         types.Add<EndlessDungeonEnemyGroup>();
         types.Add<EndlessDungeonStageEnemyGroups>();
         types.Add<EndlessDungeonAreaManager>(nameof(EndlessDungeonAreaManager), static f => f

@@ -6,13 +6,34 @@ public interface ICommonGameEventProgressReceiver
     void ReflectProgressBy(CommonGameEventsProgresses progresses);
 }
 
-/// <summary>The side events' owner: it holds each event's progress; the events' own behaviour arrives with the events subsystem.</summary>
+/// <summary>The side events' owner: it holds the four event managers and gathers and restores their progress.</summary>
 public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameEventProgressReceiver
 {
-    private readonly HarvonneProgressHolder _harvonne = new();
-    private readonly TailorProgressHolder _tailor = new();
-    private readonly EndlessDungeonProgressHolder _endlessDungeon = new();
-    private ReorderQuestEventProgress _reorderQuest;
+    private readonly HarvonneGameEventManager _harvonne;
+    private readonly TailorGameEventManager _tailor;
+    private readonly EndlessDungeonEventManager _endlessDungeon;
+
+    /// <summary>Managers of their own, every flag false; for a game without the container.</summary>
+    public CommonGameEventMaster()
+        : this(new HarvonneGameEventManager(), new TailorGameEventManager(), new EndlessDungeonEventManager(), new ReorderQuestEventManager())
+    {
+    }
+
+    public CommonGameEventMaster(
+        HarvonneGameEventManager harvonneGameEventManager,
+        TailorGameEventManager tailorGameEventManager,
+        EndlessDungeonEventManager endlessDungeonEventManager,
+        ReorderQuestEventManager reorderQuestEventManager)
+    {
+        ArgumentNullException.ThrowIfNull(harvonneGameEventManager);
+        ArgumentNullException.ThrowIfNull(tailorGameEventManager);
+        ArgumentNullException.ThrowIfNull(endlessDungeonEventManager);
+        ArgumentNullException.ThrowIfNull(reorderQuestEventManager);
+        _harvonne = harvonneGameEventManager;
+        _tailor = tailorGameEventManager;
+        _endlessDungeon = endlessDungeonEventManager;
+        ReorderQuestEventManager = reorderQuestEventManager;
+    }
 
     public IHarvonneGameEventManager HarvonneGameEventManager => _harvonne;
 
@@ -20,34 +41,23 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
 
     public IEndlessDungeonEventManager EndlessDungeonEventManager => _endlessDungeon;
 
-    public CommonGameEventsProgresses GetEventsProgresses()
-        => new(_harvonne.CurrentProgress, _tailor.CurrentProgress, _endlessDungeon.CurrentProgress, _reorderQuest);
+    public ReorderQuestEventManager ReorderQuestEventManager { get; }
 
+    /// <summary>The tailor's manager with its stage changes, for the announcer.</summary>
+    internal TailorGameEventManager Tailor => _tailor;
+
+    internal EndlessDungeonEventManager EndlessDungeon => _endlessDungeon;
+
+    public CommonGameEventsProgresses GetEventsProgresses()
+        => new(_harvonne.GetEventProgress(), _tailor.GetEventProgress(), _endlessDungeon.GetEventProgress(), ReorderQuestEventManager.GetEventProgress());
+
+    /// <summary>Every part is overwritten, so nothing of another slot's game stays behind.</summary>
     public void ReflectProgressBy(CommonGameEventsProgresses progresses)
     {
-        _harvonne.CurrentProgress = progresses.HarvonneEventProgress;
-        _tailor.CurrentProgress = progresses.TailorEventProgress;
-        _endlessDungeon.CurrentProgress = progresses.EndlessDungeonEventProgress;
-        _reorderQuest = progresses.ReorderQuestEventProgress;
-    }
-
-    private sealed class HarvonneProgressHolder : IHarvonneGameEventManager
-    {
-        public HarvonneEventProgress CurrentProgress { get; set; }
-
-        public void ActivateShop() => CurrentProgress = new HarvonneEventProgress(IsActiveShop: true, IsWatchedSequence: false);
-    }
-
-    private sealed class TailorProgressHolder : ITailorGameEventManager
-    {
-        public TailorEventProgress CurrentProgress { get; set; }
-    }
-
-    private sealed class EndlessDungeonProgressHolder : IEndlessDungeonEventManager
-    {
-        public EndlessDungeonEventProgress CurrentProgress { get; set; }
-
-        public void OnShowedTutorial() => CurrentProgress = new EndlessDungeonEventProgress(IsShowedOpenMessage: true, IsShowedTutorial: true);
+        _harvonne.ReflectProgressBy(progresses.HarvonneEventProgress);
+        _tailor.ReflectProgressBy(progresses.TailorEventProgress);
+        _endlessDungeon.ReflectProgressBy(progresses.EndlessDungeonEventProgress);
+        ReorderQuestEventManager.ReflectProgressBy(progresses.ReorderQuestEventProgress);
     }
 }
 

@@ -58,6 +58,9 @@ public static class GameScenes
         Chapters.StoryStandInScenes.Register(registry);
         Dungeons.DungeonScenes.Register(registry);
         Sequences.SequenceScenes.Register(registry);
+        Scenes.Sequence.VideoPlayers.VideoSequenceScenes.Register(registry);
+        Scenes.ThankYou.GameManagers.ThankYouScene.Register(registry);
+        Scenes.EndRoll.EndRollScene.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
         registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
         Scenes.TutorialOne.Installers.TutorialOneInstaller.Register(registry);

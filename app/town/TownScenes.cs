@@ -53,6 +53,14 @@ public static class TownScenes
 
         context.AddMainSceneManager<TownSceneManager>();
         context.AddInstaller(new TownInstaller(texts, boardStrings, MenuDialogStrings.Load(assets)));
+
+        // The shops' and the tailor's windows, for the counters the district places.
+        if (root.GetComponentInChildren<App.Scenes.Town.Stages.ShopCounter>(includeInactive: true) is not null)
+        {
+            context.AddInstaller(App.Shops.Installers.ShopModalInstaller.FromContent(assets));
+            context.AddInstaller(App.Tailor.Installers.TailorModalInstaller.FromContent(assets));
+        }
+
         var player = root.GetComponentInChildren<TownPlayerManager>() ?? throw new InvalidOperationException($"The district '{scene}' has no town player manager.");
         var board = root.Transform.Find("QuestBoard")?.GameObject;
         if (board is not null)

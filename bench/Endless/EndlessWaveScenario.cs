@@ -107,6 +107,13 @@ public sealed class EndlessWaveScenario : IFrameScenario
         _host.Step(2);
     }
 
+    /// <summary>The stage's host, battle and buffs, for a bench that lays more over the stage.</summary>
+    public GameHost Host => _host;
+
+    public EndlessDungeonBattleManager Battle => _battle;
+
+    public EndlessDungeonEnemyBuffManager Buffs => _buffs;
+
     /// <summary>What the wave is, once built.</summary>
     public string Description { get; } = "no wave";
 

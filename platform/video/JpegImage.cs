@@ -126,9 +126,45 @@ public static class JpegImageDecoder
         return writer.ToTexture();
     }
 
-    private sealed class Channels(int width, int height) : JpegBlockOutputWriter
+    /// <summary>Decodes a frame of a video into <paramref name="pixels"/> (bottom row first), reusing <paramref name="scratch"/>.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a three-channel JPEG image of the given size.</exception>
+    public static void DecodeInto(ReadOnlyMemory<byte> file, int width, int height, Color[] pixels, ref byte[]? scratch)
     {
-        private readonly byte[] _values = new byte[width * height * 3];
+        ArgumentNullException.ThrowIfNull(pixels);
+        var decoder = new JpegDecoder();
+        decoder.SetInput(file);
+        try
+        {
+            decoder.Identify();
+            if (decoder.NumberOfComponents != 3 || decoder.Width != width || decoder.Height != height)
+            {
+                throw new InvalidDataException($"A frame of {decoder.NumberOfComponents} channels at {decoder.Width}×{decoder.Height} is not the video's {width}×{height}.");
+            }
+
+            if (scratch is null || scratch.Length != width * height * 3)
+            {
+                scratch = new byte[width * height * 3];
+            }
+
+            var writer = new Channels(width, height, scratch);
+            decoder.SetOutputWriter(writer);
+            decoder.Decode();
+            writer.WriteTo(pixels);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
+        {
+            throw new InvalidDataException($"Not a JPEG frame: {e.Message}", e);
+        }
+    }
+
+    private sealed class Channels(int width, int height, byte[] values) : JpegBlockOutputWriter
+    {
+        private readonly byte[] _values = values;
+
+        public Channels(int width, int height)
+            : this(width, height, new byte[width * height * 3])
+        {
+        }
 
         public override void WriteBlock(ref short blockRef, int componentIndex, int x, int y)
         {
@@ -147,6 +183,14 @@ public static class JpegImageDecoder
         {
             var texture = new Texture2D(width, height, TextureFormat.RGB24, mipChain: false);
             var pixels = new Color[width * height];
+            WriteTo(pixels);
+            texture.SetPixels(pixels);
+            texture.Apply();
+            return texture;
+        }
+
+        public void WriteTo(Color[] pixels)
+        {
             for (var y = 0; y < height; y++)
             {
                 var to = (height - 1 - y) * width;
@@ -162,10 +206,6 @@ public static class JpegImageDecoder
                         JpegImageEncoder.Clamp(luma + (1.772f * cb)) / 255f);
                 }
             }
-
-            texture.SetPixels(pixels);
-            texture.Apply();
-            return texture;
         }
     }
 }

@@ -48,8 +48,55 @@ public sealed class VideoPlayer : Behaviour
     private RenderTexture? _stillTarget;
     private VideoClip? _stillClip;
     private int _stillVersion;
+    private string? _url;
+    private MjpegAviFile? _file;
+    private Texture2D? _frame;
+    private Color[]? _framePixels;
+    private byte[]? _frameScratch;
+    private int _shownFrame = -1;
 
     public VideoClip? Clip { get; set; }
+
+    /// <summary>
+    /// A Motion-JPEG AVI file under the content folder (or a full path) whose frames are played; setting it drops what
+    /// was prepared. A file that cannot be read raises <see cref="ErrorReceived"/> once and the player stays stopped.
+    /// </summary>
+    public string? Url
+    {
+        get => _url;
+        set
+        {
+            if (_url == value)
+            {
+                return;
+            }
+
+            Stop();
+            _url = value;
+            _file = null;
+            _frame?.Destroy();
+            _frame = null;
+            IsPrepared = false;
+        }
+    }
+
+    /// <summary>Whether <see cref="Play"/> waits for the first frame before the video counts as playing (it is decoded while preparing).</summary>
+    public bool WaitForFirstFrame { get; set; } = true;
+
+    /// <summary>True once the file is read and its first frame is decoded (always for a clip without a file).</summary>
+    public bool IsPrepared { get; private set; }
+
+    /// <summary>The frame on show, once a file is prepared.</summary>
+    public Texture2D? Frame => _frame;
+
+    /// <summary>Index of the frame on show; -1 before the first.</summary>
+    public int FrameIndex => _shownFrame;
+
+    /// <summary>Raised when <see cref="Prepare"/> has the first frame.</summary>
+    public event Action<VideoPlayer>? Prepared;
+
+    /// <summary>Raised with a message when the file is missing, is not a video this player reads, or there is nothing to play.</summary>
+    public event Action<VideoPlayer, string>? ErrorReceived;
 
     public bool IsLooping { get; set; }
 
@@ -74,11 +121,66 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>Raised when the clip reaches its end, looping or not.</summary>
     public event Action<VideoPlayer>? LoopPointReached;
 
+    /// <summary>Reads the file and decodes its first frame; an error is reported through <see cref="ErrorReceived"/>, never thrown.</summary>
+    public void Prepare()
+    {
+        if (IsPrepared)
+        {
+            return;
+        }
+
+        if (_url is null)
+        {
+            if (Clip is null)
+            {
+                Fail("it has no clip to play");
+                return;
+            }
+
+            IsPrepared = true;
+            Prepared?.Invoke(this);
+            return;
+        }
+
+        try
+        {
+            var path = Path.IsPathFullyQualified(_url) ? _url : Path.Combine(Engine.Assets.ContentRoot, _url);
+            var file = MjpegAviFile.Read(File.ReadAllBytes(path));
+            _file = file;
+            Clip = new VideoClip(Path.GetFileNameWithoutExtension(_url), file.Length, file.Width, file.Height);
+            _frame = new Texture2D(file.Width, file.Height, TextureFormat.RGB24, mipChain: false, name: Clip.Name);
+            _framePixels = new Color[file.Width * file.Height];
+            _shownFrame = -1;
+            ShowFrame(0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
+        {
+            _file = null;
+            _frame?.Destroy();
+            _frame = null;
+            Fail($"'{_url}' does not play: {e.Message}");
+            return;
+        }
+
+        IsPrepared = true;
+        Prepared?.Invoke(this);
+    }
+
     public void Play()
     {
+        if (!IsPrepared)
+        {
+            Prepare();
+            if (!IsPrepared)
+            {
+                return;
+            }
+        }
+
         if (Clip is null)
         {
-            throw new InvalidOperationException($"The video player on '{Name}' has no clip to play.");
+            Fail("it has no clip to play");
+            return;
         }
 
         // Only a paused video resumes; a stopped or ended one starts over.
@@ -111,6 +213,10 @@ public sealed class VideoPlayer : Behaviour
         IsPlaying = false;
         IsPaused = false;
         PlaybackTime = 0;
+        if (_file is not null)
+        {
+            ShowFrame(0);
+        }
     }
 
     protected internal override void Awake()
@@ -128,8 +234,20 @@ public sealed class VideoPlayer : Behaviour
     protected internal override void OnCloned(Component original)
     {
         LoopPointReached = null;
+        Prepared = null;
+        ErrorReceived = null;
         _stillTarget = null;
         _stillClip = null;
+        _file = null;
+        _frame = null;
+        IsPrepared = false;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _frame?.Destroy();
+        _frame = null;
+        base.OnDestroy();
     }
 
     protected internal override void Update()
@@ -144,6 +262,18 @@ public sealed class VideoPlayer : Behaviour
         PlaybackTime += Time.UnscaledDeltaTime;
         if (PlaybackTime + 1e-9 < Clip.Length)
         {
+            if (_file is { } file)
+            {
+                try
+                {
+                    ShowFrame((int)Math.Floor((PlaybackTime * file.FrameRate) + 1e-9));
+                }
+                catch (InvalidDataException e)
+                {
+                    Fail($"'{_url}' has a broken frame: {e.Message}");
+                }
+            }
+
             return;
         }
 
@@ -158,6 +288,34 @@ public sealed class VideoPlayer : Behaviour
         }
 
         LoopPointReached?.Invoke(this);
+    }
+
+    private void Fail(string message)
+    {
+        IsPlaying = false;
+        IsPaused = false;
+        Engine.Console.LogError($"The video player on '{Name}': {message}.");
+        ErrorReceived?.Invoke(this, message);
+    }
+
+    // Frames are decoded into one buffer kept for the player's life, and only when the shown frame changes.
+    private void ShowFrame(int index)
+    {
+        if (_file is not { FrameCount: > 0 } file || _frame is null || _framePixels is null)
+        {
+            return;
+        }
+
+        index = Math.Clamp(index, 0, file.FrameCount - 1);
+        if (index == _shownFrame)
+        {
+            return;
+        }
+
+        JpegImageDecoder.DecodeInto(file.Frame(index), file.Width, file.Height, _framePixels, ref _frameScratch);
+        _frame.SetPixels(_framePixels);
+        _frame.Apply();
+        _shownFrame = index;
     }
 
     // A playing video keeps drawing into its target; its still is written again only when the target, the clip or the

@@ -9,7 +9,7 @@ namespace Platform.Video;
 internal sealed class VideoSystem : IDisposable
 {
     private readonly List<VideoPlayer> _players = new();
-    private readonly Dictionary<MeshRenderer, VideoClip> _screens = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, VideoPlayer> _screens = new(ReferenceEqualityComparer.Instance);
     private readonly IDisposable _contribution;
 
     public VideoSystem(RenderSystem rendering) => _contribution = rendering.AddContributor(ShowOnRenderers);
@@ -27,8 +27,13 @@ internal sealed class VideoSystem : IDisposable
     public void Dispose() => _contribution.Dispose();
 
     /// <summary>The frame's look of a renderer that shows <paramref name="clip"/>.</summary>
-    internal static MaterialSnapshot Still(in MaterialSnapshot drawn, VideoClip clip)
+    internal static MaterialSnapshot Still(in MaterialSnapshot drawn, VideoClip clip, Texture? frame = null)
     {
+        if (frame is { IsDestroyed: false })
+        {
+            return drawn with { Texture = null, RuntimeTexture = frame, IsTransparent = Material.IsTransparentLook(drawn.Color, drawn.RenderQueue) };
+        }
+
         // The video replaces the main texture; a flat still is a texture of one colour, tinted as any texture is.
         var color = clip.StillImage is null ? drawn.Color * clip.StillColor : drawn.Color;
         return drawn with
@@ -44,9 +49,9 @@ internal sealed class VideoSystem : IDisposable
     {
         foreach (var player in _players)
         {
-            if (player is { IsShowing: true, TargetTexture: null, Clip: { } clip } && player.TryGetComponent<MeshRenderer>(out var renderer))
+            if (player is { IsShowing: true, TargetTexture: null, Clip: not null } && player.TryGetComponent<MeshRenderer>(out var renderer))
             {
-                _screens[renderer] = clip;
+                _screens[renderer] = player;
             }
         }
 
@@ -61,7 +66,7 @@ internal sealed class VideoSystem : IDisposable
             var draw = meshes[i];
             if (_screens.TryGetValue(draw.Renderer, out var shown))
             {
-                meshes[i] = draw with { Material = Still(draw.Material, shown) };
+                meshes[i] = draw with { Material = Still(draw.Material, shown.Clip!, shown.Frame) };
             }
         }
 

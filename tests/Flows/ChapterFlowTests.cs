@@ -153,6 +153,8 @@ public sealed class ChapterFlowTests : IDisposable
         using var flow = ContinueAtChapter(25);
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
         var saves = flow.ApplicationBase.Resolve<SaveManager>();
+        ReadAnnouncements(flow);
+
         var board = ReadyBoard(flow);
         Assert.Equal((25, 25), (Index(flow), ShownQuestId(flow, board)));
 
@@ -204,6 +206,8 @@ public sealed class ChapterFlowTests : IDisposable
         using var flow = ContinueAtChapter(3);
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
+        ReadAnnouncements(flow);
+
         ReadyBoard(flow);
         var gate = flow.Find<App.Scenes.Town.Stages.DungeonGate>();
         Assert.False(gate.IsReady);
@@ -267,6 +271,7 @@ public sealed class ChapterFlowTests : IDisposable
     public void From_chapter_23_the_board_s_endless_paper_asks_and_then_leaves_the_square_for_the_lobby()
     {
         using var flow = ContinueAtChapter(23);
+        ReadAnnouncements(flow);
         var board = ReadyBoard(flow);
         Assert.True(flow.Host.Run(() => board.EnterEndlessDungeonRequestPaper!.QuestPaperObject!.ActiveInHierarchy && board.ReorderQuestRequestPaper!.QuestPaperObject!.ActiveInHierarchy));
 
@@ -343,6 +348,17 @@ public sealed class ChapterFlowTests : IDisposable
 
         flow.Click(flow.Find<ConfirmSaveModalView>().AcceptButton!);
         flow.StepUntil(() => !orders.IsOrderingQuest, 600);
+    }
+
+    // A save moved to a later chapter never showed that chapter's openings: the square announces them before the board.
+    private static void ReadAnnouncements(TitleFlowHost flow)
+    {
+        flow.StepUntil(() => flow.TryFind<QuestRewardAnnounceView>() is { GameObject.ActiveInHierarchy: true }, 2000);
+        while (!(flow.TryFind<QuestBoardView>() is { IsDestroyed: false } board && board.ViewController.IsWaitingOrder))
+        {
+            flow.Host.StepSeconds(0.6);
+            flow.PressOk();
+        }
     }
 
     private static QuestBoardView ReadyBoard(TitleFlowHost flow)

@@ -5,6 +5,7 @@ using App.EndlessDungeon;
 using App.EndlessDungeon.Battles;
 using App.EndlessDungeon.Rankings;
 using App.EndlessDungeon.Results;
+using App.EndlessDungeon.UI.Standbys;
 using App.Enemies;
 using App.Players;
 using App.Scenes.EndlessDungeon.GameManagers;
@@ -16,15 +17,17 @@ using App.Utilities;
 using Platform.Engine;
 using Platform.Services;
 using Platform.Tasks;
+using Platform.UI;
 using Platform.XR;
 
 namespace Flows;
 
 /// <summary>
 /// "--endless" on the whole game: a new game goes from its chapter to the lobby, whose counter opens on the rules; the
-/// player enters, walks into the first stage and wins it, gives the second up from the pause menu, and the run ends in
-/// the lobby with its result: its best kept, its score posted to the leaderboard (after the service failed twice and
-/// was retried), its rank rolled in and the leaderboard showing her entry at its place.
+/// player enters, walks into the first stage and wins it, the standby before the second keeps a piece and buys items and
+/// an enhancement through its pages, the second is given up from the pause menu, and the run ends in the lobby with its
+/// result: its best kept, its score posted to the leaderboard (after the service failed twice and was retried), its
+/// rank rolled in, the leaderboard showing her entry at its place, and her own loadout back.
 /// </summary>
 public sealed class EndlessRunFlowTests : IDisposable
 {
@@ -61,10 +64,20 @@ public sealed class EndlessRunFlowTests : IDisposable
         var score = flow.ApplicationBase.Resolve<EndlessDungeonScoreManager>();
         var leaderboards = flow.ApplicationBase.Resolve<LocalHeadsetLeaderboardService>();
 
+        var current = flow.ApplicationBase.Resolve<App.Players.Equipments.PlayerCurrentEquipmentManager>();
+        var inventory = flow.ApplicationBase.Resolve<App.Players.Items.Inventories.PlayerItemInventory>();
+        var ownPieces = Worn(flow, current);
+        var ownItems = Items(flow, inventory.Columns);
+
         // The counter opens the lobby on its rules the first time; past them, the player enters.
         ClickWhenShown(flow, () => flow.TryFind<EndlessDungeonDescriptionDialog>()?.AcceptButton, 60 * 20);
         ClickWhenShown(flow, () => flow.TryFind<EndlessDungeonLobbyRootView>()?.EnterDungeonButton);
         ClickWhenShown(flow, () => flow.TryFind<EndlessDungeonEnterConfirmDialog>()?.AcceptButton);
+
+        // The run's first standby only asks to finish, with no way to the menu.
+        var confirm = WaitForPage<ConfirmFinishStandbyView>(flow, v => v.AcceptButton);
+        Assert.False(flow.Host.Run(() => confirm.CancelButton!.Interactable && confirm.CancelButton.GameObject.ActiveInHierarchy));
+        Press(flow, confirm.AcceptButton);
 
         // The first stage is fought with one wave.
         var first = ReadyToWalkIn(flow);
@@ -83,7 +96,37 @@ public sealed class EndlessRunFlowTests : IDisposable
             }
         });
 
-        // The clear notice, two fades, and the second stage, with the enemies one buff level up.
+        // The clear notice, two fades, and the second stage's standby with two points: one piece kept, the next loadout
+        // looked at, the run's items, a set of items and an enhancement bought, a partner too dear, then to battle.
+        var carry = WaitForPage<SelectCarryEquipmentView>(flow, v => v.ChargeMagicButton?.Button);
+        var kept = master.StandbyManager.PlayerMagicManager.EquippedPrimaryMagic;
+        Press(flow, carry.ChargeMagicButton!.Button);
+        Press(flow, carry.ConfirmButton);
+        Assert.Same(kept, master.StandbyManager.PlayerMagicManager.EquippedPrimaryMagic);
+        Press(flow, WaitForPage<CheckNextEquipmentView>(flow, v => v.AcceptButton).AcceptButton);
+        var menu = WaitForPage<StandbyMenuView>(flow, v => v.OpenInventoryButton);
+        Press(flow, menu.OpenInventoryButton);
+        Press(flow, WaitForPage<App.Players.UI.ModalViews.ItemInventoryMenu.Views.ItemCountListModalView>(flow, v => v.BackButton).BackButton);
+        var runItems = Items(flow, inventory.Columns).Sum(c => c.Count);
+        Press(flow, WaitForPage<StandbyMenuView>(flow, v => v.RequestItemButton?.Button).RequestItemButton!.Button);
+        var items = WaitForPage<RequestItemView>(flow, v => v.HealItemSetButton?.Button);
+        Press(flow, items.HealItemSetButton!.Button);
+        Press(flow, items.ConfirmButton);
+        Press(flow, WaitForPage<RequestItemView>(flow, v => v.CompleteButton).CompleteButton);
+        Assert.True(Items(flow, inventory.Columns).Sum(c => c.Count) > runItems, "The bought set is not in the run's items.");
+        Press(flow, WaitForPage<StandbyMenuView>(flow, v => v.EnhanceButton?.Button).EnhanceButton!.Button);
+        var enhance = WaitForPage<EnhanceEquipmentView>(flow, v => v.CloakButton?.Button);
+        Press(flow, enhance.CloakButton!.Button);
+        Press(flow, enhance.ConfirmButton);
+        Press(flow, WaitForPage<EnhanceEquipmentView>(flow, v => v.CompleteButton).CompleteButton);
+        Assert.Equal(21, Worn(flow, current).Cloak);
+        Assert.Equal(0, master.StandbyManager.ActionPointManager.ActionPoint.CurrentValue);
+        menu = WaitForPage<StandbyMenuView>(flow, v => v.FinishButton);
+        Assert.False(flow.Host.Run(() => menu.RequestPartnerButton!.Button!.Interactable), "A partner was offered for no points.");
+        Press(flow, menu.FinishButton);
+        Press(flow, WaitForPage<ConfirmFinishStandbyView>(flow, v => v.AcceptButton).AcceptButton);
+
+        // The second stage, with the enemies one buff level up and more from the prices paid.
         var second = ReadyToWalkIn(flow, notOf: first);
         Assert.Equal(2, master.BattleManager.CurrentBattleCount);
         var afterFirst = score.BuildScoreData();
@@ -138,6 +181,8 @@ public sealed class EndlessRunFlowTests : IDisposable
         var store = new PlayerPrefsEndlessDungeonResultScoreRepository(flow.ApplicationBase.Resolve<EncryptedPlayerPrefs>());
         Assert.Equal(result.Score.TotalScore, flow.Host.Await(store.Load()));
         Assert.False(player.IsDead);
+        Assert.Equal(ownPieces, Worn(flow, current));
+        Assert.Equal(ownItems, Items(flow, inventory.Columns));
         Assert.Equal(0, flow.Host.Run(() => Engine(flow).Scenes.PersistentScene.FindAll<App.EndlessDungeon.Stages.EndlessDungeonStageEnemyGroups>().Count));
 
         // Nothing failed, and no crash report was written.
@@ -147,6 +192,28 @@ public sealed class EndlessRunFlowTests : IDisposable
     }
 
     private static Engine Engine(TitleFlowHost flow) => flow.Engine;
+
+    // The standby page of that kind once its button can be pressed.
+    private static T WaitForPage<T>(TitleFlowHost flow, Func<T, Button?> button)
+        where T : Component
+    {
+        flow.StepUntil(() => flow.TryFind<T>() is { } page && button(page) is { Interactable: true, GameObject.ActiveInHierarchy: true }, 60 * 20);
+        flow.Step(20);
+        return flow.Find<T>();
+    }
+
+    private static void Press(TitleFlowHost flow, Button? button)
+    {
+        Assert.NotNull(button);
+        flow.Click(button);
+        flow.Step(10);
+    }
+
+    private static (int Cloak, int Gauntlet, int Shield) Worn(TitleFlowHost flow, App.Players.Equipments.PlayerCurrentEquipmentManager current)
+        => flow.Host.Run(() => (current.Cloak?.DataReference.Id ?? 0, current.Gauntlet?.DataReference.Id ?? 0, current.Shield?.DataReference.Id ?? 0));
+
+    private static (int Id, int Count)[] Items(TitleFlowHost flow, IReadOnlyList<App.Players.Items.Inventories.Columns.IPlayerItemInventoryColumn> columns)
+        => flow.Host.Run(() => columns.Select(c => (c.BaseMasterDataRef.Id, c.Count)).ToArray());
 
     // The next stage's loop waits at the open gate.
     private static EndlessDungeonAreaManager ReadyToWalkIn(TitleFlowHost flow, EndlessDungeonAreaManager? notOf = null)

@@ -9,7 +9,9 @@
 //   - icons/display: the 48 px marks of the shield's display (health, durability, ultimate, resurrection);
 //   - icons/hud: the 48 px marks of the HUD that the display does not have (blink, reload, aim), drawn white for tinting,
 //     and 64 px speaker portraits that only the HUD check's talk lines show;
-//   - icons/check: 64 px stand-ins for magics, items and an ultimate, which only the equipment check view shows.
+//   - icons/check: 64 px stand-ins for magics, items and an ultimate, which only the equipment check view shows;
+//   - icons/standby: the Endless Dungeon standby menu's 128 px shop icons, each lit and greyed out;
+//   - icons/partners: a 128 px portrait per partner of the Endless Dungeon's partner shop.
 // Every picture is drawn from shapes at four times its size and averaged down; the output is the same on every run.
 using IconGen;
 
@@ -22,6 +24,8 @@ var enchantIcons = Reset(Path.Combine(graphics, "icons", "enchants"));
 var displayIcons = Reset(Path.Combine(graphics, "icons", "display"));
 var checkIcons = Reset(Path.Combine(graphics, "icons", "check"));
 var hudIcons = Reset(Path.Combine(graphics, "icons", "hud"));
+var standbyIcons = Reset(Path.Combine(graphics, "icons", "standby"));
+var partnerIcons = Reset(Path.Combine(graphics, "icons", "partners"));
 
 var count = 0;
 
@@ -76,6 +80,21 @@ CheckTile("magic_thunder", "thunder", "#FFE04A", "#4A3A10");
 CheckTile("item_potion", "potion", "#E84A6A", "#3A1A2A");
 CheckTile("item_injector", "injector", "#6ED8C0", "#153A34");
 CheckTile("ultimate_sword", "sword", "#A8F0FF", "#1A2A4A");
+
+// The standby menu's shops: lit while the player can pay, greyed out while not.
+foreach (var lit in new[] { true, false })
+{
+    var suffix = lit ? string.Empty : "_disabled";
+    Shop("shop_enhance" + suffix, lit, "#2C4A7A", "#12223C", r => StandbyGlyphs.Enhance(r, Tone("#C8D2E0", lit), Tone("#F2C350", lit)));
+    Shop("shop_items" + suffix, lit, "#3E6A3A", "#182C16", r => StandbyGlyphs.Items(r, Tone("#A86A3A", lit), Tone("#E84A6A", lit)));
+    Shop("shop_partner" + suffix, lit, "#6A3A7A", "#2A1432", r => StandbyGlyphs.Partner(r, Tone("#F0E0C8", lit), Tone("#9AA8C8", lit)));
+}
+
+// The partners, each in the colours of the character.
+Portrait("mirel", "#C03A3A", "#F2C8A8", "#E07A2A", "#5A1818", 0);
+Portrait("brann", "#2E8A86", "#D8A880", "#3A2A20", "#123A38", 1);
+Portrait("sefi", "#E8ECF2", "#F0D0B8", "#C8A050", "#3A4A60", 2);
+Portrait("tovik", "#3A58B8", "#E8C0A0", "#F0F0F0", "#141E48", 3);
 
 Console.WriteLine($"IconGen: wrote {count} images under {Path.GetRelativePath(root, graphics)}.");
 return 0;
@@ -143,6 +162,35 @@ void Speaker(string name, string figure, string tile)
     Glyphs.Tile(icon, Rgba.Hex(tile).Scale(1.8f), Rgba.Hex(tile));
     Glyphs.Mark(icon, "speaker", Rgba.Hex(figure));
     Save(hudIcons, name, icon);
+}
+
+void Shop(string name, bool lit, string top, string bottom, Action<Raster> glyph)
+{
+    var icon = new Raster(128);
+    Glyphs.Tile(icon, Tone(top, lit).Scale(1.5f), Tone(bottom, lit));
+    glyph(icon);
+    Save(standbyIcons, name, icon);
+}
+
+void Portrait(string name, string cloth, string skin, string hair, string tile, int headwear)
+{
+    var icon = new Raster(128);
+    Glyphs.Tile(icon, Rgba.Hex(tile).Scale(1.8f), Rgba.Hex(tile));
+    StandbyGlyphs.Portrait(icon, Rgba.Hex(cloth), Rgba.Hex(skin), Rgba.Hex(hair), headwear);
+    Save(partnerIcons, name, icon);
+}
+
+// A colour as it is, or greyed out and dimmed for a shop the player cannot pay for.
+static Rgba Tone(string hex, bool lit)
+{
+    var c = Rgba.Hex(hex);
+    if (lit)
+    {
+        return c;
+    }
+
+    var grey = (c.R * 0.3f) + (c.G * 0.59f) + (c.B * 0.11f);
+    return new Rgba(grey * 0.55f, grey * 0.55f, grey * 0.6f, c.A);
 }
 
 void Save(string folder, string name, Raster raster)

@@ -28,9 +28,12 @@ CONTENT = ROOT / "content"
 STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
 DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins",
-               CONTENT / "prefabs" / "items", CONTENT / "graphics"]
+               CONTENT / "prefabs" / "items", CONTENT / "graphics",
+               CONTENT / "story"]
 # Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
 KIRUNE = CONTENT / "kirune"
+# Free talks and documents: the same lists, under the same keys.
+TALKS = CONTENT / "talks"
 KIRUNE_TEXT_KEYS = {"textData", "nameTextData"}
 FONTS = CONTENT / "fonts"
 SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
@@ -116,7 +119,7 @@ def collect():
             for item in value:
                 walk_kirune(item)
 
-    for path in sorted(KIRUNE.rglob("*.json")):
+    for path in sorted([*KIRUNE.rglob("*.json"), *TALKS.rglob("*.json")]):
         walk_kirune(json.loads(strip_comments(path.read_text(encoding="utf-8"))))
     return per_language, shared
 

@@ -204,6 +204,12 @@ def counter(name, kind_key, x, z, yaw, p, component=None):
     ]}
 
 
+def shop(name, prefab, x, z, yaw, counters):
+    """A shop's own prefab (its manager, counter and modal anchor), told the district's player manager at each counter."""
+    return {"prefab": f"prefabs/shops/{prefab}", "name": name, "position": [x, 0, z], "rotation": [0, yaw, 0],
+            "overrides": [{"path": path, "component": component, "townPlayerManager": "PlayerManager"} for path, component in counters]}
+
+
 def player_manager(rotation=0, setter=None):
     c = {"type": "TownPlayerManager", "initialPosition": ARRIVAL, "initialRotation": [0, rotation, 0]}
     if setter:
@@ -289,8 +295,8 @@ def zevivariv(closed):
         children += [sign("ClosedSign", "closed", [0, 2.6, -6], size=56, color="#FFD0A0")]
     else:
         children += [
-            counter("GeneralStore", "generalStore", -5, -6, 0, p),
-            counter("CollaborationShop", "collaborationShop", 5, -6, 0, dict(p, accent="#3A78C8")),
+            shop("GeneralStore", "general_store", -5, -6, 0, [("Counter", "ShopCounter")]),
+            shop("CollaborationShop", "collaboration_shop", 5, -6, 0, [("Counter", "ShopCounter")]),
         ]
     children += [
         crate("Crate0", -9, -4), crate("Crate1", -9.6, -3.2, 0.6), crate("Crate2", 9, -3.5, 0.9, "#7A5A3A"),
@@ -313,7 +319,7 @@ def uraroji():
         # The alley is narrow: two rows of walls close the square to a lane.
         shape("LaneWallWest", "Box", [-6, 3, -4], [0.6, 6, 20], mat("AlleyWall", p["wall2"]), solid=True),
         shape("LaneWallEast", "Box", [6, 3, -4], [0.6, 6, 20], mat("AlleyWall", p["wall2"]), solid=True),
-        counter("DrinkStand", "drinkStand", -3, -8, 30, p),
+        shop("DrinkStand", "drink_stand", -3, -8, 30, [("Counter", "ShopCounter")]),
         crate("Crate0", 4.5, -2), crate("Crate1", 4.6, -3, 0.6), crate("Barrel", -4.6, 1.5, 0.9, "#5A3A2A"),
         npc("Alva", "prefabs/story/alva", 2.5, -7, 200),
         npc("Loiterer", "prefabs/town/townsperson_c", 4, 2, 240),
@@ -356,7 +362,7 @@ def tailor():
     children = ground(p) + ring_of_houses(p, 3, {"south", "north"}) + [
         player_manager(),
         {"name": "TailorPlacing", "components": [{"type": "TailorInterceptActionResister", "overridePosition": [0, 0, 5], "overridesRotation": [0, 0, 0]}]},
-        counter("FittingCounter", "fittingCounter", -4, -6, 20, p),
+        shop("Tailor", "tailor", -4, -6, 20, [("ShopCounter", "ShopCounter"), ("FittingCounter", "TailorFittingCounter")]),
         counter("Challenge", "challenge", 5, -6, -20, dict(p, accent="#B84040")),
         {"name": "PreviewFigureSpot", "position": [0, 0, -9], "children": [
             shape("Plinth", "Cylinder", [0, 0.15, 0], [1.4, 0.15, 1.4], mat("Plinth", "#E8E0D0"), solid=True)]},

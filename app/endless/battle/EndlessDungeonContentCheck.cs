@@ -23,14 +23,17 @@ public sealed class EndlessDungeonContentCheck : IEndlessDungeonContentCheck
 {
     private readonly EndlessDungeonStageList _stageList;
     private readonly EndlessDungeonWaveEnemySettings _waveEnemySettings;
+    private readonly Standbys.EndlessDungeonStandbyContentCheck? _standby;
     private Task<string?>? _result;
 
-    public EndlessDungeonContentCheck(EndlessDungeonStageList stageList, EndlessDungeonWaveEnemySettings waveEnemySettings)
+    /// <param name="standby">The standby's part of the content, checked with the battles' when given.</param>
+    public EndlessDungeonContentCheck(EndlessDungeonStageList stageList, EndlessDungeonWaveEnemySettings waveEnemySettings, Standbys.EndlessDungeonStandbyContentCheck? standby = null)
     {
         ArgumentNullException.ThrowIfNull(stageList);
         ArgumentNullException.ThrowIfNull(waveEnemySettings);
         _stageList = stageList;
         _waveEnemySettings = waveEnemySettings;
+        _standby = standby;
     }
 
     public ValueTask<string?> FindProblem() => new(_result ??= Check());
@@ -60,6 +63,11 @@ public sealed class EndlessDungeonContentCheck : IEndlessDungeonContentCheck
             {
                 problems.AppendLine($"{address}: the enemy groups do not load: {e.Message}");
             }
+        }
+
+        if (_standby is not null && await _standby.FindProblem() is { } standby)
+        {
+            problems.AppendLine(standby);
         }
 
         return problems.Length == 0 ? null : problems.ToString().TrimEnd();

@@ -5,6 +5,14 @@ using App.EndlessDungeon.Enemies.Buffs;
 using App.EndlessDungeon.Rankings;
 using App.EndlessDungeon.Results;
 using App.EndlessDungeon.Standbys;
+using App.EndlessDungeon.Standbys.Items;
+using App.EndlessDungeon.Standbys.Loadouts;
+using App.EndlessDungeon.Standbys.Partners;
+using App.Localizations.UIStrings;
+using App.Magics.Players;
+using App.Players.Equipments;
+using App.Players.Equipments.Shields;
+using App.UltimateAbilities;
 using App.EndlessDungeon.UI.Battles;
 using App.Players;
 using App.Systems;
@@ -46,6 +54,9 @@ public sealed class EndlessDungeonInstaller : Installer
     /// <summary>The battles' notices.</summary>
     public required GameObjectTemplate PeriodAttentionDialog { get; init; }
 
+    /// <summary>The standby window.</summary>
+    public required GameObjectTemplate StandbyRootView { get; init; }
+
     /// <summary>Where a run ends: the town district with the mode's counter.</summary>
     public required SceneRoute LobbyScreenRoute { get; init; }
 
@@ -56,7 +67,7 @@ public sealed class EndlessDungeonInstaller : Installer
     {
         ArgumentNullException.ThrowIfNull(builder);
         builder.Register(static c => new EndlessDungeonMaster(
-                c.Resolve<IEndlessDungeonStandbyManager>(),
+                c.Resolve<EndlessDungeonStandbyManager>(),
                 c.Resolve<EndlessDungeonBattleManager>(),
                 c.Resolve<IDungeonPlayer>(),
                 c.Resolve<EndlessDungeonResultManager>(),
@@ -67,14 +78,19 @@ public sealed class EndlessDungeonInstaller : Installer
                 c.Resolve<IDungeonBlinder>(),
                 c.Resolve<IEndlessDungeonContentCheck>()))
             .AsSelf().As<IEndlessDungeonMaster>().SingleInstance();
-        builder.RegisterType<ImmediateEndlessDungeonStandbyManager>().As<IEndlessDungeonStandbyManager>().SingleInstance();
+        StandbyBindings(builder);
         builder.RegisterType<EndlessDungeonBattleManager>().AsSelf().SingleInstance();
         builder.RegisterType<EndlessDungeonEnemyBuffManager>().AsSelf().SingleInstance();
         builder.RegisterType<EndlessDungeonBattleBuilder>().AsSelf().SingleInstance();
-        builder.RegisterType<EndlessDungeonContentCheck>().As<IEndlessDungeonContentCheck>().SingleInstance();
+        builder.Register(static c => new EndlessDungeonContentCheck(
+                c.Resolve<App.EndlessDungeon.Stages.EndlessDungeonStageList>(),
+                c.Resolve<App.EndlessDungeon.Enemies.Waves.EndlessDungeonWaveEnemySettings>(),
+                c.ResolveOptional<EndlessDungeonStandbyContentCheck>()))
+            .As<IEndlessDungeonContentCheck>().SingleInstance();
         builder.RegisterType<PlayerCoreEndlessDungeonBattlePlayer>().As<IEndlessDungeonBattlePlayer>().SingleInstance();
 
         builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonPeriodAttentionDialog>(PeriodAttentionDialog)).AsSelf();
+        builder.RegisterInstance(new ModalViewTemplate<EndlessDungeonStandbyRootView>(StandbyRootView)).AsSelf();
         builder.RegisterType<EndlessDungeonPeriodNotices>().As<IEndlessDungeonPeriodNotices>().SingleInstance();
 
         builder.RegisterType<EndlessDungeonScoreManager>().AsSelf().SingleInstance();
@@ -129,5 +145,40 @@ public sealed class EndlessDungeonInstaller : Installer
         builder.RegisterType(scoreRepository).As<IEndlessDungeonResultScoreRepository>().SingleInstance();
         builder.Register(static c => new EncryptedPlayerPrefs(c.Resolve<IPreferences>(), new PreferencesCipherKeyFile(c.Resolve<DataPaths>())))
             .AsSelf().SingleInstance().IfNotRegistered(typeof(EncryptedPlayerPrefs));
+    }
+
+    // The standby: its phase, shops and loadout over the player's systems, and its window.
+    private static void StandbyBindings(ContainerBuilder builder)
+    {
+        builder.RegisterType<EndlessDungeonStandbyManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonParameterMaster>().AsSelf().SingleInstance();
+        builder.Register(static c =>
+            {
+                var equipment = c.Resolve<PlayerEquipmentSystem>();
+                return new EndlessDungeonPlayerEquipmentManager(c.Resolve<EquipmentDatabase>(), equipment.CurrentEquipmentManager, equipment.LevelManager, c.Resolve<EndlessDungeonShopCounter>());
+            })
+            .AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonPlayerItemManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonPlayerMagicManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonPlayerUltimateAbilityManager>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonPartnerManager>().AsSelf().SingleInstance();
+        builder.Register(static c => new EndlessDungeonStandbyModalController(
+                c.Resolve<PlayerModal>(),
+                c.Resolve<ModalViewTemplate<EndlessDungeonStandbyRootView>>(),
+                c.Resolve<UILocalizeStringDataBase>(),
+                c.ResolveOptional<CursorCapture>()))
+            .AsSelf().As<IEndlessDungeonStandbyModal>().SingleInstance();
+        builder.RegisterType<EndlessDungeonPartnerShop>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonItemShop>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonShopCounter>().AsSelf().SingleInstance();
+        builder.RegisterType<EndlessDungeonActionPointManager>().AsSelf().SingleInstance();
+        builder.Register(static c => new PlayerCoreEndlessDungeonStandbyPlayer(
+                c.Resolve<PlayerCore>(),
+                c.Resolve<PlayerMagicEmittersManager>(),
+                c.Resolve<IPlayerUltimateAbilityEmitter>(),
+                c.Resolve<PlayerUltimateAbilityManager>(),
+                c.ResolveOptional<PlayerShieldViewPresenter>()))
+            .As<IEndlessDungeonStandbyPlayer>().SingleInstance();
+        builder.RegisterType<EndlessDungeonStandbyContentCheck>().AsSelf().SingleInstance();
     }
 }

@@ -36,7 +36,7 @@ public sealed partial class EndlessDungeonMaster : IEndlessDungeonMaster, IRetir
     private bool _isExiting;
 
     public EndlessDungeonMaster(
-        IEndlessDungeonStandbyManager standbyManager,
+        EndlessDungeonStandbyManager standbyManager,
         EndlessDungeonBattleManager battleManager,
         IDungeonPlayer player,
         EndlessDungeonResultManager resultManager,
@@ -70,7 +70,7 @@ public sealed partial class EndlessDungeonMaster : IEndlessDungeonMaster, IRetir
         _stateSubscription = battleManager.State.Subscribe(this, static (_, self) => self.UpdateCanRetire());
     }
 
-    public IEndlessDungeonStandbyManager StandbyManager { get; }
+    public EndlessDungeonStandbyManager StandbyManager { get; }
 
     public EndlessDungeonBattleManager BattleManager { get; }
 

@@ -55,6 +55,10 @@ public abstract class BaseEquipmentMasterData : ICsvDataCompatible
     [JsonPropertyName("caption")]
     public LocalizeLargeStringTable EquipmentCaption { get; }
 
+    /// <summary>The record's own name, as the designers filed it and the Endless Dungeon's review page shows it; none when not given.</summary>
+    [JsonPropertyName("objectName")]
+    public string? ObjectName { get; init; }
+
     /// <summary>The name in the game's current language.</summary>
     [JsonIgnore]
     public string? Name => EquipmentName.GetCurrentLocaleString();

@@ -131,7 +131,27 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
             builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
-            builder.RegisterType<PlaceholderGameEventMessagePlayer>().As<ICommonGameEventMessagePlayer>().SingleInstance();
+            builder.BindInstanceWithId(HarvonneGameEventManager.HarvonneRouteId, engine.ProjectContext.Resolve<SceneRouteLoader>().Load("routes/sequences/Harvonne"));
+            builder.Register(static c => new HarvonneGameEventManager(
+                    c.ResolveKeyed<App.Systems.SceneRoutes.SceneRoute>(HarvonneGameEventManager.HarvonneRouteId),
+                    c.ResolveKeyed<App.Systems.SceneRoutes.SceneRoute>(CommonApplicationBaseInstaller.UrarojiRouteId),
+                    c.Resolve<App.Chapters.IChapterPlayer>(),
+                    c.Resolve<App.Dungeons.IDungeonBlinder>(),
+                    c.Resolve<App.Dungeons.IDungeonSceneRouter>(),
+                    c.Resolve<Lazy<App.Quests.IQuestOrderManager>>()))
+                .AsSelf().SingleInstance();
+            builder.RegisterType<TailorGameEventManager>().AsSelf().SingleInstance();
+            builder.RegisterType<EndlessDungeonEventManager>().AsSelf().SingleInstance();
+            builder.RegisterType<ReorderQuestEventManager>().AsSelf().SingleInstance();
+            builder.Register(static c => new CommonGameEventMessagePlayer(
+                    c.Resolve<App.UI.Modals.PlayerModal>(),
+                    c.Resolve<App.UI.Modals.ModalViewTemplate<App.UI.QuestRewardAnnounceView>>(),
+                    c.Resolve<App.Systems.Inputs.SystemGameInputEventProvider>(),
+                    c.Resolve<App.Localizations.UIStrings.UILocalizeStringDataBase>().GameEventMessages,
+                    c.Resolve<CommonGameEventMaster>(),
+                    c.Resolve<App.Quests.IQuestGameSaver>(),
+                    c.Resolve<Platform.Logging.EngineConsole>()))
+                .AsSelf().As<ICommonGameEventMessagePlayer>().SingleInstance();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
 
@@ -166,9 +186,15 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.EndlessDungeon.Stages.Installers.EndlessDungeonStageListInstaller(App.EndlessDungeon.Stages.EndlessDungeonStageList.Load(assets, routes)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonWaveEnemySettingsInstaller(EndlessDungeonData.LoadWaveEnemySettings(assets)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonEnemyBuffSettingsInstaller(EndlessDungeonData.LoadEnemyBuffSettings(assets)));
+        var standbyItems = App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadItemList(assets);
+        context.AddInstaller(new App.EndlessDungeon.Standbys.ShopProductDatabaseInstaller(App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadShopCosts(assets)));
+        context.AddInstaller(new App.EndlessDungeon.Standbys.Items.EndlessDungeonItemListInstaller(standbyItems));
+        context.AddInstaller(new App.EndlessDungeon.Standbys.Loadouts.EndlessDungeonPlayerDefaultStatusInstaller(App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadDefaultStatus(assets)));
+        context.AddInstaller(App.EndlessDungeon.Standbys.Partners.EndlessDungeonPartnerListInstaller.FromAddress(assets));
         context.AddInstaller(new App.EndlessDungeon.Installers.EndlessDungeonInstaller(settings)
         {
             PeriodAttentionDialog = App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets),
+            StandbyRootView = App.EndlessDungeon.Standbys.EndlessDungeonStandbyRootView.Template(assets, standbyItems.LargestOffer),
             LobbyScreenRoute = routes.Load(App.EndlessDungeon.EndlessDungeonLobbyScene.RouteAddress),
             ModalViews = App.EndlessDungeon.Rankings.EndlessDungeonModalViews.Load(assets),
         });
@@ -179,6 +205,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.CreateObject(nameof(DevTools.DeveloperQuestEntrance)).AddComponent<DevTools.DeveloperQuestEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperShopEntrance)).AddComponent<DevTools.DeveloperShopEntrance>();
+        context.CreateObject(nameof(App.Stories.StoryScreenEntrance)).AddComponent<App.Stories.StoryScreenEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }

@@ -26,12 +26,13 @@ namespace App.Tests.Endless;
 
 /// <summary>
 /// A run of the Endless Dungeon over the enemy field: real enemies made in code fight its waves under an object of the
-/// field, and the run controller, battle manager, builder, buffs and score are the game's, over recording fakes of the
-/// router, blinder, player, notices, leaderboard and best-score store. Everything they are asked goes to one log.
+/// field, and the run controller, battle manager, builder, buffs, score and standby are the game's, over recording
+/// fakes of the router, blinder, player, notices, standby window, leaderboard and best-score store. Everything they
+/// are asked goes to one log.
 /// </summary>
 internal sealed class EndlessRig : IDisposable
 {
-    public EndlessRig(EndlessDungeonWaveEnemySettings? waves = null, EndlessDungeonEnemyBuffSettings? buffs = null, int stages = 2, int seed = 7)
+    public EndlessRig(EndlessDungeonWaveEnemySettings? waves = null, EndlessDungeonEnemyBuffSettings? buffs = null, int stages = 2, int seed = 7, IEndlessDungeonStandbyModal? modal = null)
     {
         Enemies = new EnemyRig(frameDelta: 1.0 / 30);
         Router = new FakeRouter(Log);
@@ -55,7 +56,8 @@ internal sealed class EndlessRig : IDisposable
         WaveSettings = waves ?? new EndlessDungeonWaveEnemySettings([new(0, 60, [EndlessDungeonEnemyGroupType.NormalEnemy, EndlessDungeonEnemyGroupType.StrongEnemy])]);
         Builder = new EndlessDungeonBattleBuilder(StageList, WaveSettings) { Random = new Random(seed) };
         Battle = new EndlessDungeonBattleManager(Enemies.Context.Resolve<IInstantiator>(), Builder, Buffs, BattlePlayer, Score, Notices, Host.Engine.Time);
-        Standby = new ImmediateEndlessDungeonStandbyManager(Buffs, Player);
+        Parts = new StandbyParts(Host, Log, Buffs, Score, Enemies.Context.Resolve<IInstantiator>(), modal, seed: seed);
+        Standby = Parts.Manager;
         Check = new FixedContentCheck();
         Master = new EndlessDungeonMaster(Standby, Battle, Player, Results, Lobby, new MusicLog(Log), Retire, Router, Blinder, Check);
         EnemyParent = Host.Run(() => new GameObject("Stage").Transform);
@@ -108,7 +110,10 @@ internal sealed class EndlessRig : IDisposable
 
     public EndlessDungeonBattleManager Battle { get; }
 
-    public ImmediateEndlessDungeonStandbyManager Standby { get; }
+    /// <summary>The run's standby over the player's real equipment and items.</summary>
+    public StandbyParts Parts { get; }
+
+    public EndlessDungeonStandbyManager Standby { get; }
 
     public FixedContentCheck Check { get; }
 
@@ -172,6 +177,7 @@ internal sealed class EndlessRig : IDisposable
     {
         Router.Dispose();
         Master.Dispose();
+        Parts.Dispose();
         Battle.Dispose();
         Score.Dispose();
         Buffs.Dispose();

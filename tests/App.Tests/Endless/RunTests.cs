@@ -28,7 +28,7 @@ public sealed class RunTests : IDisposable
         Assert.Equal(0, _rig.Buffs.TotalBuffLevel);
         var stage = _rig.Battle.CurrentBattleInfo.Stage.Name;
         Assert.Equal(
-            ["player restart", "fade to black 2.0", "player restart", "parameters at least max", "enchants off", "fade to black 2.0", "state NotPlayable", "unload sub-scenes", $"route {stage} (reload)"],
+            ["player restart", "drink paused", "gauge empty", "fade to black 2.0", "player restart", "parameters at least max", "enchants off", "fade to black 2.0", "state NotPlayable", "unload sub-scenes", $"route {stage} (reload)"],
             _rig.Log);
 
         _rig.Log.Clear();
@@ -63,7 +63,7 @@ public sealed class RunTests : IDisposable
 
         Run(() => _rig.Master.OnDefeat().AsTask());
 
-        Assert.Equal(["state Explore", "fade to black 2.0", "player restart", "fade to black 2.0", "state NotPlayable", "unload sub-scenes", "route EndlessDungeonLobby (reload)"], _rig.Log);
+        Assert.Equal(["state Explore", "fade to black 2.0", "drink on", "gauge empty", "player restart", "fade to black 2.0", "state NotPlayable", "unload sub-scenes", "route EndlessDungeonLobby (reload)"], _rig.Log);
         Assert.False(_rig.Master.IsEnteringEndlessDungeon);
         Assert.False(_rig.Retire.IsEntered);
         Assert.False(_rig.Score.IsRecording);

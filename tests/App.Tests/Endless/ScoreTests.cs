@@ -141,6 +141,7 @@ public sealed class ScoreTests : IDisposable
         var installer = new EndlessDungeonInstaller(new InjectSettings { PurchasePlatform = platform, EndlessDungeonResultScoreRepository = store })
         {
             PeriodAttentionDialog = GameObjectTemplate.FromBuilder("Dialog", static _ => { }),
+            StandbyRootView = GameObjectTemplate.FromBuilder("Standby", static _ => { }),
             LobbyScreenRoute = new SceneRoute("Lobby"),
             ModalViews = EndlessScreens.Views,
         };

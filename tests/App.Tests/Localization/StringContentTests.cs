@@ -41,6 +41,7 @@ public sealed class StringContentTests
         ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/LobbyTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/ResultTexts"] = Load<LocalizeStringCollection>,
+        ["localization/endless/StandbyTexts"] = Load<LocalizeStringCollection>,
         ["localization/camera/WallInsideWarning"] = Load<TextTable>,
         ["localization/menus/MenuDialogTexts"] = Load<LocalizeStringCollection>,
         ["localization/shops/ShopViewTexts"] = Load<LocalizeStringCollection>,

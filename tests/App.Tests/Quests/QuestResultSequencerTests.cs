@@ -52,7 +52,7 @@ public sealed class QuestResultSequencerTests : IDisposable
             new ModalViewTemplate<UpdateScoreAnnounceView>(QuestResultLayout.UpdateScoreAnnounceView(strings)),
             _ranks,
             new NorivaSkinDatabase(),
-            new PlaceholderGameEventMessagePlayer(_game.Host.Engine.Console),
+            new NoEventMessages(),
             new GameEventMessages(default, default, default, default, AllS));
         _sequencer.ProvideQuestOrderManager(_orders);
         _game.Host.Run(() => GameMaster.Instance.CommonGameEventMaster = new CommonGameEventMaster());
@@ -277,4 +277,12 @@ internal sealed class RecordingRewards : IQuestRewardTarget
     public void AddMagics(IReadOnlyList<int> magicIds) => Log.Add("magics" + string.Concat(magicIds.Select(static i => $" {i}")));
 
     public void AddUltimateAbilities(IReadOnlyList<int> ultimateAbilityIds) => Log.Add("ultimates" + string.Concat(ultimateAbilityIds.Select(static i => $" {i}")));
+}
+
+/// <summary>A game with no side-event news.</summary>
+internal sealed class NoEventMessages : ICommonGameEventMessagePlayer
+{
+    public void TryPlayOnSaveDataLoadedMessages()
+    {
+    }
 }

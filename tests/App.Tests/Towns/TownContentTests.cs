@@ -36,6 +36,20 @@ public sealed class TownContentTests
         Assert.True(Objects(Level(district)).Count(static o => (string?)o["prefab"] is { } p && (p.StartsWith("prefabs/town/townsperson", StringComparison.Ordinal) || p.StartsWith("prefabs/story/", StringComparison.Ordinal))) >= 3, $"{district} has fewer than three townspeople.");
     }
 
+    // A counter that is never told the district's player manager waits for her for good: every shop placed is told at each counter.
+    [Theory]
+    [InlineData("Zevivariv", "prefabs/shops/general_store", "Counter")]
+    [InlineData("Zevivariv", "prefabs/shops/collaboration_shop", "Counter")]
+    [InlineData("Uraroji", "prefabs/shops/drink_stand", "Counter")]
+    [InlineData("Tailor", "prefabs/shops/tailor", "ShopCounter,FittingCounter")]
+    public void A_district_places_its_shops_with_their_counters_told_the_player_manager(string district, string prefab, string counters)
+    {
+        var shop = Assert.Single(Objects(Level(district)), o => (string?)o["prefab"] == prefab);
+        Assert.True(File.Exists(Path.Combine(Content, prefab + ".json")), $"{prefab} does not exist.");
+        var told = shop["overrides"]!.AsArray().Where(static o => (string?)o!["townPlayerManager"] == "PlayerManager").Select(static o => (string?)o!["path"]).ToHashSet();
+        Assert.Subset(told, counters.Split(',').Select(static c => (string?)c).ToHashSet());
+    }
+
     [Theory]
     [InlineData("Town_Noon")]
     [InlineData("Town_Night")]

@@ -72,7 +72,12 @@ public sealed class VideoAndTextureTests : IDisposable
         player.Stop();
         Assert.False(player.IsShowing);
         Assert.Equal(0, player.PlaybackTime);
-        Assert.Throws<InvalidOperationException>(() => new GameObject("empty").AddComponent<VideoPlayer>().Play());
+        var empty = new GameObject("empty").AddComponent<VideoPlayer>();
+        string? error = null;
+        empty.ErrorReceived += (_, message) => error = message;
+        empty.Play();
+        Assert.False(empty.IsPlaying);
+        Assert.NotNull(error);
     }
 
     [Fact]

@@ -142,4 +142,17 @@ public sealed class VideoStillTests : IDisposable
             return error is null;
         }
     }
+
+    [Fact]
+    public void A_playing_file_shows_its_decoded_frame_on_the_renderer()
+    {
+        var screen = _scene.AddRenderer("screen", new Material { Color = Color.White, Texture = "walls/screen" });
+        var player = _scene.Host.Run(() => screen.GameObject.AddComponent<VideoPlayer>());
+        player.Url = Path.Combine(AppContext.BaseDirectory, "Video", "Fixtures", "marked-2s.avi");
+        player.Play();
+
+        var shown = _scene.Drawn(screen)!.Value.Material;
+        Assert.Same(player.Frame, shown.RuntimeTexture);
+        Assert.Null(shown.Texture);
+    }
 }

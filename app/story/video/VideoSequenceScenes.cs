@@ -1,0 +1,81 @@
+using System.Numerics;
+using App.Players.Cameras;
+using App.Systems.Audio;
+using App.Systems.Boot;
+using Platform.Engine;
+using Platform.Rendering;
+using Platform.Video;
+
+namespace App.Scenes.Sequence.VideoPlayers;
+
+/// <summary>
+/// The story sequences told by a video: each is a scene of its own name (and a route of that name), holding a screen
+/// that fills the view in front of the placed player and the component that plays it.
+/// </summary>
+public static class VideoSequenceScenes
+{
+    /// <summary>Where the player stands to watch; the screen hangs in front of her eyes.</summary>
+    public static readonly Vector3 ViewPosition = new(0f, 0f, 0f);
+
+    /// <summary>Metres from the eye to the screen.</summary>
+    public const float ScreenDistance = 4f;
+
+    /// <summary>Each video sequence: its scene and route name, its file under the content folder and its music.</summary>
+    public static IReadOnlyList<(string Name, string Url, kexo.BGM.Cue Bgm)> All { get; } =
+    [
+        ("Ep1_dawn", "video/Ep1_dawn.avi", kexo.BGM.Cue.OpeningTheme),
+    ];
+
+    public static void Register(SceneRegistry registry)
+    {
+        ArgumentNullException.ThrowIfNull(registry);
+        foreach (var (name, url, bgm) in All)
+        {
+            registry.Register(name, () => new VideoSequenceScene(url, bgm));
+        }
+    }
+
+    private sealed class VideoSequenceScene(string url, kexo.BGM.Cue bgm) : SceneBuilder
+    {
+        public override IReadOnlyList<string> ParentContractNames => [CommonApplicationBaseScene.ContractName];
+
+        public override void Build(SceneBuildContext context)
+        {
+            context.AddMainSceneManager<VideoSequenceSceneManager>();
+            var screen = context.CreateObject("Screen");
+            var renderer = screen.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Quad;
+            renderer.SharedMaterial = new Material { Name = "VideoScreen", Color = Color.White };
+
+            // A light straight onto the screen, so its frames show at their own brightness.
+            var light = context.CreateObject("ScreenLight");
+            light.Transform.Forward = new Vector3(0f, 0f, -1f);
+            light.AddComponent<Light>().Intensity = 1f;
+
+            // Wider than the view at any window shape up to 21:9, so the frame's edges stay out of sight.
+            var height = 2f * ScreenDistance * MathF.Tan(30f * MathF.PI / 180f);
+            screen.Transform.Position = ViewPosition + new Vector3(0f, PCMainCameraRig.EyeHeight, -ScreenDistance);
+            screen.Transform.LocalScale = new Vector3(height * 16f / 9f, height, 1f);
+            var video = screen.AddComponent<VideoPlayer>();
+            video.Url = url;
+            var manager = context.CreateObject(nameof(VideoPlayerManager)).AddComponent<VideoPlayerManager>();
+            manager.VideoPlayer = video;
+            manager.InitialPosition = ViewPosition;
+            manager.WillFadeOutOnAwake = true;
+            manager.BgmCue = bgm;
+        }
+    }
+}
+
+/// <summary>A video sequence's scene start: its sub-scenes, then ready.</summary>
+public sealed class VideoSequenceSceneManager : BaseMainSceneManager
+{
+    [Platform.Injection.Inject]
+    public void Contract(IBgmManager bgmManager) => Initialize(bgmManager);
+
+    protected override async ValueTask OnInitialized()
+    {
+        await LoadSubScenes();
+        NotifySceneReady();
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using App.Players;
+using App.Scenes.EndRoll;
+using App.Scenes.Sequence.VideoPlayers;
+using App.Scenes.ThankYou.GameManagers;
+using App.Sequences;
+using App.Stories;
+using App.Systems.Audio;
+using App.Systems.SceneRoutes;
+using App.Utilities;
+using kexo.BGM;
+
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Video;
+using R3;
+
+namespace App.Tests.Story;
+
+/// <summary>The video sequence, thank-you and end-roll screens driven headless with a recorded rig; each frame is 0.1 s.</summary>
+public sealed class StoryScreenTests : IDisposable
+{
+    private readonly GameHost _host = GameHost.Create(o => o.FrameDelta = 0.1);
+    private readonly Subject<TinyUnit> _ready = new();
+    private readonly RecordingRig _rig = new();
+    private readonly RecordingBgm _bgm = new();
+    private readonly RecordingCueSheets _cueSheets = new();
+    private readonly IDisposable _signals;
+    private int _ends;
+
+    public StoryScreenTests()
+    {
+        _host.Engine.Scenes.CreateScene("Story");
+        _signals = KiruneSequencePlayer.Global.OnPlayEndSequence.Subscribe(_ => _ends++);
+    }
+
+    public void Dispose()
+    {
+        _signals.Dispose();
+        _ready.Dispose();
+        _host.Dispose();
+    }
+
+    private VideoPlayerManager Video(VideoClip? clip, string? url = null, bool looping = false)
+    {
+        var video = new GameObject("Screen").AddComponent<VideoPlayer>();
+        video.Clip = clip;
+        video.Url = url;
+        video.IsLooping = looping;
+        var manager = new GameObject("Manager").AddComponent<VideoPlayerManager>();
+        manager.VideoPlayer = video;
+        manager.BgmCue = Cue.OpeningTheme;
+        manager.RequireCueSheets = [CueSheet.BGM];
+        manager.Begin(_ready, _rig, _bgm, _cueSheets);
+        return manager;
+    }
+
+    [Theory]
+    [InlineData(false, 1.0)]
+    [InlineData(true, 1.0)]
+    public void A_video_sequence_plays_its_video_with_its_music_then_locks_fades_and_signals(bool looping, double length)
+    {
+        var manager = Video(new VideoClip("dawn", length), looping: looping);
+        _host.Step(3);
+        Assert.Empty(_rig.Calls);
+        _ready.OnNext(TinyUnit.Default);
+        _host.Step(2);
+
+        Assert.Equal(["state Sequence", "view False", "place"], _rig.Calls);
+        Assert.Equal([Cue.OpeningTheme], _bgm.Played);
+        Assert.True(manager.VideoPlayer!.IsPlaying);
+        Assert.False(manager.VideoPlayer.IsLooping);
+
+        _host.Step(15);
+        Assert.Equal(["state Sequence", "view False", "place", "state NotPlayable", "black 0.5"], _rig.Calls);
+        Assert.True(manager.IsSignalled);
+        Assert.Equal(1, _ends);
+        Assert.Equal(1, _cueSheets.Unloaded);
+    }
+
+    [Fact]
+    public void A_video_that_does_not_load_ends_the_wait_and_the_story_goes_on()
+    {
+        var manager = Video(null, url: "video/missing.avi");
+        _ready.OnNext(TinyUnit.Default);
+        _host.Step(10);
+
+        Assert.True(manager.IsSignalled);
+        Assert.Equal(1, _ends);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_video_scene_destroyed_before_or_while_it_plays_releases_its_cue_sheets_and_signals_nothing(bool started)
+    {
+        var manager = Video(new VideoClip("dawn", 10.0));
+        if (started)
+        {
+            _ready.OnNext(TinyUnit.Default);
+            _host.Step(3);
+        }
+
+        var video = manager.VideoPlayer!;
+        EngineObject.Destroy(manager.GameObject);
+        _host.Step(3);
+
+        Assert.Equal(1, _cueSheets.Loaded);
+        Assert.Equal(1, _cueSheets.Unloaded);
+        Assert.Equal(0, _ends);
+        Assert.False(video.IsPlaying);
+    }
+
+    [Fact]
+    public void The_thank_you_screen_takes_only_a_fresh_press_after_its_hold()
+    {
+        var accept = new ReactiveProperty<bool>(true);
+        var sequencer = new GameObject("ThankYou").AddComponent<ThankYouSequencer>();
+        sequencer.Begin(_ready, _rig, accept);
+        Assert.Equal(["state NotPlayable", "hide"], _rig.Calls);
+        _ready.OnNext(TinyUnit.Default);
+
+        // Held through the fade and the hold: it must be let go and pressed again.
+        _host.Step(20);
+        Assert.Equal(0, _ends);
+        accept.Value = false;
+        _host.Step(2);
+        accept.Value = true;
+
+        // Pressed again during the hold: it still does not count.
+        _host.Step(15);
+        Assert.Equal(0, _ends);
+        accept.Value = false;
+        _host.Step(2);
+        accept.Value = true;
+        _host.Step(25);
+
+        Assert.Equal(["state NotPlayable", "hide", "reset", "place", "fade 2", "black 2"], _rig.Calls);
+        Assert.True(sequencer.IsSignalled);
+        Assert.Equal(1, _ends);
+    }
+
+    [Fact]
+    public void The_end_roll_rolls_holds_and_routes_to_the_splash_screen_and_leaving_during_the_hold_routes_nowhere()
+    {
+        var routed = new List<SceneRoute>();
+        var splash = new SceneRoute("SplashScreen");
+        var roll = new GameObject("EndRoll").AddComponent<EndRollSequencer>();
+        roll.RollLength = 120f;
+        roll.SplashRoute = splash;
+        roll.Begin(_ready, _rig, routed.Add);
+        _ready.OnNext(TinyUnit.Default);
+        var rollSeconds = (EndRollSequencer.RollY(float.MaxValue, 120f) - EndRollSequencer.RollY(0f, 120f)) / EndRollSequencer.RollSpeed;
+        _host.Step((int)((EndRollSequencer.FadeSecond + rollSeconds + EndRollSequencer.HoldSecond + EndRollSequencer.FadeSecond) * 10) + 5);
+        Assert.Equal([splash], routed);
+        Assert.Equal(0, _ends);
+
+        var left = new GameObject("EndRoll2").AddComponent<EndRollSequencer>();
+        left.SplashRoute = splash;
+        left.Begin(_ready, _rig, routed.Add);
+        _ready.OnNext(TinyUnit.Default);
+        _host.Step((int)((EndRollSequencer.FadeSecond + 1f) * 10));
+        EngineObject.Destroy(left.GameObject);
+        _host.Step(100);
+        Assert.Single(routed);
+        Assert.False(left.IsEnded);
+    }
+
+    [Theory]
+    [InlineData(0f, -400f)]
+    [InlineData(1f, -340f)]
+    [InlineData(1000f, 520f)]
+    public void The_roll_rises_from_below_the_screen_and_stops_past_its_top(float second, float y)
+        => Assert.Equal(y, EndRollSequencer.RollY(second, 120f), 3);
+
+    [Fact]
+    public void The_credits_have_every_language_and_a_file_without_one_is_refused()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var database = EndRollTableStringDatabase.Load(content);
+        foreach (var locale in Enum.GetValues<Localizations.LocaleType>())
+        {
+            Assert.NotEmpty(database.ThankYou(locale));
+            Assert.Contains(database.Sections(locale), s => s.Lines.Contains("JpegLibrary (MIT)"));
+        }
+
+        var broken = Path.Combine(Path.GetTempPath(), $"cinematics-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(broken, "story"));
+        File.WriteAllText(Path.Combine(broken, EndRollTableStringDatabase.Address), """{ "thankYou": { "japanese": "ありがとう" }, "sections": [] }""");
+        Assert.Contains("'english'", Assert.Throws<InvalidDataException>(() => EndRollTableStringDatabase.Load(broken)).Message);
+    }
+
+    private sealed class RecordingRig : ISequencePlayerRig
+    {
+        public List<string> Calls { get; } = new();
+
+        public void ChangeStateTo(PlayerState state) => Calls.Add($"state {state}");
+
+        public void SetCanMoveViewPoint(bool canMove) => Calls.Add($"view {canMove}");
+
+        public void HideAvatar() => Calls.Add("hide");
+
+        public void ResetCameraTransformToInitial() => Calls.Add("reset");
+
+        public void Place(Vector3 position, Vector3 eulerDegrees) => Calls.Add("place");
+
+        public async ValueTask FadeIn(float durationSecond, CancellationToken cancellationToken)
+        {
+            Calls.Add($"fade {durationSecond}");
+            await Platform.Tasks.Frame.Delay(durationSecond, cancellationToken);
+        }
+
+        public async ValueTask FadeToBlack(float durationSecond, CancellationToken cancellationToken)
+        {
+            Calls.Add($"black {durationSecond}");
+            await Platform.Tasks.Frame.Delay(durationSecond, cancellationToken);
+        }
+    }
+
+    private sealed class RecordingBgm : IBgmManager
+    {
+        public List<Cue> Played { get; } = new();
+
+        public void Play(Cue cue) => Played.Add(cue);
+
+        public void Stop()
+        {
+        }
+    }
+
+    private sealed class RecordingCueSheets : ICueSheetLoader
+    {
+        public int Loaded { get; private set; }
+
+        public int Unloaded { get; private set; }
+
+        public void LoadCueSheetBy(CueSheet[]? cueSheets) => Loaded++;
+
+        public void UnloadCueSheetBy(CueSheet[]? cueSheets) => Unloaded++;
+    }
+}

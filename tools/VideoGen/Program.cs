@@ -1,0 +1,77 @@
+using Platform.Rendering;
+using Platform.Video;
+using VideoGen;
+
+// Writes the videos the game plays and the fixtures its tests read. Run from the repository root:
+//   dotnet run --project tools/VideoGen
+// The frames are drawn here, so the files come out the same on every machine.
+var root = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
+var encoder = new JpegImageEncoder(70);
+
+// The 2 s fixture: a dark frame every frame but number 30, which is white, so a test can tell which frame shows.
+var fixtures = Path.Combine(root, "tests", "Platform.Tests", "Video", "Fixtures");
+Directory.CreateDirectory(fixtures);
+var marked = Enumerable.Range(0, 60).Select(i => encoder.Encode(Flat(64, 36, i == 30 ? new Color(1f, 1f, 1f) : new Color(0.1f, 0.2f, 0.4f * i / 60f)))).ToList();
+var twoSeconds = AviWriter.Write(marked, 64, 36, 30);
+File.WriteAllBytes(Path.Combine(fixtures, "marked-2s.avi"), twoSeconds);
+File.WriteAllBytes(Path.Combine(fixtures, "empty.avi"), AviWriter.Write([], 64, 36, 30));
+File.WriteAllBytes(Path.Combine(fixtures, "truncated.avi"), twoSeconds[..(twoSeconds.Length / 2)]);
+
+// The dawn over the valley: the sky brightens and the sun rises for four seconds.
+var video = Path.Combine(root, "content", "video");
+Directory.CreateDirectory(video);
+const int Width = 1280, Height = 720, Rate = 30, Seconds = 4;
+var frames = new List<byte[]>();
+for (var i = 0; i < Rate * Seconds; i++)
+{
+    frames.Add(encoder.Encode(Dawn(Width, Height, i / (float)(Rate * Seconds))));
+}
+
+var dawn = AviWriter.Write(frames, Width, Height, Rate);
+File.WriteAllBytes(Path.Combine(video, "Ep1_dawn.avi"), dawn);
+Console.WriteLine($"Wrote 3 fixtures and content/video/Ep1_dawn.avi ({dawn.Length / 1024} KiB).");
+
+static Texture2D Flat(int width, int height, Color color)
+{
+    var texture = new Texture2D(width, height, TextureFormat.RGB24, mipChain: false);
+    texture.SetPixels(Enumerable.Repeat(color, width * height).ToArray());
+    return texture;
+}
+
+static Texture2D Dawn(int width, int height, float t)
+{
+    var texture = new Texture2D(width, height, TextureFormat.RGB24, mipChain: false);
+    var pixels = new Color[width * height];
+    var sunX = width * 0.62f;
+    var sunY = height * (0.15f + (0.45f * t));
+    var ridge = height * 0.3f;
+    for (var y = 0; y < height; y++)
+    {
+        var up = y / (float)height;
+        for (var x = 0; x < width; x++)
+        {
+            // Rows run from the bottom: the valley below the ridge line, the sky above it.
+            var hill = ridge + (MathF.Sin(x * 0.006f) * 40f) + (MathF.Sin(x * 0.017f) * 14f);
+            Color c;
+            if (y < hill)
+            {
+                c = new Color(0.06f + (0.1f * t), 0.09f + (0.16f * t), 0.08f + (0.06f * t));
+            }
+            else
+            {
+                var sky = Lerp(new Color(0.95f, 0.55f, 0.35f), new Color(0.2f, 0.3f, 0.6f), up);
+                c = Lerp(new Color(0.05f, 0.05f, 0.15f), sky, 0.25f + (0.75f * t));
+                var d = MathF.Sqrt(((x - sunX) * (x - sunX)) + ((y - sunY) * (y - sunY)));
+                var glow = Math.Clamp(1f - (d / 160f), 0f, 1f);
+                c = Lerp(c, new Color(1f, 0.92f, 0.7f), d < 48f ? 1f : glow * glow * 0.8f);
+            }
+
+            pixels[(y * width) + x] = c;
+        }
+    }
+
+    texture.SetPixels(pixels);
+    return texture;
+}
+
+static Color Lerp(Color a, Color b, float t) => new(a.R + ((b.R - a.R) * t), a.G + ((b.G - a.G) * t), a.B + ((b.B - a.B) * t));
