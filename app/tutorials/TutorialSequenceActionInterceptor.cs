@@ -16,7 +16,7 @@ namespace App.Tutorials;
 /// having taken the scene over. Disposal or the end of the game stops it where it stands.
 /// </summary>
 /// <remarks>
-/// The tutorials themselves are not in this build: the sequences are the story's stand-in, which ends each at once.
+/// The sequences are played by the story's sequence player; its stand-in scenes end each at once until the story scenes are built.
 /// </remarks>
 public sealed class TutorialSequenceActionInterceptor : ISceneInterceptActionExecutor
 {

@@ -43,7 +43,8 @@ public sealed class ChapterFlowTests : IDisposable
         var offers = flow.ApplicationBase.Resolve<IPlayerQuestManager>();
         var saves = flow.ApplicationBase.Resolve<SaveManager>();
 
-        // The tutorial ends at once, chapter 1 plays its two opening sequences and starts its quest without the board.
+        // Past the tutorial, chapter 1 plays its two opening sequences and starts its quest without the board.
+        TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
         ReadyArea(flow, "Dungeon_Cave_1");
         Assert.IsType<Ep1ChapterManager>(Chapter(flow));
         Assert.Equal(["Ep1_1", "Ep1_1_5", "Ep1_2"], Sequences(flow));
@@ -112,6 +113,7 @@ public sealed class ChapterFlowTests : IDisposable
         flow.Click(flow.Title.NewGameButton!);
         flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
 
         // Enter twice a second (the first press shows a line whole, the next ends it): far sooner than a line ends by itself.
         var started = -1.0;
@@ -294,6 +296,7 @@ public sealed class ChapterFlowTests : IDisposable
             first.Click(first.Title.NewGameButton!);
             first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
             first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            TutorialOneFlow.PlayThrough(first, TutorialOneFlow.Ready(first));
             first.StepUntil(() => first.Host.Run(() => GameMaster.Instance.CurrentChapterIndex) == 1, 1200);
         }
 

@@ -63,6 +63,7 @@ public sealed class GameEventAnnouncementFlowTests : IDisposable
             first.Click(first.Title.NewGameButton!);
             first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
             first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            TutorialOneFlow.PlayThrough(first, TutorialOneFlow.Ready(first));
             first.StepUntil(() => first.Host.Run(() => GameMaster.Instance.CurrentChapterIndex) == 1, 1200);
         }
 

@@ -30,6 +30,7 @@ public sealed class SequenceSceneFlowTests : IDisposable
         flow.Click(flow.Title.NewGameButton!);
         flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
 
         flow.StepUntil(() => Player(flow, "Ep1_1") is not null, 3000);
         var player = Player(flow, "Ep1_1")!;

@@ -30,6 +30,8 @@ public sealed class TitleNewGameFlowTests : IDisposable
         flow.Click(title.NewGameButton!);
         flow.Click(title.SaveDataListViewManager!.SaveDataViews[0].Button);
         flow.Click(title.SelectDifficultyViewManager!.HardButton!);
+        var tutorial = TutorialOneFlow.Ready(flow);
+        TutorialOneFlow.PlayThrough(flow, tutorial);
         flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true }, 3000);
 
         Assert.True(flow.Engine.SaveFiles.KeyExists("SaveData_0"));
@@ -38,7 +40,7 @@ public sealed class TitleNewGameFlowTests : IDisposable
         Assert.Equal((1, GameDifficulty.Hard), flow.Host.Run(() => (GameMaster.Instance.CurrentChapterIndex, GameMaster.Instance.GameDifficulty)));
         Assert.Equal(1, flow.ApplicationBase.Resolve<QuestOrderManager>().OrderingQuestMasterData?.Id);
         Assert.Equal("Dungeon_Cave_1", flow.Find<DungeonAreaManager>().GameObject.Scene!.Name);
-        Assert.Contains(flow.Log, e => e.Message.Contains("[Chapter] Tutorial: this scene is not in this build yet", StringComparison.Ordinal));
+        Assert.True(tutorial.IsFinished);
         Assert.Empty(flow.Failures);
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
     }

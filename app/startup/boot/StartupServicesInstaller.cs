@@ -65,6 +65,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Items.ItemPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Shops.ShopPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Magics.MagicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Tutorials.TutorialPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<UltimateAbilities.UltimatePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<App.Players.Equipments.EquipmentPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Enemies.EnemyPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();

@@ -37,6 +37,7 @@ public sealed class StringContentTests
         ["localization/dungeons/AreaTitles"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
+        ["localization/tutorials/TutorialOneSlides"] = Load<LocalizeStringCollection>,
         ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/LobbyTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/ResultTexts"] = Load<LocalizeStringCollection>,
