@@ -22,7 +22,9 @@ public sealed class ChapterPrefabTypes : IPrefabTypeSource
             .Add<Ep26ChapterManager>(nameof(Ep26ChapterManager), static f => f
                 .String("onStartGameSceneRoute", static (c, v) => c.OnStartGameSceneRouteAddress = v)
                 .Int("questMasterData", static (c, v) => c.QuestId = QuestId(v))
-                .String("splashScreenSceneRoute", static (c, v) => c.SplashScreenSceneRouteAddress = v))
+                .String("splashScreenSceneRoute", static (c, v) => c.SplashScreenSceneRouteAddress = v)
+                .String("thankYouSceneRoute", static (c, v) => c.ThankYouSceneRouteAddress = v)
+                .String("endRollSceneRoute", static (c, v) => c.EndRollSceneRouteAddress = v))
             .Add<Ep0TutorialChapterManager>(nameof(Ep0TutorialChapterManager), static f => f
                 .String("tutorialSceneRoute", static (c, v) => c.TutorialSceneRouteAddress = v))
             .Add<Ep1ChapterManager>(nameof(Ep1ChapterManager), static f => f

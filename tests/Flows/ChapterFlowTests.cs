@@ -147,8 +147,10 @@ public sealed class ChapterFlowTests : IDisposable
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
+    private const double ThankYouWaitSeconds = App.Scenes.ThankYou.GameManagers.ThankYouSequencer.FadeSecond + App.Scenes.ThankYou.GameManagers.ThankYouSequencer.HoldSecond + 0.5;
+
     [Fact]
-    public void Chapter_25s_clear_goes_straight_on_to_the_last_quest_whose_end_asks_to_save_and_returns_to_the_title()
+    public void Chapter_25s_clear_goes_straight_on_to_the_last_quest_whose_end_asks_to_save_then_thanks_her_and_rolls_the_credits_back_to_the_title()
     {
         using var flow = ContinueAtChapter(25);
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
@@ -191,7 +193,13 @@ public sealed class ChapterFlowTests : IDisposable
         flow.Click(save.AcceptButton!);
         var saved = Shown<CompleteSaveDialogueView>(flow, 600);
         flow.Click(saved.OkButton!);
-        flow.StepUntil(() => flow.TryFind<TitleUIManager>() is { RootUIContainer.ActiveInHierarchy: true }, 4000);
+
+        // The thank-you screen waits for a fresh accept once it has faded in; the credits then roll to the title.
+        flow.StepUntil(() => flow.TryFind<App.Scenes.ThankYou.GameManagers.ThankYouSequencer>() is not null, 1200);
+        flow.Host.StepSeconds(ThankYouWaitSeconds);
+        flow.PressOk();
+        flow.StepUntil(() => flow.TryFind<App.Scenes.EndRoll.EndRollSequencer>() is not null, 1200);
+        flow.StepUntil(() => flow.TryFind<TitleUIManager>() is { RootUIContainer.ActiveInHierarchy: true }, 72 * 240);
 
         Assert.Equal((-1, null), flow.Host.Run(() => (GameMaster.Instance.CurrentChapterIndex, GameMaster.Instance.CurrentChapterManager)));
         Assert.False(orders.IsOrderingQuest);

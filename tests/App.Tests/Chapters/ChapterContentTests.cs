@@ -95,7 +95,9 @@ public sealed class ChapterContentTests : IDisposable
         Assert.Equal(["Ep4_EquipEnhance", "Zevivariv"], four.Ep4ZevivarivSequences.Select(static r => r.Name));
         Assert.IsType<ZevivarivSceneRoute>(four.Ep4ZevivarivSequences[^1]);
         Assert.IsType<UrarojiSceneRoute>(four.UrarojiSceneRoute);
-        Assert.Same(routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)), ((Ep26ChapterManager)managers[26]).SplashScreenSceneRoute);
+        var last = (Ep26ChapterManager)managers[26];
+        Assert.Same(routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen)), last.SplashScreenSceneRoute);
+        Assert.Equal(("ThankYou", "EndRoll"), (last.ThankYouSceneRoute?.Name, last.EndRollSceneRoute?.Name));
     }
 
     [Fact]
