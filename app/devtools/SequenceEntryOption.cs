@@ -13,48 +13,12 @@ public static class SequenceEntryOption
     /// <param name="request">What was asked; null when the option is not given.</param>
     public static bool TryTake(string[] args, string contentRoot, out string[] rest, out DeveloperSequenceRequest? request, out string? error)
     {
-        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(contentRoot);
-        request = null;
-        error = null;
-        rest = args;
-        var kept = new List<string>(args.Length);
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!string.Equals(args[i], Flag, StringComparison.Ordinal))
-            {
-                kept.Add(args[i]);
-                continue;
-            }
-
-            if (request is not null)
-            {
-                error = $"{Flag} is given twice";
-                request = null;
-                return false;
-            }
-
-            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                error = $"{Flag} takes the name of a sequence route ({Describe(Routes(contentRoot))})";
-                return false;
-            }
-
-            var name = args[++i];
-            var routes = Routes(contentRoot);
-
-            // Only a name from the list: the value never becomes a path of its own.
-            if (!routes.Contains(name, StringComparer.Ordinal))
-            {
-                error = $"{Flag} {name}: there is no such sequence route; the routes are {Describe(routes)}";
-                return false;
-            }
-
-            request = new DeveloperSequenceRequest(name);
-        }
-
-        rest = [.. kept];
-        return true;
+        var taken = NamedValueOption.TryTake(args, Flag, () => $"{Flag} takes the name of a sequence route ({Describe(Routes(contentRoot))})",
+            name => Routes(contentRoot) is var routes && routes.Contains(name, StringComparer.Ordinal) ? null : $"{Flag} {name}: there is no such sequence route; the routes are {Describe(routes)}",
+            out rest, out var route, out error);
+        request = route is null ? null : new DeveloperSequenceRequest(route);
+        return taken;
     }
 
     /// <summary>The names of the sequence routes in the content, sorted.</summary>

@@ -35,44 +35,10 @@ public static class ShopCheckOption
     /// <param name="request">The request; null when the option is not given.</param>
     public static bool TryTake(string[] args, out string[] rest, out DeveloperShopRequest? request, out string? error)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        var kept = new List<string>(args.Length);
-        rest = args;
-        request = null;
-        error = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!string.Equals(args[i], Flag, StringComparison.Ordinal))
-            {
-                kept.Add(args[i]);
-                continue;
-            }
-
-            if (request is not null)
-            {
-                error = $"{Flag} is given twice";
-                request = null;
-                return false;
-            }
-
-            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                error = $"{Flag} needs a shop: {Names}";
-                return false;
-            }
-
-            var name = args[++i];
-            if (!Shops.TryGetValue(name, out var shop))
-            {
-                error = $"{Flag} {name}: there is no such shop; the shops are {Names}";
-                return false;
-            }
-
-            request = new DeveloperShopRequest(shop);
-        }
-
-        rest = [.. kept];
-        return true;
+        var taken = NamedValueOption.TryTake(args, Flag, static () => $"{Flag} needs a shop: {Names}",
+            static name => Shops.ContainsKey(name) ? null : $"{Flag} {name}: there is no such shop; the shops are {Names}", out rest, out var shop, out error);
+        request = shop is null ? null : new DeveloperShopRequest(Shops[shop]);
+        return taken;
     }
 }
 

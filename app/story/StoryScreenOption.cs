@@ -25,44 +25,10 @@ public static class StoryScreenOption
     /// <summary>Takes the option and its route out of <paramref name="args"/>; <paramref name="request"/> is null without it.</summary>
     public static bool TryTake(string[] args, out string[] rest, out StoryScreenRequest? request, out string? error)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        var kept = new List<string>(args.Length);
-        rest = args;
-        request = null;
-        error = null;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (!string.Equals(args[i], Flag, StringComparison.Ordinal))
-            {
-                kept.Add(args[i]);
-                continue;
-            }
-
-            if (request is not null)
-            {
-                error = $"{Flag} is given twice";
-                request = null;
-                return false;
-            }
-
-            if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-            {
-                error = $"{Flag} needs a route: {Names}";
-                return false;
-            }
-
-            var name = args[++i];
-            if (!Routes.Contains(name, StringComparer.Ordinal))
-            {
-                error = $"{Flag} {name}: there is no such story screen; they are {Names}";
-                return false;
-            }
-
-            request = new StoryScreenRequest(name);
-        }
-
-        rest = [.. kept];
-        return true;
+        var taken = App.DevTools.NamedValueOption.TryTake(args, Flag, static () => $"{Flag} needs a route: {Names}",
+            static name => Routes.Contains(name, StringComparer.Ordinal) ? null : $"{Flag} {name}: there is no such story screen; they are {Names}", out rest, out var route, out error);
+        request = route is null ? null : new StoryScreenRequest(route);
+        return taken;
     }
 }
 
