@@ -88,8 +88,9 @@ public abstract class BaseTownCounter : Behaviour, IPlayerGazeTarget
     {
         if (TownPlayerManager is { } town)
         {
-            var (cancelled, _) = await town.OnInitializedAsync.FirstAsync(ct).SuppressCancellationThrow();
-            if (cancelled || IsDestroyed)
+            // A scene taken over before its player stands (a side event's sequence) ends the signal with no value.
+            var (cancelled, initialized) = await town.OnInitializedAsync.Select(static _ => true).FirstOrDefaultAsync(false, ct).SuppressCancellationThrow();
+            if (cancelled || !initialized || IsDestroyed)
             {
                 return;
             }
