@@ -8,18 +8,18 @@ public sealed class EpisodeBusPrefabTypes : IPrefabTypeSource
     public void Register(PrefabTypes types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        types.Add<Ep1_1_5MessageBus>(nameof(Ep1_1_5MessageBus))
-            .Add<Ep1_3_5MessageBus>(nameof(Ep1_3_5MessageBus))
-            .Add<EP3_3MessageBus>(nameof(EP3_3MessageBus))
-            .Add<Ep3_1MessageBus>(nameof(Ep3_1MessageBus))
-            .Add<Ep9_1MessageReceiver>(nameof(Ep9_1MessageReceiver))
-            .Add<ZevodadLetterView>(nameof(ZevodadLetterView))
-            .Add<Ep10_2MessageBus>(nameof(Ep10_2MessageBus))
-            .Add<Ep23_6MessegeBus>(nameof(Ep23_6MessegeBus))
-            .Add<Ep24_5MessageBus>(nameof(Ep24_5MessageBus))
-            .Add<Ep25_2_6MessageBus>(nameof(Ep25_2_6MessageBus))
-            .Add<Ep25_2_8MessageBus>(nameof(Ep25_2_8MessageBus))
-            .Add<Ep26_1_5MessageBus>(nameof(Ep26_1_5MessageBus))
-            .Add<Ep26_2MessageBus>(nameof(Ep26_2MessageBus));
+        types.Add<Ep1_1_5MessageBus>()
+            .Add<Ep1_3_5MessageBus>()
+            .Add<EP3_3MessageBus>()
+            .Add<Ep3_1MessageBus>()
+            .Add<Ep9_1MessageReceiver>()
+            .Add<ZevodadLetterView>()
+            .Add<Ep10_2MessageBus>()
+            .Add<Ep23_6MessegeBus>()
+            .Add<Ep24_5MessageBus>()
+            .Add<Ep25_2_6MessageBus>()
+            .Add<Ep25_2_8MessageBus>()
+            .Add<Ep26_1_5MessageBus>()
+            .Add<Ep26_2MessageBus>();
     }
 }

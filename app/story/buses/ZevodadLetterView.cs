@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using App.Localizations;
+using App.Scenes.Title.UI;
 using App.Systems;
 using App.UI.Modals;
 using Platform.Assets;
@@ -49,6 +50,15 @@ public sealed class ZevodadLetterView : Behaviour, IPrefabComponent<ZevodadLette
         Build();
     }
 
+    // The letter's text is set once the view is made, after its labels first read it.
+    protected override void Start()
+    {
+        foreach (var label in GameObject.GetComponentsInChildren<LocalizedLabel>(includeInactive: true))
+        {
+            label.Refresh();
+        }
+    }
+
     private async ValueTask Fade(float to, CancellationToken token)
     {
         var group = _canvasGroup!;
@@ -78,10 +88,9 @@ public sealed class ZevodadLetterView : Behaviour, IPrefabComponent<ZevodadLette
         var sheet = UILayout.Child(root, "Sheet", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, SheetSize);
         sheet.AddComponent<Image>().Color = PaperColor;
         UILayout.Child(sheet, "Fold", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-60f, 2f)).AddComponent<Image>().Color = new Color(0.82f, 0.76f, 0.62f);
-        var letter = _letter;
-        Line(sheet, "Heading", () => letter.Of(letter.Title), 34f, new Vector2(0f, 240f), new Vector2(680f, 60f), TextAlignment.MiddleCenter);
-        Line(sheet, "Body", () => letter.Of(letter.Body), 27f, new Vector2(0f, 10f), new Vector2(660f, 380f), TextAlignment.MiddleLeft).WordWrap = true;
-        Line(sheet, "Signature", () => letter.Of(letter.Signature), 28f, new Vector2(140f, -240f), new Vector2(380f, 50f), TextAlignment.MiddleRight);
+        Line(sheet, "Heading", () => _letter.Of(_letter.Title), 34f, new Vector2(0f, 240f), new Vector2(680f, 60f), TextAlignment.MiddleCenter);
+        Line(sheet, "Body", () => _letter.Of(_letter.Body), 27f, new Vector2(0f, 10f), new Vector2(660f, 380f), TextAlignment.MiddleLeft).WordWrap = true;
+        Line(sheet, "Signature", () => _letter.Of(_letter.Signature), 28f, new Vector2(140f, -240f), new Vector2(380f, 50f), TextAlignment.MiddleRight);
     }
 
     private static Text Line(GameObject sheet, string name, Func<string?> source, float size, Vector2 position, Vector2 box, TextAlignment alignment)
