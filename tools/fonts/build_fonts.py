@@ -29,7 +29,7 @@ STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
 DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins",
                CONTENT / "prefabs" / "items", CONTENT / "graphics",
-               CONTENT / "story"]
+               CONTENT / "story", CONTENT / "prefabs" / "story" / "letters"]
 # Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
 KIRUNE = CONTENT / "kirune"
 # Free talks and documents: the same lists, under the same keys.

@@ -135,6 +135,13 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
         var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
+
+        // The name entry, which a story sequence opens for the guild's register.
+        context.AddInstaller(new App.UI.InputPlayerNameModalInstaller
+        {
+            InputPlayerNameModalView = App.UI.PlayerNameLayout.InputPlayerNameView(dialogStrings),
+            ConfirmPlayerNameModalView = App.UI.PlayerNameLayout.ConfirmPlayerNameView(dialogStrings),
+        });
         context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
         context.AddInstaller(CommonGameEventsInstaller.Authored(routes, TailorBattleQuestLoader.Load(assets, equipment)));
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets)));
