@@ -77,7 +77,7 @@ public sealed class CinemaCameraRunner : Behaviour, IPrefabComponent<CinemaCamer
 
         if (isFollowOnly)
         {
-            rig.SetCenter(camera.Transform.Position);
+            PutHeadOn(rig, camera.Transform.Position);
             if (Anchor is { } anchor)
             {
                 anchor.Rotation = camera.Transform.Rotation;
@@ -118,11 +118,22 @@ public sealed class CinemaCameraRunner : Behaviour, IPrefabComponent<CinemaCamer
 
         var d = _positionLinearAnimationCache.Evaluate(fovInfo.Fov + fovOffset);
         var m = p + (f * d);
-        rig.SetCenter(m);
+        PutHeadOn(rig, m);
         UpdateBlindBoxTransform(m, q, _scaleLinearAnimationCache.Evaluate(fovInfo.Clip + fovOffset));
 
         // The viewer's recentred forward lines up with the shot.
         _cameraRigTransform?.Rotate(new Vector3(0f, rig.RecenterOffset, 0f));
+    }
+
+    // The rig's centring keeps the head's own depth from its camera object; a shot needs the eye exactly on its point,
+    // so what is left over is taken off the camera object.
+    private void PutHeadOn(IMainCameraRig rig, Vector3 point)
+    {
+        rig.SetCenter(point);
+        if (_cameraRigTransform is { } rigTransform)
+        {
+            rigTransform.Position += point - rig.MainCameraTransform.Position;
+        }
     }
 
     public void UpdateBlindBoxTransform(Vector3 pos, Quaternion rot, float size)
