@@ -53,15 +53,24 @@ public sealed class WaitEquipmentEnhanceModalTask : BaseSequenceTutorialTask
                 return;
             }
 
-            // A replay finds the gauntlet at the top already: there is no level above it to pay for.
-            if (equipment.LevelManager is PlayerEquipmentLevelManager levels && levels.CanLevelUpGauntlet())
+            if (equipment.LevelManager is PlayerEquipmentLevelManager levels)
             {
-                levels.LevelUpGauntlet();
+                LevelUpGauntletOnce(levels);
             }
         }
         finally
         {
             pause.ToggleAllowPause(true);
+        }
+    }
+
+    /// <summary>One level up unless the gauntlet is at the top already, as a replay finds it: there is no level above to pay for.</summary>
+    public static void LevelUpGauntletOnce(PlayerEquipmentLevelManager levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.CanLevelUpGauntlet())
+        {
+            levels.LevelUpGauntlet();
         }
     }
 
