@@ -175,7 +175,7 @@ public sealed class CheckSequenceManager : Behaviour
         {
             var view = EngineObject.Instantiate(Panel!.ButtonViewObject, Panel.ButtonParent);
             view.GameObject.Name = $"Episode {i}";
-            view.Transform.LocalPosition = CheckSequencePanel.EpisodePosition(i);
+            view.GetComponent<RectTransform>()!.AnchoredPosition = CheckSequencePanel.EpisodePosition(i);
             view.GameObject.SetActive(true);
             _sequenceRuteButtons.Add(view);
             waits.Add(view.WaitButtonInput(chapterData.Episodes[i], source.Token).AsTask());

@@ -93,7 +93,7 @@ public sealed class CheckSequencePanel : Behaviour
     public Text NorivaDressText { get; private set; } = null!;
 
     /// <summary>Where the button of episode <paramref name="index"/> stands under the button parent, top down.</summary>
-    public static Vector3 EpisodePosition(int index) => new(0f, 235f - (index * 116f), 0f);
+    public static Vector2 EpisodePosition(int index) => new(0f, 235f - (index * 116f));
 
     public static CheckSequencePanel Create(SceneBuildContext context)
     {
@@ -109,9 +109,7 @@ public sealed class CheckSequencePanel : Behaviour
         panel.EpisodeNameText = ModalUi.Text(root, "EpisodeNameText", 34f, new Vector2(-250f, 350f), new Vector2(780f, 64f));
         panel.NextButton = Button(root, "NextButton", ">", new Vector2(190f, 350f), new Vector2(80f, 64f));
 
-        var parent = new GameObject("Episodes", root.Transform);
-        parent.AddComponent<RectTransform>();
-        parent.Transform.LocalPosition = new Vector3(-250f, 0f, 0f);
+        var parent = UILayout.Child(root, "Episodes", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-250f, -20f), new Vector2(880f, 600f));
         panel.ButtonParent = parent.Transform;
         panel.ButtonViewObject = Template(parent);
 
@@ -141,8 +139,7 @@ public sealed class CheckSequencePanel : Behaviour
     // The episode button's template, kept inactive: each page copies it once per episode.
     private static SequenceRouteButtonView Template(GameObject parent)
     {
-        var holder = new GameObject("EpisodeTemplate", parent.Transform);
-        holder.AddComponent<RectTransform>();
+        var holder = UILayout.Child(parent, "EpisodeTemplate", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, EpisodeSize);
         var button = ModalUi.TextButton(holder, "Button", Vector2.Zero, EpisodeSize, 30f);
         button.Transform.Find("Label")?.GameObject.SetActive(false);
         ModalUi.Text(button.GameObject, "SequenceName", 30f, new Vector2(-200f, 22f), new Vector2(420f, 44f), TextAlignment.MiddleLeft);
