@@ -198,6 +198,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.CreateObject(nameof(DevTools.DeveloperSequenceEntrance)).AddComponent<DevTools.DeveloperSequenceEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperShopEntrance)).AddComponent<DevTools.DeveloperShopEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperCheckEntrance)).AddComponent<DevTools.DeveloperCheckEntrance>();
         context.CreateObject(nameof(App.Stories.StoryScreenEntrance)).AddComponent<App.Stories.StoryScreenEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
