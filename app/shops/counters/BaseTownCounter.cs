@@ -88,7 +88,7 @@ public abstract class BaseTownCounter : Behaviour, IPlayerGazeTarget
     {
         if (TownPlayerManager is { } town)
         {
-            // A scene taken over before its player stands (a side event's sequence) ends the signal with no value.
+            // A district left before it handed her control (a tutorial routing on from its start-up) ends the signal unsent.
             var (cancelled, initialized) = await town.OnInitializedAsync.Select(static _ => true).FirstOrDefaultAsync(false, ct).SuppressCancellationThrow();
             if (cancelled || !initialized || IsDestroyed)
             {

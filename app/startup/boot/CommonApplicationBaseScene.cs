@@ -135,6 +135,13 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         var routes = engine.ProjectContext.Resolve<SceneRouteLoader>();
         var dialogStrings = App.UI.Menus.MenuDialogStrings.Load(assets);
+
+        // The name entry, which a story sequence opens for the guild's register.
+        context.AddInstaller(new App.UI.InputPlayerNameModalInstaller
+        {
+            InputPlayerNameModalView = App.UI.PlayerNameLayout.InputPlayerNameView(dialogStrings),
+            ConfirmPlayerNameModalView = App.UI.PlayerNameLayout.ConfirmPlayerNameView(dialogStrings),
+        });
         context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
         context.AddInstaller(CommonGameEventsInstaller.Authored(routes, TailorBattleQuestLoader.Load(assets, equipment)));
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets)));
@@ -191,6 +198,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.CreateObject(nameof(DevTools.DeveloperSequenceEntrance)).AddComponent<DevTools.DeveloperSequenceEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperShopEntrance)).AddComponent<DevTools.DeveloperShopEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperCheckEntrance)).AddComponent<DevTools.DeveloperCheckEntrance>();
         context.CreateObject(nameof(App.Stories.StoryScreenEntrance)).AddComponent<App.Stories.StoryScreenEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
