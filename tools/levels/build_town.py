@@ -370,7 +370,8 @@ def tailor():
     p = PALETTES["Tailor"]
     children = ground(p) + ring_of_houses(p, 3, {"south", "north"}) + [
         player_manager(),
-        {"name": "TailorPlacing", "components": [{"type": "TailorInterceptActionResister", "overridePosition": [0, 0, 5], "overridesRotation": [0, 0, 0]}]},
+        # No placing action for the next scene: the tailor reloads herself after her openings and each outfit, and that
+        # reload would take it in place of her notice or her battle's reward; Shigai places her by the door itself.
         shop("Tailor", "tailor", -4, -6, 20, [("ShopCounter", "ShopCounter"), ("FittingCounter", "TailorFittingCounter")]),
         challenge_counter(p),
         {"name": "PreviewFigureSpot", "position": [0, 0, -9], "children": [
