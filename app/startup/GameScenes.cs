@@ -50,7 +50,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(registry);
         foreach (var name in BuildOrder)
         {
-            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? Towns.TownScenes.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
+            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? Towns.TownScenes.BuilderOf(name) ?? Talks.FreeTalkScenes.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
         }
 
         Boot.BootScenes.RegisterBootChain(registry);
