@@ -8,6 +8,7 @@ using Platform.Rendering;
 using Platform.Tasks;
 using Platform.XR;
 using R3;
+using Tolvane.Kirunes.Dialogues;
 using Tolvane.Kirunes.Utilities;
 using App.Talks.Characters;
 
@@ -23,7 +24,8 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
 
     private readonly ReactiveProperty<bool> _isGazingByPlayer = new(false);
     private readonly Subject<TinyUnit> _playEndSubject = new();
-    private PlayerCore? _playerCore;
+    private IPlayerFreeTalkSystem? _freeTalkSystem;
+    private Func<IPlayerMover?> _currentMover = static () => null;
     private IDisposable? _gazeSubscription;
     private bool _isTalking;
 
@@ -52,7 +54,15 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
     public void Initialize(PlayerCore playerCore)
     {
         ArgumentNullException.ThrowIfNull(playerCore);
-        _playerCore = playerCore;
+        Initialize(playerCore.FreeTalkSystemOrNone, () => playerCore.MoveSystemOrNone?.CurrentMover);
+    }
+
+    /// <summary>Sets the place up for the player's free-talk system and her current mover.</summary>
+    internal void Initialize(IPlayerFreeTalkSystem? freeTalkSystem, Func<IPlayerMover?> currentMover)
+    {
+        ArgumentNullException.ThrowIfNull(currentMover);
+        _freeTalkSystem = freeTalkSystem;
+        _currentMover = currentMover;
         UpdateCanTalkStatus(CanTalk);
         AttentionViewer?.Show();
         _gazeSubscription?.Dispose();
@@ -80,14 +90,14 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
 
     public void Ask()
     {
-        if (_isTalking || !CanTalk || _playerCore is not { } player || FreeTalkSequencePlayer is not { HasSequence: true } sequencePlayer
-            || player.FreeTalkSystemOrNone is not { } system || !system.TryStartTalk())
+        if (_isTalking || !CanTalk || FreeTalkSequencePlayer is not { HasSequence: true } sequencePlayer
+            || _freeTalkSystem is not { DialogueSystem: { } window } system || !system.TryStartTalk())
         {
             return;
         }
 
         _isTalking = true;
-        Talk(player, system, sequencePlayer).Forget();
+        Talk(system, window, sequencePlayer).Forget();
     }
 
     protected override void OnCloned(Component original)
@@ -102,21 +112,27 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
         _playEndSubject.Dispose();
     }
 
-    private async ValueTask Talk(PlayerCore player, IPlayerFreeTalkSystem system, FreeTalkSequencePlayer sequencePlayer)
+    private async ValueTask Talk(IPlayerFreeTalkSystem system, KiruneDialogueSystem window, FreeTalkSequencePlayer sequencePlayer)
     {
         var talkToken = system.TalkCancellationToken;
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken, talkToken);
         var token = linked.Token;
 
         // Walking comes back to the mover that lost it, whatever ends the talk: a throw, the place's scene unloading,
-        // or a change of the player's state that switched movers meanwhile.
-        var mover = player.MoveSystemOrNone?.CurrentMover;
-        var walking = false;
+        // or a change of the player's state that switched movers meanwhile. A talk cut short gives it back at once and
+        // lets its shown line go, so that it closes the window before another place opens it.
+        var walkBack = new WalkBack(_currentMover());
         AttentionViewer?.Hide();
-        mover?.UpdateCanMovePositionStatus(false);
+        walkBack.Forbid();
+        using var cut = token.Register(static state =>
+        {
+            var (back, shown) = ((WalkBack, KiruneDialogueSystem))state!;
+            back.Restore();
+            shown.CallToNext();
+        }, (walkBack, window));
         try
         {
-            CaptionAdvanceKey(system);
+            CaptionAdvanceKey(window);
             if (FreeTalkCharacterFader is { } fader)
             {
                 await fader.ToggleCharacterToTalker(token);
@@ -124,7 +140,7 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
 
             try
             {
-                await sequencePlayer.StartSequence(player, token);
+                await sequencePlayer.StartSequence(window, token);
             }
             finally
             {
@@ -139,7 +155,7 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
                 return;
             }
 
-            Walk(mover, ref walking);
+            walkBack.Restore();
             _playEndSubject.OnNext(TinyUnit.Default);
             if (ShouldChangeIconToTalked)
             {
@@ -165,7 +181,7 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
         }
         finally
         {
-            Walk(mover, ref walking);
+            walkBack.Restore();
             if (!talkToken.IsCancellationRequested)
             {
                 // A throw or the place's end: the talk still holds the player's flag, which no other place could then take.
@@ -184,21 +200,26 @@ public sealed class FreeTalkArea : Behaviour, IPlayerGazeTarget
         }
     }
 
-    private static void Walk(IPlayerMover? mover, ref bool walking)
+    // The forbidden mover, given its walking back once.
+    private sealed class WalkBack(IPlayerMover? mover)
     {
-        if (!walking)
+        private bool _restored;
+
+        public void Forbid() => mover?.UpdateCanMovePositionStatus(false);
+
+        public void Restore()
         {
-            walking = true;
-            mover?.UpdateCanMovePositionStatus(true);
+            if (!_restored)
+            {
+                _restored = true;
+                mover?.UpdateCanMovePositionStatus(true);
+            }
         }
     }
 
     // The window names the key that advances a line on this desktop.
-    private void CaptionAdvanceKey(IPlayerFreeTalkSystem system)
+    private void CaptionAdvanceKey(KiruneDialogueSystem window)
     {
-        if (system.DialogueSystem is { } window && Engine.GetDesktopHeadset() is { } headset)
-        {
-            window.SetKeyCaptions(DialogueDesktopKeys.CaptionFor(headset.Binds, RawButton.A, withClick: false), null);
-        }
+        window.SetKeyCaptions(DialogueDesktopKeys.CaptionFor(Engine.GetDesktopHeadset().Binds, RawButton.A, withClick: false), null);
     }
 }

@@ -17,9 +17,8 @@ namespace App.Talks.FreeTalks;
 /// </summary>
 public sealed class PlayerFreeTalkSystem : IPlayerFreeTalkSystem, IDisposable
 {
-    private readonly Lock _updateTalkingStatusLock = new();
+    private readonly FreeTalkTalkingStatus _status = new();
     private readonly CompositeDisposable _disposables = new();
-    private CancellationTokenSource? _talkCts;
 
     public PlayerFreeTalkSystem(
         IPlayerAvatarManager avatarManager,
@@ -50,12 +49,34 @@ public sealed class PlayerFreeTalkSystem : IPlayerFreeTalkSystem, IDisposable
     }
 
     /// <summary>A free talk runs somewhere.</summary>
-    public bool IsTalking { get; private set; }
+    public bool IsTalking => _status.IsTalking;
 
     /// <summary>The avatar's free-talk window; none on an avatar without one, where no talk can play.</summary>
     public KiruneDialogueSystem? DialogueSystem { get; }
 
-    /// <summary>Cancelled when the talk that <see cref="TryStartTalk"/> let start is ended; none between talks.</summary>
+    /// <summary>Cancelled when the talk that <see cref="TryStartTalk"/> let start is ended; cancelled between talks.</summary>
+    public CancellationToken TalkCancellationToken => _status.TalkCancellationToken;
+
+    public bool TryStartTalk() => _status.TryStart();
+
+    public void EndTalk() => _status.End();
+
+    public void Dispose()
+    {
+        EndTalk();
+        _disposables.Dispose();
+    }
+}
+
+/// <summary>The one-talk-at-a-time flag, with the running talk's cancellation: ending the talk cancels it.</summary>
+public sealed class FreeTalkTalkingStatus
+{
+    private readonly Lock _updateTalkingStatusLock = new();
+    private CancellationTokenSource? _talkCts;
+
+    public bool IsTalking { get; private set; }
+
+    /// <summary>The running talk's token; a cancelled one between talks.</summary>
     public CancellationToken TalkCancellationToken
     {
         get
@@ -67,8 +88,8 @@ public sealed class PlayerFreeTalkSystem : IPlayerFreeTalkSystem, IDisposable
         }
     }
 
-    /// <summary>Takes the talking flag; false while another talk holds it.</summary>
-    public bool TryStartTalk()
+    /// <summary>Takes the flag; false while a talk holds it.</summary>
+    public bool TryStart()
     {
         lock (_updateTalkingStatusLock)
         {
@@ -84,7 +105,7 @@ public sealed class PlayerFreeTalkSystem : IPlayerFreeTalkSystem, IDisposable
     }
 
     /// <summary>Clears the flag and cancels the running talk.</summary>
-    public void EndTalk()
+    public void End()
     {
         CancellationTokenSource? running;
         lock (_updateTalkingStatusLock)
@@ -94,16 +115,7 @@ public sealed class PlayerFreeTalkSystem : IPlayerFreeTalkSystem, IDisposable
             _talkCts = null;
         }
 
-        if (running is not null)
-        {
-            running.Cancel();
-            running.Dispose();
-        }
-    }
-
-    public void Dispose()
-    {
-        EndTalk();
-        _disposables.Dispose();
+        running?.Cancel();
+        running?.Dispose();
     }
 }
