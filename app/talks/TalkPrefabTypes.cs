@@ -9,6 +9,11 @@ using App.Systems.Audio;
 using App.Talks.Characters;
 using App.Talks.FreeDocuments;
 using App.Talks.FreeTalks;
+using App.Talks.Playables;
+using App.Dungeons.StageParts;
+using App.Items.EventItems;
+using App.Stages;
+using Platform.Engine;
 using App.UI.Attentions;
 using Platform.Animation;
 using Platform.Assets;
@@ -37,7 +42,9 @@ public sealed class TalkPrefabTypes : IPrefabTypeSource
     {
         ArgumentNullException.ThrowIfNull(types);
         KiruneAssets.Register(_assets);
+        FreeTalkAssets.Register(_assets);
         RegisterFreeTalks(types);
+        RegisterPlayables(types);
         RegisterDocuments(types);
         RegisterHudSenders(types);
     }
@@ -53,6 +60,7 @@ public sealed class TalkPrefabTypes : IPrefabTypeSource
         types.Add<BlendMeshController>("FreeTalkFaceController", static f => f
             .References<MeshRenderer>("renderers", static (c, v) => c.Renderers = [.. v.OfType<MeshRenderer>()]));
         types.Add<FreeTalkSequencePlayer>(nameof(FreeTalkSequencePlayer), static f => f
+            .Asset<FreeTalkSequenceData>("sequenceData", static (c, v) => c.SequenceData = v)
             .References<FreeTalkCharacter>("characters", static (c, v) => c.Characters = [.. v.Select(static x => x ?? throw new ArgumentException("A cast entry names no free-talk character."))]));
         types.Add<FreeTalkCharacterFader>(nameof(FreeTalkCharacterFader), static f => f
             .References<KiruneCharacterFader>("loopCharacterFaders", static (c, v) => c.LoopCharacterFaders = [.. v.OfType<KiruneCharacterFader>()])
@@ -89,6 +97,51 @@ public sealed class TalkPrefabTypes : IPrefabTypeSource
         types.Add<FreeDocumentSceneInitializer>(nameof(FreeDocumentSceneInitializer), static f => f
             .Reference<RandomFreeDocumentAssignExecutor>("randomFreeDocumentAssignExecutor", static (c, v) => c.RandomFreeDocumentAssignExecutor = v));
     }
+
+    private void RegisterPlayables(PrefabTypes types)
+    {
+        var lines = TalkPrefabJsonContext.Default.HUDTalkLineFileArray;
+        types.Add<QuestPlayableScenarioPlayerManager>(nameof(QuestPlayableScenarioPlayerManager), f => f
+            .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
+            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v)
+            .Bool("hasFinishMessage", static (c, v) => c.HasFinishMessage = v)
+            .Data("onFinishTalkMessages", lines, (c, v) => c.OnFinishTalkMessages = Messages(v))
+            .Float("finishDelaySeconds", static (c, v) => c.FinishDelaySeconds = v >= 0f ? v : throw new ArgumentException("finishDelaySeconds cannot be negative.")));
+        Finisher<SceneFinisherByEnterArea>(types, static f => f
+            .Reference<PlayerIsInAreaDetector>("playerIsInAreaDetector", static (c, v) => c.PlayerIsInAreaDetector = v));
+        Finisher<SceneFinisherByPressAcceptInput>(types, static f => f
+            .Reference<PlayerIsInAreaDetector>("playerIsInAreaDetector", static (c, v) => c.PlayerIsInAreaDetector = v));
+        Finisher<SceneFinisherByPlayerAsk>(types, static _ => { });
+        types.Add<SceneFinisherByFreeTalkEnd>(nameof(SceneFinisherByFreeTalkEnd), static f => f
+            .Reference<FreeTalkArea>("freeTalkArea", static (c, v) => c.FreeTalkArea = v)
+            .Reference<QuestPlayableScenarioPlayerManager>("playerManager", static (c, v) => c.PlayerManager = v));
+        types.Add<SceneFinisherByGotItems>(nameof(SceneFinisherByGotItems), static f => f
+            .Reference<QuestPlayableScenarioPlayerManager>("playerManager", static (c, v) => c.PlayerManager = v)
+            .References<GettableItem>("gettableItems", static (c, v) => c.GettableItems = [.. v.OfType<GettableItem>()]));
+        types.Add<SceneFinisherByGrabItem>(nameof(SceneFinisherByGrabItem), static f => f
+            .Reference<BaseGrabbableEventItem>("targetItem", static (c, v) => c.TargetItem = v)
+            .Reference<GameObject>("attentionObject", static (c, v) => c.AttentionObject = v)
+            .Reference<QuestPlayableScenarioPlayerManager>("playerManager", static (c, v) => c.PlayerManager = v));
+        types.Add<SceneFinisherActivatorByFlag>(nameof(SceneFinisherActivatorByFlag), static f => f
+            .Reference<Flag>("flag", static (c, v) => c.Flag = v)
+            .Reference<BaseSceneFinisher>("sceneFinisher", static (c, v) => c.SceneFinisher = v));
+        types.Add<FreeTalkAreaActivatorByFlag>(nameof(FreeTalkAreaActivatorByFlag), static f => f
+            .Reference<BaseFlag>("flag", static (c, v) => c.Flag = v)
+            .Reference<FreeTalkArea>("freeTalkArea", static (c, v) => c.FreeTalkArea = v));
+        types.Add<FlagActivatorByPlayFreeTalk>(nameof(FlagActivatorByPlayFreeTalk), static f => f
+            .Reference<Flag>("flag", static (c, v) => c.Flag = v)
+            .References<FreeTalkArea>("freeTalkAreas", static (c, v) => c.FreeTalkAreas = [.. v.OfType<FreeTalkArea>()]));
+    }
+
+    private static void Finisher<T>(PrefabTypes types, Action<PrefabFields<T>> more)
+        where T : BaseSceneFinisher, new()
+        => types.Add<T>(typeof(T).Name, f =>
+        {
+            f.Bool("isActive", static (c, v) => c.IsActive = v)
+                .Reference<AttentionViewer>("attentionViewer", static (c, v) => c.AttentionViewer = v)
+                .Reference<QuestPlayableScenarioPlayerManager>("playerManager", static (c, v) => c.PlayerManager = v);
+            more(f);
+        });
 
     private void RegisterHudSenders(PrefabTypes types)
     {

@@ -86,8 +86,55 @@ public sealed partial class FreeTalkFlowTests : IDisposable
         Assert.Empty(flow.Failures);
     }
 
+    [Fact]
+    public void The_check_yard_s_talk_raises_its_flag_which_arms_the_goal_and_walking_onto_it_ends_the_scene_in_the_town()
+    {
+        using var flow = SavedGameFlow.Continue(_device, _fakes, static save => Chapter().Replace(save, "${1}3", 1));
+        var check = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load("routes/playables/PlayableCheck");
+        flow.Host.Run(() => GameMaster.Instance.SceneRouter.RouteTo(check, shouldReloadIfSameRoute: false).Forget());
+        flow.StepUntil(() => flow.TryFind<App.Talks.Playables.QuestPlayableScenarioPlayerManager>() is { IsInitialized.CurrentValue: true }, 6000);
+        flow.Step(60);
+        var manager = flow.Find<App.Talks.Playables.QuestPlayableScenarioPlayerManager>();
+        var goal = flow.Find<App.Talks.Playables.SceneFinisherByEnterArea>();
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        Assert.False(goal.IsActive);
+
+        // Unarmed, the goal ignores her.
+        Stand(flow, player, goal.Transform.Position);
+        flow.Step(30);
+        Assert.False(manager.IsFinishing);
+
+        var guide = flow.Host.Run(() => flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<FreeTalkArea>()).Single(static a => a.Transform.Parent!.GameObject.Name == "Guide"));
+        LookAt(flow, player, guide);
+        flow.PressOk();
+        for (var i = 0; i < 40 && !goal.IsActive; i++)
+        {
+            flow.StepUntil(() => goal.IsActive || flow.Host.Run(() => ((PlayerFreeTalkSystem)player.FreeTalkSystem).DialogueSystem!.IsOpen), 120);
+            flow.Step(72);
+            if (goal.IsActive)
+            {
+                break;
+            }
+
+            flow.PressOk();
+        }
+
+        Assert.True(goal.IsActive, "the talk did not arm the goal");
+        Assert.False(manager.IsFinishing);
+        Stand(flow, player, goal.Transform.Position);
+        flow.StepUntil(() => manager.IsFinishing, 120);
+        flow.StepUntil(() => flow.TryFind<TownPlayerManager>() is { IsInitialized: true }, 6000);
+        Assert.Empty(flow.Failures);
+    }
+
+    private static void Stand(TitleFlowHost flow, PlayerCore player, Vector3 at)
+    {
+        flow.Host.Run(() => player.AvatarManager.SetPositionAndTransform(at with { Y = 0f }, Quaternion.Identity));
+        flow.Step(5);
+    }
+
     // Stands her two metres in front of the place, facing it, and lets the gaze find it.
-    private static void LookAt(TitleFlowHost flow, PlayerCore player, FreeTalkArea area)
+    internal static void LookAt(TitleFlowHost flow, PlayerCore player, FreeTalkArea area)
     {
         flow.Host.Run(() =>
         {
