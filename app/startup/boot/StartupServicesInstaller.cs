@@ -101,6 +101,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(static c => new DesktopGalleryService(c.Resolve<DataPaths>(), c.Resolve<EngineConsole>().LogWarning)).As<IGalleryService>().SingleInstance();
         builder.RegisterType<Graphics.Photos.MobileSnapShotRepository>().As<Graphics.Photos.ISnapShotRepository>().SingleInstance();
         builder.RegisterType<Towns.TownPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Talks.TalkPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>
