@@ -94,6 +94,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Scenes.Sequence.Kirunes.MessageBuses.EpisodeBusPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Sequences.CustomCommands.KexoCustomKiruneCommandKinds>().As<Tolvane.Kirunes.Commands.IKiruneCommandKindSource>().SingleInstance();
+        builder.RegisterType<Animations.StateMachineBehaviours.StoryStateBehaviours>().As<Platform.Animation.IAnimatorStateBehaviourSource>().SingleInstance();
         builder.RegisterType<Graphics.GraphicsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
 
         // Photos: the camera hands them to the gallery, which on the desktop is a folder of the pictures folder.
