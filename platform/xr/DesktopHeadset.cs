@@ -108,6 +108,9 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
     /// </summary>
     public Transform? TrackingSpace { get; set; }
 
+    /// <summary>The layers of what a reaching hand stops at: the things a hand may grab, not the hands themselves.</summary>
+    public int ReachLayerMask { get; set; } = Physics.PhysicsWorld.AllLayers;
+
     /// <summary>True while the list of binds shows over the game (F1 by default).</summary>
     public bool IsBindsOverlayShown { get; set; }
 
@@ -272,7 +275,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
         var head = HeadPose;
         var reaching = (_frame.Gestures & HandGesture.Reach) != 0;
         var aimTarget = reaching
-            ? _aim?.ResolveReach(AimScreenPoint, head, TrackingSpace, SimulatedHands.ArmReachMetres) ?? head.Position + (head.Forward * SimulatedHands.ArmReachMetres)
+            ? _aim?.ResolveReach(AimScreenPoint, head, TrackingSpace, SimulatedHands.ArmReachMetres, ReachLayerMask) ?? head.Position + (head.Forward * SimulatedHands.ArmReachMetres)
             : _aim?.Resolve(AimScreenPoint, head, TrackingSpace) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);
         var (open, close) = _hands.Update(delta, head, aimTarget, _frame.Gestures, _frame.SwingStarted, takeStarted,
             (raw & RawButton.LHandTrigger) != 0, (raw & RawButton.RHandTrigger) != 0);

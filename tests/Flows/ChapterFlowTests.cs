@@ -130,6 +130,11 @@ public sealed class ChapterFlowTests : IDisposable
                 flow.PressOk();
             }
 
+            if (frame % 36 == 18)
+            {
+                EpisodeMoments.Assist(flow);
+            }
+
             flow.Host.Step();
         }
 

@@ -109,6 +109,15 @@ SIDE = {
 # The effect each scene opens with: cue 0 of the episode's SE sheet.
 SE_CUE = 0
 
+# An episode's moment (tools/story/moments/<route>.json): its scene objects under "Moment", the bus the scenario
+# reaches, and the commands it adds after a line ("after": {"<line>": [...]}, "-1" before the first line) and at the end.
+MOMENTS = ROOT / "tools/story/moments"
+
+
+def moment_of(route):
+    path = MOMENTS / f"{route}.json"
+    return json.loads(strip_comments(path.read_text(encoding="utf-8"))) if path.exists() else None
+
 
 def enum_names(path):
     return set(re.findall(r"^\s*(\w+)\s*=\s*-?\d+", path.read_text(encoding="utf-8"), re.M))
@@ -161,6 +170,9 @@ def scene(route, table, sheets, bgm_names):
         {"kind": "PlayKexoBGM", "bgmManagerProvider": "Set/Bgm", "playCue": bgm},
     ]
     last_cast = None
+    moment = moment_of(route)
+    after = moment.get("after", {}) if moment else {}
+    commands.extend(after.get("-1", []))
     for index, line in enumerate(lines):
         talker = line.get("talkerData")
         if talker is not None and talker not in TALKERS:
@@ -174,6 +186,9 @@ def scene(route, table, sheets, bgm_names):
         commands.append(command)
         if index == 0:
             commands.append({"kind": "PlayKexoSe", "soundSource": "Set/SeSource", "playCueSheet": se, "playCueId": SE_CUE})
+        commands.extend(after.get(str(index), []))
+    if moment:
+        commands.extend(moment.get("end", []))
     commands.append({"kind": "CloseDialogueWindow"})
     settings = dict(SETS[set_name])
     settings["startPosition"] = [0, 0, 0]
@@ -183,6 +198,7 @@ def scene(route, table, sheets, bgm_names):
             "name": route,
             "children": [
                 {"prefab": f"prefabs/story/sets/{set_name}", "name": "Set"},
+                *([{"name": "Moment", "children": moment["objects"]}] if moment else []),
                 {"name": "Sequence", "components": [{"type": "KiruneSequence", "scenarioTable": address, "commandList": commands}]},
                 {
                     "name": "KirunePlayerManager",
@@ -191,7 +207,7 @@ def scene(route, table, sheets, bgm_names):
                         "entrySequence": "Sequence",
                         "dialogueSystem": "Set/DialogueWindow",
                         "useExternalMessageBus": True,
-                        "externalMessageBus": "Set/Bus",
+                        "externalMessageBus": moment["bus"] if moment else "Set/Bus",
                         "playerPositionParent": "Set/PlayerPosition",
                         "bgmManagerProvider": "Set/Bgm",
                         "requireCueSheets": require,
