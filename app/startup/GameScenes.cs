@@ -69,5 +69,6 @@ public static class GameScenes
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);
         DevTools.ShopCheckScene.Register(registry);
+        DevTools.CheckScenes.Register(registry);
     }
 }

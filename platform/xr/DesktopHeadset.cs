@@ -270,7 +270,10 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
     private void UpdatePoses(float delta, RawButton raw, TakeReach takeStarted)
     {
         var head = HeadPose;
-        var aimTarget = _aim?.Resolve(AimScreenPoint, head, TrackingSpace) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);
+        var reaching = (_frame.Gestures & HandGesture.Reach) != 0;
+        var aimTarget = reaching
+            ? _aim?.ResolveReach(AimScreenPoint, head, TrackingSpace, SimulatedHands.ArmReachMetres) ?? head.Position + (head.Forward * SimulatedHands.ArmReachMetres)
+            : _aim?.Resolve(AimScreenPoint, head, TrackingSpace) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);
         var (open, close) = _hands.Update(delta, head, aimTarget, _frame.Gestures, _frame.SwingStarted, takeStarted,
             (raw & RawButton.LHandTrigger) != 0, (raw & RawButton.RHandTrigger) != 0);
         _kept = (_kept | close) & ~open;

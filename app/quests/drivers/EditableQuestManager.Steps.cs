@@ -153,6 +153,7 @@ public partial class EditableQuestManager
                 break;
             case AfterAction.ActionType.TownAttention:
                 game.TownSituationManagerOrNone?.AttentionManager.Request(afterAction.TownAttentionRequestType);
+                _requestedAttention = afterAction.TownAttentionRequestType;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(afterAction), afterAction.Type, $"{MasterData} has no after-action {(int)afterAction.Type}.");

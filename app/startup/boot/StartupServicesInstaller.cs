@@ -92,6 +92,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<EndlessDungeon.Standbys.Partners.EndlessBehaviourTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Scenes.Sequence.Kirunes.MessageBuses.EpisodeBusPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Sequences.CustomCommands.KexoCustomKiruneCommandKinds>().As<Tolvane.Kirunes.Commands.IKiruneCommandKindSource>().SingleInstance();
         builder.RegisterType<Graphics.GraphicsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
 
