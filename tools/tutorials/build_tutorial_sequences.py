@@ -23,7 +23,7 @@ spec.loader.exec_module(story)
 
 TASK_MANAGER = "Tutorial/Tasks"
 
-# The right hand rests here when the player stands at the set's PlayerPosition (-0.3, 0, 1.2): the camera lies within grab reach.
+# Where her right hand rests when she stands at the set's PlayerPosition (-0.3, 0, 1.2) looking ahead: within grab reach.
 CAMERA_LAID_OUT = [-0.16, 1.3, 0.8]
 
 
@@ -37,11 +37,11 @@ def camera_tutorial():
                 "name": "CameraAttention", "active": False, "position": CAMERA_LAID_OUT,
                 "children": [
                     {"name": "Glow", "position": [0, 0.14, 0], "scale": [0.05, 0.05, 0.05], "components": [marker]},
-                    {"name": "Prompt", "position": [0.05, 0.3, -0.1], "rotation": [0, -10, 0], "components": [
+                    {"name": "Prompt", "position": [0, 0.24, -0.3], "rotation": [0, 0, 0], "components": [
                         {"type": "TutorialPromptLabel", "textsAddress": "localization/tutorials/CameraTutorialPages", "textKey": "pickUp"}]},
                 ],
             },
-            # A crate the camera is laid on.
+            # A stack of crates the camera is laid on.
             {"name": "Crate", "position": [CAMERA_LAID_OUT[0], 0.62, CAMERA_LAID_OUT[2] - 0.08], "scale": [0.34, 1.24, 0.3],
              "components": [{"type": "MeshRenderer", "mesh": "Box", "material": {"name": "Crate", "color": "#8A6A48"}}]},
             {

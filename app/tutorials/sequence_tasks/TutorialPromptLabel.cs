@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.Dungeons;
 using App.Scenes.Title.Layout;
+using App.Scenes.Title.UI;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
@@ -28,6 +29,9 @@ public sealed class TutorialPromptLabel : Behaviour
         container.Transform.LocalScale = new Vector3(CanvasScale);
         container.AddComponent<Canvas>().Size = CanvasSize;
         var panel = TitleUi.Panel(container, "Panel", Vector2.Zero, CanvasSize);
-        TitleUi.Label(panel, "Text", () => names.Fill(text() ?? "", HeadsetDevice.KeyboardMouse), 30f, Vector2.Zero, CanvasSize - new Vector2(20f, 10f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
+        var label = TitleUi.Label(panel, "Text", () => names.Fill(text() ?? "", HeadsetDevice.KeyboardMouse), 30f, Vector2.Zero, CanvasSize - new Vector2(20f, 10f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
+
+        // Made while its object is shown, the label was enabled before it had its source.
+        label.GetComponent<LocalizedLabel>()?.Refresh();
     }
 }
