@@ -109,6 +109,12 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     /// <summary>True while the list of binds shows over the game (F1 by default).</summary>
     public bool IsBindsOverlayShown { get; set; }
 
+    /// <summary>The device the player pressed something on last; prompts name its inputs first.</summary>
+    public HeadsetDevice LastUsedDevice { get; private set; } = HeadsetDevice.KeyboardMouse;
+
+    /// <summary>Raised when a press comes from the other device than the last one.</summary>
+    public event Action<HeadsetDevice>? LastUsedDeviceChanged;
+
     /// <summary>The latest vibration calls, oldest first.</summary>
     public IReadOnlyList<VibrationRecord> Vibrations => _vibrations;
 
@@ -160,6 +166,11 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
         foreach (var driver in _drivers)
         {
             driver.Contribute(_frame, delta);
+            if (driver is IHeadsetDeviceDriver { PressedThisFrame: true } device && device.Device != LastUsedDevice)
+            {
+                LastUsedDevice = device.Device;
+                LastUsedDeviceChanged?.Invoke(LastUsedDevice);
+            }
         }
 
         ActiveController = (_frame.Connected ?? Controller.Touch) & Controller.Touch;

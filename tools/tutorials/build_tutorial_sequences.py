@@ -17,9 +17,9 @@ ROOT = pathlib.Path(__file__).resolve().parents[2]
 TABLES = ROOT / "content/kirune/scenarios/tutorials"
 OUT = ROOT / "content/levels/story/sequences"
 
-spec = importlib.util.spec_from_file_location("story_scenes", ROOT / "tools/story/build_sequence_scenes.py")
-story = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(story)
+_loader = importlib.util.spec_from_file_location("story_scenes", ROOT / "tools/story/build_sequence_scenes.py")
+story = importlib.util.module_from_spec(_loader)
+_loader.loader.exec_module(story)
 
 TASK_MANAGER = "Tutorial/Tasks"
 
