@@ -45,8 +45,8 @@ def camera_tutorial():
             {"name": "Crate", "position": [CAMERA_LAID_OUT[0], 0.62, CAMERA_LAID_OUT[2] - 0.08], "scale": [0.34, 1.24, 0.3],
              "components": [{"type": "MeshRenderer", "mesh": "Box", "material": {"name": "Crate", "color": "#8A6A48"}}]},
             {
-                # The three instruction pages, at reading distance to the player's left.
-                "name": "CameraPages", "position": [-0.75, 1.45, 0.35], "rotation": [0, 25, 0],
+                # The three instruction pages, at reading distance ahead and a little to her left.
+                "name": "CameraPages", "position": [-0.65, 1.55, -0.25], "rotation": [0, 12, 0],
                 "components": [
                     {"type": "CameraTutorialModalView"},
                     {"type": "CameraTutorialPanel", "textsAddress": "localization/tutorials/CameraTutorialPages", "pageCount": 3},
