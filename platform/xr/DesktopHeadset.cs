@@ -114,6 +114,12 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
     /// <summary>True while the list of binds shows over the game (F1 by default).</summary>
     public bool IsBindsOverlayShown { get; set; }
 
+    /// <summary>The device the player pressed something on last; prompts name its inputs first.</summary>
+    public HeadsetDevice LastUsedDevice { get; private set; } = HeadsetDevice.KeyboardMouse;
+
+    /// <summary>Raised when a press comes from the other device than the last one.</summary>
+    public event Action<HeadsetDevice>? LastUsedDeviceChanged;
+
     /// <summary>The latest vibration calls, oldest first.</summary>
     public IReadOnlyList<VibrationRecord> Vibrations => _vibrations;
 
@@ -190,6 +196,11 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
         foreach (var driver in _drivers)
         {
             driver.Contribute(_frame, delta);
+            if (driver is IHeadsetDeviceDriver { PressedThisFrame: true } device && device.Device != LastUsedDevice)
+            {
+                LastUsedDevice = device.Device;
+                LastUsedDeviceChanged?.Invoke(LastUsedDevice);
+            }
         }
 
         ActiveController = (_frame.Connected ?? Controller.Touch) & Controller.Touch;
