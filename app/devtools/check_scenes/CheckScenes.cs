@@ -21,6 +21,7 @@ public static class CheckScenes
         registry.Register(BattleBossesName, static () => BattleLevel(BattleBossesLevel));
         CheckSequenceScene.Register(registry);
         CheckGraphicScenes.Register(registry);
+        CheckDungeonScene.Register(registry);
     }
 
     private static LevelSceneBuilder BattleLevel(string address) => new(address, static (context, level, root) =>
