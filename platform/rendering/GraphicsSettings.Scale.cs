@@ -27,7 +27,7 @@ public sealed partial class GraphicsSettings
 
     /// <summary>
     /// Whether the overlay canvases take the bloom of the world drawn under them, as a UI drawn by the main camera
-    /// would; off, they are drawn after the bloom, as a UI camera stacked on the main one would.
+    /// would; off (the game's look), they are drawn after the bloom, as a UI camera stacked on the main one would.
     /// </summary>
-    public bool BloomAppliesToOverlayCanvases { get; set; } = true;
+    public bool BloomAppliesToOverlayCanvases { get; set; }
 }

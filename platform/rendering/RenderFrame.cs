@@ -50,7 +50,7 @@ public sealed partial class RenderFrame
     public float RenderScale { get; internal set; } = 1f;
 
     /// <summary>Whether the overlay canvases take the world's bloom.</summary>
-    public bool BloomOverlayCanvases { get; internal set; } = true;
+    public bool BloomOverlayCanvases { get; internal set; }
 
     /// <summary>The main camera's anti-aliasing mode; none without a main camera.</summary>
     public AntialiasingMode Antialiasing { get; internal set; }

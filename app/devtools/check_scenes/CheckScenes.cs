@@ -28,5 +28,6 @@ public static class CheckScenes
     {
         CheckBattleInstaller.Install(context);
         DungeonAreaScene.AddAreaServices(context, level, root);
+        CheckDebugPanel.Create(context, new System.Numerics.Vector3(-2.2f, 1.5f, 6.2f), 55f);
     }, parentContractNames: [CommonApplicationBaseScene.ContractName]);
 }
