@@ -117,6 +117,16 @@ public static class Program
             return UsageError(pressError!);
         }
 
+        if (!CheckSceneOption.TryTake(args, out args, out var checkScene, out var checkSceneError))
+        {
+            return UsageError(checkSceneError!);
+        }
+
+        if (checkScene is not null && (dungeonEntry is not null || questEntry is not null || sequenceEntry is not null || endlessEntry is not null || shopCheck is not null || townEntry is not null))
+        {
+            return UsageError($"{checkScene.Flag} takes the loaded game to its check scene; it does not go with {DungeonEntryOption.Flag}, {QuestEntryOption.Flag}, {SequenceEntryOption.Flag}, {EndlessEntryOption.Flag}, {ShopCheckOption.Flag} or {TownEntryOption.Flag}");
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
         // With the dialog, the HUD or the shop check, the language option chooses the language its views show in.
@@ -208,6 +218,11 @@ public static class Program
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, shopCheck))] };
         }
 
+        if (checkScene is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, checkScene))] };
+        }
+
         if (storyScreen is not null)
         {
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, storyScreen))] };
@@ -236,6 +251,7 @@ public static class Program
         rows.Add((LeaderboardCheckOption.Flag, "open the Endless Dungeon's leaderboard check (read the own entry, page through the board, post a score; answers in the log) once a game is loaded at the title; with --debug at once"));
         rows.Add((ShopCheckOption.Flag + " SHOP", $"go to the shop street once a game is loaded at the title (with --debug at once) and open SHOP's counter ({ShopCheckOption.Names}: the general store, the collaboration shop, the drink stand, the tailor's counter, the tailor's fitting); with {LanguageCheckOption.Flag} TAG, in that language"));
         rows.Add((App.Stories.StoryScreenOption.Flag + " ROUTE", $"once the title opens, go to one of the story's screens ({App.Stories.StoryScreenOption.Names}) and play it"));
+        rows.AddRange(CheckSceneOption.Checks.Select(static c => (c.Flag, c.Help)));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
         rows.Add((PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));

@@ -10,7 +10,7 @@ namespace App.Stories;
 
 /// <summary>
 /// The developer's "--story-screen ROUTE" option: once the title opens, the game goes to one of the story's screens
-/// (a video sequence, the thank-you screen or the end roll), for a look or a screenshot.
+/// (a video sequence, a cinematic, the thank-you screen or the end roll), for a look or a screenshot.
 /// </summary>
 public static class StoryScreenOption
 {
@@ -18,7 +18,8 @@ public static class StoryScreenOption
 
     /// <summary>The routes the option opens.</summary>
     public static IReadOnlyList<string> Routes { get; } =
-        [.. Scenes.Sequence.VideoPlayers.VideoSequenceScenes.All.Select(static v => v.Name), Scenes.ThankYou.GameManagers.ThankYouScene.Name, Scenes.EndRoll.EndRollScene.Name];
+        [.. Scenes.Sequence.VideoPlayers.VideoSequenceScenes.All.Select(static v => v.Name), Scenes.ThankYou.GameManagers.ThankYouScene.Name, Scenes.EndRoll.EndRollScene.Name,
+            .. Scenes.Cinema.CinematicScenes.All.Select(static c => "cinematics/" + c)];
 
     public static string Names => string.Join(", ", Routes);
 

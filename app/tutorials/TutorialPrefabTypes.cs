@@ -1,6 +1,11 @@
 using App.Dungeons.StageParts.Flags.Tutorials;
 using App.Scenes.TutorialOne.GameManagers;
 using App.Scenes.TutorialOne.Stages;
+using App.Sequences.Tutorials;
+using App.Sequences.Tutorials.Tasks.CameraTutorials;
+using App.Sequences.Tutorials.Tasks.CameraTutorials.Modals;
+using App.Sequences.Tutorials.Tasks.EnhanceTutorials;
+using App.Sequences.Tutorials.Tasks.EnhanceTutorials.Modals;
 using App.UI.Modals;
 using Platform.Animation;
 using Platform.Assets;
@@ -45,5 +50,41 @@ public sealed class TutorialPrefabTypes : IPrefabTypeSource
         types.Add<TriggerMessageBroker>(nameof(TriggerMessageBroker), static f => f
             .Reference<TriggerByHitMagic>("triggerByHitMagic", static (c, v) => c.TriggerByHitMagic = v)
             .Int("publishIndex", static (c, v) => c.PublishIndex = v));
+        RegisterSequenceTasks(types);
+    }
+
+    // The tutorials a story sequence stops for, listed by event index on the scene's task manager.
+    private static void RegisterSequenceTasks(PrefabTypes types)
+    {
+        var taskLine = PrefabValue.Record<SequenceTutorialTaskInfo>("a tutorial task line", static () => new SequenceTutorialTaskInfo(), static f => f
+            .Reference<BaseSequenceTutorialTask>("task", static (c, v) => c.Task = v)
+            .Int("eventIndex", static (c, v) => c.EventIndex = v));
+        types.Add<SequenceTutorialTaskManager>(nameof(SequenceTutorialTaskManager), f => f
+            .Field("taskInfo", PrefabValue.ArrayOf(taskLine), static (c, v) => c.TaskInfo = v));
+        types.Add<EnterCameraTutorialTask>(nameof(EnterCameraTutorialTask), static f => f
+            .Int("snapShotMasterData", static (c, v) => c.SnapShotItemId = v)
+            .Vector3("initPosition", static (c, v) => c.InitPosition = v)
+            .Vector3("initRotation", static (c, v) => c.InitRotation = v)
+            .Reference<GameObject>("attention", static (c, v) => c.Attention = v));
+        types.Add<WaitCameraModalTask>(nameof(WaitCameraModalTask), static f => f
+            .Reference<CameraTutorialModalView>("modalView", static (c, v) => c.ModalView = v));
+        types.Add<CameraTutorialModalView>(nameof(CameraTutorialModalView), static f => f
+            .References<GameObject>("tutorialImages", static (c, v) => c.TutorialImages = [.. v.OfType<GameObject>()]));
+        types.Add<TakeTargetTutorialTask>(nameof(TakeTargetTutorialTask), static f => f
+            .Reference<Transform>("targetPosition", static (c, v) => c.TargetPosition = v));
+        var page = PrefabValue.Record<TutorialEnhancePage>("an enhance tutorial page", static () => new TutorialEnhancePage(), static f => f
+            .String("text", static (c, v) => c.Text = v ?? "")
+            .Enum<ActionTypeForPaging>("expectActionType", static (c, v) => c.ExpectActionType = v)
+            .String("buttonText", static (c, v) => c.ButtonText = v ?? ""));
+        types.Add<WaitEquipmentEnhanceModalTask>(nameof(WaitEquipmentEnhanceModalTask), f => f
+            .Reference<Transform>("modalParent", static (c, v) => c.ModalParent = v)
+            .String("textsAddress", static (c, v) => c.TextsAddress = v ?? "")
+            .Field("pages", PrefabValue.ArrayOf(page), static (c, v) => c.Pages = v));
+        types.Add<CameraTutorialPanel>(nameof(CameraTutorialPanel), static f => f
+            .String("textsAddress", static (c, v) => c.TextsAddress = v ?? "")
+            .Int("pageCount", static (c, v) => c.PageCount = v));
+        types.Add<TutorialPromptLabel>(nameof(TutorialPromptLabel), static f => f
+            .String("textsAddress", static (c, v) => c.TextsAddress = v ?? "")
+            .String("textKey", static (c, v) => c.TextKey = v ?? ""));
     }
 }

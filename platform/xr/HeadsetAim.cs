@@ -13,6 +13,12 @@ public interface IHeadsetAim
     /// <paramref name="trackingSpace"/> (the object the tracked hands are placed under) when there is one.
     /// </summary>
     Vector3 Resolve(Vector2 screenPoint, in Pose head, Transform? trackingSpace);
+
+    /// <summary>
+    /// Where a hand reaching along the aim stops: the first thing it meets within <paramref name="reach"/> metres,
+    /// trigger volumes included (a thing to pick up is often one), in the same space as <see cref="Resolve"/>.
+    /// </summary>
+    Vector3 ResolveReach(Vector2 screenPoint, in Pose head, Transform? trackingSpace, float reach) => Resolve(screenPoint, head, trackingSpace);
 }
 
 /// <summary>
@@ -40,6 +46,19 @@ public sealed class CameraHeadsetAim : IHeadsetAim
     /// <summary>The layers whose colliders stop the aim.</summary>
     public int LayerMask { get; set; } = PhysicsWorld.AllLayers;
 
+    public Vector3 ResolveReach(Vector2 screenPoint, in Pose head, Transform? trackingSpace, float reach)
+    {
+        var camera = _engine.Rendering.MainCamera;
+        if (camera is null)
+        {
+            return head.Position + (head.Forward * reach);
+        }
+
+        var ray = camera.ScreenPointToRay(screenPoint);
+        var distance = _engine.GetPhysics().Raycast(ray, out var hit, reach, LayerMask, QueryTriggerInteraction.Collide) ? hit.Distance : reach;
+        return ToTrackingSpace(camera, ray, distance, head, trackingSpace);
+    }
+
     public Vector3 Resolve(Vector2 screenPoint, in Pose head, Transform? trackingSpace)
     {
         var camera = _engine.Rendering.MainCamera;
@@ -61,6 +80,11 @@ public sealed class CameraHeadsetAim : IHeadsetAim
         }
 
         distance = MathF.Max(distance, MinimumDistance);
+        return ToTrackingSpace(camera, ray, distance, head, trackingSpace);
+    }
+
+    private static Vector3 ToTrackingSpace(Rendering.Camera camera, Ray ray, float distance, in Pose head, Transform? trackingSpace)
+    {
         if (trackingSpace is { IsDestroyed: false })
         {
             return trackingSpace.InverseTransformPoint(ray.Origin + (ray.Direction * distance));

@@ -34,6 +34,7 @@ TALKERS = {
     "kirune/talkers/shopmas": "Set/Cast/ShopMas/Head",
     "kirune/talkers/vonnel": "Set/Cast/Vonnel/Head",
     "kirune/talkers/noriva": "Set/PlayerPosition",
+    "kirune/talkers/tailor": "Set/Cast/Tailor/Head",
 }
 
 # Per episode: its set and its music. Episodes not listed play in the guild hall to the day's town music.
@@ -52,6 +53,17 @@ EPISODES = {
 # Sequences outside the episodes: their set, music and effect sheet.
 SIDE = {
     "Harvonne": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_1": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_2": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_3": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_1": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_2": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_3": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_4": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_5": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Prologue": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Cinematic": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Epilogue": ("street_day", "Town_day", "Epdlc_SE"),
 }
 
 # The effect each scene opens with: cue 0 of the episode's SE sheet.

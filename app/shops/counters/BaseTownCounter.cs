@@ -88,7 +88,7 @@ public abstract class BaseTownCounter : Behaviour, IPlayerGazeTarget
     {
         if (TownPlayerManager is { } town)
         {
-            // A district left before its player was set up (a story step routes on at once) ends the signal unsent.
+            // A district left before it handed her control (a tutorial routing on from its start-up) ends the signal unsent.
             var (cancelled, initialized) = await town.OnInitializedAsync.Select(static _ => true).FirstOrDefaultAsync(false, ct).SuppressCancellationThrow();
             if (cancelled || !initialized || IsDestroyed)
             {

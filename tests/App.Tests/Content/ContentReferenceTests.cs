@@ -34,7 +34,7 @@ public sealed class ContentReferenceTests
         Assert.True(unreached.Length == 0, "not reached: " + unreached);
     }
 
-    [Fact(Skip = "routes/sequences/Ep4_CameraTutorial and Ep4_PostCameraTutorial have no scene under levels/story/sequences yet: the story scenes' branch is writing them")]
+    [Fact]
     public void Every_sequence_route_on_the_road_has_a_scene_of_its_own()
     {
         var walk = new ContentReferenceWalk(ContentAssets.Root);
