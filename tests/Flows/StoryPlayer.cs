@@ -11,7 +11,6 @@ using App.UI.Modals;
 using Autofac;
 using Platform.Engine;
 using Platform.Tasks;
-using Platform.UI;
 
 namespace Flows;
 
@@ -258,12 +257,6 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
 
         Do(what);
         flow.Click(target);
-        if (Environment.GetEnvironmentVariable("STORY_DEBUG") is not null)
-        {
-            var hover = flow.Engine.GetUISystem().GetHoverTarget(Platform.UI.MousePointerSource.MousePointerId);
-            Actions.Add($"hover={hover?.Name} parent={hover?.Transform.Parent?.GameObject.Name} cam={flow.Engine.Rendering.MainCamera?.GameObject.Name}");
-        }
-
         return true;
     }
 

@@ -160,9 +160,11 @@ public partial class EditableQuestManager
         }
     }
 
+    // A retire puts the quest down: a dungeon the quest entered itself has no gate to go back in by, and a quest kept in
+    // hand would leave the board shut and the square's ways closed with nothing left to do.
     private void EnterDungeon()
     {
-        if (!DungeonMaster.EnterDungeonTo(_dungeonInfo, 0, null, unOrderOnRetire: false))
+        if (!DungeonMaster.EnterDungeonTo(_dungeonInfo, 0, null, unOrderOnRetire: true))
         {
             throw new InvalidOperationException($"{MasterData}: its dungeon could not be entered.");
         }
