@@ -37,6 +37,7 @@ TALKERS = {
     "kirune/talkers/shopmas": "Set/Cast/ShopMas/Head",
     "kirune/talkers/vonnel": "Set/Cast/Vonnel/Head",
     "kirune/talkers/noriva": "Set/PlayerPosition",
+    "kirune/talkers/tailor": "Set/Cast/Tailor/Head",
 }
 
 # The cast member of each talker in the sets: their animator, and their face below it at Head/Face.
@@ -92,10 +93,30 @@ EPISODES = {
 # Sequences outside the episodes: their set, music and effect sheet.
 SIDE = {
     "Harvonne": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_1": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_2": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_3": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_1": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_2": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_3": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_4": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_5": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Prologue": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Cinematic": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Epilogue": ("street_day", "Town_day", "Epdlc_SE"),
 }
 
 # The effect each scene opens with: cue 0 of the episode's SE sheet.
 SE_CUE = 0
+
+# An episode's moment (tools/story/moments/<route>.json): its scene objects under "Moment", the bus the scenario
+# reaches, and the commands it adds after a line ("after": {"<line>": [...]}, "-1" before the first line) and at the end.
+MOMENTS = ROOT / "tools/story/moments"
+
+
+def moment_of(route):
+    path = MOMENTS / f"{route}.json"
+    return json.loads(strip_comments(path.read_text(encoding="utf-8"))) if path.exists() else None
 
 
 def enum_names(path):
@@ -149,6 +170,9 @@ def scene(route, table, sheets, bgm_names):
         {"kind": "PlayKexoBGM", "bgmManagerProvider": "Set/Bgm", "playCue": bgm},
     ]
     last_cast = None
+    moment = moment_of(route)
+    after = moment.get("after", {}) if moment else {}
+    commands.extend(after.get("-1", []))
     for index, line in enumerate(lines):
         talker = line.get("talkerData")
         if talker is not None and talker not in TALKERS:
@@ -162,6 +186,9 @@ def scene(route, table, sheets, bgm_names):
         commands.append(command)
         if index == 0:
             commands.append({"kind": "PlayKexoSe", "soundSource": "Set/SeSource", "playCueSheet": se, "playCueId": SE_CUE})
+        commands.extend(after.get(str(index), []))
+    if moment:
+        commands.extend(moment.get("end", []))
     commands.append({"kind": "CloseDialogueWindow"})
     settings = dict(SETS[set_name])
     settings["startPosition"] = [0, 0, 0]
@@ -171,6 +198,7 @@ def scene(route, table, sheets, bgm_names):
             "name": route,
             "children": [
                 {"prefab": f"prefabs/story/sets/{set_name}", "name": "Set"},
+                *([{"name": "Moment", "children": moment["objects"]}] if moment else []),
                 {"name": "Sequence", "components": [{"type": "KiruneSequence", "scenarioTable": address, "commandList": commands}]},
                 {
                     "name": "KirunePlayerManager",
@@ -179,7 +207,7 @@ def scene(route, table, sheets, bgm_names):
                         "entrySequence": "Sequence",
                         "dialogueSystem": "Set/DialogueWindow",
                         "useExternalMessageBus": True,
-                        "externalMessageBus": "Set/Bus",
+                        "externalMessageBus": moment["bus"] if moment else "Set/Bus",
                         "playerPositionParent": "Set/PlayerPosition",
                         "bgmManagerProvider": "Set/Bgm",
                         "requireCueSheets": require,
