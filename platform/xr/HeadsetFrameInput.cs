@@ -19,6 +19,12 @@ public enum HandGesture
 
     /// <summary>Both hands together in front of the chest.</summary>
     TwoHandPose = 1 << 3,
+
+    /// <summary>The right hand (the left with <see cref="ReachWithLeft"/>) out to what the player aims at, within arm's reach.</summary>
+    Reach = 1 << 4,
+
+    /// <summary>Held with <see cref="Reach"/>: the left hand reaches instead of the right.</summary>
+    ReachWithLeft = 1 << 5,
 }
 
 /// <summary>What the desktop headset does besides the controls.</summary>
