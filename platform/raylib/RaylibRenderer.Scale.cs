@@ -6,12 +6,14 @@ using RL = Raylib_cs.Raylib;
 namespace Platform.Raylib;
 
 /// <summary>
-/// The render scale: the world of the one camera on screen drawn into a smaller (or larger) target and stretched over
-/// the window; the glow, the overlay canvases and the screen filter are drawn after it at the window's own size.
+/// The render scale and FXAA: the world of the one camera on screen drawn into a target of the scaled size, then
+/// stretched over the window, through the anti-aliasing pass when the camera asks for it; the glow, the overlay
+/// canvases and the screen filter are drawn after it at the window's own size.
 /// </summary>
 internal sealed unsafe partial class RaylibRenderer
 {
     private RenderTexture2D _scaledWorld;
+    private FxaaShader? _fxaa;
 
     /// <summary>The scaled target's size in pixels for the window and scale; none when the scale is 1 or no smaller than a pixel.</summary>
     internal static (int Width, int Height)? ScaledSize(int windowWidth, int windowHeight, float scale)
@@ -28,8 +30,16 @@ internal sealed unsafe partial class RaylibRenderer
     private bool TryDrawScaledWorld(RenderFrame frame, int index, in CameraView camera, int camerasOnScreen)
     {
         // Stacked cameras draw over each other's picture; one target cannot hold that, so they stay at full size.
-        if (camera.Target is not null || camerasOnScreen != 1
-            || ScaledSize(RL.GetRenderWidth(), RL.GetRenderHeight(), frame.RenderScale) is not var (width, height))
+        var fxaa = frame.Antialiasing == AntialiasingMode.FastApproximateAntialiasing;
+        if (camera.Target is not null || camerasOnScreen != 1)
+        {
+            return false;
+        }
+
+        var screenWidth = RL.GetRenderWidth();
+        var screenHeight = RL.GetRenderHeight();
+        var (width, height) = ScaledSize(screenWidth, screenHeight, frame.RenderScale) ?? (fxaa ? (screenWidth, screenHeight) : (0, 0));
+        if (width == 0)
         {
             return false;
         }
@@ -51,14 +61,24 @@ internal sealed unsafe partial class RaylibRenderer
         RL.EndTextureMode();
 
         // Render targets are upside down against the screen.
-        RL.DrawTexturePro(_scaledWorld.Texture, new Rectangle(0f, 0f, width, -height),
-            new Rectangle(0f, 0f, RL.GetRenderWidth(), RL.GetRenderHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var screen = new Rectangle(0f, 0f, screenWidth, screenHeight);
+        if (fxaa)
+        {
+            (_fxaa ??= new FxaaShader()).Draw(_scaledWorld.Texture, screen);
+        }
+        else
+        {
+            RL.DrawTexturePro(_scaledWorld.Texture, new Rectangle(0f, 0f, width, -height), screen, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+
         Rlgl.DrawRenderBatchActive();
         return true;
     }
 
     private void DisposeScaledWorld()
     {
+        _fxaa?.Dispose();
+        _fxaa = null;
         if (_scaledWorld.Id != 0)
         {
             RL.UnloadRenderTexture(_scaledWorld);
