@@ -132,7 +132,7 @@ public static class Program
         // With the dialog, the HUD or the shop check, the language option chooses the language its views show in.
         var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
         var graphicsCheck = flagged.Any(static d => d.Flag == GraphicsComponentsCheck.Flag);
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null && sequenceEntry is null && checkScene is null;
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null && sequenceEntry is null && storyScreen is null && checkScene is null;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + (checkScene is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
@@ -226,6 +226,7 @@ public static class Program
 
         if (storyScreen is not null)
         {
+            storyScreen.Language = language;
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, storyScreen))] };
         }
 
@@ -251,7 +252,7 @@ public static class Program
         rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
         rows.Add((LeaderboardCheckOption.Flag, "open the Endless Dungeon's leaderboard check (read the own entry, page through the board, post a score; answers in the log) once a game is loaded at the title; with --debug at once"));
         rows.Add((ShopCheckOption.Flag + " SHOP", $"go to the shop street once a game is loaded at the title (with --debug at once) and open SHOP's counter ({ShopCheckOption.Names}: the general store, the collaboration shop, the drink stand, the tailor's counter, the tailor's fitting); with {LanguageCheckOption.Flag} TAG, in that language"));
-        rows.Add((App.Stories.StoryScreenOption.Flag + " ROUTE", $"once the title opens, go to one of the story's screens ({App.Stories.StoryScreenOption.Names}) and play it"));
+        rows.Add((App.Stories.StoryScreenOption.Flag + " ROUTE", $"once the title opens, go to one of the story's screens ({App.Stories.StoryScreenOption.Names}) and play it, in the language of --language TAG"));
         rows.AddRange(CheckSceneOption.Checks.Select(static c => (c.Flag, c.Help)));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));

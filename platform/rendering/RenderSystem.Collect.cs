@@ -206,6 +206,11 @@ public sealed partial class RenderSystem
             }
         }
 
+        if (material.Schema.SurfaceColor is { } look)
+        {
+            color = look(new SurfaceProperties(material, block));
+        }
+
         color = LayOver(color, block, material, globals);
         var queue = material.RenderQueue;
         return new MaterialSnapshot
