@@ -63,6 +63,7 @@ public static class FrameCost
         ("50 renderers of three slots under one effector fade and the material timeline, against the same unfaded", () => new Story.MaterialFadeScenario(faded: true), () => new Story.MaterialFadeScenario(faded: false), 2_000),
         ("the Endless Dungeon's lobby window at its root, its own row read and waiting, against the bare hall", () => new Endless.EndlessLobbyScenario(withLobby: true), () => new Endless.EndlessLobbyScenario(withLobby: false), 2_000),
         ("the square at noon with its board, gate, counters, posters and townspeople, against its bare ground", () => new Town.HirobaScenario(empty: false), () => new Town.HirobaScenario(empty: true), 2_000),
+        ("the square's free-talk scene: four places of two idling characters and the kiosk, against the square without it", () => new Town.FreeTalkScenario(empty: false), () => new Town.FreeTalkScenario(empty: true), 2_000),
     ];
 
     public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";

@@ -443,6 +443,7 @@ FREE_TALK_SCENES = {
         ("GuildDesk", ["Uketsuke", "GuildMas"], -11, 7, 120),
         ("Musicians", ["Orfeo", "Euriduke"], 11, 10, -130),
         ("Workshop", ["MobMeister", "MobResearcherBlue"], -7, -14, 30),
+        ("Lookout", ["MobRogue2", "MobMagiGray"], 6.5, -15.5, -20),
     ], (4.2, 3.0, -40, ["VorlenTimes", "Magian", "MagiStoryNovel"])),
     "Uraroji_FreeTalk": ("Uraroji", [
         ("LaneCorner", ["MobRogue2", "MobMagiGray"], 3.2, 6, -150),

@@ -100,14 +100,20 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
     public void FinishSceneProcess()
     {
         // A second finisher, or the same condition twice, must not queue the lines and run the exit chain again.
-        if (_isFinishing || _sceneManager is null)
+        if (_isFinishing)
         {
             return;
         }
 
         _isFinishing = true;
-        Finish(_sceneManager, DestroyCancellationToken).Forget();
+        if (_sceneManager is { } sceneManager)
+        {
+            Finish(sceneManager, DestroyCancellationToken).Forget();
+        }
     }
+
+    /// <summary>The player is placed and playable: the finishers may fire from now on.</summary>
+    internal void MarkInitialized() => _isInitialized.Value = true;
 
     protected override void OnDestroy() => _isInitialized.Dispose();
 
@@ -125,7 +131,7 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
         player.ShowAvatar(hideEquipments: false);
         player.ChangeStateTo(PlayerState.Explore);
         player.AllowMovePosition();
-        _isInitialized.Value = true;
+        MarkInitialized();
         _blinder!.Hide(FadeInSecond, CancellationToken.None).Forget();
     }
 
