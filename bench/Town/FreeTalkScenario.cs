@@ -6,11 +6,12 @@ using App.Towns;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
+using Platform.Tasks;
 
 namespace Bench.Town;
 
 /// <summary>
-/// The real game in the square late in the story, as "--debug --town Hiroba rain" takes it there: its free-talk scene's
+/// The real game in the square late in the story, as "--debug --town Hiroba" takes it there, in chapter 3: its free-talk scene's
 /// four places of two idling characters each (their animators, faders and markers) and the kiosk, or (<c>empty</c>)
 /// the same square with that scene's objects switched off, which is what the places cost a frame. Headless, 72 frames
 /// a second.
@@ -34,10 +35,20 @@ public sealed class FreeTalkScenario : IFrameScenario
             o.Installers.Add(new DelegateInstaller(b =>
             {
                 b.BindInstance(new CommandLineOptions { Debug = true });
-                b.BindInstance(new DeveloperTownRequest("Hiroba", "rain"));
+                b.BindInstance(new DeveloperTownRequest("Hiroba", "noon"));
             }));
         });
         _host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
+        _host.StepUntil(() => _host.Run(() => Find<TownPlayerManager>() is { IsInitialized: true }), MaxBootFrames);
+
+        // Chapter 3, as a chapter change tells the town, and the square again: its early free-talk scene comes with it.
+        _host.Run(() =>
+        {
+            GameMaster.Instance.CurrentChapterIndex = 3;
+            TownSituationManager.OnChangeChapter(isResume: false);
+            var routes = _host.Engine.ProjectContext.Resolve<App.Systems.SceneRoutes.Data.SceneRouteLoader>();
+            GameMaster.Instance.SceneRouter.RouteTo(routes.Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba)), shouldReloadIfSameRoute: true).Forget();
+        });
         _host.StepUntil(() => _host.Run(() => Find<TownPlayerManager>() is { IsInitialized: true } && Find<FreeTalkSceneInitializer>() is not null), MaxBootFrames);
         if (empty)
         {

@@ -106,10 +106,7 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
         }
 
         _isFinishing = true;
-        if (_sceneManager is { } sceneManager)
-        {
-            Finish(sceneManager, DestroyCancellationToken).Forget();
-        }
+        Finish(DestroyCancellationToken).Forget();
     }
 
     /// <summary>The player is placed and playable: the finishers may fire from now on.</summary>
@@ -135,7 +132,7 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
         _blinder!.Hide(FadeInSecond, CancellationToken.None).Forget();
     }
 
-    private async ValueTask Finish(QuestPlayableScenarioSceneManager sceneManager, CancellationToken ct)
+    private async ValueTask Finish(CancellationToken ct)
     {
         if (HasFinishMessage)
         {
@@ -150,6 +147,9 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
             }
         }
 
-        await sceneManager.ExitScene();
+        if (_sceneManager is { } sceneManager)
+        {
+            await sceneManager.ExitScene();
+        }
     }
 }

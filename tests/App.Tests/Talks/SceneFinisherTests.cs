@@ -1,4 +1,8 @@
+using App.Localizations;
 using App.Stages;
+using App.Systems.TextData;
+using App.Talks;
+using App.Utilities;
 using App.Stages.Flags;
 using App.Systems;
 using App.Talks.Playables;
@@ -107,6 +111,31 @@ public sealed class SceneFinisherTests : IDisposable
     }
 
     [Fact]
+    public void A_second_finish_queues_the_closing_lines_no_second_time()
+    {
+        using var broker = new TaskMessageBroker();
+        var sent = new List<string>();
+        using var received = broker.Subscribe<HUDTalkMessageRequest>(r =>
+        {
+            sent.Add(r.ContentsText!);
+            return default;
+        });
+        _host.Run(() =>
+        {
+            _manager.Broker = broker;
+            _manager.HasFinishMessage = true;
+            _manager.FinishDelaySeconds = 3f;
+            _manager.OnFinishTalkMessages = [Line("done"), Line("bye")];
+            _manager.FinishSceneProcess();
+            _manager.FinishSceneProcess();
+        });
+        _host.Step(3);
+
+        Assert.Equal(["done", "bye"], sent);
+        Assert.True(_manager.IsFinishing);
+    }
+
+    [Fact]
     public void An_empty_item_list_waits_for_the_scene_to_be_ready()
     {
         _host.Run(() => new GameObject("Items").AddComponent<SceneFinisherByGotItems>().PlayerManager = _manager);
@@ -117,6 +146,9 @@ public sealed class SceneFinisherTests : IDisposable
         _host.Step(2);
         Assert.True(_manager.IsFinishing);
     }
+
+    private static HUDTalkMessage Line(string text)
+        => new() { TalkMessageTable = new TextTable(new LocalizeStringTable(text, text, text, text, text, text, text, text).ToLarge()) };
 
     private (SceneFinisherByEnterArea Finisher, PlayerIsInAreaDetector Detector) Area(bool armed)
     {
