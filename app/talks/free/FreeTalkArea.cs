@@ -10,7 +10,6 @@ using Platform.XR;
 using R3;
 using Tolvane.Kirunes.Dialogues;
 using Tolvane.Kirunes.Utilities;
-using App.Talks.Characters;
 
 namespace App.Talks.FreeTalks;
 
