@@ -2,6 +2,7 @@ using App.Players;
 using App.Players.Gazes;
 using App.Players.MoveSystems.Movers;
 using App.Stories;
+using App.Talks.Characters;
 using App.UI.Attentions;
 using Platform.Engine;
 using Platform.Rendering;
