@@ -61,6 +61,7 @@ public static class GameScenes
         Scenes.Sequence.VideoPlayers.VideoSequenceScenes.Register(registry);
         Scenes.ThankYou.GameManagers.ThankYouScene.Register(registry);
         Scenes.EndRoll.EndRollScene.Register(registry);
+        Scenes.Cinema.CinematicScenes.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
         registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
         Scenes.TutorialOne.Installers.TutorialOneInstaller.Register(registry);
@@ -69,5 +70,6 @@ public static class GameScenes
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);
         DevTools.ShopCheckScene.Register(registry);
+        DevTools.CheckScenes.Register(registry);
     }
 }

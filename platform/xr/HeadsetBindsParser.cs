@@ -218,7 +218,7 @@ internal static class HeadsetBindsParser
         ? "a stick drives LThumbstick, RThumbstick or Aim"
         : "a button (A, B, X, Y, Start, LIndexTrigger, LHandTrigger, RIndexTrigger, RHandTrigger, LThumbstick, RThumbstick), "
           + "a stick direction (LThumbstick.Up, RThumbstick.Left, ...), Touch.<sensor>, NearTouch.<sensor>, "
-          + "Gesture.ShieldRaise, Gesture.Drink, Gesture.Inject, Gesture.TwoHandPose, Gesture.Swing, Gesture.TakeFromPocket, Gesture.TakeFromHolder, "
+          + "Gesture.ShieldRaise, Gesture.Drink, Gesture.Inject, Gesture.TwoHandPose, Gesture.Reach, Gesture.ReachWithLeft, Gesture.Swing, Gesture.TakeFromPocket, Gesture.TakeFromHolder, "
           + "Command.Recentre, Command.FreeCursor or Command.ToggleBindsOverlay";
 
     private static void Positive(string shown, string field, float value)

@@ -19,6 +19,12 @@ public enum HandGesture
 
     /// <summary>Both hands together in front of the chest.</summary>
     TwoHandPose = 1 << 3,
+
+    /// <summary>The right hand (the left with <see cref="ReachWithLeft"/>) out to what the player aims at, within arm's reach.</summary>
+    Reach = 1 << 4,
+
+    /// <summary>Held with <see cref="Reach"/>: the left hand reaches instead of the right.</summary>
+    ReachWithLeft = 1 << 5,
 }
 
 /// <summary>What the desktop headset does besides the controls.</summary>
@@ -154,4 +160,13 @@ public interface IHeadsetDriver
 {
     /// <summary>Adds this frame's input; called once per frame, before the headset updates its state.</summary>
     void Contribute(HeadsetFrameInput frame, float unscaledDeltaTime);
+}
+
+/// <summary>A driver that is one of the player's devices: it tells whether one of its inputs went down this frame.</summary>
+public interface IHeadsetDeviceDriver : IHeadsetDriver
+{
+    HeadsetDevice Device { get; }
+
+    /// <summary>Whether a bound input of this device went down in the last <see cref="IHeadsetDriver.Contribute"/>.</summary>
+    bool PressedThisFrame { get; }
 }

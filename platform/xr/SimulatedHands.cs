@@ -20,8 +20,13 @@ internal enum TakeReach
 internal sealed class SimulatedHands
 {
     private readonly HandSettings _settings;
+    /// <summary>How far from the head a reaching hand goes at most, in metres.</summary>
+    public const float ArmReachMetres = 0.7f;
+
     private float _shield;
     private float _twoHand;
+    private float _reachLeft;
+    private float _reachRight;
     private readonly Held _drink = new();
     private readonly Held _inject = new();
     private bool _swingRight = true;
@@ -52,6 +57,10 @@ internal sealed class SimulatedHands
         var holdingRight = rightGrip || !leftGrip;
         _shield = Approach(_shield, (gestures & HandGesture.ShieldRaise) != 0, step);
         _twoHand = Approach(_twoHand, (gestures & HandGesture.TwoHandPose) != 0, step);
+        var reaching = (gestures & HandGesture.Reach) != 0;
+        var reachWithLeft = (gestures & HandGesture.ReachWithLeft) != 0;
+        _reachLeft = Approach(_reachLeft, reaching && reachWithLeft, step);
+        _reachRight = Approach(_reachRight, reaching && !reachWithLeft, step);
         _drink.Step((gestures & HandGesture.Drink) != 0, holdingRight, step);
         _inject.Step((gestures & HandGesture.Inject) != 0, holdingRight, step);
 
@@ -71,6 +80,10 @@ internal sealed class SimulatedHands
             (_inject.IsRight ? restLeft : restRight).Position, body, _settings.OtherArm, mirror: !_inject.IsRight));
         ApplyOne(ref left, ref right, _drink.IsRight, Smooth(_drink.Weight), At(head.Position, head.Rotation, _settings.Mouth, mirror: !_drink.IsRight));
         left = Blend(left, At(head.Position, head.Rotation, _settings.ShieldRaise, mirror: false), Smooth(_shield));
+
+        // A reach goes out along the aim, as far as the arm allows, so the hand meets a thing it points at nearby.
+        left = Blend(left, Reach(head.Position, aimTarget, restLeft), Smooth(_reachLeft));
+        right = Blend(right, Reach(head.Position, aimTarget, restRight), Smooth(_reachRight));
 
         var close = Take(deltaTime, takeStarted, head.Position, body, ref right);
         var open = Swing(deltaTime, swingStarted, holdingRight, head.Position, body, ref left, ref right, leftGrip, rightGrip);
@@ -198,6 +211,18 @@ internal sealed class SimulatedHands
         }
 
         return open;
+    }
+
+    private static Pose Reach(Vector3 head, Vector3 aimTarget, in Pose rest)
+    {
+        var toAim = aimTarget - head;
+        var distance = toAim.Length();
+        if (distance < 1e-4f)
+        {
+            return rest;
+        }
+
+        return new Pose(head + (toAim * (MathF.Min(distance, ArmReachMetres) / distance)), rest.Rotation);
     }
 
     private static Pose Rest(in Pose head, Quaternion body, in HandPoseOffset rest, Vector3 aimTarget)

@@ -130,6 +130,11 @@ public sealed class ChapterFlowTests : IDisposable
                 flow.PressOk();
             }
 
+            if (frame % 36 == 18)
+            {
+                EpisodeMoments.Assist(flow);
+            }
+
             flow.Host.Step();
         }
 
@@ -326,7 +331,8 @@ public sealed class ChapterFlowTests : IDisposable
         foreach (var line in table.RootElement.GetProperty("dataList").EnumerateArray())
         {
             using var talker = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, line.GetProperty("talkerData").GetString()! + ".json")), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-            lines.Add((talker.RootElement.GetProperty("nameTextData")[1].GetString()!, line.GetProperty("textData")[1].GetString()));
+            // The window shows the player's name, Noriva in a new game, where a line names her.
+            lines.Add((talker.RootElement.GetProperty("nameTextData")[1].GetString()!, line.GetProperty("textData")[1].GetString()?.Replace("${p_name}", "Noriva", StringComparison.Ordinal)));
         }
 
         return lines;

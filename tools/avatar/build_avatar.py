@@ -411,7 +411,7 @@ def player_avatar():
         ultimate_pose_area(),
     ]}
     return {
-        "name": "PlayerAvatar",
+        "name": "PlayerVRAvatar",
         "layer": "Player",
         "components": [
             {"type": "CharacterController", "height": 1.7, "radius": 0.25, "center": [0, 0.87, 0], "stepOffset": 0.3, "skinWidth": 0.02},

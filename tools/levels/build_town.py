@@ -354,17 +354,27 @@ def shigai():
         exit_area("ExitToUraroji", "MoveToUrarojiSceneArea", 4, -HALF + 2.2, 0, "uraroji", p),
         # The tailor's door is looked at and asked, not walked into.
         exit_area("ExitToTailor", "MoveToTailorSceneArea", -HALF + 2.2, -12, 90, "tailor", p, gaze=True, invert=False),
+        # Before her shop opens the same door leads to her first visit, where her openings play.
+        exit_area("ExitToTailorFirstVisit", "MoveToTailorSceneArea", -HALF + 2.2, -12, 90, "tailor", p, gaze=True, invert=True),
     ] + lamps(p, [(-4, 4), (4, 4), (-4, -14), (4, -14)])
     return level("Shigai", p, children)
+
+
+def challenge_counter(p):
+    """The tailor's challenge: her battle's counter, present only while the battle is offered and not yet won."""
+    c = counter("Challenge", "challenge", 5, -6, -20, dict(p, accent="#B84040"), component={"type": "TailorChallengeArea"})
+    c["children"][-1]["components"][-1].pop("shoppingModalAnchor")
+    return c
 
 
 def tailor():
     p = PALETTES["Tailor"]
     children = ground(p) + ring_of_houses(p, 3, {"south", "north"}) + [
         player_manager(),
-        {"name": "TailorPlacing", "components": [{"type": "TailorInterceptActionResister", "overridePosition": [0, 0, 5], "overridesRotation": [0, 0, 0]}]},
+        # No placing action for the next scene: the tailor reloads herself after her openings and each outfit, and that
+        # reload would take it in place of her notice or her battle's reward; Shigai places her by the door itself.
         shop("Tailor", "tailor", -4, -6, 20, [("ShopCounter", "ShopCounter"), ("FittingCounter", "TailorFittingCounter")]),
-        counter("Challenge", "challenge", 5, -6, -20, dict(p, accent="#B84040")),
+        challenge_counter(p),
         {"name": "PreviewFigureSpot", "position": [0, 0, -9], "children": [
             shape("Plinth", "Cylinder", [0, 0.15, 0], [1.4, 0.15, 1.4], mat("Plinth", "#E8E0D0"), solid=True)]},
         npc("Mannequin0", "prefabs/town/townsperson_b", -8, -3, 90),

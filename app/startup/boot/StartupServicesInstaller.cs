@@ -83,6 +83,8 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Tolvane.Kirunes.Timelines.PlayableAssets.KiruneTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Pellira.PelliraTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Graphics.OverDraws.K2StaticOverDrawTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Scenes.Cinema.Timelines.CinematicTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Scenes.Cinema.CinematicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Pellira.PelliraPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
@@ -90,7 +92,9 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<EndlessDungeon.Standbys.Partners.EndlessBehaviourTaskTypes>().As<Platform.BehaviourTrees.IBehaviourTaskSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.KirunePrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Scenes.Sequence.Kirunes.MessageBuses.EpisodeBusPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Sequences.CustomCommands.KexoCustomKiruneCommandKinds>().As<Tolvane.Kirunes.Commands.IKiruneCommandKindSource>().SingleInstance();
+        builder.RegisterType<Animations.StateMachineBehaviours.StoryStateBehaviours>().As<Platform.Animation.IAnimatorStateBehaviourSource>().SingleInstance();
         builder.RegisterType<Graphics.GraphicsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
 
         // Photos: the camera hands them to the gallery, which on the desktop is a folder of the pictures folder.
