@@ -65,6 +65,7 @@ public static class FrameCost
         ("a sequence scene's line revealed with two of the cast talking with their faces, against the empty scene", () => new Story.SequenceFacesScenario(withScene: true), () => new Story.SequenceFacesScenario(withScene: false), 2_000),
         ("the Endless Dungeon's lobby window at its root, its own row read and waiting, against the bare hall", () => new Endless.EndlessLobbyScenario(withLobby: true), () => new Endless.EndlessLobbyScenario(withLobby: false), 2_000),
         ("the square at noon with its board, gate, counters, posters and townspeople, against its bare ground", () => new Town.HirobaScenario(empty: false), () => new Town.HirobaScenario(empty: true), 2_000),
+        ("the square's free-talk scene: four places of two idling characters and the kiosk, against the square without it", () => new Town.FreeTalkScenario(empty: false), () => new Town.FreeTalkScenario(empty: true), 2_000),
         ("a cinematic's timeline looping over its stage (shots, fog, tick clip, music, sound), against the stage alone", () => new Story.CinematicTracksScenario(withTimeline: true), () => new Story.CinematicTracksScenario(withTimeline: false), 2_000),
     ];
 
