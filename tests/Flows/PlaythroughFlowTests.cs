@@ -40,7 +40,7 @@ public sealed class PlaythroughFlowTests : IDisposable
             flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
             flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
             TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
-            var player = new StoryPlayer(flow);
+            var player = new StoryPlayer(flow) { Saved = () => RecordSaved(flow) };
 
             for (var chapter = 2; chapter <= 25; chapter++)
             {
@@ -52,7 +52,8 @@ public sealed class PlaythroughFlowTests : IDisposable
                     flow.Dispose();
                     flow = ContinueFromTitle();
                     CheckBoundary(flow, next);
-                    player = new StoryPlayer(flow);
+                    var continued = flow;
+                    player = new StoryPlayer(flow) { Saved = () => RecordSaved(continued) };
                 }
             }
 
@@ -112,17 +113,29 @@ public sealed class PlaythroughFlowTests : IDisposable
         }
 
         Assert.Equal(chapter, save.GameChapterProgress.ChapterIndex);
+
+        // Chapter 1 asked her name on the on-screen keyboard; the story and the save keep it.
+        Assert.Equal((StoryPlayer.PlayerName, StoryPlayer.PlayerName), (flow.ApplicationBase.Resolve<IPlayerInfoManager>().PlayerName, save.PlayerName));
+
         // Saved at the last quest's end: the chapter's quest was offered then, or is offered only after its town steps (chapter 4's tutorials).
         Assert.Contains(save.PlayerOrderableQuestId, (int[])[0, chapter]);
-        var info = flow.ApplicationBase.Resolve<IPlayerInfoManager>();
-        Assert.Equal((info.OdoStoneCount.CurrentValue, info.LowEnhancementOdoStoneCount.CurrentValue, info.HighEnhancementOdoStoneCount.CurrentValue), (save.OdoStoneCount, save.LowEnhancementOdoStoneCount, save.HighEnhancementOdoStoneCount));
-        var items = flow.ApplicationBase.Resolve<PlayerItemInventory>();
-        Assert.Equal(
-            flow.Host.Run(() => items.StandardStoreColumns.Where(static c => c.Count > 0).Select(static c => (c.BaseMasterDataRef.Id, c.Count)).ToArray()),
-            save.PlayerItemRepositoryColumns.Where(static c => c.Count > 0).Select(static c => (c.ItemId, c.Count)).ToArray());
-        Assert.Equal(flow.Host.Run(() => flow.ApplicationBase.Resolve<IPlayerMagicManager>().Inventory.BuildAllMagicIds()), save.PlayerMagicIds);
+        // The player as she was when the save was written (chapter 4's tutorials give the camera after it) is the player on disk.
+        Assert.Equal(_atSave, (save.OdoStoneCount, save.LowEnhancementOdoStoneCount, save.HighEnhancementOdoStoneCount,
+            string.Join(" ", save.PlayerItemRepositoryColumns.Where(static c => c.Count > 0).Select(static c => $"{c.ItemId}x{c.Count}")), string.Join(" ", save.PlayerMagicIds)));
         Assert.Empty(flow.Failures);
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    // The player's stones, items and magics, as the save after a quest writes them.
+    private (int, int, int, string, string) _atSave;
+
+    private void RecordSaved(TitleFlowHost flow)
+    {
+        var info = flow.ApplicationBase.Resolve<IPlayerInfoManager>();
+        var items = flow.ApplicationBase.Resolve<PlayerItemInventory>();
+        _atSave = flow.Host.Run(() => (info.OdoStoneCount.CurrentValue, info.LowEnhancementOdoStoneCount.CurrentValue, info.HighEnhancementOdoStoneCount.CurrentValue,
+            string.Join(" ", items.StandardStoreColumns.Where(static c => c.Count > 0).Select(static c => $"{c.BaseMasterDataRef.Id}x{c.Count}")),
+            string.Join(" ", flow.ApplicationBase.Resolve<IPlayerMagicManager>().Inventory.BuildAllMagicIds())));
     }
 
     // Closes nothing: boots a new game host on the same folder and continues slot 0 into its chapter's square.

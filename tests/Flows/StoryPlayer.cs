@@ -20,9 +20,10 @@ namespace Flows;
 /// sequences and announcements on. Battles are not fought: <see cref="EndBattleAsWon"/> is a developer hook that kills
 /// the enemies of the area she stands in and walks her on to the next, until the boss's fall reports the clear.
 /// </summary>
-internal sealed class StoryPlayer(TitleFlowHost flow)
+internal sealed partial class StoryPlayer(TitleFlowHost flow)
 {
-    private const string PlayerName = "noa";
+    /// <summary>The name she types when the story asks for it.</summary>
+    public const string PlayerName = "noa";
 
     private int _idleLooks;
 
@@ -58,7 +59,7 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
     /// <summary>Does the one thing the screen asks for now, or waits a few frames when it asks nothing.</summary>
     public void Look()
     {
-        if (TryAnswerDialog() || TryNameHer() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks())
+        if (TryCameraTutorial() || TryEnhanceTutorial() || TryAnswerDialog() || TryNameHer() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks())
         {
             _idleLooks = 0;
             return;
@@ -120,12 +121,27 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
         // The topmost first: the saved note stands over the save question it answers.
         return Accept<UpdateScoreAnnounceView>(static v => v.AcceptButton, "take the new rank")
             || Accept<RewardModalView>(static v => v.AcceptButton, "take the reward")
-            || Accept<ConfirmSaveModalView>(static v => v.AcceptButton, "save after the quest")
+            || SaveAfterQuest()
             || Accept<CompleteSaveDialogueView>(static v => v.OkButton, "close the saved note")
             || Accept<SaveModalView>(static v => v.AcceptButton, "save")
             || Accept<QuestInformationView>(static v => v.AcceptButton, "accept the quest")
             || Accept<ConfirmPlayerNameModalView>(static v => v.AcceptButton, "keep the name")
             || Accept<ConfirmPlayerModalView>(static v => v.AcceptButton, "say yes");
+    }
+
+    /// <summary>Called once the save after a quest has been written and the quest put down, while nothing else has changed.</summary>
+    public Action? Saved { get; set; }
+
+    private bool SaveAfterQuest()
+    {
+        if (!Accept<ConfirmSaveModalView>(static v => v.AcceptButton, "save after the quest"))
+        {
+            return false;
+        }
+
+        flow.StepUntil(() => !flow.ApplicationBase.Resolve<QuestOrderManager>().IsOrderingQuest, 600);
+        Saved?.Invoke();
+        return true;
     }
 
     // The name entry the story asks for: types her name on the on-screen keyboard with the laser and confirms it.
