@@ -27,5 +27,6 @@ public static class DeveloperScenes
         new(KiruneSampleCheck.Flag, "open the Kirune sample driver: the sample scenario through the dialogue window, played by the library's own host (a left click advances or picks an answer, the right button held turns the view); with --language TAG, in that language (else Japanese)", KiruneSampleCheck.Name, null),
         new(GraphicsComponentsCheck.Flag, "open the graphics check: drop shadows, a light switcher, the K2 tier and stage pager, the photo camera's finder (a photo after two seconds) and an open book; with --language TAG, in that language (else Japanese)", GraphicsComponentsCheck.Name, null),
         new(PelliraCheck.Flag, "open the Pellira check: two characters play the talk timeline, which pauses at its pause point with their idles moving, then resumes", PelliraCheck.Name, PelliraCheck.Build),
+        new(Stories.Testing.FaceCheck.Flag, "open the face check: Noriva's face close up in three expressions (smile, angry, surprise), one a page; A, Enter or Space turns the page", Stories.Testing.FaceCheck.Name, Stories.Testing.FaceCheck.Build),
     ];
 }

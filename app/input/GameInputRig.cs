@@ -45,6 +45,9 @@ public static class GameInputRig
 
         // The hands aim in this space; the keyboard rig's camera stands above the tracked head, not on it.
         headset.TrackingSpace = trackingSpace;
+
+        // A reaching hand stops at what a hand may grab, never at its own colliders.
+        headset.ReachLayerMask = LayerNumber.BuildLayerMaskIncludeWith(LayerNumber.Item);
         var pointerObject = new GameObject(nameof(DraskelOVRPointerInput), trackingSpace);
         var pointer = pointerObject.AddComponent<DraskelOVRPointerInput>();
         pointer.KeyBindDefinition = definitions.OVR;

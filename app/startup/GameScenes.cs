@@ -50,7 +50,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(registry);
         foreach (var name in BuildOrder)
         {
-            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? Towns.TownScenes.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
+            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? Towns.TownScenes.BuilderOf(name) ?? Talks.FreeTalkScenes.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
         }
 
         Boot.BootScenes.RegisterBootChain(registry);
@@ -65,6 +65,7 @@ public static class GameScenes
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
         registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
         Scenes.TutorialOne.Installers.TutorialOneInstaller.Register(registry);
+        Talks.Playables.PlayableScenarioScenes.Register(registry);
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);

@@ -40,6 +40,9 @@ public sealed class StoryScreenRequest(string routeName)
 
     public string RouteName { get; } = routeName;
 
+    /// <summary>The language the screen shows in, from "--language"; the player's own without it.</summary>
+    public App.Localizations.LocaleType? Language { get; set; }
+
     public bool TryTake()
     {
         if (_taken)
@@ -79,6 +82,11 @@ public sealed class StoryScreenEntrance : Behaviour
             if (router.CurrentSceneRoute?.Name == Scenes.Title.TitleScene.Name && _request is { } request && request.TryTake())
             {
                 Engine.Console.Log($"[Story] {StoryScreenOption.Flag} {request.RouteName}: it opens.");
+                if (request.Language is { } language)
+                {
+                    GameMaster.Instance.ChangeLocaleTo(language);
+                }
+
                 router.RouteTo(_routes!.Load("routes/" + request.RouteName), shouldReloadIfSameRoute: true).Forget();
             }
 

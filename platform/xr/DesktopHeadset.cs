@@ -108,8 +108,17 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
     /// </summary>
     public Transform? TrackingSpace { get; set; }
 
+    /// <summary>The layers of what a reaching hand stops at: the things a hand may grab, not the hands themselves.</summary>
+    public int ReachLayerMask { get; set; } = Physics.PhysicsWorld.AllLayers;
+
     /// <summary>True while the list of binds shows over the game (F1 by default).</summary>
     public bool IsBindsOverlayShown { get; set; }
+
+    /// <summary>The device the player pressed something on last; prompts name its inputs first.</summary>
+    public HeadsetDevice LastUsedDevice { get; private set; } = HeadsetDevice.KeyboardMouse;
+
+    /// <summary>Raised when a press comes from the other device than the last one.</summary>
+    public event Action<HeadsetDevice>? LastUsedDeviceChanged;
 
     /// <summary>The latest vibration calls, oldest first.</summary>
     public IReadOnlyList<VibrationRecord> Vibrations => _vibrations;
@@ -187,6 +196,11 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
         foreach (var driver in _drivers)
         {
             driver.Contribute(_frame, delta);
+            if (driver is IHeadsetDeviceDriver { PressedThisFrame: true } device && device.Device != LastUsedDevice)
+            {
+                LastUsedDevice = device.Device;
+                LastUsedDeviceChanged?.Invoke(LastUsedDevice);
+            }
         }
 
         ActiveController = (_frame.Connected ?? Controller.Touch) & Controller.Touch;
@@ -272,7 +286,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
         var head = HeadPose;
         var reaching = (_frame.Gestures & HandGesture.Reach) != 0;
         var aimTarget = reaching
-            ? _aim?.ResolveReach(AimScreenPoint, head, TrackingSpace, SimulatedHands.ArmReachMetres) ?? head.Position + (head.Forward * SimulatedHands.ArmReachMetres)
+            ? _aim?.ResolveReach(AimScreenPoint, head, TrackingSpace, SimulatedHands.ArmReachMetres, ReachLayerMask) ?? head.Position + (head.Forward * SimulatedHands.ArmReachMetres)
             : _aim?.Resolve(AimScreenPoint, head, TrackingSpace) ?? head.Position + (head.Forward * CameraHeadsetAim.DefaultDistance);
         var (open, close) = _hands.Update(delta, head, aimTarget, _frame.Gestures, _frame.SwingStarted, takeStarted,
             (raw & RawButton.LHandTrigger) != 0, (raw & RawButton.RHandTrigger) != 0);

@@ -18,7 +18,8 @@ public interface IHeadsetAim
     /// Where a hand reaching along the aim stops: the first thing it meets within <paramref name="reach"/> metres,
     /// trigger volumes included (a thing to pick up is often one), in the same space as <see cref="Resolve"/>.
     /// </summary>
-    Vector3 ResolveReach(Vector2 screenPoint, in Pose head, Transform? trackingSpace, float reach) => Resolve(screenPoint, head, trackingSpace);
+    /// <param name="layerMask">The layers of what a hand may reach for.</param>
+    Vector3 ResolveReach(Vector2 screenPoint, in Pose head, Transform? trackingSpace, float reach, int layerMask) => Resolve(screenPoint, head, trackingSpace);
 }
 
 /// <summary>
@@ -35,7 +36,12 @@ public sealed class CameraHeadsetAim : IHeadsetAim
     // Nearer than this a hand's ray would fold back on itself.
     private const float MinimumDistance = 0.3f;
 
+    // A reach passes what lies this close to the eye: the player's own head and body volumes.
+    private const float ReachSkipDistance = 0.2f;
+    private const float ReachIntoDistance = 0.08f;
+
     private readonly Engine.Engine _engine;
+    private readonly RaycastHit[] _reachHits = new RaycastHit[16];
 
     public CameraHeadsetAim(Engine.Engine engine)
     {
@@ -46,7 +52,7 @@ public sealed class CameraHeadsetAim : IHeadsetAim
     /// <summary>The layers whose colliders stop the aim.</summary>
     public int LayerMask { get; set; } = PhysicsWorld.AllLayers;
 
-    public Vector3 ResolveReach(Vector2 screenPoint, in Pose head, Transform? trackingSpace, float reach)
+    public Vector3 ResolveReach(Vector2 screenPoint, in Pose head, Transform? trackingSpace, float reach, int layerMask)
     {
         var camera = _engine.Rendering.MainCamera;
         if (camera is null)
@@ -54,8 +60,20 @@ public sealed class CameraHeadsetAim : IHeadsetAim
             return head.Position + (head.Forward * reach);
         }
 
+        // The nearest thing past the body's own volumes round the head.
         var ray = camera.ScreenPointToRay(screenPoint);
-        var distance = _engine.GetPhysics().Raycast(ray, out var hit, reach, LayerMask, QueryTriggerInteraction.Collide) ? hit.Distance : reach;
+        var count = _engine.GetPhysics().RaycastNonAlloc(ray, _reachHits, reach, layerMask, QueryTriggerInteraction.Collide);
+        var distance = reach;
+        for (var i = 0; i < count; i++)
+        {
+            if (_reachHits[i].Distance >= ReachSkipDistance && _reachHits[i].Distance < distance)
+            {
+                distance = _reachHits[i].Distance;
+            }
+        }
+
+        // Into what it met a little, so the closing hand has it inside its grip.
+        distance = MathF.Min(distance + ReachIntoDistance, reach);
         return ToTrackingSpace(camera, ray, distance, head, trackingSpace);
     }
 

@@ -20,8 +20,18 @@ internal sealed class CheckSceneFlow : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("vorlen-check-").FullName;
 
     public CheckSceneFlow(string flag, Action<ContainerBuilder>? bindings = null)
+        : this(b =>
+        {
+            var check = CheckSceneOption.Checks.Single(c => c.Flag == flag);
+            b.RegisterInstance(new DeveloperCheckRequest(check.Flag, check.Route)).AsSelf();
+            bindings?.Invoke(b);
+        })
     {
-        var check = CheckSceneOption.Checks.Single(c => c.Flag == flag);
+    }
+
+    /// <summary>The development game with <paramref name="bindings"/> (a developer's request) and no check of its own.</summary>
+    public CheckSceneFlow(Action<ContainerBuilder> bindings)
+    {
         Host = GameHost.Create(o =>
         {
             o.DataDirectory = _data;
@@ -30,8 +40,7 @@ internal sealed class CheckSceneFlow : IDisposable
             o.Installers.Add(new DelegateInstaller(b =>
             {
                 b.RegisterInstance(new CommandLineOptions { Debug = true }).AsSelf();
-                b.RegisterInstance(new DeveloperCheckRequest(check.Flag, check.Route)).AsSelf();
-                bindings?.Invoke(b);
+                bindings(b);
             }));
         });
         Host.Engine.Console.MessageLogged += e => Log.Add(e);

@@ -1,4 +1,5 @@
 using App.DevTools;
+using Autofac;
 using App.Players;
 using App.Scenes.CheckBattle.Players;
 using App.Scenes.CheckGraphic.Players;
@@ -108,6 +109,41 @@ public sealed class CheckSceneFlowTests
         }
 
         flow.StepUntil(() => flow.TryFind<CheckGraphicPlayerManager>() is { IsReady: true } m && m.GameObject.Scene!.Name == CheckGraphicScenes.CaveName);
+        Assert.Empty(flow.Failures);
+    }
+}
+
+/// <summary>"--debug --dungeon ID AREA" and "--debug --quest N STEP": the dungeon check enters at the area, the quest starts at the step.</summary>
+public sealed class DungeonAndQuestCheckFlowTests
+{
+    [Fact]
+    public void The_dungeon_check_is_ready_before_it_enters_the_dungeon_at_the_asked_area()
+    {
+        using var flow = new CheckSceneFlow(b => b.RegisterInstance(new DeveloperDungeonRequest("Cave", 1)).AsSelf());
+        var scenes = new List<string>();
+        flow.StepUntil(() =>
+        {
+            if (flow.Engine.Scenes.LoadedScenes.FirstOrDefault(static s => s.Name.StartsWith("Dungeon_", StringComparison.Ordinal) || s.Name == CheckDungeonScene.Name) is { } scene
+                && (scenes.Count == 0 || scenes[^1] != scene.Name))
+            {
+                scenes.Add(scene.Name);
+            }
+
+            return flow.TryFind<App.Dungeons.DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene!.Name == "Dungeon_Cave_2";
+        }, 4000);
+        Assert.Contains(CheckDungeonScene.Name, scenes);
+        Assert.DoesNotContain("Dungeon_Cave_1", scenes);
+        Assert.Empty(flow.Failures);
+    }
+
+    [Fact]
+    public void The_quest_starts_at_the_asked_step_and_the_steps_before_it_are_not_played()
+    {
+        using var flow = new CheckSceneFlow(b => b.RegisterInstance(new DeveloperQuestRequest(3, 1)).AsSelf());
+        flow.StepUntil(() => flow.Log.Any(static e => e.Message.Contains("--quest 3", StringComparison.Ordinal) && e.Message.Contains("step 1", StringComparison.Ordinal)));
+        var orders = flow.Resolve<App.Quests.QuestOrderManager>();
+        Assert.Equal(1, orders.OrderingQuestManager!.CurrentProgress);
+        Assert.DoesNotContain(flow.Log, static e => e.Message.StartsWith("[Sequence] Ep3_1", StringComparison.Ordinal));
         Assert.Empty(flow.Failures);
     }
 }

@@ -46,6 +46,8 @@ public sealed class CinematicFlowTests : IDisposable
         var box = player.CameraRunner!.CinemaBox!;
         var head = flow.Host.Run(() => rig.MainCameraTransform.Position);
         Assert.True(System.Numerics.Vector3.Distance(box.Position, head) < 0.05f, $"box {box.Position} head {head}");
+        var looks = flow.Host.Run(() => (rig.MainCameraTransform.Forward, shot!.TargetCamera!.Transform.Forward));
+        Assert.True(System.Numerics.Vector3.Dot(looks.Item1, looks.Item2) > 0.999f, $"the view looks along {looks.Item1}, the shot along {looks.Item2}");
         var shatter = box.Find("Shatter")!.GetComponent<MeshRenderer>()!.Materials[0];
         Assert.Equal(1f, shatter.GetFloat(CinemaShaders.AlphaProperty), 3);
 

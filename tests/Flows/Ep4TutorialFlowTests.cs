@@ -34,7 +34,7 @@ public sealed class Ep4TutorialFlowTests : IDisposable
         var input = flow.Host.Input;
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
 
-        // The camera lies by her right hand, marked; holding the right mouse button picks it up.
+        // The camera lies on a crate by her right hand, marked; holding the right mouse button picks it up.
         var enter = Ep4Flow.Running<EnterCameraTutorialTask>(flow);
         flow.StepUntil(() => enter.Attention!.ActiveInHierarchy, 2400);
         var camera = Assert.IsType<SnapCamera>(player.AvatarManager.Components.CameraHolder!.CurrentSnapCamera);
@@ -46,6 +46,7 @@ public sealed class Ep4TutorialFlowTests : IDisposable
         flow.Step(3);
         input.PressMouse(MouseButton.Right);
         flow.StepUntil(() => ReferenceEquals(hand.GrabbingObject, camera.GrabbableObject), 120);
+        Assert.False(string.IsNullOrEmpty(flow.Host.Run(() => enter.Attention!.GetComponentInChildren<Platform.UI.Text>(includeInactive: true)!.Content)));
         flow.StepUntil(() => !enter.Attention!.ActiveInHierarchy, 30);
 
         // Two pages turned with Enter, the third with the trigger, which takes a photo too.

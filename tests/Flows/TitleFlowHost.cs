@@ -121,6 +121,12 @@ internal sealed class TitleFlowHost : IDisposable
         var started = Environment.TickCount64;
         for (var i = 0; !Host.Run(condition); i++)
         {
+            if (ReadsSequences && i % 18 == 0 && EpisodeMoments.Assist(this))
+            {
+                // A moment of the sequence (a name to type, an item to take) done as a player would.
+                continue;
+            }
+
             if (ReadsSequences && i % 18 == 9 && IsSequenceLineShown())
             {
                 // Reads a story sequence on as a player would: Enter a few times a second.

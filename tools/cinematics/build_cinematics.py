@@ -108,46 +108,46 @@ def keys(*points):
     return out
 
 
-def animation(spec):
+def animation(cine):
     curves = []
-    for who, start, end, t0, t1 in spec["walks"]:
+    for who, start, end, t0, t1 in cine["walks"]:
         for axis, name in enumerate("xyz"):
             curves.append({"path": cast_path(who), "property": f"position.{name}", "interpolation": "smooth",
                            "keys": keys((0, start[axis]), (t0, start[axis]), (t1, end[axis]))})
     # Each shot camera drifts a little towards what it looks at while it is live: a slow push-in.
-    for index, (position, target, _fov, _clip, t0, t1) in enumerate(spec["shots"]):
+    for index, (position, target, _fov, _clip, t0, t1) in enumerate(cine["shots"]):
         for axis, name in enumerate("xyz"):
             drift = (target[axis] - position[axis]) * 0.08
             curves.append({"path": f"Shots/Cam{index + 1}", "property": f"position.{name}",
                            "keys": keys((0, position[axis]), (t0, position[axis]), (t1, round(position[axis] + drift, 3)))})
-    name, place = spec["prop"]
-    curves.append({"path": "Prop", "property": "rotation.y", "keys": [{"time": 0, "value": 0}, {"time": spec["length"], "value": 90}]})
-    return {"length": spec["length"], "curves": curves}
+    name, place = cine["prop"]
+    curves.append({"path": "Prop", "property": "rotation.y", "keys": [{"time": 0, "value": 0}, {"time": cine["length"], "value": 90}]})
+    return {"length": cine["length"], "curves": curves}
 
 
-def timeline(name, spec):
-    length = spec["length"]
+def timeline(name, cine):
+    length = cine["length"]
     tracks = [{"name": "Stage", "kind": "Animation", "clips": [{"name": "Blocking", "start": 0, "asset": {"clip": f"animation/Story/Cinematics/{name}"}, "postExtrapolation": "Hold"}]}]
-    for index, (_p, _t, _fov, _clip, t0, t1) in enumerate(spec["shots"]):
+    for index, (_p, _t, _fov, _clip, t0, t1) in enumerate(cine["shots"]):
         tracks.append({"name": f"Shot{index + 1}", "kind": "Activation", "clips": [{"name": f"Shot {index + 1}", "start": t0, "duration": t1 - t0}]})
-    tracks.append({"name": "Music", "kind": "AdxBgmPlayer", "clips": [{"name": "Theme", "kind": "PlayBgm", "start": 0, "duration": 0.5, "asset": {"playBgmCue": spec["bgm"]}}]})
-    sound = [{"name": "Effect", "start": 0.5, "duration": 2.0, "asset": {"cueSheet": spec["se"][0], "cueId": spec["se"][1]}}]
-    if spec["voice"]:
-        sound.append({"name": "Voice", "start": 4.0, "duration": 1.5, "asset": {"cueSheet": spec["voice"], "cueId": 0}})
+    tracks.append({"name": "Music", "kind": "AdxBgmPlayer", "clips": [{"name": "Theme", "kind": "PlayBgm", "start": 0, "duration": 0.5, "asset": {"playBgmCue": cine["bgm"]}}]})
+    sound = [{"name": "Effect", "start": 0.5, "duration": 2.0, "asset": {"cueSheet": cine["se"][0], "cueId": cine["se"][1]}}]
+    if cine["voice"]:
+        sound.append({"name": "Voice", "start": 4.0, "duration": 1.5, "asset": {"cueSheet": cine["voice"], "cueId": 0}})
     tracks.append({"name": "Sound", "kind": "AdxSe", "clips": sound})
-    c0, c1, s0, s1, e0, e1, f0, f1 = spec["fog"]
+    c0, c1, s0, s1, e0, e1, f0, f1 = cine["fog"]
     tracks.append({"name": "Fog", "kind": "FogAnimation", "clips": [{"name": "Fog closes in", "start": f0, "duration": f1 - f0, "asset": {
         "fromFogColor": c0, "toFogColor": c1, "fromFogStartDistance": s0, "toFogStartDistance": s1, "fromFogEndDistance": e0, "toFogEndDistance": e1}}]})
-    t0, t1 = spec["effect_span"]
-    if spec["effect"] == "tick":
+    t0, t1 = cine["effect_span"]
+    if cine["effect"] == "tick":
         tracks.append({"name": "Effect", "kind": "CinemaTick", "clips": [{"name": "Over the blinder", "start": t0, "duration": t1 - t0}]})
     else:
         tracks.append({"name": "Effect", "kind": "ComponentEnable", "clips": [{"name": "Shows", "start": t0, "duration": t1 - t0}]})
     return {"duration": length, "tracks": tracks}
 
 
-def level(name, spec):
-    prop_name, place = spec["prop"]
+def level(name, cine):
+    prop_name, place = cine["prop"]
     mesh, color, emission, scale = PROPS[prop_name]
     material = {"name": prop_name, "color": color}
     if emission:
@@ -155,18 +155,18 @@ def level(name, spec):
     bindings = {"Stage": "Stage", "Music": {"path": "Stage/Set/Bgm", "component": "BgmManagerProvider"},
                 "Sound": {"path": "Stage/Se", "component": "AudioSource"}, "Effect": {"path": "Stage/Prop", "component": "MeshRenderer"}}
     shots = []
-    for index, (position, target, fov, clip, _t0, _t1) in enumerate(spec["shots"]):
+    for index, (position, target, fov, clip, _t0, _t1) in enumerate(cine["shots"]):
         cam = f"Cam{index + 1}"
         bindings[f"Shot{index + 1}"] = f"Stage/Shots/{cam}"
         shots.append({"name": cam, "active": False, "position": position, "rotation": look_rotation(position, target), "components": [
             {"type": "Camera", "enabled": False, "fieldOfView": fov},
             {"type": "CameraFovInfo", "targetCamera": {"path": f"Stage/Shots/{cam}", "component": "Camera"}, "fov": fov, "clip": clip}]})
-    noriva_start = next((w[1] for w in spec["walks"] if w[0] == "Noriva"), [0, 0, 1.5])
+    noriva_start = next((w[1] for w in cine["walks"] if w[0] == "Noriva"), [0, 0, 1.5])
     stage = {"name": "Stage", "components": [
         {"type": "PlayableDirector", "playableAsset": f"timelines/story/cinematics/{name}", "playOnAwake": False, "wrapMode": "Hold", "bindings": bindings},
         {"type": "Animator"}],
         "children": [
-            {"prefab": f"prefabs/story/sets/{spec['set']}", "name": "Set"},
+            {"prefab": f"prefabs/story/sets/{cine['set']}", "name": "Set"},
             {"prefab": "prefabs/noriva/noriva_figure", "name": "Noriva", "position": noriva_start},
             {"name": "Prop", "position": place, "scale": scale, "components": [{"type": "MeshRenderer", "mesh": mesh, "material": material}]},
             {"name": "Se", "position": [0, 1.5, -2], "components": [{"type": "AudioSource", "spatial": False}]},
@@ -174,7 +174,7 @@ def level(name, spec):
     rig = {"name": "CinemaRig", "components": [
         {"type": "CinemaPlayer", "ownTimelineDirector": {"path": "Stage", "component": "PlayableDirector"}, "boxColor": "#000000",
          "openSecond": 2, "closeSecond": 2, "cameraBlinderController": {"path": "CinemaRig", "component": "CinemaCameraBlinderController"},
-         "sceneCameraSet": [{"path": f"Stage/Shots/Cam{i + 1}", "component": "CameraFovInfo"} for i in range(len(spec["shots"]))],
+         "sceneCameraSet": [{"path": f"Stage/Shots/Cam{i + 1}", "component": "CameraFovInfo"} for i in range(len(cine["shots"]))],
          "cameraRunner": {"path": "CinemaRig", "component": "CinemaCameraRunner"}, "useInOutBlinder": True, "fovOffset": 0, "isFollowOnly": False,
          "bgmManagerProvider": {"path": "Stage/Set/Bgm", "component": "BgmManagerProvider"}},
         {"type": "CinemaCameraRunner", "anchor": "CinemaRig/Anchor", "anchorOffsetForPlayerRotation": "CinemaRig/Anchor/OffsetForPlayerRotation",
@@ -188,12 +188,12 @@ def level(name, spec):
                                                  {"type": "KiruneMaterialPropertyChanger"}]},
                 {"name": "Shatter", "position": [0, 0, -0.5], "components": [{"type": "MeshRenderer", "mesh": "Quad", "material": {"name": "CinemaShatter", "shader": "Cinema/Shatter"}},
                                                                            {"type": "KiruneMaterialPropertyChanger"}]}]}]}
-    settings = dict(SETS[spec["set"]])
+    settings = dict(SETS[cine["set"]])
     settings["startPosition"] = [0, 0, 0]
     return {"settings": settings, "root": {"name": name, "children": [stage, rig]}}
 
 
-def route(name, spec):
+def route(name, cine):
     return {"type": 0, "mainSceneFieldInfo": {"commonSceneField": {"scene": "StoryCinematic"}},
             "activeSceneFieldInfo": {"commonSceneField": {"scene": "StoryCinematic"}}}
 
@@ -204,13 +204,13 @@ def write(path, data):
 
 
 def main():
-    for name, spec in CINEMATICS.items():
-        assert 20 <= spec["length"] <= 60, name
-        assert 3 <= len(spec["shots"]) <= 6, name
-        write(ROOT / f"content/routes/cinematics/{name}.json", route(name, spec))
-        write(ROOT / f"content/levels/story/cinematics/{name}.json", level(name, spec))
-        write(ROOT / f"content/timelines/story/cinematics/{name}.json", timeline(name, spec))
-        write(ROOT / f"content/animation/Story/Cinematics/{name}.json", animation(spec))
+    for name, cine in CINEMATICS.items():
+        assert 20 <= cine["length"] <= 60, name
+        assert 3 <= len(cine["shots"]) <= 6, name
+        write(ROOT / f"content/routes/cinematics/{name}.json", route(name, cine))
+        write(ROOT / f"content/levels/story/cinematics/{name}.json", level(name, cine))
+        write(ROOT / f"content/timelines/story/cinematics/{name}.json", timeline(name, cine))
+        write(ROOT / f"content/animation/Story/Cinematics/{name}.json", animation(cine))
     print(f"Wrote {len(CINEMATICS)} cinematics.")
 
 

@@ -17,13 +17,13 @@ ROOT = pathlib.Path(__file__).resolve().parents[2]
 TABLES = ROOT / "content/kirune/scenarios/tutorials"
 OUT = ROOT / "content/levels/story/sequences"
 
-spec = importlib.util.spec_from_file_location("story_scenes", ROOT / "tools/story/build_sequence_scenes.py")
-story = importlib.util.module_from_spec(spec)
-spec.loader.exec_module(story)
+_loader = importlib.util.spec_from_file_location("story_scenes", ROOT / "tools/story/build_sequence_scenes.py")
+story = importlib.util.module_from_spec(_loader)
+_loader.loader.exec_module(story)
 
 TASK_MANAGER = "Tutorial/Tasks"
 
-# The right hand rests here when the player stands at the set's PlayerPosition (-0.3, 0, 1.2): the camera lies within grab reach.
+# Where her right hand rests when she stands at the set's PlayerPosition (-0.3, 0, 1.2) looking ahead: within grab reach.
 CAMERA_LAID_OUT = [-0.16, 1.3, 0.8]
 
 
@@ -37,16 +37,16 @@ def camera_tutorial():
                 "name": "CameraAttention", "active": False, "position": CAMERA_LAID_OUT,
                 "children": [
                     {"name": "Glow", "position": [0, 0.14, 0], "scale": [0.05, 0.05, 0.05], "components": [marker]},
-                    {"name": "Prompt", "position": [0.05, 0.3, -0.1], "rotation": [0, -10, 0], "components": [
+                    {"name": "Prompt", "position": [0, 0.24, -0.3], "rotation": [0, 0, 0], "components": [
                         {"type": "TutorialPromptLabel", "textsAddress": "localization/tutorials/CameraTutorialPages", "textKey": "pickUp"}]},
                 ],
             },
-            # A crate the camera is laid on.
+            # A stack of crates the camera is laid on.
             {"name": "Crate", "position": [CAMERA_LAID_OUT[0], 0.62, CAMERA_LAID_OUT[2] - 0.08], "scale": [0.34, 1.24, 0.3],
              "components": [{"type": "MeshRenderer", "mesh": "Box", "material": {"name": "Crate", "color": "#8A6A48"}}]},
             {
-                # The three instruction pages, at reading distance to the player's left.
-                "name": "CameraPages", "position": [-0.75, 1.45, 0.35], "rotation": [0, 25, 0],
+                # The three instruction pages, at reading distance ahead and a little to her left.
+                "name": "CameraPages", "position": [-0.65, 1.55, -0.25], "rotation": [0, 12, 0],
                 "components": [
                     {"type": "CameraTutorialModalView"},
                     {"type": "CameraTutorialPanel", "textsAddress": "localization/tutorials/CameraTutorialPages", "pageCount": 3},

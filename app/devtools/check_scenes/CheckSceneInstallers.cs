@@ -44,6 +44,26 @@ namespace App.Scenes.CheckDungeon.Installers
     /// <summary>The dungeon check's scene installer: its manager, the dungeon as "Target" and the area to start in.</summary>
     public sealed class CheckDungeonInstaller(DungeonMasterData dungeonMasterData, int initialDungeonIndex)
     {
+        /// <summary>
+        /// The variant of "--dungeon ID [AREA]": the dungeon and area of the developer's request, read as the scene is
+        /// injected, and the request's quest, so that a fall asks to retry as the developer's dungeon always has.
+        /// </summary>
+        public static void InstallFromDeveloperRequest(SceneBuildContext context)
+        {
+            ArgumentNullException.ThrowIfNull(context);
+            context.AddInstaller(new DelegateInstaller(static builder =>
+            {
+                Autofac.RegistrationExtensions.Register(builder, static c =>
+                        Autofac.ResolutionExtensions.Resolve<DungeonDatabase>(c).Load(Autofac.ResolutionExtensions.Resolve<App.DevTools.DeveloperDungeonRequest>(c).DungeonId))
+                    .Keyed<DungeonMasterData>(CheckDungeonSceneManager.TargetId).SingleInstance();
+                Autofac.RegistrationExtensions.Register(builder, static c => Autofac.ResolutionExtensions.Resolve<App.DevTools.DeveloperDungeonRequest>(c).AreaIndex)
+                    .Keyed<int>(CheckDungeonSceneManager.InitialDungeonIndexId).SingleInstance();
+                Autofac.RegistrationExtensions.Register(builder, static c => (ICheckDungeonQuest)Autofac.ResolutionExtensions.Resolve<App.DevTools.DeveloperDungeonRequest>(c))
+                    .As<ICheckDungeonQuest>().ExternallyOwned();
+            }));
+            context.AddMainSceneManager<CheckDungeonSceneManager>();
+        }
+
         public void Install(SceneBuildContext context)
         {
             ArgumentNullException.ThrowIfNull(context);

@@ -104,6 +104,16 @@ namespace App.Scenes.CheckPlayer
 
 namespace App.Scenes.CheckDungeon
 {
+    /// <summary>
+    /// The quest a dungeon check's entry counts in, when one is given: the developer's dungeon answers a fall with the
+    /// retry question and takes a clear or a given-up fall back to the town.
+    /// </summary>
+    public interface ICheckDungeonQuest
+    {
+        /// <summary>A fresh quest for one entry, and the route a retire leads to; null for an entry of no quest.</summary>
+        (App.Quests.BaseQuestManager Quest, SceneRoute? PostRetireRoute)? NewEntry();
+    }
+
     /// <summary>The dungeon check's manager: once her data is loaded the scene is ready, and the dungeon is entered at its area.</summary>
     public sealed class CheckDungeonSceneManager : BaseMainSceneManager
     {
@@ -113,11 +123,15 @@ namespace App.Scenes.CheckDungeon
         private DungeonMaster? _dungeonMaster;
         private DungeonMasterData? _dungeonMasterData;
         private PlayerCore? _playerCore;
+        private ICheckDungeonQuest? _quest;
         private int _initialDungeonIndex;
+
+        /// <summary>True once the dungeon was entered; false while loading or when the area was refused.</summary>
+        public bool HasEntered { get; private set; }
 
         [Inject]
         public void Contract(IBgmManager bgmManager, DungeonMaster dungeonMaster, PlayerCore playerCore, [Id(TargetId)] DungeonMasterData dungeonMasterData,
-            [Id(InitialDungeonIndexId)] int initialDungeonIndex)
+            [Id(InitialDungeonIndexId)] int initialDungeonIndex, [InjectOptional] ICheckDungeonQuest? quest = null)
         {
             ArgumentNullException.ThrowIfNull(dungeonMaster);
             ArgumentNullException.ThrowIfNull(playerCore);
@@ -126,6 +140,7 @@ namespace App.Scenes.CheckDungeon
             _playerCore = playerCore;
             _dungeonMasterData = dungeonMasterData;
             _initialDungeonIndex = initialDungeonIndex;
+            _quest = quest;
             Initialize(bgmManager);
         }
 
@@ -135,11 +150,17 @@ namespace App.Scenes.CheckDungeon
             await _playerCore!.LoadPlayerDataByProviders(false);
             NotifySceneReady();
             var data = _dungeonMasterData!;
-            if (!_dungeonMaster!.EnterDungeonTo(data, _initialDungeonIndex))
+            var entered = _quest?.NewEntry() is { } entry
+                ? _dungeonMaster!.EnterDungeonTo(new DungeonInfo(data, entry.Quest), _initialDungeonIndex, entry.PostRetireRoute, unOrderOnRetire: false)
+                : _dungeonMaster!.EnterDungeonTo(data, _initialDungeonIndex);
+            if (!entered)
             {
                 Platform.Engine.EngineContext.Current.Console.LogError(
                     $"[Dungeon] The dungeon check cannot enter {data} at area {_initialDungeonIndex}: it has areas 0 to {data.AreaSceneRoutes.Count - 1}.");
+                return;
             }
+
+            HasEntered = true;
         }
     }
 }

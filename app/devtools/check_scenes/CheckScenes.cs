@@ -21,11 +21,13 @@ public static class CheckScenes
         registry.Register(BattleBossesName, static () => BattleLevel(BattleBossesLevel));
         CheckSequenceScene.Register(registry);
         CheckGraphicScenes.Register(registry);
+        CheckDungeonScene.Register(registry);
     }
 
     private static LevelSceneBuilder BattleLevel(string address) => new(address, static (context, level, root) =>
     {
         CheckBattleInstaller.Install(context);
         DungeonAreaScene.AddAreaServices(context, level, root);
+        CheckDebugPanel.Create(context, new System.Numerics.Vector3(-2.2f, 1.5f, 6.2f), 55f);
     }, parentContractNames: [CommonApplicationBaseScene.ContractName]);
 }

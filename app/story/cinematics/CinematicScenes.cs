@@ -47,6 +47,7 @@ public sealed class CinematicScene : SceneBuilder
         }
 
         context.Engine.Console.Log($"[Cinema] {route}: plays.");
-        new LevelSceneBuilder(address).Build(context);
+        // The level's sky and fog, as a dungeon area takes them: the fog clips blend the scene's own fog.
+        new LevelSceneBuilder(address, static (_, level, root) => Dungeons.DungeonAreaScene.ApplyLook(level.Settings, root)).Build(context);
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using App.Dungeons;
 using App.Scenes.Title.Layout;
+using App.Scenes.Title.UI;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
+using App.Tutorials;
 using Platform.XR;
 
 namespace App.Sequences.Tutorials;
@@ -27,7 +29,11 @@ public sealed class TutorialPromptLabel : Behaviour
         var container = new GameObject("Container", Transform);
         container.Transform.LocalScale = new Vector3(CanvasScale);
         container.AddComponent<Canvas>().Size = CanvasSize;
+        var prompts = container.AddComponent<BindPromptRefresher>();
         var panel = TitleUi.Panel(container, "Panel", Vector2.Zero, CanvasSize);
-        TitleUi.Label(panel, "Text", () => names.Fill(text() ?? "", HeadsetDevice.KeyboardMouse), 30f, Vector2.Zero, CanvasSize - new Vector2(20f, 10f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
+        var label = TitleUi.Label(panel, "Text", () => prompts.Fill(names, text()), 30f, Vector2.Zero, CanvasSize - new Vector2(20f, 10f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
+
+        // Made while its object is shown, the label was enabled before it had its source.
+        label.GetComponent<LocalizedLabel>()?.Refresh();
     }
 }

@@ -5,6 +5,7 @@ using App.Sequences.Tutorials.Tasks.CameraTutorials.Modals;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
+using App.Tutorials;
 using Platform.XR;
 
 namespace App.Sequences.Tutorials.Tasks.CameraTutorials;
@@ -33,6 +34,7 @@ public sealed class CameraTutorialPanel : Behaviour
         var container = new GameObject("Container", Transform);
         container.Transform.LocalScale = new Vector3(CanvasScale);
         container.AddComponent<Canvas>().Size = CanvasSize;
+        var prompts = container.AddComponent<BindPromptRefresher>();
         var heading = text("heading");
         var pages = new GameObject[PageCount];
         for (var i = 0; i < PageCount; i++)
@@ -42,23 +44,14 @@ public sealed class CameraTutorialPanel : Behaviour
             var page = TitleUi.Panel(container, $"Page{i:00}", Vector2.Zero, CanvasSize);
             TitleUi.Label(page, "Heading", heading, 32f, new Vector2(0f, 170f), new Vector2(800f, 46f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
             TitleUi.Label(page, "Number", () => number, 22f, new Vector2(370f, 170f), new Vector2(100f, 40f), TextAlignment.MiddleRight, TitleUi.DimTextColor);
-            var label = TitleUi.Label(page, "Text", () => names.Fill(body() ?? "", HeadsetDevice.KeyboardMouse), 30f, new Vector2(0f, 55f), new Vector2(820f, 160f));
+            var label = TitleUi.Label(page, "Text", () => prompts.Fill(names, body()), 30f, new Vector2(0f, 55f), new Vector2(820f, 160f));
             label.WordWrap = true;
             var cap = TitleUi.Panel(page, "Picture", new Vector2(0f, -120f), new Vector2(600f, 120f), TitleUi.ButtonColor);
-            TitleUi.Label(cap, "Key", () => names.Describe(FirstControl(body()), HeadsetDevice.KeyboardMouse), 36f, Vector2.Zero, new Vector2(580f, 110f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
+            TitleUi.Label(cap, "Key", () => names.Describe(BindPromptRefresher.FirstControl(body()), prompts.Device), 36f, Vector2.Zero, new Vector2(580f, 110f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
             page.SetActive(false);
             pages[i] = page;
         }
 
         view.TutorialImages = pages;
-    }
-
-    /// <summary>The first control a text names as <c>{bind:Control}</c>; the accept button when none.</summary>
-    public static string FirstControl(string? template)
-    {
-        const string open = "{bind:";
-        var at = template?.IndexOf(open, StringComparison.Ordinal) ?? -1;
-        var close = at < 0 ? -1 : template!.IndexOf('}', at);
-        return close < 0 ? "A" : template![(at + open.Length)..close];
     }
 }

@@ -7,6 +7,7 @@ using Platform.Assets;
 using Platform.Engine;
 using Platform.Rendering;
 using Platform.UI;
+using App.Tutorials;
 using Platform.XR;
 
 namespace App.Sequences.Tutorials.Tasks.EnhanceTutorials;
@@ -40,6 +41,7 @@ public static class TutorialEnhanceModalLayout
         {
             var panel = ModalUi.Panel(ModalUi.ViewRoot(root), "Panel", PanelSize, heading);
             var view = root.AddComponent<TutorialEnhanceModalView>();
+            var prompts = root.AddComponent<BindPromptRefresher>();
             var sets = new PagingDataSet[pages.Count];
             for (var i = 0; i < pages.Count; i++)
             {
@@ -47,7 +49,7 @@ public static class TutorialEnhanceModalLayout
                 var page = TitleUi.Box(panel, $"Page{i:00}", Vector2.Zero, PanelSize);
                 var number = $"{i + 1} / {pages.Count}";
                 ModalUi.Label(page, "Number", () => number, 22f, new Vector2((PanelSize.X / 2f) - 80f, (PanelSize.Y / 2f) - 40f), new Vector2(120f, 40f), TextAlignment.MiddleRight, ModalUi.DimTextColor);
-                var message = ModalUi.Label(page, "Text", () => Filled(names, body()), 30f, new Vector2(0f, 40f), new Vector2(PanelSize.X - 80f, 220f));
+                var message = ModalUi.Label(page, "Text", () => prompts.Fill(names, body()), 30f, new Vector2(0f, 40f), new Vector2(PanelSize.X - 80f, 220f));
                 message.WordWrap = true;
                 var set = new PagingDataSet { Page = page, ExpectActionType = pages[i].ExpectActionType };
                 if (pages[i].ExpectActionType == ActionTypeForPaging.Button)
@@ -56,7 +58,7 @@ public static class TutorialEnhanceModalLayout
                 }
                 else
                 {
-                    ModalUi.Label(page, "Hint", () => Filled(names, hint()), 26f, new Vector2(0f, -160f), new Vector2(PanelSize.X - 80f, 40f), TextAlignment.MiddleCenter, ModalUi.AccentColor);
+                    ModalUi.Label(page, "Hint", () => prompts.Fill(names, hint()), 26f, new Vector2(0f, -160f), new Vector2(PanelSize.X - 80f, 40f), TextAlignment.MiddleCenter, ModalUi.AccentColor);
                 }
 
                 page.SetActive(false);
@@ -68,6 +70,4 @@ public static class TutorialEnhanceModalLayout
     }
 
     private static string HintKey(ActionTypeForPaging kind) => kind == ActionTypeForPaging.CustomAction ? "menuHint" : "okHint";
-
-    private static string? Filled(HeadsetBindNames names, string? template) => template is null ? null : names.Fill(template, HeadsetDevice.KeyboardMouse);
 }
