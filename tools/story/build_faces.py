@@ -228,10 +228,10 @@ def box(center, size):
     return tris
 
 
-def hair(spec):
+def hair(look):
     """The hair's pieces, each with the middle its faces turn away from."""
-    rx, ry, rz = spec["radii"]
-    style = spec["fringe"]
+    rx, ry, rz = look["radii"]
+    style = look["fringe"]
     pieces = []
     if style != "bald":
         # The cap over the crown and the back of the head, cut above the brows at the front.
@@ -247,10 +247,10 @@ def hair(spec):
         pieces.append((ellipsoid(ring, size, nu=18, nv=4, v_from=0.45, v_to=0.62,
                                  keep=lambda tri: sum(p[2] for p in tri) / 3 > 0.0), ring, size))
     boxes = []
-    if spec["long"]:
+    if look["long"]:
         boxes.append(((0, -0.06, rz * 0.55), (rx * 1.9, ry * 1.3, rz * 0.7)))
     pieces += [(box(center, size), center, None) for center, size in boxes]
-    if spec.get("beard"):
+    if look.get("beard"):
         chin, size = (0, -0.095, -0.02), (rx * 0.72, ry * 0.42, rz * 0.9)
         pieces.append((ellipsoid(chin, size, nu=14, nv=6, v_from=0.45, v_to=1.0,
                                  keep=lambda tri: sum(p[2] for p in tri) / 3 < -0.03 and sum(p[1] for p in tri) / 3 < MOUTH_Y - 0.012), chin, size))
@@ -276,11 +276,11 @@ def fringe_strip(style, radii):
     return Strip("hair", 0.005, at, 24)
 
 
-def skin(spec):
-    rx, ry, rz = spec["radii"]
+def skin(look):
+    rx, ry, rz = look["radii"]
     # A small wedge of a nose, shaded flat so it reads in the light.
     tip = (0.0, -0.036, -rz - 0.014)
-    base = [surface(spec["radii"], x, y, -0.002) for x, y in ((-0.011, -0.046), (0.011, -0.046), (0.0, -0.006))]
+    base = [surface(look["radii"], x, y, -0.002) for x, y in ((-0.011, -0.046), (0.011, -0.046), (0.0, -0.006))]
     nose = [(base[0], base[1], tip), (base[1], base[2], tip), (base[2], base[0], tip)]
     return [(ellipsoid((0, 0, 0), (rx, ry, rz), nu=18, nv=12), (0, 0, 0), (rx, ry, rz)), (nose, (0.0, -0.03, -rz + 0.01), None)]
 
@@ -351,15 +351,15 @@ def normal(a, b, c):
     return None if length < 1e-12 else tuple(x / length for x in n)
 
 
-def face(spec):
+def face(look):
     parts = {name: Part() for name in PARTS}
-    radii = spec["radii"]
-    for tris, center, size in skin(spec):
+    radii = look["radii"]
+    for tris, center, size in skin(look):
         parts["skin"].add_triangles(tris, center, size)
-    for tris, center, size in hair(spec):
+    for tris, center, size in hair(look):
         parts["hair"].add_triangles(tris, center, size)
-    if spec["fringe"] != "bald":
-        parts["hair"].add_strip(fringe_strip(spec["fringe"], radii), radii)
+    if look["fringe"] != "bald":
+        parts["hair"].add_strip(fringe_strip(look["fringe"], radii), radii)
     for side in (1, -1):
         for strip in eye_strips(side):
             parts[strip.part].add_strip(strip, radii)
@@ -484,9 +484,9 @@ def write_json(path, data):
 
 def main():
     os.makedirs(OUT, exist_ok=True)
-    for name, spec in FACES.items():
+    for name, look in FACES.items():
         with open(os.path.join(OUT, f"{name}.glb"), "wb") as f:
-            f.write(glb(name, face(spec)))
+            f.write(glb(name, face(look)))
     for name in FACES:
         write_json(os.path.join(FACE_PREFABS, f"{name}.json"), face_prefab(name))
     for name in CAST:

@@ -46,6 +46,11 @@ public sealed class StorySequenceScene : SceneBuilder
             return;
         }
 
-        new LevelSceneBuilder(address, (_, _, root) => SequenceSceneChecks.Check(root, address)).Build(context);
+        // The sets have the dungeons' look: their sky, fog and ambient light, and the sun's shadows.
+        new LevelSceneBuilder(address, (_, level, root) =>
+        {
+            SequenceSceneChecks.Check(root, address);
+            App.Dungeons.DungeonAreaScene.ApplyLook(level.Settings, root);
+        }).Build(context);
     }
 }

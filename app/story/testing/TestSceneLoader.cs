@@ -13,7 +13,7 @@ public sealed class TestSceneLoader : Behaviour, IPrefabComponent<TestSceneLoade
     public static void DescribePrefabFields(PrefabFields<TestSceneLoader> fields) => fields
         .String("environmentScene", static (c, v) => c.EnvironmentScene = v);
 
-    protected override void Awake()
+    protected override void Start()
     {
         if (EnvironmentScene is not { Length: > 0 } name || !Engine.Scenes.Registry.TryGet(name, out var scene))
         {

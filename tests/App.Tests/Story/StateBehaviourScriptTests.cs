@@ -136,6 +136,24 @@ public sealed class StateBehaviourScriptTests : IDisposable
         Assert.Single(_log, static e => e.Type == LogType.Warning && e.Message.Contains("has no pages", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_scene_loader_adds_its_environment_beside_the_scenes_loaded_and_the_log_viewer_takes_itself_away()
+    {
+        var built = 0;
+        _host.Engine.Scenes.Registry.Register("Environment", _ => built++);
+        var viewer = _host.Run(() =>
+        {
+            new GameObject("Loader").AddComponent<TestSceneLoader>().EnvironmentScene = "Environment";
+            new GameObject("Unknown").AddComponent<TestSceneLoader>().EnvironmentScene = "NoSuchScene";
+            return new GameObject("LogViewer").AddComponent<DevLogViewer>().GameObject;
+        });
+        _host.Step(3);
+        Assert.Equal(1, built);
+        Assert.Contains(_host.Engine.Scenes.LoadedScenes, static s => s.Name == "Story");
+        Assert.True(viewer.IsDestroyed);
+        Assert.Single(_log, static e => e.Type == LogType.Warning && e.Message.Contains("NoSuchScene", StringComparison.Ordinal));
+    }
+
     private Animator Animate(AnimatorParameterDefinition[] parameters, params AnimatorStateDefinition[] states)
     {
         var controller = Controller(parameters, states);
