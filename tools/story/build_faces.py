@@ -188,7 +188,7 @@ def mouth_strip():
     return strip
 
 
-# ---- The head and hair: flat-shaded ellipsoids and boxes, no shapes ---------------------------------------------------
+# ---- The head and hair: ellipsoids and a wedge of a nose, no shapes ---------------------------------------------------
 
 def surface(radii, x, y, lift):
     rx, ry, rz = radii
