@@ -36,6 +36,7 @@ COLOURS = {
     "euriduke": ("#F2D4BC", "#3A2A4A", "#F4F1EA", "#6A3A7A", "#9A4048"),
     "ryuuki": ("#D4A886", "#1E1E24", "#F0ECE2", "#7A2A1A", "#7A3A36"),
     "mob": ("#E0BE9C", "#5A4A3A", "#F4F1EA", "#3A3A4A", "#7A3A40"),
+    "tailor": ("#E6C2A0", "#4A2E3A", "#F4F1EA", "#5A3A4A", "#8A3A48"),
 }
 
 # The sets' cast: object name, body (position, scale, colour) and the height of the head's centre.
@@ -44,6 +45,7 @@ CAST = {
     "guildmas": ("GuildMas", (0, 0.9, 0), (0.62, 0.72, 0.6), "#4E5A3A", 1.82),
     "vonnel": ("Vonnel", (0, 0.86, 0), (0.54, 0.68, 0.54), "#6A4A7A", 1.74),
     "shopmas": ("ShopMas", (0, 0.82, 0), (0.56, 0.64, 0.56), "#8C3A32", 1.66),
+    "tailor": ("Tailor", (0, 0.84, 0), (0.5, 0.66, 0.5), "#6A3A5A", 1.7),
 }
 TALKER_CONTROLLER = "animation/Story/Cast/Talker"
 DEFAULT_FACE = "faces/cast/default"
@@ -64,6 +66,7 @@ FACES = {
     "euriduke": {"radii": (0.155, 0.175, 0.155), "fringe": "full", "long": True},
     "ryuuki": {"radii": (0.165, 0.185, 0.165), "fringe": "spiky", "long": False},
     "mob": {"radii": (0.16, 0.18, 0.16), "fringe": "short", "long": False},
+    "tailor": {"radii": (0.15, 0.175, 0.15), "fringe": "full", "long": True},
 }
 
 EYE_X, EYE_Y, EYE_W, EYE_H = 0.056, 0.012, 0.03, 0.034
@@ -74,12 +77,14 @@ COLUMNS = 8
 
 
 class Strip:
-    """A flat band of quads, columns u from -1 to 1, two rows v (-1 the lower edge, 1 the upper), laid on the head."""
+    """A band of quads laid on the head, columns u from -1 to 1, rows v from -1 (the lower edge) to 1 (the upper).
+    Two rows make a flat strip; a tall band needs more, or its middle sinks into the curve of the head."""
 
-    def __init__(self, part, lift, rest, columns=COLUMNS):
+    def __init__(self, part, lift, rest, columns=COLUMNS, rows=2):
         self.part = part
         self.lift = lift
         self.columns = columns
+        self.rows = rows
         self.rest = rest
         self.targets = {}
 
@@ -183,7 +188,7 @@ def mouth_strip():
     return strip
 
 
-# ---- The head and hair: flat-shaded ellipsoids and boxes, no shapes ---------------------------------------------------
+# ---- The head and hair: ellipsoids and a wedge of a nose, no shapes ---------------------------------------------------
 
 def surface(radii, x, y, lift):
     rx, ry, rz = radii
@@ -191,8 +196,9 @@ def surface(radii, x, y, lift):
     return (x, y, -(rz * math.sqrt(inside)) - lift)
 
 
-def ellipsoid(center, radii, nu=14, nv=10, v_from=0.0, v_to=1.0, keep=None):
-    """Triangles of an ellipsoid; v runs from the top (0) to the bottom (1). keep(p) may drop triangles."""
+def ellipsoid(center, radii, nu=14, nv=10, v_from=0.0, v_to=1.0, keep=None, whole_quads=False):
+    """Triangles of an ellipsoid; v runs from the top (0) to the bottom (1). keep(points) may drop triangles, or with
+    whole_quads the quads of the grid, so the cut follows its lines rather than a saw's teeth."""
     tris = []
     cx, cy, cz = center
     rx, ry, rz = radii
@@ -205,8 +211,10 @@ def ellipsoid(center, radii, nu=14, nv=10, v_from=0.0, v_to=1.0, keep=None):
     for i in range(nu):
         for j in range(nv):
             p00, p10, p01, p11 = point(i, j), point(i + 1, j), point(i, j + 1), point(i + 1, j + 1)
+            if whole_quads and keep is not None and not keep((p00, p10, p01, p11)):
+                continue
             for tri in ((p00, p01, p11), (p00, p11, p10)):
-                if keep is None or keep(tri):
+                if whole_quads or keep is None or keep(tri):
                     tris.append(tri)
     return tris
 
@@ -217,39 +225,34 @@ def centred(tris):
     return tris, tuple(sum(p[k] for p in points) / len(points) for k in range(3))
 
 
-def box(center, size):
-    cx, cy, cz = center
-    hx, hy, hz = (s / 2 for s in size)
-    c = [(cx + sx * hx, cy + sy * hy, cz + sz * hz) for sx in (-1, 1) for sy in (-1, 1) for sz in (-1, 1)]
-    quads = [(0, 1, 3, 2), (4, 6, 7, 5), (0, 4, 5, 1), (2, 3, 7, 6), (0, 2, 6, 4), (1, 5, 7, 3)]
-    tris = []
-    for a, b, cc, d in quads:
-        tris += [(c[a], c[b], c[cc]), (c[a], c[cc], c[d])]
-    return tris
-
-
 def hair(look):
     """The hair's pieces, each with the middle its faces turn away from."""
     rx, ry, rz = look["radii"]
     style = look["fringe"]
     pieces = []
     if style != "bald":
-        # The cap over the crown and the back of the head, cut above the brows at the front.
-        def keep(tri):
-            y = sum(p[1] for p in tri) / 3
-            z = sum(p[2] for p in tri) / 3
-            return z > -0.35 * rz or y > BROW_Y + 0.04
+        # The cap over the crown and the back of the head, cut above the brows at the front; it keeps the temples,
+        # or the inside of its far side would show dark past the head's outline there.
+        def keep(quad):
+            x = sum(abs(p[0]) for p in quad) / len(quad)
+            y = sum(p[1] for p in quad) / len(quad)
+            z = sum(p[2] for p in quad) / len(quad)
+            return z > -0.35 * rz or y > BROW_Y + 0.04 or x > -z
 
         cap, size = (0, 0.012, 0.004), (rx * 1.07, ry * 1.04, rz * 1.08)
-        pieces.append((ellipsoid(cap, size, nu=18, nv=8, v_to=0.62, keep=keep), cap, size))
+        pieces.append((ellipsoid(cap, size, nu=18, nv=8, v_to=0.62, keep=keep, whole_quads=True), cap, size))
     else:
         ring, size = (0, -0.01, 0.012), (rx * 1.05, ry * 0.9, rz * 1.02)
         pieces.append((ellipsoid(ring, size, nu=18, nv=4, v_from=0.45, v_to=0.62,
                                  keep=lambda tri: sum(p[2] for p in tri) / 3 > 0.0), ring, size))
-    boxes = []
     if look["long"]:
-        boxes.append(((0, -0.06, rz * 0.55), (rx * 1.9, ry * 1.3, rz * 0.7)))
-    pieces += [(box(center, size), center, None) for center, size in boxes]
+        # The long hair at the back: a rounded mass behind the head, a little wider than it, flattened front to back so
+        # it stays behind the cheeks; and a lock on each side falling past the jaw, the neck clear between them.
+        back, size = (0, -0.02, rz * 0.3), (rx * 1.1, ry * 0.98, rz * 0.75)
+        pieces.append((ellipsoid(back, size, nu=18, nv=10), back, size))
+        for side in (1, -1):
+            lock, size = (side * rx * 0.66, -0.1, rz * 0.3), (rx * 0.46, ry * 0.8, rz * 0.62)
+            pieces.append((ellipsoid(lock, size, nu=12, nv=8), lock, size))
     if look.get("beard"):
         chin, size = (0, -0.095, -0.02), (rx * 0.72, ry * 0.42, rz * 0.9)
         pieces.append((ellipsoid(chin, size, nu=14, nv=6, v_from=0.45, v_to=1.0,
@@ -258,11 +261,14 @@ def hair(look):
 
 
 def fringe_strip(style, radii):
-    """The fringe over the forehead, laid between the skin and the cap; its lower edge cut by the style."""
+    """The fringe over the forehead, laid between the skin and the cap; its lower edge cut by the style. It keeps inside
+    the head's outline at every height and stands clear of the skin, so the two never fight for depth."""
     def at(u, v):
-        x = radii[0] * 0.78 * u
-        if v > 0:
-            return x, BROW_Y + 0.075
+        bottom = lower_edge(u)
+        y = bottom + (BROW_Y + 0.075 - bottom) * (v + 1) / 2
+        return radii[0] * 0.8 * u * math.sqrt(max(0.0, 1.0 - (y / radii[1]) ** 2)), y
+
+    def lower_edge(u):
         if style == "side":
             bottom = BROW_Y + 0.006 + 0.036 * (u + 1) / 2 + 0.006 * abs(math.sin(u * 6))
         elif style == "short":
@@ -271,9 +277,9 @@ def fringe_strip(style, radii):
             bottom = BROW_Y + 0.018 + 0.02 * abs(math.sin(u * 7.5))
         else:
             bottom = BROW_Y + 0.014 + 0.01 * abs(math.sin(u * 8))
-        return x, bottom
+        return bottom
 
-    return Strip("hair", 0.005, at, 24)
+    return Strip("hair", 0.007, at, 24, rows=5)
 
 
 def skin(look):
@@ -311,10 +317,11 @@ class Part:
 
     def add_strip(self, strip, radii):
         first = len(self.positions)
-        cols = strip.columns
+        cols, rows = strip.columns, strip.rows
         for i in range(cols + 1):
             u = -1 + 2 * i / cols
-            for v in (-1, 1):
+            for r in range(rows):
+                v = -1 + 2 * r / (rows - 1)
                 x, y = strip.rest(u, v)
                 p = surface(radii, x, y, strip.lift)
                 self.positions.append(p)
@@ -329,12 +336,13 @@ class Part:
                     q = surface(radii, tx, ty, strip.lift)
                     self.deltas[s].append((q[0] - p[0], q[1] - p[1], q[2] - p[2]))
         # Counter-clockwise seen from the front (-Z), as glTF's front faces are, whichever way the columns run.
-        p0, p1 = self.positions[first], self.positions[first + 2]
+        p0, p1 = self.positions[first], self.positions[first + rows]
         mirrored = p1[0] < p0[0]
         for i in range(cols):
-            a, b = first + 2 * i, first + 2 * i + 1
-            c, d = first + 2 * (i + 1), first + 2 * (i + 1) + 1
-            self.indices += [a, d, b, a, c, d] if mirrored else [a, b, d, a, d, c]
+            for r in range(rows - 1):
+                a, b = first + rows * i + r, first + rows * i + r + 1
+                c, d = first + rows * (i + 1) + r, first + rows * (i + 1) + r + 1
+                self.indices += [a, d, b, a, c, d] if mirrored else [a, b, d, a, d, c]
 
 
 def smooth(p, center, radii):

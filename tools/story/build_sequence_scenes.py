@@ -46,6 +46,7 @@ CAST = {
     "kirune/talkers/guildmas": "Set/Cast/GuildMas",
     "kirune/talkers/shopmas": "Set/Cast/ShopMas",
     "kirune/talkers/vonnel": "Set/Cast/Vonnel",
+    "kirune/talkers/tailor": "Set/Cast/Tailor",
 }
 
 # The expression of a line, by its English text: the first rule whose words it holds (lower case); else the default face.
@@ -73,6 +74,7 @@ FACES = {
     ("Ep24_2", 2): "smile", ("Ep25_1", 0): "surprise", ("Ep25_2", 1): "smile", ("Ep26_1", 1): "trouble",
     ("Ep26_2", 0): "eyes_closed", ("Ep26_2", 2): "trouble", ("Ep26_2", 5): "smile", ("Harvonne", 2): "smile",
     ("Harvonne", 3): "wink",
+    ("TailorOpening_1", 0): "surprise", ("TailorBattle_Epilogue", 0): "smile", ("DLC_1_3", 0): "smile", ("DLC_1_5", 0): "smile",
 }
 
 FACE_ADDRESS = "faces/cast/{}"

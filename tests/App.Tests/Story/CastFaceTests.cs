@@ -64,6 +64,23 @@ public sealed class CastFaceTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("guild_hall")]
+    [InlineData("street_day")]
+    [InlineData("street_night")]
+    [InlineData("clearing")]
+    public void Every_figure_of_a_set_has_a_face_and_a_talkers_animator(string set)
+    {
+        var root = Instantiate("prefabs/story/sets/" + set);
+        var cast = _host.Run(() => root.Transform.Find("Cast")!.Children.Select(static c => c.GameObject).ToArray());
+        Assert.NotEmpty(cast);
+        Assert.All(cast, figure => _host.Run(() =>
+        {
+            Assert.True(figure.Transform.Find("Head/Face")?.GetComponent<BlendMeshController>() is not null, $"{figure.Name} has no face at Head/Face");
+            Assert.NotNull(figure.GetComponent<Animator>());
+        }));
+    }
+
     [Fact]
     public void The_face_command_puts_an_expression_on_a_figure_of_the_set_and_puts_its_default_face_back()
     {
