@@ -54,9 +54,16 @@ internal static class EpisodeMoments
     /// <summary>Aims at <paramref name="item"/>, reaches the hand out to it and grabs; the hand lets go once it has it, unless <paramref name="keep"/>.</summary>
     public static void Take(TitleFlowHost flow, BaseGrabbableEventItem item, bool left, bool keep = false)
     {
+        ArgumentNullException.ThrowIfNull(item);
+        Take(flow, item.GrabbableObject, left, keep);
+    }
+
+    /// <summary>The same for a plain grabbable object of the scene.</summary>
+    public static void Take(TitleFlowHost flow, App.Players.Avatars.GrabbableObject item, bool left, bool keep = false)
+    {
         ArgumentNullException.ThrowIfNull(flow);
         ArgumentNullException.ThrowIfNull(item);
-        var point = flow.Host.Run(() => item.GrabbableObject.Transform.Position);
+        var point = flow.Host.Run(() => item.Transform.Position);
         for (var frame = 0; frame < 240 && !AimStep(flow, point); frame++)
         {
             flow.Step();
@@ -75,7 +82,7 @@ internal static class EpisodeMoments
         }
 
         // A click on a free cursor only takes the cursor, as a player's first click does: she clicks again.
-        for (var attempt = 0; attempt < 3 && !flow.Host.Run(() => item.GrabbableObject.IsGrabbing.CurrentValue); attempt++)
+        for (var attempt = 0; attempt < 3 && !flow.Host.Run(() => item.IsGrabbing.CurrentValue); attempt++)
         {
             if (attempt > 0)
             {
@@ -99,6 +106,10 @@ internal static class EpisodeMoments
             }
         }
 
+        // The reach is over once the hand has it; the grip stays closed while she keeps it.
+        flow.Host.Input.Release(Key.F);
+        flow.Host.Input.Release(Key.LeftAlt);
+        flow.Step(2);
         if (!keep)
         {
             Release(flow, left);

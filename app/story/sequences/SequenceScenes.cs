@@ -46,6 +46,15 @@ public sealed class StorySequenceScene : SceneBuilder
             return;
         }
 
-        new LevelSceneBuilder(address, (_, _, root) => SequenceSceneChecks.Check(root, address)).Build(context);
+        new LevelSceneBuilder(address, (c, _, root) =>
+        {
+            SequenceSceneChecks.Check(root, address);
+
+            // A sequence with a fight inside it (an episode's moment) injects its enemies as a dungeon area does.
+            if (root.GetComponentsInChildren<App.Enemies.EnemyCore>(includeInactive: true).Length > 0)
+            {
+                c.AddInstaller(App.Damages.Effects.DamageEffectPoolInstaller.From(App.Damages.Effects.DamageEffectSettings.Load(c.Engine.Assets)));
+            }
+        }).Build(context);
     }
 }
