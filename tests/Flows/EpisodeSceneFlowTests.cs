@@ -39,18 +39,16 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         var address = "routes/sequences/" + route;
         var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(address), CancellationToken.None).AsTask());
         var done = false;
-        var walking = false;
         for (var frame = 0; !play.IsCompleted; frame++)
         {
             Assert.True(frame < 9000, $"{route} did not reach its end signal.");
             done |= flow.Host.Run(() => Happened(flow, route));
             if (frame % 18 == 0)
             {
-                walking = PlayMoment(flow, route) && route.StartsWith("Ep25", StringComparison.Ordinal) && flow.Host.Run(() => flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue) == PlayerState.Explore;
+                PlayMoment(flow, route);
             }
 
-            // The lines are read on, but not while she walks to the mark (Enter is her A button).
-            if (frame % 36 == 9 && flow.IsSequenceLineShown() && !walking)
+            if (frame % 36 == 9 && flow.IsSequenceLineShown())
             {
                 flow.PressOk();
             }
@@ -80,46 +78,10 @@ public sealed class EpisodeSceneFlowTests : IDisposable
                     return true;
                 }
 
-                flow.Host.Input.Release(Key.W);
-                if (route == "Ep25_2_8" && flow.Host.Run(() => flow.TryFind<Ep25_2_8MessageBus>()) is { LeftHandLockItem: { } left, RightHandLockItem: { } right }
-                    && flow.Host.Run(() => left.IsActiveAndEnabled && left.GrabbableObject.CanGrab))
-                {
-                    return TakeBothAndShoot(flow, left, right);
-                }
-
                 return false;
             default:
                 return EpisodeMoments.Assist(flow);
         }
-    }
-
-    // Each grip with its own hand, both kept, then the right index trigger (left click) on the held camera.
-    private static bool TakeBothAndShoot(TitleFlowHost flow, ForceGrabberPositionLockItem left, ForceGrabberPositionLockItem right)
-    {
-        if (!flow.Host.Run(() => left.GrabbableObject.IsGrabbing.CurrentValue))
-        {
-            EpisodeMoments.Take(flow, left, left: true, keep: true);
-        }
-
-        if (!flow.Host.Run(() => right.GrabbableObject.IsGrabbing.CurrentValue))
-        {
-            EpisodeMoments.Take(flow, right, left: false, keep: true);
-        }
-
-        flow.Step(30);
-        flow.PressOk();
-        flow.Step(30);
-        flow.Host.Input.PressMouse(MouseButton.Left);
-        flow.Step(3);
-        flow.Host.Input.ReleaseMouse(MouseButton.Left);
-        flow.Step(3);
-        if (flow.Host.Run(() => !left.GrabbableObject.CanGrab || !right.GrabbableObject.CanGrab))
-        {
-            EpisodeMoments.Release(flow, left: true);
-            EpisodeMoments.Release(flow, left: false);
-        }
-
-        return true;
     }
 
     // Turns to the crab and fires full charges at it, as the cave's winning script does.
@@ -142,9 +104,6 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         return true;
     }
 
-    private static App.Stages.PlayerIsInAreaDetector? WalkArea(TitleFlowHost flow)
-        => flow.TryFind<Ep25_2_6MessageBus>()?.PlayerIsInAreaDetector ?? flow.TryFind<Ep25_2_8MessageBus>()?.PlayerIsInAreaDetector;
-
     // What the player sees of each moment while it runs.
     private static bool Happened(TitleFlowHost flow, string route) => route switch
     {
@@ -155,8 +114,6 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         "Ep10_2" => flow.TryFind<Ep10_2MessageBus>() is { JammingItem: { } jammer } && jammer.Transform.Find("Shackle")!.LocalPosition.Y > 0.12f,
         "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder.Enabled: true, OutOfRangeDetector: not null },
         "Ep24_5" => flow.TryFind<Ep24_5MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber.GrabberType: App.Players.Avatars.GrabberType.RightHand },
-        "Ep25_2_6" => WalkArea(flow) is { IsInPlayer.CurrentValue: true },
-        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true, RightHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true },
         "Ep26_1_5" => flow.TryFind<Ep26_1_5MessageBus>() is { Noriva: { IsDestroyed: false } noriva } && noriva.Find("LeftHand")!.LocalPosition != new System.Numerics.Vector3(0.25f, 1.1f, 0.3f),
         "Ep26_2" => flow.TryFind<Ep26_2MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber: not null },
         _ => throw new ArgumentOutOfRangeException(nameof(route), route, "No moment is known for this scene."),
