@@ -87,9 +87,9 @@ public sealed class ZevodadLetterView : Behaviour, IPrefabComponent<ZevodadLette
         var root = ModalUi.ViewRoot(GameObject);
         var sheet = UILayout.Child(root, "Sheet", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, SheetSize);
         sheet.AddComponent<Image>().Color = PaperColor;
-        UILayout.Child(sheet, "Fold", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-60f, 2f)).AddComponent<Image>().Color = new Color(0.82f, 0.76f, 0.62f);
+        UILayout.Child(sheet, "Rule", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 205f), new Vector2(-120f, 2f)).AddComponent<Image>().Color = new Color(0.72f, 0.62f, 0.44f);
         Line(sheet, "Heading", () => _letter.Of(_letter.Title), 34f, new Vector2(0f, 240f), new Vector2(680f, 60f), TextAlignment.MiddleCenter);
-        Line(sheet, "Body", () => _letter.Of(_letter.Body), 27f, new Vector2(0f, 10f), new Vector2(660f, 380f), TextAlignment.MiddleLeft).WordWrap = true;
+        Line(sheet, "Body", () => _letter.Of(_letter.Body), 27f, new Vector2(0f, 20f), new Vector2(660f, 340f), TextAlignment.MiddleLeft).WordWrap = true;
         Line(sheet, "Signature", () => _letter.Of(_letter.Signature), 28f, new Vector2(140f, -240f), new Vector2(380f, 50f), TextAlignment.MiddleRight);
     }
 
@@ -97,24 +97,58 @@ public sealed class ZevodadLetterView : Behaviour, IPrefabComponent<ZevodadLette
         => ModalUi.Label(sheet, name, source, size, position, box, alignment, InkColor);
 }
 
-/// <summary>The letter's three parts, each in the eight languages by language id (ja, en, zh-Hans, ko, fr, de, es, it).</summary>
+/// <summary>The letter's three parts, each written in the eight languages.</summary>
 public sealed class ZevodadLetterText
 {
-    public string[] Title { get; init; } = [];
+    public LetterLine Title { get; init; } = new();
 
-    public string[] Body { get; init; } = [];
+    public LetterLine Body { get; init; } = new();
 
-    public string[] Signature { get; init; } = [];
+    public LetterLine Signature { get; init; } = new();
 
     /// <summary>The part in the player's language; English where that one is missing.</summary>
-    public string? Of(string[] texts)
+    public string? Of(LetterLine line)
     {
-        ArgumentNullException.ThrowIfNull(texts);
-        var id = GameMaster.Instance.CurrentLocale.GetLocaleId();
-        return id < texts.Length && !string.IsNullOrEmpty(texts[id]) ? texts[id] : texts.Length > 1 ? texts[1] : null;
+        ArgumentNullException.ThrowIfNull(line);
+        var text = line.In(GameMaster.Instance.CurrentLocale);
+        return string.IsNullOrEmpty(text) ? line.English : text;
     }
+}
+
+/// <summary>One part of the letter in each language, under the language's name as the font tool reads it.</summary>
+public sealed class LetterLine
+{
+    public string? Japanese { get; init; }
+
+    public string? English { get; init; }
+
+    public string? Chinese { get; init; }
+
+    public string? Korean { get; init; }
+
+    public string? French { get; init; }
+
+    public string? German { get; init; }
+
+    public string? Spanish { get; init; }
+
+    public string? Italian { get; init; }
+
+    public string? In(LocaleType locale) => locale switch
+    {
+        LocaleType.Japanese => Japanese,
+        LocaleType.English => English,
+        LocaleType.Chinese => Chinese,
+        LocaleType.Korean => Korean,
+        LocaleType.French => French,
+        LocaleType.German => German,
+        LocaleType.Spanish => Spanish,
+        LocaleType.Italian => Italian,
+        _ => English,
+    };
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(ZevodadLetterText))]
+[JsonSerializable(typeof(LetterLine))]
 internal sealed partial class LetterJsonContext : JsonSerializerContext;
