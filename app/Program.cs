@@ -117,12 +117,22 @@ public static class Program
             return UsageError(pressError!);
         }
 
+        if (!CheckSceneOption.TryTake(args, out args, out var checkScene, out var checkSceneError))
+        {
+            return UsageError(checkSceneError!);
+        }
+
+        if (checkScene is not null && (dungeonEntry is not null || questEntry is not null || sequenceEntry is not null || endlessEntry is not null || shopCheck is not null || townEntry is not null))
+        {
+            return UsageError($"{checkScene.Flag} takes the loaded game to its check scene; it does not go with {DungeonEntryOption.Flag}, {QuestEntryOption.Flag}, {SequenceEntryOption.Flag}, {EndlessEntryOption.Flag}, {ShopCheckOption.Flag} or {TownEntryOption.Flag}");
+        }
+
         var flagged = DeveloperScenes.All.Where(d => args.Contains(d.Flag, StringComparer.Ordinal)).ToArray();
 
         // With the dialog, the HUD or the shop check, the language option chooses the language its views show in.
         var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
         var graphicsCheck = flagged.Any(static d => d.Flag == GraphicsComponentsCheck.Flag);
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null && sequenceEntry is null;
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null && sequenceEntry is null && storyScreen is null;
         if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
@@ -208,8 +218,14 @@ public static class Program
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, shopCheck))] };
         }
 
+        if (checkScene is not null)
+        {
+            setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, checkScene))] };
+        }
+
         if (storyScreen is not null)
         {
+            storyScreen.Language = language;
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, storyScreen))] };
         }
 
@@ -228,14 +244,15 @@ public static class Program
         rows.Add((ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language"));
         rows.Add((EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
-        rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given), or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+        rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given) through the dungeon check, or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
         rows.Add((SequenceEntryOption.Flag + " ROUTE", "play sequence route ROUTE (Ep1_1 ...) once a loaded game reaches its town, then go back there; with --debug at once; in the language of --language TAG"));
-        rows.Add((QuestEntryOption.Flag + " N", "order quest N (1 to 26) and start it, once a game is loaded at the title; with --debug at once"));
+        rows.Add((QuestEntryOption.Flag + " N [STEP]", "order quest N (1 to 26) and start it at step STEP (0 unless given; the steps before it are not played), once a game is loaded at the title; with --debug at once"));
         rows.Add((TownEntryOption.Flag + " DISTRICT [TIME]", $"with --debug, go to a town district ({string.Join(", ", TownEntryOption.Districts)}) at a time of day ({string.Join(", ", TownEntryOption.Times)}; noon unless given)"));
         rows.Add((EndlessEntryOption.Flag + " [STAGE]", $"go to the Endless Dungeon's lobby once a game is loaded at the title, or open stage STAGE ({string.Join(", ", Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Stages)}) and run there; with --debug at once"));
         rows.Add((LeaderboardCheckOption.Flag, "open the Endless Dungeon's leaderboard check (read the own entry, page through the board, post a score; answers in the log) once a game is loaded at the title; with --debug at once"));
         rows.Add((ShopCheckOption.Flag + " SHOP", $"go to the shop street once a game is loaded at the title (with --debug at once) and open SHOP's counter ({ShopCheckOption.Names}: the general store, the collaboration shop, the drink stand, the tailor's counter, the tailor's fitting); with {LanguageCheckOption.Flag} TAG, in that language"));
-        rows.Add((App.Stories.StoryScreenOption.Flag + " ROUTE", $"once the title opens, go to one of the story's screens ({App.Stories.StoryScreenOption.Names}) and play it"));
+        rows.Add((App.Stories.StoryScreenOption.Flag + " ROUTE", $"once the title opens, go to one of the story's screens ({App.Stories.StoryScreenOption.Names}) and play it, in the language of --language TAG"));
+        rows.AddRange(CheckSceneOption.Checks.Select(static c => (c.Flag, c.Help)));
         rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
         rows.Add((PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));

@@ -9,7 +9,8 @@ using Bench.Boot;
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
 // reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
 // fight with none, "endless" the Endless Dungeon's densest wave against its empty stage, "pellira" the story cast on
-// Pellira graphs against plain animators; anything else goes to
+// Pellira graphs against plain animators, "town-load [--runs N] [--published]" the boot and a continue into the square,
+// worst frame of each; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
 {
@@ -42,6 +43,10 @@ switch (args.FirstOrDefault())
         return Bench.Quests.QuestBookkeepingBench.Run(Console.Out);
     case BootRun.Command:
         return BootRun.Run(args.Contains("--window"), Console.Out);
+    case Bench.Town.TownLoadBench.Command:
+        return Bench.Town.TownLoadBench.Run(args[1..], Console.Out);
+    case Bench.Town.TownLoadBench.RunCommand when args.Length == 2:
+        return Bench.Town.TownLoadBench.RunOnce(args[1], Console.Out);
     default:
         BenchmarkSwitcher.FromAssembly(typeof(FrameCost).Assembly).Run(args);
         return 0;

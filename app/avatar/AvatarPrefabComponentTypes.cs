@@ -47,7 +47,9 @@ public sealed class AvatarPrefabComponentTypes : IPrefabTypeSource
             .Reference<MagicMuzzleManager>("magicMuzzleManager", static (c, v) => c.MagicMuzzleManager = v)
             .Reference<MagicReticleManager>("magicReticleManager", static (c, v) => c.MagicReticleManager = v)
             .Reference<PlayerUltimatePauseDetector>("ultimatePauseDetector", static (c, v) => c.UltimatePauseDetector = v)
-            .Reference<UltimateAbilityEmitAnchorProvider>("ultimateAbilityEmitAnchorProvider", static (c, v) => c.UltimateAbilityEmitAnchorProvider = v));
+            .Reference<UltimateAbilityEmitAnchorProvider>("ultimateAbilityEmitAnchorProvider", static (c, v) => c.UltimateAbilityEmitAnchorProvider = v)
+            .Reference<Tolvane.Kirunes.Dialogues.KiruneDialogueSystem>("freeTalkDialogueSystem", static (c, v) => c.FreeTalkDialogueSystem = v)
+            .Reference<Tolvane.Kirunes.Utilities.TargetDelayFollower>("freeTalkDialogueTargetDelayFollower", static (c, v) => c.FreeTalkDialogueTargetDelayFollower = v));
         types.Add<PlayerHandReactionPlayer>(nameof(PlayerHandReactionPlayer), static f => f
             .Reference<HandReactionManager>("reactionManager", static (c, v) => c.ReactionManager = v)
             .Reference<MagicMuzzleSoundManager>("muzzleSoundManager", static (c, v) => c.MuzzleSoundManager = v));

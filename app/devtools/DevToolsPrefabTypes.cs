@@ -19,5 +19,8 @@ public sealed class DevToolsPrefabTypes : IPrefabTypeSource
         types.Add<TrainingBolt>(nameof(TrainingBolt), static f => f
             .Float("speed", static (c, v) => c.Speed = v)
             .Float("radius", static (c, v) => c.Radius = v));
+        types.Add<Scenes.CheckBattle.Players.CheckBattlePlayerManager>("CheckBattlePlayerManager", static f => f
+            .Vector3("initialPosition", static (c, v) => c.InitialPosition = v)
+            .Vector3("initialRotation", static (c, v) => c.InitialRotation = v));
     }
 }

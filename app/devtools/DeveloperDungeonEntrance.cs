@@ -41,6 +41,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private RestoreGameByRepositoriesExecutor? _restoreExecutor;
     private SceneRoute? _townRoute;
     private SceneRoute? _trainingRoute;
+    private SceneRoute? _checkRoute;
     private IDisposable? _subscription;
     private QuestDriverServices? _questServices;
     private DungeonOutcomeNotice? _outcome;
@@ -81,6 +82,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         _dungeonMaster = dungeonMaster;
         _dungeons = dungeons;
         _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
+        _checkRoute = routes.Load(CheckDungeonScene.RouteAddress);
     }
 
     protected override void Start()
@@ -130,6 +132,7 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         Enter(request);
     }
 
+    // The dungeon check scene enters the dungeon once she is loaded there; its entry counts in a quest of ours.
     private void Enter(DeveloperDungeonRequest request)
     {
         if (_trainingRoute is { } training)
@@ -138,13 +141,12 @@ public sealed class DeveloperDungeonEntrance : Behaviour
             return;
         }
 
-        var data = _dungeons!.Load(request.DungeonId);
-        Quest = NewQuest();
-        if (!_dungeonMaster!.EnterDungeonTo(new DungeonInfo(data, Quest), request.AreaIndex, _townRoute, unOrderOnRetire: false))
+        request.Entries = () =>
         {
-            Engine.Console.LogError($"[Dungeon] --dungeon {request.DungeonId} {request.AreaIndex}: it has areas 0 to {data.AreaSceneRoutes.Count - 1}.");
-            return;
-        }
+            Quest = NewQuest();
+            return (Quest, _townRoute);
+        };
+        _router!.RouteTo(_checkRoute!, shouldReloadIfSameRoute: true).Forget();
     }
 
     // A quest of its own, kept in the application base: her falls are answered by its retry question.

@@ -111,7 +111,15 @@ public sealed class DeveloperQuestEntrance : Behaviour
             return;
         }
 
-        Engine.Console.Log($"[Quest] --quest {request.QuestId}: {quest} is ordered and starts.");
-        _orders.OrderingQuestManager!.StartQuest(0);
+        var driver = _orders.OrderingQuestManager!;
+        if (driver is EditableQuestManager { ProgressActions.Count: var steps } && request.InitialProgress >= steps)
+        {
+            Engine.Console.LogError($"[Quest] --quest {request.QuestId} {request.InitialProgress}: {quest} has steps 0 to {steps - 1}; it starts at 0.");
+            driver.StartQuest(0);
+            return;
+        }
+
+        Engine.Console.Log($"[Quest] --quest {request.QuestId}: {quest} is ordered and starts at step {request.InitialProgress}.");
+        driver.StartQuest(request.InitialProgress);
     }
 }

@@ -21,13 +21,12 @@ public static class DeveloperScenes
         new("--ultimate-check", "open the ultimate check (a scripted player makes the two-hand pose and releases each ultimate ability at dummies)", UltimateCheckScene.Name, UltimateCheckScene.Build),
         new(PlayerMagicCheck.Flag, "open the player magic check (the gauntlet fires, switches, reloads and sends a homing volley at a training post)", PlayerMagicCheck.Name, PlayerMagicCheck.Build),
         new(EnemyGallery.Flag, "open the enemy gallery: every kind of enemy side by side with its name, stepping through its animations", EnemyGallery.Name, EnemyGallery.Build),
-        new(EnemyFightScene.Flag, "open the enemy fight: six kinds of enemy hunting a stand-in player with their own brains on a floor with blocks", EnemyFightScene.Name, EnemyFightScene.Build),
-        new(EnemyFightScene.BossFlag, "open the boss fight: six bosses casting their magic at a stand-in player on the same floor", EnemyFightScene.BossName, EnemyFightScene.BuildBosses),
         new(StoryEngineCheck.Flag, "open the story engine check (rim light, master alpha, three material slots, an overlay-queue orb through a wall, a coloured reveal, the texture filter)", StoryEngineCheck.Name, StoryEngineCheck.Build),
         new(TimelineCheck.Flag, "open the timeline check: one track of each kind (animation, activation, sounds, music, rumble, talk lines) played in a loop", TimelineCheck.Name, TimelineCheck.Build),
         new(KiruneCheck.Flag, "open the Kirune check: the sample scenario played at the guild's counter (a click or A advances); with --language TAG, in that language (else Japanese)", KiruneCheck.Name, null),
         new(KiruneSampleCheck.Flag, "open the Kirune sample driver: the sample scenario through the dialogue window, played by the library's own host (a left click advances or picks an answer, the right button held turns the view); with --language TAG, in that language (else Japanese)", KiruneSampleCheck.Name, null),
         new(GraphicsComponentsCheck.Flag, "open the graphics check: drop shadows, a light switcher, the K2 tier and stage pager, the photo camera's finder (a photo after two seconds) and an open book; with --language TAG, in that language (else Japanese)", GraphicsComponentsCheck.Name, null),
         new(PelliraCheck.Flag, "open the Pellira check: two characters play the talk timeline, which pauses at its pause point with their idles moving, then resumes", PelliraCheck.Name, PelliraCheck.Build),
+        new(Stories.Testing.FaceCheck.Flag, "open the face check: Noriva's face close up in three expressions (smile, angry, surprise), one a page; A, Enter or Space turns the page", Stories.Testing.FaceCheck.Name, Stories.Testing.FaceCheck.Build),
     ];
 }

@@ -61,10 +61,18 @@ public static class DungeonEntryOption
     }
 }
 
-/// <summary>The dungeon a developer asked to enter; taken once, so that leaving it does not enter it again.</summary>
-public sealed class DeveloperDungeonRequest(string dungeonId, int areaIndex)
+/// <summary>
+/// The dungeon a developer asked to enter; taken once, so that leaving it does not enter it again. The dungeon check
+/// scene asks it for the quest its entry counts in, which the entrance hands it.
+/// </summary>
+public sealed class DeveloperDungeonRequest(string dungeonId, int areaIndex) : App.Scenes.CheckDungeon.ICheckDungeonQuest
 {
     private bool _isTaken;
+
+    /// <summary>Makes the quest of each entry; none enters with no quest.</summary>
+    internal Func<(App.Quests.BaseQuestManager Quest, App.Systems.SceneRoutes.SceneRoute? PostRetireRoute)>? Entries { get; set; }
+
+    public (App.Quests.BaseQuestManager Quest, App.Systems.SceneRoutes.SceneRoute? PostRetireRoute)? NewEntry() => Entries?.Invoke();
 
     public string DungeonId { get; } = dungeonId ?? throw new ArgumentNullException(nameof(dungeonId));
 

@@ -7,16 +7,14 @@ using Platform.Rendering;
 namespace App.DevTools;
 
 /// <summary>
-/// A developer's fight: six kinds of enemy round a stand-in player who strolls in a circle on a floor with blocks,
-/// each hunting her with its own brain: patrolling up to her, chasing, keeping its distance, charging, casting.
-/// Opened with "--enemy-fight"; "--enemy-boss-fight" sets six bosses on her instead.
+/// Six kinds of enemy round a stand-in player who strolls in a circle on a floor with blocks, each hunting her with its
+/// own brain: patrolling up to her, chasing, keeping its distance, charging, casting. The bench's reference fight: it
+/// needs no boot and no player; the battle check ("--enemy-fight") fights the same kinds with the whole player.
 /// </summary>
 public static class EnemyFightScene
 {
     public const string Name = "EnemyFight";
-    public const string Flag = "--enemy-fight";
     public const string BossName = "EnemyBossFight";
-    public const string BossFlag = "--enemy-boss-fight";
 
     private static readonly Vector3 Eye = new(0f, 10f, 13f);
 

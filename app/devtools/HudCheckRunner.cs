@@ -1,5 +1,6 @@
 using App.Attackers;
 using App.Characters.Parameters;
+using App.Debugs;
 using App.Damages;
 using App.Enemies.HealthBars;
 using App.Localizations;
@@ -153,33 +154,42 @@ public sealed class HudCheckRunner : Behaviour
         }
     }
 
-    // Talk lines at the left, system messages at the right, interleaved.
+    // Talk lines at the left, system messages at the right, interleaved: each pair sent by its debug sender, as a debug button would.
     private async ValueTask Toasts(HudCheckPlayer player, CancellationToken ct)
     {
         player.SetHealth(64f);
+        DebugHUDMessageSender[] senders =
+        [
+            Sender("speakerScout", "talkGateOpen", "graphics/icons/hud/speaker_scout", "systemItem", "systemItemSub", "graphics/icons/check/item_potion"),
+            Sender("speakerSmith", "talkShieldAdvice", "graphics/icons/hud/speaker_smith", "systemOverheat", "systemOverheatSub", PlayerHudLayout.DurabilityIcon),
+            Sender("speakerScout", "talkWardenWeak", "graphics/icons/hud/speaker_scout", "systemSaveFailed", "systemSaveFailedSub", null),
+        ];
+        double[] pauses = [0.5, 0.5, 6.0];
         while (!ct.IsCancellationRequested)
         {
-            Talk("speakerScout", "talkGateOpen", "graphics/icons/hud/speaker_scout", ScoutColor);
-            System("systemItem", "systemItemSub", "graphics/icons/check/item_potion", LogType.Log);
-            if (await Frame.Delay(0.5, ct).SuppressCancellationThrow())
+            for (var i = 0; i < senders.Length; i++)
             {
-                return;
-            }
-
-            Talk("speakerSmith", "talkShieldAdvice", "graphics/icons/hud/speaker_smith", SmithColor);
-            System("systemOverheat", "systemOverheatSub", PlayerHudLayout.DurabilityIcon, LogType.Warning);
-            if (await Frame.Delay(0.5, ct).SuppressCancellationThrow())
-            {
-                return;
-            }
-
-            Talk("speakerScout", "talkWardenWeak", "graphics/icons/hud/speaker_scout", ScoutColor);
-            System("systemSaveFailed", "systemSaveFailedSub", null, LogType.Error);
-            if (await Frame.Delay(6.0, ct).SuppressCancellationThrow())
-            {
-                return;
+                senders[i].SendTalkMessage();
+                senders[i].SendSystemMessage();
+                if (await Frame.Delay(pauses[i], ct).SuppressCancellationThrow())
+                {
+                    return;
+                }
             }
         }
+    }
+
+    // A sender as a designer sets one up, in the check's language: the talker's name is the only one it has.
+    private DebugHUDMessageSender Sender(string speaker, string line, string talkerIcon, string message, string subMessage, string? systemIcon)
+    {
+        var name = Text(speaker);
+        var sender = new GameObject($"Sender {line}", Transform).AddComponent<DebugHUDMessageSender>();
+        sender.TalkerData = new KiruneTalkerData(new KiruneMultiLanguageTextData([.. Enum.GetValues<LocaleType>().Select(_ => name)]), iconSprites: [talkerIcon]);
+        sender.TalkMessage = Text(line);
+        sender.SystemMessage = Text(message);
+        sender.SystemSubMessage = Text(subMessage);
+        sender.SystemIcon = systemIcon;
+        return sender;
     }
 
     // A dozen messages of every kind, then the log on the pause layer: the oldest two have dropped out.

@@ -64,6 +64,38 @@ public static class LanguageCheckScene
             Label(panel, "Line", line, 34f, y, height, Color.White);
             y += height + 14f;
         }
+
+        var glyphs = GlyphCheck(context, language);
+        Label(panel, "GlyphCheck", GlyphCheckLine(glyphs), 26f, y, 52f, glyphs.Missing.Length == 0 ? new Color(0.6f, 0.9f, 0.6f) : new Color(1f, 0.55f, 0.5f));
+    }
+
+    /// <summary>
+    /// The glyph check of <paramref name="language"/>: every character its strings use against the font its text is drawn
+    /// in, with the whole shared font as the fallback.
+    /// </summary>
+    public static TohuCharChecker GlyphCheck(SceneBuildContext context, LocaleType language)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        var assets = context.Engine.Assets;
+        var tag = LocalizationSettings.AvailableLocales[(int)language].Identifier;
+        using var catalog = assets.Load<FontCatalog>(FontCatalog.Address);
+        using var text = assets.Load<string>($"devtools/glyph_check/{tag}");
+        var shared = string.Concat(catalog.Asset.Languages.Where(e => e.Font == catalog.Asset.DefaultFont).Select(static e => e.Characters));
+        var checker = context.CreateObject("Glyph Check").AddComponent<TohuCharChecker>();
+        checker.TextAsset = text.Asset.TrimEnd('\n');
+        checker.Font = catalog.Asset.RequestFor(tag);
+        checker.FallbackFonts = [FontRequest.For(catalog.Asset.DefaultFont, shared)];
+        checker.RenderTest();
+        return checker;
+    }
+
+    /// <summary>What the panel says of the glyph check: all there, or the missing characters by code point.</summary>
+    public static string GlyphCheckLine(TohuCharChecker checker)
+    {
+        ArgumentNullException.ThrowIfNull(checker);
+        return checker.Missing.Length == 0
+            ? $"Glyph check: all {checker.Text?.Length ?? 0} characters are in the font"
+            : $"Glyph check: {checker.Missing.Length} missing: " + string.Join(" ", checker.Missing.Distinct().Take(12).Select(static c => $"U+{(int)c:X4}"));
     }
 
     private static void Label(GameObject panel, string name, string text, float size, float top, float height, Color color)

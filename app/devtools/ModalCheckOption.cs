@@ -70,6 +70,9 @@ public enum ModalCheckView
 
     /// <summary>The Endless Dungeon's battle notices: the 3-2-1 count-down, then the wave-start, clear and defeat notices.</summary>
     Notices,
+
+    /// <summary>The sample modals: 0 of the top row opens panel A, then panel B and its confirmation.</summary>
+    Sample,
 }
 
 /// <summary>The developer's "--modal-check VIEW" option, which opens the modal check scene on one of its views.</summary>

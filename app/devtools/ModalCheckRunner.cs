@@ -20,6 +20,9 @@ public sealed class ModalCheckRunner : Behaviour
 {
     private PlayerCore? _player;
     private PlayerModal? _modal;
+
+    /// <summary>The sample modals' controller, once the sample view has made it.</summary>
+    public SamplePlayerModalController? SampleModals { get; private set; }
     private SettingsManager? _settings;
     private SettingsModalController? _settingsModal;
     private SaveModalController? _saveModal;
@@ -115,6 +118,7 @@ public sealed class ModalCheckRunner : Behaviour
                 ModalCheckView.Inventory or ModalCheckView.Items or ModalCheckView.Battle or ModalCheckView.Equipment
                     or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => await Dialog(() => Require(_menus).Open(View, Require(_modal), ct)),
                 ModalCheckView.Notices => await Dialog(() => Notices(ct)),
+                ModalCheckView.Sample => await Sample(ct),
                 _ => await Text(layer, ct),
             };
             if (!goOn || await Frame.Next(FramePhase.Update, ct).SuppressCancellationThrow())
@@ -169,6 +173,22 @@ public sealed class ModalCheckRunner : Behaviour
         }
 
         return true;
+    }
+
+    // The sample session waits for its key, 0 of the top row; each press opens it, the open one refuses a second.
+    private async ValueTask<bool> Sample(CancellationToken ct)
+    {
+        if (SampleModals is null)
+        {
+            var controller = new GameObject(nameof(SamplePlayerModalController), Transform).AddComponent<SamplePlayerModalController>();
+            controller.SamplePlayerModalView = SampleModalLayout.PanelA();
+            controller.SamplePlayerModalViewB = SampleModalLayout.PanelB();
+            controller.SamplePlayerDialogueView = SampleModalLayout.Dialogue();
+            controller.Contract(Require(_modal));
+            SampleModals = controller;
+        }
+
+        return !await Frame.WaitUntil(static () => false, FramePhase.Update, ct).SuppressCancellationThrow();
     }
 
     // The count-down, then each notice a second apart: a notice shows over the world and takes no input.

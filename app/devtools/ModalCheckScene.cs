@@ -111,6 +111,7 @@ public static class ModalCheckScene
                 or ModalCheckView.Enhance or ModalCheckView.Magic or ModalCheckView.Ultimate => "click a button",
             ModalCheckView.Pause or ModalCheckView.PauseQuest or ModalCheckView.PauseDungeon => "click a button; Tab: the menu button ends the pause",
             ModalCheckView.Parameters => "click Back",
+            ModalCheckView.Sample => "press 0 (top row) to open the sample, then click its buttons",
             _ => "Enter or Space held: accept, Esc: cancel",
         };
         hint.Position = new Vector2(12f, 10f);

@@ -4,8 +4,9 @@ using System.Text.Json;
 namespace App.DevTools;
 
 /// <summary>
-/// The developer's "--quest N" option: the game boots as usual, and the first game loaded at the title orders quest N
-/// from the quest database and starts its driver, as the town's board will. N must be a quest with a driver.
+/// The developer's "--quest N [STEP]" option: the game boots as usual, and the first game loaded at the title orders
+/// quest N from the quest database and starts its driver at step STEP (0 unless given), as the town's board will at 0.
+/// N must be a quest with a driver.
 /// </summary>
 public static class QuestEntryOption
 {
@@ -50,7 +51,17 @@ public static class QuestEntryOption
                 return false;
             }
 
-            request = new DeveloperQuestRequest(id);
+            var step = 0;
+            if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out step))
+                {
+                    error = $"{Flag} {text}: the step is a whole number from 0, not \"{args[i]}\"";
+                    return false;
+                }
+            }
+
+            request = new DeveloperQuestRequest(id, step);
         }
 
         rest = [.. kept];
@@ -89,12 +100,15 @@ public static class QuestEntryOption
             : string.Join(", ", ids);
 }
 
-/// <summary>The quest a developer asked to play; taken once, so that coming back to the chapter does not order it again.</summary>
-public sealed class DeveloperQuestRequest(int questId)
+/// <summary>The quest a developer asked to play, and the step it starts at; taken once, so that coming back to the chapter does not order it again.</summary>
+public sealed class DeveloperQuestRequest(int questId, int initialProgress = 0)
 {
     private bool _isTaken;
 
     public int QuestId { get; } = questId;
+
+    /// <summary>The progress step the quest starts at; the steps before it are not played.</summary>
+    public int InitialProgress { get; } = initialProgress;
 
     public bool TryTake()
     {

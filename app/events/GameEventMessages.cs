@@ -12,13 +12,15 @@ public sealed class GameEventMessages
         LocalizeLargeStringTable endlessDungeonOpenMessage,
         LocalizeLargeStringTable reorderQuestOpenMessage,
         LocalizeLargeStringTable norivaSkinNewOfferMessage,
-        LocalizeLargeStringTable getAllSRankMessage)
+        LocalizeLargeStringTable getAllSRankMessage,
+        LocalizeLargeStringTable tailorShopNoticeMessage = default)
     {
         ShigaiOpenMessage = shigaiOpenMessage;
         EndlessDungeonOpenMessage = endlessDungeonOpenMessage;
         ReorderQuestOpenMessage = reorderQuestOpenMessage;
         NorivaSkinNewOfferMessage = norivaSkinNewOfferMessage;
         GetAllSRankMessage = getAllSRankMessage;
+        TailorShopNoticeMessage = tailorShopNoticeMessage;
     }
 
     [JsonPropertyName("shigaiOpenMessage")]
@@ -36,4 +38,8 @@ public sealed class GameEventMessages
 
     [JsonPropertyName("getAllSRankMessage")]
     public LocalizeLargeStringTable GetAllSRankMessage { get; }
+
+    /// <summary>The notice the tailor's shop shows once it opens, on her description panel.</summary>
+    [JsonPropertyName("tailorShopNoticeMessage")]
+    public LocalizeLargeStringTable TailorShopNoticeMessage { get; }
 }

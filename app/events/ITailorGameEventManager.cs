@@ -9,14 +9,15 @@ public interface ITailorGameEventManager
 
     /// <summary>
     /// Plays the unlock sequence of a bought outfit and brings the player back to a freshly loaded tailor, started
-    /// without waiting. Until the side events play it, the stand-in only reloads the scene the purchase was made in.
+    /// without waiting. An outfit without an unlock sequence (the normal one) plays none.
     /// </summary>
-    /// <exception cref="InvalidOperationException">An outfit without an unlock sequence (the normal one, or none of the six).</exception>
-    ValueTask BuySequence(NorivaWearType wearType, CancellationToken ct) => TailorEventStandIns.BuySequence(wearType, ct);
+    ValueTask BuySequence(NorivaWearType wearType, CancellationToken ct) => ValueTask.CompletedTask;
 
-    /// <summary>Whether the tailor offers her boss battle: every chapter ranked S. The side events answer it; until then, never.</summary>
+    /// <summary>Whether the tailor offers her boss battle: more than 25 chapters ranked S.</summary>
     bool IsBossActive() => false;
 
-    /// <summary>Orders and starts the tailor's battle quest, fire and forget; the side events start it.</summary>
-    void StartBattleSequence() => TailorEventStandIns.StartBattleSequence();
+    /// <summary>Orders and starts the tailor's battle quest, fire and forget.</summary>
+    void StartBattleSequence()
+    {
+    }
 }

@@ -58,7 +58,7 @@ public static class GameInputRig
         context.CreateObject(nameof(HeadsetBindsOverlay)).AddComponent<HeadsetBindsOverlay>().Headset = headset;
         return new DelegateInstaller(builder =>
         {
-            builder.RegisterInstance(headset).AsSelf().As<IXRRuntime>().As<IXRControllerInput>().As<IXRTracking>().As<IXRHaptics>().ExternallyOwned();
+            builder.RegisterInstance(headset).AsSelf().As<IXRRuntime>().As<IXRControllerInput>().As<IXRTracking>().As<IXRHaptics>().As<IXRTrackingOrigin>().ExternallyOwned();
             builder.RegisterInstance(headset.Cursor).AsSelf().ExternallyOwned();
             builder.RegisterInstance(left).AsSelf().ExternallyOwned();
             builder.RegisterInstance(right).AsSelf().ExternallyOwned();

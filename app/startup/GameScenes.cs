@@ -50,7 +50,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(registry);
         foreach (var name in BuildOrder)
         {
-            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? Towns.TownScenes.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
+            registry.Register(name, Boot.BootScenes.BuilderOf(name) ?? Towns.TownScenes.BuilderOf(name) ?? Talks.FreeTalkScenes.BuilderOf(name) ?? (static () => new DelegateSceneBuilder(static _ => { })));
         }
 
         Boot.BootScenes.RegisterBootChain(registry);
@@ -61,12 +61,15 @@ public static class GameScenes
         Scenes.Sequence.VideoPlayers.VideoSequenceScenes.Register(registry);
         Scenes.ThankYou.GameManagers.ThankYouScene.Register(registry);
         Scenes.EndRoll.EndRollScene.Register(registry);
+        Scenes.Cinema.CinematicScenes.Register(registry);
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
         registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
         Scenes.TutorialOne.Installers.TutorialOneInstaller.Register(registry);
+        Talks.Playables.PlayableScenarioScenes.Register(registry);
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);
         registry.Register(DevTools.AddOnContentCheck.Name, DevTools.AddOnContentCheck.Build);
         DevTools.ShopCheckScene.Register(registry);
+        DevTools.CheckScenes.Register(registry);
     }
 }

@@ -30,7 +30,10 @@ public sealed class StoryPrefabTypes : IPrefabTypeSource
             .Add<App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus>(nameof(App.Scenes.Sequence.Kirunes.EmptyKiruneMessageBus))
             .Add<App.Scenes.Sequence.Kirunes.KirunePreviewCamera>(nameof(App.Scenes.Sequence.Kirunes.KirunePreviewCamera))
             .Add<App.BlendMeshControllers.Faces.BlendMeshController>()
-            .Add<App.Animations.AttentionBlinkAnimation>();
+            .Add<App.Animations.AttentionBlinkAnimation>()
+            .Add<Testing.TestSlideShow>()
+            .Add<Testing.TestSceneLoader>()
+            .Add<Testing.DevLogViewer>(nameof(Testing.DevLogViewer));
     }
 
     private static Mesh SlotBox()

@@ -10,7 +10,7 @@ namespace App.Stories;
 
 /// <summary>
 /// The developer's "--story-screen ROUTE" option: once the title opens, the game goes to one of the story's screens
-/// (a video sequence, the thank-you screen or the end roll), for a look or a screenshot.
+/// (a video sequence, a cinematic, the thank-you screen or the end roll), for a look or a screenshot.
 /// </summary>
 public static class StoryScreenOption
 {
@@ -18,7 +18,8 @@ public static class StoryScreenOption
 
     /// <summary>The routes the option opens.</summary>
     public static IReadOnlyList<string> Routes { get; } =
-        [.. Scenes.Sequence.VideoPlayers.VideoSequenceScenes.All.Select(static v => v.Name), Scenes.ThankYou.GameManagers.ThankYouScene.Name, Scenes.EndRoll.EndRollScene.Name];
+        [.. Scenes.Sequence.VideoPlayers.VideoSequenceScenes.All.Select(static v => v.Name), Scenes.ThankYou.GameManagers.ThankYouScene.Name, Scenes.EndRoll.EndRollScene.Name,
+            .. Scenes.Cinema.CinematicScenes.All.Select(static c => "cinematics/" + c)];
 
     public static string Names => string.Join(", ", Routes);
 
@@ -38,6 +39,9 @@ public sealed class StoryScreenRequest(string routeName)
     private bool _taken;
 
     public string RouteName { get; } = routeName;
+
+    /// <summary>The language the screen shows in, from "--language"; the player's own without it.</summary>
+    public App.Localizations.LocaleType? Language { get; set; }
 
     public bool TryTake()
     {
@@ -78,6 +82,11 @@ public sealed class StoryScreenEntrance : Behaviour
             if (router.CurrentSceneRoute?.Name == Scenes.Title.TitleScene.Name && _request is { } request && request.TryTake())
             {
                 Engine.Console.Log($"[Story] {StoryScreenOption.Flag} {request.RouteName}: it opens.");
+                if (request.Language is { } language)
+                {
+                    GameMaster.Instance.ChangeLocaleTo(language);
+                }
+
                 router.RouteTo(_routes!.Load("routes/" + request.RouteName), shouldReloadIfSameRoute: true).Forget();
             }
 

@@ -36,14 +36,14 @@ public sealed class CaveBattleScenario : IBattleScenario
             o.DataDirectory = _data;
             GameScenes.RegisterAll(o.Scenes);
             o.Installers.Add(new StartupServicesInstaller());
-            o.Installers.Add(new DelegateInstaller(b => b.BindInstance(new DeveloperDungeonRequest("Cave", 0))));
+            // As "--debug --dungeon Cave" starts it: the development game, taken to the dungeon check, which enters the cave.
+            o.Installers.Add(new DelegateInstaller(b =>
+            {
+                b.BindInstance(new CommandLineOptions { Debug = true });
+                b.BindInstance(new DeveloperDungeonRequest("Cave", 0));
+            }));
         });
         _host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
-        _host.StepUntil(() => _host.Run(() => Find<TitleUIManager>()?.RootUIContainer is { ActiveInHierarchy: true }), MaxBootFrames);
-        var title = _host.Run(() => Find<TitleUIManager>()!);
-        Click(title.NewGameButton!);
-        Click(title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        Click(title.SelectDifficultyViewManager!.NormalButton!);
         _host.StepUntil(() => _host.Run(() => Find<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == "Dungeon_Cave_1"), MaxBootFrames);
 
         var area = _host.Run(() => Find<DungeonAreaManager>()!);

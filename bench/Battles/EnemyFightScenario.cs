@@ -5,7 +5,7 @@ using Platform.Hosting;
 namespace Bench.Battles;
 
 /// <summary>
-/// The developer's enemy fight ("--enemy-fight"): six kinds (crab, dog, wizard, Makia, fly and the dragon) hunting a
+/// The stand-in enemy fight: six kinds (crab, dog, wizard, Makia, fly and the dragon) hunting a
 /// stand-in player who strolls a circle among three blocks, each with its own brain, casting at her. Headless, 72 frames
 /// a second. The scene's caption writer is switched off: it writes the hits taken into a new string at every hit, which
 /// is the developer scene's own text and not the battle's.

@@ -9,7 +9,8 @@ namespace Platform.Animation;
 /// Animator controllers and clips from the content folder, by address (animation/Doors/Door for
 /// content/animation/Doors/Door.json), checked when they load and kept for every later use. A controller names its
 /// states' clips by their addresses. A file that cannot be used throws <see cref="AssetFormatException"/> naming the
-/// file and the field; a missing one <see cref="AssetNotFoundException"/>.
+/// file and the field; a missing one <see cref="AssetNotFoundException"/>. State behaviours are made by the kinds the
+/// behaviour sources register, read before the first controller loads.
 /// </summary>
 public sealed class AnimationAssets
 {
@@ -17,12 +18,33 @@ public sealed class AnimationAssets
     private readonly string _folderName;
     private readonly Dictionary<string, AnimatorController> _controllers = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimationClip> _clips = new(StringComparer.Ordinal);
+    private readonly Func<IEnumerable<IAnimatorStateBehaviourSource>>? _behaviourSources;
+    private AnimatorStateBehaviourKinds? _behaviours;
 
-    public AnimationAssets(AssetDatabase assets)
+    public AnimationAssets(AssetDatabase assets, Func<IEnumerable<IAnimatorStateBehaviourSource>>? behaviourSources = null)
     {
         ArgumentNullException.ThrowIfNull(assets);
         _assets = assets;
+        _behaviourSources = behaviourSources;
         _folderName = Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(assets.ContentRoot)));
+    }
+
+    /// <summary>The state behaviour kinds controllers may name, registered by the sources on first use.</summary>
+    public AnimatorStateBehaviourKinds Behaviours
+    {
+        get
+        {
+            if (_behaviours is null)
+            {
+                _behaviours = new AnimatorStateBehaviourKinds();
+                foreach (var source in _behaviourSources?.Invoke() ?? [])
+                {
+                    source.Register(_behaviours);
+                }
+            }
+
+            return _behaviours;
+        }
     }
 
     public AnimatorController LoadController(string address)
@@ -34,7 +56,7 @@ public sealed class AnimationAssets
         }
 
         var definition = Read(address, AnimationJsonContext.Default.AnimatorControllerDefinition);
-        var controller = Checked(address, () => AnimatorController.Build(NameOf(address), definition, LoadClip));
+        var controller = Checked(address, () => AnimatorController.Build(NameOf(address), definition, LoadClip, Behaviours));
         _controllers.Add(address, controller);
         return controller;
     }
@@ -99,6 +121,6 @@ public static class EngineAnimationExtensions
     public static AnimationAssets GetAnimationAssets(this Engine.Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        return Sets.GetValue(engine, static e => new AnimationAssets(e.Assets));
+        return Sets.GetValue(engine, static e => new AnimationAssets(e.Assets, () => e.ProjectContext.Resolve<IEnumerable<IAnimatorStateBehaviourSource>>()));
     }
 }

@@ -112,7 +112,7 @@ public sealed class AnimationClip
 
     public override string ToString() => $"{Name} ({Length} s{(Loop ? ", loop" : string.Empty)})";
 
-    private static AnimationCurve BuildCurve(string field, AnimationCurveDefinition authored)
+    internal static AnimationCurve BuildCurve(string field, AnimationCurveDefinition authored)
     {
         var interpolation = authored.Interpolation switch
         {

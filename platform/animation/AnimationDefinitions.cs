@@ -78,6 +78,20 @@ public sealed class AnimatorStateDefinition
 
     [JsonPropertyName("transitions")]
     public List<AnimatorTransitionDefinition> Transitions { get; set; } = [];
+
+    /// <summary>Code the state runs while an animator plays it, by registered kind.</summary>
+    [JsonPropertyName("behaviours")]
+    public List<AnimatorStateBehaviourDefinition> Behaviours { get; set; } = [];
+}
+
+/// <summary>A state behaviour: its registered kind and, beside it, the fields that kind reads.</summary>
+public sealed class AnimatorStateBehaviourDefinition
+{
+    [JsonPropertyName("kind")]
+    public string? Kind { get; set; }
+
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? Fields { get; set; }
 }
 
 /// <summary>
@@ -252,4 +266,5 @@ internal sealed class AnimatorParameterDefaultConverter : JsonConverter<Animator
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(AnimatorControllerDefinition))]
 [JsonSerializable(typeof(AnimationClipDefinition))]
+[JsonSerializable(typeof(AnimationCurveDefinition))]
 internal sealed partial class AnimationJsonContext : JsonSerializerContext;

@@ -6,6 +6,9 @@ namespace Platform.Animation;
 public sealed partial class Animator
 {
     private ParameterSlot[] _slots = [];
+
+    /// <summary>The controller's parameters; none without a controller.</summary>
+    public IReadOnlyList<AnimatorParameter> Parameters => _controller?.Parameters ?? [];
     private Dictionary<int, ParameterSlot>? _loose;
 
     public void SetFloat(int id, float value) => Set(id, null, AnimatorParameterType.Float, value, 0, false);

@@ -103,8 +103,14 @@ public sealed partial class Animator
         }
 
         var start = float.IsFinite(normalizedTime) ? normalizedTime : 0f;
+        LeaveAll(layer);
         layer.Current = StateClock.Enter(state, start);
+        layer.Next = default;
         layer.InTransition = false;
+        if (layer.Entered)
+        {
+            EnterState(layer, layer.Current);
+        }
     }
 
     private void FadeTo(int stateHash, float durationSeconds, int layerIndex, float normalizedTimeOffset, string? name)
@@ -121,9 +127,21 @@ public sealed partial class Animator
 
         if (TryFind(stateHash, layerIndex, name, out var layer, out var state))
         {
-            if (layer.InTransition && layer.NextWeight >= 0.5f)
+            if (layer.InTransition)
             {
-                layer.Current = layer.Next;
+                // The lighter of the two states is dropped, and left.
+                var dropped = layer.NextWeight >= 0.5f ? layer.Current : layer.Next;
+                if (layer.NextWeight >= 0.5f)
+                {
+                    layer.Current = layer.Next;
+                }
+
+                layer.Next = default;
+                layer.InTransition = false;
+                if (layer.Entered)
+                {
+                    ExitState(layer, dropped);
+                }
             }
 
             Begin(layer, state, durationSeconds, normalizedTimeOffset);
@@ -187,12 +205,14 @@ public sealed partial class Animator
         {
             _pose = null;
             _layers = [];
+            _stateBehaviours = null;
             return;
         }
 
         var layers = _controller.LayerArray;
         if (!SameLayers(layers))
         {
+            _stateBehaviours = null;
             _layers = new LayerPlayback[layers.Length];
             for (var i = 0; i < layers.Length; i++)
             {
@@ -239,7 +259,11 @@ public sealed partial class Animator
         for (var i = 0; i < _layers.Length; i++)
         {
             _layers[i] = original._layers[i].Copy();
+            _layers[i].Entered = false;
         }
+
+        // The copy has instances of its own, entered when it first plays.
+        _stateBehaviours = null;
 
         // The copy binds to its own objects when it first plays.
         _pose = null;
@@ -286,6 +310,12 @@ public sealed partial class Animator
 
     private void Advance(LayerPlayback layer, float delta)
     {
+        if (!layer.Entered)
+        {
+            layer.Entered = true;
+            EnterState(layer, layer.Current);
+        }
+
         Tick(ref layer.Current, delta);
         if (layer.InTransition)
         {
@@ -293,11 +323,14 @@ public sealed partial class Animator
             layer.Elapsed += MathF.Abs(delta);
             if (layer.Elapsed >= layer.Duration)
             {
+                var left = layer.Current;
                 layer.Current = layer.Next;
                 layer.Next = default;
                 layer.InTransition = false;
+                ExitState(layer, left);
             }
 
+            UpdateStates(layer);
             return;
         }
 
@@ -305,6 +338,8 @@ public sealed partial class Animator
         {
             TryTake(layer, layer.Current.State!.TransitionArray, anyState: false);
         }
+
+        UpdateStates(layer);
     }
 
     private bool TryTake(LayerPlayback layer, AnimatorTransition[] transitions, bool anyState)
@@ -354,14 +389,21 @@ public sealed partial class Animator
             ? MathF.Floor(now - exitTime) > MathF.Floor(before - exitTime)
             : now >= exitTime;
 
-    private static void Begin(LayerPlayback layer, AnimatorState state, float duration, float offset)
+    private void Begin(LayerPlayback layer, AnimatorState state, float duration, float offset)
     {
         var clock = StateClock.Enter(state, offset);
         if (duration <= 0f)
         {
+            var left = layer.Current;
             layer.Current = clock;
             layer.Next = default;
             layer.InTransition = false;
+            if (layer.Entered)
+            {
+                ExitState(layer, left);
+                EnterState(layer, layer.Current);
+            }
+
             return;
         }
 
@@ -369,6 +411,10 @@ public sealed partial class Animator
         layer.InTransition = true;
         layer.Duration = duration;
         layer.Elapsed = 0f;
+        if (layer.Entered)
+        {
+            EnterState(layer, layer.Next);
+        }
     }
 
     private void Tick(ref StateClock clock, float delta)
@@ -485,6 +531,7 @@ public sealed partial class Animator
             Duration = 0f;
             Elapsed = 0f;
             Weight = Layer.DefaultWeight;
+            Entered = false;
         }
 
         public AnimatorLayer Layer { get; }
@@ -500,6 +547,9 @@ public sealed partial class Animator
         public float Elapsed;
 
         public float Weight;
+
+        /// <summary>Whether the layer has played a frame since it last started, so its states' behaviours have been told.</summary>
+        public bool Entered;
 
         public float NextWeight => InTransition ? Math.Clamp(Elapsed / Duration, 0f, 1f) : 0f;
 

@@ -5,9 +5,10 @@ public sealed partial class AnimatorController
 {
     /// <summary>
     /// Checks the authored controller and makes it, loading each state's clip through <paramref name="clips"/> by its
-    /// address. A bad field, or a clip that cannot be loaded, throws <see cref="AnimationDefinitionException"/> naming it.
+    /// address, and each state's behaviours through <paramref name="behaviours"/> by their kind. A bad field, or a clip
+    /// that cannot be loaded, throws <see cref="AnimationDefinitionException"/> naming it.
     /// </summary>
-    public static AnimatorController Build(string name, AnimatorControllerDefinition definition, Func<string, AnimationClip> clips)
+    public static AnimatorController Build(string name, AnimatorControllerDefinition definition, Func<string, AnimationClip> clips, AnimatorStateBehaviourKinds? behaviours = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(definition);
@@ -24,7 +25,7 @@ public sealed partial class AnimatorController
         var layers = new AnimatorLayer[definition.Layers.Count];
         for (var i = 0; i < layers.Length; i++)
         {
-            layers[i] = controller.BuildLayer(i, definition.Layers[i], layers, clips, clipList);
+            layers[i] = controller.BuildLayer(i, definition.Layers[i], layers, clips, clipList, behaviours);
         }
 
         controller.LayerArray = layers;
@@ -78,7 +79,7 @@ public sealed partial class AnimatorController
         return parameters;
     }
 
-    private AnimatorLayer BuildLayer(int index, AnimatorLayerDefinition? authored, AnimatorLayer[] earlier, Func<string, AnimationClip> clips, List<AnimationClip> clipList)
+    private AnimatorLayer BuildLayer(int index, AnimatorLayerDefinition? authored, AnimatorLayer[] earlier, Func<string, AnimationClip> clips, List<AnimationClip> clipList, AnimatorStateBehaviourKinds? behaviours)
     {
         var field = $"layers[{index}]";
         if (authored is null)
@@ -102,6 +103,7 @@ public sealed partial class AnimatorController
         for (var s = 0; s < states.Length; s++)
         {
             states[s] = BuildState(layer, s, $"{field}.states[{s}]", authored.States[s], states, clips, clipList);
+            states[s].Behaviours = BuildBehaviours($"{field}.states[{s}].behaviours", authored.States[s].Behaviours, behaviours);
         }
 
         layer.StateArray = states;
@@ -157,6 +159,22 @@ public sealed partial class AnimatorController
         return new AnimatorState(layer, index, name, clip, clipIndex, authored.Speed,
             FloatParameter(field + ".speedParameter", authored.SpeedParameter),
             FloatParameter(field + ".timeParameter", authored.TimeParameter));
+    }
+
+    private static StateBehaviourRecipe[] BuildBehaviours(string field, List<AnimatorStateBehaviourDefinition>? authored, AnimatorStateBehaviourKinds? kinds)
+    {
+        if (authored is null || authored.Count == 0)
+        {
+            return [];
+        }
+
+        var recipes = new StateBehaviourRecipe[authored.Count];
+        for (var b = 0; b < recipes.Length; b++)
+        {
+            recipes[b] = StateBehaviourRecipe.Check($"{field}[{b}]", authored[b], kinds);
+        }
+
+        return recipes;
     }
 
     // A name that is given, and not given to an earlier one of the same kind.

@@ -150,6 +150,12 @@ public sealed class AnimatorState
     internal int ClipIndex { get; }
 
     internal AnimatorTransition[] TransitionArray { get; set; } = [];
+
+    /// <summary>The state's behaviour entries; each animator makes its own instances of them.</summary>
+    internal StateBehaviourRecipe[] Behaviours { get; set; } = [];
+
+    /// <summary>The kinds of the state's behaviours, in their order.</summary>
+    public IEnumerable<string> BehaviourKinds => Behaviours.Select(static b => b.Kind);
 }
 
 public sealed class AnimatorLayer
@@ -194,7 +200,7 @@ public sealed class AnimatorLayer
 
 /// <summary>
 /// An animator's state machines and parameters, shared by every animator that plays it. Made by
-/// <see cref="Build(string, AnimatorControllerDefinition, Func{string, AnimationClip})"/> from its authored form.
+/// <see cref="Build(string, AnimatorControllerDefinition, Func{string, AnimationClip}, AnimatorStateBehaviourKinds)"/> from its authored form.
 /// </summary>
 public sealed partial class AnimatorController
 {

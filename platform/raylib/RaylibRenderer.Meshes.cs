@@ -48,13 +48,13 @@ internal sealed unsafe partial class RaylibRenderer
         }
 
         var mesh = _meshes.Get(batch.Mesh);
-        WindingFor(batch.IsMirrored);
+        WindingFor(batch.IsMirrored, batch.Material.Material.CullMode);
         fixed (System.Numerics.Matrix4x4* first = matrices)
         {
             RL.DrawMeshInstanced(mesh, _material, first, items.Length);
         }
 
-        WindingFor(false);
+        WindingFor(false, CullMode.Back);
     }
 
     private void DrawSingle(RenderFrame frame, int index, SurfaceProgram program)
@@ -62,9 +62,9 @@ internal sealed unsafe partial class RaylibRenderer
         ref readonly var draw = ref CollectionsMarshal.AsSpan(frame.Meshes)[index];
         SetLook(draw.Material, draw.ReceivesShadows, program);
         var mirrored = draw.IsMirrored;
-        WindingFor(mirrored);
+        WindingFor(mirrored, draw.Material.Material.CullMode);
         RL.DrawMesh(_meshes.Get(draw.Mesh), _material, draw.World.ToRaylib());
-        WindingFor(false);
+        WindingFor(false, CullMode.Back);
     }
 
     private void SetLook(in MaterialSnapshot look, bool receivesShadows, SurfaceProgram program)
@@ -78,8 +78,19 @@ internal sealed unsafe partial class RaylibRenderer
         _material.Shader = program.Shader;
     }
 
-    // A mirroring transform turns the triangles' winding around.
-    private static void WindingFor(bool mirrored) => Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+    // A mirroring transform turns the triangles' winding around; an inside-out material culls the other side, a
+    // two-sided one neither.
+    private static void WindingFor(bool mirrored, CullMode cull)
+    {
+        if (cull == CullMode.Off)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mirrored != (cull == CullMode.Front) ? CullFront : CullBack);
+    }
 
     /// <summary>A reused array of matrices that grows to the largest batch.</summary>
     private struct Matrix4x4Buffer(int capacity)

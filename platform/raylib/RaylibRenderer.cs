@@ -208,19 +208,34 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             return;
         }
 
+        // The overlays take the glow only when asked to, as a UI the main camera drew itself would.
+        if (frame.BloomOverlayCanvases)
+        {
+            DrawOverlays(frame, camera);
+        }
+
         if (frame.Bloom && passes.HasGlow)
         {
             DrawBloom(frame, passes, camera);
         }
 
         // Over the glow: a dialog or the HUD is never washed out by what shines behind it.
+        if (!frame.BloomOverlayCanvases)
+        {
+            DrawOverlays(frame, camera);
+        }
+
+        DrawScreenFilter(frame, camera);
+    }
+
+    private void DrawOverlays(RenderFrame frame, in CameraView camera)
+    {
         BeginCamera(camera);
         Rlgl.DisableDepthMask();
         ScreenOverlays.Take(frame, camera.Camera);
         _overlays.Draw(frame, camera, _canvases, ScreenOverlays, DrawLine);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
-        DrawScreenFilter(frame, camera);
     }
 
     // Over everything the world drew, walls included: no depth test, and none written for what follows.

@@ -48,6 +48,7 @@ public sealed class Material
     private string _shaderName;
     private ShaderSchema _schema;
     private int? _renderQueue;
+    private CullMode? _cullMode;
     private Color _color;
     private Color _emission = Color.Black;
     private bool _flatShading;
@@ -72,6 +73,7 @@ public sealed class Material
         _schema = source._schema;
         Name = source.Name + " (Instance)";
         _renderQueue = source._renderQueue;
+        _cullMode = source._cullMode;
         _color = source._color;
         _emission = source._emission;
         _flatShading = source._flatShading;
@@ -197,6 +199,13 @@ public sealed class Material
 
             _renderQueue = value;
         }
+    }
+
+    /// <summary>Which faces are left out: the shader's choice until one is set (a box seen from inside culls its front faces).</summary>
+    public CullMode CullMode
+    {
+        get => _cullMode ?? _schema.CullMode;
+        set => _cullMode = value;
     }
 
     /// <summary>The queue the shader draws in; <see cref="ResetRenderQueue"/> goes back to it.</summary>

@@ -46,6 +46,15 @@ public sealed partial class RenderFrame
     /// <summary>Whether glowing things spread their light (the graphics settings' bloom).</summary>
     public bool Bloom { get; internal set; }
 
+    /// <summary>The 3D pass's size against the window's (the graphics settings' render scale).</summary>
+    public float RenderScale { get; internal set; } = 1f;
+
+    /// <summary>Whether the overlay canvases take the world's bloom.</summary>
+    public bool BloomOverlayCanvases { get; internal set; }
+
+    /// <summary>The main camera's anti-aliasing mode; none without a main camera.</summary>
+    public AntialiasingMode Antialiasing { get; internal set; }
+
     /// <summary>The shadow map to draw, or null when no light casts shadows or shadows are off.</summary>
     public ShadowView? Shadow { get; internal set; }
 

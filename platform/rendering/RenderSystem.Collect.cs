@@ -19,6 +19,9 @@ public sealed partial class RenderSystem
         frame.Sky = settings.Sky;
         frame.Fog = new FogLook(settings.Fog, settings.FogMode, settings.FogColor, settings.FogDensity, settings.FogStartDistance, settings.FogEndDistance);
         frame.Bloom = graphics.Bloom;
+        frame.RenderScale = graphics.RenderScale;
+        frame.BloomOverlayCanvases = graphics.BloomAppliesToOverlayCanvases;
+        frame.Antialiasing = MainCamera?.GetComponent<CameraGraphicsSettings>()?.Antialiasing ?? AntialiasingMode.None;
         var seen = CollectCameras(frame);
         CollectLights(frame);
         frame.Shadow = FitShadow(frame, graphics);
@@ -201,6 +204,11 @@ public sealed partial class RenderSystem
                 texture = tex;
                 runtimeTexture = null;
             }
+        }
+
+        if (material.Schema.SurfaceColor is { } look)
+        {
+            color = look(new SurfaceProperties(material, block));
         }
 
         color = LayOver(color, block, material, globals);

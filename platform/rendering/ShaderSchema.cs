@@ -66,6 +66,15 @@ public sealed class ShaderSchema
 
     public string Name { get; }
 
+    /// <summary>Which faces its materials leave out unless a material says otherwise: the back ones by default.</summary>
+    public CullMode CullMode { get; init; } = CullMode.Back;
+
+    /// <summary>
+    /// The shader's own surface colour worked out from its properties (its look, drawn with the lit program), for
+    /// shaders whose colour is not "_Color"; null for those whose it is.
+    /// </summary>
+    public Func<SurfaceProperties, Color>? SurfaceColor { get; init; }
+
     /// <summary>The queue a material of this shader draws in until it is given another.</summary>
     public int RenderQueue { get; }
 

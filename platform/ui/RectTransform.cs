@@ -63,6 +63,28 @@ public sealed class RectTransform : Component
         return parent is null || GameObject.GetComponent<Canvas>() is not null ? RootRect() : GetRectIn(parent.GetCanvasRect());
     }
 
+    /// <summary>
+    /// The rect's four corners in world space, in the order bottom-left, top-left, top-right, bottom-right, written into
+    /// <paramref name="corners"/> (four long at least) so that a caller each frame can reuse one buffer. Outside a canvas
+    /// they are the rect's canvas corners as they stand.
+    /// </summary>
+    public void GetWorldCorners(Span<Vector3> corners)
+    {
+        if (corners.Length < 4)
+        {
+            throw new ArgumentException("Four corners need a buffer of four.", nameof(corners));
+        }
+
+        var rect = GetCanvasRect();
+        var canvas = GetComponentInParent<Canvas>(includeInactive: true);
+        corners[0] = ToWorld(canvas, new Vector2(rect.X, rect.YMax));
+        corners[1] = ToWorld(canvas, new Vector2(rect.X, rect.Y));
+        corners[2] = ToWorld(canvas, new Vector2(rect.XMax, rect.Y));
+        corners[3] = ToWorld(canvas, new Vector2(rect.XMax, rect.YMax));
+    }
+
+    private static Vector3 ToWorld(Canvas? canvas, Vector2 point) => canvas is null ? new Vector3(point.X, -point.Y, 0f) : canvas.CanvasToWorld(point);
+
     /// <summary>The rect this layout gives inside <paramref name="parent"/> (both in canvas coordinates, y down).</summary>
     public CanvasRect GetRectIn(in CanvasRect parent)
     {

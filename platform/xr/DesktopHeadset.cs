@@ -10,7 +10,7 @@ namespace Platform.XR;
 /// drive. Once per frame, before behaviours update, it gathers its drivers' input, turns the head, moves the hands,
 /// and works out what went down and up. Get the engine's one with <see cref="XREngineExtensions.GetDesktopHeadset"/>.
 /// </summary>
-public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
+public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDisposable
 {
     public const float DefaultEyeHeight = 1.6f;
 
@@ -29,6 +29,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     private readonly float[] _triggers = new float[5];
     private readonly Vector2[] _sticks = new Vector2[3];
     private readonly List<VibrationRecord> _vibrations = new();
+    private readonly List<TrackingOriginType> _trackingOriginChanges = new();
     private readonly IDisposable? _loop;
     private RawButton _held;
     private RawButton _down;
@@ -52,6 +53,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     private Vector3 _leftAngular;
     private Vector3 _rightAngular;
     private bool _posed;
+    private TrackingOriginType _trackingOrigin = TrackingOriginType.FloorLevel;
     private (float Frequency, float Amplitude) _leftVibration;
     private (float Frequency, float Amplitude) _rightVibration;
 
@@ -112,10 +114,41 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
     /// <summary>True while the list of binds shows over the game (F1 by default).</summary>
     public bool IsBindsOverlayShown { get; set; }
 
+    /// <summary>The device the player pressed something on last; prompts name its inputs first.</summary>
+    public HeadsetDevice LastUsedDevice { get; private set; } = HeadsetDevice.KeyboardMouse;
+
+    /// <summary>Raised when a press comes from the other device than the last one.</summary>
+    public event Action<HeadsetDevice>? LastUsedDeviceChanged;
+
     /// <summary>The latest vibration calls, oldest first.</summary>
     public IReadOnlyList<VibrationRecord> Vibrations => _vibrations;
 
     public event Action? Recentered;
+
+    public TrackingOriginType TrackingOrigin
+    {
+        get => _trackingOrigin;
+        set
+        {
+            if (_trackingOrigin != value)
+            {
+                _trackingOrigin = value;
+                _trackingOriginChanges.Add(value);
+            }
+        }
+    }
+
+    /// <summary>Every change of the tracking origin since start-up, in order: the desktop has no origin to move, so it records them.</summary>
+    public IReadOnlyList<TrackingOriginType> TrackingOriginChanges => _trackingOriginChanges;
+
+    public bool IsLookSuspended { get; set; }
+
+    public void ResetHeadYaw()
+    {
+        _yaw = 0f;
+        _pitch = 0f;
+        HeadPose = new Pose(HeadPose.Position, Quaternion.Identity);
+    }
 
     private Vector2 ScreenCentre => new(_window.Width / 2f, _window.Height / 2f);
 
@@ -163,6 +196,11 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
         foreach (var driver in _drivers)
         {
             driver.Contribute(_frame, delta);
+            if (driver is IHeadsetDeviceDriver { PressedThisFrame: true } device && device.Device != LastUsedDevice)
+            {
+                LastUsedDevice = device.Device;
+                LastUsedDeviceChanged?.Invoke(LastUsedDevice);
+            }
         }
 
         ActiveController = (_frame.Connected ?? Controller.Touch) & Controller.Touch;
@@ -226,7 +264,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IDisposable
             _pitch = 0f;
         }
 
-        var look = _frame.LookDegrees;
+        var look = IsLookSuspended ? Vector2.Zero : _frame.LookDegrees;
         _yaw = MathUtil.Wrap360(_yaw - look.X);
         _pitch = Math.Clamp(_pitch + look.Y, -_binds.MaxPitchDegrees, _binds.MaxPitchDegrees);
         var rotation = Quaternion.CreateFromYawPitchRoll(_yaw * MathUtil.Deg2Rad, _pitch * MathUtil.Deg2Rad, 0f);

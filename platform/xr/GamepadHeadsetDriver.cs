@@ -8,7 +8,7 @@ namespace Platform.XR;
 /// shoulder buttons to hand triggers, face buttons to A, B, X and Y. A stick bound to the aim also moves it while the
 /// cursor is free, which is how a gamepad points at menus.
 /// </summary>
-public sealed class GamepadHeadsetDriver : IHeadsetDriver
+public sealed class GamepadHeadsetDriver : IHeadsetDeviceDriver
 {
     // An analogue trigger counts as its button from half way.
     private const float TriggerButtonPoint = 0.5f;
@@ -27,8 +27,13 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
         _binds = binds;
     }
 
+    public HeadsetDevice Device => HeadsetDevice.Gamepad;
+
+    public bool PressedThisFrame { get; private set; }
+
     public void Contribute(HeadsetFrameInput frame, float unscaledDeltaTime)
     {
+        PressedThisFrame = false;
         if (!_input.GamepadConnected)
         {
             return;
@@ -44,6 +49,7 @@ public sealed class GamepadHeadsetDriver : IHeadsetDriver
                     var button = (GamepadButton)bind.Input.Code;
                     var held = _input.GetGamepadButton(button);
                     var down = _input.GetGamepadButtonDown(button);
+                    PressedThisFrame |= down;
                     if (held || down)
                     {
                         HeadsetBindApplier.ApplyOnOff(frame, bind.Controls, held, down);

@@ -161,3 +161,12 @@ public interface IHeadsetDriver
     /// <summary>Adds this frame's input; called once per frame, before the headset updates its state.</summary>
     void Contribute(HeadsetFrameInput frame, float unscaledDeltaTime);
 }
+
+/// <summary>A driver that is one of the player's devices: it tells whether one of its inputs went down this frame.</summary>
+public interface IHeadsetDeviceDriver : IHeadsetDriver
+{
+    HeadsetDevice Device { get; }
+
+    /// <summary>Whether a bound input of this device went down in the last <see cref="IHeadsetDriver.Contribute"/>.</summary>
+    bool PressedThisFrame { get; }
+}

@@ -10,7 +10,7 @@ namespace Platform.XR;
 /// buttons and the wheel drive controls, gestures and commands by the binds. Losing the window's focus frees the cursor
 /// and lets go of everything.
 /// </summary>
-public sealed class KeyboardMouseHeadsetDriver : IHeadsetDriver
+public sealed class KeyboardMouseHeadsetDriver : IHeadsetDeviceDriver
 {
     // A wheel notch pushes its stick direction this long, then rests this long before the next notch, so that each
     // notch reads as one push and release.
@@ -40,8 +40,13 @@ public sealed class KeyboardMouseHeadsetDriver : IHeadsetDriver
         _cursorChanges = cursor.Changes;
     }
 
+    public HeadsetDevice Device => HeadsetDevice.KeyboardMouse;
+
+    public bool PressedThisFrame { get; private set; }
+
     public void Contribute(HeadsetFrameInput frame, float unscaledDeltaTime)
     {
+        PressedThisFrame = false;
         if (!_window.HasFocus)
         {
             _cursor.Release();
@@ -61,6 +66,7 @@ public sealed class KeyboardMouseHeadsetDriver : IHeadsetDriver
         {
             var bind = binds[i];
             var (held, down) = Read(bind.Input);
+            PressedThisFrame |= down;
             if (held || down)
             {
                 HeadsetBindApplier.ApplyOnOff(frame, bind.Controls, held, down);

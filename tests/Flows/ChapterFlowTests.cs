@@ -119,7 +119,7 @@ public sealed class ChapterFlowTests : IDisposable
         var started = -1.0;
         for (var frame = 0; frame < 72 * 120 && flow.TryFind<DungeonAreaManager>() is not { IsInitialized.CurrentValue: true }; frame++)
         {
-            var window = flow.Host.Run(() => flow.Host.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<KiruneDialogueSystem>()).SingleOrDefault());
+            var window = flow.Host.Run(() => flow.Host.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<KiruneDialogueSystem>()).Where(static w => w.GetComponentInParent<App.Players.Avatars.PlayerAvatarComponentsManager>() is null).SingleOrDefault());
             if (window is { IsOpen: true } && started < 0)
             {
                 started = flow.Host.Engine.Time.Time;
@@ -331,7 +331,8 @@ public sealed class ChapterFlowTests : IDisposable
         foreach (var line in table.RootElement.GetProperty("dataList").EnumerateArray())
         {
             using var talker = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, line.GetProperty("talkerData").GetString()! + ".json")), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-            lines.Add((talker.RootElement.GetProperty("nameTextData")[1].GetString()!, line.GetProperty("textData")[1].GetString()));
+            // The window shows the player's name, Noriva in a new game, where a line names her.
+            lines.Add((talker.RootElement.GetProperty("nameTextData")[1].GetString()!, line.GetProperty("textData")[1].GetString()?.Replace("${p_name}", "Noriva", StringComparison.Ordinal)));
         }
 
         return lines;

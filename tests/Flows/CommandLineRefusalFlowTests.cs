@@ -9,7 +9,7 @@ public sealed class CommandLineRefusalFlowTests : IDisposable
     private const string HelpHint = "Run with --help for the options.";
     // The empty value's line names the three base dungeons only (DungeonEntryOption writes it without the content).
     private const string BaseDungeonIds = "Cave, Ruins, Tower, or Training for the battle training stage";
-    private const string DungeonIds = "Cave, Ruins, Tower, CaveDeep, CaveHollow, RuinsInverted, RuinsOvergrown, TowerSpire, TowerBelfry, Ep25, Ep26, or Training for the battle training stage";
+    private const string DungeonIds = "Cave, Ruins, Tower, CaveDeep, CaveHollow, RuinsInverted, RuinsOvergrown, TowerSpire, TowerBelfry, Ep25, Ep26, TailorChallenge, or Training for the battle training stage";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlen-refused-").FullName;
 
@@ -31,6 +31,8 @@ public sealed class CommandLineRefusalFlowTests : IDisposable
         (["--quest", "99"], "error: --quest 99: there is no such quest with a driver; the quests are 1 to 26"),
         (["--quest", "27"], "error: --quest 27: there is no such quest with a driver; the quests are 1 to 26"),
         (["--quest", "1", "--dungeon", "Cave"], "error: --dungeon and --quest each choose what a loaded game enters; give only one"),
+        (["--enemy-fight", "--sequence-check"], "error: --enemy-fight and --sequence-check each open a check scene; give only one"),
+        (["--graphics-check", "--dungeon", "Cave"], "error: --graphics-check takes the loaded game to its check scene; it does not go with --dungeon, --quest, --sequence, --endless, --shop-check or --town"),
         (["--town", "Hiroba"], "error: --town takes the development game to the town; it goes with --debug"),
         (["--town", "Market"], "error: --town takes a district (Hiroba, Zevivariv, Uraroji, Shigai, Tailor) and a time of day if wanted (noon, night, midnight, rain)"),
         (["--town", "Shigai", "dusk"], "error: --town Shigai: the time of day is one of noon, night, midnight, rain, not \"dusk\""),

@@ -20,10 +20,6 @@ namespace Flows;
 /// </summary>
 public sealed class DesktopDungeonFlowTests
 {
-    // A new player's hand turns the view slowly and is content with an aim near the target.
-    private const float TurnPixelsPerFrame = 10f;
-    private const float AimToleranceDegrees = 6f;
-
     [Fact]
     public void A_new_player_at_the_keyboard_fires_charges_guards_and_blinks_through_the_caves_first_area_and_moves_on()
     {
@@ -36,7 +32,7 @@ public sealed class DesktopDungeonFlowTests
         var shield = game.Player.PlayerBattleSystem.EquippedShieldManager.EquippedShieldRef!;
         using var guarded = shield.OnGuard.Subscribe(_ => guards++);
 
-        var fight = Fight(game, area);
+        var fight = DesktopFighter.Fight(game, area);
 
         Assert.True(fight.Won, $"She did not clear the first area: {fight}.");
         Assert.True(fight.Charged > 0 && fight.Tapped > 0, $"She did not both fire and charge: {fight}.");
@@ -47,7 +43,7 @@ public sealed class DesktopDungeonFlowTests
         // The gate is up: she turns to the exit beyond it and walks on, into the next area.
         var exit = game.Host.Run(() => area.GameObject.Scene!.FindAll<GotoOtherAreaParts>().Single().Transform.Position);
         game.Step(150);
-        for (var i = 0; i < 120 && !game.TurnToward(exit with { Y = 1.5f }, 2f, TurnPixelsPerFrame); i++)
+        for (var i = 0; i < 120 && !game.TurnToward(exit with { Y = 1.5f }, 2f, DesktopFighter.TurnPixelsPerFrame); i++)
         {
             game.Step();
         }
@@ -130,109 +126,4 @@ public sealed class DesktopDungeonFlowTests
         Assert.Contains(game.Log, e => e.Message == "[Dungeon] Left dungeon 'Cave' at area 1: finished.");
         Assert.Empty(game.Failures);
     }
-
-    /// <summary>
-    /// A new player's fight, until the area is cleared or she falls: she clicks once to take the cursor, turns to the
-    /// nearest enemy she sees and shoots, a tap and a charged shot in turn, reloads behind the raised shield, raises it
-    /// as well when a hit lands, and blinks aside now and then.
-    /// </summary>
-    private static FightResult Fight(DesktopPlayer game, DungeonAreaManager area)
-    {
-        var cartridges = game.Player.AvatarManager.Components.CartridgesManagerProvider!.CurrentHandCartridgesManager;
-        var result = new FightResult();
-        var shots = 0;
-        var hold = 0;
-        var rest = 0;
-        var guard = 0;
-        var lastHealth = game.Health;
-        var hurtAt = -1000;
-        var blinkLeft = true;
-
-        // A moment to find the mouse; the first click takes the cursor and fires nothing.
-        game.Step(30);
-        game.Click();
-        game.Step(30);
-        for (var frame = 0; frame < 60 * 120; frame++)
-        {
-            if (game.Player.IsDead || area.GameObject.Scene!.FindAll<EnemyCore>().All(static e => e.IsDisposed))
-            {
-                break;
-            }
-
-            hurtAt = game.Health < lastHealth ? frame : hurtAt;
-            lastHealth = game.Health;
-            var feet = game.Player.AvatarManager.Components.GameObject.Transform.Position;
-            var target = game.LivingEnemies(area).OrderBy(e => Vector3.Distance(e.Transform.Position, feet)).FirstOrDefault();
-            var onTarget = target is not null && game.TurnToward(target.DamageablePointsManager!.DamageablePoints[0].Transform.Position, AimToleranceDegrees, TurnPixelsPerFrame);
-
-            if (hold > 0)
-            {
-                if (--hold == 0)
-                {
-                    game.ReleaseMouse();
-                    rest = 15;
-                }
-            }
-            else if (rest > 0)
-            {
-                rest--;
-            }
-            else if (cartridges.RemainCartridgeCount.CurrentValue == 0)
-            {
-                // Both right triggers reload; she ducks behind the shield meanwhile.
-                game.Hold(Key.R);
-                Guard(game, ref guard, ref result);
-                rest = 40;
-            }
-            else if (onTarget)
-            {
-                game.Release(Key.R);
-                game.HoldMouse();
-                var charge = shots++ % 2 == 1;
-                hold = charge ? 60 : 3;
-                result = charge ? result with { Charged = result.Charged + 1 } : result with { Tapped = result.Tapped + 1 };
-            }
-
-            if (guard > 0 && --guard == 0)
-            {
-                game.Release(Key.Digit1);
-            }
-            else if (frame - hurtAt < 5)
-            {
-                Guard(game, ref guard, ref result);
-            }
-
-            if (frame % 300 == 150)
-            {
-                var side = blinkLeft ? Key.A : Key.D;
-                blinkLeft = !blinkLeft;
-                game.Hold(side);
-                game.Hold(Key.LeftShift);
-                game.Step(3);
-                game.Release(Key.LeftShift);
-                game.Release(side);
-            }
-
-            game.Step();
-        }
-
-        game.ReleaseMouse();
-        game.Release(Key.R);
-        game.Release(Key.Digit1);
-        return result with { Won = !game.Player.IsDead, Health = game.Health };
-    }
-
-    private static void Guard(DesktopPlayer game, ref int guard, ref FightResult result)
-    {
-        if (guard > 0)
-        {
-            return;
-        }
-
-        game.Hold(Key.Digit1);
-        guard = 70;
-        result = result with { Guarded = result.Guarded + 1 };
-    }
-
-    private readonly record struct FightResult(bool Won, float Health, int Tapped, int Charged, int Guarded);
 }

@@ -25,11 +25,19 @@ internal sealed class DesktopPlayer : IDisposable
     // A hand on a mouse turns the view this far in a frame at most.
     private const float MaxPixelsPerFrame = 40f;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("vorlen-desktop-").FullName;
+    private readonly string? _data;
     private Vector2 _pointer = new(640f, 360f);
+
+    /// <summary>At the keyboard and mouse of a game already running on <paramref name="host"/>, which stays its owner's.</summary>
+    public DesktopPlayer(GameHost host)
+    {
+        Host = host;
+        Host.Input.MoveMouse(_pointer);
+    }
 
     public DesktopPlayer(string dungeonId, int area = 0)
     {
+        _data = Directory.CreateTempSubdirectory("vorlen-desktop-").FullName;
         Host = GameHost.Create(o =>
         {
             o.DataDirectory = _data;
@@ -155,6 +163,11 @@ internal sealed class DesktopPlayer : IDisposable
 
     public void Dispose()
     {
+        if (_data is null)
+        {
+            return;
+        }
+
         Host.Dispose();
         try
         {

@@ -411,7 +411,7 @@ def player_avatar():
         ultimate_pose_area(),
     ]}
     return {
-        "name": "PlayerAvatar",
+        "name": "PlayerVRAvatar",
         "layer": "Player",
         "components": [
             {"type": "CharacterController", "height": 1.7, "radius": 0.25, "center": [0, 0.87, 0], "stepOffset": 0.3, "skinWidth": 0.02},
@@ -442,12 +442,16 @@ def player_avatar():
              "magicMuzzleManager": f"{ARM_PATH['Right']}/RightHand/MagicMuzzles",
              "magicReticleManager": f"{ARM_PATH['Right']}/RightHand/MagicMuzzles/GauntletMuzzle",
              "ultimatePauseDetector": "RigSync/UltimatePoseBody/UltimatePoseArea",
-             "ultimateAbilityEmitAnchorProvider": ""},
+             "ultimateAbilityEmitAnchorProvider": "",
+             "freeTalkDialogueSystem": "FreeTalkDialogue/Window", "freeTalkDialogueTargetDelayFollower": "FreeTalkDialogue"},
             {"type": "UltimateAbilityEmitAnchorProvider",
              "beamEmitAnchors": [f"{ARM_PATH[side]}/{side}Hand/{side}UltimateAnchor" for side in ("Left", "Right")]},
         ],
         "children": [{"name": "CameraRigContainer"}, rig_sync, body,
-                     {"prefab": RANGE_RETICLE, "name": "RangeReticle", "position": RANGE_RETICLE_POSITION}],
+                     {"prefab": RANGE_RETICLE, "name": "RangeReticle", "position": RANGE_RETICLE_POSITION},
+                     # The free talks' window: an overlay low in the view, its follower trailing the camera.
+                     {"name": "FreeTalkDialogue", "components": [{"type": "TargetDelayFollower", "isInvokeOnStart": False}],
+                      "children": [{"prefab": "prefabs/story/kirune_dialogue_window", "name": "Window"}]}],
     }
 
 

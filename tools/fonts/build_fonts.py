@@ -29,12 +29,15 @@ STRINGS = CONTENT / "localization"
 # Designer data whose names, captions and quest texts are eight-language tables too.
 DATA_TABLES = [CONTENT / "equipment", CONTENT / "enemies", CONTENT / "magic", CONTENT / "ultimate", CONTENT / "items", CONTENT / "timelines", CONTENT / "quests", CONTENT / "skins",
                CONTENT / "prefabs" / "items", CONTENT / "graphics",
-               CONTENT / "story", CONTENT / "prefabs" / "story" / "letters"]
+               CONTENT / "story"]
 # Scenario texts: lists of the line in each language, by language id (the order of LANGUAGES).
 KIRUNE = CONTENT / "kirune"
 # Free talks and documents: the same lists, under the same keys.
 TALKS = CONTENT / "talks"
 KIRUNE_TEXT_KEYS = {"textData", "nameTextData"}
+# Letters read in a sequence: their heading, lines and signature are the same lists, by language id.
+LETTERS = CONTENT / "prefabs" / "story" / "letters"
+LETTER_TEXT_KEYS = {"title", "body", "signature"}
 FONTS = CONTENT / "fonts"
 SOURCE = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc")
 
@@ -103,10 +106,10 @@ def collect():
         for path in sorted(folder.rglob("*.json")):
             walk(json.loads(strip_comments(path.read_text(encoding="utf-8"))), False)
 
-    def walk_kirune(value):
+    def walk_kirune(value, keys=KIRUNE_TEXT_KEYS):
         if isinstance(value, dict):
             for key, item in value.items():
-                if key in KIRUNE_TEXT_KEYS and isinstance(item, list):
+                if key in keys and isinstance(item, list):
                     # The dialogue window shows a text missing in a language in language 0, else in English: that
                     # language's font needs the letters of the text shown instead.
                     fallback = (item[0] if item else None) or (item[1] if len(item) > 1 else None) or ""
@@ -114,13 +117,15 @@ def collect():
                         text = item[index] if index < len(item) else None
                         per_language[language].update(text or fallback)
                 else:
-                    walk_kirune(item)
+                    walk_kirune(item, keys)
         elif isinstance(value, list):
             for item in value:
-                walk_kirune(item)
+                walk_kirune(item, keys)
 
     for path in sorted([*KIRUNE.rglob("*.json"), *TALKS.rglob("*.json")]):
         walk_kirune(json.loads(strip_comments(path.read_text(encoding="utf-8"))))
+    for path in sorted(LETTERS.rglob("*.json")):
+        walk_kirune(json.loads(strip_comments(path.read_text(encoding="utf-8"))), LETTER_TEXT_KEYS)
     return per_language, shared
 
 

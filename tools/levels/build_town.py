@@ -11,6 +11,7 @@ dungeons' low-poly look; the light, sky and fog come from the time-of-day sub-sc
 import json
 import math
 import os
+import re
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "icons"))
@@ -353,17 +354,27 @@ def shigai():
         exit_area("ExitToUraroji", "MoveToUrarojiSceneArea", 4, -HALF + 2.2, 0, "uraroji", p),
         # The tailor's door is looked at and asked, not walked into.
         exit_area("ExitToTailor", "MoveToTailorSceneArea", -HALF + 2.2, -12, 90, "tailor", p, gaze=True, invert=False),
+        # Before her shop opens the same door leads to her first visit, where her openings play.
+        exit_area("ExitToTailorFirstVisit", "MoveToTailorSceneArea", -HALF + 2.2, -12, 90, "tailor", p, gaze=True, invert=True),
     ] + lamps(p, [(-4, 4), (4, 4), (-4, -14), (4, -14)])
     return level("Shigai", p, children)
+
+
+def challenge_counter(p):
+    """The tailor's challenge: her battle's counter, present only while the battle is offered and not yet won."""
+    c = counter("Challenge", "challenge", 5, -6, -20, dict(p, accent="#B84040"), component={"type": "TailorChallengeArea"})
+    c["children"][-1]["components"][-1].pop("shoppingModalAnchor")
+    return c
 
 
 def tailor():
     p = PALETTES["Tailor"]
     children = ground(p) + ring_of_houses(p, 3, {"south", "north"}) + [
         player_manager(),
-        {"name": "TailorPlacing", "components": [{"type": "TailorInterceptActionResister", "overridePosition": [0, 0, 5], "overridesRotation": [0, 0, 0]}]},
+        # No placing action for the next scene: the tailor reloads herself after her openings and each outfit, and that
+        # reload would take it in place of her notice or her battle's reward; Shigai places her by the door itself.
         shop("Tailor", "tailor", -4, -6, 20, [("ShopCounter", "ShopCounter"), ("FittingCounter", "TailorFittingCounter")]),
-        counter("Challenge", "challenge", 5, -6, -20, dict(p, accent="#B84040")),
+        challenge_counter(p),
         {"name": "PreviewFigureSpot", "position": [0, 0, -9], "children": [
             shape("Plinth", "Cylinder", [0, 0.15, 0], [1.4, 0.15, 1.4], mat("Plinth", "#E8E0D0"), solid=True)]},
         npc("Mannequin0", "prefabs/town/townsperson_b", -8, -3, 90),
@@ -428,6 +439,107 @@ def sub_scenes():
         npc("Stranger", "prefabs/town/townsperson_c", -2, -12, 180),
         shape("EncountMark", "Cylinder", [-2, 0.02, -11], [1.6, 0.02, 1.6], mat("EncountMark", "#FFB060", emission="#FF9040", emissionIntensity=1.2))]}}
     return {"Uraroji_DlcGate": dlc_gate, "Uraroji_VonnelShop": vonnel, "Shigai_EventEncount": encount}
+
+
+# The free-talk scenes: each place a small cast idling under a marker, its conversation chosen for the chapter, and
+# kiosks of documents whose texts change with the story. A place's cast is the order of its conversations' cast.
+FREE_TALK_SCENES = {
+    "Hiroba_FreeTalk_Early": ("Hiroba", [
+        ("GuildDesk", ["Uketsuke", "GuildMas"], -11, 7, 120),
+        ("FountainTalk", ["MobMagiBlue", "MobRogue"], 11, 10, -130),
+        ("ShopTalk", ["Noriva", "ShopMas"], -7, -14, 30),
+    ], (4.2, 3.0, -40, ["VorlenTimes", "Magian", "MagiStoryNovel"])),
+    "Hiroba_FreeTalk_Late": ("Hiroba", [
+        ("GuildDesk", ["Uketsuke", "GuildMas"], -11, 7, 120),
+        ("Musicians", ["Orfeo", "Euriduke"], 11, 10, -130),
+        ("Workshop", ["MobMeister", "MobResearcherBlue"], -7, -14, 30),
+    ], (4.2, 3.0, -40, ["VorlenTimes", "Magian", "MagiStoryNovel"])),
+    "Uraroji_FreeTalk": ("Uraroji", [
+        ("LaneCorner", ["MobRogue2", "MobMagiGray"], 3.2, 6, -150),
+        ("Soiree", ["MobNobleBlue", "MobNobleRed"], -3.2, -14, 30),
+    ], (-4.6, 5.0, 90, ["VorlenTimes", "MagiStoryNovel"])),
+    "Shigai_FreeTalk": ("Shigai", [
+        ("Workbench", ["MobMeister2", "MobResearcherGreen"], -5, 6, 140),
+        ("Study", ["MobMagiGreen", "MobMagiYellow"], 12, -6, -110),
+    ], (-3.0, -13.0, 20, ["Magian", "VorlenTimes"])),
+    "Tailor_FreeTalk": ("Tailor", [
+        ("FittingQueue", ["MobResearcherYellow", "MobNobleRed"], -9, 6, 130),
+        ("ClothTalk", ["MobMeister", "MobMagiGray"], 10, 7, -130),
+    ], (4.0, 10.0, -150, ["Magian", "MagiStoryNovel"])),
+    "Zevivariv_FreeTalk": ("Zevivariv", [
+        ("Market", ["Ryuuki", "MobMeister2"], 9, 6, -120),
+        ("Haggling", ["ShopMas", "MobRogue"], -4, 9, 160),
+    ], (10.0, -8.0, -60, ["VorlenTimes", "Magian"])),
+}
+
+CAST_FILES = {"Noriva": "noriva", "Uketsuke": "uketsuke", "GuildMas": "guildmas", "ShopMas": "shopmas", "Orfeo": "orfeo",
+              "Euriduke": "euriduke", "Ryuuki": "ryuuki"}
+
+
+def cast_file(kind):
+    """The cast prefab's file: MobResearcherBlue is mob_researcher_blue, MobMeister2 is mob_meister2."""
+    return CAST_FILES.get(kind) or "mob_" + re.sub(r"(?<!^)(?=[A-Z])", "_", kind[3:]).lower()
+
+
+def free_talk_place(name, cast, x, z, yaw):
+    """Two or three characters facing each other, opened toward the place's +Z; looked at and asked, they talk."""
+    spots = {1: [(0, 180)], 2: [(-0.45, -120), (0.45, 120)], 3: [(-0.6, -120), (0, 180), (0.6, 120)]}[len(cast)]
+    children = [{"prefab": f"prefabs/talks/cast/{cast_file(kind)}", "name": f"Cast{i}", "position": [sx, 0, 0], "rotation": [0, syaw, 0]}
+                for i, (kind, (sx, syaw)) in enumerate(zip(cast, spots))]
+    children += [
+        marker("Marker", [0, 2.5, 0]),
+        {"name": "Gaze", "layer": "System", "position": [0, 1.0, 0], "components": [
+            {"type": "BoxCollider", "size": [0.9 + 0.9 * len(cast), 2.0, 1.2], "isTrigger": True},
+            # The gaze finds its target through the body the ray hits.
+            {"type": "Rigidbody", "isKinematic": True, "useGravity": False},
+            {"type": "FreeTalkArea", "attentionViewer": f"{name}/Marker", "freeTalkSequencePlayer": name, "freeTalkCharacterFader": name}]},
+        # Solid enough that she walks round them, not through them.
+        {"name": "Body", "layer": "Field", "position": [0, 0.9, 0], "components": [{"type": "BoxCollider", "size": [0.5 + 0.9 * len(cast), 1.8, 0.6]}]},
+    ]
+    return {"name": name, "position": [x, 0, z], "rotation": [0, yaw, 0], "components": [
+        {"type": "FreeTalkSequencePlayer", "characters": [f"{name}/Cast{i}/Talk" for i in range(len(cast))]},
+        {"type": "FreeTalkCharacterFader", "loopCharacterFaders": [f"{name}/Cast{i}/Idle" for i in range(len(cast))],
+         "talkCharacterFaders": [f"{name}/Cast{i}/Talk" for i in range(len(cast))], "fadeDuration": 0.2},
+        {"type": "FreeTalkAssigner", "sequencePlayer": name}], "children": children}
+
+
+DOCUMENT_LOOKS = {"VorlenTimes": ("#F2ECDC", "#2A2620"), "Magian": ("#2E3A5E", "#F4ECD8"), "MagiStoryNovel": ("#5A2E3A", "#F6E8D0")}
+
+
+def document_kiosk(x, z, yaw, kinds, p):
+    """A kiosk with a sheet for each kind of document, read from its +Z side."""
+    width = 1.05
+    children = [shape("Roof", "Box", [0, 2.45, 0.1], [width * len(kinds) + 0.5, 0.1, 0.9], mat("KioskRoof", p["roof"]))]
+    for side in (-1, 1):
+        children.append(shape(f"Post{'Left' if side < 0 else 'Right'}", "Box", [side * (width * len(kinds) / 2 + 0.15), 1.2, -0.1], [0.12, 2.4, 0.12], mat("KioskPost", p["timber"]), solid=True))
+    for i, kind in enumerate(kinds):
+        paper, ink = DOCUMENT_LOOKS[kind]
+        at = (i - (len(kinds) - 1) / 2) * width
+        children.append(shape(f"{kind}Board", "Box", [at, 1.45, -0.12], [width - 0.08, 1.45, 0.06], mat("KioskBoard", lighten(p["timber"], 0.15)), solid=True))
+        children.append({"name": kind, "position": [at, 1.45, -0.08], "scale": 0.0016, "components": [
+            {"type": "RectTransform", "sizeDelta": [600, 860]},
+            {"type": "Canvas"},
+            {"type": "Image", "color": paper, "raycastTarget": False},
+            {"type": "FreeDocumentRenderer", "text": f"Documents/{kind}/Text"},
+            {"type": "FreeDocumentAssigner", "documentType": kind, "documentRenderer": f"Documents/{kind}"}], "children": [
+            {"name": "Text", "components": [
+                {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-48, -48]},
+                {"type": "Text", "text": "", "fontSize": 30, "color": ink, "alignment": "UpperLeft", "raycastTarget": False}]}]})
+    return {"name": "Documents", "position": [x, 0, z], "rotation": [0, yaw, 0], "components": [
+        {"type": "RandomFreeDocumentAssignExecutor", "assigners": [f"Documents/{kind}" for kind in kinds]},
+        {"type": "FreeDocumentSceneInitializer", "randomFreeDocumentAssignExecutor": "Documents"}], "children": children}
+
+
+def free_talk_scenes():
+    scenes = {}
+    for scene, (district, places, (kx, kz, kyaw, kinds)) in FREE_TALK_SCENES.items():
+        p = PALETTES[district]
+        children = [free_talk_place(*place) for place in places] + [document_kiosk(kx, kz, kyaw, kinds, p)]
+        children.append({"name": "FreeTalk", "components": [
+            {"type": "RandomFreeTalkAssignExecutor", "assigners": [name for name, *_ in places]},
+            {"type": "FreeTalkSceneInitializer", "randomFreeTalkAssignExecutor": "FreeTalk", "freeTalkAreas": [f"{name}/Gaze" for name, *_ in places]}]})
+        scenes[scene] = {"settings": {}, "root": {"name": scene, "children": children}}
+    return scenes
 
 
 def figure(name, cloth, trousers, hair, skin="#E9C3A4", extra=None, agent=False):
@@ -565,6 +677,7 @@ def main():
               "Uraroji": uraroji(), "Shigai": shigai(), "Tailor": tailor()}
     levels.update({name: time_level(name, t) for name, t in TIMES.items()})
     levels.update(sub_scenes())
+    levels.update(free_talk_scenes())
     for name, data in levels.items():
         write(os.path.join(LEVELS, f"{name}.json"), data)
     for name, data in prefabs().items():

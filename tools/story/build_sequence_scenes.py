@@ -4,7 +4,10 @@
 Each scene places one of the four sets (content/prefabs/story/sets), plays the route's scenario table
 (content/kirune/scenarios/<route>.json) line by line with each talker at their place in the set, starts the
 episode's music with PlayKexoBGM and an effect of the episode's SE sheet with PlayKexoSe, and loads the route's voice
-sheet and its episode's SE sheet while it plays. Run it after a scenario table gains or loses lines:
+sheet and its episode's SE sheet while it plays. Before each line of the cast, the talker takes the line's expression
+(SetKexoFace) and talks (PlayKexoMotion "Talk"); when Noriva answers, the last of the cast to speak nods. A line's
+expression is the FACES entry of its route and index, else read from the line's English text by FACE_RULES. Run it
+after a scenario table gains or loses lines:
 
     python3 tools/story/build_sequence_scenes.py
 """
@@ -34,7 +37,45 @@ TALKERS = {
     "kirune/talkers/shopmas": "Set/Cast/ShopMas/Head",
     "kirune/talkers/vonnel": "Set/Cast/Vonnel/Head",
     "kirune/talkers/noriva": "Set/PlayerPosition",
+    "kirune/talkers/tailor": "Set/Cast/Tailor/Head",
 }
+
+# The cast member of each talker in the sets: their animator, and their face below it at Head/Face.
+CAST = {
+    "kirune/talkers/uketsuke": "Set/Cast/Uketsuke",
+    "kirune/talkers/guildmas": "Set/Cast/GuildMas",
+    "kirune/talkers/shopmas": "Set/Cast/ShopMas",
+    "kirune/talkers/vonnel": "Set/Cast/Vonnel",
+}
+
+# The expression of a line, by its English text: the first rule whose words it holds (lower case); else the default face.
+FACE_RULES = [
+    ("angry", ["how dare", "enough!", "traitor", "you fool", "unforgivable", "stop it", "get out", "liar"]),
+    ("surprise", ["?!", "!?", "what?", "really?", "impossible", "no way", "already?", "you're alive", "look out"]),
+    ("trouble", ["sorry", "afraid", "worr", "trouble", "hmm", "...", "\u2026", "can't", "careful", "danger", "problem", "i wish", "missing", "lost"]),
+    ("wink", ["secret", "between us", "leave it to me", "trust me"]),
+    ("smile", ["thank", "welcome", "well done", "good", "great", "glad", "congrat", "wonderful", "!"]),
+]
+
+# Expressions chosen by hand where the text alone would mislead: (route, line index) -> expression.
+FACES = {
+    ("Ep1_1", 2): "smile", ("Ep1_1", 4): "smile", ("Ep1_1_5", 0): "smile", ("Ep1_1_5", 1): "wink", ("Ep1_1_5", 3): "smile",
+    ("Ep1_2", 0): "smile", ("Ep2_1", 0): "trouble", ("Ep3_1", 0): "smile", ("Ep3_1", 1): "trouble",
+    ("Ep4_1", 0): "surprise", ("Ep4_1", 2): "trouble", ("Ep4_1", 4): "smile", ("Ep4_EquipEnhance", 0): "smile",
+    ("Ep4_EquipEnhance", 2): "smile", ("Ep4_EquipEnhance", 4): "wink", ("Ep5_1", 0): "smile", ("Ep5_2", 1): "trouble",
+    ("Ep5_2", 3): "wink", ("Ep6_1", 0): "trouble", ("Ep6_1", 2): "angry", ("Ep6_1", 4): "trouble", ("Ep7_1", 0): "trouble",
+    ("Ep7_1", 2): "angry", ("Ep8_1", 2): "smile", ("Ep9_1", 0): "smile", ("Ep9_1", 3): "trouble",
+    ("Ep10_1", 0): "surprise", ("Ep10_1", 1): "trouble", ("Ep11_1", 0): "angry", ("Ep11_1", 1): "trouble",
+    ("Ep12_1", 0): "surprise", ("Ep12_1", 2): "trouble", ("Ep13_1", 2): "trouble", ("Ep14_1", 2): "angry",
+    ("Ep15_1", 0): "surprise", ("Ep15_1", 1): "angry", ("Ep15_1", 3): "trouble", ("Ep16_1", 0): "surprise",
+    ("Ep16_1", 2): "trouble", ("Ep17_1", 0): "trouble", ("Ep18_1", 0): "surprise", ("Ep19_1", 0): "trouble",
+    ("Ep20_1", 0): "surprise", ("Ep21_1", 0): "trouble", ("Ep22_1", 0): "trouble", ("Ep22_1", 3): "trouble",
+    ("Ep24_2", 2): "smile", ("Ep25_1", 0): "surprise", ("Ep25_2", 1): "smile", ("Ep26_1", 1): "trouble",
+    ("Ep26_2", 0): "eyes_closed", ("Ep26_2", 2): "trouble", ("Ep26_2", 5): "smile", ("Harvonne", 2): "smile",
+    ("Harvonne", 3): "wink",
+}
+
+FACE_ADDRESS = "faces/cast/{}"
 
 # Per episode: its set and its music. Episodes not listed play in the guild hall to the day's town music.
 EPISODES = {
@@ -52,6 +93,17 @@ EPISODES = {
 # Sequences outside the episodes: their set, music and effect sheet.
 SIDE = {
     "Harvonne": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_1": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_2": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorOpening_3": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_1": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_2": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_3": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_4": ("street_day", "Town_day", "Epdlc_SE"),
+    "DLC_1_5": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Prologue": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Cinematic": ("street_day", "Town_day", "Epdlc_SE"),
+    "TailorBattle_Epilogue": ("street_day", "Town_day", "Epdlc_SE"),
 }
 
 # The effect each scene opens with: cue 0 of the episode's SE sheet.
@@ -75,6 +127,31 @@ def strip_comments(text):
     return re.sub(r"^\s*//.*$", "", text, flags=re.M)
 
 
+def expression(route, index, line):
+    chosen = FACES.get((route, index))
+    if chosen is not None:
+        return chosen
+    text = line["textData"][1].lower()
+    for face, words in FACE_RULES:
+        if any(word in text for word in words):
+            return face
+    return "default"
+
+
+def cast_commands(route, index, line, talker, last_cast):
+    """What the set does before a line: the talker's face and talk, or the listener's nod when Noriva speaks."""
+    if talker in CAST:
+        member = CAST[talker]
+        face = {"kind": "SetKexoFace", "blendMeshController": f"{member}/Head/Face"}
+        chosen = expression(route, index, line)
+        if chosen != "default":
+            face["facialProperties"] = FACE_ADDRESS.format(chosen)
+        return [face, {"kind": "PlayKexoMotion", "animator": member, "trigger": "Talk"}]
+    if last_cast is not None:
+        return [{"kind": "PlayKexoMotion", "animator": CAST[last_cast], "trigger": "Nod"}]
+    return []
+
+
 def scene(route, table, sheets, bgm_names):
     side = SIDE.get(route)
     episode = 0 if side else int(re.match(r"Ep(\d+)", route).group(1))
@@ -92,6 +169,7 @@ def scene(route, table, sheets, bgm_names):
     commands = [
         {"kind": "PlayKexoBGM", "bgmManagerProvider": "Set/Bgm", "playCue": bgm},
     ]
+    last_cast = None
     moment = moment_of(route)
     after = moment.get("after", {}) if moment else {}
     commands.extend(after.get("-1", []))
@@ -99,6 +177,9 @@ def scene(route, table, sheets, bgm_names):
         talker = line.get("talkerData")
         if talker is not None and talker not in TALKERS:
             sys.exit(f"{table}: line {index} is spoken by {talker}, who has no place in the sets")
+        commands.extend(cast_commands(route, index, line, talker, last_cast))
+        if talker in CAST:
+            last_cast = talker
         command = {"kind": "PlayScenario", "scenarioTable": address, "scenarioIndex": index}
         if talker is not None:
             command["talkerTransform"] = TALKERS[talker]

@@ -80,6 +80,13 @@ public sealed class VRMainCameraRig : BaseMainCameraRig
         Transform.LocalPosition = Vector3.Zero;
         CameraObject.Transform.LocalPosition = Vector3.Zero;
         CameraObject.Transform.LocalRotation = Quaternion.Identity;
+        if (_tracking is IXRTrackingOrigin origin)
+        {
+            // The desktop head turns back to forward itself, so its yaw reads 0 and the correction stays 0.
+            origin.ResetHeadYaw();
+            HeadObject.GetComponent<TrackedPoseFollower>()?.Follow();
+        }
+
         RecenterAngle();
     }
 

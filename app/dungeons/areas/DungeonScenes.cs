@@ -14,6 +14,7 @@ public static class DungeonScenes
         "RuinsInverted_1", "RuinsInverted_2", "RuinsInverted_3", "RuinsOvergrown_1", "RuinsOvergrown_2", "RuinsOvergrown_3",
         "TowerSpire_1", "TowerSpire_2", "TowerBelfry_1", "TowerBelfry_2",
         "Ep25_1", "Ep26_1", "Ep26_2",
+        "TailorChallenge_1",
     ];
 
     public static string SceneNameOf(string area) => Prefix + area;

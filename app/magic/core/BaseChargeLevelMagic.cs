@@ -23,6 +23,7 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
     private int _currentChargeMagicIndex;
     private bool _isEmitted;
     private bool _isEnded;
+    private int _chargeLaunch;
     private TLevel? _latestChargeLevelInfo;
     private bool _levelsChecked;
 
@@ -78,13 +79,17 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
     public async ValueTask InvokeChargeLoop(IMagicChargeSpeedProcessor chargeSpeedProcessor, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(chargeSpeedProcessor);
-        using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, DestroyCancellationToken);
+
+        // No token linked to the object's end (a new source at every cast): a wait that outlives the object, or a
+        // pooled copy's next cast, wakes to find the launch gone and returns without touching it.
+        var launch = _chargeLaunch;
 
         // The last level is never waited for, so a single level is never passed.
         while (_currentChargeMagicIndex + 1 < ChargeLevelCount && !_isEmitted)
         {
             var wait = chargeSpeedProcessor.Process(GetChargeLevelInfo(_currentChargeMagicIndex).ChangeToNextMagicTimeSecond);
-            if (await Frame.Delay(wait, false, FramePhase.Update, linked.Token).SuppressCancellationThrow() || _isEmitted || _isEnded)
+            if (await Frame.Delay(wait, false, FramePhase.Update, cancellationToken).SuppressCancellationThrow()
+                || IsDestroyed || launch != _chargeLaunch || _isEmitted || _isEnded)
             {
                 return;
             }
@@ -254,6 +259,7 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
 
     protected override void OnResetForReuse()
     {
+        _chargeLaunch++;
         PooledShots?.Reset();
         _isEmitted = false;
         _isEnded = false;

@@ -6,16 +6,16 @@ namespace App.Magics;
 
 /// <summary>
 /// A one-shot signal of the end of a magic's particle system: it fires once when the system (or its object) is
-/// destroyed, at once when it is gone already, and late subscribers hear it too.
+/// destroyed, at once when it is gone already, and late subscribers hear it too. A pooled magic re-arms the same signal
+/// for its next launch instead of making a new one, so a cast costs no new subject.
 /// </summary>
 public sealed class ParticleStopSignal
 {
-    private readonly ReplaySubject<TinyUnit> _subject = new(1);
-    private bool _isFired;
+    private readonly OneShotLatch _latch = new();
 
-    public Observable<TinyUnit> OnStop => _subject;
+    public Observable<TinyUnit> OnStop => _latch;
 
-    public bool IsFired => _isFired;
+    public bool IsFired => _latch.IsFired;
 
     /// <summary>Fires when <paramref name="particleSystem"/> is destroyed; with none, never.</summary>
     public void Watch(ParticleSystem? particleSystem)
@@ -26,15 +26,8 @@ public sealed class ParticleStopSignal
         }
     }
 
-    public void Fire()
-    {
-        if (_isFired)
-        {
-            return;
-        }
+    public void Fire() => _latch.Fire();
 
-        _isFired = true;
-        _subject.OnNext(TinyUnit.Default);
-        _subject.OnCompleted();
-    }
+    /// <summary>Ready to fire again: whoever still listens to the last launch is told it ended first.</summary>
+    public void Rearm() => _latch.Rearm();
 }

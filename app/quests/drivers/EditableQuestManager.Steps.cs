@@ -153,15 +153,18 @@ public partial class EditableQuestManager
                 break;
             case AfterAction.ActionType.TownAttention:
                 game.TownSituationManagerOrNone?.AttentionManager.Request(afterAction.TownAttentionRequestType);
+                _requestedAttention = afterAction.TownAttentionRequestType;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(afterAction), afterAction.Type, $"{MasterData} has no after-action {(int)afterAction.Type}.");
         }
     }
 
+    // A retire puts the quest down: a dungeon the quest entered itself has no gate to go back in by, and a quest kept in
+    // hand would leave the board shut and the square's ways closed with nothing left to do.
     private void EnterDungeon()
     {
-        if (!DungeonMaster.EnterDungeonTo(_dungeonInfo, 0, null, unOrderOnRetire: false))
+        if (!DungeonMaster.EnterDungeonTo(_dungeonInfo, 0, null, unOrderOnRetire: true))
         {
             throw new InvalidOperationException($"{MasterData}: its dungeon could not be entered.");
         }

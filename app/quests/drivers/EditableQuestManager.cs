@@ -2,6 +2,7 @@ using App.Dungeons;
 using App.Systems;
 using App.Systems.SceneRoutes;
 using App.Systems.SceneRoutes.Data;
+using App.Towns;
 using Platform.Injection;
 using Platform.Tasks;
 
@@ -20,6 +21,7 @@ public partial class EditableQuestManager : BaseQuestManager
     private QuestDungeonAreaMoveHook[] _dungeonAreaMoveHooks = [];
     private QuestDungeonAreaMoveHook[]? _pendingHooks;
     private DungeonInfo _dungeonInfo;
+    private TownAttentionRequestType? _requestedAttention;
 
     /// <summary>The id of the quest's dungeon in the dungeon list; none for a quest without one.</summary>
     public string? DungeonId { get; set; }
@@ -109,9 +111,15 @@ public partial class EditableQuestManager : BaseQuestManager
         return true;
     }
 
+    // Only the marker this quest put up goes with it: the next chapter, entered at the clear before the quest is let
+    // go, may already have pointed the town somewhere of its own.
     public override void Dispose()
     {
-        GameMaster.Instance.TownSituationManagerOrNone?.AttentionManager.Reset();
+        if (_requestedAttention is { } mine && GameMaster.Instance.TownSituationManagerOrNone?.AttentionManager is { } attention && attention.CurrentRequest == mine)
+        {
+            attention.Reset();
+        }
+
         base.Dispose();
     }
 

@@ -12,7 +12,13 @@ public sealed class QuestPrefabTypes : IPrefabTypeSource
             .Add<Ep25QuestManager>(nameof(Ep25QuestManager), static f => Editable(f
                 .String("hirobaSceneRoute", static (c, v) => c.HirobaSceneRouteAddress = v)
                 .Int("ep26QuestMasterData", static (c, v) => c.Ep26QuestId = v)))
-            .Add<Ep26QuestManager>(nameof(Ep26QuestManager), static f => Editable(f));
+            .Add<Ep26QuestManager>(nameof(Ep26QuestManager), static f => Editable(f))
+            .Add<TailorQuestManager>(nameof(TailorQuestManager), static f => f
+                .String("dungeon", static (c, v) => c.DungeonId = v)
+                .String("prologueRoute", static (c, v) => c.PrologueRouteAddress = v)
+                .String("cinematicRoute", static (c, v) => c.CinematicRouteAddress = v)
+                .String("epilogueRoute", static (c, v) => c.EpilogueRouteAddress = v)
+                .String("tailorRoute", static (c, v) => c.TailorRouteAddress = v));
     }
 
     // The steps come last: their check reads the dungeon and the hooks written before them.

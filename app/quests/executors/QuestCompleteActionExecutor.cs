@@ -121,38 +121,10 @@ public sealed class QuestCompleteActionExecutor : Behaviour, ISceneInterceptActi
     }
 
     /// <summary>True to save. Declining asks again whether to go on without saving; no there asks the first question again.</summary>
-    public async ValueTask<bool> WaitSelectSaveConfirm(CancellationToken cancellationToken)
-    {
-        var modal = _modal ?? throw new InvalidOperationException("The completion executor was not injected.");
-        using var cursor = _cursor?.HoldFree();
-        using var session = modal.CommonViewController.BeginSession()
-            .AddUI<ConfirmSaveModalView>(Require(SaveModalView), out var saveHandle)
-            .AddDialogue<ConfirmCancelSaveDialogView>(Require(CancelSaveDialogView), out var cancelHandle)
-            .Build();
-        saveHandle.Show();
-        while (!cancellationToken.IsCancellationRequested)
-        {
-            if (await QuestConfirm.Ask(saveHandle.ModalView, _input, cancellationToken))
-            {
-                return true;
-            }
-
-            if (cancellationToken.IsCancellationRequested)
-            {
-                break;
-            }
-
-            cancelHandle.Show();
-            var goOnWithoutSaving = await QuestConfirm.Ask(cancelHandle.DialogueView, _input, cancellationToken);
-            cancelHandle.Dispose();
-            if (goOnWithoutSaving)
-            {
-                return false;
-            }
-        }
-
-        return false;
-    }
+    public ValueTask<bool> WaitSelectSaveConfirm(CancellationToken cancellationToken)
+        => QuestSaveQuestion.Ask(
+            _modal ?? throw new InvalidOperationException("The completion executor was not injected."),
+            Require(SaveModalView), Require(CancelSaveDialogView), _input, _cursor, cancellationToken);
 
     public bool CanExecute() => true;
 
@@ -162,23 +134,7 @@ public sealed class QuestCompleteActionExecutor : Behaviour, ISceneInterceptActi
     {
     }
 
-    private async ValueTask TellSaveFailed(CancellationToken ct)
-    {
-        if (_modal is not { } modal || SaveFailedDialogView is not { } template)
-        {
-            return;
-        }
-
-        using var cursor = _cursor?.HoldFree();
-        using var session = modal.CommonViewController.BeginSession()
-            .AddDialogue<CompleteSaveDialogueView>(template, out var handle)
-            .Build();
-        handle.Show();
-        if (handle.DialogueView.OkButton is { } ok)
-        {
-            await ok.OnPointerDownAsSuppressTask(skipNonInteractable: true, ct);
-        }
-    }
+    private ValueTask TellSaveFailed(CancellationToken ct) => QuestSaveQuestion.TellSaveFailed(_modal, SaveFailedDialogView, _cursor, ct);
 
     private GameObjectTemplate Require(GameObjectTemplate? template)
         => template ?? throw new InvalidOperationException($"The completion executor on '{GameObject.Name}' has no save question.");

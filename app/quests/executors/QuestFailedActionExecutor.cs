@@ -30,8 +30,3 @@ public sealed class QuestFailedActionExecutor : Behaviour, ISceneInterceptAction
     {
     }
 }
-
-/// <summary>Scores the tailor's challenge in the tailor's scene; its reward arrives with the tailor event.</summary>
-public sealed class TailorChallengeQuestCompleteActionExecutor : Behaviour
-{
-}

@@ -63,7 +63,7 @@ public static class QuestDatabaseLoader
         return null;
     }
 
-    private static string? FindProblem(QuestMasterDataRecord quest, EquipmentDatabase equipment)
+    internal static string? FindProblem(QuestMasterDataRecord quest, EquipmentDatabase equipment)
         => LocalizedTextCheck.FindProblem("title", quest.Title)
             ?? LocalizedTextCheck.FindProblem("description", quest.Description)
             ?? TextsProblem("unlockInfoMessages", quest.UnlockInfoMessages)
@@ -137,7 +137,7 @@ public static class QuestDatabaseLoader
                 ?? EquipmentProblem($"{field}.equipmentIds", reward.EquipmentIds, equipment)
                 ?? CloakProblem($"{field}.rewardCloak", reward.RewardCloak, equipment);
 
-    private static QuestMasterData Build(AssetDatabase assets, EquipmentDatabase equipment, int id, QuestMasterDataRecord quest)
+    internal static QuestMasterData Build(AssetDatabase assets, EquipmentDatabase equipment, int id, QuestMasterDataRecord quest)
     {
         Prefab? template = null;
         if (quest.QuestManagerPrefab is { } address)

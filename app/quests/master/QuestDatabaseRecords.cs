@@ -40,4 +40,5 @@ public sealed record QuestRewardRecord(
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(QuestDatabaseRecord))]
+[JsonSerializable(typeof(QuestMasterDataRecord))]
 public sealed partial class QuestJsonContext : JsonSerializerContext;

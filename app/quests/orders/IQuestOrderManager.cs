@@ -17,4 +17,9 @@ public interface IQuestOrderManager
 
     /// <summary>Puts the quest in hand, not started; false when it cannot be (one that makes no drivers refuses every order).</summary>
     bool OrderQuest(QuestMasterData questMasterData) => false;
+
+    /// <summary>Puts the quest in hand down; nothing when there is none.</summary>
+    void UnOrderOrderingQuest()
+    {
+    }
 }

@@ -88,8 +88,9 @@ public abstract class BaseTownCounter : Behaviour, IPlayerGazeTarget
     {
         if (TownPlayerManager is { } town)
         {
-            var (cancelled, _) = await town.OnInitializedAsync.FirstAsync(ct).SuppressCancellationThrow();
-            if (cancelled || IsDestroyed)
+            // A district left before it handed her control (a tutorial routing on from its start-up) ends the signal unsent.
+            var (cancelled, initialized) = await town.OnInitializedAsync.Select(static _ => true).FirstOrDefaultAsync(false, ct).SuppressCancellationThrow();
+            if (cancelled || !initialized || IsDestroyed)
             {
                 return;
             }

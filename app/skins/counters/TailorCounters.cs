@@ -67,7 +67,7 @@ public sealed class TailorChallengeArea : BaseTownCounter, IPrefabComponent<Tail
         .Reference<AttentionViewer>("attentionViewer", static (c, v) => c.AttentionViewer = v);
 
     [Inject]
-    public void Contract(ITownSceneMoveGate sceneManager, [InjectOptional] SystemGameInputEventProvider? inputEventProvider = null)
+    public void Contract(App.Towns.TownSceneManager sceneManager, [InjectOptional] SystemGameInputEventProvider? inputEventProvider = null)
         => Initialize(sceneManager, GameMaster.Instance.CommonGameEventMaster.TailorGameEventManager);
 
     public void Initialize(ITownSceneMoveGate sceneManager, ITailorGameEventManager gameEventManager)

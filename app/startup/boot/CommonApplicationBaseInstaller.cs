@@ -133,6 +133,7 @@ public sealed class CommonApplicationBaseInstaller : Installer
                 TimerDisplay = c.Resolve<IQuestTimerDisplay>(),
                 CompleteActionExecutor = c.Resolve<QuestCompleteActionExecutor>(),
                 FailedActionExecutor = c.Resolve<QuestFailedActionExecutor>(),
+                TailorChallengeCompleteActionExecutor = c.Resolve<TailorChallengeQuestCompleteActionExecutor>(),
                 PlayerQuestManager = c.Resolve<IPlayerQuestManager>(),
                 PlayerModal = c.ResolveOptional<PlayerModal>(),
                 ResultSequencer = c.Resolve<QuestResultSequencer>(),

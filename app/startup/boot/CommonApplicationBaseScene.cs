@@ -130,28 +130,6 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new DelegateInstaller(builder =>
         {
             builder.RegisterInstance(player).AsSelf().As<IPlayerCore>().ExternallyOwned();
-            builder.RegisterType<CommonGameEventMaster>().AsSelf().As<ICommonGameEventMaster>().SingleInstance();
-            builder.BindInstanceWithId(HarvonneGameEventManager.HarvonneRouteId, engine.ProjectContext.Resolve<SceneRouteLoader>().Load("routes/sequences/Harvonne"));
-            builder.Register(static c => new HarvonneGameEventManager(
-                    c.ResolveKeyed<App.Systems.SceneRoutes.SceneRoute>(HarvonneGameEventManager.HarvonneRouteId),
-                    c.ResolveKeyed<App.Systems.SceneRoutes.SceneRoute>(CommonApplicationBaseInstaller.UrarojiRouteId),
-                    c.Resolve<App.Chapters.IChapterPlayer>(),
-                    c.Resolve<App.Dungeons.IDungeonBlinder>(),
-                    c.Resolve<App.Dungeons.IDungeonSceneRouter>(),
-                    c.Resolve<Lazy<App.Quests.IQuestOrderManager>>()))
-                .AsSelf().SingleInstance();
-            builder.RegisterType<TailorGameEventManager>().AsSelf().SingleInstance();
-            builder.RegisterType<EndlessDungeonEventManager>().AsSelf().SingleInstance();
-            builder.RegisterType<ReorderQuestEventManager>().AsSelf().SingleInstance();
-            builder.Register(static c => new CommonGameEventMessagePlayer(
-                    c.Resolve<App.UI.Modals.PlayerModal>(),
-                    c.Resolve<App.UI.Modals.ModalViewTemplate<App.UI.QuestRewardAnnounceView>>(),
-                    c.Resolve<App.Systems.Inputs.SystemGameInputEventProvider>(),
-                    c.Resolve<App.Localizations.UIStrings.UILocalizeStringDataBase>().GameEventMessages,
-                    c.Resolve<CommonGameEventMaster>(),
-                    c.Resolve<App.Quests.IQuestGameSaver>(),
-                    c.Resolve<Platform.Logging.EngineConsole>()))
-                .AsSelf().As<ICommonGameEventMessagePlayer>().SingleInstance();
             builder.Register(_ => GameMaster.Instance).As<IGameMaster>().ExternallyOwned();
         }));
 
@@ -165,6 +143,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             ConfirmPlayerNameModalView = App.UI.PlayerNameLayout.ConfirmPlayerNameView(dialogStrings),
         });
         context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
+        context.AddInstaller(CommonGameEventsInstaller.Authored(routes, TailorBattleQuestLoader.Load(assets, equipment)));
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets)));
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
@@ -183,7 +162,13 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
                 executor.SaveFailedDialogView = QuestRestartLayout.SaveFailedView(dialogStrings);
             }),
             QuestFailedActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<QuestFailedActionExecutor>(),
-            TailorChallengeQuestCompleteActionExecutorTemplate = CommonApplicationBaseInstaller.TemplateOf<TailorChallengeQuestCompleteActionExecutor>(),
+            TailorChallengeQuestCompleteActionExecutorTemplate = GameObjectTemplate.Of<TailorChallengeQuestCompleteActionExecutor>(nameof(TailorChallengeQuestCompleteActionExecutor), executor =>
+            {
+                executor.SaveModalView = QuestResultLayout.ConfirmSaveView(dialogStrings);
+                executor.CancelSaveDialogView = QuestResultLayout.ConfirmCancelSaveView(dialogStrings);
+                executor.SaveFailedDialogView = QuestRestartLayout.SaveFailedView(dialogStrings);
+                executor.RewardAnnounceView = QuestInformationLayout.QuestRewardAnnounceView(dialogStrings);
+            }),
             ResultPlayerModalViewTemplate = QuestResultLayout.ResultView(dialogStrings),
             RewardModalViewTemplate = QuestResultLayout.RewardView(dialogStrings),
             QuestRewardAnnounceViewTemplate = QuestInformationLayout.QuestRewardAnnounceView(dialogStrings),
@@ -213,6 +198,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.CreateObject(nameof(DevTools.DeveloperSequenceEntrance)).AddComponent<DevTools.DeveloperSequenceEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperEndlessEntrance)).AddComponent<DevTools.DeveloperEndlessEntrance>();
         context.CreateObject(nameof(DevTools.DeveloperShopEntrance)).AddComponent<DevTools.DeveloperShopEntrance>();
+        context.CreateObject(nameof(DevTools.DeveloperCheckEntrance)).AddComponent<DevTools.DeveloperCheckEntrance>();
         context.CreateObject(nameof(App.Stories.StoryScreenEntrance)).AddComponent<App.Stories.StoryScreenEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();

@@ -74,9 +74,20 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
         task.Forget();
     }
 
-    /// <summary>Installs an add-on pack downloaded in an earlier run; nothing waits for it.</summary>
+    /// <summary>
+    /// Installs an add-on pack downloaded in an earlier run; nothing waits for it. Once it is installed and ready the
+    /// game counts the add-on as owned: the desktop has no store of its own to ask.
+    /// </summary>
     public static void TryInstallDlc(PurchaseContentsRepository purchaseContentsRepository)
-        => purchaseContentsRepository.TryInstallTask(CancellationToken.None).Forget();
+        => InstallDlc(purchaseContentsRepository).Forget();
+
+    private static async ValueTask InstallDlc(PurchaseContentsRepository purchaseContentsRepository)
+    {
+        if (await purchaseContentsRepository.TryInstallTask(CancellationToken.None) == Systems.PurchaseContents.PurchaseContentsStatus.ReadyContents)
+        {
+            GameMaster.Instance.IsPurchasedDlc = true;
+        }
+    }
 
     protected override void Awake() => _awokenAtFrame = Engine.Time.FrameCount;
 

@@ -58,6 +58,7 @@ public static class PlayerGameInstallers
             new PlayerMagicInstaller(settings),
             new PlayerUltimateAbilityInstaller(settings),
             new PlayerHudViewSystemInstaller(),
+            new App.Talks.FreeTalks.PlayerFreeTalkInstaller(),
             new App.Items.Installers.ItemDatabaseInstaller(items),
             new App.Items.Installers.VevevadDatabaseInstaller(vevevads),
             new App.Items.Installers.PlayerItemInstaller(headset),

@@ -83,6 +83,8 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Tolvane.Kirunes.Timelines.PlayableAssets.KiruneTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Pellira.PelliraTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Graphics.OverDraws.K2StaticOverDrawTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Scenes.Cinema.Timelines.CinematicTimelineKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
+        builder.RegisterType<Scenes.Cinema.CinematicPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Pellira.PelliraPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds>().As<Platform.Timelines.ITimelineKindSource>().SingleInstance();
         builder.RegisterType<Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
@@ -92,6 +94,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.RegisterType<Stories.StoryPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Scenes.Sequence.Kirunes.MessageBuses.EpisodeBusPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
         builder.RegisterType<Sequences.CustomCommands.KexoCustomKiruneCommandKinds>().As<Tolvane.Kirunes.Commands.IKiruneCommandKindSource>().SingleInstance();
+        builder.RegisterType<Animations.StateMachineBehaviours.StoryStateBehaviours>().As<Platform.Animation.IAnimatorStateBehaviourSource>().SingleInstance();
         builder.RegisterType<Graphics.GraphicsPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
 
         // Photos: the camera hands them to the gallery, which on the desktop is a folder of the pictures folder.
@@ -99,6 +102,7 @@ public sealed class StartupServicesInstaller : Installer
         builder.Register(static c => new DesktopGalleryService(c.Resolve<DataPaths>(), c.Resolve<EngineConsole>().LogWarning)).As<IGalleryService>().SingleInstance();
         builder.RegisterType<Graphics.Photos.MobileSnapShotRepository>().As<Graphics.Photos.ISnapShotRepository>().SingleInstance();
         builder.RegisterType<Towns.TownPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
+        builder.RegisterType<Talks.TalkPrefabTypes>().As<IPrefabTypeSource>().SingleInstance();
     }
 
     /// <summary>The shared client: a redirect is followed only to an address the telemetry endpoint rule accepts.</summary>

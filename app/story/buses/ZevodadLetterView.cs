@@ -97,58 +97,24 @@ public sealed class ZevodadLetterView : Behaviour, IPrefabComponent<ZevodadLette
         => ModalUi.Label(sheet, name, source, size, position, box, alignment, InkColor);
 }
 
-/// <summary>The letter's three parts, each written in the eight languages.</summary>
+/// <summary>The letter's three parts, each in the eight languages by language id (ja, en, zh-Hans, ko, fr, de, es, it).</summary>
 public sealed class ZevodadLetterText
 {
-    public LetterLine Title { get; init; } = new();
+    public string[] Title { get; init; } = [];
 
-    public LetterLine Body { get; init; } = new();
+    public string[] Body { get; init; } = [];
 
-    public LetterLine Signature { get; init; } = new();
+    public string[] Signature { get; init; } = [];
 
     /// <summary>The part in the player's language; English where that one is missing.</summary>
-    public string? Of(LetterLine line)
+    public string? Of(string[] texts)
     {
-        ArgumentNullException.ThrowIfNull(line);
-        var text = line.In(GameMaster.Instance.CurrentLocale);
-        return string.IsNullOrEmpty(text) ? line.English : text;
+        ArgumentNullException.ThrowIfNull(texts);
+        var id = GameMaster.Instance.CurrentLocale.GetLocaleId();
+        return id < texts.Length && !string.IsNullOrEmpty(texts[id]) ? texts[id] : texts.Length > 1 ? texts[1] : null;
     }
-}
-
-/// <summary>One part of the letter in each language, under the language's name as the font tool reads it.</summary>
-public sealed class LetterLine
-{
-    public string? Japanese { get; init; }
-
-    public string? English { get; init; }
-
-    public string? Chinese { get; init; }
-
-    public string? Korean { get; init; }
-
-    public string? French { get; init; }
-
-    public string? German { get; init; }
-
-    public string? Spanish { get; init; }
-
-    public string? Italian { get; init; }
-
-    public string? In(LocaleType locale) => locale switch
-    {
-        LocaleType.Japanese => Japanese,
-        LocaleType.English => English,
-        LocaleType.Chinese => Chinese,
-        LocaleType.Korean => Korean,
-        LocaleType.French => French,
-        LocaleType.German => German,
-        LocaleType.Spanish => Spanish,
-        LocaleType.Italian => Italian,
-        _ => English,
-    };
 }
 
 [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
 [JsonSerializable(typeof(ZevodadLetterText))]
-[JsonSerializable(typeof(LetterLine))]
 internal sealed partial class LetterJsonContext : JsonSerializerContext;

@@ -8,12 +8,15 @@ using Tolvane.Kirunes.Commands;
 
 namespace App.Sequences.CustomCommands;
 
-/// <summary>A scenario command of the game's own audio; <see cref="FindProblem"/> says what its file left out.</summary>
-public interface IKexoAudioCommand : IKiruneSequenceCommand
+/// <summary>A scenario command of the game's own, checked when its scene loads: <see cref="FindProblem"/> says what its file left out.</summary>
+public interface IKexoCheckedCommand : IKiruneSequenceCommand
 {
     /// <summary>What the command lacks to run, or none.</summary>
     string? FindProblem();
 }
+
+/// <summary>A scenario command of the game's own audio.</summary>
+public interface IKexoAudioCommand : IKexoCheckedCommand;
 
 /// <summary>Plays a music cue through the game's music manager; a cue already sounding goes on.</summary>
 public sealed class PlayKexoBGM : IKexoAudioCommand

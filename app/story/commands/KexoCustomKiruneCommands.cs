@@ -3,7 +3,7 @@ using Tolvane.Kirunes.Commands.SequenceEditors;
 
 namespace App.Sequences.CustomCommands
 {
-    /// <summary>Lets sequence files write the game's own audio commands under their class names.</summary>
+    /// <summary>Lets sequence files write the game's own commands (audio, faces, motions) under their class names.</summary>
     public sealed class KexoCustomKiruneCommandKinds : IKiruneCommandKindSource
     {
         public void Register(KiruneCommandKinds kinds)
@@ -13,14 +13,16 @@ namespace App.Sequences.CustomCommands
                 .Add(nameof(PlayKexoBGM), static () => new PlayKexoBGM(), PlayKexoBGM.Describe)
                 .Add(nameof(StopKexoBGM), static () => new StopKexoBGM(), StopKexoBGM.Describe)
                 .Add(nameof(PlayKexoSe), static () => new PlayKexoSe(), PlayKexoSe.Describe)
-                .Add(nameof(StopKexoSe), static () => new StopKexoSe(), StopKexoSe.Describe);
+                .Add(nameof(StopKexoSe), static () => new StopKexoSe(), StopKexoSe.Describe)
+                .Add(nameof(SetKexoFace), static () => new SetKexoFace(), SetKexoFace.Describe)
+                .Add(nameof(PlayKexoMotion), static () => new PlayKexoMotion(), PlayKexoMotion.Describe);
         }
     }
 }
 
 namespace App.Sequences.CustomCommands.Defines
 {
-    /// <summary>The game's audio commands as the sequence editor lists them.</summary>
+    /// <summary>The game's commands as the sequence editor lists them.</summary>
     public sealed class KexoCustomKiruneCommandDefines : BaseCustomKiruneCommandDefines
     {
         private const string Middleware = "（ADX）";
@@ -31,6 +33,8 @@ namespace App.Sequences.CustomCommands.Defines
             [typeof(StopKexoBGM)] = new(CommandCategory.External, "BGMを再生終了" + Middleware),
             [typeof(PlayKexoSe)] = new(CommandCategory.External, "SEを再生" + Middleware),
             [typeof(StopKexoSe)] = new(CommandCategory.External, "SEを再生終了" + Middleware),
+            [typeof(SetKexoFace)] = new(CommandCategory.External, "表情を変更"),
+            [typeof(PlayKexoMotion)] = new(CommandCategory.External, "モーションを再生"),
         };
     }
 }

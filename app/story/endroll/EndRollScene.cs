@@ -46,13 +46,14 @@ public sealed class EndRollScene : SceneBuilder
         // The roll starts below the screen's bottom edge and rises until its last line has passed the top.
         var roll = UILayout.Child(display, "Roll", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(0f, 10f));
         var y = 0f;
+        var lines = new List<(RectTransform, CanvasGroup)>();
         foreach (var section in database.Sections(GameMaster.Instance.CurrentLocale))
         {
-            BootLayout.Line(roll, "Heading", section.Title, 34f, y, new Color(0.95f, 0.85f, 0.55f));
+            lines.Add(Faded(BootLayout.Line(roll, "Heading", section.Title, 34f, y, new Color(0.95f, 0.85f, 0.55f))));
             y -= LineSpacing * 1.2f;
             foreach (var line in section.Lines)
             {
-                BootLayout.Line(roll, "Line", line, 26f, y, new Color(0.9f, 0.9f, 0.95f));
+                lines.Add(Faded(BootLayout.Line(roll, "Line", line, 26f, y, new Color(0.9f, 0.9f, 0.95f))));
                 y -= LineSpacing;
             }
 
@@ -61,8 +62,19 @@ public sealed class EndRollScene : SceneBuilder
 
         var sequencer = context.CreateObject(nameof(EndRollSequencer)).AddComponent<EndRollSequencer>();
         sequencer.Roll = roll.GetComponent<RectTransform>();
+        sequencer.Window = display.GetComponent<RectTransform>() ?? display.AddComponent<RectTransform>();
+        sequencer.Lines = lines;
         sequencer.RollLength = -y;
         sequencer.SplashRoute = context.Engine.ProjectContext.Resolve<SceneRouteLoader>().Load(SceneRouteIds.AddressOf(SceneRouteIds.SplashScreen));
+    }
+
+    // A line fades as a whole: its own group, over the text.
+    private static (RectTransform, CanvasGroup) Faded(Text text)
+    {
+        var rect = text.GameObject.GetComponent<RectTransform>()!;
+        var group = text.GameObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        return (rect, group);
     }
 }
 
@@ -98,6 +110,12 @@ public sealed class EndRollSequencer : Behaviour
     public const float RollSpeed = 60f;
 
     public RectTransform? Roll { get; set; }
+
+    /// <summary>The fixed window the credits roll through; its edges fade them.</summary>
+    public RectTransform? Window { get; set; }
+
+    /// <summary>Every line with the group that fades it.</summary>
+    public IReadOnlyList<(RectTransform Rect, CanvasGroup Group)> Lines { get; set; } = [];
 
     /// <summary>Canvas units from the first line to below the last.</summary>
     public float RollLength { get; set; }
@@ -179,6 +197,11 @@ public sealed class EndRollSequencer : Behaviour
         if (Roll is { } roll)
         {
             roll.AnchoredPosition = new Vector2(0f, RollY(second, RollLength));
+        }
+
+        if (Window is { } window)
+        {
+            EndRollEdgeFade.Apply(window, Lines);
         }
     }
 }

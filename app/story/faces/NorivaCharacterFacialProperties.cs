@@ -15,85 +15,85 @@ public sealed class NorivaCharacterFacialProperties : CharacterFacialProperties
     public const int LipShapeCount = 11;
 
     [JsonPropertyName("isMaskedLips")]
-    public bool IsMaskedLips { get; init; }
+    public bool IsMaskedLips { get; set; }
 
     [JsonPropertyName("lipsA")]
-    public float LipsA { get; init; }
+    public float LipsA { get; set; }
 
     [JsonPropertyName("lipsI")]
-    public float LipsI { get; init; }
+    public float LipsI { get; set; }
 
     [JsonPropertyName("lipsU")]
-    public float LipsU { get; init; }
+    public float LipsU { get; set; }
 
     [JsonPropertyName("lipsE")]
-    public float LipsE { get; init; }
+    public float LipsE { get; set; }
 
     [JsonPropertyName("lipsO")]
-    public float LipsO { get; init; }
+    public float LipsO { get; set; }
 
     [JsonPropertyName("lipsAA")]
-    public float LipsAA { get; init; }
+    public float LipsAA { get; set; }
 
     [JsonPropertyName("lipsBrontal")]
-    public float LipsBrontal { get; init; }
+    public float LipsBrontal { get; set; }
 
     [JsonPropertyName("lipsMumu")]
-    public float LipsMumu { get; init; }
+    public float LipsMumu { get; set; }
 
     [JsonPropertyName("lipsHuman")]
-    public float LipsHuman { get; init; }
+    public float LipsHuman { get; set; }
 
     [JsonPropertyName("lipsHuhuku")]
-    public float LipsHuhuku { get; init; }
+    public float LipsHuhuku { get; set; }
 
     [JsonPropertyName("lipsShout")]
-    public float LipsShout { get; init; }
+    public float LipsShout { get; set; }
 
     [JsonPropertyName("eyesColse")]
-    public float EyesColse { get; init; } = 10.2f;
+    public float EyesColse { get; set; } = 10.2f;
 
     [JsonPropertyName("eyesSmile")]
-    public float EyesSmile { get; init; }
+    public float EyesSmile { get; set; }
 
     [JsonPropertyName("eyesWinkR")]
-    public float EyesWinkR { get; init; }
+    public float EyesWinkR { get; set; }
 
     [JsonPropertyName("eyesWinkL")]
-    public float EyesWinkL { get; init; }
+    public float EyesWinkL { get; set; }
 
     [JsonPropertyName("eyeSuprise")]
-    public float EyeSuprise { get; init; }
+    public float EyeSuprise { get; set; }
 
     [JsonPropertyName("kottiminna")]
-    public float Kottiminna { get; init; } = 100f;
+    public float Kottiminna { get; set; } = 100f;
 
     [JsonPropertyName("blowAngry")]
-    public float BlowAngry { get; init; }
+    public float BlowAngry { get; set; }
 
     [JsonPropertyName("blowTrouble")]
-    public float BlowTrouble { get; init; }
+    public float BlowTrouble { get; set; }
 
     [JsonPropertyName("blowSmile")]
-    public float BlowSmile { get; init; }
+    public float BlowSmile { get; set; }
 
     [JsonPropertyName("kimo")]
-    public float Kimo { get; init; }
+    public float Kimo { get; set; }
 
     [JsonPropertyName("hitomiSmile")]
-    public float HitomiSmile { get; init; }
+    public float HitomiSmile { get; set; }
 
     [JsonPropertyName("lookright")]
-    public float Lookright { get; init; }
+    public float Lookright { get; set; }
 
     [JsonPropertyName("lookleft")]
-    public float Lookleft { get; init; }
+    public float Lookleft { get; set; }
 
     [JsonPropertyName("lookup")]
-    public float Lookup { get; init; }
+    public float Lookup { get; set; }
 
     [JsonPropertyName("lookdonw")]
-    public float Lookdonw { get; init; }
+    public float Lookdonw { get; set; }
 
     public override float[] GetProperties()
     {

@@ -6,12 +6,12 @@ using Tolvane.Kirunes.Sequences;
 namespace App.Sequences;
 
 /// <summary>
-/// Checks a sequence scene when it loads, so that a scene file missing a sound source or a music provider fails at
+/// Checks a sequence scene when it loads, so that a scene file missing a sound source, a music provider, a face or an animator fails at
 /// once with the file, the sequence and the command's index, not in the middle of a play.
 /// </summary>
 public static class SequenceSceneChecks
 {
-    /// <exception cref="InvalidOperationException">A game audio command lacks what it plays through.</exception>
+    /// <exception cref="InvalidOperationException">A game command lacks what it plays through.</exception>
     public static void Check(GameObject root, string file)
     {
         ArgumentNullException.ThrowIfNull(root);
@@ -27,8 +27,8 @@ public static class SequenceSceneChecks
         {
             switch (commands[i])
             {
-                case IKexoAudioCommand audio when audio.FindProblem() is { } problem:
-                    throw new InvalidOperationException($"{file}: sequence '{sequence}', command {prefix}{i} ({audio.GetType().Name}): {problem}.");
+                case IKexoCheckedCommand own when own.FindProblem() is { } problem:
+                    throw new InvalidOperationException($"{file}: sequence '{sequence}', command {prefix}{i} ({own.GetType().Name}): {problem}.");
                 case CommandGroup group:
                     Check(group.CommandList, file, sequence, $"{prefix}{i}.");
                     break;

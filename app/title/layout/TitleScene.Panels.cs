@@ -47,11 +47,24 @@ public sealed partial class TitleScene
 
     private static void BuildDeveloperPanel(GameObject canvas, TitleStrings strings, TitleUIManager manager)
     {
-        var container = TitleUi.Panel(canvas, "OverwriteSaveDataUIContainer", PanelCentre, new Vector2(620f, 300f));
+        var container = TitleUi.Panel(canvas, "OverwriteSaveDataUIContainer", PanelCentre, new Vector2(760f, 460f));
         manager.OverwriteSaveDataUIContainer = container;
-        TitleUi.Label(container, "Heading", strings.Of("overwriteSaveData"), 30f, new Vector2(0f, 80f), new Vector2(580f, 50f));
-        var overwriter = container.AddComponent<SaveDataDebugOverwriter>();
-        overwriter.CloseButton = TitleUi.Button(container, "CloseButton", strings.Of("back"), new Vector2(0f, -70f), new Vector2(240f, 54f));
+        TitleUi.Label(container, "Heading", strings.Of("overwriteSaveData"), 30f, new Vector2(0f, 180f), new Vector2(700f, 50f));
+        var overwriter = container.AddComponent<App.Systems.SaveData.Debugs.SaveDataDebugOverwriter>();
+
+        // One button a chapter, 1 to 26, seven a row: each writes slot 1 (index 0) at that chapter.
+        var chapters = new Button[26];
+        for (var i = 0; i < chapters.Length; i++)
+        {
+            var label = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var position = new Vector2(-285f + (95f * (i % 7)), 110f - (62f * (i / 7)));
+            chapters[i] = TitleUi.Button(container, $"Chapter{i + 1}Button", () => label, position, new Vector2(84f, 50f), 22f);
+        }
+
+        overwriter.ButtonList = chapters;
+        overwriter.AllSButton = TitleUi.Button(container, "AllSButton", static () => "All S", new Vector2(-140f, -170f), new Vector2(240f, 54f));
+        overwriter.CloseButton = TitleUi.Button(container, "CloseButton", strings.Of("back"), new Vector2(140f, -170f), new Vector2(240f, 54f));
+        overwriter.SaveDataListViewManager = manager.SaveDataListViewManager;
         manager.SaveDataDebugOverwriter = overwriter;
     }
 

@@ -20,7 +20,7 @@ public sealed partial class TitleScene
     /// The set behind the menu: standing stones in a half ring on a heath at dusk, a dais before them, and the
     /// gauntlet's crystal turning in its rings high above, under the game's name.
     /// </summary>
-    private static void BuildStage(SceneBuildContext context)
+    internal static void BuildStage(SceneBuildContext context)
     {
         var stage = context.CreateObject("TitleStage");
         var look = stage.AddComponent<SceneRenderSettings>().Settings;

@@ -107,7 +107,7 @@ public sealed class TitleUIManager : Behaviour
 
     public InitialSetUpViewManager? InitialSetUpViewManager { get; set; }
 
-    public SaveDataDebugOverwriter? SaveDataDebugOverwriter { get; set; }
+    public App.Systems.SaveData.Debugs.SaveDataDebugOverwriter? SaveDataDebugOverwriter { get; set; }
 
     /// <summary>The start of the screen, until its root menu shows; null before injection.</summary>
     public Task? Flow { get; private set; }
@@ -179,6 +179,13 @@ public sealed class TitleUIManager : Behaviour
         }
 
         RegisterButtonEvents();
+
+        // The save overwriter writes slot 0 unasked: a developer's tool, offered in the debug flavour only.
+        if (App.Systems.GameMaster.Instance.GameEnvironment == App.Systems.GameEnvironment.Debug)
+        {
+            ShowOverwriteSaveDataButton();
+        }
+
         DisplayRootUI();
     }
 

@@ -32,6 +32,9 @@ public sealed partial class PlayerTutorialManager
         _player = player;
     }
 
+    /// <summary>The player's functions the steps switch; the in-dungeon areas restrict and refill through it too.</summary>
+    public ITutorialPlayer Player => _player;
+
     /// <summary>The items of steps 16, 21, 22 and 26; none until <see cref="InitializeItemManager"/>.</summary>
     public ITutorialItemManager? ItemManager => _itemManager;
 

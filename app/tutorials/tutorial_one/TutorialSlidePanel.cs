@@ -2,6 +2,7 @@ using System.Numerics;
 using App.Dungeons;
 using App.Scenes.Title.Layout;
 using Platform.Rendering;
+using App.Tutorials;
 using App.UI.Modals;
 using Platform.Engine;
 using Platform.UI;
@@ -25,8 +26,10 @@ public sealed class TutorialSlidePanel : Behaviour
 
     public int PageCount { get; set; }
 
-    /// <summary>The device whose inputs are named first.</summary>
-    public HeadsetDevice LastUsedDevice { get; set; } = HeadsetDevice.KeyboardMouse;
+    private BindPromptRefresher? _prompts;
+
+    /// <summary>The device whose inputs are named first: the one the player pressed something on last.</summary>
+    public HeadsetDevice LastUsedDevice => _prompts?.Device ?? HeadsetDevice.KeyboardMouse;
 
     /// <summary>The pages built, in slide order.</summary>
     public IReadOnlyList<GameObject> Pages { get; private set; } = [];
@@ -40,6 +43,7 @@ public sealed class TutorialSlidePanel : Behaviour
         var container = new GameObject("Container", Transform);
         container.Transform.LocalScale = new Vector3(CanvasScale);
         container.AddComponent<Canvas>().Size = CanvasSize;
+        _prompts = container.AddComponent<BindPromptRefresher>();
         var group = container.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
@@ -75,10 +79,5 @@ public sealed class TutorialSlidePanel : Behaviour
 
     // The slide's picture: the input it teaches, as the player presses it; a slide that names none shows the OK button.
     private string? FirstBind(HeadsetBindNames names, string? template)
-    {
-        const string open = "{bind:";
-        var at = template?.IndexOf(open, StringComparison.Ordinal) ?? -1;
-        var close = at < 0 ? -1 : template!.IndexOf('}', at);
-        return close < 0 ? names.Describe("A", LastUsedDevice) : names.Describe(template![(at + open.Length)..close], LastUsedDevice);
-    }
+        => names.Describe(BindPromptRefresher.FirstControl(template), LastUsedDevice);
 }

@@ -38,7 +38,7 @@ public sealed class MainCameraRigTests : IDisposable
     }
 
     [Fact]
-    public void Resetting_recentres_the_head_and_the_runtime_s_own_recentre_clears_the_correction()
+    public void Resetting_turns_the_desktop_head_forward_and_the_runtime_s_own_recentre_clears_the_correction()
     {
         var rig = Rig();
         _host.Headset.Look(new Vector2(70f, 0f));
@@ -48,7 +48,9 @@ public sealed class MainCameraRigTests : IDisposable
 
         _host.Run(rig.ResetCameraTransformToInitial);
 
-        Assert.Equal(-yaw, rig.RecenterOffset, 3);
+        // The desktop head turns back itself: its yaw reads 0, so no correction is left on the container.
+        Assert.Equal(0f, rig.RecenterOffset, 3);
+        Assert.Equal(Quaternion.Identity, _host.Engine.GetDesktopHeadset().HeadPose.Rotation);
         Assert.True(Vector3.Distance(-Vector3.UnitZ, _host.Run(() => rig.MainCameraTransform.Forward)) < 1e-3f);
 
         _host.Headset.Command(HeadsetCommand.Recentre);

@@ -92,7 +92,7 @@ public sealed class ChapterContentTests : IDisposable
         Assert.Equal(SceneRouteType.Tutorial, ((Ep0TutorialChapterManager)managers[0]).TutorialSceneRoute!.GetSceneRouteType());
         var four = (Ep4ChapterManager)managers[4];
         Assert.Equal(SceneRouteType.QuestPlayableScenario, four.PreEquipEnhanceTutorialPlayableActorSceneRoute!.GetSceneRouteType());
-        Assert.Equal(["Ep4_EquipEnhance", "Zevivariv"], four.Ep4ZevivarivSequences.Select(static r => r.Name));
+        Assert.Equal(["Ep4_EnhanceTutorial", "Ep4_EquipEnhance", "Zevivariv"], four.Ep4ZevivarivSequences.Select(static r => r.Name));
         Assert.IsType<ZevivarivSceneRoute>(four.Ep4ZevivarivSequences[^1]);
         Assert.IsType<UrarojiSceneRoute>(four.UrarojiSceneRoute);
         var last = (Ep26ChapterManager)managers[26];

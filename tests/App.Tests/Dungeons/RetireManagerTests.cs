@@ -71,7 +71,7 @@ public sealed class RetireManagerTests
         var orders = new Orders(entered switch
         {
             "quest dungeon, a quest" => CountingQuest.Create(rig.Host),
-            "quest dungeon, the tailor's challenge" => rig.Host.Run(() => new Platform.Engine.GameObject("Challenge").AddComponent<Challenge>()),
+            "quest dungeon, the tailor's challenge" => rig.Host.Run(() => new Platform.Engine.GameObject("Challenge").AddComponent<App.Quests.TailorQuestManager>()),
             _ => null,
         });
         rig.Retire.ProvideQuestOrderManager(orders);
@@ -88,27 +88,6 @@ public sealed class RetireManagerTests
         public bool IsInQuestProgress => driver is not null;
 
         public App.Quests.BaseQuestManager? OrderingQuestManager => driver;
-    }
-
-    private sealed class Challenge : App.Quests.TailorQuestManager
-    {
-        protected override void OnInitialize()
-        {
-        }
-
-        protected override void OnStartQuest()
-        {
-        }
-
-        protected override ValueTask OnUpdateProgressTo(int progress, CancellationToken ct) => ValueTask.CompletedTask;
-
-        protected override void OnCompleteQuest()
-        {
-        }
-
-        protected override void OnFailedQuest()
-        {
-        }
     }
 
     private sealed class Endless : IRetireable, App.EndlessDungeon.IEndlessDungeonMaster

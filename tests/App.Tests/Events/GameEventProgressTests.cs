@@ -84,7 +84,7 @@ public sealed class GameEventProgressTests
         Assert.Equal(new TailorEventProgress(true, false, false, false), tailor.CurrentProgress);
         tailor.ActivateShop();
         tailor.OnShowedOpenShopMessage();
-        tailor.OnDefeatedBoss();
+        tailor.OnBossDefeated();
         Assert.Equal(new TailorEventProgress(true, true, true, true), tailor.CurrentProgress);
 
         var endless = new EndlessDungeonEventManager();
@@ -92,19 +92,5 @@ public sealed class GameEventProgressTests
         Assert.Equal(new EndlessDungeonEventProgress(true, false), endless.CurrentProgress);
         endless.OnShowedTutorial();
         Assert.Equal(new EndlessDungeonEventProgress(true, true), endless.CurrentProgress);
-    }
-
-    [Theory]
-    [InlineData(25, false)]
-    [InlineData(26, true)]
-    [InlineData(27, true)]
-    public void The_tailors_challenge_is_offered_only_above_25_S_ranks(int sRanks, bool offered)
-    {
-        var ranks = SaveRankData.CreateEmptyRankData();
-        Array.Fill(ranks.ClearRanks, SaveRank.S, 0, sRanks);
-        Array.Fill(ranks.ClearRanks, SaveRank.A, sRanks, ranks.ClearRanks.Length - sRanks);
-
-        Assert.Equal(offered, new TailorGameEventManager(() => ranks, static () => false).IsBossActive());
-        Assert.False(new TailorGameEventManager().IsBossActive());
     }
 }

@@ -38,6 +38,8 @@ public sealed class StringContentTests
         ["localization/dungeons/ExitDungeonTexts"] = Load<LocalizeStringCollection>,
         ["localization/dungeons/ExitTrainingStageTexts"] = Load<LocalizeStringCollection>,
         ["localization/tutorials/TutorialOneSlides"] = Load<LocalizeStringCollection>,
+        ["localization/tutorials/CameraTutorialPages"] = Load<LocalizeStringCollection>,
+        ["localization/tutorials/EnhanceTutorialPages"] = Load<LocalizeStringCollection>,
         ["localization/endless/PeriodAttentionTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/LobbyTexts"] = Load<LocalizeStringCollection>,
         ["localization/endless/ResultTexts"] = Load<LocalizeStringCollection>,

@@ -178,6 +178,29 @@ public sealed class EditableQuestManagerTests : IDisposable
         Assert.True(lost.IsFailed);
     }
 
+    // The next chapter points the town at its own district at the clear, before the cleared quest is let go.
+    [Theory]
+    [InlineData(false, TownAttentionRequestType.ToRoji)]
+    [InlineData(true, TownAttentionRequestType.None)]
+    public void Letting_the_quest_go_takes_down_only_the_marker_it_put_up(bool questMarkerLast, TownAttentionRequestType left)
+    {
+        var quest = Quest([Step(P.EnterToDungeon), Step(P.MoveToScene, Town, new AfterAction(A.TownAttention, TownAttentionRequestType: TownAttentionRequestType.ToShigai))]);
+        _rig.Host.Run(() => quest.StartQuest(0));
+        _rig.Host.Step(2);
+        _rig.Host.Run(() => quest.UpdateProgressTo(1));
+        _rig.Host.Step(3);
+        var attention = _rig.Host.Run(() => GameMaster.Instance.TownSituationManager.AttentionManager);
+        Assert.Equal(TownAttentionRequestType.ToShigai, attention.CurrentRequest);
+        if (!questMarkerLast)
+        {
+            attention.Request(TownAttentionRequestType.ToRoji);
+        }
+
+        _rig.Host.Run(quest.Dispose);
+
+        Assert.Equal(left, attention.CurrentRequest);
+    }
+
     [Fact]
     public void An_after_action_list_started_on_a_disposed_driver_runs_none_of_its_entries()
     {

@@ -29,6 +29,20 @@ public sealed class CounterTests : IDisposable
         Assert.False(marker.IsHighlighting);
     }
 
+    // A story step may route on before the district's player is set up: the signal ends unsent.
+    [Fact]
+    public void A_counter_whose_district_goes_before_its_player_is_ready_stays_unready_without_a_failure()
+    {
+        var failures = new List<Exception>();
+        _rig.Host.Engine.UnobservedException += failures.Add;
+        var (counter, marker) = Counter("A");
+        _town.Leave();
+        _rig.Host.Step(2);
+        Assert.Empty(failures);
+        Assert.False(counter.IsReady);
+        Assert.False(marker.MarkerObject!.ActiveSelf);
+    }
+
     [Fact]
     public void Asking_another_counter_ends_the_open_visit_and_opens_only_once_the_session_is_closed()
     {
@@ -176,6 +190,8 @@ public sealed class CounterTests : IDisposable
         public Observable<TinyUnit> OnInitializedAsync => _ready;
 
         public void Ready() => _ready.OnNext(TinyUnit.Default);
+
+        public void Leave() => _ready.OnCompleted();
     }
 
     private sealed class Gate : ITownSceneMoveGate

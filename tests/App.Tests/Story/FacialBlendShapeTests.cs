@@ -77,6 +77,10 @@ public sealed class FacialBlendShapeTests : IDisposable
         var face = System.Text.Json.JsonSerializer.Deserialize(File.ReadAllText(path), FaceJsonContext.Default.NorivaCharacterFacialProperties)!;
         Assert.Equal(masked, face.IsMaskedLips);
         Assert.Equal(NorivaCharacterFacialProperties.ShapeCount, face.GetProperties().Length);
+
+        // A shape a file leaves out keeps its default, as in a fresh expression: the eyes a little lowered, the gaze on the viewer.
+        Assert.Equal(expression is "surprise" or "eyes_closed" or "angry" ? face.EyesColse : 10.2f, face.GetProperties()[11]);
+        Assert.Equal(100f, face.GetProperties()[16]);
     }
 
     private (BlendMeshController Controller, MeshRenderer Face) Face(int shapes) => _host.Run(() =>

@@ -97,10 +97,10 @@ public sealed class KexoScenarioCommandTests : IDisposable
     }
 
     [Fact]
-    public void The_editor_lists_the_four_commands_as_external()
+    public void The_editor_lists_the_games_commands_as_external()
     {
         var defines = new App.Sequences.CustomCommands.Defines.KexoCustomKiruneCommandDefines().Components;
-        Assert.Equal([typeof(PlayKexoBGM), typeof(StopKexoBGM), typeof(PlayKexoSe), typeof(StopKexoSe)], defines.Keys);
+        Assert.Equal([typeof(PlayKexoBGM), typeof(StopKexoBGM), typeof(PlayKexoSe), typeof(StopKexoSe), typeof(SetKexoFace), typeof(PlayKexoMotion)], defines.Keys);
         Assert.All(defines.Values, d => Assert.Equal(CommandCategory.External, d.Category));
         Assert.Equal("BGMを再生（ADX）", defines[typeof(PlayKexoBGM)].Title);
     }

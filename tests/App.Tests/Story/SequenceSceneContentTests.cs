@@ -63,6 +63,24 @@ public sealed class SequenceSceneContentTests
         Assert.True(problems.Count == 0, string.Join(Environment.NewLine, problems));
     }
 
+    [Fact]
+    public void Every_chapter_names_the_player_in_a_line_of_its_sequences_in_every_language()
+    {
+        var missing = new List<int>();
+        for (var chapter = 1; chapter <= 26; chapter++)
+        {
+            var named = Directory.EnumerateFiles(Scenarios, $"Ep{chapter}_*.json")
+                .SelectMany(static f => Read(f).RootElement.GetProperty("dataList").EnumerateArray().ToList())
+                .Any(static line => line.GetProperty("textData").EnumerateArray().All(static t => t.GetString()?.Contains("${p_name}", StringComparison.Ordinal) == true));
+            if (!named)
+            {
+                missing.Add(chapter);
+            }
+        }
+
+        Assert.True(missing.Count == 0, "no line names the player in chapters " + string.Join(", ", missing));
+    }
+
     private static JsonDocument Read(string path)
         => JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
 

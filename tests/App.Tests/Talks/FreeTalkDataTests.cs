@@ -126,11 +126,13 @@ public sealed partial class FreeTalkDataTests
             }
         }
 
-        foreach (var (start, end) in new[] { (0, 4), (5, 9), (10, 14), (15, 19), (20, 25) })
+        // The chapter bands 1–5 … 21–26, each with three talks of its own at least.
+        foreach (var (start, end) in new[] { (1, 5), (6, 10), (11, 15), (16, 20), (21, 26) })
         {
-            if (!database.Asset.DataList.Any(t => t.IsLimitedFreeTalk && t.StartChapterIndex <= start && t.EndChapterIndex >= end))
+            var count = database.Asset.DataList.Count(t => t.IsLimitedFreeTalk && t.StartChapterIndex <= start && t.EndChapterIndex >= end);
+            if (count < 3)
             {
-                problems.Add($"no talk for chapter indexes {start}–{end}");
+                problems.Add($"{count} talks for chapters {start}–{end}");
             }
         }
 

@@ -30,7 +30,7 @@ internal static class GameTimelines
             return;
         }
 
-        ITimelineKindSource[] sources = [new CoreTimelineKinds(), new AudioTimelineKinds(), new VibrationTimelineKinds(), new KiruneTimelineKinds(), new Pellira.PelliraTimelineKinds(), new Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds(), new App.Graphics.OverDraws.K2StaticOverDrawTimelineKinds()];
+        ITimelineKindSource[] sources = [new CoreTimelineKinds(), new AudioTimelineKinds(), new VibrationTimelineKinds(), new KiruneTimelineKinds(), new Pellira.PelliraTimelineKinds(), new Tolvane.Kirunes.Timelines.AnimatorManagers.PlayableAssets.KiruneOverwriteAnimatorKinds(), new App.Graphics.OverDraws.K2StaticOverDrawTimelineKinds(), new App.Scenes.Cinema.Timelines.CinematicTimelineKinds()];
         foreach (var source in sources)
         {
             source.Register(engine.Timelines.Kinds);

@@ -109,9 +109,13 @@ public sealed class AnimationAssetTests : IDisposable
         {
             var address = Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace(Path.DirectorySeparatorChar, '/');
             using var document = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            if (document.RootElement.TryGetProperty("layers", out _))
+            if (document.RootElement.TryGetProperty("layers", out var layers))
             {
-                Assert.NotNull(assets.LoadController(address));
+                // State behaviours are the game's kinds: those controllers load in the game's own tests.
+                if (!layers.EnumerateArray().Any(static l => l.GetProperty("states").EnumerateArray().Any(static st => st.TryGetProperty("behaviours", out _))))
+                {
+                    Assert.NotNull(assets.LoadController(address));
+                }
             }
             else
             {

@@ -181,4 +181,28 @@ public sealed class DesktopHeadsetDriverTests : IDisposable
         Assert.False(overlay.IsShown);
         Assert.DoesNotContain(_host.LastFrame.ScreenTexts, t => t.Text == overlay.Columns[1]);
     }
+
+    [Fact]
+    public void The_last_used_device_follows_the_last_fresh_press_and_is_told_once_per_switch()
+    {
+        var told = new List<HeadsetDevice>();
+        Headset.LastUsedDeviceChanged += told.Add;
+        _host.Input.ConnectGamepad();
+        Assert.Equal(HeadsetDevice.KeyboardMouse, Headset.LastUsedDevice);
+
+        _host.Input.PressGamepad(GamepadButton.South);
+        _host.Step(3);
+        Assert.Equal(HeadsetDevice.Gamepad, Headset.LastUsedDevice);
+
+        // A key held since before counts only when it goes down again.
+        _host.Input.Press(Key.Enter);
+        _host.Step();
+        Assert.Equal(HeadsetDevice.KeyboardMouse, Headset.LastUsedDevice);
+        _host.Input.ReleaseGamepad(GamepadButton.South);
+        _host.Step();
+        _host.Input.PressGamepad(GamepadButton.East);
+        _host.Step(3);
+        Assert.Equal(HeadsetDevice.Gamepad, Headset.LastUsedDevice);
+        Assert.Equal([HeadsetDevice.Gamepad, HeadsetDevice.KeyboardMouse, HeadsetDevice.Gamepad], told);
+    }
 }

@@ -28,7 +28,7 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     private AudioBank? _acb;
     private Subject<(GameObject HitObject, Vector3 Intersection)> _hitSubject = new();
     private ParticleStopSignal _stopParticleAsyncSubject = new();
-    private ReplaySubject<TinyUnit> _stopSoundAsyncSubject = new(1);
+    private OneShotLatch _stopSoundAsyncSubject = new();
     private List<ParticleCollisionEvent> _particleCollisionEventList = new();
     private bool _isInitialized;
     private bool _isStarted;
@@ -121,11 +121,8 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     public void ResetForReuse()
     {
         _launch++;
-        _stopParticleAsyncSubject.Fire();
-        _stopParticleAsyncSubject = new ParticleStopSignal();
-        TellSoundStopped();
-        _stopSoundAsyncSubject.Dispose();
-        _stopSoundAsyncSubject = new ReplaySubject<TinyUnit>(1);
+        _stopParticleAsyncSubject.Rearm();
+        _stopSoundAsyncSubject.Rearm();
         _isSoundStopped = false;
         _isInitialized = false;
         _acb = null;
@@ -211,7 +208,7 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     {
         _hitSubject = new Subject<(GameObject HitObject, Vector3 Intersection)>();
         _stopParticleAsyncSubject = new ParticleStopSignal();
-        _stopSoundAsyncSubject = new ReplaySubject<TinyUnit>(1);
+        _stopSoundAsyncSubject = new OneShotLatch();
         _particleCollisionEventList = new List<ParticleCollisionEvent>();
         _isInitialized = false;
         _isStarted = false;
@@ -254,8 +251,7 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
         }
 
         _isSoundStopped = true;
-        _stopSoundAsyncSubject.OnNext(TinyUnit.Default);
-        _stopSoundAsyncSubject.OnCompleted();
+        _stopSoundAsyncSubject.Fire();
     }
 
     // Hears the collisions and the end of a stream's particle system that sits on another object.

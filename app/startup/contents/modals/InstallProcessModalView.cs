@@ -30,6 +30,7 @@ public sealed class InstallProcessModalView : Behaviour, IPurchaseProcessModal
 
             if (status == PurchaseContentsStatus.ReadyContents)
             {
+                GameMaster.Instance.IsPurchasedDlc = true;
                 return ModalState.FinishedInstall;
             }
 

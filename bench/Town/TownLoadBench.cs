@@ -1,0 +1,286 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using App.Scenes.Title.UI;
+using App.Systems;
+using App.Systems.Boot;
+using App.Systems.SaveData;
+using App.Towns;
+using Autofac;
+using Platform.Engine;
+using Platform.Hosting;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Bench.Town;
+
+/// <summary>
+/// The road a returning player takes, in fresh processes so each run pays its JIT: the game booted headless to the
+/// title's root menu, Continue clicked with the mouse, slot 0 (a saved game in chapter 3) chosen, the square loaded
+/// and two seconds of it shown. Every frame's own cost is timed, so the fixed waits (logos, fades) are not counted;
+/// the figure is the worst frame of each part, which should stay under 100 ms. With --published the same runs are made
+/// with a ready-to-run publish of this bench beside the plain build.
+/// </summary>
+public static partial class TownLoadBench
+{
+    public const string Command = "town-load";
+    public const string RunCommand = "town-load-run";
+    private const string ResultPrefix = "TOWNLOAD ";
+    private const int SavedChapter = 3;
+    private const int MaxFrames = 30_000;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output)
+    {
+        var runs = 5;
+        var at = args.ToList().IndexOf("--runs");
+        if (at >= 0 && (at + 1 >= args.Count || !int.TryParse(args[at + 1], out runs) || runs < 1))
+        {
+            output.WriteLine("error: --runs needs a whole number of runs");
+            return 2;
+        }
+
+        var builds = new List<(string Name, string? Exe)> { ("this build", null) };
+        if (args.Contains("--published"))
+        {
+            if (Boot.PublishedBench.Publish(output) is not { } published)
+            {
+                return 1;
+            }
+
+            builds.Add(("ready-to-run publish", published));
+        }
+
+        var device = SavedGameDevice();
+        try
+        {
+            output.WriteLine($"Boot to the title, then Continue into chapter {SavedChapter}'s square and two seconds there; headless, each frame's own cost, "
+                + $"median of {runs} fresh processes, the builds taking turns in each round.");
+            var results = builds.Select(_ => new List<TownLoadResult>()).ToArray();
+            for (var i = 0; i < runs; i++)
+            {
+                for (var b = 0; b < builds.Count; b++)
+                {
+                    if (RunChild(builds[b].Exe, device, output) is not { } result)
+                    {
+                        return 1;
+                    }
+
+                    results[b].Add(result);
+                }
+            }
+
+            var over = false;
+            for (var b = 0; b < builds.Count; b++)
+            {
+                var r = results[b];
+                var worstBoot = r.Max(static x => x.WorstBootFrameMs);
+                var worstTown = r.Max(static x => x.WorstTownFrameMs);
+                over |= worstBoot > 100 || worstTown > 100;
+                output.WriteLine($"{builds[b].Name}: boot to the title's root menu: worst frame {Median(r.Select(static x => x.WorstBootFrameMs)):F0} ms (worst run {worstBoot:F0} ms), "
+                    + $"frames over 100 ms {Median(r.Select(static x => (double)x.BootFramesOver100Ms)):F0}; "
+                    + $"the square's load: worst frame {Median(r.Select(static x => x.WorstTownFrameMs)):F0} ms (worst run {worstTown:F0} ms), "
+                    + $"frames over 100 ms {Median(r.Select(static x => (double)x.TownFramesOver100Ms)):F0}, {Median(r.Select(static x => (double)x.TownFrames)):F0} frames. "
+                    + $"Worst run's frames over 50 ms: boot {string.Join(' ', r.MaxBy(static x => x.WorstBootFrameMs)!.BootLongFrames)}; town {string.Join(' ', r.MaxBy(static x => x.WorstTownFrameMs)!.TownLongFrames)}");
+            }
+
+            output.WriteLine(over ? "goal missed: a frame took more than 100 ms" : "goal met: no frame over 100 ms");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(device, recursive: true);
+        }
+    }
+
+    /// <summary>One timed run in this process on a copy of <paramref name="device"/>; prints one result line.</summary>
+    public static int RunOnce(string device, TextWriter output)
+    {
+        var data = Directory.CreateTempSubdirectory("vorlen-bench-town-").FullName;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(device))
+            {
+                File.Copy(file, Path.Combine(data, Path.GetFileName(file)));
+            }
+
+            using var host = Host(data);
+            var boot = new List<double>();
+            Step(host, boot, () => Find<TitleUIManager>(host) is { RootUIContainer.ActiveInHierarchy: true });
+            var title = Find<TitleUIManager>(host)!;
+            Click(host, title.ContinueGameButton!);
+            Step(host, [], () => title.SaveDataListViewManager!.SaveDataViews[0].Button.GameObject.ActiveInHierarchy);
+            Click(host, title.SaveDataListViewManager!.SaveDataViews[0].Button);
+            var town = new List<double>();
+            // The square announces the chapter's openings first; she reads each on with Enter, as a player would.
+            Step(host, town, () => Find<TownPlayerManager>(host) is { IsInitialized: true }, readOn: true);
+
+            // Two seconds more: the fade-in, the chapter's announcements coming up, the townspeople starting.
+            var shownFrom = town.Count;
+            Step(host, town, () => town.Count >= shownFrom + 144);
+            if (host.Run(() => GameMaster.Instance.CurrentChapterIndex) != SavedChapter)
+            {
+                output.WriteLine($"error: the continue went to chapter {host.Run(() => GameMaster.Instance.CurrentChapterIndex)}, not {SavedChapter}");
+                return 1;
+            }
+
+            // The first frame builds the engine and loads the entry scene before anything is shown: not a frame a player sees.
+            var shown = boot.Skip(1).ToArray();
+            var result = new TownLoadResult
+            {
+                WorstBootFrameMs = shown.DefaultIfEmpty().Max(),
+                BootFramesOver100Ms = shown.Count(static f => f > 100),
+                BootLongFrames = LongFrames(shown),
+                WorstTownFrameMs = town.DefaultIfEmpty().Max(),
+                TownFramesOver100Ms = town.Count(static f => f > 100),
+                TownFrames = town.Count,
+                TownLongFrames = LongFrames(town),
+            };
+            output.WriteLine(ResultPrefix + JsonSerializer.Serialize(result, TownLoadJsonContext.Default.TownLoadResult));
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    // A device past its first-run set-up whose slot 0 holds a new game moved on to the chapter, as a player's would be.
+    private static string SavedGameDevice()
+    {
+        var data = Title.PastSetUpDevice.Create();
+        using (var host = Host(data))
+        {
+            host.StepUntil(() => host.Run(() => Find<TitleUIManager>(host) is { RootUIContainer.ActiveInHierarchy: true }), MaxFrames);
+            host.Await(host.Run(() =>
+            {
+                var saves = host.Engine.Scenes.LoadedScenes.Single(static s => s.Name == CommonApplicationBaseScene.Name).Context!.Resolve<SaveManager>();
+                saves.SetCurrentGameSaveDataIndex(0);
+                return saves.SaveNewGameToCurrentGameSaveData(GameDifficulty.Normal);
+            }));
+            host.Step(3);
+        }
+
+        var file = Path.Combine(data, SaveFileStore.DefaultFile);
+        File.WriteAllText(file, ChapterIndex().Replace(File.ReadAllText(file), $"${{1}}{SavedChapter}", 1));
+        return data;
+    }
+
+    private static GameHost Host(string data)
+    {
+        var host = GameHost.Create(o =>
+        {
+            o.FrameDelta = 1.0 / 72.0;
+            o.DataDirectory = data;
+            GameScenes.RegisterAll(o.Scenes);
+            o.Installers.Add(new StartupServicesInstaller());
+        });
+        host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
+        return host;
+    }
+
+    // Steps until the condition holds, timing each frame's own work.
+    private static void Step(GameHost host, List<double> frames, Func<bool> done, bool readOn = false)
+    {
+        var clock = new Stopwatch();
+        for (var i = 0; !host.Run(done); i++)
+        {
+            if (readOn && i % 43 == 42)
+            {
+                host.Input.Press(Platform.Input.Key.Enter);
+                host.Step(2);
+                host.Input.Release(Platform.Input.Key.Enter);
+            }
+
+            if (i > MaxFrames)
+            {
+                var scenes = host.Run(() => string.Join("+", host.Engine.Scenes.LoadedScenes.Select(static s => s.Name)));
+                throw new TimeoutException($"The bench's road did not go on within {MaxFrames} frames: chapter {host.Run(() => GameMaster.Instance.CurrentChapterIndex)}, scenes {scenes}.");
+            }
+
+            clock.Restart();
+            host.Step();
+            frames.Add(clock.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    // The mouse on the middle of the button, a pause longer than a double click, then a click, as a player makes it.
+    private static void Click(GameHost host, Component target)
+    {
+        var screen = host.Run(() =>
+        {
+            var canvas = target.GetComponentInParent<Canvas>()!;
+            var rect = target.GetComponent<RectTransform>()!.GetCanvasRect();
+            return host.Engine.Rendering.MainCamera!.WorldToScreenPoint(canvas.CanvasToWorld(rect.Center));
+        });
+        host.Input.MoveMouse(screen.X, screen.Y);
+        host.Step();
+        host.StepSeconds(host.Engine.GetUISystem().Mouse.DoublePressSeconds);
+        host.Input.Click();
+        host.Step(3);
+    }
+
+    private static T? Find<T>(GameHost host)
+        where T : Component
+        => host.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<T>()).FirstOrDefault();
+
+    private static string[] LongFrames(IReadOnlyList<double> frames)
+        => [.. frames.Select(static (f, i) => (f, i)).Where(static p => p.f > 50).Select(static p => $"{p.i}:{p.f:F0}")];
+
+    private static TownLoadResult? RunChild(string? exe, string device, TextWriter output)
+    {
+        var start = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.FileName = exe ?? Environment.ProcessPath!;
+        if (exe is null && Path.GetFileNameWithoutExtension(start.FileName) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(TownLoadBench).Assembly.Location);
+        }
+
+        start.ArgumentList.Add(RunCommand);
+        start.ArgumentList.Add(device);
+        using var process = Process.Start(start)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var lines = process.StandardOutput.ReadToEnd().Split('\n');
+        process.WaitForExit();
+        var line = lines.FirstOrDefault(static l => l.StartsWith(ResultPrefix, StringComparison.Ordinal));
+        if (process.ExitCode != 0 || line is null)
+        {
+            output.WriteLine($"error: a town-load run failed (exit code {process.ExitCode}):");
+            output.WriteLine(string.Join('\n', lines.TakeLast(20)));
+            output.WriteLine(errors.Result);
+            return null;
+        }
+
+        return JsonSerializer.Deserialize(line[ResultPrefix.Length..], TownLoadJsonContext.Default.TownLoadResult);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    [GeneratedRegex(@"(""chapterIndex""\s*:\s*)0")]
+    private static partial Regex ChapterIndex();
+}
+
+/// <summary>One run's frames in milliseconds.</summary>
+public sealed record TownLoadResult
+{
+    public double WorstBootFrameMs { get; init; }
+
+    public int BootFramesOver100Ms { get; init; }
+
+    public string[] BootLongFrames { get; init; } = [];
+
+    public double WorstTownFrameMs { get; init; }
+
+    public int TownFramesOver100Ms { get; init; }
+
+    public int TownFrames { get; init; }
+
+    public string[] TownLongFrames { get; init; } = [];
+}
+
+[System.Text.Json.Serialization.JsonSerializable(typeof(TownLoadResult))]
+internal sealed partial class TownLoadJsonContext : System.Text.Json.Serialization.JsonSerializerContext;

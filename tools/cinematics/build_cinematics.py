@@ -1,0 +1,218 @@
+#!/usr/bin/env python3
+"""Writes the story's cinematics: for each one its route (content/routes/cinematics/<name>.json), its stage
+(content/levels/story/cinematics/<name>.json), its timeline (content/timelines/story/cinematics/<name>.json) and the
+animation its cast and cameras move by (content/animation/Story/Cinematics/<name>.json).
+
+A cinematic is a stage on one of the story sets with the cast, Noriva and a prop or two; three to six shot cameras
+(each with its field of view and framing) switched by activation tracks; the episode's music and effects; a fog
+clip and a tick or enable clip; and the cinema rig that carries the player from shot to shot. Edit the table below
+and run it again:
+
+    python3 tools/cinematics/build_cinematics.py
+"""
+import json
+import math
+import pathlib
+
+ROOT = pathlib.Path(__file__).resolve().parents[2]
+HEADER = "// Written by tools/cinematics/build_cinematics.py: edit the table or the script, then run it again.\n"
+
+# The look of each story set, as the sequence scenes have it (the fog clip starts from its colour).
+SETS = {
+    "guild_hall": {"ambientColor": "#5A5048", "fogColor": "#2A2420", "fogDensity": 0.02, "skyTopColor": "#1E1A18", "skyHorizonColor": "#3A302A", "skyBottomColor": "#141210"},
+    "street_day": {"ambientColor": "#8C96A8", "fogColor": "#B8C4D4", "fogDensity": 0.015, "skyTopColor": "#5A8CC8", "skyHorizonColor": "#BCD2E6", "skyBottomColor": "#7A7264"},
+    "street_night": {"ambientColor": "#3C4260", "fogColor": "#141A2C", "fogDensity": 0.03, "skyTopColor": "#080C1A", "skyHorizonColor": "#1E2640", "skyBottomColor": "#0A0A10"},
+    "clearing": {"ambientColor": "#7A8A6A", "fogColor": "#A8B89A", "fogDensity": 0.02, "skyTopColor": "#6A9ACC", "skyHorizonColor": "#C8DAC0", "skyBottomColor": "#4A5A3A"},
+}
+
+# Props a cinematic may place on its stage: a name, a mesh, a colour, an emission and a scale.
+PROPS = {
+    "gate": ("Box", "#5A4A3A", None, [3.2, 3.6, 0.4]),
+    "spire_fire": ("Cone", "#FF7A2A", "#FF5A10", [1.6, 3.0, 1.6]),
+    "relic": ("Sphere", "#9FE8FF", "#60D0FF", [0.5, 0.5, 0.5]),
+    "bell": ("Cylinder", "#B08A3A", "#402A08", [1.0, 0.8, 1.0]),
+    "lamp": ("Sphere", "#FFE8A0", "#FFD060", [0.7, 0.7, 0.7]),
+    "magic_circle": ("Cylinder", "#B050FF", "#9030FF", [4.0, 0.02, 4.0]),
+    "wings": ("Pyramid", "#A01818", "#600808", [6.0, 1.2, 2.4]),
+    "star": ("Sphere", "#FFFFFF", "#FFF0C0", [0.3, 0.3, 0.3]),
+}
+
+# Each cinematic: set, music, the sheets of its sound, its length, the prop and what the tick or enable clip does,
+# the cast's walks (who, from, to, start, end) and the shots (position, look-at point, fov, clip, start, end).
+CINEMATICS = {
+    "Ep3": dict(set="guild_hall", bgm="Town_day", voice=None, se=("SE_Cinema_Ep3", 0), length=20, prop=("star", [0, 2.6, -3.4]),
+                effect="enable", effect_span=(6, 14), fog=("#2A2420", "#0A0A18", 6, 2, 30, 14, 8, 16),
+                walks=[("Uketsuke", [-0.6, 0, -2.3], [-0.2, 0, -1.6], 2, 6)],
+                shots=[([0, 1.6, 2.5], [0, 1.4, -2], 60, 36, 0, 6), ([1.5, 1.8, 0.5], [0, 2.6, -3.4], 45, 24, 6, 14), ([-1.2, 1.2, 1.0], [-0.2, 1.4, -1.6], 55, 30, 14, 20)]),
+    "Ep5_2": dict(set="clearing", bgm="Dungeon", voice="Ep5_2_cinematic_JP", se=("Ep5_SE", 0), length=24, prop=("gate", [0, 1.8, -6]),
+                  effect="tick", effect_span=(16, 22), fog=("#A8B89A", "#6A7A5A", 10, 4, 45, 22, 12, 20),
+                  walks=[("GuildMas", [2.2, 0, -2.2], [0.8, 0, -4.5], 3, 9), ("Noriva", [0, 0, 0.5], [0, 0, -3.2], 9, 16)],
+                  shots=[([0, 2.2, 4.0], [0, 1.6, -6], 60, 36, 0, 8), ([2.5, 1.5, -1.0], [0.8, 1.5, -4.5], 40, 28, 8, 14), ([-2.0, 1.0, -2.0], [0, 1.8, -6], 50, 16, 14, 24)]),
+    "Ep6_3": dict(set="street_night", bgm="Town_night", voice="Ep6_3cinematic_JP", se=("Ep6_SE", 0), length=24, prop=("lamp", [-2.4, 2.7, -1.2]),
+                  effect="enable", effect_span=(10, 18), fog=("#141A2C", "#2A1020", 12, 5, 40, 18, 8, 18),
+                  walks=[("Vonnel", [1.2, 0, -0.6], [2.4, 0, -3.0], 2, 8), ("Noriva", [-0.3, 0, 1.2], [0.4, 0, -0.8], 6, 12)],
+                  shots=[([0, 1.7, 3.5], [0, 1.4, -3], 60, 36, 0, 7), ([3.0, 2.2, 1.0], [2.4, 1.4, -3.0], 45, 24, 7, 15), ([-2.0, 1.3, 0.5], [-2.4, 2.7, -1.2], 38, 18, 15, 24)]),
+    "Ep11_3": dict(set="guild_hall", bgm="Theme_Orfeo_14", voice="Ep11_3cinematic_JP", se=("Ep11_SE", 0), length=24, prop=("relic", [0, 1.2, -2.0]),
+                   effect="tick", effect_span=(14, 20), fog=("#2A2420", "#102030", 8, 3, 30, 16, 10, 18),
+                   walks=[("ShopMas", [-3.2, 0, -1.4], [-1.0, 0, -2.0], 2, 8), ("Noriva", [0, 0, 1.5], [0, 0, -0.8], 8, 14)],
+                   shots=[([0, 1.8, 3.0], [0, 1.2, -2.0], 60, 36, 0, 8), ([-2.5, 1.4, 0.0], [-1.0, 1.4, -2.0], 42, 26, 8, 14), ([1.2, 1.3, -0.6], [0, 1.2, -2.0], 35, 16, 14, 24)]),
+    "Ep15_2": dict(set="guild_hall", bgm="Theme_Ryuuki_Dogeza", voice="Ep15_2_cinematic_JP", se=("Ep15_SE", 0), length=26, prop=("spire_fire", [0, 1.5, -6]),
+                   effect="enable", effect_span=(8, 24), fog=("#2A2420", "#5A2A10", 10, 4, 36, 18, 8, 24),
+                   walks=[("GuildMas", [2.2, 0, -2.2], [1.4, 0, -3.4], 4, 10), ("Noriva", [0, 0, 1.0], [0, 0, -2.0], 10, 18)],
+                   shots=[([0, 2.4, 4.0], [0, 1.5, -6], 60, 36, 0, 8), ([3.0, 1.6, -0.5], [1.4, 1.5, -3.4], 44, 26, 8, 16), ([-1.5, 1.0, 0.0], [0, 2.2, -6], 50, 18, 16, 26)]),
+    "Ep18_2": dict(set="street_night", bgm="HeavyRain", voice="Ep18_2_cinematic_JP", se=("Ep18_SE", 0), length=24, prop=("bell", [0, 4.6, -6.5]),
+                   effect="tick", effect_span=(12, 20), fog=("#141A2C", "#08080E", 10, 3, 40, 16, 10, 20),
+                   walks=[("Uketsuke", [-0.6, 0, -2.3], [-1.4, 0, -3.6], 3, 9), ("Noriva", [-0.3, 0, 1.2], [-0.3, 0, -1.0], 9, 15)],
+                   shots=[([0, 1.6, 3.5], [0, 4.2, -6.5], 60, 36, 0, 8), ([1.6, 1.5, -0.5], [-1.4, 1.4, -3.6], 46, 24, 8, 15), ([0.5, 1.2, 0.5], [0, 4.6, -6.5], 36, 16, 15, 24)]),
+    "Ep21_4": dict(set="street_night", bgm="Theme_Escape", voice="Ep21_4cinematic_JP", se=("Ep21_SE", 0), length=24, prop=("lamp", [0, 5.5, -7]),
+                   effect="enable", effect_span=(4, 14), fog=("#141A2C", "#201808", 12, 4, 44, 20, 6, 16),
+                   walks=[("Vonnel", [1.2, 0, -0.6], [0.6, 0, -3.4], 2, 8), ("Noriva", [-0.3, 0, 1.2], [0.0, 0, -1.6], 8, 14)],
+                   shots=[([0, 1.4, 3.0], [0, 5.0, -7], 60, 36, 0, 6), ([-2.4, 2.0, 0.0], [0.6, 1.4, -3.4], 48, 26, 6, 14), ([1.4, 1.6, -1.0], [0, 5.5, -7], 40, 18, 14, 20), ([0, 2.2, 2.0], [0, 1.2, -1.6], 55, 30, 20, 24)]),
+    "Ep22_2": dict(set="street_day", bgm="Theme_Orfeo_15_Cinema", voice="Ep22_2_cinematic_JP", se=("Ep22_SE", 0), length=26, prop=("magic_circle", [0, 0.03, -3.2]),
+                   effect="tick", effect_span=(18, 25), fog=("#B8C4D4", "#5A3A7A", 14, 4, 50, 18, 10, 22),
+                   walks=[("ShopMas", [-3.2, 0, -1.4], [-1.8, 0, -2.8], 2, 8), ("Noriva", [-0.3, 0, 1.2], [-0.3, 0, -0.6], 8, 14)],
+                   shots=[([0, 3.2, 3.0], [0, 0, -3.2], 60, 36, 0, 8), ([2.6, 1.5, -1.0], [-1.8, 1.4, -2.8], 44, 24, 8, 16), ([1.4, 1.4, 0.2], [0, 0.4, -3.2], 52, 16, 16, 26)]),
+    "Ep25_2": dict(set="clearing", bgm="Theme_GuildMas_Final", voice="Ep25_2_cinematic_JP", se=("Ep25_SE", 0), length=30, prop=("wings", [0, 9, -12]),
+                   effect="enable", effect_span=(6, 26), fog=("#A8B89A", "#3A1010", 12, 4, 50, 18, 6, 28),
+                   walks=[("GuildMas", [2.2, 0, -2.2], [1.0, 0, -4.0], 3, 9), ("Uketsuke", [-0.6, 0, -2.3], [-1.8, 0, -0.8], 9, 15), ("Noriva", [-0.3, 0, 1.2], [0, 0, -1.4], 15, 22)],
+                   shots=[([0, 1.6, 4.0], [0, 6, -12], 60, 36, 0, 6), ([-3.0, 2.0, 0.5], [0, 8, -12], 40, 20, 6, 14), ([2.6, 1.5, -1.0], [1.0, 1.4, -4.0], 46, 28, 14, 20), ([0, 1.2, 1.0], [0, 9, -12], 34, 16, 20, 26), ([0, 3.0, 3.0], [0, 1.0, -1.4], 58, 36, 26, 30)]),
+}
+
+# The cinema rig's curves: a shot's field of view (degrees) to how far forward the viewer is pushed (a narrower shot
+# pushes nearer), and its framing to the cinema box's scale (36 gives the box as built).
+POSITION_CURVE = [[0, 3.0], [1, 2.95]]
+SCALE_CURVE = [[0, 0], [1, 1 / 36]]
+BOX_SCALE = [4, 2.25, 2]
+
+
+def look_rotation(position, target):
+    dx, dy, dz = (target[i] - position[i] for i in range(3))
+    length = math.sqrt(dx * dx + dy * dy + dz * dz)
+    yaw = math.degrees(math.atan2(-dx, -dz))
+    pitch = math.degrees(math.asin(dy / length))
+    return [round(pitch, 2), round(yaw, 2), 0]
+
+
+def cast_path(who):
+    return "Noriva" if who == "Noriva" else f"Set/Cast/{who}"
+
+
+def keys(*points):
+    """Keys at strictly rising times: a point at the time of the one before replaces it."""
+    out = []
+    for time, value in points:
+        if out and out[-1]["time"] >= time:
+            out[-1] = {"time": out[-1]["time"], "value": value}
+        else:
+            out.append({"time": time, "value": value})
+    return out
+
+
+def animation(cine):
+    curves = []
+    for who, start, end, t0, t1 in cine["walks"]:
+        for axis, name in enumerate("xyz"):
+            curves.append({"path": cast_path(who), "property": f"position.{name}", "interpolation": "smooth",
+                           "keys": keys((0, start[axis]), (t0, start[axis]), (t1, end[axis]))})
+    # Each shot camera drifts a little towards what it looks at while it is live: a slow push-in.
+    for index, (position, target, _fov, _clip, t0, t1) in enumerate(cine["shots"]):
+        for axis, name in enumerate("xyz"):
+            drift = (target[axis] - position[axis]) * 0.08
+            curves.append({"path": f"Shots/Cam{index + 1}", "property": f"position.{name}",
+                           "keys": keys((0, position[axis]), (t0, position[axis]), (t1, round(position[axis] + drift, 3)))})
+    name, place = cine["prop"]
+    curves.append({"path": "Prop", "property": "rotation.y", "keys": [{"time": 0, "value": 0}, {"time": cine["length"], "value": 90}]})
+    return {"length": cine["length"], "curves": curves}
+
+
+def timeline(name, cine):
+    length = cine["length"]
+    tracks = [{"name": "Stage", "kind": "Animation", "clips": [{"name": "Blocking", "start": 0, "asset": {"clip": f"animation/Story/Cinematics/{name}"}, "postExtrapolation": "Hold"}]}]
+    for index, (_p, _t, _fov, _clip, t0, t1) in enumerate(cine["shots"]):
+        tracks.append({"name": f"Shot{index + 1}", "kind": "Activation", "clips": [{"name": f"Shot {index + 1}", "start": t0, "duration": t1 - t0}]})
+    tracks.append({"name": "Music", "kind": "AdxBgmPlayer", "clips": [{"name": "Theme", "kind": "PlayBgm", "start": 0, "duration": 0.5, "asset": {"playBgmCue": cine["bgm"]}}]})
+    sound = [{"name": "Effect", "start": 0.5, "duration": 2.0, "asset": {"cueSheet": cine["se"][0], "cueId": cine["se"][1]}}]
+    if cine["voice"]:
+        sound.append({"name": "Voice", "start": 4.0, "duration": 1.5, "asset": {"cueSheet": cine["voice"], "cueId": 0}})
+    tracks.append({"name": "Sound", "kind": "AdxSe", "clips": sound})
+    c0, c1, s0, s1, e0, e1, f0, f1 = cine["fog"]
+    tracks.append({"name": "Fog", "kind": "FogAnimation", "clips": [{"name": "Fog closes in", "start": f0, "duration": f1 - f0, "asset": {
+        "fromFogColor": c0, "toFogColor": c1, "fromFogStartDistance": s0, "toFogStartDistance": s1, "fromFogEndDistance": e0, "toFogEndDistance": e1}}]})
+    t0, t1 = cine["effect_span"]
+    if cine["effect"] == "tick":
+        tracks.append({"name": "Effect", "kind": "CinemaTick", "clips": [{"name": "Over the blinder", "start": t0, "duration": t1 - t0}]})
+    else:
+        tracks.append({"name": "Effect", "kind": "ComponentEnable", "clips": [{"name": "Shows", "start": t0, "duration": t1 - t0}]})
+    return {"duration": length, "tracks": tracks}
+
+
+def level(name, cine):
+    prop_name, place = cine["prop"]
+    mesh, color, emission, scale = PROPS[prop_name]
+    material = {"name": prop_name, "color": color}
+    if emission:
+        material.update({"emission": emission, "emissionIntensity": 0.8})
+    bindings = {"Stage": "Stage", "Music": {"path": "Stage/Set/Bgm", "component": "BgmManagerProvider"},
+                "Sound": {"path": "Stage/Se", "component": "AudioSource"}, "Effect": {"path": "Stage/Prop", "component": "MeshRenderer"}}
+    shots = []
+    for index, (position, target, fov, clip, _t0, _t1) in enumerate(cine["shots"]):
+        cam = f"Cam{index + 1}"
+        bindings[f"Shot{index + 1}"] = f"Stage/Shots/{cam}"
+        shots.append({"name": cam, "active": False, "position": position, "rotation": look_rotation(position, target), "components": [
+            {"type": "Camera", "enabled": False, "fieldOfView": fov},
+            {"type": "CameraFovInfo", "targetCamera": {"path": f"Stage/Shots/{cam}", "component": "Camera"}, "fov": fov, "clip": clip}]})
+    noriva_start = next((w[1] for w in cine["walks"] if w[0] == "Noriva"), [0, 0, 1.5])
+    stage = {"name": "Stage", "components": [
+        {"type": "PlayableDirector", "playableAsset": f"timelines/story/cinematics/{name}", "playOnAwake": False, "wrapMode": "Hold", "bindings": bindings},
+        {"type": "Animator"}],
+        "children": [
+            {"prefab": f"prefabs/story/sets/{cine['set']}", "name": "Set"},
+            {"prefab": "prefabs/noriva/noriva_figure", "name": "Noriva", "position": noriva_start},
+            {"name": "Prop", "position": place, "scale": scale, "components": [{"type": "MeshRenderer", "mesh": mesh, "material": material}]},
+            {"name": "Se", "position": [0, 1.5, -2], "components": [{"type": "AudioSource", "spatial": False}]},
+            {"name": "Shots", "children": shots}]}
+    rig = {"name": "CinemaRig", "components": [
+        {"type": "CinemaPlayer", "ownTimelineDirector": {"path": "Stage", "component": "PlayableDirector"}, "boxColor": "#000000",
+         "openSecond": 2, "closeSecond": 2, "cameraBlinderController": {"path": "CinemaRig", "component": "CinemaCameraBlinderController"},
+         "sceneCameraSet": [{"path": f"Stage/Shots/Cam{i + 1}", "component": "CameraFovInfo"} for i in range(len(cine["shots"]))],
+         "cameraRunner": {"path": "CinemaRig", "component": "CinemaCameraRunner"}, "useInOutBlinder": True, "fovOffset": 0, "isFollowOnly": False,
+         "bgmManagerProvider": {"path": "Stage/Set/Bgm", "component": "BgmManagerProvider"}},
+        {"type": "CinemaCameraRunner", "anchor": "CinemaRig/Anchor", "anchorOffsetForPlayerRotation": "CinemaRig/Anchor/OffsetForPlayerRotation",
+         "cinemaBox": "CinemaRig/CinemaBox", "positionCurve": POSITION_CURVE, "scaleCurve": SCALE_CURVE},
+        {"type": "CinemaCameraBlinderController", "boxPropertyChanger": {"path": "CinemaRig/CinemaBox/Frame", "component": "KiruneMaterialPropertyChanger"},
+         "shatterPropertyChanger": {"path": "CinemaRig/CinemaBox/Shatter", "component": "KiruneMaterialPropertyChanger"}}],
+        "children": [
+            {"name": "Anchor", "children": [{"name": "OffsetForPlayerRotation"}]},
+            {"name": "CinemaBox", "scale": BOX_SCALE, "children": [
+                {"name": "Frame", "components": [{"type": "MeshRenderer", "mesh": "CinemaFrame", "material": {"name": "CinemaBox", "shader": "Cinema/Box"}},
+                                                 {"type": "KiruneMaterialPropertyChanger"}]},
+                {"name": "Shatter", "position": [0, 0, -0.5], "components": [{"type": "MeshRenderer", "mesh": "Quad", "material": {"name": "CinemaShatter", "shader": "Cinema/Shatter"}},
+                                                                           {"type": "KiruneMaterialPropertyChanger"}]}]}]}
+    settings = dict(SETS[cine["set"]])
+    settings["startPosition"] = [0, 0, 0]
+    return {"settings": settings, "root": {"name": name, "children": [stage, rig]}}
+
+
+def route(name, cine):
+    return {"type": 0, "mainSceneFieldInfo": {"commonSceneField": {"scene": "StoryCinematic"}},
+            "activeSceneFieldInfo": {"commonSceneField": {"scene": "StoryCinematic"}}}
+
+
+def write(path, data):
+    path.parent.mkdir(parents=True, exist_ok=True)
+    path.write_text(HEADER + json.dumps(data, indent=1, ensure_ascii=False) + "\n", encoding="utf-8")
+
+
+def main():
+    for name, cine in CINEMATICS.items():
+        assert 20 <= cine["length"] <= 60, name
+        assert 3 <= len(cine["shots"]) <= 6, name
+        write(ROOT / f"content/routes/cinematics/{name}.json", route(name, cine))
+        write(ROOT / f"content/levels/story/cinematics/{name}.json", level(name, cine))
+        write(ROOT / f"content/timelines/story/cinematics/{name}.json", timeline(name, cine))
+        write(ROOT / f"content/animation/Story/Cinematics/{name}.json", animation(cine))
+    print(f"Wrote {len(CINEMATICS)} cinematics.")
+
+
+if __name__ == "__main__":
+    main()
