@@ -42,13 +42,20 @@ internal static class EpisodeMoments
             return true;
         }
 
-        if (flow.Host.Run(() => OfferedItem(flow)) is { } item)
+        return TakeOfferedItem(flow);
+    }
+
+    /// <summary>Takes the item a scene offers now, if one is offered; true when she took one.</summary>
+    public static bool TakeOfferedItem(TitleFlowHost flow)
+    {
+        ArgumentNullException.ThrowIfNull(flow);
+        if (flow.Host.Run(() => OfferedItem(flow)) is not { } item)
         {
-            Take(flow, item, GrabberSide(item));
-            return true;
+            return false;
         }
 
-        return false;
+        Take(flow, item, GrabberSide(item));
+        return true;
     }
 
     /// <summary>Aims at <paramref name="item"/>, reaches the hand out to it and grabs; the hand lets go once it has it, unless <paramref name="keep"/>.</summary>
@@ -168,8 +175,9 @@ internal static class EpisodeMoments
     }
 
     // An item offered now: grabbable, not held, in view, and (for the kinds that are taken once) not taken yet.
+    // Only a story sequence's moment holds one out to her; items lying about a town or dungeon are left alone.
     private static BaseGrabbableEventItem? OfferedItem(TitleFlowHost flow)
-        => flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<BaseGrabbableEventItem>())
+        => flow.Engine.Scenes.LoadedScenes.Where(static s => s.Name == App.Sequences.SequenceScenes.Name).SelectMany(static s => s.FindAll<BaseGrabbableEventItem>())
             .FirstOrDefault(static i => i.IsActiveAndEnabled && i.GrabbableObject is { CanGrab: true } g && !g.IsGrabbing.CurrentValue
                 && i is not TakeWaitableEventItem { IsUsed: true } && i is not QuestSheet { IsUsed: true });
 

@@ -58,7 +58,7 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
     /// <summary>Does the one thing the screen asks for now, or waits a few frames when it asks nothing.</summary>
     public void Look()
     {
-        if (TryAnswerDialog() || TryNameHer() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks())
+        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks())
         {
             _idleLooks = 0;
             return;
@@ -145,6 +145,18 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
         }
 
         flow.Click(entry.ConfirmButton!);
+        return true;
+    }
+
+    // A story item held out to her (the guild's hat, a sheet, a hand): reached for with F and taken with the hand trigger.
+    private bool TryTakeOffered()
+    {
+        if (!EpisodeMoments.TakeOfferedItem(flow))
+        {
+            return false;
+        }
+
+        Do("take the offered item");
         return true;
     }
 
