@@ -132,8 +132,8 @@ public static class Program
         // With the dialog, the HUD or the shop check, the language option chooses the language its views show in.
         var kiruneCheck = flagged.Any(static d => d.Flag == KiruneCheck.Flag || d.Flag == KiruneSampleCheck.Flag);
         var graphicsCheck = flagged.Any(static d => d.Flag == GraphicsComponentsCheck.Flag);
-        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null && sequenceEntry is null && storyScreen is null;
-        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + flagged.Length > 1)
+        var languageCheck = language is not null && modalCheck is null && hudCheck is null && !kiruneCheck && !graphicsCheck && shopCheck is null && sequenceEntry is null && storyScreen is null && checkScene is null;
+        if ((languageCheck ? 1 : 0) + (modalCheck is not null ? 1 : 0) + (equipmentCheck ? 1 : 0) + (hudCheck is not null ? 1 : 0) + (avatarCheck is not null ? 1 : 0) + (playerCheck is not null ? 1 : 0) + (checkScene is not null ? 1 : 0) + flagged.Length > 1)
         {
             // Each opens its own start scene; taking one silently would run a check the developer did not ask for.
             var flags = string.Join(", ", DeveloperScenes.All.Select(d => d.Flag));
@@ -220,6 +220,7 @@ public static class Program
 
         if (checkScene is not null)
         {
+            checkScene.Language = language;
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, checkScene))] };
         }
 

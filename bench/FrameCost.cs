@@ -59,11 +59,13 @@ public static class FrameCost
     [
         ("20 item objects idle in the cave's first area, against none", () => new Items.ItemsIdleScenario(Items.ItemsIdleScenario.ItemCount), () => new Items.ItemsIdleScenario(0), 2_000),
         ("the photo camera's finder drawing each frame in the cave's first area, against it put away", () => new Graphics.PhotoFinderScenario(active: true), () => new Graphics.PhotoFinderScenario(active: false), 2_000),
+        ("the camera tutorial's per-frame view test of the photo target, against the held finder alone", () => new Tutorials.CameraTutorialViewScenario(testing: true), () => new Tutorials.CameraTutorialViewScenario(testing: false), 2_000),
         ("the tailor's preview figure in its three slots, against one slot a shell", () => new Skins.NorivaFigureScenario(threeSlots: true), () => new Skins.NorivaFigureScenario(threeSlots: false), 2_000),
         ("50 renderers of three slots under one effector fade and the material timeline, against the same unfaded", () => new Story.MaterialFadeScenario(faded: true), () => new Story.MaterialFadeScenario(faded: false), 2_000),
         ("a sequence scene's line revealed with two of the cast talking with their faces, against the empty scene", () => new Story.SequenceFacesScenario(withScene: true), () => new Story.SequenceFacesScenario(withScene: false), 2_000),
         ("the Endless Dungeon's lobby window at its root, its own row read and waiting, against the bare hall", () => new Endless.EndlessLobbyScenario(withLobby: true), () => new Endless.EndlessLobbyScenario(withLobby: false), 2_000),
         ("the square at noon with its board, gate, counters, posters and townspeople, against its bare ground", () => new Town.HirobaScenario(empty: false), () => new Town.HirobaScenario(empty: true), 2_000),
+        ("the square's free-talk scene: four places of two idling characters and the kiosk, against the square without it", () => new Town.FreeTalkScenario(empty: false), () => new Town.FreeTalkScenario(empty: true), 2_000),
         ("a cinematic's timeline looping over its stage (shots, fog, tick clip, music, sound), against the stage alone", () => new Story.CinematicTracksScenario(withTimeline: true), () => new Story.CinematicTracksScenario(withTimeline: false), 2_000),
     ];
 

@@ -3,19 +3,17 @@ using App.DevTools;
 using App.Dungeons;
 using App.Enemies;
 using App.Players;
-using App.Scenes.Title.UI;
 using App.Systems;
 using App.Systems.Boot;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
-using Platform.UI;
 
 namespace Bench.Battles;
 
 /// <summary>
-/// The real game in the cave: booted headless to the title (a device past its first-run set-up), a new game started on
-/// slot 0 at Normal with the mouse, entered into the cave's first area as "--dungeon Cave" does, and the player moved
+/// The real game in the cave: booted headless (a device past its first-run set-up) as "--debug --dungeon Cave" starts it,
+/// the development game taken to the dungeon check, which enters the cave's first area, and the player moved
 /// into the middle of its three crabs, which find her and attack. Whenever her health falls below half it is filled up,
 /// as the healing spot would, so the fight goes on for as long as the bench runs.
 /// </summary>
@@ -101,22 +99,5 @@ public sealed class CaveBattleScenario : IBattleScenario
         }
 
         return null;
-    }
-
-    // The mouse onto the middle of the button through the main camera, a player's pause, then a click.
-    private void Click(Component target)
-    {
-        var screen = _host.Run(() =>
-        {
-            var canvas = target.GetComponentInParent<Canvas>()!;
-            var rect = target.GetComponent<RectTransform>()!.GetCanvasRect();
-            var camera = _host.Engine.Rendering.MainCamera!;
-            return camera.WorldToScreenPoint(canvas.CanvasToWorld(rect.Center));
-        });
-        _host.Input.MoveMouse(screen.X, screen.Y);
-        _host.Step();
-        _host.StepSeconds(_host.Engine.GetUISystem().Mouse.DoublePressSeconds);
-        _host.Input.Click();
-        _host.Step(3);
     }
 }

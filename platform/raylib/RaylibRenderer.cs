@@ -84,6 +84,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         _meshes.Dispose();
         _shadowMap.Dispose();
         _bloom.Dispose();
+        DisposeScaledWorld();
         DisposeEffects();
 
         // The maps belong to the material; the shader and textures to their owners.
@@ -109,7 +110,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             if (camera.Target is { } target)
             {
                 RL.BeginTextureMode(_cameraTargets.Drawn(target));
-                DrawCamera(frame, i, camera);
+                DrawCamera(frame, i, camera, 0);
                 Rlgl.DrawRenderBatchActive();
                 RL.EndTextureMode();
                 _cameraTargets.Finish(target);
@@ -125,11 +126,17 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
             RL.ClearBackground(Raylib_cs.Color.Black);
         }
 
+        var onScreen = 0;
+        foreach (var camera in frame.Cameras)
+        {
+            onScreen += camera.Target is null ? 1 : 0;
+        }
+
         for (var i = 0; i < frame.Cameras.Count; i++)
         {
             if (frame.Cameras[i].Target is null)
             {
-                DrawCamera(frame, i, frame.Cameras[i]);
+                DrawCamera(frame, i, frame.Cameras[i], onScreen);
             }
         }
 
@@ -147,7 +154,24 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         }
     }
 
-    private void DrawCamera(RenderFrame frame, int index, in CameraView camera)
+    private void DrawCamera(RenderFrame frame, int index, in CameraView camera, int camerasOnScreen)
+    {
+        var passes = frame.Passes[index];
+        if (!TryDrawScaledWorld(frame, index, camera, camerasOnScreen))
+        {
+            DrawWorld(frame, index, camera);
+        }
+
+        // A picture in a texture (a finder, a photo) is the world as seen: no glow pass, no overlays, no screen filter.
+        if (camera.Target is not null)
+        {
+            return;
+        }
+
+        DrawPost(frame, passes, camera);
+    }
+
+    private void DrawWorld(RenderFrame frame, int index, in CameraView camera)
     {
         var passes = frame.Passes[index];
         Clear(frame, camera);
@@ -201,13 +225,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         DrawOverlayMeshes(frame, passes, surfaces.Single);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
+    }
 
-        // A picture in a texture (a finder, a photo) is the world as seen: no glow pass, no overlays, no screen filter.
-        if (camera.Target is not null)
-        {
-            return;
-        }
-
+    private void DrawPost(RenderFrame frame, CameraPasses passes, in CameraView camera)
+    {
         // The overlays take the glow only when asked to, as a UI the main camera drew itself would.
         if (frame.BloomOverlayCanvases)
         {

@@ -89,6 +89,7 @@ public sealed class Ep4TutorialFlowTests : IDisposable
         Assert.False(player.CanEnhancement);
         Ep4Flow.WalkOut(flow, "ExitToZevivariv");
         var pause = flow.ApplicationBase.Resolve<App.Systems.Pause.PauseController>();
+        Ep4Flow.TalkToShopMas(flow, player);
         flow.StepUntil(() => flow.TryFind<TutorialEnhanceModalView>() is { GameObject.ActiveInHierarchy: true } && !flow.IsSequenceLineShown(), 4000);
         var view = flow.Find<TutorialEnhanceModalView>();
         flow.ReadsSequences = false;
@@ -176,6 +177,22 @@ internal static class Ep4Flow
 
     public static bool IsWaiting(TakeTargetTutorialTask task) => task.IsWaiting;
 
+    /// <summary>The shop quarter's staged scene before the enhance tutorial: she looks at ShopMas, talks and reads the talk to its end.</summary>
+    public static void TalkToShopMas(TitleFlowHost flow, PlayerCore player)
+    {
+        flow.StepUntil(() => flow.TryFind<App.Talks.Playables.QuestPlayableScenarioPlayerManager>() is { IsInitialized.CurrentValue: true }, 6000);
+        flow.Step(60);
+        var shop = flow.Host.Run(() => flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<App.Talks.FreeTalks.FreeTalkArea>()).Single(static a => a.Transform.Parent!.GameObject.Name == "ShopInvitation"));
+        FreeTalkFlowTests.LookAt(flow, player, shop);
+        flow.PressOk();
+        var manager = flow.Find<App.Talks.Playables.QuestPlayableScenarioPlayerManager>();
+        for (var i = 0; i < 40 && !manager.IsDestroyed && !manager.IsFinishing; i++)
+        {
+            flow.Step(72);
+            flow.PressOk();
+        }
+    }
+
     /// <summary>Turns her view, and the aim with it, onto <paramref name="target"/>.</summary>
     public static void TurnTo(TitleFlowHost flow, PlayerCore player, Platform.Engine.Transform target)
     {
@@ -193,5 +210,87 @@ internal static class Ep4Flow
             flow.Host.Headset.Look(new Vector2(yaw, pitch));
             flow.Step(2);
         }
+    }
+}
+
+/// <summary>
+/// Plays whichever of chapter 4's tutorial tasks is waiting, as a player on the desktop binds would, one thing a call:
+/// other flows that walk the story through chapter 4 call it while they look at the screen.
+/// </summary>
+internal static class Ep4Tutorials
+{
+    /// <summary>True when it did something.</summary>
+    public static bool TryPlay(TitleFlowHost flow)
+    {
+        var input = flow.Host.Input;
+        if (flow.TryFind<EnterCameraTutorialTask>() is { IsDestroyed: false, Attention.ActiveInHierarchy: true } && !flow.IsSequenceLineShown())
+        {
+            // The click takes the cursor; the right button held picks the camera up and keeps it.
+            input.ReleaseMouse(MouseButton.Right);
+            input.Click();
+            flow.Step(3);
+            input.PressMouse(MouseButton.Right);
+            flow.Step(10);
+            return true;
+        }
+
+        if (flow.TryFind<CameraTutorialModalView>() is { IsDestroyed: false } pages && flow.Host.Run(() => Array.FindIndex(pages.TutorialImages, static p => p.ActiveInHierarchy)) is >= 0 and var page)
+        {
+            flow.Step(10);
+            if (page < 2)
+            {
+                flow.PressOk();
+            }
+            else
+            {
+                Pull(flow);
+            }
+
+            flow.Step(10);
+            return true;
+        }
+
+        if (flow.TryFind<TakeTargetTutorialTask>() is { IsDestroyed: false, IsWaiting: true } photo && !flow.IsSequenceLineShown())
+        {
+            var player = flow.ApplicationBase.Resolve<PlayerCore>();
+            Ep4Flow.TurnTo(flow, player, photo.TargetPosition!);
+            flow.StepUntil(() => photo.IsTargetContain || photo.IsDestroyed, 120);
+            Pull(flow);
+            input.ReleaseMouse(MouseButton.Right);
+            flow.Step(10);
+            return true;
+        }
+
+        if (flow.TryFind<TutorialEnhanceModalView>() is { IsDestroyed: false, GameObject.ActiveInHierarchy: true } view && !flow.IsSequenceLineShown())
+        {
+            flow.Step(10);
+            switch (view.PagingActionSets[view.CurrentPageIndex].ExpectActionType)
+            {
+                case ActionTypeForPaging.CustomAction:
+                    input.Press(Key.Tab);
+                    flow.Step(3);
+                    input.Release(Key.Tab);
+                    break;
+                case ActionTypeForPaging.Button:
+                    flow.Click(view.PagingActionSets[view.CurrentPageIndex].PagingButton!);
+                    break;
+                default:
+                    flow.PressOk();
+                    break;
+            }
+
+            flow.Step(10);
+            return true;
+        }
+
+        return false;
+    }
+
+    // The index trigger: a left click on a captured cursor.
+    private static void Pull(TitleFlowHost flow)
+    {
+        flow.Host.Input.PressMouse(MouseButton.Left);
+        flow.Step(3);
+        flow.Host.Input.ReleaseMouse(MouseButton.Left);
     }
 }

@@ -58,7 +58,7 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
     /// <summary>Does the one thing the screen asks for now, or waits a few frames when it asks nothing.</summary>
     public void Look()
     {
-        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks())
+        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks() || Ep4Tutorials.TryPlay(flow))
         {
             _idleLooks = 0;
             return;

@@ -448,11 +448,13 @@ FREE_TALK_SCENES = {
         ("GuildDesk", ["Uketsuke", "GuildMas"], -11, 7, 120),
         ("FountainTalk", ["MobMagiBlue", "MobRogue"], 11, 10, -130),
         ("ShopTalk", ["Noriva", "ShopMas"], -7, -14, 30),
+        ("Lookout", ["MobRogue2", "MobMagiGray"], 6.5, -15.5, -20),
     ], (4.2, 3.0, -40, ["VorlenTimes", "Magian", "MagiStoryNovel"])),
     "Hiroba_FreeTalk_Late": ("Hiroba", [
         ("GuildDesk", ["Uketsuke", "GuildMas"], -11, 7, 120),
         ("Musicians", ["Orfeo", "Euriduke"], 11, 10, -130),
         ("Workshop", ["MobMeister", "MobResearcherBlue"], -7, -14, 30),
+        ("Lookout", ["MobRogue2", "MobMagiGray"], 6.5, -15.5, -20),
     ], (4.2, 3.0, -40, ["VorlenTimes", "Magian", "MagiStoryNovel"])),
     "Uraroji_FreeTalk": ("Uraroji", [
         ("LaneCorner", ["MobRogue2", "MobMagiGray"], 3.2, 6, -150),
@@ -524,7 +526,7 @@ def document_kiosk(x, z, yaw, kinds, p):
             {"type": "FreeDocumentAssigner", "documentType": kind, "documentRenderer": f"Documents/{kind}"}], "children": [
             {"name": "Text", "components": [
                 {"type": "RectTransform", "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-48, -48]},
-                {"type": "Text", "text": "", "fontSize": 30, "color": ink, "alignment": "UpperLeft", "raycastTarget": False}]}]})
+                {"type": "Text", "text": "", "fontSize": 40, "color": ink, "alignment": "UpperLeft", "wordWrap": True, "raycastTarget": False}]}]})
     return {"name": "Documents", "position": [x, 0, z], "rotation": [0, yaw, 0], "components": [
         {"type": "RandomFreeDocumentAssignExecutor", "assigners": [f"Documents/{kind}" for kind in kinds]},
         {"type": "FreeDocumentSceneInitializer", "randomFreeDocumentAssignExecutor": "Documents"}], "children": children}

@@ -54,10 +54,6 @@ CAST = {
 DRAWN_ELSEWHERE = {"noriva", "uketsuke"}
 
 
-def snake(name):
-    return re.sub(r"(?<!^)(?=[A-Z])", "_", name).lower().replace("mob_", "mob_")
-
-
 def part(name, mesh, position, scale, colour, rotation=None):
     obj = {"name": name, "position": list(position), "scale": list(scale),
            "components": [{"type": "MeshRenderer", "mesh": mesh, "material": {"name": name, "color": colour}},
@@ -98,9 +94,9 @@ def extras(wear, head_parts, spine_parts, hip_parts):
             hip_parts.append(part("Skirt", "Cone", (0, -0.2, 0), (0.5, 0.4, 0.4), colour))
 
 
-def model(type_name, spec, talking):
+def model(type_name, look, talking):
     """One model of the character: feet at its origin, facing -Z; the talking one carries the character's parts."""
-    _, cloth, trousers, hair, skin, eyes, wear = spec
+    _, cloth, trousers, hair, skin, eyes, wear = look
     head_parts = [
         part("HeadMesh", "Sphere", (0, 0.1, 0), (0.3, 0.32, 0.3), skin),
         part("Hair", "Sphere", (0, 0.17, 0.03), (0.32, 0.22, 0.32), hair),
@@ -146,8 +142,8 @@ def model(type_name, spec, talking):
     return {"name": "Talk" if talking else "Idle", "active": not talking, "components": components, "children": [hips]}
 
 
-def prefab(type_name, spec):
-    return {"name": type_name, "children": [model(type_name, spec, False), model(type_name, spec, True)]}
+def prefab(type_name, look):
+    return {"name": type_name, "children": [model(type_name, look, False), model(type_name, look, True)]}
 
 
 def curve(path, prop, keys):
@@ -194,8 +190,8 @@ def controller():
 
 
 # The icons: the dialogue window's face, with the character's colours, at ease and smiling.
-def talker_face(spec, theme):
-    _, cloth, _, hair, skin, eyes, wear = spec
+def talker_face(look, theme):
+    _, cloth, _, hair, skin, eyes, wear = look
     dark = tuple(c * 0.7 for c in hexcolour(hair)[:3]) + (1.0,)
     hats = [w.partition(":")[2] for w in wear if w.startswith(("hat:", "hood:"))]
     front = union(ellipse(0, 18, 33, 22), ellipse(-27, 0, 8, 20), ellipse(27, 0, 8, 20))
@@ -240,20 +236,20 @@ def write(path, data):
 
 
 def main():
-    for type_name, spec in CAST.items():
-        write(os.path.join(PREFABS, f"{spec[0]}.json"), prefab(type_name, spec))
+    for type_name, look in CAST.items():
+        write(os.path.join(PREFABS, f"{look[0]}.json"), prefab(type_name, look))
     for name, clip in clips().items():
         write(os.path.join(ANIMATION, f"{name}.json"), clip)
     write(os.path.join(ANIMATION, "FreeTalkBody.json"), controller())
     os.makedirs(ICONS, exist_ok=True)
-    for type_name, spec in CAST.items():
-        talker_file = spec[0]
+    for type_name, look in CAST.items():
+        talker_file = look[0]
         if talker_file in DRAWN_ELSEWHERE:
             continue
         theme, text = theme_of(talker_file)
         if "--no-art" not in sys.argv:
             for feeling in (0, 1):
-                face(os.path.join(ICONS, f"{talker_file}_{feeling}.png"), talker_face(spec, hexcolour(theme)), feeling)
+                face(os.path.join(ICONS, f"{talker_file}_{feeling}.png"), talker_face(look, hexcolour(theme)), feeling)
         name_icons(talker_file, text)
 
 

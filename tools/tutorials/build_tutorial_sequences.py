@@ -46,7 +46,7 @@ def camera_tutorial():
              "components": [{"type": "MeshRenderer", "mesh": "Box", "material": {"name": "Crate", "color": "#8A6A48"}}]},
             {
                 # The three instruction pages, at reading distance ahead and a little to her left.
-                "name": "CameraPages", "position": [-0.65, 1.55, -0.25], "rotation": [0, 12, 0],
+                "name": "CameraPages", "position": [-0.95, 1.55, -0.2], "rotation": [0, 20, 0],
                 "components": [
                     {"type": "CameraTutorialModalView"},
                     {"type": "CameraTutorialPanel", "textsAddress": "localization/tutorials/CameraTutorialPages", "pageCount": 3},

@@ -21,7 +21,7 @@ public static class CheckSceneOption
     /// <summary>Each flag with the route it opens and its line of --help, in the order --help lists them.</summary>
     public static IReadOnlyList<(string Flag, string Route, string Help)> Checks { get; } =
     [
-        (SequenceFlag, RouteFolder + "CheckSequence", "open the sequence check once a game is loaded at the title (with --debug at once): the story's episodes chapter by chapter as buttons, each played and then back on the same page; the player's height, sitting or standing, hair and outfit beside them"),
+        (SequenceFlag, RouteFolder + "CheckSequence", "open the sequence check once a game is loaded at the title (with --debug at once): the story's episodes chapter by chapter as buttons, each played and then back on the same page; the player's height, sitting or standing, hair and outfit beside them; with --language TAG, in that language"),
         (FightFlag, RouteFolder + "CheckBattleFight", "open the battle check's fight floor once a game is loaded at the title (with --debug at once): she fights six kinds of enemy in battle; after a defeat Escape or button One (gamepad south) stands her up where she fell"),
         (BossFightFlag, RouteFolder + "CheckBattleBosses", "open the battle check's bosses' floor in the same way: six bosses casting their magic at her"),
         (GraphicsFlag, RouteFolder + "CheckGraphicCave", "open the graphics check once a game is loaded at the title (with --debug at once): a cave hall, a town square and the title's set in turn, the menu button going on to the next"),
@@ -68,6 +68,9 @@ public sealed class DeveloperCheckRequest(string flag, string routeAddress)
 
     public string RouteAddress { get; } = routeAddress ?? throw new ArgumentNullException(nameof(routeAddress));
 
+    /// <summary>The language the check shows its game in (--language TAG); none keeps the game's.</summary>
+    public App.Localizations.LocaleType? Language { get; set; }
+
     public bool TryTake()
     {
         if (_isTaken)
@@ -103,5 +106,18 @@ public sealed class DeveloperCheckEntrance : DeveloperRouteEntrance
         Bind(routes, routes.Load(request.RouteAddress), player, blinder, router, restoreExecutor);
     }
 
-    protected override bool TryTakeRequest() => _request!.TryTake();
+    protected override bool TryTakeRequest()
+    {
+        if (!_request!.TryTake())
+        {
+            return false;
+        }
+
+        if (_request.Language is { } language)
+        {
+            App.Systems.GameMaster.Instance.ChangeLocaleTo(language);
+        }
+
+        return true;
+    }
 }

@@ -2,6 +2,7 @@ using App.Players;
 using App.Players.Gazes;
 using App.Players.MoveSystems.Movers;
 using App.Stories;
+using App.Talks.Characters;
 using App.UI.Attentions;
 using Platform.Engine;
 using Platform.Rendering;
@@ -10,7 +11,6 @@ using Platform.XR;
 using R3;
 using Tolvane.Kirunes.Dialogues;
 using Tolvane.Kirunes.Utilities;
-using App.Talks.Characters;
 
 namespace App.Talks.FreeTalks;
 

@@ -22,15 +22,20 @@ public sealed class FreeTalkSequenceDataCsv(FreeTalkSequenceData data) : ICsvDat
         var rows = new StringBuilder();
         for (var i = 0; i < _data.Commands.Count; i++)
         {
-            var line = _data.Commands[i].ScenarioData;
-            var talker = line?.TalkerData ?? throw new InvalidOperationException($"commands_{i} of '{_data.Name}' has no speaker to export.");
+            // A command that only moves the cast has nothing to translate.
+            if (_data.Commands[i].ScenarioData is not { } line)
+            {
+                continue;
+            }
+
+            var talker = line.TalkerData ?? throw new InvalidOperationException($"commands_{i} of '{_data.Name}' has no speaker to export.");
             var names = Languages.Select(l => talker.NameTextData.GetTextBy(l.GetLocaleId()) ?? string.Empty).ToArray();
             var texts = Languages.Select(l => line.TextData.GetTextBy(l.GetLocaleId())).ToArray();
             var row = new FreeTalkSequenceCsvData(
                 string.Format(CultureInfo.InvariantCulture, "{0}_{1}", "commands", i),
                 names[0], names[1], names[2], names[3], names[4], names[5], names[6], names[7],
                 texts[0], texts[1], texts[2], texts[3], texts[4], texts[5], texts[6], texts[7]);
-            if (i > 0)
+            if (rows.Length > 0)
             {
                 rows.Append('\n');
             }

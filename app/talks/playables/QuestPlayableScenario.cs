@@ -100,14 +100,17 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
     public void FinishSceneProcess()
     {
         // A second finisher, or the same condition twice, must not queue the lines and run the exit chain again.
-        if (_isFinishing || _sceneManager is null)
+        if (_isFinishing)
         {
             return;
         }
 
         _isFinishing = true;
-        Finish(_sceneManager, DestroyCancellationToken).Forget();
+        Finish(DestroyCancellationToken).Forget();
     }
+
+    /// <summary>The player is placed and playable: the finishers may fire from now on.</summary>
+    internal void MarkInitialized() => _isInitialized.Value = true;
 
     protected override void OnDestroy() => _isInitialized.Dispose();
 
@@ -125,11 +128,11 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
         player.ShowAvatar(hideEquipments: false);
         player.ChangeStateTo(PlayerState.Explore);
         player.AllowMovePosition();
-        _isInitialized.Value = true;
+        MarkInitialized();
         _blinder!.Hide(FadeInSecond, CancellationToken.None).Forget();
     }
 
-    private async ValueTask Finish(QuestPlayableScenarioSceneManager sceneManager, CancellationToken ct)
+    private async ValueTask Finish(CancellationToken ct)
     {
         if (HasFinishMessage)
         {
@@ -144,6 +147,9 @@ public sealed class QuestPlayableScenarioPlayerManager : Behaviour
             }
         }
 
-        await sceneManager.ExitScene();
+        if (_sceneManager is { } sceneManager)
+        {
+            await sceneManager.ExitScene();
+        }
     }
 }

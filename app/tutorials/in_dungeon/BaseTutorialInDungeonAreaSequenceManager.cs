@@ -70,9 +70,11 @@ public abstract class BaseTutorialInDungeonAreaSequenceManager : Behaviour
         PlayerTutorialManager = playerTutorialManager;
         OkInput = okInput;
         var start = StartArea ?? throw new InvalidOperationException($"The tutorial area '{GameObject.Name}' has no start zone.");
+
+        // The area opens before it listens: a player already inside starts the script at once, and its fence must stay up.
+        HideAreaFence();
         _startSubscription = start.IsInPlayer.Where(static inside => inside).Take(1)
             .Subscribe(this, static (_, area) => area.StartTutorialSequence().Forget());
-        HideAreaFence();
         OnInitialized();
     }
 

@@ -69,6 +69,24 @@ public sealed class FreeTalkContentTests
         }
     }
 
+    [Fact]
+    public void The_translators_csv_comes_back_unchanged_puts_a_translation_in_and_refuses_a_row_outside_the_talks()
+    {
+        var csv = FreeTalkTranslationCsv.Export(ContentAssets.Root);
+        var files = FreeTalkTranslationCsv.Import(ContentAssets.Root, csv, "talks.csv");
+        Assert.All(files, static f => Assert.Equal(File.ReadAllText(f.Key), f.Value));
+
+        var lines = csv.Split('\n');
+        var row = lines[1].Replace("The master says to measure three times.", "Measure thrice, says the master.", StringComparison.Ordinal);
+        var changed = FreeTalkTranslationCsv.Import(ContentAssets.Root, lines[0] + "\n" + row + "\n", "talks.csv");
+        Assert.Contains("Measure thrice, says the master.", Assert.Single(changed).Value, StringComparison.Ordinal);
+
+        var outside = lines[0] + "\n" + lines[1].Replace("talks/free/bench_measure", "talks/../quests/QuestDatabase", StringComparison.Ordinal) + "\n";
+        Assert.Throws<FormatException>(() => FreeTalkTranslationCsv.Import(ContentAssets.Root, outside, "talks.csv"));
+        var noLine = lines[0] + "\n" + lines[1].Replace("commands_0", "commands_40", StringComparison.Ordinal) + "\n";
+        Assert.Throws<FormatException>(() => FreeTalkTranslationCsv.Import(ContentAssets.Root, noLine, "talks.csv"));
+    }
+
     // The free-talk scenes the district routes name, each with the chapters it is offered in.
     private static IEnumerable<(string Scene, int[] Chapters)> SceneChapters()
     {

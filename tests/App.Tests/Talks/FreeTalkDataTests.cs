@@ -58,19 +58,19 @@ public sealed partial class FreeTalkDataTests
         var data = new FreeTalkSequenceData
         {
             Name = "talks/free/sample",
-            Commands = [Command(talker, "one"), Command(talker, "Hi, \"you\""), Command(talker, "three")],
+            Commands = [Command(talker, "one"), Command(talker, "Hi, \"you\""), new FreeTalkSequenceCommand(), Command(talker, "three")],
         };
         var csv = new FreeTalkSequenceDataCsv(data);
 
         var rows = csv.ToCsvColumn("g", "sample").Split('\n');
 
         Assert.Equal(3, rows.Length);
-        Assert.Equal(["commands_0", "commands_1", "commands_2"], rows.Select(static r => r.Split(',')[2]));
+        Assert.Equal(["commands_0", "commands_1", "commands_3"], rows.Select(static r => r.Split(',')[2]));
         Assert.StartsWith("g,sample,commands_1,ノリヴァ,Noriva,\"Hi, \"\"you\"\"\",\"Hi, \"\"you\"\"\",诺莉娃,", rows[1], StringComparison.Ordinal);
         Assert.Equal(FreeTalkSequenceCsvData.ColumnCount, csv.GetCsvHeader().Split(',').Length);
 
-        csv.Import(new FreeTalkSequenceCsvData("commands_2", null, null, null, null, null, null, null, null, "三", "Three", "三", "셋", "Trois", "Drei", "Tres", "Tre"));
-        Assert.Equal("Drei", data.Commands[2].ScenarioData!.TextData.GetTextBy(5));
+        csv.Import(new FreeTalkSequenceCsvData("commands_3", null, null, null, null, null, null, null, null, "三", "Three", "三", "셋", "Trois", "Drei", "Tres", "Tre"));
+        Assert.Equal("Drei", data.Commands[3].ScenarioData!.TextData.GetTextBy(5));
         Assert.Throws<FormatException>(() => csv.Import(new FreeTalkSequenceCsvData("commands_9", null, null, null, null, null, null, null, null, null, null, null, null, null, null, null, null)));
     }
 

@@ -119,6 +119,20 @@ public sealed class TutorialInDungeonAreaTests : IDisposable
     }
 
     [Fact]
+    public void A_player_already_in_the_start_zone_starts_the_script_at_once_behind_a_raised_fence()
+    {
+        var area = Build<TutorialTwoAreaThreeSequenceManager>(a =>
+        {
+            a.StartArea!.OnTriggerEnter(Body());
+        });
+        _host.StepSeconds(1.2);
+        Assert.True(area.AreaFence!.ActiveSelf);
+        Assert.Equal(0f, area.AreaFence.Transform.LocalPosition.Y, 3);
+        PressOk();
+        Until(() => area.CurrentProgress == 1);
+    }
+
+    [Fact]
     public void An_area_destroyed_while_its_enemy_casts_stops_the_loop_and_runs_no_further_action()
     {
         var area = Build<TutorialTwoAreaTwoSequenceManager>(static a => a.SlideShowStopCollider = new GameObject("Stop"));
