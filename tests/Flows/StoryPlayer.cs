@@ -20,9 +20,10 @@ namespace Flows;
 /// sequences and announcements on. Battles are not fought: <see cref="EndBattleAsWon"/> is a developer hook that kills
 /// the enemies of the area she stands in and walks her on to the next, until the boss's fall reports the clear.
 /// </summary>
-internal sealed class StoryPlayer(TitleFlowHost flow)
+internal sealed partial class StoryPlayer(TitleFlowHost flow)
 {
-    private const string PlayerName = "noa";
+    /// <summary>The name she types when the story asks for it.</summary>
+    public const string PlayerName = "noa";
 
     private int _idleLooks;
 
@@ -58,13 +59,13 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
     /// <summary>Does the one thing the screen asks for now, or waits a few frames when it asks nothing.</summary>
     public void Look()
     {
-        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks() || Ep4Tutorials.TryPlay(flow))
+        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks() || Ep4Tutorials.TryPlay(flow) || TryPlayableTalk())
         {
             _idleLooks = 0;
             return;
         }
 
-        // Sequences read on by the host's own Enter presses; announcements and result pages by ours.
+        // Announcements are read on by our Enter presses.
         _idleLooks++;
         if (_idleLooks % 20 == 0 && flow.TryFind<QuestRewardAnnounceView>() is { GameObject.ActiveInHierarchy: true })
         {
@@ -72,30 +73,36 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
             flow.PressOk();
         }
 
-        flow.Step(4);
-        if (flow.IsSequenceLineShown())
-        {
-            flow.PressOk();
-        }
+        // A short wait as the host's own: it reads sequence lines on and passes the story's moments (an item held out).
+        var until = flow.Engine.Time.FrameCount + 18;
+        flow.StepUntil(() => flow.Engine.Time.FrameCount >= until, 18);
     }
 
     /// <summary>
-    /// Developer hook: ends the battle of the area she is in as won. Every enemy of the area dies (counted as eliminated);
-    /// an area whose boss reports the clear does so on its own, any other is left for the next area, as walking on would.
+    /// Developer hook: ends the battle of the area she is in as won. Every enemy of the area but a boss dies (counted as
+    /// eliminated); a boss's hall reports the clear as the boss's fall does, any other area is left for the next, as
+    /// walking on would.
     /// </summary>
     public void EndBattleAsWon(DungeonAreaManager area)
     {
         var dungeon = flow.ApplicationBase.Resolve<DungeonMaster>().EnteringDungeonManager
             ?? throw new InvalidOperationException("She is in a dungeon area with no dungeon entered.");
-        var reportsClear = flow.Host.Run(() => area.GameObject.Scene!.FindAll<App.Dungeons.StageParts.UpdateQuestProgressOnBossEliminated>().Any());
+        var clear = flow.Host.Run(() => area.GameObject.Scene!.FindAll<App.Dungeons.StageParts.UpdateQuestProgressOnBossEliminated>().FirstOrDefault());
         flow.Host.Run(() =>
         {
-            foreach (var enemy in flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<EnemyCore>()).Where(static e => e.AttackerType == EnemyCore.EnemyAttackerType.Enemy).ToArray())
+            foreach (var enemy in flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<EnemyCore>())
+                .Where(e => e.AttackerType == EnemyCore.EnemyAttackerType.Enemy && !ReferenceEquals(e, clear?.TargetEnemy)).ToArray())
             {
                 enemy.Kill();
             }
         });
-        if (!reportsClear)
+
+        // The boss is not killed: its hall reports the clear as its fall would, so no death of the boss's own plays.
+        if (clear is not null)
+        {
+            flow.Host.Run(() => clear.UpdateQuestProgressTo(clear.UpdateToProgress));
+        }
+        else
         {
             var next = dungeon.CurrentAreaIndex + 1;
             Do($"walk on to area {next}");
@@ -120,12 +127,27 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
         // The topmost first: the saved note stands over the save question it answers.
         return Accept<UpdateScoreAnnounceView>(static v => v.AcceptButton, "take the new rank")
             || Accept<RewardModalView>(static v => v.AcceptButton, "take the reward")
-            || Accept<ConfirmSaveModalView>(static v => v.AcceptButton, "save after the quest")
+            || SaveAfterQuest()
             || Accept<CompleteSaveDialogueView>(static v => v.OkButton, "close the saved note")
             || Accept<SaveModalView>(static v => v.AcceptButton, "save")
             || Accept<QuestInformationView>(static v => v.AcceptButton, "accept the quest")
             || Accept<ConfirmPlayerNameModalView>(static v => v.AcceptButton, "keep the name")
             || Accept<ConfirmPlayerModalView>(static v => v.AcceptButton, "say yes");
+    }
+
+    /// <summary>Called once the save after a quest has been written and the quest put down, while nothing else has changed.</summary>
+    public Action? Saved { get; set; }
+
+    private bool SaveAfterQuest()
+    {
+        if (!Accept<ConfirmSaveModalView>(static v => v.AcceptButton, "save after the quest"))
+        {
+            return false;
+        }
+
+        flow.StepUntil(() => !flow.ApplicationBase.Resolve<QuestOrderManager>().IsOrderingQuest, 600);
+        Saved?.Invoke();
+        return true;
     }
 
     // The name entry the story asks for: types her name on the on-screen keyboard with the laser and confirms it.
@@ -284,7 +306,8 @@ internal sealed class StoryPlayer(TitleFlowHost flow)
         var board = flow.TryFind<QuestBoardView>() is { } b ? $"board waiting={b.ViewController.IsWaitingOrder}" : "no board";
         var exits = string.Join(",", flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<MoveToOtherSceneArea>()).Select(static e => e.GameObject.Name + (e.IsRegistered ? "" : "(closed)")));
         var offered = flow.ApplicationBase.Resolve<IPlayerQuestManager>().OrderableQuestMasterData?.Id;
-        return $"chapter {GameMaster.Instance.CurrentChapterIndex}, scenes {scenes}, attention {attention}, {board}, offered {offered}, exits {exits}";
+        var log = string.Join(" / ", flow.Log.TakeLast(6).Select(static e => e.Message));
+        return $"chapter {GameMaster.Instance.CurrentChapterIndex}, scenes {scenes}, attention {attention}, {board}, offered {offered}, exits {exits}; log: {log}";
     });
 
     private void Do(string what) => Actions.Add($"{what} @{flow.Engine.Time.FrameCount}");
