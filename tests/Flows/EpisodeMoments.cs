@@ -42,21 +42,35 @@ internal static class EpisodeMoments
             return true;
         }
 
-        if (flow.Host.Run(() => OfferedItem(flow)) is { } item)
+        return TakeOfferedItem(flow);
+    }
+
+    /// <summary>Takes the item a scene offers now, if one is offered; true when she took one.</summary>
+    public static bool TakeOfferedItem(TitleFlowHost flow)
+    {
+        ArgumentNullException.ThrowIfNull(flow);
+        if (flow.Host.Run(() => OfferedItem(flow)) is not { } item)
         {
-            Take(flow, item, GrabberSide(item));
-            return true;
+            return false;
         }
 
-        return false;
+        Take(flow, item, GrabberSide(item));
+        return true;
     }
 
     /// <summary>Aims at <paramref name="item"/>, reaches the hand out to it and grabs; the hand lets go once it has it, unless <paramref name="keep"/>.</summary>
     public static void Take(TitleFlowHost flow, BaseGrabbableEventItem item, bool left, bool keep = false)
     {
+        ArgumentNullException.ThrowIfNull(item);
+        Take(flow, item.GrabbableObject, left, keep);
+    }
+
+    /// <summary>The same for a plain grabbable object of the scene.</summary>
+    public static void Take(TitleFlowHost flow, App.Players.Avatars.GrabbableObject item, bool left, bool keep = false)
+    {
         ArgumentNullException.ThrowIfNull(flow);
         ArgumentNullException.ThrowIfNull(item);
-        var point = flow.Host.Run(() => item.GrabbableObject.Transform.Position);
+        var point = flow.Host.Run(() => item.Transform.Position);
         for (var frame = 0; frame < 240 && !AimStep(flow, point); frame++)
         {
             flow.Step();
@@ -75,7 +89,7 @@ internal static class EpisodeMoments
         }
 
         // A click on a free cursor only takes the cursor, as a player's first click does: she clicks again.
-        for (var attempt = 0; attempt < 3 && !flow.Host.Run(() => item.GrabbableObject.IsGrabbing.CurrentValue); attempt++)
+        for (var attempt = 0; attempt < 3 && !flow.Host.Run(() => item.IsGrabbing.CurrentValue); attempt++)
         {
             if (attempt > 0)
             {
@@ -99,6 +113,10 @@ internal static class EpisodeMoments
             }
         }
 
+        // The reach is over once the hand has it; the grip stays closed while she keeps it.
+        flow.Host.Input.Release(Key.F);
+        flow.Host.Input.Release(Key.LeftAlt);
+        flow.Step(2);
         if (!keep)
         {
             Release(flow, left);
@@ -157,8 +175,9 @@ internal static class EpisodeMoments
     }
 
     // An item offered now: grabbable, not held, in view, and (for the kinds that are taken once) not taken yet.
+    // Only a story sequence's moment holds one out to her; items lying about a town or dungeon are left alone.
     private static BaseGrabbableEventItem? OfferedItem(TitleFlowHost flow)
-        => flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<BaseGrabbableEventItem>())
+        => flow.Engine.Scenes.LoadedScenes.Where(static s => s.Name == App.Sequences.SequenceScenes.Name).SelectMany(static s => s.FindAll<BaseGrabbableEventItem>())
             .FirstOrDefault(static i => i.IsActiveAndEnabled && i.GrabbableObject is { CanGrab: true } g && !g.IsGrabbing.CurrentValue
                 && i is not TakeWaitableEventItem { IsUsed: true } && i is not QuestSheet { IsUsed: true });
 

@@ -1,17 +1,19 @@
+using App.Enemies;
 using App.Items.EventItems.Entities;
+using App.Players;
 using App.Scenes.Sequence.Kirunes.MessageBuses;
 using App.Sequences;
 using App.Systems;
 using App.Systems.SceneRoutes.Data;
-using Autofac;
+using Platform.Input;
 using Platform.Logging;
 
 namespace Flows;
 
 /// <summary>
 /// Every sequence scene that waits on its episode's moment, played from the title to its end signal with the desktop's
-/// binds: Enter reads the lines, a name is typed, an offered item is reached for and grabbed; a scene whose moment
-/// nobody does never ends.
+/// binds: Enter reads the lines, a name is typed, an offered item is reached for (F, with Left Alt for the left hand)
+/// and grabbed (right click, Left Ctrl), the gauntlet fights.
 /// </summary>
 public sealed class EpisodeSceneFlowTests : IDisposable
 {
@@ -20,21 +22,39 @@ public sealed class EpisodeSceneFlowTests : IDisposable
     public void Dispose() => Directory.Delete(_device, recursive: true);
 
     [Theory]
+    [InlineData("Ep1_3_5")]
     [InlineData("Ep3_1")]
+    [InlineData("Ep3_3")]
     [InlineData("Ep9_1")]
+    [InlineData("Ep10_2")]
+    [InlineData("Ep23_6")]
+    [InlineData("Ep24_5")]
+    [InlineData("Ep26_1_5")]
     [InlineData("Ep26_2")]
     public void An_episode_s_scene_plays_its_moment_to_the_end_signal(string route)
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
+        flow.ReadsSequences = false;
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
         var address = "routes/sequences/" + route;
         var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(address), CancellationToken.None).AsTask());
         var done = false;
-        flow.StepUntil(() =>
+        for (var frame = 0; !play.IsCompleted; frame++)
         {
-            done |= Happened(flow, route);
-            return play.IsCompleted;
-        }, 6000);
+            Assert.True(frame < 9000, $"{route} did not reach its end signal.");
+            done |= flow.Host.Run(() => Happened(flow, route));
+            if (frame % 18 == 0)
+            {
+                PlayMoment(flow, route);
+            }
+
+            if (frame % 36 == 9 && flow.IsSequenceLineShown())
+            {
+                flow.PressOk();
+            }
+
+            flow.Step();
+        }
 
         Assert.False(play.Result, "The scene ended without its end signal.");
         Assert.True(done, $"{route}'s moment never happened.");
@@ -42,11 +62,59 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
+    // What a player does in the scene's moment now, if it asks for something; true when she did something.
+    private static bool PlayMoment(TitleFlowHost flow, string route)
+    {
+        var state = flow.Host.Run(() => flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue);
+        switch (route)
+        {
+            case "Ep1_3_5" when state == PlayerState.Battle:
+                return Fight(flow);
+            case "Ep10_2":
+                // The lock, once it may be taken, is taken with the left hand (Left Alt+F, Left Ctrl); code 2 makes the hand let go.
+                if (flow.Host.Run(() => flow.TryFind<Ep10_2MessageBus>()?.JammingItem) is { } jammer && flow.Host.Run(() => jammer.CanGrab && !jammer.IsGrabbing.CurrentValue))
+                {
+                    EpisodeMoments.Take(flow, jammer, left: true);
+                    return true;
+                }
+
+                return false;
+            default:
+                return EpisodeMoments.Assist(flow);
+        }
+    }
+
+    // Turns to the crab and fires full charges at it, as the cave's winning script does.
+    private static bool Fight(TitleFlowHost flow)
+    {
+        if (flow.Host.Run(() => flow.TryFind<EnemyCore>() is { IsDisposed: false, GameObject.ActiveInHierarchy: true } crab ? crab : null) is not { } enemy)
+        {
+            return false;
+        }
+
+        for (var frame = 0; frame < 60 && !EpisodeMoments.AimStep(flow, flow.Host.Run(() => enemy.Transform.Position + new System.Numerics.Vector3(0f, 0.3f, 0f))); frame++)
+        {
+            flow.Step();
+        }
+
+        flow.Host.Input.PressMouse(MouseButton.Left);
+        flow.Step(110);
+        flow.Host.Input.ReleaseMouse(MouseButton.Left);
+        flow.Step(5);
+        return true;
+    }
+
     // What the player sees of each moment while it runs.
     private static bool Happened(TitleFlowHost flow, string route) => route switch
     {
+        "Ep1_3_5" => flow.ApplicationBase.Resolve<PlayerStateManager>().CurrentState.CurrentValue == PlayerState.Battle,
         "Ep3_1" => flow.TryFind<QuestSheet>() is { IsUsed: true },
+        "Ep3_3" => flow.TryFind<EP3_3MessageBus>() is { GoldStick.IsGrabbing.CurrentValue: true },
         "Ep9_1" => flow.TryFind<Ep9_1MessageReceiver>() is { OpenLetter.CanvasGroup.Alpha: 1f },
+        "Ep10_2" => flow.TryFind<Ep10_2MessageBus>() is { JammingItem: { } jammer } && jammer.Transform.Find("Shackle")!.LocalPosition.Y > 0.12f,
+        "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder.Enabled: true, OutOfRangeDetector: not null },
+        "Ep24_5" => flow.TryFind<Ep24_5MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber.GrabberType: App.Players.Avatars.GrabberType.RightHand },
+        "Ep26_1_5" => flow.TryFind<Ep26_1_5MessageBus>() is { Noriva: { IsDestroyed: false } noriva } && noriva.Find("LeftHand")!.LocalPosition != new System.Numerics.Vector3(0.25f, 1.1f, 0.3f),
         "Ep26_2" => flow.TryFind<Ep26_2MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber: not null },
         _ => throw new ArgumentOutOfRangeException(nameof(route), route, "No moment is known for this scene."),
     };

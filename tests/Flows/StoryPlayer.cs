@@ -59,7 +59,7 @@ internal sealed partial class StoryPlayer(TitleFlowHost flow)
     /// <summary>Does the one thing the screen asks for now, or waits a few frames when it asks nothing.</summary>
     public void Look()
     {
-        if (TryAnswerDialog() || TryNameHer() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks() || Ep4Tutorials.TryPlay(flow) || TryPlayableTalk())
+        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks() || Ep4Tutorials.TryPlay(flow) || TryPlayableTalk())
         {
             _idleLooks = 0;
             return;
@@ -167,6 +167,18 @@ internal sealed partial class StoryPlayer(TitleFlowHost flow)
         }
 
         flow.Click(entry.ConfirmButton!);
+        return true;
+    }
+
+    // A story item held out to her (the guild's hat, a sheet, a hand): reached for with F and taken with the hand trigger.
+    private bool TryTakeOffered()
+    {
+        if (!EpisodeMoments.TakeOfferedItem(flow))
+        {
+            return false;
+        }
+
+        Do("take the offered item");
         return true;
     }
 

@@ -20,6 +20,8 @@ public sealed class Ep25_2_6MessageBus : BaseKiruneMessageBus, IPrefabComponent<
 
     public float MoveSpeed => _moveSpeed;
 
+    public PlayerIsInAreaDetector? PlayerIsInAreaDetector => _playerIsInAreaDetector;
+
     public static void DescribePrefabFields(PrefabFields<Ep25_2_6MessageBus> fields) => fields
         .Reference<PlayerIsInAreaDetector>("playerIsInAreaDetector", static (c, v) => c._playerIsInAreaDetector = v)
         .Float("moveSpeed", static (c, v) => c._moveSpeed = v);

@@ -33,6 +33,8 @@ public sealed class Ep25_2_8MessageBus : BaseKiruneMessageBus, IPrefabComponent<
 
     public float MoveSpeed => _moveSpeed;
 
+    public PlayerIsInAreaDetector? PlayerIsInAreaDetector => _playerIsInAreaDetector;
+
     public static void DescribePrefabFields(PrefabFields<Ep25_2_8MessageBus> fields) => fields
         .Reference<ForceGrabberPositionLockItem>("leftHandLockItem", static (c, v) => c._leftHandLockItem = v)
         .Reference<ForceGrabberPositionLockItem>("rightHandLockItem", static (c, v) => c._rightHandLockItem = v)

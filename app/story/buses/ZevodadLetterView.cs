@@ -87,9 +87,9 @@ public sealed class ZevodadLetterView : Behaviour, IPrefabComponent<ZevodadLette
         var root = ModalUi.ViewRoot(GameObject);
         var sheet = UILayout.Child(root, "Sheet", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, SheetSize);
         sheet.AddComponent<Image>().Color = PaperColor;
-        UILayout.Child(sheet, "Fold", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(-60f, 2f)).AddComponent<Image>().Color = new Color(0.82f, 0.76f, 0.62f);
+        UILayout.Child(sheet, "Rule", new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 205f), new Vector2(-120f, 2f)).AddComponent<Image>().Color = new Color(0.72f, 0.62f, 0.44f);
         Line(sheet, "Heading", () => _letter.Of(_letter.Title), 34f, new Vector2(0f, 240f), new Vector2(680f, 60f), TextAlignment.MiddleCenter);
-        Line(sheet, "Body", () => _letter.Of(_letter.Body), 27f, new Vector2(0f, 10f), new Vector2(660f, 380f), TextAlignment.MiddleLeft).WordWrap = true;
+        Line(sheet, "Body", () => _letter.Of(_letter.Body), 27f, new Vector2(0f, 20f), new Vector2(660f, 340f), TextAlignment.MiddleLeft).WordWrap = true;
         Line(sheet, "Signature", () => _letter.Of(_letter.Signature), 28f, new Vector2(140f, -240f), new Vector2(380f, 50f), TextAlignment.MiddleRight);
     }
 

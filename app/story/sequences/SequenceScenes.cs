@@ -47,10 +47,16 @@ public sealed class StorySequenceScene : SceneBuilder
         }
 
         // The sets have the dungeons' look: their sky, fog and ambient light, and the sun's shadows.
-        new LevelSceneBuilder(address, (_, level, root) =>
+        new LevelSceneBuilder(address, (c, level, root) =>
         {
             SequenceSceneChecks.Check(root, address);
             App.Dungeons.DungeonAreaScene.ApplyLook(level.Settings, root);
+
+            // A sequence with a fight inside it (an episode's moment) injects its enemies as a dungeon area does.
+            if (root.GetComponentsInChildren<App.Enemies.EnemyCore>(includeInactive: true).Length > 0)
+            {
+                c.AddInstaller(App.Damages.Effects.DamageEffectPoolInstaller.From(App.Damages.Effects.DamageEffectSettings.Load(c.Engine.Assets)));
+            }
         }).Build(context);
     }
 }
