@@ -44,7 +44,7 @@ public sealed class PlaythroughFlowTests : IDisposable
         }
     }
 
-    [Fact(Skip = "Since the merge of main at 7b8cbb93 (still at bb11483a) the road stops after chapter 26's last hall is won: the StorySequence scene stays loaded and nothing plays (the last log line is the Ep25_2 cinema's); ChapterFlowTests' chapter 25 test, continued from a moved save, still reaches the title. The episode and cinema branches' work in progress.")]
+    [Fact]
     public void A_new_game_plays_every_chapter_to_the_end_roll_and_the_title_and_the_cleared_game_continues_in_town()
     {
         var flow = PlayToTheLastQuest(out var player);

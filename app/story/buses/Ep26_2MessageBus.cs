@@ -8,7 +8,7 @@ namespace App.Scenes.Sequence.Kirunes.MessageBuses;
 
 /// <summary>
 /// Chapter 26's last item: code 0 waits until either hand takes it, then, after the designer's wait, hides the
-/// player's avatar for the rest of the scene. A bus gone before then hides nothing.
+/// player's avatar for the rest of the scene and the item can no longer be taken. A bus gone before then hides nothing.
 /// </summary>
 public sealed class Ep26_2MessageBus : BaseKiruneMessageBus, IPrefabComponent<Ep26_2MessageBus>
 {
@@ -33,12 +33,22 @@ public sealed class Ep26_2MessageBus : BaseKiruneMessageBus, IPrefabComponent<Ep
 
     public override ValueTask GetTask(int eventCode) => eventCode == 0 ? TakeAndVanish(DestroyCancellationToken) : ValueTask.CompletedTask;
 
-    protected override void Awake() => BusReferences.Require(this, _grabHandItem, "grabHandItem");
+    protected override void Awake()
+    {
+        BusReferences.Require(this, _grabHandItem, "grabHandItem");
+
+        // The hand is held out only when the scene comes to it: taken earlier, it would be let go somewhere else and the
+        // farewell would wait for a take that already happened.
+        _grabHandItem!.GrabbableObject.UpdateCanGrabStatus(false);
+    }
 
     private async ValueTask TakeAndVanish(CancellationToken token)
     {
         await _grabHandItem!.WaitTake(token);
         await Frame.Delay(_waitHideAvatarSecond, false, FramePhase.Update, token);
         _player!.AvatarManager.HideAvatar();
+
+        // She is gone from the room: the hand is no longer there to take, and a hidden hand lets it go.
+        _grabHandItem!.GrabbableObject.UpdateCanGrabStatus(false);
     }
 }
