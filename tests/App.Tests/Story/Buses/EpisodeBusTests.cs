@@ -143,7 +143,7 @@ public sealed class EpisodeBusTests : IDisposable
     [Theory]
     [InlineData(true, 0.5f, true)]
     [InlineData(false, 0f, false)]
-    public void The_vanishing_item_hides_the_avatar_after_its_wait_and_a_bus_gone_first_hides_nothing(bool take, float waitSecond, bool hidden)
+    public void The_vanishing_item_is_held_out_only_while_waited_for_hides_the_avatar_after_its_wait_and_a_bus_gone_first_hides_nothing(bool take, float waitSecond, bool hidden)
     {
         var avatar = _host.Run(() => new StandInAvatarManager(new PCOnlyRig()));
         var (bus, grip) = Bus<Ep26_2MessageBus, ForceGrabberPositionLockItem>("prefabs/items/events/grip_handle", "_grabHandItem", extra: b =>
@@ -154,6 +154,9 @@ public sealed class EpisodeBusTests : IDisposable
             Set(b, "_waitHideAvatarSecond", waitSecond);
         });
         _host.Run(() => avatar.ShowAvatar(false));
+
+        // Held out only when the scene comes to it.
+        Assert.False(grip.GrabbableObject.CanGrab);
         var task = _host.Run(() => bus.GetTask(0).AsTask());
         if (take)
         {
@@ -161,6 +164,10 @@ public sealed class EpisodeBusTests : IDisposable
             _host.StepSeconds(waitSecond / 2f);
             Assert.True(avatar.IsShowAvatar);
             _host.StepSeconds(waitSecond);
+
+            // Gone from the room, she holds it no more and cannot take it again.
+            Assert.False(grip.GrabbableObject.CanGrab);
+            Assert.False(grip.GrabbableObject.IsGrabbing.CurrentValue);
         }
         else
         {
