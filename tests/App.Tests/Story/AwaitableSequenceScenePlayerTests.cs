@@ -14,6 +14,7 @@ namespace App.Tests.Story;
 /// The shared play-end signal and the wait on it: a sequence scene that ends while it is being routed to, after it,
 /// with nothing to play or never, and a caller that gives up; the signal reaches every wait and replays nothing.
 /// </summary>
+[Collection(SequenceEndSignalCollection.Name)]
 public sealed class AwaitableSequenceScenePlayerTests : IDisposable
 {
     private readonly GameHost _host;

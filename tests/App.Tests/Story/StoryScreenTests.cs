@@ -18,6 +18,7 @@ using R3;
 namespace App.Tests.Story;
 
 /// <summary>The video sequence, thank-you and end-roll screens driven headless with a recorded rig; each frame is 0.1 s.</summary>
+[Collection(SequenceEndSignalCollection.Name)]
 public sealed class StoryScreenTests : IDisposable
 {
     private readonly GameHost _host = GameHost.Create(o => o.FrameDelta = 0.1);
@@ -238,4 +239,11 @@ public sealed class StoryScreenTests : IDisposable
 
         public void UnloadCueSheetBy(CueSheet[]? cueSheets) => Unloaded++;
     }
+}
+
+/// <summary>The sequence end signal is the story's one global stream: the tests that count or await it run alone, so another test's scene ending never reaches theirs.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class SequenceEndSignalCollection
+{
+    public const string Name = "Sequence end signal";
 }
