@@ -3,10 +3,7 @@ using App.Systems;
 using App.Systems.Boot;
 using App.Systems.SceneRoutes;
 using App.Systems.SceneRoutes.Data;
-using App.Utilities;
-using Platform.Engine;
 using Platform.Injection;
-using Platform.Tasks;
 
 namespace App.DevTools;
 
@@ -15,14 +12,11 @@ namespace App.DevTools;
 /// will: when the title's game reaches its chapter's town, or when the title opens on the debug flavour's restored
 /// game. A game in another chapter moves to the quest's chapter first, as a re-order does. Lives in the application base.
 /// </summary>
-public sealed class DeveloperQuestEntrance : Behaviour
+public sealed class DeveloperQuestEntrance : DeveloperLoadedGameEntrance
 {
     private DeveloperQuestRequest? _request;
     private QuestDatabase? _quests;
     private QuestOrderManager? _orders;
-    private RestoreGameByRepositoriesExecutor? _restoreExecutor;
-    private SceneRoute? _townRoute;
-    private IDisposable? _subscription;
 
     [Inject]
     public void Contract([InjectOptional] DeveloperQuestRequest? request, QuestDatabase quests, QuestOrderManager orders, SceneRouteLoader routes,
@@ -34,51 +28,18 @@ public sealed class DeveloperQuestEntrance : Behaviour
         _request = request;
         _quests = quests;
         _orders = orders;
-        _restoreExecutor = restoreExecutor;
-        _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
+        if (request is not null)
+        {
+            Listen(routes, restoreExecutor);
+        }
     }
 
-    protected override void Start()
+    protected override bool TryTakeRequest() => _request is { } request && request.TryTake();
+
+    protected override ValueTask Enter()
     {
-        if (_request is null)
-        {
-            return;
-        }
-
-        _subscription = GameMaster.Instance.SceneRouter.MainScenePostLoadMessageBroker.Subscribe<TinyUnit>(_ =>
-        {
-            OnRouteLoaded();
-            return ValueTask.CompletedTask;
-        });
-    }
-
-    protected override void OnDestroy() => _subscription?.Dispose();
-
-    private void OnRouteLoaded()
-    {
-        var gameMaster = GameMaster.Instance;
-        var route = gameMaster.SceneRouter.CurrentSceneRoute;
-        var atChapter = ReferenceEquals(route, _townRoute);
-        var atDebugTitle = route?.Name == Scenes.Title.TitleScene.Name && gameMaster.GameEnvironment == GameEnvironment.Debug;
-        if ((!atChapter && !atDebugTitle) || _request is not { } request || !request.TryTake())
-        {
-            return;
-        }
-
-        if (atDebugTitle)
-        {
-            // The title has put the boot's restored game away; the debug flavour loads it again, as its boot does.
-            RestoreThenOrder(request).Forget();
-            return;
-        }
-
-        Order(request);
-    }
-
-    private async ValueTask RestoreThenOrder(DeveloperQuestRequest request)
-    {
-        await _restoreExecutor!.Execute();
-        Order(request);
+        Order(_request!);
+        return ValueTask.CompletedTask;
     }
 
     private void Order(DeveloperQuestRequest request)
