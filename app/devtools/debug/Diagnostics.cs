@@ -185,6 +185,26 @@ namespace App.DevTools
     /// <summary>A frame-rate check placeholder: it measures nothing yet.</summary>
     public sealed class FPSChecker : Behaviour;
 
+    /// <summary>The frame-rate check's renderer feature: it makes its pass, set to run after rendering, and adds it to no frame.</summary>
+    public sealed class FPSCheckerRendererFeature : RendererFeature
+    {
+        public FPSCheckerPass? Pass { get; private set; }
+
+        public override void Create() => Pass = new FPSCheckerPass { Event = RenderPassEvent.AfterRendering };
+
+        public override void AddRenderPasses(RenderPassQueue renderer, RenderingData renderingData)
+        {
+        }
+    }
+
+    /// <summary>The frame-rate check's pass: it does nothing.</summary>
+    public sealed class FPSCheckerPass : RenderPass
+    {
+        public override void Execute(RenderSystem context, RenderingData renderingData)
+        {
+        }
+    }
+
     /// <summary>A log sender placeholder: it sends nothing and its disposal does nothing.</summary>
     public sealed class LogglyLogSender : IDisposable
     {
