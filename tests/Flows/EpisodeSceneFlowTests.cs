@@ -146,6 +146,11 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         return true;
     }
 
+    // The strangler's hand closes on her neck, not short of it.
+    private static bool HandAtNeck(TitleFlowHost flow, Platform.Engine.Transform hand)
+        => flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager.Components.IkTransformProvider?.Neck is { } neck
+            && System.Numerics.Vector3.Distance(hand.Position, neck.Position) < 0.05f;
+
     private static App.Stages.PlayerIsInAreaDetector? WalkArea(TitleFlowHost flow)
         => flow.TryFind<Ep25_2_6MessageBus>()?.PlayerIsInAreaDetector ?? flow.TryFind<Ep25_2_8MessageBus>()?.PlayerIsInAreaDetector;
 
@@ -157,7 +162,7 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         "Ep3_3" => flow.TryFind<EP3_3MessageBus>() is { GoldStick.IsGrabbing.CurrentValue: true },
         "Ep9_1" => flow.TryFind<Ep9_1MessageReceiver>() is { OpenLetter.CanvasGroup.Alpha: 1f },
         "Ep10_2" => flow.TryFind<Ep10_2MessageBus>() is { JammingItem: { } jammer } && jammer.Transform.Find("Shackle")!.LocalPosition.Y > 0.12f,
-        "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder.Enabled: true, OutOfRangeDetector: not null },
+        "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder: { Enabled: true, Hand: { } hand }, OutOfRangeDetector: not null } && HandAtNeck(flow, hand),
         "Ep24_5" => flow.TryFind<Ep24_5MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber.GrabberType: App.Players.Avatars.GrabberType.RightHand },
         "Ep25_2_6" => WalkArea(flow) is { IsInPlayer.CurrentValue: true },
         "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true, RightHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true },
