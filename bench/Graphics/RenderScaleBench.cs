@@ -33,7 +33,7 @@ public static class RenderScaleBench
         ("scale 0.5", 0.5f, AntialiasingMode.None, true),
         ("scale 0.5 + FXAA", 0.5f, AntialiasingMode.FastApproximateAntialiasing, true),
         ("scale 1.0 + FXAA", 1f, AntialiasingMode.FastApproximateAntialiasing, true),
-        ("scale 1.0, debugger hidden", 1f, AntialiasingMode.None, false),
+        ("scale 1.0, debug panel hidden", 1f, AntialiasingMode.None, false),
     ];
 
     // The order turns round each round, so that a change of the machine's load hits every variant alike.

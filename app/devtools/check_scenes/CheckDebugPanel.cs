@@ -33,14 +33,18 @@ public static class CheckDebugPanel
         debugger.StatusText = ModalUi.Text(root, "Status", 20f, new Vector2(0f, 235f), new Vector2(660f, 110f), TextAlignment.UpperLeft);
         debugger.LogText = ModalUi.Text(root, "Log", 18f, new Vector2(0f, 115f), new Vector2(660f, 120f), TextAlignment.UpperLeft);
 
+        var aa = Add<AAButton>(root, "AAButton", "AA", new Vector2(-165f, -180f));
+        aa.Text = aa.Button!.GameObject.GetComponentInChildren<Text>();
+        var bloom = Add<UIBloomButton>(root, "UIBloomButton", "UI Bloom", new Vector2(165f, -180f));
+        bloom.Text = bloom.Button!.GameObject.GetComponentInChildren<Text>();
         GameObject[] buttons =
         [
             Add<DorariButton>(root, "DorariButton", "Cheat", new Vector2(-165f, 0f)).GameObject,
             Add<SkipDungeonButton>(root, "SkipDungeonButton", "Skip area", new Vector2(165f, 0f)).GameObject,
             Add<StopTheWorldButton>(root, "StopTheWorldButton", "Stop the world", new Vector2(-165f, -90f)).GameObject,
             Add<RenderScaleButton>(root, "RenderScaleButton", "Render scale", new Vector2(165f, -90f)).GameObject,
-            Labelled(Add<AAButton>(root, "AAButton", "AA", new Vector2(-165f, -180f))),
-            Labelled(Add<UIBloomButton>(root, "UIBloomButton", "UI Bloom", new Vector2(165f, -180f))),
+            aa.GameObject,
+            bloom.GameObject,
         ];
 
         // The debug menu: the toggle shows or hides the buttons together.
@@ -52,22 +56,6 @@ public static class CheckDebugPanel
         binding.Toggle = toggle;
         binding.Menu = menu;
         return root;
-    }
-
-    private static GameObject Labelled(DebugPressButton button)
-    {
-        var label = button.Button!.GameObject.GetComponentInChildren<Text>();
-        switch (button)
-        {
-            case AAButton aa:
-                aa.Text = label;
-                break;
-            case UIBloomButton bloom:
-                bloom.Text = label;
-                break;
-        }
-
-        return button.GameObject;
     }
 
     private static T Add<T>(GameObject root, string name, string label, Vector2 position)
