@@ -12,9 +12,12 @@ public sealed partial class KiruneDialogueSystem
     private const float ResizeSecond = 0.2f;
     private const float ArrowFadeSecond = 0.02f;
 
+    // A speaker within this of the camera across the ground stands where the viewer stands: it is the viewer.
+    private const float OwnPlaceRadius = 0.5f;
+
     /// <summary>
     /// How far the current speaker stands from the window as <see cref="MinifyMeasure"/> judges it; 0 without a
-    /// speaker (or, on the screen, without a camera).
+    /// speaker (or, on the screen, without a camera or for a speaker standing where the viewer stands).
     /// </summary>
     public float MeasureTalkerDistance()
     {
@@ -125,6 +128,13 @@ public sealed partial class KiruneDialogueSystem
     private float ScreenDistance(Vector3 talker)
     {
         if (Engine.Rendering.MainCamera is not { } camera)
+        {
+            return 0f;
+        }
+
+        // The viewer's own lines: her place is the floor under the camera, not somewhere to turn to.
+        var offset = talker - camera.Transform.Position;
+        if ((offset.X * offset.X) + (offset.Z * offset.Z) < OwnPlaceRadius * OwnPlaceRadius)
         {
             return 0f;
         }
