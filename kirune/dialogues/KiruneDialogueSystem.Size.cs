@@ -12,12 +12,12 @@ public sealed partial class KiruneDialogueSystem
     private const float ResizeSecond = 0.2f;
     private const float ArrowFadeSecond = 0.02f;
 
-    // A speaker within this of the camera across the ground stands where the viewer stands: it is the viewer.
-    private const float OwnPlaceRadius = 0.5f;
+    // How far across the floor from the camera a speaker still stands in the viewer's own place.
+    private const float OwnPlaceRadius = 0.6f;
 
     /// <summary>
     /// How far the current speaker stands from the window as <see cref="MinifyMeasure"/> judges it; 0 without a
-    /// speaker (or, on the screen, without a camera or for a speaker standing where the viewer stands).
+    /// speaker (or, on the screen, without a camera).
     /// </summary>
     public float MeasureTalkerDistance()
     {
@@ -132,9 +132,10 @@ public sealed partial class KiruneDialogueSystem
             return 0f;
         }
 
-        // The viewer's own lines: her place is the floor under the camera, not somewhere to turn to.
+        // A speaker standing where the viewer stands is the viewer: her own lines, spoken from her place, would be out of
+        // view below her, and are read in full.
         var offset = talker - camera.Transform.Position;
-        if ((offset.X * offset.X) + (offset.Z * offset.Z) < OwnPlaceRadius * OwnPlaceRadius)
+        if (new Vector2(offset.X, offset.Z).Length() < OwnPlaceRadius)
         {
             return 0f;
         }
