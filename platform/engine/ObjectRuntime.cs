@@ -12,6 +12,9 @@ public sealed partial class ObjectRuntime
     private static readonly ConcurrentDictionary<Type, CallbackFlags> CallbackCache = new();
 
     private readonly Engine _engine;
+
+    /// <summary>Moves on whenever a component is added or removed or an object changes parent: what a caller found in a tree still stands while it has not moved.</summary>
+    internal int StructureVersion { get; set; }
     private readonly BehaviourRunList _update = new(RunListKind.Update);
     private readonly BehaviourRunList _fixed = new(RunListKind.FixedUpdate);
     private readonly BehaviourRunList _late = new(RunListKind.LateUpdate);
@@ -138,6 +141,7 @@ public sealed partial class ObjectRuntime
 
         component.SetOwner(go);
         go.ComponentList.Add(component);
+        StructureVersion++;
         if (go.ActiveInHierarchy)
         {
             Activate(component);
@@ -487,6 +491,7 @@ public sealed partial class ObjectRuntime
         if (c.IsAttached)
         {
             c.GameObject.ComponentList.Remove(c);
+            StructureVersion++;
         }
     }
 
