@@ -12,9 +12,6 @@ public sealed partial class ObjectRuntime
     private static readonly ConcurrentDictionary<Type, CallbackFlags> CallbackCache = new();
 
     private readonly Engine _engine;
-
-    /// <summary>Moves on whenever a component is added or removed or an object changes parent: what a caller found in a tree still stands while it has not moved.</summary>
-    internal int StructureVersion { get; set; }
     private readonly BehaviourRunList _update = new(RunListKind.Update);
     private readonly BehaviourRunList _fixed = new(RunListKind.FixedUpdate);
     private readonly BehaviourRunList _late = new(RunListKind.LateUpdate);
@@ -32,6 +29,9 @@ public sealed partial class ObjectRuntime
         _engine = engine;
         _onBehaviourError = OnBehaviourError;
     }
+
+    /// <summary>Moves on whenever a component is added or removed or an object changes parent: what a caller found in a tree still stands while it has not moved.</summary>
+    internal int StructureVersion { get; set; }
 
     [Flags]
     private enum CallbackFlags
