@@ -25,6 +25,13 @@ public sealed class CheckSceneFlowTests
         Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
         Assert.NotEmpty(flow.Host.Run(() => manager.GameObject.Scene!.FindAll<App.Enemies.EnemyCore>()));
 
+        // The debug panel's menu toggle hides its six buttons together, and shows them again.
+        var menu = flow.TryFind<App.DevTools.DebugMenuToggle>()!;
+        flow.Host.Run(() => menu.Toggle!.IsOn.Value = false);
+        Assert.All(menu.Menu!.ChildToggleActiveTarget, static t => Assert.False(t.ActiveSelf));
+        flow.Host.Run(() => menu.Toggle!.IsOn.Value = true);
+        Assert.Equal(6, menu.Menu.ChildToggleActiveTarget.Count(static t => t.ActiveSelf));
+
         // Escape held through the fall does not count: it must go down after she has fallen.
         flow.Host.Input.Press(Key.Escape);
         flow.Host.Step(3);
@@ -140,7 +147,14 @@ public sealed class DungeonAndQuestCheckFlowTests
     public void The_quest_starts_at_the_asked_step_and_the_steps_before_it_are_not_played()
     {
         using var flow = new CheckSceneFlow(b => b.RegisterInstance(new DeveloperQuestRequest(3, 1)).AsSelf());
-        flow.StepUntil(() => flow.Log.Any(static e => e.Message.Contains("--quest 3", StringComparison.Ordinal) && e.Message.Contains("step 1", StringComparison.Ordinal)));
+        var passedTheCheck = false;
+        flow.StepUntil(() =>
+        {
+            passedTheCheck |= flow.Engine.Scenes.GetSceneByName(CheckQuestScene.Name) is not null;
+            return flow.Log.Any(static e => e.Message.StartsWith("[Quest] The quest check orders", StringComparison.Ordinal) && e.Message.EndsWith("step 1.", StringComparison.Ordinal));
+        });
+        flow.Host.Step();
+        Assert.True(passedTheCheck || flow.Engine.Scenes.GetSceneByName(CheckQuestScene.Name) is not null, "the quest is ordered in the quest check");
         var orders = flow.Resolve<App.Quests.QuestOrderManager>();
         Assert.Equal(1, orders.OrderingQuestManager!.CurrentProgress);
         Assert.DoesNotContain(flow.Log, static e => e.Message.StartsWith("[Sequence] Ep3_1", StringComparison.Ordinal));

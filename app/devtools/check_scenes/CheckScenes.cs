@@ -22,11 +22,13 @@ public static class CheckScenes
         CheckSequenceScene.Register(registry);
         CheckGraphicScenes.Register(registry);
         CheckDungeonScene.Register(registry);
+        CheckQuestScene.Register(registry);
     }
 
     private static LevelSceneBuilder BattleLevel(string address) => new(address, static (context, level, root) =>
     {
         CheckBattleInstaller.Install(context);
+        context.AddInstaller(new App.Debugs.DebugSceneInstaller());
         DungeonAreaScene.AddAreaServices(context, level, root);
         CheckDebugPanel.Create(context, new System.Numerics.Vector3(-2.2f, 1.5f, 6.2f), 55f);
     }, parentContractNames: [CommonApplicationBaseScene.ContractName]);
