@@ -8,14 +8,22 @@ namespace Platform.Animation;
 public sealed partial class Animator
 {
     private List<MeshRenderer> _visibleRenderers = new();
+    private int _renderersFound = -1;
 
     private bool IsSeen()
     {
         var window = Engine.Backend.Window;
         var aspect = (float)Math.Max(1, window.Width) / Math.Max(1, window.Height);
         var cameras = Engine.Rendering.Cameras;
-        _visibleRenderers.Clear();
-        GameObject.GetComponentsInChildren(_visibleRenderers);
+        // The renderers under the animator are looked for again only once the trees have changed.
+        var structure = Engine.Objects.StructureVersion;
+        if (_renderersFound != structure)
+        {
+            _visibleRenderers.Clear();
+            GameObject.GetComponentsInChildren(_visibleRenderers);
+            _renderersFound = structure;
+        }
+
         var seen = false;
         foreach (var renderer in _visibleRenderers)
         {
@@ -43,7 +51,6 @@ public sealed partial class Animator
             }
         }
 
-        _visibleRenderers.Clear();
         return seen;
     }
 

@@ -35,6 +35,7 @@ public enum AnimatorCullingMode
 public sealed partial class Animator : Behaviour
 {
     private List<IAnimatorMoveHandler> _handlers = new();
+    private int _handlersFound = -1;
     private List<IAnimatorIKHandler> _ikHandlers = new();
     private float _speed = 1f;
     private AnimatorController? _controller;
@@ -128,6 +129,8 @@ public sealed partial class Animator : Behaviour
         _receivers = new List<IAnimationEventReceiver>();
         _pendingEvents = new List<PendingEvent>();
         _visibleRenderers = new List<Rendering.MeshRenderer>();
+        _renderersFound = -1;
+        _handlersFound = -1;
         _warned = null;
         SystemSlot = -1;
         _playableOutputs = 0;
@@ -187,14 +190,21 @@ public sealed partial class Animator : Behaviour
             LayGraphPoses();
         }
 
-        _handlers.Clear();
-        GameObject.GetComponents(_handlers);
-        foreach (var handler in _handlers)
+        // The move handlers are the object's own components: looked for again only once the trees have changed. A
+        // handler may change them, so the list is walked by index as it stood.
+        var structure = Engine.Objects.StructureVersion;
+        if (_handlersFound != structure)
         {
-            handler.OnAnimatorMove(this);
+            _handlers.Clear();
+            GameObject.GetComponents(_handlers);
+            _handlersFound = structure;
         }
 
-        _handlers.Clear();
+        var handlers = _handlers.Count;
+        for (var i = 0; i < handlers && i < _handlers.Count; i++)
+        {
+            _handlers[i].OnAnimatorMove(this);
+        }
         if (!IsCulled)
         {
             RunIKPass();

@@ -91,6 +91,7 @@ public sealed partial class ObjectRuntime
 
             copy.SetOwner(clone);
             clone.ComponentList.Add(copy);
+            StructureVersion++;
             map[c] = copy;
             pairs.Add((c, copy));
         }

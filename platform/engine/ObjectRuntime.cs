@@ -30,6 +30,9 @@ public sealed partial class ObjectRuntime
         _onBehaviourError = OnBehaviourError;
     }
 
+    /// <summary>Moves on whenever a component is added or removed or an object changes parent: what a caller found in a tree still stands while it has not moved.</summary>
+    internal int StructureVersion { get; set; }
+
     [Flags]
     private enum CallbackFlags
     {
@@ -138,6 +141,7 @@ public sealed partial class ObjectRuntime
 
         component.SetOwner(go);
         go.ComponentList.Add(component);
+        StructureVersion++;
         if (go.ActiveInHierarchy)
         {
             Activate(component);
@@ -487,6 +491,7 @@ public sealed partial class ObjectRuntime
         if (c.IsAttached)
         {
             c.GameObject.ComponentList.Remove(c);
+            StructureVersion++;
         }
     }
 

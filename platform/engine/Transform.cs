@@ -327,6 +327,7 @@ public sealed class Transform : Component, ISiblingSlot
             oldScene?.RemoveRoot(GameObject);
         }
 
+        Engine.Objects.StructureVersion++;
         Parent = parent;
         if (parent is not null)
         {
@@ -371,6 +372,7 @@ public sealed class Transform : Component, ISiblingSlot
     {
         Parent = parent;
         parent.ChildList.Add(this);
+        Engine.Objects.StructureVersion++;
         MarkDirty();
     }
 
@@ -380,6 +382,7 @@ public sealed class Transform : Component, ISiblingSlot
         {
             Parent.ChildList.Remove(this);
             Parent = null;
+            Engine.Objects.StructureVersion++;
         }
         else
         {

@@ -12,6 +12,9 @@ public sealed class EngineFrameProvider : FrameProvider
     private readonly List<IFrameRunnerWorkItem> _items = new();
     private readonly List<IFrameRunnerWorkItem> _added = new();
 
+    // Set under the gate by a registration, so a frame with nothing new takes no lock.
+    private volatile bool _hasAdded;
+
     internal EngineFrameProvider(FramePhase phase, Func<long> frameCount, EngineConsole console)
     {
         Phase = phase;
@@ -39,17 +42,19 @@ public sealed class EngineFrameProvider : FrameProvider
         lock (_gate)
         {
             _added.Add(callback);
+            _hasAdded = true;
         }
     }
 
     internal void Run()
     {
-        lock (_gate)
+        if (_hasAdded)
         {
-            if (_added.Count > 0)
+            lock (_gate)
             {
                 _items.AddRange(_added);
                 _added.Clear();
+                _hasAdded = false;
             }
         }
 

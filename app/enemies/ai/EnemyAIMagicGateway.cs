@@ -48,6 +48,9 @@ public sealed class EnemyAIMagicGateway
         return SelectingMagicInputEventProxy is not null;
     }
 
+    /// <summary>Readies ahead of its first charge a magic the tree is to cast (see <see cref="EnemyMagicManager.PrepareAhead"/>).</summary>
+    public void PrepareAhead(MagicMasterData magicData, MagicMuzzle[]? magicMuzzles, int magicLevel) => _magicManager.PrepareAhead(magicData, magicMuzzles, magicLevel);
+
     /// <summary>Drops the magics under charge without emitting them.</summary>
     public void CancelEmitMagic() => _magicManager.UsingMagicEmitter?.CancelEmit();
 }

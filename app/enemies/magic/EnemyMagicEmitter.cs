@@ -188,7 +188,11 @@ public class EnemyMagicEmitter : Behaviour, IAnimationEventReceiver, IAnimatorIK
         }
     }
 
-    protected override void Start() => (Animator ?? GetComponent<Animator>())?.SetLookAtWeight(IkWeight, IkBodyWeight, IkHandWeight, IkEyesWeight, IkClampWeight);
+    protected override void Start()
+    {
+        (Animator ?? GetComponent<Animator>())?.SetLookAtWeight(IkWeight, IkBodyWeight, IkHandWeight, IkEyesWeight, IkClampWeight);
+        PrepareAttacksAhead();
+    }
 
     protected override void OnCloned(Component original)
     {
@@ -201,6 +205,24 @@ public class EnemyMagicEmitter : Behaviour, IAnimationEventReceiver, IAnimatorIK
         _target = null;
         _magicTarget = null;
         _lastChargeFailed = false;
+    }
+
+    // Each attack's magic is built on its muzzles when the enemy first runs, so one that first casts late in a fight
+    // copies nothing then.
+    private void PrepareAttacksAhead()
+    {
+        if (AiRootGateway is not { MagicGateWay: { } gateway } root)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _enemyMagicSets.Length; i++)
+        {
+            if (MagicOf(i) is { } magic)
+            {
+                gateway.PrepareAhead(magic, MuzzlesOf(i), root.MagicLevel);
+            }
+        }
     }
 
     private static GameObject? Live(GameObject? go) => go is { IsDestroyed: false } ? go : null;

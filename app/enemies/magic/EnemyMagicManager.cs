@@ -24,6 +24,7 @@ public sealed class EnemyMagicManager : IDisposable
     private readonly IAttacker _ownAttackerInfo;
     private readonly IMagicDamageProcessor[] _magicDamageProcessors;
     private readonly CompositeDisposable _disposables = new();
+    private readonly List<(MagicMasterData Magic, int Level, IMagicEmitter Emitter)> _ahead = new(1);
     private IDisposable? _emitRecord;
     private bool _disposed;
 
@@ -67,7 +68,7 @@ public sealed class EnemyMagicManager : IDisposable
             return null;
         }
 
-        var emitter = magicData.GetEmitterBy(magicLevel);
+        var emitter = TakeAhead(magicData, magicLevel) ?? magicData.GetEmitterBy(magicLevel);
         UsingMagicEmitter = emitter;
         var proxy = EnemyMagicInputEventProxyLocator.ResolveBy(emitter);
         if (proxy is null)
@@ -83,6 +84,37 @@ public sealed class EnemyMagicManager : IDisposable
         return proxy;
     }
 
+    /// <summary>
+    /// Builds the emitter of a magic the enemy is to cast and makes one cast's copies on the muzzles given (or on its
+    /// group's), switched off, so that a first cast deep in a fight copies nothing; preparing that magic at that level
+    /// takes it. A magic enemies cannot drive, or one readied already, is left alone.
+    /// </summary>
+    public void PrepareAhead(MagicMasterData magicData, MagicMuzzle[]? muzzles, int magicLevel)
+    {
+        ArgumentNullException.ThrowIfNull(magicData);
+        if (_disposed || magicData.LevelCount == 0 || magicLevel < 1 || magicLevel > magicData.LevelCount
+            || _ahead.Exists(a => ReferenceEquals(a.Magic, magicData) && a.Level == magicLevel))
+        {
+            return;
+        }
+
+        var anchors = muzzles is { Length: > 0 } ? muzzles : _avatarManager.MagicMuzzleManager?.GetMuzzlesBy(magicData.EmitOnMuzzleType);
+        if (anchors is not { Length: > 0 })
+        {
+            return;
+        }
+
+        var emitter = magicData.GetEmitterBy(magicLevel);
+        if (EnemyMagicInputEventProxyLocator.ResolveBy(emitter) is null)
+        {
+            emitter.Dispose();
+            return;
+        }
+
+        emitter.WarmFor(anchors);
+        _ahead.Add((magicData, magicLevel, emitter));
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -94,6 +126,25 @@ public sealed class EnemyMagicManager : IDisposable
         _disposables.Dispose();
         _parameterManager.Dispose();
         DisposeEmitterInUse();
+        foreach (var (_, _, emitter) in _ahead)
+        {
+            emitter.Dispose();
+        }
+
+        _ahead.Clear();
+    }
+
+    private IMagicEmitter? TakeAhead(MagicMasterData magicData, int magicLevel)
+    {
+        var index = _ahead.FindIndex(a => ReferenceEquals(a.Magic, magicData) && a.Level == magicLevel);
+        if (index < 0)
+        {
+            return null;
+        }
+
+        var emitter = _ahead[index].Emitter;
+        _ahead.RemoveAt(index);
+        return emitter;
     }
 
     // Thrown magics land where the reticles aim, at the player's head.

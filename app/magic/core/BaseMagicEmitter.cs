@@ -86,6 +86,14 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
 
     public virtual void SwapMuzzles(MagicMuzzle[] magicMuzzles) => MagicMuzzles = magicMuzzles ?? [];
 
+    public void WarmFor(MagicMuzzle[] magicMuzzles)
+    {
+        if (magicMuzzles is { Length: > 0 })
+        {
+            MagicPool.Warm(magicMuzzles[0].GenerateToTransform, magicMuzzles.Length);
+        }
+    }
+
     public virtual void Activate() => IsActive = true;
 
     public virtual void DeActivate() => IsActive = false;

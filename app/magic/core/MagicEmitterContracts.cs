@@ -53,4 +53,9 @@ public interface IMagicEmitter : IDisposable
     void SwapInputEventProxyTo(IMagicInputEventProxy inputEventProxy);
 
     void SwapMuzzles(MagicMuzzle[] magicMuzzles);
+
+    /// <summary>Before it is set up: one cast's copies on <paramref name="magicMuzzles"/>, switched off, so its first cast copies nothing (none for a family that is not pooled).</summary>
+    void WarmFor(MagicMuzzle[] magicMuzzles)
+    {
+    }
 }

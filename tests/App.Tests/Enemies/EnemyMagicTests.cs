@@ -144,6 +144,38 @@ public sealed class EnemyMagicTests : IDisposable
     }
 
     [Fact]
+    public void A_magic_readied_ahead_waits_switched_off_and_its_first_cast_at_that_level_uses_the_copy_it_made()
+    {
+        var (manager, body) = Manager(1);
+        var fire = _rig.FireChargeData(MagicRig.FireCharge(Levels), MagicRig.FireCharge(Levels));
+        var scene = _rig.Host.Engine.Scenes.ActiveScene!;
+
+        manager.PrepareAhead(fire, null, 1);
+        manager.PrepareAhead(fire, null, 1);
+        manager.PrepareAhead(fire, null, 2);
+        manager.PrepareAhead(new OtherFamily(), null, 1);
+        var waiting = scene.FindAll<FireChargeMagicController>();
+        Assert.Equal(2, waiting.Count);
+        Assert.All(waiting, w => Assert.False(w.GameObject.ActiveInHierarchy));
+        Assert.Null(manager.UsingMagicEmitter);
+
+        var proxy = manager.PreparationUseMagicFor(fire, null, 1)!;
+        var emitter = (FireChargeMagicEmitter)manager.UsingMagicEmitter!;
+        Assert.Equal((1, 1), (emitter.MagicLevel, emitter.MagicPool.IdleCount));
+        Assert.Equal(body, emitter.MagicMuzzles);
+        Cast(manager, proxy);
+
+        Assert.Single(_emitted);
+        Assert.Contains(_emitted[0].Magic, waiting);
+        Assert.Equal(2, scene.FindAll<FireChargeMagicController>().Count);
+
+        // The copy readied for the other level goes with the manager; the one in flight ends as it would.
+        manager.Dispose();
+        _rig.Frames(3);
+        Assert.Equal([_emitted[0].Magic], scene.FindAll<FireChargeMagicController>());
+    }
+
+    [Fact]
     public void Cancelling_drops_the_charge_under_way_and_the_release_that_follows_emits_nothing()
     {
         var (manager, _) = Manager(1);

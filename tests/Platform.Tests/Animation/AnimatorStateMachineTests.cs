@@ -363,6 +363,45 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         Assert.Equal(0.5f, animator.GetCurrentStateInfo(0).NormalizedTime, 4);
     }
 
+    [Theory]
+    [InlineData("added")]
+    [InlineData("moved in")]
+    [InlineData("removed")]
+    public void A_culled_animator_follows_the_renderers_its_tree_gains_and_loses(string change)
+    {
+        var clip = Clip("Spin", 1f, true, Curve("rotation.y", (0f, 0f), (1f, 360f)));
+        var animator = Animate(Controller([], [State("Spin", "Spin")], clip));
+        animator.CullingMode = AnimatorCullingMode.CullCompletely;
+        var eye = new GameObject("eye");
+        eye.Transform.Position = new Vector3(0f, 0f, 5f);
+        eye.Transform.LookAt(Vector3.Zero);
+        eye.AddComponent<Camera>();
+        var part = change == "moved in" ? new GameObject("part") : new GameObject("part", animator.Transform);
+        if (change != "added")
+        {
+            part.AddComponent<MeshRenderer>().Mesh = Mesh.Box;
+        }
+
+        Host.Step(2);
+        Assert.Equal(change == "removed", !animator.IsCulled);
+
+        switch (change)
+        {
+            case "added":
+                part.AddComponent<MeshRenderer>().Mesh = Mesh.Box;
+                break;
+            case "moved in":
+                part.Transform.SetParent(animator.Transform, worldPositionStays: false);
+                break;
+            default:
+                EngineObject.Destroy(part.GetComponent<MeshRenderer>()!);
+                break;
+        }
+
+        Host.Step(2);
+        Assert.Equal(change != "removed", !animator.IsCulled);
+    }
+
     [Fact]
     public void A_copy_of_an_animated_object_plays_its_own_parts()
     {
