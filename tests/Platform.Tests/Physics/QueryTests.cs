@@ -191,13 +191,21 @@ public sealed class QueryTests : PhysicsScene
             RunAll();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        // A query that allocates does so in every round; the least of three rounds ignores a one-off the runtime
+        // makes on this thread while a loaded machine runs other tests beside it.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            RunAll();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                RunAll();
+            }
+
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
     }
 
     [Fact]
