@@ -28,7 +28,7 @@ SETS = {
 # Props a cinematic may place on its stage: a name, a mesh, a colour, an emission and a scale.
 PROPS = {
     "gate": ("Box", "#5A4A3A", None, [3.2, 3.6, 0.4]),
-    "spire_fire": ("Cone", "#FF7A2A", "#FF5A10", [1.6, 3.0, 1.6]),
+    "spire_fire": ("Cone", "#FF7A2A", "#FF5A10", [0.9, 1.8, 0.9]),
     "relic": ("Sphere", "#9FE8FF", "#60D0FF", [0.5, 0.5, 0.5]),
     "bell": ("Cylinder", "#B08A3A", "#402A08", [1.0, 0.8, 1.0]),
     "lamp": ("Sphere", "#FFE8A0", "#FFD060", [0.7, 0.7, 0.7]),
@@ -56,10 +56,10 @@ CINEMATICS = {
                    effect="tick", effect_span=(14, 20), fog=("#2A2420", "#102030", 8, 3, 30, 16, 10, 18),
                    walks=[("ShopMas", [-3.2, 0, -1.4], [-1.0, 0, -2.0], 2, 8), ("Noriva", [0, 0, 1.5], [0, 0, -0.8], 8, 14)],
                    shots=[([0, 1.8, 3.0], [0, 1.45, -2.0], 60, 36, 0, 8), ([-2.5, 1.4, 0.0], [-1.0, 1.4, -2.0], 42, 26, 8, 14), ([1.2, 1.3, -0.6], [0, 1.45, -2.0], 35, 16, 14, 24)]),
-    "Ep15_2": dict(set="guild_hall", bgm="Theme_Ryuuki_Dogeza", voice="Ep15_2_cinematic_JP", se=("Ep15_SE", 0), length=26, prop=("spire_fire", [0, 1.9, -2.7]),
+    "Ep15_2": dict(set="guild_hall", bgm="Theme_Ryuuki_Dogeza", voice="Ep15_2_cinematic_JP", se=("Ep15_SE", 0), length=26, prop=("spire_fire", [0, 2.1, -2.5]),
                    effect="enable", effect_span=(8, 24), fog=("#2A2420", "#5A2A10", 10, 4, 36, 18, 8, 24),
                    walks=[("GuildMas", [2.2, 0, -2.2], [1.4, 0, -2.7], 4, 10), ("Noriva", [0, 0, 1.0], [0, 0, -0.9], 10, 18)],
-                   shots=[([0, 2.4, 4.0], [0, 1.9, -2.7], 60, 36, 0, 8), ([3.0, 1.6, -0.5], [1.4, 1.5, -2.7], 44, 26, 8, 16), ([-1.5, 1.0, 0.0], [0, 2.1, -2.7], 50, 18, 16, 26)]),
+                   shots=[([0, 2.4, 4.0], [0, 2.1, -2.5], 60, 36, 0, 8), ([3.0, 1.6, -0.5], [1.4, 1.5, -2.7], 44, 26, 8, 16), ([-1.5, 1.0, 0.0], [0, 2.2, -2.5], 50, 18, 16, 26)]),
     "Ep18_2": dict(set="street_night", bgm="HeavyRain", voice="Ep18_2_cinematic_JP", se=("Ep18_SE", 0), length=24, prop=("bell", [0, 4.6, -6.5]),
                    effect="tick", effect_span=(12, 20), fog=("#141A2C", "#08080E", 10, 3, 40, 16, 10, 20),
                    walks=[("Uketsuke", [-0.6, 0, -2.3], [-1.4, 0, -3.6], 3, 9), ("Noriva", [-0.3, 0, 1.2], [-0.3, 0, -1.0], 9, 15)],
