@@ -7,6 +7,7 @@ using App.Systems.Audio;
 using App.Systems.Boot;
 using App.Systems.SceneRoutes;
 using App.Systems.SceneRoutes.Data;
+using Draskel;
 using Platform.Assets;
 using Platform.Engine;
 using Platform.Injection;
@@ -112,10 +113,14 @@ public sealed class EndRollSequencer : Behaviour
     /// <summary>True once the roll has ended and the splash route was asked for.</summary>
     public bool IsEnded { get; private set; }
 
+    /// <summary>Set to show the pointer only while it hits something, as the credits have nothing to point at.</summary>
+    public IDraskelLaserBeamController? LaserBeamController { get; set; }
+
     [Inject]
-    public void Contract(BaseMainSceneManager sceneManager, PlayerStateManager playerStateManager, PlayerCore playerCore)
+    public void Contract(BaseMainSceneManager sceneManager, PlayerStateManager playerStateManager, PlayerCore playerCore, [InjectOptional] IDraskelLaserBeamController? laserBeamController)
     {
         ArgumentNullException.ThrowIfNull(sceneManager);
+        LaserBeamController = laserBeamController;
         Begin(sceneManager.OnSceneReadyAsync, new PlayerCoreSequenceRig(playerCore, playerStateManager), route => GameMaster.Instance.SceneRouter.RouteTo(route, shouldReloadIfSameRoute: false).Forget());
     }
 
@@ -138,6 +143,7 @@ public sealed class EndRollSequencer : Behaviour
 
         rig.ResetCameraTransformToInitial();
         rig.Place(InitialPosition, InitialRotation);
+        LaserBeamController?.SetBehavior(LaserBeamBehavior.OnWhenHitTarget);
         rig.SetCanMoveViewPoint(true);
 
         // The first moment, behind the black: the credits hidden at their start, filled and measured during the fade.

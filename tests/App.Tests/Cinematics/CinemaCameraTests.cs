@@ -76,6 +76,9 @@ public sealed class CinemaCameraTests : IDisposable
         Assert.Equal(cover, look.A, 4);
         Assert.Equal(CullMode.Off, shatter.CullMode);
 
+        // In a window its alpha is how far the shards have formed; drawn plain, it is the even fade.
+        Assert.Equal(SurfaceLook.Shards, shatter.Schema.Look);
+
         var box = new Material(CinemaShaders.BoxShader);
         box.SetColor(CinemaShaders.BackColorProperty, new Color(0.2f, 0f, 0f));
         Assert.Equal(new Color(0.2f, 0f, 0f), box.Schema.SurfaceColor!(new SurfaceProperties(box, null)));
