@@ -123,7 +123,7 @@ internal static class DesktopFighter
     }
 
     // The healing potions are items 101 to 103. T takes the selected item from the pocket into the right hand, 2 held brings it to her mouth, T again lets go.
-    private static bool Drink(DesktopPlayer game)
+    public static bool Drink(DesktopPlayer game)
     {
         var hand = game.Player.AvatarManager.Components.RightGrabber!;
         if (!game.Player.ItemManager.Inventory.Columns.Any(static c => c.Count > 0 && c.BaseMasterDataRef.Id is >= 101 and <= 103))

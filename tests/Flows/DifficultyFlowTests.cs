@@ -7,7 +7,8 @@ namespace Flows;
 
 /// <summary>
 /// How hard the story is, played and not hooked: quest 1, reached from a new game, fought at the keyboard and mouse by
-/// the desktop binds alone. A new game owns the fire ball, so the first fight after the tutorial can be won.
+/// the desktop binds alone. A new game owns the fire ball and wears the gauntlet and the standard shield, so the first
+/// fight after the tutorial can be won, and won well.
 /// </summary>
 public sealed class DifficultyFlowTests : IDisposable
 {
@@ -36,6 +37,46 @@ public sealed class DifficultyFlowTests : IDisposable
         Assert.Equal(1, orders.OrderingQuestMasterData?.Id);
         Assert.Empty(flow.Failures);
     }
+
+    [Fact]
+    public void A_practised_player_at_the_keyboard_and_mouse_clears_quest_1_from_a_new_game_with_the_s_rank()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device);
+        flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
+        var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
+        var game = new DesktopPlayer(flow.Host);
+
+        // What the quest starts with: the fire ball, the gauntlet and the standard shield, three potions and a fourth.
+        var shield = game.Player.PlayerBattleSystem.EquippedShieldManager.EquippedShieldRef;
+        Assert.Equal(10, shield?.DataReference.Id);
+
+        // The cave's first area, then the boss's hall: two crabs and the rogue chief, his bursts taken on the shield.
+        var first = PractisedFighter.Fight(game, ReadyArea(flow, "Dungeon_Cave_1"));
+        Assert.True(first.Won, $"She did not clear the first area: {first}.");
+        var hall = PractisedFighter.WalkOn(game, flow.Find<DungeonAreaManager>(), "Dungeon_Cave_2");
+        var run = orders.OrderingQuestManager!.ResultManager;
+        var boss = PractisedFighter.Fight(game, hall);
+        Assert.True(boss.Won, $"She did not win the hall: {boss}; the boss has {Boss(flow, hall)} left.");
+        Assert.True(boss.Guarded > 0, "She never raised the shield against the boss.");
+        Assert.Equal(6, run.EliminateEnemyCount);
+        Assert.Equal(0, run.RestartCount);
+
+        // The result, the rank, the save: quest 1 is ranked S on the slot and the story goes on to chapter 2.
+        var seconds = run.ElapsedTimeSecond;
+        var saves = flow.ApplicationBase.Resolve<App.Systems.SaveData.SaveManager>();
+        var player = new StoryPlayer(flow);
+        player.PlayUntil(() => !orders.IsOrderingQuest && saves.GetRankData().GetRankBy(1) != App.Systems.SaveData.SaveRank.Empty, 60 * 120, "quest 1's rank");
+        Assert.True(saves.GetRankData().GetRankBy(1) == App.Systems.SaveData.SaveRank.S, $"Quest 1 is ranked {saves.GetRankData().GetRankBy(1)} after {seconds:F0} s, 6 down, no retry.");
+        Assert.Equal(App.Systems.SaveData.SaveRank.S, flow.Host.Await(saves.LoadCurrentScoreData()).GetRankBy(1));
+        Assert.Empty(flow.Failures);
+    }
+
+    private static string Boss(TitleFlowHost flow, DungeonAreaManager hall)
+        => flow.Host.Run(() => hall.IsDestroyed ? "nothing" : string.Join(", ", hall.GameObject.Scene!.FindAll<App.Enemies.EnemyCore>().Where(static e => !e.IsDisposed).Select(static e => $"{e.GameObject.Name} {e.ParameterManager!.CurrentParameter.Health:F0}")));
 
     private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
     {

@@ -39,6 +39,7 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         var scene = host.LoadScene(PlayerCheckGround.Name);
         var director = scene.FindAll<PlayerCheckGroundDirector>().Single();
         host.StepUntil(() => director.IsReady, 600);
+        Assert.IsType<App.Scenes.CheckPlayer.CheckPlayerSceneManager>(scene.FindAll<App.Scenes.MainSceneManagerActivator>().Single().Manager);
         var player = director.Player;
         var body = player.AvatarManager.Transform;
         Assert.Equal(PlayerState.Explore, director.States.CurrentState.CurrentValue);
@@ -79,7 +80,7 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         var parries = 0;
         using var parried = R3.ObservableSubscribeExtensions.Subscribe(shield.OnParry, _ => parries++);
         var bolt = post.Fire()!;
-        host.StepUntil(() => !bolt.IsInFlight || Vector3.Distance(bolt.Transform.Position, player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 1.0f, 600);
+        host.StepUntil(() => !bolt.IsInFlight || Vector3.Distance(bolt.Transform.Position, player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 0.75f, 600);
         headset.SetTrigger(RawAxis1D.LHandTrigger, 1f);
         Flight(host, bolt);
         headset.SetTrigger(RawAxis1D.LHandTrigger, 0f);
@@ -106,8 +107,8 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         Assert.True(player.IsDead);
         Assert.Equal(PlayerState.Dead, director.States.CurrentState.CurrentValue);
 
-        // F3 stands her up in a new battle, full again.
-        host.Input.Tap(Key.F3);
+        // Escape stands her up where she fell, in battle again and full, as in the battle check.
+        host.Input.Tap(Key.Escape);
         host.Step(3);
         Assert.False(player.IsDead);
         Assert.Equal(PlayerState.Battle, director.States.CurrentState.CurrentValue);

@@ -23,6 +23,20 @@ public sealed class SaveContentTests
         Assert.All(Enum.GetValues<GameDifficulty>(), d => Assert.Equal(0, initial.Asset.GetCloneRawDataBy(d).GameChapterProgress.ChapterIndex));
     }
 
+    [Theory]
+    [InlineData(GameDifficulty.Easy)]
+    [InlineData(GameDifficulty.Normal)]
+    [InlineData(GameDifficulty.Hard)]
+    public void Each_new_game_owns_and_wears_the_gauntlet_and_the_shield_the_tutorial_teaches(GameDifficulty difficulty)
+    {
+        using var initial = _assets.Load<InitialSaveData>(InitialSaveData.Address);
+        var save = initial.Asset.GetCloneRawDataBy(difficulty);
+
+        // The Odo Gauntlet (5) and the standard shield (10): without the shield the first quest's boss cannot be guarded.
+        Assert.Equal((0, 5, 10), (save.PlayerCurrentEquipmentIdInfo.CloakId, save.PlayerCurrentEquipmentIdInfo.GauntletId, save.PlayerCurrentEquipmentIdInfo.ShieldId));
+        Assert.Equal([5, 10], save.PlayerEquipmentsRepositoryColumns.Select(static c => c.EquipmentId));
+    }
+
     [Fact]
     public void The_initial_ranks_have_one_empty_entry_per_chapter()
     {
