@@ -39,6 +39,7 @@ public sealed class TutorialDungeonFlowTests
         Assert.Equal(0f, guard.AreaFence.Transform.LocalPosition.Y, 2);
         Assert.Equal(8, guard.SlideShow!.Pages.Length);
         Ok(game, guard, 1);
+        Face(game, guard.EnemyForceMagicEmitter!);
         game.Hold(Key.Digit1);
         Until(game, () => guard.CurrentProgress == 2, 60 * 20, "the first guard");
         game.Release(Key.Digit1);
@@ -67,6 +68,7 @@ public sealed class TutorialDungeonFlowTests
         WalkInto(game, parry);
         Assert.True(parry.SlideShowStopCollider!.ActiveSelf);
         Ok(game, parry, 1);
+        Face(game, parry.EnemyForceMagicEmitter!);
         game.Hold(Key.Digit1);
         for (var shot = 0; shot < 6 && parry.CurrentProgress != 2; shot++)
         {
@@ -131,6 +133,16 @@ public sealed class TutorialDungeonFlowTests
         game.Release(Key.W);
         Assert.Empty(game.Failures);
         Assert.DoesNotContain(game.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    // She turns to the phantom, so the raised shield stands between her and its shots.
+    private static void Face(DesktopPlayer game, Component caster)
+    {
+        var body = game.Host.Run(() => caster.Transform.Find("Hit/Body")!.Position);
+        for (var i = 0; i < 120 && !game.TurnToward(body, 2f, DesktopFighter.TurnPixelsPerFrame); i++)
+        {
+            game.Step();
+        }
     }
 
     private static Vector3 Feet(DesktopPlayer game) => game.Player.AvatarManager.Components.GameObject.Transform.Position;
