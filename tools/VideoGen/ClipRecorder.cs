@@ -45,7 +45,7 @@ internal static class ClipRecorder
         ["blink"] = new(["--player-check"], Ready<PlayerCheckGroundDirector>, "0:F2,60:A+8,62:LeftShift+4,150:D+8,152:LeftShift+4,240:A+8,242:LeftShift+4", 30, 360),
 
         // The tutorial's last hall: its first page read, then the pose with the four triggers, and the beam.
-        ["ultimate"] = new(["--debug", "--dungeon", "Tutorial", "1"], Ready<TutorialThreeAreaSequenceManager>,
+        ["ultimate"] = new(["--debug", "--dungeon", "Tutorial", "1"], LastHallReady,
             "60:Enter,120:Digit4+200,170:LeftShift+30,170:LeftControl+30,170:R+30", 150, 360),
     };
 
@@ -82,8 +82,12 @@ internal static class ClipRecorder
 
     private static bool Ready<T>(Engine engine)
         where T : Component
-        => engine.Scenes.LoadedScenes.Any(static s => s.FindAll<T>().Count > 0)
-           && (typeof(T) != typeof(TutorialThreeAreaSequenceManager) || engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<DungeonAreaManager>()).Any(static a => a.IsInitialized.CurrentValue));
+        => engine.Scenes.LoadedScenes.Any(static s => s.FindAll<T>().Count > 0);
+
+    // The hall is loaded and its area has faded in and given her the battle.
+    private static bool LastHallReady(Engine engine)
+        => Ready<TutorialThreeAreaSequenceManager>(engine)
+           && engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<DungeonAreaManager>()).Any(static a => a.IsInitialized.CurrentValue);
 
     // What a run has seen: the frame its scene became ready at, and the frames kept since.
     private sealed class Recording(Clip clip, IReadOnlyList<TimedPress> presses, string shotPath, string outputPath)
