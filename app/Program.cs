@@ -13,8 +13,15 @@ public static class Program
 {
     public const string Title = "Vorlen Quessel";
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args);
+
+    /// <summary>
+    /// The game as the command line asks; a tool that records it may add to its set-up and wrap its window (the clip
+    /// recorder in tools/VideoGen does both).
+    /// </summary>
+    public static int Run(string[] args, Func<GameSetup, GameSetup>? adjustSetup = null, Func<IPlatformBackend, IPlatformBackend>? wrapWindow = null)
     {
+        ArgumentNullException.ThrowIfNull(args);
         if (!LanguageCheckOption.TryTake(args, out args, out var language, out var languageError))
         {
             return UsageError(languageError!);
@@ -232,7 +239,12 @@ public static class Program
 
         Func<WindowSettings, IPlatformBackend> openWindow = presses.Count == 0 ? OpenWindow
             : settings => new InputOverlayBackend(OpenWindow(settings), input => new Platform.Input.TimedPressInput(input, presses, options.FixedDelta));
-        var runner = new GameRunner(setup, openWindow);
+        if (adjustSetup is not null)
+        {
+            setup = adjustSetup(setup);
+        }
+
+        var runner = new GameRunner(setup, wrapWindow is null ? openWindow : settings => wrapWindow(openWindow(settings)));
         return runner.Run(options);
     }
 
@@ -245,7 +257,7 @@ public static class Program
         rows.Add((ModalCheckOption.Flag + " VIEW", $"open the dialog check on one view ({ModalCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language"));
         rows.Add((EquipmentCheckOption.Flag + " [ID]", "open the equipment check: a shield raised with its display (the standard shield, or the shield of equipment id ID: 10 to 15)"));
         rows.Add((HudCheckOption.Flag + " VIEW", $"open the HUD check on one view ({HudCheckOption.Names}); with {LanguageCheckOption.Flag} TAG, in that language (else English)"));
-        rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower) at area AREA (0 unless given) through the dungeon check, or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
+        rows.Add((DungeonEntryOption.Flag + " ID [AREA]", "enter dungeon ID (Cave, Ruins, Tower; Tutorial, the training halls) at area AREA (0 unless given) through the dungeon check, or the battle training stage (Training), once a game is loaded at the title; with --debug at once"));
         rows.Add((SequenceEntryOption.Flag + " ROUTE", "play sequence route ROUTE (Ep1_1 ...) once a loaded game reaches its town, then go back there; with --debug at once; in the language of --language TAG"));
         rows.Add((QuestEntryOption.Flag + " N [STEP]", "order quest N (1 to 26) through the quest check and start it at step STEP (0 unless given; the steps before it are not played), once a game is loaded at the title; with --debug at once"));
         rows.Add((TownEntryOption.Flag + " DISTRICT [TIME]", $"with --debug, go to a town district ({string.Join(", ", TownEntryOption.Districts)}) at a time of day ({string.Join(", ", TownEntryOption.Times)}; noon unless given)"));

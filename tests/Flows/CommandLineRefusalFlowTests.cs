@@ -9,7 +9,7 @@ public sealed class CommandLineRefusalFlowTests : IDisposable
     private const string HelpHint = "Run with --help for the options.";
     // The empty value's line names the three base dungeons only (DungeonEntryOption writes it without the content).
     private const string BaseDungeonIds = "Cave, Ruins, Tower, or Training for the battle training stage";
-    private const string DungeonIds = "Cave, Ruins, Tower, CaveDeep, CaveHollow, RuinsInverted, RuinsOvergrown, TowerSpire, TowerBelfry, Ep25, Ep26, TailorChallenge, or Training for the battle training stage";
+    private const string DungeonIds = "Cave, Ruins, Tower, CaveDeep, CaveHollow, RuinsInverted, RuinsOvergrown, TowerSpire, TowerBelfry, Ep25, Ep26, TailorChallenge, Tutorial, or Training for the battle training stage";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("vorlen-refused-").FullName;
 

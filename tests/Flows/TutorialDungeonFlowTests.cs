@@ -1,6 +1,5 @@
 using System.Numerics;
 using App.Magics;
-using App.Players;
 using App.Scenes.TutorialInDungeon.GameManagers;
 using App.Scenes.TutorialInDungeon.GameManagers.Three;
 using App.Scenes.TutorialInDungeon.GameManagers.Two;
@@ -11,7 +10,6 @@ using Platform.Input;
 using Platform.Engine;
 using Platform.Logging;
 using Platform.Physics;
-using Platform.XR;
 
 namespace Flows;
 
@@ -22,8 +20,6 @@ namespace Flows;
 /// </summary>
 public sealed class TutorialDungeonFlowTests
 {
-    private static readonly RawAxis1D[] Triggers = [RawAxis1D.LIndexTrigger, RawAxis1D.LHandTrigger, RawAxis1D.RIndexTrigger, RawAxis1D.RHandTrigger];
-
     [Fact]
     public void Every_room_of_the_tutorial_dungeon_can_be_passed_and_walking_out_of_the_last_ends_it_in_the_town()
     {
@@ -43,6 +39,7 @@ public sealed class TutorialDungeonFlowTests
         Assert.Equal(0f, guard.AreaFence.Transform.LocalPosition.Y, 2);
         Assert.Equal(8, guard.SlideShow!.Pages.Length);
         Ok(game, guard, 1);
+        Face(game, guard.EnemyForceMagicEmitter!);
         game.Hold(Key.Digit1);
         Until(game, () => guard.CurrentProgress == 2, 60 * 20, "the first guard");
         game.Release(Key.Digit1);
@@ -64,25 +61,24 @@ public sealed class TutorialDungeonFlowTests
         Ok(game, guard, 7, finishes: true);
         game.Step(90);
         Assert.False(guard.AreaFence.ActiveSelf);
-        Assert.False(guard.CharacterFaderHelper!.TargetRenderers.Length > 0 && guard.CharacterFaderHelper.TargetRenderers.Any(static r => r is { Enabled: true }));
+        Assert.All(guard.CharacterFaderHelper!.TargetRenderers, static r => Assert.False(r!.Enabled));
+        Assert.All(guard.CharacterFaderHelper.TargetColliders, static c => Assert.False(c!.Enabled));
 
         // The parry room: held back by the line while the slides run, she parries the phantom's shot as it comes.
         WalkInto(game, parry);
         Assert.True(parry.SlideShowStopCollider!.ActiveSelf);
         Ok(game, parry, 1);
+        Face(game, parry.EnemyForceMagicEmitter!);
         game.Hold(Key.Digit1);
-        game.Release(Key.Digit1);
-        game.Host.Headset.HoldGesture(HandGesture.ShieldRaise);
         for (var shot = 0; shot < 6 && parry.CurrentProgress != 2; shot++)
         {
             Until(game, () => parry.CurrentProgress == 2 || ShotNear(game, 1.2f), 60 * 10, "an incoming shot");
-            game.Host.Headset.SetTrigger(RawAxis1D.LHandTrigger, 1f);
+            game.Hold(Key.LeftControl);
             game.Step(30);
-            game.Host.Headset.SetTrigger(RawAxis1D.LHandTrigger, 0f);
+            game.Release(Key.LeftControl);
         }
 
-        var sh = game.Player.PlayerBattleSystem.EquippedShieldManager.EquippedShieldRef!;
-        Until(game, () => parry.CurrentProgress == 2, 60, "the parry " + sh.IsOverheating.CurrentValue + " " + sh.CurrentDurability + " hp " + game.Health);
+        Until(game, () => parry.CurrentProgress == 2, 60, "the parry");
         game.Release(Key.Digit1);
         Ok(game, parry, 2, finishes: true);
         game.Step(60 * 2);
@@ -116,22 +112,19 @@ public sealed class TutorialDungeonFlowTests
         Ok(game, ultimate, 1);
         game.Step(BaseTutorialInDungeonAreaSequenceManager.PauseFramesBetweenActions + 10);
         Assert.True(ultimate.VideoPlayer!.IsPlaying);
-        var headset = game.Host.Headset;
-        headset.HoldGesture(HandGesture.TwoHandPose);
-        game.Host.StepSeconds(0.8);
-        foreach (var trigger in Triggers)
-        {
-            headset.SetTrigger(trigger, 1f);
-        }
 
-        game.Host.StepSeconds(0.3);
-        foreach (var trigger in Triggers)
-        {
-            headset.SetTrigger(trigger, 0f);
-        }
-
-        headset.ReleaseGesture(HandGesture.TwoHandPose);
+        // The pose held, then the four triggers together: both left ones and both right ones.
+        game.Hold(Key.Digit4);
+        game.Step(50);
+        game.Hold(Key.LeftShift);
+        game.Hold(Key.LeftControl);
+        game.Hold(Key.R);
+        game.Step(30);
+        game.Release(Key.LeftShift);
+        game.Release(Key.LeftControl);
+        game.Release(Key.R);
         Until(game, () => ultimate.CurrentProgress == 2, 60 * 30, "the ultimate ability's end");
+        game.Release(Key.Digit4);
         Ok(game, ultimate, 2, finishes: true);
 
         // Past the dais and out: the tutorial is over and she is back in the town.
@@ -140,6 +133,16 @@ public sealed class TutorialDungeonFlowTests
         game.Release(Key.W);
         Assert.Empty(game.Failures);
         Assert.DoesNotContain(game.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    // She turns to the phantom, so the raised shield stands between her and its shots.
+    private static void Face(DesktopPlayer game, Component caster)
+    {
+        var body = game.Host.Run(() => caster.Transform.Find("Hit/Body")!.Position);
+        for (var i = 0; i < 120 && !game.TurnToward(body, 2f, DesktopFighter.TurnPixelsPerFrame); i++)
+        {
+            game.Step();
+        }
     }
 
     private static Vector3 Feet(DesktopPlayer game) => game.Player.AvatarManager.Components.GameObject.Transform.Position;
@@ -155,7 +158,12 @@ public sealed class TutorialDungeonFlowTests
     private static void Walk(DesktopPlayer game, Key key, Func<bool> arrived, string where, int frames = 60 * 15)
     {
         game.Hold(key);
-        Until(game, arrived, frames, where);
+        for (var i = 0; !game.Host.Run(arrived); i++)
+        {
+            Assert.True(i < frames, $"Walked {frames} frames and did not reach {where}; she stands at {Feet(game)}.");
+            game.Step();
+        }
+
         game.Release(key);
         game.Step(10);
     }

@@ -5,6 +5,20 @@ using VideoGen;
 // Writes the videos the game plays and the fixtures its tests read. Run from the repository root:
 //   dotnet run --project tools/VideoGen
 // The frames are drawn here, so the files come out the same on every machine.
+//
+// The tutorials' demonstration clips are recorded from the game itself, in a window, so under Xvfb:
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/VideoGen -- clips [guard parry blink ultimate]
+// Each clip is one run of the game in a process of its own, written to content/video/tutorials/.
+if (args is ["clips", .. var wanted])
+{
+    return RecordClips(wanted.Length > 0 ? wanted : [.. ClipRecorder.Clips.Keys]);
+}
+
+if (args is ["clip", var clipName, var clipPath])
+{
+    return ClipRecorder.Record(clipName, clipPath);
+}
+
 var root = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
 var encoder = new JpegImageEncoder(70);
 
@@ -30,6 +44,40 @@ for (var i = 0; i < Rate * Seconds; i++)
 var dawn = AviWriter.Write(frames, Width, Height, Rate);
 File.WriteAllBytes(Path.Combine(video, "Ep1_dawn.avi"), dawn);
 Console.WriteLine($"Wrote 3 fixtures and content/video/Ep1_dawn.avi ({dawn.Length / 1024} KiB).");
+return 0;
+
+static int RecordClips(string[] names)
+{
+    if (names.FirstOrDefault(n => !ClipRecorder.Clips.ContainsKey(n)) is { } unknown)
+    {
+        Console.Error.WriteLine($"error: there is no clip '{unknown}'; the clips are {string.Join(", ", ClipRecorder.Clips.Keys)}");
+        return 2;
+    }
+
+    var folder = Path.Combine(Directory.GetCurrentDirectory(), "content", "video", "tutorials");
+    Directory.CreateDirectory(folder);
+    foreach (var name in names)
+    {
+        // The game keeps state of its own for the life of a process, so each clip is played by a process of its own.
+        var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
+        var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath!);
+        var self = string.Equals(host, "dotnet", StringComparison.Ordinal) ? new[] { typeof(ClipRecorder).Assembly.Location } : [];
+        foreach (var arg in self.Concat(["clip", name, Path.Combine(folder, name + ".avi")]))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var child = System.Diagnostics.Process.Start(start)!;
+        child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"error: the clip '{name}' was not recorded (exit code {child.ExitCode})");
+            return 1;
+        }
+    }
+
+    return 0;
+}
 
 static Texture2D Flat(int width, int height, Color color)
 {

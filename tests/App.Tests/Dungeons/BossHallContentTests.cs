@@ -44,7 +44,8 @@ public sealed class BossHallContentTests
         GameScenes.RegisterAll(scenes);
         var dungeons = new DungeonDatabase(assets, new SceneRouteLoader(assets, scenes));
 
-        foreach (var id in dungeons.Ids)
+        // The training halls have no boss: walking out of the last one ends them.
+        foreach (var id in dungeons.Ids.Where(static id => id != "Tutorial"))
         {
             var last = dungeons.Load(id).AreaSceneRoutes[^1];
             var area = last.Name.StartsWith(DungeonScenes.Prefix, StringComparison.Ordinal) ? last.Name[DungeonScenes.Prefix.Length..] : last.Name;

@@ -23,7 +23,7 @@ public sealed class DungeonContentTests : IDisposable
         var scenes = Registry();
         var dungeons = new DungeonDatabase(new AssetDatabase(ContentRoot), new SceneRouteLoader(new AssetDatabase(ContentRoot), scenes));
 
-        Assert.Equal(["Cave", "Ruins", "Tower", "CaveDeep", "CaveHollow", "RuinsInverted", "RuinsOvergrown", "TowerSpire", "TowerBelfry", "Ep25", "Ep26", "TailorChallenge"], dungeons.Ids);
+        Assert.Equal(["Cave", "Ruins", "Tower", "CaveDeep", "CaveHollow", "RuinsInverted", "RuinsOvergrown", "TowerSpire", "TowerBelfry", "Ep25", "Ep26", "TailorChallenge", "Tutorial"], dungeons.Ids);
         foreach (var id in dungeons.Ids)
         {
             var dungeon = dungeons.Load(id);
