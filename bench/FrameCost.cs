@@ -67,6 +67,7 @@ public static class FrameCost
         ("the square at noon with its board, gate, counters, posters and townspeople, against its bare ground", () => new Town.HirobaScenario(empty: false), () => new Town.HirobaScenario(empty: true), 2_000),
         ("the square's free-talk scene: four places of two idling characters and the kiosk, against the square without it", () => new Town.FreeTalkScenario(empty: false), () => new Town.FreeTalkScenario(empty: true), 2_000),
         ("a cinematic's timeline looping over its stage (shots, fog, tick clip, music, sound), against the stage alone", () => new Story.CinematicTracksScenario(withTimeline: true), () => new Story.CinematicTracksScenario(withTimeline: false), 2_000),
+        ("the episode moments: the strangler's hand on her neck with the head-range watch and the mirror's hands copying hers, against both idle", () => new Story.EpisodeMomentsScenario(moving: true), () => new Story.EpisodeMomentsScenario(moving: false), 2_000),
     ];
 
     public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";

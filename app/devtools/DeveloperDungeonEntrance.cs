@@ -19,7 +19,7 @@ namespace App.DevTools;
 /// the title opens on the debug flavour's restored game. A fall asks whether to retry the area, as a quest does;
 /// clearing the boss, retiring or giving up goes back to the chapter's town. Lives in the application base.
 /// </summary>
-public sealed class DeveloperDungeonEntrance : Behaviour
+public sealed class DeveloperDungeonEntrance : DeveloperLoadedGameEntrance
 {
     /// <summary>The progress a boss hall reports when its boss falls: the clear step of every quest template.</summary>
     public const int ClearProgress = 2;
@@ -38,11 +38,9 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     private IDungeonPlayer? _player;
     private IDungeonBlinder? _blinder;
     private IDungeonSceneRouter? _router;
-    private RestoreGameByRepositoriesExecutor? _restoreExecutor;
     private SceneRoute? _townRoute;
     private SceneRoute? _trainingRoute;
     private SceneRoute? _checkRoute;
-    private IDisposable? _subscription;
     private QuestDriverServices? _questServices;
     private DungeonOutcomeNotice? _outcome;
 
@@ -56,7 +54,6 @@ public sealed class DeveloperDungeonEntrance : Behaviour
     {
         _questServices = questServices;
         _outcome = outcome;
-        _restoreExecutor = restoreExecutor;
         _player = player;
         _blinder = blinder;
         _router = router;
@@ -83,53 +80,21 @@ public sealed class DeveloperDungeonEntrance : Behaviour
         _dungeons = dungeons;
         _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
         _checkRoute = routes.Load(CheckDungeonScene.RouteAddress);
-    }
-
-    protected override void Start()
-    {
-        if (_request is null)
-        {
-            return;
-        }
-
-        _subscription = GameMaster.Instance.SceneRouter.MainScenePostLoadMessageBroker.Subscribe<TinyUnit>(_ =>
-        {
-            OnRouteLoaded();
-            return ValueTask.CompletedTask;
-        });
+        Listen(routes, restoreExecutor);
     }
 
     protected override void OnDestroy()
     {
-        _subscription?.Dispose();
+        base.OnDestroy();
         Quest?.Dispose();
     }
 
-    private void OnRouteLoaded()
+    protected override bool TryTakeRequest() => _request is { } request && request.TryTake();
+
+    protected override ValueTask Enter()
     {
-        var gameMaster = GameMaster.Instance;
-        var route = gameMaster.SceneRouter.CurrentSceneRoute;
-        var atChapter = ReferenceEquals(route, _townRoute);
-        var atDebugTitle = route?.Name == Scenes.Title.TitleScene.Name && gameMaster.GameEnvironment == GameEnvironment.Debug;
-        if ((!atChapter && !atDebugTitle) || _request is not { } request || !request.TryTake())
-        {
-            return;
-        }
-
-        if (atDebugTitle)
-        {
-            // The title has put the boot's restored game away; the debug flavour loads it again, as its boot does.
-            RestoreThenEnter(request).Forget();
-            return;
-        }
-
-        Enter(request);
-    }
-
-    private async ValueTask RestoreThenEnter(DeveloperDungeonRequest request)
-    {
-        await _restoreExecutor!.Execute();
-        Enter(request);
+        Enter(_request!);
+        return ValueTask.CompletedTask;
     }
 
     // The dungeon check scene enters the dungeon once she is loaded there; its entry counts in a quest of ours.

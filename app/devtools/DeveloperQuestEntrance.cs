@@ -1,26 +1,30 @@
+using App.Dungeons;
 using App.Quests;
 using App.Systems;
 using App.Systems.Boot;
-using App.Systems.SceneRoutes;
 using App.Systems.SceneRoutes.Data;
 using Platform.Injection;
 
 namespace App.DevTools;
 
 /// <summary>
-/// Orders the quest of "--quest" once a game is loaded, and starts its driver at its first step, as the town's board
-/// will: when the title's game reaches its chapter's town, or when the title opens on the debug flavour's restored
-/// game. A game in another chapter moves to the quest's chapter first, as a re-order does. Lives in the application base.
+/// Takes the loaded game of "--quest" to the quest check, which orders the quest and starts it at its step: when the
+/// title's game reaches its chapter's town, or when the title opens on the debug flavour's restored game. A game in
+/// another chapter moves to the quest's chapter first, as a re-order does. Lives in the application base.
 /// </summary>
-public sealed class DeveloperQuestEntrance : DeveloperLoadedGameEntrance
+public sealed class DeveloperQuestEntrance : DeveloperRouteEntrance
 {
+    public const float FadeSecond = 1.0f;
+
     private DeveloperQuestRequest? _request;
     private QuestDatabase? _quests;
     private QuestOrderManager? _orders;
 
+    protected override float FadeSeconds => FadeSecond;
+
     [Inject]
     public void Contract([InjectOptional] DeveloperQuestRequest? request, QuestDatabase quests, QuestOrderManager orders, SceneRouteLoader routes,
-        RestoreGameByRepositoriesExecutor restoreExecutor)
+        IDungeonPlayer player, IDungeonBlinder blinder, IDungeonSceneRouter router, RestoreGameByRepositoriesExecutor restoreExecutor)
     {
         ArgumentNullException.ThrowIfNull(quests);
         ArgumentNullException.ThrowIfNull(orders);
@@ -30,20 +34,15 @@ public sealed class DeveloperQuestEntrance : DeveloperLoadedGameEntrance
         _orders = orders;
         if (request is not null)
         {
-            Listen(routes, restoreExecutor);
+            Bind(routes, routes.Load(CheckQuestScene.RouteAddress), player, blinder, router, restoreExecutor);
         }
     }
 
     protected override bool TryTakeRequest() => _request is { } request && request.TryTake();
 
-    protected override ValueTask Enter()
+    protected override async ValueTask Enter()
     {
-        Order(_request!);
-        return ValueTask.CompletedTask;
-    }
-
-    private void Order(DeveloperQuestRequest request)
-    {
+        var request = _request!;
         if (_quests!.GetItemById(request.QuestId) is not { } quest)
         {
             Engine.Console.LogError($"[Quest] --quest {request.QuestId}: the quest database has no such quest.");
@@ -66,21 +65,7 @@ public sealed class DeveloperQuestEntrance : DeveloperLoadedGameEntrance
             return;
         }
 
-        if (!_orders.OrderQuest(quest))
-        {
-            Engine.Console.LogError($"[Quest] --quest {request.QuestId}: {quest} could not be ordered.");
-            return;
-        }
-
-        var driver = _orders.OrderingQuestManager!;
-        if (driver is EditableQuestManager { ProgressActions.Count: var steps } && request.InitialProgress >= steps)
-        {
-            Engine.Console.LogError($"[Quest] --quest {request.QuestId} {request.InitialProgress}: {quest} has steps 0 to {steps - 1}; it starts at 0.");
-            driver.StartQuest(0);
-            return;
-        }
-
-        Engine.Console.Log($"[Quest] --quest {request.QuestId}: {quest} is ordered and starts at step {request.InitialProgress}.");
-        driver.StartQuest(request.InitialProgress);
+        Engine.Console.Log($"[Quest] --quest {request.QuestId}: the game goes to the quest check.");
+        await base.Enter();
     }
 }

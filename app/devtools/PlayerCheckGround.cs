@@ -7,8 +7,12 @@ using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.Installers;
 using App.Players.MoveSystems.Movers;
+using App.Players.DevelopUtilities;
 using App.Players.Parameters;
+using App.Scenes.CheckBattle.Players;
+using App.Scenes.CheckPlayer.Installers;
 using App.Systems;
+using App.Systems.Audio;
 using App.Systems.Boot;
 using App.Systems.Inputs;
 using App.Systems.Inputs.Vibrations;
@@ -30,7 +34,8 @@ namespace App.DevTools;
 /// <summary>
 /// The player check ground: a lit, fogged arena with walls, a step, a slope, floors for the holoport, a bottle and a
 /// box to pick up, and a training post that shoots slow bolts while she fights. The whole player stands in it, in
-/// every state: she enters exploring, F2 switches between exploring and battle, F3 stands her up again after a defeat.
+/// every state: she enters exploring, F2 switches between exploring and battle, and after a defeat Escape or button One
+/// stands her up again, as in the battle check. The player check's manager and mover initializer bring her up.
 /// The title's options (move scheme, turning, vignette, height, sitting) apply. Opened with "--player-check", optionally
 /// naming a view it sets up by itself (then the stored options are read but never written).
 /// </summary>
@@ -108,10 +113,21 @@ public static class PlayerCheckGround
             builder.RegisterType<VRPlayerGrabberManager>().AsSelf().As<IPlayerGrabberManager>().SingleInstance();
         }));
 
+        // The player check's manager wires her anew; the mover initializer places, shows and loads her, exploring.
+        context.AddInstaller(new DelegateInstaller(builder =>
+        {
+            builder.BindFromNewTemplate<BgmManager>(CommonApplicationBaseInstaller.TemplateOf<BgmManager>());
+            builder.Register(c => c.Resolve<BgmManager>()).As<IBgmManager>().ExternallyOwned();
+        }));
+        CheckPlayerInstaller.Install(context);
+        var initializer = context.CreateObject(nameof(PlayerMoverInitializer)).AddComponent<PlayerMoverInitializer>();
+        initializer.InitialPosition = level.Settings.StartPosition;
+        initializer.InitialRotation = CheckBattlePlayerManager.EulerDegreesOf(level.Settings.StartRotation);
+        initializer.IsUseMagic = false;
+
         var director = context.CreateObject(nameof(PlayerCheckGroundDirector)).AddComponent<PlayerCheckGroundDirector>();
         director.Shot = shot;
-        director.StartPosition = level.Settings.StartPosition;
-        director.StartRotation = level.Settings.StartRotation;
+        director.Initializer = initializer;
         var hint = CheckCaption.Create(context, 18f, "Hint");
         hint.Color = new Color(1f, 1f, 1f, 0.92f);
         director.Hint = hint;

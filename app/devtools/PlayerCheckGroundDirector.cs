@@ -6,7 +6,10 @@ using App.Players.Cameras;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Players.MoveSystems;
+using App.Players.DevelopUtilities;
 using App.Players.Parameters;
+using App.Scenes.CheckBattle.Players;
+using App.Scenes.CheckPlayer;
 using App.Systems.Options;
 using Platform.Engine;
 using Platform.Injection;
@@ -19,17 +22,20 @@ using R3;
 namespace App.DevTools;
 
 /// <summary>
-/// Runs the player check ground: wires and loads the player, gives her the standard shield, puts her in Explore, and
-/// then follows the keys (F2 battle or explore, F3 stand up after a defeat, F4 a bolt now). A defeat enters Dead, as a
-/// quest's restart flow does. With a view asked for, it plays a short script of input for a screenshot.
+/// Runs the player check ground: once the scene's manager is ready and the mover initializer has brought her up, it
+/// applies the stored options, gives her the standard shield and then follows the keys (F2 battle or explore, F4 a
+/// bolt now). A defeat enters Dead; a fresh press of Escape or button One stands her up in the state she fell in, as
+/// the battle check does. With a view asked for, it plays a short script of input for a screenshot.
 /// </summary>
 public sealed partial class PlayerCheckGroundDirector : Behaviour
 {
     public const int StandardShieldId = 10;
 
-    public const string KeyHelp = "F2 battle/explore   F3 stand up after a defeat   F4 a bolt now   1 raise the shield   Ctrl parry   Shift+stick blink   F1 keys";
+    public const string KeyHelp = "F2 battle/explore   Esc or A stand up after a defeat   F4 a bolt now   1 raise the shield   Ctrl parry   Shift+stick blink   F1 keys";
 
     private readonly CompositeDisposable _disposables = new();
+    private CheckPlayerSceneManager? _sceneManager;
+    private CancellationTokenSource? _restartWatch;
     private PlayerCore? _player;
     private PlayerStateManager? _states;
     private SettingsManager? _settings;
@@ -47,9 +53,8 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
 
     public ScreenText? Hint { get; set; }
 
-    public Vector3 StartPosition { get; set; }
-
-    public Quaternion StartRotation { get; set; } = Quaternion.Identity;
+    /// <summary>Places, shows and loads her, exploring; the director waits for it.</summary>
+    public PlayerMoverInitializer? Initializer { get; set; }
 
     /// <summary>True once the player stands in the ground, exploring.</summary>
     public bool IsReady { get; private set; }
@@ -62,6 +67,7 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
 
     [Inject]
     public void Contract(
+        CheckPlayerSceneManager sceneManager,
         PlayerCore player,
         PlayerStateManager states,
         SettingsManager settings,
@@ -69,6 +75,7 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
         PlayerEquipmentSystem equipment,
         EquipmentDatabase database)
     {
+        _sceneManager = sceneManager;
         _player = player;
         _states = states;
         _settings = settings;
@@ -80,7 +87,7 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
     /// <summary>Battle from exploring, exploring from battle; walking is allowed in either.</summary>
     public void ToggleBattle() => Enter(States.CurrentState.CurrentValue == PlayerState.Battle ? PlayerState.Explore : PlayerState.Battle);
 
-    /// <summary>After a defeat: the player restarts and the battle begins again, as a quest's restart does.</summary>
+    /// <summary>After a defeat: she is revived where she fell and goes back to the state she fell in, as in the battle check.</summary>
     public void StandUp()
     {
         if (!Player.IsDead)
@@ -88,10 +95,10 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
             return;
         }
 
+        StopRestartWatch();
         Player.RequestRestart();
+        Enter(States.PrevState);
         WatchDeath();
-        States.ChangeStateTo(PlayerState.NotPlayable);
-        Enter(PlayerState.Battle);
     }
 
     protected override void Start() => SetUp(DestroyCancellationToken).Forget();
@@ -115,11 +122,6 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
             ToggleBattle();
         }
 
-        if (keys.GetKeyDown(Key.F3))
-        {
-            StandUp();
-        }
-
         if (keys.GetKeyDown(Key.F4))
         {
             _post?.Fire();
@@ -135,6 +137,7 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
 
     protected override void OnDestroy()
     {
+        StopRestartWatch();
         _disposables.Dispose();
         base.OnDestroy();
     }
@@ -149,9 +152,21 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
             settings.SetMoveControllerType(PlayerMoveControllerType.Holoport);
         }
 
-        player.Initialize();
+        if ((await _sceneManager!.OnSceneReadyAsync.FirstOrDefaultAsync(default, cancellationToken).SuppressCancellationThrow()).IsCanceled)
+        {
+            return;
+        }
+
+        while (Initializer is { IsReady: false })
+        {
+            if (await Frame.Next(FramePhase.Update, cancellationToken).SuppressCancellationThrow())
+            {
+                return;
+            }
+        }
+
+        // The ground's difficulty sets her minimum and base, and fills her up to them.
         await _parameters!.UpdateParametersByCurrentDifficulty();
-        await player.LoadPlayerDataByProviders(false);
         if (cancellationToken.IsCancellationRequested)
         {
             return;
@@ -159,13 +174,10 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
 
         EquipShield();
         var avatar = player.AvatarManager;
-        avatar.SetPositionAndTransform(StartPosition, StartRotation);
-        avatar.ShowAvatar(false);
         _post = GameObject.Scene?.FindAll<TrainingPost>().FirstOrDefault();
         player.MoveSystem.BlinkManager.OnBlink.Subscribe(this, static (_, d) => d.Engine.Console.Log("blink")).AddTo(_disposables);
         avatar.Components.AvoidAttackDetector?.OnJustAvoidForAttack.Subscribe(this, static (_, d) => d._justAvoids++).AddTo(_disposables);
         WatchDeath();
-        Enter(PlayerState.Explore);
         IsReady = true;
 
         // The ground opens as a scene after a load does: out of the black.
@@ -178,9 +190,40 @@ public sealed partial class PlayerCheckGroundDirector : Behaviour
         Player.MoveSystem.CurrentMover?.UpdateCanMovePositionStatus(true);
     }
 
-    // A defeat enters Dead, as the restart flow of a quest does.
+    // A defeat enters Dead and waits for the restart input, as the battle check does.
     private void WatchDeath()
-        => Player.OnDieAsync.Take(1).Subscribe(this, static (_, d) => d.States.ChangeStateTo(PlayerState.Dead)).AddTo(_disposables);
+        => Player.OnDieAsync.Take(1).Subscribe(this, static (_, d) => d.OnFall()).AddTo(_disposables);
+
+    private void OnFall()
+    {
+        States.ChangeStateTo(PlayerState.Dead);
+        StopRestartWatch();
+        _restartWatch = CancellationTokenSource.CreateLinkedTokenSource(DestroyCancellationToken);
+        WatchRestart(_restartWatch.Token).Forget();
+    }
+
+    // From the frame after the fall on: a press that went down in that frame, not one held through the fall.
+    private async ValueTask WatchRestart(CancellationToken watch)
+    {
+        while (!await Frame.Next(FramePhase.Update, watch).SuppressCancellationThrow())
+        {
+            if (CheckRestartInput.WentDown(Engine))
+            {
+                StandUp();
+                return;
+            }
+        }
+    }
+
+    private void StopRestartWatch()
+    {
+        if (_restartWatch is { } watch)
+        {
+            _restartWatch = null;
+            watch.Cancel();
+            watch.Dispose();
+        }
+    }
 
     private void EquipShield()
     {

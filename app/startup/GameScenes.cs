@@ -65,6 +65,7 @@ public static class GameScenes
         Scenes.EndlessDungeon.Installers.EndlessDungeonInstaller.Register(registry);
         registry.Register(DevTools.Tests.LeaderboardCheckScene.Name, static () => new DevTools.Tests.LeaderboardCheckScene());
         Scenes.TutorialOne.Installers.TutorialOneInstaller.Register(registry);
+        Scenes.TutorialInDungeon.Installers.TutorialInDungeonInstaller.Register(registry);
         Talks.Playables.PlayableScenarioScenes.Register(registry);
 
         PurchaseContents.PurchaseContentsTestScene.Register(registry);

@@ -55,10 +55,8 @@ public sealed class TalkPrefabTypes : IPrefabTypeSource
             .Enum<FreeTalkCharacterType>("characterType", static (c, v) => c.Type = v)
             .Bool("hasFaceMeshController", static (c, v) => c.HasFaceMeshController = v)
             .Reference<Animator>("bodyAnimator", static (c, v) => c.BodyAnimator = v)
-            .Reference<BlendMeshController>("faceMeshController", static (c, v) => c.FaceMeshController = v)
+            .Reference<App.BlendMeshControllers.Faces.BlendMeshController>("faceMeshController", static (c, v) => c.FaceMeshController = v)
             .Reference<AudioSource>("criAtomSource", static (c, v) => c.CriAtomSource = v));
-        types.Add<BlendMeshController>("FreeTalkFaceController", static f => f
-            .References<MeshRenderer>("renderers", static (c, v) => c.Renderers = [.. v.OfType<MeshRenderer>()]));
         types.Add<FreeTalkSequencePlayer>(nameof(FreeTalkSequencePlayer), static f => f
             .Asset<FreeTalkSequenceData>("sequenceData", static (c, v) => c.SequenceData = v)
             .References<FreeTalkCharacter>("characters", static (c, v) => c.Characters = [.. v.Select(static x => x ?? throw new ArgumentException("A cast entry names no free-talk character."))]));

@@ -47,8 +47,9 @@ public sealed class TutorialPrefabTypes : IPrefabTypeSource
             .Int("pageCount", static (c, v) => c.PageCount = v));
         types.Add<SlideShow>(nameof(SlideShow));
 
-        // A demonstration clip: its name, length and the still it shows until its frames are decoded.
+        // A demonstration clip: its frames (a Motion-JPEG file under content/), or a name, length and a still colour.
         types.Add<VideoPlayer>(nameof(VideoPlayer), static f => f
+            .String("url", static (c, v) => c.Url = v)
             .String("clip", static (c, v) => c.Clip = new VideoClip(v ?? "clip", c.Clip?.Length ?? 1.0) { StillColor = c.Clip?.StillColor ?? default, StillImage = c.Clip?.StillImage })
             .Float("length", static (c, v) => c.Clip = new VideoClip(c.Clip?.Name ?? "clip", v) { StillColor = c.Clip?.StillColor ?? default, StillImage = c.Clip?.StillImage })
             .Color("stillColor", static (c, v) => c.Clip = new VideoClip(c.Clip?.Name ?? "clip", c.Clip?.Length ?? 1.0) { StillColor = v, StillImage = c.Clip?.StillImage })

@@ -166,18 +166,7 @@ public static partial class TownLoadBench
         return data;
     }
 
-    private static GameHost Host(string data)
-    {
-        var host = GameHost.Create(o =>
-        {
-            o.FrameDelta = 1.0 / 72.0;
-            o.DataDirectory = data;
-            GameScenes.RegisterAll(o.Scenes);
-            o.Installers.Add(new StartupServicesInstaller());
-        });
-        host.Engine.Scenes.LoadSceneAsync(ApplicationEntryScene.Name);
-        return host;
-    }
+    private static GameHost Host(string data) => TownRoad.Boot(data);
 
     // Steps until the condition holds, timing each frame's own work.
     private static void Step(GameHost host, List<double> frames, Func<bool> done, bool readOn = false)
@@ -187,9 +176,7 @@ public static partial class TownLoadBench
         {
             if (readOn && i % 43 == 42)
             {
-                host.Input.Press(Platform.Input.Key.Enter);
-                host.Step(2);
-                host.Input.Release(Platform.Input.Key.Enter);
+                TownRoad.ReadOn(host);
             }
 
             if (i > MaxFrames)

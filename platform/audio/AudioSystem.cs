@@ -15,6 +15,7 @@ public sealed partial class AudioSystem : IDisposable
     private readonly string _contentRoot;
     private readonly Dictionary<uint, Entry> _entries = new();
     private readonly List<Entry> _active = new();
+    private readonly Stack<Entry> _removed = new();
     private readonly Dictionary<int, float> _categoryVolumes = new();
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
     private readonly List<AudioListener> _listeners = new();
@@ -174,7 +175,8 @@ public sealed partial class AudioSystem : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         var pool = TakeVoice(player, cue, clip);
         var voice = _backend.Start(clip, startSeconds, Settings(player, cue, pool, loop, paused: false, player.Volume, player.Pitch));
-        var entry = new Entry(++_nextId, player, cue, pool, voice, loop);
+        var entry = _removed.TryPop(out var again) ? again : new Entry();
+        entry.Begin(++_nextId, player, cue, pool, voice, loop);
         _entries.Add(entry.Id, entry);
         _active.Add(entry);
         return new AudioPlayback(this, entry.Id);
@@ -325,6 +327,9 @@ public sealed partial class AudioSystem : IDisposable
         _active.Remove(e);
         e.Status = AudioPlaybackStatus.Removed;
         e.Player.OnRemoved(e.Id, ended);
+
+        // Playbacks name their entry by id, so a removed one can carry the next playback.
+        _removed.Push(e);
     }
 
     private AudioVoiceSettings SettingsOf(Entry e) => Settings(e.Player, e.Cue, e.Pool, e.Loop, e.Paused, e.OwnVolume ?? e.Player.Volume, e.OwnPitch ?? e.Player.Pitch);
@@ -424,27 +429,17 @@ public sealed partial class AudioSystem : IDisposable
 
     private sealed class Entry
     {
-        public Entry(uint id, AudioPlayer player, AudioCue? cue, AudioVoicePool? pool, IAudioVoice voice, bool loop)
-        {
-            Id = id;
-            Player = player;
-            Cue = cue;
-            Pool = pool;
-            Voice = voice;
-            Loop = loop;
-        }
+        public uint Id { get; private set; }
 
-        public uint Id { get; }
+        public AudioPlayer Player { get; private set; } = null!;
 
-        public AudioPlayer Player { get; }
+        public AudioCue? Cue { get; private set; }
 
-        public AudioCue? Cue { get; }
+        public AudioVoicePool? Pool { get; private set; }
 
-        public AudioVoicePool? Pool { get; }
+        public bool Loop { get; private set; }
 
-        public bool Loop { get; }
-
-        public IAudioVoice Voice { get; }
+        public IAudioVoice Voice { get; private set; } = null!;
 
         public AudioPlaybackStatus Status { get; set; } = AudioPlaybackStatus.Prep;
 
@@ -458,5 +453,21 @@ public sealed partial class AudioSystem : IDisposable
         public float? OwnPitch { get; set; }
 
         public Dictionary<string, float>? Controls { get; set; }
+
+        public void Begin(uint id, AudioPlayer player, AudioCue? cue, AudioVoicePool? pool, IAudioVoice voice, bool loop)
+        {
+            Id = id;
+            Player = player;
+            Cue = cue;
+            Pool = pool;
+            Voice = voice;
+            Loop = loop;
+            Status = AudioPlaybackStatus.Prep;
+            Releasing = false;
+            Paused = false;
+            OwnVolume = null;
+            OwnPitch = null;
+            Controls?.Clear();
+        }
     }
 }

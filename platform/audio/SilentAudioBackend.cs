@@ -2,11 +2,13 @@ namespace Platform.Audio;
 
 /// <summary>
 /// A backend with no device: each voice keeps its clip's time (length, loop, pause, pitch) so statuses and waits
-/// behave as with sound. Used headless and when no audio device opens.
+/// behave as with sound. Used headless and when no audio device opens. A voice that has ended and been released at
+/// an update is used again by a later start, so sounds played in every fight make nothing once enough exist.
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
     private readonly List<Voice> _voices = new();
+    private readonly Stack<Voice> _released = new();
 
     public string Name => "silent";
 
@@ -17,7 +19,8 @@ public sealed class SilentAudioBackend : IAudioBackend
     public IAudioVoice Start(AudioClip clip, double startSeconds, in AudioVoiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var voice = new Voice(clip.Length, Math.Max(0, startSeconds), settings);
+        var voice = _released.TryPop(out var again) ? again : new Voice();
+        voice.Begin(clip.Length, Math.Max(0, startSeconds), settings);
         _voices.Add(voice);
         return voice;
     }
@@ -31,7 +34,9 @@ public sealed class SilentAudioBackend : IAudioBackend
             voice.Advance(dt);
             if (voice.IsFinished)
             {
+                // Its playback sees it finished in this same update and lets it go before anything starts again.
                 _voices.RemoveAt(i);
+                _released.Push(voice);
             }
         }
     }
@@ -48,10 +53,10 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     private sealed class Voice : IAudioVoice
     {
-        private readonly double _length;
+        private double _length;
         private AudioVoiceSettings _settings;
 
-        public Voice(double length, double start, in AudioVoiceSettings settings)
+        public void Begin(double length, double start, in AudioVoiceSettings settings)
         {
             _length = length;
             _settings = settings;

@@ -38,7 +38,7 @@ internal sealed unsafe partial class RaylibRenderer
             return;
         }
 
-        var program = programs.Instanced;
+        var program = ProgramFor(batch.Material, programs.Instanced, instanced: true);
         SetLook(batch.Material, batch.ReceivesShadows, program);
         var meshes = CollectionsMarshal.AsSpan(frame.Meshes);
         var matrices = _instances.Take(items.Length);
@@ -60,11 +60,23 @@ internal sealed unsafe partial class RaylibRenderer
     private void DrawSingle(RenderFrame frame, int index, SurfaceProgram program)
     {
         ref readonly var draw = ref CollectionsMarshal.AsSpan(frame.Meshes)[index];
+        program = ProgramFor(draw.Material, program, instanced: false);
         SetLook(draw.Material, draw.ReceivesShadows, program);
         var mirrored = draw.IsMirrored;
         WindingFor(mirrored, draw.Material.Material.CullMode);
         RL.DrawMesh(_meshes.Get(draw.Mesh), _material, draw.World.ToRaylib());
         WindingFor(false, CullMode.Back);
+    }
+
+    // A surface of its own look draws with that look's program in the picture; the shadow and glow passes keep theirs.
+    private SurfaceProgram ProgramFor(in MaterialSnapshot look, SurfaceProgram program, bool instanced)
+    {
+        if (look.Material.Schema.Look != SurfaceLook.Shards || _surfaces is not { } surfaces || !ReferenceEquals(program, surfaces.For(instanced)))
+        {
+            return program;
+        }
+
+        return _programs.Shards.For(instanced);
     }
 
     private void SetLook(in MaterialSnapshot look, bool receivesShadows, SurfaceProgram program)

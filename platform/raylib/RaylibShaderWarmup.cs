@@ -15,6 +15,7 @@ internal sealed class RaylibShaderPrograms : IShaderWarmup, IDisposable
     private SkyShader? _sky;
     private ProgramPair<SurfaceProgram>? _shadow;
     private BloomPrograms? _bloom;
+    private ProgramPair<SurfaceProgram>? _shards;
     private long _frameCompileTicks;
 
     public IReadOnlyList<string> Programs => ShaderPrograms.All;
@@ -32,6 +33,9 @@ internal sealed class RaylibShaderPrograms : IShaderWarmup, IDisposable
     public ProgramPair<SurfaceProgram> Shadow => _shadow ?? Compiled(ref _shadow, static () => Surfaces("shadow", SurfaceSources.DepthFragment));
 
     public BloomPrograms Bloom => _bloom ?? Compiled(ref _bloom, static () => new BloomPrograms());
+
+    /// <summary>Surfaces of the shard look; few draw it, so it compiles the first time one does.</summary>
+    public ProgramPair<SurfaceProgram> Shards => _shards ?? Compiled(ref _shards, static () => Surfaces("shards", SurfaceSources.ShardFragment));
 
     public bool IsCompiled(string program) => program switch
     {
@@ -84,6 +88,7 @@ internal sealed class RaylibShaderPrograms : IShaderWarmup, IDisposable
         _sky?.Dispose();
         _shadow?.Dispose();
         _bloom?.Dispose();
+        _shards?.Dispose();
     }
 
     private static ProgramPair<SurfaceProgram> Surfaces(string name, string fragment)

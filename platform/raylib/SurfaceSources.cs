@@ -169,6 +169,63 @@ internal static class SurfaceSources
         }
         """;
 
+    /// <summary>
+    /// A surface in shards: a Voronoi cell a shard, each formed in its own turn as the colour's alpha (how much has formed)
+    /// rises, grown from its seed to the whole cell, a thin crack of what lies behind along its edges until it is whole.
+    /// The cells are laid over the texture coordinates at the 16:9 of a view.
+    /// </summary>
+    public const string ShardFragment =
+        Header +
+        """
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        const vec2 cells = vec2(8.0, 4.5);
+        vec2 hash2(vec2 p)
+        {
+            p = vec2(dot(p, vec2(127.1, 311.7)), dot(p, vec2(269.5, 183.3)));
+            return fract(sin(p) * 43758.5453);
+        }
+        vec2 seedOf(vec2 cell) { return cell + 0.15 + 0.7 * hash2(cell); }
+        // The nearest seed's cell, and how far p lies inside it (half the gap to the second nearest).
+        vec3 voronoi(vec2 p)
+        {
+            vec2 base = floor(p);
+            float d1 = 1e9;
+            float d2 = 1e9;
+            vec2 nearest = base;
+            for (int j = -1; j <= 1; j++)
+            {
+                for (int i = -1; i <= 1; i++)
+                {
+                    vec2 cell = base + vec2(i, j);
+                    float d = distance(p, seedOf(cell));
+                    if (d < d1) { d2 = d1; d1 = d; nearest = cell; }
+                    else if (d < d2) { d2 = d; }
+                }
+            }
+            return vec3(nearest, 0.5 * (d2 - d1));
+        }
+        void main()
+        {
+            float formed = clamp(colDiffuse.a, 0.0, 1.0);
+            vec2 p = fragTexCoord * cells;
+            vec3 here = voronoi(p);
+            vec2 cell = here.xy;
+            float order = hash2(cell + 17.0).x;
+            float grown = clamp((formed - 0.6 * order) / 0.4, 0.0, 1.0);
+            if (grown <= 0.0) discard;
+            // Drawn at its size: p is in the grown shard when, pushed out from the seed by 1 / grown, it still lies in the cell.
+            vec2 seed = seedOf(cell);
+            vec3 full = voronoi(seed + (p - seed) / grown);
+            float crack = 0.06 * (1.0 - formed);
+            if (full.xy != cell || full.z < crack) discard;
+            // A pane's glint: lighter near its edges and by its tilt, gone once the cover is whole.
+            float tilt = hash2(cell + 5.0).y;
+            float glint = (1.0 - formed) * (0.12 * tilt + 0.35 * (1.0 - smoothstep(0.0, 0.08, full.z - crack)));
+            finalColor = vec4(colDiffuse.rgb + vec3(glint), 1.0);
+        }
+        """;
+
     /// <summary>What glows, for the bloom pass: the emission, fading into the fog like the surface; black for the rest, which hides what lies behind it.</summary>
     public const string GlowFragment =
         Header +

@@ -138,7 +138,9 @@ public sealed partial class RenderSystem
 
         // After the collectors, which may still change what a mesh draws with (a video's still).
         _batcher.Build(frame, Graphics.Instancing);
+        RunPasses(frame, afterRendering: false);
         backend.Render(frame);
+        RunPasses(frame, afterRendering: true);
         RecordTargetDraws(frame, backend is Video.IRenderTargetReader);
     }
 

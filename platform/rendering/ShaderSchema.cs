@@ -75,6 +75,9 @@ public sealed class ShaderSchema
     /// </summary>
     public Func<SurfaceProperties, Color>? SurfaceColor { get; init; }
 
+    /// <summary>How a window draws the surface colour; a renderer without the look draws it plain.</summary>
+    public SurfaceLook Look { get; init; } = SurfaceLook.Plain;
+
     /// <summary>The queue a material of this shader draws in until it is given another.</summary>
     public int RenderQueue { get; }
 
@@ -120,4 +123,17 @@ public sealed class ShaderSchema
     internal bool FirstUndeclaredRead(string name) => _reportedUndeclared.TryAdd(name, true);
 
     public override string ToString() => $"{Name} ({_byName.Count} properties, {_keywords.Length} variant keywords)";
+}
+
+/// <summary>How a surface lays its colour over what it covers.</summary>
+public enum SurfaceLook
+{
+    /// <summary>The colour, lit or not, with its alpha.</summary>
+    Plain = 0,
+
+    /// <summary>
+    /// Broken into shards: the colour's alpha is how much has formed, 0 none and 1 whole. Each shard forms in its own
+    /// turn, growing from its centre, opaque, with cracks between them closing last; drawn plain, the alpha fades it evenly.
+    /// </summary>
+    Shards = 1,
 }

@@ -140,7 +140,14 @@ public sealed class DungeonAndQuestCheckFlowTests
     public void The_quest_starts_at_the_asked_step_and_the_steps_before_it_are_not_played()
     {
         using var flow = new CheckSceneFlow(b => b.RegisterInstance(new DeveloperQuestRequest(3, 1)).AsSelf());
-        flow.StepUntil(() => flow.Log.Any(static e => e.Message.Contains("--quest 3", StringComparison.Ordinal) && e.Message.Contains("step 1", StringComparison.Ordinal)));
+        var passedTheCheck = false;
+        flow.StepUntil(() =>
+        {
+            passedTheCheck |= flow.Engine.Scenes.GetSceneByName(CheckQuestScene.Name) is not null;
+            return flow.Log.Any(static e => e.Message.StartsWith("[Quest] The quest check orders", StringComparison.Ordinal) && e.Message.EndsWith("step 1.", StringComparison.Ordinal));
+        });
+        flow.Host.Step();
+        Assert.True(passedTheCheck || flow.Engine.Scenes.GetSceneByName(CheckQuestScene.Name) is not null, "the quest is ordered in the quest check");
         var orders = flow.Resolve<App.Quests.QuestOrderManager>();
         Assert.Equal(1, orders.OrderingQuestManager!.CurrentProgress);
         Assert.DoesNotContain(flow.Log, static e => e.Message.StartsWith("[Sequence] Ep3_1", StringComparison.Ordinal));

@@ -13,7 +13,8 @@ namespace Flows;
 /// <summary>
 /// Every sequence scene that waits on its episode's moment, played from the title to its end signal with the desktop's
 /// binds: Enter reads the lines, a name is typed, an offered item is reached for (F, with Left Alt for the left hand)
-/// and grabbed (right click, Left Ctrl), the gauntlet fights.
+/// and grabbed (right click, Left Ctrl), the gauntlet fights, W walks her onto a marked ground and a left click on the
+/// camera's held grips takes the photo.
 /// </summary>
 public sealed class EpisodeSceneFlowTests : IDisposable
 {
@@ -29,6 +30,8 @@ public sealed class EpisodeSceneFlowTests : IDisposable
     [InlineData("Ep10_2")]
     [InlineData("Ep23_6")]
     [InlineData("Ep24_5")]
+    [InlineData("Ep25_2_6")]
+    [InlineData("Ep25_2_8")]
     [InlineData("Ep26_1_5")]
     [InlineData("Ep26_2")]
     public void An_episode_s_scene_plays_its_moment_to_the_end_signal(string route)
@@ -70,6 +73,20 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         {
             case "Ep1_3_5" when state == PlayerState.Battle:
                 return Fight(flow);
+            case "Ep25_2_6" or "Ep25_2_8" when state == PlayerState.Explore:
+                // Held while she explores until she stands on the walk's mark, which lies ahead of her.
+                if (flow.Host.Run(() => WalkArea(flow)?.IsInPlayer.CurrentValue == true))
+                {
+                    flow.Host.Input.Release(Key.W);
+                    return false;
+                }
+
+                flow.Host.Input.Press(Key.W);
+                return true;
+            case "Ep25_2_8" when flow.Host.Run(() => flow.TryFind<Ep25_2_8MessageBus>()) is { LeftHandLockItem: { } left, RightHandLockItem: { } right }
+                && flow.Host.Run(() => left.IsActiveAndEnabled):
+                flow.Host.Input.Release(Key.W);
+                return TakeGripsAndShoot(flow, left, right);
             case "Ep10_2":
                 // The lock, once it may be taken, is taken with the left hand (Left Alt+F, Left Ctrl); code 2 makes the hand let go.
                 if (flow.Host.Run(() => flow.TryFind<Ep10_2MessageBus>()?.JammingItem) is { } jammer && flow.Host.Run(() => jammer.CanGrab && !jammer.IsGrabbing.CurrentValue))
@@ -82,6 +99,31 @@ public sealed class EpisodeSceneFlowTests : IDisposable
             default:
                 return EpisodeMoments.Assist(flow);
         }
+    }
+
+    // Each grip with its own hand, both kept; then the right index trigger (left click) on the held right grip, which
+    // counts once the scene waits for the shutter. True when she did something.
+    private static bool TakeGripsAndShoot(TitleFlowHost flow, ForceGrabberPositionLockItem left, ForceGrabberPositionLockItem right)
+    {
+        var did = false;
+        foreach (var (grip, isLeft) in new[] { (left, true), (right, false) })
+        {
+            if (flow.Host.Run(() => grip.GrabbableObject.CanGrab && !grip.GrabbableObject.IsGrabbing.CurrentValue))
+            {
+                EpisodeMoments.Take(flow, grip, isLeft, keep: true);
+                did = true;
+            }
+        }
+
+        if (flow.Host.Run(() => left.GrabbableObject.IsGrabbing.CurrentValue && right.GrabbableObject.IsGrabbing.CurrentValue))
+        {
+            flow.Host.Input.PressMouse(MouseButton.Left);
+            flow.Step(3);
+            flow.Host.Input.ReleaseMouse(MouseButton.Left);
+            did = true;
+        }
+
+        return did;
     }
 
     // Turns to the crab and fires full charges at it, as the cave's winning script does.
@@ -104,6 +146,14 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         return true;
     }
 
+    // The strangler's hand closes on her neck, not short of it.
+    private static bool HandAtNeck(TitleFlowHost flow, Platform.Engine.Transform hand)
+        => flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager.Components.IkTransformProvider?.Neck is { } neck
+            && System.Numerics.Vector3.Distance(hand.Position, neck.Position) < 0.05f;
+
+    private static App.Stages.PlayerIsInAreaDetector? WalkArea(TitleFlowHost flow)
+        => flow.TryFind<Ep25_2_6MessageBus>()?.PlayerIsInAreaDetector ?? flow.TryFind<Ep25_2_8MessageBus>()?.PlayerIsInAreaDetector;
+
     // What the player sees of each moment while it runs.
     private static bool Happened(TitleFlowHost flow, string route) => route switch
     {
@@ -112,8 +162,10 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         "Ep3_3" => flow.TryFind<EP3_3MessageBus>() is { GoldStick.IsGrabbing.CurrentValue: true },
         "Ep9_1" => flow.TryFind<Ep9_1MessageReceiver>() is { OpenLetter.CanvasGroup.Alpha: 1f },
         "Ep10_2" => flow.TryFind<Ep10_2MessageBus>() is { JammingItem: { } jammer } && jammer.Transform.Find("Shackle")!.LocalPosition.Y > 0.12f,
-        "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder.Enabled: true, OutOfRangeDetector: not null },
+        "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder: { Enabled: true, Hand: { } hand }, OutOfRangeDetector: not null } && HandAtNeck(flow, hand),
         "Ep24_5" => flow.TryFind<Ep24_5MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber.GrabberType: App.Players.Avatars.GrabberType.RightHand },
+        "Ep25_2_6" => WalkArea(flow) is { IsInPlayer.CurrentValue: true },
+        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true, RightHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true },
         "Ep26_1_5" => flow.TryFind<Ep26_1_5MessageBus>() is { Noriva: { IsDestroyed: false } noriva } && noriva.Find("LeftHand")!.LocalPosition != new System.Numerics.Vector3(0.25f, 1.1f, 0.3f),
         "Ep26_2" => flow.TryFind<Ep26_2MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber: not null },
         _ => throw new ArgumentOutOfRangeException(nameof(route), route, "No moment is known for this scene."),

@@ -39,6 +39,7 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         var scene = host.LoadScene(PlayerCheckGround.Name);
         var director = scene.FindAll<PlayerCheckGroundDirector>().Single();
         host.StepUntil(() => director.IsReady, 600);
+        Assert.IsType<App.Scenes.CheckPlayer.CheckPlayerSceneManager>(scene.FindAll<App.Scenes.MainSceneManagerActivator>().Single().Manager);
         var player = director.Player;
         var body = player.AvatarManager.Transform;
         Assert.Equal(PlayerState.Explore, director.States.CurrentState.CurrentValue);
@@ -106,8 +107,8 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         Assert.True(player.IsDead);
         Assert.Equal(PlayerState.Dead, director.States.CurrentState.CurrentValue);
 
-        // F3 stands her up in a new battle, full again.
-        host.Input.Tap(Key.F3);
+        // Escape stands her up where she fell, in battle again and full, as in the battle check.
+        host.Input.Tap(Key.Escape);
         host.Step(3);
         Assert.False(player.IsDead);
         Assert.Equal(PlayerState.Battle, director.States.CurrentState.CurrentValue);

@@ -59,7 +59,7 @@ internal sealed partial class StoryPlayer(TitleFlowHost flow)
     /// <summary>Does the one thing the screen asks for now, or waits a few frames when it asks nothing.</summary>
     public void Look()
     {
-        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TryFollowAttention() || TryThanks() || Ep4Tutorials.TryPlay(flow) || TryPlayableTalk())
+        if (TryAnswerDialog() || TryNameHer() || TryTakeOffered() || TryBoard() || TryDungeon() || TrySequenceBattle() || TryFollowAttention() || TryThanks() || Ep4Tutorials.TryPlay(flow) || TryPlayableTalk())
         {
             _idleLooks = 0;
             return;

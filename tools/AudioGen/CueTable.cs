@@ -83,6 +83,7 @@ internal static class CueTable
                 new(0, "disabled_btn_down", Fx.Denied), new(2, "btn_focus", Fx.Focus), new(4, "btn_down_a_rev", Fx.ConfirmLow),
                 new(5, "btn_down_b", Fx.Back), new(6, "btn_down_b_rev", Fx.Click), new(7, "btn_down_a", Fx.Confirm),
                 new(8, "pause_enter", Fx.Pause), new(9, "keyboard_key_down", Fx.Key), new(10, "buy", Fx.Buy),
+                new(11, "controller_buzz", Fx.Buzz),
             ]),
             new("Player", "Player", [new(0, "FootStep", Fx.Step)]),
             new("Gimmick", "Gimmick",

@@ -79,6 +79,7 @@ internal enum Fx
     SandWalk,
     SandRun,
     TownWalk,
+    Buzz,
 }
 
 /// <summary>A rendered effect: its samples and whether the cue loops.</summary>
@@ -103,6 +104,8 @@ internal static class SoundRecipes
             Fx.Back => Once(Arp([79, 72], 0.05, 0.08, pitch, Wave.Triangle)),
             Fx.Denied => Once(Tone(0.14, 180 * pitch, 160 * pitch, Wave.Square, 20, gain: 0.6)),
             Fx.Pause => Once(Arp([72, 79, 84], 0.06, 0.15, pitch, Wave.Sine)),
+            // Two low square tones a few hertz apart beat against each other: a controller's buzz heard, not felt.
+            Fx.Buzz => Once(Mix((Tone(0.14, 150 * pitch, 140 * pitch, Wave.Square, 18, gain: 0.45), 0.5, 0), (Tone(0.14, 157 * pitch, 147 * pitch, Wave.Square, 18, gain: 0.45), 0.5, 0))),
             Fx.Key => Once(Mix((Tone(0.03, 3000 * pitch, 2000 * pitch, Wave.Sine, 150), 0.6, 0), (Noise(0.03, 5000, 3000, 180, rng), 0.4, 0))),
             Fx.Buy => Once(Mix((Arp([84, 88, 91, 96], 0.05, 0.2, pitch, Wave.Sine), 0.8, 0), (Noise(0.25, 9000, 9000, 20, rng), 0.1, 0))),
             Fx.Whoosh => Once(Noise(0.3, 600 * pitch, 4000 * pitch, 12, rng, attack: 0.08)),

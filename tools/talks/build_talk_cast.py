@@ -7,7 +7,9 @@ that have none yet.
 
 writes content/prefabs/talks/cast/*.json, content/animation/Talks/*.json and content/graphics/talks/talkers/*.png,
 and names the icons in content/kirune/talkers/*.json. Figures are rigid low-poly parts under a few bones, in the
-town's look. Pure Python.
+town's look; their heads are the story cast's face meshes (tools/story/build_faces.py), the townspeople sharing the
+mob's in their own colours, so the talking model's face controller shows the expression files of content/faces/cast.
+Pure Python.
 """
 import json
 import math
@@ -50,6 +52,12 @@ CAST = {
     "MobRogue2": ("mob_rogue2", "#3A3A4A", "#26262E", "#4A3A2A", "#C89878", "#3A3A3A", ["scarf:#8C8278"]),
 }
 
+# The story's faces; everyone else wears the townsperson's face (mob) in their own colours.
+STORY_FACES = {"noriva", "uketsuke", "guildmas", "shopmas", "orfeo", "euriduke", "ryuuki"}
+FACE_WHITE, FACE_MOUTH = "#F4F1EA", "#8A3A40"
+# The face mesh's centre above the head bone: where the round head was.
+FACE_CENTRE = (0, 0.1, 0)
+
 # The talkers whose icons the dialogue window's own art already draws.
 DRAWN_ELSEWHERE = {"noriva", "uketsuke"}
 
@@ -76,7 +84,7 @@ def extras(wear, head_parts, spine_parts, hip_parts):
         elif kind == "beard":
             head_parts.append(part("Beard", "Box", (0, -0.04, -0.12), (0.2, 0.14, 0.08), colour))
         elif kind == "glasses":
-            head_parts.append(part("Glasses", "Box", (0, 0.1, -0.15), (0.24, 0.05, 0.02), "#2A2A30"))
+            head_parts.append(part("Glasses", "Box", (0, 0.112, -0.175), (0.24, 0.05, 0.02), "#2A2A30"))
         elif kind == "collar":
             spine_parts.append(part("Collar", "Box", (0, 0.56, -0.02), (0.3, 0.06, 0.26), "#F2EFE8"))
         elif kind == "cape":
@@ -94,16 +102,25 @@ def extras(wear, head_parts, spine_parts, hip_parts):
             hip_parts.append(part("Skirt", "Cone", (0, -0.2, 0), (0.5, 0.4, 0.4), colour))
 
 
+def face_part(look):
+    """The head: a story face placed as it is, or the townsperson's in this character's skin, hair and eyes."""
+    talker_file, _, _, hair, skin, eyes, _ = look
+    changer = {"type": "KiruneMaterialPropertyChanger"}
+    if talker_file in STORY_FACES:
+        return {"prefab": f"prefabs/story/faces/{talker_file}", "name": "Face", "position": list(FACE_CENTRE), "components": [changer]}
+    # A placed prefab's materials cannot be given again, so the townsperson's face is written out with its own colours.
+    title = "".join(w.title() for w in talker_file.split("_"))
+    colours = zip(("Skin", "Hair", "White", "Iris", "Mouth"), (skin, hair, FACE_WHITE, eyes, FACE_MOUTH))
+    return {"name": "Face", "position": list(FACE_CENTRE), "components": [
+        {"type": "MeshRenderer", "mesh": "meshes/faces/mob#Face", "materials": [{"name": f"{title}Face{n}", "color": c} for n, c in colours]},
+        {"type": "BlendMeshController", "defaultFace": "faces/cast/default"},
+        changer]}
+
+
 def model(type_name, look, talking):
     """One model of the character: feet at its origin, facing -Z; the talking one carries the character's parts."""
     _, cloth, trousers, hair, skin, eyes, wear = look
-    head_parts = [
-        part("HeadMesh", "Sphere", (0, 0.1, 0), (0.3, 0.32, 0.3), skin),
-        part("Hair", "Sphere", (0, 0.17, 0.03), (0.32, 0.22, 0.32), hair),
-        part("LeftEye", "Sphere", (-0.06, 0.11, -0.135), (0.05, 0.06, 0.03), eyes),
-        part("RightEye", "Sphere", (0.06, 0.11, -0.135), (0.05, 0.06, 0.03), eyes),
-        part("Mouth", "Box", (0, 0.02, -0.14), (0.07, 0.015, 0.01), "#8A4A40"),
-    ]
+    head_parts = [face_part(look)]
     spine_parts = [part("Body", "Box", (0, 0.25, 0), (0.42, 0.6, 0.24), cloth)]
     hip_parts = []
     extras(wear, head_parts, spine_parts, hip_parts)
@@ -123,7 +140,7 @@ def model(type_name, look, talking):
 
     def walk(obj, path):
         here = f"{path}/{obj['name']}" if path else obj["name"]
-        if any(c["type"] == "MeshRenderer" for c in obj.get("components", [])):
+        if "prefab" in obj or any(c["type"] == "MeshRenderer" for c in obj.get("components", [])):
             meshes.append(here)
         for child in obj.get("children", []):
             walk(child, here)
@@ -137,7 +154,8 @@ def model(type_name, look, talking):
     if talking:
         components += [
             {"type": "AudioSource", "spatial": True, "minDistance": 1.5, "maxDistance": 14},
-            {"type": "FreeTalkCharacter", "characterType": type_name, "hasFaceMeshController": False, "bodyAnimator": "Talk", "criAtomSource": "Talk"},
+            {"type": "FreeTalkCharacter", "characterType": type_name, "hasFaceMeshController": True, "bodyAnimator": "Talk",
+             "faceMeshController": "Talk/Hips/Spine/Head/Face", "criAtomSource": "Talk"},
         ]
     return {"name": "Talk" if talking else "Idle", "active": not talking, "components": components, "children": [hips]}
 

@@ -15,6 +15,7 @@ public sealed class UI
     public const int pause_enter = 8;
     public const int keyboard_key_down = 9;
     public const int buy = 10;
+    public const int controller_buzz = 11;
 
     public UI()
     {
@@ -33,4 +34,5 @@ public enum Cue
     pause_enter = 8,
     keyboard_key_down = 9,
     buy = 10,
+    controller_buzz = 11,
 }

@@ -48,6 +48,9 @@ public sealed class MainCameraRigInstaller : Installer
                 break;
             case PCMainCameraRig pc:
                 builder.RegisterInstance(pc).AsSelf().ExternallyOwned();
+
+                // The keyboard rig is the tracking origin only where no headset is.
+                builder.RegisterInstance(pc).As<IXRTrackingOrigin>().ExternallyOwned().PreserveExistingDefaults();
                 break;
         }
 

@@ -9,6 +9,16 @@ using R3;
 
 namespace App.Scenes.CheckBattle.Players;
 
+/// <summary>The check scenes' restart: Escape (which also frees the cursor) or button One (gamepad south or its key) gone down this frame.</summary>
+public static class CheckRestartInput
+{
+    public static bool WentDown(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        return engine.Input.GetKeyDown(Key.Escape) || engine.GetDesktopHeadset().GetDown(LogicalButton.One);
+    }
+}
+
 /// <summary>
 /// Puts the player in the battle check at her start pose, in battle; when she falls she waits, dead, for a fresh press
 /// of Escape or button One (gamepad south), then stands up where she fell and fights on, as often as she falls.
@@ -49,6 +59,16 @@ public sealed class CheckBattlePlayerManager : Behaviour
     /// <summary>The rotation of <paramref name="eulerDegrees"/>, yaw about Y, then pitch, then roll.</summary>
     public static Quaternion RotationOf(Vector3 eulerDegrees)
         => Quaternion.CreateFromYawPitchRoll(eulerDegrees.Y * MathF.PI / 180f, eulerDegrees.X * MathF.PI / 180f, eulerDegrees.Z * MathF.PI / 180f);
+
+    /// <summary>The Euler angles in degrees whose <see cref="RotationOf"/> is <paramref name="rotation"/> (pitch within ±90°).</summary>
+    public static Vector3 EulerDegreesOf(Quaternion rotation)
+    {
+        var q = Quaternion.Normalize(rotation);
+        var pitch = MathF.Asin(Math.Clamp(2f * ((q.W * q.X) - (q.Y * q.Z)), -1f, 1f));
+        var yaw = MathF.Atan2(2f * ((q.W * q.Y) + (q.X * q.Z)), 1f - (2f * ((q.X * q.X) + (q.Y * q.Y))));
+        var roll = MathF.Atan2(2f * ((q.W * q.Z) + (q.X * q.Y)), 1f - (2f * ((q.X * q.X) + (q.Z * q.Z))));
+        return new Vector3(pitch, yaw, roll) * (180f / MathF.PI);
+    }
 
     protected override void OnDestroy() => _disposables.Dispose();
 
@@ -97,7 +117,7 @@ public sealed class CheckBattlePlayerManager : Behaviour
                 return;
             }
 
-            if (Engine.Input.GetKeyDown(Key.Escape) || Engine.GetDesktopHeadset().GetDown(LogicalButton.One))
+            if (CheckRestartInput.WentDown(Engine))
             {
                 RestartFromDead();
                 return;

@@ -23,14 +23,21 @@ public sealed class CheckDungeonScene : SceneBuilder
         registry.Register(Name, static () => new CheckDungeonScene());
     }
 
-    public override void Build(SceneBuildContext context)
+    /// <summary>The dark floor of a hall that is only waited in, until what it enters takes its place.</summary>
+    public static void CreateWaitingFloor(SceneBuildContext context, string materialName)
     {
         ArgumentNullException.ThrowIfNull(context);
-        CheckDungeonInstaller.InstallFromDeveloperRequest(context);
         var floor = context.CreateObject("Floor");
         floor.Transform.LocalScale = new Vector3(1f, 1f, 1f);
         var renderer = floor.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh.Plane;
-        renderer.SharedMaterial = new Material { Name = "CheckDungeonFloor", Color = new Color(0.1f, 0.1f, 0.12f) };
+        renderer.SharedMaterial = new Material { Name = materialName, Color = new Color(0.1f, 0.1f, 0.12f) };
+    }
+
+    public override void Build(SceneBuildContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        CheckDungeonInstaller.InstallFromDeveloperRequest(context);
+        CreateWaitingFloor(context, "CheckDungeonFloor");
     }
 }

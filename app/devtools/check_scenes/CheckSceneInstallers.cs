@@ -82,6 +82,25 @@ namespace App.Scenes.CheckQuest.Installers
     /// <summary>The quest check's scene installer: its manager, the quest as "Target" and the step to start at.</summary>
     public sealed class CheckQuestInstaller(QuestMasterData questMasterData, int initialQuestProgress)
     {
+        /// <summary>The variant of "--quest N [STEP]": the quest and step of the developer's request, read as the scene is injected.</summary>
+        public static void InstallFromDeveloperRequest(SceneBuildContext context)
+        {
+            ArgumentNullException.ThrowIfNull(context);
+            context.AddInstaller(new DelegateInstaller(static builder =>
+            {
+                Autofac.RegistrationExtensions.Register(builder, static c =>
+                    {
+                        var request = Autofac.ResolutionExtensions.Resolve<App.DevTools.DeveloperQuestRequest>(c);
+                        return Autofac.ResolutionExtensions.Resolve<QuestDatabase>(c).GetItemById(request.QuestId)
+                            ?? throw new InvalidOperationException($"--quest {request.QuestId}: the quest database has no such quest.");
+                    })
+                    .Keyed<QuestMasterData>(CheckQuestSceneManager.TargetId).SingleInstance();
+                Autofac.RegistrationExtensions.Register(builder, static c => Autofac.ResolutionExtensions.Resolve<App.DevTools.DeveloperQuestRequest>(c).InitialProgress)
+                    .Keyed<int>(CheckQuestSceneManager.InitialQuestProgressId).SingleInstance();
+            }));
+            context.AddMainSceneManager<CheckQuestSceneManager>();
+        }
+
         public void Install(SceneBuildContext context)
         {
             ArgumentNullException.ThrowIfNull(context);

@@ -197,13 +197,23 @@ namespace App.Scenes.CheckQuest
             TryPlayOwnSceneRouteBGM();
             await _playerCore!.LoadPlayerDataByProviders(false);
             NotifySceneReady();
+            var console = Platform.Engine.EngineContext.Current.Console;
             if (!_questOrderManager!.OrderQuest(_questMasterData!) || _questOrderManager.OrderingQuestManager is not { } quest)
             {
-                Platform.Engine.EngineContext.Current.Console.LogError($"[Quest] The quest check cannot order {_questMasterData}.");
+                console.LogError($"[Quest] The quest check cannot order {_questMasterData}.");
                 return;
             }
 
-            quest.StartQuest(_initialQuestProgress);
+            // A step past the last would start a quest with nothing to play; it starts from the beginning instead.
+            var step = _initialQuestProgress;
+            if (quest is EditableQuestManager { ProgressActions.Count: var steps } && (step < 0 || step >= steps))
+            {
+                console.LogError($"[Quest] The quest check's {_questMasterData} has steps 0 to {steps - 1}, not {step}; it starts at 0.");
+                step = 0;
+            }
+
+            console.Log($"[Quest] The quest check orders {_questMasterData} and starts it at step {step}.");
+            quest.StartQuest(step);
         }
     }
 }

@@ -22,6 +22,7 @@ public static class CheckScenes
         CheckSequenceScene.Register(registry);
         CheckGraphicScenes.Register(registry);
         CheckDungeonScene.Register(registry);
+        CheckQuestScene.Register(registry);
     }
 
     private static LevelSceneBuilder BattleLevel(string address) => new(address, static (context, level, root) =>

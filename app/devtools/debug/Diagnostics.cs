@@ -35,8 +35,9 @@ namespace App.DevTools
 
         public InputField? InputField { get; set; }
 
+        /// <summary>Without a crash reporter (a check scene that has none) the report button does not show.</summary>
         [Inject]
-        public void Contract(ICrashReporter crashReporter) => _crashReporter = crashReporter ?? throw new ArgumentNullException(nameof(crashReporter));
+        public void Contract([InjectOptional] ICrashReporter? crashReporter) => _crashReporter = crashReporter;
 
         /// <summary>The report's message for <paramref name="typed"/>: the prefix, then the text without control characters, cut to the cap.</summary>
         public static string MessageOf(string? typed)
@@ -67,6 +68,11 @@ namespace App.DevTools
         /// <summary>A press of the send button: filed unless one was filed less than 5 s of real time before.</summary>
         public bool TrySend()
         {
+            if (_crashReporter is not { } reporter)
+            {
+                return false;
+            }
+
             var now = Engine.Time.UnscaledTime;
             if (_lastSentAt is { } last && now - last < ThrottleSecond)
             {
@@ -74,7 +80,7 @@ namespace App.DevTools
             }
 
             _lastSentAt = now;
-            _crashReporter!.Notify(new PlayerProblemReport(MessageOf(InputField?.Value.Value)));
+            reporter.Notify(new PlayerProblemReport(MessageOf(InputField?.Value.Value)));
             Keyboard?.SetActive(false);
             if (InputField is { } field)
             {
@@ -86,6 +92,12 @@ namespace App.DevTools
 
         protected override void Start()
         {
+            if (_crashReporter is null)
+            {
+                ReportButton?.GameObject.SetActive(false);
+                return;
+            }
+
             if (ReportButton is { } report)
             {
                 PointerDownTrigger.On(report.GameObject).OnPointerDownAsObservable
@@ -172,6 +184,26 @@ namespace App.DevTools
 
     /// <summary>A frame-rate check placeholder: it measures nothing yet.</summary>
     public sealed class FPSChecker : Behaviour;
+
+    /// <summary>The frame-rate check's renderer feature: it makes its pass, set to run after rendering, and adds it to no frame.</summary>
+    public sealed class FPSCheckerRendererFeature : RendererFeature
+    {
+        public FPSCheckerPass? Pass { get; private set; }
+
+        public override void Create() => Pass = new FPSCheckerPass { Event = RenderPassEvent.AfterRendering };
+
+        public override void AddRenderPasses(RenderPassQueue renderer, RenderingData renderingData)
+        {
+        }
+    }
+
+    /// <summary>The frame-rate check's pass: it does nothing.</summary>
+    public sealed class FPSCheckerPass : RenderPass
+    {
+        public override void Execute(RenderSystem context, RenderingData renderingData)
+        {
+        }
+    }
 
     /// <summary>A log sender placeholder: it sends nothing and its disposal does nothing.</summary>
     public sealed class LogglyLogSender : IDisposable

@@ -4,6 +4,7 @@ using App.Players.Cameras;
 using App.Players.MoveSystems.Movers;
 using App.Systems.Inputs;
 using App.Systems.Options;
+using Platform.XR;
 using R3;
 
 namespace App.Players.MoveSystems;
@@ -21,6 +22,9 @@ public sealed class PlayerDirectMoveController : IPlayerMoveController, IDisposa
     private readonly SettingsManager _settingsManager;
     private readonly PlayerMoveVignetteUpdater _vignetteUpdater;
     private readonly CompositeDisposable _disposables = new();
+
+    // The keyboard rig, which may suspend turning (a cinematic does); the headset's suspends its own mouse-look.
+    private readonly IXRTrackingOrigin? _lookOrigin;
     private bool _isActive;
     private bool _canQuickTurn = true;
 
@@ -53,12 +57,13 @@ public sealed class PlayerDirectMoveController : IPlayerMoveController, IDisposa
             .Where(this, static (_, self) => self._isActive)
             .Subscribe(this, static (value, self) => self.WalkStep(value))
             .AddTo(_disposables);
+        _lookOrigin = mainCameraRig as IXRTrackingOrigin;
         inputEventProvider.ViewPointInput.Skip(1)
-            .Where(this, static (_, self) => self._isActive && self._moveControllableChecker.CanMoveViewPoint())
+            .Where(this, static (_, self) => self._isActive && self._moveControllableChecker.CanMoveViewPoint() && self._lookOrigin is not { IsLookSuspended: true })
             .Subscribe(this, static (value, self) => self._rotateExecutor.ExecuteBy(value, self._parameterProvider.RotateSpeed))
             .AddTo(_disposables);
         inputEventProvider.RightStickDown.Skip(1)
-            .Where(this, static (down, self) => down && self._isActive && self._moveControllableChecker.CanMoveViewPoint())
+            .Where(this, static (down, self) => down && self._isActive && self._moveControllableChecker.CanMoveViewPoint() && self._lookOrigin is not { IsLookSuspended: true })
             .Subscribe(this, static (_, self) => self.QuickTurn())
             .AddTo(_disposables);
         characterController.DestroyCancellationToken.Register(static state => ((PlayerDirectMoveController)state!)._disposables.Dispose(), this);

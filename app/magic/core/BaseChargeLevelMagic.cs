@@ -100,6 +100,9 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         }
     }
 
+    /// <summary>A wait of the charge under way wakes to find its launch over and returns without touching the magic.</summary>
+    public void StopCharge() => _chargeLaunch++;
+
     /// <summary>Ends the magic: a charge not launched clears its muzzle's reaction and reticle; what was launched finishes as its family says.</summary>
     public override void Dispose()
     {

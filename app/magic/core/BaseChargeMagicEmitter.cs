@@ -22,8 +22,6 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
 
     protected CancellationTokenSource? EmitMagicCts { get; private set; }
 
-    protected CancellationTokenSource? ChargeLoopCts { get; private set; }
-
     public override void Activate()
     {
         base.Activate();
@@ -34,7 +32,6 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
     {
         base.DeActivate();
         EmitMagicCts?.Cancel();
-        ChargeLoopCts?.Cancel();
     }
 
     public override void CancelEmit()
@@ -44,7 +41,6 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
             return;
         }
 
-        ChargeLoopCts?.Cancel();
         RestartLoop();
     }
 
@@ -52,22 +48,23 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
     {
         base.Dispose();
         EmitMagicCts?.Cancel();
-        ChargeLoopCts?.Cancel();
         EmitMagicCts?.Dispose();
-        ChargeLoopCts?.Dispose();
         EmitMagicCts = null;
-        ChargeLoopCts = null;
     }
 
     protected override void OnInitialized()
     {
         EmitMagicCts = new CancellationTokenSource();
-        ChargeLoopCts = new CancellationTokenSource();
     }
 
-    /// <summary>The charge-and-emit loop; it ends when its token is cancelled, and an error ends it and is reported.</summary>
+    /// <summary>
+    /// The charge-and-emit loop; it ends when its token is cancelled, and an error ends it and is reported. The charges
+    /// run on the loop's own token and are stopped one by one at the release, and the loop places each cast's magics in
+    /// one array of its own, so a cast makes neither a token source nor an array.
+    /// </summary>
     protected async ValueTask SetEmitEventLoop(CancellationToken cancellationToken)
     {
+        TMagic[]? magics = null;
         while (true)
         {
             if (!await WaitTriggerDown(cancellationToken).ConfigureAwait(false))
@@ -75,18 +72,15 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
                 return;
             }
 
-            var magics = TryGenerateMagics();
-            if (magics is not { Length: > 0 })
+            if (!TryGenerateMagics(ref magics) || magics.Length == 0)
             {
                 continue;
             }
 
-            var chargeLoop = new CancellationTokenSource();
-            ChargeLoopCts = chargeLoop;
             IsBlockMoveValue = MagicData.IsBlockMoveOnCharge;
             foreach (var magic in magics)
             {
-                magic.InvokeChargeLoop(ChargeSpeedProcessor, chargeLoop.Token).Forget();
+                magic.InvokeChargeLoop(ChargeSpeedProcessor, cancellationToken).Forget();
             }
 
             var isPlayer = OwnerAttacker is PlayerAttacker;
@@ -102,7 +96,11 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
                 vest.Stop(ChargingHapticEvent);
             }
 
-            chargeLoop.Cancel();
+            foreach (var magic in magics)
+            {
+                magic.StopCharge();
+            }
+
             IsBlockMoveValue = false;
             if (!released)
             {

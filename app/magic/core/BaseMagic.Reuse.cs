@@ -49,12 +49,7 @@ public abstract partial class BaseMagic
         CanGuard = true;
         CanReflect = true;
         _isValidReticle = false;
-        if (TimeOutCts is { } timeOut)
-        {
-            timeOut.Cancel();
-            timeOut.Dispose();
-            TimeOutCts = null;
-        }
+        CancelTimeOutTask();
 
         OnResetForReuse();
         ResetParts();

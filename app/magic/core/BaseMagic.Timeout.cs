@@ -4,16 +4,20 @@ using Platform.Tasks;
 
 namespace App.Magics;
 
-// The time-out: one pending at a time; destroying the magic cancels it.
+// The time-out: one pending at a time; destroying the magic cancels it. A registration or a cancel moves the count of
+// time-outs on, so a wait that belongs to an earlier one wakes to nothing; the source is made again only once it has
+// been cancelled, so a pooled copy's casts make none.
 public abstract partial class BaseMagic
 {
-    /// <summary>The pending time-out; none before the first registration.</summary>
+    private int _timeOut;
+
+    /// <summary>The source the pending time-out waits on; none before the first registration. Cancelling it calls the pending one off.</summary>
     protected CancellationTokenSource? TimeOutCts { get; private set; }
 
     /// <summary>After <paramref name="timeoutSecond"/> seconds of scaled game time, <see cref="OnTimeout"/> then <see cref="Dispose"/>; replaces a pending one.</summary>
     public void RegisterTimeOutEventBy(float timeoutSecond) => WaitTimeOut(timeoutSecond).Forget();
 
-    public void CancelTimeOutTask() => TimeOutCts?.Cancel();
+    public void CancelTimeOutTask() => _timeOut++;
 
     protected virtual void OnTimeout()
     {
@@ -22,16 +26,16 @@ public abstract partial class BaseMagic
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask WaitTimeOut(float timeoutSecond)
     {
-        if (TimeOutCts is { } previous)
+        var timeOut = ++_timeOut;
+        if (TimeOutCts is not { IsCancellationRequested: false } cts)
         {
-            previous.Cancel();
-            previous.Dispose();
+            TimeOutCts?.Dispose();
+            cts = new CancellationTokenSource();
+            cts.CancelWith(this);
+            TimeOutCts = cts;
         }
 
-        var cts = new CancellationTokenSource();
-        cts.CancelWith(this);
-        TimeOutCts = cts;
-        if (await Frame.Delay(timeoutSecond, false, FramePhase.Update, cts.Token).SuppressCancellationThrow())
+        if (await Frame.Delay(timeoutSecond, false, FramePhase.Update, cts.Token).SuppressCancellationThrow() || timeOut != _timeOut)
         {
             return;
         }

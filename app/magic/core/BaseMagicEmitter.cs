@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using App.Attackers;
 using App.Players.Avatars;
 using App.Utilities;
@@ -99,13 +100,28 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
     /// </summary>
     public virtual TMagic[]? TryGenerateMagics()
     {
+        TMagic[]? magics = null;
+        return TryGenerateMagics(ref magics) ? magics : null;
+    }
+
+    /// <summary>
+    /// As <see cref="TryGenerateMagics()"/>, into <paramref name="magics"/>: kept when it has one place per muzzle, else
+    /// replaced by an array that has. False when the magazine has no bullet, the array then untouched (or empty, if there was none).
+    /// </summary>
+    protected bool TryGenerateMagics([NotNull] ref TMagic[]? magics)
+    {
         if (!_magazine.CanConsumeBullet(1))
         {
-            return null;
+            magics ??= [];
+            return false;
         }
 
         var muzzles = MagicMuzzles;
-        var magics = new TMagic[muzzles.Length];
+        if (magics is null || magics.Length != muzzles.Length)
+        {
+            magics = new TMagic[muzzles.Length];
+        }
+
         for (var i = 0; i < muzzles.Length; i++)
         {
             var muzzle = muzzles[i];
@@ -115,7 +131,7 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
             magics[i] = magic;
         }
 
-        return magics;
+        return true;
     }
 
     public virtual void Dispose()

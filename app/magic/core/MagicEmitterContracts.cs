@@ -21,6 +21,9 @@ public interface IChargeableMagic
 {
     /// <summary>Runs the charge steps until the last level or the token; a cancellation ends it quietly at the level reached.</summary>
     ValueTask InvokeChargeLoop(IMagicChargeSpeedProcessor chargeSpeedProcessor, CancellationToken cancellationToken);
+
+    /// <summary>The trigger was let go: the charge under way climbs no further, as if its token had been cancelled.</summary>
+    void StopCharge();
 }
 
 /// <summary>

@@ -201,6 +201,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.CreateObject(nameof(DevTools.DeveloperCheckEntrance)).AddComponent<DevTools.DeveloperCheckEntrance>();
         context.CreateObject(nameof(App.Stories.StoryScreenEntrance)).AddComponent<App.Stories.StoryScreenEntrance>();
         context.CreateObject(nameof(App.Systems.Pause.PauseMenuStarter)).AddComponent<App.Systems.Pause.PauseMenuStarter>();
+        context.CreateObject(nameof(App.Systems.Inputs.Vibrations.DesktopVibrationCue)).AddComponent<App.Systems.Inputs.Vibrations.DesktopVibrationCue>();
         context.CreateObject(nameof(CommonApplicationBaseSceneManager)).AddComponent<CommonApplicationBaseSceneManager>();
     }
 

@@ -20,6 +20,7 @@ public sealed class EpisodeBusPrefabTypes : IPrefabTypeSource
             .Add<Ep25_2_6MessageBus>()
             .Add<Ep25_2_8MessageBus>()
             .Add<Ep26_1_5MessageBus>()
-            .Add<Ep26_2MessageBus>();
+            .Add<Ep26_2MessageBus>()
+            .Add<Ep7_dragonMessageBus>();
     }
 }

@@ -5,7 +5,8 @@ namespace App.Scenes.Cinema;
 /// <summary>
 /// The cinema box's two shaders and its mesh. The box ("Cinema/Box") is drawn inside out in "_BackColor": the frame
 /// around the shot. The shatter ("Cinema/Shatter") covers the shot in "_BackColor" as its "_Alpha" falls from 1 (the
-/// scene shows) to 0 (covered), drawn on both sides. Both sit in the overlay queue, over the world.
+/// scene shows) to 0 (covered), drawn on both sides: in a window the cover forms shard by shard, and as "_Alpha" rises
+/// again it breaks into shards that shrink away. Both sit in the overlay queue, over the world.
 /// </summary>
 public static class CinemaShaders
 {
@@ -37,6 +38,7 @@ public static class CinemaShaders
             ShaderLibrary.Register(new ShaderSchema(ShatterShader, [ShaderProperty.Color(BackColorProperty, Color.Black), ShaderProperty.Float(AlphaProperty, 1f)], renderQueue: Material.OverlayQueue)
             {
                 CullMode = CullMode.Off,
+                Look = SurfaceLook.Shards,
                 SurfaceColor = static s =>
                 {
                     var back = s.GetColor(BackColorProperty);

@@ -13,11 +13,15 @@ public static class EndRollEdgeFade
     private static readonly Vector3[] Corners = new Vector3[4];
 
     /// <summary>The rect's world top centre and bottom centre.</summary>
-    public static (Vector3 Top, Vector3 Bottom) GetVerticalRange(RectTransform rect)
+    public static (Vector3 Top, Vector3 Bottom) GetVerticalRange(RectTransform rect) => GetVerticalRange(rect, Corners);
+
+    /// <summary>The rect's world top centre and bottom centre, its corners taken into <paramref name="corners"/>.</summary>
+    public static (Vector3 Top, Vector3 Bottom) GetVerticalRange(RectTransform rect, Vector3[] corners)
     {
         ArgumentNullException.ThrowIfNull(rect);
-        rect.GetWorldCorners(Corners);
-        return ((Corners[1] + Corners[2]) / 2f, (Corners[0] + Corners[3]) / 2f);
+        ArgumentNullException.ThrowIfNull(corners);
+        rect.GetWorldCorners(corners);
+        return ((corners[1] + corners[2]) / 2f, (corners[0] + corners[3]) / 2f);
     }
 
     /// <summary>Whether a line from <paramref name="ownTop"/> to <paramref name="ownBottom"/> overlaps the window vertically.</summary>
@@ -29,16 +33,4 @@ public static class EndRollEdgeFade
         => ToggleShowBy(windowTop, windowBottom, ownTop, ownBottom)
             ? Math.Clamp(MathF.Min(ownTop.Y - windowBottom.Y, windowTop.Y - ownBottom.Y), 0f, 1f)
             : 0f;
-
-    /// <summary>Fades every line of <paramref name="lines"/> by its place in <paramref name="window"/>.</summary>
-    public static void Apply(RectTransform window, IReadOnlyList<(RectTransform Rect, CanvasGroup Group)> lines)
-    {
-        ArgumentNullException.ThrowIfNull(lines);
-        var (top, bottom) = GetVerticalRange(window);
-        foreach (var (rect, group) in lines)
-        {
-            var (ownTop, ownBottom) = GetVerticalRange(rect);
-            group.Alpha = AlphaOf(top, bottom, ownTop, ownBottom);
-        }
-    }
 }

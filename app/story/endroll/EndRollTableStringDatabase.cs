@@ -3,12 +3,33 @@ using App.Localizations;
 
 namespace App.Scenes.EndRoll;
 
-/// <summary>One heading of the credits and its lines, in the player's language.</summary>
-public sealed record EndRollSection(string Title, IReadOnlyList<string> Lines);
+/// <summary>How a credits section is meant to sit; stored with it, read by no view.</summary>
+public enum EndRollTableLayoutType
+{
+    Center = 0,
+    Left = 1,
+    Right = 2,
+}
+
+/// <summary>One section of the credits: its heading and its lines, one a line break apart, in every language.</summary>
+public sealed class EndRollTableStringData(EndRollTableLayoutType layoutType, LocalizeStringTable titleText, LocalizeLargeStringTable contentsText)
+{
+    public EndRollTableLayoutType LayoutType { get; } = layoutType;
+
+    /// <summary>The heading in the current language.</summary>
+    public string TitleText => titleText.GetCurrentLocaleString() ?? string.Empty;
+
+    /// <summary>The lines in the current language, separated by line breaks; "&lt;br&gt;" breaks a line within itself.</summary>
+    public string ContentsText => contentsText.GetCurrentLocaleString() ?? string.Empty;
+
+    public string TitleIn(LocaleType locale) => titleText.GetLocaleString(locale) ?? string.Empty;
+
+    public string ContentsIn(LocaleType locale) => contentsText.GetLocaleString(locale) ?? string.Empty;
+}
 
 /// <summary>
 /// The credits and the thank-you line, read from <c>content/story/credits.json</c>: headings and the team's parts in
-/// every language, the libraries and fonts as their own names.
+/// every language, the libraries, tools and fonts as their own names with their licences.
 /// </summary>
 public sealed class EndRollTableStringDatabase
 {
@@ -16,19 +37,21 @@ public sealed class EndRollTableStringDatabase
 
     private static readonly string[] Tags = ["japanese", "english", "chinese", "korean", "french", "german", "spanish", "italian"];
 
-    private readonly Dictionary<string, string>[] _thankYou;
-    private readonly List<(Dictionary<string, string> Title, List<object> Lines)> _sections;
+    private readonly string[] _thankYou;
+    private readonly EndRollTableStringData[] _endRollTables;
 
-    private EndRollTableStringDatabase(Dictionary<string, string>[] thankYou, List<(Dictionary<string, string>, List<object>)> sections)
+    public EndRollTableStringDatabase(string[] thankYou, EndRollTableStringData[] endRollTables)
     {
+        ArgumentNullException.ThrowIfNull(thankYou);
+        ArgumentNullException.ThrowIfNull(endRollTables);
         _thankYou = thankYou;
-        _sections = sections;
+        _endRollTables = endRollTables;
     }
 
-    public string ThankYou(LocaleType locale) => Pick(_thankYou[0], locale);
+    /// <summary>The sections, in the order they roll.</summary>
+    public EndRollTableStringData[] EndRollTables => _endRollTables;
 
-    public IReadOnlyList<EndRollSection> Sections(LocaleType locale)
-        => [.. _sections.Select(s => new EndRollSection(Pick(s.Title, locale), [.. s.Lines.Select(l => l as string ?? Pick((Dictionary<string, string>)l, locale))]))];
+    public string ThankYou(LocaleType locale) => _thankYou[(int)locale];
 
     /// <exception cref="InvalidDataException">The file is missing a language or is not the credits' shape.</exception>
     public static EndRollTableStringDatabase Load(string contentRoot)
@@ -39,24 +62,41 @@ public sealed class EndRollTableStringDatabase
             using var document = JsonDocument.Parse(File.ReadAllText(path));
             var root = document.RootElement;
             var thankYou = Texts(root.GetProperty("thankYou"), "thankYou");
-            var sections = new List<(Dictionary<string, string>, List<object>)>();
+            var sections = new List<EndRollTableStringData>();
             foreach (var section in root.GetProperty("sections").EnumerateArray())
             {
-                var lines = new List<object>();
+                var lines = Tags.Select(static _ => new List<string>()).ToArray();
                 if (section.TryGetProperty("lines", out var localized))
                 {
-                    lines.AddRange(localized.EnumerateArray().Select(l => (object)Texts(l, "a credits line")));
+                    foreach (var line in localized.EnumerateArray())
+                    {
+                        var texts = Texts(line, "a credits line");
+                        for (var i = 0; i < Tags.Length; i++)
+                        {
+                            lines[i].Add(texts[i]);
+                        }
+                    }
                 }
 
                 if (section.TryGetProperty("plain", out var plain))
                 {
-                    lines.AddRange(plain.EnumerateArray().Select(static l => (object)(l.GetString() ?? throw new InvalidDataException("A plain credits line is not text."))));
+                    // Names of libraries and their licences read the same in every language.
+                    foreach (var line in plain.EnumerateArray())
+                    {
+                        var text = line.GetString() ?? throw new InvalidDataException($"{Address}: a plain credits line is not text.");
+                        Array.ForEach(lines, l => l.Add(text));
+                    }
                 }
 
-                sections.Add((Texts(section.GetProperty("title"), "a credits heading"), lines));
+                var title = Texts(section.GetProperty("title"), "a credits heading");
+                var contents = lines.Select(static l => string.Join('\n', l)).ToArray();
+                sections.Add(new EndRollTableStringData(
+                    LayoutOf(section),
+                    new LocalizeStringTable(title[0], title[1], title[2], title[3], title[4], title[5], title[6], title[7]),
+                    new LocalizeLargeStringTable(contents[0], contents[1], contents[2], contents[3], contents[4], contents[5], contents[6], contents[7])));
             }
 
-            return new EndRollTableStringDatabase([thankYou], sections);
+            return new EndRollTableStringDatabase(thankYou, [.. sections]);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or IOException)
         {
@@ -64,18 +104,24 @@ public sealed class EndRollTableStringDatabase
         }
     }
 
-    private static Dictionary<string, string> Texts(JsonElement element, string what)
+    private static EndRollTableLayoutType LayoutOf(JsonElement section)
     {
-        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var tag in Tags)
+        if (!section.TryGetProperty("layout", out var layout))
         {
-            texts[tag] = element.TryGetProperty(tag, out var text) && text.GetString() is { Length: > 0 } value
-                ? value
-                : throw new InvalidDataException($"{Address}: {what} has no '{tag}' text.");
+            return EndRollTableLayoutType.Center;
         }
 
-        return texts;
+        return layout.GetString() switch
+        {
+            "center" => EndRollTableLayoutType.Center,
+            "left" => EndRollTableLayoutType.Left,
+            "right" => EndRollTableLayoutType.Right,
+            var other => throw new InvalidDataException($"{Address}: a section's layout '{other}' is none of center, left or right."),
+        };
     }
 
-    private static string Pick(Dictionary<string, string> texts, LocaleType locale) => texts[Tags[(int)locale]];
+    private static string[] Texts(JsonElement element, string what)
+        => [.. Tags.Select(tag => element.TryGetProperty(tag, out var text) && text.GetString() is { Length: > 0 } value
+            ? value
+            : throw new InvalidDataException($"{Address}: {what} has no '{tag}' text."))];
 }

@@ -1,3 +1,4 @@
+using App.BlendMeshControllers.Faces;
 using App.Talks.FreeTalks;
 using App.Utilities.Extensions;
 using Platform.Animation;
@@ -18,6 +19,15 @@ public sealed class FreeTalkCharacter : Behaviour
     public BlendMeshController? FaceMeshController { get; set; }
 
     public AudioSource? CriAtomSource { get; set; }
+
+    /// <summary>The talking model comes in with the resting face, not the mesh's bare shapes.</summary>
+    protected override void Start()
+    {
+        if (HasFaceMeshController)
+        {
+            ResetAnimations();
+        }
+    }
 
     public void PlayAnimationBy(FreeTalkCharacterAnimationProperty animationProperty)
     {

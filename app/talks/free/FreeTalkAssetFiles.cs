@@ -39,7 +39,6 @@ internal sealed record FreeTalkAnimationFile(
 
 internal sealed record FreeTalkSoundFile([property: JsonRequired] FreeTalkCharacterType TargetCharacterType, [property: JsonRequired] CueSheet CueSheet, int CueId = 0);
 
-internal sealed record CharacterFacialFile([property: JsonRequired] Dictionary<string, float> Weights);
 
 [JsonSourceGenerationOptions(
     PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
@@ -49,5 +48,4 @@ internal sealed record CharacterFacialFile([property: JsonRequired] Dictionary<s
     UseStringEnumConverter = true)]
 [JsonSerializable(typeof(FreeTalkDatabaseFile))]
 [JsonSerializable(typeof(FreeTalkSequenceFile))]
-[JsonSerializable(typeof(CharacterFacialFile))]
 internal sealed partial class FreeTalkJsonContext : JsonSerializerContext;

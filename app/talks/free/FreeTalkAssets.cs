@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using App.Talks.Characters;
+using App.BlendMeshControllers.Faces;
 using Platform.Assets;
 using Tolvane.Kirunes.Assets;
 using Tolvane.Kirunes.Dialogues;
@@ -9,7 +9,7 @@ using Tolvane.Kirunes.Talkers;
 
 namespace App.Talks.FreeTalks;
 
-/// <summary>Teaches an asset database to read the free talks, their database and the face presets by address.</summary>
+/// <summary>Teaches an asset database to read the free talks and their database by address; the faces are the story cast's expression files.</summary>
 public static class FreeTalkAssets
 {
     /// <summary>The database every free-talk scene plays from.</summary>
@@ -35,26 +35,13 @@ public static class FreeTalkAssets
         KiruneAssets.Register(assets);
         assets.AddReader(ReadDatabase);
         assets.AddReader(ReadSequence);
-        assets.AddReader(ReadFace);
+        assets.AddJsonTypeInfoResolver(FaceJsonContext.Default);
     }
 
     private static FreeTalkSequenceDatabase ReadDatabase(AssetReadRequest request)
     {
         var file = request.ReadJson(FreeTalkJsonContext.Default.FreeTalkDatabaseFile);
         return new FreeTalkSequenceDatabase([.. file.DataList.Select((a, i) => request.Load<FreeTalkSequenceData>(a, $"dataList[{i}]"))]);
-    }
-
-    private static CharacterFacialProperties ReadFace(AssetReadRequest request)
-    {
-        var file = request.ReadJson(FreeTalkJsonContext.Default.CharacterFacialFile);
-        try
-        {
-            return new CharacterFacialProperties(request.Address, file.Weights);
-        }
-        catch (ArgumentOutOfRangeException e)
-        {
-            throw request.Error(e.Message, e);
-        }
     }
 
     private static FreeTalkSequenceData ReadSequence(AssetReadRequest request)
@@ -84,7 +71,7 @@ public static class FreeTalkAssets
                     a.TargetCharacterType,
                     a.BodyAnimationTrigger,
                     a.UserDefinedBodyAnimationTrigger,
-                    a.FacialProperties is { } face ? request.Load<CharacterFacialProperties>(face, $"the face of {at}.animationProperties[{n}]") : null))],
+                    a.FacialProperties is { } face ? request.Load<NorivaCharacterFacialProperties>(face, $"the face of {at}.animationProperties[{n}]") : null))],
                 SoundInfoList = [.. (command.SoundInfoList ?? []).Select(static s => new FreeTalkSoundInfo(s.TargetCharacterType, s.CueSheet, s.CueId))],
             };
         }

@@ -1,5 +1,5 @@
 using App.Systems.Audio;
-using App.Talks.Characters;
+using App.BlendMeshControllers.Faces;
 using Tolvane.Kirunes.Scenarios;
 
 namespace App.Talks.FreeTalks;

@@ -52,6 +52,7 @@ public static class PauseModalLayout
 
         quest.SetActive(false);
         dungeon.SetActive(false);
+        App.DevTools.PauseMenuBugReporterLayout.Add(root, panel, strings);
     });
 
     // The quest in hand: its title, what it asks and the rewards the board promised.

@@ -92,6 +92,57 @@ public sealed class MainCameraRigTests : IDisposable
     }
 
     [Fact]
+    public void The_keyboard_rig_is_its_own_tracking_origin_recording_changes_resetting_the_head_and_standing_aside_for_a_headset()
+    {
+        var rig = _host.Run(() =>
+        {
+            _host.Engine.Scenes.CreateScene("Rig");
+            return PCMainCameraRig.Create(new GameObject("Rig"));
+        });
+        IXRTrackingOrigin origin = rig;
+
+        _host.Run(() =>
+        {
+            origin.TrackingOrigin = TrackingOriginType.EyeLevel;
+            origin.TrackingOrigin = TrackingOriginType.EyeLevel;
+            origin.TrackingOrigin = TrackingOriginType.FloorLevel;
+            origin.IsLookSuspended = true;
+            rig.MainCameraTransform.LocalRotation = Quaternion.CreateFromYawPitchRoll(1f, 0.2f, 0f);
+            rig.ResetCameraTransformToInitial();
+        });
+
+        Assert.Equal([TrackingOriginType.EyeLevel, TrackingOriginType.FloorLevel], rig.TrackingOriginChanges);
+        Assert.True(origin.IsLookSuspended);
+        Assert.Equal(Quaternion.Identity, rig.MainCameraTransform.LocalRotation);
+
+        var alone = new Autofac.ContainerBuilder();
+        new MainCameraRigInstaller(rig).InstallBindings(alone);
+        using (var container = alone.Build())
+        {
+            Assert.Same(rig, Autofac.ResolutionExtensions.Resolve<IXRTrackingOrigin>(container));
+        }
+
+        // Where a headset is the tracking origin, it stays so, whichever registered first.
+        var headset = new RecordingOrigin();
+        var both = new Autofac.ContainerBuilder();
+        Autofac.RegistrationExtensions.RegisterInstance<IXRTrackingOrigin>(both, headset);
+        new MainCameraRigInstaller(rig).InstallBindings(both);
+        using var shared = both.Build();
+        Assert.Same(headset, Autofac.ResolutionExtensions.Resolve<IXRTrackingOrigin>(shared));
+    }
+
+    private sealed class RecordingOrigin : IXRTrackingOrigin
+    {
+        public TrackingOriginType TrackingOrigin { get; set; }
+
+        public bool IsLookSuspended { get; set; }
+
+        public void ResetHeadYaw()
+        {
+        }
+    }
+
+    [Fact]
     public void A_second_shake_in_the_same_frame_cancels_the_first()
     {
         var rig = new ShakeRecordingRig();

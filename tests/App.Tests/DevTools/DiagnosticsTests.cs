@@ -123,6 +123,21 @@ public sealed class DiagnosticsTests : IDisposable
         Assert.Equal("5.0 M", measured.PlotText!.Content);
     }
 
+    [Fact]
+    public void The_frame_rate_feature_makes_its_pass_for_after_rendering_and_adds_it_to_no_frame()
+    {
+        var feature = new FPSCheckerRendererFeature();
+        _host.Run(() => _host.Engine.Rendering.AddFeature(feature));
+        var queue = new RenderPassQueue();
+        feature.AddRenderPasses(queue, new RenderingData(_host.LastFrame));
+        _host.Step(2);
+
+        Assert.Equal(RenderPassEvent.AfterRendering, feature.Pass!.Event);
+        Assert.Equal(1000, (int)feature.Pass.Event);
+        Assert.Empty(queue.Passes);
+        Assert.Contains(feature, _host.Engine.Rendering.Features);
+    }
+
     private sealed class Reports : ICrashReporter
     {
         public List<Exception> Sent { get; } = [];

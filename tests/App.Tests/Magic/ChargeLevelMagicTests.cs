@@ -50,6 +50,28 @@ public sealed class ChargeLevelMagicTests : IDisposable
     }
 
     [Fact]
+    public void A_charge_stopped_at_the_release_climbs_no_further_though_its_token_lives_on_and_a_new_charge_climbs_again()
+    {
+        var (magic, _) = Magic(hidesAtRelease: false);
+        var reached = new List<float>();
+        magic.OnRequestChargeReaction.Subscribe(c => reached.Add(c.ColorFadeDurationSecond));
+        magic.Initialize(0, null, null, null, null, _rig.Player, null);
+        using var loop = new CancellationTokenSource();
+        magic.InvokeChargeLoop(new EmptyMagicChargeSpeedProcessor(), loop.Token).Forget();
+        _rig.Seconds(0.3);
+        Assert.Equal(1, magic.CurrentChargeLevel);
+
+        magic.StopCharge();
+        _rig.Seconds(1.0);
+        Assert.Equal(1, magic.CurrentChargeLevel);
+        Assert.Equal(Times.Take(2), reached);
+
+        magic.InvokeChargeLoop(new EmptyMagicChargeSpeedProcessor(), loop.Token).Forget();
+        _rig.Seconds(0.5);
+        Assert.Equal(2, magic.CurrentChargeLevel);
+    }
+
+    [Fact]
     public void A_charge_dropped_before_release_lets_the_hand_go_once_and_ends_its_look()
     {
         var (magic, effect) = Magic(hidesAtRelease: false);

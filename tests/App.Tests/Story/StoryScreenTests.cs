@@ -142,18 +142,19 @@ public sealed class StoryScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_end_roll_rolls_holds_and_routes_to_the_splash_screen_and_leaving_during_the_hold_routes_nowhere()
+    public void The_end_roll_fades_in_holds_and_routes_to_the_splash_screen_and_leaving_during_the_hold_routes_nowhere()
     {
         var routed = new List<SceneRoute>();
         var splash = new SceneRoute("SplashScreen");
         var roll = new GameObject("EndRoll").AddComponent<EndRollSequencer>();
-        roll.RollLength = 120f;
         roll.SplashRoute = splash;
         roll.Begin(_ready, _rig, routed.Add);
         _ready.OnNext(TinyUnit.Default);
-        var rollSeconds = (EndRollSequencer.RollY(float.MaxValue, 120f) - EndRollSequencer.RollY(0f, 120f)) / EndRollSequencer.RollSpeed;
-        _host.Step((int)((EndRollSequencer.FadeSecond + rollSeconds + EndRollSequencer.HoldSecond + EndRollSequencer.FadeSecond) * 10) + 5);
+        _host.Step((int)((EndRollSequencer.FadeSecond + EndRollSequencer.HoldSecond) * 10) - 2);
+        Assert.Empty(routed);
+        _host.Step((int)(EndRollSequencer.FadeSecond * 10) + 5);
         Assert.Equal([splash], routed);
+        Assert.Equal(["state NotPlayable", "hide", "reset", "place", "view True", "fade 1", "black 1"], _rig.Calls);
         Assert.Equal(0, _ends);
 
         var left = new GameObject("EndRoll2").AddComponent<EndRollSequencer>();
@@ -167,13 +168,6 @@ public sealed class StoryScreenTests : IDisposable
         Assert.False(left.IsEnded);
     }
 
-    [Theory]
-    [InlineData(0f, -400f)]
-    [InlineData(1f, -340f)]
-    [InlineData(1000f, 520f)]
-    public void The_roll_rises_from_below_the_screen_and_stops_past_its_top(float second, float y)
-        => Assert.Equal(y, EndRollSequencer.RollY(second, 120f), 3);
-
     [Fact]
     public void The_credits_have_every_language_and_a_file_without_one_is_refused()
     {
@@ -182,7 +176,8 @@ public sealed class StoryScreenTests : IDisposable
         foreach (var locale in Enum.GetValues<Localizations.LocaleType>())
         {
             Assert.NotEmpty(database.ThankYou(locale));
-            Assert.Contains(database.Sections(locale), s => s.Lines.Contains("JpegLibrary (MIT)"));
+            Assert.Contains(database.EndRollTables, s => s.ContentsIn(locale).Split('\n').Contains("JpegLibrary (MIT)"));
+            Assert.All(database.EndRollTables, s => Assert.NotEmpty(s.TitleIn(locale)));
         }
 
         var broken = Path.Combine(Path.GetTempPath(), $"cinematics-{Guid.NewGuid():N}");

@@ -1,3 +1,5 @@
+using System.Numerics;
+using App.BlendMeshControllers.Faces;
 using App.Talks.Characters;
 using App.Talks.FreeTalks;
 using Autofac;
@@ -6,6 +8,7 @@ using Platform.Assets;
 using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
+using Platform.Rendering;
 using Platform.Reactive;
 using Tolvane.Kirunes;
 using Tolvane.Kirunes.Dialogues;
@@ -18,7 +21,8 @@ namespace App.Tests.Talks;
 /// <summary>The sequence player: lines shown one by one until advanced, animations and faces by cast, and the window closed at the end.</summary>
 public sealed class FreeTalkPlayerTests : IDisposable
 {
-    private static readonly CharacterFacialProperties Smile = new("smile", new Dictionary<string, float> { ["Smile"] = 1f });
+    // The smile of the cast's expression files, on a face of their 26 shapes: index 12 is eyesSmile, 11 eyesColse.
+    private static readonly NorivaCharacterFacialProperties Smile = new() { EyesSmile = 80f, LipsI = 60f };
 
     private readonly GameHost _host = GameHost.Create(o =>
     {
@@ -53,8 +57,9 @@ public sealed class FreeTalkPlayerTests : IDisposable
 
         _host.Step(30);
         Assert.Equal(["one"], _shown);
-        Assert.Same(Smile, _cast[0].FaceMeshController!.Current);
-        Assert.Same(CharacterFacialProperties.Default, _cast[2].FaceMeshController!.Current);
+        Assert.Equal(80f, Shape(_cast[0], 12));
+        Assert.Equal(0f, Shape(_cast[2], 12));
+        Assert.Equal(10.2f, Shape(_cast[2], 11));
         Assert.True(_host.Run(() => _cast[0].BodyAnimator!.GetBool("Talk")));
 
         Advance();
@@ -148,12 +153,28 @@ public sealed class FreeTalkPlayerTests : IDisposable
                 character.Type = type;
                 character.HasFaceMeshController = true;
                 character.BodyAnimator = model.AddComponent<Animator>();
-                character.FaceMeshController = model.AddComponent<BlendMeshController>();
+                character.FaceMeshController = Face(model);
                 return character;
             })];
             _player = root.AddComponent<FreeTalkSequencePlayer>();
             _player.Characters = _cast;
         });
         _host.Step(2);
+    }
+
+    private float Shape(FreeTalkCharacter character, int index) => _host.Run(() => character.FaceMeshController!.SkinnedMesh!.GetBlendShapeWeight(index));
+
+    // A face of the cast's shapes, resting at the default expression.
+    private static BlendMeshController Face(GameObject model)
+    {
+        var box = Mesh.Box;
+        var deltas = new Vector3[box.Vertices.Length];
+        var renderer = model.AddComponent<MeshRenderer>();
+        renderer.Mesh = Mesh.Create("Face", box.Vertices, box.Indices, box.Normals)
+            .WithBlendShapes([.. Enumerable.Range(0, NorivaCharacterFacialProperties.ShapeCount).Select(i => new BlendShape($"shape{i}", deltas))]);
+        var controller = model.AddComponent<BlendMeshController>();
+        controller.SkinnedMesh = renderer;
+        controller.DefaultFace = new NorivaCharacterFacialProperties();
+        return controller;
     }
 }

@@ -52,6 +52,37 @@ public sealed class AudioSystemTests : IDisposable
         Assert.IsType<SilentAudioBackend>(Audio.Backend);
     }
 
+    [Fact]
+    public void A_playback_after_an_ended_one_starts_fresh_and_the_ended_one_stays_removed()
+    {
+        var player = new AudioPlayer(Audio);
+        var clip = Audio.LoadClip("blip.wav");
+        var first = player.PlayOneShot(clip, volumeScale: 0.5f);
+        first.Pause();
+        _host.Step();
+        first.Stop(ignoresReleaseTime: true);
+        Assert.Equal(AudioPlaybackStatus.Removed, first.GetStatus());
+
+        player.SetClip(clip);
+        var second = player.Start();
+        var seen = new List<AudioPlaybackStatus>();
+        for (var i = 0; i < 5; i++)
+        {
+            _host.Step();
+            seen.Add(second.GetStatus());
+        }
+
+        Assert.NotEqual(first, second);
+        Assert.Equal(AudioPlaybackStatus.Removed, first.GetStatus());
+        Assert.Equal((0f, false), (first.Volume, first.IsPaused));
+        Assert.Equal([AudioPlaybackStatus.Playing, AudioPlaybackStatus.Playing, AudioPlaybackStatus.Playing, AudioPlaybackStatus.Removed, AudioPlaybackStatus.Removed], seen);
+
+        var third = player.Start();
+        Assert.Equal((player.Volume, false), (third.Volume, third.IsPaused));
+        _host.Step(2);
+        Assert.True(third.Time > 0d);
+    }
+
     [Theory]
     [InlineData(false, AudioPlaybackStatus.Playing)]
     [InlineData(true, AudioPlaybackStatus.Removed)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Systems;
 using App.Systems.Audio;
 using App.Utilities.Extensions;
@@ -159,6 +160,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     /// Pushes the area by a velocity change of 3 × throw power × (x, y + 0.5, z), x and z drawn from [-1, 1] and y from
     /// [0, 0.2]; after <see cref="FloorIgnoreSecond"/> of game time the first floor it touches lands it.
     /// </summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask ThrowByRandomAngle()
     {
         var use = _use;
@@ -338,6 +340,7 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     }
 
     // The volume goes out first, so whatever stands in it hears it leave; the fade and two frames follow.
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask InvokeDestroyEvent(CancellationToken cancellationToken)
     {
         // Without a timeline of its own it burns on the game's scaled time. A wait that wakes after the area was thrown

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Damages;
 using App.Utilities.Extensions;
 using Platform.Engine;
@@ -108,6 +109,7 @@ public sealed partial class MolotovCocktailMagicController
         _areaSubscriptions.Clear();
     }
 
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask InvokeApplyDamageLoopFor(IDamageablePoint target, Vector3 damagedPosition, int instanceId, CancellationTokenSource cts)
     {
         var level = LatestChargeLevelInfo;

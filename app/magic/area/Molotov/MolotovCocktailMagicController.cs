@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Characters.Parameters;
 using App.Damages;
 using App.Systems.Audio;
@@ -121,6 +122,7 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
 
     // The magic ends with its last area; none at all ends it at once. A pooled controller ended by its time-out may be
     // cast again before this wait wakes: the wait then belongs to the last cast and ends there.
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask ScatterDamageArea(MolotovCocktailMagic bottle)
     {
         var use = _use;

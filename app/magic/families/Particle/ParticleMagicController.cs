@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Damages;
 using App.Magics;
 using App.Magics.Reticles;
@@ -276,6 +277,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
     }
 
     /// <summary>Keeps the tracked object on the muzzle's emit transform, every update, until <see cref="TrackToMuzzleCts"/> ends.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     protected async ValueTask InvokeTrackToMuzzleLoop()
     {
         var token = TrackToMuzzleCts?.Token ?? DestroyCancellationToken;
@@ -297,6 +299,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
     /// Waits for the end of the stream, then ends the magic. A stream that plays no emit sound is waited for by its
     /// particles alone, so it ends whatever the end flags say.
     /// </summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     protected async ValueTask RegisterKillEvent()
     {
         if (EmittedMagic is not { } stream)

@@ -25,6 +25,7 @@ public sealed class StandardMagicController : BaseMagic, IChargeableMagic, IPref
     private bool _isDisposed;
     private AudioBank? _acb;
     private CompositeDisposable _relays = new();
+    private CancellationTokenSource? _chargeStop;
 
     public int NonChargedMagicId { get; set; }
 
@@ -63,29 +64,44 @@ public sealed class StandardMagicController : BaseMagic, IChargeableMagic, IPref
     {
         ArgumentNullException.ThrowIfNull(chargeSpeedProcessor);
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken, DestroyCancellationToken);
-        _currentMagic = GenerateMagic(HeldMagic(NonChargedMagicId, "nonChargedMagicId"));
-        _isToggleProcessing.Value = false;
-        var wait = chargeSpeedProcessor.Process(ChargeLevelInfo.ChangeToNextMagicTimeSecond);
-        if (await Frame.Delay(wait, false, FramePhase.Update, linked.Token).SuppressCancellationThrow())
+        _chargeStop = linked;
+        try
         {
-            return;
-        }
+            _currentMagic = GenerateMagic(HeldMagic(NonChargedMagicId, "nonChargedMagicId"));
+            _isToggleProcessing.Value = false;
+            var wait = chargeSpeedProcessor.Process(ChargeLevelInfo.ChangeToNextMagicTimeSecond);
+            if (await Frame.Delay(wait, false, FramePhase.Update, linked.Token).SuppressCancellationThrow())
+            {
+                return;
+            }
 
-        _isToggleProcessing.Value = true;
-        _currentMagic.Dispose();
-        if (_isDisposed)
-        {
-            return;
-        }
+            _isToggleProcessing.Value = true;
+            _currentMagic.Dispose();
+            if (_isDisposed)
+            {
+                return;
+            }
 
-        _currentMagic = GenerateMagic(HeldMagic(ChargedMagicId, "chargedMagicId"));
-        IsCharged = true;
-        _isToggleProcessing.Value = false;
-        CriAtomSource?.PlayBy(_acb, ChargeCompleteCue);
-        if (_currentMagic is IChargeableMagic chargeable)
-        {
-            await chargeable.InvokeChargeLoop(chargeSpeedProcessor, cancellationToken);
+            _currentMagic = GenerateMagic(HeldMagic(ChargedMagicId, "chargedMagicId"));
+            IsCharged = true;
+            _isToggleProcessing.Value = false;
+            CriAtomSource?.PlayBy(_acb, ChargeCompleteCue);
+            if (_currentMagic is IChargeableMagic chargeable)
+            {
+                await chargeable.InvokeChargeLoop(chargeSpeedProcessor, cancellationToken);
+            }
         }
+        finally
+        {
+            _chargeStop = null;
+        }
+    }
+
+    /// <summary>The swap waits no further, and the held magic's own charge stops.</summary>
+    public void StopCharge()
+    {
+        _chargeStop?.Cancel();
+        (_currentMagic as IChargeableMagic)?.StopCharge();
     }
 
     /// <summary>Emits the held magic as soon as one is ready (at once, unless mid-swap), then the wrapper goes.</summary>
@@ -133,6 +149,7 @@ public sealed class StandardMagicController : BaseMagic, IChargeableMagic, IPref
         _isToggleProcessing = new ReactiveProperty<bool>(true);
         _relays = new CompositeDisposable();
         _currentMagic = null;
+        _chargeStop = null;
         _isDisposed = false;
         IsCharged = false;
     }

@@ -8,7 +8,8 @@ namespace App.Scenes.Cinema.Timelines;
 
 /// <summary>
 /// The cinematics' track kinds timelines may name: "CinemaTick" (a renderer over everything), "ComponentEnable" (a
-/// renderer shown inside its clips) and "FogAnimation" (the scene's fog blended by its clips).
+/// renderer shown inside its clips), "FogAnimation" (the scene's fog blended by its clips) and "EndRoll" (the credits
+/// rolled through their window).
 /// </summary>
 public sealed class CinematicTimelineKinds : ITimelineKindSource
 {
@@ -21,6 +22,8 @@ public sealed class CinematicTimelineKinds : ITimelineKindSource
             .Clip("ComponentEnable", CinematicTimelineJsonContext.Default.ComponentEnableClip);
         kinds.Track("FogAnimation", CinematicTimelineJsonContext.Default.FogAnimationTrack)
             .Clip("FogAnimation", CinematicTimelineJsonContext.Default.FogAnimationAsset);
+        kinds.Track("EndRoll", App.Scenes.EndRoll.EndRollTimelineJsonContext.Default.EndRollTimelineTrack)
+            .Clip("EndRoll", App.Scenes.EndRoll.EndRollTimelineJsonContext.Default.EndRollTimelineClip);
     }
 }
 

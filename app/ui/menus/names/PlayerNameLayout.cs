@@ -32,24 +32,7 @@ public static class PlayerNameLayout
         field.Interactable = false; // typed through the keys only, never focused itself
         field.TextComponent = ModalUi.Text(box, "Text", 36f, Vector2.Zero, new Vector2(540f, 66f));
 
-        var keyboardObject = UILayout.Child(panel, "VirtualInput", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1120f, 620f));
-        var keyboard = keyboardObject.AddComponent<VirtualInput>();
-        keyboard.InputField = field;
-        var buttons = new Button[VirtualInput.KeyCount];
-        foreach (var (first, count, y) in Rows)
-        {
-            var widths = Enumerable.Range(first, count).Select(static i => Width(i)).ToArray();
-            var x = -(widths.Sum() + ((count - 1) * (KeyPitch - KeySize.X))) / 2f;
-            for (var i = 0; i < count; i++)
-            {
-                buttons[first + i] = Key(keyboardObject, first + i, new Vector2(x + (widths[i] / 2f), y), widths[i]);
-                x += widths[i] + (KeyPitch - KeySize.X);
-            }
-        }
-
-        buttons[44] = Key(keyboardObject, 44, new Vector2(-90f, -228f), 500f);
-        keyboard.Buttons = buttons;
-        keyboard.Texts = Array.ConvertAll(buttons, static b => b.GetComponentInChildren<Text>(includeInactive: true)!);
+        var keyboard = Keyboard(panel, field);
 
         var view = root.AddComponent<InputPlayerNameModalView>();
         view.Input = keyboard;
@@ -70,6 +53,35 @@ public static class PlayerNameLayout
         view.AcceptButton = ModalUi.Button(panel, "AcceptButton", strings.Of("yes"), new Vector2(-140f, -100f), new Vector2(240f, 56f));
         view.CancelButton = ModalUi.Button(panel, "CancelButton", strings.Of("no"), new Vector2(140f, -100f), new Vector2(240f, 56f));
     });
+
+    /// <summary>
+    /// The on-screen keyboard's 45 keys, writing into <paramref name="field"/>: four rows from 78 above the middle of
+    /// <paramref name="panel"/> down, and the space bar at the bottom left, 228 below the middle.
+    /// </summary>
+    public static VirtualInput Keyboard(GameObject panel, InputField field)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(field);
+        var keyboardObject = UILayout.Child(panel, "VirtualInput", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1120f, 620f));
+        var keyboard = keyboardObject.AddComponent<VirtualInput>();
+        keyboard.InputField = field;
+        var buttons = new Button[VirtualInput.KeyCount];
+        foreach (var (first, count, y) in Rows)
+        {
+            var widths = Enumerable.Range(first, count).Select(static i => Width(i)).ToArray();
+            var x = -(widths.Sum() + ((count - 1) * (KeyPitch - KeySize.X))) / 2f;
+            for (var i = 0; i < count; i++)
+            {
+                buttons[first + i] = Key(keyboardObject, first + i, new Vector2(x + (widths[i] / 2f), y), widths[i]);
+                x += widths[i] + (KeyPitch - KeySize.X);
+            }
+        }
+
+        buttons[44] = Key(keyboardObject, 44, new Vector2(-90f, -228f), 500f);
+        keyboard.Buttons = buttons;
+        keyboard.Texts = Array.ConvertAll(buttons, static b => b.GetComponentInChildren<Text>(includeInactive: true)!);
+        return keyboard;
+    }
 
     private static float Width(int index) => VirtualInput.LowerLayer[index].Length > 1 ? WideKeySize.X : KeySize.X;
 

@@ -6,7 +6,9 @@ using App.Players.Avatars;
 using App.Players.Cameras;
 using App.Scenes.Sequence.Kirunes;
 using App.Scenes.Sequence.Kirunes.MessageBuses;
+using App.Stages;
 using App.Systems.Boot;
+using App.Systems.Inputs.Vibrations;
 using App.Tests.Fakes;
 using Platform.Assets;
 using Platform.Engine;
@@ -249,6 +251,107 @@ public sealed class EpisodeBusTests : IDisposable
         _host.Run(() => bus.OnReceiveMessage(1));
     }
 
+    [Fact]
+    public void The_quest_sheet_buzzes_a_hand_already_in_its_area_each_hand_at_each_entry_and_no_hand_once_it_is_taken()
+    {
+        var vibrator = new RecordingVibrator();
+        PlayerHandIsInAreaDetector area = null!;
+        GameObject attention = null!;
+        var (bus, sheet) = Bus<Ep3_1MessageBus, QuestSheet>("prefabs/items/events/quest_sheet", "_questSheet", extra: b =>
+        {
+            area = new GameObject("SheetArea").AddComponent<PlayerHandIsInAreaDetector>();
+            attention = new GameObject("Attention");
+            attention.SetActive(false);
+            Set(b, "_paperHandIsInAreaDetector", area);
+            Set(b, "_attentionCanvas", attention);
+            Set(b, "_questSheetParent", new GameObject("Holder").Transform);
+            Set(b, "_handVibrationProperty", new VibrationProperty(0.2f, 1f, 0.5f, ConflictVibrationResolveMethod.Overwrite));
+            b.Contract(vibrator);
+        });
+        var (leftHand, rightHand) = _host.Run(() => (HandCollider(PlayerHandIsInAreaDetector.LeftHandTag), HandCollider(PlayerHandIsInAreaDetector.RightHandTag)));
+        _host.Run(() => area.OnTriggerEnter(leftHand));
+
+        var offer = _host.Run(() => bus.GetTask(0).AsTask());
+        Assert.True(attention.ActiveSelf);
+        Assert.Equal([VibrationTarget.ControllerLeft], vibrator.Targets);
+
+        _host.Run(() =>
+        {
+            area.OnTriggerExit(leftHand);
+            area.OnTriggerEnter(leftHand);
+            area.OnTriggerEnter(rightHand);
+        });
+        Assert.Equal([VibrationTarget.ControllerLeft, VibrationTarget.ControllerLeft, VibrationTarget.ControllerRight], vibrator.Targets);
+        Assert.All(vibrator.Properties, static p => Assert.Equal((0.2f, 1f, 0.5f), (p.DurationSecond, p.Frequency, p.Amplitude)));
+
+        _host.Run(() => _right.Grab(sheet.GrabbableObject));
+        _host.Step();
+        Assert.True(offer.IsCompletedSuccessfully);
+        Assert.False(attention.ActiveSelf);
+        _host.Run(() =>
+        {
+            area.OnTriggerExit(rightHand);
+            area.OnTriggerEnter(rightHand);
+        });
+        Assert.Equal(3, vibrator.Targets.Count);
+
+        // Message 0 takes the sheet away, whatever its text.
+        _host.Run(() => bus.OnReceiveMessage("any", 0));
+        _host.Step();
+        Assert.True(sheet.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_first_fight_plays_its_six_clips_in_order_each_once_and_a_cancel_during_clip_3_ends_it_after_that_clip()
+    {
+        var (bus, controller) = _host.Run(() =>
+        {
+            App.Tests.Timelines.GameTimelines.Teach(_host.Engine);
+            var holder = new GameObject("Battle");
+            holder.SetActive(false);
+            var director = holder.AddComponent<Platform.Timelines.PlayableDirector>();
+            director.PlayOnAwake = false;
+            director.PlayableAsset = _host.Engine.Assets.Load<Platform.Timelines.TimelineAsset>("timelines/story/Ep1_3_5Battle").Asset;
+            var timeline = holder.AddComponent<KiruneTimelineController>();
+            var b = holder.AddComponent<Ep1_3_5MessageBus>();
+            Set(b, "_timelineController", timeline);
+            holder.SetActive(true);
+            return (b, timeline);
+        });
+
+        List<int> Played(Task<bool> run, int? cancelAt, CancellationTokenSource? source)
+        {
+            var played = new List<int>();
+            for (var frame = 0; frame < 4000 && !run.IsCompleted; frame++)
+            {
+                if (controller.PlayingClipId is { } id && (played.Count == 0 || played[^1] != id))
+                {
+                    played.Add(id);
+                    if (id == cancelAt)
+                    {
+                        source!.Cancel();
+                    }
+                }
+
+                _host.Step();
+            }
+
+            Assert.True(run.IsCompleted);
+            return played;
+        }
+
+        var whole = _host.Run(() => bus.PlayBattleTimelineSequence(CancellationToken.None).AsTask());
+        Assert.Equal([0, 1, 2, 3, 4, 5], Played(whole, null, null));
+        Assert.False(whole.Result);
+
+        using var source = new CancellationTokenSource();
+        var cut = _host.Run(() => bus.PlayBattleTimelineSequence(source.Token).AsTask());
+        Assert.Equal([0, 1, 2, 3], Played(cut, 3, source));
+        Assert.True(cut.Result);
+        _host.Step(10);
+        Assert.Null(controller.PlayingClipId);
+    }
+
     // Built and stepped once, so the items have had their first update (which makes them untakeable) before a code arrives.
     private (TBus Bus, TItem Item) Bus<TBus, TItem>(string itemPrefab, string field, Action<TBus>? extra = null)
         where TBus : Component, new()
@@ -278,6 +381,12 @@ public sealed class EpisodeBusTests : IDisposable
         info.SetValue(target, value);
     }
 
+    private static Platform.Physics.Collider HandCollider(string tag)
+    {
+        var hand = new GameObject(tag) { Tag = tag };
+        return hand.AddComponent<Platform.Physics.BoxCollider>();
+    }
+
     private static PlayerGrabber Hand(string side, GrabberType type)
     {
         var hand = new GameObject(side + "Hand");
@@ -287,6 +396,33 @@ public sealed class EpisodeBusTests : IDisposable
         grabber.AnchorManager = hand.AddComponent<PlayerAnchorManager>();
         grabber.Initialize(hand.Transform, null, null);
         return grabber;
+    }
+
+    /// <summary>Records each vibration it is asked for and ends it at once.</summary>
+    private sealed class RecordingVibrator : IControllerVibrator
+    {
+        public List<VibrationTarget> Targets { get; } = [];
+
+        public List<VibrationProperty> Properties { get; } = [];
+
+        public ValueTask WaitCompleteVibration(VibrationProperty vibrationProperty, CancellationToken cancellationToken, VibrationTarget vibrationTarget = VibrationTarget.All)
+        {
+            Targets.Add(vibrationTarget);
+            Properties.Add(vibrationProperty);
+            return ValueTask.CompletedTask;
+        }
+
+        public void InvokeSustainVibration(VibrationProperty vibrationProperty, CancellationToken cancellationToken, VibrationTarget vibrationTarget = VibrationTarget.All)
+        {
+        }
+
+        public void DoVibration(VibrationProperty vibrationProperty, VibrationTarget vibrationTarget = VibrationTarget.All)
+        {
+        }
+
+        public void ForceStop(VibrationTarget vibrationTarget = VibrationTarget.All)
+        {
+        }
     }
 
     /// <summary>A desktop rig with a head and two hands, none of them the headset's.</summary>
