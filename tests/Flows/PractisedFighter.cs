@@ -12,9 +12,10 @@ namespace Flows;
 /// <summary>
 /// A player who has learnt the fights, at the keyboard and mouse: she takes the small enemies first and then the big
 /// one, always with a full charge aimed at the middle of the body; when an enemy close by swings into its attack she
-/// raises the shield and keeps the charge in hand until the burst is over, then looses it. She reloads when dry and
-/// drinks a potion when low. What she goes by is what the screen shows: where the enemies are, which of them is
-/// attacking, her health and the cartridges left.
+/// raises the shield, keeps the charge in hand and blinks aside as the burst leaves the muzzle, then looses the charge;
+/// homing rounds closing in she blinks aside from too. She reloads when dry and drinks a potion when low. What she goes
+/// by is what the screen shows: where the enemies are, which of them is attacking, the rounds in the air, her health
+/// and the cartridges left.
 /// </summary>
 internal static class PractisedFighter
 {
@@ -26,6 +27,9 @@ internal static class PractisedFighter
 
     // How near an attacking enemy must be for its burst to be worth the shield.
     private const float GuardDistance = 7f;
+
+    // From the arm coming up to the burst aimed, in frames (the attack's emit is 0.7 s into it).
+    private const int BurstAimFrames = 44;
 
     // Homing rounds fan out around the shield and stop following her this close: a blink aside then lets them fly past.
     private const float DodgeDistance = 4.5f;
@@ -45,6 +49,7 @@ internal static class PractisedFighter
         var guarding = false;
         var reloading = 0;
         var dodger = new Dodger(game);
+        var bursting = 0;
 
         // A moment to find the mouse; the first click takes the cursor and fires nothing.
         game.Step(30);
@@ -63,6 +68,14 @@ internal static class PractisedFighter
                 ?? living.FirstOrDefault();
             var onTarget = target is not null && game.TurnToward(target.DamageablePointsManager!.DamageablePoints[0].Transform.Position, 3f, DesktopFighter.TurnPixelsPerFrame);
             var threatened = living.Any(e => Vector3.Distance(e.Transform.Position, feet) < GuardDistance && IsAttacking(e));
+
+            // The burst leaves the muzzle as the arm comes level and keeps the way it was aimed: a step aside then takes her out of it.
+            bursting = threatened ? bursting + 1 : 0;
+            if (bursting == BurstAimFrames)
+            {
+                dodger.Blink();
+            }
+
             dodger.Look();
 
             if (threatened != guarding)
@@ -199,7 +212,15 @@ internal static class PractisedFighter
                 return;
             }
 
-            if (_blinks.RemainBlinkableCount.CurrentValue == 0 || !HomingRoundsWithin(game, DodgeDistance))
+            if (HomingRoundsWithin(game, DodgeDistance))
+            {
+                Blink();
+            }
+        }
+
+        public void Blink()
+        {
+            if (_blinks.RemainBlinkableCount.CurrentValue == 0)
             {
                 return;
             }
