@@ -27,6 +27,8 @@ switch (args.FirstOrDefault())
     case "render":
         Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
         return 0;
+    case Bench.Graphics.RenderScaleBench.Command:
+        return Bench.Graphics.RenderScaleBench.Run(Console.Out);
     case Bench.Story.StoryEngineBench.Command:
         Bench.Story.StoryEngineBench.Run(Console.Out);
         return 0;

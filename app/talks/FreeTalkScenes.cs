@@ -1,5 +1,6 @@
 using App.Systems;
 using App.Systems.Boot;
+using App.Talks.Characters;
 using App.Talks.FreeDocuments;
 using App.Talks.FreeTalks;
 using Platform.Assets;
@@ -10,6 +11,8 @@ namespace App.Talks;
 /// <summary>
 /// The districts' free-talk scenes, each built from its level under <c>levels/town</c>: the places of townspeople
 /// with their conversations, and the documents that lie about, chosen for the chapter when the scene is injected.
+/// The conversations, the documents, the cast's face meshes and the level are read in frames of their own, so the
+/// district's load has no long frame.
 /// </summary>
 public static class FreeTalkScenes
 {
@@ -20,16 +23,49 @@ public static class FreeTalkScenes
     {
         GameScenes.HirobaFreeTalkEarly or GameScenes.HirobaFreeTalkLate or GameScenes.UrarojiFreeTalk
             or GameScenes.ShigaiFreeTalk or GameScenes.TailorFreeTalk or GameScenes.ZevivarivFreeTalk
-            => () => new LevelSceneBuilder($"{LevelFolder}/{scene}", static (context, _, _) => AddDatabases(context), parentContractNames: [CommonApplicationBaseScene.ContractName]),
+            => () => new FreeTalkSceneBuilder($"{LevelFolder}/{scene}"),
         _ => null,
     };
 
     /// <summary>Binds the conversations and the documents the scene's places and surfaces draw from.</summary>
     public static void AddDatabases(SceneBuildContext context)
     {
+        foreach (var _ in AddDatabasesInSteps(context))
+        {
+        }
+    }
+
+    private static IEnumerable<SceneBuildYield> AddDatabasesInSteps(SceneBuildContext context)
+    {
         ArgumentNullException.ThrowIfNull(context);
         var assets = context.Engine.Assets;
         context.AddInstaller(FreeTalkSequenceDatabaseInstaller.FromContent(assets));
+        yield return SceneBuildYield.NextFrame;
         context.AddInstaller(new FreeDocumentDatabaseInstaller(FreeDocumentAssets.Load(assets)));
+    }
+
+    private sealed class FreeTalkSceneBuilder(string levelAddress) : SceneBuilder
+    {
+        private readonly LevelSceneBuilder _level = new(levelAddress);
+
+        public override IReadOnlyList<string> ParentContractNames => [CommonApplicationBaseScene.ContractName];
+
+        public override void Build(SceneBuildContext context) => BuildAllSteps(context);
+
+        public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
+        {
+            foreach (var step in AddDatabasesInSteps(context))
+            {
+                yield return step;
+            }
+
+            foreach (var step in FreeTalkCastFaces.LoadInSteps(context.Engine.Assets))
+            {
+                yield return step;
+            }
+
+            yield return SceneBuildYield.NextFrame;
+            _level.Build(context);
+        }
     }
 }

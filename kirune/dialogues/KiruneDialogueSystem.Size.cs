@@ -12,6 +12,9 @@ public sealed partial class KiruneDialogueSystem
     private const float ResizeSecond = 0.2f;
     private const float ArrowFadeSecond = 0.02f;
 
+    // How far across the floor from the camera a speaker still stands in the viewer's own place.
+    private const float OwnPlaceRadius = 0.6f;
+
     /// <summary>
     /// How far the current speaker stands from the window as <see cref="MinifyMeasure"/> judges it; 0 without a
     /// speaker (or, on the screen, without a camera).
@@ -125,6 +128,14 @@ public sealed partial class KiruneDialogueSystem
     private float ScreenDistance(Vector3 talker)
     {
         if (Engine.Rendering.MainCamera is not { } camera)
+        {
+            return 0f;
+        }
+
+        // A speaker standing where the viewer stands is the viewer: her own lines, spoken from her place, would be out of
+        // view below her, and are read in full.
+        var offset = talker - camera.Transform.Position;
+        if (new Vector2(offset.X, offset.Z).Length() < OwnPlaceRadius)
         {
             return 0f;
         }

@@ -15,6 +15,20 @@ public sealed partial class NavMesh
     /// <summary>Bakes a mesh from the colliders of <paramref name="physics"/> as they stand now.</summary>
     public static NavMesh Bake(PhysicsWorld physics, NavMeshBuildSettings settings)
     {
+        var bake = BeginBake(physics, settings);
+        while (!bake.Step(int.MaxValue))
+        {
+        }
+
+        return bake.Result!;
+    }
+
+    /// <summary>
+    /// A bake to carry out a share of its columns at a time (<see cref="NavMeshBake.Step"/>), so a large level's bake
+    /// can be spread over frames; the box and the cells are taken from the colliders as they stand now.
+    /// </summary>
+    public static NavMeshBake BeginBake(PhysicsWorld physics, NavMeshBuildSettings settings)
+    {
         ArgumentNullException.ThrowIfNull(physics);
         ArgumentNullException.ThrowIfNull(settings);
         settings.Validate();
@@ -30,7 +44,7 @@ public sealed partial class NavMesh
         }
         else if (!physics.TryGetStaticBounds(settings.LayerMask, out min, out max))
         {
-            return new NavMesh(settings, Vector3.Zero, 0, 0, [0], [], [], [], [], 0);
+            return new NavMeshBake(new NavMesh(settings, Vector3.Zero, 0, 0, [0], [], [], [], [], 0));
         }
 
         var cell = settings.CellSize;
@@ -43,15 +57,11 @@ public sealed partial class NavMesh
 
         width = Math.Max(width, 1);
         depth = Math.Max(depth, 1);
-        var grid = new BakeGrid(physics, settings, min, max, width, depth);
-        grid.FindSurfaces();
-        grid.JoinSides();
-        grid.Erode();
-        return grid.Finish();
+        return new NavMeshBake(new BakeGrid(physics, settings, min, max, width, depth));
     }
 
     /// <summary>The working state of one bake.</summary>
-    private sealed class BakeGrid
+    internal sealed class BakeGrid
     {
         private readonly PhysicsWorld _physics;
         private readonly NavMeshBuildSettings _settings;
@@ -63,7 +73,8 @@ public sealed partial class NavMesh
         private readonly List<float> _y = new();
         private readonly List<int> _column = new();
         private readonly float[] _columnHits = new float[MaxSpansPerColumn];
-        private int[] _columnStart = [];
+        private readonly int[] _columnStart;
+        private int _nextColumn;
         private int[] _links = [];
         private bool[] _keep = [];
 
@@ -75,53 +86,61 @@ public sealed partial class NavMesh
             _max = max;
             _width = width;
             _depth = depth;
+            _columnStart = new int[(width * depth) + 1];
         }
 
         private int Count => _y.Count;
 
-        public void FindSurfaces()
+        /// <summary>Finds the surfaces of up to <paramref name="columns"/> more columns, row by row; true once every column is done.</summary>
+        public bool FindSurfaces(int columns)
         {
             var cell = _settings.CellSize;
             var cosSlope = MathF.Cos(_settings.MaxSlope * (MathF.PI / 180f));
             var top = _max.Y + 0.05f;
             var bottom = _min.Y - 0.05f;
-            _columnStart = new int[(_width * _depth) + 1];
-            for (var z = 0; z < _depth; z++)
+            var all = _width * _depth;
+            var end = (int)Math.Min(all, (long)_nextColumn + columns);
+            for (var column = _nextColumn; column < end; column++)
             {
-                for (var x = 0; x < _width; x++)
+                var x = column % _width;
+                var z = column / _width;
+                _columnStart[column] = Count;
+                var cx = _min.X + ((x + 0.5f) * cell);
+                var cz = _min.Z + ((z + 0.5f) * cell);
+                var found = 0;
+                var from = top;
+                for (var n = 0; n < MaxSpansPerColumn * 2 && from > bottom && found < MaxSpansPerColumn; n++)
                 {
-                    var column = (z * _width) + x;
-                    _columnStart[column] = Count;
-                    var cx = _min.X + ((x + 0.5f) * cell);
-                    var cz = _min.Z + ((z + 0.5f) * cell);
-                    var found = 0;
-                    var from = top;
-                    for (var n = 0; n < MaxSpansPerColumn * 2 && from > bottom && found < MaxSpansPerColumn; n++)
+                    if (!_physics.Raycast(new Vector3(cx, from, cz), -Vector3.UnitY, out var hit, from - bottom, _settings.LayerMask, QueryTriggerInteraction.Ignore))
                     {
-                        if (!_physics.Raycast(new Vector3(cx, from, cz), -Vector3.UnitY, out var hit, from - bottom, _settings.LayerMask, QueryTriggerInteraction.Ignore))
-                        {
-                            break;
-                        }
-
-                        var y = hit.Point.Y;
-                        if (!Moves(hit.Collider) && hit.Normal.Y >= cosSlope && y >= _min.Y - 1e-3f && HasRoom(cx, y, cz, hit.Collider))
-                        {
-                            _columnHits[found++] = y;
-                        }
-
-                        from = y - RayRestart;
+                        break;
                     }
 
-                    // Lowest first within a column.
-                    for (var i = found - 1; i >= 0; i--)
+                    var y = hit.Point.Y;
+                    if (!Moves(hit.Collider) && hit.Normal.Y >= cosSlope && y >= _min.Y - 1e-3f && HasRoom(cx, y, cz, hit.Collider))
                     {
-                        _y.Add(_columnHits[i]);
-                        _column.Add(column);
+                        _columnHits[found++] = y;
                     }
+
+                    from = y - RayRestart;
+                }
+
+                // Lowest first within a column.
+                for (var i = found - 1; i >= 0; i--)
+                {
+                    _y.Add(_columnHits[i]);
+                    _column.Add(column);
                 }
             }
 
+            _nextColumn = end;
+            if (end < all)
+            {
+                return false;
+            }
+
             _columnStart[^1] = Count;
+            return true;
         }
 
         /// <summary>Joins each surface to the nearest in height of each side cell within a step, where the join goes both ways.</summary>

@@ -25,6 +25,13 @@ public sealed class CheckSceneFlowTests
         Assert.Equal(PlayerState.Battle, states.CurrentState.CurrentValue);
         Assert.NotEmpty(flow.Host.Run(() => manager.GameObject.Scene!.FindAll<App.Enemies.EnemyCore>()));
 
+        // The debug panel's menu toggle hides its six buttons together, and shows them again.
+        var menu = flow.TryFind<App.DevTools.DebugMenuToggle>()!;
+        flow.Host.Run(() => menu.Toggle!.IsOn.Value = false);
+        Assert.All(menu.Menu!.ChildToggleActiveTarget, static t => Assert.False(t.ActiveSelf));
+        flow.Host.Run(() => menu.Toggle!.IsOn.Value = true);
+        Assert.Equal(6, menu.Menu.ChildToggleActiveTarget.Count(static t => t.ActiveSelf));
+
         // Escape held through the fall does not count: it must go down after she has fallen.
         flow.Host.Input.Press(Key.Escape);
         flow.Host.Step(3);

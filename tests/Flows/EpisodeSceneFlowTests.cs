@@ -146,6 +146,11 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         return true;
     }
 
+    // A camera grip held stays on the camera, and the hand holding it stays with it: neither carries the other away.
+    private static bool HeldInPlace(ForceGrabberPositionLockItem grip)
+        => grip.GrabbableObject.IsGrabbing.CurrentValue && MathF.Abs(MathF.Abs(grip.Transform.LocalPosition.X) - 0.14f) < 0.01f
+            && grip.GrabbingPlayerGrabber is { } hand && System.Numerics.Vector3.Distance(hand.Transform.Position, grip.Transform.Position) < 0.15f;
+
     // The strangler's hand closes on her neck, not short of it.
     private static bool HandAtNeck(TitleFlowHost flow, Platform.Engine.Transform hand)
         => flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager.Components.IkTransformProvider?.Neck is { } neck
@@ -165,7 +170,7 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder: { Enabled: true, Hand: { } hand }, OutOfRangeDetector: not null } && HandAtNeck(flow, hand),
         "Ep24_5" => flow.TryFind<Ep24_5MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber.GrabberType: App.Players.Avatars.GrabberType.RightHand },
         "Ep25_2_6" => WalkArea(flow) is { IsInPlayer.CurrentValue: true },
-        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true, RightHandLockItem.GrabbableObject.IsGrabbing.CurrentValue: true },
+        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem: { } left, RightHandLockItem: { } right } && HeldInPlace(left) && HeldInPlace(right),
         "Ep26_1_5" => flow.TryFind<Ep26_1_5MessageBus>() is { Noriva: { IsDestroyed: false } noriva } && noriva.Find("LeftHand")!.LocalPosition != new System.Numerics.Vector3(0.25f, 1.1f, 0.3f),
         "Ep26_2" => flow.TryFind<Ep26_2MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber: not null },
         _ => throw new ArgumentOutOfRangeException(nameof(route), route, "No moment is known for this scene."),

@@ -10,8 +10,9 @@ using Platform.Input;
 namespace Flows;
 
 /// <summary>
-/// Chapter 25's walking moments on the real player: the walk's speed and state, a player already on the mark, and the
-/// glide to the photo's best spot at her own height over the distance divided by the scene's speed.
+/// Chapter 25's walking moments on the real player: the walk's speed and state, a player already on the mark (her own
+/// lines then read in full where she stands), and the glide to the photo's best spot at her own height over the
+/// distance divided by the scene's speed.
 /// </summary>
 public sealed class WalkMomentFlowTests : IDisposable
 {
@@ -20,7 +21,7 @@ public sealed class WalkMomentFlowTests : IDisposable
     public void Dispose() => Directory.Delete(_device, recursive: true);
 
     [Fact]
-    public void A_player_already_on_the_mark_ends_the_walk_at_once_and_is_left_exploring_at_the_scene_s_speed()
+    public void A_player_already_on_the_mark_ends_the_walk_at_once_and_is_left_exploring_at_the_scene_s_speed_her_lines_read_where_she_stands()
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.ReadsSequences = false;
@@ -29,6 +30,7 @@ public sealed class WalkMomentFlowTests : IDisposable
         var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
         var mark = flow.Host.Run(() => bus.PlayerIsInAreaDetector!.Transform.Position);
         var walked = false;
+        var ownLines = 0;
         for (var frame = 0; !play.IsCompleted; frame++)
         {
             Assert.True(frame < 6000, "The walk did not end with her standing on the mark.");
@@ -45,6 +47,13 @@ public sealed class WalkMomentFlowTests : IDisposable
                 Assert.Equal(bus.MoveSpeed, flow.Host.Run(() => flow.ApplicationBase.Resolve<PlayerMoverParameterProvider>().MoveSpeed));
             }
 
+            // Her own lines after she has left her place in the set are read in full, not shrunk to an icon.
+            if (flow.Host.Run(() => flow.TryFind<App.Scenes.Sequence.Kirunes.KirunePlayerManager>()?.DialogueSystem) is { IsOpen: true, CurrentTalkerTransform.Name: "PlayerPosition" } window)
+            {
+                ownLines++;
+                Assert.False(flow.Host.Run(() => window.IsMinified), "Her line shrank to an icon.");
+            }
+
             if (frame % 36 == 9 && flow.IsSequenceLineShown())
             {
                 flow.PressOk();
@@ -54,6 +63,7 @@ public sealed class WalkMomentFlowTests : IDisposable
         }
 
         Assert.True(walked, "The walk never let her explore.");
+        Assert.True(ownLines > 0, "None of her lines was read.");
         Assert.False(play.Result);
         Assert.Empty(flow.Failures);
     }

@@ -20,6 +20,8 @@ public sealed class DialogueWindowSizeTests : IDisposable
         { "above", 0f, 12f, -3f, true, 90f },
         { "off to the left", -12f, 0f, -3f, true, 180f },
         { "behind the camera, to its right: turn right", 1f, 0f, 4f, true, 0f },
+        { "at the viewer's own feet: her own line", 0f, -1.6f, 0f, false, null },
+        { "just beside her feet", 0.3f, -1.5f, 0.3f, false, null },
     };
 
     [Theory]

@@ -35,6 +35,8 @@ KIRUNE = CONTENT / "kirune"
 # Free talks and documents: the same lists, under the same keys.
 TALKS = CONTENT / "talks"
 KIRUNE_TEXT_KEYS = {"textData", "nameTextData"}
+# The free documents' texts: the same lists, by language id.
+DOCUMENT_TEXT_KEYS = {"textTable"}
 # Letters read in a sequence: their heading, lines and signature are the same lists, by language id.
 LETTERS = CONTENT / "prefabs" / "story" / "letters"
 LETTER_TEXT_KEYS = {"title", "body", "signature"}
@@ -124,6 +126,8 @@ def collect():
 
     for path in sorted([*KIRUNE.rglob("*.json"), *TALKS.rglob("*.json")]):
         walk_kirune(json.loads(strip_comments(path.read_text(encoding="utf-8"))))
+    for path in sorted((TALKS / "documents").rglob("*.json")):
+        walk_kirune(json.loads(strip_comments(path.read_text(encoding="utf-8"))), DOCUMENT_TEXT_KEYS)
     for path in sorted(LETTERS.rglob("*.json")):
         walk_kirune(json.loads(strip_comments(path.read_text(encoding="utf-8"))), LETTER_TEXT_KEYS)
     return per_language, shared

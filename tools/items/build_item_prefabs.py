@@ -432,7 +432,8 @@ def grip():
         "components": [
             body(1.0),
             {"type": "CapsuleCollider", "radius": 0.03, "height": 0.2, "center": [0, 0, 0], "direction": "X", "isTrigger": True},
-            dict(grabbable("Default", offset=(0, 0, 0)), rightHandOffsetPositionDiv10=[0.3, 0, 0], leftHandOffsetPositionDiv10=[-0.3, 0, 0]),
+            # A grip locks the hand to itself, so it must not follow the hand as well: each would chase the other away.
+            dict(grabbable("Default", offset=(0, 0, 0)), rightHandOffsetPositionDiv10=[0.3, 0, 0], leftHandOffsetPositionDiv10=[-0.3, 0, 0], isKinetic=True),
             {"type": "ForceGrabberPositionLockItem", "grabbableObject": "", "adjustPoint": "AdjustPoint"},
         ],
         "children": [

@@ -98,12 +98,17 @@ def ring_of_houses(p, seed, open_sides):
     return out
 
 
+# About 20 ms of a cold bake's work.
+BAKE_COLUMNS_PER_FRAME = 4096
+
+
 def ground(p):
     return [
         {"name": "Ground", "tag": "Floor", "layer": "Field", "scale": [4, 1, 4],
          "components": [{"type": "MeshRenderer", "mesh": "Plane", "material": mat("Ground", p["ground"])},
                         {"type": "BoxCollider", "center": [0, -0.05, 0], "size": [10, 0.1, 10]},
-                        {"type": "NavMeshSurface"}]},
+                        # The square's bake is large: a share a frame, so the district's load has no long frame.
+                        {"type": "NavMeshSurface", "bakeColumnsPerFrame": BAKE_COLUMNS_PER_FRAME}]},
         # A paler path from the arrival point up the middle of the square.
         shape("Path", "Box", [0, 0.01, 0], [4, 0.02, 36], mat("Path", lighten(p["ground"], 0.12))),
     ]

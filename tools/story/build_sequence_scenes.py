@@ -28,7 +28,7 @@ SETS = {
     "street_day": {"ambientColor": "#8C96A8", "fogColor": "#B8C4D4", "fogDensity": 0.015, "skyTopColor": "#5A8CC8", "skyHorizonColor": "#BCD2E6", "skyBottomColor": "#7A7264"},
     "street_night": {"ambientColor": "#3C4260", "fogColor": "#141A2C", "fogDensity": 0.03, "skyTopColor": "#080C1A", "skyHorizonColor": "#1E2640", "skyBottomColor": "#0A0A10"},
     "clearing": {"ambientColor": "#7A8A6A", "fogColor": "#A8B89A", "fogDensity": 0.02, "skyTopColor": "#6A9ACC", "skyHorizonColor": "#C8DAC0", "skyBottomColor": "#4A5A3A"},
-    "cave_mouth": {"ambientColor": "#7C7470", "fogColor": "#A6ACB8", "fogDensity": 0.008, "skyTopColor": "#3E5E8E", "skyHorizonColor": "#C4CCD6", "skyBottomColor": "#4A4440"},
+    "cave_mouth": {"ambientColor": "#A09890", "fogColor": "#A6ACB8", "fogDensity": 0.008, "skyTopColor": "#3E5E8E", "skyHorizonColor": "#C4CCD6", "skyBottomColor": "#4A4440"},
 }
 
 # Where each talker stands in every set; a line of Noriva's is spoken from the player's place.

@@ -28,6 +28,7 @@ public static class CheckScenes
     private static LevelSceneBuilder BattleLevel(string address) => new(address, static (context, level, root) =>
     {
         CheckBattleInstaller.Install(context);
+        context.AddInstaller(new App.Debugs.DebugSceneInstaller());
         DungeonAreaScene.AddAreaServices(context, level, root);
         CheckDebugPanel.Create(context, new System.Numerics.Vector3(-2.2f, 1.5f, 6.2f), 55f);
     }, parentContractNames: [CommonApplicationBaseScene.ContractName]);

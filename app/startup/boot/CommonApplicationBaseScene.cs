@@ -50,8 +50,9 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
     /// <summary>
     /// The build spread over frames while the screen is still (the logos have ended): the data and repositories, the
-    /// player, the magic database (its prefabs a few per frame), the player's other systems, the pause menu, then the input rig and the managers, each
-    /// group in a frame of its own.
+    /// player, the magic database (its prefabs a few per frame), the player's other systems, the pause menu, then the input
+    /// rig, the quests and events, the chapters, the managers, the Endless Dungeon's data and its windows, each group in a
+    /// frame of its own.
     /// </summary>
     public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
     {
@@ -72,6 +73,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(equipment));
         context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
         context.AddInstaller(new App.NorivaSkins.Installers.NorivaSkinDatabaseInstaller(App.NorivaSkins.MasterData.NorivaSkinDatabaseLoader.Load(assets)));
+        yield return SceneBuildYield.NextFrame;
 
         foreach (var installer in PlayerRepositoryInstallers.All(settings))
         {
@@ -142,9 +144,15 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             InputPlayerNameModalView = App.UI.PlayerNameLayout.InputPlayerNameView(dialogStrings),
             ConfirmPlayerNameModalView = App.UI.PlayerNameLayout.ConfirmPlayerNameView(dialogStrings),
         });
+        yield return SceneBuildYield.NextFrame;
+
         context.AddInstaller(new QuestDatabaseInstaller(QuestDatabaseLoader.Load(assets, equipment)));
         context.AddInstaller(CommonGameEventsInstaller.Authored(routes, TailorBattleQuestLoader.Load(assets, equipment)));
+        yield return SceneBuildYield.NextFrame;
+
         context.AddInstaller(new ChapterDatabaseInstaller(ChapterDatabaseLoader.Load(assets)));
+        yield return SceneBuildYield.NextFrame;
+
         context.AddInstaller(new CommonApplicationBaseInstaller
         {
             BgmManagerTemplate = CommonApplicationBaseInstaller.TemplateOf<Audio.BgmManager>(),
@@ -175,6 +183,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
             UpdateScoreAnnounceViewTemplate = QuestResultLayout.UpdateScoreAnnounceView(dialogStrings),
         });
 
+        yield return SceneBuildYield.NextFrame;
+
         context.AddInstaller(new App.EndlessDungeon.Stages.Installers.EndlessDungeonStageListInstaller(App.EndlessDungeon.Stages.EndlessDungeonStageList.Load(assets, routes)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonWaveEnemySettingsInstaller(EndlessDungeonData.LoadWaveEnemySettings(assets)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonEnemyBuffSettingsInstaller(EndlessDungeonData.LoadEnemyBuffSettings(assets)));
@@ -183,6 +193,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.EndlessDungeon.Standbys.Items.EndlessDungeonItemListInstaller(standbyItems));
         context.AddInstaller(new App.EndlessDungeon.Standbys.Loadouts.EndlessDungeonPlayerDefaultStatusInstaller(App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadDefaultStatus(assets)));
         context.AddInstaller(App.EndlessDungeon.Standbys.Partners.EndlessDungeonPartnerListInstaller.FromAddress(assets));
+        yield return SceneBuildYield.NextFrame;
+
         context.AddInstaller(new App.EndlessDungeon.Installers.EndlessDungeonInstaller(settings)
         {
             PeriodAttentionDialog = App.EndlessDungeon.UI.Battles.EndlessDungeonPeriodAttentionDialog.Template(assets),

@@ -144,6 +144,7 @@ public sealed class CommonApplicationBaseSceneManager : Behaviour
         UseRigListener(playerCore);
         await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
         _cueSheetLoader!.LoadResidentCueSheets();
+        await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
         _cueSheetLoader.LoadDungeonCueSheets();
         await Frame.Next(FramePhase.Initialization, DestroyCancellationToken);
         await settingsManager.LoadSavedOption();

@@ -58,6 +58,9 @@ public sealed class Ep7_dragonMessageBus : BaseKiruneMessageBus, IPrefabComponen
     /// <summary>Where the line as the dragon falls is published; the application's broker unless a test says otherwise.</summary>
     public ITaskMessagePublisher Broker { get; set; } = TaskMessageBroker.Default;
 
+    /// <summary>Where the motions and the pauses between them are drawn from; the game's own (seeded by the command line) unless set.</summary>
+    public Random? Random { get; set; }
+
     public static void DescribePrefabFields(PrefabFields<Ep7_dragonMessageBus> fields) => fields
         .Reference<KiruneTimelineController>("timelineController", static (c, v) => c._timelineController = v)
         .Reference<EnemyCore>("dragon", static (c, v) => c._dragon = v)
@@ -103,7 +106,8 @@ public sealed class Ep7_dragonMessageBus : BaseKiruneMessageBus, IPrefabComponen
             }
         }
 
-        await randomMotions.CancelAsync();
+        // At once, on this thread: the rest of the battle must go on here, in the frame's own order.
+        randomMotions.Cancel();
         if (await Frame.Delay(MessageDelaySecond, false, FramePhase.Update, token).SuppressCancellationThrow())
         {
             return true;
@@ -137,7 +141,7 @@ public sealed class Ep7_dragonMessageBus : BaseKiruneMessageBus, IPrefabComponen
     public async ValueTask PlayRandomBattleAnimation(CancellationToken token)
     {
         var timeline = _timelineController!;
-        var random = Engine.Random;
+        var random = Random ?? Engine.Random;
         while (!token.IsCancellationRequested)
         {
             await timeline.PlayControllableClip(random.Next(BattleClipCount), isPlayOnLoop: false);

@@ -2,7 +2,7 @@ using Platform.Assets;
 
 namespace App.Scenes.Sequence.Kirunes.MessageBuses;
 
-/// <summary>The episode moments' components that sequence scene files may name: the buses, the letter's receiver and its view.</summary>
+/// <summary>The episode moments' components that sequence scene files may name: the buses, the letter's receiver and its view, and the place that follows her walks.</summary>
 public sealed class EpisodeBusPrefabTypes : IPrefabTypeSource
 {
     public void Register(PrefabTypes types)
@@ -19,6 +19,7 @@ public sealed class EpisodeBusPrefabTypes : IPrefabTypeSource
             .Add<Ep24_5MessageBus>()
             .Add<Ep25_2_6MessageBus>()
             .Add<Ep25_2_8MessageBus>()
+            .Add<PlayerPositionParentFollower>()
             .Add<Ep26_1_5MessageBus>()
             .Add<Ep26_2MessageBus>()
             .Add<Ep7_dragonMessageBus>();

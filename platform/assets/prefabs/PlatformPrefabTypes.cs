@@ -126,7 +126,8 @@ internal static class PlatformPrefabTypes
         types.Add<NavMeshSurface>("NavMeshSurface", static f => f
             .Data("settings", EffectPrefabJsonContext.Default.NavMeshBuildSettings, static (c, v) => c.Settings = v.Clone())
             .Bool("buildOnStart", static (c, v) => c.BuildOnStart = v)
-            .Bool("centerOnObject", static (c, v) => c.CenterOnObject = v));
+            .Bool("centerOnObject", static (c, v) => c.CenterOnObject = v)
+            .Int("bakeColumnsPerFrame", static (c, v) => c.BakeColumnsPerFrame = v));
         types.Add<NavMeshAgent>("NavMeshAgent", static f => f
             .Float("speed", static (c, v) => c.Speed = v)
             .Float("acceleration", static (c, v) => c.Acceleration = v)

@@ -45,6 +45,9 @@ public sealed class FreeTalkCastFaceTests : IDisposable
         var mesh = _host.Run(() => face.GetComponent<MeshRenderer>()!);
         Assert.True(mesh.BlendShapeCount >= NorivaCharacterFacialProperties.ShapeCount, $"{who}'s face has {mesh.BlendShapeCount} shapes");
 
+        // The free-talk scenes read the cast's faces ahead, a frame each: one they do not know would be read all in the level's frame.
+        Assert.Contains(mesh.Mesh!.Name.Split(MeshFile.MeshNameSeparator)[0], FreeTalkCastFaces.Addresses);
+
         _host.Run(() => character.GameObject.SetActive(true));
         _host.Step(2);
         Assert.Equal(10.2f, mesh.GetBlendShapeWeight(EyesColse), 4);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Navigation;
+using Platform.Physics;
 
 namespace Platform.Tests.Navigation;
 
@@ -52,6 +53,35 @@ public sealed class NavMeshTests : NavigationScene
 
         Assert.True(Vector3.Distance(agent.Transform.Position, goal) < 0.05f, $"the agent ended at {agent.Transform.Position}");
         Assert.True(closest >= 0.3f, $"the agent came within {closest} m of a wall");
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1000, 7)]
+    [InlineData(100_000, 1)]
+    public void A_surface_bakes_on_start_a_share_of_its_cells_a_frame_into_the_mesh_of_one_bake_and_uses_it_after_the_last(int columnsPerFrame, int frames)
+    {
+        LWalls();
+        var whole = NavMesh.Bake(Host.Engine.GetPhysics(), new NavMeshBuildSettings());
+        Assert.Equal(6400, whole.Width * whole.Depth);
+
+        var surface = Host.Run(() =>
+        {
+            var s = new GameObject("surface").AddComponent<NavMeshSurface>();
+            s.BakeColumnsPerFrame = columnsPerFrame;
+            return s;
+        });
+        var baking = new List<bool>();
+        for (var i = 0; i < 9; i++)
+        {
+            Host.Step();
+            baking.Add(surface.IsBaking);
+        }
+
+        // The start may come after the frame's updates, its first share then in the next frame.
+        Assert.InRange(baking.IndexOf(false) + 1, frames, frames + 1);
+        Assert.Equal([whole.SpanCount, whole.RegionCount], [surface.NavMesh!.SpanCount, surface.NavMesh.RegionCount]);
+        Assert.Contains(surface.NavMesh, Navigation.Meshes);
     }
 
     [Fact]
