@@ -106,10 +106,6 @@ internal sealed class DesktopPlayer : IDisposable
 
     public void ReleaseMouse() => Host.Input.ReleaseMouse();
 
-    public void HoldRightMouse() => Host.Input.PressMouse(MouseButton.Right);
-
-    public void ReleaseRightMouse() => Host.Input.ReleaseMouse(MouseButton.Right);
-
     /// <summary>A click: down a frame, up the next.</summary>
     public void Click()
     {
