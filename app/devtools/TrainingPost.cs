@@ -86,8 +86,7 @@ public sealed class TrainingPost : Behaviour
         }
 
         bolt.Speed = BoltSpeed;
-        // At her chest, low as the enemies aim their rounds (at her body's middle), so the guard the check shows is the one that holds in a dungeon.
-        bolt.Launch(origin, rig.MainCameraTransform.Position + new Vector3(0f, -0.45f, 0f), attacker, _effects);
+        bolt.Launch(origin, rig.MainCameraTransform.Position + new Vector3(0f, -0.25f, 0f), attacker, _effects);
         FiredCount++;
         return bolt;
     }

@@ -35,6 +35,7 @@ public sealed class ShopPrefabTypes : IPrefabTypeSource
             .Reference<Transform>("billbordTransform", static (c, v) => c.BillbordTransform = v)
             .Reference<GameObject>("markerObject", static (c, v) => c.MarkerObject = v)
             .Reference<MeshRenderer>("commentMesh", static (c, v) => c.CommentMesh = v)
-            .Reference<MeshRenderer>("pressAMesh", static (c, v) => c.PressAMesh = v));
+            .Reference<MeshRenderer>("pressAMesh", static (c, v) => c.PressAMesh = v)
+            .Reference<TextMesh>("pressAKey", static (c, v) => c.PressAKey = v));
     }
 }

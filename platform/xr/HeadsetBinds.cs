@@ -85,7 +85,7 @@ public sealed record HandSettings
 
     public HandPoseOffset RestRight { get; init; } = new(new Vector3(0.18f, -0.21f, -0.4f), 0f, 0f);
 
-    public HandPoseOffset ShieldRaise { get; init; } = new(new Vector3(0.05f, -0.5f, -0.5f), 80f, 0f);
+    public HandPoseOffset ShieldRaise { get; init; } = new(new Vector3(-0.04f, -0.06f, -0.3f), 80f, 0f);
 
     public HandPoseOffset Mouth { get; init; } = new(new Vector3(0.02f, -0.1f, -0.1f), 60f, 0f);
 

@@ -8,7 +8,7 @@ public enum HandGesture
 {
     None = 0,
 
-    /// <summary>The left hand, with the shield, raised in front of the chest.</summary>
+    /// <summary>The left hand, with the shield, raised in front of the face.</summary>
     ShieldRaise = 1 << 0,
 
     /// <summary>The holding hand at the mouth.</summary>

@@ -54,14 +54,14 @@ public sealed class DifficultyFlowTests : IDisposable
         var shield = game.Player.PlayerBattleSystem.EquippedShieldManager.EquippedShieldRef;
         Assert.Equal(10, shield?.DataReference.Id);
 
-        // The cave's first area, then the boss's hall: two crabs and the rogue chief, his bursts taken on the shield.
+        // The cave's first area, then the boss's hall: two crabs and the rogue chief, whose bursts she steps aside from.
         var first = PractisedFighter.Fight(game, ReadyArea(flow, "Dungeon_Cave_1"));
         Assert.True(first.Won, $"She did not clear the first area: {first}.");
         var hall = PractisedFighter.WalkOn(game, flow.Find<DungeonAreaManager>(), "Dungeon_Cave_2");
         var run = orders.OrderingQuestManager!.ResultManager;
         var boss = PractisedFighter.Fight(game, hall);
         Assert.True(boss.Won, $"She did not win the hall: {boss}; the boss has {Boss(flow, hall)} left.");
-        Assert.True(boss.Guarded > 0, "She never raised the shield against the boss.");
+        Assert.True(boss.Dodged > 0, $"She never stepped aside from the boss's bursts: {boss}.");
         Assert.Equal(6, run.EliminateEnemyCount);
         Assert.Equal(0, run.RestartCount);
 

@@ -11,6 +11,7 @@ using Autofac;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Tasks;
+using Platform.XR;
 using R3;
 
 namespace Flows;
@@ -138,6 +139,8 @@ public sealed partial class FreeTalkFlowTests : IDisposable
     {
         flow.Host.Run(() =>
         {
+            // Captured, the gaze is the view's centre; free, it would go through the headless mouse in its corner.
+            flow.Engine.GetDesktopHeadset().Cursor.TryCapture();
             var place = area.Transform.Parent!;
             var front = Vector3.Transform(Vector3.UnitZ, place.Rotation);
             var at = place.Position + (front * 2f);

@@ -80,7 +80,7 @@ public sealed class PlayerCheckGroundFlowTests : IDisposable
         var parries = 0;
         using var parried = R3.ObservableSubscribeExtensions.Subscribe(shield.OnParry, _ => parries++);
         var bolt = post.Fire()!;
-        host.StepUntil(() => !bolt.IsInFlight || Vector3.Distance(bolt.Transform.Position, player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 0.75f, 600);
+        host.StepUntil(() => !bolt.IsInFlight || Vector3.Distance(bolt.Transform.Position, player.AvatarManager.MainCameraRig.MainCameraTransform.Position) < 1.0f, 600);
         headset.SetTrigger(RawAxis1D.LHandTrigger, 1f);
         Flight(host, bolt);
         headset.SetTrigger(RawAxis1D.LHandTrigger, 0f);

@@ -167,7 +167,8 @@ def exit_area(name, kind, x, z, yaw, key, p, route=None, gaze=False, invert=None
             shape("PostLeft", "Box", [-1.8, 1.5, 0], [0.3, 3.0, 0.3], mat("Arch", p["timber"])),
             shape("PostRight", "Box", [1.8, 1.5, 0], [0.3, 3.0, 0.3], mat("Arch", p["timber"])),
             shape("Lintel", "Box", [0, 3.0, 0], [3.9, 0.3, 0.4], mat("Arch", p["timber"])),
-            sign("Sign", key, [0, 2.5, 0.25], size=40),
+            # Small enough that the longest district name stays on its arch and clear of the next exit.
+            sign("Sign", key, [0, 2.5, 0.25], size=22),
         ]},
     ]}
     if gaze:
@@ -570,10 +571,13 @@ def figure(name, cloth, trousers, hair, skin="#E9C3A4", extra=None, agent=False)
 def prefabs():
     return {
         "attention_marker": {"name": "AttentionMarker", "components": [
-            {"type": "AttentionViewer", "billbordTransform": "Billboard", "markerObject": "Billboard", "commentMesh": "Billboard/Comment", "pressAMesh": "Billboard/PressA"}],
+            {"type": "AttentionViewer", "billbordTransform": "Billboard", "markerObject": "Billboard", "commentMesh": "Billboard/Comment", "pressAMesh": "Billboard/PressA", "pressAKey": "Billboard/PressAKey"}],
             "children": [{"name": "Billboard", "active": False, "children": [
                 shape("Comment", "Quad", [0, 0, 0], [0.7, 0.7, 1], mat("MarkerComment", "#FFFFFF", texture="graphics/town/marker_comment", transparent=True, emission="#FFE8B0", emissionIntensity=0.15), rotation=[0, 180, 0]),
-                shape("PressA", "Quad", [0, 0, 0], [0.8, 0.8, 1], mat("MarkerPressA", "#FFFFFF", texture="graphics/town/marker_press_a", transparent=True, emission="#B0FFB0", emissionIntensity=0.2), rotation=[0, 180, 0])]}]},
+                shape("PressA", "Quad", [0, 0, 0], [0.8, 0.8, 1], mat("MarkerPressA", "#FFFFFF", texture="graphics/town/marker_press_a", transparent=True, emission="#B0FFB0", emissionIntensity=0.2), rotation=[0, 180, 0]),
+                # The key cap's label: the marker names what the desktop binds to A.
+                {"name": "PressAKey", "position": [0, 0, -0.02], "rotation": [0, 180, 0],
+                 "components": [{"type": "TextMesh", "text": "", "fontSize": 14, "pixelsPerUnit": 48, "color": "#FFFFFF"}]}]}]},
         "townsperson_a": figure("TownspersonA", "#4A7AB0", "#3A3A48", "#5A3A22"),
         "townsperson_b": figure("TownspersonB", "#B0584A", "#4A4030", "#D8C070"),
         "townsperson_c": figure("TownspersonC", "#5A8A4A", "#2E2E36", "#2A2228", extra=[
@@ -666,9 +670,10 @@ def marker_art():
     bubble = [(circle(0, 8, 46), hexrgb("#FFF4D8")), (polygon([(-18, -30), (-36, -58), (4, -36)]), hexrgb("#FFF4D8"))]
     bang = [(rect(-7, -4, 7, 40), hexrgb("#D0602A")), (circle(0, -20, 8), hexrgb("#D0602A"))]
     write_png(os.path.join(GRAPHICS, "marker_comment.png"), draw(bang + bubble))
-    button = [(ring_shape(0, 0, 52, 8), hexrgb("#F4FFF0")), (circle(0, 0, 52), hexrgb("#3AA84A"))]
-    letter = [(segment(-22, -30, 0, 32, 10), hexrgb("#FFFFFF")), (segment(22, -30, 0, 32, 10), hexrgb("#FFFFFF")), (segment(-12, -6, 12, -6, 9), hexrgb("#FFFFFF"))]
-    write_png(os.path.join(GRAPHICS, "marker_press_a.png"), draw(letter + button))
+    # A blank key cap: the marker writes the bound key's name on it.
+    cap = lambda x, y: rect(-44, -26, 44, 26)(x, y) - 12
+    edge = lambda x, y: abs(cap(x, y)) - 4
+    write_png(os.path.join(GRAPHICS, "marker_press_a.png"), draw([(edge, hexrgb("#F4FFF0")), (cap, hexrgb("#3AA84A"))]))
 
 
 def write(path, data):

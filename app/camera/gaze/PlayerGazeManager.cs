@@ -1,3 +1,4 @@
+using System.Numerics;
 using App.Players.Cameras;
 using App.Systems;
 using App.Systems.Inputs;
@@ -5,6 +6,7 @@ using App.Utilities;
 using Platform.Engine;
 using Platform.Physics;
 using Platform.Tasks;
+using Platform.XR;
 using R3;
 
 namespace App.Players.Gazes;
@@ -20,7 +22,8 @@ public interface IPlayerGazeTarget
 }
 
 /// <summary>
-/// While the player explores, casts a ray 3 m from the head every frame at the System layer, tells the target in view
+/// While the player explores, casts a ray 3 m from the head every frame at the System layer (on the desktop with the
+/// cursor free, from the camera through the cursor, so pointing at a thing looks at it), tells the target in view
 /// that it is gazed at (and the one it left that it no longer is), and asks the gazed target to act on Ok.
 /// </summary>
 public sealed class PlayerGazeManager : IDisposable
@@ -73,12 +76,12 @@ public sealed class PlayerGazeManager : IDisposable
         _eventCts?.Dispose();
     }
 
-    /// <summary>One look along the head's forward.</summary>
+    /// <summary>One look along the head's forward, or through the free cursor.</summary>
     public void SearchClosestGazeTarget()
     {
-        var head = _mainCameraRig.MainCameraTransform;
+        var (origin, direction) = GazeRay();
         var pick = ExtraPhysicsOverlap.SearchClosestComponentNonAllocRaycast<IPlayerGazeTarget>(
-            head.Position, head.Forward, _searchResultCache, MaxGazeDistance, LayerNumber.BuildLayerMaskIncludeWith(LayerNumber.System), QueryTriggerInteraction.Collide);
+            origin, direction, _searchResultCache, MaxGazeDistance, LayerNumber.BuildLayerMaskIncludeWith(LayerNumber.System), QueryTriggerInteraction.Collide);
         if (ReferenceEquals(pick, _latestGazeTarget))
         {
             return;
@@ -87,6 +90,21 @@ public sealed class PlayerGazeManager : IDisposable
         _latestGazeTarget?.UpdateIsGazingStatusTo(false);
         _latestGazeTarget = pick;
         pick?.UpdateIsGazingStatusTo(true);
+    }
+
+    // A captured cursor turns the view, so its aim is the screen's centre, which is the head's forward; a free cursor
+    // is where the player points (the centre until the mouse or a pad places it).
+    private (Vector3 Origin, Vector3 Direction) GazeRay()
+    {
+        var head = _mainCameraRig.MainCameraTransform;
+        var camera = _mainCameraRig.Camera;
+        if (camera is { IsDestroyed: false } && camera.Engine.GetDesktopHeadset() is { Cursor.IsCaptured: false } desktop)
+        {
+            var ray = camera.ScreenPointToRay(desktop.AimScreenPoint);
+            return (ray.Origin, ray.Direction);
+        }
+
+        return (head.Position, head.Forward);
     }
 
     private void ClearLatestGazeInfo()

@@ -4,19 +4,22 @@ using Platform.Engine;
 using Platform.Injection;
 using Platform.Rendering;
 using Platform.Tasks;
+using Platform.XR;
 using R3;
 
 namespace App.UI.Attentions;
 
 /// <summary>
-/// The marker over something the player can use in the world: a plain comment icon, or the press-A icon while it is
-/// highlighted (the player close enough to use it). Its billboard turns about the vertical axis to face the camera.
+/// The marker over something the player can use in the world: a plain comment icon, or the press-A key cap while it is
+/// highlighted (the player close enough to use it), naming what the desktop binds to A on the device used last. Its
+/// billboard turns about the vertical axis to face the camera.
 /// </summary>
 public sealed class AttentionViewer : Behaviour
 {
     private IMainCameraRig? _mainCameraRig;
     private ReactiveProperty<bool> _isHighlighting = new(false);
     private IDisposable? _subscription;
+    private DesktopHeadset? _headset;
 
     /// <summary>The part that turns to face the camera; none keeps the marker as it stands.</summary>
     public Transform? BillbordTransform { get; set; }
@@ -27,6 +30,9 @@ public sealed class AttentionViewer : Behaviour
     public MeshRenderer? CommentMesh { get; set; }
 
     public MeshRenderer? PressAMesh { get; set; }
+
+    /// <summary>The label on the press-A key cap, shown with it.</summary>
+    public TextMesh? PressAKey { get; set; }
 
     public bool IsHighlighting => _isHighlighting.Value;
 
@@ -57,6 +63,13 @@ public sealed class AttentionViewer : Behaviour
     protected override void Awake()
     {
         _subscription = _isHighlighting.Subscribe(this, static (highlighted, viewer) => viewer.ShowIcon(highlighted));
+        if (PressAKey is not null)
+        {
+            _headset = Engine.GetDesktopHeadset();
+            _headset.LastUsedDeviceChanged += NameKey;
+            NameKey(_headset.LastUsedDevice);
+        }
+
         if (BillbordTransform is not null)
         {
             FaceCamera(DestroyCancellationToken).Forget();
@@ -67,10 +80,16 @@ public sealed class AttentionViewer : Behaviour
     {
         _isHighlighting = new ReactiveProperty<bool>(false);
         _subscription = null;
+        _headset = null;
     }
 
     protected override void OnDestroy()
     {
+        if (_headset is { } headset)
+        {
+            headset.LastUsedDeviceChanged -= NameKey;
+        }
+
         _subscription?.Dispose();
         _isHighlighting.Dispose();
     }
@@ -85,6 +104,20 @@ public sealed class AttentionViewer : Behaviour
         if (PressAMesh is { IsDestroyed: false } pressA)
         {
             pressA.Enabled = highlighted;
+        }
+
+        if (PressAKey is { IsDestroyed: false } key)
+        {
+            key.Enabled = highlighted;
+        }
+    }
+
+    // The pad's A on a gamepad, Enter (or whatever the binds give) on the keyboard.
+    private void NameKey(HeadsetDevice device)
+    {
+        if (_headset is { } headset && PressAKey is { IsDestroyed: false } key)
+        {
+            key.Text = new HeadsetBindNames(headset.Binds).NameOf(nameof(RawButton.A), device) ?? nameof(RawButton.A);
         }
     }
 

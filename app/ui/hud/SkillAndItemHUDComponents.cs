@@ -14,6 +14,7 @@ namespace App.UI.HUD;
 /// </summary>
 public sealed class PlayerHUDSkillCoolTimeComponent : SubscribingPlayerHUDComponent
 {
+    private readonly CompositeDisposable _slotSubscriptions = new();
     private MagicMasterData? _targetSkillMasterData;
     private bool _selectingTargetSkill;
     private IPlayerMagicManager? _magicManager;
@@ -34,10 +35,10 @@ public sealed class PlayerHUDSkillCoolTimeComponent : SubscribingPlayerHUDCompon
         base.OnActivate();
         Subscriptions.Clear();
         _magicManager = RequirePlayerCore().BattleSystem.MagicManager;
-        if (TrySetTargetSkillMagic())
-        {
-            ResisterSkillMagicViewEvent();
-        }
+        Follow();
+
+        // A loadout lent for a while (the tutorial's) takes the emitters' place when they are built again: the slot follows it.
+        _magicManager.MagicEmittersManager.OnUpdateEmitters.Subscribe(this, static (_, c) => c.Follow()).AddTo(Subscriptions);
     }
 
     /// <summary>Lit when selected with a charge left, dimmed otherwise; the count in digits.</summary>
@@ -62,11 +63,21 @@ public sealed class PlayerHUDSkillCoolTimeComponent : SubscribingPlayerHUDCompon
 
     public void UpdateSelection(bool isSelecting) => PlayerHUDGraphics.Show(ProgressImage, isSelecting);
 
-    // A slot past the equipped skills (or an empty one) stays idle for this activation.
+    private void Follow()
+    {
+        _slotSubscriptions.Clear();
+        if (TrySetTargetSkillMagic())
+        {
+            ResisterSkillMagicViewEvent();
+        }
+    }
+
+    // A slot past the equipped skills (or an empty one) stays idle until the emitters are built again. The skills are
+    // those the emitters are built from: the player's own, or a loadout lent over them.
     private bool TrySetTargetSkillMagic()
     {
         _targetSkillMasterData = null;
-        var skills = _magicManager!.MagicEquipManager.EquippedSkillMagics;
+        var skills = _magicManager!.MagicEmittersManager.ActiveMagicEquipManager.EquippedSkillMagics;
         if (TargetEmitterIndex < 0 || TargetEmitterIndex >= skills.Count || skills[TargetEmitterIndex] is not { } skill)
         {
             return false;
@@ -95,7 +106,19 @@ public sealed class PlayerHUDSkillCoolTimeComponent : SubscribingPlayerHUDCompon
                 c.UpdateRemainProgress(v.t, v.n == 0);
                 PlayerHUDGraphics.Show(c.ProgressImage, c._selectingTargetSkill);
             })
-            .AddTo(Subscriptions);
+            .AddTo(_slotSubscriptions);
+    }
+
+    public override void OnDeActivate()
+    {
+        _slotSubscriptions.Clear();
+        base.OnDeActivate();
+    }
+
+    public override void Dispose()
+    {
+        _slotSubscriptions.Dispose();
+        base.Dispose();
     }
 }
 

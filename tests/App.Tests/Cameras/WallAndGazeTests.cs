@@ -26,6 +26,9 @@ public sealed class WallAndGazeTests : IDisposable
             _ = _host.Headset;
             return VRMainCameraRig.Create(null, _host.Engine.GetDesktopHeadset());
         });
+
+        // Captured, as in play: the gaze is the head's forward (the headless mouse rests in a corner).
+        _host.Run(() => _host.Engine.GetDesktopHeadset().Cursor.TryCapture());
     }
 
     public void Dispose() => _host.Dispose();
@@ -147,6 +150,39 @@ public sealed class WallAndGazeTests : IDisposable
 
         Assert.Equal(["gazed", "asked", "ungazed"], target.Log);
         gaze.Dispose();
+    }
+
+    [Fact]
+    public void With_the_cursor_free_the_gaze_goes_through_the_cursor_and_with_it_captured_along_the_head()
+    {
+        var log = new List<string>();
+        var ahead = Target("Ahead", new Vector3(0f, 1.6f, -2.5f), log);
+        var aside = Target("Aside", new Vector3(1.2f, 1.6f, -2.5f), log);
+        Eye(new Vector3(0f, 1.6f, 0f));
+        var gaze = new PlayerGazeManager(_rig, Input());
+        var desktop = _host.Run(() => _host.Engine.GetDesktopHeadset());
+        var camera = _host.Run(() => _rig.Camera);
+        var cursor = _host.Run(() => camera.WorldToScreenPoint(aside.Position));
+
+        _host.Run(() => desktop.Cursor.Release());
+        _host.Headset.AimAt(new Vector2(cursor.X, cursor.Y));
+        _host.Step();
+        _host.Run(gaze.SearchClosestGazeTarget);
+        Assert.Same(aside, gaze.LatestGazeTarget);
+
+        // Captured, the mouse turns the view: the aim is the screen's centre whatever the cursor last pointed at.
+        _host.Run(() => desktop.Cursor.TryCapture());
+        _host.Step();
+        _host.Run(gaze.SearchClosestGazeTarget);
+        Assert.Same(ahead, gaze.LatestGazeTarget);
+
+        // The ray through the cursor still stops at three metres from the camera.
+        _host.Run(() => desktop.Cursor.Release());
+        _host.Run(() => aside.Transform.Position = new Vector3(2.4f, 1.6f, -5f));
+        _host.Step();
+        _host.Run(gaze.SearchClosestGazeTarget);
+        Assert.Null(gaze.LatestGazeTarget);
+        Assert.Equal(["Aside gazed", "Aside ungazed", "Ahead gazed", "Ahead ungazed"], log);
     }
 
     [Fact]

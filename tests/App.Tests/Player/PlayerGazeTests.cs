@@ -20,6 +20,7 @@ public sealed class PlayerGazeTests
         using var rig = new PlayerCheckGroundRig();
         var target = Target(rig, 2f);
         rig.Enter(PlayerState.Explore);
+        Capture(rig);
         rig.Host.Step(3);
         Assert.Same(target, rig.Player.GazeManager.LatestGazeTarget);
         PressOk(rig);
@@ -31,6 +32,7 @@ public sealed class PlayerGazeTests
         Assert.Equal(["gazed", "asked", "ungazed"], target.Log);
 
         rig.Enter(PlayerState.Explore);
+        Capture(rig);
         rig.Host.Step(3);
         Assert.Equal(["gazed", "asked", "ungazed", "gazed"], target.Log);
     }
@@ -41,11 +43,15 @@ public sealed class PlayerGazeTests
         using var rig = new PlayerCheckGroundRig();
         var target = Target(rig, 3.2f);
         rig.Enter(PlayerState.Explore);
+        Capture(rig);
         rig.Host.Step(3);
 
         Assert.Null(rig.Player.GazeManager.LatestGazeTarget);
         Assert.Empty(target.Log);
     }
+
+    // Captured, as in play, the gaze is the view's centre; the headless mouse rests in a corner.
+    private static void Capture(PlayerCheckGroundRig rig) => rig.Host.Run(() => rig.Host.Engine.GetDesktopHeadset().Cursor.TryCapture());
 
     // A counter in front of her head, on the System layer with a body, as the gaze finds targets.
     private static GazeTarget Target(PlayerCheckGroundRig rig, float distance) => rig.Host.Run(() =>

@@ -98,6 +98,27 @@ public sealed class FollowAndMarkerTests : IDisposable
         Assert.Equal((true, false), (viewer.CommentMesh.Enabled, viewer.PressAMesh.Enabled));
     }
 
+    [Fact]
+    public void The_press_a_key_cap_names_the_key_the_desktop_binds_to_a_and_shows_only_while_highlighted()
+    {
+        var rig = PCMainCameraRig.Create(new GameObject("Rig"));
+        var root = new GameObject("Marker");
+        root.SetActive(false);
+        var viewer = root.AddComponent<AttentionViewer>();
+        viewer.Contract(rig);
+        viewer.PressAMesh = root.AddComponent<MeshRenderer>();
+        viewer.PressAKey = new GameObject("PressAKey", root.Transform).AddComponent<TextMesh>();
+        root.SetActive(true);
+        _game.Host.Step(2);
+
+        Assert.Equal("Enter", viewer.PressAKey.Text);
+        Assert.False(viewer.PressAKey.Enabled);
+        viewer.Highlight();
+        Assert.True(viewer.PressAKey.Enabled);
+        viewer.UnHighlight();
+        Assert.False(viewer.PressAKey.Enabled);
+    }
+
     private (PlayerModalPositionController Controller, Transform Head, Transform Child) Follower()
     {
         var origin = new GameObject("Origin").Transform;
