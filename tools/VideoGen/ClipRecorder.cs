@@ -54,10 +54,18 @@ internal static class ClipRecorder
 
     public sealed record Clip(string[] Options, Func<Engine, bool> IsReady, string Presses, int FirstFrame, int Frames);
 
+    /// <summary>How a recording keeps its frames: the part of the window, the size written, every how many frames, and the JPEG quality.</summary>
+    public sealed record Framing(Raylib_cs.Rectangle? Kept, int Width, int Height, int FramesPerShot, int Quality);
+
+    /// <summary>The tutorials' clips: below the status line, at 640x360, 15 frames a second.</summary>
+    public static readonly Framing TutorialFraming = new(Kept, Width, Height, FramesPerShot, 70);
+
     /// <summary>Plays the game for clip <paramref name="name"/> and writes it to <paramref name="path"/>; the process ends with it.</summary>
-    public static int Record(string name, string path)
+    public static int Record(string name, string path) => Record(name, Clips[name], path, TutorialFraming);
+
+    /// <summary>Plays the game for <paramref name="clip"/>, keeps its frames by <paramref name="framing"/> and writes them to <paramref name="path"/>; the process ends with it.</summary>
+    public static int Record(string name, Clip clip, string path, Framing framing)
     {
-        var clip = Clips[name];
         var presses = new List<TimedPress>();
         if (clip.Presses.Length > 0 && !PressScriptOption.TryParse(clip.Presses, presses, out var reason))
         {
@@ -65,7 +73,7 @@ internal static class ClipRecorder
         }
 
         var scratch = Directory.CreateTempSubdirectory("vorlen-clip-").FullName;
-        var recording = new Recording(clip, presses, Path.Combine(scratch, "frame.png"), path);
+        var recording = new Recording(clip, framing, presses, Path.Combine(scratch, "frame.png"), path);
         var args = new List<string> { "--frames", "100000", "--fixed-delta", FrameDelta.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", Path.Combine(scratch, "data") };
         args.AddRange(clip.Options);
         try
@@ -90,10 +98,10 @@ internal static class ClipRecorder
            && engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<DungeonAreaManager>()).Any(static a => a.IsInitialized.CurrentValue);
 
     // What a run has seen: the frame its scene became ready at, and the frames kept since.
-    private sealed class Recording(Clip clip, IReadOnlyList<TimedPress> presses, string shotPath, string outputPath)
+    private sealed class Recording(Clip clip, Framing framing, IReadOnlyList<TimedPress> presses, string shotPath, string outputPath)
     {
         private readonly List<byte[]> _frames = [];
-        private readonly JpegImageEncoder _encoder = new(70);
+        private readonly JpegImageEncoder _encoder = new(framing.Quality);
         private int _frame = -1;
 
         public Engine? Engine { get; set; }
@@ -122,7 +130,7 @@ internal static class ClipRecorder
             }
 
             var since = _frame - ReadyAt.Value - clip.FirstFrame;
-            if (since < 0 || since % FramesPerShot != 0)
+            if (since < 0 || since % framing.FramesPerShot != 0)
             {
                 return;
             }
@@ -133,9 +141,9 @@ internal static class ClipRecorder
             }
 
             _frames.Add(Shrunk(shotPath));
-            if (since + FramesPerShot >= clip.Frames)
+            if (since + framing.FramesPerShot >= clip.Frames)
             {
-                File.WriteAllBytes(outputPath, AviWriter.Write(_frames, Width, Height, (int)Math.Round(1.0 / (FrameDelta * FramesPerShot))));
+                File.WriteAllBytes(outputPath, AviWriter.Write(_frames, framing.Width, framing.Height, (int)Math.Round(1.0 / (FrameDelta * framing.FramesPerShot))));
                 Console.WriteLine($"Wrote {outputPath} ({_frames.Count} frames, {new FileInfo(outputPath).Length / 1024} KiB).");
                 Environment.Exit(0);
             }
@@ -147,21 +155,26 @@ internal static class ClipRecorder
             var image = RL.LoadImage(png);
             try
             {
-                RL.ImageCrop(ref image, Kept);
-                RL.ImageResize(ref image, Width, Height);
-                RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
-                var bytes = new ReadOnlySpan<byte>(image.Data, Width * Height * 3);
-                var pixels = new Color[Width * Height];
-                for (var y = 0; y < Height; y++)
+                if (framing.Kept is { } kept)
                 {
-                    for (var x = 0; x < Width; x++)
+                    RL.ImageCrop(ref image, kept);
+                }
+
+                var (width, height) = (framing.Width, framing.Height);
+                RL.ImageResize(ref image, width, height);
+                RL.ImageFormat(ref image, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+                var bytes = new ReadOnlySpan<byte>(image.Data, width * height * 3);
+                var pixels = new Color[width * height];
+                for (var y = 0; y < height; y++)
+                {
+                    for (var x = 0; x < width; x++)
                     {
-                        var i = (((Height - 1 - y) * Width) + x) * 3;
-                        pixels[(y * Width) + x] = new Color(bytes[i] / 255f, bytes[i + 1] / 255f, bytes[i + 2] / 255f);
+                        var i = (((height - 1 - y) * width) + x) * 3;
+                        pixels[(y * width) + x] = new Color(bytes[i] / 255f, bytes[i + 1] / 255f, bytes[i + 2] / 255f);
                     }
                 }
 
-                var texture = new Texture2D(Width, Height, TextureFormat.RGB24, mipChain: false);
+                var texture = new Texture2D(width, height, TextureFormat.RGB24, mipChain: false);
                 texture.SetPixels(pixels);
                 return _encoder.Encode(texture);
             }

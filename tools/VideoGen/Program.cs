@@ -19,6 +19,18 @@ if (args is ["clip", var clipName, var clipPath])
     return ClipRecorder.Record(clipName, clipPath);
 }
 
+// The story's videos are recorded the same way, from cinematics, at 1280x720 and 30 frames a second, to content/video/:
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/VideoGen -- story-videos [Ep5_2_gate Ep22_2_circle]
+if (args is ["story-videos", .. var videos])
+{
+    return RecordClips(videos.Length > 0 ? videos : [.. StoryVideoRecorder.Videos.Keys], StoryVideoRecorder.Videos.Keys, "story-video", "");
+}
+
+if (args is ["story-video", var videoName, var videoPath])
+{
+    return StoryVideoRecorder.Record(videoName, videoPath);
+}
+
 var root = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
 var encoder = new JpegImageEncoder(70);
 
@@ -46,15 +58,16 @@ File.WriteAllBytes(Path.Combine(video, "Ep1_dawn.avi"), dawn);
 Console.WriteLine($"Wrote 3 fixtures and content/video/Ep1_dawn.avi ({dawn.Length / 1024} KiB).");
 return 0;
 
-static int RecordClips(string[] names)
+static int RecordClips(string[] names, IEnumerable<string>? known = null, string mode = "clip", string under = "tutorials")
 {
-    if (names.FirstOrDefault(n => !ClipRecorder.Clips.ContainsKey(n)) is { } unknown)
+    known ??= ClipRecorder.Clips.Keys;
+    if (names.FirstOrDefault(n => !known.Contains(n, StringComparer.Ordinal)) is { } unknown)
     {
-        Console.Error.WriteLine($"error: there is no clip '{unknown}'; the clips are {string.Join(", ", ClipRecorder.Clips.Keys)}");
+        Console.Error.WriteLine($"error: there is no {mode} '{unknown}'; they are {string.Join(", ", known)}");
         return 2;
     }
 
-    var folder = Path.Combine(Directory.GetCurrentDirectory(), "content", "video", "tutorials");
+    var folder = Path.Combine(Directory.GetCurrentDirectory(), "content", "video", under);
     Directory.CreateDirectory(folder);
     foreach (var name in names)
     {
@@ -62,7 +75,7 @@ static int RecordClips(string[] names)
         var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath!);
         var self = string.Equals(host, "dotnet", StringComparison.Ordinal) ? new[] { typeof(ClipRecorder).Assembly.Location } : [];
-        foreach (var arg in self.Concat(["clip", name, Path.Combine(folder, name + ".avi")]))
+        foreach (var arg in self.Concat([mode, name, Path.Combine(folder, name + ".avi")]))
         {
             start.ArgumentList.Add(arg);
         }

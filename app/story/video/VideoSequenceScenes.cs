@@ -24,6 +24,10 @@ public static class VideoSequenceScenes
     public static IReadOnlyList<(string Name, string Url, kexo.BGM.Cue Bgm)> All { get; } =
     [
         ("Ep1_dawn", "video/Ep1_dawn.avi", kexo.BGM.Cue.OpeningTheme),
+
+        // Recorded from the fifth and the twenty-second episodes' cinematics by tools/VideoGen ("story-videos"), with their music.
+        ("Ep5_2_gate", "video/Ep5_2_gate.avi", kexo.BGM.Cue.Dungeon),
+        ("Ep22_2_circle", "video/Ep22_2_circle.avi", kexo.BGM.Cue.Theme_Orfeo_15_Cinema),
     ];
 
     public static void Register(SceneRegistry registry)

@@ -12,6 +12,7 @@ using kexo.BGM;
 
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Rendering;
 using Platform.Video;
 using R3;
 
@@ -77,6 +78,27 @@ public sealed class StoryScreenTests : IDisposable
         Assert.True(manager.IsSignalled);
         Assert.Equal(1, _ends);
         Assert.Equal(1, _cueSheets.Unloaded);
+    }
+
+    // Every shipped story video: 1280x720 at 30 frames a second, under 8 MB, and a picture (not black, not one colour) midway.
+    [Fact]
+    public void Every_story_video_is_a_720p_picture_at_30_frames_a_second_under_8_MB()
+    {
+        Assert.Equal(VideoSequenceScenes.All.Count, VideoSequenceScenes.All.Select(static v => v.Name).Distinct().Count());
+        foreach (var (name, url, _) in VideoSequenceScenes.All)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(_host.Engine.Assets.ContentRoot, url));
+            Assert.True(bytes.Length < 8 * 1024 * 1024, $"{name} is {bytes.Length} bytes");
+            var file = MjpegAviFile.Read(bytes);
+            Assert.Equal((1280, 720, 30.0), (file.Width, file.Height, file.FrameRate));
+            Assert.InRange(file.Length, 3.0, 30.0);
+            var pixels = new Color[file.Width * file.Height];
+            byte[]? scratch = null;
+            JpegImageDecoder.DecodeInto(file.Frame(file.FrameCount / 2), file.Width, file.Height, pixels, ref scratch);
+            var luma = pixels.Select(static c => (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)).ToArray();
+            Assert.True(luma.Average() > 0.08f, $"{name} is black midway ({luma.Average():0.000})");
+            Assert.True(luma.Max() - luma.Min() > 0.3f, $"{name} is one colour midway");
+        }
     }
 
     [Fact]
