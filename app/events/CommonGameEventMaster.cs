@@ -23,7 +23,8 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
         HarvonneGameEventManager harvonneGameEventManager,
         TailorGameEventManager tailorGameEventManager,
         EndlessDungeonEventManager endlessDungeonEventManager,
-        ReorderQuestEventManager reorderQuestEventManager)
+        ReorderQuestEventManager reorderQuestEventManager,
+        TrainingHallsEventManager? trainingHallsEventManager = null)
     {
         ArgumentNullException.ThrowIfNull(harvonneGameEventManager);
         ArgumentNullException.ThrowIfNull(tailorGameEventManager);
@@ -33,6 +34,7 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
         _tailor = tailorGameEventManager;
         _endlessDungeon = endlessDungeonEventManager;
         ReorderQuestEventManager = reorderQuestEventManager;
+        TrainingHallsEventManager = trainingHallsEventManager ?? new TrainingHallsEventManager();
     }
 
     public IHarvonneGameEventManager HarvonneGameEventManager => _harvonne;
@@ -43,13 +45,17 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
 
     public ReorderQuestEventManager ReorderQuestEventManager { get; }
 
+    /// <summary>Whether the training halls' quest was cleared in this game.</summary>
+    public TrainingHallsEventManager TrainingHallsEventManager { get; }
+
     /// <summary>The tailor's manager with its stage changes, for the announcer.</summary>
     internal TailorGameEventManager Tailor => _tailor;
 
     internal EndlessDungeonEventManager EndlessDungeon => _endlessDungeon;
 
     public CommonGameEventsProgresses GetEventsProgresses()
-        => new(_harvonne.GetEventProgress(), _tailor.GetEventProgress(), _endlessDungeon.GetEventProgress(), ReorderQuestEventManager.GetEventProgress());
+        => new(_harvonne.GetEventProgress(), _tailor.GetEventProgress(), _endlessDungeon.GetEventProgress(), ReorderQuestEventManager.GetEventProgress(),
+            TrainingHallsEventManager.GetEventProgress());
 
     /// <summary>Every part is overwritten, so nothing of another slot's game stays behind.</summary>
     public void ReflectProgressBy(CommonGameEventsProgresses progresses)
@@ -58,6 +64,7 @@ public sealed class CommonGameEventMaster : ICommonGameEventMaster, ICommonGameE
         _tailor.ReflectProgressBy(progresses.TailorEventProgress);
         _endlessDungeon.ReflectProgressBy(progresses.EndlessDungeonEventProgress);
         ReorderQuestEventManager.ReflectProgressBy(progresses.ReorderQuestEventProgress);
+        TrainingHallsEventManager.ReflectProgressBy(progresses.TrainingHallsEventProgress);
     }
 }
 

@@ -2,7 +2,7 @@ using System.Text.Json.Serialization;
 
 namespace App.CommonGameEvents;
 
-/// <summary>The progress of the four side events, as saved.</summary>
+/// <summary>The progress of the side events and of the training halls' quest, as saved.</summary>
 public readonly struct CommonGameEventsProgresses
 {
     [JsonConstructor]
@@ -10,12 +10,14 @@ public readonly struct CommonGameEventsProgresses
         HarvonneEventProgress harvonneEventProgress,
         TailorEventProgress tailorEventProgress,
         EndlessDungeonEventProgress endlessDungeonEventProgress,
-        ReorderQuestEventProgress reorderQuestEventProgress)
+        ReorderQuestEventProgress reorderQuestEventProgress,
+        TrainingHallsEventProgress trainingHallsEventProgress = default)
     {
         HarvonneEventProgress = harvonneEventProgress;
         TailorEventProgress = tailorEventProgress;
         EndlessDungeonEventProgress = endlessDungeonEventProgress;
         ReorderQuestEventProgress = reorderQuestEventProgress;
+        TrainingHallsEventProgress = trainingHallsEventProgress;
     }
 
     // Stored under this spelling in every existing save; the property keeps the event's name.
@@ -31,6 +33,10 @@ public readonly struct CommonGameEventsProgresses
     [JsonPropertyName("reorderQuestEventProgress")]
     public ReorderQuestEventProgress ReorderQuestEventProgress { get; }
 
-    /// <summary>An equal value; the four records hold only flags.</summary>
+    // Saves made before the training halls' quest lack it and read as never cleared.
+    [JsonPropertyName("trainingHallsEventProgress")]
+    public TrainingHallsEventProgress TrainingHallsEventProgress { get; }
+
+    /// <summary>An equal value; the records hold only flags.</summary>
     public CommonGameEventsProgresses Clone() => this;
 }

@@ -18,7 +18,10 @@ public sealed class QuestPrefabTypes : IPrefabTypeSource
                 .String("prologueRoute", static (c, v) => c.PrologueRouteAddress = v)
                 .String("cinematicRoute", static (c, v) => c.CinematicRouteAddress = v)
                 .String("epilogueRoute", static (c, v) => c.EpilogueRouteAddress = v)
-                .String("tailorRoute", static (c, v) => c.TailorRouteAddress = v));
+                .String("tailorRoute", static (c, v) => c.TailorRouteAddress = v))
+            .Add<TrainingHallsQuestManager>(nameof(TrainingHallsQuestManager), static f => f
+                .String("dungeon", static (c, v) => c.DungeonId = v)
+                .String("townRoute", static (c, v) => c.TownRouteAddress = v));
     }
 
     // The steps come last: their check reads the dungeon and the hooks written before them.

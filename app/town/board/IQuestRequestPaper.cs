@@ -23,12 +23,12 @@ public interface IQuestRequestPaper
 
 public static class QuestRequestPaperExtension
 {
-    /// <summary>True for a paper that leaves the town scene (the Endless Dungeon's), false for the two that start a quest.</summary>
+    /// <summary>True for a paper that leaves the town scene (the Endless Dungeon's), false for the three that start a quest.</summary>
     /// <exception cref="ArgumentOutOfRangeException">A paper of no known kind.</exception>
     public static bool NeedMoveToOtherScene(this IQuestRequestPaper? paper) => paper switch
     {
         EnterEndlessDungeonRequestPaper => true,
-        ReorderQuestRequestPaper or StandardRequestPaper => false,
+        ReorderQuestRequestPaper or StandardRequestPaper or TrainingHallsRequestPaper => false,
         _ => throw new ArgumentOutOfRangeException(nameof(paper), paper?.GetType().Name, "The paper is of no kind the board knows."),
     };
 }

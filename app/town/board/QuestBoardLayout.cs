@@ -11,7 +11,7 @@ namespace App.Towns;
 
 /// <summary>
 /// Builds the board's face on its frame in the square: a world-space canvas with the three papers side by side and the
-/// re-order selection laid over them, read from the arrival side; the dialogs open at the board's anchor.
+/// re-order selection laid over them (the training halls share the Endless Dungeon's place), read from the arrival side; the dialogs open at the board's anchor.
 /// </summary>
 public static class QuestBoardLayout
 {
@@ -65,6 +65,15 @@ public static class QuestBoardLayout
         endlessPaper.ConfirmButton = endlessButton;
         endlessPaper.AnchorTransform = anchor;
         view.EnterEndlessDungeonRequestPaper = endlessPaper;
+
+        // The training halls stand where the Endless Dungeon's paper will: the one hides while the other shows.
+        var training = Paper(root, "TrainingHallsRequestPaper", new Vector2(340f, -30f), Of(texts, "trainingPaper"), Of(texts, "order"), null, out var trainingText, out var trainingButton);
+        var trainingPaper = training.AddComponent<TrainingHallsRequestPaper>();
+        trainingPaper.QuestPaperObject = training;
+        trainingPaper.RequestPaperText = trainingText;
+        trainingPaper.OrderButtonField = trainingButton;
+        trainingPaper.ModalAnchor = anchor;
+        view.TrainingHallsRequestPaper = trainingPaper;
 
         var none = TitleUi.Label(root, "NoRequest", Of(texts, "noRequest"), 32f, new Vector2(0f, -20f), new Vector2(800f, 120f), TextAlignment.MiddleCenter, TitleUi.DimTextColor);
         none.WordWrap = true;

@@ -22,6 +22,9 @@ public sealed class QuestBoardView : Behaviour
 
     public EnterEndlessDungeonRequestPaper? EnterEndlessDungeonRequestPaper { get; set; }
 
+    /// <summary>The optional training quest's paper; a board built without it offers the other three.</summary>
+    public TrainingHallsRequestPaper? TrainingHallsRequestPaper { get; set; }
+
     public SelectReorderQuestView? SelectReorderQuestView { get; set; }
 
     /// <summary>Said while the board offers nothing.</summary>
@@ -29,12 +32,13 @@ public sealed class QuestBoardView : Behaviour
 
     public QuestBoardViewController ViewController => _viewController ?? throw new InvalidOperationException("The board is not injected yet.");
 
-    /// <summary>Always standard, re-order, Endless Dungeon: the pressed button's index maps back to its paper.</summary>
+    /// <summary>Always standard, re-order, Endless Dungeon, then the training halls when built: the pressed button's index maps back to its paper.</summary>
     public IQuestRequestPaper[] Papers =>
     [
         StandardRequestPaper ?? throw Missing(nameof(StandardRequestPaper)),
         ReorderQuestRequestPaper ?? throw Missing(nameof(ReorderQuestRequestPaper)),
         EnterEndlessDungeonRequestPaper ?? throw Missing(nameof(EnterEndlessDungeonRequestPaper)),
+        .. TrainingHallsRequestPaper is { } training ? new IQuestRequestPaper[] { training } : [],
     ];
 
     [Inject]

@@ -5,14 +5,15 @@ using App.Tests.Save;
 
 namespace App.Tests.Events;
 
-/// <summary>The side events' saved record: gathered from the four managers, restored into them, read from a save.</summary>
+/// <summary>The side events' saved record: gathered from their managers, restored into them, read from a save.</summary>
 public sealed class GameEventProgressTests
 {
     private static readonly CommonGameEventsProgresses Mixed = new(
         new HarvonneEventProgress(IsActiveShop: true, IsWatchedSequence: false),
         new TailorEventProgress(IsShowedOpenMessage: true, IsActiveShop: true, IsBossDefeated: false, IsShowedOpenShopMessage: true),
         new EndlessDungeonEventProgress(IsShowedOpenMessage: true, IsShowedTutorial: false),
-        new ReorderQuestEventProgress(IsShowedOpenMessage: true));
+        new ReorderQuestEventProgress(IsShowedOpenMessage: true),
+        new TrainingHallsEventProgress(IsCleared: true));
 
     [Fact]
     public void A_restore_reaches_every_manager_and_the_next_restore_replaces_every_flag()
@@ -21,13 +22,15 @@ public sealed class GameEventProgressTests
         var tailor = new TailorGameEventManager();
         var endless = new EndlessDungeonEventManager();
         var reorder = new ReorderQuestEventManager();
-        var master = new CommonGameEventMaster(harvonne, tailor, endless, reorder);
+        var training = new TrainingHallsEventManager();
+        var master = new CommonGameEventMaster(harvonne, tailor, endless, reorder, training);
 
         master.ReflectProgressBy(Mixed);
         Assert.Equal(Mixed.HarvonneEventProgress, harvonne.CurrentProgress);
         Assert.Equal(Mixed.TailorEventProgress, tailor.CurrentProgress);
         Assert.Equal(Mixed.EndlessDungeonEventProgress, endless.CurrentProgress);
         Assert.Equal(Mixed.ReorderQuestEventProgress, reorder.CurrentProgress);
+        Assert.Equal(Mixed.TrainingHallsEventProgress, training.CurrentProgress);
         Assert.Equal(Mixed, master.GetEventsProgresses());
 
         // Another slot's game with nothing seen: nothing of the first one stays.
@@ -53,12 +56,13 @@ public sealed class GameEventProgressTests
     [InlineData("tailorEventProgress")]
     [InlineData("endlessDungeonEventProgress")]
     [InlineData("reorderQuestEventProgress")]
+    [InlineData("trainingHallsEventProgress")]
     public void A_save_without_one_part_reads_that_part_as_nothing_seen_and_keeps_the_others(string missing)
     {
         var save = JsonSerializer.SerializeToNode(SaveSamples.Full(), SaveDataJsonContext.Default.SaveData)!.AsObject();
         save["commonGameEventsProgresses"] = JsonSerializer.SerializeToNode(Mixed, SaveDataJsonContext.Default.CommonGameEventsProgresses);
         var written = save["commonGameEventsProgresses"]!.AsObject();
-        Assert.Equal(["harvounneEventProgress", "tailorEventProgress", "endlessDungeonEventProgress", "reorderQuestEventProgress"], written.Select(p => p.Key));
+        Assert.Equal(["harvounneEventProgress", "tailorEventProgress", "endlessDungeonEventProgress", "reorderQuestEventProgress", "trainingHallsEventProgress"], written.Select(p => p.Key));
         written.Remove(missing);
 
         var read = save.Deserialize(SaveDataJsonContext.Default.SaveData).CommonGameEventsProgresses;
@@ -69,6 +73,7 @@ public sealed class GameEventProgressTests
             ["tailorEventProgress"] = (read.TailorEventProgress, Mixed.TailorEventProgress, default(TailorEventProgress)),
             ["endlessDungeonEventProgress"] = (read.EndlessDungeonEventProgress, Mixed.EndlessDungeonEventProgress, default(EndlessDungeonEventProgress)),
             ["reorderQuestEventProgress"] = (read.ReorderQuestEventProgress, Mixed.ReorderQuestEventProgress, default(ReorderQuestEventProgress)),
+            ["trainingHallsEventProgress"] = (read.TrainingHallsEventProgress, Mixed.TrainingHallsEventProgress, default(TrainingHallsEventProgress)),
         };
         foreach (var (name, (value, expected, none)) in parts)
         {

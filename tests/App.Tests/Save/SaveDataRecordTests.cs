@@ -54,7 +54,7 @@ public sealed class SaveDataRecordTests : IDisposable
             ],
             save.EnumerateObject().Select(p => p.Name));
         Assert.Equal(2, save.GetProperty("gameDifficulty").GetInt32());
-        Assert.Equal(["harvounneEventProgress", "tailorEventProgress", "endlessDungeonEventProgress", "reorderQuestEventProgress"],
+        Assert.Equal(["harvounneEventProgress", "tailorEventProgress", "endlessDungeonEventProgress", "reorderQuestEventProgress", "trainingHallsEventProgress"],
             save.GetProperty("commonGameEventsProgresses").EnumerateObject().Select(p => p.Name));
         Assert.Equal(["chapterIndex", "chapterFlagList"], save.GetProperty("gameChapterProgress").EnumerateObject().Select(p => p.Name));
         Assert.Equal(["itemId", "count"], save.GetProperty("playerItemRepositoryColumns")[0].EnumerateObject().Select(p => p.Name));

@@ -26,8 +26,22 @@ public sealed class TownBoardTests : IDisposable
         Assert.True(new EnterEndlessDungeonRequestPaper().NeedMoveToOtherScene());
         Assert.False(new StandardRequestPaper().NeedMoveToOtherScene());
         Assert.False(new ReorderQuestRequestPaper().NeedMoveToOtherScene());
+        Assert.False(new TrainingHallsRequestPaper().NeedMoveToOtherScene());
         Assert.Throws<ArgumentOutOfRangeException>(() => ((IQuestRequestPaper?)null).NeedMoveToOtherScene());
     });
+
+    // The training halls take the Endless Dungeon's place on the board, so the two never show together.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(22, true)]
+    [InlineData(23, false)]
+    [InlineData(26, false)]
+    public void The_training_halls_are_offered_until_the_endless_dungeon_s_paper_shows(int chapterIndex, bool offered)
+    {
+        Assert.Equal(offered, TrainingHallsRequestPaper.IsOfferedIn(chapterIndex));
+        Assert.NotEqual(offered, chapterIndex >= EnterEndlessDungeonRequestPaper.ShowFromChapterIndex || chapterIndex == 0);
+    }
 
     [Theory]
     [InlineData(6, 4, true)]
