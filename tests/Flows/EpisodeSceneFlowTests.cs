@@ -65,6 +65,37 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
+    [Fact]
+    public void The_practice_crab_spits_at_her_while_she_stands_still()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device);
+        flow.ReadsSequences = false;
+        var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load("routes/sequences/Ep1_3_5"), CancellationToken.None).AsTask());
+        var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
+        for (var frame = 0; flow.Host.Run(() => states.CurrentState.CurrentValue != PlayerState.Battle); frame++)
+        {
+            Assert.True(frame < 72 * 120 && !play.IsCompleted, "The practice fight never began.");
+            if (frame % 36 == 9 && flow.IsSequenceLineShown())
+            {
+                flow.PressOk();
+            }
+
+            flow.Step();
+        }
+
+        // She does nothing for the whole fight: the crab turns to her and its fire balls reach her.
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        var full = flow.Host.Run(() => player.ParameterManager.CurrentParameter.Health);
+        flow.StepUntil(() => states.CurrentState.CurrentValue != PlayerState.Battle || player.ParameterManager.CurrentParameter.Health < full, 72 * 30);
+        Assert.True(flow.Host.Run(() => player.ParameterManager.CurrentParameter.Health) < full, "The practice crab never hurt her.");
+        Assert.Equal(PlayerState.Battle, flow.Host.Run(() => states.CurrentState.CurrentValue));
+        flow.StepUntil(() => states.CurrentState.CurrentValue != PlayerState.Battle, 72 * 40);
+        var left = flow.Host.Run(() => player.ParameterManager.CurrentParameter.Health);
+        Assert.True(left < full && !flow.Host.Run(() => player.IsDead), $"Left {left} of {full} health after the fight.");
+        Assert.Empty(flow.Failures);
+        Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
     // What a player does in the scene's moment now, if it asks for something; true when she did something.
     private static bool PlayMoment(TitleFlowHost flow, string route)
     {
