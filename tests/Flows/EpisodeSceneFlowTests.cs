@@ -187,6 +187,11 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         => flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager.Components.IkTransformProvider?.Neck is { } neck
             && System.Numerics.Vector3.Distance(hand.Position, neck.Position) < 0.05f;
 
+    // In the photo her gauntlet and shield are off, so that they do not stand between her eyes and the camera.
+    private static bool BattleEquipmentHidden(TitleFlowHost flow)
+        => flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager.Components is { GauntletParentTransform: { } gauntlet, ShieldParentTransform: { } shield }
+            && !gauntlet.GameObject.ActiveSelf && !shield.GameObject.ActiveSelf;
+
     private static App.Stages.PlayerIsInAreaDetector? WalkArea(TitleFlowHost flow)
         => flow.TryFind<Ep25_2_6MessageBus>()?.PlayerIsInAreaDetector ?? flow.TryFind<Ep25_2_8MessageBus>()?.PlayerIsInAreaDetector;
 
@@ -201,7 +206,7 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder: { Enabled: true, Hand: { } hand }, OutOfRangeDetector: not null } && HandAtNeck(flow, hand),
         "Ep24_5" => flow.TryFind<Ep24_5MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber.GrabberType: App.Players.Avatars.GrabberType.RightHand },
         "Ep25_2_6" => WalkArea(flow) is { IsInPlayer.CurrentValue: true },
-        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem: { } left, RightHandLockItem: { } right } && HeldInPlace(left) && HeldInPlace(right),
+        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem: { } left, RightHandLockItem: { } right } && HeldInPlace(left) && HeldInPlace(right) && BattleEquipmentHidden(flow),
         "Ep26_1_5" => flow.TryFind<Ep26_1_5MessageBus>() is { Noriva: { IsDestroyed: false } noriva } && noriva.Find("LeftHand")!.LocalPosition != new System.Numerics.Vector3(0.25f, 1.1f, 0.3f),
         "Ep26_2" => flow.TryFind<Ep26_2MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber: not null },
         _ => throw new ArgumentOutOfRangeException(nameof(route), route, "No moment is known for this scene."),
