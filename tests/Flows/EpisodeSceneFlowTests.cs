@@ -96,6 +96,39 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
+    [Fact]
+    public void The_offered_quest_sheet_turns_its_printed_face_to_her()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device);
+        flow.ReadsSequences = false;
+        var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load("routes/sequences/Ep3_1"), CancellationToken.None).AsTask());
+        for (var frame = 0; !flow.Host.Run(() => flow.TryFind<QuestSheet>() is { GrabbableObject.CanGrab: true }); frame++)
+        {
+            Assert.True(frame < 72 * 120 && !play.IsCompleted, "The quest sheet was never offered.");
+            if (frame % 36 == 9 && flow.IsSequenceLineShown())
+            {
+                flow.PressOk();
+            }
+
+            flow.Step();
+        }
+
+        var (toward, faceDistance, glowDistance) = flow.Host.Run(() =>
+        {
+            var sheet = flow.Find<QuestSheet>().Transform;
+            var eye = flow.Engine.Rendering.MainCamera!.Transform.Position;
+            var face = sheet.Find("Face")!;
+            var normal = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, face.Rotation);
+            return (System.Numerics.Vector3.Dot(normal, System.Numerics.Vector3.Normalize(eye - face.Position)),
+                System.Numerics.Vector3.Distance(eye, face.Position), System.Numerics.Vector3.Distance(eye, sheet.Find("Sheet")!.Position));
+        });
+
+        // The face's quad is seen from the side its normal points to, and stands in front of the glowing back.
+        Assert.True(toward > 0.5f, $"The face looks away from her eyes ({toward:0.00}).");
+        Assert.True(faceDistance < glowDistance, $"The glowing back ({glowDistance:0.000} m) stands before the face ({faceDistance:0.000} m).");
+        Assert.Empty(flow.Failures);
+    }
+
     // What a player does in the scene's moment now, if it asks for something; true when she did something.
     private static bool PlayMoment(TitleFlowHost flow, string route)
     {
