@@ -69,19 +69,8 @@ public sealed class EpisodeSceneFlowTests : IDisposable
     public void The_practice_crab_spits_at_her_while_she_stands_still()
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
-        flow.ReadsSequences = false;
-        var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load("routes/sequences/Ep1_3_5"), CancellationToken.None).AsTask());
         var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
-        for (var frame = 0; flow.Host.Run(() => states.CurrentState.CurrentValue != PlayerState.Battle); frame++)
-        {
-            Assert.True(frame < 72 * 120 && !play.IsCompleted, "The practice fight never began.");
-            if (frame % 36 == 9 && flow.IsSequenceLineShown())
-            {
-                flow.PressOk();
-            }
-
-            flow.Step();
-        }
+        ReadUntil(flow, "Ep1_3_5", () => states.CurrentState.CurrentValue == PlayerState.Battle, "The practice fight never began.");
 
         // She does nothing for the whole fight: the crab turns to her and its fire balls reach her.
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
@@ -100,18 +89,7 @@ public sealed class EpisodeSceneFlowTests : IDisposable
     public void The_offered_quest_sheet_turns_its_printed_face_to_her()
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
-        flow.ReadsSequences = false;
-        var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load("routes/sequences/Ep3_1"), CancellationToken.None).AsTask());
-        for (var frame = 0; !flow.Host.Run(() => flow.TryFind<QuestSheet>() is { GrabbableObject.CanGrab: true }); frame++)
-        {
-            Assert.True(frame < 72 * 120 && !play.IsCompleted, "The quest sheet was never offered.");
-            if (frame % 36 == 9 && flow.IsSequenceLineShown())
-            {
-                flow.PressOk();
-            }
-
-            flow.Step();
-        }
+        ReadUntil(flow, "Ep3_1", () => flow.TryFind<QuestSheet>() is { GrabbableObject.CanGrab: true }, "The quest sheet was never offered.");
 
         var (toward, faceDistance, glowDistance) = flow.Host.Run(() =>
         {
@@ -127,6 +105,23 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         Assert.True(toward > 0.5f, $"The face looks away from her eyes ({toward:0.00}).");
         Assert.True(faceDistance < glowDistance, $"The glowing back ({glowDistance:0.000} m) stands before the face ({faceDistance:0.000} m).");
         Assert.Empty(flow.Failures);
+    }
+
+    // Plays the route's scene and reads its lines on, doing nothing else, until the condition holds.
+    private static void ReadUntil(TitleFlowHost flow, string route, Func<bool> condition, string never)
+    {
+        flow.ReadsSequences = false;
+        var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load("routes/sequences/" + route), CancellationToken.None).AsTask());
+        for (var frame = 0; !flow.Host.Run(condition); frame++)
+        {
+            Assert.True(frame < 72 * 120 && !play.IsCompleted, never);
+            if (frame % 36 == 9 && flow.IsSequenceLineShown())
+            {
+                flow.PressOk();
+            }
+
+            flow.Step();
+        }
     }
 
     // What a player does in the scene's moment now, if it asks for something; true when she did something.
