@@ -65,6 +65,65 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
     }
 
+    [Fact]
+    public void The_practice_crab_spits_at_her_while_she_stands_still()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device);
+        var states = flow.ApplicationBase.Resolve<PlayerStateManager>();
+        ReadUntil(flow, "Ep1_3_5", () => states.CurrentState.CurrentValue == PlayerState.Battle, "The practice fight never began.");
+
+        // She does nothing for the whole fight: the crab turns to her and its fire balls reach her.
+        var player = flow.ApplicationBase.Resolve<PlayerCore>();
+        var full = flow.Host.Run(() => player.ParameterManager.CurrentParameter.Health);
+        flow.StepUntil(() => states.CurrentState.CurrentValue != PlayerState.Battle || player.ParameterManager.CurrentParameter.Health < full, 72 * 30);
+        Assert.True(flow.Host.Run(() => player.ParameterManager.CurrentParameter.Health) < full, "The practice crab never hurt her.");
+        Assert.Equal(PlayerState.Battle, flow.Host.Run(() => states.CurrentState.CurrentValue));
+        flow.StepUntil(() => states.CurrentState.CurrentValue != PlayerState.Battle, 72 * 40);
+        var left = flow.Host.Run(() => player.ParameterManager.CurrentParameter.Health);
+        Assert.True(left < full && !flow.Host.Run(() => player.IsDead), $"Left {left} of {full} health after the fight.");
+        Assert.Empty(flow.Failures);
+        Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
+    public void The_offered_quest_sheet_turns_its_printed_face_to_her()
+    {
+        using var flow = TitleFlowHost.BootToRootMenu(_device);
+        ReadUntil(flow, "Ep3_1", () => flow.TryFind<QuestSheet>() is { GrabbableObject.CanGrab: true }, "The quest sheet was never offered.");
+
+        var (toward, faceDistance, glowDistance) = flow.Host.Run(() =>
+        {
+            var sheet = flow.Find<QuestSheet>().Transform;
+            var eye = flow.Engine.Rendering.MainCamera!.Transform.Position;
+            var face = sheet.Find("Face")!;
+            var normal = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, face.Rotation);
+            return (System.Numerics.Vector3.Dot(normal, System.Numerics.Vector3.Normalize(eye - face.Position)),
+                System.Numerics.Vector3.Distance(eye, face.Position), System.Numerics.Vector3.Distance(eye, sheet.Find("Sheet")!.Position));
+        });
+
+        // The face's quad is seen from the side its normal points to, and stands in front of the glowing back.
+        Assert.True(toward > 0.5f, $"The face looks away from her eyes ({toward:0.00}).");
+        Assert.True(faceDistance < glowDistance, $"The glowing back ({glowDistance:0.000} m) stands before the face ({faceDistance:0.000} m).");
+        Assert.Empty(flow.Failures);
+    }
+
+    // Plays the route's scene and reads its lines on, doing nothing else, until the condition holds.
+    private static void ReadUntil(TitleFlowHost flow, string route, Func<bool> condition, string never)
+    {
+        flow.ReadsSequences = false;
+        var play = flow.Host.Run(() => AwaitableSequenceScenePlayer.WaitSequencePlayEndOn(flow.ApplicationBase.Resolve<SceneRouteLoader>().Load("routes/sequences/" + route), CancellationToken.None).AsTask());
+        for (var frame = 0; !flow.Host.Run(condition); frame++)
+        {
+            Assert.True(frame < 72 * 120 && !play.IsCompleted, never);
+            if (frame % 36 == 9 && flow.IsSequenceLineShown())
+            {
+                flow.PressOk();
+            }
+
+            flow.Step();
+        }
+    }
+
     // What a player does in the scene's moment now, if it asks for something; true when she did something.
     private static bool PlayMoment(TitleFlowHost flow, string route)
     {
@@ -156,6 +215,11 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         => flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager.Components.IkTransformProvider?.Neck is { } neck
             && System.Numerics.Vector3.Distance(hand.Position, neck.Position) < 0.05f;
 
+    // In the photo her gauntlet and shield are off, so that they do not stand between her eyes and the camera.
+    private static bool BattleEquipmentHidden(TitleFlowHost flow)
+        => flow.ApplicationBase.Resolve<PlayerCore>().AvatarManager.Components is { GauntletParentTransform: { } gauntlet, ShieldParentTransform: { } shield }
+            && !gauntlet.GameObject.ActiveSelf && !shield.GameObject.ActiveSelf;
+
     private static App.Stages.PlayerIsInAreaDetector? WalkArea(TitleFlowHost flow)
         => flow.TryFind<Ep25_2_6MessageBus>()?.PlayerIsInAreaDetector ?? flow.TryFind<Ep25_2_8MessageBus>()?.PlayerIsInAreaDetector;
 
@@ -170,7 +234,7 @@ public sealed class EpisodeSceneFlowTests : IDisposable
         "Ep23_6" => flow.TryFind<Ep23_6MessegeBus>() is { RigBuilder: { Enabled: true, Hand: { } hand }, OutOfRangeDetector: not null } && HandAtNeck(flow, hand),
         "Ep24_5" => flow.TryFind<Ep24_5MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber.GrabberType: App.Players.Avatars.GrabberType.RightHand },
         "Ep25_2_6" => WalkArea(flow) is { IsInPlayer.CurrentValue: true },
-        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem: { } left, RightHandLockItem: { } right } && HeldInPlace(left) && HeldInPlace(right),
+        "Ep25_2_8" => flow.TryFind<Ep25_2_8MessageBus>() is { LeftHandLockItem: { } left, RightHandLockItem: { } right } && HeldInPlace(left) && HeldInPlace(right) && BattleEquipmentHidden(flow),
         "Ep26_1_5" => flow.TryFind<Ep26_1_5MessageBus>() is { Noriva: { IsDestroyed: false } noriva } && noriva.Find("LeftHand")!.LocalPosition != new System.Numerics.Vector3(0.25f, 1.1f, 0.3f),
         "Ep26_2" => flow.TryFind<Ep26_2MessageBus>() is { GrabHandItem.GrabbingPlayerGrabber: not null },
         _ => throw new ArgumentOutOfRangeException(nameof(route), route, "No moment is known for this scene."),

@@ -392,9 +392,11 @@ def quest_sheet():
              "jpMaterial": face("ja"), "enMaterial": face("en")},
         ],
         "children": [
-            mesh("Paper", "Box", PAPER, (0, 0.135, 0.002), (0.19, 0.26, 0.002)),
-            mesh("Sheet", "Box", glow("QuestSheetGlow", "#FFF4C8", 0.6), (0, 0.135, 0.004), (0.2, 0.27, 0.001), extra=[]),
-            mesh("Face", "Quad", face("en"), (0, 0.135, -0.0015), (0.18, 0.24, 1), rotation=(0, 180, 0)),
+            # The printed face looks along the sheet's back (+Z), towards her where the scene hands it over; the glow
+            # stands behind the paper as a rim around it.
+            mesh("Paper", "Box", PAPER, (0, 0.135, -0.002), (0.19, 0.26, 0.002)),
+            mesh("Sheet", "Box", glow("QuestSheetGlow", "#FFF4C8", 0.6), (0, 0.135, -0.004), (0.2, 0.27, 0.001), extra=[]),
+            mesh("Face", "Quad", face("en"), (0, 0.135, 0.0015), (0.18, 0.24, 1)),
         ],
     }
 

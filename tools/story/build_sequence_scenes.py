@@ -115,6 +115,7 @@ SE_CUE = 0
 
 # An episode's moment (tools/story/moments/<route>.json): its scene objects under "Moment", the bus the scenario
 # reaches, and the commands it adds after a line ("after": {"<line>": [...]}, "-1" before the first line) and at the end.
+# "isShowAvatar": false keeps her gauntlet and shield hidden through the scene (the player manager's switch).
 MOMENTS = ROOT / "tools/story/moments"
 
 
@@ -215,6 +216,7 @@ def scene(route, table, sheets, bgm_names):
                         "playerPositionParent": "Set/PlayerPosition",
                         "bgmManagerProvider": "Set/Bgm",
                         "requireCueSheets": require,
+                        **({"isShowAvatar": moment["isShowAvatar"]} if moment and "isShowAvatar" in moment else {}),
                     }],
                 },
             ],
