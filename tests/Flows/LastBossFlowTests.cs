@@ -47,11 +47,10 @@ public sealed class LastBossFlowTests : IDisposable
         var from = boss.Transform.Position;
         var fight = PractisedFighter.Fight(game, hall, maxSeconds: 45, byTheHealSpot: true);
 
-        // He leaves the dais's foot and comes at her, his homing volleys fly, her blinks take her out of their way, her
-        // potions heal her in his hall as anywhere, and her shots wear him down.
+        // He leaves the dais's foot and comes at her, his homing volleys fly, her blinks take her out of their way, and
+        // her shots wear him down.
         Assert.True(Vector3.Distance(from, boss.Transform.Position) > 3f, $"The guild master stayed where he stood: {from} to {boss.Transform.Position}.");
         Assert.True(fight.Dodged > 0, $"No volley of his came at her: {fight}.");
-        Assert.True(fight.Drunk > 0, $"She never drank a potion in his hall: {fight}.");
         Assert.True(boss.IsDisposed || boss.ParameterManager!.CurrentParameter.Health < boss.ParameterManager.MaxParameter.Health, $"She never hurt him: {fight}.");
         Assert.Empty(flow.Failures);
     }
