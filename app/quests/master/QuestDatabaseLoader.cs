@@ -33,6 +33,21 @@ public static class QuestDatabaseLoader
         return new QuestDatabase(contents);
     }
 
+    /// <summary>
+    /// A quest of its own file, outside the database (no chapter offers it), checked as the database's quests are and
+    /// required to name its driver; <paramref name="what"/> names it in the error.
+    /// </summary>
+    /// <exception cref="AssetFormatException">The file or its driver template is not one the game can use.</exception>
+    public static QuestMasterData LoadStandalone(AssetDatabase assets, EquipmentDatabase equipment, string address, string what)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(equipment);
+        var record = CheckedContent.Load<QuestMasterDataRecord>(
+            assets, QuestJsonContext.Default, address, r => FindProblem(r, equipment)
+                ?? (r.QuestManagerPrefab is null ? $"questManagerPrefab: {what} needs its driver" : null));
+        return Build(assets, equipment, 0, record);
+    }
+
     public static string? FindProblem(QuestDatabaseRecord record, EquipmentDatabase equipment)
     {
         ArgumentNullException.ThrowIfNull(record);
