@@ -1,0 +1,255 @@
+using System.Runtime.CompilerServices;
+using JpegLibrary;
+using Platform.Rendering;
+using Platform.Video;
+
+namespace Platform.Tests.Video;
+
+/// <summary>The video's own JPEG decoder against JpegLibrary's, on the shipped videos, small pictures and broken bytes.</summary>
+public sealed class BaselineJpegDecoderTests
+{
+    private static string ContentVideos { get; } = Path.Combine(RepositoryRoot(), "content", "video");
+
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Video", "Fixtures", "jpeg", name);
+
+    public static TheoryData<string> ShippedVideos()
+    {
+        var data = new TheoryData<string>();
+        foreach (var file in Directory.EnumerateFiles(ContentVideos, "*.avi", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetRelativePath(ContentVideos, file));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedVideos))]
+    public void Every_shipped_video_decodes_as_the_reference_does(string name)
+    {
+        var file = MjpegAviFile.Read(File.ReadAllBytes(Path.Combine(ContentVideos, name)));
+        var decoder = new BaselineJpegDecoder();
+        var pixels = new Color[file.Width * file.Height];
+        foreach (var index in new[] { 0, file.FrameCount / 2, file.FrameCount - 1 })
+        {
+            var picture = file.Frame(index);
+            Assert.True(decoder.TryDecode(picture.Span, file.Width, file.Height, pixels, out var error), error);
+            AssertNear(Reference.Decode(picture), pixels, file.Width, file.Height, $"{name} frame {index}");
+        }
+    }
+
+    [Theory]
+    [InlineData("restart-420.jpg")]
+    [InlineData("sampled-422.jpg")]
+    [InlineData("scans-444.jpg")]
+    [InlineData("grey.jpg")]
+    public void Sampled_restarted_multi_scan_and_grey_pictures_decode_as_the_reference_does(string name)
+    {
+        var bytes = File.ReadAllBytes(Fixture(name));
+        var expected = Reference.Decode(bytes);
+        var pixels = new Color[45 * 29];
+
+        Assert.True(new BaselineJpegDecoder().TryDecode(bytes, 45, 29, pixels, out var error), error);
+        AssertNear(expected, pixels, 45, 29, name);
+    }
+
+    // One decoder through pictures whose sizes and tables differ: a table kept from the picture before must not be used.
+    [Fact]
+    public void One_decoder_follows_pictures_of_other_sizes_and_tables()
+    {
+        var decoder = new BaselineJpegDecoder();
+        foreach (var (width, height, quality) in new[] { (64, 48, 30), (64, 48, 95), (37, 21, 50), (1, 1, 75), (64, 48, 30) })
+        {
+            var bytes = new JpegImageEncoder(quality).Encode(JpegImageTests.TestPicture(width, height));
+            var pixels = new Color[width * height];
+
+            Assert.True(decoder.TryDecode(bytes, width, height, pixels, out var error), error);
+            AssertNear(Reference.Decode(bytes), pixels, width, height, $"{width}×{height} at {quality}");
+        }
+    }
+
+    [Theory]
+    [InlineData("progressive.jpg", "progressive")]
+    [InlineData("arithmetic.jpg", "arithmetic")]
+    public void A_picture_coded_another_way_is_refused_with_its_reason(string name, string reason)
+    {
+        var pixels = new Color[45 * 29];
+        Array.Fill(pixels, Color.Red);
+
+        Assert.False(new BaselineJpegDecoder().TryDecode(File.ReadAllBytes(Fixture(name)), 45, 29, pixels, out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.All(pixels, static p => Assert.Equal(Color.Red, p));
+    }
+
+    [Theory]
+    [InlineData("12-bit", "12-bit")]
+    [InlineData("other size", "not the video's")]
+    [InlineData("no start", "not a JPEG picture")]
+    [InlineData("four channels", "4 channels")]
+    public void A_frame_header_this_decoder_does_not_play_is_refused(string change, string reason)
+    {
+        var bytes = File.ReadAllBytes(Fixture("sampled-422.jpg"));
+        var frame = bytes.AsSpan().IndexOf(new byte[] { 0xFF, 0xC0 }) + 4;
+        switch (change)
+        {
+            case "12-bit":
+                bytes[frame] = 12;
+                break;
+            case "other size":
+                bytes[frame + 4] = 46;
+                break;
+            case "no start":
+                bytes[1] = 0xD9;
+                break;
+            default:
+                bytes[frame + 5] = 4;
+                break;
+        }
+
+        Assert.False(new BaselineJpegDecoder().TryDecode(bytes, 45, 29, new Color[45 * 29], out var error));
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+    }
+
+    // Cut anywhere before its coded data ends, a frame is refused; the bytes are a slice, so a read past them would throw.
+    [Theory]
+    [InlineData("Ep5_2_gate.avi")]
+    [InlineData("tutorials/blink.avi")]
+    public void A_frame_cut_short_is_refused_and_leaves_the_pixels(string video)
+    {
+        var file = MjpegAviFile.Read(File.ReadAllBytes(Path.Combine(ContentVideos, video)));
+        var picture = file.Frame(file.FrameCount / 2);
+        var decoder = new BaselineJpegDecoder();
+        var pixels = new Color[file.Width * file.Height];
+        Assert.True(decoder.TryDecode(picture.Span, file.Width, file.Height, pixels, out _));
+        var shown = (Color[])pixels.Clone();
+        var end = CodedDataEnd(picture.Span);
+
+        for (var length = 0; length < end; length += length < 700 ? 1 : 997)
+        {
+            Assert.False(decoder.TryDecode(picture.Span[..length], file.Width, file.Height, pixels, out var error), $"cut at {length}");
+            Assert.False(string.IsNullOrEmpty(error));
+        }
+
+        Assert.Equal(shown, pixels);
+    }
+
+    // Bytes changed at random: refused or decoded, never thrown, never stuck, and the decoder plays on afterwards.
+    [Fact]
+    public void Corrupt_frames_never_throw_and_the_decoder_recovers()
+    {
+        var original = File.ReadAllBytes(Fixture("restart-420.jpg"));
+        var expected = Reference.Decode(original);
+        var decoder = new BaselineJpegDecoder();
+        var pixels = new Color[45 * 29];
+        var random = new Random(54);
+        var refused = 0;
+        for (var round = 0; round < 2000; round++)
+        {
+            var bytes = (byte[])original.Clone();
+            for (var n = random.Next(1, 4); n > 0; n--)
+            {
+                bytes[random.Next(2, bytes.Length)] = (byte)random.Next(256);
+            }
+
+            if (!decoder.TryDecode(bytes, 45, 29, pixels, out var error))
+            {
+                refused++;
+                Assert.False(string.IsNullOrEmpty(error));
+            }
+        }
+
+        Assert.InRange(refused, 1, 1999);
+        Assert.True(decoder.TryDecode(original, 45, 29, pixels, out var last), last);
+        AssertNear(expected, pixels, 45, 29, "after the corrupt ones");
+    }
+
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Vorlen.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new InvalidOperationException("The tests run outside the repository.");
+    }
+
+    // Where the last scan's coded data ends: the end-of-picture marker.
+    private static int CodedDataEnd(ReadOnlySpan<byte> picture) => picture.LastIndexOf(new byte[] { 0xFF, 0xD9 });
+
+    private static void AssertNear(byte[] expected, Color[] actual, int width, int height, string what)
+    {
+        var worst = 0;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                // The reference runs from the top row; the engine's pixels from the bottom.
+                var p = actual[((height - 1 - y) * width) + x];
+                var at = ((y * width) + x) * 3;
+                worst = Math.Max(worst, Math.Abs((int)MathF.Round(p.R * 255f) - expected[at]));
+                worst = Math.Max(worst, Math.Abs((int)MathF.Round(p.G * 255f) - expected[at + 1]));
+                worst = Math.Max(worst, Math.Abs((int)MathF.Round(p.B * 255f) - expected[at + 2]));
+            }
+        }
+
+        Assert.True(worst <= 2, $"{what}: a channel is {worst} off the reference");
+    }
+
+    /// <summary>JpegLibrary's decode of a picture of one or three channels, as RGB bytes from the top row.</summary>
+    private static class Reference
+    {
+        public static byte[] Decode(ReadOnlyMemory<byte> bytes)
+        {
+            var decoder = new JpegDecoder();
+            decoder.SetInput(bytes);
+            decoder.Identify();
+            var channels = new Channels(decoder.Width, decoder.Height, decoder.NumberOfComponents);
+            decoder.SetOutputWriter(channels);
+            decoder.Decode();
+            return channels.ToRgb();
+        }
+
+        private sealed class Channels(int width, int height, int count) : JpegBlockOutputWriter
+        {
+            private readonly byte[] _values = new byte[width * height * count];
+
+            public override void WriteBlock(ref short blockRef, int componentIndex, int x, int y)
+            {
+                for (var i = 0; i < 64; i++)
+                {
+                    var px = x + (i % 8);
+                    var py = y + (i / 8);
+                    if (px < width && py < height)
+                    {
+                        _values[(((py * width) + px) * count) + componentIndex] = (byte)Math.Clamp((int)Unsafe.Add(ref blockRef, i), 0, 255);
+                    }
+                }
+            }
+
+            public byte[] ToRgb()
+            {
+                var rgb = new byte[width * height * 3];
+                for (var i = 0; i < width * height; i++)
+                {
+                    float luma = _values[i * count];
+                    if (count == 1)
+                    {
+                        rgb[i * 3] = rgb[(i * 3) + 1] = rgb[(i * 3) + 2] = (byte)luma;
+                        continue;
+                    }
+
+                    var cb = _values[(i * 3) + 1] - 128f;
+                    var cr = _values[(i * 3) + 2] - 128f;
+                    rgb[i * 3] = Byte(luma + (1.402f * cr));
+                    rgb[(i * 3) + 1] = Byte(luma - (0.344136f * cb) - (0.714136f * cr));
+                    rgb[(i * 3) + 2] = Byte(luma + (1.772f * cb));
+                }
+
+                return rgb;
+            }
+
+            private static byte Byte(float value) => (byte)Math.Clamp((int)MathF.Round(value), 0, 255);
+        }
+    }
+}
