@@ -10,6 +10,8 @@ public sealed class BaselineJpegDecoderTests
 {
     private static string ContentVideos { get; } = Path.Combine(RepositoryRoot(), "content", "video");
 
+    // The small pictures (45×29) were written by libjpeg-turbo's cjpeg from one test pattern: -sample 2x2,1x1,1x1
+    // -restart 1B, -sample 2x1,1x1,1x1, -scans (one channel a scan), -grayscale, -progressive and -arithmetic.
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Video", "Fixtures", "jpeg", name);
 
     public static TheoryData<string> ShippedVideos()
@@ -82,13 +84,16 @@ public sealed class BaselineJpegDecoderTests
     }
 
     [Theory]
-    [InlineData("12-bit", "12-bit")]
-    [InlineData("other size", "not the video's")]
-    [InlineData("no start", "not a JPEG picture")]
-    [InlineData("four channels", "4 channels")]
-    public void A_frame_header_this_decoder_does_not_play_is_refused(string change, string reason)
+    [InlineData("sampled-422.jpg", "12-bit", "12-bit")]
+    [InlineData("sampled-422.jpg", "other size", "not the video's")]
+    [InlineData("sampled-422.jpg", "no start", "not a JPEG picture")]
+    [InlineData("sampled-422.jpg", "four channels", "4 channels")]
+    [InlineData("sampled-422.jpg", "sampling 3x1", "sampling of 3×1")]
+    [InlineData("restart-420.jpg", "restarts out of order", "restart marker")]
+    [InlineData("scans-444.jpg", "a scan missing", "before its scans are whole")]
+    public void A_picture_this_decoder_does_not_play_is_refused(string name, string change, string reason)
     {
-        var bytes = File.ReadAllBytes(Fixture("sampled-422.jpg"));
+        var bytes = File.ReadAllBytes(Fixture(name));
         var frame = bytes.AsSpan().IndexOf(new byte[] { 0xFF, 0xC0 }) + 4;
         switch (change)
         {
@@ -101,8 +106,19 @@ public sealed class BaselineJpegDecoderTests
             case "no start":
                 bytes[1] = 0xD9;
                 break;
-            default:
+            case "four channels":
                 bytes[frame + 5] = 4;
+                break;
+            case "sampling 3x1":
+                bytes[frame + 7] = 0x31;
+                break;
+            case "restarts out of order":
+                // The second restart marker named as the fourth.
+                bytes[bytes.AsSpan().IndexOf(new byte[] { 0xFF, 0xD1 }) + 1] = 0xD3;
+                break;
+            default:
+                // The last scan's marker turned into the end of the picture.
+                bytes[bytes.AsSpan().LastIndexOf(new byte[] { 0xFF, 0xDA }) + 1] = 0xD9;
                 break;
         }
 
