@@ -12,7 +12,7 @@ public sealed partial class BaselineJpegDecoder
     private readonly byte[][] _rows = [[], [], []];
 
     // Each picture row, its subsampled channels widened by repeating their samples, turned from YCbCr into the
-    // texture's row (rows run from the bottom); sixteen pixels at a time where the processor has vectors.
+    // texture's row (rows run from the bottom); eight or four pixels at a time where the processor has vectors.
     private void WritePixels(Span<Color> pixels)
     {
         for (var i = 0; i < _componentCount; i++)
@@ -69,7 +69,15 @@ public sealed partial class BaselineJpegDecoder
     private static void ConvertRow(ReadOnlySpan<byte> luma, ReadOnlySpan<byte> blue, ReadOnlySpan<byte> red, Span<Color> row, bool grey)
     {
         var x = 0;
-        if (!grey && (Sse.IsSupported || AdvSimd.Arm64.IsSupported))
+        if (!grey && Avx2.IsSupported)
+        {
+            var values = MemoryMarshal.Cast<Color, float>(row);
+            for (; x + 8 <= row.Length; x += 8)
+            {
+                Convert8(Floats8(luma, x), Floats8(blue, x) - Vector256.Create(128f), Floats8(red, x) - Vector256.Create(128f), values.Slice(x * 4, 32));
+            }
+        }
+        else if (!grey && (Sse.IsSupported || AdvSimd.Arm64.IsSupported))
         {
             var values = MemoryMarshal.Cast<Color, float>(row);
             for (; x + 16 <= row.Length; x += 16)
@@ -141,6 +149,37 @@ public sealed partial class BaselineJpegDecoder
         p2.CopyTo(into[8..]);
         p3.CopyTo(into[12..]);
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Convert8(Vector256<float> l, Vector256<float> cb, Vector256<float> cr, Span<float> into)
+    {
+        var r = Channel8(l + (Vector256.Create(1.402f) * cr));
+        var g = Channel8(l - (Vector256.Create(0.344136f) * cb) - (Vector256.Create(0.714136f) * cr));
+        var b = Channel8(l + (Vector256.Create(1.772f) * cb));
+        var a = Vector256.Create(1f);
+
+        // Within each half: pixels 0, 1 (and 4, 5) from the low pairs, 2, 3 (and 6, 7) from the high ones.
+        var rgLow = Avx.UnpackLow(r, g);
+        var baLow = Avx.UnpackLow(b, a);
+        var rgHigh = Avx.UnpackHigh(r, g);
+        var baHigh = Avx.UnpackHigh(b, a);
+        var p04 = Avx.Shuffle(rgLow, baLow, 0b01_00_01_00);
+        var p15 = Avx.Shuffle(rgLow, baLow, 0b11_10_11_10);
+        var p26 = Avx.Shuffle(rgHigh, baHigh, 0b01_00_01_00);
+        var p37 = Avx.Shuffle(rgHigh, baHigh, 0b11_10_11_10);
+        Avx.Permute2x128(p04, p15, 0x20).CopyTo(into);
+        Avx.Permute2x128(p26, p37, 0x20).CopyTo(into[8..]);
+        Avx.Permute2x128(p04, p15, 0x31).CopyTo(into[16..]);
+        Avx.Permute2x128(p26, p37, 0x31).CopyTo(into[24..]);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Floats8(ReadOnlySpan<byte> samples, int at)
+        => Avx.ConvertToVector256Single(Avx2.ConvertToVector256Int32(Vector128.CreateScalar(MemoryMarshal.Read<ulong>(samples.Slice(at, 8))).AsByte()));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Channel8(Vector256<float> value)
+        => Vector256.Min(Vector256.Max(Vector256.Round(value), Vector256<float>.Zero), Vector256.Create(255f)) / Vector256.Create(255f);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector128<float> Floats(Vector128<byte> bytes, int part)

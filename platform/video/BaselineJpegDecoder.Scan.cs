@@ -50,7 +50,7 @@ public sealed partial class BaselineJpegDecoder
 
             var dc = tables >> 4;
             var ac = tables & 15;
-            if (dc >= TableSlots || ac >= TableSlots || !_dcTables[dc].IsDefined || !_acTables[ac].IsDefined || !_quantization[found.Table].IsDefined)
+            if (dc >= TableSlots || ac >= TableSlots || _dcTables[dc].Picture != _picture || _acTables[ac].Picture != _picture || _quantization[found.Table].Picture != _picture)
             {
                 return $"channel {id} uses a table the picture does not define";
             }
@@ -403,13 +403,15 @@ public sealed partial class BaselineJpegDecoder
 
         public readonly byte[] Values = new byte[256];
 
-        public bool IsDefined => _definitionLength > 0;
+        /// <summary>The picture that last defined it.</summary>
+        public int Picture { get; private set; }
 
         /// <summary>Builds the table from its 16 counts and values; false when the counts give more codes than fit.</summary>
-        public bool Define(ReadOnlySpan<byte> definition)
+        public bool Define(ReadOnlySpan<byte> definition, int picture)
         {
             if (definition.SequenceEqual(_definition.AsSpan(0, _definitionLength)))
             {
+                Picture = picture;
                 return true;
             }
 
@@ -442,6 +444,7 @@ public sealed partial class BaselineJpegDecoder
 
             definition.CopyTo(_definition);
             _definitionLength = definition.Length;
+            Picture = picture;
             return true;
         }
     }

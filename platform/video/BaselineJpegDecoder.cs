@@ -30,6 +30,9 @@ public sealed partial class BaselineJpegDecoder
     private int _mcusY;
     private int _restartInterval;
 
+    // Counts the pictures read: a table serves only the picture that defines it, though its build is kept for the next.
+    private int _picture;
+
     /// <summary>
     /// Decodes <paramref name="file"/>, a picture of <paramref name="width"/> × <paramref name="height"/>, into
     /// <paramref name="pixels"/> row by row from the bottom-left. False with a reason (and the pixels untouched) when the
@@ -61,6 +64,7 @@ public sealed partial class BaselineJpegDecoder
             return "not a JPEG picture";
         }
 
+        _picture++;
         _componentCount = 0;
         _restartInterval = 0;
         foreach (var component in _components)
@@ -263,7 +267,7 @@ public sealed partial class BaselineJpegDecoder
                 return "its quantization table is broken";
             }
 
-            _quantization[slot].Define(segment[..size]);
+            _quantization[slot].Define(segment[..size], _picture);
             segment = segment[size..];
         }
 
@@ -293,7 +297,7 @@ public sealed partial class BaselineJpegDecoder
             }
 
             var table = kind == 0 ? _dcTables[slot] : _acTables[slot];
-            if (!table.Define(segment[..(17 + values)]))
+            if (!table.Define(segment[..(17 + values)], _picture))
             {
                 return "its Huffman table has more codes than its lengths allow";
             }
@@ -330,10 +334,12 @@ public sealed partial class BaselineJpegDecoder
         /// <summary>The factors in the file's zig-zag order.</summary>
         public readonly int[] Factors = new int[64];
 
-        public bool IsDefined => _definitionLength > 0;
+        /// <summary>The picture that last defined it.</summary>
+        public int Picture { get; private set; }
 
-        public void Define(ReadOnlySpan<byte> definition)
+        public void Define(ReadOnlySpan<byte> definition, int picture)
         {
+            Picture = picture;
             if (definition.SequenceEqual(_definition.AsSpan(0, _definitionLength)))
             {
                 return;

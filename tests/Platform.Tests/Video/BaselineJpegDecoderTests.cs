@@ -126,6 +126,26 @@ public sealed class BaselineJpegDecoderTests
         Assert.Contains(reason, error, StringComparison.Ordinal);
     }
 
+    // A table serves the picture that defines it: one left out is not taken from the picture before.
+    [Fact]
+    public void A_picture_without_its_own_Huffman_tables_is_refused_after_one_with_them()
+    {
+        var whole = File.ReadAllBytes(Fixture("sampled-422.jpg"));
+        var bare = whole.ToList();
+        for (var at = IndexOf(bare, 0xC4); at >= 0; at = IndexOf(bare, 0xC4))
+        {
+            bare.RemoveRange(at, 2 + ((bare[at + 2] << 8) | bare[at + 3]));
+        }
+
+        var decoder = new BaselineJpegDecoder();
+        var pixels = new Color[45 * 29];
+        Assert.True(decoder.TryDecode(whole, 45, 29, pixels, out _));
+
+        Assert.False(decoder.TryDecode(bare.ToArray(), 45, 29, pixels, out var error));
+        Assert.Contains("does not define", error, StringComparison.Ordinal);
+        Assert.True(decoder.TryDecode(whole, 45, 29, pixels, out error), error);
+    }
+
     // Cut anywhere before its coded data ends, a frame is refused; the bytes are a slice, so a read past them would throw.
     [Theory]
     [InlineData("Ep5_2_gate.avi")]
@@ -188,6 +208,20 @@ public sealed class BaselineJpegDecoderTests
         }
 
         return dir?.FullName ?? throw new InvalidOperationException("The tests run outside the repository.");
+    }
+
+    // Where the marker 0xFF, marker starts in the headers (before the first scan), or −1.
+    private static int IndexOf(List<byte> bytes, byte marker)
+    {
+        for (var i = 0; i + 1 < bytes.Count && !(bytes[i] == 0xFF && bytes[i + 1] == 0xDA); i++)
+        {
+            if (bytes[i] == 0xFF && bytes[i + 1] == marker)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     // Where the last scan's coded data ends: the end-of-picture marker.
