@@ -30,6 +30,7 @@ public sealed partial class BaselineJpegDecoder
             return "its scan header is broken";
         }
 
+        Array.Clear(_scanComponents);
         for (var i = 0; i < count; i++)
         {
             var id = header[1 + (2 * i)];
@@ -69,7 +70,6 @@ public sealed partial class BaselineJpegDecoder
 
         var reader = new EntropyReader(file, at);
         var problem = count == 1 ? DecodeSingle(_scanComponents[0]!, ref reader) : DecodeInterleaved(count, ref reader);
-        Array.Clear(_scanComponents);
         if (problem is not null)
         {
             return problem;
@@ -210,6 +210,8 @@ public sealed partial class BaselineJpegDecoder
             var symbol = reader.Decode(ac);
             if (symbol < 0)
             {
+                // The next block starts from a clear one.
+                Array.Clear(block);
                 return false;
             }
 
@@ -229,6 +231,7 @@ public sealed partial class BaselineJpegDecoder
             k += run;
             if (k > 63)
             {
+                Array.Clear(block);
                 return false;
             }
 

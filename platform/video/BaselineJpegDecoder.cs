@@ -16,6 +16,9 @@ public sealed partial class BaselineJpegDecoder
     private const int MaxComponents = 3;
     private const int TableSlots = 4;
 
+    // As large as any texture the game makes.
+    private const long MaxPixels = 64L * 1024 * 1024;
+
     private readonly QuantizationTable[] _quantization = [new(), new(), new(), new()];
     private readonly HuffmanTable[] _dcTables = [new(), new(), new(), new()];
     private readonly HuffmanTable[] _acTables = [new(), new(), new(), new()];
@@ -82,9 +85,11 @@ public sealed partial class BaselineJpegDecoder
                 at++;
             }
 
+            // A picture whose scans are whole is shown even when its end marker was lost.
             if (at + 1 >= file.Length || file[at] != 0xFF)
             {
-                return scans > 0 && AllComponentsDone() ? null : "the picture is cut short";
+                return scans > 0 && AllComponentsDone() ? null
+                    : at + 1 >= file.Length ? "the picture is cut short" : "the picture has stray bytes where a marker belongs";
             }
 
             var marker = file[at + 1];
@@ -190,6 +195,11 @@ public sealed partial class BaselineJpegDecoder
         if (fileWidth != width || fileHeight != height)
         {
             return $"a picture of {fileWidth}×{fileHeight} is not the video's {width}×{height}";
+        }
+
+        if (width == 0 || height == 0 || (long)width * height > MaxPixels)
+        {
+            return $"a picture of {width}×{height} is not one a video shows";
         }
 
         int count = segment[5];

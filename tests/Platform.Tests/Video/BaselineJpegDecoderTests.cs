@@ -169,13 +169,16 @@ public sealed class BaselineJpegDecoderTests
         Assert.Equal(shown, pixels);
     }
 
-    // Bytes changed at random: refused or decoded, never thrown, never stuck, and the decoder plays on afterwards.
+    // Bytes changed at random: refused or decoded, never thrown, never stuck, and after each refusal the decoder reads
+    // the whole picture again as it did before (nothing of the broken one is left in its state).
     [Fact]
     public void Corrupt_frames_never_throw_and_the_decoder_recovers()
     {
         var original = File.ReadAllBytes(Fixture("restart-420.jpg"));
-        var expected = Reference.Decode(original);
         var decoder = new BaselineJpegDecoder();
+        var clean = new Color[45 * 29];
+        Assert.True(decoder.TryDecode(original, 45, 29, clean, out _));
+        AssertNear(Reference.Decode(original), clean, 45, 29, "the whole picture");
         var pixels = new Color[45 * 29];
         var random = new Random(54);
         var refused = 0;
@@ -191,12 +194,12 @@ public sealed class BaselineJpegDecoderTests
             {
                 refused++;
                 Assert.False(string.IsNullOrEmpty(error));
+                Assert.True(decoder.TryDecode(original, 45, 29, pixels, out error), error);
+                Assert.Equal(clean, pixels);
             }
         }
 
         Assert.InRange(refused, 1, 1999);
-        Assert.True(decoder.TryDecode(original, 45, 29, pixels, out var last), last);
-        AssertNear(expected, pixels, 45, 29, "after the corrupt ones");
     }
 
     private static string RepositoryRoot()
