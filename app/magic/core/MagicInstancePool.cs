@@ -7,6 +7,13 @@ public interface IMagicInstancePool
 {
     /// <summary>Takes back a magic it handed out; one it cannot keep any more is destroyed.</summary>
     void Return(BaseMagic magic);
+
+    /// <summary>
+    /// The one pool of <paramref name="template"/>'s copies that every magic of this pool launches of its own (a volley's
+    /// bullets), made on first asking; it goes with this pool.
+    /// </summary>
+    MagicInstancePool<TPiece> PiecePoolFor<TPiece>(GameObjectTemplate template)
+        where TPiece : BaseMagic;
 }
 
 /// <summary>
@@ -29,6 +36,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
     where TMagic : BaseMagic
 {
     private readonly Stack<TMagic> _idle = new();
+    private readonly List<(GameObjectTemplate Template, IDisposable Pool)> _piecePools = new(1);
     private GameObject? _holder;
     private bool _isDisposed;
 
@@ -78,6 +86,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
             magic.AttachTo(this);
             magic.GameObject.SetActive(false);
             magic.MarkIdle();
+            magic.PrepareForPool(anchor);
             _idle.Push(magic);
         }
     }
@@ -107,6 +116,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
         {
             HolderUnder(parent);
             magic.AttachTo(this);
+            magic.PrepareForPool(parent);
         }
 
         return magic;
@@ -132,7 +142,25 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
         _idle.Push(own);
     }
 
-    /// <summary>Destroys the waiting copies and the holder; magics still out are destroyed when they end.</summary>
+    public MagicInstancePool<TPiece> PiecePoolFor<TPiece>(GameObjectTemplate template)
+        where TPiece : BaseMagic
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        foreach (var (kept, pool) in _piecePools)
+        {
+            if (ReferenceEquals(kept, template) && pool is MagicInstancePool<TPiece> pieces)
+            {
+                return pieces;
+            }
+        }
+
+        var made = new MagicInstancePool<TPiece>(new MagicTemplate<TPiece>(template));
+        _piecePools.Add((template, made));
+        return made;
+    }
+
+    /// <summary>Destroys the waiting copies, the holder and the piece pools' waiting copies; magics still out are destroyed when they end.</summary>
     public void Dispose()
     {
         if (_isDisposed)
@@ -142,6 +170,12 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
 
         _isDisposed = true;
         _idle.Clear();
+        foreach (var (_, pool) in _piecePools)
+        {
+            pool.Dispose();
+        }
+
+        _piecePools.Clear();
         if (_holder.IsAlive())
         {
             EngineObject.Destroy(_holder);
