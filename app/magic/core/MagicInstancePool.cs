@@ -35,7 +35,7 @@ public interface IReusableMagic
 public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
     where TMagic : BaseMagic
 {
-    private readonly Queue<TMagic> _idle = new();
+    private readonly Stack<TMagic> _idle = new();
     private readonly List<(GameObjectTemplate Template, IDisposable Pool)> _piecePools = new(1);
     private GameObject? _holder;
     private bool _isDisposed;
@@ -87,20 +87,16 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
             magic.GameObject.SetActive(false);
             magic.MarkIdle();
             magic.PrepareForPool(anchor);
-            _idle.Enqueue(magic);
+            _idle.Push(magic);
         }
     }
 
-    /// <summary>
-    /// A magic placed on <paramref name="parent"/> (no local offset), as fresh as a new copy: the one that has waited
-    /// longest, reset, or a new copy. Taken in turn, every copy the pool keeps is used early in a fight, so what a copy
-    /// builds at its first use (bodies, poses, buffers) is built then and not deep into it.
-    /// </summary>
+    /// <summary>A magic placed on <paramref name="parent"/> (no local offset), as fresh as a new copy: a waiting one reset, or a new copy.</summary>
     public TMagic Rent(Transform parent)
     {
         ArgumentNullException.ThrowIfNull(parent);
         ObjectDisposedException.ThrowIf(_isDisposed, this);
-        while (_idle.TryDequeue(out var waiting))
+        while (_idle.TryPop(out var waiting))
         {
             if (waiting.IsDestroyed || !waiting.GameObject.IsAlive())
             {
@@ -143,7 +139,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
         magic.GameObject.SetActive(false);
         magic.Transform.SetParent(_holder.Transform, worldPositionStays: false);
         magic.MarkIdle();
-        _idle.Enqueue(own);
+        _idle.Push(own);
     }
 
     public MagicInstancePool<TPiece> PiecePoolFor<TPiece>(GameObjectTemplate template)
