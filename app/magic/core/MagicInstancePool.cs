@@ -35,15 +35,25 @@ public interface IReusableMagic
 public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
     where TMagic : BaseMagic
 {
-    private readonly Stack<TMagic> _idle = new();
+    private readonly List<TMagic> _idle = new();
     private readonly List<(GameObjectTemplate Template, IDisposable Pool)> _piecePools = new(1);
+    private readonly bool _takesInTurn;
     private GameObject? _holder;
     private bool _isDisposed;
 
     public MagicInstancePool(MagicTemplate<TMagic> template)
+        : this(template, takesInTurn: true)
+    {
+    }
+
+    // A caster's pool takes its copies in turn, so that every copy it keeps (those readied for deep overlaps too) is
+    // used early in a fight and builds what it makes at its first use (bodies, poses, buffers) then, not deep into it.
+    // A piece pool takes the copy back last first: a volley's pieces come home together and the next volley takes them.
+    private MagicInstancePool(MagicTemplate<TMagic> template, bool takesInTurn)
     {
         ArgumentNullException.ThrowIfNull(template);
         Template = template;
+        _takesInTurn = takesInTurn;
     }
 
     public MagicTemplate<TMagic> Template { get; }
@@ -87,7 +97,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
             magic.GameObject.SetActive(false);
             magic.MarkIdle();
             magic.PrepareForPool(anchor);
-            _idle.Push(magic);
+            _idle.Add(magic);
         }
     }
 
@@ -96,8 +106,11 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
     {
         ArgumentNullException.ThrowIfNull(parent);
         ObjectDisposedException.ThrowIf(_isDisposed, this);
-        while (_idle.TryPop(out var waiting))
+        while (_idle.Count > 0)
         {
+            var at = _takesInTurn ? 0 : _idle.Count - 1;
+            var waiting = _idle[at];
+            _idle.RemoveAt(at);
             if (waiting.IsDestroyed || !waiting.GameObject.IsAlive())
             {
                 continue;
@@ -139,7 +152,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
         magic.GameObject.SetActive(false);
         magic.Transform.SetParent(_holder.Transform, worldPositionStays: false);
         magic.MarkIdle();
-        _idle.Push(own);
+        _idle.Add(own);
     }
 
     public MagicInstancePool<TPiece> PiecePoolFor<TPiece>(GameObjectTemplate template)
@@ -155,10 +168,12 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
             }
         }
 
-        var made = new MagicInstancePool<TPiece>(new MagicTemplate<TPiece>(template));
+        var made = MagicInstancePool<TPiece>.ForPieces(new MagicTemplate<TPiece>(template));
         _piecePools.Add((template, made));
         return made;
     }
+
+    private static MagicInstancePool<TMagic> ForPieces(MagicTemplate<TMagic> template) => new(template, takesInTurn: false);
 
     /// <summary>Destroys the waiting copies, the holder and the piece pools' waiting copies; magics still out are destroyed when they end.</summary>
     public void Dispose()
