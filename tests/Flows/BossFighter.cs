@@ -1,6 +1,5 @@
 using System.Numerics;
 using App.Attackers;
-using App.Dungeons;
 using App.Enemies;
 using App.Magics.Entities.TrackingMagics;
 using App.Players.Equipments.Shields;
@@ -15,8 +14,8 @@ namespace Flows;
 /// A player who knows a boss that casts volleys of homing rounds, at the keyboard and mouse: she keeps full charges of
 /// the fire ball going into his body, raises the shield while his rounds are in the air and opens a parry just before
 /// the first of them meets it, so that it flies back at him; with the shield overheated she blinks aside from them
-/// instead. Low, and with none of his rounds close, she drinks her largest potion; with the gauge full she strikes the
-/// hands together and pulls the four triggers, and aims the ultimate's shots at him. What she goes by is what the
+/// instead. Low, and with none of his rounds close, she drinks her largest potion; with the gauge full she brings the
+/// hands together, pulls the four triggers and aims the ultimate's shots at him. What she goes by is what the
 /// screen shows: where he is, his rounds in the air, her health, the shield's heat, the gauge and the pocket.
 /// </summary>
 internal static class BossFighter
@@ -27,14 +26,13 @@ internal static class BossFighter
     // His rounds this near, the shield comes up.
     private const float GuardMetres = 9f;
 
-
     // No round of his nearer than this, she has the moment a drink takes.
     private const float DrinkSafeMetres = 10f;
 
     // The share of her full health under which she drinks.
     private const float DrinkBelow = 0.6f;
 
-    public static Result Fight(DesktopPlayer game, DungeonAreaManager area, EnemyCore boss, int maxSeconds, Action? onFrame = null)
+    public static Result Fight(DesktopPlayer game, EnemyCore boss, int maxSeconds)
     {
         var shields = game.Resolve<PlayerEquippedShieldManager>();
         var ultimate = game.Resolve<PlayerUltimateAbilityManager>();
@@ -144,7 +142,6 @@ internal static class BossFighter
                 charge = 1;
             }
 
-            onFrame?.Invoke();
             game.Step();
         }
 
@@ -154,7 +151,8 @@ internal static class BossFighter
         return result with { Won = !game.Player.IsDead && boss.IsDisposed, Health = game.Health, Dodged = dodger.Count, Parried = parried, ParryTaps = parrier.Taps };
     }
 
-    // The hands together in front, the four triggers, then each shot of the ability aimed at him; 1 when it ran.
+    // The hands together in front and the four triggers; while the ability runs, each click looses one of its shots
+    // where she aims. It starts within two seconds or not at all. 1 when it ran.
     private static int Release(DesktopPlayer game, PlayerUltimateAbilityManager ultimate, EnemyCore boss)
     {
         game.Hold(Key.Digit4);
@@ -162,21 +160,29 @@ internal static class BossFighter
         game.Hold(Key.G);
         game.Step(18);
         game.Release(Key.G);
-        var ran = 0;
-        for (var i = 0; i < 60 * 12 && (ran == 0 ? i < 120 : ultimate.IsEmitting.CurrentValue) && !boss.IsDisposed; i++)
+        var started = false;
+        for (var i = 0; i < 60 * 12 && !boss.IsDisposed; i++)
         {
-            ran |= ultimate.IsEmitting.CurrentValue ? 1 : 0;
-            if (game.TurnToward(boss.DamageablePointsManager!.DamageablePoints[0].Transform.Position, 3f, DesktopFighter.TurnPixelsPerFrame) && i % 40 == 0)
+            var emitting = ultimate.IsEmitting.CurrentValue;
+            started |= emitting;
+            if (started ? !emitting : i >= 120)
             {
-                game.Click();
-                continue;
+                break;
             }
 
-            game.Step();
+            var onTarget = game.TurnToward(boss.DamageablePointsManager!.DamageablePoints[0].Transform.Position, 3f, DesktopFighter.TurnPixelsPerFrame);
+            if (started && onTarget && i % 40 == 0)
+            {
+                game.Click();
+            }
+            else
+            {
+                game.Step();
+            }
         }
 
         game.Release(Key.Digit4);
-        return ran;
+        return started ? 1 : 0;
     }
 
     // The right stick up moves the pocket on until it shows her largest potion; then she drinks it.

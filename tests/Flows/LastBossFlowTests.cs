@@ -64,7 +64,7 @@ public sealed class LastBossFlowTests : IDisposable
         using var guarded = shield.OnGuard.Subscribe(_ => laterHits += boss.ParameterManager.CurrentParameter.Health < half ? 1 : 0);
         using var parried = shield.OnParry.Subscribe(_ => laterHits += boss.ParameterManager.CurrentParameter.Health < half ? 1 : 0);
         using var death = boss.OnDieAsync.Subscribe(_ => died = true);
-        var fight = BossFighter.Fight(game, hall, boss, maxSeconds: 150);
+        var fight = BossFighter.Fight(game, boss, maxSeconds: 150);
 
         Assert.True(fight.Won, $"The guild master still stands at {Health(boss)} of {boss.ParameterManager.MaxParameter.Health}: {fight}.");
         Assert.True(died, $"He was taken away without falling: {fight}.");

@@ -1,6 +1,6 @@
 using App.Items.MasterData;
-using App.Magics;
 using App.Items.Repositories;
+using App.Magics;
 using App.Players.Equipments;
 using App.Players.Equipments.Shields;
 using App.Quests;
@@ -10,11 +10,12 @@ using App.Systems.SaveData;
 namespace Flows;
 
 /// <summary>
-/// What a player holds on reaching the last chapter, worked out from the content rather than chosen: every quest before
-/// it cleared at rank A (its common reward and the rank's, with its stones, items and equipment; an item beyond what
-/// can be carried is lost), the enhancement stones spent on the gauntlet and then on the shield she wears, a level at a
-/// time as the cost table asks, and the odo stones on the general store's healing potions, the largest first, until
-/// she carries all she can. She wears the newest gauntlet, and of her shields the one with the widest parry window.
+/// What a player holds on reaching the last chapter, worked out from the content rather than chosen: every quest
+/// before it cleared at rank A (its common reward and the rank's, with their stones, items and equipment; of an item no
+/// more is counted than she can carry, though a reward today adds past that), the enhancement stones spent on the
+/// gauntlet and then on the shield she wears, a level at a time as the cost table asks, and the odo stones on the
+/// general store's healing potions, the largest first, until she carries all she can. She wears the newest gauntlet,
+/// and of her shields the one with the widest parry window.
 /// </summary>
 internal static class LastChapterSave
 {
