@@ -137,8 +137,8 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         Assert.False(player.IsDead);
         Assert.Equal(player.ParameterManager.MaxParameter.Health, player.ParameterManager.CurrentParameter.Health);
 
-        // At the square's arrival point, not where she fell.
-        flow.Step(2);
+        // At the square's arrival point, not where she fell, once the square has placed her.
+        flow.StepUntil(() => flow.TryFind<App.Towns.TownPlayerManager>() is { IsInitialized: true }, 600);
         var arrival = flow.Find<App.Towns.TownPlayerManager>().InitialPosition;
         Assert.True(Vector3.Distance(arrival, player.AvatarManager.Components.GameObject.Transform.Position) < 0.1f, $"she stands at {player.AvatarManager.Components.GameObject.Transform.Position}");
         Assert.Empty(flow.Failures);
