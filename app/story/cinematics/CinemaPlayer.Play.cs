@@ -32,8 +32,9 @@ public sealed partial class CinemaPlayer
             }
             finally
             {
-                // Stops the tracking loop and any blinder fade still running.
-                await cinema.CancelAsync();
+                // Stops the tracking loop and any blinder fade still running, at once and on this thread: an
+                // asynchronous cancel runs on the thread pool and lets the signal come frames late.
+                cinema.Cancel();
             }
         }
         finally
