@@ -3,7 +3,8 @@ namespace Platform.Tasks;
 /// <summary>
 /// What an engine has running on other threads (file reads, the boot's read-ahead), counted until each awaiter has been
 /// handed its result. A host that steps frames by hand lets it come back before the next frame, as a fast disk would, so
-/// that what a frame sees does not hang on how busy the machine is. The game's own loop never waits for it.
+/// that what a frame sees does not hang on how busy the machine is. The game's own loop waits for it only in a run with
+/// a fixed step.
 /// </summary>
 public sealed class BackgroundWork
 {
