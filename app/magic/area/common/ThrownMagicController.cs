@@ -194,6 +194,9 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         base.OnDestroy();
     }
 
+    // Made ahead by the pool: a copy first thrown deep in a fight then makes nothing.
+    protected override void OnPooledCopyMade(Transform anchor) => KeepThrownObjectsForPool();
+
     // Before the first launch, while every level's object and the controller's own body are as the template has them.
     private void KeepThrownObjectsForPool()
     {
@@ -207,7 +210,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         OnKeptForPool(_levelThrownObjects);
     }
 
-    /// <summary>Once per pooled copy, before its first throw: a family makes here what its levels' objects will need, so later casts copy nothing.</summary>
+    /// <summary>Once per pooled copy, when the pool makes it: a family makes here what its levels' objects will need, so its casts copy nothing.</summary>
     protected virtual void OnKeptForPool(TThrown?[] levelThrownObjects)
     {
     }
