@@ -89,15 +89,19 @@ public static class EndRollCreditsLayout
         return group;
     }
 
-    // The picture centred in a row of the column's width, in a thin frame; the row fades as a whole.
+    // The picture centred in a row of the column's width, in a thin frame; the row fades as a whole. Not a target of
+    // the laser, as the lines are not.
     private static EndRollModalImageView ImageView(GameObject parent, string address)
     {
         var row = UILayout.Child(parent, "Picture", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, PictureSize.Y + (2f * PictureMargin)));
         var middle = new Vector2(0.5f, 0.5f);
-        UILayout.Child(row, "Frame", middle, middle, Vector2.Zero, PictureSize + new Vector2(2f * PictureFrame)).AddComponent<Image>().Color = FrameColor;
+        var frame = UILayout.Child(row, "Frame", middle, middle, Vector2.Zero, PictureSize + new Vector2(2f * PictureFrame)).AddComponent<Image>();
+        frame.Color = FrameColor;
+        frame.RaycastTarget = false;
         var still = UILayout.Child(row, "Still", middle, middle, Vector2.Zero, PictureSize).AddComponent<Image>();
         still.Texture = address;
         still.Color = Color.White;
+        still.RaycastTarget = false;
         var group = row.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var view = row.AddComponent<EndRollModalImageView>();
@@ -111,6 +115,9 @@ public static class EndRollCreditsLayout
         var go = UILayout.Child(parent, name, new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, fontSize * 1.4f));
         var text = go.AddText(null, fontSize, color);
         text.Enabled = false;
+
+        // Nothing in the credits is pointed at: the laser shows only on a target, so it stays off while they roll.
+        text.RaycastTarget = false;
         var group = go.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var view = go.AddComponent<EndRollModalTextView>();

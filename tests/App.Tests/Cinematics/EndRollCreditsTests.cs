@@ -191,6 +191,9 @@ public sealed class EndRollCreditsTests : IDisposable
         });
         var director = Preformed(view, timeline);
 
+        // Nothing of the credits is a target for the laser, which shows only on one.
+        Assert.DoesNotContain(_rig.Host.Run(() => view.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true)), static g => g.RaycastTarget);
+
         // When each heading, last line and picture first shows, and how fully each picture shows, over the roll.
         var slots = view.ContentsViews;
         var firstShown = new double?[slots.Length, 3];
