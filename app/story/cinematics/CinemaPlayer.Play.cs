@@ -32,8 +32,9 @@ public sealed partial class CinemaPlayer
             }
             finally
             {
-                // Stops the tracking loop and any blinder fade still running.
-                await cinema.CancelAsync();
+                // Stops the tracking loop and any blinder fade still running, on the main thread and at once: their
+                // callbacks touch the frame loop, and a trip through the thread pool signalled the end frames late.
+                cinema.Cancel();
             }
         }
         finally
