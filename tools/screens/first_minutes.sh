@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A new player's first minutes, played by the real game from a fresh data folder with the desktop keys (--press),
 # photographed at each stop at 1280x720 under Xvfb: the language step, the play style, the set-up's question, the
-# title, the save slots, the difficulty, Tutorial One's pages, and on as far as the press scripts reach.
+# title, the save slots, the difficulty, and Tutorial One's first pages (its walk, blink and first shots).
 #
 #   tools/screens/first_minutes.sh LANGUAGE OUTDIR    (LANGUAGE: en or ja, chosen in the game's own language step)
 #
@@ -21,24 +21,20 @@ game="$root/app/bin/Release/net10.0/VorlenQuessel.dll"
 
 STEP=50
 
-# Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder.
+# Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder. The
+# tutorial's press script goes on through all its pages, but it has been checked only as far as the first shots at the
+# scarecrow: past them the slides stand out of view, and whether each later page's keys land is not yet seen.
 stops=(
   "language:1300"
   "posture:1400"
   "settings:1550"
   "title:1750"
-  "slots:1900"
+  "slots:1850"
   "difficulty:2000"
   "tutorial-page1:2250"
   "tutorial-walk:2600"
   "tutorial-blink:3050"
   "tutorial-fire:3500"
-  "tutorial-reload:4100"
-  "tutorial-switch:5200"
-  "tutorial-throw:6250"
-  "tutorial-drink:7000"
-  "tutorial-last:8450"
-  "after-tutorial:9000"
 )
 
 last=0
