@@ -25,7 +25,7 @@ switch (args.FirstOrDefault())
         Bench.UI.CanvasFrameCost.RunAll(Console.Out);
         return 0;
     case "render":
-        Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
+        Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"), only: args.Skip(1).FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)));
         return 0;
     case Bench.Graphics.RenderScaleBench.Command:
         return Bench.Graphics.RenderScaleBench.Run(Console.Out);

@@ -18,6 +18,7 @@ using Platform.Tasks;
 using Platform.XR;
 using R3;
 using Vorlen.TestSupport;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -187,11 +188,5 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         return flow;
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == scene, 2000);
-        return flow.Find<DungeonAreaManager>();
     }
 }

@@ -21,6 +21,14 @@ public readonly struct Damage
         GrantEnchants = grantEnchants ?? [];
     }
 
+    private Damage(IAttacker attacker, ParameterEffect[] sharedParameterEffects, CueInfo onHitCueInfo)
+    {
+        Attacker = attacker;
+        ParameterEffects = sharedParameterEffects;
+        OnHitCueInfo = onHitCueInfo;
+        GrantEnchants = [];
+    }
+
     public IAttacker Attacker { get; }
 
     /// <summary>This record's own effect array (shared with plain copies of the record).</summary>
@@ -40,7 +48,18 @@ public readonly struct Damage
     /// <summary>A record with its own copy of the effect array.</summary>
     public Damage CreateCopy() => new(Attacker, ParameterEffects, OnHitCueInfo, GrantEnchants);
 
-    /// <summary>Scales every operand value of every effect by the factor, in place, whatever the effect's method.</summary>
+    /// <summary>
+    /// A record over <paramref name="parameterEffects"/> themselves, granting nothing: only for a source handed straight
+    /// to damage processors, each of which changes a copy of its own, so that a cast copies its level's effects once.
+    /// </summary>
+    internal static Damage SharingEffects(IAttacker attacker, ParameterEffect[]? parameterEffects, CueInfo onHitCueInfo)
+        => new(attacker, parameterEffects ?? [], onHitCueInfo);
+
+    /// <summary>
+    /// Scales, in place, the amounts of the effects that add or subtract. A multiplying or dividing effect keeps its
+    /// factors: scaled, a flinch's health factor of 1 would take 30 % of the health of an enemy whose defence is 0.7
+    /// and inflate every hit until it is undone.
+    /// </summary>
     public void MultiplyWith(DamageMultiplyValue damageMultiplyValue)
     {
         var effects = ParameterEffects;
@@ -52,7 +71,10 @@ public readonly struct Damage
         var factor = damageMultiplyValue.ToCalculateParameterData();
         for (var i = 0; i < effects.Length; i++)
         {
-            effects[i].CalculateToParameterBy(in factor);
+            if (effects[i].CalculateParameterData.CalculateMethodType is CalculateMethodType.Plus or CalculateMethodType.Minus)
+            {
+                effects[i].CalculateToParameterBy(in factor);
+            }
         }
     }
 }

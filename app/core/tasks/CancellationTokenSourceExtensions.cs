@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Tasks;
 
@@ -32,7 +33,8 @@ public static class CancellationTokenSourceExtensions
         }
 
         // The transform goes with its object, so its token is the object's.
-        gameObject.Transform.DestroyCancellationToken.Register(static state =>
+        var watch = new StrongBox<CancellationTokenRegistration>();
+        watch.Value = gameObject.Transform.DestroyCancellationToken.Register(static state =>
         {
             var source = (CancellationTokenSource)state!;
             try
@@ -47,5 +49,16 @@ public static class CancellationTokenSourceExtensions
                 UnobservedExceptions.Report(e);
             }
         }, cts);
+
+        // A source cancelled first no longer needs the watch: it goes, or a long-lived object (a pooled magic) would keep
+        // every source it was ever asked to cancel.
+        try
+        {
+            cts.Token.UnsafeRegister(static state => ((StrongBox<CancellationTokenRegistration>)state!).Value.Dispose(), watch);
+        }
+        catch (ObjectDisposedException)
+        {
+            watch.Value.Dispose();
+        }
     }
 }

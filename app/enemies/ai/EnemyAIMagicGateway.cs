@@ -48,8 +48,8 @@ public sealed class EnemyAIMagicGateway
         return SelectingMagicInputEventProxy is not null;
     }
 
-    /// <summary>Readies ahead of its first charge a magic the tree is to cast (see <see cref="EnemyMagicManager.PrepareAhead"/>).</summary>
-    public void PrepareAhead(MagicMasterData magicData, MagicMuzzle[]? magicMuzzles, int magicLevel) => _magicManager.PrepareAhead(magicData, magicMuzzles, magicLevel);
+    /// <summary>Readies ahead of its first charge a magic the tree is to cast, with the copies of <paramref name="casts"/> casts (see <see cref="EnemyMagicManager.PrepareAhead(MagicMasterData, MagicMuzzle[], int, int)"/>).</summary>
+    public void PrepareAhead(MagicMasterData magicData, MagicMuzzle[]? magicMuzzles, int magicLevel, int casts = 1) => _magicManager.PrepareAhead(magicData, magicMuzzles, magicLevel, casts);
 
     /// <summary>Drops the magics under charge without emitting them.</summary>
     public void CancelEmitMagic() => _magicManager.UsingMagicEmitter?.CancelEmit();

@@ -77,6 +77,12 @@ public class EnemyMagicEmitter : Behaviour, IAnimationEventReceiver, IAnimatorIK
 
     public float IkClampWeight { get; set; } = 0.3f;
 
+    /// <summary>
+    /// How many casts' copies each attack readies when the enemy first runs: the most its rhythm has out at once, for a
+    /// magic that outlives the next casts (a fire bottle burning on), so that no cast of a long fight copies anything.
+    /// </summary>
+    public int CastsAhead { get; set; } = 1;
+
     public static void DescribePrefabFields(PrefabFields<EnemyMagicEmitter> fields) => DescribeEmitterFields(fields);
 
     /// <summary>Finds each attack's magic, when the context has the magic database.</summary>
@@ -176,7 +182,8 @@ public class EnemyMagicEmitter : Behaviour, IAnimationEventReceiver, IAnimatorIK
             .Float("ikBodyWeight", static (c, v) => c.IkBodyWeight = v)
             .Float("ikHandWeight", static (c, v) => c.IkHandWeight = v)
             .Float("ikEyesWeight", static (c, v) => c.IkEyesWeight = v)
-            .Float("ikClampWeight", static (c, v) => c.IkClampWeight = v);
+            .Float("ikClampWeight", static (c, v) => c.IkClampWeight = v)
+            .Int("castsAhead", static (c, v) => c.CastsAhead = v >= 1 ? v : throw new ArgumentOutOfRangeException(nameof(v), v, "castsAhead is 1 or more"));
 
     /// <summary>Looks the attacks' magics up in <paramref name="magicDatabase"/>; a magic it lacks stays empty and its charge readies nothing.</summary>
     public void ResolveMagics(MagicDatabase? magicDatabase)
@@ -220,7 +227,7 @@ public class EnemyMagicEmitter : Behaviour, IAnimationEventReceiver, IAnimatorIK
         {
             if (MagicOf(i) is { } magic)
             {
-                gateway.PrepareAhead(magic, MuzzlesOf(i), root.MagicLevel);
+                gateway.PrepareAhead(magic, MuzzlesOf(i), root.MagicLevel, CastsAhead);
             }
         }
     }

@@ -89,7 +89,13 @@ public sealed class EnemyMagicManager : IDisposable
     /// group's), switched off, so that a first cast deep in a fight copies nothing; preparing that magic at that level
     /// takes it. A magic enemies cannot drive, or one readied already, is left alone.
     /// </summary>
-    public void PrepareAhead(MagicMasterData magicData, MagicMuzzle[]? muzzles, int magicLevel)
+    public void PrepareAhead(MagicMasterData magicData, MagicMuzzle[]? muzzles, int magicLevel) => PrepareAhead(magicData, muzzles, magicLevel, 1);
+
+    /// <summary>
+    /// As <see cref="PrepareAhead(MagicMasterData, MagicMuzzle[], int)"/>, with the copies of <paramref name="casts"/>
+    /// casts: as many as the enemy's rhythm can have out at once, so that no cast of the fight copies anything.
+    /// </summary>
+    public void PrepareAhead(MagicMasterData magicData, MagicMuzzle[]? muzzles, int magicLevel, int casts)
     {
         ArgumentNullException.ThrowIfNull(magicData);
         if (_disposed || magicData.LevelCount == 0 || magicLevel < 1 || magicLevel > magicData.LevelCount
@@ -111,7 +117,7 @@ public sealed class EnemyMagicManager : IDisposable
             return;
         }
 
-        emitter.WarmFor(anchors);
+        emitter.WarmFor(anchors, casts);
         _ahead.Add((magicData, magicLevel, emitter));
     }
 

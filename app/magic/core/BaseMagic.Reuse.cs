@@ -38,6 +38,26 @@ public abstract partial class BaseMagic
 
     internal void MarkIdle() => _isIdle = true;
 
+    // Told by the pool right after it made the copy, while every piece is as the template has it.
+    internal void PrepareForPool(Transform anchor) => OnPooledCopyMade(anchor);
+
+    /// <summary>
+    /// A pooled copy has just been made (warmed ahead or made for a cast), every piece as the template has it: a family
+    /// makes here what its casts will need, so that a copy first used deep in a fight copies nothing then.
+    /// <paramref name="anchor"/> is where the pool's waiting copies hang.
+    /// </summary>
+    protected virtual void OnPooledCopyMade(Transform anchor)
+    {
+    }
+
+    /// <summary>
+    /// The pool of <paramref name="template"/>'s copies shared by every copy of this magic's pool (the bullets of a
+    /// volley, say), made on first asking and going with it; none for a magic that is not pooled.
+    /// </summary>
+    protected MagicInstancePool<TPiece>? SharedPiecePool<TPiece>(GameObjectTemplate template)
+        where TPiece : BaseMagic
+        => _pool?.PiecePoolFor<TPiece>(template);
+
     /// <summary>Back to a new copy's state: hit counts, damage, reflection, time-out and reticle, then the family's own, then the look of the tree.</summary>
     internal void ResetForReuse()
     {

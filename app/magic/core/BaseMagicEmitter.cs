@@ -86,11 +86,13 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
 
     public virtual void SwapMuzzles(MagicMuzzle[] magicMuzzles) => MagicMuzzles = magicMuzzles ?? [];
 
-    public void WarmFor(MagicMuzzle[] magicMuzzles)
+    public void WarmFor(MagicMuzzle[] magicMuzzles) => WarmFor(magicMuzzles, 1);
+
+    public void WarmFor(MagicMuzzle[] magicMuzzles, int casts)
     {
         if (magicMuzzles is { Length: > 0 })
         {
-            MagicPool.Warm(magicMuzzles[0].GenerateToTransform, magicMuzzles.Length);
+            MagicPool.Warm(magicMuzzles[0].GenerateToTransform, magicMuzzles.Length * Math.Max(casts, 1));
         }
     }
 

@@ -55,7 +55,13 @@ public interface IMagicEmitter : IDisposable
     void SwapMuzzles(MagicMuzzle[] magicMuzzles);
 
     /// <summary>Before it is set up: one cast's copies on <paramref name="magicMuzzles"/>, switched off, so its first cast copies nothing (none for a family that is not pooled).</summary>
-    void WarmFor(MagicMuzzle[] magicMuzzles)
+    void WarmFor(MagicMuzzle[] magicMuzzles) => WarmFor(magicMuzzles, 1);
+
+    /// <summary>
+    /// As <see cref="WarmFor(MagicMuzzle[])"/>, for <paramref name="casts"/> casts whose copies are out at once: a caster
+    /// whose magic outlives its next casts finds each of them ready too.
+    /// </summary>
+    void WarmFor(MagicMuzzle[] magicMuzzles, int casts)
     {
     }
 }

@@ -7,6 +7,13 @@ public interface IMagicInstancePool
 {
     /// <summary>Takes back a magic it handed out; one it cannot keep any more is destroyed.</summary>
     void Return(BaseMagic magic);
+
+    /// <summary>
+    /// The one pool of <paramref name="template"/>'s copies that every magic of this pool launches of its own (a volley's
+    /// bullets), made on first asking; it goes with this pool.
+    /// </summary>
+    MagicInstancePool<TPiece> PiecePoolFor<TPiece>(GameObjectTemplate template)
+        where TPiece : BaseMagic;
 }
 
 /// <summary>
@@ -28,14 +35,25 @@ public interface IReusableMagic
 public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
     where TMagic : BaseMagic
 {
-    private readonly Stack<TMagic> _idle = new();
+    private readonly List<TMagic> _idle = new();
+    private readonly List<(GameObjectTemplate Template, IDisposable Pool)> _piecePools = new(1);
+    private readonly bool _takesInTurn;
     private GameObject? _holder;
     private bool _isDisposed;
 
     public MagicInstancePool(MagicTemplate<TMagic> template)
+        : this(template, takesInTurn: true)
+    {
+    }
+
+    // A caster's pool takes its copies in turn, so that every copy it keeps (those readied for deep overlaps too) is
+    // used early in a fight and builds what it makes at its first use (bodies, poses, buffers) then, not deep into it.
+    // A piece pool takes the copy back last first: a volley's pieces come home together and the next volley takes them.
+    private MagicInstancePool(MagicTemplate<TMagic> template, bool takesInTurn)
     {
         ArgumentNullException.ThrowIfNull(template);
         Template = template;
+        _takesInTurn = takesInTurn;
     }
 
     public MagicTemplate<TMagic> Template { get; }
@@ -78,7 +96,8 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
             magic.AttachTo(this);
             magic.GameObject.SetActive(false);
             magic.MarkIdle();
-            _idle.Push(magic);
+            magic.PrepareForPool(anchor);
+            _idle.Add(magic);
         }
     }
 
@@ -87,8 +106,11 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
     {
         ArgumentNullException.ThrowIfNull(parent);
         ObjectDisposedException.ThrowIf(_isDisposed, this);
-        while (_idle.TryPop(out var waiting))
+        while (_idle.Count > 0)
         {
+            var at = _takesInTurn ? 0 : _idle.Count - 1;
+            var waiting = _idle[at];
+            _idle.RemoveAt(at);
             if (waiting.IsDestroyed || !waiting.GameObject.IsAlive())
             {
                 continue;
@@ -107,6 +129,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
         {
             HolderUnder(parent);
             magic.AttachTo(this);
+            magic.PrepareForPool(parent);
         }
 
         return magic;
@@ -129,10 +152,30 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
         magic.GameObject.SetActive(false);
         magic.Transform.SetParent(_holder.Transform, worldPositionStays: false);
         magic.MarkIdle();
-        _idle.Push(own);
+        _idle.Add(own);
     }
 
-    /// <summary>Destroys the waiting copies and the holder; magics still out are destroyed when they end.</summary>
+    public MagicInstancePool<TPiece> PiecePoolFor<TPiece>(GameObjectTemplate template)
+        where TPiece : BaseMagic
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ObjectDisposedException.ThrowIf(_isDisposed, this);
+        foreach (var (kept, pool) in _piecePools)
+        {
+            if (ReferenceEquals(kept, template) && pool is MagicInstancePool<TPiece> pieces)
+            {
+                return pieces;
+            }
+        }
+
+        var made = MagicInstancePool<TPiece>.ForPieces(new MagicTemplate<TPiece>(template));
+        _piecePools.Add((template, made));
+        return made;
+    }
+
+    private static MagicInstancePool<TMagic> ForPieces(MagicTemplate<TMagic> template) => new(template, takesInTurn: false);
+
+    /// <summary>Destroys the waiting copies, the holder and the piece pools' waiting copies; magics still out are destroyed when they end.</summary>
     public void Dispose()
     {
         if (_isDisposed)
@@ -142,6 +185,12 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
 
         _isDisposed = true;
         _idle.Clear();
+        foreach (var (_, pool) in _piecePools)
+        {
+            pool.Dispose();
+        }
+
+        _piecePools.Clear();
         if (_holder.IsAlive())
         {
             EngineObject.Destroy(_holder);

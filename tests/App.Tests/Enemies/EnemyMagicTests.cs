@@ -176,6 +176,29 @@ public sealed class EnemyMagicTests : IDisposable
     }
 
     [Fact]
+    public void An_attack_readied_for_three_casts_out_at_once_makes_three_casts_copies_on_every_muzzle_and_casts_that_deep_make_none()
+    {
+        var (manager, body) = Manager(2);
+        var fire = _rig.FireChargeData(MagicRig.FireCharge(Levels));
+        var scene = _rig.Host.Engine.Scenes.ActiveScene!;
+
+        manager.PrepareAhead(fire, null, 1, 3);
+        var waiting = scene.FindAll<FireChargeMagicController>().ToHashSet();
+        Assert.Equal(3 * body.Length, waiting.Count);
+
+        var proxy = manager.PreparationUseMagicFor(fire, null, 1)!;
+        var emitter = (FireChargeMagicEmitter)manager.UsingMagicEmitter!;
+        Assert.Equal(3 * body.Length, emitter.MagicPool.IdleCount);
+        for (var i = 0; i < 3; i++)
+        {
+            Cast(manager, proxy);
+        }
+
+        Assert.Equal(3 * body.Length, _emitted.Select(e => e.Magic).Distinct().Count());
+        Assert.Equal(waiting, scene.FindAll<FireChargeMagicController>().ToHashSet());
+    }
+
+    [Fact]
     public void Cancelling_drops_the_charge_under_way_and_the_release_that_follows_emits_nothing()
     {
         var (manager, _) = Manager(1);

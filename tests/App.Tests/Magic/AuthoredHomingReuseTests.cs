@@ -119,6 +119,40 @@ public sealed class AuthoredHomingReuseTests : IDisposable
     }
 
     [Fact]
+    public void The_charger_s_copies_share_one_pool_of_bullets_made_ahead_for_the_largest_volley_and_it_goes_with_the_emitter()
+    {
+        Head_at(Head);
+        var emitter = Armed(1);
+
+        // Level 1 fires 2, 4 or 6 bullets of one kind: six wait before any cast, and a second charger copy adds none.
+        var bullets = AllBulletControllers();
+        Assert.Equal(6, bullets.Count);
+        Assert.All(bullets, b => Assert.True(b.IsIdle));
+        emitter.WarmFor([emitter.MagicMuzzles[0]], 2);
+        Assert.Equal(2, emitter.MagicPool.IdleCount);
+        Assert.Equal(bullets, AllBulletControllers());
+
+        // Three plain volleys in flight together take their six bullets from those.
+        for (var i = 0; i < 3; i++)
+        {
+            Cast(0.05);
+        }
+
+        var launched = _emitted.SelectMany(c => c.LaunchedControllers).ToHashSet();
+        Assert.Equal(3, _emitted.Count);
+        Assert.Subset(bullets, launched);
+        Assert.Equal(bullets, AllBulletControllers());
+        StepUntil(() => _emitted.All(MagicRig.HasEnded) && bullets.All(MagicRig.HasEnded), "the volleys never came home");
+        Assert.Equal(6, _log.Hits.Count);
+        Assert.Equal(bullets, AllBulletControllers());
+
+        emitter.Dispose();
+        _rig.Frames(2);
+        Assert.All(bullets, b => Assert.True(b.IsDestroyed));
+        Assert.Empty(_rig.Failures);
+    }
+
+    [Fact]
     public void A_scene_that_unloads_takes_the_waiting_and_flying_copies_of_the_volley_with_it()
     {
         var battle = _rig.Host.Engine.Scenes.CreateScene("Battle");
@@ -146,6 +180,9 @@ public sealed class AuthoredHomingReuseTests : IDisposable
 
         Assert.Empty(_rig.Failures);
     }
+
+    private HashSet<TrackingMagicController> AllBulletControllers()
+        => _rig.Host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<TrackingMagicController>()).Where(c => !c.IsDestroyed).ToHashSet();
 
     // The enemies' lock-on reticle aims at the player's head: here a hit volume.
     private void Head_at(Vector3 position)

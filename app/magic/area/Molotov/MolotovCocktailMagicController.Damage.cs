@@ -10,20 +10,23 @@ using R3;
 namespace App.Magics.Entities.MolotovCocktailMagics;
 
 // The burning: a target in a burning area takes the level's burn at once and then every interval, a fixed number of
-// times from each entry. A target standing in two overlapping areas keeps burning until it has left both.
+// times from each entry. A target standing in two overlapping areas keeps burning until it has left both. Each entry's
+// loop has a number; a loop whose number is no longer its target's (the target left, entered again, or the cast ended)
+// wakes to nothing, so an entry makes no token source for a long-lived pooled controller to keep.
 public sealed partial class MolotovCocktailMagicController
 {
     private readonly Lock _manageDamageEventStatusLock = new();
-    private Dictionary<int, CancellationTokenSource> _applyDamageCtsHashtable = new(4);
+    private Dictionary<int, int> _burningLoops = new(4);
+    private int _loops;
     private Dictionary<int, int> _insideAreaCounts = new(4);
     private CompositeDisposable _areaSubscriptions = new();
 
     /// <summary>The colliders burning now, by instance id.</summary>
-    public int BurningTargetCount => _applyDamageCtsHashtable.Count;
+    public int BurningTargetCount => _burningLoops.Count;
 
     private void OnClonedDamage()
     {
-        _applyDamageCtsHashtable = new Dictionary<int, CancellationTokenSource>(4);
+        _burningLoops = new Dictionary<int, int>(4);
         _insideAreaCounts = new Dictionary<int, int>(4);
         _areaSubscriptions = new CompositeDisposable();
     }
@@ -80,29 +83,18 @@ public sealed partial class MolotovCocktailMagicController
     // An entry starts a fresh count, also for a target already burning in another area.
     private void InvokeDamageLoopFor(IDamageablePoint point, Vector3 damagedPosition, int instanceId)
     {
-        CancelDamageLoopOn(instanceId);
-        var cts = new CancellationTokenSource();
-        cts.CancelWith(this);
-        _applyDamageCtsHashtable[instanceId] = cts;
-        InvokeApplyDamageLoopFor(point, damagedPosition, instanceId, cts).Forget();
+        var loop = ++_loops;
+        _burningLoops[instanceId] = loop;
+        InvokeApplyDamageLoopFor(point, damagedPosition, instanceId, loop).Forget();
     }
 
-    private void CancelDamageLoopOn(int instanceId)
-    {
-        if (_applyDamageCtsHashtable.Remove(instanceId, out var cts) && !cts.IsCancellationRequested)
-        {
-            cts.Cancel();
-        }
-    }
+    private void CancelDamageLoopOn(int instanceId) => _burningLoops.Remove(instanceId);
+
+    private bool IsBurningLoop(int instanceId, int loop) => _burningLoops.TryGetValue(instanceId, out var current) && current == loop;
 
     private void CancelAllDamageLoops()
     {
-        foreach (var cts in _applyDamageCtsHashtable.Values)
-        {
-            cts.Cancel();
-        }
-
-        _applyDamageCtsHashtable.Clear();
+        _burningLoops.Clear();
         _insideAreaCounts.Clear();
 
         // The areas outlive a pooled controller's cast: what they report after it has ended is no longer heard.
@@ -110,23 +102,24 @@ public sealed partial class MolotovCocktailMagicController
     }
 
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
-    private async ValueTask InvokeApplyDamageLoopFor(IDamageablePoint target, Vector3 damagedPosition, int instanceId, CancellationTokenSource cts)
+    private async ValueTask InvokeApplyDamageLoopFor(IDamageablePoint target, Vector3 damagedPosition, int instanceId, int loop)
     {
         var level = LatestChargeLevelInfo;
         var count = level.ContinuousCount;
         var interval = level.ContinuousApplyEffectIntervalSecond;
+        var token = DestroyCancellationToken;
         try
         {
             for (var applied = 0; applied < count; applied++)
             {
-                if (cts.IsCancellationRequested)
+                if (!IsBurningLoop(instanceId, loop))
                 {
                     return;
                 }
 
                 ApplyCurrentDamageTo(target, damagedPosition);
                 target.OnHit(this);
-                if (applied + 1 < count && await Frame.Delay(interval, false, FramePhase.Update, cts.Token).SuppressCancellationThrow())
+                if (applied + 1 < count && await Frame.Delay(interval, false, FramePhase.Update, token).SuppressCancellationThrow())
                 {
                     return;
                 }
@@ -134,10 +127,10 @@ public sealed partial class MolotovCocktailMagicController
         }
         finally
         {
-            // The source leaves the table with its loop; a replaced one is no longer in it.
-            if (_applyDamageCtsHashtable.TryGetValue(instanceId, out var stored) && ReferenceEquals(stored, cts))
+            // The target leaves the table with its loop; one entered again since has a loop of its own.
+            if (IsBurningLoop(instanceId, loop))
             {
-                _applyDamageCtsHashtable.Remove(instanceId);
+                _burningLoops.Remove(instanceId);
             }
         }
     }

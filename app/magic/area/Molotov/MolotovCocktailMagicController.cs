@@ -85,7 +85,7 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
         ScatterDamageArea(bottle).Forget();
     }
 
-    // Every level's bottle gets its fire areas now, not at its first burst: a charged throw may come long after the copy was made.
+    // Every level's bottle gets its fire areas when the pool makes the copy, not at its first burst: a charged throw may come long after.
     protected override void OnKeptForPool(MolotovCocktailMagic?[] levelThrownObjects)
     {
         for (var level = 0; level < levelThrownObjects.Length && level < ChargeLevelCount; level++)

@@ -23,7 +23,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     private Rigidbody? _ownRigidBody;
     private TThrown? _emittedMagic;
     private bool _isAlreadyBurst;
-    private CompositeDisposable _onHitSubjectDisposables = new();
+    private ShotHitRelay<GameObject, ThrownMagicController<TRecord, TThrown>>? _thrownHits;
     private bool _ownBodyHomeKinematic;
 
     protected ThrownMagicController(float emittedLifeTimeSecond) => EmittedLifeTimeSecond = emittedLifeTimeSecond;
@@ -77,7 +77,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         UpdateCurrentDamage(EmitParameterEffectsOf(LatestChargeLevelInfo));
         OnThrowing(thrown);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
-        thrown.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnThrownHit(hitObject)).AddTo(_onHitSubjectDisposables);
+        (_thrownHits ??= new(this, static (hitObject, controller) => controller.OnThrownHit(hitObject))).Listen(thrown.OnHit);
         MagicMuzzle?.MoveToEmitTransform(thrown.Transform);
         thrown.GameObject.SetActive(true);
         PlayEmitEffect();
@@ -122,7 +122,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     protected void BeginBurst()
     {
         _isAlreadyBurst = true;
-        _onHitSubjectDisposables.Clear();
+        _thrownHits?.Stop();
         if (_emittedMagic.IsAlive())
         {
             _emittedMagic.DeActivateHomingMode();
@@ -166,12 +166,12 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
     }
 
-    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
+    protected override void OnDispose() => EndSubscriptions(_thrownHits);
 
     protected override void OnResetForReuse()
     {
         base.OnResetForReuse();
-        _onHitSubjectDisposables.Clear();
+        _thrownHits?.Stop();
         _emittedMagic = null;
         _isAlreadyBurst = false;
         if (_ownRigidBody.IsAlive())
@@ -183,16 +183,19 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        _onHitSubjectDisposables = new CompositeDisposable();
+        _thrownHits = null;
         _emittedMagic = null;
         _isAlreadyBurst = false;
     }
 
     protected override void OnDestroy()
     {
-        _onHitSubjectDisposables.Dispose();
+        _thrownHits?.Dispose();
         base.OnDestroy();
     }
+
+    // Made ahead by the pool: a copy first thrown deep in a fight then makes nothing.
+    protected override void OnPooledCopyMade(Transform anchor) => KeepThrownObjectsForPool();
 
     // Before the first launch, while every level's object and the controller's own body are as the template has them.
     private void KeepThrownObjectsForPool()
@@ -207,7 +210,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         OnKeptForPool(_levelThrownObjects);
     }
 
-    /// <summary>Once per pooled copy, before its first throw: a family makes here what its levels' objects will need, so later casts copy nothing.</summary>
+    /// <summary>Once per pooled copy, when the pool makes it: a family makes here what its levels' objects will need, so its casts copy nothing.</summary>
     protected virtual void OnKeptForPool(TThrown?[] levelThrownObjects)
     {
     }

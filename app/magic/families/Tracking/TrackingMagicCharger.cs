@@ -14,8 +14,8 @@ namespace App.Magics.Entities.TrackingMagics;
 /// <summary>
 /// The tracking magic at the muzzle: it climbs its charge levels while held, with the muzzle's lock-on reticle aiming,
 /// and on release launches the level's bullets fanned up, right-down and left-down around the aim, each with its own
-/// controller. Without an active lock-on reticle it launches nothing. A pooled charger keeps a pool of controllers per
-/// level, so a volley copies nothing once each bullet has been flown once.
+/// controller. Without an active lock-on reticle it launches nothing. The copies of a pooled charger share one pool of
+/// controllers per bullet template, filled with the largest volley when each copy is made, so a volley copies nothing.
 /// </summary>
 public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>, IReusableMagic, IPrefabComponent<TrackingMagicCharger>
 {
@@ -25,7 +25,6 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
 
     private TrackingLevelRecord[] _levelRecords = [];
     private GameObjectTemplate?[] _levelControllers = [];
-    private MagicInstancePool<TrackingMagicController>?[] _controllerPools = [];
     private List<TrackingMagicController> _launched = new(6);
     private Random? _random;
     private int _use;
@@ -147,7 +146,7 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         _launched.Clear();
         for (var i = 0; i < level.BulletCount; i++)
         {
-            if (CreateController(CurrentChargeLevel, level, muzzle) is not { } controller)
+            if (CreateController(level, muzzle) is not { } controller)
             {
                 continue;
             }
@@ -206,17 +205,18 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         base.OnCloned(original);
         _random = null;
         _launched = new List<TrackingMagicController>(6);
-        _controllerPools = [];
     }
 
-    protected override void OnDestroy()
+    // The largest volley of each bullet kind waits made, beside the charger's own pool under the muzzle.
+    protected override void OnPooledCopyMade(Transform anchor)
     {
-        foreach (var pool in _controllerPools)
+        for (var level = 0; level < _levelRecords.Length && level < _levelControllers.Length; level++)
         {
-            pool?.Dispose();
+            if (_levelControllers[level] is { } template)
+            {
+                SharedPiecePool<TrackingMagicController>(template)?.Warm(anchor, LargestVolleyOf(template));
+            }
         }
-
-        base.OnDestroy();
     }
 
     private async ValueTask EndAfterEmitEffect()
@@ -238,9 +238,9 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         Dispose();
     }
 
-    // A pooled charger takes its bullets' controllers from its own pools, waiting beside it under the muzzle and so
-    // outside its tree: a reset of the charger must not touch a bullet still in flight.
-    private TrackingMagicController? CreateController(int chargeLevel, ChargeLevelInfo level, MagicMuzzle muzzle)
+    // A pooled charger takes its bullets' controllers from the pool its copies share, waiting beside it under the muzzle
+    // and so outside its tree: a reset of the charger must not touch a bullet still in flight.
+    private TrackingMagicController? CreateController(ChargeLevelInfo level, MagicMuzzle muzzle)
     {
         if (level.TrackingMagicController is not { } template)
         {
@@ -248,9 +248,9 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         }
 
         TrackingMagicController controller;
-        if (IsPooled)
+        if (SharedPiecePool<TrackingMagicController>(template) is { } pool)
         {
-            controller = ControllerPoolFor(chargeLevel, template).Rent(muzzle.GenerateToTransform);
+            controller = pool.Rent(muzzle.GenerateToTransform);
             controller.Transform.SetParent(Transform, worldPositionStays: false);
         }
         else
@@ -262,13 +262,17 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         return controller;
     }
 
-    private MagicInstancePool<TrackingMagicController> ControllerPoolFor(int chargeLevel, GameObjectTemplate template)
+    private int LargestVolleyOf(GameObjectTemplate template)
     {
-        if (_controllerPools.Length != _levelControllers.Length)
+        var largest = 0;
+        for (var level = 0; level < _levelRecords.Length && level < _levelControllers.Length; level++)
         {
-            _controllerPools = new MagicInstancePool<TrackingMagicController>?[_levelControllers.Length];
+            if (ReferenceEquals(_levelControllers[level], template))
+            {
+                largest = Math.Max(largest, GetChargeLevelInfo(level).BulletCount);
+            }
         }
 
-        return _controllerPools[chargeLevel] ??= new MagicInstancePool<TrackingMagicController>(new MagicTemplate<TrackingMagicController>(template));
+        return largest;
     }
 }

@@ -100,6 +100,36 @@ public sealed class AuthoredMolotovReuseTests : IDisposable
     }
 
     [Fact]
+    public void A_pool_warmed_for_overlapping_throws_makes_their_fire_areas_ahead_and_throws_that_deep_copy_nothing()
+    {
+        _rig.Volume(new Vector3(0f, -9.4f, -1.5f), radius: 10f, log: _log);
+        var caster = new PlacedCaster(_rig, Data(), _rig.Player, Hand, Drop);
+        var pool = ((BaseChargeMagicEmitter<MolotovCocktailMagicController>)caster.Emitter).MagicPool;
+
+        caster.Emitter.WarmFor([caster.Muzzle], 4);
+        var copies = AllControllers();
+        var areas = AllAreas();
+        Assert.Equal(4, copies.Count);
+        Assert.Equal(4 * (3 + 5), areas.Count);
+        Assert.All(areas, a => Assert.False(a.GameObject.ActiveInHierarchy));
+
+        // A throw every second and a half burns on through the next two: three are out at once, then a copy comes home.
+        for (var i = 0; i < 10; i++)
+        {
+            caster.Cast(heldSeconds: i % 3 == 2 ? 1.5 : 0.05);
+            _rig.Seconds(1.5);
+        }
+
+        Assert.True(caster.Emitted.Distinct().Count() > 1, "no two throws were out at once");
+        Assert.Equal(copies, AllControllers());
+        Assert.Equal(areas, AllAreas());
+        Assert.All(caster.Emitted, m => Assert.True(((MolotovCocktailMagicController)m).IsAlreadyBurst || !MagicRig.HasEnded(m)));
+        StepUntil(() => caster.Emitted.All(MagicRig.HasEnded), "the throws never ended");
+        Assert.Equal(4, pool.IdleCount);
+        Assert.Empty(_rig.Failures);
+    }
+
+    [Fact]
     public void A_scene_that_unloads_mid_burn_takes_the_controller_its_bottle_and_its_areas_with_it()
     {
         var battle = _rig.Host.Engine.Scenes.CreateScene("Battle");
@@ -134,6 +164,9 @@ public sealed class AuthoredMolotovReuseTests : IDisposable
 
     private HashSet<MolotovCocktailDamageArea> AllAreas()
         => _rig.Host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<MolotovCocktailDamageArea>()).Where(a => !a.IsDestroyed).ToHashSet();
+
+    private HashSet<MolotovCocktailMagicController> AllControllers()
+        => _rig.Host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<MolotovCocktailMagicController>()).Where(c => !c.IsDestroyed).ToHashSet();
 
     private MolotovCocktailMagicMasterData Data() => (MolotovCocktailMagicMasterData)_database.GetItemById(11)!;
 
