@@ -70,6 +70,7 @@ public static class FrameCost
         ("a cinematic's timeline looping over its stage (shots, fog, tick clip, music, sound), against the stage alone", () => new Story.CinematicTracksScenario(withTimeline: true), () => new Story.CinematicTracksScenario(withTimeline: false), 2_000),
         ("the episode moments: the strangler's hand on her neck with the head-range watch and the mirror's hands copying hers, against both idle", () => new Story.EpisodeMomentsScenario(moving: true), () => new Story.EpisodeMomentsScenario(moving: false), 2_000),
         ("a 1280x720 story video looping on the video scene's screen, against the screen holding a still", () => new Story.VideoPlaybackScenario(playing: true), () => new Story.VideoPlaybackScenario(playing: false), 2_000),
+        ("a 1280x720 story video decoding a new picture every frame at 30 frames a second, against the screen holding a still", () => new Story.VideoPlaybackScenario(playing: true, framesPerSecond: 30.0), () => new Story.VideoPlaybackScenario(playing: false, framesPerSecond: 30.0), 1_000),
     ];
 
     public const string CaveBattle = "battle: the cave, 3 crabs fighting the player";

@@ -9,7 +9,7 @@ using Bench.Boot;
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
 // reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
 // fight with none, "endless" the Endless Dungeon's densest wave against its empty stage, "pellira" the story cast on
-// Pellira graphs against plain animators, "town-load [--runs N] [--published]" the boot and a continue into the square,
+// Pellira graphs against plain animators, "town-load [--runs N] [--published] [--exe PATH]" the boot and a continue into the square,
 // worst frame of each; anything else goes to
 // BenchmarkDotNet's switcher.
 switch (args.FirstOrDefault())
@@ -25,7 +25,7 @@ switch (args.FirstOrDefault())
         Bench.UI.CanvasFrameCost.RunAll(Console.Out);
         return 0;
     case "render":
-        Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"));
+        Bench.Rendering.RenderBench.RunAll(Console.Out, quick: args.Contains("--quick"), only: args.Skip(1).FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)));
         return 0;
     case Bench.Graphics.RenderScaleBench.Command:
         return Bench.Graphics.RenderScaleBench.Run(Console.Out);

@@ -11,8 +11,8 @@ namespace App.Talks;
 /// <summary>
 /// The districts' free-talk scenes, each built from its level under <c>levels/town</c>: the places of townspeople
 /// with their conversations, and the documents that lie about, chosen for the chapter when the scene is injected.
-/// The conversations, the documents, the cast's face meshes and the level are read in frames of their own, so the
-/// district's load has no long frame.
+/// The conversations and the documents are read on a worker while the cast's face meshes and the level are read in
+/// frames of their own, so the district's load has no long frame.
 /// </summary>
 public static class FreeTalkScenes
 {
@@ -30,17 +30,9 @@ public static class FreeTalkScenes
     /// <summary>Binds the conversations and the documents the scene's places and surfaces draw from.</summary>
     public static void AddDatabases(SceneBuildContext context)
     {
-        foreach (var _ in AddDatabasesInSteps(context))
-        {
-        }
-    }
-
-    private static IEnumerable<SceneBuildYield> AddDatabasesInSteps(SceneBuildContext context)
-    {
         ArgumentNullException.ThrowIfNull(context);
         var assets = context.Engine.Assets;
         context.AddInstaller(FreeTalkSequenceDatabaseInstaller.FromContent(assets));
-        yield return SceneBuildYield.NextFrame;
         context.AddInstaller(new FreeDocumentDatabaseInstaller(FreeDocumentAssets.Load(assets)));
     }
 
@@ -54,16 +46,28 @@ public static class FreeTalkScenes
 
         public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
         {
-            foreach (var step in AddDatabasesInSteps(context))
+            ArgumentNullException.ThrowIfNull(context);
+            var engine = context.Engine;
+            var assets = engine.Assets;
+
+            // The readers are added here, on the main thread; the files are only data, read on a worker meanwhile.
+            FreeTalkAssets.Register(assets);
+            FreeDocumentAssets.Register(assets);
+            var talks = SceneBuildRead<FreeTalkSequenceDatabaseInstaller>.Start(engine, () => FreeTalkSequenceDatabaseInstaller.FromContent(assets));
+            var documents = SceneBuildRead<FreeDocumentDatabase>.Start(engine, () => FreeDocumentAssets.Load(assets));
+            yield return SceneBuildYield.NextFrame;
+            foreach (var step in FreeTalkCastFaces.LoadInSteps(assets))
             {
                 yield return step;
             }
 
-            foreach (var step in FreeTalkCastFaces.LoadInSteps(context.Engine.Assets))
+            foreach (var step in talks.Wait().Concat(documents.Wait()))
             {
                 yield return step;
             }
 
+            context.AddInstaller(talks.Result);
+            context.AddInstaller(new FreeDocumentDatabaseInstaller(documents.Result));
             yield return SceneBuildYield.NextFrame;
             _level.Build(context);
         }

@@ -33,7 +33,7 @@ public static class TownScenes
     public static Func<SceneBuilder>? BuilderOf(string scene) => scene switch
     {
         GameScenes.Hiroba or GameScenes.Uraroji or GameScenes.Shigai or GameScenes.Tailor or GameScenes.Zevivariv or GameScenes.ZevivarivClosed
-            => () => new LevelSceneBuilder($"{LevelFolder}/{scene}", (context, level, root) => BuildDistrict(context, root, scene), parentContractNames: [CommonApplicationBaseScene.ContractName]),
+            => () => new LevelSceneBuilder($"{LevelFolder}/{scene}", (context, level, root) => BuildDistrict(context, root, scene), parentContractNames: [CommonApplicationBaseScene.ContractName], stepped: true),
         GameScenes.TownNoon or GameScenes.TownNight or GameScenes.TownMidNight or GameScenes.TownRainy
             => () => new LevelSceneBuilder($"{LevelFolder}/{scene}", static (_, level, root) => DungeonAreaScene.ApplyLook(level.Settings, root)),
         GameScenes.UrarojiDlcGate or GameScenes.UrarojiVonnelShop or GameScenes.ShigaiEventEncount

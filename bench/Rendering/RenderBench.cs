@@ -11,14 +11,20 @@ namespace Bench.Rendering;
 public static class RenderBench
 {
     /// <param name="quick">Fewer and shorter rounds: a look at the figures, not a measurement.</param>
-    public static void RunAll(TextWriter output, bool quick = false)
+    /// <param name="only">Runs only the cases whose name holds it ("cubes", "engine", "yard"); null for all.</param>
+    public static void RunAll(TextWriter output, bool quick = false, string? only = null)
     {
         ArgumentNullException.ThrowIfNull(output);
         var plan = quick ? new Plan(2, 10, 20) : new Plan(12, 15, 30);
         output.WriteLine($"Render benches, window 1280x720, uncapped; medians of {plan.Rounds} alternating rounds of {plan.TimedFrames} frames after {plan.WarmupFrames} warm-up frames each.");
-        Cubes(output, plan);
-        CubesEngineSide(output, plan);
-        LitYard(output, plan);
+        var cases = new (string Name, Action<TextWriter, Plan> Run)[] { ("cubes", Cubes), ("engine", EngineSide), ("yard", LitYard) };
+        foreach (var (name, run) in cases)
+        {
+            if (only is null || name.Contains(only, StringComparison.OrdinalIgnoreCase))
+            {
+                run(output, plan);
+            }
+        }
     }
 
     /// <summary>5,000 identical cubes in view and behind the camera, against an empty scene and bare instanced Raylib.</summary>
@@ -34,43 +40,54 @@ public static class RenderBench
         engine.Show("in view");
         using var bare = new BareRaylibLoop(cubes, engine.Engine.Rendering.LastFrame, graphics.ShadowDistance);
         var figures = Measure(plan, engine, ["empty", "behind", "in view"], bare);
-        var empty = figures["empty"].Median;
-        var drawnCost = figures["in view"].Median - empty;
-        output.WriteLine("5,000 identical cubes (no shadows, no bloom):");
+        output.WriteLine($"5,000 identical cubes (no shadows, no bloom){Load()}:");
         Print(output, figures);
-        var emptyCpu = figures["empty"].CpuMedian;
-        output.WriteLine($"  in view / bare instanced Raylib: {figures["in view"].Median / figures["bare"].Median:F2}x wall ({figures["bare"].PairedRatio:F2}x round by round), {figures["in view"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.2x)");
-        output.WriteLine($"  behind the camera costs {100.0 * (figures["behind"].Median - empty) / drawnCost:F1} % wall, {100.0 * (figures["behind"].CpuMedian - emptyCpu) / (figures["in view"].CpuMedian - emptyCpu):F1} % processor of drawing them (over the empty scene; goal < 5 %)");
+        var (inView, bareLoop) = (figures["in view"], figures["bare"]);
+        output.WriteLine($"  in view / bare instanced Raylib: {inView.Median / bareLoop.Median:F2}x wall ({Median(Ratios(inView.Wall, bareLoop.Wall)):F2}x round by round), {inView.CpuMedian / bareLoop.CpuMedian:F2}x processor ({Median(Ratios(inView.Cpu, bareLoop.Cpu)):F2}x round by round) (goal 1.2x)");
+        var (empty, behind) = (figures["empty"], figures["behind"]);
+        output.WriteLine($"  behind the camera costs {Share(behind.Median, inView.Median, empty.Median):F1} % wall ({Median(Shares(behind.Wall, inView.Wall, empty.Wall)):F1} % round by round), {Share(behind.CpuMedian, inView.CpuMedian, empty.CpuMedian):F1} % processor ({Median(Shares(behind.Cpu, inView.Cpu, empty.Cpu)):F1} % round by round) of drawing them in view (each over the empty scene; goal 5 % wall)");
     }
 
     /// <summary>
-    /// The same cubes on the headless backend: the engine's own share of a frame (collection, culling, batching),
-    /// without the rasteriser that a busy machine makes noisy.
+    /// The same scenes on the headless backend, in one engine, in alternating rounds: the engine's own share of a frame
+    /// (collection, culling, batching), without the rasteriser that a busy machine makes noisy.
     /// </summary>
-    private static void CubesEngineSide(TextWriter output, Plan plan)
+    private static void EngineSide(TextWriter output, Plan plan)
     {
         var cubes = BenchScenes.Cubes();
-        var figures = new Dictionary<string, double>();
-        foreach (var (name, props, away) in new[] { ("empty", Array.Empty<Prop>(), false), ("behind", cubes, true), ("in view", cubes, false) })
+        var yard = BenchScenes.Yard();
+        var names = new[] { "empty", "behind", "in view", "yard" };
+        using var host = Platform.Hosting.GameHost.Create(o =>
         {
-            using var host = Platform.Hosting.GameHost.Create(o => o.Scenes.Register("cubes", c => BenchScenes.Build(c, props, shadows: false, facingAway: away)));
-            host.LoadScene("cubes");
-            var times = new List<double>();
-            for (var round = 0; round < plan.Rounds; round++)
+            o.Scenes.Register("empty", c => BenchScenes.Build(c, [], shadows: false));
+            o.Scenes.Register("behind", c => BenchScenes.Build(c, cubes, shadows: false, facingAway: true));
+            o.Scenes.Register("in view", c => BenchScenes.Build(c, cubes, shadows: false));
+            o.Scenes.Register("yard", c => BenchScenes.Build(c, yard, shadows: true));
+        });
+
+        // As the yard's window has them; the cubes' sun throws no shadow and nothing of theirs glows.
+        host.Engine.Rendering.Graphics.ShadowQuality = ShadowQuality.Medium;
+        host.Engine.Rendering.Graphics.Bloom = true;
+        var scenes = new SceneSwitch(host.Engine, names, () => host.Step());
+        var times = names.ToDictionary(n => n, _ => new List<double>());
+        for (var round = 0; round < plan.Rounds; round++)
+        {
+            foreach (var name in round % 2 == 0 ? names : names.Reverse())
             {
-                times.Add(Time(plan, () => host.Step()).Milliseconds);
+                scenes.Show(name);
+                times[name].Add(Time(plan with { TimedFrames = plan.TimedFrames * 10 }, () => host.Step()).Milliseconds);
             }
-
-            figures[name] = Median(times);
         }
 
-        output.WriteLine("5,000 identical cubes, the engine's share alone (headless: collection, culling, batching):");
-        foreach (var (name, ms) in figures)
+        output.WriteLine($"The same scenes, the engine's share alone (headless: collection, culling, batching){Load()}:");
+        foreach (var (name, ms) in times)
         {
-            output.WriteLine($"  {name,-8} {ms,7:F3} ms/frame");
+            output.WriteLine($"  {name,-8} {Median(ms),7:F3} ms/frame");
         }
 
-        output.WriteLine($"  culling 5,000 cubes behind the camera costs {figures["behind"] - figures["empty"]:F3} ms, drawing them in view {figures["in view"] - figures["empty"]:F3} ms of the engine's time");
+        var behind = Median(times["behind"].Zip(times["empty"], static (b, e) => b - e).ToList());
+        var inView = Median(times["in view"].Zip(times["empty"], static (v, e) => v - e).ToList());
+        output.WriteLine($"  5,000 cubes behind the camera cost {behind:F3} ms ({1e6 * behind / cubes.Length:F0} ns a cube), in view {inView:F3} ms ({1e6 * inView / cubes.Length:F0} ns a cube), over the empty scene round by round");
     }
 
     /// <summary>2,000 lit primitives on a floor, with soft shadows and bloom, against the bare loop with the same passes.</summary>
@@ -84,37 +101,63 @@ public static class RenderBench
         engine.Show("yard");
         using var bare = new BareRaylibLoop(yard, engine.Engine.Rendering.LastFrame, graphics.ShadowDistance);
         var figures = Measure(plan, engine, ["yard"], bare);
-        output.WriteLine("2,000 lit primitives, medium soft shadows (2048 map) and bloom:");
+        output.WriteLine($"2,000 lit primitives, medium soft shadows (2048 map) and bloom{Load()}:");
         Print(output, figures);
-        output.WriteLine($"  engine / bare Raylib: {figures["yard"].Median / figures["bare"].Median:F2}x wall ({figures["bare"].PairedRatio:F2}x round by round), {figures["yard"].CpuMedian / figures["bare"].CpuMedian:F2}x processor (goal 1.3x)");
+        var (drawn, bareLoop) = (figures["yard"], figures["bare"]);
+        output.WriteLine($"  engine / bare Raylib: {drawn.Median / bareLoop.Median:F2}x wall ({Median(Ratios(drawn.Wall, bareLoop.Wall)):F2}x round by round), {drawn.CpuMedian / bareLoop.CpuMedian:F2}x processor ({Median(Ratios(drawn.Cpu, bareLoop.Cpu)):F2}x round by round) (goal 1.3x)");
     }
 
+    // The bare loop is one more scene of the round; every other round goes through them backwards, so that no scene
+    // always comes first after a switch, and neighbours in the order stay neighbours for the round-by-round ratios.
     private static Dictionary<string, Figure> Measure(Plan plan, WindowedEngine engine, string[] scenes, BareRaylibLoop bare)
     {
-        var times = scenes.Append("bare").ToDictionary(s => s, _ => new List<double>());
-        var cpu = scenes.Append("bare").ToDictionary(s => s, _ => new List<double>());
-        var bytes = scenes.ToDictionary(s => s, _ => new List<double>());
+        var order = scenes.Append(Bare).ToArray();
+        var times = order.ToDictionary(s => s, _ => new List<double>());
+        var cpu = order.ToDictionary(s => s, _ => new List<double>());
+        var bytes = order.ToDictionary(s => s, _ => new List<double>());
         for (var round = 0; round < plan.Rounds; round++)
         {
-            foreach (var scene in scenes)
+            foreach (var scene in round % 2 == 0 ? order : order.Reverse())
             {
-                engine.Show(scene);
-                var (ms, cpuMs, allocated) = Time(plan, engine.Frame);
+                Action frame = bare.Frame;
+                if (scene != Bare)
+                {
+                    engine.Show(scene);
+                    frame = engine.Frame;
+                }
+
+                var (ms, cpuMs, allocated) = Time(plan, frame);
                 times[scene].Add(ms);
                 cpu[scene].Add(cpuMs);
                 bytes[scene].Add(allocated);
             }
-
-            var (bareMs, bareCpu, _) = Time(plan, bare.Frame);
-            times["bare"].Add(bareMs);
-            cpu["bare"].Add(bareCpu);
         }
 
-        // Each round's last scene was timed just before the bare loop: their ratio, round by round, shrugs off the
-        // machine's load changing between rounds.
-        var paired = times[scenes[^1]].Zip(times["bare"], static (engine, bare) => engine / bare).ToList();
-        return times.ToDictionary(t => t.Key, t => new Figure(Median(t.Value), Median(cpu[t.Key]), bytes.TryGetValue(t.Key, out var b) ? Median(b) : double.NaN, Median(paired)));
+        return order.ToDictionary(s => s, s => new Figure(times[s], cpu[s], s == Bare ? double.NaN : Median(bytes[s])));
     }
+
+    private const string Bare = "bare";
+
+    // The load of the machine over the last minute, which the other developers' builds and tests make.
+    private static string Load()
+    {
+        try
+        {
+            return $", load {File.ReadAllText("/proc/loadavg").Split(' ')[0]}";
+        }
+        catch (IOException)
+        {
+            return string.Empty;
+        }
+    }
+
+    private static List<double> Ratios(List<double> over, List<double> under) => over.Zip(under, static (o, u) => o / u).ToList();
+
+    // What a scene costs over a baseline, as a share of what another costs over it.
+    private static double Share(double part, double whole, double baseline) => 100.0 * (part - baseline) / (whole - baseline);
+
+    private static List<double> Shares(List<double> part, List<double> whole, List<double> baseline)
+        => part.Select((p, i) => Share(p, whole[i], baseline[i])).ToList();
 
     // Wall time, and the processor time of the whole process (the software rasteriser's threads included), which a
     // busy machine disturbs less.
@@ -156,8 +199,13 @@ public static class RenderBench
         }
     }
 
-    /// <param name="PairedRatio">The median over the rounds of the last scene's time over the bare loop's.</param>
-    private readonly record struct Figure(double Median, double CpuMedian, double Bytes, double PairedRatio);
+    /// <param name="Wall">Milliseconds a frame, one figure a round; <paramref name="Cpu"/> the same in processor time.</param>
+    private sealed record Figure(List<double> Wall, List<double> Cpu, double Bytes)
+    {
+        public double Median => RenderBench.Median(Wall);
+
+        public double CpuMedian => RenderBench.Median(Cpu);
+    }
 
     private readonly record struct Plan(int Rounds, int WarmupFrames, int TimedFrames);
 }

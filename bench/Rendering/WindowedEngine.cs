@@ -14,8 +14,7 @@ internal sealed class WindowedEngine : IDisposable
 {
     private readonly string _data;
     private readonly EngineContext.Scope _scope;
-
-    private readonly Dictionary<string, GameObject> _roots = new();
+    private readonly SceneSwitch _scenes;
 
     /// <summary>Loads every scene of <paramref name="scenes"/>, side by side, each switched off until shown.</summary>
     public WindowedEngine(GraphicsSettings graphics, SceneRegistry scenes, IReadOnlyList<string> names)
@@ -27,30 +26,11 @@ internal sealed class WindowedEngine : IDisposable
         Engine = new Platform.Engine.Engine(new EngineOptions { ContentRoot = content, Paths = new DataPaths(_data, Path.Combine(_data, "Pictures")) }, Backend, scenes, []);
         _scope = EngineContext.Enter(Engine);
         Engine.SynchronizationContext.BindToCurrentThread();
-        foreach (var name in names)
-        {
-            var load = Engine.Scenes.LoadSceneAsync(name, LoadSceneMode.Additive);
-            while (!load.IsCompleted)
-            {
-                Frame();
-            }
-
-            var root = load.GetAwaiter().GetResult().GetRootGameObjects().Single(g => g.Name == "bench");
-            root.SetActive(false);
-            _roots.Add(name, root);
-        }
+        _scenes = new SceneSwitch(Engine, names, Frame);
     }
 
     /// <summary>Switches <paramref name="scene"/> on and every other off.</summary>
-    public void Show(string scene)
-    {
-        foreach (var (name, root) in _roots)
-        {
-            root.SetActive(name == scene);
-        }
-
-        Frame();
-    }
+    public void Show(string scene) => _scenes.Show(scene);
 
     public RaylibBackend Backend { get; }
 
@@ -64,5 +44,43 @@ internal sealed class WindowedEngine : IDisposable
         _scope.Dispose();
         Backend.Dispose();
         Directory.Delete(_data, recursive: true);
+    }
+}
+
+/// <summary>
+/// Bench scenes loaded side by side in one engine, each under its root "bench" and switched off until shown, so that
+/// rounds can go from one to the next without loading.
+/// </summary>
+internal sealed class SceneSwitch
+{
+    private readonly Dictionary<string, GameObject> _roots = new();
+    private readonly Action _frame;
+
+    public SceneSwitch(Platform.Engine.Engine engine, IReadOnlyList<string> names, Action frame)
+    {
+        _frame = frame;
+        foreach (var name in names)
+        {
+            var load = engine.Scenes.LoadSceneAsync(name, LoadSceneMode.Additive);
+            while (!load.IsCompleted)
+            {
+                frame();
+            }
+
+            var root = load.GetAwaiter().GetResult().GetRootGameObjects().Single(g => g.Name == "bench");
+            root.SetActive(false);
+            _roots.Add(name, root);
+        }
+    }
+
+    /// <summary>Switches <paramref name="scene"/> on and every other off, and draws one frame of it.</summary>
+    public void Show(string scene)
+    {
+        foreach (var (name, root) in _roots)
+        {
+            root.SetActive(name == scene);
+        }
+
+        _frame();
     }
 }

@@ -8,16 +8,17 @@ namespace Bench.Story;
 
 /// <summary>
 /// A story video (1280x720, 30 frames a second) looping on the video sequence scene's screen, each new frame decoded
-/// into the player's one buffer and shown; without it, the same screen holding a still of the clip's size.
+/// into the player's one buffer and shown; without it, the same screen holding a still of the clip's size. At 30 frames
+/// a second every frame decodes a new picture.
 /// </summary>
 public sealed class VideoPlaybackScenario : IFrameScenario
 {
     private readonly GameHost _host;
     private readonly VideoPlayer _video;
 
-    public VideoPlaybackScenario(bool playing)
+    public VideoPlaybackScenario(bool playing, double framesPerSecond = 72.0)
     {
-        _host = GameHost.Create(o => o.FrameDelta = 1.0 / 72.0);
+        _host = GameHost.Create(o => o.FrameDelta = 1.0 / framesPerSecond);
         _host.Engine.Scenes.CreateScene("bench");
         new GameObject("eye").AddComponent<Camera>();
         var screen = new GameObject("Screen");

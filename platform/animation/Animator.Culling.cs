@@ -38,7 +38,13 @@ public sealed partial class Animator
             for (var c = 0; c < cameras.Count; c++)
             {
                 var camera = cameras[c];
-                if ((camera.CullingMask & layerBit) != 0 && InView(mesh.Bounds, world * camera.ViewMatrix * camera.GetProjectionMatrix(aspect)))
+                if ((camera.CullingMask & layerBit) == 0)
+                {
+                    continue;
+                }
+
+                camera.GetCullingMatrices(aspect, out var view, out var projection);
+                if (InView(mesh.Bounds, world * view * projection))
                 {
                     seen = true;
                     break;

@@ -22,15 +22,22 @@ public sealed partial class Animator
         }
     }
 
+    // The handlers are the object's own components, looked for again only once the trees have changed, and walked by
+    // index as they stood, as the move handlers are.
     private void RunIKPass()
     {
-        _ikHandlers.Clear();
-        GameObject.GetComponents(_ikHandlers);
-        foreach (var handler in _ikHandlers)
+        var structure = Engine.Objects.StructureVersion;
+        if (_ikHandlersFound != structure)
         {
-            handler.OnAnimatorIK(this, 0);
+            _ikHandlers.Clear();
+            GameObject.GetComponents(_ikHandlers);
+            _ikHandlersFound = structure;
         }
 
-        _ikHandlers.Clear();
+        var handlers = _ikHandlers.Count;
+        for (var i = 0; i < handlers && i < _ikHandlers.Count; i++)
+        {
+            _ikHandlers[i].OnAnimatorIK(this, 0);
+        }
     }
 }

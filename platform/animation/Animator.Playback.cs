@@ -9,6 +9,9 @@ public sealed partial class Animator
 
     private LayerPlayback[] _layers = [];
     private AnimatorPose? _pose;
+
+    // The pose whose values hold the blend last made, so that a frame sampling the same can keep it.
+    private AnimatorPose? _sampledPose;
     private bool _rebindPose;
     private List<IAnimationEventReceiver> _receivers = new();
     private List<PendingEvent> _pendingEvents = new();
@@ -267,6 +270,7 @@ public sealed partial class Animator
 
         // The copy binds to its own objects when it first plays.
         _pose = null;
+        _sampledPose = null;
         _rebindPose = false;
     }
 
@@ -276,6 +280,7 @@ public sealed partial class Animator
         if (_rebindPose)
         {
             _rebindPose = false;
+            _sampledPose = null;
             if (_pose is not null && !_pose.TryRebind())
             {
                 _pose = null;
@@ -289,23 +294,51 @@ public sealed partial class Animator
             Advance(layer, delta);
         }
 
+        // The blend is made again only when some layer would sample something else than last frame: a state at the
+        // end of a clip that does not loop, say, gives the same pose frame after frame. It is still written each frame.
         var pose = _pose;
-        pose.Begin();
-        foreach (var layer in _layers)
+        if (!SamplesAsBefore(pose))
         {
-            pose.BeginLayer();
-            var next = layer.NextWeight;
-            pose.Sample(layer.Current.State!, layer.Current.Time, 1f - next);
-            if (layer.InTransition)
+            pose.Begin();
+            foreach (var layer in _layers)
             {
-                pose.Sample(layer.Next.State!, layer.Next.Time, next);
-            }
+                pose.BeginLayer();
+                var next = layer.NextWeight;
+                pose.Sample(layer.Current.State!, layer.Current.Time, 1f - next);
+                if (layer.InTransition)
+                {
+                    pose.Sample(layer.Next.State!, layer.Next.Time, next);
+                }
 
-            pose.EndLayer(layer.Weight);
+                pose.EndLayer(layer.Weight);
+            }
         }
 
         pose.Apply();
         SendEvents();
+    }
+
+    // Whether this frame's blend is last frame's: the same pose, and every layer out of transition in the same state at
+    // the same point of its clip and the same weight. What each layer samples is kept for the next frame.
+    private bool SamplesAsBefore(AnimatorPose pose)
+    {
+        var same = ReferenceEquals(_sampledPose, pose);
+        foreach (var layer in _layers)
+        {
+            var state = layer.Current.State!;
+            var at = layer.InTransition ? float.NaN : AnimatorPose.SampledTime(state.Clip, layer.Current.Time);
+            var atBits = BitConverter.SingleToUInt32Bits(at);
+            var weightBits = BitConverter.SingleToUInt32Bits(layer.Weight);
+            same &= layer.Sampled && !layer.InTransition && ReferenceEquals(layer.SampledState, state)
+                    && layer.SampledAt == atBits && layer.SampledWeight == weightBits;
+            layer.Sampled = !layer.InTransition;
+            layer.SampledState = state;
+            layer.SampledAt = atBits;
+            layer.SampledWeight = weightBits;
+        }
+
+        _sampledPose = pose;
+        return same;
     }
 
     private void Advance(LayerPlayback layer, float delta)
@@ -550,6 +583,15 @@ public sealed partial class Animator
 
         /// <summary>Whether the layer has played a frame since it last started, so its states' behaviours have been told.</summary>
         public bool Entered;
+
+        // What the layer sampled last frame, out of transition: its state, the point of its clip and its weight, as bits.
+        public bool Sampled;
+
+        public AnimatorState? SampledState;
+
+        public uint SampledAt;
+
+        public uint SampledWeight;
 
         public float NextWeight => InTransition ? Math.Clamp(Elapsed / Duration, 0f, 1f) : 0f;
 

@@ -37,6 +37,7 @@ public sealed partial class Animator : Behaviour
     private List<IAnimatorMoveHandler> _handlers = new();
     private int _handlersFound = -1;
     private List<IAnimatorIKHandler> _ikHandlers = new();
+    private int _ikHandlersFound = -1;
     private float _speed = 1f;
     private AnimatorController? _controller;
     private HashSet<string>? _warned;
@@ -131,6 +132,7 @@ public sealed partial class Animator : Behaviour
         _visibleRenderers = new List<Rendering.MeshRenderer>();
         _renderersFound = -1;
         _handlersFound = -1;
+        _ikHandlersFound = -1;
         _warned = null;
         SystemSlot = -1;
         _playableOutputs = 0;

@@ -159,6 +159,18 @@ internal sealed partial class AnimatorPose
         }
     }
 
+    /// <summary>The point of the clip that <paramref name="time"/> seconds into its state samples; 0 without a clip.</summary>
+    public static float SampledTime(AnimationClip? clip, float time)
+    {
+        if (clip is null)
+        {
+            return 0f;
+        }
+
+        var length = clip.Length;
+        return clip.Loop ? time - (MathF.Floor(time / length) * length) : Math.Clamp(time, 0f, length);
+    }
+
     private void Sample(AnimationClip clip, int[] map, float time, float weight)
     {
         if (weight <= 0f)
@@ -166,8 +178,7 @@ internal sealed partial class AnimatorPose
             return;
         }
 
-        var length = clip.Length;
-        var at = clip.Loop ? time - (MathF.Floor(time / length) * length) : Math.Clamp(time, 0f, length);
+        var at = SampledTime(clip, time);
         var curves = clip.Curves;
         for (var i = 0; i < curves.Length; i++)
         {
@@ -379,6 +390,9 @@ internal sealed partial class AnimatorPose
     {
         private readonly Transform _target;
         private readonly AnimatedPropertyKind _kind;
+        private Vector3 _writtenAngles;
+        private Quaternion _writtenRotation;
+        private bool _written;
 
         public TransformTrack(Transform target, AnimatedPropertyKind kind)
         {
@@ -418,6 +432,8 @@ internal sealed partial class AnimatorPose
             }
         }
 
+        // The same value written again would only mark the tree below dirty and have every matrix under it made again
+        // with the same numbers: it is passed over when the target holds, to the bit, what the write would leave.
         public void Write(Vector3 value)
         {
             if (_target.IsDestroyed)
@@ -428,16 +444,41 @@ internal sealed partial class AnimatorPose
             switch (_kind)
             {
                 case AnimatedPropertyKind.Position:
-                    _target.LocalPosition = value;
+                    if (!Same(_target.LocalPosition, value))
+                    {
+                        _target.LocalPosition = value;
+                    }
+
                     break;
                 case AnimatedPropertyKind.Scale:
-                    _target.LocalScale = value;
+                    if (!Same(_target.LocalScale, value))
+                    {
+                        _target.LocalScale = value;
+                    }
+
                     break;
                 default:
+                    // Angles become a rotation on the way in: the last angles written and the rotation they made.
+                    if (_written && Same(_writtenAngles, value) && Same(_target.LocalRotation, _writtenRotation))
+                    {
+                        break;
+                    }
+
                     _target.LocalEulerAngles = value;
+                    _writtenAngles = value;
+                    _writtenRotation = _target.LocalRotation;
+                    _written = true;
                     break;
             }
         }
+
+        private static bool Same(Vector3 a, Vector3 b)
+            => BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
+               && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
+               && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);
+
+        private static bool Same(Quaternion a, Quaternion b)
+            => Same(new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z)) && BitConverter.SingleToUInt32Bits(a.W) == BitConverter.SingleToUInt32Bits(b.W);
 
         // Angles near 0 blend with authored angles near 0 rather than with ones near 360.
         private static Vector3 SignedAngles(Vector3 degrees) => new(Signed(degrees.X), Signed(degrees.Y), Signed(degrees.Z));

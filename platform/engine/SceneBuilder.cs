@@ -41,6 +41,13 @@ public abstract class SceneBuilder
 public enum SceneBuildYield
 {
     NextFrame = 0,
+
+    /// <summary>
+    /// For a build that has only read files so far, none of its objects made: the rest waits for the next frame, but
+    /// unlike <see cref="NextFrame"/> the context, the injection and the waking still come in the frame the build ends,
+    /// so the scene's objects are never seen half made.
+    /// </summary>
+    AfterReading = 1,
 }
 
 /// <summary>A scene builder from a delegate, for small scenes and tests.</summary>

@@ -118,8 +118,12 @@ public sealed partial class SceneManager
             load.Steps ??= load.Builder.BuildInSteps(load.Context).GetEnumerator();
             if (load.Steps.MoveNext())
             {
-                load.Stepped = true;
-                RehearseNewBindings(load);
+                if (load.Steps.Current != SceneBuildYield.AfterReading)
+                {
+                    load.Stepped = true;
+                    RehearseNewBindings(load);
+                }
+
                 return false;
             }
 

@@ -129,6 +129,12 @@ public sealed class Transform : Component, ISiblingSlot
         }
     }
 
+    /// <summary>
+    /// Changes whenever <see cref="LocalToWorldMatrix"/> may have (counted when a clean matrix goes stale, its own or an
+    /// ancestor's move), so a reader that keeps what it worked out from the matrix knows when to work it out again.
+    /// </summary>
+    internal int WorldVersion { get; private set; }
+
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
@@ -405,6 +411,11 @@ public sealed class Transform : Component, ISiblingSlot
         if (_dirty && _rotationDirty)
         {
             return;
+        }
+
+        if (!_dirty)
+        {
+            WorldVersion++;
         }
 
         _dirty = true;

@@ -14,6 +14,9 @@ public sealed record CommandLineOptions
     /// <summary>Save the last frame as PNG here (as given; the runner makes it absolute).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>With <see cref="ScreenshotPath"/>, also save every this many frames, the frame's number in the file's name.</summary>
+    public int? ScreenshotEvery { get; init; }
+
     /// <summary>Step time by this many seconds each frame; null to measure real time.</summary>
     public double? FixedDelta { get; init; }
 
@@ -47,6 +50,7 @@ public static class CommandLine
         ("--headless", "run without a window"),
         ("--frames N", "quit after N frames"),
         ("--screenshot PATH", "save the last frame as PNG (PATH ends in .png)"),
+        ("--screenshot-every N", "also save every Nth frame beside the screenshot, numbered (shot.png: shot-000600.png ...)"),
         ("--fixed-delta S", "step time by S seconds per frame (deterministic runs)"),
         ("--data-dir DIR", "keep saves, preferences and logs in DIR instead of the user data folder"),
         ("--debug", "the debug build flavour"),
@@ -106,6 +110,7 @@ public static class CommandLine
 
                 case "--frames":
                 case "--screenshot":
+                case "--screenshot-every":
                 case "--fixed-delta":
                 case "--data-dir":
                 case "--seed":
@@ -131,6 +136,11 @@ public static class CommandLine
         if (options.Headless && options.ScreenshotPath is not null)
         {
             return Fail("--screenshot needs a window; it cannot be used with --headless");
+        }
+
+        if (options.ScreenshotEvery is not null && options.ScreenshotPath is null)
+        {
+            return Fail("--screenshot-every needs --screenshot PATH, which names the files");
         }
 
         return new CommandLineResult(options, null);
@@ -167,6 +177,15 @@ public static class CommandLine
                 }
 
                 options = options with { FixedDelta = delta };
+                return null;
+
+            case "--screenshot-every":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var every) || every < 1)
+                {
+                    return $"--screenshot-every needs a positive whole number of frames, got {Shown(value)}";
+                }
+
+                options = options with { ScreenshotEvery = every };
                 return null;
 
             case "--seed":

@@ -189,6 +189,16 @@ public sealed class GameRunner
         return string.Join(", ", parts);
     }
 
+    // A shot on the way: shot.png's frame 600 is shot-000600.png beside it. One that cannot be saved is said and the run goes on.
+    private void SaveNumbered(Engine.Engine engine, string screenshot, int frame)
+    {
+        var path = Path.Combine(Path.GetDirectoryName(screenshot) ?? string.Empty, $"{Path.GetFileNameWithoutExtension(screenshot)}-{frame:D6}.png");
+        if (!engine.Backend.Renderer.TrySaveScreenshot(path, out var error))
+        {
+            _error.WriteLine($"error: the screenshot was not saved to {path}: {error}");
+        }
+    }
+
     private int RunEngine(Engine.Engine engine, CommandLineOptions options, string? screenshot)
     {
         void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs e)
@@ -217,6 +227,10 @@ public sealed class GameRunner
                 last = now;
                 engine.RunFrame(delta);
                 frames++;
+                if (screenshot is not null && options.ScreenshotEvery is { } every && frames % every == 0)
+                {
+                    SaveNumbered(engine, screenshot, frames);
+                }
                 if (start.IsFaulted && engine.Failures.Current is null)
                 {
                     engine.Failures.Stop(start.Exception!.InnerException ?? start.Exception);

@@ -9,6 +9,11 @@ public sealed partial class ParticleSystem
     private Vector3 _drawnPosition;
     private Quaternion _drawnRotation = Quaternion.Identity;
 
+    // The sum of the live particles' positions in simulation space, in their order, kept by the step and by each new
+    // particle; anything else that changes the particles drops it, and the draw sums them afresh.
+    private Vector3 _positionSum;
+    private bool _positionSumKept = true;
+
     /// <summary>
     /// Adds this system's particles to the frame as one draw, in world space; their vertices, sized and coloured for
     /// their age, are written when the backend first reads them (<see cref="WriteVertices"/>).
@@ -33,10 +38,16 @@ public sealed partial class ParticleSystem
 
         _drawnPosition = position;
         _drawnRotation = rotation;
-        var sum = Vector3.Zero;
-        for (var i = 0; i < _count; i++)
+        if (!_positionSumKept)
         {
-            sum += ToWorld(_particles[i].Position, local, position, rotation);
+            var sum = Vector3.Zero;
+            for (var i = 0; i < _count; i++)
+            {
+                sum += _particles[i].Position;
+            }
+
+            _positionSum = sum;
+            _positionSumKept = true;
         }
 
         var renderer = _settings.Renderer;
@@ -52,7 +63,9 @@ public sealed partial class ParticleSystem
             LengthScale = renderer.LengthScale,
             VelocityScale = renderer.VelocityScale,
             Layer = GameObject.Layer,
-            Center = sum / _count,
+
+            // The mean of the positions placed in the world is the mean placed there.
+            Center = ToWorld(_positionSum / _count, local, position, rotation),
             Index = frame.Particles.Count,
         });
     }

@@ -50,6 +50,11 @@ public sealed partial class ParticleSystem
         p.StartSize = main.StartSize.At(_random.Next());
         p.Rotation = main.StartRotation.At(_random.Next());
         p.StartColor = main.StartColor.At(_random.Next());
+        if (_positionSumKept)
+        {
+            _positionSum += p.Position;
+        }
+
         if (_birthSubEmitterCount > 0)
         {
             EmitBirth(ToWorld(p.Position, local, emitterPosition, rotation));

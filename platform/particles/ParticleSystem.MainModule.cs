@@ -54,6 +54,7 @@ public sealed partial class ParticleSystem
                 ArgumentOutOfRangeException.ThrowIfGreaterThan(value, ParticleSystemSettings.MaxParticlesLimit);
                 Settings.MaxParticles = value;
                 System._count = Math.Min(System._count, value);
+                System._positionSumKept = false;
             }
         }
 

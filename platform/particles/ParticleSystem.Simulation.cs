@@ -31,6 +31,11 @@ public sealed partial class ParticleSystem
         {
             SimulateParticles(dt, position, rotation);
         }
+        else
+        {
+            _positionSum = Vector3.Zero;
+            _positionSumKept = true;
+        }
 
         var previous = _hasLastPosition ? _lastEmitterPosition : position;
         if (_emitting && _state == PlayState.Playing && _subEmitterOwners == 0)
@@ -83,19 +88,30 @@ public sealed partial class ParticleSystem
         }
 
         var keep = main.Drag > 0f ? MathF.Max(0f, 1f - (main.Drag * dt)) : 1f;
+        var fall = gravity * dt;
         var physics = _settings.Collision.Enabled ? Engine.GetPhysics() : null;
+        var deaths = _deathSubEmitters.Count > 0;
+
+        // In place, by reference: a particle is moved only when one before it has died. The sum of the positions kept
+        // is what the draw's centre is taken from.
+        var particles = _particles.AsSpan(0, _count);
+        var sum = Vector3.Zero;
         var write = 0;
-        for (var read = 0; read < _count; read++)
+        for (var read = 0; read < particles.Length; read++)
         {
-            var p = _particles[read];
+            ref var p = ref particles[read];
             p.RemainingLifetime -= dt;
             if (p.RemainingLifetime <= 0f)
             {
-                EmitDeath(ToWorld(p.Position, local, emitterPosition, emitterRotation));
+                if (deaths)
+                {
+                    EmitDeath(ToWorld(p.Position, local, emitterPosition, emitterRotation));
+                }
+
                 continue;
             }
 
-            p.Velocity = (p.Velocity + (gravity * dt)) * keep;
+            p.Velocity = (p.Velocity + fall) * keep;
             var next = p.Position + (p.Velocity * dt);
             if (physics is not null && !Collide(physics, ref p, ref next, local, emitterPosition, emitterRotation))
             {
@@ -103,10 +119,18 @@ public sealed partial class ParticleSystem
             }
 
             p.Position = next;
-            _particles[write++] = p;
+            sum += next;
+            if (write != read)
+            {
+                particles[write] = p;
+            }
+
+            write++;
         }
 
         _count = write;
+        _positionSum = sum;
+        _positionSumKept = true;
     }
 
     private void EmitOverStep(float dt, Vector3 previousPosition, Vector3 position, Quaternion rotation)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 
 namespace Platform.Particles;
@@ -20,6 +21,14 @@ public sealed partial class ParticleSystem : Behaviour
     private ParticleRandom _random;
     private bool _seeded;
 
+    // Shared by a system and its copies (instantiation copies the reference): the largest pool any of them has grown.
+    private CapacityNeeded _capacityNeeded = new();
+
+    private sealed class CapacityNeeded
+    {
+        public int Length;
+    }
+
     private enum PlayState
     {
         Stopped,
@@ -41,6 +50,7 @@ public sealed partial class ParticleSystem : Behaviour
             value.Validate();
             _settings = value;
             _count = Math.Min(_count, Math.Max(0, value.Main.MaxParticles));
+            _positionSumKept = false;
             _seeded = false;
         }
     }
@@ -105,10 +115,10 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Removes every particle; playing goes on.</summary>
     public void Clear(bool withChildren = true)
     {
-        _count = 0;
+        Empty();
         if (withChildren)
         {
-            ForChildren(static s => s._count = 0);
+            ForChildren(static s => s.Empty());
         }
     }
 
@@ -133,6 +143,7 @@ public sealed partial class ParticleSystem : Behaviour
             return;
         }
 
+        _positionSumKept = false;
         ref var slot = ref _particles[index];
         slot = particle;
         if (!(slot.StartLifetime >= slot.RemainingLifetime))
@@ -154,7 +165,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Replaces the live particles; those with no lifetime left are removed.</summary>
     public void SetParticles(ReadOnlySpan<Particle> particles)
     {
-        _count = 0;
+        Empty();
         foreach (var p in particles)
         {
             Emit(p);
@@ -166,7 +177,7 @@ public sealed partial class ParticleSystem : Behaviour
         Engine.Rendering.AddParticleSystem(this);
         if (_settings.Main.PlayOnAwake)
         {
-            _count = 0;
+            Empty();
             _state = PlayState.Stopped;
             PlaySelf();
         }
@@ -178,8 +189,8 @@ public sealed partial class ParticleSystem : Behaviour
     protected internal override void OnCloned(Component original)
     {
         _settings = _settings.Clone();
-        _particles = new Particle[InitialCapacity];
-        _count = 0;
+        _particles = new Particle[FirstCapacity()];
+        Empty();
         _state = PlayState.Stopped;
         _emitting = false;
         _seeded = false;
@@ -250,7 +261,7 @@ public sealed partial class ParticleSystem : Behaviour
         {
             if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear)
             {
-                _count = 0;
+                Empty();
             }
 
             return;
@@ -260,7 +271,7 @@ public sealed partial class ParticleSystem : Behaviour
         _state = PlayState.Playing;
         if (behavior == ParticleSystemStopBehavior.StopEmittingAndClear)
         {
-            _count = 0;
+            Empty();
             if (IsSpent())
             {
                 Finish();
@@ -370,6 +381,41 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
+    // A copy's pool is made as large as its copies have needed so far, or as its settings are likely to need, so that
+    // its first plays do not grow it.
+    private int FirstCapacity()
+    {
+        var max = Math.Max(0, _settings.Main.MaxParticles);
+        return Math.Min(max, Math.Max(InitialCapacity, Math.Max(_capacityNeeded.Length, ExpectedPeak())));
+    }
+
+    // Particles alive at once when the rate runs for a whole lifetime and every burst of a cycle comes together; one
+    // emitting over distance may well fill its pool.
+    private int ExpectedPeak()
+    {
+        var main = _settings.Main;
+        var emission = _settings.Emission;
+        if (emission.RateOverDistance > 0f)
+        {
+            return main.MaxParticles;
+        }
+
+        var peak = MathF.Ceiling(emission.RateOverTime * main.StartLifetime.Max);
+        foreach (var burst in emission.Bursts ?? [])
+        {
+            peak += (float)Math.Max(0, burst.Count) * Math.Max(1, burst.Cycles);
+        }
+
+        return peak < main.MaxParticles ? (int)peak : main.MaxParticles;
+    }
+
+    private void Empty()
+    {
+        _count = 0;
+        _positionSum = Vector3.Zero;
+        _positionSumKept = true;
+    }
+
     // The index of a new particle at the end of the pool, or -1 when the pool is full. The pool grows by doubling up to
     // the maximum and then stays, so only the first plays of a system allocate.
     private int TryAdd()
@@ -383,6 +429,7 @@ public sealed partial class ParticleSystem : Behaviour
         if (_count == _particles.Length)
         {
             Array.Resize(ref _particles, Math.Min(Math.Max(_particles.Length * 2, InitialCapacity), max));
+            _capacityNeeded.Length = Math.Max(_capacityNeeded.Length, _particles.Length);
         }
 
         return _count++;

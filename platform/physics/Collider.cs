@@ -31,6 +31,10 @@ public abstract class Collider : Behaviour
     internal int StaticSlot = -1;
     internal int TriggerSlot = -1;
 
+    // When a static collider was last found to have no body above it: the object trees' and the world's bodies' versions.
+    internal int OwnerlessStructure = -1;
+    internal int OwnerlessBodies = -1;
+
     // Kept while the collider is out of the world, so that switching it off and on (a pooled copy's) makes nothing:
     // its shape while its geometry and scale are the same, and its static body, inert and shapeless in that world.
     internal ColliderShape? ReusableShape;
@@ -111,6 +115,8 @@ public abstract class Collider : Behaviour
         SyncedParent = null;
         StaticSlot = -1;
         TriggerSlot = -1;
+        OwnerlessStructure = -1;
+        OwnerlessBodies = -1;
         ReusableShape = null;
         SpareBody = null;
         SpareWorld = null;

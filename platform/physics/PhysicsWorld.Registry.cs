@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld
         body.AffectedByGravity = rigidbody.UseGravity;
         body.DeactivationThreshold = (SleepSpeed, SleepSpeed);
         rigidbody.World = this;
+        _bodiesVersion++;
         rigidbody.Body = body;
         rigidbody.Slot = _bodies.Count;
         _bodies.Add(rigidbody);
@@ -90,6 +91,7 @@ public sealed partial class PhysicsWorld
 
         // Out of the world first, so that its colliders find their next owner (a parent body, or none).
         rigidbody.World = null;
+        _bodiesVersion++;
         _resync.Clear();
         _resync.AddRange(rigidbody.Colliders);
         foreach (var collider in _resync)

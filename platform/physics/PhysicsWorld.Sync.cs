@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Platform.Engine;
 
 namespace Platform.Physics;
 
@@ -43,7 +44,7 @@ public sealed partial class PhysicsWorld
             var transform = collider.Transform;
 
             // An ancestor may have been moved under a rigid body without the collider's own parent changing.
-            if (transform.Parent != collider.SyncedParent || FindOwner(transform) is not null)
+            if (transform.Parent != collider.SyncedParent || HasOwner(collider, transform))
             {
                 _resync.Add(collider);
                 continue;
@@ -66,6 +67,26 @@ public sealed partial class PhysicsWorld
             body.Position = matrix.Translation.ToJitter();
             body.Orientation = transform.Rotation.ToJitter();
         }
+    }
+
+    // A body above a static collider appears only with a change of the trees (a parent, a component) or of the
+    // world's bodies: until then the last walk up that found none still stands.
+    private bool HasOwner(Collider collider, Transform transform)
+    {
+        var structure = transform.Engine.Objects.StructureVersion;
+        if (collider.OwnerlessStructure == structure && collider.OwnerlessBodies == _bodiesVersion)
+        {
+            return false;
+        }
+
+        if (FindOwner(transform) is not null)
+        {
+            return true;
+        }
+
+        collider.OwnerlessStructure = structure;
+        collider.OwnerlessBodies = _bodiesVersion;
+        return false;
     }
 
     private void SyncBody(Rigidbody rigidbody, float dt)

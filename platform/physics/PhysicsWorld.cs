@@ -30,6 +30,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly ContactReporter _reporter;
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Collider> _statics = new();
+
+    // Counts the bodies coming into and leaving the world, for the static colliders' owner checks.
+    private int _bodiesVersion;
     private readonly List<Collider> _triggers = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _resync = new();

@@ -1,7 +1,10 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineTexture = Platform.Video.Texture;
 using EngineTexture2D = Platform.Video.Texture2D;
+using PlatformColor = Platform.Rendering.Color;
 
 namespace Platform.Raylib;
 
@@ -87,7 +90,8 @@ internal sealed unsafe class RuntimeTextures : IDisposable
         return texture;
     }
 
-    // Engine rows run from the bottom; the device's first row is the top, where v is 0.
+    // Engine rows run from the bottom; the device's first row is the top, where v is 0. A video frame is a million
+    // pixels every picture, so four are converted at a time: the same rounding as a colour's own conversion.
     private byte[] Encode(EngineTexture source)
     {
         var width = source.Width;
@@ -102,18 +106,36 @@ internal sealed unsafe class RuntimeTextures : IDisposable
         for (var y = 0; y < height; y++)
         {
             var from = (height - 1 - y) * width;
-            var to = y * width * 4;
-            for (var x = 0; x < width; x++)
+            var row = MemoryMarshal.Cast<PlatformColor, float>(pixels.AsSpan(from, width));
+            var to = _bytes.AsSpan(y * width * 4, width * 4);
+            var x = 0;
+            for (; x + 16 <= row.Length; x += 16)
             {
-                var c = pixels[from + x].ToRaylib();
-                _bytes[to++] = c.R;
-                _bytes[to++] = c.G;
-                _bytes[to++] = c.B;
-                _bytes[to++] = c.A;
+                var low = Vector128.Narrow(Bytes(row, x), Bytes(row, x + 4));
+                var high = Vector128.Narrow(Bytes(row, x + 8), Bytes(row, x + 12));
+                Vector128.Narrow(low, high).CopyTo(to[x..]);
+            }
+
+            for (; x < row.Length; x += 4)
+            {
+                var c = pixels[from + (x / 4)].ToRaylib();
+                to[x] = c.R;
+                to[x + 1] = c.G;
+                to[x + 2] = c.B;
+                to[x + 3] = c.A;
             }
         }
 
         return _bytes;
+    }
+
+    // One pixel's four channels, 0..1 as 0..255 and not-a-number as 0.
+    private static Vector128<uint> Bytes(ReadOnlySpan<float> channels, int at)
+    {
+        var value = Vector128.Create(channels.Slice(at, 4));
+        value = Vector128.ConditionalSelect(Vector128.Equals(value, value), value, Vector128<float>.Zero);
+        value = Vector128.Min(Vector128.Max(value, Vector128<float>.Zero), Vector128<float>.One);
+        return Vector128.ConvertToInt32(Vector128.Round(value * 255f)).AsUInt32();
     }
 
     private sealed class Entry

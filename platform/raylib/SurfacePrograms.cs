@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -105,6 +106,13 @@ internal sealed class SurfaceProgram : ShaderProgram
     private readonly int _rimColor;
     private readonly int _rimShape;
 
+    // The look's values the program holds, as last sent.
+    private Vector3? _sentEmission;
+    private int? _sentFlat;
+    private int? _sentReceive;
+    private Vector3? _sentRim;
+    private Vector2? _sentRimShape;
+
     public SurfaceProgram(string name, string vertex, string fragment, bool instanced)
         : base(name, vertex, fragment, instanced ? [SurfaceSources.Instanced] : [])
     {
@@ -160,22 +168,61 @@ internal sealed class SurfaceProgram : ShaderProgram
 
     public void SetView(Vector3 position) => Set(_viewPosition, position);
 
+    /// <summary>
+    /// Gives the program one draw's look. A program keeps its uniforms, so a value the same as the one it holds is not
+    /// sent again: a run of batches that differ only in colour or mesh sends the colour alone.
+    /// </summary>
     public void SetSurface(in MaterialSnapshot look, bool receivesShadows)
     {
-        Set(_emission, new Vector3(look.Emission.R, look.Emission.G, look.Emission.B));
+        var emission = new Vector3(look.Emission.R, look.Emission.G, look.Emission.B);
+        if (Changed(ref _sentEmission, emission))
+        {
+            Set(_emission, emission);
+        }
+
         if (_flat >= 0)
         {
-            RL.SetShaderValue(Shader, _flat, look.FlatShading ? 1 : 0, ShaderUniformDataType.Int);
-            RL.SetShaderValue(Shader, _receive, receivesShadows ? 1 : 0, ShaderUniformDataType.Int);
+            var flat = look.FlatShading ? 1 : 0;
+            if (Changed(ref _sentFlat, flat))
+            {
+                RL.SetShaderValue(Shader, _flat, flat, ShaderUniformDataType.Int);
+            }
+
+            var receive = receivesShadows ? 1 : 0;
+            if (Changed(ref _sentReceive, receive))
+            {
+                RL.SetShaderValue(Shader, _receive, receive, ShaderUniformDataType.Int);
+            }
         }
 
         if (_rimColor >= 0)
         {
             // Premultiplied by its alpha: clear adds nothing, and the shader skips the rim.
             var rim = look.HasRim ? new Vector3(look.RimColor.R, look.RimColor.G, look.RimColor.B) * look.RimColor.A : Vector3.Zero;
-            Set(_rimColor, rim);
-            RL.SetShaderValue(Shader, _rimShape, new Vector2(look.RimSize, look.RimSmooth), ShaderUniformDataType.Vec2);
+            if (Changed(ref _sentRim, rim))
+            {
+                Set(_rimColor, rim);
+            }
+
+            var shape = new Vector2(look.RimSize, look.RimSmooth);
+            if (Changed(ref _sentRimShape, shape))
+            {
+                RL.SetShaderValue(Shader, _rimShape, shape, ShaderUniformDataType.Vec2);
+            }
         }
+    }
+
+    // Compared bit for bit, so that a negative zero or a NaN is sent as it comes; null until first sent.
+    private static bool Changed<T>(ref T? sent, T value)
+        where T : unmanaged
+    {
+        if (sent is { } held && MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in held)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value))))
+        {
+            return false;
+        }
+
+        sent = value;
+        return true;
     }
 
     private void Set(int location, Vector3 value)

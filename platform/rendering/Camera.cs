@@ -88,6 +88,38 @@ public sealed class Camera : Behaviour
     public Matrix4x4 GetProjectionMatrix(float aspect)
         => Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathUtil.Deg2Rad, aspect <= 0 ? 1f : aspect, _nearClipPlane, DrawnFarClipPlane);
 
+    // The view and projection last asked for by a culling test and what they were made from: many objects test
+    // against the same camera in a frame, and the same inputs give the same matrices.
+    private Matrix4x4 _viewFrom;
+    private Matrix4x4 _keptView;
+    private bool _viewKept;
+    private Vector4 _projectionFrom;
+    private Matrix4x4 _keptProjection;
+    private bool _projectionKept;
+
+    /// <summary><see cref="ViewMatrix"/> and <see cref="GetProjectionMatrix"/>, made again only when the camera's placement or lens changed.</summary>
+    internal void GetCullingMatrices(float aspect, out Matrix4x4 view, out Matrix4x4 projection)
+    {
+        var world = Transform.LocalToWorldMatrix;
+        if (!_viewKept || world != _viewFrom)
+        {
+            _keptView = Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity;
+            _viewFrom = world;
+            _viewKept = true;
+        }
+
+        var lens = new Vector4(FieldOfView, aspect, _nearClipPlane, DrawnFarClipPlane);
+        if (!_projectionKept || lens != _projectionFrom)
+        {
+            _keptProjection = GetProjectionMatrix(aspect);
+            _projectionFrom = lens;
+            _projectionKept = true;
+        }
+
+        view = _keptView;
+        projection = _keptProjection;
+    }
+
     /// <summary>The ray from the camera through a point of the window, in pixels with the origin at the top-left.</summary>
     public Ray ScreenPointToRay(Vector2 screenPixel)
     {

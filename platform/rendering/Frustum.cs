@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Rendering;
 
@@ -8,12 +9,16 @@ namespace Platform.Rendering;
 /// </summary>
 public readonly struct Frustum
 {
-    private readonly Vector4 _left;
-    private readonly Vector4 _right;
-    private readonly Vector4 _bottom;
-    private readonly Vector4 _top;
-    private readonly Vector4 _near;
-    private readonly Vector4 _far;
+    // The planes by component, four to a vector, so one test weighs a box against four planes at once: left, right,
+    // bottom and top, then near and far with two that nothing is behind.
+    private readonly Vector128<float> _sidesX;
+    private readonly Vector128<float> _sidesY;
+    private readonly Vector128<float> _sidesZ;
+    private readonly Vector128<float> _sidesW;
+    private readonly Vector128<float> _depthX;
+    private readonly Vector128<float> _depthY;
+    private readonly Vector128<float> _depthZ;
+    private readonly Vector128<float> _depthW;
 
     /// <summary>The planes of <paramref name="viewProjection"/> (row vectors; depth from 0 at the near plane to 1 at the far one, as System.Numerics projects).</summary>
     public Frustum(in Matrix4x4 viewProjection)
@@ -23,27 +28,45 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _left = c4 + c1;
-        _right = c4 - c1;
-        _bottom = c4 + c2;
-        _top = c4 - c2;
-        _near = c3;
-        _far = c4 - c3;
+        var left = c4 + c1;
+        var right = c4 - c1;
+        var bottom = c4 + c2;
+        var top = c4 - c2;
+        var near = c3;
+        var far = c4 - c3;
+        _sidesX = Vector128.Create(left.X, right.X, bottom.X, top.X);
+        _sidesY = Vector128.Create(left.Y, right.Y, bottom.Y, top.Y);
+        _sidesZ = Vector128.Create(left.Z, right.Z, bottom.Z, top.Z);
+        _sidesW = Vector128.Create(left.W, right.W, bottom.W, top.W);
+        _depthX = Vector128.Create(near.X, far.X, 0f, 0f);
+        _depthY = Vector128.Create(near.Y, far.Y, 0f, 0f);
+        _depthZ = Vector128.Create(near.Z, far.Z, 0f, 0f);
+        _depthW = Vector128.Create(near.W, far.W, 1f, 1f);
     }
 
     /// <summary>Whether the box of <paramref name="center"/> and half-size <paramref name="extents"/> may be seen.</summary>
     public bool Intersects(Vector3 center, Vector3 extents)
-        => !Behind(_left, center, extents) && !Behind(_right, center, extents)
-            && !Behind(_bottom, center, extents) && !Behind(_top, center, extents)
-            && !Behind(_near, center, extents) && !Behind(_far, center, extents);
+    {
+        var cx = Vector128.Create(center.X);
+        var cy = Vector128.Create(center.Y);
+        var cz = Vector128.Create(center.Z);
+        var ex = Vector128.Create(extents.X);
+        var ey = Vector128.Create(extents.Y);
+        var ez = Vector128.Create(extents.Z);
+        return !Behind(_sidesX, _sidesY, _sidesZ, _sidesW, cx, cy, cz, ex, ey, ez)
+            && !Behind(_depthX, _depthY, _depthZ, _depthW, cx, cy, cz, ex, ey, ez);
+    }
 
     public bool Intersects(in BoundingBox box) => Intersects(box.Center, box.Extents);
 
-    // Wholly on the outer side: even the box corner farthest along the plane's normal is outside.
-    private static bool Behind(Vector4 plane, Vector3 center, Vector3 extents)
+    // Wholly on the outer side of any of four planes: even the box corner farthest along that plane's normal is outside.
+    private static bool Behind(
+        Vector128<float> x, Vector128<float> y, Vector128<float> z, Vector128<float> w,
+        Vector128<float> cx, Vector128<float> cy, Vector128<float> cz,
+        Vector128<float> ex, Vector128<float> ey, Vector128<float> ez)
     {
-        var normal = new Vector3(plane.X, plane.Y, plane.Z);
-        var reach = Vector3.Dot(Vector3.Abs(normal), extents);
-        return Vector3.Dot(normal, center) + plane.W + reach < 0f;
+        var reach = (Vector128.Abs(x) * ex) + (Vector128.Abs(y) * ey) + (Vector128.Abs(z) * ez);
+        var distance = (x * cx) + (y * cy) + (z * cz) + w;
+        return Vector128.LessThanAny(distance + reach, Vector128<float>.Zero);
     }
 }

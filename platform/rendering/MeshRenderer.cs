@@ -107,6 +107,9 @@ public sealed partial class MeshRenderer : Behaviour
     // Where the render system keeps this renderer (-1: not drawn).
     internal int RegistrySlot = -1;
 
+    // The world box the render system culls by, kept while the transform and the mesh's box stay as they were.
+    internal CullBounds Culling;
+
     /// <summary>Draws with these values over the material's from now on (copied); null or an empty block removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
@@ -161,6 +164,7 @@ public sealed partial class MeshRenderer : Behaviour
     protected internal override void OnCloned(Component original)
     {
         RegistrySlot = -1;
+        Culling = default;
         if (_block is not null)
         {
             var own = new MaterialPropertyBlock();

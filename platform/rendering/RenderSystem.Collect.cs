@@ -8,6 +8,8 @@ public sealed partial class RenderSystem
     // Drawn in place of a missing material, so the fault shows.
     private readonly Material _missingMaterial = new("Missing") { Name = "Missing material", Color = new Color(1f, 0f, 1f) };
 
+    private (Frustum Frustum, int CullingMask)[] _cullViews = new (Frustum, int)[4];
+
     private void Collect(RenderFrame frame)
     {
         var window = _engine.Backend.Window;
@@ -102,7 +104,7 @@ public sealed partial class RenderSystem
 
     private void CollectMeshes(RenderFrame frame, int seenLayers)
     {
-        var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
+        var views = CullViews(frame);
         var shadow = frame.Shadow;
         var shadowFrustum = shadow?.Frustum ?? default;
         var shadowLayers = shadow?.CullingMask ?? 0;
@@ -116,15 +118,16 @@ public sealed partial class RenderSystem
                 continue;
             }
 
-            var world = renderer.Transform.LocalToWorldMatrix;
-            var bounds = mesh.Bounds.TransformedBy(world);
-            var centre = bounds.Center;
-            var extents = bounds.Extents;
+            var transform = renderer.Transform;
+            ref var culling = ref renderer.Culling;
+            culling.Refresh(mesh, transform);
+            var centre = culling.Center;
+            var extents = culling.Extents;
             var cameraMask = 0UL;
-            for (var i = 0; i < cameras.Length; i++)
+            for (var i = 0; i < views.Length; i++)
             {
-                ref readonly var camera = ref cameras[i];
-                if ((camera.CullingMask & layerBit) != 0 && (i >= 63 || camera.Frustum.Intersects(centre, extents)))
+                ref readonly var view = ref views[i];
+                if ((view.CullingMask & layerBit) != 0 && (i >= 63 || view.Frustum.Intersects(centre, extents)))
                 {
                     cameraMask |= RenderFrame.CameraBit(i);
                 }
@@ -138,6 +141,8 @@ public sealed partial class RenderSystem
             }
 
             // One draw per material slot, each of its part of the mesh; slots past the last part draw that part again.
+            var world = transform.LocalToWorldMatrix;
+            var bounds = culling.World;
             var slots = renderer.Slots;
             var slotCount = Math.Max(1, slots.Length);
             var lastPart = mesh.SubMeshCount - 1;
@@ -167,6 +172,23 @@ public sealed partial class RenderSystem
                 });
             }
         }
+    }
+
+    // The cameras' frustums and masks side by side, read for every renderer without the rest of each view.
+    private ReadOnlySpan<(Frustum Frustum, int CullingMask)> CullViews(RenderFrame frame)
+    {
+        var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
+        if (_cullViews.Length < cameras.Length)
+        {
+            _cullViews = new (Frustum, int)[Math.Max(cameras.Length, _cullViews.Length * 2)];
+        }
+
+        for (var i = 0; i < cameras.Length; i++)
+        {
+            _cullViews[i] = (cameras[i].Frustum, cameras[i].CullingMask);
+        }
+
+        return _cullViews.AsSpan(0, cameras.Length);
     }
 
     private static MaterialSnapshot Snapshot(MeshRenderer renderer, Material material, GraphicsSettings globals)

@@ -53,7 +53,8 @@ public sealed partial class RenderSystem
     {
         foreach (var system in _particleSystems)
         {
-            if ((seenLayers & (1 << system.GameObject.Layer)) != 0)
+            // An empty system is passed over before its object is read.
+            if (system.ParticleCount > 0 && (seenLayers & (1 << system.GameObject.Layer)) != 0)
             {
                 system.CollectDraw(frame);
             }

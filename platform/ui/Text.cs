@@ -23,6 +23,12 @@ public sealed partial class Text : Graphic, ILayoutSource
     private TextBlock? _unwrapped;
     private int _unwrappedMetrics = -1;
 
+    // What a change of content leaves to be laid out again in place: a text that changes often (a clock, a counter)
+    // then measures its new line into the same block and run, and makes nothing. Nothing outside this text holds them.
+    private TextRun[]? _plainRun;
+    private TextBlock? _spareBlock;
+    private TextBlock? _spareUnwrapped;
+
     public Text()
     {
         RaycastTarget = false;
@@ -172,7 +178,7 @@ public sealed partial class Text : Graphic, ILayoutSource
         {
             if (_unwrapped is null || _unwrappedMetrics != version)
             {
-                _unwrapped = TextLayout.Layout(Runs(), float.PositiveInfinity, metrics, _describe);
+                _unwrapped = TextLayout.Layout(Runs(), float.PositiveInfinity, metrics, _describe, Take(ref _spareUnwrapped));
                 _unwrappedMetrics = version;
             }
 
@@ -182,7 +188,7 @@ public sealed partial class Text : Graphic, ILayoutSource
         var wrapAt = MathF.Max(0f, width);
         if (_block is null || !_blockWidth.Equals(wrapAt) || _blockMetrics != version)
         {
-            _block = TextLayout.Layout(Runs(), wrapAt, metrics, _describe);
+            _block = TextLayout.Layout(Runs(), wrapAt, metrics, _describe, Take(ref _spareBlock));
             _blockWidth = wrapAt;
             _blockMetrics = version;
         }
@@ -190,12 +196,38 @@ public sealed partial class Text : Graphic, ILayoutSource
         return _block;
     }
 
+    private static TextBlock? Take(ref TextBlock? spare)
+    {
+        var taken = spare;
+        spare = null;
+        return taken;
+    }
+
     private IReadOnlyList<TextRun> Runs()
-        => _runs ??= _richText ? Array.AsReadOnly(RichTextParser.Parse(_content!, _fontSize)) : [new TextRun(_content!, _fontSize)];
+    {
+        if (_runs is not null)
+        {
+            return _runs;
+        }
+
+        if (_richText)
+        {
+            return _runs = Array.AsReadOnly(RichTextParser.Parse(_content!, _fontSize));
+        }
+
+        // A plain text's one run goes into the draw list only as its string, so the same array serves every content.
+        _plainRun ??= new TextRun[1];
+        _plainRun[0] = new TextRun(_content!, _fontSize);
+        return _runs = _plainRun;
+    }
 
     private void Invalidate()
     {
         _runs = null;
+
+        // A rich text's runs go into the draw list with its block, which must then stay as it was drawn.
+        _spareBlock = _richText ? null : _block ?? _spareBlock;
+        _spareUnwrapped = _richText ? null : _unwrapped ?? _spareUnwrapped;
         _block = null;
         _unwrapped = null;
         if (SizesSomething())

@@ -21,17 +21,33 @@ public sealed class TextBlock
     /// <summary>Every character and line with its place, when the layout was asked for them; else null.</summary>
     public TextCharacters? Characters { get; }
 
-    public IReadOnlyList<TextRun> Runs { get; }
+    public IReadOnlyList<TextRun> Runs { get; private set; }
 
     /// <summary>The widest line.</summary>
-    public float Width { get; }
+    public float Width { get; private set; }
 
-    public float Height { get; }
+    public float Height { get; private set; }
 
     public int LineCount { get; }
 
     /// <summary>The text of every run, as drawn.</summary>
-    public string Text { get; }
+    public string Text { get; private set; }
+
+    // Whether this is a single line of one plain run that its owner may lay out again in place (see TextLayout).
+    internal bool IsOwnedLine { get; private init; }
+
+    internal static TextBlock OwnedLine(IReadOnlyList<TextRun> runs, float width, float height)
+        => new(runs, width, height, 1) { IsOwnedLine = true };
+
+    // A clock or a counter changes its text every second or so: its one line is measured into the same block.
+    internal TextBlock RefillLine(IReadOnlyList<TextRun> runs, float width, float height)
+    {
+        Runs = runs;
+        Width = width;
+        Height = height;
+        Text = runs[0].Text;
+        return this;
+    }
 }
 
 /// <summary>
@@ -52,12 +68,20 @@ public static class TextLayout
     /// <paramref name="withCharacters"/> the block also says where every character went (<see cref="TextBlock.Characters"/>).
     /// </summary>
     public static TextBlock Layout(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics, bool withCharacters = false)
+        => Layout(runs, maxWidth, metrics, withCharacters, reuse: null);
+
+    /// <summary>
+    /// As <see cref="Layout(IReadOnlyList{TextRun}, float, IFontMetrics, bool)"/>; a single plain line is measured into
+    /// <paramref name="reuse"/> when that is an earlier line of this layout's that the caller alone holds.
+    /// </summary>
+    internal static TextBlock Layout(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics, bool withCharacters, TextBlock? reuse)
     {
         ArgumentNullException.ThrowIfNull(runs);
         ArgumentNullException.ThrowIfNull(metrics);
-        if (!withCharacters && SingleLine(runs, maxWidth, metrics) is { } line)
+        if (!withCharacters && SingleLineWidth(runs, maxWidth, metrics) is { } width)
         {
-            return line;
+            var height = runs[0].FontSize;
+            return reuse is { IsOwnedLine: true } ? reuse.RefillLine(runs, width, height) : TextBlock.OwnedLine(runs, width, height);
         }
 
         var items = Flatten(runs, metrics);
@@ -74,8 +98,8 @@ public static class TextLayout
     public static TextBlock Layout(string text, float fontSize, float maxWidth, IFontMetrics metrics)
         => string.IsNullOrEmpty(text) ? TextBlock.Empty : Layout([new TextRun(text, fontSize)], maxWidth, metrics);
 
-    // One line of plain text that fits as it is: measured without building anything but the block.
-    private static TextBlock? SingleLine(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics)
+    // The width of one line of plain text that fits as it is, measured without building anything; null for any other.
+    private static float? SingleLineWidth(IReadOnlyList<TextRun> runs, float maxWidth, IFontMetrics metrics)
     {
         if (runs.Count != 1 || !Drawable(runs[0]))
         {
@@ -97,7 +121,7 @@ public static class TextLayout
         }
 
         width = MathF.Max(0f, width - metrics.TrailingSpacing(run.FontSize));
-        return width <= maxWidth + Tolerance ? new TextBlock(runs, width, run.FontSize, 1) : null;
+        return width <= maxWidth + Tolerance ? width : null;
     }
 
     private static bool Drawable(in TextRun run) => run.Text.Length > 0 && run.FontSize > 0f && float.IsFinite(run.FontSize);

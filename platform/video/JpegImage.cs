@@ -98,7 +98,10 @@ public sealed class JpegImageEncoder : IImageEncoder
     internal static byte Clamp(float value) => (byte)Math.Clamp((int)MathF.Round(value), 0, 255);
 }
 
-/// <summary>Reads a baseline JPEG file written in three channels (as the photos are) back into engine pixels.</summary>
+/// <summary>
+/// Reads a baseline JPEG file written in three channels (as the photos are) back into engine pixels. Videos have a
+/// decoder of their own that keeps its tables across pictures (<see cref="BaselineJpegDecoder"/>).
+/// </summary>
 public static class JpegImageDecoder
 {
     /// <exception cref="InvalidDataException">The bytes are not a JPEG image of three channels this decoder reads.</exception>
@@ -126,45 +129,9 @@ public static class JpegImageDecoder
         return writer.ToTexture();
     }
 
-    /// <summary>Decodes a frame of a video into <paramref name="pixels"/> (bottom row first), reusing <paramref name="scratch"/>.</summary>
-    /// <exception cref="InvalidDataException">The bytes are not a three-channel JPEG image of the given size.</exception>
-    public static void DecodeInto(ReadOnlyMemory<byte> file, int width, int height, Color[] pixels, ref byte[]? scratch)
+    private sealed class Channels(int width, int height) : JpegBlockOutputWriter
     {
-        ArgumentNullException.ThrowIfNull(pixels);
-        var decoder = new JpegDecoder();
-        decoder.SetInput(file);
-        try
-        {
-            decoder.Identify();
-            if (decoder.NumberOfComponents != 3 || decoder.Width != width || decoder.Height != height)
-            {
-                throw new InvalidDataException($"A frame of {decoder.NumberOfComponents} channels at {decoder.Width}×{decoder.Height} is not the video's {width}×{height}.");
-            }
-
-            if (scratch is null || scratch.Length != width * height * 3)
-            {
-                scratch = new byte[width * height * 3];
-            }
-
-            var writer = new Channels(width, height, scratch);
-            decoder.SetOutputWriter(writer);
-            decoder.Decode();
-            writer.WriteTo(pixels);
-        }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
-        {
-            throw new InvalidDataException($"Not a JPEG frame: {e.Message}", e);
-        }
-    }
-
-    private sealed class Channels(int width, int height, byte[] values) : JpegBlockOutputWriter
-    {
-        private readonly byte[] _values = values;
-
-        public Channels(int width, int height)
-            : this(width, height, new byte[width * height * 3])
-        {
-        }
+        private readonly byte[] _values = new byte[width * height * 3];
 
         public override void WriteBlock(ref short blockRef, int componentIndex, int x, int y)
         {

@@ -51,8 +51,7 @@ public sealed class VideoPlayer : Behaviour
     private string? _url;
     private MjpegAviFile? _file;
     private Texture2D? _frame;
-    private Color[]? _framePixels;
-    private byte[]? _frameScratch;
+    private BaselineJpegDecoder? _decoder;
     private int _shownFrame = -1;
 
     public VideoClip? Clip { get; set; }
@@ -149,9 +148,12 @@ public sealed class VideoPlayer : Behaviour
             _file = file;
             Clip = new VideoClip(Path.GetFileNameWithoutExtension(_url), file.Length, file.Width, file.Height);
             _frame = new Texture2D(file.Width, file.Height, TextureFormat.RGB24, mipChain: false, name: Clip.Name);
-            _framePixels = new Color[file.Width * file.Height];
+            _decoder ??= new BaselineJpegDecoder();
             _shownFrame = -1;
-            ShowFrame(0);
+            if (ShowFrame(0) is { } broken)
+            {
+                throw new InvalidDataException(broken);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {
@@ -213,9 +215,9 @@ public sealed class VideoPlayer : Behaviour
         IsPlaying = false;
         IsPaused = false;
         PlaybackTime = 0;
-        if (_file is not null)
+        if (_file is not null && ShowFrame(0) is { } broken)
         {
-            ShowFrame(0);
+            Fail($"'{_url}' has a broken first frame: {broken}");
         }
     }
 
@@ -240,6 +242,7 @@ public sealed class VideoPlayer : Behaviour
         _stillClip = null;
         _file = null;
         _frame = null;
+        _decoder = null;
         IsPrepared = false;
     }
 
@@ -262,16 +265,9 @@ public sealed class VideoPlayer : Behaviour
         PlaybackTime += Time.UnscaledDeltaTime;
         if (PlaybackTime + 1e-9 < Clip.Length)
         {
-            if (_file is { } file)
+            if (_file is { } file && ShowFrame((int)Math.Floor((PlaybackTime * file.FrameRate) + 1e-9)) is { } broken)
             {
-                try
-                {
-                    ShowFrame((int)Math.Floor((PlaybackTime * file.FrameRate) + 1e-9));
-                }
-                catch (InvalidDataException e)
-                {
-                    Fail($"'{_url}' has a broken frame: {e.Message}");
-                }
+                Fail($"'{_url}' has a broken frame: {broken}");
             }
 
             return;
@@ -298,24 +294,30 @@ public sealed class VideoPlayer : Behaviour
         ErrorReceived?.Invoke(this, message);
     }
 
-    // Frames are decoded into one buffer kept for the player's life, and only when the shown frame changes.
-    private void ShowFrame(int index)
+    // Frames are decoded straight into the frame texture's pixels, only when the shown frame changes; the decoder keeps
+    // its tables and buffers for the player's life. A broken frame leaves the one on show and gives the reason.
+    private string? ShowFrame(int index)
     {
-        if (_file is not { FrameCount: > 0 } file || _frame is null || _framePixels is null)
+        if (_file is not { FrameCount: > 0 } file || _frame is null || _decoder is null)
         {
-            return;
+            return null;
         }
 
         index = Math.Clamp(index, 0, file.FrameCount - 1);
         if (index == _shownFrame)
         {
-            return;
+            return null;
         }
 
-        JpegImageDecoder.DecodeInto(file.Frame(index), file.Width, file.Height, _framePixels, ref _frameScratch);
-        _frame.SetPixels(_framePixels);
+        if (!_decoder.TryDecode(file.Frame(index).Span, file.Width, file.Height, _frame.Pixels, out var error))
+        {
+            return error;
+        }
+
+        _frame.Touch();
         _frame.Apply();
         _shownFrame = index;
+        return null;
     }
 
     // A playing video keeps drawing into its target; its still is written again only when the target, the clip or the

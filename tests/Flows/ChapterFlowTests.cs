@@ -17,6 +17,7 @@ using Platform.Reactive;
 using Platform.Tasks;
 using Tolvane.Kirunes;
 using Tolvane.Kirunes.Dialogues;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -45,7 +46,7 @@ public sealed class ChapterFlowTests : IDisposable
 
         // Past the tutorial, chapter 1 plays its two opening sequences and starts its quest without the board.
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
-        ReadyArea(flow, "Dungeon_Cave_1");
+        ReadyArea(flow, "Dungeon_Cave_1", 3000);
         Assert.IsType<Ep1ChapterManager>(Chapter(flow));
         Assert.Equal(["Ep1_1", "Ep1_1_5", "Ep1_2"], Sequences(flow));
         Assert.Equal(1, orders.OrderingQuestMasterData?.Id);
@@ -54,18 +55,18 @@ public sealed class ChapterFlowTests : IDisposable
         Clear(flow, orders);
         AcceptResultAndSave(flow, orders);
         var board = ReadyBoard(flow);
-        Assert.Equal((2, 2), (Index(flow), ShownQuestId(flow, board)));
+        Assert.Equal((2, 2), (ChapterIndex(flow), ShownQuestId(flow, board)));
         Assert.IsType<Ep2ChapterManager>(Chapter(flow));
         Assert.Equal(2, flow.Host.Await(saves.LoadCurrentGameData()).GameChapterProgress.ChapterIndex);
         Assert.NotEqual(SaveRank.Empty, saves.GetRankData().GetRankBy(1));
 
         Order(flow, board);
-        ReadyArea(flow, "Dungeon_Ruins_1");
+        ReadyArea(flow, "Dungeon_Ruins_1", 3000);
         Assert.Equal(2, orders.OrderingQuestMasterData?.Id);
         Clear(flow, orders);
         AcceptResultAndSave(flow, orders);
         board = ReadyBoard(flow);
-        Assert.Equal((3, 3), (Index(flow), ShownQuestId(flow, board)));
+        Assert.Equal((3, 3), (ChapterIndex(flow), ShownQuestId(flow, board)));
 
         // A replay of chapter 1 from chapter 3, from the board's re-order paper: the selection lists quests 1 and 2, and
         // a no in the dialog goes back to the selection, not to the board.
@@ -79,7 +80,7 @@ public sealed class ChapterFlowTests : IDisposable
         flow.StepUntil(() => flow.TryFind<ReorderQuestInformationView>() is not { GameObject.ActiveInHierarchy: true } && select.GameObject.ActiveInHierarchy, 300);
         flow.Click(select.ReorderQuestPaperViews[0].SelectButton!);
         flow.Click(Shown<ReorderQuestInformationView>(flow, 600).AcceptButton!);
-        ReadyArea(flow, "Dungeon_Cave_1");
+        ReadyArea(flow, "Dungeon_Cave_1", 3000);
         Assert.True(Chapter(flow).IsReorder);
         Clear(flow, orders);
         AcceptResultAndSave(flow, orders);
@@ -87,7 +88,7 @@ public sealed class ChapterFlowTests : IDisposable
 
         Assert.IsType<Ep3ChapterManager>(Chapter(flow));
         Assert.False(Chapter(flow).IsReorder);
-        Assert.Equal((3, 3, 3), (Index(flow), ShownQuestId(flow, board), flow.Host.Run(() => TownSituationManager.ChapterIndexForSituation)));
+        Assert.Equal((3, 3, 3), (ChapterIndex(flow), ShownQuestId(flow, board), flow.Host.Run(() => TownSituationManager.ChapterIndexForSituation)));
         Assert.Equal(3, flow.Host.Await(saves.LoadCurrentGameData()).GameChapterProgress.ChapterIndex);
 
         // Chapter 3 opens Zevivariv: she walks onto its exit, presses A, and comes back the same way to the board.
@@ -145,7 +146,7 @@ public sealed class ChapterFlowTests : IDisposable
         Assert.True(started > 0, "no line was shown");
         var read = flow.Host.Engine.Time.Time - started;
         Assert.True(read < expected.Count * 2.5, $"the {expected.Count} lines took {read:0.0} s: the key did not end them");
-        ReadyArea(flow, "Dungeon_Cave_1");
+        ReadyArea(flow, "Dungeon_Cave_1", 3000);
         Assert.Empty(flow.Host.Engine.Scenes.PersistentScene.FindAll<KiruneDialogueSystem>());
         Assert.Equal(1, flow.ApplicationBase.Resolve<QuestOrderManager>().OrderingQuestMasterData?.Id);
         Assert.Empty(flow.Failures);
@@ -163,10 +164,10 @@ public sealed class ChapterFlowTests : IDisposable
         ReadAnnouncements(flow);
 
         var board = ReadyBoard(flow);
-        Assert.Equal((25, 25), (Index(flow), ShownQuestId(flow, board)));
+        Assert.Equal((25, 25), (ChapterIndex(flow), ShownQuestId(flow, board)));
 
         Order(flow, board);
-        ReadyArea(flow, "Dungeon_Ep25_1");
+        ReadyArea(flow, "Dungeon_Ep25_1", 3000);
         Assert.Contains(flow.Find<DungeonAreaManager>().GameObject.Scene!.FindAll<App.Enemies.EnemyCore>(), static e => e.GameObject.Name == "Boss");
         Clear(flow, orders);
 
@@ -186,11 +187,11 @@ public sealed class ChapterFlowTests : IDisposable
         flow.Click(goOn.AcceptButton!);
 
         // The last quest starts at once: the escape down the gallery, then the guild master's hall.
-        var escape = ReadyArea(flow, "Dungeon_Ep26_1");
+        var escape = ReadyArea(flow, "Dungeon_Ep26_1", 3000);
         Assert.IsType<App.Scenes.Dungeon.GameManagers.Entities.Ep26GreatEscapeDungeonAreaManager>(escape);
         Assert.Equal(26, orders.OrderingQuestMasterData?.Id);
         flow.Host.Run(() => flow.ApplicationBase.Resolve<DungeonMaster>().EnteringDungeonManager!.TryMoveToOtherArea(1).Forget());
-        var hall = ReadyArea(flow, "Dungeon_Ep26_2");
+        var hall = ReadyArea(flow, "Dungeon_Ep26_2", 3000);
         Assert.True(Assert.IsType<App.Scenes.Dungeon.GameManagers.Entities.Ep26GuildMasBattleDungeonAreaManager>(hall).PlaysOpening);
         Clear(flow, orders);
 
@@ -272,7 +273,7 @@ public sealed class ChapterFlowTests : IDisposable
         Assert.False(gate.IsProcessed);
         flow.Host.Run(gate.Ask);
         flow.Click(Shown<ConfirmPlayerModalView>(flow, 600).AcceptButton!);
-        ReadyArea(flow, "Dungeon_Cave_1");
+        ReadyArea(flow, "Dungeon_Cave_1", 3000);
         Assert.True(gate.IsDestroyed || gate.IsProcessed);
         Clear(flow, orders);
         AcceptResultAndSave(flow, orders);
@@ -340,8 +341,6 @@ public sealed class ChapterFlowTests : IDisposable
 
     private static BaseChapterManager Chapter(TitleFlowHost flow) => flow.Host.Run(() => GameMaster.Instance.CurrentChapterManager)!;
 
-    private static int Index(TitleFlowHost flow) => flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex);
-
     private static IEnumerable<string> Sequences(TitleFlowHost flow)
         => flow.Log.Where(static e => e.Message.StartsWith("[Sequence] ", StringComparison.Ordinal)).Select(static e => e.Message["[Sequence] ".Length..e.Message.IndexOf(':', StringComparison.Ordinal)]);
 
@@ -375,12 +374,6 @@ public sealed class ChapterFlowTests : IDisposable
         }
     }
 
-    private static QuestBoardView ReadyBoard(TitleFlowHost flow)
-    {
-        flow.StepUntil(() => flow.TryFind<QuestBoardView>() is { IsDestroyed: false } board && board.ViewController.IsWaitingOrder, 2000);
-        return flow.Find<QuestBoardView>();
-    }
-
     // The quest the standard paper shows: its title on the paper, in view.
     private static int? ShownQuestId(TitleFlowHost flow, QuestBoardView board) => flow.Host.Run(() =>
     {
@@ -411,18 +404,5 @@ public sealed class ChapterFlowTests : IDisposable
     {
         flow.StepUntil(() => flow.TryFind<TownPlayerManager>() is { IsInitialized: true, IsDestroyed: false } town && town.GameObject.Scene?.Name == scene, 2000);
         return flow.Find<TownPlayerManager>();
-    }
-
-    private static T Shown<T>(TitleFlowHost flow, int maxFrames)
-        where T : Component
-    {
-        flow.StepUntil(() => flow.TryFind<T>() is { GameObject.ActiveInHierarchy: true }, maxFrames);
-        return flow.Find<T>();
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true, IsDestroyed: false } area && area.GameObject.Scene?.Name == scene, 3000);
-        return flow.Find<DungeonAreaManager>();
     }
 }

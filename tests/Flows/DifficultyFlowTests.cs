@@ -2,6 +2,7 @@ using App.Dungeons;
 using App.Quests;
 using App.Systems;
 using Autofac;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -29,7 +30,7 @@ public sealed class DifficultyFlowTests : IDisposable
         var game = new DesktopPlayer(flow.Host);
 
         // The cave's first area: every crab down by her own fire ball.
-        var area = ReadyArea(flow, "Dungeon_Cave_1");
+        var area = ReadyArea(flow, "Dungeon_Cave_1", 72 * 120);
         var first = DesktopFighter.Fight(game, area, drinkBelow: 0.4f);
         var left = flow.Host.Run(() => game.LivingEnemies(area).Select(static e => e.GameObject.Name).ToArray());
         Assert.True(first.Won, $"She did not clear the first area: {first}; still standing: {string.Join(", ", left)}.");
@@ -55,7 +56,7 @@ public sealed class DifficultyFlowTests : IDisposable
         Assert.Equal(10, shield?.DataReference.Id);
 
         // The cave's first area, then the boss's hall: two crabs and the rogue chief, whose bursts she steps aside from.
-        var first = PractisedFighter.Fight(game, ReadyArea(flow, "Dungeon_Cave_1"));
+        var first = PractisedFighter.Fight(game, ReadyArea(flow, "Dungeon_Cave_1", 72 * 120));
         Assert.True(first.Won, $"She did not clear the first area: {first}.");
         var hall = PractisedFighter.WalkOn(game, flow.Find<DungeonAreaManager>(), "Dungeon_Cave_2");
         var run = orders.OrderingQuestManager!.ResultManager;
@@ -77,10 +78,4 @@ public sealed class DifficultyFlowTests : IDisposable
 
     private static string Boss(TitleFlowHost flow, DungeonAreaManager hall)
         => flow.Host.Run(() => hall.IsDestroyed ? "nothing" : string.Join(", ", hall.GameObject.Scene!.FindAll<App.Enemies.EnemyCore>().Where(static e => !e.IsDisposed).Select(static e => $"{e.GameObject.Name} {e.ParameterManager!.CurrentParameter.Health:F0}")));
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true, IsDestroyed: false } area && area.GameObject.Scene?.Name == scene, 72 * 120);
-        return flow.Find<DungeonAreaManager>();
-    }
 }

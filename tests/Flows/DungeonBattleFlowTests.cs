@@ -17,6 +17,7 @@ using Platform.Physics;
 using Platform.Tasks;
 using Platform.XR;
 using Vorlen.TestSupport;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -340,12 +341,6 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
                 }
             }
         }
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == scene, 2000);
-        return flow.Find<DungeonAreaManager>();
     }
 
     // A new game on slot 0, then its save given every magic, the fire ball, the ice turret and the thunder dome, and every ultimate ability.

@@ -13,6 +13,7 @@ using Platform.Engine;
 using Platform.Physics;
 using Platform.Tasks;
 using Platform.XR;
+using static Flows.FlowWaits;
 
 namespace Flows;
 

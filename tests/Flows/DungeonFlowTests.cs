@@ -15,6 +15,7 @@ using Platform.Physics;
 using Platform.XR;
 using System.Numerics;
 using Vorlen.TestSupport;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -116,12 +117,6 @@ public sealed class DungeonFlowTests : IDisposable
         flow.StepUntil(() => music.CurrentCue == Cue.Dungeon, 300);
         Assert.Empty(watcher.FoundedGuids);
         Assert.Empty(flow.Failures);
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == scene, 2000);
-        return flow.Find<DungeonAreaManager>();
     }
 
     /// <summary>Counts the loads and releases the application base asks of the real loader.</summary>

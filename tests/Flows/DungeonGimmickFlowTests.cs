@@ -18,6 +18,7 @@ using Platform.Tasks;
 using Platform.XR;
 using R3;
 using Vorlen.TestSupport;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -136,8 +137,8 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         Assert.False(player.IsDead);
         Assert.Equal(player.ParameterManager.MaxParameter.Health, player.ParameterManager.CurrentParameter.Health);
 
-        // At the square's arrival point, not where she fell.
-        flow.Step(2);
+        // At the square's arrival point, not where she fell, once the square has placed her.
+        flow.StepUntil(() => flow.TryFind<App.Towns.TownPlayerManager>() is { IsInitialized: true }, 600);
         var arrival = flow.Find<App.Towns.TownPlayerManager>().InitialPosition;
         Assert.True(Vector3.Distance(arrival, player.AvatarManager.Components.GameObject.Transform.Position) < 0.1f, $"she stands at {player.AvatarManager.Components.GameObject.Transform.Position}");
         Assert.Empty(flow.Failures);
@@ -187,11 +188,5 @@ public sealed class DungeonGimmickFlowTests : IDisposable
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         return flow;
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == scene, 2000);
-        return flow.Find<DungeonAreaManager>();
     }
 }

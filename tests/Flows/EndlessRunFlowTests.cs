@@ -19,6 +19,7 @@ using Platform.Services;
 using Platform.Tasks;
 using Platform.UI;
 using Platform.XR;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -246,14 +247,5 @@ public sealed class EndlessRunFlowTests : IDisposable
     {
         flow.StepUntil(() => button() is { Interactable: true, GameObject.ActiveInHierarchy: true }, maxFrames);
         flow.Click(button()!);
-    }
-
-    // A short press: the pause toggles at the release.
-    private static void PressMenu(TitleFlowHost flow)
-    {
-        flow.Host.Headset.Press(RawButton.Start);
-        flow.Step(3);
-        flow.Host.Headset.Release(RawButton.Start);
-        flow.Step(3);
     }
 }

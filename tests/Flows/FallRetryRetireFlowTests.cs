@@ -14,6 +14,7 @@ using Autofac;
 using Platform.Input;
 using Platform.Logging;
 using Platform.XR;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -38,7 +39,7 @@ public sealed class FallRetryRetireFlowTests : IDisposable
         flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
         var story = new StoryPlayer(flow);
-        story.PlayUntil(() => Index(flow) == 2 && IsBoardWaiting(flow), 72 * 300, "chapter 2's board");
+        story.PlayUntil(() => ChapterIndex(flow) == 2 && IsBoardWaiting(flow), 72 * 300, "chapter 2's board");
 
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
         var player = flow.ApplicationBase.Resolve<PlayerCore>();
@@ -81,7 +82,7 @@ public sealed class FallRetryRetireFlowTests : IDisposable
         Assert.False(pause.IsPaused.CurrentValue);
         Assert.Null(flow.ApplicationBase.Resolve<DungeonMaster>().EnteringDungeonManager);
         Assert.Equal(carriedIn, Lines(flow, inventory));
-        Assert.Equal(2, Index(flow));
+        Assert.Equal(2, ChapterIndex(flow));
         Assert.Equal(SaveRank.Empty, saves.GetRankData().GetRankBy(2));
 
         // Put down by the retire, the quest is on the board again: ordered anew, entered anew, won, ranked, and the story goes on.
@@ -92,7 +93,7 @@ public sealed class FallRetryRetireFlowTests : IDisposable
         Order(flow);
         ReadyArea(flow, "Dungeon_Ruins_1");
         Assert.Equal(0, orders.OrderingQuestManager!.ResultManager.RestartCount);
-        story.PlayUntil(() => Index(flow) == 3 && IsBoardWaiting(flow), 72 * 300, "chapter 3's board");
+        story.PlayUntil(() => ChapterIndex(flow) == 3 && IsBoardWaiting(flow), 72 * 300, "chapter 3's board");
         Assert.Equal([2], story.WonQuests);
         Assert.NotEqual(SaveRank.Empty, flow.Host.Await(saves.LoadCurrentScoreData()).GetRankBy(2));
         Assert.Empty(flow.Failures);
@@ -105,12 +106,6 @@ public sealed class FallRetryRetireFlowTests : IDisposable
         => flow.Host.Run(() => inventory.StandardStoreColumns.Where(static c => c.Count > 0).Select(static c => (c.BaseMasterDataRef.Id, c.Count)).ToArray());
 
     private static int Count((int Id, int Count)[] lines, int id) => lines.Where(l => l.Id == id).Sum(static l => l.Count);
-
-    private static int Index(TitleFlowHost flow) => flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex);
-
-    private static bool IsBoardWaiting(TitleFlowHost flow)
-        => flow.TryFind<QuestBoardView>() is { IsDestroyed: false, GameObject.ActiveInHierarchy: true } board && board.ViewController.IsWaitingOrder
-            && flow.ApplicationBase.Resolve<IPlayerQuestManager>().OrderableQuestMasterData is not null;
 
     private static void Order(TitleFlowHost flow)
     {
@@ -142,26 +137,5 @@ public sealed class FallRetryRetireFlowTests : IDisposable
         headset.ReleaseGesture(HandGesture.Drink);
         headset.TakeFromPocket();
         flow.Step(10);
-    }
-
-    private static void PressMenu(TitleFlowHost flow)
-    {
-        flow.Host.Headset.Press(RawButton.Start);
-        flow.Step(3);
-        flow.Host.Headset.Release(RawButton.Start);
-        flow.Step(3);
-    }
-
-    private static T Shown<T>(TitleFlowHost flow, int maxFrames)
-        where T : Platform.Engine.Component
-    {
-        flow.StepUntil(() => flow.TryFind<T>() is { GameObject.ActiveInHierarchy: true }, maxFrames);
-        return flow.Find<T>();
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true, IsDestroyed: false } area && area.GameObject.Scene?.Name == scene, 2000);
-        return flow.Find<DungeonAreaManager>();
     }
 }

@@ -10,6 +10,7 @@ using App.Systems.Pause;
 using Platform.Engine;
 using Platform.XR;
 using Vorlen.TestSupport;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -87,15 +88,6 @@ public sealed partial class PauseMenuFlowTests : IDisposable
     {
         flow.StepUntil(() => flow.TryFind<PauseModalView>() is { GameObject.ActiveInHierarchy: true });
         return flow.Find<PauseModalView>();
-    }
-
-    // A short press: the pause toggles at the release.
-    private static void PressMenu(TitleFlowHost flow)
-    {
-        flow.Host.Headset.Press(RawButton.Start);
-        flow.Step(3);
-        flow.Host.Headset.Release(RawButton.Start);
-        flow.Step(3);
     }
 
     // A new game on slot 0, then its save given the fire ball and the spread shot as primaries, the fire ball equipped.

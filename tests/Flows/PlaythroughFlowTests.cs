@@ -11,6 +11,7 @@ using App.Towns;
 using Autofac;
 using Platform.Logging;
 using Platform.Storage;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -65,7 +66,7 @@ public sealed class PlaythroughFlowTests : IDisposable
             flow.Click(flow.Title.ContinueGameButton!);
             flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
             new StoryPlayer(flow).PlayUntil(() => flow.TryFind<TownPlayerManager>() is { IsInitialized: true, IsDestroyed: false }, 72 * 120, "the square after the clear");
-            Assert.Equal((GameScenes.Hiroba, 26), (flow.Find<TownPlayerManager>().GameObject.Scene!.Name, Index(flow)));
+            Assert.Equal((GameScenes.Hiroba, 26), (flow.Find<TownPlayerManager>().GameObject.Scene!.Name, ChapterIndex(flow)));
             Assert.Equal(TownSituation.Common, flow.Host.Run(TownSituationManager.GetSituationType));
             Assert.Empty(flow.Failures);
             Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
@@ -92,7 +93,7 @@ public sealed class PlaythroughFlowTests : IDisposable
         {
             var next = chapter;
             var current = flow;
-            player.PlayUntil(() => Index(current) == next && IsBoardWaiting(current), 72 * 600, $"chapter {next}'s board");
+            player.PlayUntil(() => ChapterIndex(current) == next && IsBoardWaiting(current), 72 * 600, $"chapter {next}'s board");
             CheckBoundary(flow, next);
             if (next == ContinueAtChapter)
             {
@@ -106,7 +107,7 @@ public sealed class PlaythroughFlowTests : IDisposable
 
         // Chapter 25's clear goes straight on to the last quest, saved as chapter 26.
         var last = flow;
-        player.PlayUntil(() => Index(last) == 26 && last.TryFind<App.Dungeons.DungeonAreaManager>() is { IsInitialized.CurrentValue: true, GameObject.Scene.Name: "Dungeon_Ep26_1" }, 72 * 600, "the last quest");
+        player.PlayUntil(() => ChapterIndex(last) == 26 && last.TryFind<App.Dungeons.DungeonAreaManager>() is { IsInitialized.CurrentValue: true, GameObject.Scene.Name: "Dungeon_Ep26_1" }, 72 * 600, "the last quest");
         Assert.Equal(26, OnDisk().Save.GameChapterProgress.ChapterIndex);
         return flow;
     }
@@ -114,7 +115,7 @@ public sealed class PlaythroughFlowTests : IDisposable
     // The game at the start of a chapter, in the square with its quest on the board, against what the disk holds.
     private void CheckBoundary(TitleFlowHost flow, int chapter)
     {
-        Assert.Equal(chapter, Index(flow));
+        Assert.Equal(chapter, ChapterIndex(flow));
         Assert.Equal(chapter, flow.ApplicationBase.Resolve<IPlayerQuestManager>().OrderableQuestMasterData?.Id);
         Assert.False(flow.ApplicationBase.Resolve<QuestOrderManager>().IsOrderingQuest);
 
@@ -183,10 +184,4 @@ public sealed class PlaythroughFlowTests : IDisposable
         store.AddJsonTypeInfoResolver(SaveDataJsonContext.Default);
         return (store.Load<SaveData>(ES3SaveDataRepository.KeyOf(0)), store.Load<SaveRankData>(ES3SaveRankDataRepository.KeyOf(0), ES3SaveRankDataRepository.RankSaveDataFileName));
     }
-
-    private static int Index(TitleFlowHost flow) => flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex);
-
-    private static bool IsBoardWaiting(TitleFlowHost flow)
-        => flow.TryFind<QuestBoardView>() is { IsDestroyed: false, GameObject.ActiveInHierarchy: true } board && board.ViewController.IsWaitingOrder
-            && flow.ApplicationBase.Resolve<IPlayerQuestManager>().OrderableQuestMasterData is not null;
 }

@@ -196,7 +196,7 @@ internal static class PractisedFighter
     }
 
     // A blink aside, left and right in turn so that she keeps her place, as an enemy's homing rounds close in.
-    private sealed class Dodger(DesktopPlayer game)
+    internal sealed class Dodger(DesktopPlayer game)
     {
         private readonly App.Players.MoveSystems.PlayerBlinkManager _blinks = game.Resolve<App.Players.MoveSystems.PlayerBlinkManager>();
         private int _rest;

@@ -12,6 +12,7 @@ using App.UI;
 using Autofac;
 using Platform.Input;
 using Platform.Tasks;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -146,13 +147,6 @@ public sealed class QuestFlowTests : IDisposable
 
     private static QuestRestartPlayerModalView RestartQuestion(TitleFlowHost flow) => Shown<QuestRestartPlayerModalView>(flow, 600);
 
-    private static T Shown<T>(TitleFlowHost flow, int maxFrames)
-        where T : Platform.Engine.Component
-    {
-        flow.StepUntil(() => flow.TryFind<T>() is { GameObject.ActiveInHierarchy: true }, maxFrames);
-        return flow.Find<T>();
-    }
-
     private static void KillEnemies(TitleFlowHost flow, DungeonAreaManager area, int count)
     {
         var enemies = flow.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().Where(e => e.GameObject.Name != "Boss").Concat(area.GameObject.Scene!.FindAll<EnemyCore>().Where(e => e.GameObject.Name == "Boss")).Take(count).ToArray());
@@ -161,11 +155,5 @@ public sealed class QuestFlowTests : IDisposable
             flow.Host.Run(enemy.Kill);
             flow.Step();
         }
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true, IsDestroyed: false } area && area.GameObject.Scene?.Name == scene, 2000);
-        return flow.Find<DungeonAreaManager>();
     }
 }

@@ -121,12 +121,13 @@ public sealed partial class ShopFlowTests : IDisposable
     private static int Count(PlayerCore player, int itemId)
         => player.ItemManager.Inventory.Columns.Where(c => c.BaseMasterDataRef.Id == itemId).Sum(static c => c.Count);
 
+    // In view, and settled a moment.
     private static T Shown<T>(TitleFlowHost flow)
         where T : Component
     {
-        flow.StepUntil(() => flow.TryFind<T>() is { GameObject.ActiveInHierarchy: true }, 4000);
+        var shown = FlowWaits.Shown<T>(flow, 4000);
         flow.Step(30);
-        return flow.Find<T>();
+        return shown;
     }
 
     private static void Tap(TitleFlowHost flow, Key key)

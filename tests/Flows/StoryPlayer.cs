@@ -33,6 +33,9 @@ internal sealed partial class StoryPlayer(TitleFlowHost flow)
     /// <summary>What the player did, in order, for a failure message that says where the road stopped.</summary>
     public List<string> Actions { get; } = [];
 
+    /// <summary>False: a battle is left to be fought; the hook ends none.</summary>
+    public bool EndsBattles { get; init; } = true;
+
     /// <summary>The quests whose battle the hook ended, in order.</summary>
     public List<int> WonQuests { get; } = [];
 
@@ -202,7 +205,8 @@ internal sealed partial class StoryPlayer(TitleFlowHost flow)
 
     private bool TryDungeon()
     {
-        if (flow.TryFind<DungeonAreaManager>() is not { IsDestroyed: false } area
+        if (!EndsBattles
+            || flow.TryFind<DungeonAreaManager>() is not { IsDestroyed: false } area
             || !area.IsInitialized.CurrentValue
             || ReferenceEquals(area, _wonArea)
             || flow.ApplicationBase.Resolve<QuestOrderManager>() is not { IsInQuestProgress: true } orders

@@ -12,6 +12,7 @@ using App.UI.Modals;
 using Autofac;
 using Platform.Engine;
 using Platform.Tasks;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -40,7 +41,7 @@ public sealed class TrainingHallsQuestFlowTests : IDisposable
 
         // Chapter 1's quest starts without the board; its clear brings her to chapter 2's square and its board.
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
-        ReadyArea(flow, "Dungeon_Cave_1");
+        ReadyArea(flow, "Dungeon_Cave_1", 3000);
         flow.Host.Run(() => orders.OrderingQuestManager!.UpdateProgressTo(App.DevTools.DeveloperDungeonEntrance.ClearProgress));
         AcceptAndSave(flow, orders);
         var board = ReadyBoard(flow);
@@ -51,13 +52,13 @@ public sealed class TrainingHallsQuestFlowTests : IDisposable
         // Ordered and accepted, it enters the tutorial dungeon's first hall; the story's quest stays on offer.
         flow.Click(training.OrderButton);
         flow.Click(Shown<QuestInformationView>(flow, 600).AcceptButton!);
-        var hall = ReadyArea(flow, "Dungeon_Tutorial_1");
+        var hall = ReadyArea(flow, "Dungeon_Tutorial_1", 3000);
         Assert.IsType<TrainingHallsQuestManager>(orders.OrderingQuestManager);
         Assert.Equal(2, offers.OrderableQuestMasterData?.Id);
 
         // The first hall's exit moves on to the last hall, whose exit reports the clear as walking through it does.
         flow.Host.Run(() => flow.ApplicationBase.Resolve<DungeonMaster>().EnteringDungeonManager!.TryMoveToOtherArea(1).Forget());
-        var last = ReadyArea(flow, "Dungeon_Tutorial_2");
+        var last = ReadyArea(flow, "Dungeon_Tutorial_2", 3000);
         Assert.NotSame(hall, last);
         var exit = flow.Host.Run(() => last.GameObject.Scene!.FindAll<UpdateQuestProgressAreaParts>().Single());
         Assert.Equal(TrainingHallsQuestManager.ClearProgress, exit.UpdateToProgress);
@@ -89,24 +90,5 @@ public sealed class TrainingHallsQuestFlowTests : IDisposable
 
         flow.Click(flow.Find<ConfirmSaveModalView>().AcceptButton!);
         flow.StepUntil(() => !orders.IsOrderingQuest, 600);
-    }
-
-    private static QuestBoardView ReadyBoard(TitleFlowHost flow)
-    {
-        flow.StepUntil(() => flow.TryFind<QuestBoardView>() is { IsDestroyed: false } board && board.ViewController.IsWaitingOrder, 2000);
-        return flow.Find<QuestBoardView>();
-    }
-
-    private static T Shown<T>(TitleFlowHost flow, int maxFrames)
-        where T : Component
-    {
-        flow.StepUntil(() => flow.TryFind<T>() is { GameObject.ActiveInHierarchy: true }, maxFrames);
-        return flow.Find<T>();
-    }
-
-    private static DungeonAreaManager ReadyArea(TitleFlowHost flow, string scene)
-    {
-        flow.StepUntil(() => flow.TryFind<DungeonAreaManager>() is { IsInitialized.CurrentValue: true, IsDestroyed: false } area && area.GameObject.Scene?.Name == scene, 3000);
-        return flow.Find<DungeonAreaManager>();
     }
 }

@@ -1,11 +1,14 @@
 #!/usr/bin/env python3
 """Writes the story's cinematics: for each one its route (content/routes/cinematics/<name>.json), its stage
 (content/levels/story/cinematics/<name>.json), its timeline (content/timelines/story/cinematics/<name>.json) and the
-animation its cast and cameras move by (content/animation/Story/Cinematics/<name>.json).
+animation its cast and cameras move by (content/animation/Story/Cinematics/<name>.json); and Noriva's gestures
+(content/animation/Story/Noriva/<gesture>.json).
 
 A cinematic is a stage on one of the story sets with the cast, Noriva and a prop or two; three to six shot cameras
 (each with its field of view and framing) switched by activation tracks; the episode's music and effects; a fog
-clip and a tick or enable clip; and the cinema rig that carries the player from shot to shot. Edit the table below
+clip and a tick or enable clip; and the cinema rig that carries the player from shot to shot. The cast act on the
+story's beats: each one who acts gets a Pellira animator over their own animator, and a Pellira animation track hands it
+gesture and face clips (the cast's in content/animation/Story/Cast/, Noriva's written here), the idle taking the rest. Edit the table below
 and run it again:
 
     python3 tools/cinematics/build_cinematics.py
@@ -78,6 +81,69 @@ CINEMATICS = {
                    shots=[([0, 1.6, 4.0], [0, 6, -12], 60, 36, 0, 6), ([-3.0, 2.0, 0.5], [0, 8, -12], 40, 20, 6, 14), ([2.6, 1.5, -1.0], [1.0, 1.4, -4.0], 46, 28, 14, 20), ([0, 1.2, 1.0], [0, 9, -12], 34, 16, 20, 26), ([0, 3.0, 3.0], [0, 1.0, -1.4], 58, 36, 26, 30)]),
 }
 
+# What the cast do on the story's beats: (who, gesture, start). A cast member's gestures are the clips of
+# content/animation/Story/Cast/ (the head and the face); Noriva's are NORIVA_GESTURES below (arms, neck and head). Each
+# plays its clip's whole length, easing in and out of the idle.
+ACTING = {
+    "Ep3": [("Noriva", "LookUp", 6.4), ("Uketsuke", "LookUp", 6.8), ("Uketsuke", "Surprise", 9.6), ("Noriva", "RaiseHand", 10.5),
+            ("Uketsuke", "Smile", 14.6), ("Uketsuke", "Nod", 17.6)],
+    "Ep5_2": [("GuildMas", "Talk", 9.2), ("GuildMas", "Nod", 11.6), ("Noriva", "Nod", 12.6), ("GuildMas", "LookUp", 14.6),
+              ("Noriva", "RaiseHand", 17.0), ("Noriva", "LookUp", 20.4)],
+    "Ep6_3": [("Vonnel", "Talk", 8.4), ("Vonnel", "ShakeHead", 10.6), ("Vonnel", "Trouble", 12.4), ("Noriva", "LookUp", 15.6),
+              ("Noriva", "Nod", 19.4)],
+    "Ep11_3": [("ShopMas", "Talk", 8.6), ("ShopMas", "Trouble", 10.8), ("ShopMas", "Nod", 13.6), ("Noriva", "RaiseHand", 15.8),
+               ("Noriva", "Nod", 20.2)],
+    "Ep15_2": [("GuildMas", "Surprise", 8.6), ("GuildMas", "Trouble", 11.2), ("GuildMas", "Talk", 14.0), ("Noriva", "LookUp", 16.4),
+               ("Noriva", "Brace", 19.4), ("Noriva", "Nod", 23.4)],
+    "Ep18_2": [("Uketsuke", "LookUp", 8.8), ("Uketsuke", "Trouble", 11.6), ("Uketsuke", "Talk", 14.4), ("Noriva", "LookUp", 15.6),
+               ("Noriva", "Nod", 19.4)],
+    "Ep21_4": [("Vonnel", "LookUp", 6.6), ("Vonnel", "Surprise", 9.4), ("Vonnel", "Talk", 11.8), ("Noriva", "LookUp", 14.6),
+               ("Noriva", "RaiseHand", 20.4)],
+    "Ep22_2": [("ShopMas", "Surprise", 8.6), ("ShopMas", "Trouble", 11.0), ("ShopMas", "ShakeHead", 13.8), ("Noriva", "Brace", 18.0),
+               ("Noriva", "Nod", 22.6)],
+    "Ep25_2": [("GuildMas", "LookUp", 6.6), ("GuildMas", "Talk", 14.4), ("Uketsuke", "Smile", 15.2), ("GuildMas", "Angry", 17.0),
+               ("Noriva", "LookUp", 20.4), ("Uketsuke", "LookUp", 21.0), ("Noriva", "Nod", 26.8)],
+}
+
+# The lengths of the cast's clips (content/animation/Story/Cast/<gesture>.json), for the timeline's clips.
+CAST_GESTURES = {"Talk": 1.8, "Nod": 0.8, "LookUp": 2.6, "Surprise": 2.2, "Smile": 2.6, "Trouble": 2.6, "Angry": 2.6, "ShakeHead": 1.6}
+
+# Noriva's figure holds one rig per outfit, and any of them may be the one she wears.
+NORIVA_OUTFITS = ["mch_Noriva_Normal", "Onepiece_Schuerze", "Overall_OdoSmith", "GrandAmnis_GrandAmnisDress", "Wizard_Newcomer", "Bunny_LapinCheri"]
+NORIVA_BONES = {"Spine": "Hips/Spine", "Neck": "Hips/Spine/Neck", "Head": "Hips/Spine/Neck/Head",
+                "LeftArm": "Hips/Spine/LeftArm", "LeftForeArm": "Hips/Spine/LeftArm/LeftForeArm",
+                "RightArm": "Hips/Spine/RightArm", "RightForeArm": "Hips/Spine/RightArm/RightForeArm"}
+# Her rig's rest pose, which every gesture starts from and returns to (degrees, x y z).
+NORIVA_REST = {"Spine": (0, 0, 0), "Neck": (0, 0, 0), "Head": (0, 0, 0), "LeftArm": (0, 0, 7), "LeftForeArm": (-8, 0, 0),
+               "RightArm": (0, 0, -7), "RightForeArm": (-8, 0, 0)}
+# Her gestures: a length, whether it loops, and per bone the poses it passes through as (time, (x, y, z)) in degrees.
+# She faces -Z, so a positive x turns her head up and swings an arm forward.
+NORIVA_GESTURES = {
+    # Breathing at rest, the idle her animator goes back to.
+    "Idle": (3.0, True, {"Spine": [(0, (0, 0, 0)), (1.5, (1.5, 0, 0)), (3.0, (0, 0, 0))],
+                         "Head": [(0, (0, 0, 0)), (1.5, (-1.5, 0, 0)), (3.0, (0, 0, 0))]}),
+    # A nod: the head dips and comes back up.
+    "Nod": (0.9, False, {"Head": [(0, (0, 0, 0)), (0.3, (-18, 0, 0)), (0.6, (-3, 0, 0)), (0.9, (0, 0, 0))],
+                         "Neck": [(0, (0, 0, 0)), (0.3, (-6, 0, 0)), (0.9, (0, 0, 0))]}),
+    # Looking up at what rises over her, held, then back.
+    "LookUp": (2.8, False, {"Neck": [(0, (0, 0, 0)), (0.6, (12, 0, 0)), (2.2, (11, 0, 0)), (2.8, (0, 0, 0))],
+                            "Head": [(0, (0, 0, 0)), (0.6, (16, 0, 0)), (2.2, (14, 0, 0)), (2.8, (0, 0, 0))],
+                            "Spine": [(0, (0, 0, 0)), (0.7, (4, 0, 0)), (2.2, (4, 0, 0)), (2.8, (0, 0, 0))]}),
+    # Her right hand raised high towards what is ahead, the elbow easing straight, then lowered.
+    "RaiseHand": (2.8, False, {"RightArm": [(0, (0, 0, -7)), (0.7, (150, 0, -10)), (2.1, (148, 0, -10)), (2.8, (0, 0, -7))],
+                               "RightForeArm": [(0, (-8, 0, 0)), (0.7, (10, 0, 0)), (2.1, (10, 0, 0)), (2.8, (-8, 0, 0))],
+                               "Head": [(0, (0, 0, 0)), (0.7, (8, 0, 0)), (2.1, (8, 0, 0)), (2.8, (0, 0, 0))]}),
+    # Braced to charge: the shield arm swung up in front, the other drawn back, the head down behind it.
+    "Brace": (3.0, False, {"LeftArm": [(0, (0, 0, 7)), (0.4, (80, 0, -20)), (2.4, (80, 0, -20)), (3.0, (0, 0, 7))],
+                           "LeftForeArm": [(0, (-8, 0, 0)), (0.4, (60, 0, 0)), (2.4, (60, 0, 0)), (3.0, (-8, 0, 0))],
+                           "RightArm": [(0, (0, 0, -7)), (0.4, (-25, 0, -12)), (2.4, (-25, 0, -12)), (3.0, (0, 0, -7))],
+                           "Spine": [(0, (0, 0, 0)), (0.4, (-8, 0, 0)), (2.4, (-8, 0, 0)), (3.0, (0, 0, 0))],
+                           "Head": [(0, (0, 0, 0)), (0.4, (-6, 0, 0)), (2.4, (-6, 0, 0)), (3.0, (0, 0, 0))]}),
+}
+
+# How long a gesture eases in from the idle and back out to it, at most (a short clip eases over less).
+GESTURE_EASE = 0.4
+
 # The cinema rig's curves: a shot's field of view (degrees) to how far forward the viewer is pushed (a narrower shot
 # pushes nearer), and its framing to the cinema box's scale (36 gives the box as built).
 POSITION_CURVE = [[0, 3.0], [1, 2.95]]
@@ -108,6 +174,62 @@ def keys(*points):
     return out
 
 
+def gesture_length(who, gesture):
+    return NORIVA_GESTURES[gesture][0] if who == "Noriva" else CAST_GESTURES[gesture]
+
+
+def noriva_gesture(name):
+    """A gesture of Noriva's as a clip: every bone it moves, on the rig of each outfit."""
+    length, loop, poses = NORIVA_GESTURES[name]
+    curves = []
+    for outfit in NORIVA_OUTFITS:
+        for bone, frames in poses.items():
+            for axis, channel in enumerate("xyz"):
+                values = [value[axis] for _time, value in frames]
+                if all(v == NORIVA_REST[bone][axis] for v in values):
+                    continue
+                curves.append({"path": f"Figure/{outfit}/{NORIVA_BONES[bone]}", "property": f"rotation.{channel}", "interpolation": "smooth",
+                               "keys": [{"time": t, "value": v[axis]} for t, v in frames]})
+    return {"length": length, "loop": loop, "curves": curves}
+
+
+def actors(cine_name):
+    """Who acts in a cinematic, in the order they first act."""
+    seen = []
+    for who, _gesture, _start in ACTING.get(cine_name, []):
+        if who not in seen:
+            seen.append(who)
+    return seen
+
+
+def gesture_address(who, gesture):
+    return f"animation/Story/Noriva/{gesture}" if who == "Noriva" else f"animation/Story/Cast/{gesture}"
+
+
+def acting_tracks(cine_name, cine):
+    tracks = []
+    for who in actors(cine_name):
+        clips = []
+        for actor, gesture, start in ACTING[cine_name]:
+            if actor != who:
+                continue
+            length = gesture_length(who, gesture)
+            assert start + length <= cine["length"], (cine_name, who, gesture)
+            assert not clips or clips[-1]["start"] + clips[-1]["duration"] <= start, (cine_name, who, gesture, "overlaps the gesture before")
+            ease = round(min(GESTURE_EASE, length / 3), 2)
+            clips.append({"name": f"{who} {gesture}", "start": start, "duration": length, "easeIn": ease, "easeOut": ease,
+                          "asset": {"clip": gesture_address(who, gesture)}})
+        tracks.append({"name": f"Acting{who}", "kind": "PelliraAnimation", "clips": clips})
+    return tracks
+
+
+def pellira_animator(cine_name, who, animator_path):
+    idle = gesture_address(who, "Idle")
+    gestures = sorted({g for actor, g, _s in ACTING[cine_name] if actor == who})
+    return {"type": "PelliraAnimator", "animator": {"path": animator_path, "component": "Animator"}, "defaultClipIndex": 0,
+            "reserveClips": [idle] + [gesture_address(who, g) for g in gestures]}
+
+
 def animation(cine):
     curves = []
     for who, start, end, t0, t1 in cine["walks"]:
@@ -128,6 +250,7 @@ def animation(cine):
 def timeline(name, cine):
     length = cine["length"]
     tracks = [{"name": "Stage", "kind": "Animation", "clips": [{"name": "Blocking", "start": 0, "asset": {"clip": f"animation/Story/Cinematics/{name}"}, "postExtrapolation": "Hold"}]}]
+    tracks += acting_tracks(name, cine)
     for index, (_p, _t, _fov, _clip, t0, t1) in enumerate(cine["shots"]):
         tracks.append({"name": f"Shot{index + 1}", "kind": "Activation", "clips": [{"name": f"Shot {index + 1}", "start": t0, "duration": t1 - t0}]})
     tracks.append({"name": "Music", "kind": "AdxBgmPlayer", "clips": [{"name": "Theme", "kind": "PlayBgm", "start": 0, "duration": 0.5, "asset": {"playBgmCue": cine["bgm"]}}]})
@@ -154,6 +277,14 @@ def level(name, cine):
         material.update({"emission": emission, "emissionIntensity": 0.8})
     bindings = {"Stage": "Stage", "Music": {"path": "Stage/Set/Bgm", "component": "BgmManagerProvider"},
                 "Sound": {"path": "Stage/Se", "component": "AudioSource"}, "Effect": {"path": "Stage/Prop", "component": "MeshRenderer"}}
+    acting = []
+    for who in actors(name):
+        if who == "Noriva":
+            bindings[f"Acting{who}"] = {"path": "Stage/Noriva", "component": "PelliraAnimator"}
+        else:
+            # The set's cast keep their own animator; a Pellira animator beside them poses it while the cinematic plays.
+            bindings[f"Acting{who}"] = {"path": f"Stage/Acting/{who}", "component": "PelliraAnimator"}
+            acting.append({"name": who, "components": [pellira_animator(name, who, f"Stage/Set/Cast/{who}")]})
     shots = []
     for index, (position, target, fov, clip, _t0, _t1) in enumerate(cine["shots"]):
         cam = f"Cam{index + 1}"
@@ -167,10 +298,10 @@ def level(name, cine):
         {"type": "Animator"}],
         "children": [
             {"prefab": f"prefabs/story/sets/{cine['set']}", "name": "Set"},
-            {"prefab": "prefabs/noriva/noriva_figure", "name": "Noriva", "position": noriva_start},
+            noriva(name, noriva_start),
             {"name": "Prop", "position": place, "scale": scale, "components": [{"type": "MeshRenderer", "mesh": mesh, "material": material}]},
             {"name": "Se", "position": [0, 1.5, -2], "components": [{"type": "AudioSource", "spatial": False}]},
-            {"name": "Shots", "children": shots}]}
+            {"name": "Shots", "children": shots}] + ([{"name": "Acting", "children": acting}] if acting else [])}
     rig = {"name": "CinemaRig", "components": [
         {"type": "CinemaPlayer", "ownTimelineDirector": {"path": "Stage", "component": "PlayableDirector"}, "boxColor": "#000000",
          "openSecond": 2, "closeSecond": 2, "cameraBlinderController": {"path": "CinemaRig", "component": "CinemaCameraBlinderController"},
@@ -193,6 +324,15 @@ def level(name, cine):
     return {"settings": settings, "root": {"name": name, "children": [stage, rig]}}
 
 
+def noriva(name, start):
+    """Noriva's figure under an object the blocking walks; when she acts, its animator poses her rig."""
+    figure = {"prefab": "prefabs/noriva/noriva_figure", "name": "Figure"}
+    node = {"name": "Noriva", "position": start, "children": [figure]}
+    if "Noriva" in actors(name):
+        node["components"] = [{"type": "Animator"}, pellira_animator(name, "Noriva", "Stage/Noriva")]
+    return node
+
+
 def route(name, cine):
     return {"type": 0, "mainSceneFieldInfo": {"commonSceneField": {"scene": "StoryCinematic"}},
             "activeSceneFieldInfo": {"commonSceneField": {"scene": "StoryCinematic"}}}
@@ -211,6 +351,8 @@ def main():
         write(ROOT / f"content/levels/story/cinematics/{name}.json", level(name, cine))
         write(ROOT / f"content/timelines/story/cinematics/{name}.json", timeline(name, cine))
         write(ROOT / f"content/animation/Story/Cinematics/{name}.json", animation(cine))
+    for gesture in NORIVA_GESTURES:
+        write(ROOT / f"content/animation/Story/Noriva/{gesture}.json", noriva_gesture(gesture))
     print(f"Wrote {len(CINEMATICS)} cinematics.")
 
 

@@ -20,6 +20,22 @@ public static class PlayerAvatarFactory
     /// <summary>The body's parts the model does not carry: hit volumes, the just-avoid sphere, the holoport marker.</summary>
     public const string BodyPartsAddress = "prefabs/avatar/player_body_parts";
 
+    /// <summary>Reads the avatar's files (its prefab and the body's parts), held by the handle, so a build while it lives finds them read.</summary>
+    public static IDisposable ReadAhead(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var avatar = engine.Assets.Load<Prefab>(Address);
+        try
+        {
+            return new ReadFiles(avatar, engine.Assets.Load<Prefab>(BodyPartsAddress));
+        }
+        catch
+        {
+            avatar.Dispose();
+            throw;
+        }
+    }
+
     /// <param name="headset">True for the headset's manager, false for the desktop's.</param>
     public static BasePlayerAvatarManager Create(Engine engine, Transform? parent, bool headset)
     {
@@ -55,6 +71,15 @@ public static class PlayerAvatarFactory
         BasePlayerAvatarManager manager = headset ? root.AddComponent<VRPlayerAvatarManager>() : root.AddComponent<PCPlayerAvatarManager>();
         manager.ComponentsManager = components;
         return manager;
+    }
+
+    private sealed class ReadFiles(IDisposable avatar, IDisposable bodyParts) : IDisposable
+    {
+        public void Dispose()
+        {
+            avatar.Dispose();
+            bodyParts.Dispose();
+        }
     }
 
     private static void AddBodyParts(Engine engine, GameObject root, PlayerAvatarComponentsManager components)

@@ -21,6 +21,14 @@ public readonly struct Damage
         GrantEnchants = grantEnchants ?? [];
     }
 
+    private Damage(IAttacker attacker, ParameterEffect[] sharedParameterEffects, CueInfo onHitCueInfo)
+    {
+        Attacker = attacker;
+        ParameterEffects = sharedParameterEffects;
+        OnHitCueInfo = onHitCueInfo;
+        GrantEnchants = [];
+    }
+
     public IAttacker Attacker { get; }
 
     /// <summary>This record's own effect array (shared with plain copies of the record).</summary>
@@ -39,6 +47,13 @@ public readonly struct Damage
 
     /// <summary>A record with its own copy of the effect array.</summary>
     public Damage CreateCopy() => new(Attacker, ParameterEffects, OnHitCueInfo, GrantEnchants);
+
+    /// <summary>
+    /// A record over <paramref name="parameterEffects"/> themselves, granting nothing: only for a source handed straight
+    /// to damage processors, each of which changes a copy of its own, so that a cast copies its level's effects once.
+    /// </summary>
+    internal static Damage SharingEffects(IAttacker attacker, ParameterEffect[]? parameterEffects, CueInfo onHitCueInfo)
+        => new(attacker, parameterEffects ?? [], onHitCueInfo);
 
     /// <summary>Scales every operand value of every effect by the factor, in place, whatever the effect's method.</summary>
     public void MultiplyWith(DamageMultiplyValue damageMultiplyValue)

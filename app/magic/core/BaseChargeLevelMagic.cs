@@ -235,6 +235,20 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         }
     }
 
+    /// <summary>The same for a relay of shot hits: a pooled magic keeps its shots subscribed for its next launch.</summary>
+    protected void EndSubscriptions<T, TOwner>(ShotHitRelay<T, TOwner>? hits)
+        where TOwner : class
+    {
+        if (IsPooled)
+        {
+            hits?.Stop();
+        }
+        else
+        {
+            hits?.Dispose();
+        }
+    }
+
     protected void ResetMagicChargeReaction() => RequestCancelChargeReactionSubject.OnNext(TinyUnit.Default);
 
     /// <summary>The level pieces a pooled magic launches out of its tree; none for a family that launches nothing out of it.</summary>

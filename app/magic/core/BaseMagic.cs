@@ -93,8 +93,11 @@ public abstract partial class BaseMagic : Behaviour, IDisposable
     public void UpdateCurrentDamage(ParameterEffect[]? parameterEffects)
     {
         var attacker = OriginalAttacker ?? throw new InvalidOperationException($"The magic on '{GameObject.Name}' has no caster: initialise it first.");
-        var damage = new Damage(attacker, parameterEffects, Damage.GetDefaultOnHitCueInfo(), null);
-        CurrentDamage = DamageProcessors is null ? damage : DamageProcessors.ProcessAll(damage);
+
+        // The caster's processors copy what they change: the level's effects need no copy of their own before them.
+        CurrentDamage = DamageProcessors is { Length: > 0 } processors
+            ? processors.ProcessAll(Damage.SharingEffects(attacker, parameterEffects, Damage.GetDefaultOnHitCueInfo()))
+            : new Damage(attacker, parameterEffects, Damage.GetDefaultOnHitCueInfo(), null);
     }
 
     /// <summary>A damage the family builds besides the current one, through the caster's processors.</summary>

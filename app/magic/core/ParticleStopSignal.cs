@@ -28,6 +28,9 @@ public sealed class ParticleStopSignal
 
     public void Fire() => _latch.Fire();
 
+    /// <summary>Waits for the fire without an observer (see <see cref="OneShotLatch.Wait"/>).</summary>
+    public ValueTask<bool> Wait(CancellationToken cancellationToken) => _latch.Wait(cancellationToken);
+
     /// <summary>Ready to fire again: whoever still listens to the last launch is told it ended first.</summary>
     public void Rearm() => _latch.Rearm();
 }

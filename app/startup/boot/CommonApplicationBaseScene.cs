@@ -72,6 +72,9 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         var equipment = App.Players.Equipments.EquipmentDatabase.Load(assets);
         context.AddInstaller(new App.Players.Equipments.EquipmentDatabaseInstaller(equipment));
         context.AddInstaller(new App.Players.Equipments.EquipmentLevelUpCostDatabaseInstaller(App.Players.Equipments.EquipmentLevelUpCostDatabase.Load(assets)));
+        yield return SceneBuildYield.NextFrame;
+
+        // The tailor's file is checked whole, each icon looked up: a frame of its own.
         context.AddInstaller(new App.NorivaSkins.Installers.NorivaSkinDatabaseInstaller(App.NorivaSkins.MasterData.NorivaSkinDatabaseLoader.Load(assets)));
         yield return SceneBuildYield.NextFrame;
 
@@ -95,7 +98,12 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new RetireInstaller());
         yield return SceneBuildYield.NextFrame;
 
-        var player = Player(context, settings);
+        PlayerCore? player = null;
+        foreach (var step in PlayerInSteps(context, settings, built => player = built))
+        {
+            yield return step;
+        }
+
         yield return SceneBuildYield.NextFrame;
 
         App.Magics.MagicDatabase magics;
@@ -106,6 +114,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
                 yield return step;
             }
 
+            yield return SceneBuildYield.NextFrame;
             magics = App.Magics.MagicDatabase.Load(assets, App.Magics.MagicFamilies.CreateRegistry());
         }
 
@@ -125,7 +134,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         yield return SceneBuildYield.NextFrame;
 
-        var camera = player.AvatarManager.MainCameraRig.Camera;
+        var camera = player!.AvatarManager.MainCameraRig.Camera;
         context.AddInstaller(GameInputRig.Create(context, settings, camera.Transform.Parent ?? camera.Transform, camera));
         context.AddInstaller(new InputEventProviderInstaller(settings));
         context.AddInstaller(new ControllerVibratorInstaller(settings));
@@ -188,6 +197,8 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new App.EndlessDungeon.Stages.Installers.EndlessDungeonStageListInstaller(App.EndlessDungeon.Stages.EndlessDungeonStageList.Load(assets, routes)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonWaveEnemySettingsInstaller(EndlessDungeonData.LoadWaveEnemySettings(assets)));
         context.AddInstaller(new App.EndlessDungeon.Enemies.Installers.EndlessDungeonEnemyBuffSettingsInstaller(EndlessDungeonData.LoadEnemyBuffSettings(assets)));
+        yield return SceneBuildYield.NextFrame;
+
         var standbyItems = App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadItemList(assets);
         context.AddInstaller(new App.EndlessDungeon.Standbys.ShopProductDatabaseInstaller(App.EndlessDungeon.Standbys.EndlessDungeonStandbyData.LoadShopCosts(assets)));
         context.AddInstaller(new App.EndlessDungeon.Standbys.Items.EndlessDungeonItemListInstaller(standbyItems));
@@ -239,6 +250,20 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
     /// </summary>
     public static PlayerCore Player(SceneBuildContext context, InjectSettings settings)
     {
+        PlayerCore? player = null;
+        foreach (var _ in PlayerInSteps(context, settings, built => player = built))
+        {
+        }
+
+        return player!;
+    }
+
+    /// <summary>
+    /// <see cref="Player(SceneBuildContext, InjectSettings)"/> in three frames: the rig and its blinders, the avatar's
+    /// file read, then the avatar built from it; <paramref name="built"/> is handed the player at the end.
+    /// </summary>
+    private static IEnumerable<SceneBuildYield> PlayerInSteps(SceneBuildContext context, InjectSettings settings, Action<PlayerCore> built)
+    {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(settings);
         var root = context.CreateObject("Player");
@@ -246,6 +271,11 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
         context.AddInstaller(new MainCameraRigInstaller(rig));
         PlayerGlobalBlinder.Create(rig.Camera);
         SnapCameraBlinder.Create(rig.Camera);
+        yield return SceneBuildYield.NextFrame;
+
+        // Held until the avatar is built from it, so that build finds it read.
+        using var avatarFile = PlayerAvatarFactory.ReadAhead(context.Engine);
+        yield return SceneBuildYield.NextFrame;
 
         // The avatar's clock hangs below the player's global clock, also in the checks that make no scene clocks of their own.
         context.Engine.Clocks.RegisterGlobalClocks();
@@ -256,7 +286,7 @@ public sealed class CommonApplicationBaseScene : SceneBuilder
 
         // The avatar's parts take the avatar manager by injection.
         context.AddInstaller(new DelegateInstaller(builder => builder.RegisterInstance(avatar).As<IPlayerAvatarManager>().ExternallyOwned()));
-        return player;
+        built(player);
     }
 
     // The build's implementation choices, bound by the environment scene whose context is this scene's parent.

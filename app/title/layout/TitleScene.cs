@@ -27,7 +27,10 @@ public sealed partial class TitleScene : SceneBuilder
 
     public override IReadOnlyList<string> ParentContractNames => [CommonApplicationBaseScene.ContractName];
 
-    public override void Build(SceneBuildContext context)
+    public override void Build(SceneBuildContext context) => BuildAllSteps(context);
+
+    /// <summary>The build in frames of its own: the set, the menus, the option screens, the modals.</summary>
+    public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var assets = context.Engine.Assets;
@@ -44,6 +47,7 @@ public sealed partial class TitleScene : SceneBuilder
         // The manager is made first, so the game is reset before anything of the title starts.
         context.CreateObject(MainSceneManagerSceneExtensions.ActivatorObjectName).AddComponent<MainSceneManagerActivator>();
         BuildStage(context);
+        yield return SceneBuildYield.NextFrame;
 
         var canvas = MenuCanvas(context, "TitleCanvas", 0f, sortingOrder: 0);
         var manager = context.CreateObject(nameof(TitleUIManager)).AddComponent<TitleUIManager>();
@@ -53,10 +57,22 @@ public sealed partial class TitleScene : SceneBuilder
         BuildDifficulty(canvas, strings, manager);
         BuildCredits(canvas, strings, manager);
         BuildDeveloperPanel(canvas, strings, manager);
+
+        // The flow shows its menu only when it has faded in; hidden as soon as made, so no frame of the build shows them.
+        foreach (var screen in new[] { manager.RootUIContainer, manager.SaveDataButtonsContainer, manager.DifficultyButtonsContainer, manager.CreditUIContainer, manager.OverwriteSaveDataUIContainer })
+        {
+            screen?.SetActive(false);
+        }
+
+        yield return SceneBuildYield.NextFrame;
+
         var options = BuildOptions(canvas, strings);
         manager.TitleOptionViewManager = options;
         var setUp = BuildInitialSetUp(canvas, strings);
         manager.InitialSetUpViewManager = setUp;
+        options.GameObject.SetActive(false);
+        setUp.GameObject.SetActive(false);
+        yield return SceneBuildYield.NextFrame;
 
         var overwriteWarning = Modal(context, "SaveDataOverwriteWarnModal", strings, "overwriteWarningTitle", "overwriteWarningBody");
         manager.SaveDataOverwriteWarnModal = overwriteWarning;
@@ -67,12 +83,6 @@ public sealed partial class TitleScene : SceneBuilder
         var initializer = manager.GameObject.AddComponent<GameObjectInitializer>();
         initializer.TargetGameObjects = [options.GameObject, setUp.GameObject];
         manager.GameObjectInitializer = initializer;
-
-        // The flow shows its menu only when it has faded in.
-        foreach (var screen in new[] { manager.RootUIContainer, manager.SaveDataButtonsContainer, manager.DifficultyButtonsContainer, manager.CreditUIContainer, manager.OverwriteSaveDataUIContainer, options.GameObject, setUp.GameObject })
-        {
-            screen?.SetActive(false);
-        }
     }
 
     /// <summary>A canvas standing <see cref="CanvasDistance"/> in front of the eye, minus <paramref name="nearer"/> metres, filling the view's height.</summary>

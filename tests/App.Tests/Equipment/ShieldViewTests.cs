@@ -157,6 +157,21 @@ public sealed class ShieldViewTests : IDisposable
         Assert.Equal(text, Display.TimerText!.Content);
     }
 
+    [Fact]
+    public void Every_time_the_timer_can_show_reads_as_each_language_writes_minutes_and_seconds()
+    {
+        foreach (var locale in Enum.GetValues<App.Localizations.LocaleType>())
+        {
+            var format = App.Localizations.LocaleNumbers.For(locale);
+            for (var second = 0; second <= ShieldDisplayView.TimerLimitSecond; second++)
+            {
+                Assert.Equal(string.Format(format, "{0:00}:{1:00}", second / 60, second % 60), ShieldDisplayView.FormatTimer(second));
+            }
+        }
+
+        Assert.Same(ShieldDisplayView.FormatTimer(61), ShieldDisplayView.FormatTimer(61));
+    }
+
     [Theory]
     [InlineData(2, 0.3f, 1f)]
     [InlineData(0, 0.3f, 0.3f)]

@@ -55,4 +55,47 @@ public sealed class OneShotLatchTests
 
         Assert.Equal(1, heard);
     }
+
+    [Fact]
+    public async Task A_wait_ends_true_at_the_fire_of_its_own_launch_and_false_when_cancelled_first()
+    {
+        var latch = new OneShotLatch();
+        var order = new List<string>();
+        latch.Subscribe(_ => order.Add("observer"));
+        var first = latch.Wait(CancellationToken.None);
+        Assert.False(first.IsCompleted);
+
+        latch.Fire();
+        Assert.True(first.IsCompleted);
+        Assert.True(await first);
+        order.Add("after");
+        Assert.True(await latch.Wait(CancellationToken.None));
+
+        // The next launch waits for its own fire; a cancelled wait ends false and leaves the latch to the next one.
+        latch.Rearm();
+        using var source = new CancellationTokenSource();
+        var cancelled = latch.Wait(source.Token);
+        source.Cancel();
+        Assert.False(await cancelled);
+        var second = latch.Wait(CancellationToken.None);
+        Assert.False(second.IsCompleted);
+        latch.Fire();
+        Assert.True(await second);
+        Assert.Equal(["observer", "after"], order);
+    }
+
+    [Fact]
+    public async Task Rearming_ends_a_pending_wait_of_the_last_launch_and_a_second_wait_at_once_is_not_lost()
+    {
+        var latch = new OneShotLatch();
+        var last = latch.Wait(CancellationToken.None);
+        var alongside = latch.Wait(CancellationToken.None);
+
+        latch.Rearm();
+
+        Assert.True(await last);
+        Assert.True(await alongside);
+        Assert.False(latch.IsFired);
+        Assert.False(await latch.Wait(new CancellationToken(canceled: true)));
+    }
 }

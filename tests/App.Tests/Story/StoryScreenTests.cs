@@ -93,8 +93,7 @@ public sealed class StoryScreenTests : IDisposable
             Assert.Equal((1280, 720, 30.0), (file.Width, file.Height, file.FrameRate));
             Assert.InRange(file.Length, 3.0, 30.0);
             var pixels = new Color[file.Width * file.Height];
-            byte[]? scratch = null;
-            JpegImageDecoder.DecodeInto(file.Frame(file.FrameCount / 2), file.Width, file.Height, pixels, ref scratch);
+            Assert.True(new BaselineJpegDecoder().TryDecode(file.Frame(file.FrameCount / 2).Span, file.Width, file.Height, pixels, out var error), error);
             var luma = pixels.Select(static c => (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B)).ToArray();
             Assert.True(luma.Average() > 0.08f, $"{name} is black midway ({luma.Average():0.000})");
             Assert.True(luma.Max() - luma.Min() > 0.3f, $"{name} is one colour midway");

@@ -363,6 +363,63 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         Assert.Equal(0.5f, animator.GetCurrentStateInfo(0).NormalizedTime, 4);
     }
 
+    // A state held at the end of its clip keeps last frame's blend instead of making it again: it must still write it
+    // over what the game set, and blend afresh once a layer's weight or state changes.
+    [Fact]
+    public void A_pose_held_at_the_end_of_its_clip_is_still_written_and_follows_its_layer()
+    {
+        var grow = Clip("Grow", 0.25f, false, Curve("scale.x", (0f, 1f), (0.25f, 2f)));
+        var shrink = Clip("Shrink", 0.25f, false, Curve("scale.x", (0f, 2f), (0.25f, 0.5f)));
+        var animator = Animate(Controller([Parameter("Go", "trigger")],
+        [
+            new AnimatorLayerDefinition { Name = "Base", States = [State("Idle")] },
+            new AnimatorLayerDefinition { Name = "Top", States = [State("Grow", "Grow", To("Shrink", conditions: When("Go", "if"))), State("Shrink", "Shrink")] },
+        ], grow, shrink));
+
+        Host.Step(4);
+        Assert.Equal(2f, animator.Transform.LocalScale.X, 4);
+
+        animator.Transform.LocalScale = new Vector3(5f, 1f, 1f);
+        Host.Step(1);
+        Assert.Equal(2f, animator.Transform.LocalScale.X, 4);
+
+        animator.SetLayerWeight(1, 0.5f);
+        Host.Step(1);
+        Assert.Equal(1.5f, animator.Transform.LocalScale.X, 4);
+
+        animator.SetLayerWeight(1, 1f);
+        animator.SetTrigger("Go");
+        Host.Step(4);
+        Assert.Equal(0.5f, animator.Transform.LocalScale.X, 4);
+    }
+
+    // The camera's matrices are kept between tests: a change of its lens or its place must still be seen.
+    [Fact]
+    public void A_culled_animator_follows_its_cameras_lens_and_place()
+    {
+        var clip = Clip("Spin", 1f, true, Curve("rotation.y", (0f, 0f), (1f, 360f)));
+        var animator = Animate(Controller([], [State("Spin", "Spin")], clip));
+        animator.CullingMode = AnimatorCullingMode.CullCompletely;
+        animator.Transform.Position = new Vector3(3f, 0f, 0f);
+        new GameObject("look", animator.Transform).AddComponent<MeshRenderer>().Mesh = Mesh.Box;
+        var eye = new GameObject("eye");
+        eye.Transform.Position = new Vector3(0f, 0f, 5f);
+        eye.Transform.LookAt(Vector3.Zero);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+
+        Host.Step(2);
+        Assert.False(animator.IsCulled);
+
+        camera.FieldOfView = 10f;
+        Host.Step(1);
+        Assert.True(animator.IsCulled);
+
+        eye.Transform.Position = new Vector3(3f, 0f, 5f);
+        Host.Step(1);
+        Assert.False(animator.IsCulled);
+    }
+
     [Theory]
     [InlineData("added")]
     [InlineData("moved in")]

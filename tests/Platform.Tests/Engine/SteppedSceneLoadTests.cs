@@ -75,6 +75,32 @@ public sealed class SteppedSceneLoadTests
     }
 
     [Fact]
+    public void A_build_that_only_read_before_its_yield_makes_injects_and_wakes_its_objects_in_one_frame()
+    {
+        var log = new List<string>();
+        var made = new List<long>();
+        using var host = GameHost.Create(o =>
+        {
+            o.Installers.Add(new DelegateInstaller(b => b.BindInstance(log)));
+            o.Scenes.Register("Level", () => new ReadThenBuild(c =>
+            {
+                made.Add(c.Engine.Time.FrameCount);
+                Injected.Add(c.CreateObject("first"), "first");
+                c.AddInstaller(new DelegateInstaller(b => b.BindInstanceWithId("Greeting", "hi")));
+            }));
+        });
+
+        var load = host.Engine.Scenes.LoadSceneAsync("Level");
+        var asked = host.Engine.Time.FrameCount;
+        host.StepUntil(() => made.Count == 1);
+
+        // The read had a frame of its own; the objects came, were injected and woke in the next, the load done with it.
+        Assert.True(made[0] > asked + 1);
+        Assert.Equal(["first:contract:hi", "first:awake"], log);
+        Assert.True(load.IsCompletedSuccessfully);
+    }
+
+    [Fact]
     public void While_a_scene_builds_over_frames_other_objects_wake_as_usual_and_later_requests_wait_behind_it()
     {
         var events = new List<string>();
@@ -167,6 +193,18 @@ public sealed class SteppedSceneLoadTests
                     yield return SceneBuildYield.NextFrame;
                 }
             }
+        }
+    }
+
+    /// <summary>A builder that reads (nothing here) in one frame and makes its scene in the next.</summary>
+    private sealed class ReadThenBuild(Action<SceneBuildContext> build) : SceneBuilder
+    {
+        public override void Build(SceneBuildContext context) => BuildAllSteps(context);
+
+        public override IEnumerable<SceneBuildYield> BuildInSteps(SceneBuildContext context)
+        {
+            yield return SceneBuildYield.AfterReading;
+            build(context);
         }
     }
 

@@ -69,4 +69,67 @@ public sealed class ParticleDrawTests : ParticleScene
         Assert.Empty(Host.LastFrame.Particles);
         Assert.Empty(Host.Engine.Rendering.ParticleSystems);
     }
+    // The centre is kept by the step and by each new particle; every other change to the particles must be seen too.
+    [Theory]
+    [InlineData("stepped")]
+    [InlineData("emitted by hand")]
+    [InlineData("set")]
+    [InlineData("cleared and burst")]
+    [InlineData("pool lowered")]
+    public void A_draw_is_centred_on_its_particles_in_the_world_however_they_changed(string change)
+    {
+        var system = Make("sparks", s =>
+        {
+            s.Main.StartLifetime = new FloatRange(0.2f, 0.6f);
+            s.Main.StartSpeed = 2f;
+            s.Main.SimulationSpace = ParticleSimulationSpace.Local;
+            s.Main.Looping = true;
+            s.Emission.RateOverTime = 40f;
+            s.Shape.Type = ParticleShapeType.Sphere;
+        }, new Vector3(1f, 2f, -3f));
+        system.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.2f, 0f);
+        Host.Step(8);
+
+        // Between the last step and the draw.
+        system.GameObject.AddComponent<LateChange>().Run = () =>
+        {
+            switch (change)
+            {
+                case "emitted by hand":
+                    system.Emit(new Particle { Position = new Vector3(5f, 0f, 0f), RemainingLifetime = 1f });
+                    break;
+                case "set":
+                    system.SetParticles([new Particle { Position = new Vector3(0f, 3f, 0f), RemainingLifetime = 1f }, new Particle { Position = Vector3.UnitX, RemainingLifetime = 1f }]);
+                    break;
+                case "cleared and burst":
+                    system.Clear();
+                    system.Emit(3);
+                    break;
+                case "pool lowered":
+                    var main = system.Main;
+                    main.MaxParticles = 2;
+                    break;
+            }
+
+            // The draw places the particles where the emitter is now.
+            system.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        };
+        Host.Step();
+
+        var draw = Assert.Single(Host.LastFrame.Particles);
+        var transform = system.Transform;
+        var expected = Particles(system).Aggregate(Vector3.Zero, (sum, p) => sum + transform.Position + Vector3.Transform(p.Position, transform.Rotation)) / system.ParticleCount;
+        Assert.InRange(Vector3.Distance(expected, draw.Center), 0f, 1e-4f);
+    }
+
+    private sealed class LateChange : Behaviour
+    {
+        public Action? Run { get; set; }
+
+        protected internal override void LateUpdate()
+        {
+            Run?.Invoke();
+            Run = null;
+        }
+    }
 }

@@ -12,6 +12,7 @@ public sealed class CommandLineTests
         { "--fixed-delta 0.0138889 --data-dir /tmp/vq-data", new CommandLineOptions { FixedDelta = 0.0138889, DataDir = "/tmp/vq-data" } },
         { "--fixed-delta=1e-2 --debug", new CommandLineOptions { FixedDelta = 0.01, Debug = true } },
         { "--screenshot /tmp/A.PNG", new CommandLineOptions { ScreenshotPath = "/tmp/A.PNG" } },
+        { "--screenshot a.png --screenshot-every 600", new CommandLineOptions { ScreenshotPath = "a.png", ScreenshotEvery = 600 } },
         { "--uncapped --frames 600", new CommandLineOptions { Uncapped = true, Frames = 600 } },
         { "--seed 42 --headless", new CommandLineOptions { Seed = 42, Headless = true } },
         { "--seed=-7", new CommandLineOptions { Seed = -7 } },
@@ -59,6 +60,9 @@ public sealed class CommandLineTests
     [InlineData("--fixed-delta 1e39", "--fixed-delta is too small or too large a step of seconds, got '1e39'")]
     [InlineData("--screenshot", "--screenshot needs the path of a .png file, got nothing")]
     [InlineData("--screenshot shot.jpg", "--screenshot needs the path of a .png file, got 'shot.jpg'")]
+    [InlineData("--screenshot a.png --screenshot-every 0", "--screenshot-every needs a positive whole number of frames, got '0'")]
+    [InlineData("--screenshot a.png --screenshot-every", "--screenshot-every needs a positive whole number of frames, got nothing")]
+    [InlineData("--screenshot-every 10", "--screenshot-every needs --screenshot PATH, which names the files")]
     [InlineData("--data-dir", "--data-dir needs a folder, got nothing")]
     [InlineData("--seed", "--seed needs a whole number from -2147483648 to 2147483647, got nothing")]
     [InlineData("--seed 1.5", "--seed needs a whole number from -2147483648 to 2147483647, got '1.5'")]

@@ -101,6 +101,59 @@ public sealed class CullingTests
         Assert.NotNull(scene.Drawn(child));
     }
 
+    // The world box is kept between frames: every change that moves it must be seen, however far up it was made.
+    [Fact]
+    public void A_kept_box_follows_its_mesh_its_ancestors_and_its_copies()
+    {
+        using var scene = new RenderScene();
+        scene.AddCamera();
+        var (top, middle) = scene.Host.Run(() =>
+        {
+            var top = new GameObject("top").Transform;
+            return (top, new GameObject("middle", top).Transform);
+        });
+        var renderer = scene.AddRenderer("kept", parent: middle);
+        Assert.NotNull(scene.Drawn(renderer));
+
+        scene.Host.Run(() => top.Position = new Vector3(500f, 0f, 0f));
+        Assert.Null(scene.Drawn(renderer));
+
+        // Two levels moved between frames, the lower one first.
+        scene.Host.Run(() =>
+        {
+            middle.LocalPosition = new Vector3(-500f, 0f, 0f);
+            top.Position = new Vector3(500f, 0f, 0f);
+        });
+        Assert.NotNull(scene.Drawn(renderer));
+
+        scene.Host.Run(() => renderer.Transform.SetParent(null, worldPositionStays: false));
+        scene.Host.Run(() => renderer.Transform.Position = new Vector3(-11.4f, 0f, 0f));
+        Assert.Null(scene.Drawn(renderer));
+
+        // A larger mesh at the same place reaches into the view.
+        scene.Host.Run(() => renderer.Mesh = Mesh.Plane);
+        Assert.NotNull(scene.Drawn(renderer));
+
+        scene.Host.Run(() =>
+        {
+            renderer.Mesh = Mesh.Box;
+            renderer.Transform.Position = new Vector3(0f, 0f, 500f);
+        });
+        Assert.Null(scene.Drawn(renderer));
+
+        // A copy of a culled renderer, brought into view, is drawn; the original stays out.
+        var original = scene.AddRenderer("original", position: new Vector3(0f, 0f, 500f));
+        Assert.Null(scene.Drawn(original));
+        var copy = scene.Host.Run(() =>
+        {
+            var made = EngineObject.Instantiate(original);
+            made.Transform.Position = Vector3.Zero;
+            return made;
+        });
+        Assert.NotNull(scene.Drawn(copy));
+        Assert.Null(scene.Drawn(original));
+    }
+
     [Fact]
     public void Each_camera_draws_only_what_it_shows()
     {

@@ -99,6 +99,22 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void Every_nth_frame_is_saved_beside_the_last_with_its_number()
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register("start", _ => { });
+        var backend = new HeadlessBackend();
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => backend, _output, _error);
+
+        runner.Run(new CommandLineOptions { Frames = 5, DataDir = _data, ScreenshotPath = Path.Combine(_data, "shot.png"), ScreenshotEvery = 2 });
+
+        // The headless backend saves nothing, so each attempt is said, the run going on to its last frame.
+        var said = _error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["shot-000002.png", "shot-000004.png", "shot.png"], said.Select(static l => Path.GetFileName(l.Split(": ")[1])));
+        Assert.Equal(5, backend.Renderer.FramesRendered);
+    }
+
+    [Fact]
     public void A_run_stops_when_the_window_asks_to_close()
     {
         var scenes = new SceneRegistry();

@@ -144,6 +144,37 @@ public sealed class TextCharacterTests : IDisposable
     }
 
     [Fact]
+    public void A_text_whose_content_keeps_changing_draws_and_measures_each_content_as_a_new_text_would()
+    {
+        var clock = AddText("00:00", 120f);
+        clock.RichText = false;
+        var metrics = clock.Engine.Rendering.FontMetrics;
+        string[] contents = ["00:01", "11:11", "a line far too long for the rect, wrapped", "98:59", "<b>7</b>", "99:00"];
+        foreach (var content in contents)
+        {
+            clock.Content = content;
+            _scene.Host.Step();
+
+            var command = _scene.Host.LastFrame.Canvases.SelectMany(c => c.Commands).Single(c => c.Kind == UiDrawKind.Text);
+            var wrapped = TextLayout.Layout(content, clock.FontSize, 120f, metrics);
+            Assert.Equal(wrapped.Text, command.Text);
+            Assert.Null(command.Runs);
+            Assert.Equal(TextLayout.Layout(content, clock.FontSize, float.PositiveInfinity, metrics).Width, clock.PreferredWidth, 3);
+            Assert.Equal(wrapped.LineCount, clock.LineCount);
+        }
+
+        // A rich text hands its runs to the frame: a later content leaves the runs drawn before as they were.
+        clock.RichText = true;
+        clock.Content = "<b>12</b>:34";
+        _scene.Host.Step();
+        var drawn = _scene.Host.LastFrame.Canvases.SelectMany(c => c.Commands).Single(c => c.Kind == UiDrawKind.Text).Runs!;
+        clock.Content = "<b>56</b>:78";
+        _scene.Host.Step();
+        Assert.Equal(["12", ":34"], drawn.Select(r => r.Text));
+        Assert.Equal("56:78", _scene.Host.LastFrame.Canvases.SelectMany(c => c.Commands).Single(c => c.Kind == UiDrawKind.Text).Text);
+    }
+
+    [Fact]
     public void A_world_text_counts_and_colours_its_characters_and_the_frame_carries_them()
     {
         var go = new GameObject("Sign");

@@ -22,6 +22,10 @@ public sealed partial class ShieldDisplayView : Behaviour, IPrefabComponent<Shie
     /// <summary>The timer's last minute and second: 99:00 and beyond show as 99:00.</summary>
     public const int TimerLimitSecond = 5940;
 
+    // Every text the timer can show, made at its first use: a clock counting up shows a new one each second, and a
+    // steady frame of a quest should make no string. Its digits are plain in all eight languages, so one table serves.
+    private static readonly Lazy<string[]> TimerTexts = new(BuildTimerTexts);
+
     private Image?[] _itemImages = [];
 
     public Image? HpGaugeImage { get; set; }
@@ -98,11 +102,7 @@ public sealed partial class ShieldDisplayView : Behaviour, IPrefabComponent<Shie
         .Reference<ShieldEnchantComponent>("enchantComponent", static (c, v) => c.EnchantComponent = v);
 
     /// <summary>"mm:ss" of a whole number of seconds; 99:00 from 5940 s on, 00:00 below 0.</summary>
-    public static string FormatTimer(int second)
-    {
-        var shown = Math.Clamp(second, 0, TimerLimitSecond);
-        return LocaleNumbers.Format("{0:00}:{1:00}", shown / 60, shown % 60);
-    }
+    public static string FormatTimer(int second) => TimerTexts.Value[Math.Clamp(second, 0, TimerLimitSecond)];
 
     public void UpdateHpGauge(float percentage) => Fill(HpGaugeImage, percentage);
 
@@ -162,6 +162,26 @@ public sealed partial class ShieldDisplayView : Behaviour, IPrefabComponent<Shie
         {
             TimerText.Content = FormatTimer(second);
         }
+    }
+
+    private static string[] BuildTimerTexts()
+    {
+        var texts = new string[TimerLimitSecond + 1];
+        for (var second = 0; second < texts.Length; second++)
+        {
+            texts[second] = string.Create(5, second, static (chars, shown) =>
+            {
+                var minutes = shown / 60;
+                var seconds = shown % 60;
+                chars[0] = (char)('0' + (minutes / 10));
+                chars[1] = (char)('0' + (minutes % 10));
+                chars[2] = ':';
+                chars[3] = (char)('0' + (seconds / 10));
+                chars[4] = (char)('0' + (seconds % 10));
+            });
+        }
+
+        return texts;
     }
 
     public void UpdateResurrectionCount(int count) => Show(ResurrectionImage, count > 0);

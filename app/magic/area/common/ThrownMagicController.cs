@@ -23,7 +23,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     private Rigidbody? _ownRigidBody;
     private TThrown? _emittedMagic;
     private bool _isAlreadyBurst;
-    private CompositeDisposable _onHitSubjectDisposables = new();
+    private ShotHitRelay<GameObject, ThrownMagicController<TRecord, TThrown>>? _thrownHits;
     private bool _ownBodyHomeKinematic;
 
     protected ThrownMagicController(float emittedLifeTimeSecond) => EmittedLifeTimeSecond = emittedLifeTimeSecond;
@@ -77,7 +77,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         UpdateCurrentDamage(EmitParameterEffectsOf(LatestChargeLevelInfo));
         OnThrowing(thrown);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
-        thrown.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnThrownHit(hitObject)).AddTo(_onHitSubjectDisposables);
+        (_thrownHits ??= new(this, static (hitObject, controller) => controller.OnThrownHit(hitObject))).Listen(thrown.OnHit);
         MagicMuzzle?.MoveToEmitTransform(thrown.Transform);
         thrown.GameObject.SetActive(true);
         PlayEmitEffect();
@@ -122,7 +122,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     protected void BeginBurst()
     {
         _isAlreadyBurst = true;
-        _onHitSubjectDisposables.Clear();
+        _thrownHits?.Stop();
         if (_emittedMagic.IsAlive())
         {
             _emittedMagic.DeActivateHomingMode();
@@ -166,12 +166,12 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
     }
 
-    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
+    protected override void OnDispose() => EndSubscriptions(_thrownHits);
 
     protected override void OnResetForReuse()
     {
         base.OnResetForReuse();
-        _onHitSubjectDisposables.Clear();
+        _thrownHits?.Stop();
         _emittedMagic = null;
         _isAlreadyBurst = false;
         if (_ownRigidBody.IsAlive())
@@ -183,14 +183,14 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        _onHitSubjectDisposables = new CompositeDisposable();
+        _thrownHits = null;
         _emittedMagic = null;
         _isAlreadyBurst = false;
     }
 
     protected override void OnDestroy()
     {
-        _onHitSubjectDisposables.Dispose();
+        _thrownHits?.Dispose();
         base.OnDestroy();
     }
 

@@ -159,6 +159,7 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicShot, IAvoidableA
     }
 
     /// <summary>Fades out and goes, unless it burst.</summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask OnTimeout()
     {
         if (_isBursted || !this.IsAlive() || !GameObject.IsAlive())

@@ -23,7 +23,7 @@ public sealed partial class FireChargeMagicController
 
     private void BurstWithoutDamage()
     {
-        _onHitSubjectDisposables.Clear();
+        _shotHits?.Stop();
         PlayBurstEffectAndDispose(_emittedMagic).Forget();
         Dispose();
     }

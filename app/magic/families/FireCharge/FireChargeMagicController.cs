@@ -25,7 +25,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
     private FireChargeLevelRecord[] _levelRecords = [];
     private FireChargeMagic?[] _levelFireChargeMagics = [];
     private FireChargeMagic? _emittedMagic;
-    private CompositeDisposable _onHitSubjectDisposables = new();
+    private ShotHitRelay<GameObject, FireChargeMagicController>? _shotHits;
 
     /// <summary>Seconds the launched fire charge lives; restarted when it is reflected.</summary>
     public float EmittedLifeTimeSecond { get; set; } = 10f;
@@ -82,7 +82,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         PooledShots?.Launch(shot);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
-        shot.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
+        (_shotHits ??= new(this, static (hitObject, controller) => controller.OnHitObject(hitObject))).Listen(shot.OnHit);
         Transform.SetParent(null, worldPositionStays: true);
         RequestEmitReaction();
         if (CurrentChargeLevel + 1 == ChargeLevelCount)
@@ -114,7 +114,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
     protected override void OnChargeLevelUpdated(int chargeLevel) => PlaySEBy((int)LatestChargeLevelInfo.ChargeLevelCue);
 
     /// <summary>A detached fire charge finishes on its own.</summary>
-    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
+    protected override void OnDispose() => EndSubscriptions(_shotHits);
 
     protected override void Reflect(IAttacker? reflectTo, Vector3 hitPosition)
     {
@@ -131,7 +131,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
 
     protected override void Burst(IMagicHittable? hittable, Vector3 damagedPosition, GameObject? hitObject)
     {
-        _onHitSubjectDisposables.Clear();
+        _shotHits?.Stop();
         _emittedMagic?.DeActivateHomingMode();
         base.Burst(hittable, damagedPosition, hitObject);
         if (_emittedMagic.IsAlive())
@@ -155,20 +155,20 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
     protected override void OnResetForReuse()
     {
         base.OnResetForReuse();
-        _onHitSubjectDisposables.Clear();
+        _shotHits?.Stop();
         _emittedMagic = null;
     }
 
     protected override void OnCloned(Component original)
     {
         base.OnCloned(original);
-        _onHitSubjectDisposables = new CompositeDisposable();
+        _shotHits = null;
         _emittedMagic = null;
     }
 
     protected override void OnDestroy()
     {
-        _onHitSubjectDisposables.Dispose();
+        _shotHits?.Dispose();
         base.OnDestroy();
     }
 

@@ -81,6 +81,15 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     /// <summary>Once, when the emit sound has finished; never when the stream plays no emit sound.</summary>
     public Observable<TinyUnit> OnStopSoundAsync => _stopSoundAsyncSubject;
 
+    /// <summary>Whether this launch's particle system has ended (<see cref="OnStopParticleAsync"/> has been sent).</summary>
+    public bool IsParticleStopped => _stopParticleAsyncSubject.IsFired;
+
+    /// <summary>Waits for <see cref="OnStopParticleAsync"/> without subscribing: true at the end, false when cancelled first.</summary>
+    public ValueTask<bool> WaitParticleStop(CancellationToken cancellationToken) => _stopParticleAsyncSubject.Wait(cancellationToken);
+
+    /// <summary>Waits for <see cref="OnStopSoundAsync"/> without subscribing: true at the end, false when cancelled first.</summary>
+    public ValueTask<bool> WaitSoundStop(CancellationToken cancellationToken) => _stopSoundAsyncSubject.Wait(cancellationToken);
+
     public static void DescribePrefabFields(PrefabFields<ParticleMagic> fields) => fields
         .Reference<ParticleSystem>("magicParticleSystem", static (c, v) => c._magicParticleSystem = v)
         .Reference<AudioSource>("criAtomSource", static (c, v) => c._criAtomSource = v)

@@ -26,8 +26,9 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
     private GameObjectTemplate? _parryMagicControllerPrefab;
     private GameObject? _trackToMuzzleParticle;
     private Damage _streamDamage;
-    private IDisposable? _streamHits;
+    private ShotHitRelay<(GameObject HitObject, Vector3 Intersection), ParticleMagicController>? _streamHits;
     private int _launch;
+    private int _tracking;
 
     /// <summary>Copied into <see cref="BaseMagic.CanGuard"/>.</summary>
     public bool CanGuardMagic { get; set; } = true;
@@ -88,8 +89,6 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
     /// <summary>The muzzle's changeable reticle, when the magic aims with one.</summary>
     protected BaseChangableByMagicReticle? ChangableByMagicReticle { get; set; }
-
-    protected CancellationTokenSource? TrackToMuzzleCts { get; set; }
 
     public static void DescribePrefabFields(PrefabFields<ParticleMagicController> fields) => DescribeParticleMagicFields(fields);
 
@@ -184,14 +183,10 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
         PlayEmitEffect();
         PooledShots?.Launch(stream);
-        _streamHits = stream.OnHit.TakeUntil(stream.OnStopParticleAsync)
-            .Subscribe(this, static (hit, controller) => controller.OnStreamHit(hit.HitObject, hit.Intersection))
-            .RegisterTo(DestroyCancellationToken);
+        StreamHits().Listen(stream.OnHit);
         if (ShouldTrackToMuzzle)
         {
-            TrackToMuzzleCts = new CancellationTokenSource();
-            TrackToMuzzleCts.CancelWith(this);
-            InvokeTrackToMuzzleLoop().Forget();
+            InvokeTrackToMuzzleLoop(++_tracking).Forget();
         }
 
         RegisterKillEvent().Forget();
@@ -251,11 +246,8 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
     protected override void OnDispose()
     {
-        TrackToMuzzleCts?.Cancel();
-        TrackToMuzzleCts?.Dispose();
-        TrackToMuzzleCts = null;
-        _streamHits?.Dispose();
-        _streamHits = null;
+        _tracking++;
+        _streamHits?.Stop();
     }
 
     protected override void OnCloned(Component original)
@@ -273,17 +265,39 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         EmittedPosition = default;
         ChangableByMagicReticle = null;
         _streamDamage = default;
-        _streamHits = null;
+        _streamHits?.Stop();
     }
 
-    /// <summary>Keeps the tracked object on the muzzle's emit transform, every update, until <see cref="TrackToMuzzleCts"/> ends.</summary>
-    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
-    protected async ValueTask InvokeTrackToMuzzleLoop()
+    // One subscription per stream for the copy's whole life: a hit counts from the launch until the stream's particles
+    // end (or the magic does), and only the stream launched now is heard.
+    private ShotHitRelay<(GameObject HitObject, Vector3 Intersection), ParticleMagicController> StreamHits()
     {
-        var token = TrackToMuzzleCts?.Token ?? DestroyCancellationToken;
+        if (_streamHits is null)
+        {
+            _streamHits = new(this, static (hit, controller) =>
+            {
+                if (controller.EmittedMagic is { IsParticleStopped: false })
+                {
+                    controller.OnStreamHit(hit.HitObject, hit.Intersection);
+                }
+            });
+            _streamHits.RegisterTo(DestroyCancellationToken);
+        }
+
+        return _streamHits;
+    }
+
+    /// <summary>
+    /// Keeps the tracked object on the muzzle's emit transform, every update, until the magic ends or another tracking
+    /// starts (a counter, so that a launch makes no token source).
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    protected async ValueTask InvokeTrackToMuzzleLoop(int tracking)
+    {
+        var token = DestroyCancellationToken;
         while (!await Frame.Next(FramePhase.Update, token).SuppressCancellationThrow())
         {
-            if (!_trackToMuzzleParticle.IsAlive())
+            if (tracking != _tracking || !_trackToMuzzleParticle.IsAlive())
             {
                 return;
             }
@@ -309,15 +323,12 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
         var token = DestroyCancellationToken;
         var launch = _launch;
-        try
+        if (!await stream.WaitParticleStop(token).ConfigureAwait(false))
         {
-            await stream.OnStopParticleAsync.ToNoneResultUniTask(true, token);
-            if (!IsKillAfterEffectFinish && stream.IsPlayEmitSound)
-            {
-                await stream.OnStopSoundAsync.ToNoneResultUniTask(true, token);
-            }
+            return;
         }
-        catch (OperationCanceledException)
+
+        if (!IsKillAfterEffectFinish && stream.IsPlayEmitSound && !await stream.WaitSoundStop(token).ConfigureAwait(false))
         {
             return;
         }

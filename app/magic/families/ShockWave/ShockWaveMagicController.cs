@@ -24,6 +24,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
     private ShockWaveMagic?[] _levelShockWaveMagics = [];
     private ShockWaveMagic? _emittedMagic;
     private CompositeDisposable _onHitSubjectDisposables = new();
+    private ShotHitRelay<GameObject, ShockWaveMagicController>? _waveHits;
 
     /// <summary>Seconds the launched wave lives.</summary>
     public float EmittedLifeTimeSecond { get; set; } = 10f;
@@ -78,7 +79,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         PooledShots?.Launch(wave);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
-        wave.OnHit.Subscribe(this, static (hitObject, controller) => controller.OnHitObject(hitObject)).AddTo(_onHitSubjectDisposables);
+        (_waveHits ??= new(this, static (hitObject, controller) => controller.OnHitObject(hitObject))).Listen(wave.OnHit);
         wave.OnFailedCrossOverAsync.Take(1).Subscribe(this, static (_, controller) => controller.BurstWithoutDamage()).AddTo(_onHitSubjectDisposables);
         Transform.SetParent(null, worldPositionStays: true);
         RequestEmitReactionSubject.OnNext(new MagicEmitReactionRequest(level.ReactionProperty.EmitVelocity, level.ReactionProperty.EmitVibrationProperty));
@@ -119,7 +120,7 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
 
     protected override void Burst(IMagicHittable? hittable, Vector3 damagedPosition, GameObject? hitObject)
     {
-        _onHitSubjectDisposables.Clear();
+        EndWaveSubscriptions();
         base.Burst(hittable, damagedPosition, hitObject);
         if (_emittedMagic.IsAlive())
         {
@@ -139,12 +140,16 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
     }
 
-    protected override void OnDispose() => EndSubscriptions(_onHitSubjectDisposables);
+    protected override void OnDispose()
+    {
+        EndSubscriptions(_onHitSubjectDisposables);
+        EndSubscriptions(_waveHits);
+    }
 
     protected override void OnResetForReuse()
     {
         base.OnResetForReuse();
-        _onHitSubjectDisposables.Clear();
+        EndWaveSubscriptions();
         _emittedMagic = null;
     }
 
@@ -152,12 +157,14 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
     {
         base.OnCloned(original);
         _onHitSubjectDisposables = new CompositeDisposable();
+        _waveHits = null;
         _emittedMagic = null;
     }
 
     protected override void OnDestroy()
     {
         _onHitSubjectDisposables.Dispose();
+        _waveHits?.Dispose();
         base.OnDestroy();
     }
 
@@ -210,9 +217,15 @@ public sealed class ShockWaveMagicController : BaseChargeLevelMagic<ChargeLevelI
         }
     }
 
-    private void BurstWithoutDamage()
+    private void EndWaveSubscriptions()
     {
         _onHitSubjectDisposables.Clear();
+        _waveHits?.Stop();
+    }
+
+    private void BurstWithoutDamage()
+    {
+        EndWaveSubscriptions();
         PlayBurstEffectAndDispose(_emittedMagic).Forget();
         Dispose();
     }
