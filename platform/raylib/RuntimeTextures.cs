@@ -87,6 +87,7 @@ internal sealed unsafe class RuntimeTextures : IDisposable
 
         var texture = new Texture2D { Id = id, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Players.Cameras;
 using App.Systems.Audio;
 using App.Systems.Boot;
 using Platform.Engine;
@@ -10,11 +9,11 @@ namespace App.Scenes.Sequence.VideoPlayers;
 
 /// <summary>
 /// The story sequences told by a video: each is a scene of its own name (and a route of that name), holding a screen
-/// that fills the view in front of the placed player and the component that plays it.
+/// that fills the placed player's view (<see cref="VideoScreenFitter"/>) and the component that plays it.
 /// </summary>
 public static class VideoSequenceScenes
 {
-    /// <summary>Where the player stands to watch; the screen hangs in front of her eyes.</summary>
+    /// <summary>Where the player stands to watch.</summary>
     public static readonly Vector3 ViewPosition = new(0f, 0f, 0f);
 
     /// <summary>Metres from the eye to the screen.</summary>
@@ -56,12 +55,13 @@ public static class VideoSequenceScenes
             light.Transform.Forward = new Vector3(0f, 0f, -1f);
             light.AddComponent<Light>().Intensity = 1f;
 
-            // Wider than the view at any window shape up to 21:9, so the frame's edges stay out of sight.
-            var height = 2f * ScreenDistance * MathF.Tan(30f * MathF.PI / 180f);
-            screen.Transform.Position = ViewPosition + new Vector3(0f, PCMainCameraRig.EyeHeight, -ScreenDistance);
-            screen.Transform.LocalScale = new Vector3(height * 16f / 9f, height, 1f);
             var video = screen.AddComponent<VideoPlayer>();
             video.Url = url;
+
+            // Laid out by the camera the player sees through, not by a standing eye height: the rigs' eyes differ.
+            var fitter = screen.AddComponent<VideoScreenFitter>();
+            fitter.Distance = ScreenDistance;
+            fitter.Video = video;
             var manager = context.CreateObject(nameof(VideoPlayerManager)).AddComponent<VideoPlayerManager>();
             manager.VideoPlayer = video;
             manager.InitialPosition = ViewPosition;
