@@ -114,41 +114,20 @@ public sealed class Transform : Component, ISiblingSlot
         set => Rotation = MathUtil.FromEulerDegrees(value);
     }
 
-    public Matrix4x4 LocalToWorldMatrix
-    {
-        get
-        {
-            if (_dirty)
-            {
-                var local = LocalMatrix();
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-                _dirty = false;
-            }
-
-            return _localToWorld;
-        }
-    }
+    // The clean case is small enough to be inlined into the many readers of a pose; the dirty one is made apart.
+    public Matrix4x4 LocalToWorldMatrix => _dirty ? MakeLocalToWorld() : _localToWorld;
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get => _dirty ? MakeLocalToWorld().Translation : _localToWorld.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get
-        {
-            if (_rotationDirty)
-            {
-                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-                _rotationDirty = false;
-            }
-
-            return _rotation;
-        }
+        get => _rotationDirty ? MakeRotation() : _rotation;
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -396,6 +375,21 @@ public sealed class Transform : Component, ISiblingSlot
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+    }
+
+    private Matrix4x4 MakeLocalToWorld()
+    {
+        var local = LocalMatrix();
+        _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+        _dirty = false;
+        return _localToWorld;
+    }
+
+    private Quaternion MakeRotation()
+    {
+        _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        _rotationDirty = false;
+        return _rotation;
     }
 
     // A node is only ever clean below clean ancestors (working out a matrix or a rotation works out its parents' first),
