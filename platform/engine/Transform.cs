@@ -403,10 +403,9 @@ public sealed class Transform : Component, ISiblingSlot
 
         _dirty = true;
         _rotationDirty = true;
-        var children = ChildList;
-        for (var i = 0; i < children.Count; i++)
+        foreach (var child in ChildList.Items)
         {
-            children[i].MarkDirty();
+            child!.MarkDirty();
         }
     }
 
