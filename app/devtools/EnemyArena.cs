@@ -28,13 +28,17 @@ public static class EnemyArena
 {
     /// <summary>
     /// The elimination bus, the content's hit-effect pools, the magic database (the enemies cast from it), the camera
-    /// rig and a music player; <paramref name="music"/> stands in for the content's when given.
+    /// rig with its finishing-blow shutter readied, and a music player; <paramref name="music"/> stands in for the
+    /// content's when given.
     /// </summary>
     public static void AddInstallers(SceneBuildContext context, IMainCameraRig rig, IBgmManager? music = null)
     {
         ArgumentNullException.ThrowIfNull(context);
         ArgumentNullException.ThrowIfNull(rig);
         var assets = context.Engine.Assets;
+
+        // The finishing-blow shutter the player core readies in a dungeon: a boss's fall runs it here too.
+        rig.FilterProvider.EnemyEliminateFilter.Initialize(null);
         context.AddInstaller(DamageEffectPoolInstaller.From(DamageEffectSettings.Load(assets)));
         context.AddInstaller(new MagicDatabaseInstaller(MagicDatabase.Load(assets, MagicFamilies.CreateRegistry())));
         context.AddInstaller(new DelegateInstaller(builder =>

@@ -84,12 +84,16 @@ public sealed class DenseBattleScenario : IBattleScenario
         });
         _host.Step(2);
 
-        // Long enough to outlive the warm-up and the measurement, as in the fire-charge bench.
+        // Long enough to outlive the warm-up and the measurement, as in the fire-charge bench: only the lanes' own, not
+        // the copies the enemies readied (a fire ball of theirs that never timed out kept its pool growing).
         _host.Run(() =>
         {
             foreach (var controller in _host.Engine.Scenes.ActiveScene!.FindAll<App.Magics.Entities.FireChargeMagics.FireChargeMagicController>())
             {
-                controller.EmittedLifeTimeSecond = 1e7f;
+                if (controller.OriginalAttacker is PlayerAttacker)
+                {
+                    controller.EmittedLifeTimeSecond = 1e7f;
+                }
             }
 
             _release.OnNext(TinyUnit.Default);

@@ -47,6 +47,16 @@ internal sealed class SiblingList<T> : IReadOnlyList<T>
         }
     }
 
+    /// <summary>The items in order, with no holes; good until the list next changes.</summary>
+    internal ReadOnlySpan<T?> Items
+    {
+        get
+        {
+            CloseHoles();
+            return _items.AsSpan(0, _end);
+        }
+    }
+
     public bool Contains(T item)
     {
         var slot = item.SiblingSlot;

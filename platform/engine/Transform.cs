@@ -114,20 +114,8 @@ public sealed class Transform : Component, ISiblingSlot
         set => Rotation = MathUtil.FromEulerDegrees(value);
     }
 
-    public Matrix4x4 LocalToWorldMatrix
-    {
-        get
-        {
-            if (_dirty)
-            {
-                var local = LocalMatrix();
-                _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-                _dirty = false;
-            }
-
-            return _localToWorld;
-        }
-    }
+    // The clean case is small enough to be inlined into the many readers of a pose; the dirty one is made apart.
+    public Matrix4x4 LocalToWorldMatrix => _dirty ? MakeLocalToWorld() : _localToWorld;
 
     /// <summary>
     /// Changes whenever <see cref="LocalToWorldMatrix"/> may have (counted when a clean matrix goes stale, its own or an
@@ -139,22 +127,13 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Vector3 Position
     {
-        get => LocalToWorldMatrix.Translation;
+        get => _dirty ? MakeLocalToWorld().Translation : _localToWorld.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get
-        {
-            if (_rotationDirty)
-            {
-                _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-                _rotationDirty = false;
-            }
-
-            return _rotation;
-        }
+        get => _rotationDirty ? MakeRotation() : _rotation;
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -404,6 +383,21 @@ public sealed class Transform : Component, ISiblingSlot
         MarkDirty();
     }
 
+    private Matrix4x4 MakeLocalToWorld()
+    {
+        var local = LocalMatrix();
+        _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+        _dirty = false;
+        return _localToWorld;
+    }
+
+    private Quaternion MakeRotation()
+    {
+        _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        _rotationDirty = false;
+        return _rotation;
+    }
+
     // A node is only ever clean below clean ancestors (working out a matrix or a rotation works out its parents' first),
     // so one whose matrix and rotation are both dirty already has a dirty subtree, and the walk stops there.
     private void MarkDirty()
@@ -420,10 +414,9 @@ public sealed class Transform : Component, ISiblingSlot
 
         _dirty = true;
         _rotationDirty = true;
-        var children = ChildList;
-        for (var i = 0; i < children.Count; i++)
+        foreach (var child in ChildList.Items)
         {
-            children[i].MarkDirty();
+            child!.MarkDirty();
         }
     }
 

@@ -21,6 +21,8 @@ public sealed class SplashToTitleFlowTests
         // The boot reads its data on a worker, so a busy machine needs more frames: bound the wait by real time.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var blackWithoutLogo = 0;
+        var logoOverTheTitle = 0;
+        var wasBlack = false;
         var sawTitleLoad = false;
         while (!(router.CurrentSceneRoute?.Name == "Title" && Blinder(host) is { IsShowing: false }))
         {
@@ -31,11 +33,19 @@ public sealed class SplashToTitleFlowTests
                 blackWithoutLogo++;
             }
 
+            // As the title fades in it shows the name of its own: the held logo has gone by then, or the name shows twice.
+            wasBlack |= Blinder(host) is { IsShowing: true, Alpha: >= 1f };
+            if (sawTitleLoad && wasBlack && Blinder(host) is { IsShowing: true, Alpha: < 1f } && Hold(host) is { Alpha: > 0f })
+            {
+                logoOverTheTitle++;
+            }
+
             Assert.True(host.FrameCount < 10_000 || clock.Elapsed < TimeSpan.FromSeconds(60), "The title never faded in.");
         }
 
         Assert.True(sawTitleLoad);
         Assert.Equal(0, blackWithoutLogo);
+        Assert.Equal(0, logoOverTheTitle);
         host.Step(2);
         Assert.Null(Hold(host));
     }

@@ -141,6 +141,14 @@ internal static class ClipRecorder
             }
 
             _frames.Add(Shrunk(shotPath));
+            if (since + framing.FramesPerShot >= clip.Frames && string.Equals(Path.GetExtension(outputPath), ".jpg", StringComparison.OrdinalIgnoreCase))
+            {
+                // A still: the one frame, as a picture.
+                File.WriteAllBytes(outputPath, _frames[^1]);
+                Console.WriteLine($"Wrote {outputPath} ({new FileInfo(outputPath).Length / 1024} KiB).");
+                Environment.Exit(0);
+            }
+
             if (since + framing.FramesPerShot >= clip.Frames)
             {
                 File.WriteAllBytes(outputPath, AviWriter.Write(_frames, framing.Width, framing.Height, (int)Math.Round(1.0 / (FrameDelta * framing.FramesPerShot))));

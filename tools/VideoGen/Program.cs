@@ -31,6 +31,18 @@ if (args is ["story-video", var videoName, var videoPath])
     return StoryVideoRecorder.Record(videoName, videoPath);
 }
 
+// The end roll's pictures are stills of the same cinematics, at 640x360, to content/graphics/endroll/:
+//   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project tools/VideoGen -- endroll-stills [hall gate ...]
+if (args is ["endroll-stills", .. var stills])
+{
+    return RecordClips(stills.Length > 0 ? stills : [.. EndRollStillRecorder.Stills.Keys], EndRollStillRecorder.Stills.Keys, "endroll-still", Path.Combine("..", "graphics", "endroll"), ".jpg");
+}
+
+if (args is ["endroll-still", var stillName, var stillPath])
+{
+    return EndRollStillRecorder.Record(stillName, stillPath);
+}
+
 var root = args.Length > 0 ? args[0] : Directory.GetCurrentDirectory();
 var encoder = new JpegImageEncoder(70);
 
@@ -58,7 +70,7 @@ File.WriteAllBytes(Path.Combine(video, "Ep1_dawn.avi"), dawn);
 Console.WriteLine($"Wrote 3 fixtures and content/video/Ep1_dawn.avi ({dawn.Length / 1024} KiB).");
 return 0;
 
-static int RecordClips(string[] names, IEnumerable<string>? known = null, string mode = "clip", string under = "tutorials")
+static int RecordClips(string[] names, IEnumerable<string>? known = null, string mode = "clip", string under = "tutorials", string extension = ".avi")
 {
     known ??= ClipRecorder.Clips.Keys;
     if (names.FirstOrDefault(n => !known.Contains(n, StringComparer.Ordinal)) is { } unknown)
@@ -67,7 +79,7 @@ static int RecordClips(string[] names, IEnumerable<string>? known = null, string
         return 2;
     }
 
-    var folder = Path.Combine(Directory.GetCurrentDirectory(), "content", "video", under);
+    var folder = Path.GetFullPath(Path.Combine(Directory.GetCurrentDirectory(), "content", "video", under));
     Directory.CreateDirectory(folder);
     foreach (var name in names)
     {
@@ -75,7 +87,7 @@ static int RecordClips(string[] names, IEnumerable<string>? known = null, string
         var start = new System.Diagnostics.ProcessStartInfo(Environment.ProcessPath!) { UseShellExecute = false };
         var host = Path.GetFileNameWithoutExtension(Environment.ProcessPath!);
         var self = string.Equals(host, "dotnet", StringComparison.Ordinal) ? new[] { typeof(ClipRecorder).Assembly.Location } : [];
-        foreach (var arg in self.Concat([mode, name, Path.Combine(folder, name + ".avi")]))
+        foreach (var arg in self.Concat([mode, name, Path.Combine(folder, name + extension)]))
         {
             start.ArgumentList.Add(arg);
         }

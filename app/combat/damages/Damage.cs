@@ -55,7 +55,11 @@ public readonly struct Damage
     internal static Damage SharingEffects(IAttacker attacker, ParameterEffect[]? parameterEffects, CueInfo onHitCueInfo)
         => new(attacker, parameterEffects ?? [], onHitCueInfo);
 
-    /// <summary>Scales every operand value of every effect by the factor, in place, whatever the effect's method.</summary>
+    /// <summary>
+    /// Scales, in place, the amounts of the effects that add or subtract. A multiplying or dividing effect keeps its
+    /// factors: scaled, a flinch's health factor of 1 would take 30 % of the health of an enemy whose defence is 0.7
+    /// and inflate every hit until it is undone.
+    /// </summary>
     public void MultiplyWith(DamageMultiplyValue damageMultiplyValue)
     {
         var effects = ParameterEffects;
@@ -67,7 +71,10 @@ public readonly struct Damage
         var factor = damageMultiplyValue.ToCalculateParameterData();
         for (var i = 0; i < effects.Length; i++)
         {
-            effects[i].CalculateToParameterBy(in factor);
+            if (effects[i].CalculateParameterData.CalculateMethodType is CalculateMethodType.Plus or CalculateMethodType.Minus)
+            {
+                effects[i].CalculateToParameterBy(in factor);
+            }
         }
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Tasks;
 
@@ -33,8 +32,7 @@ public static class CancellationTokenSourceExtensions
         }
 
         // The transform goes with its object, so its token is the object's.
-        var watch = new StrongBox<CancellationTokenRegistration>();
-        watch.Value = gameObject.Transform.DestroyCancellationToken.Register(static state =>
+        gameObject.Transform.DestroyCancellationToken.Register(static state =>
         {
             var source = (CancellationTokenSource)state!;
             try
@@ -49,16 +47,5 @@ public static class CancellationTokenSourceExtensions
                 UnobservedExceptions.Report(e);
             }
         }, cts);
-
-        // A source cancelled first no longer needs the watch: it goes, or a long-lived object (a pooled magic) would keep
-        // every source it was ever asked to cancel.
-        try
-        {
-            cts.Token.UnsafeRegister(static state => ((StrongBox<CancellationTokenRegistration>)state!).Value.Dispose(), watch);
-        }
-        catch (ObjectDisposedException)
-        {
-            watch.Value.Dispose();
-        }
     }
 }

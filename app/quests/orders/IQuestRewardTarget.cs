@@ -61,7 +61,20 @@ public sealed class PlayerQuestRewardTarget : IQuestRewardTarget
 
     public void IncreaseHighEnhancementOdoStoneCount(int value) => _playerInfoManager.Value.IncreaseHighEnhancementOdoStoneCount(value);
 
-    public void AddItems(IReadOnlyList<ItemRepositoryColumn> itemRepositoryColumns) => WritableInventory(_playerItemManager.Value).AddItems(itemRepositoryColumns);
+    /// <summary>
+    /// Adds each record in order, but no further than the item's most: what would go past it is not given, as the shop
+    /// sells no further. A line already past it (from an older save) keeps its count.
+    /// </summary>
+    public void AddItems(IReadOnlyList<ItemRepositoryColumn> itemRepositoryColumns)
+    {
+        var inventory = WritableInventory(_playerItemManager.Value);
+        foreach (var column in inventory.ConvertToInventoryColumnsBy(itemRepositoryColumns))
+        {
+            var item = column.BaseMasterDataRef;
+            var owned = inventory.SearchItemBy(item)?.Count ?? 0;
+            inventory.AddItem(item, Math.Min(column.Count, item.MaxInventoryCount - owned));
+        }
+    }
 
     // Rewards write to the inventory itself; the narrow face the menus read has no write side.
     private static PlayerItemInventory WritableInventory(IPlayerItemManager manager)

@@ -32,8 +32,8 @@ public sealed partial class CinemaPlayer
             }
             finally
             {
-                // Stops the tracking loop and any blinder fade still running, at once and on this thread: an
-                // asynchronous cancel runs on the thread pool and lets the signal come frames late.
+                // Stops the tracking loop and any blinder fade still running, on the main thread and at once: their
+                // callbacks touch the frame loop, and a trip through the thread pool signalled the end frames late.
                 cinema.Cancel();
             }
         }

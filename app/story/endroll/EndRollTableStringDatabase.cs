@@ -11,10 +11,13 @@ public enum EndRollTableLayoutType
     Right = 2,
 }
 
-/// <summary>One section of the credits: its heading and its lines, one a line break apart, in every language.</summary>
-public sealed class EndRollTableStringData(EndRollTableLayoutType layoutType, LocalizeStringTable titleText, LocalizeLargeStringTable contentsText)
+/// <summary>One section of the credits: its heading and its lines, one a line break apart, in every language, and its picture if it has one.</summary>
+public sealed class EndRollTableStringData(EndRollTableLayoutType layoutType, LocalizeStringTable titleText, LocalizeLargeStringTable contentsText, string? imageAddress = null)
 {
     public EndRollTableLayoutType LayoutType { get; } = layoutType;
+
+    /// <summary>The address of the picture shown under the section's lines (a still of the game), or none.</summary>
+    public string? ImageAddress { get; } = imageAddress;
 
     /// <summary>The heading in the current language.</summary>
     public string TitleText => titleText.GetCurrentLocaleString() ?? string.Empty;
@@ -93,7 +96,8 @@ public sealed class EndRollTableStringDatabase
                 sections.Add(new EndRollTableStringData(
                     LayoutOf(section),
                     new LocalizeStringTable(title[0], title[1], title[2], title[3], title[4], title[5], title[6], title[7]),
-                    new LocalizeLargeStringTable(contents[0], contents[1], contents[2], contents[3], contents[4], contents[5], contents[6], contents[7])));
+                    new LocalizeLargeStringTable(contents[0], contents[1], contents[2], contents[3], contents[4], contents[5], contents[6], contents[7]),
+                    ImageOf(section, contentRoot)));
             }
 
             return new EndRollTableStringDatabase(thankYou, [.. sections]);
@@ -102,6 +106,31 @@ public sealed class EndRollTableStringDatabase
         {
             throw new InvalidDataException($"{Address}: {e.Message}", e);
         }
+    }
+
+    /// <summary>The extensions a picture of the credits may have, as the renderer reads them.</summary>
+    private static readonly string[] ImageExtensions = [".jpg", ".png"];
+
+    // A section's "image": the address of a picture under the content folder, which must be there.
+    private static string? ImageOf(JsonElement section, string contentRoot)
+    {
+        if (!section.TryGetProperty("image", out var image))
+        {
+            return null;
+        }
+
+        var address = image.GetString();
+        if (string.IsNullOrWhiteSpace(address) || Path.IsPathRooted(address) || address.Split('/').Any(static p => p is "" or "." or ".."))
+        {
+            throw new InvalidDataException($"{Address}: a section's image '{address}' is not an address under the content folder.");
+        }
+
+        if (!ImageExtensions.Any(e => File.Exists(Path.Combine(contentRoot, address + e))))
+        {
+            throw new InvalidDataException($"{Address}: a section's image '{address}' is not there (as {string.Join(" or ", ImageExtensions)}).");
+        }
+
+        return address;
     }
 
     private static EndRollTableLayoutType LayoutOf(JsonElement section)

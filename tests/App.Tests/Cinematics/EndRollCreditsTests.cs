@@ -155,6 +155,89 @@ public sealed class EndRollCreditsTests : IDisposable
         Assert.All(Lines(view), static l => Assert.True(l.OwnTransform!.GetCanvasRect().Height > 20f, $"'{l.OwnText!.Content}' was not sized to its text."));
     }
 
+    [Fact]
+    public void Every_picture_the_credits_list_is_a_small_still_of_the_game_that_decodes()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var pictures = EndRollTableStringDatabase.Load(content).EndRollTables.Select(static t => t.ImageAddress).OfType<string>().ToArray();
+        Assert.True(pictures.Length >= 3, $"the credits show {pictures.Length} pictures");
+        Assert.Equal(pictures.Length, pictures.Distinct(StringComparer.Ordinal).Count());
+        foreach (var address in pictures)
+        {
+            var file = new FileInfo(Path.Combine(content, address + ".jpg"));
+            Assert.True(file.Exists, $"{address} is not a JPEG file of the content");
+            Assert.InRange(file.Length, 8 * 1024, 300 * 1024);
+            var texture = Platform.Video.JpegImageDecoder.Decode(File.ReadAllBytes(file.FullName));
+            Assert.Equal((640, 360), (texture.Width, texture.Height));
+
+            // A picture of a place, not a flat or a black frame: its brightness varies across it.
+            var light = texture.GetPixels().Select(static c => (0.3f * c.R) + (0.59f * c.G) + (0.11f * c.B)).ToArray();
+            var mean = light.Average();
+            var spread = MathF.Sqrt(light.Select(l => (l - mean) * (l - mean)).Average());
+            Assert.True(mean > 0.08f && spread > 0.05f, $"{address}: brightness {mean}, spread {spread}");
+        }
+    }
+
+    [Fact]
+    public void Each_picture_shows_under_its_sections_lines_as_the_credits_roll_and_is_hidden_before_and_after()
+    {
+        var database = EndRollTableStringDatabase.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var timeline = _rig.Host.Run(() => _rig.Host.Engine.Assets.Load<TimelineAsset>(EndRollScene.TimelineAddress).Asset);
+        var clip = Assert.Single(timeline.FindTrack(EndRollScene.CreditsTrack)!.Clips);
+        var view = _rig.Host.Run(() =>
+        {
+            App.Systems.GameMaster.Instance.CurrentLocale = LocaleType.English;
+            return EndRollCreditsLayout.Build(Window(EndRollScene.WindowDistance).GameObject, database, LocaleType.English);
+        });
+        var director = Preformed(view, timeline);
+
+        // Nothing of the credits is a target for the laser, which shows only on one.
+        Assert.DoesNotContain(_rig.Host.Run(() => view.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true)), static g => g.RaycastTarget);
+
+        // When each heading, last line and picture first shows, and how fully each picture shows, over the roll.
+        var slots = view.ContentsViews;
+        var firstShown = new double?[slots.Length, 3];
+        var fullest = new float[slots.Length];
+        for (var t = clip.Start; t <= clip.End + 0.5; t += 0.25)
+        {
+            Evaluate(director, t);
+            for (var k = 0; k < slots.Length; k++)
+            {
+                var alphas = new[] { slots[k].TitleText!.CanvasGroup!.Alpha, slots[k].ContentsTexts[^1].CanvasGroup!.Alpha, slots[k].ImageView?.CanvasGroup!.Alpha ?? 0f };
+                for (var part = 0; part < 3; part++)
+                {
+                    firstShown[k, part] ??= alphas[part] > 0f ? t : null;
+                }
+
+                fullest[k] = MathF.Max(fullest[k], alphas[2]);
+            }
+
+            if (t == clip.Start || t > clip.End)
+            {
+                Assert.All(slots, s => Assert.Equal(0f, s.ImageView?.CanvasGroup!.Alpha ?? 0f));
+            }
+        }
+
+        for (var k = 0; k < slots.Length; k++)
+        {
+            var address = database.EndRollTables[k].ImageAddress;
+            if (address is null)
+            {
+                Assert.Null(slots[k].ImageView);
+                continue;
+            }
+
+            var still = slots[k].ImageView!.GameObject.Transform.Find("Still")!.GetComponent<Image>()!;
+            Assert.Equal(address, still.Texture);
+            Assert.True(fullest[k] >= 0.99f, $"the picture of section {k} shows at most at {fullest[k]}");
+            Assert.True(firstShown[k, 1] < firstShown[k, 2], $"the picture of section {k} shows at {firstShown[k, 2]}, before its last line at {firstShown[k, 1]}");
+            if (k + 1 < slots.Length)
+            {
+                Assert.True(firstShown[k, 2] < firstShown[k + 1, 0], $"the picture of section {k} shows at {firstShown[k, 2]}, after the next heading at {firstShown[k + 1, 0]}");
+            }
+        }
+    }
+
     private static IEnumerable<EndRollModalTextView> Lines(EndRollModalView view)
         => view.ContentsViews.Where(static s => s.GameObject.ActiveSelf).SelectMany(static s => s.ContentsTexts.Prepend(s.TitleText!)).Where(static t => t.GameObject.ActiveSelf);
 

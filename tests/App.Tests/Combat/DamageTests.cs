@@ -41,15 +41,18 @@ public sealed class DamageTests : IDisposable
         Assert.Equal((60f, 60f), (Health(source), Health(plain)));
     }
 
+    // Amounts are scaled; factors are left as authored, so a factor of 1 still leaves its value alone.
     public static TheoryData<CalculateMethodType, CharacterParameter, CharacterParameter> Scalings => new()
     {
         { CalculateMethodType.Minus, new CharacterParameter(30f, 0f, 0f, 0f, 0f, 0f), new CharacterParameter(45f, 0f, 0f, 0f, 0f, 0f) },
-        { CalculateMethodType.Multiply, new CharacterParameter(1f, 0.5f, 1f, 1f, 1f, 1f), new CharacterParameter(1.5f, 0.75f, 1.5f, 1.5f, 1.5f, 1.5f) },
+        { CalculateMethodType.Plus, new CharacterParameter(10f, 2f, 0f, 0f, 0f, 0f), new CharacterParameter(15f, 3f, 0f, 0f, 0f, 0f) },
+        { CalculateMethodType.Multiply, new CharacterParameter(1f, 0.5f, 1f, 1f, 1f, 1f), new CharacterParameter(1f, 0.5f, 1f, 1f, 1f, 1f) },
+        { CalculateMethodType.Divide, new CharacterParameter(1f, 2f, 1f, 1f, 1f, 1f), new CharacterParameter(1f, 2f, 1f, 1f, 1f, 1f) },
     };
 
     [Theory]
     [MemberData(nameof(Scalings))]
-    public void Scaling_multiplies_every_operand_value_whatever_the_method(CalculateMethodType method, CharacterParameter operand, CharacterParameter scaled)
+    public void Scaling_multiplies_the_amounts_of_adding_and_subtracting_effects_and_leaves_factors_as_they_are(CalculateMethodType method, CharacterParameter operand, CharacterParameter scaled)
     {
         var damage = new Damage(CombatRig.Player, [new ParameterEffect(new CalculateCharacterParameterData(operand, method), false, 0, 1, false, false)], CueInfo.Empty(), null);
 
@@ -57,6 +60,28 @@ public sealed class DamageTests : IDisposable
 
         Assert.Equal(scaled, damage.ParameterEffects[0].CalculateParameterData.Parameter);
         Assert.Equal(method, damage.ParameterEffects[0].CalculateParameterData.CalculateMethodType);
+    }
+
+    // A parry's flinch on an enemy whose defence is 0.7: its health is not touched, its speed drops to the authored
+    // fifth, and a hit meanwhile costs what the defence makes of it, both during the flinch and once it is undone.
+    [Fact]
+    public void A_flinch_through_an_enemy_s_defence_slows_it_without_touching_its_health_or_the_hits_it_takes()
+    {
+        var parameters = CombatRig.Character(defence: 0.7f);
+        using var intake = _rig.EnemyIntake(parameters);
+        var flinch = new ParameterEffect(
+            new CalculateCharacterParameterData(new CharacterParameter(1f, 0.2f, 0.2f, 1f, 1f, 1f), CalculateMethodType.Multiply), false, 2, 1, false, true);
+
+        var flinching = intake.WaitApplyDamage(new Damage(CombatRig.Player, [flinch], CueInfo.Empty(), null), default).AsTask();
+        var during = (parameters.CurrentParameter.Health, parameters.CurrentParameter.MoveSpeed);
+        intake.WaitApplyDamage(CombatRig.OneShot(30), default).AsTask();
+        var hit = parameters.CurrentParameter.Health;
+        _rig.Host.StepSeconds(2.5);
+
+        Assert.True(flinching.IsCompletedSuccessfully);
+        Assert.Equal((100f, 0.6f), (during.Health, MathF.Round(during.MoveSpeed, 4)));
+        Assert.Equal(79f, hit, 3);
+        Assert.Equal((79f, 3f), (MathF.Round(parameters.CurrentParameter.Health, 3), MathF.Round(parameters.CurrentParameter.MoveSpeed, 3)));
     }
 
     [Fact]

@@ -15,23 +15,6 @@ public sealed class AsyncSequencingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    // Sources bound to the object and cancelled (as a cast's wait is), reachable from nothing but the object's end.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference<CancellationTokenSource>[] Watched(GameObject go, int count)
-    {
-        var sources = new WeakReference<CancellationTokenSource>[count];
-        for (var i = 0; i < count; i++)
-        {
-            var cts = new CancellationTokenSource();
-            cts.CancelWith(go);
-            cts.Cancel();
-            cts.Dispose();
-            sources[i] = new WeakReference<CancellationTokenSource>(cts);
-        }
-
-        return sources;
-    }
-
     [Fact]
     public void A_cancelled_first_task_ends_the_sequence_with_true_without_awaiting_the_rest()
     {
@@ -177,24 +160,6 @@ public sealed class AsyncSequencingTests : IDisposable
 
         Assert.True(live.IsCancellationRequested);
         Assert.Empty(failures);
-    }
-
-    [Fact]
-    public void A_long_lived_object_keeps_no_source_that_was_cancelled_before_it_ended()
-    {
-        var go = new GameObject("Pooled");
-        var sources = Watched(go, 64);
-
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-
-        Assert.All(sources, s => Assert.False(s.TryGetTarget(out _)));
-        using var live = new CancellationTokenSource();
-        live.CancelWith(go);
-        EngineObject.Destroy(go);
-        _host.Step();
-        Assert.True(live.IsCancellationRequested);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using App.Enemies;
 using App.Enemies.AI;
 using App.Enemies.AI.Tasks;
 using App.Enemies.Magics;
+using App.Players.Cameras;
 using App.Systems;
 using App.Tests.Magic;
 using Autofac;
@@ -127,6 +128,33 @@ public sealed class EnemyTaskTests : IDisposable
         }
 
         Assert.Equal(frames, tree.Status == TreeStatus.Success ? ran : -1);
+    }
+
+    // The guild master's first fall with no shutter bound in the scene: the camera filter's shutter freezes time for
+    // its own 0.5 s, then slow motion lasts the task's 3 real seconds, not ten times as long.
+    [Fact]
+    public void The_guild_master_s_first_fall_runs_the_camera_filter_s_shutter_for_its_real_seconds_of_slow_motion()
+    {
+        var shutterObject = new GameObject("Shutter");
+        var filter = shutterObject.AddComponent<EnemyEliminateFilter>();
+        filter.TargetAnimator = shutterObject.AddComponent<Platform.Animation.Animator>();
+        filter.WaitSecond = 0.5f;
+        filter.Initialize(null);
+        _host.Step();
+
+        var tree = Run("""{ "type": "GuildMas1stKakiiin", "PlaySlowMotionSecond": 3 }""");
+        _host.Step();
+        Assert.Equal(TreeStatus.Success, tree.Status);
+
+        var scales = new List<float>();
+        foreach (var seconds in new[] { 0.3, 1.0, 2.0, 1.0 })
+        {
+            _host.StepSeconds(seconds);
+            scales.Add(_host.Engine.Time.TimeScale);
+        }
+
+        // At 0.3 s, 1.3 s, 3.3 s and 4.3 s of real time from the fall.
+        Assert.Equal([0f, EnemyEliminateFilter.SlowTimeScale, EnemyEliminateFilter.SlowTimeScale, 1f], scales);
     }
 
     private BehaviourTree Run(string root, string variables = "{}", string globals = "{}", Action<BehaviourTree>? before = null)

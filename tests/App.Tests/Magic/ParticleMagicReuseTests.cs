@@ -71,6 +71,39 @@ public sealed class ParticleMagicReuseTests : IDisposable
         Assert.Empty(_rig.LiveMagics<ParticleMagicController>());
     }
 
+    [Fact]
+    public void A_stream_that_tracks_its_muzzle_follows_it_only_while_it_flows_and_the_copy_s_next_launch_follows_it_again()
+    {
+        var muzzle = _rig.Muzzle(Hand);
+        var template = StreamMagicRig.Particle([(0f, 5, Beads)], c =>
+        {
+            c.TrackToMuzzleParticle = new GameObject("Tracked", c.Transform);
+            c.ShouldTrackToMuzzle = true;
+        });
+        var cast = _caster.Cast(new ParticleMagicMasterData(StreamMagicRig.Record(MagicFamilyNames.Particle), [template]), _rig.Player, muzzle, 0.05);
+        var copy = (ParticleMagicController)_caster.Emitted[0];
+        var tracked = copy.TrackToMuzzleParticle!.Transform;
+
+        muzzle.Transform.Position = new Vector3(1f, 1f, 0f);
+        _rig.Frames(2);
+        Assert.Equal(muzzle.Transform.Position, tracked.Position);
+
+        _rig.Seconds(2.5);
+        Assert.True(MagicRig.HasEnded(copy));
+        // Back in the copy's tree, it keeps its place there.
+        var resting = tracked.LocalPosition;
+        muzzle.Transform.Position = new Vector3(2f, 1f, 0f);
+        _rig.Frames(3);
+        Assert.Equal(resting, tracked.LocalPosition);
+        Assert.NotEqual(muzzle.Transform.Position, tracked.Position);
+
+        _caster.Again(cast, 0.05);
+        Assert.Same(copy, _caster.Emitted[1]);
+        muzzle.Transform.Position = new Vector3(3f, 1f, 0f);
+        _rig.Frames(2);
+        Assert.Equal(muzzle.Transform.Position, tracked.Position);
+    }
+
     private ScriptedCast Cast((float Time, int Damage, (float Time, int Count)[] Bursts)[] levels, double held)
         => _caster.Cast(new ParticleMagicMasterData(StreamMagicRig.Record(MagicFamilyNames.Particle), [StreamMagicRig.Particle(levels)]), _rig.Player,
             _rig.Muzzle(Hand), held);

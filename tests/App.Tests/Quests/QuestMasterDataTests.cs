@@ -1,10 +1,20 @@
 using System.Text.RegularExpressions;
+using App.Items.ConsumableItems.MasterData;
+using App.Items.MasterData;
+using App.Items.Repositories;
 using App.Localizations;
 using App.Localizations.Csv;
+using App.Magics.Players;
+using App.Players;
 using App.Players.Equipments;
+using App.Players.Items;
+using App.Players.Items.Inventories;
+using App.Players.Items.Inventories.Pockets;
 using App.Players.Quests;
+using App.Players.Repositories.Items;
 using App.Players.Repositories.Quests;
 using App.Quests;
+using App.UltimateAbilities;
 using Platform.Assets;
 
 namespace App.Tests.Quests;
@@ -59,6 +69,28 @@ public sealed class QuestMasterDataTests : IDisposable
         offers.ApplyRewardCloak(QuestReward.Empty with { RewardCloak = QuestScoreTests.Cloak(3) });
 
         Assert.Equal(["cloak 3"], rewards.Log);
+    }
+
+    // Potions (id 5) are carried up to 10, grenades (id 3) up to 5; a reward's records go in, in order, each no further.
+    [Theory]
+    [InlineData(0, new[] { 5, 2, 5, 3, 3, 7 }, "5x5 3x5")]
+    [InlineData(9, new[] { 5, 2, 5, 3 }, "5x10")]
+    [InlineData(12, new[] { 5, 2 }, "5x12")]
+    [InlineData(10, new[] { 5, 1, 3, 2 }, "5x10 3x2")]
+    public void Reward_items_fill_a_line_up_to_the_most_she_may_carry_and_the_rest_is_not_given(int owned, int[] reward, string after)
+    {
+        var potion = new ConsumableItemMasterData(5, default, "icon", default, itemTemplate: null, maxInventoryCount: 10);
+        var grenade = new ConsumableItemMasterData(3, default, "icon", default, itemTemplate: null, maxInventoryCount: 5);
+        using var inventory = new PlayerItemInventory(new ItemDatabase([potion, grenade]), new NoItemRepository());
+        inventory.AddItem(potion, owned);
+        var target = new PlayerQuestRewardTarget(
+            Unused<PlayerInfoManager>(), new Lazy<IPlayerItemManager>(() => new Items(inventory)), Unused<PlayerEquipmentInventory>(),
+            Unused<PlayerCurrentEquipmentManager>(), Unused<PlayerMagicInventory>(), Unused<PlayerUltimateAbilityInventory>());
+        var offers = new PlayerQuestManager(new QuestDatabase(new Dictionary<int, QuestMasterData>()), new SavedId(0), target);
+
+        offers.ApplyRewardItems(QuestReward.Empty with { ItemRepositoryColumns = [.. reward.Chunk(2).Select(static r => new ItemRepositoryColumn(r[0], r[1]))] });
+
+        Assert.Equal(after, string.Join(" ", inventory.Columns.Select(static c => $"{c.BaseMasterDataRef.Id}x{c.Count}")));
     }
 
     [Theory]
@@ -165,5 +197,19 @@ public sealed class QuestMasterDataTests : IDisposable
     private sealed class SavedId(int id) : IPlayerQuestRepository
     {
         public Task<int> FetchOrderableQuestId() => Task.FromResult(id);
+    }
+
+    private static Lazy<T> Unused<T>() => new(static () => throw new InvalidOperationException($"A reward of items reaches no {typeof(T).Name}."));
+
+    private sealed class NoItemRepository : IPlayerItemRepository
+    {
+        public Task<List<ItemRepositoryColumn>> Fetch() => Task.FromResult(new List<ItemRepositoryColumn>());
+    }
+
+    private sealed class Items(IPlayerItemInventory inventory) : IPlayerItemManager
+    {
+        public IPlayerItemInventory Inventory => inventory;
+
+        public IPlayerItemInventoryPocketManager InventoryPocketManager => throw new NotSupportedException("A reward of items reaches no pocket.");
     }
 }

@@ -205,6 +205,14 @@ public sealed class StoryScreenTests : IDisposable
         Directory.CreateDirectory(Path.Combine(broken, "story"));
         File.WriteAllText(Path.Combine(broken, EndRollTableStringDatabase.Address), """{ "thankYou": { "japanese": "ありがとう" }, "sections": [] }""");
         Assert.Contains("'english'", Assert.Throws<InvalidDataException>(() => EndRollTableStringDatabase.Load(broken)).Message);
+
+        // The shipped credits without their pictures, and with a picture that points out of the content folder.
+        var shipped = File.ReadAllText(Path.Combine(content, EndRollTableStringDatabase.Address));
+        File.WriteAllText(Path.Combine(broken, EndRollTableStringDatabase.Address), shipped);
+        Assert.Contains("image 'graphics/endroll/hall' is not there", Assert.Throws<InvalidDataException>(() => EndRollTableStringDatabase.Load(broken)).Message);
+        File.WriteAllText(Path.Combine(broken, EndRollTableStringDatabase.Address), shipped.Replace("graphics/endroll/hall", "../../etc/hall", StringComparison.Ordinal));
+        Assert.Contains("is not an address under the content folder", Assert.Throws<InvalidDataException>(() => EndRollTableStringDatabase.Load(broken)).Message);
+        Directory.Delete(broken, recursive: true);
     }
 
     private sealed class RecordingRig : ISequencePlayerRig

@@ -1,4 +1,5 @@
 using App.Enemies.HealthBars;
+using App.Players.Cameras;
 using App.Systems.Audio;
 using App.Utilities;
 using Platform.Audio;
@@ -64,7 +65,7 @@ public sealed class GuildMasFukkatsu : OneShotBossTask, IBehaviourTask<GuildMasF
 /// <summary>
 /// The guild master's first defeat: the finishing-blow shutter stops time with its two sounds (on <c>source</c>, from
 /// the common enemy sheet) and runs slow motion for <c>PlaySlowMotionSecond</c> real seconds, while the boss bars
-/// close. Without a shutter bound the bars still close.
+/// close. A shutter bound in the scene runs in place of the camera filter's.
 /// </summary>
 public sealed class GuildMas1stKakiiin : OneShotBossTask, IBehaviourTask<GuildMas1stKakiiin>
 {
@@ -80,14 +81,17 @@ public sealed class GuildMas1stKakiiin : OneShotBossTask, IBehaviourTask<GuildMa
         var bank = CueSheetLoader.For(GameObject.Engine).GetAcbFor(CueSheet.Common_Enemy);
         var seconds = _playSlowMotionSecond.Value;
         var context = GameObject.Scene?.Context ?? GameObject.Engine.ProjectContext;
-        if (context.TryResolve(typeof(IEnemyEliminateShutter), null, out var bound) && bound is IEnemyEliminateShutter shutter)
-        {
-            shutter.ShowEliminateShutter(
-                () => Frame.Delay(seconds, ignoreTimeScale: true, FramePhase.FixedUpdate).AsValueTask(),
-                _source,
-                bank,
-                static () => ValueTask.CompletedTask).Forget();
-        }
+        var shutter = context.TryResolve(typeof(IEnemyEliminateShutter), null, out var bound) && bound is IEnemyEliminateShutter inScene
+            ? inScene
+            : EnemyEliminateFilterShutter.Instance;
+
+        // Counted at each frame's update, as the finishing effect counts it: a fixed step's real time follows the
+        // time scale, which would stretch the slow motion tenfold.
+        shutter.ShowEliminateShutter(
+            () => Frame.Delay(seconds, ignoreTimeScale: true, FramePhase.Update).AsValueTask(),
+            _source,
+            bank,
+            static () => ValueTask.CompletedTask).Forget();
 
         TaskMessageBroker.Default.PublishAsync(default(FinishBossBattleRequest)).Forget();
     }

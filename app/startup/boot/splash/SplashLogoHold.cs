@@ -8,7 +8,8 @@ namespace App.Systems.Boot.Splash;
 
 /// <summary>
 /// The splash's game logo held in front of the black while the next route loads: it follows the blinder's opacity, so
-/// it comes in as the splash fades out, stays while the screen is black, and goes as the next scene fades in.
+/// it comes in as the splash fades out and stays while the screen is black; it goes when the next scene starts to fade
+/// in, on a screen still all but black, as the title shows the game's name of its own a little higher.
 /// </summary>
 public sealed class SplashLogoHold : Behaviour
 {
@@ -51,7 +52,7 @@ public sealed class SplashLogoHold : Behaviour
 
     protected override void LateUpdate()
     {
-        if (_blinder is not { } blinder || !blinder.IsAlive() || (_wasBlack && !blinder.IsShowing))
+        if (_blinder is not { } blinder || !blinder.IsAlive() || (_wasBlack && (!blinder.IsShowing || blinder.Alpha < 1f)))
         {
             Destroy(GameObject);
             return;
