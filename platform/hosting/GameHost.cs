@@ -47,7 +47,6 @@ public sealed class GameHost : IDisposable
     private readonly EngineContext.Scope _scope;
     private readonly string? _temporaryData;
     private ScriptedHeadset? _headset;
-    private bool _backgroundStuck;
     private bool _disposed;
 
     private GameHost(GameHostOptions options)
@@ -121,18 +120,9 @@ public sealed class GameHost : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (var i = 0; i < frames; i++)
         {
-            // Reads on other threads come back before the next frame, as from a fast disk, so that a test's frames see
-            // the same game on a loaded machine as on an idle one. Work stuck for a minute is not waited for again until
-            // it has ended: the test's own wait fails instead of every frame taking a minute.
-            if (!_backgroundStuck)
-            {
-                _backgroundStuck = !Engine.Background.WaitIdle(BackgroundWaitLimit);
-            }
-            else if (Engine.Background.IsIdle)
-            {
-                _backgroundStuck = false;
-            }
-
+            // Reads on other threads come back before the next frame, so that a test's frames see the same game on a
+            // loaded machine as on an idle one.
+            Engine.Background.CatchUpBeforeStep(BackgroundWaitLimit);
             Engine.RunFrame(delta);
         }
     }

@@ -47,6 +47,9 @@ public sealed class GameRunner
     /// <summary>The step of a headless run without <c>--fixed-delta</c>.</summary>
     public const double HeadlessFrameDelta = 1.0 / 60.0;
 
+    // How long a stepped frame waits for the reads on other threads before it goes on without them.
+    private static readonly TimeSpan SteppedReadWaitLimit = TimeSpan.FromMinutes(1);
+
     private readonly GameSetup _setup;
     private readonly Func<WindowSettings, IPlatformBackend> _createWindow;
     private readonly TextWriter _output;
@@ -225,6 +228,13 @@ public sealed class GameRunner
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = fixedDelta ?? (frames == 0 ? HeadlessFrameDelta : now - last);
                 last = now;
+                if (fixedDelta is not null)
+                {
+                    // A stepped run is the same run on any machine: what a frame sees does not hang on how soon the
+                    // reads on other threads come back.
+                    engine.Background.CatchUpBeforeStep(SteppedReadWaitLimit);
+                }
+
                 engine.RunFrame(delta);
                 frames++;
                 if (screenshot is not null && options.ScreenshotEvery is { } every && frames % every == 0)

@@ -3,11 +3,13 @@ namespace Platform.Tasks;
 /// <summary>
 /// What an engine has running on other threads (file reads, the boot's read-ahead), counted until each awaiter has been
 /// handed its result. A host that steps frames by hand lets it come back before the next frame, as a fast disk would, so
-/// that what a frame sees does not hang on how busy the machine is. The game's own loop never waits for it.
+/// that what a frame sees does not hang on how busy the machine is. The game's own loop waits for it only in a run with
+/// a fixed step.
 /// </summary>
 public sealed class BackgroundWork
 {
     private int _running;
+    private bool _stuck;
 
     /// <summary>Whether nothing counted runs now.</summary>
     public bool IsIdle => Volatile.Read(ref _running) == 0;
@@ -49,6 +51,24 @@ public sealed class BackgroundWork
     {
         ArgumentNullException.ThrowIfNull(work);
         return work.IsCompleted ? work : Track(Relay(work));
+    }
+
+    /// <summary>
+    /// Before a stepped frame (a test host's, or a run with a fixed delta): lets what runs on other threads come back
+    /// first, as from a fast disk, so that what the frame sees does not hang on how busy the machine is. Work still
+    /// running after <paramref name="limit"/> is not waited for again until it has ended: the run's own waits fail
+    /// instead of every frame taking that long.
+    /// </summary>
+    public void CatchUpBeforeStep(TimeSpan limit)
+    {
+        if (!_stuck)
+        {
+            _stuck = !WaitIdle(limit);
+        }
+        else if (IsIdle)
+        {
+            _stuck = false;
+        }
     }
 
     /// <summary>Waits until nothing counted runs, at most <paramref name="limit"/>; whether it came to that.</summary>

@@ -42,7 +42,8 @@ public static class AwaitableSequenceScenePlayer
         }
         catch
         {
-            await listening.CancelAsync();
+            // At once, on this thread, so the failure goes on in the frame's own order.
+            listening.Cancel();
             _ = await playEnd.SuppressCancellationThrow();
             throw;
         }

@@ -38,6 +38,24 @@ public sealed class GameRunnerTests : IDisposable
         Assert.All(frames, f => Assert.Equal(0.05f, f.Delta, 6));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_with_a_fixed_step_sees_a_slow_read_come_back_on_the_next_frame(bool headless)
+    {
+        var resumed = new List<long>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<SlowReadProbe>().Resumed = resumed);
+        var backend = new HeadlessBackend();
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => backend, _output, _error);
+
+        var code = runner.Run(new CommandLineOptions { Headless = headless, Frames = 3, FixedDelta = 1.0 / 72.0, DataDir = _data });
+
+        // The read takes far longer than the three frames would: each frame waits for it as for a fast disk.
+        Assert.Equal(ExitCodes.Ok, code);
+        Assert.Equal([2L], resumed);
+    }
+
     [Fact]
     public void A_start_scene_that_fails_to_load_ends_the_run_with_a_failure()
     {
@@ -144,6 +162,25 @@ public sealed class GameRunnerTests : IDisposable
         public List<(long Frame, float Delta)>? Seen { get; set; }
 
         protected internal override void Update() => Seen?.Add((Engine.Time.FrameCount, Time.UnscaledDeltaTime));
+    }
+
+    private sealed class SlowReadProbe : Behaviour
+    {
+        public List<long>? Resumed { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Engine.Time.FrameCount == 1)
+            {
+                Watch(Engine.Background.Track(Task.Run(static () => Thread.Sleep(300))));
+            }
+        }
+
+        private async void Watch(Task read)
+        {
+            await read;
+            Resumed?.Add(Engine.Time.FrameCount);
+        }
     }
 
     private sealed class CloseAfter : Behaviour

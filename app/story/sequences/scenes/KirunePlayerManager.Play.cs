@@ -62,7 +62,10 @@ public sealed partial class KirunePlayerManager
                 advance.Dispose();
                 kirune.ClearSequence();
                 kirune.DialogueSystem.Close().Forget();
-                await stop.CancelAsync();
+                // At once, on this thread, and the play goes on a frame later: the last command's own frame (a fight's
+                // fade to black, her state back in the sequence) is shown before the rig is handed back, on any machine.
+                stop.Cancel();
+                _ = await Frame.Next(FramePhase.Update, destroyed).SuppressCancellationThrow();
                 // The losers end on the cancellation in their own time (a line ends when its window has closed);
                 // the play goes on without them, and a failure of theirs is only observed.
                 foreach (var task in race)
