@@ -21,6 +21,7 @@ public sealed partial class GraphicsSettings
     private readonly HashSet<string> _globalKeywords = new(StringComparer.Ordinal);
     private int _msaaSamples;
     private Color _screenFilterColor = Color.Clear;
+    private int _globalsVersion;
 
     public GraphicsSettings(int msaaSamples = DefaultMsaaSamples) => MsaaSamples = msaaSamples;
 
@@ -62,7 +63,11 @@ public sealed partial class GraphicsSettings
 
     public void SetGlobalColor(string name, Color value) => SetGlobalColor(ShaderPropertyIds.PropertyToId(name), value);
 
-    public void SetGlobalColor(int propertyId, Color value) => _globalColors[propertyId] = value;
+    public void SetGlobalColor(int propertyId, Color value)
+    {
+        _globalColors[propertyId] = value;
+        _globalsVersion++;
+    }
 
     /// <summary>The global colour under the name; clear black when none was set.</summary>
     public Color GetGlobalColor(string name) => GetGlobalColor(ShaderPropertyIds.PropertyToId(name));
@@ -75,7 +80,7 @@ public sealed partial class GraphicsSettings
     /// </summary>
     public void SetGlobalFloat(string name, float value) => SetGlobalFloat(ShaderPropertyIds.PropertyToId(name), value);
 
-    public void SetGlobalFloat(int propertyId, float value) => _globalVectors[propertyId] = new Vector4(value, 0f, 0f, 0f);
+    public void SetGlobalFloat(int propertyId, float value) => SetGlobalVector(propertyId, new Vector4(value, 0f, 0f, 0f));
 
     public float GetGlobalFloat(string name) => GetGlobalVector(ShaderPropertyIds.PropertyToId(name)).X;
 
@@ -83,7 +88,11 @@ public sealed partial class GraphicsSettings
 
     public void SetGlobalVector(string name, Vector4 value) => SetGlobalVector(ShaderPropertyIds.PropertyToId(name), value);
 
-    public void SetGlobalVector(int propertyId, Vector4 value) => _globalVectors[propertyId] = value;
+    public void SetGlobalVector(int propertyId, Vector4 value)
+    {
+        _globalVectors[propertyId] = value;
+        _globalsVersion++;
+    }
 
     public Vector4 GetGlobalVector(string name) => GetGlobalVector(ShaderPropertyIds.PropertyToId(name));
 
@@ -94,7 +103,11 @@ public sealed partial class GraphicsSettings
 
     public void SetGlobalTexture(string name, string? address) => SetGlobalTexture(ShaderPropertyIds.PropertyToId(name), address);
 
-    public void SetGlobalTexture(int propertyId, string? address) => _globalTextures[propertyId] = address;
+    public void SetGlobalTexture(int propertyId, string? address)
+    {
+        _globalTextures[propertyId] = address;
+        _globalsVersion++;
+    }
 
     public string? GetGlobalTexture(int propertyId) => _globalTextures.TryGetValue(propertyId, out var value) ? value : null;
 
@@ -106,6 +119,7 @@ public sealed partial class GraphicsSettings
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(keyword);
         _globalKeywords.Add(keyword);
+        _globalsVersion++;
     }
 
     /// <summary>Turns a global keyword off; an empty or unknown one changes nothing.</summary>
@@ -113,10 +127,14 @@ public sealed partial class GraphicsSettings
     {
         ArgumentNullException.ThrowIfNull(keyword);
         _globalKeywords.Remove(keyword);
+        _globalsVersion++;
     }
 
     public bool IsKeywordEnabled(string keyword) => _globalKeywords.Contains(keyword);
 
     /// <summary>The keywords turned on for every material.</summary>
     public IReadOnlySet<string> GlobalKeywords => _globalKeywords;
+
+    /// <summary>Bumped by every write of a global value or keyword: a draw's kept look is stale when it moved.</summary>
+    internal int GlobalsVersion => _globalsVersion;
 }

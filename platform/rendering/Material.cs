@@ -55,6 +55,7 @@ public sealed class Material
     private string? _texture;
     private Texture? _runtimeTexture;
     private int _version;
+    private int _settingsVersion;
 
     public Material(string shaderName = DefaultShader)
     {
@@ -91,6 +92,9 @@ public sealed class Material
     /// </summary>
     public int Version => _version;
 
+    /// <summary>Bumped by every change a draw reads: a value, as <see cref="Version"/>, or the shader, queue or keywords.</summary>
+    internal int LookVersion => _version + _settingsVersion;
+
     public string ShaderName
     {
         get => _shaderName;
@@ -99,6 +103,7 @@ public sealed class Material
             ArgumentException.ThrowIfNullOrWhiteSpace(value);
             _shaderName = value;
             _schema = ShaderLibrary.Find(value);
+            _settingsVersion++;
         }
     }
 
@@ -198,6 +203,7 @@ public sealed class Material
             }
 
             _renderQueue = value;
+            _settingsVersion++;
         }
     }
 
@@ -205,13 +211,21 @@ public sealed class Material
     public CullMode CullMode
     {
         get => _cullMode ?? _schema.CullMode;
-        set => _cullMode = value;
+        set
+        {
+            _cullMode = value;
+            _settingsVersion++;
+        }
     }
 
     /// <summary>The queue the shader draws in; <see cref="ResetRenderQueue"/> goes back to it.</summary>
     public int ShaderRenderQueue => _schema.RenderQueue;
 
-    public void ResetRenderQueue() => _renderQueue = null;
+    public void ResetRenderQueue()
+    {
+        _renderQueue = null;
+        _settingsVersion++;
+    }
 
     /// <summary>Drawn after the opaque surfaces, back to front: the colour or master alpha lets light through, or the queue says so.</summary>
     public bool IsTransparent => IsTransparentLook(_color, RenderQueue) || MasterAlpha < 1f;
@@ -228,6 +242,7 @@ public sealed class Material
         ArgumentException.ThrowIfNullOrWhiteSpace(keyword);
         _keywords.Add(keyword);
         _flatShading |= keyword == FlatShadingKeyword;
+        _settingsVersion++;
     }
 
     public void DisableKeyword(string keyword)
@@ -235,6 +250,7 @@ public sealed class Material
         ArgumentNullException.ThrowIfNull(keyword);
         _keywords.Remove(keyword);
         _flatShading &= keyword != FlatShadingKeyword;
+        _settingsVersion++;
     }
 
     public bool IsKeywordEnabled(string keyword) => _keywords.Contains(keyword);

@@ -9,13 +9,20 @@ internal sealed class MaterialValues
     private readonly Dictionary<string, string?> _textures = new(StringComparer.Ordinal);
     private Dictionary<string, Video.Texture?>? _runtimeTextures;
 
+    /// <summary>Bumped by every write (a clear and a copy into these values too): a draw's kept look is stale when it moved.</summary>
+    public int Version { get; private set; }
+
     public bool IsEmpty => _vectors.Count == 0 && _textures.Count == 0 && (_runtimeTextures is null || _runtimeTextures.Count == 0);
 
     public IEnumerable<string> VectorNames => _vectors.Keys;
 
     public IEnumerable<string> TextureNames => _textures.Keys;
 
-    public void SetVector(string name, Vector4 value) => _vectors[CheckName(name)] = value;
+    public void SetVector(string name, Vector4 value)
+    {
+        _vectors[CheckName(name)] = value;
+        Version++;
+    }
 
     public bool TryGetVector(string name, out Vector4 value) => _vectors.TryGetValue(name, out value);
 
@@ -24,6 +31,7 @@ internal sealed class MaterialValues
     {
         _textures[CheckName(name)] = address;
         _runtimeTextures?.Remove(name);
+        Version++;
     }
 
     /// <summary>A texture made at run time under the name; it takes the place of an address there.</summary>
@@ -31,6 +39,7 @@ internal sealed class MaterialValues
     {
         (_runtimeTextures ??= new(StringComparer.Ordinal))[CheckName(name)] = texture;
         _textures.Remove(name);
+        Version++;
     }
 
     public bool TryGetRuntimeTexture(string name, out Video.Texture? texture)
@@ -48,6 +57,7 @@ internal sealed class MaterialValues
         _vectors.Clear();
         _textures.Clear();
         _runtimeTextures?.Clear();
+        Version++;
     }
 
     public void CopyTo(MaterialValues other)

@@ -110,6 +110,9 @@ public sealed partial class MeshRenderer : Behaviour
     // The world box the render system culls by, kept while the transform and the mesh's box stay as they were.
     internal CullBounds Culling;
 
+    // Each slot's drawn look, worked out again only when its material, block or the global values change.
+    internal KeptLook[] KeptLooks = [];
+
     /// <summary>Draws with these values over the material's from now on (copied); null or an empty block removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
     {
@@ -165,6 +168,7 @@ public sealed partial class MeshRenderer : Behaviour
     {
         RegistrySlot = -1;
         Culling = default;
+        KeptLooks = [];
         if (_block is not null)
         {
             var own = new MaterialPropertyBlock();

@@ -108,6 +108,7 @@ public sealed partial class RenderSystem
         var shadow = frame.Shadow;
         var shadowFrustum = shadow?.Frustum ?? default;
         var shadowLayers = shadow?.CullingMask ?? 0;
+        var globals = Graphics;
         foreach (var renderer in _renderers)
         {
             var mesh = renderer.DrawnMesh;
@@ -146,10 +147,16 @@ public sealed partial class RenderSystem
             var slots = renderer.Slots;
             var slotCount = Math.Max(1, slots.Length);
             var lastPart = mesh.SubMeshCount - 1;
+            var looks = renderer.KeptLooks;
+            if (looks.Length < slotCount)
+            {
+                renderer.KeptLooks = looks = new KeptLook[slotCount];
+            }
+
             for (var slot = 0; slot < slotCount; slot++)
             {
                 var material = slot < slots.Length ? slots[slot] : _missingMaterial;
-                var snapshot = Snapshot(renderer, material, Graphics);
+                ref readonly var snapshot = ref LookOf(ref looks[slot], renderer, material, globals);
                 var castsShadow = mayCast && !snapshot.IsTransparent;
                 if (cameraMask == 0 && !castsShadow)
                 {
@@ -191,9 +198,26 @@ public sealed partial class RenderSystem
         return _cullViews.AsSpan(0, cameras.Length);
     }
 
-    private static MaterialSnapshot Snapshot(MeshRenderer renderer, Material material, GraphicsSettings globals)
+    private static ref readonly MaterialSnapshot LookOf(ref KeptLook kept, MeshRenderer renderer, Material material, GraphicsSettings globals)
     {
         var block = renderer.PropertyBlock;
+        var blockVersion = block?.Values.Version ?? 0;
+        if (!kept.Holds(material, block, blockVersion, globals))
+        {
+            kept.Material = material;
+            kept.MaterialVersion = material.LookVersion;
+            kept.Block = block;
+            kept.BlockVersion = blockVersion;
+            kept.Globals = globals;
+            kept.GlobalsVersion = globals.GlobalsVersion;
+            kept.Snapshot = Snapshot(block, material, globals);
+        }
+
+        return ref kept.Snapshot;
+    }
+
+    private static MaterialSnapshot Snapshot(MaterialPropertyBlock? block, Material material, GraphicsSettings globals)
+    {
         var color = material.Color;
         var emission = material.EmissionColor;
         var intensity = material.EmissionIntensity;
