@@ -195,6 +195,12 @@ internal sealed class CanvasPainter : IDisposable
             FillMethod.Horizontal when command.FillOrigin == FillOrigin.Right => (1f - fill, 0f, fill, 1f),
             _ => (0f, 0f, fill, 1f),
         };
+        if (command.Fade is { } fade)
+        {
+            QuadFills.Faded(r, (fx, fy, fw, fh), fade, texture, color);
+            return;
+        }
+
         var dest = new Rectangle(r.X + (r.Z * fx), r.Y + (r.W * fy), r.Z * fw, r.W * fh);
         if (texture is { } t)
         {

@@ -59,6 +59,49 @@ internal static class QuadFills
         Rlgl.SetTexture(0);
     }
 
+    /// <summary>
+    /// Draws the part <paramref name="part"/> (x, y, width, height as fractions of <paramref name="r"/> from its top-left)
+    /// of the rect, its opacity changing row by row as <paramref name="fade"/> says: one band for each
+    /// stretch where the opacity runs straight, the vertex colours carrying it. Quads, as the plain images are drawn:
+    /// a change of draw mode would start a batch draw on the default texture and lose the picture.
+    /// </summary>
+    public static void Faded(Vector4 r, (float X, float Y, float W, float H) part, VerticalFade fade, Texture2D? texture, Raylib_cs.Color color)
+    {
+        Span<float> rows = stackalloc float[7];
+        var count = fade.Breaks(part.Y, part.Y + part.H, rows);
+        var x0 = r.X + (r.Z * part.X);
+        var x1 = x0 + (r.Z * part.W);
+        Rlgl.CheckRenderBatchLimit(4 * (count - 1));
+        Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        for (var i = 0; i < count - 1; i++)
+        {
+            var (a, b) = (rows[i], rows[i + 1]);
+            var alphaA = (byte)MathF.Round(color.A * fade.AlphaAt(a));
+            var alphaB = (byte)MathF.Round(color.A * fade.AlphaAt(b));
+            if (b <= a || (alphaA == 0 && alphaB == 0))
+            {
+                continue;
+            }
+
+            var (ya, yb) = (r.Y + (r.W * a), r.Y + (r.W * b));
+            FadedVertex(x0, ya, part.X, a, color, alphaA);
+            FadedVertex(x0, yb, part.X, b, color, alphaB);
+            FadedVertex(x1, yb, part.X + part.W, b, color, alphaB);
+            FadedVertex(x1, ya, part.X + part.W, a, color, alphaA);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void FadedVertex(float x, float y, float u, float v, Raylib_cs.Color color, byte alpha)
+    {
+        Rlgl.Color4ub(color.R, color.G, color.B, alpha);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
     private static float Wrap(float angle)
     {
         var a = angle % FullTurn;

@@ -70,6 +70,9 @@ public struct UiDrawCommand
     /// <summary>For a radial fill: whether the pie grows clockwise as seen on the canvas.</summary>
     public bool FillClockwise;
 
+    /// <summary>For a quad filled from an edge: its opacity row by row on top of <see cref="Color"/>; null for even.</summary>
+    public VerticalFade? Fade;
+
     /// <summary>When set, nothing of the command is drawn outside <see cref="Clip"/> (a mask above it).</summary>
     public bool HasClip;
 

@@ -10,6 +10,7 @@ public sealed class Image : Graphic
     private FillMethod _fillMethod;
     private FillOrigin _fillOrigin;
     private bool _fillClockwise = true;
+    private VerticalFade? _fade;
 
     /// <summary>Address of the texture, or null for a plain colour.</summary>
     public string? Texture
@@ -56,6 +57,13 @@ public sealed class Image : Graphic
         set => Set(ref _fillClockwise, value);
     }
 
+    /// <summary>An opacity row by row over the image (not for a radial fill); null to show it evenly.</summary>
+    public VerticalFade? Fade
+    {
+        get => _fade;
+        set => Set(ref _fade, value);
+    }
+
     protected internal override void Populate(List<UiDrawCommand> commands, in CanvasRect rect, Color color)
         => commands.Add(new UiDrawCommand
         {
@@ -67,6 +75,7 @@ public sealed class Image : Graphic
             FillMethod = _fillMethod,
             FillOrigin = EffectiveOrigin(_fillMethod, _fillOrigin),
             FillClockwise = _fillClockwise,
+            Fade = _fade,
         });
 
     private static FillOrigin EffectiveOrigin(FillMethod method, FillOrigin origin) => method switch

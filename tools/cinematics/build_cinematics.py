@@ -78,12 +78,13 @@ CINEMATICS = {
     "Ep25_2": dict(set="clearing", bgm="Theme_GuildMas_Final", voice="Ep25_2_cinematic_JP", se=("Ep25_SE", 0), length=30, prop=("wings", [0, 9, -12]),
                    effect="enable", effect_span=(6, 26), fog=("#A8B89A", "#3A1010", 12, 4, 50, 18, 6, 28),
                    walks=[("GuildMas", [2.2, 0, -2.2], [1.0, 0, -4.0], 3, 9), ("Uketsuke", [-0.6, 0, -2.3], [-1.8, 0, -0.8], 9, 15), ("Noriva", [-0.3, 0, 1.2], [0, 0, -1.4], 15, 22)],
-                   shots=[([0, 1.6, 4.0], [0, 6, -12], 60, 36, 0, 6), ([-3.0, 2.0, 0.5], [0, 8, -12], 40, 20, 6, 14), ([2.6, 1.5, -1.0], [1.0, 1.4, -4.0], 46, 28, 14, 20), ([0, 1.2, 1.0], [0, 9, -12], 34, 16, 20, 26), ([0, 3.0, 3.0], [0, 1.0, -1.4], 58, 36, 26, 30)]),
+                   shots=[([0, 1.6, 4.0], [0, 6, -12], 60, 36, 0, 6), ([-3.0, 2.0, 0.5], [0, 8, -12], 40, 20, 6, 14), ([0.2, 1.6, -1.6], [1.0, 1.4, -4.0], 46, 28, 14, 20), ([0, 1.2, 1.0], [0, 9, -12], 34, 16, 20, 26), ([0, 3.0, 3.0], [0, 1.0, -1.4], 58, 36, 26, 30)]),
 }
 
 # What the cast do on the story's beats: (who, gesture, start). A cast member's gestures are the clips of
 # content/animation/Story/Cast/ (the head and the face); Noriva's are NORIVA_GESTURES below (arms, neck and head). Each
-# plays its clip's whole length, easing in and out of the idle.
+# plays its clip's whole length, easing in and out of the idle. A gesture goes where a live shot sees the actor from the front or the side:
+# Ep22_2's brace in the shot on the shop master, Ep25_2's third shot facing the guild master.
 ACTING = {
     "Ep3": [("Noriva", "LookUp", 6.4), ("Uketsuke", "LookUp", 6.8), ("Uketsuke", "Surprise", 9.6), ("Noriva", "RaiseHand", 10.5),
             ("Uketsuke", "Smile", 14.6), ("Uketsuke", "Nod", 17.6)],
@@ -99,7 +100,7 @@ ACTING = {
                ("Noriva", "Nod", 19.4)],
     "Ep21_4": [("Vonnel", "LookUp", 6.6), ("Vonnel", "Surprise", 9.4), ("Vonnel", "Talk", 11.8), ("Noriva", "LookUp", 14.6),
                ("Noriva", "RaiseHand", 20.4)],
-    "Ep22_2": [("ShopMas", "Surprise", 8.6), ("ShopMas", "Trouble", 11.0), ("ShopMas", "ShakeHead", 13.8), ("Noriva", "Brace", 18.0),
+    "Ep22_2": [("ShopMas", "Surprise", 8.6), ("ShopMas", "Trouble", 11.0), ("ShopMas", "ShakeHead", 13.8), ("Noriva", "Brace", 13.0),
                ("Noriva", "Nod", 22.6)],
     "Ep25_2": [("GuildMas", "LookUp", 6.6), ("GuildMas", "Talk", 14.4), ("Uketsuke", "Smile", 15.2), ("GuildMas", "Angry", 17.0),
                ("Noriva", "LookUp", 20.4), ("Uketsuke", "LookUp", 21.0), ("Noriva", "Nod", 26.8)],

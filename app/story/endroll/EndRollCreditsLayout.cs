@@ -89,8 +89,8 @@ public static class EndRollCreditsLayout
         return group;
     }
 
-    // The picture centred in a row of the column's width, in a thin frame; the row fades as a whole. Not a target of
-    // the laser, as the lines are not.
+    // The picture centred in a row of the column's width, in a thin frame; the row shows or hides as a whole, its
+    // images fade row by row. Not a target of the laser, as the lines are not.
     private static EndRollModalImageView ImageView(GameObject parent, string address)
     {
         var row = UILayout.Child(parent, "Picture", new Vector2(0f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(0f, PictureSize.Y + (2f * PictureMargin)));
@@ -107,6 +107,7 @@ public static class EndRollCreditsLayout
         var view = row.AddComponent<EndRollModalImageView>();
         view.OwnTransform = row.GetComponent<RectTransform>();
         view.CanvasGroup = group;
+        view.Images = [frame, still];
         return view;
     }
 

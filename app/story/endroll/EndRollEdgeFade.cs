@@ -12,6 +12,9 @@ public static class EndRollEdgeFade
     // One corner buffer for every query of a frame: the per-frame fades allocate nothing.
     private static readonly Vector3[] Corners = new Vector3[4];
 
+    /// <summary>How far inside the window a line comes fully into view, in world units.</summary>
+    public const float FadeDistance = 1f;
+
     /// <summary>The rect's world top centre and bottom centre.</summary>
     public static (Vector3 Top, Vector3 Bottom) GetVerticalRange(RectTransform rect) => GetVerticalRange(rect, Corners);
 
@@ -31,6 +34,6 @@ public static class EndRollEdgeFade
     /// <summary>The line's opacity, 0 to 1: its nearer edge's distance inside the window, in world units.</summary>
     public static float AlphaOf(Vector3 windowTop, Vector3 windowBottom, Vector3 ownTop, Vector3 ownBottom)
         => ToggleShowBy(windowTop, windowBottom, ownTop, ownBottom)
-            ? Math.Clamp(MathF.Min(ownTop.Y - windowBottom.Y, windowTop.Y - ownBottom.Y), 0f, 1f)
+            ? Math.Clamp(MathF.Min(ownTop.Y - windowBottom.Y, windowTop.Y - ownBottom.Y) / FadeDistance, 0f, 1f)
             : 0f;
 }

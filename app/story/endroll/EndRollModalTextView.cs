@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Rendering;
 using Platform.UI;
 
 namespace App.Scenes.EndRoll;
@@ -56,7 +57,11 @@ public sealed class EndRollModalTextView : Behaviour
         => MathF.Min(ownRange.Top.Y - parentBottomPos.Y, parentTopPos.Y - ownRange.Bottom.Y);
 }
 
-/// <summary>A picture in the credits, faded like the lines.</summary>
+/// <summary>
+/// A picture in the credits, in its frame. It cannot fade as a whole as a line does: it is taller than the fade, so
+/// each of its images fades row by row, each row as a line at its height would, and no hard edge shows where it
+/// crosses the window's top or bottom.
+/// </summary>
 public sealed class EndRollModalImageView : Behaviour
 {
     private static readonly Vector3[] CornersArray = new Vector3[4];
@@ -64,6 +69,9 @@ public sealed class EndRollModalImageView : Behaviour
     public RectTransform? OwnTransform { get; set; }
 
     public CanvasGroup? CanvasGroup { get; set; }
+
+    /// <summary>The frame and the still, each faded by its own rows.</summary>
+    public Image[] Images { get; set; } = [];
 
     public void UpdateContentsBy(Vector3 parentTopPos, Vector3 parentBottomPos)
     {
@@ -73,14 +81,38 @@ public sealed class EndRollModalImageView : Behaviour
         }
 
         var own = GetOwnVerticalRange(rect);
-        group.Alpha = ToggleShowBy(parentTopPos, parentBottomPos, own) ? GetTextAlphaBy(parentTopPos, parentBottomPos, own) : 0f;
+        var shown = ToggleShowBy(parentTopPos, parentBottomPos, own);
+        group.Alpha = shown ? 1f : 0f;
+        if (!shown)
+        {
+            return;
+        }
+
+        foreach (var image in Images)
+        {
+            var (top, bottom) = GetOwnVerticalRange(image.RectTransform);
+            image.Fade = FadeOf(parentTopPos, parentBottomPos, top, bottom);
+        }
+    }
+
+    /// <summary>
+    /// The rows' fade of an image from <paramref name="ownTop"/> to <paramref name="ownBottom"/>: each row as opaque as
+    /// a line at its height; null when every row is fully shown.
+    /// </summary>
+    public static VerticalFade? FadeOf(Vector3 parentTopPos, Vector3 parentBottomPos, Vector3 ownTop, Vector3 ownBottom)
+    {
+        var height = ownTop.Y - ownBottom.Y;
+        if (!(height > 0f))
+        {
+            return null;
+        }
+
+        var fade = new VerticalFade((ownTop.Y - parentTopPos.Y) / height, (ownTop.Y - parentBottomPos.Y) / height, EndRollEdgeFade.FadeDistance / height);
+        return fade.AlphaAt(0f) >= 1f && fade.AlphaAt(1f) >= 1f ? null : fade;
     }
 
     public static (Vector3 Top, Vector3 Bottom) GetOwnVerticalRange(RectTransform rect) => EndRollEdgeFade.GetVerticalRange(rect, CornersArray);
 
     public static bool ToggleShowBy(Vector3 parentTopPos, Vector3 parentBottomPos, (Vector3 Top, Vector3 Bottom) ownRange)
         => EndRollModalTextView.ToggleShowBy(parentTopPos, parentBottomPos, ownRange);
-
-    public static float GetTextAlphaBy(Vector3 parentTopPos, Vector3 parentBottomPos, (Vector3 Top, Vector3 Bottom) ownRange)
-        => EndRollModalTextView.GetTextAlphaBy(parentTopPos, parentBottomPos, ownRange);
 }

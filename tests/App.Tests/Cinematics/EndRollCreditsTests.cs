@@ -210,6 +210,10 @@ public sealed class EndRollCreditsTests : IDisposable
                 }
 
                 fullest[k] = MathF.Max(fullest[k], alphas[2]);
+                if (alphas[2] > 0f)
+                {
+                    AssertRowsFadeAsLines(view, slots[k].ImageView!);
+                }
             }
 
             if (t == clip.Start || t > clip.End)
@@ -234,6 +238,23 @@ public sealed class EndRollCreditsTests : IDisposable
             if (k + 1 < slots.Length)
             {
                 Assert.True(firstShown[k, 2] < firstShown[k + 1, 0], $"the picture of section {k} shows at {firstShown[k, 2]}, after the next heading at {firstShown[k + 1, 0]}");
+            }
+        }
+    }
+
+    // Each image's top, middle and bottom rows are as opaque as a line at their height would be: no hard edge at the window's.
+    private void AssertRowsFadeAsLines(EndRollModalView view, EndRollModalImageView picture)
+    {
+        var (windowTop, windowBottom) = view.ParentVerticalRange;
+        foreach (var image in picture.Images)
+        {
+            var (top, bottom) = _rig.Host.Run(() => EndRollEdgeFade.GetVerticalRange(image.RectTransform, new Vector3[4]));
+            foreach (var row in (float[])[0f, 0.5f, 1f])
+            {
+                var at = Vector3.Lerp(top, bottom, row);
+                var expected = EndRollEdgeFade.AlphaOf(windowTop, windowBottom, at, at);
+                var shown = image.Fade?.AlphaAt(row) ?? 1f;
+                Assert.True(MathF.Abs(expected - shown) < 1e-3f, $"{image.GameObject.Name} row {row}: {shown}, a line there {expected}");
             }
         }
     }
