@@ -44,8 +44,13 @@ public sealed class TutorialPrefabTypes : IPrefabTypeSource
             .Reference<GameObject>("teleportObject", static (c, v) => c.TeleportObject = v));
         types.Add<TutorialSlidePanel>(nameof(TutorialSlidePanel), static f => f
             .String("textsAddress", static (c, v) => c.TextsAddress = v ?? "")
-            .Int("pageCount", static (c, v) => c.PageCount = v));
+            .Int("pageCount", static (c, v) => c.PageCount = v)
+            .Field("actionPages", PrefabValue.ArrayOf(PrefabValue.Int), static (c, v) => c.ActionPages = v));
         types.Add<SlideShow>(nameof(SlideShow));
+        types.Add<SlideStandFollower>(nameof(SlideStandFollower), static f => f
+            .Float("distance", static (c, v) => c.Distance = v)
+            .Float("side", static (c, v) => c.Side = v)
+            .Reference<SlideShow>("slideShow", static (c, v) => c.SlideShow = v));
 
         // A demonstration clip: its frames (a Motion-JPEG file under content/), or a name, length and a still colour.
         types.Add<VideoPlayer>(nameof(VideoPlayer), static f => f

@@ -6,6 +6,7 @@ using App.Scenes.TutorialOne.GameManagers;
 using App.Systems;
 using App.UI.Modals;
 using Platform.Logging;
+using Platform.UI;
 using Platform.XR;
 
 namespace Flows;
@@ -33,7 +34,7 @@ public sealed class TutorialOneFlowTests : IDisposable
 
         var sequence = TutorialOneFlow.Ready(flow);
         Assert.Empty(Lines(inventory));
-        TutorialOneFlow.PlayThrough(flow, sequence);
+        TutorialOneFlow.PlayThrough(flow, sequence, page => SlidesReadable(flow, page));
 
         flow.StepUntil(() => flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex) == 1, 3000);
         Assert.True(sequence.IsFinished);
@@ -41,6 +42,45 @@ public sealed class TutorialOneFlowTests : IDisposable
         Assert.Equal(before, Lines(inventory));
         Assert.Empty(flow.Failures);
         Assert.DoesNotContain(flow.Log, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    // The pages that end by what she does, not by OK.
+    private static readonly int[] ActionPages = [2, 5, 8, 11, 14, 17, 21, 24];
+
+    // Each page's slide stands in her view wherever she has walked, and offers OK only where OK moves it on; on page 3,
+    // just after her walk, she also turns round and back, and the board comes round with her.
+    private static void SlidesReadable(TitleFlowHost flow, int page)
+    {
+        var label = flow.Host.Run(() => flow.Find<SlideShow>().Transform.Find("Container/Panel/OkHint")!.GameObject.GetComponent<Text>()!);
+        for (var i = 0; i < 60 && !flow.Host.Run(() => label.GameObject.ActiveInHierarchy); i++)
+        {
+            flow.Step();
+        }
+
+        flow.Step(2);
+        AssertInView(flow, $"page {page}");
+        var hint = flow.Host.Run(() => label.Content);
+        Assert.True(ActionPages.Contains(page) == string.IsNullOrEmpty(hint), $"page {page} shows the OK hint '{hint}'");
+        if (page == 3)
+        {
+            foreach (var turn in new[] { 170f, -170f })
+            {
+                flow.Host.Headset.Look(new Vector2(turn, 0f));
+                flow.Step(3);
+                AssertInView(flow, $"page 3 after turning {turn}°");
+            }
+        }
+    }
+
+    private static void AssertInView(TitleFlowHost flow, string when)
+    {
+        var (screen, width, height) = flow.Host.Run(() =>
+        {
+            var board = flow.Find<SlideShow>().Transform.Position;
+            var window = flow.Engine.Backend.Window;
+            return (flow.Engine.Rendering.MainCamera!.WorldToScreenPoint(board), window.Width, window.Height);
+        });
+        Assert.True(screen.Z is > 1f and < 4f && screen.X >= 0f && screen.X <= width && screen.Y >= 0f && screen.Y <= height, $"the slides at {screen} of {width}x{height} on {when}");
     }
 
     private static (int Id, int Count)[] Lines(PlayerItemInventory inventory)
@@ -57,12 +97,14 @@ internal static class TutorialOneFlow
         return flow.Find<TutorialOneSequenceManager>();
     }
 
-    public static void PlayThrough(TitleFlowHost flow, TutorialOneSequenceManager sequence)
+    /// <summary>Plays every page; <paramref name="atEachPage"/>, when given, looks at each page as it opens.</summary>
+    public static void PlayThrough(TitleFlowHost flow, TutorialOneSequenceManager sequence, Action<int>? atEachPage = null)
     {
         var headset = flow.Host.Headset;
         for (var page = 0; page <= TutorialOneSequenceManager.LastPage; page++)
         {
             Assert.Equal(page, sequence.CurrentProgress);
+            atEachPage?.Invoke(page);
             Play(flow, headset, page);
             Until(flow, () => sequence.CurrentProgress > page || sequence.IsFinished, 900, $"page {page} to end");
             headset.ReleaseAll();

@@ -22,8 +22,8 @@ game="$root/app/bin/Release/net10.0/VorlenQuessel.dll"
 STEP=50
 
 # Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder. The
-# tutorial's press script goes on through all its pages, but it has been checked only as far as the first shots at the
-# scarecrow: past them the slides stand out of view, and whether each later page's keys land is not yet seen.
+# tutorial's press script goes on through all its pages, but it has been watched only as far as page 20 ("Next, items."):
+# whether each later page's keys land (the throw, the drink, the clips) is not yet seen.
 stops=(
   "language:1300"
   "posture:1400"

@@ -50,7 +50,8 @@ info(1)                                                   # 13 (ok, then the HUD
 action(330, (10, "Mouse1+4"), (80, "Mouse1+4"), (150, "Mouse1+4"), (220, "Mouse1+4"))  # 14 the second magic
 info(1)                                                   # 15
 info(1)                                                   # 16
-action(400, (10, "V+4"), (40, "Mouse1+4"), (110, "Mouse1+4"), (180, "Mouse1+4"), (250, "Mouse1+4"))  # 17 switch, fire
+# 17: the changer opens only once the page's wait begins (the slide's fade and the pause after it), so V waits for it
+action(400, (80, "V+4"), (110, "Mouse1+4"), (180, "Mouse1+4"), (250, "Mouse1+4"), (320, "Mouse1+4"))  # 17 switch, fire
 info(3)                                                   # 18, 19, 20
 action(700, (10, "W+260"), (290, "T"), (330, "Mouse0+3"), (380, "Digit5"))  # 21 throw
 info(2)                                                   # 22, 23

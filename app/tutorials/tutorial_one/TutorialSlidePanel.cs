@@ -26,6 +26,9 @@ public sealed class TutorialSlidePanel : Behaviour
 
     public int PageCount { get; set; }
 
+    /// <summary>Pages that end by what the player does (a walk, a blink, a shot), not by OK: they show no OK hint.</summary>
+    public int[] ActionPages { get; set; } = [];
+
     private BindPromptRefresher? _prompts;
 
     /// <summary>The device whose inputs are named first: the one the player pressed something on last.</summary>
@@ -50,7 +53,7 @@ public sealed class TutorialSlidePanel : Behaviour
         var panel = TitleUi.Panel(container, "Panel", Vector2.Zero, CanvasSize);
         TitleUi.Label(panel, "Heading", text("heading"), 34f, new Vector2(0f, 235f), new Vector2(900f, 50f), TextAlignment.MiddleCenter, TitleUi.AccentColor);
         var okHint = text("okHint");
-        var hint = TitleUi.Label(panel, "OkHint", () => Filled(names, okHint()), 24f, new Vector2(0f, -240f), new Vector2(900f, 40f), TextAlignment.MiddleCenter, TitleUi.DimTextColor);
+        var hint = TitleUi.Label(panel, "OkHint", () => ActionPages.Contains(slideShow.CurrentPageNum) ? "" : Filled(names, okHint()), 24f, new Vector2(0f, -240f), new Vector2(900f, 40f), TextAlignment.MiddleCenter, TitleUi.DimTextColor);
 
         var pages = new List<GameObject>(PageCount);
         for (var i = 0; i < PageCount; i++)
