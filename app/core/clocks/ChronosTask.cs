@@ -43,7 +43,9 @@ public static class ChronosTask
         return Delay(delayTimeSpan, null, timeline, delayTiming, cancellationToken);
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    // Pooled by our own builder: the runtime's pooling builder posts every completion to the main thread's context
+    // (a new box of the continuation each time) even when it completes there; ours resumes the waiter in place.
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private static async ValueTask Delay(TimeSpan delayTimeSpan, IClock? clock, Timeline? timeline, FramePhase timing, CancellationToken cancellationToken)
     {
         var time = EngineContext.Current.Time;

@@ -1,10 +1,12 @@
 using System.Numerics;
 using App.Attackers;
+using App.Damages;
 using App.Magics;
 using App.Magics.Entities.TrackingMagics;
 using App.Players.Avatars;
 using App.Systems;
 using Platform.Engine;
+using Platform.Physics;
 using R3;
 
 namespace App.Tests.Magic;
@@ -119,6 +121,46 @@ public sealed class AuthoredHomingReuseTests : IDisposable
     }
 
     [Fact]
+    public void A_volley_ended_in_flight_hears_no_late_touch_and_its_copies_next_volley_strikes_once_a_bullet()
+    {
+        var head = Head_at(Head);
+        Armed(1);
+
+        Cast(0.05);
+        var controllers = _emitted[0].LaunchedControllers.ToArray();
+        var bullets = controllers.Select(c => c.TrackingMagic!).ToArray();
+        _rig.Frames(3);
+        Assert.NotEmpty(controllers);
+        Assert.All(controllers, c => Assert.False(MagicRig.HasEnded(c)));
+        Assert.Empty(_log.Hits);
+
+        // Ended from outside before they land, then touched by the head in the same frame: nothing of it is a hit.
+        foreach (var controller in controllers)
+        {
+            controller.Dispose();
+        }
+
+        var headCollider = head.GameObject.GetComponent<Collider>()!;
+        foreach (var bullet in bullets)
+        {
+            bullet.OnTriggerEnter(headCollider);
+        }
+
+        _rig.Frames(1);
+        Assert.All(controllers, c => Assert.True(MagicRig.HasEnded(c)));
+        Assert.Empty(_log.Hits);
+
+        // The next volley flies from the same copies and counts only its own touches.
+        Cast(0.05);
+        var again = _emitted[1].LaunchedControllers.ToArray();
+        Assert.Equal(controllers.ToHashSet(), again.ToHashSet());
+        StepUntil(() => again.All(MagicRig.HasEnded) && again.All(c => MagicRig.HasEnded(c.TrackingMagic!)), "the second volley never came home");
+        Assert.Equal(again.Length, _log.Hits.Count);
+        Assert.All(_log.Hits, h => Assert.Same(_rig.Player, h.Attacker));
+        Assert.Empty(_rig.Failures);
+    }
+
+    [Fact]
     public void The_charger_s_copies_share_one_pool_of_bullets_made_ahead_for_the_largest_volley_and_it_goes_with_the_emitter()
     {
         Head_at(Head);
@@ -185,10 +227,11 @@ public sealed class AuthoredHomingReuseTests : IDisposable
         => _rig.Host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<TrackingMagicController>()).Where(c => !c.IsDestroyed).ToHashSet();
 
     // The enemies' lock-on reticle aims at the player's head: here a hit volume.
-    private void Head_at(Vector3 position)
+    private DamageablePoint Head_at(Vector3 position)
     {
         var head = _rig.Volume(position, log: _log);
         head.GameObject.AddComponent<PlayerHeadColliderStore>().PlayerHeadColliderTransform = head.Transform;
+        return head;
     }
 
     private BaseChargeMagicEmitter<TrackingMagicCharger> Armed(int magicLevel, IAttacker? caster = null)

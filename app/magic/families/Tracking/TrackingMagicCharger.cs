@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Magics;
 using App.Magics.Reticles;
 using App.Systems.Audio;
@@ -219,6 +220,7 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         }
     }
 
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask EndAfterEmitEffect()
     {
         // Ended already (its scene cleared it) and maybe cast again since: this launch has nothing left to end.

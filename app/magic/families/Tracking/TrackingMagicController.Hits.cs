@@ -12,6 +12,27 @@ namespace App.Magics.Entities.TrackingMagics;
 // and plain scenery makes it burst without damage.
 public sealed partial class TrackingMagicController
 {
+    private void OnBulletTouched(GameObject hitObject)
+    {
+        if (hitObject.IsAlive() && !IsIgnoreLayer(hitObject.Layer))
+        {
+            OnHitObject(hitObject);
+        }
+    }
+
+    // A pooled controller keeps its bullet subscribed for its next launch; hits heard in between are dropped.
+    private void EndBulletHits()
+    {
+        if (IsPooled)
+        {
+            _bulletHits?.Stop();
+        }
+        else
+        {
+            _bulletHits?.Dispose();
+        }
+    }
+
     private void OnHitObject(GameObject hitObject)
     {
         if (_trackingMagic is not { } bullet)
@@ -114,7 +135,7 @@ public sealed partial class TrackingMagicController
 
     private void Burst(IMagicHittable? damageablePoint, GameObject hitObject)
     {
-        _onHitSubjectDisposables.Clear();
+        EndBulletHits();
         var bullet = _trackingMagic;
         var position = bullet.IsAlive() ? bullet.Transform.Position : Transform.Position;
         if (bullet.IsAlive())
@@ -131,7 +152,7 @@ public sealed partial class TrackingMagicController
 
     private void BurstWithoutDamage()
     {
-        _onHitSubjectDisposables.Clear();
+        EndBulletHits();
         PlayBurstEffectAndDispose(_trackingMagic).Forget();
         Dispose();
     }

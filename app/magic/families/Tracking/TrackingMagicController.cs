@@ -28,7 +28,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
     private Lock _bulletHitLock = new();
     private Vector3 _emitDirection;
     private bool _isDisposed;
-    private CompositeDisposable _onHitSubjectDisposables = new();
+    private ShotHitRelay<GameObject, TrackingMagicController>? _bulletHits;
     private MagicMuzzle? _muzzle;
     private ReusableMagicShots? _pooledPieces;
 
@@ -79,9 +79,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
         }
 
         RegisterTimeOutEventBy(_emittedLifeTimeSecond);
-        bullet.OnHit.Where(this, static (hit, controller) => hit.IsAlive() && !controller.IsIgnoreLayer(hit.Layer))
-            .Subscribe(this, static (hit, controller) => controller.OnHitObject(hit))
-            .AddTo(_onHitSubjectDisposables);
+        (_bulletHits ??= new(this, static (hit, controller) => controller.OnBulletTouched(hit))).Listen(bullet.OnHit);
         if (_muzzle is { } muzzle)
         {
             muzzle.MoveToEmitTransform(bullet.Transform);
@@ -115,7 +113,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
             _trackingMagic.DeActivateHomingMode();
         }
 
-        _onHitSubjectDisposables.Clear();
+        EndBulletHits();
         base.Dispose();
     }
 
@@ -146,7 +144,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
     protected override void OnResetForReuse()
     {
         _pooledPieces?.Reset();
-        _onHitSubjectDisposables.Clear();
+        _bulletHits?.Stop();
         _isDisposed = false;
         _landingTime = 0f;
         _emittedLifeTimeSecond = 0f;
@@ -159,14 +157,14 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
     {
         base.OnCloned(original);
         _bulletHitLock = new Lock();
-        _onHitSubjectDisposables = new CompositeDisposable();
+        _bulletHits = null;
         _isDisposed = false;
         _pooledPieces = null;
     }
 
     protected override void OnDestroy()
     {
-        _onHitSubjectDisposables.Dispose();
+        _bulletHits?.Dispose();
         base.OnDestroy();
     }
 
