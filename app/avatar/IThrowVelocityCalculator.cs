@@ -37,8 +37,9 @@ public sealed class NPCThrowVelocityCalculator : IThrowVelocityCalculator
 
     private readonly Random _random;
 
+    // The game's seeded source: the angle decides where a lob lands, so it must repeat with the run.
     public NPCThrowVelocityCalculator()
-        : this(Random.Shared)
+        : this(EngineContext.Random)
     {
     }
 

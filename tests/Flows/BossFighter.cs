@@ -45,6 +45,7 @@ internal static class BossFighter
         var reloading = 0;
         var parried = 0;
         using var parries = shields.EquippedShieldRef!.OnParry.Subscribe(_ => parried++);
+        using var trace = FightTrace.FromEnvironment();
 
         // A moment to find the mouse; the first click takes the cursor and fires nothing.
         game.Step(30);
@@ -57,6 +58,7 @@ internal static class BossFighter
                 break;
             }
 
+            trace?.Write(game, boss, HisRounds(game).Count());
             var target = boss.DamageablePointsManager!.DamageablePoints[0].Transform.Position;
             if (ultimate.UltimateAbilityPoint.CurrentValue >= PlayerUltimateAbilityManager.UltimateAbilityMaxPoint && !ultimate.IsEmitting.CurrentValue)
             {

@@ -24,8 +24,11 @@ public sealed class CameraShaker : Behaviour
     /// <summary>The trauma is raised to this power before it scales the shake.</summary>
     public float TraumaExponent { get; set; } = 1f;
 
-    /// <summary>Where each shake draws its noise seed; seed it for a shake that repeats.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    /// <summary>
+    /// Where each shake draws its noise seed; by default the game's seeded source, since the shaken rig carries the
+    /// head she aims from and a shake drawn elsewhere would make a fight differ from run to run.
+    /// </summary>
+    public Random? Random { get; set; }
 
     /// <summary>A shake that starts at full trauma and recovers at <paramref name="recoverySpeed"/> per second until it rests.</summary>
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
@@ -33,7 +36,7 @@ public sealed class CameraShaker : Behaviour
     {
         ArgumentNullException.ThrowIfNull(targetTransform);
         var trauma = 1f;
-        var seed = (float)Random.NextDouble();
+        var seed = (float)(Random ?? EngineContext.Random).NextDouble();
         var translation = MaximumTranslationShake * shakeRate;
         var angular = MaximumAngularShake * shakeRate;
         while (trauma > 0f)
@@ -52,7 +55,7 @@ public sealed class CameraShaker : Behaviour
     public async ValueTask InvokeSustainShakeTask(Transform targetTransform, float shakeRate, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(targetTransform);
-        var seed = (float)Random.NextDouble();
+        var seed = (float)(Random ?? EngineContext.Random).NextDouble();
         var translation = MaximumTranslationShake * shakeRate;
         var angular = MaximumAngularShake * shakeRate;
         while (true)

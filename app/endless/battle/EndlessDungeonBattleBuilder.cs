@@ -24,8 +24,8 @@ public sealed class EndlessDungeonBattleBuilder : IDisposable
         _waveEnemySettings = waveEnemySettings;
     }
 
-    /// <summary>Shuffles each battle's pool; the game's draws are unseeded.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    /// <summary>Shuffles each battle's pool; by default the game's seeded source, so that a run given a seed repeats.</summary>
+    public Random Random { get; set; } = EngineContext.Random;
 
     /// <summary>True while a battle's pool is held.</summary>
     public bool IsHoldingEnemyGroups => _enemyGroupHandle is not null;

@@ -13,8 +13,8 @@ public sealed class EndlessDungeonStageEnemyGroups : Behaviour, IPrefabComponent
 {
     private GameObjectTemplate[][] _groups = [[], [], [], [], [], []];
 
-    /// <summary>Shuffles the pool for a battle; the game's draws are unseeded.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    /// <summary>Shuffles the pool for a battle; by default the game's seeded source, so that a run given a seed repeats.</summary>
+    public Random Random { get; set; } = EngineContext.Random;
 
     public static void DescribePrefabFields(PrefabFields<EndlessDungeonStageEnemyGroups> fields) => fields
         .Field("normalEnemyGroups", PrefabValue.ArrayOf(PrefabValue.Prefab), static (c, v) => c.SetGroups(EndlessDungeonEnemyGroupType.NormalEnemy, v))

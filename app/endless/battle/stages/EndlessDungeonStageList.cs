@@ -2,6 +2,7 @@ using App.Systems.SceneRoutes;
 using App.Systems.SceneRoutes.Data;
 using App.Utilities.Content;
 using Platform.Assets;
+using Platform.Engine;
 
 namespace App.EndlessDungeon.Stages;
 
@@ -20,8 +21,8 @@ public sealed class EndlessDungeonStageList
 
     public IReadOnlyList<EndlessDungeonStageInfo> StageInfoListItems => _stageInfoListItems;
 
-    /// <summary>Draws the stages; the game's draws are unseeded.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    /// <summary>Draws the stages; by default the game's seeded source, so that a run given a seed repeats.</summary>
+    public Random Random { get; set; } = EngineContext.Random;
 
     /// <summary>Any stage, each as likely, with no memory of earlier draws: the same stage may come twice in a row.</summary>
     /// <exception cref="InvalidOperationException">The list holds no stage.</exception>
