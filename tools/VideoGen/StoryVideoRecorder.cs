@@ -18,11 +18,11 @@ internal static class StoryVideoRecorder
     // the game it covers (at 60 a second). The cinematic's own fade-in and close are left out.
     public static readonly IReadOnlyDictionary<string, ClipRecorder.Clip> Videos = new Dictionary<string, ClipRecorder.Clip>(StringComparer.Ordinal)
     {
-        // The gate in the clearing: the shots close in on it as the fog gathers.
-        ["Ep5_2_gate"] = Cinematic("Ep5_2", 180, 360),
+        // The gate in the clearing: the guild master nods her on, she nods back, and looks up at the gate as the fog gathers.
+        ["Ep5_2_gate"] = Cinematic("Ep5_2", 600, 360),
 
-        // The magic circle on the street by day, seen from above and then from her side.
-        ["Ep22_2_circle"] = Cinematic("Ep22_2", 180, 360),
+        // The magic circle on the street by day: the shop master's surprise and trouble, and her shield arm braced.
+        ["Ep22_2_circle"] = Cinematic("Ep22_2", 510, 360),
     };
 
     private static ClipRecorder.Clip Cinematic(string name, int firstFrame, int frames)

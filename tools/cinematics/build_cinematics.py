@@ -74,17 +74,17 @@ CINEMATICS = {
     "Ep22_2": dict(set="street_day", bgm="Theme_Orfeo_15_Cinema", voice="Ep22_2_cinematic_JP", se=("Ep22_SE", 0), length=26, prop=("magic_circle", [0, 0.03, -3.2]),
                    effect="tick", effect_span=(18, 25), fog=("#B8C4D4", "#5A3A7A", 14, 4, 50, 18, 10, 22),
                    walks=[("ShopMas", [-3.2, 0, -1.4], [-1.8, 0, -2.8], 2, 8), ("Noriva", [-0.3, 0, 1.2], [-0.3, 0, -0.6], 8, 14)],
-                   shots=[([0, 3.2, 3.0], [0, 0, -3.2], 60, 36, 0, 8), ([2.6, 1.5, -1.0], [-1.8, 1.4, -2.8], 44, 24, 8, 16), ([1.4, 1.4, 0.2], [0, 0.4, -3.2], 52, 16, 16, 26)]),
+                   shots=[([0, 3.2, 3.0], [0, 0, -3.2], 60, 36, 0, 8), ([2.6, 1.5, -1.0], [-0.9, 1.3, -1.6], 44, 24, 8, 16), ([1.4, 1.4, 0.2], [0, 0.4, -3.2], 52, 16, 16, 26)]),
     "Ep25_2": dict(set="clearing", bgm="Theme_GuildMas_Final", voice="Ep25_2_cinematic_JP", se=("Ep25_SE", 0), length=30, prop=("wings", [0, 9, -12]),
                    effect="enable", effect_span=(6, 26), fog=("#A8B89A", "#3A1010", 12, 4, 50, 18, 6, 28),
                    walks=[("GuildMas", [2.2, 0, -2.2], [1.0, 0, -4.0], 3, 9), ("Uketsuke", [-0.6, 0, -2.3], [-1.8, 0, -0.8], 9, 15), ("Noriva", [-0.3, 0, 1.2], [0, 0, -1.4], 15, 22)],
-                   shots=[([0, 1.6, 4.0], [0, 6, -12], 60, 36, 0, 6), ([-3.0, 2.0, 0.5], [0, 8, -12], 40, 20, 6, 14), ([0.2, 1.6, -1.6], [1.0, 1.4, -4.0], 46, 28, 14, 20), ([0, 1.2, 1.0], [0, 9, -12], 34, 16, 20, 26), ([0, 3.0, 3.0], [0, 1.0, -1.4], 58, 36, 26, 30)]),
+                   shots=[([0, 1.6, 4.0], [0, 6, -12], 60, 36, 0, 6), ([-3.0, 2.0, 0.5], [0, 8, -12], 40, 20, 6, 14), ([-0.5, 1.6, -1.9], [1.0, 1.4, -4.0], 46, 28, 14, 20), ([0, 1.2, 1.0], [0, 9, -12], 34, 16, 20, 26), ([0, 3.0, 3.0], [0, 1.0, -1.4], 58, 36, 26, 30)]),
 }
 
 # What the cast do on the story's beats: (who, gesture, start). A cast member's gestures are the clips of
 # content/animation/Story/Cast/ (the head and the face); Noriva's are NORIVA_GESTURES below (arms, neck and head). Each
 # plays its clip's whole length, easing in and out of the idle. A gesture goes where a live shot sees the actor from the front or the side:
-# Ep22_2's brace in the shot on the shop master, Ep25_2's third shot facing the guild master.
+# Ep22_2's brace in the shot on the shop master (aimed between him and her), Ep25_2's third shot facing the guild master past Vonnel.
 ACTING = {
     "Ep3": [("Noriva", "LookUp", 6.4), ("Uketsuke", "LookUp", 6.8), ("Uketsuke", "Surprise", 9.6), ("Noriva", "RaiseHand", 10.5),
             ("Uketsuke", "Smile", 14.6), ("Uketsuke", "Nod", 17.6)],
