@@ -24,9 +24,22 @@ public sealed class SplashToTitleFlowTests
         var logoOverTheTitle = 0;
         var wasBlack = false;
         var sawTitleLoad = false;
+        var laidOnTheSplashName = false;
         while (!(router.CurrentSceneRoute?.Name == "Title" && Blinder(host) is { IsShowing: false }))
         {
             host.Step();
+            if (!laidOnTheSplashName && Hold(host) is { } held && SplashCanvas(host) is { } splash)
+            {
+                // The held name stands on the line from the eye to the splash's own, at the same angular size, so the
+                // two coincide on the screen while one fades over the other.
+                var eye = host.Engine.Rendering.MainCamera!.Transform.Position;
+                var toHeld = held.Transform.Position - eye;
+                var toSplash = splash.Position - eye;
+                Assert.True(System.Numerics.Vector3.Dot(System.Numerics.Vector3.Normalize(toHeld), System.Numerics.Vector3.Normalize(toSplash)) > 0.99999f, $"held {toHeld}, splash {toSplash}");
+                Assert.Equal(splash.LossyScale.Y / toSplash.Length(), held.Transform.LossyScale.Y / toHeld.Length(), 4);
+                laidOnTheSplashName = true;
+            }
+
             sawTitleLoad |= router.CurrentSceneRoute?.Name == "Title";
             if (Blinder(host) is { IsShowing: true, Alpha: >= 1f } && Hold(host) is not { Alpha: >= 1f })
             {
@@ -44,6 +57,7 @@ public sealed class SplashToTitleFlowTests
         }
 
         Assert.True(sawTitleLoad);
+        Assert.True(laidOnTheSplashName, "The held logo never showed beside the splash's own name.");
         Assert.Equal(0, blackWithoutLogo);
         Assert.Equal(0, logoOverTheTitle);
         host.Step(2);
@@ -52,6 +66,9 @@ public sealed class SplashToTitleFlowTests
 
     private static PlayerGlobalBlinder? Blinder(GameHost host)
         => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<PlayerGlobalBlinder>()).FirstOrDefault();
+
+    private static Transform? SplashCanvas(GameHost host)
+        => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<EntryLoadProgressSequencer>()).FirstOrDefault()?.Transform.Parent;
 
     private static Platform.UI.CanvasGroup? Hold(GameHost host)
         => host.Engine.Scenes.LoadedScenes.SelectMany(s => s.FindAll<SplashLogoHold>()).FirstOrDefault()?.GameObject.GetComponent<Platform.UI.CanvasGroup>();

@@ -20,8 +20,12 @@ public sealed class SplashLogoHold : Behaviour
     private PlayerGlobalBlinder? _blinder;
     private bool _wasBlack;
 
-    /// <summary>Puts the hold on the main camera, which lives on across the route; none when the game has no camera or blinder.</summary>
-    public static SplashLogoHold? Begin(Engine engine, string logo)
+    /// <summary>
+    /// Puts the hold on the main camera, which lives on across the route; none when the game has no camera or blinder.
+    /// Given the splash's own canvas, the held logo is laid on the line from the eye to it, so the two names coincide
+    /// on the screen whatever the eye's height.
+    /// </summary>
+    public static SplashLogoHold? Begin(Engine engine, string logo, Transform? splashCanvas = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var camera = engine.Rendering.MainCamera;
@@ -33,9 +37,21 @@ public sealed class SplashLogoHold : Behaviour
 
         var size = new Vector2(1280f, 720f);
         var go = new GameObject(nameof(SplashLogoHold), camera.Transform);
-        go.Transform.LocalPosition = new Vector3(0f, 0f, -Distance);
-        var height = 2f * Distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        go.Transform.LocalScale = new Vector3(height / size.Y);
+        if (splashCanvas is not null && splashCanvas.IsAlive())
+        {
+            var eye = camera.Transform.Position;
+            var toCanvas = splashCanvas.Position - eye;
+            var k = Distance / MathF.Max(toCanvas.Length(), Distance);
+            go.Transform.Position = eye + (toCanvas * k);
+            go.Transform.Rotation = splashCanvas.Rotation;
+            go.Transform.LocalScale = new Vector3(splashCanvas.LossyScale.Y * k / camera.Transform.LossyScale.Y);
+        }
+        else
+        {
+            go.Transform.LocalPosition = new Vector3(0f, 0f, -Distance);
+            var height = 2f * Distance * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+            go.Transform.LocalScale = new Vector3(height / size.Y);
+        }
         var canvas = go.AddComponent<Canvas>();
         canvas.Size = size;
         // Laid just above the blinder, so the logo shows on the black.

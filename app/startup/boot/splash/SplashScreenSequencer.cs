@@ -59,7 +59,7 @@ public sealed class SplashScreenSequencer : Behaviour
         await Frame.Delay(WaitSecond);
 
         // The logo stays on the black until the title fades in, so the load in between is not an empty screen.
-        SplashLogoHold.Begin(Engine, ApplicationEntryScene.GameLogoText);
+        SplashLogoHold.Begin(Engine, ApplicationEntryScene.GameLogoText, ProgressSequencer?.Transform.Parent);
         await PlayerGlobalBlinder.ShowBy(FadeSecond, PlayerGlobalBlinderPattern.Black);
 
         sceneManager.MoveToOtherSceneRouteWithUnloadScenes(TitleSceneRoute ?? throw new InvalidOperationException("The splash screen has no title route."));
