@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
@@ -54,6 +55,25 @@ public sealed class GameRunnerTests : IDisposable
         // The read takes far longer than the three frames would: each frame waits for it as for a fast disk.
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Equal([2L], resumed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_overlaid_input_is_laid_over_the_device_of_a_headless_run_as_of_a_windowed_one(bool headless)
+    {
+        var held = new List<long>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<KeyProbe>().Held = held);
+        var setup = new GameSetup("Test", scenes, "start")
+        {
+            OverlayInput = inner => new TimedPressInput(inner, [new TimedPress(RunTime.Frames(1), PressedInput.Of(Key.Tab), RunTime.Frames(2))], 1.0 / 72.0),
+        };
+        var runner = new GameRunner(setup, _ => new HeadlessBackend(), _output, _error);
+
+        Assert.Equal(ExitCodes.Ok, runner.Run(new CommandLineOptions { Headless = headless, Frames = 4, FixedDelta = 1.0 / 72.0, DataDir = _data }));
+
+        Assert.Equal([2L, 3L], held);
     }
 
     [Fact]
@@ -162,6 +182,19 @@ public sealed class GameRunnerTests : IDisposable
         public List<(long Frame, float Delta)>? Seen { get; set; }
 
         protected internal override void Update() => Seen?.Add((Engine.Time.FrameCount, Time.UnscaledDeltaTime));
+    }
+
+    private sealed class KeyProbe : Behaviour
+    {
+        public List<long>? Held { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKey(Key.Tab))
+            {
+                Held?.Add(Engine.Time.FrameCount);
+            }
+        }
     }
 
     private sealed class SlowReadProbe : Behaviour
