@@ -36,8 +36,8 @@ recorder="$here/FirstQuest/bin/Release/net10.0/FirstQuest.dll"
 dotnet build "$here/FirstQuest/FirstQuest.csproj" -c Release -v quiet -nologo > /dev/null \
   || { echo "error: tools/screens/FirstQuest does not build" >&2; exit 1; }
 
-# A shot every STEP frames; each stop is kept from the first shot at or after its frame.
-STEP=10
+# A shot every STEP frames (FirstQuest's Road.ShotEvery: each stop falls on one), and only those drawn.
+STEP=50
 SEED=1
 DELTA=0.0139
 
@@ -80,8 +80,8 @@ cp "$work/first_quest.press" "$out/$language-first_quest.press"
 
 continued "$work/play"
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" \
-  --frames "$((last + STEP))" --fixed-delta "$DELTA" --seed "$SEED" --data-dir "$work/play" \
-  --screenshot "$work/shot.png" --screenshot-every "$STEP" \
+  --frames "$((last + STEP))" --fixed-delta "$DELTA" --seed "$SEED" --uncapped --data-dir "$work/play" \
+  --screenshot "$work/shot.png" --screenshot-every "$STEP" --shots-only \
   --press "$(tr -d '\n' < "$work/first_quest.press")" \
   > "$work/run.log" 2>&1 || { tail -20 "$work/run.log" >&2; exit 1; }
 
@@ -98,7 +98,6 @@ print(f"quest 1 ranked {'-CBAS'[rank] if rank < 5 else rank}, saved in chapter {
 EOF
 
 while IFS=: read -r name frame; do
-  shot=$(( (frame + STEP - 1) / STEP * STEP ))
-  cp "$work/$(printf 'shot-%06d.png' "$shot")" "$out/$language-$name.png"
+  cp "$work/$(printf 'shot-%06d.png' "$frame")" "$out/$language-$name.png"
   echo "$out/$language-$name.png"
 done < "$work/stops"

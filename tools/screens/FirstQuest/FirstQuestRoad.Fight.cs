@@ -94,8 +94,9 @@ internal sealed partial class FirstQuestRoad
             }
 
             // The fight's photograph: the second shot as it reaches its mark.
-            if (Frame == photoAt)
+            if (photoAt >= 0 && Frame >= photoAt && Frame % ShotEvery == 0)
             {
+                photoAt = -1;
                 Stop(stop);
             }
 
@@ -149,7 +150,7 @@ internal sealed partial class FirstQuestRoad
                     Hands.Release(MouseButton.Left);
                     shots++;
                     charge = -14;
-                    photoAt = shots == 2 ? Frame + 20 : photoAt;
+                    photoAt = shots == 2 ? Frame + 16 : photoAt;
                 }
             }
             else if (charge < 0)

@@ -39,7 +39,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop("title");
+        foreach (var f in StopAtShot("title"))
+        {
+            yield return f;
+        }
         foreach (var f in Click(titleScreen.ContinueGameButton!))
         {
             yield return f;
@@ -55,7 +58,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop("continue");
+        foreach (var f in StopAtShot("continue"))
+        {
+            yield return f;
+        }
         foreach (var f in Click(titleScreen.SaveDataListViewManager!.SaveDataViews[0].Button))
         {
             yield return f;
@@ -63,7 +69,7 @@ internal sealed partial class FirstQuestRoad : Road
 
         // Chapter 1 continued with its opening played orders the quest at once: its briefing plays, then the cave.
         var orders = Resolve<QuestOrderManager>();
-        foreach (var f in PlayUntil(() => Area is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == "Dungeon_Cave_1", 72 * 300, "the Crystal Cave", onLine: () => Stop("briefing")))
+        foreach (var f in PlayUntil(() => Area is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == "Dungeon_Cave_1", 72 * 300, "the Crystal Cave", lineStop: "briefing"))
         {
             yield return f;
         }
@@ -74,7 +80,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop("dungeon");
+        foreach (var f in StopAtShot("dungeon"))
+        {
+            yield return f;
+        }
         foreach (var f in Fight(Area!, "fight"))
         {
             yield return f;
@@ -90,7 +99,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop("hall");
+        foreach (var f in StopAtShot("hall"))
+        {
+            yield return f;
+        }
         foreach (var f in Fight(Area!, "boss"))
         {
             yield return f;
@@ -128,7 +140,7 @@ internal sealed partial class FirstQuestRoad : Road
         }
 
         // The square, where the story goes on; the board stands ahead of her arrival.
-        foreach (var f in PlayUntil(() => Shown<TownPlayerManager>() is { IsInitialized: true } && Resolve<App.Players.PlayerStateManager>().CurrentState.CurrentValue == App.Players.PlayerState.Explore, 72 * 120, "the town", onLine: null))
+        foreach (var f in PlayUntil(() => Shown<TownPlayerManager>() is { IsInitialized: true } && Resolve<App.Players.PlayerStateManager>().CurrentState.CurrentValue == App.Players.PlayerState.Explore, 72 * 120, "the town", lineStop: null))
         {
             yield return f;
         }
@@ -138,7 +150,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop("town");
+        foreach (var f in StopAtShot("town"))
+        {
+            yield return f;
+        }
         foreach (var f in ToTheBoard())
         {
             yield return f;
@@ -146,10 +161,10 @@ internal sealed partial class FirstQuestRoad : Road
     }
 
     // Reads sequences on with Enter and takes the announcements until the condition holds.
-    private IEnumerable<bool> PlayUntil(Func<bool> done, int maxFrames, string what, Action? onLine)
+    private IEnumerable<bool> PlayUntil(Func<bool> done, int maxFrames, string what, string? lineStop)
     {
         var shownFor = 0;
-        var photographed = false;
+        var photographed = lineStop is null;
         for (var i = 0; !done(); i++)
         {
             if (i >= maxFrames)
@@ -161,13 +176,13 @@ internal sealed partial class FirstQuestRoad : Road
             var line = Game.Scenes.LoadedScenes.Any(static s => s.FindAll<KirunePlayerManager>().Any(static p => p.Ending is null && p.DialogueSystem is { IsOpen: true }));
             var announced = Shown<QuestRewardAnnounceView>() is not null;
             shownFor = line || announced ? shownFor + 1 : 0;
-            if (line && shownFor == ReadEvery - 10 && !photographed)
+            if (line && !photographed && shownFor >= ReadEvery / 2 && Frame % ShotEvery == 0)
             {
                 photographed = true;
-                onLine?.Invoke();
+                Stop(lineStop!);
             }
 
-            if (shownFor >= ReadEvery)
+            if (shownFor >= ReadEvery && (photographed || !line))
             {
                 shownFor = 0;
                 foreach (var f in Tap(Key.Enter))
@@ -206,7 +221,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop(stop);
+        foreach (var f in StopAtShot(stop))
+        {
+            yield return f;
+        }
         foreach (var f in Click(button(Shown<T>()!)!))
         {
             yield return f;
@@ -223,7 +241,10 @@ internal sealed partial class FirstQuestRoad : Road
 
         if (!Stops.Any(static s => s.Name == "announcement"))
         {
-            Stop("announcement");
+            foreach (var f in StopAtShot("announcement"))
+            {
+                yield return f;
+            }
         }
 
         foreach (var f in Tap(Key.Enter))
@@ -264,7 +285,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop("board");
+        foreach (var f in StopAtShot("board"))
+        {
+            yield return f;
+        }
         foreach (var f in Click(board.StandardRequestPaper!.OrderButton))
         {
             yield return f;
@@ -280,7 +304,10 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        Stop("order");
+        foreach (var f in StopAtShot("order"))
+        {
+            yield return f;
+        }
         foreach (var f in Wait(Settle))
         {
             yield return f;

@@ -16,6 +16,9 @@ namespace FirstQuest;
 /// </summary>
 internal abstract class Road
 {
+    /// <summary>The windowed run saves every this many frames (--screenshot-every); a stop is photographed on one of them.</summary>
+    public const int ShotEvery = 50;
+
     // A player's clicks on two buttons are further apart than a double click.
     private const int PauseBeforeClick = 30;
 
@@ -67,10 +70,27 @@ internal abstract class Road
 
     protected void Note(string what) => Notes.Add($"{Frame}: {what}");
 
+    /// <summary>Notes a stop on this frame, which must be one the windowed run saves.</summary>
     protected void Stop(string name)
     {
+        if (Frame % ShotEvery != 0)
+        {
+            throw new InvalidOperationException($"the stop {name} falls on frame {Frame}, between two saved frames");
+        }
+
         Stops.Add((name, Frame));
         Note($"stop {name}");
+    }
+
+    /// <summary>Holds still until the next saved frame and notes the stop there.</summary>
+    protected IEnumerable<bool> StopAtShot(string name)
+    {
+        while (Frame % ShotEvery != 0)
+        {
+            yield return true;
+        }
+
+        Stop(name);
     }
 
     protected T Resolve<T>()
