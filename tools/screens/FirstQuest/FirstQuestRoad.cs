@@ -43,6 +43,7 @@ internal sealed partial class FirstQuestRoad : Road
         {
             yield return f;
         }
+
         foreach (var f in Click(titleScreen.ContinueGameButton!))
         {
             yield return f;
@@ -62,6 +63,7 @@ internal sealed partial class FirstQuestRoad : Road
         {
             yield return f;
         }
+
         foreach (var f in Click(titleScreen.SaveDataListViewManager!.SaveDataViews[0].Button))
         {
             yield return f;
@@ -84,6 +86,7 @@ internal sealed partial class FirstQuestRoad : Road
         {
             yield return f;
         }
+
         foreach (var f in Fight(Area!, "fight"))
         {
             yield return f;
@@ -103,6 +106,7 @@ internal sealed partial class FirstQuestRoad : Road
         {
             yield return f;
         }
+
         foreach (var f in Fight(Area!, "boss"))
         {
             yield return f;
@@ -150,10 +154,11 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        foreach (var f in StopAtShot("town"))
+        foreach (var f in LookAround())
         {
             yield return f;
         }
+
         foreach (var f in ToTheBoard())
         {
             yield return f;
@@ -225,6 +230,7 @@ internal sealed partial class FirstQuestRoad : Road
         {
             yield return f;
         }
+
         foreach (var f in Click(button(Shown<T>()!)!))
         {
             yield return f;
@@ -263,6 +269,50 @@ internal sealed partial class FirstQuestRoad : Road
         where T : Component
         => Shown<T>() is { } v && button(v) is { GameObject.ActiveInHierarchy: true, Interactable: true } ? Accept(button, stop, 1) : null;
 
+    // The square from where she stands: a turn to the right (E) toward the gate, its photograph, and back (Q) to the board.
+    private IEnumerable<bool> LookAround()
+    {
+        var camera = Game.Rendering.MainCamera ?? throw new InvalidOperationException("there is no main camera");
+        var board = Shown<QuestBoardView>() ?? throw new InvalidOperationException("the square has no board");
+        var start = Yaw(camera.Transform.Forward);
+        Hands.Hold(Key.E);
+        for (var i = 0; i < 72 * 4 && Turned(start, Yaw(camera.Transform.Forward)) < 55f; i++)
+        {
+            yield return true;
+        }
+
+        Hands.Release(Key.E);
+        foreach (var f in Wait(Settle))
+        {
+            yield return f;
+        }
+
+        foreach (var f in StopAtShot("town"))
+        {
+            yield return f;
+        }
+
+        foreach (var f in Wait(Settle))
+        {
+            yield return f;
+        }
+
+        var toBoard = Yaw(board.Transform.Position - camera.Transform.Position);
+        Hands.Hold(Key.Q);
+        for (var i = 0; i < 72 * 4 && Turned(toBoard, Yaw(camera.Transform.Forward)) > 4f; i++)
+        {
+            yield return true;
+        }
+
+        Hands.Release(Key.Q);
+        Note($"turned back, {Turned(toBoard, Yaw(camera.Transform.Forward)):F0} degrees right of the board");
+
+        // Degrees clockwise seen from above: a direction's heading, and the turn from one heading to another.
+        static float Yaw(System.Numerics.Vector3 v) => MathF.Atan2(v.X, -v.Z) * 180f / MathF.PI;
+
+        static float Turned(float from, float to) => ((to - from + 540f) % 360f) - 180f;
+    }
+
     // Walks up to the board, which stands straight ahead of her arrival, photographs it and opens the offered order.
     private IEnumerable<bool> ToTheBoard()
     {
@@ -289,6 +339,7 @@ internal sealed partial class FirstQuestRoad : Road
         {
             yield return f;
         }
+
         foreach (var f in Click(board.StandardRequestPaper!.OrderButton))
         {
             yield return f;
@@ -308,6 +359,7 @@ internal sealed partial class FirstQuestRoad : Road
         {
             yield return f;
         }
+
         foreach (var f in Wait(Settle))
         {
             yield return f;
