@@ -44,7 +44,7 @@ public sealed partial class ParticleSystem : Behaviour
             _count = Math.Min(_count, Math.Max(0, value.Main.MaxParticles));
             _positionSumKept = false;
             _seeded = false;
-            ReservePool(FirstCapacity());
+            ReservePool(FirstCapacity(distanceFills: false));
         }
     }
 
@@ -375,11 +375,12 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     // A pool is made as large as the systems of the same settings have needed so far, or as its settings are likely to
-    // need, so that its first plays do not grow it.
-    private int FirstCapacity()
+    // need, so that its first plays do not grow it. Settings set from a template are the many copies a pool warms up
+    // ahead, most never as fast as to fill an emitter over distance: those learn its size from the first that grows.
+    private int FirstCapacity(bool distanceFills = true)
     {
         var max = Math.Max(0, _settings.Main.MaxParticles);
-        return Math.Min(max, Math.Max(InitialCapacity, Math.Max(_settings.PoolNeed.Length, ExpectedPeak())));
+        return Math.Min(max, Math.Max(InitialCapacity, Math.Max(_settings.PoolNeed.Length, ExpectedPeak(distanceFills))));
     }
 
     // Grows the pool to at least this many (within the maximum), keeping the particles out.
@@ -394,11 +395,11 @@ public sealed partial class ParticleSystem : Behaviour
 
     // Particles alive at once when the rate runs for a whole lifetime and every burst of a cycle comes together; one
     // emitting over distance may well fill its pool.
-    private int ExpectedPeak()
+    private int ExpectedPeak(bool distanceFills)
     {
         var main = _settings.Main;
         var emission = _settings.Emission;
-        if (emission.RateOverDistance > 0f)
+        if (distanceFills && emission.RateOverDistance > 0f)
         {
             return main.MaxParticles;
         }
