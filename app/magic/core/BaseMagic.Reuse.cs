@@ -43,6 +43,7 @@ public abstract partial class BaseMagic
     internal void PrepareForPool(Transform anchor)
     {
         OnPooledCopyMade(anchor);
+        KeepTimeOutSource();
         foreach (var animator in GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
         {
             animator.PrepareBindings();

@@ -39,6 +39,12 @@ public sealed partial class MolotovCocktailMagicController
     private void RegisterManageDamageLoopEvent(MolotovCocktailDamageArea[] areas)
     {
         _listenedAreas = areas;
+        Hear(areas);
+    }
+
+    // Subscribed once, when the pool makes the copy's areas or at the first burst that throws an area.
+    private void Hear(IReadOnlyList<MolotovCocktailDamageArea> areas)
+    {
         foreach (var area in areas)
         {
             if (!IsHeard(area))
