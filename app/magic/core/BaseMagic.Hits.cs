@@ -112,11 +112,24 @@ public abstract partial class BaseMagic
 
     public void IncrementHitCountOf(Guid hittableId) => _damagedCountManager.IncrementCountBy(hittableId);
 
-    /// <summary>Hands a copy of the current damage to the target, without waiting, and reports the attack.</summary>
+    /// <summary>
+    /// Hands a copy of the current damage to the target, without waiting, and reports the attack. The copy is lent: a
+    /// target done with it when its intake returns gives its array back for the next hit; one still at work keeps it.
+    /// </summary>
     public void ApplyCurrentDamageTo(IDamageablePoint target, Vector3 damagedPosition)
     {
         ArgumentNullException.ThrowIfNull(target);
-        target.WaitApplyDamage(CurrentDamage.CreateCopy(), damagedPosition, DamageEffectType.Default).Forget();
+        var copy = LentHitDamage.Lend(CurrentDamage);
+        var intake = target.WaitApplyDamage(copy, damagedPosition, DamageEffectType.Default);
+        if (intake.IsCompletedSuccessfully)
+        {
+            LentHitDamage.Return(copy);
+        }
+        else
+        {
+            intake.Forget();
+        }
+
         CurrentDamage.Attacker?.NotifyOnAttack(AttackType.Magic);
     }
 
