@@ -5,6 +5,7 @@ using App.Enemies.Magics;
 using App.Magics;
 using App.Magics.Entities.ParryMagics;
 using App.Magics.Entities.ParticleMagics;
+using App.Magics.Entities.TrackingMagics;
 using App.Systems;
 using Platform.Engine;
 
@@ -51,6 +52,27 @@ public sealed class MagicOwnEffectsTests : IDisposable
         Assert.Equal([whole / 2], holderLog.Hits.Select(h => h.Health));
         Assert.Equal([whole], targetLog.Hits.Select(h => h.Health));
         Assert.Equal(-10, level.GetHealthDamageSum());
+    }
+
+    [Fact]
+    public void Each_bullet_of_a_volley_carries_its_own_copy_so_a_guard_halving_one_leaves_its_siblings_and_its_next_volley_whole()
+    {
+        var volley = MagicRig.Hit(12, _rig.Enemy);
+        var first = new GameObject("bullet 1").AddComponent<TrackingMagicController>();
+        var second = new GameObject("bullet 2").AddComponent<TrackingMagicController>();
+        first.InitializeByCharger(volley, null!, 1f, null!, 5f, -Vector3.UnitZ);
+        second.InitializeByCharger(volley, null!, 1f, null!, 5f, -Vector3.UnitZ);
+        var own = first.CurrentDamage.ParameterEffects;
+
+        // As a guard does with the bullet that meets it.
+        first.CurrentDamage.MultiplyWith(new DamageMultiplyValue(0.5f));
+        Assert.Equal([6, 12, 12], new[] { first.CurrentDamage, second.CurrentDamage, volley }.Select(MagicRig.HealthDamage));
+
+        first.InitializeByCharger(volley, null!, 1f, null!, 5f, -Vector3.UnitZ);
+        Assert.Same(own, first.CurrentDamage.ParameterEffects);
+        Assert.NotSame(own, second.CurrentDamage.ParameterEffects);
+        Assert.Equal(12, MagicRig.HealthDamage(first.CurrentDamage));
+        Assert.Same(_rig.Enemy, first.CurrentDamage.Attacker);
     }
 
     [Fact]

@@ -20,6 +20,8 @@ public sealed partial class MolotovCocktailMagicController
     private int _loops;
     private Dictionary<int, int> _insideAreaCounts = new(4);
     private CompositeDisposable _areaSubscriptions = new();
+    private List<MolotovCocktailDamageArea> _heardAreas = new();
+    private MolotovCocktailDamageArea[]? _castAreas;
 
     /// <summary>The colliders burning now, by instance id.</summary>
     public int BurningTargetCount => _burningLoops.Count;
@@ -29,14 +31,44 @@ public sealed partial class MolotovCocktailMagicController
         _burningLoops = new Dictionary<int, int>(4);
         _insideAreaCounts = new Dictionary<int, int>(4);
         _areaSubscriptions = new CompositeDisposable();
+        _heardAreas = new List<MolotovCocktailDamageArea>();
+        _castAreas = null;
     }
 
+    // Each area is subscribed to once for the controller's life (the bottle keeps its areas from throw to throw), and
+    // what it reports is heard only while it is one of this cast's.
     private void RegisterManageDamageLoopEvent(MolotovCocktailDamageArea[] areas)
     {
+        _castAreas = areas;
+        _heardAreas.RemoveAll(static a => !a.IsAlive());
         foreach (var area in areas)
         {
-            area.OnEnterDamageArea.Subscribe(this, static (collider, controller) => controller.OnEnterArea(collider)).AddTo(_areaSubscriptions);
-            area.OnExitDamageArea.Subscribe(this, static (collider, controller) => controller.OnExitArea(collider)).AddTo(_areaSubscriptions);
+            if (_heardAreas.Contains(area))
+            {
+                continue;
+            }
+
+            _heardAreas.Add(area);
+            var listener = new AreaListener(this, area);
+            area.OnEnterDamageArea.Subscribe(listener, static (collider, l) => l.Controller.OnAreaReport(l.Area, collider, entered: true)).AddTo(_areaSubscriptions);
+            area.OnExitDamageArea.Subscribe(listener, static (collider, l) => l.Controller.OnAreaReport(l.Area, collider, entered: false)).AddTo(_areaSubscriptions);
+        }
+    }
+
+    private void OnAreaReport(MolotovCocktailDamageArea area, Collider collider, bool entered)
+    {
+        if (_castAreas is not { } cast || Array.IndexOf(cast, area) < 0)
+        {
+            return;
+        }
+
+        if (entered)
+        {
+            OnEnterArea(collider);
+        }
+        else
+        {
+            OnExitArea(collider);
         }
     }
 
@@ -98,7 +130,14 @@ public sealed partial class MolotovCocktailMagicController
         _insideAreaCounts.Clear();
 
         // The areas outlive a pooled controller's cast: what they report after it has ended is no longer heard.
-        _areaSubscriptions.Clear();
+        _castAreas = null;
+    }
+
+    private void DisposeAreaSubscriptions()
+    {
+        _castAreas = null;
+        _heardAreas.Clear();
+        _areaSubscriptions.Dispose();
     }
 
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
@@ -133,5 +172,12 @@ public sealed partial class MolotovCocktailMagicController
                 _burningLoops.Remove(instanceId);
             }
         }
+    }
+
+    private sealed class AreaListener(MolotovCocktailMagicController controller, MolotovCocktailDamageArea area)
+    {
+        public MolotovCocktailMagicController Controller { get; } = controller;
+
+        public MolotovCocktailDamageArea Area { get; } = area;
     }
 }

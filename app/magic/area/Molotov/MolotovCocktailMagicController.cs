@@ -117,6 +117,7 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
     protected override void OnDestroy()
     {
         CancelAllDamageLoops();
+        DisposeAreaSubscriptions();
         base.OnDestroy();
     }
 
