@@ -1,4 +1,6 @@
+using System.Numerics;
 using App.Characters.Parameters;
+using Platform.Tasks;
 
 namespace App.Damages;
 
@@ -16,6 +18,25 @@ public static class LentHitDamage
 
     [ThreadStatic]
     private static Stack<ParameterEffect[]>[]? _free;
+
+    /// <summary>
+    /// Hands <paramref name="target"/> a lent copy of <paramref name="source"/>, without waiting: an intake done with it
+    /// when it returns gives the array back for the next hit; one still at work keeps it.
+    /// </summary>
+    public static void HandTo(IDamageablePoint target, in Damage source, Vector3 damagedPosition, DamageEffectType effectType)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var copy = Lend(source);
+        var intake = target.WaitApplyDamage(copy, damagedPosition, effectType);
+        if (intake.IsCompletedSuccessfully)
+        {
+            Return(copy);
+        }
+        else
+        {
+            intake.Forget();
+        }
+    }
 
     /// <summary>A copy of <paramref name="source"/> in a lent array; hand it on, then give it to <see cref="Return"/>.</summary>
     public static Damage Lend(in Damage source)

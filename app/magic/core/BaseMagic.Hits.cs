@@ -3,7 +3,6 @@ using App.Attackers;
 using App.Damages;
 using App.Systems;
 using Platform.Engine;
-using Platform.Tasks;
 
 namespace App.Magics;
 
@@ -119,17 +118,7 @@ public abstract partial class BaseMagic
     public void ApplyCurrentDamageTo(IDamageablePoint target, Vector3 damagedPosition)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var copy = LentHitDamage.Lend(CurrentDamage);
-        var intake = target.WaitApplyDamage(copy, damagedPosition, DamageEffectType.Default);
-        if (intake.IsCompletedSuccessfully)
-        {
-            LentHitDamage.Return(copy);
-        }
-        else
-        {
-            intake.Forget();
-        }
-
+        LentHitDamage.HandTo(target, CurrentDamage, damagedPosition, DamageEffectType.Default);
         CurrentDamage.Attacker?.NotifyOnAttack(AttackType.Magic);
     }
 
