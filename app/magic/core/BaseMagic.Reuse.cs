@@ -122,6 +122,9 @@ public abstract partial class BaseMagic
         }
     }
 
+    // A copy warmed ahead waits untouched until its first use, so its parts are found as that first reset would find them.
+    internal void KeepResettableParts() => _resettableParts ??= FindResettableParts();
+
     // Particles, trails, animators, sounds and bodies of the whole tree, found once per copy.
     private void ResetParts()
     {
