@@ -207,7 +207,7 @@ public sealed partial class ParticleSystem
             AdvanceTime(dt, duration, main.Looping);
         }
 
-        if (spread + bursts <= 0)
+        if (spread == 0 && bursts == 0)
         {
             return;
         }

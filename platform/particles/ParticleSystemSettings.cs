@@ -32,7 +32,7 @@ public sealed class ParticleSystemSettings
     // share it (it is no setting), so a system built or copied later from the same authored settings starts that large.
     internal ParticlePoolNeed PoolNeed { get; private init; } = new();
 
-    /// <summary>A deep copy: nothing of it is shared with this one.</summary>
+    /// <summary>A deep copy: none of its settings is shared with this one.</summary>
     public ParticleSystemSettings Clone() => new()
     {
         PoolNeed = PoolNeed,
