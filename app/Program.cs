@@ -164,11 +164,6 @@ public static class Program
             return UsageError($"{TownEntryOption.Flag} takes the development game to the town; it goes with --debug");
         }
 
-        if (presses.Count > 0 && options.Headless)
-        {
-            return UsageError($"{PressScriptOption.Flag} holds the window's keys and mouse buttons; it does not go with --headless");
-        }
-
         if (options.Help)
         {
             Console.Write(HelpText());
@@ -237,14 +232,19 @@ public static class Program
             setup = setup with { Installers = [.. setup.Installers, new Platform.Injection.DelegateInstaller(b => Platform.Injection.ContainerBuilderExtensions.BindInstance(b, storyScreen))] };
         }
 
-        Func<WindowSettings, IPlatformBackend> openWindow = presses.Count == 0 ? OpenWindow
-            : settings => new InputOverlayBackend(OpenWindow(settings), input => new Platform.Input.TimedPressInput(input, presses, options.FixedDelta));
+        if (presses.Count > 0)
+        {
+            // Frames and seconds count alike with or without a window: a headless run steps as the runner steps it.
+            var secondsPerFrame = options.FixedDelta ?? (options.Headless ? GameRunner.HeadlessFrameDelta : null);
+            setup = setup with { OverlayInput = input => new Platform.Input.TimedPressInput(input, presses, secondsPerFrame) };
+        }
+
         if (adjustSetup is not null)
         {
             setup = adjustSetup(setup);
         }
 
-        var runner = new GameRunner(setup, wrapWindow is null ? openWindow : settings => wrapWindow(openWindow(settings)));
+        var runner = new GameRunner(setup, wrapWindow is null ? OpenWindow : settings => wrapWindow(OpenWindow(settings)));
         return runner.Run(options);
     }
 
@@ -266,7 +266,7 @@ public static class Program
         rows.Add((ShopCheckOption.Flag + " SHOP", $"go to the shop street once a game is loaded at the title (with --debug at once) and open SHOP's counter ({ShopCheckOption.Names}: the general store, the collaboration shop, the drink stand, the tailor's counter, the tailor's fitting); with {LanguageCheckOption.Flag} TAG, in that language"));
         rows.Add((App.Stories.StoryScreenOption.Flag + " ROUTE", $"once the title opens, go to one of the story's screens ({App.Stories.StoryScreenOption.Names}) and play it, in the language of --language TAG"));
         rows.AddRange(CheckSceneOption.Checks.Select(static c => (c.Flag, c.Help)));
-        rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would: {PressScriptOption.Syntax}"));
+        rows.Add((PressScriptOption.Flag + " SCRIPT", $"hold keys and mouse buttons at set times, as a player would, in a window or with --headless (the same frames, the pointer on a 1280x720 window): {PressScriptOption.Syntax}"));
         rows.Add((AvatarCheckOption.Flag + " [VIEW]", $"open the avatar check ground (a VIEW, {string.Join(", ", AvatarCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
         rows.Add((PlayerCheckOption.Flag + " [VIEW]", $"open the player check ground: walk, teleport, blink, guard, parry and be hit by a training post (a VIEW, {string.Join(", ", PlayerCheckOption.Views.Keys)}, sets itself up for a screenshot)"));
         return $"{Title}{Environment.NewLine}{Environment.NewLine}Options:{Environment.NewLine}{HelpTable.Render(rows)}";

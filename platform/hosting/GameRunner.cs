@@ -15,6 +15,12 @@ public sealed record GameSetup(string Title, SceneRegistry Scenes, string StartS
 
     /// <summary>Opens the sound device of a windowed run (given the console to report to); none keeps the silent backend.</summary>
     public Func<EngineConsole, IAudioBackend>? OpenAudio { get; init; }
+
+    /// <summary>
+    /// Lays input over the backend's own device (a press script), headless or windowed alike, so that a script found
+    /// quickly without a window plays the same in one.
+    /// </summary>
+    public Func<Input.IInputBackend, Input.IInputBackend>? OverlayInput { get; init; }
 }
 
 /// <summary>What the desktop backend is asked to open.</summary>
@@ -91,6 +97,15 @@ public sealed class GameRunner
             backend = options.Headless
                 ? new HeadlessBackend(DefaultWidth, DefaultHeight, _setup.Title)
                 : _createWindow(new WindowSettings(_setup.Title, DefaultWidth, DefaultHeight, contentRoot) { Uncapped = options.Uncapped });
+            if (_setup.OverlayInput is { } overlay)
+            {
+                backend = new InputOverlayBackend(backend, overlay);
+            }
+
+            if (options.ShotsOnly && !options.Headless)
+            {
+                backend = new ShotFramesBackend(backend);
+            }
         }
         catch (Exception e)
         {
@@ -184,6 +199,11 @@ public sealed class GameRunner
             parts.Add("uncapped");
         }
 
+        if (options.ShotsOnly)
+        {
+            parts.Add("only the saved frames drawn");
+        }
+
         if (options.ScreenshotPath is not null)
         {
             parts.Add("a screenshot at the end");
@@ -218,6 +238,8 @@ public sealed class GameRunner
             engine.SynchronizationContext.BindToCurrentThread();
 
             // A failure found while the engine was made (preferences that cannot be read) shows before the game starts.
+            // The frames scenes come up at, for following a scripted run in its log (and matching a headless run to a windowed one).
+            engine.Scenes.SceneLoaded += (scene, mode) => engine.Console.LogDebug($"Scene {scene.Name} loaded ({mode}).");
             var start = engine.Failures.Current is null ? engine.Scenes.LoadSceneAsync(_setup.StartScene) : Task.FromResult<Scene>(null!);
             var fixedDelta = options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : (double?)null);
             var clock = Stopwatch.StartNew();
@@ -233,6 +255,13 @@ public sealed class GameRunner
                     // A stepped run is the same run on any machine: what a frame sees does not hang on how soon the
                     // reads on other threads come back.
                     engine.Background.CatchUpBeforeStep(SteppedReadWaitLimit);
+                }
+
+                if (engine.Backend is ShotFramesBackend shots)
+                {
+                    // The frames saved on the way and the last one, which --screenshot saves.
+                    var next = frames + 1;
+                    shots.DrawsNextFrame = (options.ScreenshotEvery is { } drawEvery && next % drawEvery == 0) || next == options.Frames;
                 }
 
                 engine.RunFrame(delta);

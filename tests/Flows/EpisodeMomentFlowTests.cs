@@ -8,6 +8,7 @@ using App.UI;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Logging;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -27,9 +28,7 @@ public sealed class EpisodeMomentFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
 
         // Chapter 1's first sequence is read on as usual; the register waits for the name.
@@ -38,8 +37,11 @@ public sealed class EpisodeMomentFlowTests : IDisposable
         flow.StepUntil(() => flow.TryFind<InputPlayerNameModalView>() is { IsActiveAndEnabled: true }, 600);
         var bus = flow.Find<Ep1_1_5MessageBus>();
         var player = flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<KirunePlayerManager>()).Single(p => p.GameObject.Scene == bus.GameObject.Scene);
-        flow.Host.Input.Type("Mira");
-        flow.Step(3);
+        // Typed on the desktop's keys with the pointer resting on a key of the on-screen keyboard: R, bound to both
+        // right triggers, used to press that key too ("Mnira").
+        var keyboard = flow.Find<InputPlayerNameModalView>().Input!;
+        flow.Aim(keyboard.Buttons[Array.FindIndex(keyboard.Texts, static t => t.Content == "n")].GameObject, new Vector2(0.5f, 0.5f));
+        EpisodeMoments.TypeOnKeys(flow, "Mira");
         Assert.Equal("Mira", flow.Host.Run(() => flow.Find<InputPlayerNameModalView>().PlayerName));
         flow.PressOk();
         flow.StepUntil(() => flow.TryFind<ConfirmPlayerNameModalView>() is { IsActiveAndEnabled: true }, 120);

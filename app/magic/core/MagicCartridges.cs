@@ -34,6 +34,7 @@ public sealed class MagicCartridge : Behaviour, IPrefabComponent<MagicCartridge>
     private float _maxContentFluidLevel = 1f;
     private bool _useCartridge = true;
     private CancellationTokenSource? _cancellationTokenSource;
+    private bool _watchesEnd;
 
     public GauntletSoundManager? GauntletSoundManager { get; set; }
 
@@ -145,19 +146,49 @@ public sealed class MagicCartridge : Behaviour, IPrefabComponent<MagicCartridge>
         }, Ease.InSine, false, token).SuppressCancellationThrow();
     }
 
-    protected override void OnCloned(Component original) => _cancellationTokenSource = null;
+    protected override void OnCloned(Component original)
+    {
+        _cancellationTokenSource = null;
+        _watchesEnd = false;
+    }
 
     protected override void OnDestroy() => _cancellationTokenSource?.Cancel();
 
     private Transform OwnTransform => _transform ??= Transform;
 
+    // Every spend and reload renews the source; one watch of the object's end, for the cartridge's life, cancels the
+    // source current then (a watch per source would keep every spent one as long as the gauntlet lives).
     private CancellationToken RenewCancellation()
     {
         _cancellationTokenSource?.Cancel();
         _cancellationTokenSource?.Dispose();
-        _cancellationTokenSource = new CancellationTokenSource();
-        _cancellationTokenSource.CancelWith(this);
-        return _cancellationTokenSource.Token;
+        var source = _cancellationTokenSource = new CancellationTokenSource();
+        if (!this.IsAlive() || !GameObject.IsAlive())
+        {
+            source.Cancel();
+        }
+        else if (!_watchesEnd)
+        {
+            _watchesEnd = true;
+            GameObject.Transform.DestroyCancellationToken.Register(static state => ((MagicCartridge)state!).CancelCurrent(), this);
+        }
+
+        return source.Token;
+    }
+
+    private void CancelCurrent()
+    {
+        try
+        {
+            if (_cancellationTokenSource is { IsCancellationRequested: false } source)
+            {
+                source.Cancel();
+            }
+        }
+        catch (Exception e)
+        {
+            UnobservedExceptions.Report(e);
+        }
     }
 
     // Not cancellable: a shell always goes back to its pool, even when the cartridge is gone meanwhile.

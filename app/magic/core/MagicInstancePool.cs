@@ -97,6 +97,7 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
             magic.GameObject.SetActive(false);
             magic.MarkIdle();
             magic.PrepareForPool(anchor);
+            magic.KeepResettableParts();
             _idle.Add(magic);
         }
     }

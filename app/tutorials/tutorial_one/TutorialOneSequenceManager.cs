@@ -164,6 +164,7 @@ public sealed partial class TutorialOneSequenceManager : Behaviour
         var ct = DestroyCancellationToken;
         while (true)
         {
+            _console?.LogDebug($"[Tutorial] Page {_currentProgress + 1} of {LastPage + 1} is up.");
             if (await WaitNextAction(ct))
             {
                 return;

@@ -119,6 +119,28 @@ public sealed class CartridgeTests : IDisposable
     }
 
     [Fact]
+    public void A_cartridge_spent_and_reloaded_many_times_still_stops_its_slide_when_its_object_goes()
+    {
+        var cartridge = _cartridges[0];
+        for (var i = 0; i < 5; i++)
+        {
+            _host.Run(cartridge.Consume);
+            _host.Step();
+            var back = _host.Run(() => cartridge.WaitReGenerate().AsTask());
+            _host.StepSeconds(MagicCartridge.ReGenerateSecond + 0.1);
+            Assert.True(back.IsCompletedSuccessfully);
+        }
+
+        _host.Run(cartridge.Consume);
+        _host.Step();
+        var slide = _host.Run(() => cartridge.WaitReGenerate().AsTask());
+        _host.Step();
+        _host.Run(() => EngineObject.Destroy(cartridge.GameObject));
+        _host.Step(2);
+        Assert.True(slide.IsCompletedSuccessfully, "the slide went on after its cartridge had gone");
+    }
+
+    [Fact]
     public void A_spent_cartridge_drains_to_the_spent_level()
     {
         _host.Run(() => _manager.ConsumeCartridge(1));

@@ -1,4 +1,7 @@
+using System.Numerics;
 using App.DevTools;
+using Platform.Engine;
+using Platform.Hosting;
 using Platform.Input;
 
 namespace App.Tests.DevTools;
@@ -54,5 +57,56 @@ public sealed class PressScriptOptionTests
 
         Assert.Empty(presses);
         Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void A_headless_run_plays_the_script_on_its_own_frames_and_a_window_of_the_desktop_size()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vq-press-" + Guid.NewGuid().ToString("N"));
+        var seen = new List<(long Frame, bool Tab, bool Space, bool Left, Vector2 Pointer)>();
+        var window = (Width: 0, Height: 0);
+        try
+        {
+            // No fixed step: seconds still count the runner's own headless steps (1/60 s), not the wall clock.
+            var code = Program.Run(
+                ["--headless", "--frames", "8", "--data-dir", data, "--press", "2:Tab+2,0.1s:Space,4:@1270x710,5:Mouse0"],
+                setup =>
+                {
+                    setup.Scenes.Register("probe", c => c.CreateObject("probe").AddComponent<InputProbe>().Seen = (seen, w => window = w));
+                    return setup with { StartScene = "probe" };
+                });
+
+            Assert.Equal(ExitCodes.Ok, code);
+        }
+        finally
+        {
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
+        }
+
+        Assert.Equal((1280, 720), window);
+        Assert.Equal([3L, 4L], seen.Where(static s => s.Tab).Select(static s => s.Frame));
+        Assert.Equal([7L], seen.Where(static s => s.Space).Select(static s => s.Frame));
+        Assert.Equal([6L], seen.Where(static s => s.Left).Select(static s => s.Frame));
+        Assert.All(seen.Where(static s => s.Frame >= 5), static s => Assert.Equal(new Vector2(1270, 710), s.Pointer));
+    }
+
+    private sealed class InputProbe : Behaviour
+    {
+        public (List<(long Frame, bool Tab, bool Space, bool Left, Vector2 Pointer)> Frames, Action<(int, int)> Window)? Seen { get; set; }
+
+        protected override void Update()
+        {
+            if (Seen is not { } seen)
+            {
+                return;
+            }
+
+            var input = Engine.Input;
+            seen.Frames.Add((Engine.Time.FrameCount, input.GetKey(Key.Tab), input.GetKey(Key.Space), input.GetMouseButton(MouseButton.Left), input.MousePosition));
+            seen.Window((Engine.Backend.Window.Width, Engine.Backend.Window.Height));
+        }
     }
 }

@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Hosting;
+using Platform.Input;
 using Platform.Rendering;
 
 namespace Platform.Tests.Rendering;
@@ -54,6 +55,25 @@ public sealed class GameRunnerTests : IDisposable
         // The read takes far longer than the three frames would: each frame waits for it as for a fast disk.
         Assert.Equal(ExitCodes.Ok, code);
         Assert.Equal([2L], resumed);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_overlaid_input_is_laid_over_the_device_of_a_headless_run_as_of_a_windowed_one(bool headless)
+    {
+        var held = new List<long>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<KeyProbe>().Held = held);
+        var setup = new GameSetup("Test", scenes, "start")
+        {
+            OverlayInput = inner => new TimedPressInput(inner, [new TimedPress(RunTime.Frames(1), PressedInput.Of(Key.Tab), RunTime.Frames(2))], 1.0 / 72.0),
+        };
+        var runner = new GameRunner(setup, _ => new HeadlessBackend(), _output, _error);
+
+        Assert.Equal(ExitCodes.Ok, runner.Run(new CommandLineOptions { Headless = headless, Frames = 4, FixedDelta = 1.0 / 72.0, DataDir = _data }));
+
+        Assert.Equal([2L, 3L], held);
     }
 
     [Fact]
@@ -133,6 +153,24 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void With_shots_only_the_frames_saved_and_the_last_are_drawn_and_every_frame_is_stepped()
+    {
+        var frames = new List<(long Frame, float Delta)>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<FrameProbe>().Seen = frames);
+        var backend = new HeadlessBackend();
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => backend, _output, _error);
+
+        runner.Run(new CommandLineOptions { Frames = 7, DataDir = _data, ScreenshotPath = Path.Combine(_data, "shot.png"), ScreenshotEvery = 3, ShotsOnly = true });
+
+        // Frames 3 and 6 for the numbered shots, 7 for the last: three drawn of seven run, each shot tried.
+        Assert.Equal(7, frames.Count);
+        Assert.Equal(3, backend.Renderer.FramesRendered);
+        var said = _error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["shot-000003.png", "shot-000006.png", "shot.png"], said.Select(static l => Path.GetFileName(l.Split(": ")[1])));
+    }
+
+    [Fact]
     public void A_run_stops_when_the_window_asks_to_close()
     {
         var scenes = new SceneRegistry();
@@ -162,6 +200,19 @@ public sealed class GameRunnerTests : IDisposable
         public List<(long Frame, float Delta)>? Seen { get; set; }
 
         protected internal override void Update() => Seen?.Add((Engine.Time.FrameCount, Time.UnscaledDeltaTime));
+    }
+
+    private sealed class KeyProbe : Behaviour
+    {
+        public List<long>? Held { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Engine.Input.GetKey(Key.Tab))
+            {
+                Held?.Add(Engine.Time.FrameCount);
+            }
+        }
     }
 
     private sealed class SlowReadProbe : Behaviour
