@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Rendering;
 
 namespace Platform.Animation;
@@ -71,7 +72,9 @@ public sealed partial class Animator
         return false;
     }
 
-    // Out of view only when every corner of the box is beyond the same side of the view.
+    // Out of view only when every corner of the box is beyond the same side of the view. Inlined into the renderer loop,
+    // where it is called for each renderer and camera.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool InView(BoundingBox box, Matrix4x4 toClip)
     {
         var outside = 0b111111;

@@ -55,25 +55,14 @@ public sealed partial class PhysicsWorld
     public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results,
         float maxDistance = float.PositiveInfinity, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        RequireExtent(radius, nameof(radius));
-        if (!BeginRay(origin, direction, maxDistance, out var unit) || results.Length == 0)
-        {
-            return 0;
-        }
-
-        var r = MathF.Max(radius, MinimumQueryExtent);
-        var sphere = new SupportPrimitives.Sphere(r);
-        SetFilter(layerMask, queryTriggerInteraction);
-        return SweepAll(ref sphere, JQuaternion.Identity, origin, new Vector3(r), unit, MathF.Min(maxDistance, MaxSweepDistance), results);
-    }
+        => SphereCastNonAlloc(origin, radius, direction, results, maxDistance, layerMask, queryTriggerInteraction, sweeper: null);
 
     /// <summary>
     /// <see cref="SphereCastNonAlloc(Vector3, float, Vector3, RaycastHit[], float, int, QueryTriggerInteraction)"/> for
     /// a body sweeping its own path, whose caller passes over the hits on its own colliders: when no collider but the
     /// body's own could be met (the others in reach are left out by the mask and trigger choice), none is tested and 0
     /// is returned. With any other in reach it is the full sweep, the body's own colliders among the hits as before.
+    /// Without a body it is the plain sweep.
     /// </summary>
     public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance,
         int layerMask, QueryTriggerInteraction queryTriggerInteraction, Rigidbody? sweeper)
