@@ -9,7 +9,8 @@
 #
 # LANGUAGE: en or ja, chosen in the game's own language step. DATADIR, when given, is the data folder the run plays in
 # and leaves behind (it must not exist yet, or be empty); without it a temporary one is used. At its end the script
-# runs tools/screens/first_quest.sh LANGUAGE OUTDIR DATADIR, if that file exists, to go on from the same data folder.
+# runs tools/screens/first_quest.sh LANGUAGE OUTDIR DATADIR NAME, if that file exists, to go on from the same data
+# folder (the game saves nothing between a new game and quest 1's end but the name, typed in chapter 1's opening).
 #
 # One run per language: --screenshot-every saves a frame every STEP frames, and the frames of the stops are kept under
 # their names (OUTDIR/LANGUAGE-STOP.png), the rest deleted. The press scripts are in tools/screens/press: the tutorial's
@@ -30,6 +31,9 @@ game="$root/app/bin/Release/net10.0/VorlenQuessel.dll"
 [ -f "$game" ] || { echo "error: no Release build at $game (dotnet build Vorlen.slnx -c Release)" >&2; exit 1; }
 
 STEP=50
+
+# The name chapter 1's register is given on the keys (make_story_press.py types it), handed on to first_quest.sh.
+NAME=Noriva
 
 # Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder, headless
 # or windowed (the log's "[Tutorial] Page N of 33 is up." and the anchors of make_story_press.py say where they come from).
@@ -85,6 +89,13 @@ xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" \
   --press "$(press chapter1.press)" \
   > "$work/run.log" 2>&1 || { tail -20 "$work/run.log" >&2; exit 1; }
 
+# The stops hold only if the run went the scripts' way: the last page and quest 1's first sequence where they come.
+logs=("$data"/logs/*.log)
+grep -q '#8086 \[Debug\] \[Tutorial\] Page 33 of 33 is up' "${logs[@]}" && grep -q '\[Sequence\] Ep1_2: its scene plays' "${logs[@]}" || {
+  echo "error: the run did not follow the press scripts (Tutorial One's last page at frame 8086, then quest 1's sequence); see ${logs[*]}" >&2
+  exit 1
+}
+
 for stop in "${stops[@]}"; do
   name=${stop%%:*}
   frame=${stop#*:}
@@ -93,5 +104,5 @@ for stop in "${stops[@]}"; do
 done
 
 if [ -f "$here/first_quest.sh" ]; then
-  bash "$here/first_quest.sh" "$language" "$out" "$data"
+  bash "$here/first_quest.sh" "$language" "$out" "$data" "$NAME"
 fi
