@@ -29,6 +29,9 @@ public sealed record CommandLineOptions
     /// <summary>Draw frames as fast as they come, without vsync or the frame cap (benches and screenshots).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>With <see cref="ScreenshotEvery"/>, draw only the frames saved: the run between them steps as a headless one.</summary>
+    public bool ShotsOnly { get; init; }
+
     /// <summary>Seed the game's random source with this, so a run's draws repeat; null for a fresh seed.</summary>
     public int? Seed { get; init; }
 
@@ -55,6 +58,7 @@ public static class CommandLine
         ("--data-dir DIR", "keep saves, preferences and logs in DIR instead of the user data folder"),
         ("--debug", "the debug build flavour"),
         ("--uncapped", "no vsync and no 60 fps cap: frames as fast as they come (benches, screenshots)"),
+        ("--shots-only", "with --screenshot-every N, draw only the frames saved: a long scripted run plays at a headless run's pace between them"),
         ("--seed N", "seed the game's random draws with the whole number N, so a run repeats"),
         ("--help", "list the options"),
     ];
@@ -93,6 +97,7 @@ public static class CommandLine
                 case "--headless":
                 case "--debug":
                 case "--uncapped":
+                case "--shots-only":
                 case "--help":
                     if (inlineValue is not null)
                     {
@@ -104,6 +109,7 @@ public static class CommandLine
                         "--headless" => options with { Headless = true },
                         "--debug" => options with { Debug = true },
                         "--uncapped" => options with { Uncapped = true },
+                        "--shots-only" => options with { ShotsOnly = true },
                         _ => options with { Help = true },
                     };
                     break;
@@ -141,6 +147,11 @@ public static class CommandLine
         if (options.ScreenshotEvery is not null && options.ScreenshotPath is null)
         {
             return Fail("--screenshot-every needs --screenshot PATH, which names the files");
+        }
+
+        if (options.ShotsOnly && options.ScreenshotEvery is null)
+        {
+            return Fail("--shots-only needs --screenshot-every N, which says the frames drawn");
         }
 
         return new CommandLineResult(options, null);

@@ -101,6 +101,11 @@ public sealed class GameRunner
             {
                 backend = new InputOverlayBackend(backend, overlay);
             }
+
+            if (options.ShotsOnly && !options.Headless)
+            {
+                backend = new ShotFramesBackend(backend);
+            }
         }
         catch (Exception e)
         {
@@ -194,6 +199,11 @@ public sealed class GameRunner
             parts.Add("uncapped");
         }
 
+        if (options.ShotsOnly)
+        {
+            parts.Add("only the saved frames drawn");
+        }
+
         if (options.ScreenshotPath is not null)
         {
             parts.Add("a screenshot at the end");
@@ -246,6 +256,13 @@ public sealed class GameRunner
                     // A stepped run is the same run on any machine: what a frame sees does not hang on how soon the
                     // reads on other threads come back.
                     engine.Background.CatchUpBeforeStep(SteppedReadWaitLimit);
+                }
+
+                if (engine.Backend is ShotFramesBackend shots)
+                {
+                    // The frames saved on the way and the last one, which --screenshot saves.
+                    var next = frames + 1;
+                    shots.DrawsNextFrame = (options.ScreenshotEvery is { } drawEvery && next % drawEvery == 0) || next == options.Frames;
                 }
 
                 engine.RunFrame(delta);

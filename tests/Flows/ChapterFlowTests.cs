@@ -37,9 +37,7 @@ public sealed class ChapterFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
         var offers = flow.ApplicationBase.Resolve<IPlayerQuestManager>();
         var saves = flow.ApplicationBase.Resolve<SaveManager>();
@@ -111,9 +109,7 @@ public sealed class ChapterFlowTests : IDisposable
         using var lines = R3.ObservableSubscribeExtensions.Subscribe(
             flow.Host.Run(static () => MessageBroker.Default.Receive<KiruneDialogueMessageLog>()),
             l => shown.Add((l.Name, l.MessageBody)));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
 
         // Enter twice a second (the first press shows a line whole, the next ends it): far sooner than a line ends by itself.
@@ -307,9 +303,7 @@ public sealed class ChapterFlowTests : IDisposable
     {
         using (var first = TitleFlowHost.BootToRootMenu(_device))
         {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            NewGame(first);
             TutorialOneFlow.PlayThrough(first, TutorialOneFlow.Ready(first));
             first.StepUntil(() => first.Host.Run(() => GameMaster.Instance.CurrentChapterIndex) == 1, 1200);
         }

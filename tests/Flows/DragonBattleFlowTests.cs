@@ -12,6 +12,7 @@ using kexo.BGM;
 using Platform.Input;
 using Platform.XR;
 using Platform.Logging;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -104,9 +105,7 @@ public sealed class DragonBattleFlowTests : IDisposable
     {
         using (var first = TitleFlowHost.BootToRootMenu(device))
         {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            NewGame(first);
             TutorialOneFlow.PlayThrough(first, TutorialOneFlow.Ready(first));
             first.StepUntil(() => first.Host.Run(() => GameMaster.Instance.CurrentChapterIndex) == 1, 1200);
         }

@@ -348,9 +348,7 @@ public sealed partial class DungeonBattleFlowTests : IDisposable
     {
         using (var first = TitleFlowHost.BootToRootMenu(_device, _fakes.Install))
         {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            NewGame(first);
             first.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         }
 

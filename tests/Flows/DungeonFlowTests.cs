@@ -36,9 +36,7 @@ public sealed class DungeonFlowTests : IDisposable
             _fakes.Install(builder);
             builder.Register(c => _sheets.Over(CueSheetLoader.For(c.Resolve<Engine>()))).As<ICueSheetLoader>().SingleInstance();
         });
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         Assert.Equal(0, flow.ApplicationBase.Resolve<SaveManager>().CurrentGameSaveDataIndex);
 
@@ -93,9 +91,7 @@ public sealed class DungeonFlowTests : IDisposable
     public void The_first_area_finds_her_at_its_start_and_plays_the_battle_music_until_its_enemies_are_down(string id, string scene)
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var music = flow.ApplicationBase.Resolve<BgmManager>();

@@ -106,9 +106,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
             _fakes.Install(builder);
             builder.RegisterInstance(new DeveloperDungeonRequest("Cave", 1));
         });
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         var routes = flow.ApplicationBase.Resolve<SceneRouteLoader>();
         var chapter = routes.Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
@@ -183,9 +181,7 @@ public sealed class DungeonGimmickFlowTests : IDisposable
     private TitleFlowHost NewGameAtChapter()
     {
         var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         return flow;
     }

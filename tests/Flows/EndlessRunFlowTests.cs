@@ -50,9 +50,7 @@ public sealed class EndlessRunFlowTests : IDisposable
             _fakes.Install(builder);
             Autofac.RegistrationExtensions.RegisterInstance(builder, new DeveloperEndlessRequest());
         });
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         // A story past its first chapter, where the pause menu offers to give a dungeon up.
         flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex = 3);

@@ -10,6 +10,7 @@ using App.Systems;
 using App.Towns;
 using Platform.Input;
 using Platform.Logging;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -124,9 +125,7 @@ internal static class Ep4Flow
     {
         using (var first = TitleFlowHost.BootToRootMenu(device))
         {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            NewGame(first);
             TutorialOneFlow.PlayThrough(first, TutorialOneFlow.Ready(first));
             first.StepUntil(() => first.Host.Run(() => GameMaster.Instance.CurrentChapterIndex) == 1, 1200);
         }

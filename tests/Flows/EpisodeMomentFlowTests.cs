@@ -8,6 +8,7 @@ using App.UI;
 using Platform.Engine;
 using Platform.Input;
 using Platform.Logging;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -27,9 +28,7 @@ public sealed class EpisodeMomentFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
 
         // Chapter 1's first sequence is read on as usual; the register waits for the name.

@@ -34,9 +34,7 @@ public sealed class FallRetryRetireFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
         var story = new StoryPlayer(flow);
         story.PlayUntil(() => ChapterIndex(flow) == 2 && IsBoardWaiting(flow), 72 * 300, "chapter 2's board");

@@ -9,7 +9,7 @@ namespace Flows;
 
 /// <summary>
 /// The waits and looks the flow tests share, taken in by <c>using static</c>: the board waiting for an order, a dungeon
-/// area ready for battle, a view shown, the chapter the game is at, the menu button.
+/// area ready for battle, a view shown, the chapter the game is at, the menu button, a new game.
 /// </summary>
 internal static class FlowWaits
 {
@@ -42,6 +42,14 @@ internal static class FlowWaits
     {
         flow.StepUntil(() => flow.TryFind<T>() is { GameObject.ActiveInHierarchy: true }, maxFrames);
         return flow.Find<T>();
+    }
+
+    /// <summary>A new game from the title: New game, the first slot, Normal.</summary>
+    public static void NewGame(TitleFlowHost flow)
+    {
+        flow.Click(flow.Title.NewGameButton!);
+        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
+        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
     }
 
     public static int ChapterIndex(TitleFlowHost flow) => flow.Host.Run(() => GameMaster.Instance.CurrentChapterIndex);

@@ -82,9 +82,7 @@ public sealed class LastBossFlowTests : IDisposable
         LastChapterSave.Content content;
         using (var first = TitleFlowHost.BootToRootMenu(_device))
         {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            NewGame(first);
             TutorialOneFlow.Ready(first);
             var app = first.ApplicationBase;
             var library = new ShopItemsContainerLibrary(first.Engine.Assets, app.Resolve<ItemDatabase>(), app.Resolve<EquipmentDatabase>(), app.Resolve<VevevadDatabase>(), app.Resolve<NorivaSkinDatabase>());

@@ -83,9 +83,7 @@ public sealed class PlaythroughFlowTests : IDisposable
     {
         var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
         var first = flow;
         player = new StoryPlayer(flow) { Saved = () => RecordSaved(first) };

@@ -123,9 +123,7 @@ public sealed class QuestFlowTests : IDisposable
             _fakes.Install(builder);
             builder.RegisterInstance(new DeveloperQuestRequest(questId));
         });
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         var chapter = flow.ApplicationBase.Resolve<SceneRouteLoader>().Load(App.Systems.SceneRoutes.Data.SceneRouteIds.AddressOf(App.Systems.SceneRoutes.Data.SceneRouteIds.Hiroba));
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));

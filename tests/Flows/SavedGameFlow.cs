@@ -1,3 +1,5 @@
+using static Flows.FlowWaits;
+
 namespace Flows;
 
 /// <summary>A new game on slot 0, its save edited as a test needs, then continued from the title into its chapter.</summary>
@@ -8,9 +10,7 @@ internal static class SavedGameFlow
     {
         using (var first = TitleFlowHost.BootToRootMenu(device, fakes.Install))
         {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            NewGame(first);
             first.StepUntil(() => fakes.ChapterCalls.Count > 0);
         }
 

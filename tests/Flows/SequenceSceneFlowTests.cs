@@ -3,6 +3,7 @@ using App.Systems;
 using App.Systems.Audio;
 using Platform.Input;
 using Platform.Logging;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -27,9 +28,7 @@ public sealed class SequenceSceneFlowTests : IDisposable
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
         var sheets = CueSheetLoader.For(flow.Engine);
         var before = (sheets.ReferenceCountOf(CueSheet.Ep1_1_JP), sheets.ReferenceCountOf(CueSheet.Ep1_SE));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         TutorialOneFlow.PlayThrough(flow, TutorialOneFlow.Ready(flow));
 
         flow.StepUntil(() => Player(flow, "Ep1_1") is not null, 3000);

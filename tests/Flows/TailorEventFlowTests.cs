@@ -13,6 +13,7 @@ using App.UI;
 using Autofac;
 using Platform.Logging;
 using Platform.Tasks;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -119,9 +120,7 @@ public sealed class TailorEventFlowTests : IDisposable
     {
         using (var first = TitleFlowHost.BootToRootMenu(_device))
         {
-            first.Click(first.Title.NewGameButton!);
-            first.Click(first.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-            first.Click(first.Title.SelectDifficultyViewManager!.NormalButton!);
+            NewGame(first);
             TutorialOneFlow.PlayThrough(first, TutorialOneFlow.Ready(first));
             first.StepUntil(() => first.Host.Run(() => GameMaster.Instance.CurrentChapterIndex) == 1, 1200);
         }

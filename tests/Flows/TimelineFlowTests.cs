@@ -14,6 +14,7 @@ using Platform.Playables;
 using Platform.Timelines;
 using Tolvane.Kirunes;
 using Vorlen.TestSupport;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -29,9 +30,7 @@ public sealed class TimelineFlowTests : IDisposable
     public void The_cleared_flag_plays_the_gate_timeline_and_the_door_stands_open_at_its_clips_end()
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device, _fakes.Install);
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         flow.StepUntil(() => _fakes.ChapterCalls.Count > 0);
         var master = flow.ApplicationBase.Resolve<DungeonMaster>();
         var tower = flow.ApplicationBase.Resolve<DungeonDatabase>().Load("Tower");

@@ -32,9 +32,7 @@ public sealed class TrainingHallsQuestFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         var orders = flow.ApplicationBase.Resolve<QuestOrderManager>();
         var offers = flow.ApplicationBase.Resolve<IPlayerQuestManager>();
         var saves = flow.ApplicationBase.Resolve<SaveManager>();

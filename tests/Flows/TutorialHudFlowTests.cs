@@ -2,6 +2,7 @@ using App.Magics;
 using App.Systems;
 using App.UI.HUD;
 using Autofac;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -16,9 +17,7 @@ public sealed class TutorialHudFlowTests : IDisposable
     public void The_tutorials_skill_slots_show_the_icons_of_the_skills_it_lends()
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         var sequence = TutorialOneFlow.Ready(flow);
         flow.Step(10);
 

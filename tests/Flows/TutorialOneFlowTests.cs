@@ -8,6 +8,7 @@ using App.UI.Modals;
 using Platform.Logging;
 using Platform.UI;
 using Platform.XR;
+using static Flows.FlowWaits;
 
 namespace Flows;
 
@@ -26,9 +27,7 @@ public sealed class TutorialOneFlowTests : IDisposable
     {
         using var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
-        flow.Click(flow.Title.NewGameButton!);
-        flow.Click(flow.Title.SaveDataListViewManager!.SaveDataViews[0].Button);
-        flow.Click(flow.Title.SelectDifficultyViewManager!.NormalButton!);
+        NewGame(flow);
         var inventory = flow.ApplicationBase.Resolve<PlayerItemInventory>();
         var before = Lines(inventory);
 

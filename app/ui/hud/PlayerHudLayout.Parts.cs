@@ -108,6 +108,10 @@ public static partial class PlayerHudLayout
         component.ProgressImage = progress;
         Picture(go, "IconBack", 12f, 12f, 48f, 48f, SlotColor);
         component.SkillIcon = Picture(go, "Icon", 12f, 12f, 48f, 48f, TextColor);
+
+        // A slot without a skill is an empty box: its icon and progress show once a skill fills it.
+        progress.Enabled = false;
+        component.SkillIcon.Enabled = false;
         Picture(go, "CountBack", 46f, 2f, 24f, 22f, BarBackColor);
         component.RemainCountText = Words(go, "Count", 46f, 1f, 24f, 22f, 18f, TextAlignment.MiddleCenter);
         return component;

@@ -85,6 +85,7 @@ public sealed class PlayerHUDSkillCoolTimeComponent : SubscribingPlayerHUDCompon
 
         _targetSkillMasterData = skill;
         PlayerHUDGraphics.SetPicture(SkillIcon, skill.HudIcon);
+        PlayerHUDGraphics.Show(SkillIcon, true);
         return true;
     }
 

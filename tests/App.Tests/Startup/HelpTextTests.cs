@@ -9,7 +9,7 @@ public sealed partial class HelpTextTests
     public void Every_option_of_the_help_is_followed_by_a_space_and_never_runs_into_what_it_does()
     {
         var help = Program.HelpText();
-        var flags = new[] { "--headless", "--frames", "--screenshot", "--screenshot-every", "--fixed-delta", "--data-dir", "--debug", "--uncapped", "--seed", "--help" }
+        var flags = new[] { "--headless", "--frames", "--screenshot", "--screenshot-every", "--fixed-delta", "--data-dir", "--debug", "--uncapped", "--shots-only", "--seed", "--help" }
             .Concat(DeveloperScenes.All.Select(d => d.Flag))
             .Concat([LanguageCheckOption.Flag, ModalCheckOption.Flag, EquipmentCheckOption.Flag, HudCheckOption.Flag, DungeonEntryOption.Flag, QuestEntryOption.Flag, PressScriptOption.Flag, AvatarCheckOption.Flag, PlayerCheckOption.Flag]);
         var lines = help.Split(Environment.NewLine);

@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { "--fixed-delta=1e-2 --debug", new CommandLineOptions { FixedDelta = 0.01, Debug = true } },
         { "--screenshot /tmp/A.PNG", new CommandLineOptions { ScreenshotPath = "/tmp/A.PNG" } },
         { "--screenshot a.png --screenshot-every 600", new CommandLineOptions { ScreenshotPath = "a.png", ScreenshotEvery = 600 } },
+        { "--screenshot a.png --screenshot-every 10 --shots-only", new CommandLineOptions { ScreenshotPath = "a.png", ScreenshotEvery = 10, ShotsOnly = true } },
         { "--uncapped --frames 600", new CommandLineOptions { Uncapped = true, Frames = 600 } },
         { "--seed 42 --headless", new CommandLineOptions { Seed = 42, Headless = true } },
         { "--seed=-7", new CommandLineOptions { Seed = -7 } },
@@ -63,6 +64,8 @@ public sealed class CommandLineTests
     [InlineData("--screenshot a.png --screenshot-every 0", "--screenshot-every needs a positive whole number of frames, got '0'")]
     [InlineData("--screenshot a.png --screenshot-every", "--screenshot-every needs a positive whole number of frames, got nothing")]
     [InlineData("--screenshot-every 10", "--screenshot-every needs --screenshot PATH, which names the files")]
+    [InlineData("--screenshot a.png --shots-only", "--shots-only needs --screenshot-every N, which says the frames drawn")]
+    [InlineData("--shots-only=1", "--shots-only takes no value, got '1'")]
     [InlineData("--data-dir", "--data-dir needs a folder, got nothing")]
     [InlineData("--seed", "--seed needs a whole number from -2147483648 to 2147483647, got nothing")]
     [InlineData("--seed 1.5", "--seed needs a whole number from -2147483648 to 2147483647, got '1.5'")]

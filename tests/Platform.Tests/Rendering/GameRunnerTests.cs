@@ -153,6 +153,24 @@ public sealed class GameRunnerTests : IDisposable
     }
 
     [Fact]
+    public void With_shots_only_the_frames_saved_and_the_last_are_drawn_and_every_frame_is_stepped()
+    {
+        var frames = new List<(long Frame, float Delta)>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<FrameProbe>().Seen = frames);
+        var backend = new HeadlessBackend();
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => backend, _output, _error);
+
+        runner.Run(new CommandLineOptions { Frames = 7, DataDir = _data, ScreenshotPath = Path.Combine(_data, "shot.png"), ScreenshotEvery = 3, ShotsOnly = true });
+
+        // Frames 3 and 6 for the numbered shots, 7 for the last: three drawn of seven run, each shot tried.
+        Assert.Equal(7, frames.Count);
+        Assert.Equal(3, backend.Renderer.FramesRendered);
+        var said = _error.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["shot-000003.png", "shot-000006.png", "shot.png"], said.Select(static l => Path.GetFileName(l.Split(": ")[1])));
+    }
+
+    [Fact]
     public void A_run_stops_when_the_window_asks_to_close()
     {
         var scenes = new SceneRegistry();

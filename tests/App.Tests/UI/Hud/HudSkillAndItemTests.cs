@@ -57,9 +57,9 @@ public sealed class HudSkillAndItemTests : IDisposable
     }
 
     [Fact]
-    public void A_slot_past_the_equipped_skills_shows_what_its_template_shows_and_follows_nothing()
+    public void A_slot_past_the_equipped_skills_shows_what_its_template_shows_an_empty_box_and_follows_nothing()
     {
-        var (_, second) = SkillSlots();
+        var (first, second) = SkillSlots();
         _game.Host.Run(() => _game.Player.Battle.AddSkill(_game.Magics.GetItemById(HudScene.HomingId)!));
         var icon = second.SkillIcon!.Texture;
         _game.Show(PlayerHUDViewState.Battle);
@@ -67,6 +67,11 @@ public sealed class HudSkillAndItemTests : IDisposable
 
         Assert.Equal(icon, second.SkillIcon.Texture);
         Assert.False(second.IsSelectingTargetSkill);
+
+        // No plain white square where no skill is: the empty slot draws neither icon nor progress.
+        Assert.False(second.SkillIcon.Enabled);
+        Assert.False(second.ProgressImage!.Enabled);
+        Assert.True(first.SkillIcon!.Enabled);
     }
 
     [Theory]
