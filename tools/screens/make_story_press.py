@@ -51,7 +51,7 @@ def presses(anchors):
     # The register reads on; the hat on its cushion below her eyes: aim, reach with F, close the hand with H; then on
     # to the end of the opening and quest 1's first lines.
     h = anchors["HAT"]
-    out += [(t, "Enter") for t in range(c + 100, h + 1100, READ)]
+    out += [(t, "Enter") for t in range(c + 100, h + 430, READ)]
     out += [(h + 5, "@639x492"), (h + 10, "F+60"), (h + 45, "H+10")]
     out.sort(key=lambda p: p[0])
     return ",".join(f"{t}:{w}" for t, w in out)
