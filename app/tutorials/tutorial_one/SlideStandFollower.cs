@@ -26,6 +26,9 @@ public sealed class SlideStandFollower : Behaviour
 
     private int _placedPage = -1;
 
+    // The board's canvas, when it is one (a clip is a plain quad).
+    private RectTransform? _rect;
+
     /// <summary>Places the board in front of the main camera now; false when there is no camera to place it by.</summary>
     public bool PlaceInFront()
     {
@@ -42,6 +45,8 @@ public sealed class SlideStandFollower : Behaviour
     }
 
     protected override void Awake() => SlideShow ??= GetComponent<SlideShow>();
+
+    protected override void OnCloned(Component original) => _rect = null;
 
     protected override void LateUpdate()
     {
@@ -80,7 +85,7 @@ public sealed class SlideStandFollower : Behaviour
         }
 
         Span<Vector3> corners = stackalloc Vector3[4];
-        if (GetComponentInChildren<RectTransform>() is { } rect)
+        if ((_rect ??= GetComponentInChildren<RectTransform>()) is { } rect)
         {
             rect.GetWorldCorners(corners);
         }
