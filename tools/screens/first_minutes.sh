@@ -50,7 +50,7 @@ stops=(
   "tutorial-fire:3500"
   "tutorial-items:5650"
   "tutorial-throw:6050"
-  "tutorial-drink:7000"
+  "tutorial-after-drink:7000"
   "tutorial-guard-clip:7600"
   "tutorial-parry-clip:7850"
   "tutorial-last-page:8100"
@@ -91,8 +91,9 @@ xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" \
 
 # The stops hold only if the run went the scripts' way: the last page and quest 1's first sequence where they come.
 logs=("$data"/logs/*.log)
-grep -q '#8086 \[Debug\] \[Tutorial\] Page 33 of 33 is up' "${logs[@]}" && grep -q '\[Sequence\] Ep1_2: its scene plays' "${logs[@]}" || {
-  echo "error: the run did not follow the press scripts (Tutorial One's last page at frame 8086, then quest 1's sequence); see ${logs[*]}" >&2
+grep -q '#8086 \[Debug\] \[Tutorial\] Page 33 of 33 is up' "${logs[@]}" && grep -q "\\[Name\\] \"$NAME\" is kept" "${logs[@]}" \
+  && grep -q '\[Sequence\] Ep1_2: its scene plays' "${logs[@]}" || {
+  echo "error: the run did not follow the press scripts (Tutorial One's last page at frame 8086, the name $NAME kept, then quest 1's sequence); see ${logs[*]}" >&2
   exit 1
 }
 

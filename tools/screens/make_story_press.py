@@ -36,9 +36,11 @@ PATTERNS = {
 
 def presses(anchors):
     out = []
-    # Ep1_1: read on from its first line until the register opens.
+    # Ep1_1: read on from its first line until the register opens. The cursor leaves the on-screen keyboard's place
+    # first: in Japanese the register opens sooner, under the last of these Enters, which would press the key under it.
     for t in range(anchors["EP1_1"] + 95, anchors["NAME"] - 40, READ):
         out.append((t, "Enter"))
+    out.append((anchors["NAME"] - 120, "@640x150"))
     # The name: Shift for the capital, a key a letter (while the keyboard is up they only type); the cursor off the
     # keyboard, Enter.
     n = anchors["NAME"]
