@@ -7,10 +7,11 @@
 #
 #   tools/screens/first_minutes.sh LANGUAGE OUTDIR [DATADIR]
 #
-# LANGUAGE: en or ja, chosen in the game's own language step. DATADIR, when given, is the data folder the run plays in
-# and leaves behind (it must not exist yet, or be empty); without it a temporary one is used. At its end the script
-# runs tools/screens/first_quest.sh LANGUAGE OUTDIR DATADIR NAME, if that file exists, to go on from the same data
-# folder (the game saves nothing between a new game and quest 1's end but the name, typed in chapter 1's opening).
+# LANGUAGE: en or ja, chosen in the game's own language step. When tools/screens/first_quest.sh is there (and no
+# DATADIR is given) the whole first ten minutes are one run of it: it plays these press files, then quest 1 on from
+# its first line, and photographs these stops with its own (first_quest.sh LANGUAGE OUTDIR STOP:FRAME ...). Otherwise
+# this script plays its part alone; DATADIR, when given, is the data folder it plays in and leaves behind (it must
+# not exist yet, or be empty), else a temporary one is used.
 #
 # One run per language: --screenshot-every saves a frame every STEP frames, and the frames of the stops are kept under
 # their names (OUTDIR/LANGUAGE-STOP.png), the rest deleted. The press scripts are in tools/screens/press: the tutorial's
@@ -32,7 +33,7 @@ game="$root/app/bin/Release/net10.0/VorlenQuessel.dll"
 
 STEP=50
 
-# The name chapter 1's register is given on the keys (make_story_press.py types it), handed on to first_quest.sh.
+# The name chapter 1's register is given on the keys (make_story_press.py types it); the run must have kept it.
 NAME=Noriva
 
 # Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder, headless
@@ -69,6 +70,10 @@ for stop in "${stops[@]}"; do
 done
 
 mkdir -p "$out"
+if [ -z "$kept" ] && [ -f "$here/first_quest.sh" ]; then
+  exec bash "$here/first_quest.sh" "$language" "$out" "${stops[@]}"
+fi
+
 work=$(mktemp -d "${TMPDIR:-/tmp}/first-minutes-XXXXXX")
 trap 'rm -rf "$work"' EXIT
 data="$work/data"
@@ -104,6 +109,3 @@ for stop in "${stops[@]}"; do
   echo "$out/$language-$name.png"
 done
 
-if [ -f "$here/first_quest.sh" ]; then
-  bash "$here/first_quest.sh" "$language" "$out" "$data" "$NAME"
-fi
