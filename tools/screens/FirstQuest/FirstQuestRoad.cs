@@ -17,7 +17,7 @@ namespace FirstQuest;
 /// </summary>
 internal sealed partial class FirstQuestRoad : Road
 {
-    // Frames a stop is held still on the screen before it is photographed (the shots are taken every tenth frame).
+    // Frames a stop is held still on the screen before it is photographed.
     private const int Settle = 40;
 
     // Frames between two Enters reading a sequence on, as a reader in no hurry presses them.
@@ -170,6 +170,7 @@ internal sealed partial class FirstQuestRoad : Road
     {
         var shownFor = 0;
         var photographed = lineStop is null;
+        var enters = 0;
         for (var i = 0; !done(); i++)
         {
             if (i >= maxFrames)
@@ -177,19 +178,20 @@ internal sealed partial class FirstQuestRoad : Road
                 throw new TimeoutException($"{what} did not come within {maxFrames} frames");
             }
 
-            // A line is read for a while before Enter; the first one is photographed as it is read.
+            // A line is read for a while before Enter; the first one is photographed once an Enter has shown it whole.
             var line = Game.Scenes.LoadedScenes.Any(static s => s.FindAll<KirunePlayerManager>().Any(static p => p.Ending is null && p.DialogueSystem is { IsOpen: true }));
             var announced = Shown<QuestRewardAnnounceView>() is not null;
             shownFor = line || announced ? shownFor + 1 : 0;
-            if (line && !photographed && shownFor >= ReadEvery / 2 && Frame % ShotEvery == 0)
+            if (line && !photographed && enters > 0 && shownFor >= 8 && Frame % ShotEvery == 0)
             {
                 photographed = true;
                 Stop(lineStop!);
             }
 
-            if (shownFor >= ReadEvery && (photographed || !line))
+            if (shownFor >= ReadEvery && (photographed || enters == 0 || !line))
             {
                 shownFor = 0;
+                enters++;
                 foreach (var f in Tap(Key.Enter))
                 {
                     yield return f;
