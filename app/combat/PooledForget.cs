@@ -114,7 +114,7 @@ public static class PooledWhenAll
     /// once all have ended. The entries must be completed on the main thread (by frame waits or by other awaitables that
     /// are), since each wait resumes where its awaitable completes.
     /// </summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public static async ValueTask AwaitAndReturn(ValueTask[] started, int count)
     {
         ExceptionDispatchInfo? failure = null;

@@ -7,24 +7,48 @@ namespace Platform.Animation;
 // inside its view.
 public sealed partial class Animator
 {
+    // More cameras than this (never seen in the game) take their matrices from the heap.
+    private const int MaxCamerasOnStack = 8;
+
     private List<MeshRenderer> _visibleRenderers = new();
     private int _renderersFound = -1;
+    private int _renderersStamp = -1;
 
     private bool IsSeen()
     {
         var window = Engine.Backend.Window;
         var aspect = (float)Math.Max(1, window.Width) / Math.Max(1, window.Height);
         var cameras = Engine.Rendering.Cameras;
-        // The renderers under the animator are looked for again only once the trees have changed.
+        // The renderers under the animator are looked for again only once the trees have changed, and then only when
+        // something under it has: otherwise the walk would find what it found last time.
         var structure = Engine.Objects.StructureVersion;
         if (_renderersFound != structure)
         {
-            _visibleRenderers.Clear();
-            GameObject.GetComponentsInChildren(_visibleRenderers);
+            var stamp = GameObject.SubtreeStamp;
+            if (_renderersStamp != stamp)
+            {
+                _visibleRenderers.Clear();
+                GameObject.GetComponentsInChildren(_visibleRenderers);
+                _renderersStamp = stamp;
+            }
+
             _renderersFound = structure;
         }
 
-        var seen = false;
+        if (_visibleRenderers.Count == 0 || cameras.Count == 0)
+        {
+            return false;
+        }
+
+        // Each camera's matrices are read once for all the renderers, not once a renderer.
+        var few = cameras.Count <= MaxCamerasOnStack;
+        Span<Matrix4x4> views = few ? stackalloc Matrix4x4[cameras.Count] : new Matrix4x4[cameras.Count];
+        Span<Matrix4x4> projections = few ? stackalloc Matrix4x4[cameras.Count] : new Matrix4x4[cameras.Count];
+        for (var c = 0; c < cameras.Count; c++)
+        {
+            cameras[c].GetCullingMatrices(aspect, out views[c], out projections[c]);
+        }
+
         foreach (var renderer in _visibleRenderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh)
@@ -37,27 +61,14 @@ public sealed partial class Animator
             // By index: the list's enumerator would be boxed, once a renderer a frame.
             for (var c = 0; c < cameras.Count; c++)
             {
-                var camera = cameras[c];
-                if ((camera.CullingMask & layerBit) == 0)
+                if ((cameras[c].CullingMask & layerBit) != 0 && InView(mesh.Bounds, world * views[c] * projections[c]))
                 {
-                    continue;
+                    return true;
                 }
-
-                camera.GetCullingMatrices(aspect, out var view, out var projection);
-                if (InView(mesh.Bounds, world * view * projection))
-                {
-                    seen = true;
-                    break;
-                }
-            }
-
-            if (seen)
-            {
-                break;
             }
         }
 
-        return seen;
+        return false;
     }
 
     // Out of view only when every corner of the box is beyond the same side of the view.

@@ -29,8 +29,14 @@ public sealed partial class Animator
         var structure = Engine.Objects.StructureVersion;
         if (_ikHandlersFound != structure)
         {
-            _ikHandlers.Clear();
-            GameObject.GetComponents(_ikHandlers);
+            var stamp = GameObject.ComponentsStamp;
+            if (_ikHandlersStamp != stamp)
+            {
+                _ikHandlers.Clear();
+                GameObject.GetComponents(_ikHandlers);
+                _ikHandlersStamp = stamp;
+            }
+
             _ikHandlersFound = structure;
         }
 

@@ -238,6 +238,22 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// Binds the controller's pose now rather than at the first frame it plays, so that a copy made ahead (a pooled
+    /// magic's) makes nothing when it is first used. That first frame binds it again as a reset animator's is: the
+    /// starting values are read afresh, and a pose whose objects have changed is made anew.
+    /// </summary>
+    public void PrepareBindings()
+    {
+        if (_pose is not null || _controller is null)
+        {
+            return;
+        }
+
+        _pose = new AnimatorPose(this, _controller);
+        _rebindPose = true;
+    }
+
     private bool SameLayers(AnimatorLayer[] layers)
     {
         if (_layers.Length != layers.Length)

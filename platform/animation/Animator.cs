@@ -36,8 +36,10 @@ public sealed partial class Animator : Behaviour
 {
     private List<IAnimatorMoveHandler> _handlers = new();
     private int _handlersFound = -1;
+    private int _handlersStamp = -1;
     private List<IAnimatorIKHandler> _ikHandlers = new();
     private int _ikHandlersFound = -1;
+    private int _ikHandlersStamp = -1;
     private float _speed = 1f;
     private AnimatorController? _controller;
     private HashSet<string>? _warned;
@@ -131,8 +133,11 @@ public sealed partial class Animator : Behaviour
         _pendingEvents = new List<PendingEvent>();
         _visibleRenderers = new List<Rendering.MeshRenderer>();
         _renderersFound = -1;
+        _renderersStamp = -1;
         _handlersFound = -1;
+        _handlersStamp = -1;
         _ikHandlersFound = -1;
+        _ikHandlersStamp = -1;
         _warned = null;
         SystemSlot = -1;
         _playableOutputs = 0;
@@ -192,13 +197,19 @@ public sealed partial class Animator : Behaviour
             LayGraphPoses();
         }
 
-        // The move handlers are the object's own components: looked for again only once the trees have changed. A
-        // handler may change them, so the list is walked by index as it stood.
+        // The move handlers are the object's own components: looked for again only once the trees have changed, and
+        // then only when the object's components have. A handler may change them, so the list is walked by index as it stood.
         var structure = Engine.Objects.StructureVersion;
         if (_handlersFound != structure)
         {
-            _handlers.Clear();
-            GameObject.GetComponents(_handlers);
+            var stamp = GameObject.ComponentsStamp;
+            if (_handlersStamp != stamp)
+            {
+                _handlers.Clear();
+                GameObject.GetComponents(_handlers);
+                _handlersStamp = stamp;
+            }
+
             _handlersFound = structure;
         }
 

@@ -104,16 +104,17 @@ internal sealed partial class AnimatorPose
     }
 
     /// <summary>Starts a frame: every value at its starting point, nothing driven yet.</summary>
+    // Spans of a few slots each: copied and cleared inline, where the array calls cost more than the work.
     public void Begin()
     {
-        Array.Copy(_rest, _value, _rest.Length);
-        Array.Clear(_animated);
+        _rest.AsSpan().CopyTo(_value);
+        _animated.AsSpan().Clear();
     }
 
     public void BeginLayer()
     {
-        Array.Clear(_sum);
-        Array.Clear(_weight);
+        _sum.AsSpan().Clear();
+        _weight.AsSpan().Clear();
     }
 
     /// <summary>Adds a state's clip at <paramref name="time"/> seconds into its state, weighted within its layer.</summary>
@@ -264,7 +265,7 @@ internal sealed partial class AnimatorPose
             ApplyRenderer(track);
         }
 
-        Array.Copy(_animated, _wasAnimated, _animated.Length);
+        _animated.AsSpan().CopyTo(_wasAnimated);
     }
 
     private bool Touched(int binding) => binding >= 0 && (_animated[binding] || _wasAnimated[binding]);

@@ -87,6 +87,15 @@ public sealed class GameObject : EngineObject, ISiblingSlot
 
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>Set from <see cref="ObjectRuntime.TreeChanges"/> whenever the object's own components change (one added, removed or destroyed).</summary>
+    internal int ComponentsStamp { get; set; }
+
+    /// <summary>
+    /// Set from <see cref="ObjectRuntime.TreeChanges"/> whenever what a walk of the object's subtree finds may change: a
+    /// component, a child added, removed or reordered, or an object in it switched on or off in the hierarchy.
+    /// </summary>
+    internal int SubtreeStamp { get; set; }
+
     /// <summary>Active itself, all its parents active, and in a loaded scene.</summary>
     public bool ActiveInHierarchy { get; internal set; }
 

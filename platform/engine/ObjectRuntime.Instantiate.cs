@@ -92,6 +92,7 @@ public sealed partial class ObjectRuntime
             copy.SetOwner(clone);
             clone.ComponentList.Add(copy);
             StructureVersion++;
+            ComponentsChanged(clone);
             map[c] = copy;
             pairs.Add((c, copy));
         }

@@ -33,6 +33,29 @@ public sealed partial class ObjectRuntime
     /// <summary>Moves on whenever a component is added or removed or an object changes parent: what a caller found in a tree still stands while it has not moved.</summary>
     internal int StructureVersion { get; set; }
 
+    /// <summary>
+    /// Counts the changes stamped on objects (<see cref="GameObject.ComponentsStamp"/>, <see cref="GameObject.SubtreeStamp"/>):
+    /// a cache of one object's walk taken at some stamp still stands while the stamp has not moved, whatever else changed.
+    /// </summary>
+    internal int TreeChanges { get; private set; }
+
+    /// <summary>The object's components changed: its own stamp and its subtree's, and every ancestor's, move on.</summary>
+    internal void ComponentsChanged(GameObject go)
+    {
+        SubtreeChanged(go);
+        go.ComponentsStamp = TreeChanges;
+    }
+
+    /// <summary>Something in the object's subtree changed: its stamp and every ancestor's move on.</summary>
+    internal void SubtreeChanged(GameObject go)
+    {
+        var stamp = ++TreeChanges;
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            t.GameObject.SubtreeStamp = stamp;
+        }
+    }
+
     [Flags]
     private enum CallbackFlags
     {
@@ -142,6 +165,7 @@ public sealed partial class ObjectRuntime
         component.SetOwner(go);
         go.ComponentList.Add(component);
         StructureVersion++;
+        ComponentsChanged(go);
         if (go.ActiveInHierarchy)
         {
             Activate(component);
@@ -158,6 +182,7 @@ public sealed partial class ObjectRuntime
             return;
         }
 
+        SubtreeChanged(go);
         ApplyActivation(go, after);
         NotifyHierarchyChanged(go);
     }
@@ -471,6 +496,7 @@ public sealed partial class ObjectRuntime
         }
 
         go.ActiveInHierarchy = false;
+        SubtreeChanged(go);
         foreach (var c in go.ComponentList.ToArray())
         {
             FinishComponent(c);
@@ -492,6 +518,7 @@ public sealed partial class ObjectRuntime
         {
             c.GameObject.ComponentList.Remove(c);
             StructureVersion++;
+            ComponentsChanged(c.GameObject);
         }
     }
 
@@ -510,6 +537,10 @@ public sealed partial class ObjectRuntime
 
         c.IsDestroyed = true;
         c.IsDestroyPending = false;
+        if (c.IsAttached)
+        {
+            ComponentsChanged(c.GameObject);
+        }
         if (c.Awoken)
         {
             Invoke(c, static x => x.OnDestroy());

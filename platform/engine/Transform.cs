@@ -64,6 +64,7 @@ public sealed class Transform : Component, ISiblingSlot
         }
 
         Parent.ChildList.Move(this, index);
+        Engine.Objects.SubtreeChanged(Parent.GameObject);
         Engine.Objects.NotifyHierarchyChanged(GameObject);
     }
 
@@ -306,6 +307,7 @@ public sealed class Transform : Component, ISiblingSlot
         if (Parent is not null)
         {
             Parent.ChildList.Remove(this);
+            Engine.Objects.SubtreeChanged(Parent.GameObject);
         }
         else
         {
@@ -314,6 +316,7 @@ public sealed class Transform : Component, ISiblingSlot
 
         Engine.Objects.StructureVersion++;
         Parent = parent;
+        Engine.Objects.SubtreeChanged(GameObject);
         if (parent is not null)
         {
             parent.ChildList.Add(this);
@@ -358,6 +361,7 @@ public sealed class Transform : Component, ISiblingSlot
         Parent = parent;
         parent.ChildList.Add(this);
         Engine.Objects.StructureVersion++;
+        Engine.Objects.SubtreeChanged(GameObject);
         MarkDirty();
     }
 
@@ -366,6 +370,7 @@ public sealed class Transform : Component, ISiblingSlot
         if (Parent is not null)
         {
             Parent.ChildList.Remove(this);
+            Engine.Objects.SubtreeChanged(Parent.GameObject);
             Parent = null;
             Engine.Objects.StructureVersion++;
         }

@@ -34,7 +34,9 @@ public readonly record struct TimedPress(RunTime At, PressedInput Input, RunTime
 /// <summary>
 /// A device that adds timed presses to another's: whatever the real keyboard and mouse hold, plus the presses whose
 /// time has come, as if a player held them. Frames count this device's polls (one a frame); seconds are frames times
-/// the fixed step when the run has one, else the time since the first poll.
+/// the fixed step when the run has one, else the time since the first poll. As on a keyboard, a letter, digit or space
+/// key types its character on the frame it goes down (a capital letter while a shift key is held), for the game's
+/// text fields.
 /// </summary>
 public sealed class TimedPressInput : IInputBackend, ICursorBackend, IGamepadRumbleBackend
 {
@@ -45,6 +47,9 @@ public sealed class TimedPressInput : IInputBackend, ICursorBackend, IGamepadRum
     private readonly Stopwatch _clock = new();
     private int _frame = -1;
     private Vector2? _pointer;
+
+    // The keys that went down this poll and type a character, in the script's order.
+    private readonly List<Key> _typed = [];
 
     public TimedPressInput(IInputBackend inner, IEnumerable<TimedPress> presses, double? secondsPerFrame)
     {
@@ -66,7 +71,14 @@ public sealed class TimedPressInput : IInputBackend, ICursorBackend, IGamepadRum
         }
 
         var seconds = _secondsPerFrame is { } step ? _frame * step : _clock.Elapsed.TotalSeconds;
+        _typed.Clear();
         Press(snapshot, seconds);
+        if (_typed.Count > 0)
+        {
+            var shifted = snapshot.Keys[(int)Key.LeftShift] || snapshot.Keys[(int)Key.RightShift];
+            snapshot.TypedText += string.Concat(_typed.Select(key => TextEntry.Character(key, shifted)));
+        }
+
         if (_pointer is { } pointer)
         {
             snapshot.MousePosition = pointer;
@@ -87,6 +99,10 @@ public sealed class TimedPressInput : IInputBackend, ICursorBackend, IGamepadRum
 
                 start = (_frame, seconds);
                 _started[i] = start;
+                if (press.Input.Mouse is null && press.Input.Pointer is null && TextEntry.Character(press.Input.Key, false) is not '\0')
+                {
+                    _typed.Add(press.Input.Key);
+                }
             }
 
             if (press.Input.Pointer is { } to)

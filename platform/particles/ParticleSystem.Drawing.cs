@@ -18,7 +18,7 @@ public sealed partial class ParticleSystem
     /// Adds this system's particles to the frame as one draw, in world space; their vertices, sized and coloured for
     /// their age, are written when the backend first reads them (<see cref="WriteVertices"/>).
     /// </summary>
-    internal void CollectDraw(RenderFrame frame)
+    internal void CollectDraw(RenderFrame frame, int layer)
     {
         if (_count == 0)
         {
@@ -62,7 +62,7 @@ public sealed partial class ParticleSystem
             Texture = renderer.Texture,
             LengthScale = renderer.LengthScale,
             VelocityScale = renderer.VelocityScale,
-            Layer = GameObject.Layer,
+            Layer = layer,
 
             // The mean of the positions placed in the world is the mean placed there.
             Center = ToWorld(_positionSum / _count, local, position, rotation),

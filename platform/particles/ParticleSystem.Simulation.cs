@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine;
 using Platform.Physics;
 
 namespace Platform.Particles;
@@ -23,13 +24,13 @@ public sealed partial class ParticleSystem
     /// <summary>Advances the system by <paramref name="dt"/> seconds of its own time.</summary>
     private void Step(float dt, bool sendMessages)
     {
+        // The emitter's turn is read only by a step that needs it: most steps of a small system make no particle.
         var transform = Transform;
         var position = transform.Position;
-        var rotation = transform.Rotation;
         _eventCount = 0;
         if (_count > 0)
         {
-            SimulateParticles(dt, position, rotation);
+            SimulateParticles(dt, position, transform);
         }
         else
         {
@@ -40,7 +41,7 @@ public sealed partial class ParticleSystem
         var previous = _hasLastPosition ? _lastEmitterPosition : position;
         if (_emitting && _state == PlayState.Playing && _subEmitterOwners == 0)
         {
-            EmitOverStep(dt, previous, position, rotation);
+            EmitOverStep(dt, previous, position, transform);
         }
 
         _lastEmitterPosition = position;
@@ -73,12 +74,18 @@ public sealed partial class ParticleSystem
         _eventCount = 0;
     }
 
-    private void SimulateParticles(float dt, Vector3 emitterPosition, Quaternion emitterRotation)
+    private void SimulateParticles(float dt, Vector3 emitterPosition, Transform emitter)
     {
         var main = _settings.Main;
         var local = main.SimulationSpace == ParticleSimulationSpace.Local;
+        var physics = _settings.Collision.Enabled ? Engine.GetPhysics() : null;
+        var deaths = _deathSubEmitterCount > 0;
+        var falls = main.GravityModifier != 0f && float.IsFinite(main.GravityModifier);
+
+        // Local particles are placed in the world, and local gravity turned, by the emitter's turn.
+        var emitterRotation = local && (falls || physics is not null || deaths) ? emitter.Rotation : Quaternion.Identity;
         var gravity = Vector3.Zero;
-        if (main.GravityModifier != 0f && float.IsFinite(main.GravityModifier))
+        if (falls)
         {
             gravity = Engine.GetPhysics().Gravity * main.GravityModifier;
             if (local)
@@ -89,12 +96,17 @@ public sealed partial class ParticleSystem
 
         var keep = main.Drag > 0f ? MathF.Max(0f, 1f - (main.Drag * dt)) : 1f;
         var fall = gravity * dt;
-        var physics = _settings.Collision.Enabled ? Engine.GetPhysics() : null;
-        var deaths = _deathSubEmitters.Count > 0;
 
         // In place, by reference: a particle is moved only when one before it has died. The sum of the positions kept
         // is what the draw's centre is taken from.
         var particles = _particles.AsSpan(0, _count);
+        if (physics is null && !deaths)
+        {
+            _count = MoveFreely(particles, dt, fall, keep, out _positionSum);
+            _positionSumKept = true;
+            return;
+        }
+
         var sum = Vector3.Zero;
         var write = 0;
         for (var read = 0; read < particles.Length; read++)
@@ -133,7 +145,42 @@ public sealed partial class ParticleSystem
         _positionSumKept = true;
     }
 
-    private void EmitOverStep(float dt, Vector3 previousPosition, Vector3 position, Quaternion rotation)
+    // The same step for particles that meet nothing and leave nothing when they die: with no call in the loop, what it
+    // carries from particle to particle stays in registers. Returns how many live on.
+    private static int MoveFreely(Span<Particle> particles, float dt, Vector3 fall, float keep, out Vector3 sum)
+    {
+        var total = Vector3.Zero;
+        var write = 0;
+        for (var read = 0; read < particles.Length; read++)
+        {
+            ref var p = ref particles[read];
+            var life = p.RemainingLifetime - dt;
+            if (life <= 0f)
+            {
+                continue;
+            }
+
+            var velocity = (p.Velocity + fall) * keep;
+            var next = p.Position + (velocity * dt);
+            total += next;
+            if (write != read)
+            {
+                ref var to = ref particles[write];
+                to = p;
+                p = ref to;
+            }
+
+            p.RemainingLifetime = life;
+            p.Velocity = velocity;
+            p.Position = next;
+            write++;
+        }
+
+        sum = total;
+        return write;
+    }
+
+    private void EmitOverStep(float dt, Vector3 previousPosition, Vector3 position, Transform emitter)
     {
         var main = _settings.Main;
         var emission = _settings.Emission;
@@ -160,7 +207,13 @@ public sealed partial class ParticleSystem
             AdvanceTime(dt, duration, main.Looping);
         }
 
+        if (spread + bursts <= 0)
+        {
+            return;
+        }
+
         // Rate particles are spread over the step and along the way the object came; bursts come at its place now.
+        var rotation = emitter.Rotation;
         for (var i = 0; i < spread; i++)
         {
             var f = (i + 1f) / spread;

@@ -10,6 +10,7 @@ public sealed partial class ParticleSystem
     private List<ParticleSystem> _deathSubEmitters = new();
     private List<ParticleSystem> _birthSubEmitters = new();
     private int _birthSubEmitterCount;
+    private int _deathSubEmitterCount;
 
     // How many woken systems use this one as a sub-emitter, and whether this one has counted itself with its own.
     private int _subEmitterOwners;
@@ -46,9 +47,11 @@ public sealed partial class ParticleSystem
 
         (trigger == ParticleSubEmitterTrigger.Death ? _deathSubEmitters : _birthSubEmitters).Add(subEmitter);
         _birthSubEmitterCount = _birthSubEmitters.Count;
+        _deathSubEmitterCount = _deathSubEmitters.Count;
         if (_subEmittersClaimed)
         {
             subEmitter._subEmitterOwners++;
+            subEmitter.ReservePoolFor(this);
         }
     }
 
@@ -65,6 +68,7 @@ public sealed partial class ParticleSystem
         }
 
         _birthSubEmitterCount = _birthSubEmitters.Count;
+        _deathSubEmitterCount = _deathSubEmitters.Count;
         if (_subEmittersClaimed && subEmitter is not null)
         {
             subEmitter._subEmitterOwners = Math.Max(0, subEmitter._subEmitterOwners - removed);
@@ -85,19 +89,27 @@ public sealed partial class ParticleSystem
         foreach (var sub in _deathSubEmitters)
         {
             sub._subEmitterOwners++;
+            sub.ReservePoolFor(this);
         }
 
         foreach (var sub in _birthSubEmitters)
         {
             sub._subEmitterOwners++;
+            sub.ReservePoolFor(this);
         }
     }
+
+    // A sub-emitter's own settings say nothing of how much it is asked for: room for what each of its parent's
+    // particles makes, for as many as the parent's pool holds, so that the first shots do not grow it.
+    private void ReservePoolFor(ParticleSystem parent)
+        => ReservePool((int)Math.Min((long)parent._particles.Length * EmittedForParent(), int.MaxValue));
 
     private void OnClonedSubEmitters()
     {
         _subEmitterOwners = 0;
         _subEmittersClaimed = false;
         _birthSubEmitterCount = _birthSubEmitters.Count;
+        _deathSubEmitterCount = _deathSubEmitters.Count;
     }
 
     private void ReleaseSubEmitters()
@@ -167,7 +179,8 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private void EmitForParent(Vector3 worldPosition)
+    // Its bursts' counts together, or one particle when it has none.
+    private int EmittedForParent()
     {
         var bursts = _settings.Emission.Bursts ?? [];
         var count = bursts.Length == 0 ? 1 : 0;
@@ -176,6 +189,12 @@ public sealed partial class ParticleSystem
             count += Math.Max(0, b.Count);
         }
 
+        return count;
+    }
+
+    private void EmitForParent(Vector3 worldPosition)
+    {
+        var count = EmittedForParent();
         var t = Transform;
         var position = t.Position;
         var rotation = t.Rotation;

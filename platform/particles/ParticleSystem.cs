@@ -14,20 +14,12 @@ public sealed partial class ParticleSystem : Behaviour
     private const int InitialCapacity = 16;
 
     private ParticleSystemSettings _settings = new();
-    private Particle[] _particles = new Particle[InitialCapacity];
+    private Particle[] _particles = [];
     private int _count;
     private PlayState _state;
     private bool _emitting;
     private ParticleRandom _random;
     private bool _seeded;
-
-    // Shared by a system and its copies (instantiation copies the reference): the largest pool any of them has grown.
-    private CapacityNeeded _capacityNeeded = new();
-
-    private sealed class CapacityNeeded
-    {
-        public int Length;
-    }
 
     private enum PlayState
     {
@@ -52,6 +44,7 @@ public sealed partial class ParticleSystem : Behaviour
             _count = Math.Min(_count, Math.Max(0, value.Main.MaxParticles));
             _positionSumKept = false;
             _seeded = false;
+            ReservePool(FirstCapacity(distanceFills: false));
         }
     }
 
@@ -381,21 +374,32 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
-    // A copy's pool is made as large as its copies have needed so far, or as its settings are likely to need, so that
-    // its first plays do not grow it.
-    private int FirstCapacity()
+    // A pool is made as large as the systems of the same settings have needed so far, or as its settings are likely to
+    // need, so that its first plays do not grow it. Settings set from a template are the many copies a pool warms up
+    // ahead, most never as fast as to fill an emitter over distance: those learn its size from the first that grows.
+    private int FirstCapacity(bool distanceFills = true)
     {
         var max = Math.Max(0, _settings.Main.MaxParticles);
-        return Math.Min(max, Math.Max(InitialCapacity, Math.Max(_capacityNeeded.Length, ExpectedPeak())));
+        return Math.Min(max, Math.Max(InitialCapacity, Math.Max(_settings.PoolNeed.Length, ExpectedPeak(distanceFills))));
+    }
+
+    // Grows the pool to at least this many (within the maximum), keeping the particles out.
+    private void ReservePool(int length)
+    {
+        length = Math.Min(length, Math.Max(0, _settings.Main.MaxParticles));
+        if (length > _particles.Length)
+        {
+            Array.Resize(ref _particles, length);
+        }
     }
 
     // Particles alive at once when the rate runs for a whole lifetime and every burst of a cycle comes together; one
     // emitting over distance may well fill its pool.
-    private int ExpectedPeak()
+    private int ExpectedPeak(bool distanceFills)
     {
         var main = _settings.Main;
         var emission = _settings.Emission;
-        if (emission.RateOverDistance > 0f)
+        if (distanceFills && emission.RateOverDistance > 0f)
         {
             return main.MaxParticles;
         }
@@ -417,7 +421,8 @@ public sealed partial class ParticleSystem : Behaviour
     }
 
     // The index of a new particle at the end of the pool, or -1 when the pool is full. The pool grows by doubling up to
-    // the maximum and then stays, so only the first plays of a system allocate.
+    // the maximum and then stays, and at once to what others of its settings have needed, so that a system made before
+    // they grew grows once.
     private int TryAdd()
     {
         var max = Math.Max(0, _settings.Main.MaxParticles);
@@ -428,10 +433,17 @@ public sealed partial class ParticleSystem : Behaviour
 
         if (_count == _particles.Length)
         {
-            Array.Resize(ref _particles, Math.Min(Math.Max(_particles.Length * 2, InitialCapacity), max));
-            _capacityNeeded.Length = Math.Max(_capacityNeeded.Length, _particles.Length);
+            var need = _settings.PoolNeed;
+            Array.Resize(ref _particles, Math.Min(Math.Max(Math.Max(_particles.Length * 2, InitialCapacity), need.Length), max));
+            need.Length = Math.Max(need.Length, _particles.Length);
         }
 
         return _count++;
     }
+}
+
+/// <summary>The largest pool the systems of one authored settings have grown, shared by its copies.</summary>
+internal sealed class ParticlePoolNeed
+{
+    public int Length;
 }

@@ -28,9 +28,14 @@ public sealed class ParticleSystemSettings
 
     public ParticleRendererSettings Renderer { get; set; } = new();
 
+    // How large the pools of the systems set up with these settings, or with a copy of them, have had to grow. Copies
+    // share it (it is no setting), so a system built or copied later from the same authored settings starts that large.
+    internal ParticlePoolNeed PoolNeed { get; private init; } = new();
+
     /// <summary>A deep copy: nothing of it is shared with this one.</summary>
     public ParticleSystemSettings Clone() => new()
     {
+        PoolNeed = PoolNeed,
         Main = Main.Clone(),
         Emission = Emission.Clone(),
         Shape = Shape.Clone(),

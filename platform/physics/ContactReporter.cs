@@ -12,12 +12,15 @@ internal sealed class ContactReporter
 {
     private readonly EngineConsole _console;
     private readonly Collision _collision = new();
+    // Room for a busy battle's pairs from the start, so that its steps do not grow the sets one new peak at a time.
+    private const int StartCapacity = 128;
+
     private readonly List<PairEvent> _pendingExits = new();
-    private readonly List<PairEvent> _dispatch = new();
-    private HashSet<PairKey> _active = new();
-    private HashSet<PairKey> _seen = new();
-    private List<PairRecord> _activeList = new();
-    private List<PairRecord> _seenList = new();
+    private readonly List<PairEvent> _dispatch = new(StartCapacity);
+    private HashSet<PairKey> _active = new(StartCapacity);
+    private HashSet<PairKey> _seen = new(StartCapacity);
+    private List<PairRecord> _activeList = new(StartCapacity);
+    private List<PairRecord> _seenList = new(StartCapacity);
 
     public ContactReporter(EngineConsole console) => _console = console;
 
@@ -85,6 +88,10 @@ internal sealed class ContactReporter
         (_activeList, _seenList) = (_seenList, _activeList);
         _seen.Clear();
         _seenList.Clear();
+
+        // The two take turns: the one a new peak grew, the other takes the same room now rather than at its own next turn.
+        _seen.EnsureCapacity(_active.Capacity);
+        _seenList.EnsureCapacity(_activeList.Capacity);
 
         // Handlers may add or remove colliders; that only touches the active set and the next step's exits.
         for (var i = 0; i < _dispatch.Count; i++)

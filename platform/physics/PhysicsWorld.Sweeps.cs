@@ -70,6 +70,28 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
+    /// <see cref="SphereCastNonAlloc(Vector3, float, Vector3, RaycastHit[], float, int, QueryTriggerInteraction)"/> for
+    /// a body sweeping its own path, whose caller passes over the hits on its own colliders: when no collider but the
+    /// body's own could be met (the others in reach are left out by the mask and trigger choice), none is tested and 0
+    /// is returned. With any other in reach it is the full sweep, the body's own colliders among the hits as before.
+    /// </summary>
+    public int SphereCastNonAlloc(Vector3 origin, float radius, Vector3 direction, RaycastHit[] results, float maxDistance,
+        int layerMask, QueryTriggerInteraction queryTriggerInteraction, Rigidbody? sweeper)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        RequireExtent(radius, nameof(radius));
+        if (!BeginRay(origin, direction, maxDistance, out var unit) || results.Length == 0)
+        {
+            return 0;
+        }
+
+        var r = MathF.Max(radius, MinimumQueryExtent);
+        var sphere = new SupportPrimitives.Sphere(r);
+        SetFilter(layerMask, queryTriggerInteraction);
+        return SweepAll(ref sphere, JQuaternion.Identity, origin, new Vector3(r), unit, MathF.Min(maxDistance, MaxSweepDistance), results, sweeper);
+    }
+
+    /// <summary>
     /// Every collider that the capsule between the two points meets when swept along the direction, as
     /// <see cref="SphereCastNonAlloc"/> reports them (start overlaps at distance 0 with the point at the capsule's middle).
     /// </summary>
@@ -179,11 +201,18 @@ public sealed partial class PhysicsWorld
     // Overlaps deeper than this are refined by EPA; character overlaps are shallow.
     private const float EpaThreshold = 0.01f;
 
-    private int SweepAll<T>(ref T primitive, in JQuaternion orientation, Vector3 center, Vector3 reach, Vector3 unit, float distance, RaycastHit[] results)
+    private int SweepAll<T>(ref T primitive, in JQuaternion orientation, Vector3 center, Vector3 reach, Vector3 unit, float distance,
+        RaycastHit[] results, Rigidbody? sweeper = null)
         where T : struct, ISupportMappable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         CollectSweepCandidates(center, reach, unit, distance);
+        if (sweeper is not null && !AcceptsOtherThan(sweeper))
+        {
+            _candidates.Clear();
+            return 0;
+        }
+
         var position = center.ToJitter();
         var sweep = unit.ToJitter();
         var count = 0;
@@ -200,6 +229,20 @@ public sealed partial class PhysicsWorld
 
         _candidates.Clear();
         return count;
+    }
+
+    // Whether some candidate the filter lets through is not on the sweeping body.
+    private bool AcceptsOtherThan(Rigidbody sweeper)
+    {
+        for (var i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is ColliderShape shape && Accepts(shape.Collider) && shape.Collider.AttachedRigidbody != sweeper)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // One candidate of a sweep: false when the filter leaves it out, the shape misses it, or meets it beyond the distance.

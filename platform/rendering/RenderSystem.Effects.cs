@@ -54,9 +54,15 @@ public sealed partial class RenderSystem
         foreach (var system in _particleSystems)
         {
             // An empty system is passed over before its object is read.
-            if (system.ParticleCount > 0 && (seenLayers & (1 << system.GameObject.Layer)) != 0)
+            if (system.ParticleCount == 0)
             {
-                system.CollectDraw(frame);
+                continue;
+            }
+
+            var layer = system.GameObject.Layer;
+            if ((seenLayers & (1 << layer)) != 0)
+            {
+                system.CollectDraw(frame, layer);
             }
         }
 

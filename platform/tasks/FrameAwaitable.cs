@@ -25,7 +25,7 @@ public readonly struct FrameAwaitable
 
     public ValueTask AsValueTask() => Wrap(this);
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private static async ValueTask Wrap(FrameAwaitable awaitable) => await awaitable;
 
     public readonly struct Awaiter : ICriticalNotifyCompletion
@@ -63,7 +63,7 @@ public readonly struct FrameAwaitable
 
         public ValueTask<bool> AsValueTask() => Wrap(this);
 
-        [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+        [AsyncMethodBuilder(typeof(PooledValueTaskBuilder<>))]
         private static async ValueTask<bool> Wrap(FlagAwaitable awaitable) => await awaitable;
     }
 

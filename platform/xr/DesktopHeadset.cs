@@ -61,7 +61,7 @@ public sealed partial class DesktopHeadset : IXRRuntime, IXRTrackingOrigin, IDis
     public DesktopHeadset(Engine.Engine engine, HeadsetBinds binds)
         : this(engine.Time, engine.Backend.Window, engine.GetCursorCapture(), binds, new CameraHeadsetAim(engine), engine.Backend.Input as IGamepadRumbleBackend)
     {
-        AddDriver(new KeyboardMouseHeadsetDriver(engine.Input, engine.Backend.Window, _cursor, binds));
+        AddDriver(new KeyboardMouseHeadsetDriver(engine.Input, engine.Backend.Window, _cursor, binds, engine.GetTextEntry()));
         AddDriver(new GamepadHeadsetDriver(engine.Input, _cursor, binds));
 
         // After input is read and before anything in the frame reads the headset.

@@ -21,13 +21,15 @@ public sealed class KeyboardMouseHeadsetDriver : IHeadsetDeviceDriver
     private readonly IWindow _window;
     private readonly CursorCapture _cursor;
     private readonly HeadsetBinds _binds;
+    private readonly TextEntry? _typing;
     private readonly bool[] _swallowed = new bool[InputCounts.MouseButtons];
     private readonly WheelPulse _wheelUp = new();
     private readonly WheelPulse _wheelDown = new();
     private int _cursorChanges;
     private bool _aimPlaced;
 
-    public KeyboardMouseHeadsetDriver(IInput input, IWindow window, CursorCapture cursor, HeadsetBinds binds)
+    /// <param name="typing">While a text field holds it, the keys that type characters drive nothing.</param>
+    public KeyboardMouseHeadsetDriver(IInput input, IWindow window, CursorCapture cursor, HeadsetBinds binds, TextEntry? typing = null)
     {
         ArgumentNullException.ThrowIfNull(input);
         ArgumentNullException.ThrowIfNull(window);
@@ -37,6 +39,7 @@ public sealed class KeyboardMouseHeadsetDriver : IHeadsetDeviceDriver
         _window = window;
         _cursor = cursor;
         _binds = binds;
+        _typing = typing;
         _cursorChanges = cursor.Changes;
     }
 
@@ -128,6 +131,11 @@ public sealed class KeyboardMouseHeadsetDriver : IHeadsetDeviceDriver
         switch (input.Kind)
         {
             case HeadsetInputKind.Key:
+                if (_typing is { IsTyping: true } && TextEntry.Character((Key)input.Code, false) != '\0')
+                {
+                    return (false, false);
+                }
+
                 return (_input.GetKey((Key)input.Code), _input.GetKeyDown((Key)input.Code));
             case HeadsetInputKind.MouseButton:
                 if (_swallowed[input.Code])

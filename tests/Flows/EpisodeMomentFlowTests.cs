@@ -37,8 +37,11 @@ public sealed class EpisodeMomentFlowTests : IDisposable
         flow.StepUntil(() => flow.TryFind<InputPlayerNameModalView>() is { IsActiveAndEnabled: true }, 600);
         var bus = flow.Find<Ep1_1_5MessageBus>();
         var player = flow.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<KirunePlayerManager>()).Single(p => p.GameObject.Scene == bus.GameObject.Scene);
-        flow.Host.Input.Type("Mira");
-        flow.Step(3);
+        // Typed on the desktop's keys with the pointer resting on a key of the on-screen keyboard: R, bound to both
+        // right triggers, used to press that key too ("Mnira").
+        var keyboard = flow.Find<InputPlayerNameModalView>().Input!;
+        flow.Aim(keyboard.Buttons[Array.FindIndex(keyboard.Texts, static t => t.Content == "n")].GameObject, new Vector2(0.5f, 0.5f));
+        EpisodeMoments.TypeOnKeys(flow, "Mira");
         Assert.Equal("Mira", flow.Host.Run(() => flow.Find<InputPlayerNameModalView>().PlayerName));
         flow.PressOk();
         flow.StepUntil(() => flow.TryFind<ConfirmPlayerNameModalView>() is { IsActiveAndEnabled: true }, 120);

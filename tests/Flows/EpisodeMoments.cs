@@ -45,6 +45,22 @@ internal static class EpisodeMoments
         return TakeOfferedItem(flow);
     }
 
+    /// <summary>Types <paramref name="text"/> (letters, digits, spaces) as a keyboard does: each key goes down, its character is typed, the key comes up.</summary>
+    public static void TypeOnKeys(TitleFlowHost flow, string text)
+    {
+        ArgumentNullException.ThrowIfNull(flow);
+        ArgumentNullException.ThrowIfNull(text);
+        foreach (var letter in text)
+        {
+            var key = letter == ' ' ? Key.Space : char.IsDigit(letter) ? Key.Digit0 + (letter - '0') : Enum.Parse<Key>(char.ToUpperInvariant(letter).ToString());
+            flow.Host.Input.Press(key);
+            flow.Host.Input.Type(letter.ToString());
+            flow.Step(3);
+            flow.Host.Input.Release(key);
+            flow.Step(3);
+        }
+    }
+
     /// <summary>Takes the item a scene offers now, if one is offered; true when she took one.</summary>
     public static bool TakeOfferedItem(TitleFlowHost flow)
     {

@@ -141,9 +141,15 @@ internal static class TutorialOneFlow
         headset.SetStick(RawAxis2D.LThumbstick, new Vector2(0f, 1f));
         Until(flow, () => player.AvatarManager.Components.GameObject.Transform.Position.Z < body.Position.Z + 2.5f, 600, "the walk up to the scarecrow");
         headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
+        var feet = flow.Host.Run(() => player.AvatarManager.Components.GameObject.Transform.Position);
         headset.TakeFromPocket();
         Until(flow, () => hand.GrabbingObject is not null, 60, "the throwable in the hand");
         flow.Step(30);
+
+        // What she takes from the pocket at her hip sits inside her own body: it used to push her a metre a second
+        // across the yard (and, with the drink after it, through the fence and out of the world).
+        var moved = flow.Host.Run(() => player.AvatarManager.Components.GameObject.Transform.Position) - feet;
+        Assert.True(new Vector2(moved.X, moved.Z).Length() < 0.05f, $"Taking the throwable moved her by {moved}.");
         headset.SetTrigger(RawAxis1D.RIndexTrigger, 1f);
         flow.Step(3);
         headset.SetTrigger(RawAxis1D.RIndexTrigger, 0f);

@@ -1,17 +1,27 @@
 #!/usr/bin/env bash
 # A new player's first minutes, played by the real game from a fresh data folder with the desktop keys (--press),
 # photographed at each stop at 1280x720 under Xvfb: the language step, the play style, the set-up's question, the
-# title, the save slots, the difficulty, and Tutorial One's first pages (its walk, blink and first shots).
+# title, the save slots, the difficulty, Tutorial One's pages (the walk, the blink, the shots, the throw, the drink,
+# the two clips, the last page), then chapter 1's opening: its first lines, the name typed and kept, the hat taken,
+# and the first line of quest 1's own sequence (chapter 1 orders and starts quest 1 by itself; the town comes after it).
 #
-#   tools/screens/first_minutes.sh LANGUAGE OUTDIR    (LANGUAGE: en or ja, chosen in the game's own language step)
+#   tools/screens/first_minutes.sh LANGUAGE OUTDIR [DATADIR]
+#
+# LANGUAGE: en or ja, chosen in the game's own language step. DATADIR, when given, is the data folder the run plays in
+# and leaves behind (it must not exist yet, or be empty); without it a temporary one is used. At its end the script
+# runs tools/screens/first_quest.sh LANGUAGE OUTDIR DATADIR, if that file exists, to go on from the same data folder.
 #
 # One run per language: --screenshot-every saves a frame every STEP frames, and the frames of the stops are kept under
-# their names (OUTDIR/LANGUAGE-STOP.png), the rest deleted. The press scripts are in tools/screens/press; the tutorial's
-# is written by make_tutorial_press.py from the frame its first page is up. Needs a Release build and xvfb-run.
+# their names (OUTDIR/LANGUAGE-STOP.png), the rest deleted. The press scripts are in tools/screens/press: the tutorial's
+# is written by make_tutorial_press.py from the frame its first page is up, chapter 1's by make_story_press.py from the
+# anchors the game's log names. The same scripts run with --headless in seconds, frame for frame alike, to find them
+# (make_story_press.py LOG checks its anchors against a run's log). Needs a Release build and xvfb-run.
 set -euo pipefail
 
-language=${1:?"usage: $0 en|ja OUTDIR"}
-out=${2:?"usage: $0 en|ja OUTDIR"}
+usage="usage: $0 en|ja OUTDIR [DATADIR]"
+language=${1:?$usage}
+out=${2:?$usage}
+kept=${3:-}
 case "$language" in en | ja) ;; *) echo "error: the language is en or ja, got '$language'" >&2; exit 2 ;; esac
 
 here=$(cd "$(dirname "$0")" && pwd)
@@ -21,9 +31,8 @@ game="$root/app/bin/Release/net10.0/VorlenQuessel.dll"
 
 STEP=50
 
-# Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder. The
-# tutorial's press script goes on through all its pages, but it has been watched only as far as page 20 ("Next, items."):
-# whether each later page's keys land (the throw, the drink, the clips) is not yet seen.
+# Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder, headless
+# or windowed (the log's "[Tutorial] Page N of 33 is up." and the anchors of make_story_press.py say where they come from).
 stops=(
   "language:1300"
   "posture:1400"
@@ -35,6 +44,18 @@ stops=(
   "tutorial-walk:2600"
   "tutorial-blink:3050"
   "tutorial-fire:3500"
+  "tutorial-items:5650"
+  "tutorial-throw:6050"
+  "tutorial-drink:7000"
+  "tutorial-guard-clip:7600"
+  "tutorial-parry-clip:7850"
+  "tutorial-last-page:8100"
+  "chapter1-first-line:8450"
+  "chapter1-name:9200"
+  "chapter1-keep-name:9250"
+  "chapter1-hat:9550"
+  "chapter1-hat-taken:9600"
+  "quest1-first-line:10100"
 )
 
 last=0
@@ -46,12 +67,22 @@ done
 mkdir -p "$out"
 work=$(mktemp -d "${TMPDIR:-/tmp}/first-minutes-XXXXXX")
 trap 'rm -rf "$work"' EXIT
+data="$work/data"
+if [ -n "$kept" ]; then
+  if [ -e "$kept" ] && [ -n "$(ls -A "$kept" 2>/dev/null)" ]; then
+    echo "error: the data folder $kept is not empty; the first minutes start from a fresh one" >&2
+    exit 2
+  fi
+  mkdir -p "$kept"
+  data=$(cd "$kept" && pwd)
+fi
 press() { tr -d '\n' < "$here/press/$1"; }
 
 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" \
-  --frames "$last" --fixed-delta 0.0139 --data-dir "$work/data" \
+  --frames "$last" --fixed-delta 0.0139 --uncapped --data-dir "$data" \
   --screenshot "$work/shot.png" --screenshot-every "$STEP" \
   --press "$(press "setup_$language.press")" --press "$(press new_game.press)" --press "$(press tutorial_one.press)" \
+  --press "$(press chapter1.press)" \
   > "$work/run.log" 2>&1 || { tail -20 "$work/run.log" >&2; exit 1; }
 
 for stop in "${stops[@]}"; do
@@ -60,3 +91,7 @@ for stop in "${stops[@]}"; do
   cp "$work/$(printf 'shot-%06d.png' "$frame")" "$out/$language-$name.png"
   echo "$out/$language-$name.png"
 done
+
+if [ -f "$here/first_quest.sh" ]; then
+  bash "$here/first_quest.sh" "$language" "$out" "$data"
+fi

@@ -5,6 +5,7 @@ Frames count from the first page's slide being up (T0 in first_minutes.sh). Each
 each action page its keys, held as a player holds them. The slots are long enough for a page's end, the pause
 between pages and the next slide's fade at --fixed-delta 0.0139.
 """
+import os
 import sys
 
 T0 = int(sys.argv[1]) if len(sys.argv) > 1 else 2250
@@ -53,7 +54,7 @@ info(1)                                                   # 16
 # 17: the changer opens only once the page's wait begins (the slide's fade and the pause after it), so V waits for it
 action(400, (80, "V+4"), (110, "Mouse1+4"), (180, "Mouse1+4"), (250, "Mouse1+4"), (320, "Mouse1+4"))  # 17 switch, fire
 info(3)                                                   # 18, 19, 20
-action(700, (10, "W+260"), (290, "T"), (330, "Mouse0+3"), (380, "Digit5"))  # 21 throw
+action(700, (10, "W+50"), (90, "T"), (140, "Mouse0+3"), (150, "@689x498"), (170, "Digit5"))  # 21 throw
 info(2)                                                   # 22, 23
 action(350, (10, "Up+3"), (30, "T"), (70, "Digit2+120"), (200, "T"))  # 24 drink
 info(3)                                                   # 25, 26, 27
@@ -62,7 +63,7 @@ info(1)                                                   # 29
 info(1, enters=2)                                         # 30 (the parry clip)
 info(2)                                                   # 31, 32
 
-with open("press/tutorial_one.press", "w", encoding="utf-8") as f:
+with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "press", "tutorial_one.press"), "w", encoding="utf-8") as f:
     f.write(",".join(presses) + "\n")
 for page, start in enumerate(starts):
     print(f"page {page}: from frame {start}")

@@ -8,10 +8,17 @@ namespace App.Damages;
 /// <summary>
 /// The payload of one hit: who dealt it, what it does to the target's parameters, the sound where it lands and the
 /// enchants it grants. Copies share the two arrays, and <see cref="MultiplyWith"/> scales the effects in place, so every
-/// hit is handed its own <see cref="CreateCopy"/> and a copy handed to a hit volume is not used again.
+/// hit is handed its own copy and a copy handed to a hit volume is not used again. A magic's hit lends its copy for the
+/// hand-over only (see <see cref="LentHitDamage"/>): whoever keeps a damage it was handed keeps a <see cref="CreateCopy"/>.
 /// </summary>
 public readonly struct Damage
 {
+    // Tells the constructor that keeps the array it is given from the public one that copies it.
+    private enum Sharing
+    {
+        Effects,
+    }
+
     /// <summary>Stores its own copy of the effects; no enchant array becomes an empty one.</summary>
     public Damage(IAttacker attacker, ParameterEffect[]? copySourceParameterEffects, CueInfo onHitCueInfo, Enchant[]? grantEnchants)
     {
@@ -21,12 +28,13 @@ public readonly struct Damage
         GrantEnchants = grantEnchants ?? [];
     }
 
-    private Damage(IAttacker attacker, ParameterEffect[] sharedParameterEffects, CueInfo onHitCueInfo)
+    private Damage(Sharing sharing, IAttacker attacker, ParameterEffect[] sharedParameterEffects, CueInfo onHitCueInfo, Enchant[] grantEnchants)
     {
+        _ = sharing;
         Attacker = attacker;
         ParameterEffects = sharedParameterEffects;
         OnHitCueInfo = onHitCueInfo;
-        GrantEnchants = [];
+        GrantEnchants = grantEnchants;
     }
 
     public IAttacker Attacker { get; }
@@ -53,7 +61,30 @@ public readonly struct Damage
     /// to damage processors, each of which changes a copy of its own, so that a cast copies its level's effects once.
     /// </summary>
     internal static Damage SharingEffects(IAttacker attacker, ParameterEffect[]? parameterEffects, CueInfo onHitCueInfo)
-        => new(attacker, parameterEffects ?? [], onHitCueInfo);
+        => new(Sharing.Effects, attacker, parameterEffects ?? [], onHitCueInfo, []);
+
+    /// <summary>
+    /// This record with its effects copied into <paramref name="buffer"/>, which the caller owns and which must be as
+    /// long as the effects: the same values <see cref="CreateCopy"/> gives, in an array made earlier. No effects give the
+    /// empty array and leave the buffer alone.
+    /// </summary>
+    internal Damage CopyInto(ParameterEffect[]? buffer)
+    {
+        var effects = ParameterEffects;
+        if (effects is null || effects.Length == 0)
+        {
+            return new Damage(Sharing.Effects, Attacker, [], OnHitCueInfo, GrantEnchants ?? []);
+        }
+
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length != effects.Length)
+        {
+            throw new ArgumentException($"A buffer of {buffer.Length} effects cannot hold {effects.Length}.", nameof(buffer));
+        }
+
+        Array.Copy(effects, buffer, effects.Length);
+        return new Damage(Sharing.Effects, Attacker, buffer, OnHitCueInfo, GrantEnchants ?? []);
+    }
 
     /// <summary>
     /// Scales, in place, the amounts of the effects that add or subtract. A multiplying or dividing effect keeps its

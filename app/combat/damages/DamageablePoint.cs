@@ -48,6 +48,7 @@ public abstract class DamageablePointBase : Behaviour, IDamageablePoint
     /// <summary>This point's own cue, as resolved from the loaded banks.</summary>
     public CueInfo OnHitCueInfo => _onHitCueInfo;
 
+    /// <summary>Each hit, scaled, as it lands; the damage is lent for the call: a subscriber that keeps it keeps a <see cref="Damage.CreateCopy"/>.</summary>
     public Observable<(Damage Damage, DamagedInfo DamagedInfo)> OnDamaged => _damagedSubject;
 
     public Guid HittableId { get; set; }

@@ -26,7 +26,7 @@ public sealed class DamageablePointsManager : Behaviour
     /// <summary>The volume that takes the damage a shield lets through (authored).</summary>
     public DamageablePoint? ShieldFailBackDamageTo { get; set; }
 
-    /// <summary>Every hit on a listed volume, unchanged, from the manager's start on.</summary>
+    /// <summary>Every hit on a listed volume, unchanged, from the manager's start on; lent for the call, as the volume's.</summary>
     public Observable<(Damage Damage, DamagedInfo DamagedInfo)> OnDamaged => _damagedSubject;
 
     public Guid DamageablePointsId { get; set; }

@@ -6,7 +6,10 @@ namespace App.Damages;
 /// <summary>A hit volume: a magic or another attack hands it its own copy of a damage.</summary>
 public interface IDamageablePoint : IMagicHittable
 {
-    /// <summary>Takes a hit; the damage is scaled in place, so it must be a copy no one uses again.</summary>
+    /// <summary>
+    /// Takes a hit; the damage is scaled in place, so it must be a copy no one uses again. A magic's hit lends it for the
+    /// call (<see cref="LentHitDamage"/>): an intake that completes at once is done with it, one that keeps it keeps a copy.
+    /// </summary>
     ValueTask WaitApplyDamage(Damage damage, Vector3 damagedPosition, DamageEffectType effectType, CancellationToken externalCancellationToken = default);
 }
 

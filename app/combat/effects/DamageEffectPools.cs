@@ -139,7 +139,7 @@ public abstract class EffectComponentPool<T> : IDisposable
         return instance;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask Preload(CancellationToken token)
     {
         var made = 0;

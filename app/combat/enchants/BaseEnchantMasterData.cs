@@ -122,7 +122,7 @@ public sealed class PoisonMasterData : BaseEnchantMasterData
         return FindEffectsProblem(ParameterEffects);
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask Tick(EnchantTarget target, IAttacker attacker, CancellationToken token)
     {
         for (var tick = 0; tick < DamageCount; tick++)
@@ -161,7 +161,7 @@ public sealed class ParameterEnchantMasterData : BaseEnchantMasterData
 
     public override string? FindProblem() => base.FindProblem() ?? FindEffectsProblem(ParameterEffects);
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask Apply(EnchantTarget target, IAttacker attacker, CancellationToken token)
         => await target.DamageApplicable.WaitApplyDamage(GenerateDamageData(attacker), target.DamagedInfo, token);
 }

@@ -44,7 +44,7 @@ public sealed class EnchantHandler : IDisposable
     public Observable<Enchant> OnUnGrant => _unGrantSubject;
 
     /// <summary>Completes when the grant is decided and the enchant's task has started, not when the enchant ends.</summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     public async ValueTask Grant(Enchant enchant)
     {
         ArgumentNullException.ThrowIfNull(enchant.DataReference, nameof(enchant));
@@ -137,7 +137,7 @@ public sealed class EnchantHandler : IDisposable
         return _grantTaskCts = new CancellationTokenSource();
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask InvokeEnchantTask(Enchant enchant, CancellationToken token)
     {
         try

@@ -12,13 +12,15 @@ namespace App.Enemies;
 /// </summary>
 /// <remarks>
 /// An enemy reported by itself is also dropped when it dies: a dead enemy tells no one it lost the player, and the
-/// battle music would otherwise play on.
+/// battle music would otherwise play on. Its death is watched from its first report until it dies or is destroyed, not
+/// made anew at each report: one that loses and finds her again and again costs nothing, and one that goes without
+/// dying is not held.
 /// </remarks>
 public sealed class FoundByEnemyEventManager : Behaviour
 {
     private readonly Lock _updateLock = new();
     private readonly List<Guid> _foundedGuids = new();
-    private readonly Dictionary<Guid, IDisposable> _deathWatches = new();
+    private readonly Dictionary<Guid, DeathWatch> _deathWatches = new();
     private IBgmManager? _bgmManager;
     private bool _isInitialized;
 
@@ -30,6 +32,18 @@ public sealed class FoundByEnemyEventManager : Behaviour
             lock (_updateLock)
             {
                 return [.. _foundedGuids];
+            }
+        }
+    }
+
+    /// <summary>The enemies whose death is watched: reported at least once, neither dead nor destroyed since.</summary>
+    internal int WatchedCount
+    {
+        get
+        {
+            lock (_updateLock)
+            {
+                return _deathWatches.Count;
             }
         }
     }
@@ -69,7 +83,9 @@ public sealed class FoundByEnemyEventManager : Behaviour
             // Listed first: an enemy already dead is dropped again at once.
             if (!_deathWatches.ContainsKey(guid))
             {
-                _deathWatches[guid] = enemy.OnDieAsync.Subscribe((self: this, guid), static (_, s) => s.self.OnLost(s.guid));
+                var watch = new DeathWatch(this, guid);
+                _deathWatches[guid] = watch;
+                watch.Watch(enemy);
             }
         }
     }
@@ -79,11 +95,6 @@ public sealed class FoundByEnemyEventManager : Behaviour
     {
         lock (_updateLock)
         {
-            if (_deathWatches.Remove(guid, out var watch))
-            {
-                watch.Dispose();
-            }
-
             _foundedGuids.Remove(guid);
             OnUpdateFoundedGuids();
         }
@@ -120,5 +131,66 @@ public sealed class FoundByEnemyEventManager : Behaviour
 
             _deathWatches.Clear();
         }
+    }
+
+    // A death drops the enemy as its loss would, if it still saw the player; a watch that ends drops itself.
+    private void OnWatchEnded(DeathWatch watch, bool died)
+    {
+        lock (_updateLock)
+        {
+            if (!_deathWatches.TryGetValue(watch.Guid, out var listed) || !ReferenceEquals(listed, watch))
+            {
+                watch.Dispose();
+                return;
+            }
+
+            _deathWatches.Remove(watch.Guid);
+            watch.Dispose();
+            if (died && _foundedGuids.Contains(watch.Guid))
+            {
+                OnLost(watch.Guid);
+            }
+        }
+    }
+
+    /// <summary>One enemy's death and destruction, watched for the manager.</summary>
+    private sealed class DeathWatch : IDisposable
+    {
+        private readonly FoundByEnemyEventManager _manager;
+        private IDisposable? _death;
+        private CancellationTokenRegistration _destroyed;
+
+        public DeathWatch(FoundByEnemyEventManager manager, Guid guid)
+        {
+            _manager = manager;
+            Guid = guid;
+        }
+
+        public Guid Guid { get; }
+
+        // A death signalled already ends the watch inside this call, before a destroyed enemy's token could.
+        public void Watch(EnemyCore enemy)
+        {
+            var death = enemy.OnDieAsync.Subscribe(this, static (_, w) => w.End(true));
+            if (!IsListed())
+            {
+                death.Dispose();
+                return;
+            }
+
+            _death = death;
+            _destroyed = enemy.DestroyCancellationToken.Register(static w => ((DeathWatch)w!).End(false), this);
+        }
+
+        public void Dispose()
+        {
+            _death?.Dispose();
+            _death = null;
+            _destroyed.Dispose();
+        }
+
+        private bool IsListed() => _manager._deathWatches.TryGetValue(Guid, out var listed) && ReferenceEquals(listed, this);
+
+        private void End(bool died) => _manager.OnWatchEnded(this, died);
     }
 }

@@ -40,7 +40,7 @@ public class EnemyDamageManager : IDamageApplicable, IDisposable
         _damageEffectPool = damageEffectPool;
     }
 
-    /// <summary>Every damage the enemy takes, after its defence.</summary>
+    /// <summary>Every damage the enemy takes, after its defence; a hit's is lent for the call (a subscriber that keeps it keeps a copy).</summary>
     public Observable<Damage> OnDamaged => _damagedSubject;
 
     /// <summary>The attacker of the latest hit; null until the first. Nothing clears it.</summary>

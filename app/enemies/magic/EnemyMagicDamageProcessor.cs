@@ -5,7 +5,7 @@ using App.Magics;
 namespace App.Enemies.Magics;
 
 /// <summary>An enemy's magic damage: scaled by the enemy's attack multiplier as it stands when the magic computes its damage.</summary>
-public sealed class EnemyMagicDamageProcessor : IMagicDamageProcessor
+public sealed class EnemyMagicDamageProcessor : IMagicDamageScaler
 {
     private readonly CharacterParameterManager _parameterManager;
 
@@ -19,7 +19,9 @@ public sealed class EnemyMagicDamageProcessor : IMagicDamageProcessor
     public Damage Process(Damage sourceDamage)
     {
         var damage = sourceDamage.CreateCopy();
-        damage.MultiplyWith(_parameterManager.CurrentParameter.AttackDamageMultiplyValue);
+        ScaleInPlace(damage);
         return damage;
     }
+
+    public void ScaleInPlace(Damage ownCopy) => ownCopy.MultiplyWith(_parameterManager.CurrentParameter.AttackDamageMultiplyValue);
 }

@@ -3,7 +3,6 @@ using App.Attackers;
 using App.Damages;
 using App.Systems;
 using Platform.Engine;
-using Platform.Tasks;
 
 namespace App.Magics;
 
@@ -112,11 +111,14 @@ public abstract partial class BaseMagic
 
     public void IncrementHitCountOf(Guid hittableId) => _damagedCountManager.IncrementCountBy(hittableId);
 
-    /// <summary>Hands a copy of the current damage to the target, without waiting, and reports the attack.</summary>
+    /// <summary>
+    /// Hands a copy of the current damage to the target, without waiting, and reports the attack. The copy is lent: a
+    /// target done with it when its intake returns gives its array back for the next hit; one still at work keeps it.
+    /// </summary>
     public void ApplyCurrentDamageTo(IDamageablePoint target, Vector3 damagedPosition)
     {
         ArgumentNullException.ThrowIfNull(target);
-        target.WaitApplyDamage(CurrentDamage.CreateCopy(), damagedPosition, DamageEffectType.Default).Forget();
+        LentHitDamage.HandTo(target, CurrentDamage, damagedPosition, DamageEffectType.Default);
         CurrentDamage.Attacker?.NotifyOnAttack(AttackType.Magic);
     }
 

@@ -38,8 +38,17 @@ public abstract partial class BaseMagic
 
     internal void MarkIdle() => _isIdle = true;
 
-    // Told by the pool right after it made the copy, while every piece is as the template has it.
-    internal void PrepareForPool(Transform anchor) => OnPooledCopyMade(anchor);
+    // Told by the pool right after it made the copy, while every piece is as the template has it. The tree's animators
+    // bind their poses then too (the family's pieces made), so a piece first played deep in a fight makes none.
+    internal void PrepareForPool(Transform anchor)
+    {
+        OnPooledCopyMade(anchor);
+        KeepTimeOutSource();
+        foreach (var animator in GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
+        {
+            animator.PrepareBindings();
+        }
+    }
 
     /// <summary>
     /// A pooled copy has just been made (warmed ahead or made for a cast), every piece as the template has it: a family

@@ -23,10 +23,10 @@ public abstract partial class BaseMagic
     {
     }
 
-    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
-    private async ValueTask WaitTimeOut(float timeoutSecond)
+    // The source a time-out waits on, made at the first registration (or when the pool makes the copy) and again
+    // only once it has been cancelled.
+    private CancellationTokenSource KeepTimeOutSource()
     {
-        var timeOut = ++_timeOut;
         if (TimeOutCts is not { IsCancellationRequested: false } cts)
         {
             TimeOutCts?.Dispose();
@@ -35,6 +35,14 @@ public abstract partial class BaseMagic
             TimeOutCts = cts;
         }
 
+        return cts;
+    }
+
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask WaitTimeOut(float timeoutSecond)
+    {
+        var timeOut = ++_timeOut;
+        var cts = KeepTimeOutSource();
         if (await Frame.Delay(timeoutSecond, false, FramePhase.Update, cts.Token).SuppressCancellationThrow() || timeOut != _timeOut)
         {
             return;

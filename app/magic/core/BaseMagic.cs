@@ -89,15 +89,20 @@ public abstract partial class BaseMagic : Behaviour, IDisposable
     /// <summary>Launches what the magic holds; a magic that finds nothing to launch disposes itself here.</summary>
     public abstract void Emit();
 
-    /// <summary>The current damage becomes the effects for the caster, through the caster's processors.</summary>
+    /// <summary>
+    /// The current damage becomes the effects for the caster, through the caster's processors. The copy is made in the
+    /// magic's own effect array (see <see cref="CopyIntoOwnEffects"/>); processors that scale in place scale it there.
+    /// </summary>
     public void UpdateCurrentDamage(ParameterEffect[]? parameterEffects)
     {
         var attacker = OriginalAttacker ?? throw new InvalidOperationException($"The magic on '{GameObject.Name}' has no caster: initialise it first.");
+        var damage = CopyIntoOwnEffects(Damage.SharingEffects(attacker, parameterEffects, Damage.GetDefaultOnHitCueInfo()));
+        if (DamageProcessors is { Length: > 0 } processors)
+        {
+            damage = processors.ProcessOwnCopy(damage);
+        }
 
-        // The caster's processors copy what they change: the level's effects need no copy of their own before them.
-        CurrentDamage = DamageProcessors is { Length: > 0 } processors
-            ? processors.ProcessAll(Damage.SharingEffects(attacker, parameterEffects, Damage.GetDefaultOnHitCueInfo()))
-            : new Damage(attacker, parameterEffects, Damage.GetDefaultOnHitCueInfo(), null);
+        CurrentDamage = damage;
     }
 
     /// <summary>A damage the family builds besides the current one, through the caster's processors.</summary>
@@ -136,6 +141,7 @@ public abstract partial class BaseMagic : Behaviour, IDisposable
         _hitLock = new Lock();
         _isDisposed = false;
         TimeOutCts = null;
+        _ownEffects = null;
         _pool = null;
         _isIdle = false;
         _resettableParts = null;

@@ -9,7 +9,7 @@ public interface IMagicGuardable : IMagicHittable
     /// <summary>The attacker that holds the guard.</summary>
     IAttacker OwnerAttacker { get; }
 
-    /// <summary>What the guard does with a magic's damage; the magic carries the outcome out (see <see cref="BaseMagic.OnHit(IMagicHittable, System.Numerics.Vector3, Platform.Engine.GameObject?, bool, int)"/>).</summary>
+    /// <summary>What the guard does with a magic's damage (the magic's own: a guard may scale it in place, but keeps no hold of it); the magic carries the outcome out (see <see cref="BaseMagic.OnHit(IMagicHittable, System.Numerics.Vector3, Platform.Engine.GameObject?, bool, int)"/>).</summary>
     MagicGuardResult TryAttack(Damage damage, BaseMagic magic);
 }
 

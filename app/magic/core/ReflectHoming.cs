@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using App.Damages;
 using App.Utilities.Extensions;
 using Platform.Engine;
@@ -10,9 +11,15 @@ namespace App.Magics;
 /// A parried shot's flight: it homes on a hit volume, re-aimed every physics step, or with none turns back to where it
 /// came from (or last turned) and flies there.
 /// </summary>
+/// <remarks>
+/// A pooled shot may be parried many times over its life: each flight has a number instead of a token source of its
+/// own, and a loop whose flight is no longer the current one wakes to nothing. The one source ends the loop when the
+/// shot's object goes.
+/// </remarks>
 public sealed class ReflectHoming : IDisposable
 {
     private CancellationTokenSource? _cts;
+    private int _flight;
 
     public DamageablePoint? Target { get; private set; }
 
@@ -27,14 +34,18 @@ public sealed class ReflectHoming : IDisposable
         ArgumentNullException.ThrowIfNull(speed);
         ArgumentNullException.ThrowIfNull(setVelocity);
         Target = target;
-        _cts?.Cancel();
-        _cts?.Dispose();
-        _cts = new CancellationTokenSource();
-        _cts.CancelWith(owner);
+        var flight = ++_flight;
+        if (_cts is not { IsCancellationRequested: false })
+        {
+            _cts?.Dispose();
+            _cts = new CancellationTokenSource();
+            _cts.CancelWith(owner);
+        }
+
         if (target.IsAlive())
         {
             ReturnPoint = transform.Position;
-            Loop(transform, speed, setVelocity, _cts.Token).Forget();
+            Loop(transform, speed, setVelocity, flight, _cts.Token).Forget();
             return;
         }
 
@@ -46,7 +57,7 @@ public sealed class ReflectHoming : IDisposable
     public void Deactivate()
     {
         Target = null;
-        _cts?.Cancel();
+        _flight++;
     }
 
     public void Dispose()
@@ -56,11 +67,12 @@ public sealed class ReflectHoming : IDisposable
         _cts = null;
     }
 
-    private async ValueTask Loop(Transform transform, Func<float> speed, Action<Vector3> setVelocity, CancellationToken cancellationToken)
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
+    private async ValueTask Loop(Transform transform, Func<float> speed, Action<Vector3> setVelocity, int flight, CancellationToken cancellationToken)
     {
         while (Target.IsAlive())
         {
-            if (await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow() || !Target.IsAlive())
+            if (await Frame.Next(FramePhase.FixedUpdate, cancellationToken).SuppressCancellationThrow() || flight != _flight || !Target.IsAlive())
             {
                 return;
             }

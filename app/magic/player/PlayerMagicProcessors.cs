@@ -4,7 +4,7 @@ using App.Damages;
 namespace App.Magics.Players;
 
 /// <summary>The player's attack multiplier of the moment a magic fixes its damage.</summary>
-public sealed class PlayerMagicDamageProcessor : IMagicDamageProcessor
+public sealed class PlayerMagicDamageProcessor : IMagicDamageScaler
 {
     private readonly IParameterManager _parameterManager;
 
@@ -18,9 +18,11 @@ public sealed class PlayerMagicDamageProcessor : IMagicDamageProcessor
     {
         // A copy: the source's effect array may be a template's.
         var damage = sourceDamage.CreateCopy();
-        damage.MultiplyWith(_parameterManager.CurrentParameter.AttackDamageMultiplyValue);
+        ScaleInPlace(damage);
         return damage;
     }
+
+    public void ScaleInPlace(Damage ownCopy) => ownCopy.MultiplyWith(_parameterManager.CurrentParameter.AttackDamageMultiplyValue);
 }
 
 /// <summary>The player's charge-speed multiplier: below 1 charges faster.</summary>

@@ -48,7 +48,7 @@ public class PlayerDamageManager : IDamageApplicable, IPlayerDeadEventReceivable
     {
     }
 
-    /// <summary>Every damage that reaches the player, after the defence multiplication.</summary>
+    /// <summary>Every damage that reaches the player, after the defence multiplication; a hit's is lent for the call (a subscriber that keeps it keeps a copy).</summary>
     public Observable<Damage> OnDamaged => _onDamaged;
 
     /// <summary>True while health is low (at most 30 % of the maximum, above 0).</summary>

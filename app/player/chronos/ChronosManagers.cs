@@ -50,7 +50,7 @@ public abstract class BaseChronosManager : Behaviour, IChronosApplicable
         _lastApplicationId = 0;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask Apply(LocalClock clock, float timeScale, float duration, CancellationToken cancellationToken)
     {
         var id = ++_lastApplicationId;

@@ -82,7 +82,7 @@ public sealed class SlowMotionController : IDisposable
     /// A cancelled run leaves the clock alone, in its stop and in its slow-down: only a newer request cancels, and that
     /// request has already taken the clock over.
     /// </remarks>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
     private async ValueTask Run(IClock clock, SlowMotionParameter parameter, CancellationToken token)
     {
         clock.LocalTimeScale = 0f;

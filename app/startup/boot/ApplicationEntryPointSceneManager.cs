@@ -1,6 +1,7 @@
 using App.Systems.Telemetries;
 using Platform.Engine;
 using Platform.Injection;
+using Platform.Physics;
 using Platform.Services;
 using Platform.Tasks;
 
@@ -59,5 +60,9 @@ public sealed class ApplicationEntryPointSceneManager : Behaviour
         await Engine.Scenes.LoadSceneAsync(EnvironmentSceneBuildIndex, LoadSceneMode.Single);
     }
 
-    protected override void Awake() => Initialize().Forget();
+    protected override void Awake()
+    {
+        GameLayerCollisions.Apply(Engine.GetPhysics().LayerCollisions);
+        Initialize().Forget();
+    }
 }

@@ -171,7 +171,12 @@ public sealed class PlayerModalViewController : Behaviour
 
     /// <summary>Activates the copy at <paramref name="index"/> of the UI list, if it still exists.</summary>
     /// <exception cref="ArgumentOutOfRangeException">No copy was added at that index in the current UI list.</exception>
-    public void Show(int index) => SetActive(UIObjectAt(index), true);
+    public void Show(int index)
+    {
+        var copy = UIObjectAt(index);
+        SetActive(copy, true);
+        LogShown(copy);
+    }
 
     /// <summary>Deactivates the copy at <paramref name="index"/> of the UI list, if it still exists.</summary>
     public void Close(int index) => SetActive(UIObjectAt(index), false);
@@ -183,6 +188,16 @@ public sealed class PlayerModalViewController : Behaviour
         _shownDialogues.Add(index);
         ShowDialogueCanvas();
         SetActive(copy, true);
+        LogShown(copy);
+    }
+
+    // The frame a dialog comes up at, for following a scripted run in its log.
+    private void LogShown(GameObject? copy)
+    {
+        if (copy is not null)
+        {
+            Engine.Console.LogDebug($"[Modal] {copy.Name} is up.");
+        }
     }
 
     /// <summary>Hides the dialogue at <paramref name="index"/>; the dialogue canvas goes off when no other dialogue is shown on it.</summary>

@@ -420,10 +420,16 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         Assert.False(animator.IsCulled);
     }
 
+    // Each change lands while the animator is culled; what it finds is looked for again once some tree changes, and
+    // a tree changing elsewhere (a new object) must not leave a change under the animator unseen.
     [Theory]
     [InlineData("added")]
     [InlineData("moved in")]
     [InlineData("removed")]
+    [InlineData("added two levels down")]
+    [InlineData("moved out from two levels down")]
+    [InlineData("switched on, then a tree changes elsewhere")]
+    [InlineData("its object destroyed")]
     public void A_culled_animator_follows_the_renderers_its_tree_gains_and_loses(string change)
     {
         var clip = Clip("Spin", 1f, true, Curve("rotation.y", (0f, 0f), (1f, 360f)));
@@ -433,22 +439,42 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         eye.Transform.Position = new Vector3(0f, 0f, 5f);
         eye.Transform.LookAt(Vector3.Zero);
         eye.AddComponent<Camera>();
-        var part = change == "moved in" ? new GameObject("part") : new GameObject("part", animator.Transform);
-        if (change != "added")
+        var deep = change.Contains("two levels down", StringComparison.Ordinal);
+        var holder = deep ? new GameObject("holder", animator.Transform) : null;
+        var part = change == "moved in" ? new GameObject("part") : new GameObject("part", (holder ?? animator.GameObject).Transform);
+        if (change != "added" && change != "added two levels down")
         {
             part.AddComponent<MeshRenderer>().Mesh = Mesh.Box;
         }
 
+        var gains = change is "added" or "moved in" or "added two levels down" or "switched on, then a tree changes elsewhere";
+        if (change.StartsWith("switched on", StringComparison.Ordinal))
+        {
+            part.SetActive(false);
+        }
+
         Host.Step(2);
-        Assert.Equal(change == "removed", !animator.IsCulled);
+        Assert.Equal(!gains, !animator.IsCulled);
 
         switch (change)
         {
             case "added":
+            case "added two levels down":
                 part.AddComponent<MeshRenderer>().Mesh = Mesh.Box;
                 break;
             case "moved in":
                 part.Transform.SetParent(animator.Transform, worldPositionStays: false);
+                break;
+            case "moved out from two levels down":
+                part.Transform.SetParent(null);
+                break;
+            case "switched on, then a tree changes elsewhere":
+                part.SetActive(true);
+                Host.Step(1);
+                new GameObject("elsewhere").AddComponent<MeshRenderer>();
+                break;
+            case "its object destroyed":
+                EngineObject.Destroy(part);
                 break;
             default:
                 EngineObject.Destroy(part.GetComponent<MeshRenderer>()!);
@@ -456,7 +482,7 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         }
 
         Host.Step(2);
-        Assert.Equal(change != "removed", !animator.IsCulled);
+        Assert.Equal(gains, !animator.IsCulled);
     }
 
     [Fact]

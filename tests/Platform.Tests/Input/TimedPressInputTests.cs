@@ -26,6 +26,33 @@ public sealed class TimedPressInputTests
         Assert.Equal([false, true, false, false, false, false, false], right);
     }
 
+    // As a keyboard does: the character once, on the frame the key goes down, capital while a shift key is held;
+    // keys that type nothing (Enter, the arrows, the mouse) add none to what the device itself typed.
+    [Fact]
+    public void Letter_digit_and_space_keys_type_their_character_as_they_go_down()
+    {
+        var real = new ScriptedInput();
+        TimedPress At(int frame, Key key, int hold = 1) => new(RunTime.Frames(frame), PressedInput.Of(key), RunTime.Frames(hold));
+        var input = new TimedPressInput(real,
+            [At(0, Key.LeftShift, 2), At(1, Key.N), At(2, Key.O, 3), At(3, Key.Digit7), At(3, Key.Space), At(4, Key.Enter), At(4, Key.Up), new(RunTime.Frames(5), PressedInput.Of(MouseButton.Left), RunTime.Frames(1))],
+            secondsPerFrame: null);
+
+        var typed = new List<string>();
+        for (var frame = 0; frame < 7; frame++)
+        {
+            if (frame == 6)
+            {
+                real.Type("é");
+            }
+
+            var snapshot = new InputSnapshot();
+            input.Poll(snapshot);
+            typed.Add(snapshot.TypedText);
+        }
+
+        Assert.Equal(["", "N", "o", "7 ", "", "", "é"], typed);
+    }
+
     [Fact]
     public void The_pointer_goes_where_it_is_put_and_stays_until_put_again()
     {

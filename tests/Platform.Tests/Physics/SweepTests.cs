@@ -70,6 +70,33 @@ public sealed class SweepTests : PhysicsScene
         Assert.Equal("wall", single.Collider.Name);
     }
 
+    // A shot sweeping its own path passes over its own collider: with nothing else in reach the sweep is skipped, with
+    // anything else the hits are the full sweep's, its own collider at distance 0 still taking a slot.
+    [Theory]
+    [InlineData("nothing", PhysicsWorld.AllLayers, new string[0])]
+    [InlineData("a wall the mask leaves out", 1, new string[0])]
+    [InlineData("a wall", PhysicsWorld.AllLayers, new[] { "shot", "wall" })]
+    public void A_shots_sweep_of_its_own_path_skips_only_when_nothing_but_itself_is_in_reach(string near, int mask, string[] expected)
+    {
+        var shot = AddSphere("shot", new Vector3(0f, 0f, -0.3f), 0.25f, trigger: true);
+        var body = shot.GameObject.AddComponent<Rigidbody>();
+        if (near != "nothing")
+        {
+            AddBox("wall", new Vector3(0f, 0f, -0.6f), new Vector3(2f, 2f, 0.2f), layer: 2);
+        }
+
+        var hits = new RaycastHit[2];
+        var plain = new RaycastHit[2];
+        var direction = -Vector3.UnitZ;
+
+        var count = Physics.SphereCastNonAlloc(Vector3.Zero, 0.25f, direction, hits, 0.3f, mask, QueryTriggerInteraction.Collide, body);
+        var plainCount = Physics.SphereCastNonAlloc(Vector3.Zero, 0.25f, direction, plain, 0.3f, mask, QueryTriggerInteraction.Collide);
+
+        Assert.Equal(expected, hits[..count].Select(h => h.Collider.Name));
+        Assert.Equal(expected.Length == 0 ? ["shot"] : expected, plain[..plainCount].Select(h => h.Collider.Name));
+        Assert.Equal(plain[..count], hits[..count]);
+    }
+
     [Fact]
     public void A_capsule_sweep_meets_with_its_whole_length()
     {

@@ -47,6 +47,27 @@ public sealed class DesktopHeadsetDriverTests : IDisposable
         Assert.True(Headset.Get(button));
     }
 
+    // While a text field takes the typing, the letter keys type only; Enter and the mouse still drive the headset.
+    [Fact]
+    public void While_a_text_field_takes_the_typing_the_keys_that_type_drive_nothing_and_the_others_still_do()
+    {
+        var typing = _host.Engine.GetTextEntry().HoldForTyping();
+        _host.Input.Press(Key.R);
+        _host.Input.Press(Key.W);
+        _host.Input.Press(Key.Enter);
+        _host.Step();
+
+        Assert.False(Headset.Get(RawButton.RIndexTrigger) || Headset.Get(RawButton.RHandTrigger), "R pulled the right triggers while typing.");
+        Assert.Equal(Vector2.Zero, Headset.Get(RawAxis2D.LThumbstick));
+        Assert.True(Headset.Get(RawButton.A));
+
+        typing.Dispose();
+        typing.Dispose();
+        _host.Step();
+        Assert.True(Headset.Get(RawButton.RIndexTrigger) && Headset.Get(RawButton.RHandTrigger));
+        Assert.NotEqual(Vector2.Zero, Headset.Get(RawAxis2D.LThumbstick));
+    }
+
     [Fact]
     public void Losing_focus_frees_the_cursor_and_lets_go_of_the_keys()
     {

@@ -48,6 +48,7 @@ public sealed class TakeWaitableEventItem : BaseGrabbableEventItem, IPrefabCompo
         }
 
         ShowAttention();
+        Engine.Console.LogDebug($"[Moment] {GameObject.Name} is held out to be taken.");
         await TakeWaits.WaitGrabSignal(GrabbableObject, _grabSubject, token);
         HideAttention();
     }

@@ -31,6 +31,9 @@ public sealed class MolotovCocktailMagic : ThrownMagicObject, IAvoidableAttack, 
 
     IAttacker IAvoidableAttack.Attacker => Attacker!;
 
+    /// <summary>The fire areas the bottle has made, thrown or waiting.</summary>
+    public IReadOnlyList<MolotovCocktailDamageArea> Areas => _areas;
+
     public static void DescribePrefabFields(PrefabFields<MolotovCocktailMagic> fields) => DescribeThrownFields(fields)
         .Prefab("damageAreaPrefab", static (c, v) => c._damageAreaPrefab = v);
 

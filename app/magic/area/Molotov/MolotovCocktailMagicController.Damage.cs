@@ -19,7 +19,11 @@ public sealed partial class MolotovCocktailMagicController
     private Dictionary<int, int> _burningLoops = new(4);
     private int _loops;
     private Dictionary<int, int> _insideAreaCounts = new(4);
-    private CompositeDisposable _areaSubscriptions = new();
+
+    // Each area is heard through one subscription for the controller's life; only the areas of the burst that burns
+    // now are passed on, so a cast subscribes to nothing.
+    private List<AreaListener> _areaListeners = new(4);
+    private MolotovCocktailDamageArea[]? _listenedAreas;
 
     /// <summary>The colliders burning now, by instance id.</summary>
     public int BurningTargetCount => _burningLoops.Count;
@@ -28,16 +32,52 @@ public sealed partial class MolotovCocktailMagicController
     {
         _burningLoops = new Dictionary<int, int>(4);
         _insideAreaCounts = new Dictionary<int, int>(4);
-        _areaSubscriptions = new CompositeDisposable();
+        _areaListeners = new List<AreaListener>(4);
+        _listenedAreas = null;
     }
 
     private void RegisterManageDamageLoopEvent(MolotovCocktailDamageArea[] areas)
     {
+        _listenedAreas = areas;
+        Hear(areas);
+    }
+
+    // Subscribed once, when the pool makes the copy's areas or at the first burst that throws an area.
+    private void Hear(IReadOnlyList<MolotovCocktailDamageArea> areas)
+    {
         foreach (var area in areas)
         {
-            area.OnEnterDamageArea.Subscribe(this, static (collider, controller) => controller.OnEnterArea(collider)).AddTo(_areaSubscriptions);
-            area.OnExitDamageArea.Subscribe(this, static (collider, controller) => controller.OnExitArea(collider)).AddTo(_areaSubscriptions);
+            if (!IsHeard(area))
+            {
+                _areaListeners.Add(new AreaListener(this, area));
+            }
         }
+    }
+
+    private bool IsHeard(MolotovCocktailDamageArea area)
+    {
+        foreach (var listener in _areaListeners)
+        {
+            if (ReferenceEquals(listener.Area, area))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private bool IsListenedArea(MolotovCocktailDamageArea area) => _listenedAreas is { } areas && Array.IndexOf(areas, area) >= 0;
+
+    private void DisposeAreaListeners()
+    {
+        _listenedAreas = null;
+        foreach (var listener in _areaListeners)
+        {
+            listener.Dispose();
+        }
+
+        _areaListeners.Clear();
     }
 
     private bool PassesDamageFilter(Collider collider)
@@ -98,7 +138,7 @@ public sealed partial class MolotovCocktailMagicController
         _insideAreaCounts.Clear();
 
         // The areas outlive a pooled controller's cast: what they report after it has ended is no longer heard.
-        _areaSubscriptions.Clear();
+        _listenedAreas = null;
     }
 
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]
@@ -132,6 +172,42 @@ public sealed partial class MolotovCocktailMagicController
             {
                 _burningLoops.Remove(instanceId);
             }
+        }
+    }
+
+    private sealed class AreaListener : IDisposable
+    {
+        private readonly IDisposable _enter;
+        private readonly IDisposable _exit;
+
+        public AreaListener(MolotovCocktailMagicController controller, MolotovCocktailDamageArea area)
+        {
+            Controller = controller;
+            Area = area;
+            _enter = area.OnEnterDamageArea.Subscribe(this, static (collider, l) =>
+            {
+                if (l.Controller.IsListenedArea(l.Area))
+                {
+                    l.Controller.OnEnterArea(collider);
+                }
+            });
+            _exit = area.OnExitDamageArea.Subscribe(this, static (collider, l) =>
+            {
+                if (l.Controller.IsListenedArea(l.Area))
+                {
+                    l.Controller.OnExitArea(collider);
+                }
+            });
+        }
+
+        public MolotovCocktailMagicController Controller { get; }
+
+        public MolotovCocktailDamageArea Area { get; }
+
+        public void Dispose()
+        {
+            _enter.Dispose();
+            _exit.Dispose();
         }
     }
 }

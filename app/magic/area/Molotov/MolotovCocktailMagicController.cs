@@ -90,7 +90,11 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
     {
         for (var level = 0; level < levelThrownObjects.Length && level < ChargeLevelCount; level++)
         {
-            levelThrownObjects[level]?.PrepareDamageAreas(GetChargeLevelInfo(level).DamageAreaScatterInfo);
+            if (levelThrownObjects[level] is { } bottle)
+            {
+                bottle.PrepareDamageAreas(GetChargeLevelInfo(level).DamageAreaScatterInfo);
+                Hear(bottle.Areas);
+            }
         }
     }
 
@@ -117,6 +121,7 @@ public sealed partial class MolotovCocktailMagicController : ThrownMagicControll
     protected override void OnDestroy()
     {
         CancelAllDamageLoops();
+        DisposeAreaListeners();
         base.OnDestroy();
     }
 

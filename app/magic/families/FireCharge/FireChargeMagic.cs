@@ -220,7 +220,8 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicShot, IAvoidableA
     }
 
     // Sweeps the sphere over the last step's path, so nothing thin is jumped over; what it already overlapped at the start
-    // was reported by the trigger.
+    // was reported by the trigger. Its own collider is among the hits and takes a slot; the sweep is skipped only when
+    // nothing else is in reach, where it would report nothing.
     protected override void FixedUpdate()
     {
         if (!_isArmed || _isBursted || _physics is not { IsDisposed: false } physics)
@@ -228,13 +229,14 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicShot, IAvoidableA
             return;
         }
 
-        var position = _rigidbody.IsAlive() ? _rigidbody.Position : OwnTransform.Position;
+        var body = _rigidbody.IsAlive() ? _rigidbody : null;
+        var position = body is not null ? body.Position : OwnTransform.Position;
         var path = position - _lastSweptPosition;
         var distance = path.Length();
         if (distance > 1e-4f)
         {
             var count = physics.SphereCastNonAlloc(_lastSweptPosition, SweepRadius(), path / distance, _sweepHits, distance,
-                LayerNumber.BuildLayerMaskIgnoreForMagic(), QueryTriggerInteraction.Collide);
+                LayerNumber.BuildLayerMaskIgnoreForMagic(), QueryTriggerInteraction.Collide, body);
             for (var i = 0; i < count && !_isBursted; i++)
             {
                 var collider = _sweepHits[i].Collider;

@@ -45,7 +45,9 @@ public partial class ParticleMagicController
         }
 
         counterShot.Initialize(MagicLevel, MagicData, null, null, null, OriginalAttacker, DamageProcessors);
-        counterShot.InitializeForParryMagic(CurrentDamage, reflectTo, EmittedPosition, ReflectByInstanceId);
+
+        // The counter-shot flies on past this cast: the stream's next cast copies into an array of its own.
+        counterShot.InitializeForParryMagic(HandOverCurrentDamage(), reflectTo, EmittedPosition, ReflectByInstanceId);
         if (ShouldRemoveOnReflect)
         {
             Dispose();

@@ -53,10 +53,13 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
         .Float("emitQuakeRecoverySpeed", static (c, v) => c.EmitQuakeRecoverySpeed = v)
         .Reference<TrackingMagic>("trackingMagic", static (c, v) => c._trackingMagic = v);
 
-    /// <summary>What the charger hands over: a copy of its damage, its muzzle and reticle, and this bullet's timing and direction.</summary>
+    /// <summary>
+    /// What the charger hands over: a copy of its damage (in this bullet's own array: a guard scales one bullet's alone),
+    /// its muzzle and reticle, and this bullet's timing and direction.
+    /// </summary>
     public void InitializeByCharger(Damage damage, MagicMuzzle magicMuzzle, float landingTime, BaseLockOnMagicReticle lockOnReticle, float emittedLifeTimeSecond, Vector3 emitDirection)
     {
-        CurrentDamage = damage.CreateCopy();
+        CurrentDamage = CopyIntoOwnEffects(damage);
         _muzzle = magicMuzzle;
         _landingTime = landingTime;
         _lockOnReticle = lockOnReticle;

@@ -1,5 +1,6 @@
 using App.Utilities;
 using Platform.Engine;
+using Platform.Input;
 using Platform.UI;
 using R3;
 
@@ -40,6 +41,7 @@ public sealed partial class VirtualInput : Behaviour
     private List<IDisposable> _keyListeners = new();
     private int _maxLength = NoMaxLength;
     private bool _caps;
+    private IDisposable? _typing;
 
     /// <summary>Receives the typed text; its value is <see cref="Text"/>.</summary>
     public InputField? InputField { get; set; }
@@ -148,7 +150,14 @@ public sealed partial class VirtualInput : Behaviour
         Texts = Array.ConvertAll(Buttons, static b => b.GetComponentInChildren<Text>(includeInactive: true)!);
     }
 
-    protected override void OnEnable() => RefreshKeyboard();
+    // While the keyboard is up the desktop's letter keys type the name, and do not also blink, reload or reach.
+    protected override void OnEnable()
+    {
+        _typing ??= Engine.GetTextEntry().HoldForTyping();
+        RefreshKeyboard();
+    }
+
+    protected override void OnDisable() => LetGoOfTyping();
 
     protected override void OnCloned(Component original)
     {
@@ -156,10 +165,12 @@ public sealed partial class VirtualInput : Behaviour
         _keyListeners = new List<IDisposable>();
         _caps = false;
         _maxLength = NoMaxLength;
+        _typing = null;
     }
 
     protected override void OnDestroy()
     {
+        LetGoOfTyping();
         foreach (var listener in _keyListeners)
         {
             listener.Dispose();
@@ -169,6 +180,12 @@ public sealed partial class VirtualInput : Behaviour
     }
 
     private string[] ShownLayer => _caps ? KeysCaps : KeysLower;
+
+    private void LetGoOfTyping()
+    {
+        _typing?.Dispose();
+        _typing = null;
+    }
 
     private void SetText(string text)
     {

@@ -81,8 +81,7 @@ public sealed partial class LaserBeamUltimateAbilityController
                 continue;
             }
 
-            var damage = new Damage(attacker, parameterEffects, _onHitCueInfo, null);
-            point.WaitApplyDamage(damage, collider.Transform.Position, DamageEffectType.UltimateAbility).Forget();
+            LentHitDamage.HandTo(point, Damage.SharingEffects(attacker, parameterEffects, _onHitCueInfo), collider.Transform.Position, DamageEffectType.UltimateAbility);
         }
     }
 

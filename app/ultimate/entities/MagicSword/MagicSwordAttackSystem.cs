@@ -149,7 +149,6 @@ public sealed class MagicSwordAttackSystem : IDisposable
             return;
         }
 
-        var damage = new Damage(attacker, _parameterEffects, Damage.GetDefaultOnHitCueInfo(), null);
-        target.WaitApplyDamage(damage, damagedPosition, DamageEffectType.Default).Forget();
+        LentHitDamage.HandTo(target, Damage.SharingEffects(attacker, _parameterEffects, Damage.GetDefaultOnHitCueInfo()), damagedPosition, DamageEffectType.Default);
     }
 }

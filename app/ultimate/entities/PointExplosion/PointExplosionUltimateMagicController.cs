@@ -188,7 +188,7 @@ public sealed class PointExplosionUltimateMagicController : BaseMagic, IPrefabCo
             if (StrikeTargets.IsPresent(collider) && collider.GetComponent<IDamageablePoint>() is { } point && _struck.Add(point.HittableId))
             {
                 // An ultimate's damage earns no ultimate points, so it is not reported as a magic's attack.
-                point.WaitApplyDamage(CurrentDamage.CreateCopy(), collider.Transform.Position, DamageEffectType.Default).Forget();
+                LentHitDamage.HandTo(point, CurrentDamage, collider.Transform.Position, DamageEffectType.Default);
             }
         }
     }
