@@ -23,6 +23,9 @@ internal sealed partial class FirstQuestRoad : Road
     // Frames between two Enters reading a sequence on, as a reader in no hurry presses them.
     private const int ReadEvery = 90;
 
+    // Frames the first line is read before its photograph: longer than its reveal in any language.
+    private const int FirstLineRead = 300;
+
     protected override IEnumerable<bool> Steps()
     {
         // The pointer starts where it will stay until used, with or without a window.
@@ -170,7 +173,6 @@ internal sealed partial class FirstQuestRoad : Road
     {
         var shownFor = 0;
         var photographed = lineStop is null;
-        var enters = 0;
         for (var i = 0; !done(); i++)
         {
             if (i >= maxFrames)
@@ -178,20 +180,19 @@ internal sealed partial class FirstQuestRoad : Road
                 throw new TimeoutException($"{what} did not come within {maxFrames} frames");
             }
 
-            // A line is read for a while before Enter; the first one is photographed once an Enter has shown it whole.
+            // A line is read for a while before Enter; the first one is read to its end (its reveal takes its length) and photographed.
             var line = Game.Scenes.LoadedScenes.Any(static s => s.FindAll<KirunePlayerManager>().Any(static p => p.Ending is null && p.DialogueSystem is { IsOpen: true }));
             var announced = Shown<QuestRewardAnnounceView>() is not null;
             shownFor = line || announced ? shownFor + 1 : 0;
-            if (line && !photographed && enters > 0 && shownFor >= 8 && Frame % ShotEvery == 0)
+            if (line && !photographed && shownFor >= FirstLineRead && Frame % ShotEvery == 0)
             {
                 photographed = true;
                 Stop(lineStop!);
             }
 
-            if (shownFor >= ReadEvery && (photographed || enters == 0 || !line))
+            if (shownFor >= ReadEvery && (photographed || !line))
             {
                 shownFor = 0;
-                enters++;
                 foreach (var f in Tap(Key.Enter))
                 {
                     yield return f;

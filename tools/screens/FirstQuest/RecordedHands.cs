@@ -13,6 +13,7 @@ namespace FirstQuest;
 internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame) : IInputBackend, ICursorBackend, IGamepadRumbleBackend
 {
     private readonly HashSet<Key> _keys = [];
+    private readonly HashSet<Key> _keysBefore = [];
     private readonly bool[] _buttons = new bool[3];
     private readonly Dictionary<string, int> _downSince = new(StringComparer.Ordinal);
     private readonly List<(int Frame, string Entry)> _entries = [];
@@ -49,6 +50,19 @@ internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame
         {
             snapshot.Keys[(int)key] = true;
         }
+
+        // As the replay's presses do, a key that goes down types its character (read only by a text field being typed in).
+        var shifted = snapshot.Keys[(int)Key.LeftShift] || snapshot.Keys[(int)Key.RightShift];
+        foreach (var key in _keys.Where(k => !_keysBefore.Contains(k)).Order())
+        {
+            if (TextEntry.Character(key, false) != '\0')
+            {
+                snapshot.TypedText += TextEntry.Character(key, shifted);
+            }
+        }
+
+        _keysBefore.Clear();
+        _keysBefore.UnionWith(_keys);
 
         for (var i = 0; i < _buttons.Length; i++)
         {
