@@ -272,19 +272,26 @@ internal sealed partial class FirstQuestRoad : Road
         where T : Component
         => Shown<T>() is { } v && button(v) is { GameObject.ActiveInHierarchy: true, Interactable: true } ? Accept(button, stop, 1) : null;
 
-    // The square from where she stands: a turn to the right (E) toward the gate, its photograph, and back (Q) to the board.
+    // The square from where she stands: turns to the right (E, a snap turn each press) toward the square, its
+    // photograph, and as many turns back (Q) to the board.
     private IEnumerable<bool> LookAround()
     {
         var camera = Game.Rendering.MainCamera ?? throw new InvalidOperationException("there is no main camera");
-        var board = Shown<QuestBoardView>() ?? throw new InvalidOperationException("the square has no board");
         var start = Yaw(camera.Transform.Forward);
-        Hands.Hold(Key.E);
-        for (var i = 0; i < 72 * 4 && Turned(start, Yaw(camera.Transform.Forward)) < 55f; i++)
+        var turns = 0;
+        for (; turns < 4 && Turned(start, Yaw(camera.Transform.Forward)) < 80f; turns++)
         {
-            yield return true;
+            foreach (var f in Tap(Key.E, 3))
+            {
+                yield return f;
+            }
+
+            foreach (var f in Wait(30))
+            {
+                yield return f;
+            }
         }
 
-        Hands.Release(Key.E);
         foreach (var f in Wait(Settle))
         {
             yield return f;
@@ -300,15 +307,20 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        var toBoard = Yaw(board.Transform.Position - camera.Transform.Position);
-        Hands.Hold(Key.Q);
-        for (var i = 0; i < 72 * 4 && Turned(toBoard, Yaw(camera.Transform.Forward)) > 4f; i++)
+        for (var i = 0; i < turns; i++)
         {
-            yield return true;
+            foreach (var f in Tap(Key.Q, 3))
+            {
+                yield return f;
+            }
+
+            foreach (var f in Wait(30))
+            {
+                yield return f;
+            }
         }
 
-        Hands.Release(Key.Q);
-        Note($"turned back, {Turned(toBoard, Yaw(camera.Transform.Forward)):F0} degrees right of the board");
+        Note($"looked round {turns} turns and back, {Turned(start, Yaw(camera.Transform.Forward)):F0} degrees off where she stood");
 
         // Degrees clockwise seen from above: a direction's heading, and the turn from one heading to another.
         static float Yaw(System.Numerics.Vector3 v) => MathF.Atan2(v.X, -v.Z) * 180f / MathF.PI;
