@@ -14,9 +14,10 @@
 #
 # The presses are found first: FirstQuest (tools/screens/FirstQuest) plays the road headless on a copy, as a player who
 # has learnt the fight, and writes every key, button and pointer move it made as a press script with the frames of the
-# stops. The windowed run then plays that script on another copy, frame for frame (the same step and seed), and the
-# frames of the stops are kept as OUTDIR/LANGUAGE-STOP.png, the script as OUTDIR/LANGUAGE-first_quest.press. The run
-# must win the fight: the script checks that the quest was ranked and the game saved in chapter 2.
+# stops. The windowed run then plays that script on another copy, frame for frame (the same step and seed), drawing
+# only the frames it saves (--shots-only), and the frames of the stops are kept as OUTDIR/LANGUAGE-STOP.png, the script
+# as OUTDIR/LANGUAGE-first_quest.press. The run must win the fight: the script checks that the quest was ranked and the
+# game saved in chapter 2. Both steps together take some 2-3 minutes on a loaded machine.
 # Needs a Release build of the game (dotnet build Vorlen.slnx -c Release) and xvfb-run.
 set -euo pipefail
 
