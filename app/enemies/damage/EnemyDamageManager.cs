@@ -25,6 +25,7 @@ public class EnemyDamageManager : IDamageApplicable, IDisposable
     private readonly Subject<Damage> _damagedSubject = new();
     private readonly CompositeDisposable _disposables = new();
     private readonly CancellationTokenSource _lifetime = new();
+    private HitFeedback? _idleFeedback;
     private bool _disposed;
 
     public EnemyDamageManager(CharacterParameterManager parameterManager, DamageablePointsManager damageablePointsManager, DamageInformationEffectPool damageInformationEffectPool,
@@ -108,12 +109,43 @@ public class EnemyDamageManager : IDamageApplicable, IDisposable
         _lifetime.Dispose();
     }
 
+    // The feedback of a run that ended inside the call cannot be called again, so the next hit takes it; one still
+    // running keeps its own. A hit inside another's feedback finds none idle and makes one.
     private ValueTask<bool> Run(Damage damage, DamagedInfo shownAt, CancellationToken cancellationToken)
-        => _parameterManager.WaitApplyEffects(damage.ParameterEffects, cancellationToken, diff => PlayDamageEffectBy(diff, shownAt));
+    {
+        var feedback = _idleFeedback ?? new HitFeedback(this);
+        _idleFeedback = null;
+        feedback.ShownAt = shownAt;
+        var run = _parameterManager.WaitApplyEffects(damage.ParameterEffects, cancellationToken, feedback.Show);
+        if (run.IsCompleted)
+        {
+            _idleFeedback = feedback;
+        }
+
+        return run;
+    }
 
     private async ValueTask<bool> RunLinked(Damage damage, DamagedInfo shownAt, CancellationToken externalCancellationToken)
     {
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(_lifetime.Token, externalCancellationToken);
         return await Run(damage, shownAt, linked.Token);
+    }
+
+    /// <summary>What one hit's changes of health show, and where.</summary>
+    private sealed class HitFeedback
+    {
+        private readonly EnemyDamageManager _manager;
+
+        public HitFeedback(EnemyDamageManager manager)
+        {
+            _manager = manager;
+            Show = OnUpdate;
+        }
+
+        public OnUpdateParameter Show { get; }
+
+        public DamagedInfo ShownAt { get; set; }
+
+        private void OnUpdate(CharacterParameter diff) => _manager.PlayDamageEffectBy(diff, ShownAt);
     }
 }

@@ -1,6 +1,8 @@
+using System.Numerics;
 using App.Attackers;
 using App.Characters.Parameters;
 using App.Damages;
+using App.Damages.Effects;
 using App.Enemies;
 using App.Systems.Audio;
 using App.Tests.Combat;
@@ -80,6 +82,31 @@ public sealed class EnemyDamageTests : IDisposable
 
         Assert.Equal(85f, enemy.ParameterManager!.CurrentParameter.Health);
         Assert.Equal(3, EffectPoolSize - _rig.Numbers.IdleCount);
+    }
+
+    [Fact]
+    public void Blows_landing_while_an_earlier_hit_still_ticks_show_where_they_land_and_its_ticks_stay_where_it_landed()
+    {
+        var enemy = _rig.Spawn(EnemyRig.Data(health: 1000f));
+        var point = enemy.DamageablePointsManager!.DamageablePoints[0];
+        var poisonAt = new Vector3(1f, 0f, 0f);
+        var blowsAt = new[] { new Vector3(-1f, 0f, 0f), new Vector3(0f, 0f, 2f) };
+
+        point.WaitApplyDamage(Repeated(10f, count: 3, seconds: 1), poisonAt, DamageEffectType.Default);
+        foreach (var at in blowsAt)
+        {
+            point.WaitApplyDamage(HealthDamage(40f, CombatRig.Player), at, DamageEffectType.Default);
+        }
+
+        _rig.Host.StepSeconds(1.1);
+        var shown = _rig.Host.Engine.Scenes.PersistentScene.FindAll<DamageInformationEffect>()
+            .Where(n => n.GameObject.ActiveInHierarchy)
+            .Select(n => (Text: new[] { n.LowTextMesh, n.HighTextMesh }.First(t => t is { Enabled: true })!.Text, n.Transform.Position))
+            .ToList();
+
+        Assert.Equal(900f, enemy.ParameterManager!.CurrentParameter.Health, 3);
+        Assert.Equal([poisonAt, poisonAt], shown.Where(n => n.Text == "10").Select(n => n.Position));
+        Assert.Equal(blowsAt.ToHashSet(), shown.Where(n => n.Text == "40").Select(n => n.Position).ToHashSet());
     }
 
     [Fact]
