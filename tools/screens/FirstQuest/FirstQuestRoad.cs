@@ -1,6 +1,5 @@
 using App.Quests;
 using App.Scenes.Sequence.Kirunes;
-using App.Scenes.Title.UI;
 using App.Systems.SaveData.ModalViews;
 using App.Towns;
 using App.UI;
@@ -11,9 +10,9 @@ using Platform.Input;
 namespace FirstQuest;
 
 /// <summary>
-/// From the title of a game saved in chapter 1 with its opening played: Continue, the slot, the quest's briefing read
-/// on, the Crystal Cave's two areas fought through, the result, the rank and the save; then the town it leads to, a
-/// walk to the board and the next quest's order opened. Each stop is noted for its photograph.
+/// From the end of chapter 1's opening, which orders the first quest: its briefing read on, the Crystal Cave's two
+/// areas fought through, the result, the rank and the save; then the town it leads to, a look round the square, a walk
+/// to the board and the next quest's order opened. Each stop is noted for its photograph.
 /// </summary>
 internal sealed partial class FirstQuestRoad : Road
 {
@@ -26,53 +25,17 @@ internal sealed partial class FirstQuestRoad : Road
     // Frames the first line is read before its photograph: longer than its reveal in any language.
     private const int FirstLineRead = 300;
 
+    /// <summary>The last frame of the press scripts played before the quest; the road takes over after it.</summary>
+    public int StartsAfter { get; init; }
+
     protected override IEnumerable<bool> Steps()
     {
-        // The pointer starts where it will stay until used, with or without a window.
-        yield return true;
-
-        foreach (var f in WaitUntil(() => Shown<TitleUIManager>() is { Flow: not null, RootUIContainer.ActiveInHierarchy: true } title && title.ContinueGameButton is { GameObject.ActiveInHierarchy: true }, 72 * 120, "the title's Continue"))
+        foreach (var f in WaitUntil(() => Frame > StartsAfter, StartsAfter + 1, "the end of the first minutes' presses"))
         {
             yield return f;
         }
 
-        var titleScreen = Shown<TitleUIManager>()!;
-        foreach (var f in Wait(Settle))
-        {
-            yield return f;
-        }
-
-        foreach (var f in StopAtShot("title"))
-        {
-            yield return f;
-        }
-
-        foreach (var f in Click(titleScreen.ContinueGameButton!))
-        {
-            yield return f;
-        }
-
-        foreach (var f in WaitUntil(() => titleScreen.SaveDataListViewManager is { } list && list.SaveDataViews.Length > 0 && list.SaveDataViews[0].Button.GameObject.ActiveInHierarchy, 600, "the save slots"))
-        {
-            yield return f;
-        }
-
-        foreach (var f in Wait(Settle))
-        {
-            yield return f;
-        }
-
-        foreach (var f in StopAtShot("continue"))
-        {
-            yield return f;
-        }
-
-        foreach (var f in Click(titleScreen.SaveDataListViewManager!.SaveDataViews[0].Button))
-        {
-            yield return f;
-        }
-
-        // Chapter 1 continued with its opening played orders the quest at once: its briefing plays, then the cave.
+        // Chapter 1's opening ends by ordering the quest: its briefing plays, then the cave.
         var orders = Resolve<QuestOrderManager>();
         foreach (var f in PlayUntil(() => Area is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == "Dungeon_Cave_1", 72 * 300, "the Crystal Cave", lineStop: "briefing"))
         {
