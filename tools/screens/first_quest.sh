@@ -9,12 +9,12 @@
 # LANGUAGE: en or ja, chosen in the game's own language step (setup_LANGUAGE.press). Each STOP:FRAME (a frame that is a
 # multiple of 50, as first_minutes.sh gives its own) is photographed in the same run as the quest's stops.
 #
-# The presses after the first minutes are found first: FirstQuest (tools/screens/FirstQuest) plays the whole road
-# headless in a fresh folder, the first minutes' scripts as they are and then the quest as a player who has learnt the
-# fight, and writes every key, button and pointer move it made as a press script, with the frames of its stops. The
-# windowed run then plays all the scripts in another fresh folder, frame for frame (the same step and seed), drawing
-# only the frames it saves (--shots-only); the stops are kept as OUTDIR/LANGUAGE-STOP.png, the found script as
-# OUTDIR/LANGUAGE-first_quest.press. The run must win the fight: the script checks that quest 1 was ranked and the
+# The presses after the first minutes are found first: FirstQuest (tools/screens/FirstQuest) plays the whole road in a
+# window that draws nothing, in a fresh folder, the first minutes' scripts as they are and then the quest as a player
+# who has learnt the fight, and writes every key, button and pointer move it made as a press script, with the frames
+# of its stops. The windowed run then plays all the scripts in another fresh folder, frame for frame (the same step
+# and seed), drawing only the frames it saves (--shots-only); the stops are kept as OUTDIR/LANGUAGE-STOP.png, the
+# found script as OUTDIR/LANGUAGE-first_quest.press. The run must win the fight: the script checks that quest 1 was ranked and the
 # game saved in chapter 2. Both steps take some 3-6 minutes on a loaded machine. Needs a Release build of the game
 # (dotnet build Vorlen.slnx -c Release) and xvfb-run.
 set -euo pipefail
@@ -58,7 +58,7 @@ mkdir -p "$out"
 work=$(mktemp -d "${TMPDIR:-/tmp}/first-quest-XXXXXX")
 trap 'rm -rf "$work"' EXIT
 
-dotnet "$recorder" "$work/record" "$work/first_quest.press" "$work/stops" "$SEED" "${files[@]}" > "$work/record.log" 2>&1 \
+xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$recorder" "$work/record" "$work/first_quest.press" "$work/stops" "$SEED" "${files[@]}" > "$work/record.log" 2>&1 \
   || { grep -v '^\[' "$work/record.log" | tail -20 >&2; exit 1; }
 last=$(grep -o 'played to frame [0-9]*' "$work/record.log" | grep -o '[0-9]*$')
 cp "$work/first_quest.press" "$out/$language-first_quest.press"
@@ -73,7 +73,7 @@ xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" \
   --screenshot "$work/shot.png" --screenshot-every "$STEP" --shots-only "${presses[@]}" \
   > "$work/run.log" 2>&1 || { tail -20 "$work/run.log" >&2; exit 1; }
 
-# The windowed run played what the headless one did: quest 1 ranked, the game saved in chapter 2.
+# The photographed run played what the recorded one did: quest 1 ranked, the game saved in chapter 2.
 python3 - "$work/play" <<'EOF' || { tail -20 "$work/run.log" >&2; exit 1; }
 import json, sys
 with open(f"{sys.argv[1]}/SaveRankData.es3", encoding="utf-8") as f:
@@ -81,7 +81,7 @@ with open(f"{sys.argv[1]}/SaveRankData.es3", encoding="utf-8") as f:
 with open(f"{sys.argv[1]}/SaveFile.es3", encoding="utf-8") as f:
     chapter = json.load(f)["SaveData_0"]["gameChapterProgress"]["chapterIndex"]
 if rank == 0 or chapter != 2:
-    sys.exit(f"error: the windowed run did not play as the headless one: quest 1's rank {rank}, saved in chapter {chapter}")
+    sys.exit(f"error: the windowed run did not play as the recorded one: quest 1's rank {rank}, saved in chapter {chapter}")
 print(f"quest 1 ranked {'-CBAS'[rank] if rank < 5 else rank}, saved in chapter {chapter}")
 EOF
 

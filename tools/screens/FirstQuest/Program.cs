@@ -8,7 +8,7 @@ using Platform.Input;
 namespace FirstQuest;
 
 /// <summary>
-/// Plays a new player's road headless from a fresh data folder: first the press scripts given (the first minutes, as
+/// Plays a new player's road in a window (under Xvfb, drawing nothing) from a fresh data folder: first the press scripts given (the first minutes, as
 /// tools/screens/first_minutes.sh plays them), then, from the frame after their last press, the first quest as a
 /// practised desktop player; writes what it pressed as a press script and the frames of its stops, so that a windowed
 /// run given the same scripts, this one after them, the same step and seed plays it again frame for frame
@@ -60,7 +60,9 @@ internal static class Program
         var hands = (RecordedHands?)null;
         var delta = double.Parse(FixedDelta, CultureInfo.InvariantCulture);
         var code = App.Program.Run(
-            ["--headless", "--frames", MaxFrames.ToString(CultureInfo.InvariantCulture), "--fixed-delta", FixedDelta, "--seed", args[3], "--data-dir", args[0]],
+            // In a window, as the photographed run plays, drawing nothing but the last frame, which never comes.
+            ["--frames", MaxFrames.ToString(CultureInfo.InvariantCulture), "--fixed-delta", FixedDelta, "--seed", args[3], "--data-dir", args[0], "--uncapped",
+                "--screenshot", Path.Combine(args[0], "unused.png"), "--screenshot-every", MaxFrames.ToString(CultureInfo.InvariantCulture), "--shots-only"],
             setup => setup with
             {
                 Installers = [.. setup.Installers, new DelegateInstaller(b => b.RegisterBuildCallback(scope => road.Engine ??= scope.ResolveOptional<Engine>()))],
