@@ -60,9 +60,9 @@ internal static class Program
         var hands = (RecordedHands?)null;
         var delta = double.Parse(FixedDelta, CultureInfo.InvariantCulture);
         var code = App.Program.Run(
-            // In a window, as the photographed run plays, drawing nothing but the last frame, which never comes.
+            // In a window drawing the frames the photographed run draws: in Japanese what is drawn reaches the fight.
             ["--frames", MaxFrames.ToString(CultureInfo.InvariantCulture), "--fixed-delta", FixedDelta, "--seed", args[3], "--data-dir", args[0], "--uncapped",
-                "--screenshot", Path.Combine(args[0], "unused.png"), "--screenshot-every", MaxFrames.ToString(CultureInfo.InvariantCulture), "--shots-only"],
+                "--screenshot", Path.Combine(args[0], "shots", "shot.png"), "--screenshot-every", Road.ShotEvery.ToString(CultureInfo.InvariantCulture), "--shots-only"],
             setup => setup with
             {
                 Installers = [.. setup.Installers, new DelegateInstaller(b => b.RegisterBuildCallback(scope => road.Engine ??= scope.ResolveOptional<Engine>()))],
