@@ -40,8 +40,15 @@ public sealed class DesktopGalleryService : IGalleryService
         string? path = null;
         try
         {
-            Directory.CreateDirectory(folder);
-            path = Path.Combine(folder, await NewFile.WriteAsync(folder, fileName, image, CancellationToken.None).ConfigureAwait(true));
+            // The whole write runs on a worker (the flush to disk included, which would stall a frame), counted as the
+            // engine's other background work, so a stepped run sees it done in the same frame on any machine.
+            var write = Task.Run(() =>
+            {
+                Directory.CreateDirectory(folder);
+                return NewFile.WriteAsync(folder, fileName, image, CancellationToken.None);
+            });
+            var written = Engine.EngineContext.TryGetCurrent(out var engine) ? engine.Background.Track(write) : write;
+            path = Path.Combine(folder, await written.ConfigureAwait(true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -61,13 +61,10 @@ public sealed partial class PhotoCameraFlowTests : IDisposable
         headset.SetTrigger(RawAxis1D.RIndexTrigger, 1f);
         flow.Step(3);
         headset.SetTrigger(RawAxis1D.RIndexTrigger, 0f);
-        // The picture is written on a worker: frames go at about a game's pace so a loaded machine cannot run the save's
-        // five seconds of frame time out first.
-        for (var frame = 0; frame < 300 && controller.IsSavingTexture; frame++)
-        {
-            Thread.Sleep(10);
-            flow.Step();
-        }
+        // The picture is written on a worker the host waits for before each frame, so the save's five seconds of frame
+        // time never run out on a loaded machine: a shot is done in the same frames on any.
+        flow.StepUntil(() => !controller.IsSavingTexture, 300);
+        Assert.False(controller.IsSavingTexture);
 
         var photo = Assert.Single(Directory.GetFiles(pictures, "*.jpg"));
         Assert.Matches(@"SnapShot_\d{4}_\d{2}_\d{2}_\d{2}_\d{2}_\d{2}_No-\d+\.jpg$", photo);

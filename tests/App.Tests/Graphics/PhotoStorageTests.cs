@@ -122,15 +122,13 @@ public sealed class PhotoStorageTests : IDisposable
         Directory.CreateDirectory(PhotoFolder);
         File.WriteAllText(Path.Combine(PhotoFolder, "SnapShot_2034_04_04_04_04_04_No-0.jpg"), "taken");
 
-        // The gallery writes on a worker: frames go at about the pace of a game's, so a loaded machine does not run the
-        // repository's five seconds of frame time out before the worker has had a moment.
+        // The gallery writes on a worker the host waits for before each frame, as for a read: however busy the machine,
+        // the save ends within a frame or two and never runs the repository's five seconds of frame time out.
+        var start = _host.FrameCount;
         var save = _host.Run(() => repository.SaveTexture(new Texture2D(16, 8), "SnapShot", CancellationToken.None).AsTask());
-        for (var frame = 0; frame < 280 && !save.IsCompleted; frame++)
-        {
-            Thread.Sleep(10);
-            _host.Step();
-        }
+        _host.StepUntil(() => save.IsCompleted, 300);
 
+        Assert.InRange(_host.FrameCount - start, 1, 3);
         Assert.True(save.IsCompletedSuccessfully, $"the save did not end well: {save.Exception?.InnerException?.Message ?? "still waiting"}");
         var name = save.Result;
         Assert.Equal("SnapShot_2034_04_04_04_04_04_No-1.jpg", name);
