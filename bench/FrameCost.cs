@@ -134,9 +134,8 @@ public static class FrameCost
 
     /// <summary>
     /// A battle runs <see cref="BattleWarmUpFrames"/> frames, settled when their last two stretches took the same time
-    /// (within 5 %); any other
-    /// scene runs batches of frames until a batch compiles no method and takes the same time per frame as the batch
-    /// before it (within 5 %), or until the limit.
+    /// (within 5 %); any other scene runs batches of frames until a batch compiles no method and takes the same time per
+    /// frame as the batch before it (within 5 %), or until the limit.
     /// </summary>
     public static (int Frames, TimeSpan Elapsed, long MethodsCompiled, bool Settled) WarmUp(IFrameScenario scenario)
     {
