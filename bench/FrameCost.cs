@@ -15,6 +15,11 @@ public static class FrameCost
     private const double SteadyRatio = 1.05;
     private const int Batches = 7;
 
+    // A battle's cost moves with the phase of its fight, so each warms up over the same frames in every run and build,
+    // whatever the load: long enough for the JIT to settle on a loaded machine, in stretches to see whether it has.
+    public const int BattleWarmUpFrames = 8_000;
+    private const int BattleWarmUpStretches = 8;
+
     public static readonly List<(string Name, Func<IFrameScenario> Create, int Frames)> Scenarios =
     [
         ("200 components awaiting Frame.Next", () => new Engine.AwaitingComponentsScenario(200), 20_000),
@@ -81,7 +86,7 @@ public static class FrameCost
     public static void RunAll(TextWriter output, string? filter = null)
     {
         output.WriteLine($"JIT: tiered compilation {OnOff(AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out var tiered) ? tiered : true)}, "
-            + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each scene warms up until the JIT settles, then is measured: the median of 7 batches.");
+            + $"GC {(GCSettings.IsServerGC ? "server" : "workstation")}; each battle warms up over {BattleWarmUpFrames:N0} frames, any other scene until the JIT settles; then each is measured: the median of 7 batches.");
         var perActor = new SortedDictionary<int, double>();
         foreach (var (name, create, frames) in Scenarios)
         {
@@ -128,11 +133,17 @@ public static class FrameCost
     }
 
     /// <summary>
-    /// Runs batches of frames until a batch compiles no method and takes the same time per frame as the batch before it
-    /// (within 5 %), or until the limit.
+    /// A battle runs <see cref="BattleWarmUpFrames"/> frames, settled when their last two stretches took the same time
+    /// (within 5 %); any other scene runs batches of frames until a batch compiles no method and takes the same time per
+    /// frame as the batch before it (within 5 %), or until the limit.
     /// </summary>
     public static (int Frames, TimeSpan Elapsed, long MethodsCompiled, bool Settled) WarmUp(IFrameScenario scenario)
     {
+        if (scenario is IBattleScenario)
+        {
+            return WarmUpOver(scenario, BattleWarmUpFrames);
+        }
+
         var watch = Stopwatch.StartNew();
         var methodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
         var frames = 0;
@@ -168,6 +179,28 @@ public static class FrameCost
         }
 
         return (frames, watch.Elapsed, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart, false);
+    }
+
+    private static (int Frames, TimeSpan Elapsed, long MethodsCompiled, bool Settled) WarmUpOver(IFrameScenario scenario, int frames)
+    {
+        var watch = Stopwatch.StartNew();
+        var methodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount();
+        var perStretch = frames / BattleWarmUpStretches;
+        var (last, previous) = (double.NaN, double.NaN);
+        for (var stretch = 0; stretch < BattleWarmUpStretches; stretch++)
+        {
+            var started = watch.Elapsed;
+            for (var i = 0; i < perStretch; i++)
+            {
+                scenario.Frame();
+            }
+
+            (previous, last) = (last, (watch.Elapsed - started).TotalMilliseconds);
+        }
+
+        // A fight keeps meeting code it has not run yet (every stretch compiles some), so only the time tells.
+        var settled = Math.Max(last, previous) <= Math.Min(last, previous) * SteadyRatio;
+        return (perStretch * BattleWarmUpStretches, watch.Elapsed, System.Runtime.JitInfo.GetCompiledMethodCount() - methodsAtStart, settled);
     }
 
     private static ((double MillisecondsPerFrame, double BytesPerFrame) Result, bool Settled) MeasureOne(Func<IFrameScenario> create, int frames)
