@@ -237,9 +237,10 @@ public sealed class GameRunner
             using var scope = EngineContext.Enter(engine);
             engine.SynchronizationContext.BindToCurrentThread();
 
-            // A failure found while the engine was made (preferences that cannot be read) shows before the game starts.
             // The frames scenes come up at, for following a scripted run in its log (and matching a headless run to a windowed one).
             engine.Scenes.SceneLoaded += (scene, mode) => engine.Console.LogDebug($"Scene {scene.Name} loaded ({mode}).");
+
+            // A failure found while the engine was made (preferences that cannot be read) shows before the game starts.
             var start = engine.Failures.Current is null ? engine.Scenes.LoadSceneAsync(_setup.StartScene) : Task.FromResult<Scene>(null!);
             var fixedDelta = options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : (double?)null);
             var clock = Stopwatch.StartNew();

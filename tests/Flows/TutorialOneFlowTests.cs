@@ -80,6 +80,21 @@ public sealed class TutorialOneFlowTests : IDisposable
             return (flow.Engine.Rendering.MainCamera!.WorldToScreenPoint(board), window.Width, window.Height);
         });
         Assert.True(screen.Z is > 1f and < 4f && screen.X >= 0f && screen.X <= width && screen.Y >= 0f && screen.Y <= height, $"the slides at {screen} of {width}x{height} on {when}");
+        AssertWhollyOnScreen(flow, when);
+    }
+
+    /// <summary>Every corner of the slides' board is in the picture: a board cut by the screen's edge cannot be read.</summary>
+    internal static void AssertWhollyOnScreen(TitleFlowHost flow, string when)
+    {
+        var corners = flow.Host.Run(() =>
+        {
+            var rect = flow.Find<SlideShow>().GetComponentInChildren<Platform.UI.RectTransform>()!;
+            var world = new Vector3[4];
+            rect.GetWorldCorners(world);
+            return world.Select(c => flow.Engine.Rendering.MainCamera!.WorldToScreenPoint(c)).ToArray();
+        });
+        var window = flow.Engine.Backend.Window;
+        Assert.All(corners, c => Assert.True(c.Z > 0f && c.X >= 0f && c.X <= window.Width && c.Y >= 0f && c.Y <= window.Height, $"a corner of the slides at {c} on {when}"));
     }
 
     private static (int Id, int Count)[] Lines(PlayerItemInventory inventory)
@@ -151,6 +166,8 @@ internal static class TutorialOneFlow
         headset.SetStick(RawAxis2D.LThumbstick, new Vector2(0f, 1f));
         Until(flow, () => player.AvatarManager.Components.GameObject.Transform.Position.Z < body.Position.Z + 2.5f, 600, "the walk up to the scarecrow");
         headset.SetStick(RawAxis2D.LThumbstick, Vector2.Zero);
+        flow.Step(2);
+        TutorialOneFlowTests.AssertWhollyOnScreen(flow, "page 21 after the walk up to the scarecrow");
         var feet = flow.Host.Run(() => player.AvatarManager.Components.GameObject.Transform.Position);
         headset.TakeFromPocket();
         Until(flow, () => hand.GrabbingObject is not null, 60, "the throwable in the hand");

@@ -7,9 +7,11 @@
 #
 #   tools/screens/first_minutes.sh LANGUAGE OUTDIR [DATADIR]
 #
-# LANGUAGE: en or ja, chosen in the game's own language step. DATADIR, when given, is the data folder the run plays in
-# and leaves behind (it must not exist yet, or be empty); without it a temporary one is used. At its end the script
-# runs tools/screens/first_quest.sh LANGUAGE OUTDIR DATADIR, if that file exists, to go on from the same data folder.
+# LANGUAGE: en or ja, chosen in the game's own language step. When tools/screens/first_quest.sh is there (and no
+# DATADIR is given) the whole first ten minutes are one run of it: it plays these press files, then quest 1 on from
+# its first line, and photographs these stops with its own (first_quest.sh LANGUAGE OUTDIR STOP:FRAME ...). Otherwise
+# this script plays its part alone; DATADIR, when given, is the data folder it plays in and leaves behind (it must
+# not exist yet, or be empty), else a temporary one is used.
 #
 # One run per language: --screenshot-every saves a frame every STEP frames, and the frames of the stops are kept under
 # their names (OUTDIR/LANGUAGE-STOP.png), the rest deleted. The press scripts are in tools/screens/press: the tutorial's
@@ -31,6 +33,9 @@ game="$root/app/bin/Release/net10.0/VorlenQuessel.dll"
 
 STEP=50
 
+# The name chapter 1's register is given on the keys (make_story_press.py types it); the run must have kept it.
+NAME=Noriva
+
 # Stop name and frame (a multiple of STEP); the frames hold at --fixed-delta 0.0139 on a fresh data folder, headless
 # or windowed (the log's "[Tutorial] Page N of 33 is up." and the anchors of make_story_press.py say where they come from).
 stops=(
@@ -46,7 +51,7 @@ stops=(
   "tutorial-fire:3500"
   "tutorial-items:5650"
   "tutorial-throw:6050"
-  "tutorial-drink:7000"
+  "tutorial-after-drink:7000"
   "tutorial-guard-clip:7600"
   "tutorial-parry-clip:7850"
   "tutorial-last-page:8100"
@@ -65,6 +70,10 @@ for stop in "${stops[@]}"; do
 done
 
 mkdir -p "$out"
+if [ -z "$kept" ] && [ -f "$here/first_quest.sh" ]; then
+  exec bash "$here/first_quest.sh" "$language" "$out" "${stops[@]}"
+fi
+
 work=$(mktemp -d "${TMPDIR:-/tmp}/first-minutes-XXXXXX")
 trap 'rm -rf "$work"' EXIT
 data="$work/data"
@@ -85,6 +94,14 @@ xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" \
   --press "$(press chapter1.press)" \
   > "$work/run.log" 2>&1 || { tail -20 "$work/run.log" >&2; exit 1; }
 
+# The stops hold only if the run went the scripts' way: the last page and quest 1's first sequence where they come.
+logs=("$data"/logs/*.log)
+grep -q '#8086 \[Debug\] \[Tutorial\] Page 33 of 33 is up' "${logs[@]}" && grep -q "\\[Name\\] \"$NAME\" is kept" "${logs[@]}" \
+  && grep -q '\[Sequence\] Ep1_2: its scene plays' "${logs[@]}" || {
+  echo "error: the run did not follow the press scripts (Tutorial One's last page at frame 8086, the name $NAME kept, then quest 1's sequence); see ${logs[*]}" >&2
+  exit 1
+}
+
 for stop in "${stops[@]}"; do
   name=${stop%%:*}
   frame=${stop#*:}
@@ -92,6 +109,3 @@ for stop in "${stops[@]}"; do
   echo "$out/$language-$name.png"
 done
 
-if [ -f "$here/first_quest.sh" ]; then
-  bash "$here/first_quest.sh" "$language" "$out" "$data"
-fi

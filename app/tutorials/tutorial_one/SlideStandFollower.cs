@@ -1,6 +1,7 @@
 using System.Numerics;
 using App.UI.Modals;
 using Platform.Engine;
+using Platform.UI;
 
 namespace App.Scenes.TutorialOne.Stages;
 
@@ -25,6 +26,9 @@ public sealed class SlideStandFollower : Behaviour
 
     private int _placedPage = -1;
 
+    // The board's canvas, when it is one (a clip is a plain quad).
+    private RectTransform? _rect;
+
     /// <summary>Places the board in front of the main camera now; false when there is no camera to place it by.</summary>
     public bool PlaceInFront()
     {
@@ -41,6 +45,8 @@ public sealed class SlideStandFollower : Behaviour
     }
 
     protected override void Awake() => SlideShow ??= GetComponent<SlideShow>();
+
+    protected override void OnCloned(Component original) => _rect = null;
 
     protected override void LateUpdate()
     {
@@ -66,7 +72,47 @@ public sealed class SlideStandFollower : Behaviour
         }
 
         var cos = Math.Clamp(Vector3.Dot(forward, toward), -1f, 1f);
-        return MathF.Acos(cos) * 180f / MathF.PI > OutOfViewDegrees;
+        return MathF.Acos(cos) * 180f / MathF.PI > OutOfViewDegrees || !IsWhollyOnScreen();
+    }
+
+    // A board cut by the screen's edge cannot be read: its corners must all be in the picture (the desktop's view is
+    // narrower than the angle above allows for a board a metre wide).
+    private bool IsWhollyOnScreen()
+    {
+        if (Engine.Rendering.MainCamera is not { } camera)
+        {
+            return true;
+        }
+
+        Span<Vector3> corners = stackalloc Vector3[4];
+        if ((_rect ??= GetComponentInChildren<RectTransform>()) is { } rect)
+        {
+            rect.GetWorldCorners(corners);
+        }
+        else
+        {
+            // A quad one unit a side, scaled to the board.
+            var scale = Transform.LossyScale;
+            var across = Transform.Right * (scale.X * 0.5f);
+            var up = Transform.Up * (scale.Y * 0.5f);
+            var middle = Transform.Position;
+            corners[0] = middle - across - up;
+            corners[1] = middle - across + up;
+            corners[2] = middle + across + up;
+            corners[3] = middle + across - up;
+        }
+
+        var window = Engine.Backend.Window;
+        foreach (var corner in corners)
+        {
+            var screen = camera.WorldToScreenPoint(corner);
+            if (screen.Z <= 0f || screen.X < 0f || screen.X > window.Width || screen.Y < 0f || screen.Y > window.Height)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static Vector3? Flat(Vector3 v)

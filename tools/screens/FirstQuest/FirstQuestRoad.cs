@@ -1,6 +1,5 @@
 using App.Quests;
 using App.Scenes.Sequence.Kirunes;
-using App.Scenes.Title.UI;
 using App.Systems.SaveData.ModalViews;
 using App.Towns;
 using App.UI;
@@ -11,65 +10,32 @@ using Platform.Input;
 namespace FirstQuest;
 
 /// <summary>
-/// From the title of a game saved in chapter 1 with its opening played: Continue, the slot, the quest's briefing read
-/// on, the Crystal Cave's two areas fought through, the result, the rank and the save; then the town it leads to, a
-/// walk to the board and the next quest's order opened. Each stop is noted for its photograph.
+/// From the end of chapter 1's opening, which orders the first quest: its briefing read on, the Crystal Cave's two
+/// areas fought through, the result, the rank and the save; then the town it leads to, a look round the square, a walk
+/// to the board and the next quest's order opened. Each stop is noted for its photograph.
 /// </summary>
 internal sealed partial class FirstQuestRoad : Road
 {
-    // Frames a stop is held still on the screen before it is photographed (the shots are taken every tenth frame).
+    // Frames a stop is held still on the screen before it is photographed.
     private const int Settle = 40;
 
     // Frames between two Enters reading a sequence on, as a reader in no hurry presses them.
     private const int ReadEvery = 90;
 
+    // Frames the first line is read before its photograph: longer than its reveal in any language.
+    private const int FirstLineRead = 300;
+
+    /// <summary>The last frame of the press scripts played before the quest; the road takes over after it.</summary>
+    public int StartsAfter { get; init; }
+
     protected override IEnumerable<bool> Steps()
     {
-        // The pointer starts where it will stay until used, with or without a window.
-        yield return true;
-
-        foreach (var f in WaitUntil(() => Shown<TitleUIManager>() is { Flow: not null, RootUIContainer.ActiveInHierarchy: true } title && title.ContinueGameButton is { GameObject.ActiveInHierarchy: true }, 72 * 120, "the title's Continue"))
+        foreach (var f in WaitUntil(() => Frame > StartsAfter, StartsAfter + 1, "the end of the first minutes' presses"))
         {
             yield return f;
         }
 
-        var titleScreen = Shown<TitleUIManager>()!;
-        foreach (var f in Wait(Settle))
-        {
-            yield return f;
-        }
-
-        foreach (var f in StopAtShot("title"))
-        {
-            yield return f;
-        }
-
-        foreach (var f in Click(titleScreen.ContinueGameButton!))
-        {
-            yield return f;
-        }
-
-        foreach (var f in WaitUntil(() => titleScreen.SaveDataListViewManager is { } list && list.SaveDataViews.Length > 0 && list.SaveDataViews[0].Button.GameObject.ActiveInHierarchy, 600, "the save slots"))
-        {
-            yield return f;
-        }
-
-        foreach (var f in Wait(Settle))
-        {
-            yield return f;
-        }
-
-        foreach (var f in StopAtShot("continue"))
-        {
-            yield return f;
-        }
-
-        foreach (var f in Click(titleScreen.SaveDataListViewManager!.SaveDataViews[0].Button))
-        {
-            yield return f;
-        }
-
-        // Chapter 1 continued with its opening played orders the quest at once: its briefing plays, then the cave.
+        // Chapter 1's opening ends by ordering the quest: its briefing plays, then the cave.
         var orders = Resolve<QuestOrderManager>();
         foreach (var f in PlayUntil(() => Area is { IsInitialized.CurrentValue: true } area && area.GameObject.Scene?.Name == "Dungeon_Cave_1", 72 * 300, "the Crystal Cave", lineStop: "briefing"))
         {
@@ -177,11 +143,11 @@ internal sealed partial class FirstQuestRoad : Road
                 throw new TimeoutException($"{what} did not come within {maxFrames} frames");
             }
 
-            // A line is read for a while before Enter; the first one is photographed as it is read.
+            // A line is read for a while before Enter; the first one is read to its end (its reveal takes its length) and photographed.
             var line = Game.Scenes.LoadedScenes.Any(static s => s.FindAll<KirunePlayerManager>().Any(static p => p.Ending is null && p.DialogueSystem is { IsOpen: true }));
             var announced = Shown<QuestRewardAnnounceView>() is not null;
             shownFor = line || announced ? shownFor + 1 : 0;
-            if (line && !photographed && shownFor >= ReadEvery / 2 && Frame % ShotEvery == 0)
+            if (line && !photographed && shownFor >= FirstLineRead && Frame % ShotEvery == 0)
             {
                 photographed = true;
                 Stop(lineStop!);
@@ -269,19 +235,26 @@ internal sealed partial class FirstQuestRoad : Road
         where T : Component
         => Shown<T>() is { } v && button(v) is { GameObject.ActiveInHierarchy: true, Interactable: true } ? Accept(button, stop, 1) : null;
 
-    // The square from where she stands: a turn to the right (E) toward the gate, its photograph, and back (Q) to the board.
+    // The square from where she stands: turns to the right (E, a snap turn each press) toward the square, its
+    // photograph, and as many turns back (Q) to the board.
     private IEnumerable<bool> LookAround()
     {
         var camera = Game.Rendering.MainCamera ?? throw new InvalidOperationException("there is no main camera");
-        var board = Shown<QuestBoardView>() ?? throw new InvalidOperationException("the square has no board");
         var start = Yaw(camera.Transform.Forward);
-        Hands.Hold(Key.E);
-        for (var i = 0; i < 72 * 4 && Turned(start, Yaw(camera.Transform.Forward)) < 55f; i++)
+        var turns = 0;
+        for (; turns < 4 && Turned(start, Yaw(camera.Transform.Forward)) < 80f; turns++)
         {
-            yield return true;
+            foreach (var f in Tap(Key.E, 3))
+            {
+                yield return f;
+            }
+
+            foreach (var f in Wait(30))
+            {
+                yield return f;
+            }
         }
 
-        Hands.Release(Key.E);
         foreach (var f in Wait(Settle))
         {
             yield return f;
@@ -297,15 +270,20 @@ internal sealed partial class FirstQuestRoad : Road
             yield return f;
         }
 
-        var toBoard = Yaw(board.Transform.Position - camera.Transform.Position);
-        Hands.Hold(Key.Q);
-        for (var i = 0; i < 72 * 4 && Turned(toBoard, Yaw(camera.Transform.Forward)) > 4f; i++)
+        for (var i = 0; i < turns; i++)
         {
-            yield return true;
+            foreach (var f in Tap(Key.Q, 3))
+            {
+                yield return f;
+            }
+
+            foreach (var f in Wait(30))
+            {
+                yield return f;
+            }
         }
 
-        Hands.Release(Key.Q);
-        Note($"turned back, {Turned(toBoard, Yaw(camera.Transform.Forward)):F0} degrees right of the board");
+        Note($"looked round {turns} turns and back, {Turned(start, Yaw(camera.Transform.Forward)):F0} degrees off where she stood");
 
         // Degrees clockwise seen from above: a direction's heading, and the turn from one heading to another.
         static float Yaw(System.Numerics.Vector3 v) => MathF.Atan2(v.X, -v.Z) * 180f / MathF.PI;

@@ -1,43 +1,72 @@
 using System.Globalization;
+using App.DevTools;
 using Autofac;
 using Platform.Engine;
 using Platform.Injection;
+using Platform.Input;
 
 namespace FirstQuest;
 
 /// <summary>
-/// Plays the first quest's road headless from a data folder and writes what was pressed as a --press script, with the
-/// frames of the stops to photograph, so that a windowed run given the same folder, step and seed plays it again frame
-/// for frame (tools/screens/first_quest.sh).
+/// Plays a new player's road in a window (under Xvfb, drawing nothing) from a fresh data folder: first the press scripts given (the first minutes, as
+/// tools/screens/first_minutes.sh plays them), then, from the frame after their last press, the first quest as a
+/// practised desktop player; writes what it pressed as a press script and the frames of its stops, so that a windowed
+/// run given the same scripts, this one after them, the same step and seed plays it again frame for frame
+/// (tools/screens/first_quest.sh).
 ///
-///   FirstQuest DATADIR PRESS_OUT STOPS_OUT SEED
+///   FirstQuest DATADIR PRESS_OUT STOPS_OUT SEED PRESS_FILE...
 ///
-/// DATADIR is played in place (give it a copy). STOPS_OUT gets one "name:frame" a line. Exit 0 once the road is played
-/// to its end, 1 with the reason when it stops on the way.
+/// DATADIR must be a fresh folder. STOPS_OUT gets one "name:frame" a line. Exit 0 once the road is played to its end,
+/// 1 with the reason when it stops on the way, 2 when the arguments cannot be read.
 /// </summary>
 internal static class Program
 {
     public const string FixedDelta = "0.0139";
 
-    // The road is some 25 000 frames; a run that has not ended by this has lost its way.
+    // The road is some 24 000 frames; a run that has not ended by this has lost its way.
     private const int MaxFrames = 60_000;
 
     public static int Main(string[] args)
     {
-        if (args.Length != 4 || !int.TryParse(args[3], NumberStyles.None, CultureInfo.InvariantCulture, out _))
+        if (args.Length < 5 || !int.TryParse(args[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
         {
-            Console.Error.WriteLine("usage: FirstQuest DATADIR PRESS_OUT STOPS_OUT SEED");
+            Console.Error.WriteLine("usage: FirstQuest DATADIR PRESS_OUT STOPS_OUT SEED PRESS_FILE...");
             return 2;
         }
 
-        var road = new FirstQuestRoad();
+        var before = new List<TimedPress>();
+        foreach (var file in args[4..])
+        {
+            if (!File.Exists(file))
+            {
+                Console.Error.WriteLine($"error: there is no press script {file}");
+                return 2;
+            }
+
+            if (!PressScriptOption.TryParse(File.ReadAllText(file).Replace("\n", string.Empty, StringComparison.Ordinal), before, out var reason))
+            {
+                Console.Error.WriteLine($"error: the press script {file} cannot be read: {reason}");
+                return 2;
+            }
+        }
+
+        if (before.Any(static p => p.At.IsSeconds || p.Hold.IsSeconds))
+        {
+            Console.Error.WriteLine("error: the press scripts before the quest must count whole frames, so that the road knows where they end");
+            return 2;
+        }
+
+        var road = new FirstQuestRoad { StartsAfter = before.Count == 0 ? 0 : before.Max(static p => (int)(p.At.Value + p.Hold.Value)) };
         var hands = (RecordedHands?)null;
+        var delta = double.Parse(FixedDelta, CultureInfo.InvariantCulture);
         var code = App.Program.Run(
-            ["--headless", "--frames", MaxFrames.ToString(CultureInfo.InvariantCulture), "--fixed-delta", FixedDelta, "--seed", args[3], "--data-dir", args[0]],
+            // In a window drawing the frames the photographed run draws: in Japanese what is drawn reaches the fight.
+            ["--frames", MaxFrames.ToString(CultureInfo.InvariantCulture), "--fixed-delta", FixedDelta, "--seed", args[3], "--data-dir", args[0], "--uncapped",
+                "--screenshot", Path.Combine(args[0], "shots", "shot.png"), "--screenshot-every", Road.ShotEvery.ToString(CultureInfo.InvariantCulture), "--shots-only"],
             setup => setup with
             {
                 Installers = [.. setup.Installers, new DelegateInstaller(b => b.RegisterBuildCallback(scope => road.Engine ??= scope.ResolveOptional<Engine>()))],
-                OverlayInput = input => hands = road.Hands = new RecordedHands(input, frame =>
+                OverlayInput = input => hands = road.Hands = new RecordedHands(new TimedPressInput(input, before, delta), frame =>
                 {
                     road.Step(frame);
                     if (road.Done)

@@ -6,25 +6,29 @@ using Platform.Input;
 namespace FirstQuest;
 
 /// <summary>
-/// The keyboard and mouse of the recorded run: what the player holds this frame, laid over the backend's own input at
-/// each poll, and kept as --press entries (a key or button from the frame it goes down, held for as many frames as it
-/// stays down; the pointer wherever it is put), so that TimedPressInput plays the same frames again.
+/// The keyboard and mouse of the recorded run: what the player holds this frame, laid over the backend's own input
+/// (the earlier press scripts the road starts from, as TimedPressInput plays them) at each poll, and kept as press
+/// entries (a key or button from the frame it goes down, held for as many frames as it stays down; the pointer
+/// wherever it is put), so that the same scripts and these entries given together play the same frames again.
 /// </summary>
 internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame) : IInputBackend, ICursorBackend, IGamepadRumbleBackend
 {
     private readonly HashSet<Key> _keys = [];
+    private readonly HashSet<Key> _keysBefore = [];
     private readonly bool[] _buttons = new bool[3];
     private readonly Dictionary<string, int> _downSince = new(StringComparer.Ordinal);
     private readonly List<(int Frame, string Entry)> _entries = [];
-    private Vector2 _pointer = new(640f, 360f);
+    private Vector2? _pointer;
     private Vector2? _pointerKept;
+    private Vector2 _pointerBefore;
 
     /// <summary>The frame now being polled, from 0, as TimedPressInput counts them.</summary>
     public int Frame { get; private set; } = -1;
 
+    /// <summary>Where the pointer is; until it is first put, where the scripts before left it.</summary>
     public Vector2 Pointer
     {
-        get => _pointer;
+        get => _pointer ?? _pointerBefore;
         set => _pointer = value;
     }
 
@@ -50,14 +54,32 @@ internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame
             snapshot.Keys[(int)key] = true;
         }
 
+        // As the replay's presses do, a key that goes down types its character (read only by a text field being typed in).
+        var shifted = snapshot.Keys[(int)Key.LeftShift] || snapshot.Keys[(int)Key.RightShift];
+        foreach (var key in _keys.Where(k => !_keysBefore.Contains(k)).Order())
+        {
+            if (TextEntry.Character(key, false) != '\0')
+            {
+                snapshot.TypedText += TextEntry.Character(key, shifted);
+            }
+        }
+
+        _keysBefore.Clear();
+        _keysBefore.UnionWith(_keys);
+
         for (var i = 0; i < _buttons.Length; i++)
         {
             snapshot.MouseButtons[i] |= _buttons[i];
         }
 
         // Whole pixels: the script says no more, and the replay must turn exactly as far.
-        _pointer = new Vector2(MathF.Round(_pointer.X), MathF.Round(_pointer.Y));
-        snapshot.MousePosition = _pointer;
+        if (_pointer is { } pointer)
+        {
+            _pointer = new Vector2(MathF.Round(pointer.X), MathF.Round(pointer.Y));
+            snapshot.MousePosition = _pointer.Value;
+        }
+
+        _pointerBefore = snapshot.MousePosition;
         Keep();
     }
 
@@ -106,15 +128,15 @@ internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame
             _downSince.Remove(name);
         }
 
-        if (_pointerKept != _pointer)
+        if (_pointer is { } pointer && _pointerKept != pointer)
         {
-            if (_pointer.X < 0f || _pointer.Y < 0f)
+            if (pointer.X < 0f || pointer.Y < 0f)
             {
-                throw new InvalidOperationException($"The pointer went to {_pointer} at frame {Frame}; a press script places it at positive pixels only.");
+                throw new InvalidOperationException($"The pointer went to {pointer} at frame {Frame}; a press script places it at positive pixels only.");
             }
 
-            _entries.Add((Frame, string.Create(CultureInfo.InvariantCulture, $"{Frame}:@{_pointer.X:0}x{_pointer.Y:0}")));
-            _pointerKept = _pointer;
+            _entries.Add((Frame, string.Create(CultureInfo.InvariantCulture, $"{Frame}:@{pointer.X:0}x{pointer.Y:0}")));
+            _pointerKept = pointer;
         }
     }
 }

@@ -104,7 +104,10 @@ public static class ObbStreamingAssetsExtractor
         var temporary = distPath + "." + Guid.NewGuid().ToString("N") + ".partial";
         try
         {
-            await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 4096, useAsync: true))
+            // Closed as a counted step too: a close left to run by itself came back a frame early or late as the
+            // machine was busy, and the whole boot with it.
+            var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 4096, useAsync: true);
+            try
             {
                 await Counted(stream.WriteAsync(bytes).AsTask());
                 await Counted(stream.FlushAsync());
@@ -112,6 +115,10 @@ public static class ObbStreamingAssetsExtractor
                 {
                     throw new IOException($"only {stream.Length} of {bytes.Length} bytes were written");
                 }
+            }
+            finally
+            {
+                await Counted(stream.DisposeAsync().AsTask());
             }
 
             File.Move(temporary, distPath, overwrite: true);

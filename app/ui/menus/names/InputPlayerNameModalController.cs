@@ -1,6 +1,7 @@
 using App.Players;
 using App.UI.Modals;
 using Platform.Engine;
+using Platform.Logging;
 using Platform.Tasks;
 
 namespace App.UI;
@@ -11,11 +12,13 @@ public sealed class InputPlayerNameModalController
     private readonly ModalViewTemplate<InputPlayerNameModalView> _inputView;
     private readonly ModalViewTemplate<ConfirmPlayerNameModalView> _confirmView;
     private readonly PlayerInfoManager _playerInfoManager;
+    private readonly EngineConsole? _console;
 
     public InputPlayerNameModalController(
         ModalViewTemplate<InputPlayerNameModalView> inputView,
         ModalViewTemplate<ConfirmPlayerNameModalView> confirmView,
-        PlayerInfoManager playerInfoManager)
+        PlayerInfoManager playerInfoManager,
+        EngineConsole? console = null)
     {
         ArgumentNullException.ThrowIfNull(inputView);
         ArgumentNullException.ThrowIfNull(confirmView);
@@ -23,6 +26,7 @@ public sealed class InputPlayerNameModalController
         _inputView = inputView;
         _confirmView = confirmView;
         _playerInfoManager = playerInfoManager;
+        _console = console;
     }
 
     /// <summary>
@@ -54,6 +58,7 @@ public sealed class InputPlayerNameModalController
             if (accepted)
             {
                 _playerInfoManager.UpdatePlayerNameTo(name);
+                _console?.LogDebug($"[Name] \"{name}\" is kept.");
                 return;
             }
         }
