@@ -40,7 +40,16 @@ public sealed class EpisodeMomentFlowTests : IDisposable
         // Typed on the desktop's keys with the pointer resting on a key of the on-screen keyboard: R, bound to both
         // right triggers, used to press that key too ("Mnira").
         var keyboard = flow.Find<InputPlayerNameModalView>().Input!;
-        flow.Aim(keyboard.Buttons[Array.FindIndex(keyboard.Texts, static t => t.Content == "n")].GameObject, new Vector2(0.5f, 0.5f));
+        var n = keyboard.Buttons[Array.FindIndex(keyboard.Texts, static t => t.Content == "n")];
+        flow.Aim(n.GameObject, new Vector2(0.5f, 0.5f));
+        // Enter is the pointer's confirm too: with no name yet it used to press that key ("nNoriva"). A click still does.
+        flow.PressOk();
+        flow.Step(3);
+        Assert.Equal(string.Empty, flow.Host.Run(() => flow.Find<InputPlayerNameModalView>().PlayerName));
+        flow.Click(n);
+        Assert.Equal("n", flow.Host.Run(() => flow.Find<InputPlayerNameModalView>().PlayerName));
+        EpisodeMoments.Tap(flow, Key.Backspace);
+        Assert.Equal(string.Empty, flow.Host.Run(() => flow.Find<InputPlayerNameModalView>().PlayerName));
         EpisodeMoments.TypeOnKeys(flow, "Mira");
         Assert.Equal("Mira", flow.Host.Run(() => flow.Find<InputPlayerNameModalView>().PlayerName));
         flow.PressOk();

@@ -200,7 +200,7 @@ internal static class EpisodeMoments
     // A grip the scene marks for the left hand is taken with the left.
     private static bool GrabberSide(BaseGrabbableEventItem item) => item.GrabbableObject.AllowGrabberType == App.Players.Avatars.TargetGrabberType.LeftHandOnly;
 
-    private static void Tap(TitleFlowHost flow, Key key)
+    public static void Tap(TitleFlowHost flow, Key key)
     {
         flow.Host.Input.Press(key);
         flow.Step();

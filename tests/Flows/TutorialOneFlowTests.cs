@@ -119,6 +119,16 @@ internal static class TutorialOneFlow
         {
             Assert.Equal(page, sequence.CurrentProgress);
             atEachPage?.Invoke(page);
+            if (page is 28 or 30)
+            {
+                // A clip's page takes two presses: one held past the first wait does not end the second.
+                headset.Press(RawButton.A);
+                flow.Step(30);
+                headset.Release(RawButton.A);
+                flow.Step(10);
+                Assert.True(flow.Host.Run(() => sequence.CurrentProgress) == page, $"One press ended the clip's page {page}.");
+            }
+
             Play(flow, headset, page);
             Until(flow, () => sequence.CurrentProgress > page || sequence.IsFinished, 900, $"page {page} to end");
             headset.ReleaseAll();

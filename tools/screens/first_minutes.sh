@@ -53,14 +53,14 @@ stops=(
   "tutorial-throw:6050"
   "tutorial-after-drink:7000"
   "tutorial-guard-clip:7600"
-  "tutorial-parry-clip:7850"
-  "tutorial-last-page:8100"
-  "chapter1-first-line:8450"
-  "chapter1-name:9200"
-  "chapter1-keep-name:9250"
-  "chapter1-hat:9550"
-  "chapter1-hat-taken:9600"
-  "quest1-first-line:10100"
+  "tutorial-parry-clip:8000"
+  "tutorial-last-page:8350"
+  "chapter1-first-line:8700"
+  "chapter1-name:9500"
+  "chapter1-keep-name:9550"
+  "chapter1-hat:9850"
+  "chapter1-hat-taken:9900"
+  "quest1-first-line:10400"
 )
 
 last=0
@@ -96,9 +96,9 @@ xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$game" \
 
 # The stops hold only if the run went the scripts' way: the last page and quest 1's first sequence where they come.
 logs=("$data"/logs/*.log)
-grep -q '#8086 \[Debug\] \[Tutorial\] Page 33 of 33 is up' "${logs[@]}" && grep -q "\\[Name\\] \"$NAME\" is kept" "${logs[@]}" \
+grep -q '#8346 \[Debug\] \[Tutorial\] Page 33 of 33 is up' "${logs[@]}" && grep -q "\\[Name\\] \"$NAME\" is kept" "${logs[@]}" \
   && grep -q '\[Sequence\] Ep1_2: its scene plays' "${logs[@]}" || {
-  echo "error: the run did not follow the press scripts (Tutorial One's last page at frame 8086, the name $NAME kept, then quest 1's sequence); see ${logs[*]}" >&2
+  echo "error: the run did not follow the press scripts (Tutorial One's last page at frame 8346, the name $NAME kept, then quest 1's sequence); see ${logs[*]}" >&2
   exit 1
 }
 

@@ -25,7 +25,7 @@ ROOT = os.path.dirname(os.path.dirname(HERE))
 NAME_TEXT = "Noriva"
 READ = 60  # frames a line is read for before Enter moves it on
 
-ANCHORS = {"EP1_1": 8355, "NAME": 9096, "CONFIRM": 9227, "HAT": 9508}
+ANCHORS = {"EP1_1": 8615, "NAME": 9416, "CONFIRM": 9547, "HAT": 9828}
 PATTERNS = {
     "EP1_1": r"\[Sequence\] Ep1_1: its scene plays",
     "NAME": r"\[Modal\] InputPlayerNameModalView is up",

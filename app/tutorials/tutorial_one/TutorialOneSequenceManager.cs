@@ -99,12 +99,13 @@ public sealed partial class TutorialOneSequenceManager : Behaviour
         Initialize().Forget();
     }
 
-    /// <summary>Ends at the first OK that is down, the one held at the call included; true when cancelled instead.</summary>
+    /// <summary>Ends at the first OK that goes down after the call (one held at the call does not count); true when cancelled instead.</summary>
     public async ValueTask<bool> WaitOkButtonDown(CancellationToken ct)
     {
         try
         {
-            await _systemGameInputEventProvider!.OkInput.Where(static ok => ok).FirstAsync(ct);
+            // A clip's page waits twice: the press that ended the first wait, still held, must not end the second.
+            await _systemGameInputEventProvider!.OkInput.Skip(1).Where(static ok => ok).FirstAsync(ct);
             return false;
         }
         catch (OperationCanceledException)

@@ -42,6 +42,7 @@ public sealed partial class VirtualInput : Behaviour
     private int _maxLength = NoMaxLength;
     private bool _caps;
     private IDisposable? _typing;
+    private long _shownAtFrame = -1;
 
     /// <summary>Receives the typed text; its value is <see cref="Text"/>.</summary>
     public InputField? InputField { get; set; }
@@ -93,7 +94,7 @@ public sealed partial class VirtualInput : Behaviour
             if (Buttons[i] is { } button)
             {
                 var index = i;
-                _keyListeners.Add(button.OnClick.Subscribe(this, (_, keyboard) => keyboard.Input(index)));
+                _keyListeners.Add(button.OnClick.Subscribe(this, (_, keyboard) => keyboard.Pressed(index)));
             }
         }
     }
@@ -154,6 +155,7 @@ public sealed partial class VirtualInput : Behaviour
     protected override void OnEnable()
     {
         _typing ??= Engine.GetTextEntry().HoldForTyping();
+        _shownAtFrame = Engine.Time.FrameCount;
         RefreshKeyboard();
     }
 
@@ -166,6 +168,7 @@ public sealed partial class VirtualInput : Behaviour
         _caps = false;
         _maxLength = NoMaxLength;
         _typing = null;
+        _shownAtFrame = -1;
     }
 
     protected override void OnDestroy()
@@ -180,6 +183,20 @@ public sealed partial class VirtualInput : Behaviour
     }
 
     private string[] ShownLayer => _caps ? KeysCaps : KeysLower;
+
+    // A key's press by the pointer. On the desktop Enter is also the pointer's confirm, and it presses wherever the
+    // cursor happens to rest; on the name keyboard Enter ends the name and types nothing. A press let go on the frame
+    // the keyboard came up began before it, on whatever was there.
+    private void Pressed(int index)
+    {
+        var input = Engine.Input;
+        if (Engine.Time.FrameCount == _shownAtFrame || input.GetKey(Key.Enter) || input.GetKeyUp(Key.Enter))
+        {
+            return;
+        }
+
+        Input(index);
+    }
 
     private void LetGoOfTyping()
     {
