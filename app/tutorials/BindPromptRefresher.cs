@@ -22,6 +22,19 @@ public sealed class BindPromptRefresher : Behaviour
         return template is null ? string.Empty : names.Fill(template, Device);
     }
 
+    /// <summary>
+    /// <paramref name="template"/> as a label under <paramref name="root"/> shows it: each <c>{bind:Control}</c> named for
+    /// the device used last, read again when the player turns to the other (the root gets a refresher if it has none).
+    /// </summary>
+    public static Func<string?> Prompt(GameObject root, Func<string?> template)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(template);
+        var prompts = root.GetComponent<BindPromptRefresher>() ?? root.AddComponent<BindPromptRefresher>();
+        var names = new HeadsetBindNames(HeadsetBinds.Load(root.Engine.Assets));
+        return () => prompts.Fill(names, template());
+    }
+
     /// <summary>The first control a text names as <c>{bind:Control}</c>; the accept button when none.</summary>
     public static string FirstControl(string? template)
     {
