@@ -31,7 +31,8 @@ public sealed class BindPromptRefresher : Behaviour
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(template);
         var prompts = root.GetComponent<BindPromptRefresher>() ?? root.AddComponent<BindPromptRefresher>();
-        var names = new HeadsetBindNames(HeadsetBinds.Load(root.Engine.Assets));
+        // The headset's own binds, already read: what the player presses, with no file read as a modal opens.
+        var names = new HeadsetBindNames(root.Engine.GetDesktopHeadset().Binds);
         return () => prompts.Fill(names, template());
     }
 
