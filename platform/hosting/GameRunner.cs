@@ -137,7 +137,9 @@ public sealed class GameRunner
         Engine.Engine? engine = null;
         try
         {
-            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths, Seed = options.Seed };
+            // A stepped run is the same run on any machine: what runs on other threads comes back at fixed points of the
+            // frames, which wait for it, not as soon as a busy machine lets it.
+            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths, Seed = options.Seed, StepWaitLimit = FixedDelta(options) is null ? null : SteppedReadWaitLimit };
             var installers = new List<Installer>(_setup.Installers)
             {
                 new DelegateInstaller(b => b.RegisterInstance(options).AsSelf()),
@@ -212,6 +214,9 @@ public sealed class GameRunner
         return string.Join(", ", parts);
     }
 
+    // The step of a counted run (given, or a headless run's); null for real-time play.
+    private static double? FixedDelta(CommandLineOptions options) => options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : null);
+
     // A shot on the way: shot.png's frame 600 is shot-000600.png beside it. One that cannot be saved is said and the run goes on.
     private void SaveNumbered(Engine.Engine engine, string screenshot, int frame)
     {
@@ -242,7 +247,7 @@ public sealed class GameRunner
 
             // A failure found while the engine was made (preferences that cannot be read) shows before the game starts.
             var start = engine.Failures.Current is null ? engine.Scenes.LoadSceneAsync(_setup.StartScene) : Task.FromResult<Scene>(null!);
-            var fixedDelta = options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : (double?)null);
+            var fixedDelta = FixedDelta(options);
             var clock = Stopwatch.StartNew();
             var last = 0.0;
             var frames = 0;
@@ -251,13 +256,6 @@ public sealed class GameRunner
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = fixedDelta ?? (frames == 0 ? HeadlessFrameDelta : now - last);
                 last = now;
-                if (fixedDelta is not null)
-                {
-                    // A stepped run is the same run on any machine: what a frame sees does not hang on how soon the
-                    // reads on other threads come back.
-                    engine.Background.CatchUpBeforeStep(SteppedReadWaitLimit);
-                }
-
                 if (engine.Backend is ShotFramesBackend shots)
                 {
                     // The frames saved on the way and the last one, which --screenshot saves.

@@ -42,7 +42,7 @@ public sealed class GameRunnerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_run_with_a_fixed_step_sees_a_slow_read_come_back_on_the_next_frame(bool headless)
+    public void A_run_with_a_fixed_step_sees_a_slow_read_come_back_in_the_frame_that_started_it(bool headless)
     {
         var resumed = new List<long>();
         var scenes = new SceneRegistry();
@@ -52,9 +52,9 @@ public sealed class GameRunnerTests : IDisposable
 
         var code = runner.Run(new CommandLineOptions { Headless = headless, Frames = 3, FixedDelta = 1.0 / 72.0, DataDir = _data });
 
-        // The read takes far longer than the three frames would: each frame waits for it as for a fast disk.
+        // The read takes far longer than the three frames would: the frame waits for it at its end, as for a fast disk.
         Assert.Equal(ExitCodes.Ok, code);
-        Assert.Equal([2L], resumed);
+        Assert.Equal([1L], resumed);
     }
 
     [Theory]
