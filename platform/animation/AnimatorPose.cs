@@ -239,6 +239,7 @@ internal sealed partial class AnimatorPose
             _value[first + i] = _rest[first + i];
         }
 
+        RoomForMaterialValues();
         return map;
     }
 
@@ -323,6 +324,22 @@ internal sealed partial class AnimatorPose
             if (Touched(binding) && shape < renderer.BlendShapeCount)
             {
                 renderer.SetBlendShapeWeight(shape, _value[binding]);
+            }
+        }
+    }
+
+    // The material values the renderer tracks write, made room for when they are bound rather than at their first frame
+    // played, which may come deep in a fight: here, in each renderer's own block and in the copies read from it.
+    private void RoomForMaterialValues()
+    {
+        foreach (var track in _renderers)
+        {
+            var count = track.Floats.Count + track.Colours.Count;
+            if (count > 0)
+            {
+                track.Renderer.RoomForOverrides(count);
+                _block.Values.EnsureRoom(count);
+                track.RoomForRest(count);
             }
         }
     }
@@ -502,6 +519,8 @@ internal sealed partial class AnimatorPose
         public List<(int Shape, int Binding)> BlendShapes { get; } = new();
 
         private MaterialPropertyBlock? _restBlock;
+
+        public void RoomForRest(int values) => (_restBlock ??= new MaterialPropertyBlock()).Values.EnsureRoom(values);
 
         /// <summary>Reads every binding's starting value again, as <see cref="Add"/> first did.</summary>
         public void ReadRest(float[] rest)
