@@ -151,7 +151,11 @@ public sealed partial class Animator : Behaviour
 
     protected internal override void OnDestroy() => StopEvaluation();
 
-    internal void AttachPlayableOutput() => _playableOutputs++;
+    internal void AttachPlayableOutput()
+    {
+        LetGo();
+        _playableOutputs++;
+    }
 
     internal void DetachPlayableOutput() => _playableOutputs = Math.Max(0, _playableOutputs - 1);
 
@@ -175,6 +179,7 @@ public sealed partial class Animator : Behaviour
 
     private void StopEvaluation()
     {
+        LetGo();
         if (SystemSlot >= 0)
         {
             AnimatorSystem.Of(Engine).Remove(this);
@@ -193,7 +198,11 @@ public sealed partial class Animator : Behaviour
         IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
         if (_controller is not null && !IsCulled && !IsFullyDrivenByGraph)
         {
-            PlayFrame(_controller, delta);
+            if (!_holding || !HoldFrame(delta))
+            {
+                PlayFrame(_controller, delta);
+            }
+
             LayGraphPoses();
         }
 
