@@ -35,8 +35,7 @@ public sealed partial class Animator : IObjectWatcher
     {
         foreach (var layer in _layers)
         {
-            var state = layer.Current.State!;
-            if (!(delta * state.Speed * SpeedMultiplier(state) >= 0f))
+            if (!(delta * layer.HeldSpeed * layer.HeldMultiplier >= 0f))
             {
                 LetGo();
                 return false;
@@ -45,9 +44,8 @@ public sealed partial class Animator : IObjectWatcher
 
         foreach (var layer in _layers)
         {
-            var state = layer.Current.State!;
             layer.Current.PreviousTime = layer.Current.Time;
-            layer.Current.Time += delta * state.Speed * SpeedMultiplier(state);
+            layer.Current.Time += delta * layer.HeldSpeed * layer.HeldMultiplier;
         }
 
         return true;
@@ -68,6 +66,14 @@ public sealed partial class Animator : IObjectWatcher
             {
                 return;
             }
+        }
+
+        // While it holds, its states and parameters stay as they are: so do their speeds, read here once.
+        foreach (var layer in _layers)
+        {
+            var state = layer.Current.State!;
+            layer.HeldSpeed = state.Speed;
+            layer.HeldMultiplier = SpeedMultiplier(state);
         }
 
         _holding = pose.TryWatch(this);

@@ -626,6 +626,11 @@ public sealed partial class Animator
 
         public uint SampledWeight;
 
+        // The state's speed and its multiplier, kept while the animator holds.
+        public float HeldSpeed;
+
+        public float HeldMultiplier;
+
         public float NextWeight => InTransition ? Math.Clamp(Elapsed / Duration, 0f, 1f) : 0f;
 
         public LayerPlayback Copy() => (LayerPlayback)MemberwiseClone();

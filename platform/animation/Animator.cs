@@ -37,6 +37,10 @@ public sealed partial class Animator : Behaviour
     private List<IAnimatorMoveHandler> _handlers = new();
     private int _handlersFound = -1;
     private int _handlersStamp = -1;
+
+    // Whether the lists found hold anything: most animators have no handler, and their lists are then not read.
+    private bool _hasHandlers;
+    private bool _hasIKHandlers;
     private List<IAnimatorIKHandler> _ikHandlers = new();
     private int _ikHandlersFound = -1;
     private int _ikHandlersStamp = -1;
@@ -136,6 +140,8 @@ public sealed partial class Animator : Behaviour
         _renderersStamp = -1;
         _handlersFound = -1;
         _handlersStamp = -1;
+        _hasHandlers = false;
+        _hasIKHandlers = false;
         _ikHandlersFound = -1;
         _ikHandlersStamp = -1;
         _warned = null;
@@ -217,16 +223,21 @@ public sealed partial class Animator : Behaviour
                 _handlers.Clear();
                 GameObject.GetComponents(_handlers);
                 _handlersStamp = stamp;
+                _hasHandlers = _handlers.Count > 0;
             }
 
             _handlersFound = structure;
         }
 
-        var handlers = _handlers.Count;
-        for (var i = 0; i < handlers && i < _handlers.Count; i++)
+        if (_hasHandlers)
         {
-            _handlers[i].OnAnimatorMove(this);
+            var handlers = _handlers.Count;
+            for (var i = 0; i < handlers && i < _handlers.Count; i++)
+            {
+                _handlers[i].OnAnimatorMove(this);
+            }
         }
+
         if (!IsCulled)
         {
             RunIKPass();
