@@ -95,7 +95,7 @@ public sealed class GameRunner
         try
         {
             backend = options.Headless
-                ? new HeadlessBackend(DefaultWidth, DefaultHeight, _setup.Title)
+                ? HeadlessWindow()
                 : _createWindow(new WindowSettings(_setup.Title, DefaultWidth, DefaultHeight, contentRoot) { Uncapped = options.Uncapped });
             if (_setup.OverlayInput is { } overlay)
             {
@@ -216,6 +216,15 @@ public sealed class GameRunner
 
     // The step of a counted run (given, or a headless run's); null for real-time play.
     private static double? FixedDelta(CommandLineOptions options) => options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : null);
+
+    // The pointer rests in the middle of the window, where a fresh desktop's starts in a window filling the screen (as
+    // under Xvfb): a scripted run found headless then plays the same frames in a window before its script first moves it.
+    private HeadlessBackend HeadlessWindow()
+    {
+        var backend = new HeadlessBackend(DefaultWidth, DefaultHeight, _setup.Title);
+        backend.Input.MoveMouse(DefaultWidth / 2f, DefaultHeight / 2f);
+        return backend;
+    }
 
     // A shot on the way: shot.png's frame 600 is shot-000600.png beside it. One that cannot be saved is said and the run goes on.
     private void SaveNumbered(Engine.Engine engine, string screenshot, int frame)
