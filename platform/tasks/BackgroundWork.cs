@@ -251,8 +251,8 @@ public sealed class BackgroundWork : IDisposable
         }
     }
 
-    // A main thread blocked on a held result (its Wait or GetResult) would never reach the frame's start that hands it
-    // back: found blocked at two looks in a row, and not in this class's own waits, it is handed what is held.
+    // A main thread blocked on a held result (its Wait or GetResult) would never reach the point of the frame that hands
+    // it back: found blocked at two looks in a row, and not in this class's own waits, it is handed what is held.
     private void Watch()
     {
         var main = _mainThread();
