@@ -198,12 +198,13 @@ public static partial class TownLoadBench
                 throw new TimeoutException($"The bench's road did not go on within {MaxFrames} frames: chapter {host.Run(() => GameMaster.Instance.CurrentChapterIndex)}, scenes {scenes}.");
             }
 
-            // The headless host waits for the reads on other threads before each frame, as from a fast disk; the game
-            // goes on drawing while they run, so that wait is not the frame's.
+            // The headless host waits for the reads on other threads, as from a fast disk, before each frame and at its
+            // end; the game goes on drawing while they run, so that wait is not the frame's.
             host.Engine.Background.WaitIdle(TimeSpan.FromMinutes(1));
+            var waited = host.Engine.Background.Waited;
             clock.Restart();
             host.Step();
-            frames.Add(clock.Elapsed.TotalMilliseconds);
+            frames.Add((clock.Elapsed - (host.Engine.Background.Waited - waited)).TotalMilliseconds);
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Platform.Tasks;
 
 /// <summary>
@@ -24,6 +26,7 @@ public sealed class BackgroundWork : IDisposable
     private int _blockedLooks;
     private volatile bool _mainWaitsHere;
     private bool _stuck;
+    private long _waitedTimestampTicks;
 
     /// <summary>Work whose results are handed back as soon as they are there (real-time play).</summary>
     public BackgroundWork()
@@ -48,6 +51,12 @@ public sealed class BackgroundWork : IDisposable
 
     /// <summary>Whether nothing counted runs now (work whose result is held has finished running).</summary>
     public bool IsIdle => Volatile.Read(ref _running) == 0;
+
+    /// <summary>
+    /// How long the main thread has waited here for work to end, in all. Real-time play runs on beside that work, so a
+    /// measure of a stepped frame's own cost leaves this out.
+    /// </summary>
+    public TimeSpan Waited => TimeSpan.FromSeconds((double)Volatile.Read(ref _waitedTimestampTicks) / Stopwatch.Frequency);
 
     /// <summary>The same outcome as <paramref name="work"/>, counted until its awaiters have been given it.</summary>
     public Task<T> Track<T>(Task<T> work)
@@ -88,6 +97,7 @@ public sealed class BackgroundWork : IDisposable
         }
 
         _mainWaitsHere = true;
+        var timestamp = Stopwatch.GetTimestamp();
         try
         {
             var started = Environment.TickCount64;
@@ -107,6 +117,7 @@ public sealed class BackgroundWork : IDisposable
         finally
         {
             _mainWaitsHere = false;
+            Interlocked.Add(ref _waitedTimestampTicks, Stopwatch.GetTimestamp() - timestamp);
         }
     }
 
@@ -240,12 +251,12 @@ public sealed class BackgroundWork : IDisposable
         }
     }
 
-    // A main thread blocked on a held result (its Wait or GetResult) would never reach the frame's start that hands it
-    // back: found blocked at two looks in a row, and not in this class's own waits, it is handed what is held.
+    // A main thread blocked on a held result (its Wait or GetResult) would never reach the point of the frame that hands
+    // it back: found blocked at two looks in a row, and not in this class's own waits, it is handed what is held.
     private void Watch()
     {
         var main = _mainThread();
-        var blocked = main is not null && !_mainWaitsHere && (main.ThreadState & ThreadState.WaitSleepJoin) != 0;
+        var blocked = main is not null && !_mainWaitsHere && (main.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0;
         lock (_gate)
         {
             if (_held.Count == 0)
