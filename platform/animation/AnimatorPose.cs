@@ -269,6 +269,61 @@ internal sealed partial class AnimatorPose
         _animated.AsSpan().CopyTo(_wasAnimated);
     }
 
+    /// <summary>
+    /// Has every object the pose writes tell <paramref name="watcher"/> when anyone else sets it: false, watching
+    /// nothing, when the pose writes materials or blend shapes (no watch reaches them) or another watcher has an object.
+    /// </summary>
+    public bool TryWatch(IObjectWatcher watcher)
+    {
+        if (_renderers.Count > 0)
+        {
+            return false;
+        }
+
+        foreach (var track in _transforms)
+        {
+            if (track.Target.Watcher is { } other && !ReferenceEquals(other, watcher))
+            {
+                Unwatch(watcher);
+                return false;
+            }
+
+            track.Target.Watcher = watcher;
+        }
+
+        foreach (var track in _actives)
+        {
+            if (track.Target.Watcher is { } other && !ReferenceEquals(other, watcher))
+            {
+                Unwatch(watcher);
+                return false;
+            }
+
+            track.Target.Watcher = watcher;
+        }
+
+        return true;
+    }
+
+    public void Unwatch(IObjectWatcher watcher)
+    {
+        foreach (var track in _transforms)
+        {
+            if (ReferenceEquals(track.Target.Watcher, watcher))
+            {
+                track.Target.Watcher = null;
+            }
+        }
+
+        foreach (var track in _actives)
+        {
+            if (ReferenceEquals(track.Target.Watcher, watcher))
+            {
+                track.Target.Watcher = null;
+            }
+        }
+    }
+
     private bool Touched(int binding) => binding >= 0 && (_animated[binding] || _wasAnimated[binding]);
 
     private float Value(int binding, float rest) => binding >= 0 ? _value[binding] : rest;
@@ -418,6 +473,8 @@ internal sealed partial class AnimatorPose
             _kind = kind;
             ReadRest();
         }
+
+        public Transform Target => _target;
 
         public int X { get; private set; } = -1;
 

@@ -118,15 +118,21 @@ internal static class SurfaceSources
             vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float depth = p.z - 0.0004;
+            // A square of shadowTaps by shadowTaps looks, a texel apart, centred on the point, each weighing the four
+            // texels round it by nearness, so an edge shades smoothly across a texel rather than in steps: the texels
+            // inside the square count whole, those along its sides by how far the looks reach into them.
+            vec2 first = p.xy / shadowParams.x - 0.5 - float(shadowTaps - 1) * 0.5;
+            vec2 base = floor(first);
+            vec2 f = first - base;
             float lit = 0.0;
-            // A square of shadowTaps by shadowTaps looks, a texel apart, centred on the point.
-            float centre = float(shadowTaps - 1) * 0.5;
-            for (int x = 0; x < shadowTaps; x++)
+            for (int x = 0; x <= shadowTaps; x++)
             {
-                for (int y = 0; y < shadowTaps; y++)
+                float wx = x == 0 ? 1.0 - f.x : (x == shadowTaps ? f.x : 1.0);
+                for (int y = 0; y <= shadowTaps; y++)
                 {
-                    vec2 offset = (vec2(x, y) - centre) * shadowParams.x;
-                    lit += depth > texture(texture1, p.xy + offset).r ? 0.0 : 1.0;
+                    float wy = y == 0 ? 1.0 - f.y : (y == shadowTaps ? f.y : 1.0);
+                    vec2 texel = (base + vec2(x, y) + 0.5) * shadowParams.x;
+                    lit += depth > texture(texture1, texel).r ? 0.0 : wx * wy;
                 }
             }
             lit /= float(shadowTaps * shadowTaps);

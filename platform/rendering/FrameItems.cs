@@ -257,6 +257,9 @@ public readonly struct LightDraw
     public float Intensity { get; init; }
 
     public LightShadows Shadows { get; init; }
+
+    /// <summary>How dark its shadows are, from 0 to 1 (<see cref="Rendering.Light.ShadowStrength"/>).</summary>
+    public float ShadowStrength { get; init; }
 }
 
 /// <summary>A text in the world.</summary>

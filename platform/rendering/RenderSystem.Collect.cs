@@ -10,6 +10,12 @@ public sealed partial class RenderSystem
 
     private (Frustum Frustum, int CullingMask)[] _cullViews = new (Frustum, int)[4];
 
+    // The renderers on a seen layer, with the cameras that see them, between the two steps of collecting meshes.
+    private CulledRenderer[] _culled = new CulledRenderer[64];
+
+    // The shadow map's side kept from the frame before (ShadowFit's steps).
+    private int _shadowStep = ShadowFit.NoStep;
+
     private void Collect(RenderFrame frame)
     {
         var window = _engine.Backend.Window;
@@ -26,8 +32,7 @@ public sealed partial class RenderSystem
         frame.Antialiasing = MainCamera?.GetComponent<CameraGraphicsSettings>()?.Antialiasing ?? AntialiasingMode.None;
         var seen = CollectCameras(frame);
         CollectLights(frame);
-        frame.Shadow = FitShadow(frame, graphics);
-        CollectMeshes(frame, seen);
+        CollectMeshes(frame, seen, graphics);
         CollectWorldTexts(frame, seen);
         CollectLines(frame, seen);
         CollectEffects(frame, seen);
@@ -102,26 +107,32 @@ public sealed partial class RenderSystem
         return seen;
     }
 
-    private void CollectMeshes(RenderFrame frame, int seenLayers)
+    private void CollectMeshes(RenderFrame frame, int seenLayers, GraphicsSettings graphics)
     {
         var views = CullViews(frame);
-        var shadow = frame.Shadow;
-        var shadowFrustum = shadow?.Frustum ?? default;
-        var shadowLayers = shadow?.CullingMask ?? 0;
-        var globals = Graphics;
+        var focus = FocusCamera(frame);
+        var focusBit = RenderFrame.CameraBit(focus);
+        var receiversMin = new Vector3(float.PositiveInfinity);
+        var receiversMax = new Vector3(float.NegativeInfinity);
+        var culled = 0;
+        if (_culled.Length < _renderers.Count)
+        {
+            _culled = new CulledRenderer[Math.Max(_renderers.Count, _culled.Length * 2)];
+        }
+
+        // First every renderer against the cameras, noting the box round the receivers the focus camera sees: the
+        // shadow map is fitted to it before the casters out of view are sought.
         foreach (var renderer in _renderers)
         {
             var mesh = renderer.DrawnMesh;
-            var layer = renderer.GameObject.Layer;
-            var layerBit = 1 << layer;
+            var layerBit = 1 << renderer.GameObject.Layer;
             if (mesh is null || (seenLayers & layerBit) == 0)
             {
                 continue;
             }
 
-            var transform = renderer.Transform;
             ref var culling = ref renderer.Culling;
-            culling.Refresh(mesh, transform);
+            culling.Refresh(mesh, renderer.Transform);
             var centre = culling.Center;
             var extents = culling.Extents;
             var cameraMask = 0UL;
@@ -134,15 +145,35 @@ public sealed partial class RenderSystem
                 }
             }
 
+            if ((cameraMask & focusBit) != 0 && renderer.ReceiveShadows)
+            {
+                receiversMin = Vector3.Min(receiversMin, culling.World.Min);
+                receiversMax = Vector3.Max(receiversMax, culling.World.Max);
+            }
+
+            _culled[culled++] = new CulledRenderer(renderer, mesh, cameraMask);
+        }
+
+        BoundingBox? receivers = receiversMin.X <= receiversMax.X ? new BoundingBox(receiversMin, receiversMax) : null;
+        var shadow = frame.Shadow = FitShadow(frame, graphics, focus, receivers);
+        var shadowFrustum = shadow?.Frustum ?? default;
+        var shadowLayers = shadow?.CullingMask ?? 0;
+        for (var c = 0; c < culled; c++)
+        {
+            var (renderer, mesh, cameraMask) = _culled[c];
+            var layer = renderer.GameObject.Layer;
+            var layerBit = 1 << layer;
+            ref var culling = ref renderer.Culling;
+
             // Out of every view, only a shadow can bring it in: decide that before reading its look.
-            var mayCast = shadow is not null && renderer.CastShadows && (shadowLayers & layerBit) != 0 && shadowFrustum.Intersects(centre, extents);
+            var mayCast = shadow is not null && renderer.CastShadows && (shadowLayers & layerBit) != 0 && shadowFrustum.Intersects(culling.Center, culling.Extents);
             if (cameraMask == 0 && !mayCast)
             {
                 continue;
             }
 
             // One draw per material slot, each of its part of the mesh; slots past the last part draw that part again.
-            var world = transform.LocalToWorldMatrix;
+            var world = renderer.Transform.LocalToWorldMatrix;
             var bounds = culling.World;
             var slots = renderer.Slots;
             var slotCount = Math.Max(1, slots.Length);
@@ -156,7 +187,7 @@ public sealed partial class RenderSystem
             for (var slot = 0; slot < slotCount; slot++)
             {
                 var material = slot < slots.Length ? slots[slot] : _missingMaterial;
-                ref readonly var snapshot = ref LookOf(ref looks[slot], renderer, material, globals);
+                ref readonly var snapshot = ref LookOf(ref looks[slot], renderer, material, graphics);
                 var castsShadow = mayCast && !snapshot.IsTransparent;
                 if (cameraMask == 0 && !castsShadow)
                 {
@@ -179,6 +210,9 @@ public sealed partial class RenderSystem
                 });
             }
         }
+
+        // Holds no renderer past the frame: a destroyed one is let go.
+        Array.Clear(_culled, 0, culled);
     }
 
     // The cameras' frustums and masks side by side, read for every renderer without the rest of each view.
@@ -346,12 +380,28 @@ public sealed partial class RenderSystem
                 Color = light.Color,
                 Intensity = light.Intensity,
                 Shadows = light.Shadows,
+                ShadowStrength = light.ShadowStrength,
             });
         }
     }
 
-    // The brightest shadowing light, round the main camera (else the first drawn one).
-    private static ShadowView? FitShadow(RenderFrame frame, GraphicsSettings graphics)
+    // The main camera's place among the frame's cameras, else the first drawn one's.
+    private static int FocusCamera(RenderFrame frame)
+    {
+        var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
+        for (var i = 0; i < cameras.Length; i++)
+        {
+            if (cameras[i].Camera.GameObject.CompareTag(Camera.MainCameraTag))
+            {
+                return i;
+            }
+        }
+
+        return 0;
+    }
+
+    // The brightest shadowing light, round the focus camera's view of the receivers.
+    private ShadowView? FitShadow(RenderFrame frame, GraphicsSettings graphics, int focus, BoundingBox? receivers)
     {
         if (graphics.ShadowQuality == ShadowQuality.Off || frame.Cameras.Count == 0)
         {
@@ -377,18 +427,7 @@ public sealed partial class RenderSystem
             return null;
         }
 
-        var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
-        var focus = 0;
-        for (var i = 0; i < cameras.Length; i++)
-        {
-            if (cameras[i].Camera.GameObject.CompareTag(Camera.MainCameraTag))
-            {
-                focus = i;
-                break;
-            }
-        }
-
-        return ShadowFit.Fit(cameras[focus], lights[chosen], chosen, graphics);
+        return ShadowFit.Fit(frame.Cameras[focus], lights[chosen], chosen, graphics, receivers, ref _shadowStep);
     }
 
     private void CollectWorldTexts(RenderFrame frame, int seenLayers)
@@ -451,3 +490,5 @@ public sealed partial class RenderSystem
         }
     }
 }
+
+internal readonly record struct CulledRenderer(MeshRenderer Renderer, Mesh Mesh, ulong CameraMask);

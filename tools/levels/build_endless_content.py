@@ -103,7 +103,7 @@ def light(color, intensity, rotation=(50, 30, 0)):
 def common_plan(look, with_test_waves=False):
     """The objects every stage has, in the given look: floors, walls, the gate, the battle area and the area manager."""
     wall = look["wall"]
-    rows = [light(look["sun"], look["sun_intensity"], look.get("sun_rotation", (50, 30, 0)))]
+    rows = [light(look["sun"], look["sun_intensity"], look.get("sun_rotation", (-50, 30, 0)))]
     depth = GATE_Z - NORTH
     rows.append(floor("ArenaFloor", (0, 0, (GATE_Z + NORTH) / 2), (2 * HALF, depth), look["floor"], navigation=True))
     rows.append(floor("AnteFloor", (0, 0, (GATE_Z + ANTE_BACK) / 2 + 0.3), (2 * ANTE_HALF, ANTE_BACK - GATE_Z + 0.6), look["ante_floor"]))
@@ -199,7 +199,7 @@ def arena():
     sand = mat("ArenaSand", "#CDB07A")
     stone = mat("ArenaStone", "#A98E6A")
     look = {
-        "sun": "#FFE6C0", "sun_intensity": 1.1, "sun_rotation": (62, 160, 0), "floor": sand, "ante_floor": mat("ArenaAnteFloor", "#9A8262"),
+        "sun": "#FFE6C0", "sun_intensity": 1.1, "sun_rotation": (-62, 160, 0), "floor": sand, "ante_floor": mat("ArenaAnteFloor", "#9A8262"),
         "wall": stone, "wall_height": 6.0, "ante_wall": mat("ArenaAnteWall", "#8E765A"), "ante_height": 4.5,
         "door": mat("ArenaDoor", "#3A2E26"), "door_glow": mat("ArenaDoorGlow", "#FFC860", "#FFB040", 1.4),
     }
@@ -228,7 +228,7 @@ def arena():
 
 def ruin_court():
     look = {
-        "sun": "#FFE0B0", "sun_intensity": 0.95, "sun_rotation": (55, 195, 0), "floor": mat("CourtFlags", "#8C8F78"), "ante_floor": mat("CourtAnteFloor", "#76796A"),
+        "sun": "#FFE0B0", "sun_intensity": 0.95, "sun_rotation": (-55, 195, 0), "floor": mat("CourtFlags", "#8C8F78"), "ante_floor": mat("CourtAnteFloor", "#76796A"),
         "wall": mat("CourtWall", "#9C9480"), "wall_height": 4.2, "ante_wall": mat("CourtAnteWall", "#847C6A"), "ante_height": 3.6,
         "door": mat("CourtDoor", "#2E3428"), "door_glow": mat("CourtDoorGlow", "#9CFF9A", "#60E070", 1.2),
     }
@@ -268,7 +268,7 @@ def ruin_court():
 def cavern():
     rock = mat("CaveRock", "#4A4650")
     look = {
-        "sun": "#9CB0E8", "sun_intensity": 0.65, "sun_rotation": (65, 20, 0), "floor": mat("CaveFloor", "#3E3A40"),
+        "sun": "#9CB0E8", "sun_intensity": 0.65, "sun_rotation": (-65, 20, 0), "floor": mat("CaveFloor", "#3E3A40"),
         "ante_floor": mat("CaveAnteFloor", "#35323A"), "wall": rock, "wall_height": 8.0,
         "ante_wall": mat("CaveAnteWall", "#403C46"), "ante_height": 5.0,
         "door": mat("CaveDoor", "#1E1C24"), "door_glow": mat("CaveDoorGlow", "#7AD8FF", "#40B8FF", 1.8),
@@ -302,7 +302,7 @@ def cavern():
 
 def tower_top():
     look = {
-        "sun": "#FFC890", "sun_intensity": 1.15, "sun_rotation": (25, -40, 0), "floor": mat("TowerFloor", "#9A8AA0"),
+        "sun": "#FFC890", "sun_intensity": 1.15, "sun_rotation": (-25, -40, 0), "floor": mat("TowerFloor", "#9A8AA0"),
         "ante_floor": mat("TowerAnteFloor", "#7E7088"), "wall": mat("TowerParapet", "#B8A8BE"), "wall_height": 1.3,
         "ante_wall": mat("TowerAnteWall", "#A494AC"), "ante_height": 3.2,
         "door": mat("TowerDoor", "#2E2438"), "door_glow": mat("TowerDoorGlow", "#FFB0E0", "#FF80C8", 1.6),

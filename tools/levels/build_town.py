@@ -400,13 +400,13 @@ def level(name, p, children):
 
 # The four looks of the town: light, sky, fog, ambient and how brightly the lamps and windows burn.
 TIMES = {
-    "Town_Noon": dict(sun="#FFF0D8", intensity=1.15, sunRotation=[50, 30, 0], ambient="#707A88", fog="#B8C8D8", density=0.012,
+    "Town_Noon": dict(sun="#FFF0D8", intensity=1.15, sunRotation=[-50, 30, 0], ambient="#707A88", fog="#B8C8D8", density=0.012,
                       top="#3E78C8", horizon="#CFE0EE", bottom="#8A8470", lamp=0.2, window=0.0),
-    "Town_Night": dict(sun="#8AA0E0", intensity=0.55, sunRotation=[40, -40, 0], ambient="#38406A", fog="#1A2040", density=0.02,
+    "Town_Night": dict(sun="#8AA0E0", intensity=0.55, sunRotation=[-40, -40, 0], ambient="#38406A", fog="#1A2040", density=0.02,
                        top="#060A1E", horizon="#243060", bottom="#0A0C14", lamp=3.0, window=1.6),
-    "Town_MidNight": dict(sun="#7A6AC8", intensity=0.38, sunRotation=[35, 60, 0], ambient="#2A2448", fog="#140E26", density=0.03,
+    "Town_MidNight": dict(sun="#7A6AC8", intensity=0.38, sunRotation=[-35, 60, 0], ambient="#2A2448", fog="#140E26", density=0.03,
                           top="#030210", horizon="#1C1438", bottom="#06040C", lamp=3.5, window=0.6),
-    "Town_Rainy": dict(sun="#C8D0DC", intensity=0.7, sunRotation=[60, 20, 0], ambient="#5A6270", fog="#6A7280", density=0.045,
+    "Town_Rainy": dict(sun="#C8D0DC", intensity=0.7, sunRotation=[-60, 20, 0], ambient="#5A6270", fog="#6A7280", density=0.045,
                        top="#4A525E", horizon="#8A929E", bottom="#4A4E54", lamp=1.6, window=0.8),
 }
 

@@ -22,6 +22,11 @@ def box(name, pos, scale, material, layer="Field", collider=True, tag=None, mesh
     if collider: o["components"].append({"type": "BoxCollider"})
     return o
 
+def roof(o):
+    # A roof throws no shadow: the sun still lays the figures' shadows on the floor under it.
+    o["components"][0]["castShadows"] = False
+    return o
+
 def zone(name, pos, size, extra=()):
     return {"name": name, "position": pos, "components": [
         {"type": "BoxCollider", "size": size, "isTrigger": True},
@@ -63,7 +68,7 @@ def hall_shell(length, z0):
     # A hall eight metres wide from z0 northwards (toward -z) for 'length' metres, closed at both ends.
     mid = z0 - length / 2
     return [
-        {"name": "Sun", "rotation": [55, 25, 0], "components": [{"type": "Light", "color": "#F0F2FF", "intensity": 1.25}]},
+        {"name": "Sun", "rotation": [-55, 25, 0], "components": [{"type": "Light", "color": "#F0F2FF", "intensity": 1.25}]},
         {"name": "Ground", "tag": "Floor", "layer": "Field", "position": [0, 0, mid], "scale": [1.0, 1, length / 10],
          "components": [{"type": "MeshRenderer", "mesh": "Plane", "material": FLOOR},
                         {"type": "BoxCollider", "center": [0, -0.05, 0], "size": [10, 0.1, 10]},
@@ -72,7 +77,7 @@ def hall_shell(length, z0):
         box("WallEast", [5, 2.5, mid], [0.6, 5, length], WALL),
         box("WallSouth", [0, 2.5, z0 + 0.3], [10.6, 5, 0.6], WALL),
         box("WallNorth", [0, 2.5, z0 - length - 0.3], [10.6, 5, 0.6], WALL),
-        box("Ceiling", [0, 5.1, mid], [10.6, 0.3, length], mat("HallCeiling", "#2A2E3A"), collider=False),
+        roof(box("Ceiling", [0, 5.1, mid], [10.6, 0.3, length], mat("HallCeiling", "#2A2E3A"), collider=False)),
     ]
 
 def lamp(name, pos):

@@ -37,7 +37,9 @@ internal static class PlatformPrefabTypes
         types.Add<MeshRenderer>("MeshRenderer", static f => f
             .Mesh("mesh", static (c, v) => c.Mesh = v)
             .Material("material", static (c, v) => c.SharedMaterial = MaterialForWholeMesh(c, v))
-            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = MaterialsForParts(c, v)));
+            .Field("materials", PrefabValue.ArrayOf(PrefabValue.Material), static (c, v) => c.SharedMaterials = MaterialsForParts(c, v))
+            .Bool("castShadows", static (c, v) => c.CastShadows = v)
+            .Bool("receiveShadows", static (c, v) => c.ReceiveShadows = v));
         types.Add<OcclusionPortal>("OcclusionPortal", static f => f
             .Bool("open", static (c, v) => c.Open = v)
             .References<MeshRenderer>("occludees", static (c, v) => c.Occludees = [.. v.Where(static r => r is not null).Select(static r => r!)]));

@@ -87,6 +87,38 @@ public sealed class PrefabContentTests : IDisposable
         Assert.Equal(TagName.Floor, hit.Collider.GameObject.Tag);
     }
 
+    /// <summary>A level's sun and a story set's shine from above (a positive pitch would tilt the light's forward up and
+    /// light the ceilings, throwing every shadow upwards).</summary>
+    [Fact]
+    public void Every_level_s_and_story_set_s_sun_shines_from_above()
+    {
+        using var host = GameHost.Create(o =>
+        {
+            o.Installers.Add(new StartupServicesInstaller());
+            o.Scenes.Register("Empty", _ => { });
+        });
+        host.LoadScene("Empty");
+        var lights = 0;
+        foreach (var address in AddressesUnder("levels").Concat(AddressesUnder("prefabs/story/sets")))
+        {
+            using var level = address.StartsWith("levels/", StringComparison.Ordinal) ? host.Engine.Assets.Load<Level>(address) : null;
+            using var set = level is null ? host.Engine.Assets.Load<Prefab>(address) : null;
+            var template = level?.Asset.Root ?? set!.Asset;
+            var root = host.Run(() => EngineObject.Instantiate(template));
+            foreach (var light in root.GetComponentsInChildren<Light>(includeInactive: true))
+            {
+                var forward = Vector3.Transform(-Vector3.UnitZ, light.Transform.Rotation);
+                Assert.True(forward.Y < -0.2f, $"{address}: the light '{light.GameObject.Name}' shines along {forward}");
+                lights++;
+            }
+
+            host.Run(() => EngineObject.Destroy(root));
+            host.Step();
+        }
+
+        Assert.True(lights >= 40, $"only {lights} lights were found");
+    }
+
     [Fact]
     public void The_test_yard_stands_its_pillars_with_the_broken_one_capless_and_lower()
     {
