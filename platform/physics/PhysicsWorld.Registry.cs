@@ -110,6 +110,21 @@ public sealed partial class PhysicsWorld
         rigidbody.Slot = -1;
     }
 
+    // Static and shapeless in the world until its first use, exactly as the body a removed one keeps. Jitter steps only its
+    // active bodies, and a body woken or made joins the end of them either way, so their order is as if it were new then.
+    internal void PrepareBody(Rigidbody rigidbody)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        rigidbody.SpareBody = body;
+        rigidbody.SpareWorld = this;
+    }
+
     internal void ApplyMass(Rigidbody rigidbody)
     {
         var body = rigidbody.Body;

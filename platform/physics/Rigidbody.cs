@@ -182,6 +182,19 @@ public sealed class Rigidbody : Behaviour
 
     internal Vector3 StoredAngularVelocity => _angularVelocity;
 
+    /// <summary>
+    /// Makes, while it is out of the world, the inert body it will enter the world with, as one it left the world by
+    /// keeps: a copy made ahead of a fight, switched off until its first use deep in it, then makes none when first
+    /// switched on. Nothing while it is in a world or keeps a body already.
+    /// </summary>
+    public void PrepareBody()
+    {
+        if (World is null && SpareBody is null)
+        {
+            Engine.GetPhysics().PrepareBody(this);
+        }
+    }
+
     protected internal override void OnEnable() => Engine.GetPhysics().Add(this);
 
     protected internal override void OnDisable()

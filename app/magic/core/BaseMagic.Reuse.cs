@@ -40,7 +40,8 @@ public abstract partial class BaseMagic
 
     // Told by the pool right after it made the copy, while every piece is as the template has it. The tree's animators
     // bind their poses then too (the family's pieces made), its particle systems size their sub-emitters' pools and its
-    // colliders switched off make their shapes, so a piece first played deep in a fight makes none.
+    // colliders and bodies switched off make their shapes and inert bodies, so a piece first played deep in a fight
+    // makes none.
     internal void PrepareForPool(Transform anchor)
     {
         OnPooledCopyMade(anchor);
@@ -58,6 +59,11 @@ public abstract partial class BaseMagic
         foreach (var collider in GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
         {
             collider.PrepareShape();
+        }
+
+        foreach (var body in GameObject.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            body.PrepareBody();
         }
     }
 

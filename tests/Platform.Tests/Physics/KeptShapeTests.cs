@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Dynamics;
+using Platform.Hosting;
 using Platform.Physics;
 
 namespace Platform.Tests.Physics;
@@ -68,6 +70,16 @@ public sealed class KeptShapeTests : PhysicsScene
     }
 
     [Fact]
+    public void A_body_prepared_while_switched_off_is_the_one_it_enters_with_and_falls_as_a_fresh_one()
+    {
+        var fresh = Fall(prepare: false);
+        var prepared = Fall(prepare: true);
+
+        Assert.Equal(fresh, prepared);
+        Assert.InRange(prepared[^1].Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
     public void A_geometry_change_while_switched_off_makes_a_new_shape_of_the_new_size()
     {
         var area = AddBox("area", Vector3.Zero, Vector3.One, trigger: true);
@@ -80,5 +92,46 @@ public sealed class KeptShapeTests : PhysicsScene
 
         Assert.NotSame(first, area.Shape);
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0.58f, 0f, 0f), 0.02f, new Collider[4]));
+    }
+
+    // A ball dropped on a floor beside a resting crate, in a world of its own, its place at each of 90 steps.
+    private static List<Vector3> Fall(bool prepare)
+    {
+        using var host = GameHost.Create(o =>
+        {
+            o.FixedDeltaTime = Step;
+            o.FrameDelta = Step;
+        });
+        host.Engine.Scenes.CreateScene("Fall");
+        AddFloor();
+        AddBox("crate", new Vector3(1f, 0.5f, 0f), Vector3.One).GameObject.AddComponent<Rigidbody>();
+        var go = Place("ball", new Vector3(0f, 3f, 0f));
+        go.SetActive(false);
+        var collider = go.AddComponent<SphereCollider>();
+        collider.Radius = 0.5f;
+        var ball = go.AddComponent<Rigidbody>();
+        RigidBody? made = null;
+        if (prepare)
+        {
+            ball.PrepareBody();
+            collider.PrepareShape();
+            made = ball.SpareBody;
+            Assert.NotNull(made);
+        }
+
+        go.SetActive(true);
+        if (prepare)
+        {
+            Assert.Same(made, ball.Body);
+        }
+
+        var places = new List<Vector3>();
+        for (var step = 0; step < 90; step++)
+        {
+            host.Step();
+            places.Add(ball.Transform.Position);
+        }
+
+        return places;
     }
 }
