@@ -52,7 +52,7 @@ internal static class ViewLayoutFaults
 
         foreach (var text in panel.GetComponentsInChildren<Text>())
         {
-            if (string.IsNullOrEmpty(text.Content))
+            if (string.IsNullOrEmpty(text.Content) || Faded(text.GameObject))
             {
                 continue;
             }
@@ -81,13 +81,27 @@ internal static class ViewLayoutFaults
                 continue;
             }
 
-            if (gameObject.GetComponent<Button>() is not null || gameObject.GetComponent<Image>() is { Color.A: > 0f })
+            if (!Faded(gameObject) && (gameObject.GetComponent<Button>() is not null || gameObject.GetComponent<Image>() is { Color.A: > 0f }))
             {
                 parts.Add(gameObject);
             }
         }
 
         return parts;
+    }
+
+    // Under a group faded out (a notice between its flashes), nothing shows.
+    private static bool Faded(GameObject gameObject)
+    {
+        for (var t = gameObject.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static CanvasRect Rect(GameObject gameObject) => gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
