@@ -245,7 +245,7 @@ public sealed class RankingTests : IDisposable
         var lobby = EndlessScreens.Lobby(_modal, board, new CommonGameEventMaster());
         _host.Run(() => lobby.StartProcess(CancellationToken.None).AsTask());
         var faults = new List<string>();
-        void Check(Component view, string where) => faults.AddRange(ViewLayoutFaults.Of(PanelOf(view)).Select(f => $"{where}: {f}"));
+        void Check(Component view, string where) => faults.AddRange(ViewLayoutFaults.Of(ViewLayoutFaults.PanelOf(view)).Select(f => $"{where}: {f}"));
 
         var rules = Shown<EndlessDungeonDescriptionDialog>(static d => d.AcceptButton);
         for (var page = 0; page < 4; page++)
@@ -269,8 +269,6 @@ public sealed class RankingTests : IDisposable
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Distinct()));
     }
 
-    private static GameObject PanelOf(Component view)
-        => view.GameObject.GetComponentsInChildren<RectTransform>().First(static r => r.GameObject.Name == "Panel").GameObject;
 
     private static EndlessDungeonRankingEntry Entry(long rank) => rank == 0 ? new(0, "Alva", -1) : new(rank, "Alva", 100);
 

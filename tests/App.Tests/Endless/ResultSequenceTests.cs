@@ -141,7 +141,7 @@ public sealed class ResultSequenceTests : IDisposable
         _rig.Ranking.Page = new EndlessDungeonRankingEntryList([Own(98_765)], 100_000);
         Start();
         var faults = new List<string>();
-        void Check(Component? view, string where) => faults.AddRange(App.Tests.UI.ViewLayoutFaults.Of(PanelOf(view!)).Select(f => $"{where}: {f}"));
+        void Check(Component? view, string where) => faults.AddRange(App.Tests.UI.ViewLayoutFaults.Of(App.Tests.UI.ViewLayoutFaults.PanelOf(view!)).Select(f => $"{where}: {f}"));
 
         _rig.Host.StepUntil(() => Find<EndlessDungeonResultRootView>()?.OkInputPrompt is { ActiveInHierarchy: true }, 600);
         Check(Find<EndlessDungeonResultRootView>(), "result");
@@ -155,8 +155,6 @@ public sealed class ResultSequenceTests : IDisposable
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Distinct()));
     }
 
-    private static GameObject PanelOf(Component view)
-        => view.GameObject.GetComponentsInChildren<RectTransform>().First(static r => r.GameObject.Name == "Panel" && r.GameObject.ActiveInHierarchy).GameObject;
 
     private static EndlessDungeonRankingEntry Own(long rank) => rank == 0 ? new(0, "Alva", -1) : new(rank, "Alva", 500);
 

@@ -67,6 +67,13 @@ internal static class ViewLayoutFaults
         return faults;
     }
 
+    /// <summary>The first shown panel of a view, where its parts are laid out.</summary>
+    public static GameObject PanelOf(Component view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        return view.GameObject.GetComponentsInChildren<RectTransform>().First(static r => r.GameObject.Name == "Panel").GameObject;
+    }
+
     // The panel's own controls and pictures; what a button holds is part of the button.
     private static List<GameObject> Parts(GameObject panel)
     {
