@@ -234,6 +234,42 @@ public sealed class RankingTests : IDisposable
         Assert.False(_modal.CommonViewController.IsSessionOpen);
     }
 
+    public static TheoryData<LocaleType> Languages => [.. Enum.GetValues<LocaleType>()];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_lobby_s_rules_root_rankings_and_entry_question_fit_in_every_language(LocaleType language)
+    {
+        _host.Run(() => GameMaster.Instance.ChangeLocaleTo(language));
+        var board = new BoardClient { Count = 12, OwnRank = 4 };
+        var lobby = EndlessScreens.Lobby(_modal, board, new CommonGameEventMaster());
+        _host.Run(() => lobby.StartProcess(CancellationToken.None).AsTask());
+        var faults = new List<string>();
+        void Check(Component view, string where) => faults.AddRange(ViewLayoutFaults.Of(ViewLayoutFaults.PanelOf(view)).Select(f => $"{where}: {f}"));
+
+        var rules = Shown<EndlessDungeonDescriptionDialog>(static d => d.AcceptButton);
+        for (var page = 0; page < 4; page++)
+        {
+            _host.Step(30);
+            Check(rules, $"rules page {page + 1}");
+            Press(rules.NextButton!);
+        }
+
+        Press(rules.AcceptButton!);
+        var root = Shown<EndlessDungeonLobbyRootView>(static r => r.ShowDescriptionButton);
+        _host.Step(5);
+        Check(root, "root");
+        Press(root.ShowRankingButton!);
+        var ranking = Shown<EndlessDungeonRankingDialog>(static d => d.CloseButton);
+        WaitIdle(ranking);
+        Check(ranking, "rankings");
+        Press(ranking.CloseButton!);
+        Press(Shown<EndlessDungeonLobbyRootView>(static r => r.ShowDescriptionButton).EnterDungeonButton!);
+        Check(Shown<EndlessDungeonEnterConfirmDialog>(static d => d.AcceptButton), "entry question");
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Distinct()));
+    }
+
+
     private static EndlessDungeonRankingEntry Entry(long rank) => rank == 0 ? new(0, "Alva", -1) : new(rank, "Alva", 100);
 
     private static string Rank(long rank) => LocaleNumbers.Whole(rank);

@@ -125,6 +125,37 @@ public sealed class ResultSequenceTests : IDisposable
         Assert.Null(_rig.LoadedChain.PopTargetTypeAction(App.Systems.SceneRoutes.SceneRouteType.EndlessDungeonLobby));
     }
 
+    public static TheoryData<App.Localizations.LocaleType> Languages => [.. Enum.GetValues<App.Localizations.LocaleType>()];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_result_its_post_error_page_and_the_rank_roll_fit_in_every_language(App.Localizations.LocaleType language)
+    {
+        _rig.Host.Run(() => App.Systems.GameMaster.Instance.ChangeLocaleTo(language));
+        _rig.Store.Stored = 1;
+        _rig.Score.AddRemainActionPoint(99);
+        _rig.Ranking.PostAnswers.Enqueue(PostScoreResultType.Error);
+        _rig.Ranking.PostAnswers.Enqueue(PostScoreResultType.Success);
+        _rig.Ranking.OwnEntries.Enqueue(Own(120_000));
+        _rig.Ranking.OwnEntries.Enqueue(Own(98_765));
+        _rig.Ranking.Page = new EndlessDungeonRankingEntryList([Own(98_765)], 100_000);
+        Start();
+        var faults = new List<string>();
+        void Check(Component? view, string where) => faults.AddRange(App.Tests.UI.ViewLayoutFaults.Of(App.Tests.UI.ViewLayoutFaults.PanelOf(view!)).Select(f => $"{where}: {f}"));
+
+        _rig.Host.StepUntil(() => Find<EndlessDungeonResultRootView>()?.OkInputPrompt is { ActiveInHierarchy: true }, 600);
+        Check(Find<EndlessDungeonResultRootView>(), "result");
+        PressOk(() => Find<EndlessDungeonResultRootView>()?.OkInputPrompt);
+        _rig.Host.StepUntil(() => Find<EndlessDungeonResultSendScoreDialog>() is { AttentionPage.ActiveInHierarchy: true }, 100);
+        var send = Find<EndlessDungeonResultSendScoreDialog>()!;
+        Check(send, "post error page");
+        Press(send.AcceptButton!);
+        _rig.Host.StepUntil(() => Find<EndlessDungeonResultRankingRollDialog>()?.OkInputAttention is { ActiveInHierarchy: true }, 600);
+        Check(Find<EndlessDungeonResultRankingRollDialog>(), "rank roll");
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Distinct()));
+    }
+
+
     private static EndlessDungeonRankingEntry Own(long rank) => rank == 0 ? new(0, "Alva", -1) : new(rank, "Alva", 500);
 
     private static string Rank(long rank) => App.Localizations.LocaleNumbers.Whole(rank);

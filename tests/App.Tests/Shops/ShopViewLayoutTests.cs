@@ -42,7 +42,7 @@ public sealed class ShopViewLayoutTests
             if (browser.AcceptButton!.Interactable)
             {
                 rig.Press(browser.AcceptButton);
-                faults.AddRange(ViewLayoutFaults.Of(PanelOf(rig.Dialogue!)).Select(f => $"{name} buy dialogue: {f}"));
+                faults.AddRange(ViewLayoutFaults.Of(ViewLayoutFaults.PanelOf(rig.Dialogue!)).Select(f => $"{name} buy dialogue: {f}"));
                 rig.Press(rig.Dialogue!.CancelButton!);
             }
 
@@ -82,7 +82,7 @@ public sealed class ShopViewLayoutTests
 
         rig.Press(view.AcceptButton!);
         var question = rig.Modal.CommonViewController.GetComponentsInChildren<ConfirmKisekaeDialogueView>().Single();
-        faults.AddRange(ViewLayoutFaults.Of(PanelOf(question)).Select(f => $"question: {f}"));
+        faults.AddRange(ViewLayoutFaults.Of(ViewLayoutFaults.PanelOf(question)).Select(f => $"question: {f}"));
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Distinct()));
     }
 
@@ -114,6 +114,4 @@ public sealed class ShopViewLayoutTests
         }));
     }
 
-    private static GameObject PanelOf(Component view)
-        => view.GameObject.GetComponentsInChildren<Platform.UI.RectTransform>().First(static r => r.GameObject.Name == "Panel").GameObject;
 }

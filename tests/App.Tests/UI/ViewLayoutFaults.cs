@@ -52,7 +52,7 @@ internal static class ViewLayoutFaults
 
         foreach (var text in panel.GetComponentsInChildren<Text>())
         {
-            if (string.IsNullOrEmpty(text.Content))
+            if (string.IsNullOrEmpty(text.Content) || Faded(text.GameObject))
             {
                 continue;
             }
@@ -65,6 +65,13 @@ internal static class ViewLayoutFaults
         }
 
         return faults;
+    }
+
+    /// <summary>The first shown panel of a view, where its parts are laid out.</summary>
+    public static GameObject PanelOf(Component view)
+    {
+        ArgumentNullException.ThrowIfNull(view);
+        return view.GameObject.GetComponentsInChildren<RectTransform>().First(static r => r.GameObject.Name == "Panel").GameObject;
     }
 
     // The panel's own controls and pictures; what a button holds is part of the button.
@@ -81,13 +88,27 @@ internal static class ViewLayoutFaults
                 continue;
             }
 
-            if (gameObject.GetComponent<Button>() is not null || gameObject.GetComponent<Image>() is { Color.A: > 0f })
+            if (!Faded(gameObject) && (gameObject.GetComponent<Button>() is not null || gameObject.GetComponent<Image>() is { Color.A: > 0f }))
             {
                 parts.Add(gameObject);
             }
         }
 
         return parts;
+    }
+
+    // Under a group faded out (a notice between its flashes), nothing shows.
+    private static bool Faded(GameObject gameObject)
+    {
+        for (var t = gameObject.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<CanvasGroup>() is { Alpha: <= 0f })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static CanvasRect Rect(GameObject gameObject) => gameObject.GetComponent<RectTransform>()!.GetCanvasRect();

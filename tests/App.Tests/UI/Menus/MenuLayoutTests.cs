@@ -49,7 +49,7 @@ public sealed class MenuLayoutTests : IDisposable
 
         _rig.Load();
         var faults = new List<string>();
-        void Check(Component view, string where) => faults.AddRange(ViewLayoutFaults.Of(PanelOf(view)).Select(f => $"{where}: {f}"));
+        void Check(Component view, string where) => faults.AddRange(ViewLayoutFaults.Of(ViewLayoutFaults.PanelOf(view)).Select(f => $"{where}: {f}"));
 
         _rig.Host.Run(() => _rig.InventoryMenu().StartModalTask(_rig.Layer, CancellationToken.None));
         _rig.Host.Step();
@@ -95,6 +95,4 @@ public sealed class MenuLayoutTests : IDisposable
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Distinct()));
     }
 
-    private static GameObject PanelOf(Component view)
-        => view.GameObject.GetComponentsInChildren<Platform.UI.RectTransform>().First(static r => r.GameObject.Name == "Panel").GameObject;
 }
