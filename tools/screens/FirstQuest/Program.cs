@@ -60,7 +60,7 @@ internal static class Program
         var hands = (RecordedHands?)null;
         var delta = double.Parse(FixedDelta, CultureInfo.InvariantCulture);
         var code = App.Program.Run(
-            // In a window drawing the frames the photographed run draws: in Japanese what is drawn reaches the fight.
+            // In a window, as the photographed run plays; drawing only the frames that run saves keeps the recording quick.
             ["--frames", MaxFrames.ToString(CultureInfo.InvariantCulture), "--fixed-delta", FixedDelta, "--seed", args[3], "--data-dir", args[0], "--uncapped",
                 "--screenshot", Path.Combine(args[0], "shots", "shot.png"), "--screenshot-every", Road.ShotEvery.ToString(CultureInfo.InvariantCulture), "--shots-only"],
             setup => setup with
