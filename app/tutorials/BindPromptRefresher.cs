@@ -22,6 +22,20 @@ public sealed class BindPromptRefresher : Behaviour
         return template is null ? string.Empty : names.Fill(template, Device);
     }
 
+    /// <summary>
+    /// <paramref name="template"/> as a label under <paramref name="root"/> shows it: each <c>{bind:Control}</c> named for
+    /// the device used last, read again when the player turns to the other (the root gets a refresher if it has none).
+    /// </summary>
+    public static Func<string?> Prompt(GameObject root, Func<string?> template)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(template);
+        var prompts = root.GetComponent<BindPromptRefresher>() ?? root.AddComponent<BindPromptRefresher>();
+        // The headset's own binds, already read: what the player presses, with no file read as a modal opens.
+        var names = new HeadsetBindNames(root.Engine.GetDesktopHeadset().Binds);
+        return () => prompts.Fill(names, template());
+    }
+
     /// <summary>The first control a text names as <c>{bind:Control}</c>; the accept button when none.</summary>
     public static string FirstControl(string? template)
     {

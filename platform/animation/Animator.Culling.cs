@@ -45,9 +45,11 @@ public sealed partial class Animator
         var few = cameras.Count <= MaxCamerasOnStack;
         Span<Matrix4x4> views = few ? stackalloc Matrix4x4[cameras.Count] : new Matrix4x4[cameras.Count];
         Span<Matrix4x4> projections = few ? stackalloc Matrix4x4[cameras.Count] : new Matrix4x4[cameras.Count];
+        Span<Matrix4x4> viewProjections = few ? stackalloc Matrix4x4[cameras.Count] : new Matrix4x4[cameras.Count];
         for (var c = 0; c < cameras.Count; c++)
         {
             cameras[c].GetCullingMatrices(aspect, out views[c], out projections[c]);
+            viewProjections[c] = views[c] * projections[c];
         }
 
         foreach (var renderer in _visibleRenderers)
@@ -62,7 +64,8 @@ public sealed partial class Animator
             // By index: the list's enumerator would be boxed, once a renderer a frame.
             for (var c = 0; c < cameras.Count; c++)
             {
-                if ((cameras[c].CullingMask & layerBit) != 0 && InView(mesh.Bounds, world * views[c] * projections[c]))
+                if ((cameras[c].CullingMask & layerBit) != 0 && !SurelyOutside(mesh.Bounds, world * viewProjections[c])
+                    && InView(mesh.Bounds, world * views[c] * projections[c]))
                 {
                     return true;
                 }
@@ -71,6 +74,43 @@ public sealed partial class Animator
 
         return false;
     }
+
+    // Whether every corner of the box lies beyond one side of the view by a margin far wider than rounding could move it:
+    // the exact test below then finds it out of view too, and most of an unseen enemy's renderers are told apart here
+    // from one product and the box's centre and reach instead of eight corners through two products. Anything closer
+    // to a side, or not finite, goes on to the exact test.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SurelyOutside(BoundingBox box, Matrix4x4 toClip)
+    {
+        var center = (box.Min + box.Max) * 0.5f;
+        var half = (box.Max - box.Min) * 0.5f;
+        var x = new Vector4(toClip.M11, toClip.M12, toClip.M13, toClip.M14);
+        var y = new Vector4(toClip.M21, toClip.M22, toClip.M23, toClip.M24);
+        var z = new Vector4(toClip.M31, toClip.M32, toClip.M33, toClip.M34);
+        var t = new Vector4(toClip.M41, toClip.M42, toClip.M43, toClip.M44);
+
+        // The sides as w + x, w - x, w + y, w - y, then z and w - z: a corner is beyond one where its value is negative.
+        var nearX = Sides(x);
+        var nearY = Sides(y);
+        var nearZ = Sides(z);
+        var mid = (nearX * center.X) + (nearY * center.Y) + (nearZ * center.Z) + Sides(t);
+        var reach = (Vector4.Abs(nearX) * half.X) + (Vector4.Abs(nearY) * half.Y) + (Vector4.Abs(nearZ) * half.Z);
+        var depth = (DepthSides(x) * center.X) + (DepthSides(y) * center.Y) + (DepthSides(z) * center.Z) + DepthSides(t);
+        var depthReach = (Vector4.Abs(DepthSides(x)) * half.X) + (Vector4.Abs(DepthSides(y)) * half.Y) + (Vector4.Abs(DepthSides(z)) * half.Z);
+
+        // Every term's size together bounds what rounding can do to any corner's value.
+        var size = (Vector4.Abs(x) * (MathF.Abs(center.X) + half.X)) + (Vector4.Abs(y) * (MathF.Abs(center.Y) + half.Y))
+                   + (Vector4.Abs(z) * (MathF.Abs(center.Z) + half.Z)) + Vector4.Abs(t);
+        var margin = 1e-3f * (size.X + size.Y + size.Z + size.W);
+        var far = mid + reach;
+        var farDepth = depth + depthReach;
+        return far.X < -margin || far.Y < -margin || far.Z < -margin || far.W < -margin
+               || farDepth.X < -margin || farDepth.Y < -margin;
+    }
+
+    private static Vector4 Sides(Vector4 row) => new(row.W + row.X, row.W - row.X, row.W + row.Y, row.W - row.Y);
+
+    private static Vector4 DepthSides(Vector4 row) => new(row.Z, row.W - row.Z, 0f, 0f);
 
     // Out of view only when every corner of the box is beyond the same side of the view. Inlined into the renderer loop,
     // where it is called for each renderer and camera.

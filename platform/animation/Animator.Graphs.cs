@@ -28,7 +28,11 @@ public sealed partial class Animator
         }
     }
 
-    internal void AttachGraphWriter(AnimationOutputWriter writer) => (_graphWriters ??= new List<AnimationOutputWriter>()).Add(writer);
+    internal void AttachGraphWriter(AnimationOutputWriter writer)
+    {
+        LetGo();
+        (_graphWriters ??= new List<AnimationOutputWriter>()).Add(writer);
+    }
 
     internal void DetachGraphWriter(AnimationOutputWriter writer) => _graphWriters?.Remove(writer);
 

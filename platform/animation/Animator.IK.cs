@@ -35,9 +35,15 @@ public sealed partial class Animator
                 _ikHandlers.Clear();
                 GameObject.GetComponents(_ikHandlers);
                 _ikHandlersStamp = stamp;
+                _hasIKHandlers = _ikHandlers.Count > 0;
             }
 
             _ikHandlersFound = structure;
+        }
+
+        if (!_hasIKHandlers)
+        {
+            return;
         }
 
         var handlers = _ikHandlers.Count;

@@ -79,6 +79,8 @@ public sealed partial class Animator
         }
 
         _slots[index] = new ParameterSlot(type, number, integer, flag);
+        _parameterWrites++;
+        LetGo();
     }
 
     private string ParameterName(int id) => _controller?.FindParameter(id) is { } p ? $"\"{p.Name}\"" : id.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -86,6 +88,8 @@ public sealed partial class Animator
     // A controller's defaults in its slots. Without a controller the values stay as they were, now kept by name.
     private void ResetParameters(AnimatorController? previous)
     {
+        LetGo();
+        _parameterWrites++;
         if (_controller is null)
         {
             if (previous is not null)

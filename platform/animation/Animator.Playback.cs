@@ -39,6 +39,7 @@ public sealed partial class Animator
     public void SetLayerWeight(int layerIndex, float weight)
     {
         var layer = LayerAt(layerIndex);
+        LetGo();
         if (!(weight >= 0f && weight <= 1f))
         {
             throw new ArgumentOutOfRangeException(nameof(weight), weight, "A layer weight is a number from 0 to 1.");
@@ -95,6 +96,7 @@ public sealed partial class Animator
 
     private void GoTo(int stateHash, int layerIndex, float normalizedTime, string? name)
     {
+        LetGo();
         if (!TryFind(stateHash, layerIndex, name, out var layer, out var state))
         {
             return;
@@ -118,6 +120,7 @@ public sealed partial class Animator
 
     private void FadeTo(int stateHash, float durationSeconds, int layerIndex, float normalizedTimeOffset, string? name)
     {
+        LetGo();
         if (!(durationSeconds >= 0f) || float.IsInfinity(durationSeconds))
         {
             throw new ArgumentOutOfRangeException(nameof(durationSeconds), durationSeconds, "A cross-fade lasts zero or more seconds.");
@@ -203,6 +206,7 @@ public sealed partial class Animator
     // which binds again before it next plays.
     private void ResetPlayback()
     {
+        LetGo();
         _pendingEvents.Clear();
         if (_controller is null)
         {
@@ -284,7 +288,8 @@ public sealed partial class Animator
         // The copy has instances of its own, entered when it first plays.
         _stateBehaviours = null;
 
-        // The copy binds to its own objects when it first plays.
+        // The copy binds to its own objects when it first plays; the original's holding and watches stay the original's.
+        _holding = false;
         _pose = null;
         _sampledPose = null;
         _rebindPose = false;
@@ -305,6 +310,7 @@ public sealed partial class Animator
 
         _pose ??= new AnimatorPose(this, controller);
         _pendingEvents.Clear();
+        var parameterWrites = _parameterWrites;
         foreach (var layer in _layers)
         {
             Advance(layer, delta);
@@ -313,7 +319,8 @@ public sealed partial class Animator
         // The blend is made again only when some layer would sample something else than last frame: a state at the
         // end of a clip that does not loop, say, gives the same pose frame after frame. It is still written each frame.
         var pose = _pose;
-        if (!SamplesAsBefore(pose))
+        var same = SamplesAsBefore(pose);
+        if (!same)
         {
             pose.Begin();
             foreach (var layer in _layers)
@@ -331,6 +338,16 @@ public sealed partial class Animator
         }
 
         pose.Apply();
+        if (_pendingEvents.Count == 0)
+        {
+            if (same && parameterWrites == _parameterWrites)
+            {
+                TryHold(pose);
+            }
+
+            return;
+        }
+
         SendEvents();
     }
 
@@ -608,6 +625,11 @@ public sealed partial class Animator
         public uint SampledAt;
 
         public uint SampledWeight;
+
+        // The state's speed and its multiplier, kept while the animator holds.
+        public float HeldSpeed;
+
+        public float HeldMultiplier;
 
         public float NextWeight => InTransition ? Math.Clamp(Elapsed / Duration, 0f, 1f) : 0f;
 

@@ -37,6 +37,10 @@ public sealed partial class Animator : Behaviour
     private List<IAnimatorMoveHandler> _handlers = new();
     private int _handlersFound = -1;
     private int _handlersStamp = -1;
+
+    // Whether the lists found hold anything: most animators have no handler, and their lists are then not read.
+    private bool _hasHandlers;
+    private bool _hasIKHandlers;
     private List<IAnimatorIKHandler> _ikHandlers = new();
     private int _ikHandlersFound = -1;
     private int _ikHandlersStamp = -1;
@@ -136,6 +140,8 @@ public sealed partial class Animator : Behaviour
         _renderersStamp = -1;
         _handlersFound = -1;
         _handlersStamp = -1;
+        _hasHandlers = false;
+        _hasIKHandlers = false;
         _ikHandlersFound = -1;
         _ikHandlersStamp = -1;
         _warned = null;
@@ -151,7 +157,11 @@ public sealed partial class Animator : Behaviour
 
     protected internal override void OnDestroy() => StopEvaluation();
 
-    internal void AttachPlayableOutput() => _playableOutputs++;
+    internal void AttachPlayableOutput()
+    {
+        LetGo();
+        _playableOutputs++;
+    }
 
     internal void DetachPlayableOutput() => _playableOutputs = Math.Max(0, _playableOutputs - 1);
 
@@ -175,6 +185,7 @@ public sealed partial class Animator : Behaviour
 
     private void StopEvaluation()
     {
+        LetGo();
         if (SystemSlot >= 0)
         {
             AnimatorSystem.Of(Engine).Remove(this);
@@ -193,7 +204,11 @@ public sealed partial class Animator : Behaviour
         IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
         if (_controller is not null && !IsCulled && !IsFullyDrivenByGraph)
         {
-            PlayFrame(_controller, delta);
+            if (!_holding || !HoldFrame(delta))
+            {
+                PlayFrame(_controller, delta);
+            }
+
             LayGraphPoses();
         }
 
@@ -208,16 +223,21 @@ public sealed partial class Animator : Behaviour
                 _handlers.Clear();
                 GameObject.GetComponents(_handlers);
                 _handlersStamp = stamp;
+                _hasHandlers = _handlers.Count > 0;
             }
 
             _handlersFound = structure;
         }
 
-        var handlers = _handlers.Count;
-        for (var i = 0; i < handlers && i < _handlers.Count; i++)
+        if (_hasHandlers)
         {
-            _handlers[i].OnAnimatorMove(this);
+            var handlers = _handlers.Count;
+            for (var i = 0; i < handlers && i < _handlers.Count; i++)
+            {
+                _handlers[i].OnAnimatorMove(this);
+            }
         }
+
         if (!IsCulled)
         {
             RunIKPass();

@@ -239,6 +239,7 @@ internal sealed partial class AnimatorPose
             _value[first + i] = _rest[first + i];
         }
 
+        RoomForMaterialValues();
         return map;
     }
 
@@ -266,6 +267,61 @@ internal sealed partial class AnimatorPose
         }
 
         _animated.AsSpan().CopyTo(_wasAnimated);
+    }
+
+    /// <summary>
+    /// Has every object the pose writes tell <paramref name="watcher"/> when anyone else sets it: false, watching
+    /// nothing, when the pose writes materials or blend shapes (no watch reaches them) or another watcher has an object.
+    /// </summary>
+    public bool TryWatch(IObjectWatcher watcher)
+    {
+        if (_renderers.Count > 0)
+        {
+            return false;
+        }
+
+        foreach (var track in _transforms)
+        {
+            if (track.Target.Watcher is { } other && !ReferenceEquals(other, watcher))
+            {
+                Unwatch(watcher);
+                return false;
+            }
+
+            track.Target.Watcher = watcher;
+        }
+
+        foreach (var track in _actives)
+        {
+            if (track.Target.Watcher is { } other && !ReferenceEquals(other, watcher))
+            {
+                Unwatch(watcher);
+                return false;
+            }
+
+            track.Target.Watcher = watcher;
+        }
+
+        return true;
+    }
+
+    public void Unwatch(IObjectWatcher watcher)
+    {
+        foreach (var track in _transforms)
+        {
+            if (ReferenceEquals(track.Target.Watcher, watcher))
+            {
+                track.Target.Watcher = null;
+            }
+        }
+
+        foreach (var track in _actives)
+        {
+            if (ReferenceEquals(track.Target.Watcher, watcher))
+            {
+                track.Target.Watcher = null;
+            }
+        }
     }
 
     private bool Touched(int binding) => binding >= 0 && (_animated[binding] || _wasAnimated[binding]);
@@ -323,6 +379,22 @@ internal sealed partial class AnimatorPose
             if (Touched(binding) && shape < renderer.BlendShapeCount)
             {
                 renderer.SetBlendShapeWeight(shape, _value[binding]);
+            }
+        }
+    }
+
+    // The material values the renderer tracks write, made room for when they are bound rather than at their first frame
+    // played, which may come deep in a fight: here, in each renderer's own block and in the copies read from it.
+    private void RoomForMaterialValues()
+    {
+        foreach (var track in _renderers)
+        {
+            var count = track.Floats.Count + track.Colours.Count;
+            if (count > 0)
+            {
+                track.Renderer.RoomForOverrides(count);
+                _block.Values.EnsureRoom(count);
+                track.RoomForRest(count);
             }
         }
     }
@@ -401,6 +473,8 @@ internal sealed partial class AnimatorPose
             _kind = kind;
             ReadRest();
         }
+
+        public Transform Target => _target;
 
         public int X { get; private set; } = -1;
 
@@ -502,6 +576,8 @@ internal sealed partial class AnimatorPose
         public List<(int Shape, int Binding)> BlendShapes { get; } = new();
 
         private MaterialPropertyBlock? _restBlock;
+
+        public void RoomForRest(int values) => (_restBlock ??= new MaterialPropertyBlock()).Values.EnsureRoom(values);
 
         /// <summary>Reads every binding's starting value again, as <see cref="Add"/> first did.</summary>
         public void ReadRest(float[] rest)

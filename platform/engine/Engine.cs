@@ -47,6 +47,7 @@ public sealed class Engine : IDisposable
         Console = new EngineConsole(() => Time.FrameCount, consoleOutput);
         Failures = new EngineFailures(this);
         SynchronizationContext = new MainThreadSynchronizationContext(ReportLoopException);
+        Background = new BackgroundWork(options.StepWaitLimit, () => SynchronizationContext.MainThread);
         Loop = new PlayerLoop(this);
         Objects = new ObjectRuntime(this);
         Scenes = new SceneManager(this, scenes);
@@ -70,6 +71,7 @@ public sealed class Engine : IDisposable
         Playables = new PlayableSystem(this);
         Timelines = new TimelineLibrary(this);
 
+        _systems.Add(Loop.AddSystem(FramePhase.Initialization, -1000, "background results", Background.HandBack));
         _systems.Add(Loop.AddSystem(FramePhase.Initialization, -100, "scene loads", Scenes.ProcessPending));
         _systems.Add(Loop.AddSystem(FramePhase.EarlyUpdate, -100, "input", () => Input.Update(Backend.Input)));
         _systems.Add(Loop.AddSystem(FramePhase.FixedUpdate, 100, "fixed update", Objects.RunFixedUpdate));
@@ -79,6 +81,8 @@ public sealed class Engine : IDisposable
         _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, -50, "directors and graphs", Playables.Update));
         _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, 100, "late update", Objects.RunLateUpdate));
         _systems.Add(Loop.AddSystem(FramePhase.LateUpdate, 100, "audio", Audio.Update));
+        _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, -1000, "background results", Background.HandBack));
+        _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 500, "background chains", () => Background.SettleStartedWork(SynchronizationContext.Pump)));
         _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 1000, "destroy", Objects.ProcessDestroyQueue));
 
         using (EngineContext.Enter(this))
@@ -125,8 +129,8 @@ public sealed class Engine : IDisposable
 
     public AssetDatabase Assets { get; }
 
-    /// <summary>What the engine has running on other threads; a test host lets it finish between frames.</summary>
-    public BackgroundWork Background { get; } = new();
+    /// <summary>What the engine has running on other threads; a stepped run hands it back at fixed points of its frames.</summary>
+    public BackgroundWork Background { get; }
 
     /// <summary>What prefab and level files may name; the asset database reads them through it.</summary>
     public PrefabLibrary Prefabs { get; }
@@ -316,6 +320,7 @@ public sealed class Engine : IDisposable
             }
 
             ProjectContext.Dispose();
+            Background.Dispose();
             Videos.Dispose();
             Audio.Dispose();
             LoggerFactory.Dispose();

@@ -87,6 +87,9 @@ public sealed class GameObject : EngineObject, ISiblingSlot
 
     public bool ActiveSelf { get; private set; } = true;
 
+    /// <summary>Told when this object is switched on or off.</summary>
+    internal IObjectWatcher? Watcher { get; set; }
+
     /// <summary>Set from <see cref="ObjectRuntime.TreeChanges"/> whenever the object's own components change (one added, removed or destroyed).</summary>
     internal int ComponentsStamp { get; set; }
 
@@ -111,6 +114,7 @@ public sealed class GameObject : EngineObject, ISiblingSlot
         }
 
         ActiveSelf = value;
+        Watcher?.OnWatchedChanged();
         Engine.Objects.RefreshActivation(this);
     }
 

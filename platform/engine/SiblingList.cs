@@ -233,7 +233,9 @@ internal sealed class SiblingList<T> : IReadOnlyList<T>
     private void Grow()
     {
         // Closing up only pays when it frees a good share of the array; one hole at a time would cost a pass per add.
-        if (_holes > 0 && _holes * 2 >= _end)
+        // A quarter is enough: a scene's roots, where pooled copies come and go, would otherwise double their array
+        // while a third of it is holes.
+        if (_holes > 0 && _holes * 4 >= _end)
         {
             CloseHoles();
             return;

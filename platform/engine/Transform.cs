@@ -22,6 +22,9 @@ public sealed class Transform : Component, ISiblingSlot
 
     internal Transform(GameObject owner) => SetOwner(owner);
 
+    /// <summary>Told when this node's own position, rotation or scale is set.</summary>
+    internal IObjectWatcher? Watcher { get; set; }
+
     public Transform? Parent { get; private set; }
 
     public Transform Root
@@ -78,6 +81,7 @@ public sealed class Transform : Component, ISiblingSlot
         set
         {
             _localPosition = value;
+            Watcher?.OnWatchedChanged();
             MarkDirty();
         }
     }
@@ -88,6 +92,7 @@ public sealed class Transform : Component, ISiblingSlot
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            Watcher?.OnWatchedChanged();
             MarkDirty();
         }
     }
@@ -98,6 +103,7 @@ public sealed class Transform : Component, ISiblingSlot
         set
         {
             _localScale = value;
+            Watcher?.OnWatchedChanged();
             MarkDirty();
         }
     }
@@ -385,6 +391,7 @@ public sealed class Transform : Component, ISiblingSlot
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        Watcher?.OnWatchedChanged();
         MarkDirty();
     }
 

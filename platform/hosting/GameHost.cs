@@ -67,6 +67,10 @@ public sealed class GameHost : IDisposable
             Paths = new DataPaths(data, Path.Combine(data, "Pictures")),
             FixedDeltaTime = options.FixedDeltaTime,
             Seed = options.Seed,
+
+            // Work on other threads comes back at fixed points of the frames, so that a test's frames see the same game on
+            // a loaded machine as on an idle one.
+            StepWaitLimit = BackgroundWaitLimit,
         };
         Engine = new Engine.Engine(engineOptions, Backend, options.Scenes, options.Installers, options.ConsoleOutput);
         _scope = EngineContext.Enter(Engine);
@@ -120,9 +124,6 @@ public sealed class GameHost : IDisposable
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         for (var i = 0; i < frames; i++)
         {
-            // Reads on other threads come back before the next frame, so that a test's frames see the same game on a
-            // loaded machine as on an idle one.
-            Engine.Background.CatchUpBeforeStep(BackgroundWaitLimit);
             Engine.RunFrame(delta);
         }
     }

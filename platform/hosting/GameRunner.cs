@@ -95,7 +95,7 @@ public sealed class GameRunner
         try
         {
             backend = options.Headless
-                ? new HeadlessBackend(DefaultWidth, DefaultHeight, _setup.Title)
+                ? HeadlessWindow()
                 : _createWindow(new WindowSettings(_setup.Title, DefaultWidth, DefaultHeight, contentRoot) { Uncapped = options.Uncapped });
             if (_setup.OverlayInput is { } overlay)
             {
@@ -137,7 +137,9 @@ public sealed class GameRunner
         Engine.Engine? engine = null;
         try
         {
-            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths, Seed = options.Seed };
+            // A stepped run is the same run on any machine: what runs on other threads comes back at fixed points of the
+            // frames, which wait for it, not as soon as a busy machine lets it.
+            var engineOptions = new EngineOptions { ContentRoot = contentRoot, Paths = paths, Seed = options.Seed, StepWaitLimit = FixedDelta(options) is null ? null : SteppedReadWaitLimit };
             var installers = new List<Installer>(_setup.Installers)
             {
                 new DelegateInstaller(b => b.RegisterInstance(options).AsSelf()),
@@ -212,6 +214,18 @@ public sealed class GameRunner
         return string.Join(", ", parts);
     }
 
+    // The step of a counted run (given, or a headless run's); null for real-time play.
+    private static double? FixedDelta(CommandLineOptions options) => options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : null);
+
+    // The pointer rests in the middle of the window, where a fresh desktop's starts in a window filling the screen (as
+    // under Xvfb): a scripted run found headless then plays the same frames in a window before its script first moves it.
+    private HeadlessBackend HeadlessWindow()
+    {
+        var backend = new HeadlessBackend(DefaultWidth, DefaultHeight, _setup.Title);
+        backend.Input.MoveMouse(DefaultWidth / 2f, DefaultHeight / 2f);
+        return backend;
+    }
+
     // A shot on the way: shot.png's frame 600 is shot-000600.png beside it. One that cannot be saved is said and the run goes on.
     private void SaveNumbered(Engine.Engine engine, string screenshot, int frame)
     {
@@ -242,7 +256,7 @@ public sealed class GameRunner
 
             // A failure found while the engine was made (preferences that cannot be read) shows before the game starts.
             var start = engine.Failures.Current is null ? engine.Scenes.LoadSceneAsync(_setup.StartScene) : Task.FromResult<Scene>(null!);
-            var fixedDelta = options.FixedDelta ?? (options.Headless ? HeadlessFrameDelta : (double?)null);
+            var fixedDelta = FixedDelta(options);
             var clock = Stopwatch.StartNew();
             var last = 0.0;
             var frames = 0;
@@ -251,13 +265,6 @@ public sealed class GameRunner
                 var now = clock.Elapsed.TotalSeconds;
                 var delta = fixedDelta ?? (frames == 0 ? HeadlessFrameDelta : now - last);
                 last = now;
-                if (fixedDelta is not null)
-                {
-                    // A stepped run is the same run on any machine: what a frame sees does not hang on how soon the
-                    // reads on other threads come back.
-                    engine.Background.CatchUpBeforeStep(SteppedReadWaitLimit);
-                }
-
                 if (engine.Backend is ShotFramesBackend shots)
                 {
                     // The frames saved on the way and the last one, which --screenshot saves.

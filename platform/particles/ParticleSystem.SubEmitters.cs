@@ -55,6 +55,23 @@ public sealed partial class ParticleSystem
         }
     }
 
+    /// <summary>
+    /// Sizes the pools of this system's sub-emitters for its own pool, as its first waking does, without claiming them:
+    /// a copy made ahead of a fight then grows none when it first plays deep in it.
+    /// </summary>
+    public void ReserveSubEmitterPools()
+    {
+        foreach (var sub in _deathSubEmitters)
+        {
+            sub.ReservePoolFor(this);
+        }
+
+        foreach (var sub in _birthSubEmitters)
+        {
+            sub.ReservePoolFor(this);
+        }
+    }
+
     /// <summary>The same as <see cref="AddSubEmitter"/> on death.</summary>
     public void AddDeathSubEmitter(ParticleSystem subEmitter) => AddSubEmitter(subEmitter, ParticleSubEmitterTrigger.Death);
 

@@ -36,10 +36,10 @@ public abstract class Collider : Behaviour
     internal int OwnerlessBodies = -1;
 
     // Kept while the collider is out of the world, so that switching it off and on (a pooled copy's) makes nothing:
-    // its shape while its geometry and scale are the same, and its static body, inert and shapeless in that world.
-    internal ColliderShape? ReusableShape;
-    internal Vector3 ReusableShapeScale;
-    internal int ReusableShapeVersion;
+    // its shapes of the last two scales while its geometry is the same (a piece that lands at home scale and then grows
+    // keeps both), and its static body, inert and shapeless in that world.
+    internal KeptShape ReusableShape;
+    internal KeptShape OtherReusableShape;
     internal int GeometryVersion;
     internal RigidBody? SpareBody;
     internal PhysicsWorld? SpareWorld;
@@ -99,6 +99,19 @@ public abstract class Collider : Behaviour
     /// <summary>The Jitter primitive for the object's world scale, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 
+    /// <summary>
+    /// Makes, while it is out of the world, the shape it will enter the world with at its object's present scale: a copy
+    /// made ahead of a fight, switched off until its first use deep in it, then makes none when first switched on.
+    /// Nothing when it keeps a shape already or is in a world.
+    /// </summary>
+    public void PrepareShape()
+    {
+        if (World is null && ReusableShape.Shape is null)
+        {
+            PhysicsWorld.PrepareShape(this);
+        }
+    }
+
     protected internal override void OnEnable() => Engine.GetPhysics().Add(this);
 
     protected internal override void OnDisable() => World?.Remove(this);
@@ -117,7 +130,8 @@ public abstract class Collider : Behaviour
         TriggerSlot = -1;
         OwnerlessStructure = -1;
         OwnerlessBodies = -1;
-        ReusableShape = null;
+        ReusableShape = default;
+        OtherReusableShape = default;
         SpareBody = null;
         SpareWorld = null;
     }

@@ -33,3 +33,9 @@ internal sealed class ColliderShape : TransformedShape
         return hit;
     }
 }
+
+/// <summary>
+/// A shape a collider keeps while it is out of the world, with the scale and geometry it was made for; one made ahead of
+/// the collider's first use is <see cref="Prepared"/>.
+/// </summary>
+internal readonly record struct KeptShape(ColliderShape? Shape, System.Numerics.Vector3 Scale, int Version, bool Prepared = false);

@@ -308,27 +308,52 @@ public sealed partial class PhysicsWorld
         collider.TriggerSlot = -1;
     }
 
-    // The collider's last shape when its geometry is unchanged since it was made and its scale has not changed by more
-    // than a step's drift would rebuild it for (placed anew, and <paramref name="scale"/> becomes the one it was made
-    // for), else a new one.
+    // The collider's last shape when its geometry is unchanged since it was made and its scale is within a step's drift
+    // of this one (placed anew, and <paramref name="scale"/> becomes the one it was made for), else the one before it or
+    // one made ahead at exactly this scale (the shape a new one would be), else a new one.
     private static ColliderShape CreateShape(Collider collider, ref Vector3 scale, Vector3 offset, Quaternion rotation)
     {
-        if (collider.ReusableShape is { RigidBody: null } reusable && collider.ReusableShapeVersion == collider.GeometryVersion
-            && !ScaleChanged(scale, collider.ReusableShapeScale))
+        var last = collider.ReusableShape;
+        if (Fits(last, collider, scale, exactly: last.Prepared))
         {
-            scale = collider.ReusableShapeScale;
-            reusable.Translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
-            reusable.Transformation = (rotation * collider.AxisRotation).ToJitterMatrix();
-            return reusable;
+            collider.ReusableShape = last with { Prepared = false };
+            return PlaceKept(last.Shape!, collider, ref scale, last.Scale, offset, rotation);
+        }
+
+        var before = collider.OtherReusableShape;
+        if (Fits(before, collider, scale, exactly: true))
+        {
+            collider.OtherReusableShape = last;
+            collider.ReusableShape = before;
+            return PlaceKept(before.Shape!, collider, ref scale, before.Scale, offset, rotation);
         }
 
         var translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
         var turn = (rotation * collider.AxisRotation).ToJitterMatrix();
 
         var shape = new ColliderShape(collider, collider.CreatePrimitive(scale), translation, turn);
-        collider.ReusableShape = shape;
-        collider.ReusableShapeScale = scale;
-        collider.ReusableShapeVersion = collider.GeometryVersion;
+        collider.OtherReusableShape = last;
+        collider.ReusableShape = new KeptShape(shape, scale, collider.GeometryVersion);
+        return shape;
+    }
+
+    // Made at the object's scale, placed in its body when it is first used; taken only at that very scale.
+    internal static void PrepareShape(Collider collider)
+    {
+        var scale = collider.Transform.LossyScale;
+        var shape = new ColliderShape(collider, collider.CreatePrimitive(scale), JVector.Zero, JMatrix.Identity);
+        collider.ReusableShape = new KeptShape(shape, scale, collider.GeometryVersion, Prepared: true);
+    }
+
+    private static bool Fits(in KeptShape kept, Collider collider, Vector3 scale, bool exactly)
+        => kept.Shape is { RigidBody: null } && kept.Version == collider.GeometryVersion
+            && (exactly ? scale == kept.Scale : !ScaleChanged(scale, kept.Scale));
+
+    private static ColliderShape PlaceKept(ColliderShape shape, Collider collider, ref Vector3 scale, Vector3 madeFor, Vector3 offset, Quaternion rotation)
+    {
+        scale = madeFor;
+        shape.Translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
+        shape.Transformation = (rotation * collider.AxisRotation).ToJitterMatrix();
         return shape;
     }
 

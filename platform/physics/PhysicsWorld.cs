@@ -47,6 +47,11 @@ public sealed partial class PhysicsWorld : IDisposable
             Gravity = DefaultGravity.ToJitter(),
             BroadPhaseFilter = new PairFilter(this),
             NarrowPhaseFilter = null,
+
+            // The regular solver takes contacts in the order their pairs were found, which hangs on what the world
+            // held before (the same fight played in another process, or after another scene, came out otherwise);
+            // this one solves them in a fixed order, so a run repeats to the bit.
+            SolveMode = SolveMode.Deterministic,
         };
         _reporter = new ContactReporter(engine.Console);
         _rayPre = AcceptsProxy;

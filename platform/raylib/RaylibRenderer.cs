@@ -74,6 +74,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderBackend, Video.IIma
         }
     }
 
+    // Raylib takes in the window's events at the end of drawing; a frame not drawn must ask for them.
+    public void SkipFrame() => RL.PollInputEvents();
+
     public void Dispose()
     {
         _canvases.Dispose();

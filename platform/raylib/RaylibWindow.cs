@@ -42,7 +42,7 @@ internal sealed class RaylibWindow : IWindow
         SetIcon();
     }
 
-    /// <summary>Reads the close button; the events were pumped at the end of the last frame's drawing.</summary>
+    /// <summary>Reads the close button; the events were pumped at the end of the last frame's drawing, or by its skip.</summary>
     public void Poll()
     {
         if (RL.WindowShouldClose())

@@ -52,6 +52,9 @@ internal sealed class MaterialValues
 
     public bool Has(string name) => _vectors.ContainsKey(name) || _textures.ContainsKey(name) || (_runtimeTextures?.ContainsKey(name) ?? false);
 
+    /// <summary>Room for this many numbers, colours and vectors, so that writing them later makes nothing.</summary>
+    public void EnsureRoom(int vectors) => _vectors.EnsureCapacity(vectors);
+
     public void Clear()
     {
         _vectors.Clear();

@@ -111,7 +111,7 @@ public sealed partial class MeshRenderer : Behaviour
     internal CullBounds Culling;
 
     // Each slot's drawn look, worked out again only when its material, block or the global values change.
-    internal KeptLook[] KeptLooks = [];
+    internal KeptLook[] KeptLooks = new KeptLook[1];
 
     /// <summary>Draws with these values over the material's from now on (copied); null or an empty block removes them.</summary>
     public void SetPropertyBlock(MaterialPropertyBlock? block)
@@ -125,6 +125,9 @@ public sealed partial class MeshRenderer : Behaviour
         _block ??= new MaterialPropertyBlock();
         block.Values.CopyTo(_block.Values);
     }
+
+    /// <summary>Makes room for this many override values ahead of their first write (an empty block draws as none).</summary>
+    internal void RoomForOverrides(int values) => (_block ??= new MaterialPropertyBlock()).Values.EnsureRoom(values);
 
     /// <summary>Copies this renderer's override values into <paramref name="destination"/> (cleared first).</summary>
     public void GetPropertyBlock(MaterialPropertyBlock destination)
@@ -160,6 +163,17 @@ public sealed partial class MeshRenderer : Behaviour
     {
         _slots = slots;
         _owned = owned;
+        RoomForLooks();
+    }
+
+    // Made with the slots rather than at the first draw, so that a copy first shown deep in a fight makes nothing then.
+    private void RoomForLooks()
+    {
+        var count = Math.Max(1, _slots.Length);
+        if (KeptLooks.Length < count)
+        {
+            KeptLooks = new KeptLook[count];
+        }
     }
 
     protected internal override void OnDisable() => Engine.Rendering.RemoveRenderer(this);
@@ -169,6 +183,7 @@ public sealed partial class MeshRenderer : Behaviour
         RegistrySlot = -1;
         Culling = default;
         KeptLooks = [];
+        RoomForLooks();
         if (_block is not null)
         {
             var own = new MaterialPropertyBlock();

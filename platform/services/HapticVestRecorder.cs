@@ -47,6 +47,9 @@ public sealed class HapticVestRecorder : IHapticVest
             _played.RemoveRange(0, Math.Max(1, Capacity / 2));
         }
 
+        // All its room at the first play, not in doublings that reach a long fight's later frames.
+        _played.EnsureCapacity(Capacity);
+
         _played.Add(new HapticVestPlay(patternName, _time.FrameCount, _time.Time));
         _playing.Add(patternName);
         TotalPlayed++;
@@ -62,6 +65,8 @@ public sealed class HapticVestRecorder : IHapticVest
         {
             _stopped.RemoveRange(0, Math.Max(1, Capacity / 2));
         }
+
+        _stopped.EnsureCapacity(Capacity);
 
         _stopped.Add(new HapticVestPlay(patternName, _time.FrameCount, _time.Time));
         _playing.Remove(patternName);

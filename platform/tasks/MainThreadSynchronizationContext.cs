@@ -11,19 +11,28 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     private readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
     private readonly Action<Exception> _onError;
     private int _mainThreadId;
+    private Thread _mainThread;
 
     public MainThreadSynchronizationContext(Action<Exception> onError)
     {
         _onError = onError;
         _mainThreadId = Environment.CurrentManagedThreadId;
+        _mainThread = Thread.CurrentThread;
     }
 
     public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
+    /// <summary>The thread that runs the frames.</summary>
+    public Thread MainThread => Volatile.Read(ref _mainThread);
+
     public int PendingCount => _queue.Count;
 
     /// <summary>Makes the calling thread the main thread (a host may be created on one thread and run on another).</summary>
-    public void BindToCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
+    public void BindToCurrentThread()
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        Volatile.Write(ref _mainThread, Thread.CurrentThread);
+    }
 
     public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
 

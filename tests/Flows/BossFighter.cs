@@ -1,5 +1,4 @@
 using System.Numerics;
-using App.Attackers;
 using App.Enemies;
 using App.Magics.Entities.TrackingMagics;
 using App.Players.Equipments.Shields;
@@ -7,6 +6,7 @@ using App.Players.Items.Inventories.Pockets;
 using App.UltimateAbilities;
 using Platform.Input;
 using R3;
+using ScriptedPlayer;
 
 namespace Flows;
 
@@ -191,7 +191,7 @@ internal static class BossFighter
     private static bool DrinkTheLargestPotion(DesktopPlayer game)
     {
         var inventory = game.Player.ItemManager.Inventory;
-        var largest = inventory.Columns.Where(static c => c.Count > 0 && c.BaseMasterDataRef.Id is >= 101 and <= 103).Select(static c => c.BaseMasterDataRef.Id).DefaultIfEmpty(0).Max();
+        var largest = inventory.Columns.Where(FightSight.IsPotionLeft).Select(static c => c.BaseMasterDataRef.Id).DefaultIfEmpty(0).Max();
         if (largest == 0)
         {
             return false;
@@ -213,8 +213,7 @@ internal static class BossFighter
         return HisRounds(game).Select(r => Vector3.Distance(r.Transform.Position, head)).DefaultIfEmpty(float.MaxValue).Min();
     }
 
-    private static IEnumerable<TrackingMagic> HisRounds(DesktopPlayer game)
-        => game.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<TrackingMagic>()).Where(static r => r.GameObject.ActiveInHierarchy && r.Attacker is EnemyAttacker);
+    private static IEnumerable<TrackingMagic> HisRounds(DesktopPlayer game) => FightSight.EnemyRounds(game.Engine);
 
     // Watches his rounds close in on the raised shield and taps the parry as the first is about to meet it.
     private sealed class Parrier(DesktopPlayer game, PlayerEquippedShieldManager shields)

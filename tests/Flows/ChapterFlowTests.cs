@@ -309,7 +309,7 @@ public sealed class ChapterFlowTests : IDisposable
         }
 
         var file = Path.Combine(_device, Platform.Storage.SaveFileStore.DefaultFile);
-        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *0", $"\"chapterIndex\": {chapter}"));
+        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *1", $"\"chapterIndex\": {chapter}"));
         var flow = TitleFlowHost.BootToRootMenu(_device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
         flow.Click(flow.Title.ContinueGameButton!);

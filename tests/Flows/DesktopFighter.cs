@@ -2,6 +2,7 @@ using System.Numerics;
 using App.Dungeons;
 using App.Enemies;
 using Platform.Input;
+using ScriptedPlayer;
 
 namespace Flows;
 
@@ -126,7 +127,7 @@ internal static class DesktopFighter
     public static bool Drink(DesktopPlayer game)
     {
         var hand = game.Player.AvatarManager.Components.RightGrabber!;
-        if (!game.Player.ItemManager.Inventory.Columns.Any(static c => c.Count > 0 && c.BaseMasterDataRef.Id is >= 101 and <= 103))
+        if (!FightSight.CarriesPotion(game.Player))
         {
             return false;
         }

@@ -10,7 +10,7 @@ using Platform.Engine;
 using Platform.Hosting;
 using Platform.Injection;
 using Platform.Input;
-using Platform.XR;
+using ScriptedPlayer;
 
 namespace Flows;
 
@@ -20,7 +20,7 @@ namespace Flows;
 /// binds in <c>content/input/DesktopHeadsetBinds.json</c>, as <c>--press</c> would press them. What she reads of the game
 /// is what a player sees on the screen: where the enemies are, her health, the cartridges left.
 /// </summary>
-internal sealed class DesktopPlayer : IDisposable
+internal sealed class DesktopPlayer : IDesktopHands, IDisposable
 {
     // A hand on a mouse turns the view this far in a frame at most.
     private const float MaxPixelsPerFrame = 40f;
@@ -80,8 +80,7 @@ internal sealed class DesktopPlayer : IDisposable
         return Area!;
     }
 
-    public EnemyCore[] LivingEnemies(DungeonAreaManager area)
-        => [.. area.GameObject.Scene!.FindAll<EnemyCore>().Where(static e => !e.IsDisposed && !e.IsDestroyed && e.GameObject.ActiveInHierarchy)];
+    public EnemyCore[] LivingEnemies(DungeonAreaManager area) => FightSight.LivingEnemies(area);
 
     public void StepUntil(Func<bool> condition, int maxFrames)
     {
@@ -126,13 +125,7 @@ internal sealed class DesktopPlayer : IDisposable
     /// <summary>Points the free cursor at the middle of <paramref name="target"/> on its canvas and clicks there, as a hand on the mouse would.</summary>
     public void ClickOn(Component target)
     {
-        var screen = Host.Run(() =>
-        {
-            var canvas = target.GetComponentInParent<Platform.UI.Canvas>() ?? throw new InvalidOperationException($"'{target.GameObject.Name}' is on no canvas.");
-            var rect = target.GetComponent<Platform.UI.RectTransform>()!.GetCanvasRect();
-            return Engine.Rendering.MainCamera!.WorldToScreenPoint(canvas.CanvasToWorld(rect.Center));
-        });
-        _pointer = new Vector2(screen.X, screen.Y);
+        _pointer = Host.Run(() => MouseLook.ScreenPoint(Engine, target));
         Host.Input.MoveMouse(_pointer);
         Host.Step(20);
         Click();
@@ -145,20 +138,10 @@ internal sealed class DesktopPlayer : IDisposable
     /// </summary>
     public bool TurnToward(Vector3 point, float degrees = 2f, float maxPixels = MaxPixelsPerFrame)
     {
-        var camera = Engine.Rendering.MainCamera ?? throw new InvalidOperationException("There is no main camera.");
-        var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
-        var to = point - eye;
-        var yawError = SignedYaw(forward, to);
-        var pitchError = (MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) - MathF.Atan2(forward.Y, new Vector2(forward.X, forward.Z).Length())) * 180f / MathF.PI;
-        var perPixel = Engine.GetDesktopHeadset().Binds.LookDegreesPerPixel;
-
-        // The mouse to the right turns the view right; up looks up (the pointer's y grows downward).
-        var dx = Math.Clamp(yawError / perPixel, -maxPixels, maxPixels);
-        var dy = Math.Clamp(-pitchError / perPixel, -maxPixels, maxPixels);
-        _pointer += new Vector2(dx, dy);
+        var (pixels, within) = MouseLook.Toward(Engine, point, degrees, maxPixels);
+        _pointer += pixels;
         Host.Input.MoveMouse(_pointer);
-        return MathF.Abs(yawError) < degrees && MathF.Abs(pitchError) < degrees;
+        return within;
     }
 
     public void Dispose()
@@ -176,14 +159,5 @@ internal sealed class DesktopPlayer : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    // Degrees to turn right (clockwise seen from above) to face along 'to'.
-    private static float SignedYaw(Vector3 forward, Vector3 to)
-    {
-        var a = MathF.Atan2(forward.X, -forward.Z);
-        var b = MathF.Atan2(to.X, -to.Z);
-        var d = (b - a) * 180f / MathF.PI;
-        return ((d + 540f) % 360f) - 180f;
     }
 }

@@ -111,7 +111,7 @@ public sealed class DragonBattleFlowTests : IDisposable
         }
 
         var file = Path.Combine(device, Platform.Storage.SaveFileStore.DefaultFile);
-        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *0", "\"chapterIndex\": 7"));
+        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *1", "\"chapterIndex\": 7"));
         var flow = TitleFlowHost.BootToRootMenu(device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
         flow.Click(flow.Title.ContinueGameButton!);

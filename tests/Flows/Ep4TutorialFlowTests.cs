@@ -131,7 +131,7 @@ internal static class Ep4Flow
         }
 
         var file = Path.Combine(device, Platform.Storage.SaveFileStore.DefaultFile);
-        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *0", $"\"chapterIndex\": {chapter}"));
+        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *1", $"\"chapterIndex\": {chapter}"));
         var flow = TitleFlowHost.BootToRootMenu(device);
         flow.Host.Run(() => GameMaster.Instance.ChangeLocaleTo(App.Localizations.LocaleType.English));
         flow.Click(flow.Title.ContinueGameButton!);

@@ -1,11 +1,9 @@
 using System.Numerics;
 using App.Dungeons;
 using App.Dungeons.StageParts;
-using App.Attackers;
 using App.Enemies;
-using App.Magics.Entities.TrackingMagics;
-using Platform.Animation;
 using Platform.Input;
+using ScriptedPlayer;
 
 namespace Flows;
 
@@ -19,20 +17,8 @@ namespace Flows;
 /// </summary>
 internal static class PractisedFighter
 {
-    // A full charge of the fire ball at gauntlet level 1 is 1.4 s; a little more, in frames, so the last level is reached.
-    private const int FullChargeFrames = 90;
-
-    // Half a charge is enough for the small ones.
-    private const int HalfChargeFrames = 42;
-
-    // How near an attacking enemy must be for its burst to be worth the shield.
-    private const float GuardDistance = 7f;
-
-    // From the arm coming up to the burst aimed, in frames (the attack's emit is 0.7 s into it).
-    private const int BurstAimFrames = 44;
-
-    // Homing rounds fan out around the shield and stop following her this close: a blink aside then lets them fly past.
-    private const float DodgeDistance = 4.5f;
+    // The host steps 60 frames a second.
+    private static readonly PractisedTimings Timings = PractisedTimings.At(60f);
 
     /// <summary>
     /// Fights until every enemy of the area is down or she falls, for at most <paramref name="maxSeconds"/>. With
@@ -41,15 +27,11 @@ internal static class PractisedFighter
     public static Result Fight(DesktopPlayer game, DungeonAreaManager area, int maxSeconds = 240, bool byTheHealSpot = false)
     {
         var spot = byTheHealSpot ? game.Host.Run(() => area.GameObject.Scene!.FindAll<HealAreaParts>().Single()) : null;
-        var cartridges = game.Player.AvatarManager.Components.CartridgesManagerProvider!.CurrentHandCartridgesManager;
+        var hand = new PractisedHand(game, game.Player, Timings);
         var enemies = game.Host.Run(() => area.GameObject.Scene!.FindAll<EnemyCore>().ToArray());
-        var big = enemies.MaxBy(static e => e.ParameterManager!.MaxParameter.Health)!;
+        var big = FightSight.Biggest(enemies);
         var result = new Result();
-        var charge = 0;
-        var guarding = false;
-        var reloading = 0;
         var dodger = new Dodger(game);
-        var bursting = 0;
 
         // A moment to find the mouse; the first click takes the cursor and fires nothing.
         game.Step(30);
@@ -64,71 +46,28 @@ internal static class PractisedFighter
 
             var feet = game.Player.AvatarManager.Components.GameObject.Transform.Position;
             var living = game.LivingEnemies(area);
-            var target = living.Where(e => e != big).OrderBy(e => Vector3.Distance(e.Transform.Position, feet)).FirstOrDefault()
-                ?? living.FirstOrDefault();
+            var target = FightSight.SmallFirst(living, big, feet);
             var onTarget = target is not null && game.TurnToward(target.DamageablePointsManager!.DamageablePoints[0].Transform.Position, 3f, DesktopFighter.TurnPixelsPerFrame);
-            var threatened = living.Any(e => Vector3.Distance(e.Transform.Position, feet) < GuardDistance && IsAttacking(e));
+            var threatened = FightSight.AttackComing(living, feet, PractisedHand.GuardMetres);
 
             // The burst leaves the muzzle as the arm comes level and keeps the way it was aimed: a step aside then takes her out of it.
-            bursting = threatened ? bursting + 1 : 0;
-            if (bursting == BurstAimFrames)
+            if (hand.BurstLeaves(threatened))
             {
                 dodger.Blink();
             }
 
             dodger.Look();
-
-            if (threatened != guarding)
+            if (hand.Guard(threatened))
             {
-                if (threatened)
-                {
-                    game.Hold(Key.Digit1);
-                    result = result with { Guarded = result.Guarded + 1 };
-                }
-                else
-                {
-                    game.Release(Key.Digit1);
-                }
-
-                guarding = threatened;
+                result = result with { Guarded = result.Guarded + 1 };
             }
 
-            if (reloading > 0)
+            if (hand.Fire(target, big, onTarget))
             {
-                if (--reloading == 0)
-                {
-                    game.Release(Key.R);
-                }
-            }
-            else if (cartridges.RemainCartridgeCount.CurrentValue == 0)
-            {
-                // Both right triggers reload; a charge in hand is let go unfired.
-                game.ReleaseMouse();
-                charge = 0;
-                game.Hold(Key.R);
-                reloading = 40;
-            }
-            else if (charge > 0)
-            {
-                charge++;
-                if (charge >= (target == big ? FullChargeFrames : HalfChargeFrames) && onTarget && !guarding)
-                {
-                    game.ReleaseMouse();
-                    result = result with { Shots = result.Shots + 1 };
-                    charge = -12;
-                }
-            }
-            else if (charge < 0)
-            {
-                charge++;
-            }
-            else if (target is not null)
-            {
-                game.HoldMouse();
-                charge = 1;
+                result = result with { Shots = result.Shots + 1 };
             }
 
-            var low = game.Health < 0.4f * game.Player.ParameterManager.MaxParameter.Health && !guarding && charge <= 0 && reloading == 0;
+            var low = game.Health < 0.4f * game.Player.ParameterManager.MaxParameter.Health && hand.Free;
             if (low && DesktopFighter.Drink(game))
             {
                 result = result with { Drunk = result.Drunk + 1 };
@@ -136,19 +75,16 @@ internal static class PractisedFighter
             else if (low && spot is not null)
             {
                 // Into the healing spot beside her, which fills her health, and back to her stand.
-                game.ReleaseMouse();
+                hand.LetGo();
                 var heals = spot.HealCount;
                 WalkTo(game, spot.Transform.Position with { Y = 0f }, dodger, until: () => spot.HealCount > heals);
                 result = result with { Healed = result.Healed + 1 };
-                charge = 0;
             }
 
             game.Step();
         }
 
-        game.ReleaseMouse();
-        game.Release(Key.Digit1);
-        game.Release(Key.R);
+        hand.Lower();
         return result with { Won = !game.Player.IsDead && enemies.All(static e => e.IsDisposed), Health = game.Health, Dodged = dodger.Count };
     }
 
@@ -198,62 +134,32 @@ internal static class PractisedFighter
     // A blink aside, left and right in turn so that she keeps her place, as an enemy's homing rounds close in.
     internal sealed class Dodger(DesktopPlayer game)
     {
-        private readonly App.Players.MoveSystems.PlayerBlinkManager _blinks = game.Resolve<App.Players.MoveSystems.PlayerBlinkManager>();
-        private int _rest;
-        private bool _left = true;
+        private readonly BlinkAside _aside = new(game.Resolve<App.Players.MoveSystems.PlayerBlinkManager>(), Timings);
 
-        public int Count { get; private set; }
+        public int Count => _aside.Count;
 
         public void Look()
         {
-            if (_rest > 0)
-            {
-                _rest--;
-                return;
-            }
-
-            if (HomingRoundsWithin(game, DodgeDistance))
+            if (!_aside.Resting() && FightSight.HomingRoundsWithin(game.Engine, PractisedHand.DodgeMetres))
             {
                 Blink();
             }
         }
 
+        // The blink is held three frames with its side.
         public void Blink()
         {
-            if (_blinks.RemainBlinkableCount.CurrentValue == 0)
+            if (_aside.Next() is not { } side)
             {
                 return;
             }
 
-            var side = _left ? Key.A : Key.D;
-            _left = !_left;
             game.Hold(side);
             game.Hold(Key.LeftShift);
             game.Step(3);
             game.Release(Key.LeftShift);
             game.Release(side);
-            Count++;
-            _rest = 20;
         }
-    }
-
-    // The rounds show as they close in on her: an enemy's homing shots, still following her.
-    private static bool HomingRoundsWithin(DesktopPlayer game, float metres)
-    {
-        var head = game.Engine.Rendering.MainCamera!.Transform.Position;
-        return game.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<TrackingMagic>())
-            .Any(r => r.GameObject.ActiveInHierarchy && r.IsTracking && r.Attacker is EnemyAttacker && Vector3.Distance(r.Transform.Position, head) < metres);
-    }
-
-    // The attack shows: the arm comes up (the animation's attack state) before the burst leaves the muzzle.
-    private static bool IsAttacking(EnemyCore enemy)
-    {
-        if (enemy.GetComponent<Animator>() is not { } animator || animator.LayerCount == 0)
-        {
-            return false;
-        }
-
-        return animator.GetCurrentStateInfo(0).IsName("Attack") || (animator.IsInTransition(0) && animator.GetNextStateInfo(0).IsName("Attack"));
     }
 
     public readonly record struct Result(bool Won, float Health, int Shots, int Guarded, int Drunk, int Dodged = 0, int Healed = 0);

@@ -126,7 +126,7 @@ public sealed class TailorEventFlowTests : IDisposable
         }
 
         var file = Path.Combine(_device, Platform.Storage.SaveFileStore.DefaultFile);
-        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *0", $"\"chapterIndex\": {chapter}"));
+        File.WriteAllText(file, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(file), "\"chapterIndex\": *1", $"\"chapterIndex\": {chapter}"));
     }
 
     private TitleFlowHost Continue()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Magics;
+using App.Players.Equipments.Shields;
 using App.Scenes.TutorialInDungeon.GameManagers;
 using App.Scenes.TutorialInDungeon.GameManagers.Three;
 using App.Scenes.TutorialInDungeon.GameManagers.Two;
@@ -20,6 +21,12 @@ namespace Flows;
 /// </summary>
 public sealed class TutorialDungeonFlowTests
 {
+    // How many frames ahead of a shot's meeting the shield the parry is pressed (see ShotAboutToMeetShield).
+    private const float ParryLeadFrames = 5f;
+
+    // Five frames hold six physics steps whatever the beat (72 a second against 60 frames): a shot's speed is read over them.
+    private const int Beat = 5;
+
     [Fact]
     public void Every_room_of_the_tutorial_dungeon_can_be_passed_and_walking_out_of_the_last_ends_it_in_the_town()
     {
@@ -64,18 +71,25 @@ public sealed class TutorialDungeonFlowTests
         Assert.All(guard.CharacterFaderHelper!.TargetRenderers, static r => Assert.False(r!.Enabled));
         Assert.All(guard.CharacterFaderHelper.TargetColliders, static c => Assert.False(c!.Enabled));
 
-        // The parry room: held back by the line while the slides run, she parries the phantom's shot as it comes.
+        // The parry room: held back by the line while the slides run, she parries the phantom's shot as it is about to meet
+        // the raised shield.
         WalkInto(game, parry);
         Assert.True(parry.SlideShowStopCollider!.ActiveSelf);
         Ok(game, parry, 1);
         Face(game, parry.EnemyForceMagicEmitter!);
         game.Hold(Key.Digit1);
+        var shields = game.Resolve<PlayerEquippedShieldManager>();
+        var closing = new Dictionary<Component, Queue<float>>();
         for (var shot = 0; shot < 6 && parry.CurrentProgress != 2; shot++)
         {
-            Until(game, () => parry.CurrentProgress == 2 || ShotNear(game, 1.2f), 60 * 10, "an incoming shot");
+            Until(game, () => parry.CurrentProgress == 2 || ShotAboutToMeetShield(game, shields, closing), 60 * 10, "an incoming shot");
             game.Hold(Key.LeftControl);
             game.Step(30);
             game.Release(Key.LeftControl);
+            game.Step();
+
+            // Distances from before the press would make the next look see shots closing far too fast.
+            closing.Clear();
         }
 
         Until(game, () => parry.CurrentProgress == 2, 60, "the parry");
@@ -176,13 +190,39 @@ public sealed class TutorialDungeonFlowTests
         Until(game, () => finishes ? area.IsFinished : area.CurrentProgress == next, 300, $"action {next} of {area.Transform.Parent?.GameObject.Name}");
     }
 
-    // Whether a shot of the phantom's is this close to her head; the shot's body flies below its root.
-    private static bool ShotNear(DesktopPlayer game, float metres)
+    // Whether a shot of the phantom's will meet the raised shield within a few frames at the speed it closes in (its last
+    // frames' distances kept in 'last'); the shot's body flies below its root. A press opens the parry only after the
+    // frame's physics steps have moved the shot once more, and the window then lasts ParryActiveTimeSecond: a shot five
+    // frames out meets it inside the window whether the frame takes one physics step or two. Pressed as late as a
+    // metre out, the shot met the shield unparried in the frame of the press on two frames of every five, and every
+    // later volley came on the same beat.
+    private static bool ShotAboutToMeetShield(DesktopPlayer game, PlayerEquippedShieldManager shields, Dictionary<Component, Queue<float>> last)
     {
-        var head = game.Player.AvatarManager.MainCameraRig.MainCameraTransform.Position;
-        return game.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<BaseMagic>())
+        if (shields.EquippedShieldRef is not { ViewManager: { } view } || shields.IsParryExecuting)
+        {
+            return false;
+        }
+
+        var soon = false;
+        foreach (var body in game.Engine.Scenes.LoadedScenes.SelectMany(static s => s.FindAll<BaseMagic>())
             .Where(static m => !m.IsDisposed && m.GameObject.ActiveInHierarchy)
-            .Any(m => Vector3.Distance((m.GetComponentInChildren<Rigidbody>() ?? (Component)m).Transform.Position, head) < metres);
+            .Select(static m => m.GetComponentInChildren<Rigidbody>() ?? (Component)m))
+        {
+            var now = Vector3.Distance(body.Transform.Position, view.Transform.Position);
+            if (!last.TryGetValue(body, out var distances))
+            {
+                last[body] = distances = new Queue<float>();
+            }
+
+            distances.Enqueue(now);
+            if (distances.Count > Beat)
+            {
+                var perFrame = (distances.Dequeue() - now) / Beat;
+                soon |= perFrame > 0.01f && now / perFrame < ParryLeadFrames;
+            }
+        }
+
+        return soon;
     }
 
     private static SlideShow? SlideShow(BaseTutorialInDungeonAreaSequenceManager area) => area switch

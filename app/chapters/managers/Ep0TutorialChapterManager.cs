@@ -5,6 +5,7 @@ using App.Systems.SceneRoutes.Data;
 using App.Systems.SceneRoutes.Interceptors;
 using App.Towns;
 using Platform.Injection;
+using Platform.Tasks;
 
 namespace App.Chapters;
 
@@ -39,7 +40,10 @@ public sealed class Ep0TutorialChapterManager : BaseChapterManager
         GameMaster.Instance.SceneExitActionInterceptor.RegisterAction(SceneRouteType.Tutorial, _exitAction, shouldInsertToFirst: true);
     }
 
-    /// <summary>Leaving the tutorial's scene: chapter 1. A manager that the story has already left does nothing.</summary>
+    /// <summary>
+    /// Leaving the tutorial's scene: chapter 1, saved as it begins, so a game closed before the first quest's result
+    /// continues at chapter 1's opening rather than the tutorial. A manager that the story has already left does nothing.
+    /// </summary>
     public override void Exit()
     {
         if (!IsCurrentChapter)
@@ -53,7 +57,12 @@ public sealed class Ep0TutorialChapterManager : BaseChapterManager
             return;
         }
 
-        MoveToChapter(FollowingChapterIndex);
+        // Saved between the two chapters: the save is made of the game as it stands at the call, before chapter 1's
+        // opening has begun to play.
+        var gameMaster = GameMaster.Instance;
+        gameMaster.ChangeChapterManagerTo(FollowingChapterIndex);
+        SaveGame("the tutorial's end").Forget();
+        gameMaster.CurrentChapterManager?.Enter(isResume: false);
     }
 
     public override void OnUpdateProgress()

@@ -8,9 +8,10 @@ using Platform.Tasks;
 namespace App.Chapters;
 
 /// <summary>
-/// Chapter 1: the opening. The first time, two story sequences play and then the chapter's quest is ordered and started
-/// without the board; once the opening is played (a saved flag), entering the chapter starts the quest at once. The
-/// board offers it as well, so that it can be ordered again after a failure.
+/// Chapter 1: the opening. The first time, two story sequences play, the game is saved with the opening marked played,
+/// and the chapter's quest is ordered and started without the board; once the opening is played (a saved flag),
+/// entering the chapter starts the quest at once. The board offers it as well, so that it can be ordered again after a
+/// failure.
 /// </summary>
 public sealed class Ep1ChapterManager : BaseChapterManager
 {
@@ -102,7 +103,12 @@ public sealed class Ep1ChapterManager : BaseChapterManager
             return;
         }
 
+        // Saved before the quest starts, so a game closed during it keeps the name and goes straight back to the quest.
         _isPlayedOpening = true;
-        OnUpdateProgress();
+        await SaveGame("the end of chapter 1's opening");
+        if (!ct.IsCancellationRequested)
+        {
+            OnUpdateProgress();
+        }
     }
 }

@@ -6,7 +6,7 @@ using Platform.Logging;
 
 namespace App.Chapters;
 
-/// <summary>What the provider hands every chapter manager it builds: the quest board's offer, the orders, the player, the fade and the router.</summary>
+/// <summary>What the provider hands every chapter manager it builds: the quest board's offer, the orders, the player, the fade, the router and the save.</summary>
 public sealed record ChapterManagerServices
 {
     public required IPlayerQuestManager PlayerQuestManager { get; init; }
@@ -20,6 +20,9 @@ public sealed record ChapterManagerServices
     public required IDungeonBlinder Blinder { get; init; }
 
     public required IDungeonSceneRouter SceneRouter { get; init; }
+
+    /// <summary>Writes the running game into its slot, where the story passes a point that no quest's result saves.</summary>
+    public required IQuestGameSaver Saver { get; init; }
 
     public EngineConsole? Console { get; init; }
 }

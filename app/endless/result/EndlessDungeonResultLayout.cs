@@ -1,5 +1,6 @@
 using System.Numerics;
 using App.Dungeons;
+using App.Tutorials;
 using App.UI.Modals;
 using Platform.Assets;
 using Platform.Engine;
@@ -56,7 +57,7 @@ public static class EndlessDungeonResultLayout
         Badge(marks, "TotalBadge", text("newBest"), new Vector2(355f, -70f), 20f);
         view.UpdateScoreImagesCanvasGroup = group;
 
-        var prompt = ModalUi.Label(panel, "OkInputPrompt", text("pressAToGoOn"), 24f, new Vector2(0f, -250f), new Vector2(700f, 40f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
+        var prompt = ModalUi.Label(panel, "OkInputPrompt", BindPromptRefresher.Prompt(root, text("pressAToGoOn")), 24f, new Vector2(0f, -250f), new Vector2(700f, 40f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
         prompt.GameObject.SetActive(false);
         view.OkInputPrompt = prompt.GameObject;
         var loading = ModalUi.Label(panel, "LoadingIndicator", text("sendingScore"), 26f, new Vector2(0f, -250f), new Vector2(700f, 40f), TextAlignment.MiddleCenter, ModalUi.AccentColor);
@@ -97,7 +98,7 @@ public static class EndlessDungeonResultLayout
         view.UnableRankingText.GameObject.SetActive(false);
         view.UpAttentionIcon = Mark(panel, "UpAttentionIcon", text("rankUp"), UpColor);
         view.KeepAttentionIcon = Mark(panel, "KeepAttentionIcon", text("rankKept"), KeepColor);
-        var prompt = ModalUi.Label(panel, "OkInputAttention", text("pressAToGoOn"), 24f, new Vector2(0f, -180f), new Vector2(580f, 40f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
+        var prompt = ModalUi.Label(panel, "OkInputAttention", BindPromptRefresher.Prompt(root, text("pressAToGoOn")), 24f, new Vector2(0f, -180f), new Vector2(580f, 40f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
         prompt.GameObject.SetActive(false);
         view.OkInputAttention = prompt.GameObject;
     });

@@ -24,7 +24,7 @@ public sealed class EnemyMagicManager : IDisposable
     private readonly IAttacker _ownAttackerInfo;
     private readonly IMagicDamageProcessor[] _magicDamageProcessors;
     private readonly CompositeDisposable _disposables = new();
-    private readonly List<(MagicMasterData Magic, int Level, IMagicEmitter Emitter)> _ahead = new(1);
+    private readonly List<(MagicMasterData Magic, int Level, IMagicEmitter Emitter, BaseNPCMagicInputEventProxy Proxy)> _ahead = new(1);
     private IDisposable? _emitRecord;
     private bool _disposed;
 
@@ -68,9 +68,22 @@ public sealed class EnemyMagicManager : IDisposable
             return null;
         }
 
-        var emitter = TakeAhead(magicData, magicLevel) ?? magicData.GetEmitterBy(magicLevel);
+        // One readied ahead comes with the trigger found for it then, so that a first charge deep in a fight makes neither.
+        var index = AheadIndex(magicData, magicLevel);
+        IMagicEmitter emitter;
+        BaseNPCMagicInputEventProxy? proxy;
+        if (index >= 0)
+        {
+            (_, _, emitter, proxy) = _ahead[index];
+            _ahead.RemoveAt(index);
+        }
+        else
+        {
+            emitter = magicData.GetEmitterBy(magicLevel);
+            proxy = EnemyMagicInputEventProxyLocator.ResolveBy(emitter);
+        }
+
         UsingMagicEmitter = emitter;
-        var proxy = EnemyMagicInputEventProxyLocator.ResolveBy(emitter);
         if (proxy is null)
         {
             return null;
@@ -99,7 +112,7 @@ public sealed class EnemyMagicManager : IDisposable
     {
         ArgumentNullException.ThrowIfNull(magicData);
         if (_disposed || magicData.LevelCount == 0 || magicLevel < 1 || magicLevel > magicData.LevelCount
-            || _ahead.Exists(a => ReferenceEquals(a.Magic, magicData) && a.Level == magicLevel))
+            || AheadIndex(magicData, magicLevel) >= 0)
         {
             return;
         }
@@ -111,14 +124,14 @@ public sealed class EnemyMagicManager : IDisposable
         }
 
         var emitter = magicData.GetEmitterBy(magicLevel);
-        if (EnemyMagicInputEventProxyLocator.ResolveBy(emitter) is null)
+        if (EnemyMagicInputEventProxyLocator.ResolveBy(emitter) is not { } proxy)
         {
             emitter.Dispose();
             return;
         }
 
         emitter.WarmFor(anchors, casts);
-        _ahead.Add((magicData, magicLevel, emitter));
+        _ahead.Add((magicData, magicLevel, emitter, proxy));
     }
 
     public void Dispose()
@@ -132,7 +145,7 @@ public sealed class EnemyMagicManager : IDisposable
         _disposables.Dispose();
         _parameterManager.Dispose();
         DisposeEmitterInUse();
-        foreach (var (_, _, emitter) in _ahead)
+        foreach (var (_, _, emitter, _) in _ahead)
         {
             emitter.Dispose();
         }
@@ -140,17 +153,17 @@ public sealed class EnemyMagicManager : IDisposable
         _ahead.Clear();
     }
 
-    private IMagicEmitter? TakeAhead(MagicMasterData magicData, int magicLevel)
+    private int AheadIndex(MagicMasterData magicData, int magicLevel)
     {
-        var index = _ahead.FindIndex(a => ReferenceEquals(a.Magic, magicData) && a.Level == magicLevel);
-        if (index < 0)
+        for (var i = 0; i < _ahead.Count; i++)
         {
-            return null;
+            if (ReferenceEquals(_ahead[i].Magic, magicData) && _ahead[i].Level == magicLevel)
+            {
+                return i;
+            }
         }
 
-        var emitter = _ahead[index].Emitter;
-        _ahead.RemoveAt(index);
-        return emitter;
+        return -1;
     }
 
     // Thrown magics land where the reticles aim, at the player's head.

@@ -39,7 +39,8 @@ public abstract partial class BaseMagic
     internal void MarkIdle() => _isIdle = true;
 
     // Told by the pool right after it made the copy, while every piece is as the template has it. The tree's animators
-    // bind their poses then too (the family's pieces made), so a piece first played deep in a fight makes none.
+    // bind their poses then too (the family's pieces made), its particle systems size their sub-emitters' pools and its
+    // colliders switched off make their shapes, so a piece first played deep in a fight makes none.
     internal void PrepareForPool(Transform anchor)
     {
         OnPooledCopyMade(anchor);
@@ -47,6 +48,16 @@ public abstract partial class BaseMagic
         foreach (var animator in GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
         {
             animator.PrepareBindings();
+        }
+
+        foreach (var particles in GameObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            particles.ReserveSubEmitterPools();
+        }
+
+        foreach (var collider in GameObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            collider.PrepareShape();
         }
     }
 

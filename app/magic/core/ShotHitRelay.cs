@@ -31,17 +31,17 @@ public sealed class ShotHitRelay<T, TOwner> : IDisposable
     {
         ArgumentNullException.ThrowIfNull(shot);
         _listened = shot;
-        foreach (var known in _shots)
-        {
-            if (ReferenceEquals(known.Shot, shot))
-            {
-                return;
-            }
-        }
+        Subscribe(shot);
+    }
 
-        var subscription = new ShotSubscription(this, shot);
-        _shots.Add(subscription);
-        subscription.Handle = shot.Subscribe(subscription, static (hit, s) => s.Relay.Deliver(s.Shot, hit));
+    /// <summary>
+    /// Subscribes to <paramref name="shot"/> ahead of its first launch without listening to it, so that a pooled copy's
+    /// first cast deep in a fight subscribes to nothing; its hits pass only once it is listened to.
+    /// </summary>
+    public void Prepare(Observable<T> shot)
+    {
+        ArgumentNullException.ThrowIfNull(shot);
+        Subscribe(shot);
     }
 
     /// <summary>No hit is passed on until the next <see cref="Listen"/>; the shots stay subscribed.</summary>
@@ -56,6 +56,21 @@ public sealed class ShotHitRelay<T, TOwner> : IDisposable
         }
 
         _shots.Clear();
+    }
+
+    private void Subscribe(Observable<T> shot)
+    {
+        foreach (var known in _shots)
+        {
+            if (ReferenceEquals(known.Shot, shot))
+            {
+                return;
+            }
+        }
+
+        var subscription = new ShotSubscription(this, shot);
+        _shots.Add(subscription);
+        subscription.Handle = shot.Subscribe(subscription, static (hit, s) => s.Relay.Deliver(s.Shot, hit));
     }
 
     private void Deliver(Observable<T> shot, T hit)

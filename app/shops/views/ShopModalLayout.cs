@@ -15,6 +15,9 @@ public static class ShopModalLayout
 
     private static readonly Vector2 ButtonSize = new(260f, 56f);
 
+    // The browser's two buttons share the width of the detail box above them, a gap between.
+    private static readonly Vector2 BrowserButtonSize = new(250f, 56f);
+
     public static GameObjectTemplate ShoppingModalView(MenuDialogStrings strings) => GameObjectTemplate.FromBuilder(nameof(ShoppingModalView), root =>
     {
         ArgumentNullException.ThrowIfNull(strings);
@@ -31,8 +34,8 @@ public static class ShopModalLayout
         view.Pair1ItemViewRenderer = MenuLayoutParts.Icon(pair, "Pair1ItemViewRenderer", new Vector2(-62f, 62f), 180f);
         view.Pair2ItemViewRenderer = MenuLayoutParts.Icon(pair, "Pair2ItemViewRenderer", new Vector2(62f, -62f), 180f);
         pair.SetActive(false);
-        view.SelectPrevItemButton = ModalUi.Button(panel, "SelectPrevItemButton", static () => "<", new Vector2(-300f - 200f, 20f), new Vector2(56f, 120f), 34f);
-        view.SelectNextItemButton = ModalUi.Button(panel, "SelectNextItemButton", static () => ">", new Vector2(-300f + 200f, 20f), new Vector2(56f, 120f), 34f);
+        view.SelectPrevItemButton = ModalUi.Button(panel, "SelectPrevItemButton", static () => "<", new Vector2(-495f, 20f), new Vector2(44f, 120f), 34f);
+        view.SelectNextItemButton = ModalUi.Button(panel, "SelectNextItemButton", static () => ">", new Vector2(-105f, 20f), new Vector2(44f, 120f), 34f);
 
         var detail = MenuLayoutParts.Box(panel, "Detail", new Vector2(220f, 20f), new Vector2(540f, 400f));
         view.SelectingItemNameText = MenuLayoutParts.Wrapped(detail, "SelectingItemNameText", 30f, new Vector2(0f, 150f), new Vector2(500f, 80f), TextAlignment.MiddleLeft);
@@ -45,8 +48,8 @@ public static class ShopModalLayout
 
         ModalUi.Label(panel, "BalanceLabel", strings.Of("balance"), 22f, new Vector2(-400f, -244f), new Vector2(180f, 44f), TextAlignment.MiddleLeft, ModalUi.DimTextColor);
         view.PlayerTotalOdoStoneCountText = ModalUi.Text(panel, "PlayerTotalOdoStoneCountText", 26f, new Vector2(-210f, -244f), new Vector2(220f, 44f), TextAlignment.MiddleRight);
-        view.CancelButton = ModalUi.Button(panel, "CancelButton", strings.Of("leave"), new Vector2(130f, -244f), ButtonSize);
-        view.AcceptButton = ModalUi.Button(panel, "AcceptButton", strings.Of("choose"), new Vector2(380f, -244f), ButtonSize);
+        view.CancelButton = ModalUi.Button(panel, "CancelButton", strings.Of("leave"), new Vector2(75f, -244f), BrowserButtonSize);
+        view.AcceptButton = ModalUi.Button(panel, "AcceptButton", strings.Of("choose"), new Vector2(365f, -244f), BrowserButtonSize);
 
         var soldOut = ModalUi.Label(panel, "SoldOutText", strings.Of("soldOut"), 60f, new Vector2(0f, 20f), new Vector2(900f, 120f), TextAlignment.MiddleCenter, ModalUi.AccentColor);
         soldOut.GameObject.SetActive(false);

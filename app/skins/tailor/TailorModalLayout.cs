@@ -26,12 +26,13 @@ public static class TailorModalLayout
         view.SelectingHairTabIcon = TabMark(panel, "SelectingHairTabIcon", new Vector2(-170f, 180f));
         view.SelectingWearTabIcon = TabMark(panel, "SelectingWearTabIcon", new Vector2(170f, 180f));
 
-        view.HairPrevImage = MenuLayoutParts.Icon(panel, "HairPrevImage", new Vector2(-300f, 120f), 64f);
-        view.WearPrevImage = MenuLayoutParts.Icon(panel, "WearPrevImage", new Vector2(300f, 120f), 64f);
+        // Each tab's small picture of its choice stands beside the tab, at the panel's edge.
+        view.HairPrevImage = MenuLayoutParts.Icon(panel, "HairPrevImage", new Vector2(-348f, 210f), 44f);
+        view.WearPrevImage = MenuLayoutParts.Icon(panel, "WearPrevImage", new Vector2(348f, 210f), 44f);
         var box = MenuLayoutParts.Box(panel, "Item", new Vector2(0f, -10f), new Vector2(700f, 300f));
-        view.CurrentItemImage = MenuLayoutParts.Icon(box, "CurrentItemImage", new Vector2(-220f, 20f), 200f);
-        view.PrevItemButton = ModalUi.Button(box, "PrevItemButton", static () => "<", new Vector2(-325f, 20f), new Vector2(44f, 110f), 30f);
-        view.NextItemButton = ModalUi.Button(box, "NextItemButton", static () => ">", new Vector2(-115f, 20f), new Vector2(44f, 110f), 30f);
+        view.CurrentItemImage = MenuLayoutParts.Icon(box, "CurrentItemImage", new Vector2(-215f, 20f), 170f);
+        view.PrevItemButton = ModalUi.Button(box, "PrevItemButton", static () => "<", new Vector2(-326f, 20f), new Vector2(44f, 110f), 30f);
+        view.NextItemButton = ModalUi.Button(box, "NextItemButton", static () => ">", new Vector2(-104f, 20f), new Vector2(44f, 110f), 30f);
         view.ItemNameText = MenuLayoutParts.Wrapped(box, "ItemNameText", 28f, new Vector2(130f, 100f), new Vector2(400f, 70f), TextAlignment.MiddleLeft);
         view.ItemNameText.Color = ModalUi.AccentColor;
         view.ItemCaptionText = MenuLayoutParts.Wrapped(box, "ItemCaptionText", 21f, new Vector2(130f, -40f), new Vector2(400f, 200f));

@@ -169,6 +169,7 @@ public sealed class CommonApplicationBaseInstaller : Installer
                 Player = c.Resolve<IChapterPlayer>(),
                 Blinder = c.Resolve<IDungeonBlinder>(),
                 SceneRouter = c.Resolve<IDungeonSceneRouter>(),
+                Saver = c.Resolve<IQuestGameSaver>(),
                 Console = c.Resolve<EngineConsole>(),
             })
             .AsSelf().SingleInstance();

@@ -70,6 +70,23 @@ public sealed class PlayerHUDSkillCoolTimeComponent : SubscribingPlayerHUDCompon
         {
             ResisterSkillMagicViewEvent();
         }
+        else
+        {
+            ShowEmpty();
+        }
+    }
+
+    // A slot whose skill went (the tutorial's lent loadout given back) is an empty box again, not the last skill's picture.
+    private void ShowEmpty()
+    {
+        _selectingTargetSkill = false;
+        PlayerHUDGraphics.Show(SkillIcon, false);
+        PlayerHUDGraphics.SetPicture(SkillIcon, null);
+        PlayerHUDGraphics.Show(ProgressImage, false);
+        if (RemainCountText is { } count)
+        {
+            count.Content = string.Empty;
+        }
     }
 
     // A slot past the equipped skills (or an empty one) stays idle until the emitters are built again. The skills are

@@ -16,7 +16,7 @@ namespace App.Tests.Chapters;
 /// <summary>
 /// The chapters over the quest rig's recording fakes: a game master whose provider builds real chapter managers from
 /// templates made here (standard ones for every chapter unless a test gives its own), 26 quests whose drivers are
-/// scripted, and one ordered log of fades, routes, sequences played and the player's states.
+/// scripted, and one ordered log of fades, routes, sequences played, the player's states and the saves.
 /// </summary>
 internal sealed class ChapterRig : IDisposable
 {
@@ -57,6 +57,7 @@ internal sealed class ChapterRig : IDisposable
         }
 
         Player = new RecordingChapterPlayer(Log);
+        Saver = new RecordingChapterSaver(Log, () => GameMaster.BuildCurrentGameChapterProgress());
         host.Run(() =>
         {
             Game = new GameMasterRig(GameEnvironment.Production, new LateProvider(this), QuestRig.Orders, new Random(seed));
@@ -84,6 +85,8 @@ internal sealed class ChapterRig : IDisposable
 
     public RecordingChapterPlayer Player { get; }
 
+    public RecordingChapterSaver Saver { get; }
+
     public QuestOrderManager Orders => QuestRig.Orders;
 
     public RecordingOffers Offers => QuestRig.Offers;
@@ -96,6 +99,7 @@ internal sealed class ChapterRig : IDisposable
         Player = Player,
         Blinder = QuestRig.Dungeons.Blinder,
         SceneRouter = QuestRig.Dungeons.Router,
+        Saver = Saver,
         Console = Host.Engine.Console,
     };
 
@@ -195,4 +199,28 @@ internal sealed class RecordingChapterPlayer(List<string> log) : IChapterPlayer
     public void ChangeStateTo(PlayerState state) => log.Add($"state {state}");
 
     public void PutAvatarAway() => log.Add("avatar put away");
+}
+
+/// <summary>Logs each save with the chapter progress it would write, or fails it when told to.</summary>
+internal sealed class RecordingChapterSaver(List<string> log, Func<GameChapterProgress> progress) : App.Quests.IQuestGameSaver
+{
+    public Exception? Failure { get; set; }
+
+    public Task SaveCurrentGameToCurrentGameSaveData()
+    {
+        if (Failure is { } failure)
+        {
+            return Task.FromException(failure);
+        }
+
+        var saved = progress();
+        log.Add($"saved chapter {saved.ChapterIndex} [{string.Join(", ", saved.ChapterFlagList ?? [])}]");
+        return Task.CompletedTask;
+    }
+
+    public Task SaveCurrentGameToCurrentScore()
+    {
+        log.Add("saved ranks");
+        return Task.CompletedTask;
+    }
 }

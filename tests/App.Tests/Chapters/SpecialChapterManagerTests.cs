@@ -48,7 +48,7 @@ public sealed class SpecialChapterManagerTests : IDisposable
 
         var one = Assert.IsType<Ep1ChapterManager>(_rig.Current);
         Assert.Equal(
-            ["route Tutorial", "fade to black 2.0", "state NotPlayable", "sequence Ep1_1", "fade to black 2.0", "state NotPlayable", "sequence Ep1_1_5", "kept Quest_01"],
+            ["route Tutorial", "saved chapter 1 [False]", "fade to black 2.0", "state NotPlayable", "sequence Ep1_1", "fade to black 2.0", "state NotPlayable", "sequence Ep1_1_5", "saved chapter 1 [True]", "kept Quest_01"],
             _rig.Log);
         Assert.True(one.IsPlayedOpening);
         Assert.Equal(1, _rig.Orders.OrderingQuestMasterData?.Id);
@@ -72,7 +72,7 @@ public sealed class SpecialChapterManagerTests : IDisposable
 
     [Theory]
     [InlineData(true, new[] { "kept Quest_01" })]
-    [InlineData(false, new[] { "fade to black 2.0", "state NotPlayable", "sequence Ep1_1", "fade to black 2.0", "state NotPlayable", "sequence Ep1_1_5", "kept Quest_01" })]
+    [InlineData(false, new[] { "fade to black 2.0", "state NotPlayable", "sequence Ep1_1", "fade to black 2.0", "state NotPlayable", "sequence Ep1_1_5", "saved chapter 1 [True]", "kept Quest_01" })]
     public void Continuing_chapter_one_plays_the_opening_again_unless_its_flag_says_it_was_played(bool played, string[] expected)
     {
         _rig.StartAt(1, played);
@@ -80,6 +80,34 @@ public sealed class SpecialChapterManagerTests : IDisposable
 
         Assert.Equal(expected, _rig.Log);
         Assert.Equal(1, _rig.Orders.OrderingQuestMasterData?.Id);
+    }
+
+    [Fact]
+    public void Saves_that_fail_at_the_tutorials_end_and_the_openings_end_are_logged_and_the_story_goes_on_to_the_quest()
+    {
+        var warnings = new List<string>();
+        _rig.Host.Engine.Console.MessageLogged += e => warnings.Add(e.Message);
+        _rig.Saver.Failure = new IOException("the disk is full");
+
+        _rig.StartAt(0);
+        Assert.False(_rig.Host.Run(() => Exit(SceneRouteType.Tutorial)));
+        _rig.Host.StepSeconds(OpeningSeconds);
+
+        Assert.Equal(2, warnings.Count(w => w.Contains("could not be saved", StringComparison.Ordinal) && w.Contains("the disk is full", StringComparison.Ordinal)));
+        Assert.True(Assert.IsType<Ep1ChapterManager>(_rig.Current).IsPlayedOpening);
+        Assert.Equal(1, _rig.Orders.OrderingQuestMasterData?.Id);
+    }
+
+    [Fact]
+    public void A_replay_of_chapter_one_plays_no_opening_and_writes_no_save_that_would_put_the_story_back_at_chapter_one()
+    {
+        _rig.StartAt(9);
+        var replay = _rig.Reorder(1);
+        _rig.Host.StepSeconds(OpeningSeconds);
+        _rig.Complete(replay);
+
+        Assert.DoesNotContain(_rig.Log, l => l.StartsWith("saved", StringComparison.Ordinal) || l.StartsWith("sequence", StringComparison.Ordinal));
+        Assert.Equal(9, _rig.Host.Run(() => _rig.GameMaster.CurrentChapterIndex));
     }
 
     [Fact]

@@ -37,6 +37,24 @@ public sealed class ShotHitRelayTests
     }
 
     [Fact]
+    public void A_shot_prepared_ahead_is_heard_only_from_its_launch_and_once_a_hit()
+    {
+        using var shot = new Subject<string>();
+        using var relay = new ShotHitRelay<string, List<string>>(_heard, static (hit, heard) => heard.Add(hit));
+
+        // As the pool makes the copy: subscribed to every level's shot, listening to none.
+        relay.Prepare(shot);
+        relay.Prepare(shot);
+        shot.OnNext("before its launch");
+        Assert.False(relay.IsListening);
+
+        relay.Listen(shot);
+        shot.OnNext("launched");
+
+        Assert.Equal(["launched"], _heard);
+    }
+
+    [Fact]
     public void A_disposed_relay_leaves_its_shots_and_hears_nothing_more()
     {
         using var shot = new Subject<string>();

@@ -393,6 +393,36 @@ public sealed class AnimatorStateMachineTests : AnimationScene
         Assert.Equal(0.5f, animator.Transform.LocalScale.X, 4);
     }
 
+    // A unit box 10 m ahead of a 90° lens drawing to 50 m: its corners leave the top side at a height of 11 and the
+    // bottom at -11, the far side at a distance of 50.5. A hair either side of each, and well clear of it.
+    [Theory]
+    [InlineData(10.99f, -10f, false)]
+    [InlineData(11.01f, -10f, true)]
+    [InlineData(-10.99f, -10f, false)]
+    [InlineData(-11.01f, -10f, true)]
+    [InlineData(6f, -10f, false)]
+    [InlineData(16f, -10f, true)]
+    [InlineData(0f, -50.49f, false)]
+    [InlineData(0f, -50.51f, true)]
+    [InlineData(0f, -60f, true)]
+    [InlineData(0f, 3f, true)]
+    public void A_renderer_near_a_side_of_the_view_is_seen_as_its_corners_say(float y, float z, bool culled)
+    {
+        var clip = Clip("Spin", 1f, true, Curve("rotation.y", (0f, 0f), (1f, 360f)));
+        var animator = Animate(Controller([], [State("Spin", "Spin")], clip));
+        animator.CullingMode = AnimatorCullingMode.CullCompletely;
+        animator.Transform.Position = new Vector3(0f, y, z);
+        new GameObject("look", animator.Transform).AddComponent<MeshRenderer>().Mesh = Mesh.Box;
+        var eye = new GameObject("eye");
+        eye.Transform.LookAt(new Vector3(0f, 0f, -10f));
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.FarClipPlane = 50f;
+
+        Host.Step(1);
+        Assert.Equal(culled, animator.IsCulled);
+    }
+
     // The camera's matrices are kept between tests: a change of its lens or its place must still be seen.
     [Fact]
     public void A_culled_animator_follows_its_cameras_lens_and_place()

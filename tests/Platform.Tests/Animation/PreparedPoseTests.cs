@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Animation;
 using Platform.Engine;
+using Platform.Rendering;
 
 namespace Platform.Tests.Animation;
 
@@ -43,6 +44,42 @@ public sealed class PreparedPoseTests : AnimationScene
         }
 
         Assert.Equal(new Vector3(3f, 1f, 0f), Arm(prepared));
+    }
+
+    [Fact]
+    public void A_material_pose_bound_ahead_leaves_the_renderer_unchanged_until_it_plays_then_drives_it_as_a_fresh_one()
+    {
+        var (_, freshBody) = Glow("Fresh");
+        var (prepared, preparedBody) = Glow("Prepared");
+        prepared.PrepareBindings();
+
+        // Room made for its values is no override: the copy still draws its material's own.
+        Assert.False(preparedBody.HasPropertyBlock);
+        Assert.Null(preparedBody.PropertyBlock);
+
+        var block = new MaterialPropertyBlock();
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Host.Step(1);
+            freshBody.GetPropertyBlock(block);
+            var expected = (block.GetColor("_Color"), block.GetFloat("_Glow"));
+            preparedBody.GetPropertyBlock(block);
+            Assert.Equal(expected, (block.GetColor("_Color"), block.GetFloat("_Glow")));
+            Assert.True(preparedBody.HasPropertyBlock);
+        }
+    }
+
+    private static (Animator Animator, MeshRenderer Body) Glow(string name)
+    {
+        var clip = Clip("Flush", 1f, false,
+            Curve("Body", "material._Color.g", (0f, 0f), (1f, 1f)),
+            Curve("Body", "material._Glow", (0f, 0f), (1f, 2f)));
+        var animator = Animate(Controller([], [State("Flush", "Flush")], clip), name);
+        var renderer = new GameObject("Body", animator.Transform).AddComponent<MeshRenderer>();
+        var material = new Material { Color = new Color(0.9f, 0.8f, 0.7f) };
+        material.SetFloat("_Glow", 0.25f);
+        renderer.SharedMaterial = material;
+        return (animator, renderer);
     }
 
     private static Vector3 Arm(Animator animator) => animator.Transform.Find("Arm")!.LocalPosition;

@@ -64,8 +64,32 @@ public sealed class ParticlePoolTests : ParticleScene
         Assert.InRange(bytes, 0, 1024);
     }
 
+    [Fact]
+    public void Sub_emitter_pools_reserved_ahead_are_not_grown_when_the_parent_first_wakes_and_play_as_before()
+    {
+        // As a pooled copy is made: switched off, its parts in place, its sub-emitters sized before it ever wakes.
+        var (warmShot, warmSparks) = ShotWithSparks();
+        warmShot.Play();
+        Host.Step(3);
+        EngineObject.Destroy(warmShot.GameObject);
+        EngineObject.Destroy(warmSparks.GameObject);
+        Host.Step();
+
+        var (shot, sparks) = ShotWithSparks(awake: false);
+        shot.ReserveSubEmitterPools();
+
+        var bytes = AllocatedBy(() =>
+        {
+            shot.GameObject.SetActive(true);
+            shot.Play();
+            Host.Step(3);
+        });
+        Assert.Equal(150, sparks.ParticleCount);
+        Assert.InRange(bytes, 0, 1024);
+    }
+
     // Fifty particles that all die in the third step, each leaving three sparks.
-    private static (ParticleSystem Shot, ParticleSystem Sparks) ShotWithSparks()
+    private static (ParticleSystem Shot, ParticleSystem Sparks) ShotWithSparks(bool awake = true)
     {
         var sparks = Make("sparks", s =>
         {
@@ -80,7 +104,7 @@ public sealed class ParticlePoolTests : ParticleScene
             s.Main.Duration = 0.1f;
             s.Main.MaxParticles = 50;
             s.Emission.Bursts = [Burst(0f, 50)];
-        }, subEmitter: sparks);
+        }, subEmitter: sparks, awake: awake);
         return (shot, sparks);
     }
 
@@ -90,7 +114,7 @@ public sealed class ParticlePoolTests : ParticleScene
         s.Main.MaxParticles = 1000;
     }
 
-    private static ParticleSystem Make(string name, Action<ParticleSystemSettings> configure, ParticleSystemSettings? settings = null, ParticleSystem? subEmitter = null)
+    private static ParticleSystem Make(string name, Action<ParticleSystemSettings> configure, ParticleSystemSettings? settings = null, ParticleSystem? subEmitter = null, bool awake = true)
     {
         var go = new GameObject(name);
         go.SetActive(false);
@@ -109,7 +133,7 @@ public sealed class ParticlePoolTests : ParticleScene
             system.AddDeathSubEmitter(subEmitter);
         }
 
-        go.SetActive(true);
+        go.SetActive(awake);
         return system;
     }
 

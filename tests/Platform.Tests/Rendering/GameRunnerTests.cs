@@ -42,7 +42,7 @@ public sealed class GameRunnerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_run_with_a_fixed_step_sees_a_slow_read_come_back_on_the_next_frame(bool headless)
+    public void A_run_with_a_fixed_step_sees_a_slow_read_come_back_in_the_frame_that_started_it(bool headless)
     {
         var resumed = new List<long>();
         var scenes = new SceneRegistry();
@@ -52,9 +52,9 @@ public sealed class GameRunnerTests : IDisposable
 
         var code = runner.Run(new CommandLineOptions { Headless = headless, Frames = 3, FixedDelta = 1.0 / 72.0, DataDir = _data });
 
-        // The read takes far longer than the three frames would: each frame waits for it as for a fast disk.
+        // The read takes far longer than the three frames would: the frame waits for it at its end, as for a fast disk.
         Assert.Equal(ExitCodes.Ok, code);
-        Assert.Equal([2L], resumed);
+        Assert.Equal([1L], resumed);
     }
 
     [Theory]
@@ -170,6 +170,50 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(["shot-000003.png", "shot-000006.png", "shot.png"], said.Select(static l => Path.GetFileName(l.Split(": ")[1])));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_key_pressed_in_the_window_is_seen_on_the_same_frame_whether_or_not_frames_are_drawn(bool shotsOnly)
+    {
+        var held = new List<long>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<KeyProbe>().Held = held);
+        var window = new PumpedWindow(keyDownInFrame: 1);
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => window, _output, _error);
+
+        runner.Run(new CommandLineOptions { Frames = 7, FixedDelta = 0.01, DataDir = _data, ScreenshotPath = Path.Combine(_data, "shot.png"), ScreenshotEvery = 3, ShotsOnly = shotsOnly });
+
+        // Down during frame 1, taken in at that frame's end, read from frame 2 on; drawn or not, frames 1 and 2 alike.
+        Assert.Equal([2L, 3L, 4L, 5L, 6L, 7L], held);
+        Assert.Equal(shotsOnly ? 3 : 7, window.FramesDrawn);
+    }
+
+    [Fact]
+    public void A_headless_run_has_the_pointer_in_the_middle_of_its_window_as_a_fresh_desktop_window_does()
+    {
+        var seen = new List<System.Numerics.Vector2>();
+        var scenes = new SceneRegistry();
+        scenes.Register("start", c => c.CreateObject("probe").AddComponent<PointerProbe>().Seen = seen);
+
+        Runner(scenes).Run(new CommandLineOptions { Headless = true, Frames = 2, DataDir = _data });
+
+        Assert.Equal([new System.Numerics.Vector2(640f, 360f), new System.Numerics.Vector2(640f, 360f)], seen);
+    }
+
+    [Fact]
+    public void With_shots_only_the_font_the_game_asks_for_reaches_the_window()
+    {
+        var scenes = new SceneRegistry();
+        var asked = FontRequest.For("fonts/ui-ko", "\uD55C");
+        scenes.Register("start", c => c.CreateObject("asker").AddComponent<FontAsker>().Request = asked);
+        var window = new PumpedWindow(keyDownInFrame: 0);
+        var runner = new GameRunner(new GameSetup("Test", scenes, "start"), _ => window, _output, _error);
+
+        runner.Run(new CommandLineOptions { Frames = 3, DataDir = _data, ScreenshotPath = Path.Combine(_data, "shot.png"), ScreenshotEvery = 3, ShotsOnly = true });
+
+        Assert.Same(asked, window.Fonts.CurrentFont);
+    }
+
     [Fact]
     public void A_run_stops_when_the_window_asks_to_close()
     {
@@ -231,6 +275,94 @@ public sealed class GameRunnerTests : IDisposable
         {
             await read;
             Resumed?.Add(Engine.Time.FrameCount);
+        }
+    }
+
+    private sealed class PointerProbe : Behaviour
+    {
+        public List<System.Numerics.Vector2>? Seen { get; set; }
+
+        protected internal override void Update() => Seen?.Add(Engine.Input.MousePosition);
+    }
+
+    private sealed class FontAsker : Behaviour
+    {
+        public FontRequest? Request { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Engine.Time.FrameCount == 1 && Request is not null)
+            {
+                Engine.Rendering.Fonts.UseFont(Request);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A window as the desktop's is: what happens at its keyboard reaches the game only once its events are taken in,
+    /// which drawing a frame does (or skipping one); it builds the fonts it is asked for.
+    /// </summary>
+    private sealed class PumpedWindow : IPlatformBackend, IInputBackend, IRenderBackend
+    {
+        private readonly HeadlessWindow _window = new("Test", 1280, 720);
+        private readonly int _keyDownInFrame;
+        private int _frame;
+        private bool _keyDown;
+        private bool _keyTakenIn;
+
+        public PumpedWindow(int keyDownInFrame)
+        {
+            _keyDownInFrame = keyDownInFrame;
+            Renderer = new FontedRenderer(this);
+        }
+
+        public RecordingFontBackend Fonts { get; } = new();
+
+        public int FramesDrawn { get; private set; }
+
+        public IWindow Window => _window;
+
+        public IInputBackend Input => this;
+
+        public IRenderBackend Renderer { get; }
+
+        public void BeginFrame()
+        {
+            _frame++;
+            _keyDown |= _frame == _keyDownInFrame;
+        }
+
+        public void Poll(InputSnapshot snapshot) => snapshot.Keys[(int)Key.Tab] = _keyTakenIn;
+
+        public void Render(RenderFrame frame)
+        {
+            FramesDrawn++;
+            _keyTakenIn = _keyDown;
+        }
+
+        public void SkipFrame() => _keyTakenIn = _keyDown;
+
+        public bool TrySaveScreenshot(string path, out string? error)
+        {
+            error = "a test window saves nothing";
+            return false;
+        }
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class FontedRenderer(PumpedWindow window) : IRenderBackend, IFontBackend
+        {
+            public FontRequest CurrentFont => window.Fonts.CurrentFont;
+
+            public void UseFont(FontRequest request) => window.Fonts.UseFont(request);
+
+            public void Render(RenderFrame frame) => window.Render(frame);
+
+            public void SkipFrame() => window.SkipFrame();
+
+            public bool TrySaveScreenshot(string path, out string? error) => window.TrySaveScreenshot(path, out error);
         }
     }
 

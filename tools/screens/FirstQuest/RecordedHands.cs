@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Platform.Input;
+using ScriptedPlayer;
 
 namespace FirstQuest;
 
@@ -11,7 +12,7 @@ namespace FirstQuest;
 /// entries (a key or button from the frame it goes down, held for as many frames as it stays down; the pointer
 /// wherever it is put), so that the same scripts and these entries given together play the same frames again.
 /// </summary>
-internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame) : IInputBackend, ICursorBackend, IGamepadRumbleBackend
+internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame) : IInputBackend, ICursorBackend, IGamepadRumbleBackend, IDesktopHands
 {
     private readonly HashSet<Key> _keys = [];
     private readonly HashSet<Key> _keysBefore = [];
@@ -38,11 +39,9 @@ internal sealed class RecordedHands(IInputBackend inner, Action<int> beforeFrame
 
     public bool IsHeld(Key key) => _keys.Contains(key);
 
-    public void Hold(MouseButton button) => _buttons[(int)button] = true;
+    public void HoldMouse() => _buttons[(int)MouseButton.Left] = true;
 
-    public void Release(MouseButton button) => _buttons[(int)button] = false;
-
-    public bool IsHeld(MouseButton button) => _buttons[(int)button];
+    public void ReleaseMouse() => _buttons[(int)MouseButton.Left] = false;
 
     public void Poll(InputSnapshot snapshot)
     {

@@ -1,11 +1,10 @@
-using System.Numerics;
 using App.Dungeons;
 using App.Players;
 using App.Systems.Boot;
 using Autofac;
 using Platform.Engine;
 using Platform.Input;
-using Platform.UI;
+using ScriptedPlayer;
 
 namespace FirstQuest;
 
@@ -159,30 +158,20 @@ internal abstract class Road
             throw new InvalidOperationException($"'{target.GameObject.Name}' is not shown to click");
         }
 
-        Hands.Pointer = ScreenPoint(target);
+        Hands.Pointer = MouseLook.ScreenPoint(Game, target);
         foreach (var f in Wait(PauseBeforeClick))
         {
             yield return f;
         }
 
-        Hands.Pointer = ScreenPoint(target);
-        Hands.Hold(MouseButton.Left);
+        Hands.Pointer = MouseLook.ScreenPoint(Game, target);
+        Hands.HoldMouse();
         yield return true;
         yield return true;
-        Hands.Release(MouseButton.Left);
+        Hands.ReleaseMouse();
         foreach (var f in Wait(4))
         {
             yield return f;
         }
-    }
-
-    /// <summary>Where the middle of a button on a canvas in the world is drawn, in window pixels.</summary>
-    protected Vector2 ScreenPoint(Component target)
-    {
-        var canvas = target.GetComponentInParent<Canvas>() ?? throw new InvalidOperationException($"'{target.GameObject.Name}' is on no canvas");
-        var rect = target.GetComponent<RectTransform>()!.GetCanvasRect();
-        var camera = Game.Rendering.MainCamera ?? throw new InvalidOperationException("there is no main camera");
-        var screen = camera.WorldToScreenPoint(canvas.CanvasToWorld(rect.Center));
-        return new Vector2(screen.X, screen.Y);
     }
 }

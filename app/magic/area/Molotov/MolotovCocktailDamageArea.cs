@@ -218,6 +218,10 @@ public sealed class MolotovCocktailDamageArea : Behaviour, ITriggerEnterHandler,
     /// <summary>Back to a new copy's state but switched off, waiting to be thrown: flying parts on, burning volume off, home scale, nothing running.</summary>
     public void ResetForReuse()
     {
+        // Its draws' source (the same seed as at its first throw) and the source its waits stop on are made while it
+        // waits, so that throw makes nothing.
+        _random ??= new Random(GameObject.InstanceId);
+        _ = DestroyCancellationToken;
         _use++;
         _isLookingForFloor = false;
         _isLanded = false;

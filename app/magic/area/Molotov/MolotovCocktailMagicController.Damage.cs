@@ -43,10 +43,12 @@ public sealed partial class MolotovCocktailMagicController
     }
 
     // Subscribed once, when the pool makes the copy's areas or at the first burst that throws an area.
+    // Walked by index: a burst's areas come as an array, whose enumerator through the list interface is an object.
     private void Hear(IReadOnlyList<MolotovCocktailDamageArea> areas)
     {
-        foreach (var area in areas)
+        for (var i = 0; i < areas.Count; i++)
         {
+            var area = areas[i];
             if (!IsHeard(area))
             {
                 _areaListeners.Add(new AreaListener(this, area));

@@ -77,7 +77,7 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         UpdateCurrentDamage(EmitParameterEffectsOf(LatestChargeLevelInfo));
         OnThrowing(thrown);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
-        (_thrownHits ??= new(this, static (hitObject, controller) => controller.OnThrownHit(hitObject))).Listen(thrown.OnHit);
+        ThrownHits().Listen(thrown.OnHit);
         MagicMuzzle?.MoveToEmitTransform(thrown.Transform);
         thrown.GameObject.SetActive(true);
         PlayEmitEffect();
@@ -207,8 +207,19 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
 
         _ownBodyHomeKinematic = _ownRigidBody.IsAlive() && _ownRigidBody.IsKinematic;
         KeepPiecesForPool(_levelThrownObjects);
+        foreach (var thrown in _levelThrownObjects)
+        {
+            if (thrown.IsAlive())
+            {
+                ThrownHits().Prepare(thrown.OnHit);
+            }
+        }
+
         OnKeptForPool(_levelThrownObjects);
     }
+
+    private ShotHitRelay<GameObject, ThrownMagicController<TRecord, TThrown>> ThrownHits()
+        => _thrownHits ??= new(this, static (hitObject, controller) => controller.OnThrownHit(hitObject));
 
     /// <summary>Once per pooled copy, when the pool makes it: a family makes here what its levels' objects will need, so its casts copy nothing.</summary>
     protected virtual void OnKeptForPool(TThrown?[] levelThrownObjects)

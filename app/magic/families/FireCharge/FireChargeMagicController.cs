@@ -82,7 +82,7 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         PooledShots?.Launch(shot);
         UpdateCurrentDamage(level.ParameterEffects);
         RegisterTimeOutEventBy(EmittedLifeTimeSecond);
-        (_shotHits ??= new(this, static (hitObject, controller) => controller.OnHitObject(hitObject))).Listen(shot.OnHit);
+        ShotHits().Listen(shot.OnHit);
         Transform.SetParent(null, worldPositionStays: true);
         RequestEmitReaction();
         if (CurrentChargeLevel + 1 == ChargeLevelCount)
@@ -152,6 +152,20 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         }
     }
 
+    // Every level's fire charge is heard from when the pool makes the copy, and has the source its burst and fade wait
+    // on: a charged launch may come long after.
+    protected override void OnPooledCopyMade(Transform anchor)
+    {
+        foreach (var shot in _levelFireChargeMagics)
+        {
+            if (shot.IsAlive())
+            {
+                ShotHits().Prepare(shot.OnHit);
+                _ = shot.DestroyCancellationToken;
+            }
+        }
+    }
+
     protected override void OnResetForReuse()
     {
         base.OnResetForReuse();
@@ -171,6 +185,9 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
         _shotHits?.Dispose();
         base.OnDestroy();
     }
+
+    private ShotHitRelay<GameObject, FireChargeMagicController> ShotHits()
+        => _shotHits ??= new(this, static (hitObject, controller) => controller.OnHitObject(hitObject));
 
     /// <summary>Lets the fire charge outlive its controller while it bursts.</summary>
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]

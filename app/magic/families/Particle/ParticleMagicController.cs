@@ -268,6 +268,18 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         _streamHits?.Stop();
     }
 
+    // Every level's stream is heard from when the pool makes the copy: a charged stream may come long after.
+    protected override void OnPooledCopyMade(Transform anchor)
+    {
+        foreach (var stream in _levelParticleMagics)
+        {
+            if (stream.IsAlive())
+            {
+                StreamHits().Prepare(stream.OnHit);
+            }
+        }
+    }
+
     // One subscription per stream for the copy's whole life: a hit counts from the launch until the stream's particles
     // end (or the magic does), and only the stream launched now is heard.
     private ShotHitRelay<(GameObject HitObject, Vector3 Intersection), ParticleMagicController> StreamHits()

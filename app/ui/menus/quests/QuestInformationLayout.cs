@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Tutorials;
 using App.UI.Menus;
 using App.UI.Modals;
 using Platform.Engine;
@@ -76,7 +77,7 @@ public static class QuestInformationLayout
         UILayout.Child(panel, "Accent", new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -2f), new Vector2(0f, 4f)).AddComponent<Image>().Color = ModalUi.AccentColor;
         view.ContentText = ModalUi.Text(panel, "ContentText", 32f, new Vector2(0f, 10f), new Vector2(840f, 130f));
         view.ContentText.WordWrap = true;
-        ModalUi.Label(panel, "Hint", strings.Of("pressAToContinue"), 20f, new Vector2(300f, -82f), new Vector2(280f, 30f), TextAlignment.MiddleRight, ModalUi.DimTextColor);
+        ModalUi.Label(panel, "Hint", BindPromptRefresher.Prompt(root, strings.Of("pressAToContinue")), 20f, new Vector2(180f, -82f), new Vector2(520f, 30f), TextAlignment.MiddleRight, ModalUi.DimTextColor);
         var tailor = UILayout.Child(panel, "TailorAnnounceCanvas", new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, 24f), new Vector2(300f, 48f));
         tailor.AddComponent<Image>().Color = new Color(0.42f, 0.22f, 0.36f, 0.95f);
         ModalUi.Label(tailor, "Label", strings.Of("fromTheTailor"), 24f, Vector2.Zero, new Vector2(280f, 48f), TextAlignment.MiddleCenter, ModalUi.AccentColor);

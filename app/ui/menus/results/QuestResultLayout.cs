@@ -1,4 +1,5 @@
 using System.Numerics;
+using App.Tutorials;
 using App.UI.Menus;
 using App.UI.Modals;
 using Platform.Engine;
@@ -77,7 +78,7 @@ public static class QuestResultLayout
         ModalUi.Text(panel, "Arrow", 48f, new Vector2(0f, -10f), new Vector2(60f, 80f)).Content = "→";
         ModalUi.Label(panel, "NewLabel", strings.Of("thisTime"), 26f, new Vector2(180f, 85f), new Vector2(300f, 40f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
         view.NewScoreView = RankGraphic(panel, "NewScoreView", new Vector2(180f, -10f), 110f);
-        ModalUi.Label(panel, "Hint", strings.Of("pressAToClose"), 22f, new Vector2(0f, -165f), new Vector2(660f, 36f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
+        ModalUi.Label(panel, "Hint", BindPromptRefresher.Prompt(root, strings.Of("pressAToClose")), 22f, new Vector2(0f, -165f), new Vector2(660f, 36f), TextAlignment.MiddleCenter, ModalUi.DimTextColor);
     });
 
     public static GameObjectTemplate RewardView(MenuDialogStrings strings) => GameObjectTemplate.FromBuilder(nameof(RewardModalView), root =>

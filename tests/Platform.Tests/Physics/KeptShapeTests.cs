@@ -1,0 +1,84 @@
+using System.Numerics;
+using Platform.Physics;
+
+namespace Platform.Tests.Physics;
+
+// A pooled fire area lands switched on at its home scale, then grows; switched off, it waits at home scale for its next
+// throw. Each landing should find the shapes of both sizes it has had, not make two more.
+public sealed class KeptShapeTests : PhysicsScene
+{
+    [Fact]
+    public void A_collider_used_at_two_scales_keeps_both_shapes_and_each_landing_has_its_size()
+    {
+        var area = AddBox("area", Vector3.Zero, Vector3.One, trigger: true);
+        area.Enabled = false;
+        var found = new Collider[4];
+
+        // Between the home box's face (0.5) and the grown one's (0.65).
+        var probe = new Vector3(0.58f, 0f, 0f);
+        object? home = null;
+        object? grown = null;
+        for (var landing = 0; landing < 3; landing++)
+        {
+            area.Enabled = true;
+            Host.Step();
+            Assert.Equal(0, Physics.OverlapSphereNonAlloc(probe, 0.02f, found));
+            var atHome = area.Shape;
+
+            area.Transform.LocalScale = new Vector3(1.3f);
+            Host.Step();
+            Assert.Equal(1, Physics.OverlapSphereNonAlloc(probe, 0.02f, found));
+            var atGrown = area.Shape;
+
+            if (landing == 0)
+            {
+                (home, grown) = (atHome, atGrown);
+                Assert.NotSame(home, grown);
+            }
+            else
+            {
+                Assert.Same(home, atHome);
+                Assert.Same(grown, atGrown);
+            }
+
+            area.Enabled = false;
+            area.Transform.LocalScale = Vector3.One;
+            Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_shape_prepared_while_switched_off_is_the_one_it_enters_the_world_with_at_its_size()
+    {
+        // A copy made ahead: switched off from the start, grown as its template is.
+        var go = Place("area", Vector3.Zero);
+        go.SetActive(false);
+        go.Transform.LocalScale = new Vector3(1.3f);
+        var area = go.AddComponent<BoxCollider>();
+        area.IsTrigger = true;
+        area.PrepareShape();
+        var prepared = area.ReusableShape.Shape;
+
+        go.SetActive(true);
+        Host.Step();
+
+        Assert.NotNull(prepared);
+        Assert.Same(prepared, area.Shape);
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0.58f, 0f, 0f), 0.02f, new Collider[4]));
+    }
+
+    [Fact]
+    public void A_geometry_change_while_switched_off_makes_a_new_shape_of_the_new_size()
+    {
+        var area = AddBox("area", Vector3.Zero, Vector3.One, trigger: true);
+        Host.Step();
+        var first = area.Shape;
+        area.Enabled = false;
+        area.Size = new Vector3(1.3f);
+        area.Enabled = true;
+        Host.Step();
+
+        Assert.NotSame(first, area.Shape);
+        Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0.58f, 0f, 0f), 0.02f, new Collider[4]));
+    }
+}
