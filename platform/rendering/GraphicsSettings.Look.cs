@@ -5,7 +5,7 @@ public enum ShadowQuality
 {
     Off,
 
-    /// <summary>A small map with hard edges, even for soft lights.</summary>
+    /// <summary>A small map with hard edges, even for soft lights: one look, smoothed across a texel.</summary>
     Low,
 
     Medium,

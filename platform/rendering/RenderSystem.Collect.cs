@@ -112,16 +112,20 @@ public sealed partial class RenderSystem
         var views = CullViews(frame);
         var focus = FocusCamera(frame);
         var focusBit = RenderFrame.CameraBit(focus);
+        var shadowLight = ShadowLight(frame, graphics);
+        var shadowing = shadowLight >= 0;
+        var shadowLayers = shadowing ? frame.Cameras[focus].CullingMask : 0;
         var receiversMin = new Vector3(float.PositiveInfinity);
         var receiversMax = new Vector3(float.NegativeInfinity);
         var culled = 0;
-        if (_culled.Length < _renderers.Count)
+        if (shadowing && _culled.Length < _renderers.Count)
         {
             _culled = new CulledRenderer[Math.Max(_renderers.Count, _culled.Length * 2)];
         }
 
-        // First every renderer against the cameras, noting the box round the receivers the focus camera sees: the
-        // shadow map is fitted to it before the casters out of view are sought.
+        // Every renderer against the cameras. With a shadow to draw, the box round the receivers the focus camera
+        // sees is noted and the renderers kept, for the map is fitted to that box before the casters out of view are
+        // sought; without one, what a camera sees is drawn at once.
         foreach (var renderer in _renderers)
         {
             var mesh = renderer.DrawnMesh;
@@ -145,74 +149,94 @@ public sealed partial class RenderSystem
                 }
             }
 
+            if (!shadowing)
+            {
+                if (cameraMask != 0)
+                {
+                    AddDraws(frame, renderer, mesh, cameraMask, mayCast: false, graphics);
+                }
+
+                continue;
+            }
+
             if ((cameraMask & focusBit) != 0 && renderer.ReceiveShadows)
             {
                 receiversMin = Vector3.Min(receiversMin, culling.World.Min);
                 receiversMax = Vector3.Max(receiversMax, culling.World.Max);
             }
 
-            _culled[culled++] = new CulledRenderer(renderer, mesh, cameraMask);
+            if (cameraMask != 0 || (renderer.CastShadows && (shadowLayers & layerBit) != 0))
+            {
+                _culled[culled++] = new CulledRenderer(renderer, mesh, cameraMask);
+            }
+        }
+
+        if (!shadowing)
+        {
+            frame.Shadow = null;
+            return;
         }
 
         BoundingBox? receivers = receiversMin.X <= receiversMax.X ? new BoundingBox(receiversMin, receiversMax) : null;
-        var shadow = frame.Shadow = FitShadow(frame, graphics, focus, receivers);
-        var shadowFrustum = shadow?.Frustum ?? default;
-        var shadowLayers = shadow?.CullingMask ?? 0;
+        var shadow = ShadowFit.Fit(frame.Cameras[focus], frame.Lights[shadowLight], shadowLight, graphics, receivers, ref _shadowStep);
+        frame.Shadow = shadow;
         for (var c = 0; c < culled; c++)
         {
             var (renderer, mesh, cameraMask) = _culled[c];
-            var layer = renderer.GameObject.Layer;
-            var layerBit = 1 << layer;
             ref var culling = ref renderer.Culling;
 
             // Out of every view, only a shadow can bring it in: decide that before reading its look.
-            var mayCast = shadow is not null && renderer.CastShadows && (shadowLayers & layerBit) != 0 && shadowFrustum.Intersects(culling.Center, culling.Extents);
-            if (cameraMask == 0 && !mayCast)
+            var mayCast = renderer.CastShadows && (shadowLayers & (1 << renderer.GameObject.Layer)) != 0 && shadow.Frustum.Intersects(culling.Center, culling.Extents);
+            if (cameraMask != 0 || mayCast)
             {
-                continue;
-            }
-
-            // One draw per material slot, each of its part of the mesh; slots past the last part draw that part again.
-            var world = renderer.Transform.LocalToWorldMatrix;
-            var bounds = culling.World;
-            var slots = renderer.Slots;
-            var slotCount = Math.Max(1, slots.Length);
-            var lastPart = mesh.SubMeshCount - 1;
-            var looks = renderer.KeptLooks;
-            if (looks.Length < slotCount)
-            {
-                renderer.KeptLooks = looks = new KeptLook[slotCount];
-            }
-
-            for (var slot = 0; slot < slotCount; slot++)
-            {
-                var material = slot < slots.Length ? slots[slot] : _missingMaterial;
-                ref readonly var snapshot = ref LookOf(ref looks[slot], renderer, material, graphics);
-                var castsShadow = mayCast && !snapshot.IsTransparent;
-                if (cameraMask == 0 && !castsShadow)
-                {
-                    continue;
-                }
-
-                frame.Meshes.Add(new MeshDraw
-                {
-                    Renderer = renderer,
-                    Mesh = mesh.Part(Math.Min(slot, lastPart)),
-                    World = world,
-                    Layer = layer,
-                    Material = snapshot,
-                    Slot = slot,
-                    SortingOrder = renderer.SortingOrder,
-                    Bounds = bounds,
-                    CameraMask = cameraMask,
-                    CastsShadow = castsShadow,
-                    ReceivesShadows = renderer.ReceiveShadows,
-                });
+                AddDraws(frame, renderer, mesh, cameraMask, mayCast, graphics);
             }
         }
 
         // Holds no renderer past the frame: a destroyed one is let go.
         Array.Clear(_culled, 0, culled);
+    }
+
+    // One draw per material slot, each of its part of the mesh; slots past the last part draw that part again.
+    private void AddDraws(RenderFrame frame, MeshRenderer renderer, Mesh mesh, ulong cameraMask, bool mayCast, GraphicsSettings graphics)
+    {
+        var world = renderer.Transform.LocalToWorldMatrix;
+        var bounds = renderer.Culling.World;
+        var layer = renderer.GameObject.Layer;
+        var slots = renderer.Slots;
+        var slotCount = Math.Max(1, slots.Length);
+        var lastPart = mesh.SubMeshCount - 1;
+        var looks = renderer.KeptLooks;
+        if (looks.Length < slotCount)
+        {
+            renderer.KeptLooks = looks = new KeptLook[slotCount];
+        }
+
+        for (var slot = 0; slot < slotCount; slot++)
+        {
+            var material = slot < slots.Length ? slots[slot] : _missingMaterial;
+            ref readonly var snapshot = ref LookOf(ref looks[slot], renderer, material, graphics);
+            var castsShadow = mayCast && !snapshot.IsTransparent;
+            if (cameraMask == 0 && !castsShadow)
+            {
+                continue;
+            }
+
+            frame.Meshes.Add(new MeshDraw
+            {
+                Renderer = renderer,
+                Mesh = mesh.Part(Math.Min(slot, lastPart)),
+                World = world,
+                Layer = layer,
+                Material = snapshot,
+                Slot = slot,
+                SortingOrder = renderer.SortingOrder,
+                Bounds = bounds,
+                CameraMask = cameraMask,
+                CastsShadow = castsShadow,
+                ReceivesShadows = renderer.ReceiveShadows,
+            });
+        }
     }
 
     // The cameras' frustums and masks side by side, read for every renderer without the rest of each view.
@@ -400,12 +424,12 @@ public sealed partial class RenderSystem
         return 0;
     }
 
-    // The brightest shadowing light, round the focus camera's view of the receivers.
-    private ShadowView? FitShadow(RenderFrame frame, GraphicsSettings graphics, int focus, BoundingBox? receivers)
+    // The brightest light that throws shadows, as an index into the frame's lights; -1 when none is drawn.
+    private static int ShadowLight(RenderFrame frame, GraphicsSettings graphics)
     {
         if (graphics.ShadowQuality == ShadowQuality.Off || frame.Cameras.Count == 0)
         {
-            return null;
+            return -1;
         }
 
         var lights = CollectionsMarshal.AsSpan(frame.Lights);
@@ -422,12 +446,7 @@ public sealed partial class RenderSystem
             }
         }
 
-        if (chosen < 0)
-        {
-            return null;
-        }
-
-        return ShadowFit.Fit(frame.Cameras[focus], lights[chosen], chosen, graphics, receivers, ref _shadowStep);
+        return chosen;
     }
 
     private void CollectWorldTexts(RenderFrame frame, int seenLayers)
