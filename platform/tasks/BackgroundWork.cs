@@ -24,6 +24,7 @@ public sealed class BackgroundWork : IDisposable
     private long _started;
     private int _running;
     private int _blockedLooks;
+    private int _handingOver;
     private volatile bool _mainWaitsHere;
     private bool _stuck;
     private long _waitedTimestampTicks;
@@ -96,29 +97,7 @@ public sealed class BackgroundWork : IDisposable
             return true;
         }
 
-        _mainWaitsHere = true;
-        var timestamp = Stopwatch.GetTimestamp();
-        try
-        {
-            var started = Environment.TickCount64;
-            var spinner = default(SpinWait);
-            while (!IsIdle)
-            {
-                if (Environment.TickCount64 - started > limit.TotalMilliseconds)
-                {
-                    return false;
-                }
-
-                spinner.SpinOnce(sleep1Threshold: 30);
-            }
-
-            return true;
-        }
-        finally
-        {
-            _mainWaitsHere = false;
-            Interlocked.Add(ref _waitedTimestampTicks, Stopwatch.GetTimestamp() - timestamp);
-        }
+        return MainWaitsUntil(static self => self.IsIdle, limit);
     }
 
     /// <summary>
@@ -134,7 +113,7 @@ public sealed class BackgroundWork : IDisposable
         }
 
         CatchUp(_stepWaitLimit);
-        HandBackHeld();
+        HandBackAll();
     }
 
     /// <summary>
@@ -148,7 +127,7 @@ public sealed class BackgroundWork : IDisposable
         for (var round = 0; IsStepped && round < 1000 && !_stuck && HasWork(); round++)
         {
             CatchUp(_stepWaitLimit);
-            HandBackHeld();
+            HandBackAll();
             runQueue();
         }
     }
@@ -170,6 +149,45 @@ public sealed class BackgroundWork : IDisposable
     {
         await work.ConfigureAwait(false);
         return true;
+    }
+
+    private bool MainWaitsUntil(Func<BackgroundWork, bool> done, TimeSpan limit)
+    {
+        _mainWaitsHere = true;
+        var timestamp = Stopwatch.GetTimestamp();
+        try
+        {
+            var started = Environment.TickCount64;
+            var spinner = default(SpinWait);
+            while (!done(this))
+            {
+                if (Environment.TickCount64 - started > limit.TotalMilliseconds)
+                {
+                    return false;
+                }
+
+                spinner.SpinOnce(sleep1Threshold: 30);
+            }
+
+            return true;
+        }
+        finally
+        {
+            _mainWaitsHere = false;
+            Interlocked.Add(ref _waitedTimestampTicks, Stopwatch.GetTimestamp() - timestamp);
+        }
+    }
+
+    // A blocked main thread handed its result by the watch wakes as soon as the result is set, before the watch's thread
+    // has posted the awaiters' continuations; the frame's point of hand-back waits for those posts, so that the awaiters
+    // run in its phase at the latest, however long the watch's thread is kept off the processor.
+    private void HandBackAll()
+    {
+        HandBackHeld();
+        if (Volatile.Read(ref _handingOver) != 0)
+        {
+            MainWaitsUntil(static self => Volatile.Read(ref self._handingOver) == 0, _stepWaitLimit);
+        }
     }
 
     // Lets what runs on other threads end first, as on a fast disk. Work still running after the limit is not waited for
@@ -207,12 +225,20 @@ public sealed class BackgroundWork : IDisposable
             ready = [.. _held];
             _held.Clear();
             _blockedLooks = 0;
+            Interlocked.Increment(ref _handingOver);
         }
 
-        Array.Sort(ready, static (a, b) => a.Order.CompareTo(b.Order));
-        foreach (var result in ready)
+        try
         {
-            result.HandBack();
+            Array.Sort(ready, static (a, b) => a.Order.CompareTo(b.Order));
+            foreach (var result in ready)
+            {
+                result.HandBack();
+            }
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _handingOver);
         }
     }
 
@@ -252,7 +278,9 @@ public sealed class BackgroundWork : IDisposable
     }
 
     // A main thread blocked on a held result (its Wait or GetResult) would never reach the point of the frame that hands
-    // it back: found blocked at two looks in a row, and not in this class's own waits, it is handed what is held.
+    // it back: found blocked at two looks in a row, and not in this class's own waits, it is handed what is held. What it
+    // waits on cannot be seen from here, so a main thread asleep for another reason is handed the results early too:
+    // they come in the same frame a phase sooner, never lost, and only in a stepped run; holding them would hang it.
     private void Watch()
     {
         var main = _mainThread();

@@ -59,9 +59,15 @@ public sealed class BackgroundWorkTests
             Watch("slow", background.Track(Task.Run(static () => Thread.Sleep(200))), () => Watch("chained", background.Track(Task.Run(static () => Thread.Sleep(100))), null));
 
             // The fast one is done long before the frame's later phases run: it still waits for the frame's end and the slow one.
+            // The main thread spins without sleeping meanwhile: asleep, it would look blocked on the held results and be
+            // handed them early.
             var fast = Task.Run(static () => { });
             Watch("fast", background.Track(fast), null);
-            SpinWait.SpinUntil(() => fast.IsCompleted, TimeSpan.FromSeconds(30));
+            var started = Environment.TickCount64;
+            while (!fast.IsCompleted && Environment.TickCount64 - started < 30_000)
+            {
+                Thread.SpinWait(100);
+            }
         });
 
         host.Step(2);
