@@ -22,34 +22,19 @@ public sealed partial class Animator
         }
     }
 
-    // The handlers are the object's own components, looked for again only once the trees have changed, and walked by
-    // index as they stood, as the move handlers are.
     private void RunIKPass()
     {
-        var structure = Engine.Objects.StructureVersion;
-        if (_ikHandlersFound != structure)
-        {
-            var stamp = GameObject.ComponentsStamp;
-            if (_ikHandlersStamp != stamp)
-            {
-                _ikHandlers.Clear();
-                GameObject.GetComponents(_ikHandlers);
-                _ikHandlersStamp = stamp;
-                _hasIKHandlers = _ikHandlers.Count > 0;
-            }
-
-            _ikHandlersFound = structure;
-        }
-
-        if (!_hasIKHandlers)
+        _ikHandlers.Refresh(GameObject, Engine.Objects.StructureVersion);
+        if (!_ikHandlers.Any)
         {
             return;
         }
 
-        var handlers = _ikHandlers.Count;
-        for (var i = 0; i < handlers && i < _ikHandlers.Count; i++)
+        var found = _ikHandlers.Found;
+        var handlers = found.Count;
+        for (var i = 0; i < handlers && i < found.Count; i++)
         {
-            _ikHandlers[i].OnAnimatorIK(this, 0);
+            found[i].OnAnimatorIK(this, 0);
         }
     }
 }

@@ -34,16 +34,8 @@ public enum AnimatorCullingMode
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
-    private List<IAnimatorMoveHandler> _handlers = new();
-    private int _handlersFound = -1;
-    private int _handlersStamp = -1;
-
-    // Whether the lists found hold anything: most animators have no handler, and their lists are then not read.
-    private bool _hasHandlers;
-    private bool _hasIKHandlers;
-    private List<IAnimatorIKHandler> _ikHandlers = new();
-    private int _ikHandlersFound = -1;
-    private int _ikHandlersStamp = -1;
+    private OwnComponents<IAnimatorMoveHandler> _handlers;
+    private OwnComponents<IAnimatorIKHandler> _ikHandlers;
     private float _speed = 1f;
     private AnimatorController? _controller;
     private HashSet<string>? _warned;
@@ -131,19 +123,13 @@ public sealed partial class Animator : Behaviour
     protected internal override void OnCloned(Component original)
     {
         CopyParametersFrom((Animator)original);
-        _handlers = new List<IAnimatorMoveHandler>();
-        _ikHandlers = new List<IAnimatorIKHandler>();
+        _handlers = default;
+        _ikHandlers = default;
         _receivers = new List<IAnimationEventReceiver>();
         _pendingEvents = new List<PendingEvent>();
         _visibleRenderers = new List<Rendering.MeshRenderer>();
         _renderersFound = -1;
         _renderersStamp = -1;
-        _handlersFound = -1;
-        _handlersStamp = -1;
-        _hasHandlers = false;
-        _hasIKHandlers = false;
-        _ikHandlersFound = -1;
-        _ikHandlersStamp = -1;
         _warned = null;
         SystemSlot = -1;
         _playableOutputs = 0;
@@ -212,29 +198,14 @@ public sealed partial class Animator : Behaviour
             LayGraphPoses();
         }
 
-        // The move handlers are the object's own components: looked for again only once the trees have changed, and
-        // then only when the object's components have. A handler may change them, so the list is walked by index as it stood.
-        var structure = Engine.Objects.StructureVersion;
-        if (_handlersFound != structure)
+        _handlers.Refresh(GameObject, Engine.Objects.StructureVersion);
+        if (_handlers.Any)
         {
-            var stamp = GameObject.ComponentsStamp;
-            if (_handlersStamp != stamp)
+            var found = _handlers.Found;
+            var handlers = found.Count;
+            for (var i = 0; i < handlers && i < found.Count; i++)
             {
-                _handlers.Clear();
-                GameObject.GetComponents(_handlers);
-                _handlersStamp = stamp;
-                _hasHandlers = _handlers.Count > 0;
-            }
-
-            _handlersFound = structure;
-        }
-
-        if (_hasHandlers)
-        {
-            var handlers = _handlers.Count;
-            for (var i = 0; i < handlers && i < _handlers.Count; i++)
-            {
-                _handlers[i].OnAnimatorMove(this);
+                found[i].OnAnimatorMove(this);
             }
         }
 
