@@ -314,6 +314,9 @@ public sealed partial class ParticleSystem
 
     private void ResetBursts() => Array.Clear(_burstCycles);
 
+    // A copy counts its bursts' cycles from its making, so that its first play deep in a fight allocates nothing.
+    private static int[] BurstCyclesFor(ParticleBurst[]? bursts) => bursts is { Length: > 0 } ? new int[bursts.Length] : [];
+
     private void EnsureSeeded()
     {
         if (!_seeded)

@@ -45,6 +45,11 @@ public sealed partial class ParticleSystem : Behaviour
             _positionSumKept = false;
             _seeded = false;
             ReservePool(FirstCapacity(distanceFills: false));
+            ReserveCollisionEvents();
+            if (_burstCycles.Length != (value.Emission.Bursts ?? []).Length)
+            {
+                _burstCycles = BurstCyclesFor(value.Emission.Bursts);
+            }
         }
     }
 
@@ -187,10 +192,11 @@ public sealed partial class ParticleSystem : Behaviour
         _state = PlayState.Stopped;
         _emitting = false;
         _seeded = false;
-        _burstCycles = [];
+        _burstCycles = BurstCyclesFor(_settings.Emission.Bursts);
         _events = [];
         _eventCount = 0;
         _collided = new List<GameObject>();
+        ReserveCollisionEvents();
         RenderSlot = -1;
         OnClonedSubEmitters();
     }

@@ -162,6 +162,18 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         _levelsChecked = true;
     }
 
+    /// <summary>
+    /// Checks the levels ahead of the first use (a pooled copy when it is made): usable levels are not checked again;
+    /// unusable ones are left for the first use to report, as they would be.
+    /// </summary>
+    protected void CheckLevelsAhead()
+    {
+        if (!_levelsChecked && FindLevelProblem() is null)
+        {
+            _levelsChecked = true;
+        }
+    }
+
     /// <summary>The level becomes the current one: its charge look, and the muzzle's pose, held vibration and colour fade.</summary>
     protected void UpdateChargeLevelTo(int chargeLevel)
     {

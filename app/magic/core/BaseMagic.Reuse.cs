@@ -44,6 +44,7 @@ public abstract partial class BaseMagic
     // makes none.
     internal void PrepareForPool(Transform anchor)
     {
+        _damagedCountManager.Reserve();
         OnPooledCopyMade(anchor);
         KeepTimeOutSource();
         foreach (var animator in GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
