@@ -275,6 +275,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         {
             if (stream.IsAlive())
             {
+                stream.HookToSystem();
                 StreamHits().Prepare(stream.OnHit);
             }
         }
