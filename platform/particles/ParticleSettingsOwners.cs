@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.Particles;
 
 /// <summary>A settings part holding values a system keeps at hand for its step.</summary>
@@ -20,21 +22,14 @@ internal struct ParticleSettingsOwners
 
     public void Remove(ParticleSystemSettings owner) => _owners.Remove(owner);
 
-    /// <summary>Sets a kept value; the owners hear of it only when its bits change, so a value written again each frame costs them nothing.</summary>
-    public readonly void Set(ref float field, float value)
-    {
-        var changed = BitConverter.SingleToUInt32Bits(field) != BitConverter.SingleToUInt32Bits(value);
-        field = value;
-        if (changed)
-        {
-            Changed();
-        }
-    }
-
+    /// <summary>
+    /// Sets a kept value; the owners hear of it only when its bits change, so a value written again each frame costs
+    /// them nothing, and a zero of the other sign is a change.
+    /// </summary>
     public readonly void Set<T>(ref T field, T value)
-        where T : struct
+        where T : unmanaged
     {
-        var changed = !EqualityComparer<T>.Default.Equals(field, value);
+        var changed = !MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in field)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in value)));
         field = value;
         if (changed)
         {

@@ -21,18 +21,18 @@ public sealed class ParticleMainSettings : IKeptSettingsPart
     public bool Prewarm { get; set; }
 
     /// <summary>Seconds each new particle lives.</summary>
-    public FloatRange StartLifetime { get; set; } = 5f;
+    public FloatRange StartLifetime { get; set => _owners.Set(ref field, value); } = 5f;
 
     /// <summary>World units per second along the shape's direction.</summary>
-    public FloatRange StartSpeed { get; set; } = 0f;
+    public FloatRange StartSpeed { get; set => _owners.Set(ref field, value); } = 0f;
 
     /// <summary>The quad's width, in world units.</summary>
-    public FloatRange StartSize { get; set; } = 0.2f;
+    public FloatRange StartSize { get; set => _owners.Set(ref field, value); } = 0.2f;
 
     /// <summary>Degrees about the line of sight.</summary>
-    public FloatRange StartRotation { get; set; } = 0f;
+    public FloatRange StartRotation { get; set => _owners.Set(ref field, value); } = 0f;
 
-    public ColorRange StartColor { get; set; } = Color.White;
+    public ColorRange StartColor { get; set => _owners.Set(ref field, value); } = Color.White;
 
     /// <summary>How much of the physics world's gravity pulls the particles; 0 leaves them floating.</summary>
     public float GravityModifier { get; set => _owners.Set(ref field, value); }
@@ -136,26 +136,35 @@ public sealed class ParticleEmissionSettings : IKeptSettingsPart
 }
 
 /// <summary>Where new particles start and which way they leave; directions follow the object's rotation.</summary>
-public sealed class ParticleShapeSettings
+public sealed class ParticleShapeSettings : IKeptSettingsPart
 {
-    public ParticleShapeType Type { get; set; } = ParticleShapeType.Point;
+    private ParticleSettingsOwners _owners;
+
+    ref ParticleSettingsOwners IKeptSettingsPart.Owners => ref _owners;
+
+    public ParticleShapeType Type { get; set => _owners.Set(ref field, value); } = ParticleShapeType.Point;
 
     /// <summary>Of the sphere, hemisphere and the cone's base; half the edge's length.</summary>
-    public float Radius { get; set; } = 1f;
+    public float Radius { get; set => _owners.Set(ref field, value); } = 1f;
 
     /// <summary>How deep into the radius particles start: 0 on the surface only, 1 anywhere inside.</summary>
-    public float RadiusThickness { get; set; } = 1f;
+    public float RadiusThickness { get; set => _owners.Set(ref field, value); } = 1f;
 
     /// <summary>The cone's spread from its axis, in degrees (0 makes a cylinder).</summary>
-    public float Angle { get; set; } = 25f;
+    public float Angle { get; set => _owners.Set(ref field, value); } = 25f;
 
     /// <summary>The box's full size.</summary>
-    public Vector3 BoxSize { get; set; } = Vector3.One;
+    public Vector3 BoxSize { get; set => _owners.Set(ref field, value); } = Vector3.One;
 
     /// <summary>The shape's centre, in the object's space.</summary>
-    public Vector3 Position { get; set; }
+    public Vector3 Position { get; set => _owners.Set(ref field, value); }
 
-    public ParticleShapeSettings Clone() => (ParticleShapeSettings)MemberwiseClone();
+    public ParticleShapeSettings Clone()
+    {
+        var copy = (ParticleShapeSettings)MemberwiseClone();
+        copy._owners = default;
+        return copy;
+    }
 
     internal (string, string)? FindFault()
         => Defined("Shape.Type", Type)

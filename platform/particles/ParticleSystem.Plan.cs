@@ -1,10 +1,11 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Platform.Rendering;
 
 namespace Platform.Particles;
 
 // What the step and the draw read of the settings every frame, taken again only when the settings say a value of it
-// changed: a steady frame reads the system's own fields and its particles, not the four settings parts of its own.
+// changed: a steady frame reads the system's own fields and its particles, not the five settings parts of its own.
 public sealed partial class ParticleSystem
 {
     private StepPlan _plan;
@@ -41,6 +42,7 @@ public sealed partial class ParticleSystem
             var main = settings.Main;
             var emission = settings.Emission;
             var renderer = settings.Renderer;
+            var shape = settings.Shape;
             var speed = main.SimulationSpeed;
             Speed = speed > 0f && float.IsFinite(speed) ? speed : 0f;
             Local = main.SimulationSpace == ParticleSimulationSpace.Local;
@@ -56,6 +58,17 @@ public sealed partial class ParticleSystem
             RateOverDistance = emission.RateOverDistance;
             Bursts = emission.Bursts ?? [];
             BurstCount = Bursts.Length;
+            StartLifetime = main.StartLifetime;
+            StartSpeed = main.StartSpeed;
+            StartSize = main.StartSize;
+            StartRotation = main.StartRotation;
+            StartColor = main.StartColor;
+            Shape = shape.Type;
+            ShapeRadius = shape.Radius;
+            ShapeThickness = shape.RadiusThickness;
+            ShapeAngle = shape.Angle;
+            BoxSize = shape.BoxSize;
+            ShapePosition = shape.Position;
             Blend = renderer.Blend;
             Mode = renderer.Mode;
             Texture = renderer.Texture;
@@ -93,6 +106,28 @@ public sealed partial class ParticleSystem
 
         // Read here, so that a system with no bursts never reads its empty list.
         public int BurstCount { get; }
+
+        public FloatRange StartLifetime { get; }
+
+        public FloatRange StartSpeed { get; }
+
+        public FloatRange StartSize { get; }
+
+        public FloatRange StartRotation { get; }
+
+        public ColorRange StartColor { get; }
+
+        public ParticleShapeType Shape { get; }
+
+        public float ShapeRadius { get; }
+
+        public float ShapeThickness { get; }
+
+        public float ShapeAngle { get; }
+
+        public Vector3 BoxSize { get; }
+
+        public Vector3 ShapePosition { get; }
 
         public EffectBlend Blend { get; }
 

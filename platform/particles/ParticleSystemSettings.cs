@@ -16,6 +16,7 @@ public sealed class ParticleSystemSettings
     {
         Adopt(null, Main);
         Adopt(null, Emission);
+        Adopt(null, Shape);
         Adopt(null, Collision);
         Adopt(null, Renderer);
     }
@@ -24,7 +25,7 @@ public sealed class ParticleSystemSettings
 
     public ParticleEmissionSettings Emission { get; set => field = Adopt(field, value); } = new();
 
-    public ParticleShapeSettings Shape { get; set; } = new();
+    public ParticleShapeSettings Shape { get; set => field = Adopt(field, value); } = new();
 
     /// <summary>Multiplies each particle's start size over its life (0 at birth, 1 at death); none keeps it.</summary>
     public FloatCurve? SizeOverLifetime { get; set; }

@@ -41,6 +41,31 @@ public sealed class ParticleSettingsChangeTests : ParticleScene
         Assert.True(system.ParticleCount == expected, $"{change}: {system.ParticleCount} particles, {expected} expected");
     }
 
+    // What the newest particle starts with once its system's start values or shape were changed.
+    public static TheoryData<string, Action<ParticleSystemSettings>, Func<Particle, float>, float> StartChanges => new()
+    {
+        { "its size", s => s.Main.StartSize = 0.7f, p => p.StartSize, 0.7f },
+        { "its lifetime", s => s.Main.StartLifetime = 0.3f, p => p.StartLifetime, 0.3f },
+        { "its speed", s => s.Main.StartSpeed = 3f, p => p.Velocity.Length(), 3f },
+        { "its colour", s => s.Main.StartColor = new Color(0.25f, 0.5f, 1f), p => p.StartColor.R, 0.25f },
+        { "the shape moved", s => s.Shape.Position = new Vector3(0f, 2f, 0f), p => p.Position.Y, 2f },
+        { "the shape replaced", s => s.Shape = new ParticleShapeSettings { Type = ParticleShapeType.Box, BoxSize = Vector3.Zero, Position = Vector3.UnitX }, p => p.Position.X, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartChanges))]
+    public void New_particles_start_as_the_settings_now_say(string change, Action<ParticleSystemSettings> edit, Func<Particle, float> probe, float expected)
+    {
+        var system = Make("smoke", s => s.Emission.RateOverTime = 10f);
+        Host.Step(10);
+
+        edit(system.Settings);
+        Host.Step(2);
+
+        var newest = Particles(system)[^1];
+        Assert.True(MathF.Abs(probe(newest) - expected) < 1e-4f, $"{change}: {probe(newest)}, {expected} expected");
+    }
+
     [Fact]
     public void Gravity_and_drag_set_under_moving_particles_bend_and_slow_them_from_the_next_step()
     {
