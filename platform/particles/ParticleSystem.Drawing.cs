@@ -26,12 +26,13 @@ public sealed partial class ParticleSystem
         }
 
         // Particles simulated in the world need nothing of the emitter to be drawn.
-        var local = _settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        ref readonly var plan = ref Plan;
+        var local = plan.Local;
         var position = Vector3.Zero;
         var rotation = Quaternion.Identity;
         if (local)
         {
-            var transform = Transform;
+            var transform = OwnTransform;
             position = transform.Position;
             rotation = transform.Rotation;
         }
@@ -50,18 +51,17 @@ public sealed partial class ParticleSystem
             _positionSumKept = true;
         }
 
-        var renderer = _settings.Renderer;
         var first = frame.ReserveParticles(_count);
         frame.Particles.Add(new ParticleDraw
         {
             Source = this,
             FirstVertex = first,
             VertexCount = _count,
-            Blend = renderer.Blend,
-            Mode = renderer.Mode,
-            Texture = renderer.Texture,
-            LengthScale = renderer.LengthScale,
-            VelocityScale = renderer.VelocityScale,
+            Blend = plan.Blend,
+            Mode = plan.Mode,
+            Texture = plan.Texture,
+            LengthScale = plan.LengthScale,
+            VelocityScale = plan.VelocityScale,
             Layer = layer,
 
             // The mean of the positions placed in the world is the mean placed there.
@@ -73,7 +73,7 @@ public sealed partial class ParticleSystem
     /// <summary>The vertices of the particles as collected this frame, into the run reserved for them.</summary>
     internal void WriteVertices(Span<ParticleVertex> vertices)
     {
-        var local = _settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var local = Plan.Local;
         var position = _drawnPosition;
         var rotation = _drawnRotation;
         var sizeCurve = _settings.SizeOverLifetime;
