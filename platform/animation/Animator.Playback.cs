@@ -290,6 +290,7 @@ public sealed partial class Animator
 
         // The copy binds to its own objects when it first plays; the original's holding and watches stay the original's.
         _holding = false;
+        _loop = null;
         _pose = null;
         _sampledPose = null;
         _rebindPose = false;
@@ -340,9 +341,17 @@ public sealed partial class Animator
         pose.Apply();
         if (_pendingEvents.Count == 0)
         {
-            if (same && parameterWrites == _parameterWrites)
+            if (parameterWrites == _parameterWrites)
             {
-                TryHold(pose);
+                if (same)
+                {
+                    TryHold(pose);
+                }
+
+                if (!_holding)
+                {
+                    TryLoop(pose);
+                }
             }
 
             return;

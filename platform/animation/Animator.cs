@@ -190,7 +190,11 @@ public sealed partial class Animator : Behaviour
         IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
         if (_controller is not null && !IsCulled && !IsFullyDrivenByGraph)
         {
-            if (!_holding || !HoldFrame(delta))
+            if (_loop is { } loop)
+            {
+                LoopFrame(loop, delta);
+            }
+            else if (!_holding || !HoldFrame(delta))
             {
                 PlayFrame(_controller, delta);
             }
