@@ -22,6 +22,7 @@ public sealed partial class Animator : IObjectWatcher
     // Ends a held pose or a steady loop: the next frame is a full one.
     private void LetGo()
     {
+        LeaveSteady();
         if (_loop is not null)
         {
             EndLoop();

@@ -187,6 +187,7 @@ public sealed partial class Animator
 
     private LayerPlayback LayerAt(int layerIndex)
     {
+        SyncSteady();
         if ((uint)layerIndex >= (uint)_layers.Length)
         {
             throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, _controller is null

@@ -23,8 +23,11 @@ public sealed class SteadyLoopTests : AnimationScene
     [InlineData("scale set")]
     [InlineData("spark switched off")]
     [InlineData("paused")]
+    [InlineData("on real time")]
+    [InlineData("culled")]
     public void A_steady_loop_poses_as_a_full_frame_does(string disturbance)
     {
+        Host.Engine.Time.TimeScale = 0.5f;
         var pulse = Pulse(weightlessLayer: false);
         var twin = Pulse(weightlessLayer: true);
         Host.Step(2);
@@ -104,6 +107,23 @@ public sealed class SteadyLoopTests : AnimationScene
             AssertSamePose(twin, pulse, frame);
             AssertSamePose(twinCopy, copy, frame);
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_handler_added_to_a_looping_or_held_animator_is_called_from_the_next_frame(bool looping)
+    {
+        var animator = looping
+            ? Pulse(weightlessLayer: false)
+            : Animate(Controller([], [State("Open", "Open")], Clip("Open", 0.25f, false, Curve("scale.y", (0f, 0f), (0.25f, 1f)))));
+        Host.Step(4);
+        Assert.True(looping ? animator.IsLooping : animator.IsHolding);
+
+        var handler = animator.GameObject.AddComponent<CountingHandler>();
+        Host.Step(3);
+        Assert.Equal((3, 3), (handler.Moves, handler.IKs));
+        Assert.Equal(7 * Frame, animator.PlaybackTime, 6);
     }
 
     // The pulse: a core that swells, a ring that turns and bobs, a spark kept on; "Burst" (the trigger or reaching the
@@ -189,6 +209,13 @@ public sealed class SteadyLoopTests : AnimationScene
             case "paused":
                 animator.Speed = 0f;
                 break;
+            case "on real time":
+                animator.UpdateMode = AnimatorUpdateMode.UnscaledTime;
+                break;
+            case "culled":
+                // No camera sees it.
+                animator.CullingMode = AnimatorCullingMode.CullCompletely;
+                break;
         }
     }
 
@@ -200,6 +227,8 @@ public sealed class SteadyLoopTests : AnimationScene
         Assert.Equal(Bits(info.NormalizedTime), Bits(seen.NormalizedTime));
         Assert.Equal(expected.IsInTransition(0), actual.IsInTransition(0));
         Assert.Equal(expected.PlaybackTime, actual.PlaybackTime);
+        Assert.Equal(expected.EvaluationCount, actual.EvaluationCount);
+        Assert.Equal(expected.IsCulled, actual.IsCulled);
         foreach (var part in new[] { "Core", "Ring", "Spark" })
         {
             var a = expected.Transform.Find(part)!;
@@ -210,6 +239,17 @@ public sealed class SteadyLoopTests : AnimationScene
                 $"frame {frame}, {part}: {b.LocalPosition} {b.LocalScale} {b.LocalRotation} against {a.LocalPosition} {a.LocalScale} {a.LocalRotation}");
             Assert.Equal(a.GameObject.ActiveSelf, b.GameObject.ActiveSelf);
         }
+    }
+
+    private sealed class CountingHandler : Behaviour, IAnimatorMoveHandler, IAnimatorIKHandler
+    {
+        public int Moves { get; private set; }
+
+        public int IKs { get; private set; }
+
+        public void OnAnimatorMove(Animator animator) => Moves++;
+
+        public void OnAnimatorIK(Animator animator, int layerIndex) => IKs++;
     }
 
     private static bool Same(Vector3 a, Vector3 b) => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
