@@ -26,7 +26,7 @@ public sealed partial class ParticleSystem
     {
         // The emitter's turn is read only by a step that needs it: most steps of a small system make no particle.
         var transform = OwnTransform;
-        var position = transform.Position;
+        var position = transform.PositionOnly;
         _eventCount = 0;
         if (_count > 0)
         {
