@@ -9,9 +9,9 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>
     /// Whether a tree query of <paramref name="box"/> can find no proxy but <paramref name="own"/>: every subtree beside
-    /// the path from its leaf to the root lies clear of the box. Every leaf of the tree sits in one of those subtrees, and
-    /// the query only descends into a node whose box meets its own, so when this says yes the query would find the shape
-    /// itself or nothing. When it says no, the query decides.
+    /// the path from its leaf to the root lies clear of the box. Every other leaf of the tree sits in one of those
+    /// subtrees, and the query only descends into a node whose box meets the queried one, so when this says yes the query
+    /// would find the shape itself or nothing. When it says no, the query decides.
     /// </summary>
     private bool AloneInTree(ColliderShape own, in JBoundingBox box)
     {
