@@ -497,7 +497,7 @@ def controller():
 
 def cartridge_shell():
     return {
-        # Spent shells fall at her feet: on a layer her body passes through, seen by no ray, reach or hit mask.
+        # Spent shells fall at her feet: on a layer her body passes through, seen by the masks that see Default.
         "name": "CartridgeShell", "layer": "LightingForMovable",
         "components": [
             {"type": "CapsuleCollider", "radius": 0.009, "height": 0.034, "direction": "Y"},

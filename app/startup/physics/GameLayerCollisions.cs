@@ -15,8 +15,8 @@ public static class GameLayerCollisions
     /// <summary>
     /// The player's body and the items: what she takes from the pocket at her hip, holds or brings to her mouth sits
     /// inside her own capsule, which would be pushed away from it (metres across the floor, or through a wall). The
-    /// player's body and the spent shells: a reload drops them at her feet, and her capsule would be shoved off them
-    /// for as long as they roll there.
+    /// player's body and the spent shells: every spent cartridge drops one at her feet, and her capsule would be
+    /// shoved off them for as long as they roll there.
     /// </summary>
     public static void Apply(LayerCollisionMatrix matrix)
     {

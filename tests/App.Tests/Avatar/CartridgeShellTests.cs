@@ -14,6 +14,7 @@ namespace App.Tests.Avatar;
 public sealed class CartridgeShellTests : IDisposable
 {
     // Her body as her avatar builds it: 1.7 m tall, 0.25 m round with a 2 cm skin, its middle 0.87 m up.
+    private const float BodyHeight = 1.7f;
     private const float BodyRadius = 0.25f;
     private const float BodySkin = 0.02f;
     private static readonly Vector3 BodyCentre = new(0f, 0.87f, 0f);
@@ -41,7 +42,7 @@ public sealed class CartridgeShellTests : IDisposable
 
             var her = new GameObject("Her") { Layer = LayerNumber.Player };
             var controller = her.AddComponent<CharacterController>();
-            controller.Height = 1.7f;
+            controller.Height = BodyHeight;
             controller.Radius = BodyRadius;
             controller.SkinWidth = BodySkin;
             controller.Center = BodyCentre;
@@ -124,8 +125,8 @@ public sealed class CartridgeShellTests : IDisposable
 
     private static float DistanceFromAxis(Vector3 point, Vector3 feet)
     {
-        var bottom = feet.Y + BodyCentre.Y - 0.85f + BodyRadius;
-        var top = feet.Y + BodyCentre.Y + 0.85f - BodyRadius;
+        var bottom = feet.Y + BodyCentre.Y - (BodyHeight / 2f) + BodyRadius;
+        var top = feet.Y + BodyCentre.Y + (BodyHeight / 2f) - BodyRadius;
         var onAxis = new Vector3(feet.X, Math.Clamp(point.Y, bottom, top), feet.Z);
         return Vector3.Distance(point, onAxis);
     }
