@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 using Platform.Logging;
 
@@ -67,6 +68,16 @@ internal sealed class ContactReporter
             _seenList.Add(new PairRecord(key, a, b, a.Attached, b.Attached, summary));
         }
     }
+
+    /// <summary>How many pairs this step has reported so far.</summary>
+    public int ReportedCount => _seenList.Count;
+
+    /// <summary>
+    /// Puts the pairs reported since <paramref name="start"/> in the order of their colliders' ids. The world hands
+    /// over its touching pairs in an order that changes from process to process; the handlers must not.
+    /// </summary>
+    public void OrderReportsFrom(int start)
+        => CollectionsMarshal.AsSpan(_seenList)[start..].Sort(default(ByColliders));
 
     /// <summary>Ends every pair of a collider that leaves the world; the exits go out after the next step.</summary>
     public void Forget(Collider collider)
@@ -214,6 +225,15 @@ internal sealed class ContactReporter
             => a.InstanceId < b.InstanceId
                 ? new PairKey(a.InstanceId, b.InstanceId, trigger)
                 : new PairKey(b.InstanceId, a.InstanceId, trigger);
+    }
+
+    private readonly struct ByColliders : IComparer<PairRecord>
+    {
+        public int Compare(PairRecord x, PairRecord y)
+        {
+            var low = x.Key.Low.CompareTo(y.Key.Low);
+            return low != 0 ? low : x.Key.High.CompareTo(y.Key.High);
+        }
     }
 
     private readonly record struct PairRecord(PairKey Key, Collider A, Collider B, Rigidbody? RigidbodyA, Rigidbody? RigidbodyB, ContactSummary Summary);

@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private void GatherContacts()
     {
         var contacts = _world.RawData.Contacts;
+        var first = _reporter.ReportedCount;
         for (var i = 0; i < contacts.Length; i++)
         {
             ref var data = ref contacts[i];
@@ -32,8 +33,18 @@ public sealed partial class PhysicsWorld
             }
 
             Summarise(ref data, a, b, out var summary);
+            if (a.InstanceId > b.InstanceId)
+            {
+                // Which of the two the world names first is its own affair: the lower id goes first, seen from it.
+                (a, b) = (b, a);
+                summary.Normal = -summary.Normal;
+                summary.RelativeVelocity = -summary.RelativeVelocity;
+            }
+
             _reporter.Report(a, b, trigger: false, summary);
         }
+
+        _reporter.OrderReportsFrom(first);
 
         foreach (var key in _staleContacts)
         {

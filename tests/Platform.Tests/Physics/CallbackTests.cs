@@ -49,6 +49,35 @@ public sealed class CallbackTests : PhysicsScene
         Assert.Equal(1, floorLog.Count("exit:box"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bodies_landing_in_the_same_step_are_heard_in_the_order_of_their_colliders(bool wokenInReverse)
+    {
+        var floor = AddFloor();
+        var floorLog = floor.GameObject.AddComponent<ContactLog>();
+        var boxes = new List<GameObject>();
+        for (var i = 0; i < 6; i++)
+        {
+            var box = Place("box" + i, new Vector3((i - 3) * 1.5f, 1.5f, 0f));
+            box.SetActive(false);
+            box.AddComponent<BoxCollider>();
+            box.AddComponent<Rigidbody>();
+            boxes.Add(box);
+        }
+
+        // The world meets them in the order they are woken; the handlers hear them in their colliders' order all the same.
+        foreach (var box in wokenInReverse ? Enumerable.Reverse(boxes) : boxes)
+        {
+            box.SetActive(true);
+        }
+
+        Host.StepSeconds(2);
+
+        var enters = floorLog.Entries.Where(e => e.StartsWith("enter:", StringComparison.Ordinal)).ToList();
+        Assert.Equal(boxes.Select(b => "enter:" + b.Name), enters);
+    }
+
     [Fact]
     public void A_kinematic_body_passing_through_a_trigger_enters_stays_and_exits_on_both_sides()
     {
