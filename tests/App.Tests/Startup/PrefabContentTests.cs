@@ -68,12 +68,7 @@ public sealed class PrefabContentTests : IDisposable
     public void The_ground_under_a_battle_level_s_start_is_tagged_as_floor(string address)
     {
         // The level's ground alone, without the area's managers, which need a dungeon to be entered.
-        using var host = GameHost.Create(o =>
-        {
-            o.Installers.Add(new StartupServicesInstaller());
-            o.Scenes.Register("Empty", _ => { });
-        });
-        host.LoadScene("Empty");
+        using var host = EmptySceneHost();
         Vector3 start;
         using (var level = host.Engine.Assets.Load<Level>(address))
         {
@@ -92,12 +87,7 @@ public sealed class PrefabContentTests : IDisposable
     [Fact]
     public void Every_level_s_and_story_set_s_sun_shines_from_above()
     {
-        using var host = GameHost.Create(o =>
-        {
-            o.Installers.Add(new StartupServicesInstaller());
-            o.Scenes.Register("Empty", _ => { });
-        });
-        host.LoadScene("Empty");
+        using var host = EmptySceneHost();
         var lights = 0;
         foreach (var address in AddressesUnder("levels").Concat(AddressesUnder("prefabs/story/sets")))
         {
@@ -124,12 +114,7 @@ public sealed class PrefabContentTests : IDisposable
     [Fact]
     public void No_level_lights_its_floor_in_full_sun_past_the_floor_s_own_colour()
     {
-        using var host = GameHost.Create(o =>
-        {
-            o.Installers.Add(new StartupServicesInstaller());
-            o.Scenes.Register("Empty", _ => { });
-        });
-        host.LoadScene("Empty");
+        using var host = EmptySceneHost();
         var defaultAmbient = new RenderSettings().AmbientColor;
         var lit = new List<string>();
         var tooBright = new List<string>();
@@ -177,6 +162,18 @@ public sealed class PrefabContentTests : IDisposable
         Assert.Equal(0.3f, yard.Transform.Find("OrbEast/Glow")!.GameObject.GetComponent<Light>()!.Intensity);
         Assert.Equal(0.15f, yard.Transform.Find("OrbWest/Glow")!.GameObject.GetComponent<Light>()!.Intensity);
         Assert.Equal(1.7f, scene.Context!.Resolve<LevelSettings>().Navigation!.AgentHeight);
+    }
+
+    // A host with the game's start-up services and an empty scene loaded, to instantiate content into.
+    private static GameHost EmptySceneHost()
+    {
+        var host = GameHost.Create(o =>
+        {
+            o.Installers.Add(new StartupServicesInstaller());
+            o.Scenes.Register("Empty", _ => { });
+        });
+        host.LoadScene("Empty");
+        return host;
     }
 
     private static IEnumerable<string> AddressesUnder(string folder)
