@@ -199,7 +199,7 @@ def arena():
     sand = mat("ArenaSand", "#CDB07A")
     stone = mat("ArenaStone", "#A98E6A")
     look = {
-        "sun": "#FFE6C0", "sun_intensity": 1.1, "sun_rotation": (-62, 160, 0), "floor": sand, "ante_floor": mat("ArenaAnteFloor", "#9A8262"),
+        "sun": "#FFE6C0", "sun_intensity": 0.6, "sun_rotation": (-62, 160, 0), "floor": sand, "ante_floor": mat("ArenaAnteFloor", "#9A8262"),
         "wall": stone, "wall_height": 6.0, "ante_wall": mat("ArenaAnteWall", "#8E765A"), "ante_height": 4.5,
         "door": mat("ArenaDoor", "#3A2E26"), "door_glow": mat("ArenaDoorGlow", "#FFC860", "#FFB040", 1.4),
     }
@@ -228,7 +228,7 @@ def arena():
 
 def ruin_court():
     look = {
-        "sun": "#FFE0B0", "sun_intensity": 0.95, "sun_rotation": (-55, 195, 0), "floor": mat("CourtFlags", "#8C8F78"), "ante_floor": mat("CourtAnteFloor", "#76796A"),
+        "sun": "#FFE0B0", "sun_intensity": 0.7, "sun_rotation": (-55, 195, 0), "floor": mat("CourtFlags", "#8C8F78"), "ante_floor": mat("CourtAnteFloor", "#76796A"),
         "wall": mat("CourtWall", "#9C9480"), "wall_height": 4.2, "ante_wall": mat("CourtAnteWall", "#847C6A"), "ante_height": 3.6,
         "door": mat("CourtDoor", "#2E3428"), "door_glow": mat("CourtDoorGlow", "#9CFF9A", "#60E070", 1.2),
     }

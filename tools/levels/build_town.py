@@ -400,7 +400,7 @@ def level(name, p, children):
 
 # The four looks of the town: light, sky, fog, ambient and how brightly the lamps and windows burn.
 TIMES = {
-    "Town_Noon": dict(sun="#FFF0D8", intensity=1.15, sunRotation=[-50, 30, 0], ambient="#707A88", fog="#B8C8D8", density=0.012,
+    "Town_Noon": dict(sun="#FFF0D8", intensity=0.75, sunRotation=[-50, 30, 0], ambient="#707A88", fog="#B8C8D8", density=0.012,
                       top="#3E78C8", horizon="#CFE0EE", bottom="#8A8470", lamp=0.2, window=0.0),
     "Town_Night": dict(sun="#8AA0E0", intensity=0.55, sunRotation=[-40, -40, 0], ambient="#38406A", fog="#1A2040", density=0.02,
                        top="#060A1E", horizon="#243060", bottom="#0A0C14", lamp=3.0, window=1.6),

@@ -68,7 +68,7 @@ def hall_shell(length, z0):
     # A hall eight metres wide from z0 northwards (toward -z) for 'length' metres, closed at both ends.
     mid = z0 - length / 2
     return [
-        {"name": "Sun", "rotation": [-55, 25, 0], "components": [{"type": "Light", "color": "#F0F2FF", "intensity": 1.25}]},
+        {"name": "Sun", "rotation": [-55, 25, 0], "components": [{"type": "Light", "color": "#F0F2FF", "intensity": 0.55}]},
         {"name": "Ground", "tag": "Floor", "layer": "Field", "position": [0, 0, mid], "scale": [1.0, 1, length / 10],
          "components": [{"type": "MeshRenderer", "mesh": "Plane", "material": FLOOR},
                         {"type": "BoxCollider", "center": [0, -0.05, 0], "size": [10, 0.1, 10]},
@@ -88,7 +88,7 @@ def area_manager(start):
     return {"name": "AreaManager", "components": [{"type": "DungeonAreaManager", "initialPosition": start, "initialRotation": [0, 0, 0]}]}
 
 def settings(start):
-    return {"ambientColor": "#9AA2BC", "fogColor": "#3A4458", "fogDensity": 0.015,
+    return {"ambientColor": "#6E7690", "fogColor": "#3A4458", "fogDensity": 0.015,
             "skyTopColor": "#141A28", "skyHorizonColor": "#303A50", "skyBottomColor": "#10141C",
             "startPosition": start, "startRotation": [0, 0, 0],
             "navigation": {"agentRadius": 0.4, "agentHeight": 1.7, "maxSlope": 40, "stepHeight": 0.3}}

@@ -135,7 +135,7 @@ def level(name, children):
                          "skyTopColor": "#3E78C8", "skyHorizonColor": "#CFE0EE", "skyBottomColor": "#8A8470",
                          "navigation": {"agentRadius": 0.4, "agentHeight": 1.7, "maxSlope": 40, "stepHeight": 0.3}},
             "root": {"name": name, "children": [
-                {"name": "Sun", "rotation": [-50, 30, 0], "components": [{"type": "Light", "color": "#FFF0D8", "intensity": 1.15}]}] + children}}
+                {"name": "Sun", "rotation": [-50, 30, 0], "components": [{"type": "Light", "color": "#FFF0D8", "intensity": 0.75}]}] + children}}
 
 
 def main():

@@ -68,12 +68,7 @@ public sealed class PrefabContentTests : IDisposable
     public void The_ground_under_a_battle_level_s_start_is_tagged_as_floor(string address)
     {
         // The level's ground alone, without the area's managers, which need a dungeon to be entered.
-        using var host = GameHost.Create(o =>
-        {
-            o.Installers.Add(new StartupServicesInstaller());
-            o.Scenes.Register("Empty", _ => { });
-        });
-        host.LoadScene("Empty");
+        using var host = EmptySceneHost();
         Vector3 start;
         using (var level = host.Engine.Assets.Load<Level>(address))
         {
@@ -92,12 +87,7 @@ public sealed class PrefabContentTests : IDisposable
     [Fact]
     public void Every_level_s_and_story_set_s_sun_shines_from_above()
     {
-        using var host = GameHost.Create(o =>
-        {
-            o.Installers.Add(new StartupServicesInstaller());
-            o.Scenes.Register("Empty", _ => { });
-        });
-        host.LoadScene("Empty");
+        using var host = EmptySceneHost();
         var lights = 0;
         foreach (var address in AddressesUnder("levels").Concat(AddressesUnder("prefabs/story/sets")))
         {
@@ -119,6 +109,45 @@ public sealed class PrefabContentTests : IDisposable
         Assert.True(lights >= 40, $"only {lights} lights were found");
     }
 
+    /// <summary>A floor in full sun takes the level's ambient light and every light's share from above; past its own
+    /// colour it washes out towards white (nothing on screen goes brighter than 1), so each channel stays about 1.</summary>
+    [Fact]
+    public void No_level_lights_its_floor_in_full_sun_past_the_floor_s_own_colour()
+    {
+        using var host = EmptySceneHost();
+        var defaultAmbient = new RenderSettings().AmbientColor;
+        var lit = new List<string>();
+        var tooBright = new List<string>();
+        foreach (var address in AddressesUnder("levels"))
+        {
+            using var level = host.Engine.Assets.Load<Level>(address);
+            var root = host.Run(() => EngineObject.Instantiate(level.Asset.Root));
+            var lights = root.GetComponentsInChildren<Light>().Where(static l => l.Enabled).ToList();
+            if (lights.Count > 0)
+            {
+                var ambient = level.Asset.Settings.AmbientColor ?? defaultAmbient;
+                var floor = new Vector3(ambient.R, ambient.G, ambient.B);
+                foreach (var light in lights)
+                {
+                    var fromAbove = MathF.Max(0f, -Vector3.Transform(-Vector3.UnitZ, light.Transform.Rotation).Y);
+                    floor += new Vector3(light.Color.R, light.Color.G, light.Color.B) * (light.Intensity * fromAbove);
+                }
+
+                lit.Add(address);
+                if (MathF.Max(floor.X, MathF.Max(floor.Y, floor.Z)) > 1.05f)
+                {
+                    tooBright.Add($"{address}: {floor.X:0.00} {floor.Y:0.00} {floor.Z:0.00}");
+                }
+            }
+
+            host.Run(() => EngineObject.Destroy(root));
+            host.Step();
+        }
+
+        Assert.True(lit.Count >= 40, $"only {lit.Count} lit levels were found");
+        Assert.True(tooBright.Count == 0, "floors in full sun lit past their colour (red, green, blue):\n" + string.Join('\n', tooBright));
+    }
+
     [Fact]
     public void The_test_yard_stands_its_pillars_with_the_broken_one_capless_and_lower()
     {
@@ -133,6 +162,18 @@ public sealed class PrefabContentTests : IDisposable
         Assert.Equal(0.3f, yard.Transform.Find("OrbEast/Glow")!.GameObject.GetComponent<Light>()!.Intensity);
         Assert.Equal(0.15f, yard.Transform.Find("OrbWest/Glow")!.GameObject.GetComponent<Light>()!.Intensity);
         Assert.Equal(1.7f, scene.Context!.Resolve<LevelSettings>().Navigation!.AgentHeight);
+    }
+
+    // A host with the game's start-up services and an empty scene loaded, to instantiate content into.
+    private static GameHost EmptySceneHost()
+    {
+        var host = GameHost.Create(o =>
+        {
+            o.Installers.Add(new StartupServicesInstaller());
+            o.Scenes.Register("Empty", _ => { });
+        });
+        host.LoadScene("Empty");
+        return host;
     }
 
     private static IEnumerable<string> AddressesUnder(string folder)
