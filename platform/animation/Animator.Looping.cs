@@ -8,12 +8,12 @@ namespace Platform.Animation;
 // objects it writes need no watch, as it writes them every frame as the full frame would.
 public sealed partial class Animator
 {
-    private AnimatorPose.LoopPlan? _loop;
+    private LoopPlan? _loop;
 
     /// <summary>Whether the animator plays a steady loop without its full frame.</summary>
     internal bool IsLooping => _loop is not null;
 
-    private void LoopFrame(AnimatorPose.LoopPlan loop, float delta)
+    private void LoopFrame(LoopPlan loop, float delta)
     {
         var layer = _layers[0];
         ref var clock = ref layer.Current;
@@ -38,9 +38,9 @@ public sealed partial class Animator
         }
 
         var state = layer.Current.State!;
-        if (state.Behaviours.Length > 0 || state.TimeParameter is not null || pose.LoopPlanOf(state) is not { } plan
-            || !ReferenceEquals(plan.Clip, state.Clip) || !AllBarred(layer.Layer.AnyStateArray, state, anyState: true)
-            || !AllBarred(state.TransitionArray, state, anyState: false))
+        if (state.Behaviours.Length > 0 || state.TimeParameter is not null || state.Clip is not { Loop: true }
+            || !AllBarred(layer.Layer.AnyStateArray, state, anyState: true) || !AllBarred(state.TransitionArray, state, anyState: false)
+            || pose.LoopPlanOf(state) is not { } plan)
         {
             return;
         }
@@ -61,17 +61,7 @@ public sealed partial class Animator
                 continue;
             }
 
-            var barred = false;
-            foreach (var condition in transition.ConditionArray)
-            {
-                if (!Holds(condition))
-                {
-                    barred = true;
-                    break;
-                }
-            }
-
-            if (!barred)
+            if (ConditionsHold(transition))
             {
                 return false;
             }

@@ -436,17 +436,7 @@ public sealed partial class Animator
                 continue;
             }
 
-            var holds = true;
-            foreach (var condition in transition.ConditionArray)
-            {
-                if (!Holds(condition))
-                {
-                    holds = false;
-                    break;
-                }
-            }
-
-            if (!holds)
+            if (!ConditionsHold(transition))
             {
                 continue;
             }
@@ -457,6 +447,19 @@ public sealed partial class Animator
         }
 
         return false;
+    }
+
+    private bool ConditionsHold(AnimatorTransition transition)
+    {
+        foreach (var condition in transition.ConditionArray)
+        {
+            if (!Holds(condition))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // A looping state passes an exit time below 1 once each loop; otherwise the exit time is reached once and stays reached.

@@ -95,7 +95,7 @@ internal struct SteadyFrame
     public bool Unscaled;
 
     /// <summary>The plan of a steady loop; null for a held pose.</summary>
-    public AnimatorPose.LoopPlan? Loop;
+    public LoopPlan? Loop;
 
     public AnimatorPose? Pose;
     public float Speed;

@@ -324,5 +324,6 @@ public sealed partial class AnimatorController
 
         Bindings = [.. bindings];
         CurveBindings = curveBindings;
+        PlanLoops();
     }
 }

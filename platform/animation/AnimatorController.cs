@@ -231,6 +231,12 @@ public sealed partial class AnimatorController
     /// <summary>For each clip, for each of its curves, the binding it drives.</summary>
     internal int[][] CurveBindings { get; private set; } = [];
 
+    /// <summary>With one layer, by its state's index: how a steady loop writes the state's clip; null for a state that cannot loop so.</summary>
+    internal LoopPlan?[] LoopPlans { get; private set; } = [];
+
+    /// <summary>How many transform and active tracks a pose of every binding's object binds: a pose that found them all lays them out as the plans count them.</summary>
+    internal (int Transforms, int Actives) TrackCounts { get; private set; }
+
     /// <summary>The slot of the parameter with this name hash; -1 for none.</summary>
     internal int SlotOf(int nameHash) => _slots.TryGetValue(nameHash, out var slot) ? slot : -1;
 

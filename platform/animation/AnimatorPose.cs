@@ -40,7 +40,6 @@ internal sealed partial class AnimatorPose
     {
         _controller = controller;
         Include(controller.Bindings);
-        PlanLoops(controller);
     }
 
     /// <summary>An empty pose that takes in each clip it is first asked to sample (a graph's output).</summary>
@@ -460,7 +459,7 @@ internal sealed partial class AnimatorPose
         _rest[k] = rendererTrack.Add(property, k, owner);
     }
 
-    internal sealed class TransformTrack
+    private sealed class TransformTrack
     {
         private readonly Transform _target;
         private readonly AnimatedPropertyKind _kind;
@@ -562,7 +561,7 @@ internal sealed partial class AnimatorPose
         private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
     }
 
-    internal readonly record struct ActiveTrack(GameObject Target, int Binding);
+    private readonly record struct ActiveTrack(GameObject Target, int Binding);
 
     private sealed class RendererTrack
     {

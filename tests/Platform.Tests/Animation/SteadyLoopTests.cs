@@ -90,6 +90,25 @@ public sealed class SteadyLoopTests : AnimationScene
     }
 
     [Fact]
+    public void A_loop_missing_one_of_its_objects_poses_the_others_as_a_full_frame_does()
+    {
+        var pulse = Pulse(weightlessLayer: false);
+        var twin = Pulse(weightlessLayer: true);
+        foreach (var animator in new[] { pulse, twin })
+        {
+            EngineObject.DestroyImmediate(animator.Transform.Find("Ring")!.GameObject);
+        }
+
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Host.Step(1);
+            AssertSamePose(twin, pulse, frame, "Core", "Spark");
+        }
+
+        Assert.False(pulse.IsLooping);
+    }
+
+    [Fact]
     public void A_copy_of_a_looping_animator_poses_its_own_objects()
     {
         var pulse = Pulse(weightlessLayer: false);
@@ -219,7 +238,7 @@ public sealed class SteadyLoopTests : AnimationScene
         }
     }
 
-    private static void AssertSamePose(Animator expected, Animator actual, int frame)
+    private static void AssertSamePose(Animator expected, Animator actual, int frame, params string[] parts)
     {
         var info = expected.GetCurrentStateInfo(0);
         var seen = actual.GetCurrentStateInfo(0);
@@ -229,7 +248,7 @@ public sealed class SteadyLoopTests : AnimationScene
         Assert.Equal(expected.PlaybackTime, actual.PlaybackTime);
         Assert.Equal(expected.EvaluationCount, actual.EvaluationCount);
         Assert.Equal(expected.IsCulled, actual.IsCulled);
-        foreach (var part in new[] { "Core", "Ring", "Spark" })
+        foreach (var part in parts.Length > 0 ? parts : ["Core", "Ring", "Spark"])
         {
             var a = expected.Transform.Find(part)!;
             var b = actual.Transform.Find(part)!;
