@@ -282,6 +282,11 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
 
         CheckLevelsAhead();
         KeepPiecesForPool([.. _levelParticleMagics, _trackToMuzzleParticle?.Transform]);
+        ReserveOwnEffects(_levelRecords is [{ } first, ..] ? first.ParameterEffects?.Length ?? 0 : 0);
+
+        // Each launch's wait for its stream's end takes a place among the registrations on the copy's token: one is
+        // made now and left free for it.
+        DestroyCancellationToken.UnsafeRegister(static _ => { }, null).Dispose();
     }
 
     // One subscription per stream for the copy's whole life: a hit counts from the launch until the stream's particles
