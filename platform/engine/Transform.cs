@@ -138,6 +138,26 @@ public sealed class Transform : Component, ISiblingSlot
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>
+    /// <see cref="Position"/> to the bit, worked out from the parent's matrix without keeping this node's own, for a
+    /// reader that wants only where the node is (a particle emitter under a moving shot): its rotation and scale are
+    /// never turned into a matrix nobody reads.
+    /// </summary>
+    internal Vector3 PositionOnly
+    {
+        get
+        {
+            if (!_dirty || Parent is null)
+            {
+                return Position;
+            }
+
+            // The translation row of the product the matrix is made by, alone.
+            var row = Vector4.Transform(new Vector4(_localPosition, 1f), Parent.LocalToWorldMatrix);
+            return new Vector3(row.X, row.Y, row.Z);
+        }
+    }
+
     public Quaternion Rotation
     {
         get => _rotationDirty ? MakeRotation() : _rotation;

@@ -162,11 +162,9 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         _levelsChecked = true;
     }
 
-    /// <summary>
-    /// Checks the levels ahead of the first use (a pooled copy when it is made): usable levels are not checked again;
-    /// unusable ones are left for the first use to report, as they would be.
-    /// </summary>
-    protected void CheckLevelsAhead()
+    // A copy readied ahead checks its levels when it is made, so that its first cast deep in a fight builds no messages;
+    // levels at fault are left for that cast to throw on, as before.
+    private protected override void CheckAheadForPool()
     {
         if (!_levelsChecked && FindLevelProblem() is null)
         {

@@ -35,6 +35,7 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     private int _homeCollidesWith;
     private int _launch;
     private bool _isSoundStopped;
+    private bool _isHooked;
 
     public ParticleSystem? MagicParticleSystem
     {
@@ -194,12 +195,18 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
         }
     }
 
-    protected override void Awake()
+    /// <summary>
+    /// Hooks the stream to its particle system, once: its first wake does it, and a pooled copy when it is made, so that a
+    /// stream first launched deep in a fight makes nothing then.
+    /// </summary>
+    public void HookToSystem()
     {
-        if (_magicParticleSystem is not { } system)
+        if (_isHooked || _magicParticleSystem is not { } system)
         {
             return;
         }
+
+        _isHooked = true;
 
         // The signal of the launch under way hears the system go, however many launches the stream has.
         system.DestroyCancellationToken.Register(static s => ((ParticleMagic)s!)._stopParticleAsyncSubject.Fire(), this);
@@ -213,6 +220,8 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
             system.GameObject.AddComponent<CollisionRelay>().Owner = this;
         }
     }
+
+    protected override void Awake() => HookToSystem();
 
     protected override void Start()
     {
@@ -233,6 +242,7 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
         _isPooled = false;
         _launch = 0;
         _isSoundStopped = false;
+        _isHooked = false;
         Attacker = null;
     }
 

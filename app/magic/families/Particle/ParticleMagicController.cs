@@ -268,19 +268,19 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         _streamHits?.Stop();
     }
 
-    // Every level's stream is heard from when the pool makes the copy: a charged stream may come long after. The levels
-    // are checked and the streams' homes kept then too, while every piece is as the template has it.
+    // Every level's stream is heard from when the pool makes the copy: a charged stream may come long after. The streams'
+    // homes are kept then too, while every piece is as the template has it.
     protected override void OnPooledCopyMade(Transform anchor)
     {
         foreach (var stream in _levelParticleMagics)
         {
             if (stream.IsAlive())
             {
+                stream.HookToSystem();
                 StreamHits().Prepare(stream.OnHit);
             }
         }
 
-        CheckLevelsAhead();
         KeepStreamsForPool();
         ReserveOwnEffects(_levelRecords is [{ } first, ..] ? first.ParameterEffects?.Length ?? 0 : 0);
 
