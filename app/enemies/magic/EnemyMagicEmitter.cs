@@ -197,7 +197,12 @@ public class EnemyMagicEmitter : Behaviour, IAnimationEventReceiver, IAnimatorIK
 
     protected override void Start()
     {
-        (Animator ?? GetComponent<Animator>())?.SetLookAtWeight(IkWeight, IkBodyWeight, IkHandWeight, IkEyesWeight, IkClampWeight);
+        var animator = Animator ?? GetComponent<Animator>();
+        animator?.SetLookAtWeight(IkWeight, IkBodyWeight, IkHandWeight, IkEyesWeight, IkClampWeight);
+
+        // The attacks' animator binds its pose now too: an enemy kept out of view (its animator stopped) until deep in a
+        // fight makes nothing when it is first seen and casts.
+        animator?.PrepareBindings();
         PrepareAttacksAhead();
     }
 

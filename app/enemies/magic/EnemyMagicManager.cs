@@ -203,6 +203,7 @@ public sealed class EnemyMagicManager : IDisposable
     {
         emitter.Initialize(muzzles, InfinityMagicEmitterMagazine.Default, proxy, thrower, _ownAttackerInfo, null, _magicDamageProcessors);
         emitter.Activate();
+        emitter.ListenToTrigger();
         _attackerName ??= _ownAttackerInfo.ToString() ?? string.Empty;
         return emitter.OnEmitMagic.Subscribe(_attackerName, static (emitted, name) => Analytics.EnemyAttack(name, emitted.MasterData.Id));
     }

@@ -32,6 +32,18 @@ public abstract partial class BaseMagic
     }
 
     /// <summary>
+    /// Makes the own array ahead for casts of <paramref name="length"/> effects (a pooled copy's, when it is made), so
+    /// that its first cast makes none; a cast of another length makes its own as before.
+    /// </summary>
+    protected void ReserveOwnEffects(int length)
+    {
+        if (length > 0 && _ownEffects is null)
+        {
+            _ownEffects = new ParameterEffect[length];
+        }
+    }
+
+    /// <summary>
     /// The current damage, for a piece that keeps it past this cast: the magic no longer writes its array, and makes
     /// itself another at its next cast.
     /// </summary>

@@ -86,6 +86,15 @@ public abstract class BaseMagicEmitter<TMagic> : IMagicEmitter
 
     public virtual void SwapMuzzles(MagicMuzzle[] magicMuzzles) => MagicMuzzles = magicMuzzles ?? [];
 
+    public void ListenToTrigger()
+    {
+        if (InputEventProxy is { } proxy)
+        {
+            _triggerDown.Listen(proxy.OnTriggerDown);
+            _triggerRelease.Listen(proxy.OnTriggerRelease);
+        }
+    }
+
     public void WarmFor(MagicMuzzle[] magicMuzzles) => WarmFor(magicMuzzles, 1);
 
     public void WarmFor(MagicMuzzle[] magicMuzzles, int casts)

@@ -64,4 +64,13 @@ public interface IMagicEmitter : IDisposable
     void WarmFor(MagicMuzzle[] magicMuzzles, int casts)
     {
     }
+
+    /// <summary>
+    /// Once set up: listens to its trigger's press and release from now, as its first cast would, so that a trigger of
+    /// its own (an enemy's) makes nothing at that cast. Only for a trigger nothing else listens to: the order in which
+    /// a shared one's listeners hear it would change.
+    /// </summary>
+    void ListenToTrigger()
+    {
+    }
 }

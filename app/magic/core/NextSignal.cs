@@ -33,17 +33,23 @@ public sealed class NextSignal<T> : IValueTaskSource<bool>, IDisposable
             throw new InvalidOperationException("A wait for the next value is already pending.");
         }
 
+        Listen(source);
+        _core.Reset();
+        _isWaiting = true;
+        _registration = cancellationToken.UnsafeRegister(static s => ((NextSignal<T>)s!).Complete(false), this);
+        return new ValueTask<bool>(this, _core.Version);
+    }
+
+    /// <summary>Listens to <paramref name="source"/> from now, as a first wait on it would; values before a wait are let pass.</summary>
+    public void Listen(Observable<T> source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
         if (!ReferenceEquals(source, _source))
         {
             _subscription?.Dispose();
             _source = source;
             _subscription = source.Subscribe(this, static (_, self) => self.Complete(true), static (_, self) => self.Complete(false));
         }
-
-        _core.Reset();
-        _isWaiting = true;
-        _registration = cancellationToken.UnsafeRegister(static s => ((NextSignal<T>)s!).Complete(false), this);
-        return new ValueTask<bool>(this, _core.Version);
     }
 
     public void Dispose()

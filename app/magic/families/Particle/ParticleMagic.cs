@@ -116,6 +116,13 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     public void SetFinishHandler(Action<IReusableMagicShot>? onFinished)
     {
         _isPooled = onFinished is not null;
+
+        // Each launch's emit sound waits on the stream's own token: a pooled stream makes it with its copy.
+        if (_isPooled)
+        {
+            _ = DestroyCancellationToken;
+        }
+
         if (_isPooled && _magicParticleSystem is { } system)
         {
             _homeCollidesWith = system.Settings.Collision.CollidesWith;

@@ -208,7 +208,7 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         // The tracked object carries the streams of some templates: its place is kept with theirs.
         if (IsPooled && PooledShots is null)
         {
-            KeepPiecesForPool([.. _levelParticleMagics, _trackToMuzzleParticle?.Transform]);
+            KeepStreamsForPool();
         }
 
         PlaySEBy(ChargeStartCue);
@@ -281,8 +281,15 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
             }
         }
 
-        KeepPiecesForPool([.. _levelParticleMagics, _trackToMuzzleParticle?.Transform]);
+        KeepStreamsForPool();
+        ReserveOwnEffects(_levelRecords is [{ } first, ..] ? first.ParameterEffects?.Length ?? 0 : 0);
+
+        // Each launch's wait for its stream's end takes a place among the registrations on the copy's token: one is
+        // made now and left free for it.
+        DestroyCancellationToken.UnsafeRegister(static _ => { }, null).Dispose();
     }
+
+    private void KeepStreamsForPool() => KeepPiecesForPool([.. _levelParticleMagics, _trackToMuzzleParticle?.Transform]);
 
     // One subscription per stream for the copy's whole life: a hit counts from the launch until the stream's particles
     // end (or the magic does), and only the stream launched now is heard.
