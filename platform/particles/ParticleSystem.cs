@@ -187,7 +187,7 @@ public sealed partial class ParticleSystem : Behaviour
         _state = PlayState.Stopped;
         _emitting = false;
         _seeded = false;
-        _burstCycles = [];
+        _burstCycles = _settings.Emission.Bursts is { Length: > 0 } bursts ? new int[bursts.Length] : [];
         _events = [];
         _eventCount = 0;
         _collided = new List<GameObject>();

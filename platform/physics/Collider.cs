@@ -101,15 +101,50 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// Makes, while it is out of the world, the shape it will enter the world with at its object's present scale: a copy
-    /// made ahead of a fight, switched off until its first use deep in it, then makes none when first switched on.
-    /// Nothing when it keeps a shape already or is in a world.
+    /// made ahead of a fight, switched off until its first use deep in it, then makes none when first switched on. One
+    /// switched on before any body at or above it also gets the static body it enters as (for as long as it has no
+    /// body, if only until its own object's body comes next). Nothing when it keeps them already or is in a world.
     /// </summary>
     public void PrepareShape()
     {
-        if (World is null && ReusableShape.Shape is null)
+        if (World is not null)
+        {
+            return;
+        }
+
+        if (ReusableShape.Shape is null)
         {
             PhysicsWorld.PrepareShape(this);
         }
+
+        if (SpareBody is null && !HasBodyOnBefore())
+        {
+            Engine.GetPhysics().PrepareStaticBody(this);
+        }
+    }
+
+    // Objects switch on parent first and their components in order, so a body above, or before this on its own object,
+    // is in the world when this comes.
+    private bool HasBodyOnBefore()
+    {
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count && components[i] != this; i++)
+        {
+            if (components[i] is Rigidbody)
+            {
+                return true;
+            }
+        }
+
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected internal override void OnEnable() => Engine.GetPhysics().Add(this);

@@ -129,6 +129,20 @@ public sealed partial class PhysicsWorld
         rigidbody.SpareWorld = this;
     }
 
+    // The static body a collider enters as while it has no body, made ahead as a removed one keeps it.
+    internal void PrepareStaticBody(Collider collider)
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        var body = _world.CreateRigidBody();
+        body.MotionType = MotionType.Static;
+        collider.SpareBody = body;
+        collider.SpareWorld = this;
+    }
+
     internal void ApplyMass(Rigidbody rigidbody)
     {
         var body = rigidbody.Body;
