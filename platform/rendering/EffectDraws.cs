@@ -63,8 +63,14 @@ public readonly struct ParticleDraw
 
     public int Layer { get; init; }
 
-    /// <summary>The middle of the particles, for ordering among the blended surfaces.</summary>
-    public Vector3 Center { get; init; }
+    /// <summary>The middle of the particles in the world, for ordering among the blended surfaces.</summary>
+    public Vector3 Center => MeanIsLocal ? Source.DrawnCenter(Mean) : Mean;
+
+    // The mean of the particles' positions in their simulation space: the emitter's when local, placed in the world only
+    // when read.
+    internal Vector3 Mean { get; init; }
+
+    internal bool MeanIsLocal { get; init; }
 
     /// <summary>Where the draw is in its frame's list.</summary>
     internal int Index { get; init; }

@@ -45,6 +45,7 @@ public abstract partial class BaseMagic
     // so a piece first played deep in a fight makes none.
     internal void PrepareForPool(Transform anchor)
     {
+        _damagedCountManager.Reserve();
         OnPooledCopyMade(anchor);
         CheckAheadForPool();
         KeepTimeOutSource();

@@ -122,6 +122,59 @@ public sealed class ParticleDrawTests : ParticleScene
         Assert.InRange(Vector3.Distance(expected, draw.Center), 0f, 1e-4f);
     }
 
+    // A system in its parent's space is drawn where the parent took it this frame, whether the backend reads the draw's
+    // vertices or its centre first.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_local_system_carried_by_a_moving_parent_is_drawn_where_the_parent_took_it(bool verticesFirst)
+    {
+        var carrier = Host.Run(() => new GameObject("carrier"));
+        var system = Make("glow", s =>
+        {
+            s.Main.StartLifetime = 1f;
+            s.Main.StartSpeed = 1.5f;
+            s.Main.SimulationSpace = ParticleSimulationSpace.Local;
+            s.Main.Looping = true;
+            s.Emission.RateOverTime = 30f;
+            s.Shape.Type = ParticleShapeType.Sphere;
+        }, new Vector3(0f, 0.5f, 0f), carrier.Transform);
+        Host.Step(6);
+
+        // The carrier moves after the step, as a shot's body is moved before the frame is drawn.
+        carrier.AddComponent<LateChange>().Run = () =>
+        {
+            carrier.Transform.Position += new Vector3(2f, 0f, -1f);
+            carrier.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.9f, 0f, 0.3f);
+        };
+        Host.Step();
+
+        var frame = Host.LastFrame;
+        var draw = Assert.Single(frame.Particles);
+        ParticleVertex[] vertices;
+        Vector3 center;
+        if (verticesFirst)
+        {
+            vertices = frame.VerticesOf(draw).ToArray();
+            center = draw.Center;
+        }
+        else
+        {
+            center = draw.Center;
+            vertices = frame.VerticesOf(draw).ToArray();
+        }
+
+        var transform = system.Transform;
+        var expected = Particles(system).Select(p => transform.Position + Vector3.Transform(p.Position, transform.Rotation)).ToArray();
+        Assert.Equal(expected.Length, vertices.Length);
+        for (var i = 0; i < expected.Length; i++)
+        {
+            Assert.InRange(Vector3.Distance(expected[i], vertices[i].Position), 0f, 1e-4f);
+        }
+
+        Assert.InRange(Vector3.Distance(expected.Aggregate(Vector3.Zero, (sum, p) => sum + p) / expected.Length, center), 0f, 1e-4f);
+    }
+
     private sealed class LateChange : Behaviour
     {
         public Action? Run { get; set; }

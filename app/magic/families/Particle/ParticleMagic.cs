@@ -29,7 +29,6 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     private Subject<(GameObject HitObject, Vector3 Intersection)> _hitSubject = new();
     private ParticleStopSignal _stopParticleAsyncSubject = new();
     private OneShotLatch _stopSoundAsyncSubject = new();
-    private List<ParticleCollisionEvent> _particleCollisionEventList = new();
     private bool _isInitialized;
     private bool _isStarted;
     private bool _isPooled;
@@ -173,11 +172,15 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
             return;
         }
 
-        // The one list serves every callback; a callback without meetings reports nothing.
-        var count = system.GetCollisionEvents(other, _particleCollisionEventList);
-        for (var i = 0; i < count; i++)
+        // The step's meetings are read where the system keeps them; a callback without meetings reports nothing.
+        foreach (ref readonly var e in system.CollisionEvents)
         {
-            _hitSubject.OnNext((other, _particleCollisionEventList[i].Intersection));
+            if (e.Collider is not { } collider || !ReferenceEquals(collider.GameObject, other))
+            {
+                continue;
+            }
+
+            _hitSubject.OnNext((other, e.Intersection));
             if (!_multiHit)
             {
                 break;
@@ -227,7 +230,6 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
         _hitSubject = new Subject<(GameObject HitObject, Vector3 Intersection)>();
         _stopParticleAsyncSubject = new ParticleStopSignal();
         _stopSoundAsyncSubject = new OneShotLatch();
-        _particleCollisionEventList = new List<ParticleCollisionEvent>();
         _isInitialized = false;
         _isStarted = false;
         _isPooled = false;
