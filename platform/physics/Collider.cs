@@ -102,8 +102,8 @@ public abstract class Collider : Behaviour
     /// <summary>
     /// Makes, while it is out of the world, the shape it will enter the world with at its object's present scale: a copy
     /// made ahead of a fight, switched off until its first use deep in it, then makes none when first switched on. One
-    /// switched on before any body at or above it also gets the static body it enters as (for as long as it has no
-    /// body, if only until its own object's body comes next). Nothing when it keeps them already or is in a world.
+    /// that comes before its own object's body also gets the static body it enters as for the moment until that body
+    /// comes. Nothing when it keeps them already or is in a world.
     /// </summary>
     public void PrepareShape()
     {
@@ -117,30 +117,36 @@ public abstract class Collider : Behaviour
             PhysicsWorld.PrepareShape(this);
         }
 
-        if (SpareBody is null && !HasBodyOnBefore())
+        if (SpareBody is null && EntersBeforeItsOwnBody())
         {
             Engine.GetPhysics().PrepareStaticBody(this);
         }
     }
 
-    // Objects switch on parent first and their components in order, so a body above, or before this on its own object,
-    // is in the world when this comes.
-    private bool HasBodyOnBefore()
+    // Objects switch on parent first and their components in order: with no body above, a body after this on its own
+    // object comes into the world just after it. A collider without any body keeps making its static body at its first
+    // use: a copy holds many of those and most are never switched on.
+    private bool EntersBeforeItsOwnBody()
     {
-        var components = GameObject.Components;
-        for (var i = 0; i < components.Count && components[i] != this; i++)
-        {
-            if (components[i] is Rigidbody)
-            {
-                return true;
-            }
-        }
-
         for (var t = Transform.Parent; t is not null; t = t.Parent)
         {
             if (t.GameObject.GetComponent<Rigidbody>() is not null)
             {
-                return true;
+                return false;
+            }
+        }
+
+        var components = GameObject.Components;
+        var after = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] == this)
+            {
+                after = true;
+            }
+            else if (components[i] is Rigidbody)
+            {
+                return after;
             }
         }
 
