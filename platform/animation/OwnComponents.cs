@@ -9,6 +9,10 @@ namespace Platform.Animation;
 internal struct OwnComponents<T>
     where T : class
 {
+    // Looks of owners that have none of them use this, so that only an owner with some keeps a list of its own.
+    [ThreadStatic]
+    private static List<T>? _scratch;
+
     private List<T>? _found;
     private bool _looked;
     private int _structure;
@@ -30,11 +34,20 @@ internal struct OwnComponents<T>
         var stamp = owner.ComponentsStamp;
         if (!_looked || _stamp != stamp)
         {
-            _found ??= new List<T>();
-            _found.Clear();
-            owner.GetComponents(_found);
+            var into = _found ?? (_scratch ??= new List<T>());
+            into.Clear();
+            owner.GetComponents(into);
+            if (_found is null && into.Count > 0)
+            {
+                _found = [.. into];
+            }
+
             _stamp = stamp;
-            Any = _found.Count > 0;
+            Any = into.Count > 0;
+            if (!ReferenceEquals(into, _found))
+            {
+                into.Clear();
+            }
         }
 
         _structure = structure;

@@ -101,15 +101,56 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// Makes, while it is out of the world, the shape it will enter the world with at its object's present scale: a copy
-    /// made ahead of a fight, switched off until its first use deep in it, then makes none when first switched on.
-    /// Nothing when it keeps a shape already or is in a world.
+    /// made ahead of a fight, switched off until its first use deep in it, then makes none when first switched on. One
+    /// that comes before its own object's body also gets the static body it enters as for the moment until that body
+    /// comes. Nothing when it keeps them already or is in a world.
     /// </summary>
     public void PrepareShape()
     {
-        if (World is null && ReusableShape.Shape is null)
+        if (World is not null)
+        {
+            return;
+        }
+
+        if (ReusableShape.Shape is null)
         {
             PhysicsWorld.PrepareShape(this);
         }
+
+        if (SpareBody is null && EntersBeforeItsOwnBody())
+        {
+            Engine.GetPhysics().PrepareStaticBody(this);
+        }
+    }
+
+    // Objects switch on parent first and their components in order: with no body above, a body after this on its own
+    // object comes into the world just after it. A collider without any body keeps making its static body at its first
+    // use: a copy holds many of those and most are never switched on.
+    private bool EntersBeforeItsOwnBody()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is not null)
+            {
+                return false;
+            }
+        }
+
+        var components = GameObject.Components;
+        var after = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] == this)
+            {
+                after = true;
+            }
+            else if (components[i] is Rigidbody)
+            {
+                return after;
+            }
+        }
+
+        return false;
     }
 
     protected internal override void OnEnable() => Engine.GetPhysics().Add(this);

@@ -118,15 +118,33 @@ public sealed partial class PhysicsWorld
     // active bodies, and a body woken or made joins the end of them either way, so their order is as if it were new then.
     internal void PrepareBody(Rigidbody rigidbody)
     {
+        if (MakeSpare() is { } body)
+        {
+            rigidbody.SpareBody = body;
+            rigidbody.SpareWorld = this;
+        }
+    }
+
+    // The static body a collider enters as while it has no body, made ahead as a removed one keeps it.
+    internal void PrepareStaticBody(Collider collider)
+    {
+        if (MakeSpare() is { } body)
+        {
+            collider.SpareBody = body;
+            collider.SpareWorld = this;
+        }
+    }
+
+    private RigidBody? MakeSpare()
+    {
         if (_disposed)
         {
-            return;
+            return null;
         }
 
         var body = _world.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        rigidbody.SpareBody = body;
-        rigidbody.SpareWorld = this;
+        return body;
     }
 
     internal void ApplyMass(Rigidbody rigidbody)

@@ -185,13 +185,15 @@ public sealed class Rigidbody : Behaviour
     /// <summary>
     /// Makes, while it is out of the world, the inert body it will enter the world with, as one it left the world by
     /// keeps: a copy made ahead of a fight, switched off until its first use deep in it, then makes none when first
-    /// switched on. Nothing while it is in a world or keeps a body already.
+    /// switched on. It also makes room for every collider of its tree, which may all come to it when the bodies below
+    /// it switch off. Nothing while it is in a world or keeps a body already.
     /// </summary>
     public void PrepareBody()
     {
         if (World is null && SpareBody is null)
         {
             Engine.GetPhysics().PrepareBody(this);
+            Colliders.EnsureCapacity(GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Length);
         }
     }
 

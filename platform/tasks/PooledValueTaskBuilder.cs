@@ -320,8 +320,12 @@ public abstract class PooledTaskBox<TResult> : IValueTaskSource, IValueTaskSourc
 
         public Action MoveNextAction { get; }
 
-        // A new high of the method's runs waiting at once makes as many again ahead (up to the pool's bound), so that a
-        // count creeping up in a long fight finds its next boxes in the pool instead of making one at each new high.
+        // Runs of one method that overlap tend to come in bursts (a fight's casts, a volley's pieces).
+        private const int FirstAhead = 8;
+
+        // A new high of the method's runs waiting at once makes as many again ahead (at least a burst's worth once two
+        // overlap, and up to the pool's bound), so that a count creeping up in a long fight finds its next boxes in
+        // the pool instead of making one at each new high. A method that never overlaps itself keeps one box.
         public static StateMachineBox<TStateMachine> Rent()
         {
             var pool = _pool ??= new Stack<StateMachineBox<TStateMachine>>();
@@ -330,7 +334,7 @@ public abstract class PooledTaskBox<TResult> : IValueTaskSource, IValueTaskSourc
                 return pool.Pop();
             }
 
-            var ahead = Math.Min(_made, MaxPooled);
+            var ahead = _made == 0 ? 0 : Math.Min(Math.Max(_made, FirstAhead), MaxPooled);
             for (var i = 0; i < ahead; i++)
             {
                 pool.Push(new StateMachineBox<TStateMachine>());

@@ -69,6 +69,44 @@ public sealed class KeptShapeTests : PhysicsScene
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0.58f, 0f, 0f), 0.02f, new Collider[4]));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_switched_on_before_its_body_enters_through_the_static_body_made_ahead(bool bodyOnItsOwnObject)
+    {
+        // A bottle made ahead: its sphere comes before its body on the object, or hangs below the body's object.
+        var bottle = Place("bottle", Vector3.Zero);
+        bottle.SetActive(false);
+        var holder = bodyOnItsOwnObject ? bottle : Place("glass", Vector3.Zero);
+        if (!bodyOnItsOwnObject)
+        {
+            holder.Transform.SetParent(bottle.Transform, worldPositionStays: false);
+        }
+
+        var glass = holder.AddComponent<SphereCollider>();
+        var body = bottle.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        glass.PrepareShape();
+        body.PrepareBody();
+        var made = glass.SpareBody;
+
+        bottle.SetActive(true);
+        Host.Step();
+
+        Assert.Same(body.Body, glass.Body);
+        if (bodyOnItsOwnObject)
+        {
+            // It was static for a moment on the one made ahead, and keeps it again for the next time.
+            Assert.NotNull(made);
+            Assert.Same(made, glass.SpareBody);
+        }
+        else
+        {
+            Assert.Null(made);
+            Assert.Null(glass.SpareBody);
+        }
+    }
+
     [Fact]
     public void A_body_prepared_while_switched_off_is_the_one_it_enters_with_and_falls_as_a_fresh_one()
     {

@@ -108,6 +108,12 @@ public sealed class MolotovCocktailMagic : ThrownMagicObject, IAvoidableAttack, 
             area.ResetForReuse();
             _areas.Add(area);
         }
+
+        // The list a burst of this count hands out, too.
+        if (_scattered.Length != count)
+        {
+            _scattered = new MolotovCocktailDamageArea[count];
+        }
     }
 
     // The areas go out and wait switched off under the bottle for its next throw.
