@@ -24,6 +24,9 @@ public abstract class DeveloperLoadedGameEntrance : Behaviour
     /// <summary>What the option does with the loaded game.</summary>
     protected abstract ValueTask Enter();
 
+    /// <summary>The chapter's town, where the options come back to.</summary>
+    protected SceneRoute TownRoute => _townRoute ?? throw new InvalidOperationException($"{GetType().Name} has no request to act on.");
+
     /// <summary>Called by the subclass's inject method when it has a request; without one the entrance never listens.</summary>
     protected void Listen(SceneRouteLoader routes, RestoreGameByRepositoriesExecutor restoreExecutor)
     {
@@ -66,8 +69,12 @@ public abstract class DeveloperLoadedGameEntrance : Behaviour
     {
         if (restoreFirst)
         {
-            // The title has put the boot's restored game away; the debug flavour loads it again, as its boot does.
+            // The title has put the boot's restored game away; the debug flavour loads it again, as its boot does, and
+            // enters its chapter as Continue does (the boot does not): the chapter offers its quest and watches it, so
+            // the town the option comes back to has the chapter's board.
             await _restoreExecutor!.Execute();
+            (GameMaster.Instance.CurrentChapterManager ?? throw new InvalidOperationException("The restored game has no chapter to enter."))
+                .Enter(isResume: false);
         }
 
         await Enter();

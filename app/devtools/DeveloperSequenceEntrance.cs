@@ -1,72 +1,41 @@
 using App.Sequences;
 using App.Systems;
-using App.Systems.SceneRoutes;
+using App.Systems.Boot;
 using App.Systems.SceneRoutes.Data;
-using App.Utilities;
-using Platform.Engine;
 using Platform.Injection;
-using Platform.Tasks;
 
 namespace App.DevTools;
 
 /// <summary>
-/// Plays the sequence of "--sequence" once the title's game has reached its chapter's town (or, in the debug flavour,
-/// once the title opens on its restored game), as a quest or a chapter would, then routes to the town. Lives in the
-/// application base.
+/// Plays the sequence of "--sequence" once a game is loaded (see <see cref="DeveloperLoadedGameEntrance"/>), as a
+/// quest or a chapter would, then routes to the chapter's town. Lives in the application base.
 /// </summary>
-public sealed class DeveloperSequenceEntrance : Behaviour
+public sealed class DeveloperSequenceEntrance : DeveloperLoadedGameEntrance
 {
     private DeveloperSequenceRequest? _request;
     private SceneRouteLoader? _routes;
-    private App.Systems.Boot.RestoreGameByRepositoriesExecutor? _restoreExecutor;
-    private SceneRoute? _townRoute;
-    private IDisposable? _subscription;
 
     /// <summary>True once the asked sequence has signalled its end.</summary>
     public bool HasPlayed { get; private set; }
 
     [Inject]
-    public void Contract([InjectOptional] DeveloperSequenceRequest? request, SceneRouteLoader routes, App.Systems.Boot.RestoreGameByRepositoriesExecutor restoreExecutor)
+    public void Contract([InjectOptional] DeveloperSequenceRequest? request, SceneRouteLoader routes, RestoreGameByRepositoriesExecutor restoreExecutor)
     {
         ArgumentNullException.ThrowIfNull(routes);
         ArgumentNullException.ThrowIfNull(restoreExecutor);
-        _restoreExecutor = restoreExecutor;
         _request = request;
         _routes = routes;
-        _townRoute = routes.Load(SceneRouteIds.AddressOf(SceneRouteIds.Hiroba));
+        if (request is not null)
+        {
+            Listen(routes, restoreExecutor);
+        }
     }
 
-    protected override void Start()
+    protected override bool TryTakeRequest() => _request is { } request && request.TryTake();
+
+    protected override async ValueTask Enter()
     {
-        if (_request is null)
-        {
-            return;
-        }
-
-        _subscription = GameMaster.Instance.SceneRouter.MainScenePostLoadMessageBroker.Subscribe<TinyUnit>(_ =>
-        {
-            var gameMaster = GameMaster.Instance;
-            var route = gameMaster.SceneRouter.CurrentSceneRoute;
-            var atDebugTitle = route?.Name == Scenes.Title.TitleScene.Name && gameMaster.GameEnvironment == GameEnvironment.Debug;
-            if ((ReferenceEquals(route, _townRoute) || atDebugTitle) && _request is { } request && request.TryTake())
-            {
-                Play(request, atDebugTitle).Forget();
-            }
-
-            return ValueTask.CompletedTask;
-        });
-    }
-
-    protected override void OnDestroy() => _subscription?.Dispose();
-
-    private async ValueTask Play(DeveloperSequenceRequest request, bool restore)
-    {
-        if (restore)
-        {
-            // The title has put the boot's restored game away; the debug flavour loads it again, as its boot does.
-            await _restoreExecutor!.Execute();
-        }
-
+        var request = _request!;
         if (request.Language is { } language)
         {
             GameMaster.Instance.ChangeLocaleTo(language);
@@ -80,6 +49,6 @@ public sealed class DeveloperSequenceEntrance : Behaviour
         }
 
         HasPlayed = true;
-        await GameMaster.Instance.SceneRouter.RouteTo(_townRoute, shouldReloadIfSameRoute: true);
+        await GameMaster.Instance.SceneRouter.RouteTo(TownRoute, shouldReloadIfSameRoute: true);
     }
 }

@@ -19,8 +19,15 @@ public sealed partial class Animator : IObjectWatcher
 
     void IObjectWatcher.OnWatchedChanged() => LetGo();
 
+    // Ends a held pose or a steady loop: the next frame is a full one.
     private void LetGo()
     {
+        LeaveSteady();
+        if (_loop is not null)
+        {
+            EndLoop();
+        }
+
         if (!_holding)
         {
             return;

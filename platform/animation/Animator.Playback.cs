@@ -187,6 +187,7 @@ public sealed partial class Animator
 
     private LayerPlayback LayerAt(int layerIndex)
     {
+        SyncSteady();
         if ((uint)layerIndex >= (uint)_layers.Length)
         {
             throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, _controller is null
@@ -290,6 +291,7 @@ public sealed partial class Animator
 
         // The copy binds to its own objects when it first plays; the original's holding and watches stay the original's.
         _holding = false;
+        _loop = null;
         _pose = null;
         _sampledPose = null;
         _rebindPose = false;
@@ -340,9 +342,17 @@ public sealed partial class Animator
         pose.Apply();
         if (_pendingEvents.Count == 0)
         {
-            if (same && parameterWrites == _parameterWrites)
+            if (parameterWrites == _parameterWrites)
             {
-                TryHold(pose);
+                if (same)
+                {
+                    TryHold(pose);
+                }
+
+                if (!_holding)
+                {
+                    TryLoop(pose);
+                }
             }
 
             return;

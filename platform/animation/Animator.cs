@@ -40,6 +40,10 @@ public sealed partial class Animator : Behaviour
     private AnimatorController? _controller;
     private HashSet<string>? _warned;
     private int _playableOutputs;
+    private AnimatorUpdateMode _updateMode = AnimatorUpdateMode.Normal;
+    private AnimatorCullingMode _cullingMode = AnimatorCullingMode.AlwaysAnimate;
+    private double _playbackTime;
+    private long _evaluationCount;
 
     /// <summary>Playback speed; the time-scaled followers copy their clock's scale into it.</summary>
     public float Speed
@@ -53,15 +57,42 @@ public sealed partial class Animator : Behaviour
             }
 
             _speed = value;
+            if (_steady)
+            {
+                _system!.SpeedChanged(this);
+            }
         }
     }
 
     /// <summary>Whether the animation's own root motion would move the object (it has none yet).</summary>
     public bool ApplyRootMotion { get; set; }
 
-    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Normal;
+    public AnimatorUpdateMode UpdateMode
+    {
+        get => _updateMode;
+        set
+        {
+            _updateMode = value;
+            if (_steady)
+            {
+                _system!.SpeedChanged(this);
+            }
+        }
+    }
 
-    public AnimatorCullingMode CullingMode { get; set; } = AnimatorCullingMode.AlwaysAnimate;
+    public AnimatorCullingMode CullingMode
+    {
+        get => _cullingMode;
+        set
+        {
+            // A culled animator tests its renderers each frame: the loop's steady frames do not.
+            _cullingMode = value;
+            if (value != AnimatorCullingMode.AlwaysAnimate)
+            {
+                LeaveSteady();
+            }
+        }
+    }
 
     /// <summary>
     /// The state machines played. Setting one starts every layer in its default state with the controller's
@@ -95,10 +126,24 @@ public sealed partial class Animator : Behaviour
     public bool IsDrivenByGraph => _playableOutputs > 0;
 
     /// <summary>Seconds of animation played, at <see cref="Speed"/>.</summary>
-    public double PlaybackTime { get; private set; }
+    public double PlaybackTime
+    {
+        get
+        {
+            SyncSteady();
+            return _playbackTime;
+        }
+    }
 
     /// <summary>How many times the animator has evaluated.</summary>
-    public long EvaluationCount { get; private set; }
+    public long EvaluationCount
+    {
+        get
+        {
+            SyncSteady();
+            return _evaluationCount;
+        }
+    }
 
     /// <summary>Whether the last evaluation was skipped because nothing of the object was seen (<see cref="AnimatorCullingMode.CullCompletely"/>).</summary>
     public bool IsCulled { get; private set; }
@@ -122,7 +167,14 @@ public sealed partial class Animator : Behaviour
     // A copy starts from the original's values but keeps its own tables, binds to its own objects, and never stops the original's loop.
     protected internal override void OnCloned(Component original)
     {
-        CopyParametersFrom((Animator)original);
+        // An original stepped by the animator loop hands the copy its stepped times, as one playing its own frames would.
+        var from = (Animator)original;
+        from.SyncSteady();
+        _playbackTime = from._playbackTime;
+        _evaluationCount = from._evaluationCount;
+        _system = null;
+        _steady = false;
+        CopyParametersFrom(from);
         _handlers = default;
         _ikHandlers = default;
         _receivers = new List<IAnimationEventReceiver>();
@@ -134,10 +186,10 @@ public sealed partial class Animator : Behaviour
         SystemSlot = -1;
         _playableOutputs = 0;
         _graphWriters = null;
-        CopyPlaybackFrom((Animator)original);
+        CopyPlaybackFrom(from);
     }
 
-    protected internal override void OnEnable() => AnimatorSystem.Of(Engine).Add(this);
+    protected internal override void OnEnable() => (_system = AnimatorSystem.Of(Engine)).Add(this);
 
     protected internal override void OnDisable() => StopEvaluation();
 
@@ -184,13 +236,17 @@ public sealed partial class Animator : Behaviour
     /// </summary>
     internal void Evaluate()
     {
-        var delta = (UpdateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * _speed;
-        PlaybackTime += delta;
-        EvaluationCount++;
-        IsCulled = _controller is not null && CullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
+        var delta = (_updateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime) * _speed;
+        _playbackTime += delta;
+        _evaluationCount++;
+        IsCulled = _controller is not null && _cullingMode == AnimatorCullingMode.CullCompletely && !IsSeen();
         if (_controller is not null && !IsCulled && !IsFullyDrivenByGraph)
         {
-            if (!_holding || !HoldFrame(delta))
+            if (_loop is { } loop)
+            {
+                LoopFrame(loop, delta);
+            }
+            else if (!_holding || !HoldFrame(delta))
             {
                 PlayFrame(_controller, delta);
             }
@@ -198,6 +254,16 @@ public sealed partial class Animator : Behaviour
             LayGraphPoses();
         }
 
+        RunHandlers();
+        if (_holding || _loop is not null)
+        {
+            TrySteady();
+        }
+    }
+
+    /// <summary>The root-motion handlers, then the inverse-kinematics pass unless culled: the end of each frame, after the pose.</summary>
+    internal void RunHandlers()
+    {
         _handlers.Refresh(GameObject, Engine.Objects.StructureVersion);
         if (_handlers.Any)
         {

@@ -40,6 +40,7 @@ internal sealed partial class AnimatorPose
     {
         _controller = controller;
         Include(controller.Bindings);
+        PlanLoops(controller);
     }
 
     /// <summary>An empty pose that takes in each clip it is first asked to sample (a graph's output).</summary>
@@ -459,7 +460,7 @@ internal sealed partial class AnimatorPose
         _rest[k] = rendererTrack.Add(property, k, owner);
     }
 
-    private sealed class TransformTrack
+    internal sealed class TransformTrack
     {
         private readonly Transform _target;
         private readonly AnimatedPropertyKind _kind;
@@ -561,7 +562,7 @@ internal sealed partial class AnimatorPose
         private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
     }
 
-    private readonly record struct ActiveTrack(GameObject Target, int Binding);
+    internal readonly record struct ActiveTrack(GameObject Target, int Binding);
 
     private sealed class RendererTrack
     {

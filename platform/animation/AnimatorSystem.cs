@@ -7,7 +7,8 @@ namespace Platform.Animation;
 /// Evaluates every enabled animator once a frame, in the order they were enabled, after every update and before the
 /// phase's waits and the late updates. One loop for all of them: no wait, token or state machine per animator, and an
 /// animator disabled mid-frame leaves a hole that is filled after the pass. One that throws is reported as a failed
-/// task would be and is evaluated no more until it is enabled again.
+/// task would be and is evaluated no more until it is enabled again. A held pose or a steady loop it steps itself
+/// from its own record beside the list (<see cref="SteadyFrame"/>), in the same place of the order.
 /// </summary>
 internal sealed class AnimatorSystem : IDisposable
 {
@@ -18,10 +19,17 @@ internal sealed class AnimatorSystem : IDisposable
 
     private readonly List<Animator?> _animators = new(64);
     private readonly IDisposable _system;
+    private readonly Engine.ITime _time;
+    private readonly Engine.ObjectRuntime _objects;
+
+    // By slot, beside the list: the record of each animator stepped here.
+    private SteadyFrame[] _steady = new SteadyFrame[64];
     private bool _hasHoles;
 
     private AnimatorSystem(Engine.Engine engine)
     {
+        _time = engine.Time;
+        _objects = engine.Objects;
         _system = engine.Loop.AddSystem(FramePhase.PreLateUpdate, Order, "animators", Run);
         engine.ProjectContext.Scope.Disposer.AddInstanceForDisposal(this);
     }
@@ -39,6 +47,12 @@ internal sealed class AnimatorSystem : IDisposable
 
         animator.SystemSlot = _animators.Count;
         _animators.Add(animator);
+        if (_steady.Length < _animators.Count)
+        {
+            Array.Resize(ref _steady, _steady.Length * 2);
+        }
+
+        _steady[animator.SystemSlot] = default;
     }
 
     public void Remove(Animator animator)
@@ -49,12 +63,39 @@ internal sealed class AnimatorSystem : IDisposable
             return;
         }
 
+        animator.LeaveSteady();
         _animators[slot] = null;
         animator.SystemSlot = -1;
         _hasHoles = true;
     }
 
     public void Dispose() => _system.Dispose();
+
+    /// <summary>Starts stepping the animator from the record it fills, from its next frame.</summary>
+    public void Enter(Animator animator)
+    {
+        ref var frame = ref _steady[animator.SystemSlot];
+        animator.Fill(ref frame);
+        frame.Components = _objects.TreeChanges;
+    }
+
+    /// <summary>Hands the animator what was stepped of its record so far.</summary>
+    public void CopyOut(Animator animator) => animator.Take(in _steady[animator.SystemSlot]);
+
+    /// <summary>Hands the record back, and steps the animator no more.</summary>
+    public void Leave(Animator animator)
+    {
+        CopyOut(animator);
+        _steady[animator.SystemSlot] = default;
+    }
+
+    /// <summary>The animator's speed or time changed while it is stepped here.</summary>
+    public void SpeedChanged(Animator animator)
+    {
+        ref var frame = ref _steady[animator.SystemSlot];
+        frame.Speed = animator.Speed;
+        frame.Unscaled = animator.UpdateMode == AnimatorUpdateMode.UnscaledTime;
+    }
 
     // Animators enabled during the pass (by another's events or active curves) wait for the next frame.
     private void Run()
@@ -70,7 +111,10 @@ internal sealed class AnimatorSystem : IDisposable
 
             try
             {
-                animator.Evaluate();
+                if (!_steady[i].Steady || !Step(i, animator))
+                {
+                    animator.Evaluate();
+                }
             }
             catch (OperationCanceledException)
             {
@@ -84,6 +128,49 @@ internal sealed class AnimatorSystem : IDisposable
         }
 
         Compact();
+    }
+
+    // A frame of a held pose or a steady loop, as the animator's own frame would make it: its clocks moved on and, for a
+    // loop, its pose written, then the handlers looked for only once some object's components have changed (its own
+    // lists, of its object's components, stand while they have not). False, stepping it no more
+    // and having changed nothing, when a held clock would run backwards: its own frame plays the clip back.
+    private bool Step(int slot, Animator animator)
+    {
+        ref var frame = ref _steady[slot];
+        var delta = (frame.Unscaled ? _time.UnscaledDeltaTime : _time.DeltaTime) * frame.Speed;
+        var step = delta * frame.ClockSpeed * frame.Multiplier;
+        var loop = frame.Loop;
+        if (loop is null && !(step >= 0f))
+        {
+            animator.LeaveSteady();
+            return false;
+        }
+
+        frame.PlaybackTime += delta;
+        frame.EvaluationCount++;
+        frame.PreviousTime = frame.Time;
+        frame.Time += step;
+
+        // Writing the pose may switch objects on or off, whose code may add animators (and move this record) or end this one.
+        if (loop is not null)
+        {
+            frame.Pose!.PlayLoop(loop, AnimatorPose.SampledTime(loop.Clip, frame.Time), frame.LayerWeight);
+        }
+
+        if (!_steady[slot].Steady)
+        {
+            animator.RunHandlers();
+        }
+        else if (_objects.ComponentsChangedAt > _steady[slot].Components)
+        {
+            animator.FinishSteadyFrame();
+            if (_steady[slot].Steady)
+            {
+                _steady[slot].Components = _objects.TreeChanges;
+            }
+        }
+
+        return true;
     }
 
     private void Compact()
@@ -102,10 +189,12 @@ internal sealed class AnimatorSystem : IDisposable
             }
 
             _animators[write] = animator;
+            _steady[write] = _steady[read];
             animator.SystemSlot = write;
             write++;
         }
 
+        Array.Clear(_steady, write, _animators.Count - write);
         _animators.RemoveRange(write, _animators.Count - write);
         _hasHoles = false;
     }

@@ -60,7 +60,10 @@ public class Timeline : Behaviour
     /// <summary>The part that drives the object's rigid body, if it has one.</summary>
     public RigidbodyTimelinePart? RigidbodyPart { get; set; }
 
-    /// <summary>Fills the local clock and the driven parts from the object's own components.</summary>
+    /// <summary>
+    /// Fills the local clock and the driven parts from the object's own components. Calling it again adds only parts
+    /// not driven yet, so a pooled copy may fill them when it is made and its first wake finds them there.
+    /// </summary>
     public virtual void CacheComponents()
     {
         if (Mode == TimelineMode.Local && LocalClock is null)
@@ -69,19 +72,19 @@ public class Timeline : Behaviour
         }
 
         var animator = GetComponent<Animator>();
-        if (animator is not null && !_parts.Exists(p => p is AnimatorTimelinePart a && a.Animator == animator))
+        if (animator is not null && !Drives(animator))
         {
             _parts.Add(new AnimatorTimelinePart(animator));
         }
 
         var particles = GetComponent<ParticleSystem>();
-        if (particles is not null && !_parts.Exists(p => p is ParticleTimelinePart a && a.ParticleSystem == particles))
+        if (particles is not null && !Drives(particles))
         {
             _parts.Add(new ParticleTimelinePart(particles));
         }
 
         var agent = GetComponent<NavMeshAgent>();
-        if (agent is not null && !_parts.Exists(p => p is NavMeshAgentTimelinePart a && a.Agent == agent))
+        if (agent is not null && !Drives(agent))
         {
             _parts.Add(new NavMeshAgentTimelinePart(agent));
         }
@@ -117,6 +120,27 @@ public class Timeline : Behaviour
     /// <summary>Runs when the timeline starts and each time it is enabled again after that.</summary>
     protected virtual void OnStartOrReEnable()
     {
+    }
+
+    // Walked by index: the search runs at each wake of a pooled piece and should make nothing.
+    private bool Drives(Component target)
+    {
+        for (var i = 0; i < _parts.Count; i++)
+        {
+            var driven = _parts[i] switch
+            {
+                AnimatorTimelinePart a => a.Animator,
+                ParticleTimelinePart p => p.ParticleSystem,
+                NavMeshAgentTimelinePart n => (Component)n.Agent,
+                _ => null,
+            };
+            if (ReferenceEquals(driven, target))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     protected internal override void Update()

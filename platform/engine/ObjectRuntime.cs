@@ -39,11 +39,15 @@ public sealed partial class ObjectRuntime
     /// </summary>
     internal int TreeChanges { get; private set; }
 
+    /// <summary>The stamp of the last change of any object's components: no object's <see cref="GameObject.ComponentsStamp"/> is later.</summary>
+    internal int ComponentsChangedAt { get; private set; }
+
     /// <summary>The object's components changed: its own stamp and its subtree's, and every ancestor's, move on.</summary>
     internal void ComponentsChanged(GameObject go)
     {
         SubtreeChanged(go);
         go.ComponentsStamp = TreeChanges;
+        ComponentsChangedAt = TreeChanges;
     }
 
     /// <summary>Something in the object's subtree changed: its stamp and every ancestor's move on.</summary>

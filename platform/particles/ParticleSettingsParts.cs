@@ -5,44 +5,48 @@ using static Platform.Particles.SettingsCheck;
 namespace Platform.Particles;
 
 /// <summary>The settings that apply to the whole system and to every new particle.</summary>
-public sealed class ParticleMainSettings
+public sealed class ParticleMainSettings : IKeptSettingsPart
 {
+    private ParticleSettingsOwners _owners;
+
+    ref ParticleSettingsOwners IKeptSettingsPart.Owners => ref _owners;
+
     /// <summary>Seconds of one emission cycle; bursts are timed within it.</summary>
-    public float Duration { get; set; } = 5f;
+    public float Duration { get; set => _owners.Set(ref field, value); } = 5f;
 
     /// <summary>Starts the cycle again at its end; off, the system stops emitting after one cycle.</summary>
-    public bool Looping { get; set; } = true;
+    public bool Looping { get; set => _owners.Set(ref field, value); } = true;
 
     /// <summary>A looping system starts as if it had already run one whole cycle.</summary>
     public bool Prewarm { get; set; }
 
     /// <summary>Seconds each new particle lives.</summary>
-    public FloatRange StartLifetime { get; set; } = 5f;
+    public FloatRange StartLifetime { get; set => _owners.Set(ref field, value); } = 5f;
 
     /// <summary>World units per second along the shape's direction.</summary>
-    public FloatRange StartSpeed { get; set; } = 0f;
+    public FloatRange StartSpeed { get; set => _owners.Set(ref field, value); } = 0f;
 
     /// <summary>The quad's width, in world units.</summary>
-    public FloatRange StartSize { get; set; } = 0.2f;
+    public FloatRange StartSize { get; set => _owners.Set(ref field, value); } = 0.2f;
 
     /// <summary>Degrees about the line of sight.</summary>
-    public FloatRange StartRotation { get; set; } = 0f;
+    public FloatRange StartRotation { get; set => _owners.Set(ref field, value); } = 0f;
 
-    public ColorRange StartColor { get; set; } = Color.White;
+    public ColorRange StartColor { get; set => _owners.Set(ref field, value); } = Color.White;
 
     /// <summary>How much of the physics world's gravity pulls the particles; 0 leaves them floating.</summary>
-    public float GravityModifier { get; set; }
+    public float GravityModifier { get; set => _owners.Set(ref field, value); }
 
     /// <summary>The share of its speed a particle loses each second, as air slows it.</summary>
-    public float Drag { get; set; }
+    public float Drag { get; set => _owners.Set(ref field, value); }
 
-    public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.World;
+    public ParticleSimulationSpace SimulationSpace { get; set => _owners.Set(ref field, value); } = ParticleSimulationSpace.World;
 
     /// <summary>How fast the system runs against game time; its object's timeline sets it for slow motion.</summary>
-    public float SimulationSpeed { get; set; } = 1f;
+    public float SimulationSpeed { get; set => _owners.Set(ref field, value); } = 1f;
 
     /// <summary>The pool's size: particles beyond it are not emitted.</summary>
-    public int MaxParticles { get; set; } = 1000;
+    public int MaxParticles { get; set => _owners.Set(ref field, value); } = 1000;
 
     /// <summary>Plays from the start each time the object becomes active.</summary>
     public bool PlayOnAwake { get; set; } = true;
@@ -52,7 +56,12 @@ public sealed class ParticleMainSettings
     /// <summary>The seed of the system's draws; 0 takes one from the object, so copies differ.</summary>
     public uint RandomSeed { get; set; }
 
-    public ParticleMainSettings Clone() => (ParticleMainSettings)MemberwiseClone();
+    public ParticleMainSettings Clone()
+    {
+        var copy = (ParticleMainSettings)MemberwiseClone();
+        copy._owners = default;
+        return copy;
+    }
 
     internal (string, string)? FindFault()
         => Positive("Main.Duration", Duration)
@@ -71,21 +80,26 @@ public sealed class ParticleMainSettings
 }
 
 /// <summary>When new particles come: a rate over time, a rate over the distance the object moves, and bursts.</summary>
-public sealed class ParticleEmissionSettings
+public sealed class ParticleEmissionSettings : IKeptSettingsPart
 {
-    public bool Enabled { get; set; } = true;
+    private ParticleSettingsOwners _owners;
+
+    ref ParticleSettingsOwners IKeptSettingsPart.Owners => ref _owners;
+
+    public bool Enabled { get; set => _owners.Set(ref field, value); } = true;
 
     /// <summary>Particles per second while the system emits.</summary>
-    public float RateOverTime { get; set; }
+    public float RateOverTime { get; set => _owners.Set(ref field, value); }
 
     /// <summary>Particles per world unit the object travels (a trail of sparks behind a shot).</summary>
-    public float RateOverDistance { get; set; }
+    public float RateOverDistance { get; set => _owners.Set(ref field, value); }
 
-    public ParticleBurst[] Bursts { get; set; } = [];
+    public ParticleBurst[] Bursts { get; set => _owners.SetReference(ref field, value); } = [];
 
     public ParticleEmissionSettings Clone()
     {
         var copy = (ParticleEmissionSettings)MemberwiseClone();
+        copy._owners = default;
         copy.Bursts = (ParticleBurst[])(Bursts ?? []).Clone();
         return copy;
     }
@@ -122,26 +136,35 @@ public sealed class ParticleEmissionSettings
 }
 
 /// <summary>Where new particles start and which way they leave; directions follow the object's rotation.</summary>
-public sealed class ParticleShapeSettings
+public sealed class ParticleShapeSettings : IKeptSettingsPart
 {
-    public ParticleShapeType Type { get; set; } = ParticleShapeType.Point;
+    private ParticleSettingsOwners _owners;
+
+    ref ParticleSettingsOwners IKeptSettingsPart.Owners => ref _owners;
+
+    public ParticleShapeType Type { get; set => _owners.Set(ref field, value); } = ParticleShapeType.Point;
 
     /// <summary>Of the sphere, hemisphere and the cone's base; half the edge's length.</summary>
-    public float Radius { get; set; } = 1f;
+    public float Radius { get; set => _owners.Set(ref field, value); } = 1f;
 
     /// <summary>How deep into the radius particles start: 0 on the surface only, 1 anywhere inside.</summary>
-    public float RadiusThickness { get; set; } = 1f;
+    public float RadiusThickness { get; set => _owners.Set(ref field, value); } = 1f;
 
     /// <summary>The cone's spread from its axis, in degrees (0 makes a cylinder).</summary>
-    public float Angle { get; set; } = 25f;
+    public float Angle { get; set => _owners.Set(ref field, value); } = 25f;
 
     /// <summary>The box's full size.</summary>
-    public Vector3 BoxSize { get; set; } = Vector3.One;
+    public Vector3 BoxSize { get; set => _owners.Set(ref field, value); } = Vector3.One;
 
     /// <summary>The shape's centre, in the object's space.</summary>
-    public Vector3 Position { get; set; }
+    public Vector3 Position { get; set => _owners.Set(ref field, value); }
 
-    public ParticleShapeSettings Clone() => (ParticleShapeSettings)MemberwiseClone();
+    public ParticleShapeSettings Clone()
+    {
+        var copy = (ParticleShapeSettings)MemberwiseClone();
+        copy._owners = default;
+        return copy;
+    }
 
     internal (string, string)? FindFault()
         => Defined("Shape.Type", Type)
@@ -161,9 +184,13 @@ public sealed class ParticleShapeSettings
 /// the behaviours of the system's object (<see cref="IParticleCollisionHandler"/>) with its point. Triggers are met only
 /// when <see cref="MeetsTriggers"/> is set.
 /// </summary>
-public sealed class ParticleCollisionSettings
+public sealed class ParticleCollisionSettings : IKeptSettingsPart
 {
-    public bool Enabled { get; set; }
+    private ParticleSettingsOwners _owners;
+
+    ref ParticleSettingsOwners IKeptSettingsPart.Owners => ref _owners;
+
+    public bool Enabled { get; set => _owners.Set(ref field, value); }
 
     /// <summary>The layers whose colliders the particles meet.</summary>
     public int CollidesWith { get; set; } = -1;
@@ -181,12 +208,17 @@ public sealed class ParticleCollisionSettings
     public float Radius { get; set; } = 0.02f;
 
     /// <summary>Reports meetings to the object's behaviours.</summary>
-    public bool SendCollisionMessages { get; set; } = true;
+    public bool SendCollisionMessages { get; set => _owners.Set(ref field, value); } = true;
 
     /// <summary>Trigger colliders on <see cref="CollidesWith"/> are met too: hit volumes that bodies do not push against.</summary>
     public bool MeetsTriggers { get; set; }
 
-    public ParticleCollisionSettings Clone() => (ParticleCollisionSettings)MemberwiseClone();
+    public ParticleCollisionSettings Clone()
+    {
+        var copy = (ParticleCollisionSettings)MemberwiseClone();
+        copy._owners = default;
+        return copy;
+    }
 
     internal (string, string)? FindFault()
         => NotNegative("Collision.Bounce", Bounce)
@@ -196,22 +228,31 @@ public sealed class ParticleCollisionSettings
 }
 
 /// <summary>How the particles are drawn: one batched draw of camera-facing quads per system.</summary>
-public sealed class ParticleRendererSettings
+public sealed class ParticleRendererSettings : IKeptSettingsPart
 {
-    public ParticleRenderMode Mode { get; set; } = ParticleRenderMode.Billboard;
+    private ParticleSettingsOwners _owners;
 
-    public EffectBlend Blend { get; set; } = EffectBlend.Additive;
+    ref ParticleSettingsOwners IKeptSettingsPart.Owners => ref _owners;
+
+    public ParticleRenderMode Mode { get; set => _owners.Set(ref field, value); } = ParticleRenderMode.Billboard;
+
+    public EffectBlend Blend { get; set => _owners.Set(ref field, value); } = EffectBlend.Additive;
 
     /// <summary>The texture's content address; none draws a soft round spot.</summary>
-    public string? Texture { get; set; }
+    public string? Texture { get; set => _owners.SetReference(ref field, value); }
 
     /// <summary>Stretched mode: the length in sizes.</summary>
-    public float LengthScale { get; set; } = 2f;
+    public float LengthScale { get; set => _owners.Set(ref field, value); } = 2f;
 
     /// <summary>Stretched mode: further length per unit of speed.</summary>
-    public float VelocityScale { get; set; }
+    public float VelocityScale { get; set => _owners.Set(ref field, value); }
 
-    public ParticleRendererSettings Clone() => (ParticleRendererSettings)MemberwiseClone();
+    public ParticleRendererSettings Clone()
+    {
+        var copy = (ParticleRendererSettings)MemberwiseClone();
+        copy._owners = default;
+        return copy;
+    }
 
     internal (string, string)? FindFault()
         => Defined("Renderer.Mode", Mode)

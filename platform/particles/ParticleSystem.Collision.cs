@@ -15,6 +15,9 @@ public sealed partial class ParticleSystem
     /// <summary>How many meetings the last simulation step had.</summary>
     public int CollisionEventCount => _eventCount;
 
+    /// <summary>The last simulation step's meetings with colliders, in the order they happened, read in place.</summary>
+    public ReadOnlySpan<ParticleCollisionEvent> CollisionEvents => _events.AsSpan(0, _eventCount);
+
     /// <summary>
     /// Fills <paramref name="events"/> (cleared first) with the last step's meetings with colliders of
     /// <paramref name="other"/>, in the order they happened; returns how many. A list with room for them allocates nothing.
@@ -108,6 +111,24 @@ public sealed partial class ParticleSystem
         }
 
         return true;
+    }
+
+    // A system that meets colliders has room for a step's meetings from the start: one for each particle its pool holds
+    // (a particle meets one collider a step), and as many objects met. A pool grown later grows the buffer as it needs.
+    private void ReserveCollisionEvents()
+    {
+        if (!_settings.Collision.Enabled)
+        {
+            return;
+        }
+
+        var room = _particles.Length;
+        if (_events.Length < room)
+        {
+            Array.Resize(ref _events, room);
+        }
+
+        _collided.EnsureCapacity(room);
     }
 
     // The buffer grows to the pool's size at most (a particle meets one collider a step), then stays.

@@ -29,7 +29,8 @@ public sealed partial class ParticleSystem
         }
 
         // Particles simulated in the world need nothing of the emitter to be drawn.
-        var local = _settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        ref readonly var plan = ref Plan;
+        var local = plan.Local;
         _drawnPosition = Vector3.Zero;
         _drawnRotation = Quaternion.Identity;
         _drawnPoseRead = !local;
@@ -45,18 +46,17 @@ public sealed partial class ParticleSystem
             _positionSumKept = true;
         }
 
-        var renderer = _settings.Renderer;
         var first = frame.ReserveParticles(_count);
         frame.Particles.Add(new ParticleDraw
         {
             Source = this,
             FirstVertex = first,
             VertexCount = _count,
-            Blend = renderer.Blend,
-            Mode = renderer.Mode,
-            Texture = renderer.Texture,
-            LengthScale = renderer.LengthScale,
-            VelocityScale = renderer.VelocityScale,
+            Blend = plan.Blend,
+            Mode = plan.Mode,
+            Texture = plan.Texture,
+            LengthScale = plan.LengthScale,
+            VelocityScale = plan.VelocityScale,
             Layer = layer,
             Mean = _positionSum / _count,
             MeanIsLocal = local,
@@ -80,7 +80,7 @@ public sealed partial class ParticleSystem
             return;
         }
 
-        var transform = Transform;
+        var transform = OwnTransform;
         _drawnPosition = transform.Position;
         _drawnRotation = transform.Rotation;
         _drawnPoseRead = true;
@@ -90,7 +90,7 @@ public sealed partial class ParticleSystem
     internal void WriteVertices(Span<ParticleVertex> vertices)
     {
         ReadDrawnPose();
-        var local = _settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var local = Plan.Local;
         var position = _drawnPosition;
         var rotation = _drawnRotation;
         var sizeCurve = _settings.SizeOverLifetime;

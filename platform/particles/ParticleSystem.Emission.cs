@@ -23,22 +23,21 @@ public sealed partial class ParticleSystem
             return false;
         }
 
-        var main = _settings.Main;
-        var shape = _settings.Shape;
-        SampleShape(shape, out var offset, out var direction);
-        var lifetime = main.StartLifetime.At(_random.Next());
-        var speed = main.StartSpeed.At(_random.Next());
-        var local = main.SimulationSpace == ParticleSimulationSpace.Local;
+        ref readonly var plan = ref Plan;
+        SampleShape(plan, out var offset, out var direction);
+        var lifetime = plan.StartLifetime.At(_random.Next());
+        var speed = plan.StartSpeed.At(_random.Next());
+        var local = plan.Local;
         Vector3 position;
         Vector3 velocity;
         if (local)
         {
-            position = Vector3.Transform(origin - emitterPosition, Quaternion.Inverse(rotation)) + shape.Position + offset;
+            position = Vector3.Transform(origin - emitterPosition, Quaternion.Inverse(rotation)) + plan.ShapePosition + offset;
             velocity = direction * speed;
         }
         else
         {
-            position = origin + Vector3.Transform(shape.Position + offset, rotation);
+            position = origin + Vector3.Transform(plan.ShapePosition + offset, rotation);
             velocity = Vector3.Transform(direction, rotation) * speed;
         }
 
@@ -47,9 +46,9 @@ public sealed partial class ParticleSystem
         p.Velocity = velocity;
         p.StartLifetime = lifetime > MinimumLifeLeft ? lifetime : MinimumLifeLeft;
         p.RemainingLifetime = MathF.Max(p.StartLifetime - age, MinimumLifeLeft);
-        p.StartSize = main.StartSize.At(_random.Next());
-        p.Rotation = main.StartRotation.At(_random.Next());
-        p.StartColor = main.StartColor.At(_random.Next());
+        p.StartSize = plan.StartSize.At(_random.Next());
+        p.Rotation = plan.StartRotation.At(_random.Next());
+        p.StartColor = plan.StartColor.At(_random.Next());
         if (_positionSumKept)
         {
             _positionSum += p.Position;
@@ -64,30 +63,30 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>A start point in the object's space (rotation only) and the unit direction to leave it by.</summary>
-    private void SampleShape(ParticleShapeSettings shape, out Vector3 offset, out Vector3 direction)
+    private void SampleShape(in StepPlan plan, out Vector3 offset, out Vector3 direction)
     {
-        switch (shape.Type)
+        switch (plan.Shape)
         {
             case ParticleShapeType.Sphere:
             case ParticleShapeType.Hemisphere:
                 direction = RandomDirection();
-                if (shape.Type == ParticleShapeType.Hemisphere && direction.Z > 0f)
+                if (plan.Shape == ParticleShapeType.Hemisphere && direction.Z > 0f)
                 {
                     direction.Z = -direction.Z;
                 }
 
-                offset = direction * (shape.Radius * RadialFraction(shape.RadiusThickness, 3));
+                offset = direction * (plan.ShapeRadius * RadialFraction(plan.ShapeThickness, 3));
                 break;
             case ParticleShapeType.Cone:
-                SampleCone(shape, out offset, out direction);
+                SampleCone(plan, out offset, out direction);
                 break;
             case ParticleShapeType.Box:
-                var size = shape.BoxSize;
+                var size = plan.BoxSize;
                 offset = new Vector3(size.X * (_random.Next() - 0.5f), size.Y * (_random.Next() - 0.5f), size.Z * (_random.Next() - 0.5f));
                 direction = ShapeForward;
                 break;
             case ParticleShapeType.Edge:
-                offset = new Vector3(shape.Radius * _random.NextSigned(), 0f, 0f);
+                offset = new Vector3(plan.ShapeRadius * _random.NextSigned(), 0f, 0f);
                 direction = ShapeForward;
                 break;
             default:
@@ -98,16 +97,16 @@ public sealed partial class ParticleSystem
     }
 
     // From a disc across the forward axis; a particle further out leans further out, up to the cone's angle.
-    private void SampleCone(ParticleShapeSettings shape, out Vector3 offset, out Vector3 direction)
+    private void SampleCone(in StepPlan plan, out Vector3 offset, out Vector3 direction)
     {
         var azimuth = _random.Next() * MathF.Tau;
         var (sin, cos) = MathF.SinCos(azimuth);
-        var spread = shape.Angle * (MathF.PI / 180f);
+        var spread = plan.ShapeAngle * (MathF.PI / 180f);
         float tilt;
-        if (shape.Radius > 0f)
+        if (plan.ShapeRadius > 0f)
         {
-            var fraction = RadialFraction(shape.RadiusThickness, 2);
-            offset = new Vector3(cos, sin, 0f) * (shape.Radius * fraction);
+            var fraction = RadialFraction(plan.ShapeThickness, 2);
+            offset = new Vector3(cos, sin, 0f) * (plan.ShapeRadius * fraction);
             tilt = spread * fraction;
         }
         else

@@ -25,7 +25,7 @@ public sealed partial class ParticleSystem
     private void Step(float dt, bool sendMessages)
     {
         // The emitter's turn is read only by a step that needs it: most steps of a small system make no particle.
-        var transform = Transform;
+        var transform = OwnTransform;
         var position = transform.Position;
         _eventCount = 0;
         if (_count > 0)
@@ -46,7 +46,7 @@ public sealed partial class ParticleSystem
 
         _lastEmitterPosition = position;
         _hasLastPosition = true;
-        if (sendMessages && _eventCount > 0 && _settings.Collision.SendCollisionMessages)
+        if (sendMessages && _eventCount > 0 && Plan.SendsCollisions)
         {
             DeliverCollisions();
         }
@@ -76,25 +76,25 @@ public sealed partial class ParticleSystem
 
     private void SimulateParticles(float dt, Vector3 emitterPosition, Transform emitter)
     {
-        var main = _settings.Main;
-        var local = main.SimulationSpace == ParticleSimulationSpace.Local;
-        var physics = _settings.Collision.Enabled ? Engine.GetPhysics() : null;
+        ref readonly var plan = ref Plan;
+        var local = plan.Local;
+        var physics = plan.Collides ? Engine.GetPhysics() : null;
         var deaths = _deathSubEmitterCount > 0;
-        var falls = main.GravityModifier != 0f && float.IsFinite(main.GravityModifier);
+        var falls = plan.GravityModifier != 0f && float.IsFinite(plan.GravityModifier);
 
         // Local particles are placed in the world, and local gravity turned, by the emitter's turn.
         var emitterRotation = local && (falls || physics is not null || deaths) ? emitter.Rotation : Quaternion.Identity;
         var gravity = Vector3.Zero;
         if (falls)
         {
-            gravity = Engine.GetPhysics().Gravity * main.GravityModifier;
+            gravity = Engine.GetPhysics().Gravity * plan.GravityModifier;
             if (local)
             {
                 gravity = Vector3.Transform(gravity, Quaternion.Inverse(emitterRotation));
             }
         }
 
-        var keep = main.Drag > 0f ? MathF.Max(0f, 1f - (main.Drag * dt)) : 1f;
+        var keep = plan.Drag > 0f ? MathF.Max(0f, 1f - (plan.Drag * dt)) : 1f;
         var fall = gravity * dt;
 
         // In place, by reference: a particle is moved only when one before it has died. The sum of the positions kept
@@ -182,29 +182,28 @@ public sealed partial class ParticleSystem
 
     private void EmitOverStep(float dt, Vector3 previousPosition, Vector3 position, Transform emitter)
     {
-        var main = _settings.Main;
-        var emission = _settings.Emission;
-        var duration = main.Duration > 1e-3f ? main.Duration : 1e-3f;
+        ref readonly var plan = ref Plan;
+        var duration = plan.Duration;
         var spread = 0;
         var bursts = 0;
-        if (emission.Enabled)
+        if (plan.Emits)
         {
-            if (emission.RateOverTime > 0f)
+            if (plan.RateOverTime > 0f)
             {
-                _rateCarry += emission.RateOverTime * dt;
+                _rateCarry += plan.RateOverTime * dt;
             }
 
-            if (emission.RateOverDistance > 0f)
+            if (plan.RateOverDistance > 0f)
             {
-                _distanceCarry += emission.RateOverDistance * Vector3.Distance(previousPosition, position);
+                _distanceCarry += plan.RateOverDistance * Vector3.Distance(previousPosition, position);
             }
 
-            spread = TakeWhole(ref _rateCarry) + TakeWhole(ref _distanceCarry);
-            bursts = FireBursts(dt, duration, main.Looping);
+            spread = TakeWhole(ref _rateCarry, plan.MaxParticles) + TakeWhole(ref _distanceCarry, plan.MaxParticles);
+            bursts = FireBursts(dt, duration, plan.Looping, plan.Bursts, plan.BurstCount);
         }
         else
         {
-            AdvanceTime(dt, duration, main.Looping);
+            AdvanceTime(dt, duration, plan.Looping);
         }
 
         if (spread == 0 && bursts == 0)
@@ -229,7 +228,7 @@ public sealed partial class ParticleSystem
     }
 
     // Whole particles owed; the fraction stays for the next step. A huge carry (a long stall) is capped by the pool.
-    private int TakeWhole(ref float carry)
+    private static int TakeWhole(ref float carry, int maxParticles)
     {
         if (carry < 1f)
         {
@@ -238,23 +237,26 @@ public sealed partial class ParticleSystem
 
         var whole = MathF.Floor(carry);
         carry -= whole;
-        return (int)MathF.Min(whole, Math.Max(0, _settings.Main.MaxParticles));
+        return (int)MathF.Min(whole, Math.Max(0, maxParticles));
     }
 
     /// <summary>Advances the cycle time and counts the burst particles that fall due, wrapping a looping cycle.</summary>
-    private int FireBursts(float dt, float duration, bool looping)
+    private int FireBursts(float dt, float duration, bool looping, ParticleBurst[] bursts, int count)
     {
-        var bursts = _settings.Emission.Bursts ?? [];
-        if (_burstCycles.Length != bursts.Length)
+        if (_burstCycles.Length != count)
         {
-            _burstCycles = new int[bursts.Length];
+            _burstCycles = new int[count];
         }
 
         var total = 0;
         var end = _time + dt;
         for (var cycle = 0; cycle < MaxCyclesPerStep; cycle++)
         {
-            total += BurstsUpTo(bursts, MathF.Min(end, duration));
+            if (count > 0)
+            {
+                total += BurstsUpTo(bursts, MathF.Min(end, duration));
+            }
+
             if (end < duration)
             {
                 _time = end;
@@ -313,6 +315,9 @@ public sealed partial class ParticleSystem
     }
 
     private void ResetBursts() => Array.Clear(_burstCycles);
+
+    // A copy counts its bursts' cycles from its making, so that its first play deep in a fight allocates nothing.
+    private static int[] BurstCyclesFor(ParticleBurst[]? bursts) => bursts is { Length: > 0 } ? new int[bursts.Length] : [];
 
     private void EnsureSeeded()
     {

@@ -21,6 +21,11 @@ public sealed partial class ParticleSystem : Behaviour
     private ParticleRandom _random;
     private bool _seeded;
 
+    // Its object's transform, read every step and draw without going through the object.
+    private Transform? _transform;
+
+    public ParticleSystem() => _settings.AddUser(this);
+
     private enum PlayState
     {
         Stopped,
@@ -40,11 +45,19 @@ public sealed partial class ParticleSystem : Behaviour
         {
             ArgumentNullException.ThrowIfNull(value);
             value.Validate();
+            _settings.RemoveUser(this);
+            value.AddUser(this);
             _settings = value;
+            _planned = false;
             _count = Math.Min(_count, Math.Max(0, value.Main.MaxParticles));
             _positionSumKept = false;
             _seeded = false;
             ReservePool(FirstCapacity(distanceFills: false));
+            ReserveCollisionEvents();
+            if (_burstCycles.Length != (value.Emission.Bursts ?? []).Length)
+            {
+                _burstCycles = BurstCyclesFor(value.Emission.Bursts);
+            }
         }
     }
 
@@ -66,6 +79,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     /// <summary>Seconds into the current emission cycle.</summary>
     public float CycleTime => _time;
+
+    private Transform OwnTransform => _transform ??= Transform;
 
     // Where the render system keeps this system (-1: not listed).
     internal int RenderSlot = -1;
@@ -182,20 +197,28 @@ public sealed partial class ParticleSystem : Behaviour
     protected internal override void OnCloned(Component original)
     {
         _settings = _settings.Clone();
+        _settings.AddUser(this);
+        _planned = false;
+        _transform = null;
         _particles = new Particle[FirstCapacity()];
         Empty();
         _state = PlayState.Stopped;
         _emitting = false;
         _seeded = false;
-        _burstCycles = [];
+        _burstCycles = BurstCyclesFor(_settings.Emission.Bursts);
         _events = [];
         _eventCount = 0;
         _collided = new List<GameObject>();
+        ReserveCollisionEvents();
         RenderSlot = -1;
         OnClonedSubEmitters();
     }
 
-    protected internal override void OnDestroy() => ReleaseSubEmitters();
+    protected internal override void OnDestroy()
+    {
+        _settings.RemoveUser(this);
+        ReleaseSubEmitters();
+    }
 
     protected internal override void Update()
     {
@@ -204,8 +227,7 @@ public sealed partial class ParticleSystem : Behaviour
             return;
         }
 
-        var speed = _settings.Main.SimulationSpeed;
-        var dt = Time.DeltaTime * (speed > 0f && float.IsFinite(speed) ? speed : 0f);
+        var dt = Time.DeltaTime * Plan.Speed;
         if (dt > 0f)
         {
             Step(dt, sendMessages: true);
@@ -425,7 +447,7 @@ public sealed partial class ParticleSystem : Behaviour
     // they grew grows once.
     private int TryAdd()
     {
-        var max = Math.Max(0, _settings.Main.MaxParticles);
+        var max = Math.Max(0, Plan.MaxParticles);
         if (_count >= max)
         {
             return -1;

@@ -12,11 +12,20 @@ public sealed class ParticleSystemSettings
     // A bad number in a file must not ask for gigabytes of particles.
     public const int MaxParticlesLimit = 100_000;
 
-    public ParticleMainSettings Main { get; set; } = new();
+    public ParticleSystemSettings()
+    {
+        Adopt(null, Main);
+        Adopt(null, Emission);
+        Adopt(null, Shape);
+        Adopt(null, Collision);
+        Adopt(null, Renderer);
+    }
 
-    public ParticleEmissionSettings Emission { get; set; } = new();
+    public ParticleMainSettings Main { get; set => field = Adopt(field, value); } = new();
 
-    public ParticleShapeSettings Shape { get; set; } = new();
+    public ParticleEmissionSettings Emission { get; set => field = Adopt(field, value); } = new();
+
+    public ParticleShapeSettings Shape { get; set => field = Adopt(field, value); } = new();
 
     /// <summary>Multiplies each particle's start size over its life (0 at birth, 1 at death); none keeps it.</summary>
     public FloatCurve? SizeOverLifetime { get; set; }
@@ -24,9 +33,13 @@ public sealed class ParticleSystemSettings
     /// <summary>Multiplies each particle's start colour over its life; none keeps it.</summary>
     public ColorGradient? ColorOverLifetime { get; set; }
 
-    public ParticleCollisionSettings Collision { get; set; } = new();
+    public ParticleCollisionSettings Collision { get; set => field = Adopt(field, value); } = new();
 
-    public ParticleRendererSettings Renderer { get; set; } = new();
+    public ParticleRendererSettings Renderer { get; set => field = Adopt(field, value); } = new();
+
+    // The systems set up with these settings (almost always one), told when a value they keep at hand for their step
+    // may have changed: a part replaced, or one of its kept values set to something new (ParticleSettingsOwners).
+    private FewListeners<ParticleSystem> _users;
 
     // How large the pools of the systems set up with these settings, or with a copy of them, have had to grow. Copies
     // share it (it is no setting), so a system built or copied later from the same authored settings starts that large.
@@ -90,6 +103,22 @@ public sealed class ParticleSystemSettings
             ?? Keys("ColorOverLifetime", ColorOverLifetime?.Validate("ColorOverLifetime"))
             ?? Collision.FindFault()
             ?? Renderer.FindFault();
+    }
+
+    internal void AddUser(ParticleSystem system) => _users.Add(system);
+
+    internal void RemoveUser(ParticleSystem system) => _users.Remove(system);
+
+    internal void Changed() => _users.ForEach(static system => system.SettingsChanged());
+
+    // The part given in place of another tells these settings, and no longer the old part's, of its changes.
+    private T Adopt<T>(T? old, T value)
+        where T : class, IKeptSettingsPart
+    {
+        old?.Owners.Remove(this);
+        value?.Owners.Add(this);
+        Changed();
+        return value!;
     }
 
     private static (string, string)? Keys(string field, string? message) => message is null ? null : (field, message);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Platform.Engine;
 using Platform.Logging;
 
@@ -15,7 +16,7 @@ internal sealed class ContactReporter
     // Room for a busy battle's pairs from the start, so that its steps do not grow the sets one new peak at a time.
     private const int StartCapacity = 128;
 
-    private readonly List<PairEvent> _pendingExits = new();
+    private readonly List<PairEvent> _pendingExits = new(StartCapacity);
     private readonly List<PairEvent> _dispatch = new(StartCapacity);
     private HashSet<PairKey> _active = new(StartCapacity);
     private HashSet<PairKey> _seen = new(StartCapacity);
@@ -33,6 +34,29 @@ internal sealed class ContactReporter
 
     /// <summary>The pairs that touched at the last step, less those that left the world since.</summary>
     public int ActivePairCount => _activeList.Count;
+
+    /// <summary>How many pairs a step holds before its lists and sets grow.</summary>
+    public int PairRoom { get; private set; } = StartCapacity;
+
+    /// <summary>
+    /// Makes room for <paramref name="pairs"/> pairs a step, rounded up to a power of two so that a count creeping up
+    /// grows the room in few steps; the room never shrinks.
+    /// </summary>
+    public void MakeRoom(int pairs)
+    {
+        if (pairs <= PairRoom)
+        {
+            return;
+        }
+
+        PairRoom = (int)BitOperations.RoundUpToPowerOf2((uint)pairs);
+        _active.EnsureCapacity(PairRoom);
+        _seen.EnsureCapacity(PairRoom);
+        _activeList.EnsureCapacity(PairRoom);
+        _seenList.EnsureCapacity(PairRoom);
+        _dispatch.EnsureCapacity(PairRoom);
+        _pendingExits.EnsureCapacity(PairRoom);
+    }
 
     /// <summary>Notes a pair that touches after this step; the summary's normal points from <paramref name="a"/> towards <paramref name="b"/>.</summary>
     public void Report(Collider a, Collider b, bool trigger, in ContactSummary summary)

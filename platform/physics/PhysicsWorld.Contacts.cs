@@ -83,6 +83,11 @@ public sealed partial class PhysicsWorld
             var trigger = _triggers[i];
             var shape = trigger.Shape!;
             var box = shape.WorldBoundingBox;
+            if (AloneInTree(shape, box))
+            {
+                continue;
+            }
+
             _candidates.Clear();
             var sink = new ProxySink(_candidates);
             tree.Query(ref sink, box);

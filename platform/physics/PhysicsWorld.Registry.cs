@@ -65,6 +65,10 @@ public sealed partial class PhysicsWorld
         rigidbody.Slot = _bodies.Count;
         _bodies.Add(rigidbody);
 
+        // Each body touches about one thing at a time (the floor, a wall, a fire area), so the pairs a step may hold
+        // follow the bodies' count: the room is made as bodies come, not at a fight's first new peak of touching pairs.
+        _reporter.MakeRoom(_bodies.Count);
+
         // Colliders already in the world below this body (static ones, or shapes of a farther body) move onto it.
         Adopt(transform, rigidbody);
         ApplyMotionType(rigidbody);

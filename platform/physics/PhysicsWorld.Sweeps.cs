@@ -195,7 +195,15 @@ public sealed partial class PhysicsWorld
         where T : struct, ISupportMappable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        CollectSweepCandidates(center, reach, unit, distance);
+        var box = SweptBox(center, reach, unit, distance);
+
+        // A body of one shape with nothing else in reach would find only itself, which the caller passes over.
+        if (sweeper is { Colliders: [{ Shape: { } own }] } && sweeper.World == this && AloneInTree(own, box))
+        {
+            return 0;
+        }
+
+        CollectCandidates(box);
         if (sweeper is not null && !AcceptsOtherThan(sweeper))
         {
             _candidates.Clear();
@@ -257,9 +265,16 @@ public sealed partial class PhysicsWorld
 
     // The tree's proxies whose boxes meet the box swept from the shape's start to its end.
     private void CollectSweepCandidates(Vector3 center, Vector3 reach, Vector3 unit, float distance)
+        => CollectCandidates(SweptBox(center, reach, unit, distance));
+
+    private static JBoundingBox SweptBox(Vector3 center, Vector3 reach, Vector3 unit, float distance)
     {
         var end = center + (unit * distance);
-        var box = new JBoundingBox((Vector3.Min(center, end) - reach).ToJitter(), (Vector3.Max(center, end) + reach).ToJitter());
+        return new JBoundingBox((Vector3.Min(center, end) - reach).ToJitter(), (Vector3.Max(center, end) + reach).ToJitter());
+    }
+
+    private void CollectCandidates(in JBoundingBox box)
+    {
         _candidates.Clear();
         var sink = new ProxySink(_candidates);
         _world.DynamicTree.Query(ref sink, box);

@@ -63,8 +63,12 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
+            // The position goes in without a move of its own, so the orientation's setter updates the body's tree leaf,
+            // contacts and inertia once for both: setting each took the leaf out and put it back twice. The tree ends
+            // the same, the first insertion being taken out again before the second; only the tree's list of candidate
+            // pairs, laid out by a hash seeded anew in each process, may keep a stale entry a little longer.
             var body = collider.Body!;
-            body.Position = matrix.Translation.ToJitter();
+            body.Data.Position = matrix.Translation.ToJitter();
             body.Orientation = transform.Rotation.ToJitter();
         }
     }

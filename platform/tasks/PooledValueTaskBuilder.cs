@@ -306,6 +306,10 @@ public abstract class PooledTaskBox<TResult> : IValueTaskSource, IValueTaskSourc
         [ThreadStatic]
         private static Stack<StateMachineBox<TStateMachine>>? _pool;
 
+        // Boxes made on this thread so far: with the pool empty, about as many are out at once.
+        [ThreadStatic]
+        private static int _made;
+
         private static readonly ContextCallback RunInContext = static s => ((StateMachineBox<TStateMachine>)s!).StateMachine!.MoveNext();
 
         private StateMachineBox() => MoveNextAction = MoveNext;
@@ -316,7 +320,25 @@ public abstract class PooledTaskBox<TResult> : IValueTaskSource, IValueTaskSourc
 
         public Action MoveNextAction { get; }
 
-        public static StateMachineBox<TStateMachine> Rent() => _pool is { Count: > 0 } pool ? pool.Pop() : new StateMachineBox<TStateMachine>();
+        // A new high of the method's runs waiting at once makes as many again ahead (up to the pool's bound), so that a
+        // count creeping up in a long fight finds its next boxes in the pool instead of making one at each new high.
+        public static StateMachineBox<TStateMachine> Rent()
+        {
+            var pool = _pool ??= new Stack<StateMachineBox<TStateMachine>>();
+            if (pool.Count > 0)
+            {
+                return pool.Pop();
+            }
+
+            var ahead = Math.Min(_made, MaxPooled);
+            for (var i = 0; i < ahead; i++)
+            {
+                pool.Push(new StateMachineBox<TStateMachine>());
+            }
+
+            _made += ahead + 1;
+            return new StateMachineBox<TStateMachine>();
+        }
 
         private protected override void Recycle()
         {

@@ -29,8 +29,9 @@ internal static class BossFighter
     // No round of his nearer than this, she has the moment a drink takes.
     private const float DrinkSafeMetres = 10f;
 
-    // The share of her full health under which she drinks.
-    private const float DrinkBelow = 0.6f;
+    // The share of her full health under which she drinks: a volley of his second half can take some 70 of her 110,
+    // so she drinks while one would still leave her standing.
+    private const float DrinkBelow = 0.7f;
 
     public static Result Fight(DesktopPlayer game, EnemyCore boss, int maxSeconds)
     {

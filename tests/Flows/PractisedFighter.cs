@@ -3,6 +3,7 @@ using App.Dungeons;
 using App.Dungeons.StageParts;
 using App.Enemies;
 using Platform.Input;
+using Platform.Physics;
 using ScriptedPlayer;
 
 namespace Flows;
@@ -131,10 +132,14 @@ internal static class PractisedFighter
         return reached;
     }
 
-    // A blink aside, left and right in turn so that she keeps her place, as an enemy's homing rounds close in.
+    // A blink aside, left and right in turn so that she keeps her place, as an enemy's homing rounds close in; never
+    // into a wall she stands beside.
     internal sealed class Dodger(DesktopPlayer game)
     {
-        private readonly BlinkAside _aside = new(game.Resolve<App.Players.MoveSystems.PlayerBlinkManager>(), Timings);
+        // How far a wall on one side keeps her from blinking there: a blink's length and her body's breadth.
+        private const float WallMetres = App.Players.MoveSystems.PlayerBlinkManager.MoveDistance + 0.5f;
+
+        private readonly BlinkAside _aside = new(game.Resolve<App.Players.MoveSystems.PlayerBlinkManager>(), Timings, side => IsOpen(game, side));
 
         public int Count => _aside.Count;
 
@@ -159,6 +164,22 @@ internal static class PractisedFighter
             game.Step(3);
             game.Release(Key.LeftShift);
             game.Release(side);
+        }
+
+        // Nothing solid of the level within a blink to that side of where she looks, at her waist.
+        private static bool IsOpen(DesktopPlayer game, Key side)
+        {
+            var head = game.Player.AvatarManager.MainCameraRig.MainCameraTransform;
+            var right = head.Right with { Y = 0f };
+            if (right.LengthSquared() < 1e-6f)
+            {
+                return true;
+            }
+
+            var way = Vector3.Normalize(right) * (side == Key.A ? -1f : 1f);
+            var waist = game.Player.AvatarManager.Components.GameObject.Transform.Position + Vector3.UnitY;
+            var walls = App.Systems.LayerNumber.BuildLayerMaskIncludeWith(App.Systems.LayerNumber.Field, App.Systems.LayerNumber.Barricade);
+            return !game.Engine.GetPhysics().Raycast(waist, way, out _, WallMetres, walls, QueryTriggerInteraction.Ignore);
         }
     }
 

@@ -5,9 +5,10 @@ namespace ScriptedPlayer;
 
 /// <summary>
 /// Blinks aside (Left Shift with A or D), left and right in turn so that she keeps her place, with a rest after each;
-/// the keys are held by the player that asks for one.
+/// the keys are held by the player that asks for one. Given <paramref name="isOpen"/>, a side with a wall close by is
+/// passed over for the other, as a player who sees the wall would: a blink into it takes her nowhere.
 /// </summary>
-public sealed class BlinkAside(PlayerBlinkManager blinks, PractisedTimings timings)
+public sealed class BlinkAside(PlayerBlinkManager blinks, PractisedTimings timings, Func<Key, bool>? isOpen = null)
 {
     private bool _left = true;
 
@@ -37,7 +38,13 @@ public sealed class BlinkAside(PlayerBlinkManager blinks, PractisedTimings timin
         }
 
         var side = _left ? Key.A : Key.D;
-        _left = !_left;
+        var other = _left ? Key.D : Key.A;
+        if (isOpen is not null && !isOpen(side) && isOpen(other))
+        {
+            side = other;
+        }
+
+        _left = side != Key.A;
         Count++;
         Rest = timings.BlinkRest;
         return side;

@@ -497,7 +497,8 @@ def controller():
 
 def cartridge_shell():
     return {
-        "name": "CartridgeShell", "layer": "Ignore Raycast" if False else 0,
+        # Spent shells fall at her feet: on a layer her body passes through, seen by no ray, reach or hit mask.
+        "name": "CartridgeShell", "layer": "LightingForMovable",
         "components": [
             {"type": "CapsuleCollider", "radius": 0.009, "height": 0.034, "direction": "Y"},
             {"type": "Rigidbody", "mass": 0.02, "useGravity": True},

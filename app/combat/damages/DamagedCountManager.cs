@@ -18,4 +18,7 @@ public sealed class DamagedCountManager
         => !_hittableIdCountsDictionary.TryGetValue(hittableId, out var count) || count < maxHitCount;
 
     public void Clear() => _hittableIdCountsDictionary.Clear();
+
+    /// <summary>Makes the room the first target takes now (the table a first count would make), so that a first hit allocates nothing.</summary>
+    public void Reserve() => _hittableIdCountsDictionary.EnsureCapacity(1);
 }

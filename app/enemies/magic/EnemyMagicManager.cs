@@ -24,8 +24,9 @@ public sealed class EnemyMagicManager : IDisposable
     private readonly IAttacker _ownAttackerInfo;
     private readonly IMagicDamageProcessor[] _magicDamageProcessors;
     private readonly CompositeDisposable _disposables = new();
-    private readonly List<(MagicMasterData Magic, int Level, IMagicEmitter Emitter, BaseNPCMagicInputEventProxy Proxy)> _ahead = new(1);
+    private readonly List<Ahead> _ahead = new(1);
     private IDisposable? _emitRecord;
+    private string? _attackerName;
     private bool _disposed;
 
     public EnemyMagicManager(CharacterParameterManager parameterManager, EnemyAvatarManager avatarManager, IAttacker ownAttackerInfo)
@@ -68,14 +69,25 @@ public sealed class EnemyMagicManager : IDisposable
             return null;
         }
 
-        // One readied ahead comes with the trigger found for it then, so that a first charge deep in a fight makes neither.
+        // One readied ahead comes with the trigger found for it then, so that a first charge deep in a fight makes neither;
+        // one set up on the very muzzles charged now is used as it stands, aimed at the head as a new one would be.
         var index = AheadIndex(magicData, magicLevel);
         IMagicEmitter emitter;
         BaseNPCMagicInputEventProxy? proxy;
         if (index >= 0)
         {
-            (_, _, emitter, proxy) = _ahead[index];
+            var ahead = _ahead[index];
             _ahead.RemoveAt(index);
+            (emitter, proxy) = (ahead.Emitter, ahead.Proxy);
+            if (ahead.SetUpOn is not null && ReferenceEquals(ahead.SetUpOn, forceSetMagicMuzzles))
+            {
+                UsingMagicEmitter = emitter;
+                AimAtPlayer(ahead.Thrower!);
+                _emitRecord = ahead.Record;
+                return proxy;
+            }
+
+            ahead.Drop();
         }
         else
         {
@@ -90,10 +102,9 @@ public sealed class EnemyMagicManager : IDisposable
         }
 
         var muzzles = forceSetMagicMuzzles is { Length: > 0 } ? forceSetMagicMuzzles : MuzzlesOf(magicData);
-        emitter.Initialize(muzzles, InfinityMagicEmitterMagazine.Default, proxy, ThrowAtPlayer(), _ownAttackerInfo, null, _magicDamageProcessors);
-        emitter.Activate();
-        var attacker = _ownAttackerInfo.ToString() ?? string.Empty;
-        _emitRecord = emitter.OnEmitMagic.Subscribe(attacker, static (emitted, name) => Analytics.EnemyAttack(name, emitted.MasterData.Id));
+        var thrower = new NPCThrowVelocityCalculator();
+        AimAtPlayer(thrower);
+        _emitRecord = SetUp(emitter, muzzles, proxy, thrower);
         return proxy;
     }
 
@@ -131,7 +142,18 @@ public sealed class EnemyMagicManager : IDisposable
         }
 
         emitter.WarmFor(anchors, casts);
-        _ahead.Add((magicData, magicLevel, emitter, proxy));
+
+        // Muzzles named by the enemy are the ones its charges will give: the emitter is set up and switched on now, waiting
+        // for its trigger, so that the first charge makes nothing. The body's own are found at the charge, as before.
+        if (muzzles is { Length: > 0 })
+        {
+            var thrower = new NPCThrowVelocityCalculator();
+            _ahead.Add(new Ahead(magicData, magicLevel, emitter, proxy, muzzles, thrower, SetUp(emitter, muzzles, proxy, thrower)));
+        }
+        else
+        {
+            _ahead.Add(new Ahead(magicData, magicLevel, emitter, proxy, null, null, null));
+        }
     }
 
     public void Dispose()
@@ -145,9 +167,10 @@ public sealed class EnemyMagicManager : IDisposable
         _disposables.Dispose();
         _parameterManager.Dispose();
         DisposeEmitterInUse();
-        foreach (var (_, _, emitter, _) in _ahead)
+        foreach (var ahead in _ahead)
         {
-            emitter.Dispose();
+            ahead.Record?.Dispose();
+            ahead.Emitter.Dispose();
         }
 
         _ahead.Clear();
@@ -166,16 +189,22 @@ public sealed class EnemyMagicManager : IDisposable
         return -1;
     }
 
-    // Thrown magics land where the reticles aim, at the player's head.
-    private static NPCThrowVelocityCalculator ThrowAtPlayer()
+    // Thrown magics land where the reticles aim, at the player's head as it is at the charge.
+    private static void AimAtPlayer(NPCThrowVelocityCalculator calculator)
     {
-        var calculator = new NPCThrowVelocityCalculator();
         if (NPCLineMagicReticle.PlayerHead() is { } head)
         {
             calculator.SetTargetTransform(head);
         }
+    }
 
-        return calculator;
+    // Fed from a magazine that never runs out, the enemy its owner, switched on and recorded at every emit.
+    private IDisposable SetUp(IMagicEmitter emitter, MagicMuzzle[] muzzles, BaseNPCMagicInputEventProxy proxy, NPCThrowVelocityCalculator thrower)
+    {
+        emitter.Initialize(muzzles, InfinityMagicEmitterMagazine.Default, proxy, thrower, _ownAttackerInfo, null, _magicDamageProcessors);
+        emitter.Activate();
+        _attackerName ??= _ownAttackerInfo.ToString() ?? string.Empty;
+        return emitter.OnEmitMagic.Subscribe(_attackerName, static (emitted, name) => Analytics.EnemyAttack(name, emitted.MasterData.Id));
     }
 
     private MagicMuzzle[] MuzzlesOf(MagicMasterData magicData)
@@ -189,6 +218,22 @@ public sealed class EnemyMagicManager : IDisposable
         }
 
         return muzzles;
+    }
+
+    // A magic readied ahead: its emitter and trigger, and, when it was set up on the enemy's named muzzles, those
+    // muzzles, its thrower and its emit record.
+    private readonly record struct Ahead(MagicMasterData Magic, int Level, IMagicEmitter Emitter, BaseNPCMagicInputEventProxy Proxy,
+        MagicMuzzle[]? SetUpOn, NPCThrowVelocityCalculator? Thrower, IDisposable? Record)
+    {
+        // Charged on other muzzles: switched off and unrecorded, to be set up as a new one is.
+        public void Drop()
+        {
+            if (SetUpOn is not null)
+            {
+                Emitter.DeActivate();
+                Record?.Dispose();
+            }
+        }
     }
 
     private void DisposeEmitterInUse()

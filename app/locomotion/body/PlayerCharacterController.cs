@@ -13,8 +13,8 @@ namespace App.Players.MoveSystems;
 /// </summary>
 public sealed class PlayerCharacterController : Behaviour
 {
-    /// <summary>Layers 0 (default) and 3 (floors).</summary>
-    public const int GroundLayerMask = 9;
+    /// <summary>Layers 0 (default), 3 (floors) and the spent shells' layer, which stands for Default.</summary>
+    public const int GroundLayerMask = 9 | (1 << App.Systems.GameLayerCollisions.SpentShellLayer);
 
     private readonly RaycastHit[] _hitTargets = new RaycastHit[1];
 

@@ -162,6 +162,16 @@ public abstract partial class BaseChargeLevelMagic<TLevel> : BaseMagic, IChargea
         _levelsChecked = true;
     }
 
+    // A copy readied ahead checks its levels when it is made, so that its first cast deep in a fight builds no messages;
+    // levels at fault are left for that cast to throw on, as before.
+    private protected override void CheckAheadForPool()
+    {
+        if (!_levelsChecked && FindLevelProblem() is null)
+        {
+            _levelsChecked = true;
+        }
+    }
+
     /// <summary>The level becomes the current one: its charge look, and the muzzle's pose, held vibration and colour fade.</summary>
     protected void UpdateChargeLevelTo(int chargeLevel)
     {

@@ -64,7 +64,8 @@ public abstract class BaseChargeMagicEmitter<TMagic> : BaseMagicEmitter<TMagic>
     /// </summary>
     protected async ValueTask SetEmitEventLoop(CancellationToken cancellationToken)
     {
-        TMagic[]? magics = null;
+        // Made with the loop (an enemy's is started when its magic is readied), so that a first cast makes none.
+        TMagic[]? magics = MagicMuzzles.Length > 0 ? new TMagic[MagicMuzzles.Length] : null;
         while (true)
         {
             if (!await WaitTriggerDown(cancellationToken).ConfigureAwait(false))

@@ -1,5 +1,6 @@
 using Platform.Animation;
 using Platform.Audio;
+using Platform.Clocks;
 using Platform.Engine;
 using Platform.Particles;
 using Platform.Physics;
@@ -39,12 +40,14 @@ public abstract partial class BaseMagic
     internal void MarkIdle() => _isIdle = true;
 
     // Told by the pool right after it made the copy, while every piece is as the template has it. The tree's animators
-    // bind their poses then too (the family's pieces made), its particle systems size their sub-emitters' pools and its
-    // colliders and bodies switched off make their shapes and inert bodies, so a piece first played deep in a fight
-    // makes none.
+    // bind their poses then too (the family's pieces made), its particle systems size their sub-emitters' pools, its
+    // colliders and bodies switched off make their shapes and inert bodies and its timelines find the parts they drive,
+    // so a piece first played deep in a fight makes none.
     internal void PrepareForPool(Transform anchor)
     {
+        _damagedCountManager.Reserve();
         OnPooledCopyMade(anchor);
+        CheckAheadForPool();
         KeepTimeOutSource();
         foreach (var animator in GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
         {
@@ -65,6 +68,11 @@ public abstract partial class BaseMagic
         {
             body.PrepareBody();
         }
+
+        foreach (var timeline in GameObject.GetComponentsInChildren<Timeline>(includeInactive: true))
+        {
+            timeline.CacheComponents();
+        }
     }
 
     /// <summary>
@@ -73,6 +81,11 @@ public abstract partial class BaseMagic
     /// <paramref name="anchor"/> is where the pool's waiting copies hang.
     /// </summary>
     protected virtual void OnPooledCopyMade(Transform anchor)
+    {
+    }
+
+    /// <summary>What a family checks once per copy before its first cast, done when the pooled copy is made.</summary>
+    private protected virtual void CheckAheadForPool()
     {
     }
 

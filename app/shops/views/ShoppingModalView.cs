@@ -1,5 +1,6 @@
 using System.Globalization;
 using App.CommonGameEvents;
+using App.Localizations;
 using App.Localizations.UIStrings;
 using App.Players;
 using App.Players.UI.ModalViews;
@@ -207,7 +208,8 @@ public sealed class ShoppingModalView : Behaviour
         return string.Format(CultureInfo.InvariantCulture, text, skin.UnlockSRankCount);
     }
 
-    private string Stones(int count) => string.Format(CultureInfo.InvariantCulture, _commonUnitsLocalizeStringData?.Odd ?? "{0}", count);
+    // The authored unit format groups the digits ("{0:#,0} OD"); filled in the language's way, it reads as her card does.
+    private string Stones(int count) => LocaleNumbers.Format(_commonUnitsLocalizeStringData?.Odd ?? "{0:#,0}", count);
 
     private void Step(int step) => _selectingItemIndex.Value = _shopItems.GetInfinityLoopIndex(_selectingItemIndex.Value + step);
 

@@ -198,6 +198,31 @@ public sealed class EnemyMagicTests : IDisposable
         Assert.Equal(waiting, scene.FindAll<FireChargeMagicController>().ToHashSet());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_magic_readied_ahead_on_named_muzzles_waits_set_up_and_each_cast_emits_once_whichever_muzzles_charge_it(bool sameMuzzles)
+    {
+        var (manager, body) = Manager(1);
+        var fire = _rig.FireChargeData(MagicRig.FireCharge(Levels));
+        var moved = _rig.Muzzle(Vector3.One, "moved");
+        manager.PrepareAhead(fire, body, 1, 2);
+        Assert.Null(manager.UsingMagicEmitter);
+
+        MagicMuzzle[] charged = sameMuzzles ? body : [moved];
+        var proxy = manager.PreparationUseMagicFor(fire, charged, 1)!;
+        var emitter = (FireChargeMagicEmitter)manager.UsingMagicEmitter!;
+        Assert.True(emitter.IsActive);
+        Assert.Equal(charged, emitter.MagicMuzzles);
+        Cast(manager, proxy);
+        Assert.Single(_emitted);
+        Cast(manager, proxy);
+
+        // One loop drives the emitter: the second cast emits once more (heard by both watches), from the other copy.
+        Assert.Equal(3, _emitted.Count);
+        Assert.Equal(2, _emitted.Select(e => e.Magic).Distinct().Count());
+    }
+
     [Fact]
     public void Cancelling_drops_the_charge_under_way_and_the_release_that_follows_emits_nothing()
     {

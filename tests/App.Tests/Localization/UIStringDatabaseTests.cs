@@ -66,7 +66,7 @@ public sealed class UIStringDatabaseTests : IDisposable
 
         _game.Locale = LocaleType.Korean;
 
-        Assert.Equal(("Assis", "{0} OD", "-5 pts"), french);
+        Assert.Equal(("Assis", "{0:#,0} OD", "-5 pts"), french);
         Assert.Equal(("앉아서 플레이", "-5점"), (options.SittingPlayModeOptionText, _database.EndlessDungeons.GetScorePointText(-5)));
     }
 
@@ -99,7 +99,7 @@ public sealed class UIStringDatabaseTests : IDisposable
     public void The_unit_and_shop_texts_export_one_text_row()
     {
         Assert.Equal(CsvData.GetCsvHeader(), _database.CommonUnits.GetCsvHeader());
-        Assert.Equal($"{Guid},Units.asset,\"{{0}} OD\",\"{{0}} OD\",\"{{0}} OD\",\"{{0}} OD\",\"{{0}} OD\",\"{{0}} OD\",\"{{0}} OD\",\"{{0}} OD\"", _database.CommonUnits.ToCsvColumn(Guid, "Units.asset"));
+        Assert.Equal($"{Guid},Units.asset,\"{{0:#,0}} OD\",\"{{0:#,0}} OD\",\"{{0:#,0}} OD\",\"{{0:#,0}} OD\",\"{{0:#,0}} OD\",\"{{0:#,0}} OD\",\"{{0:#,0}} OD\",\"{{0:#,0}} OD\"", _database.CommonUnits.ToCsvColumn(Guid, "Units.asset"));
         Assert.Single(_database.Shop.ToCsvColumn(Guid, "Shop.asset").Split('\n'));
     }
 

@@ -136,7 +136,7 @@ public sealed class BattleAndCoreTests
         var holoport = rig.MoveControllers.HoloportMoveController;
         Assert.True(holoport.IsActive);
         var arc = rig.Resolve<Draskel.IDraskelHoloportController>();
-        Assert.Equal((30f, 1.5f, 1.5f, 513), (arc.HoloportRadius, arc.HoloportClimbLimit, arc.HoloportDescendLimit, arc.HoloportLayerMask));
+        Assert.Equal((30f, 1.5f, 1.5f, 769), (arc.HoloportRadius, arc.HoloportClimbLimit, arc.HoloportDescendLimit, arc.HoloportLayerMask));
 
         rig.Host.Headset.SetStick(RawAxis2D.LThumbstick, new System.Numerics.Vector2(0f, 0.3f));
         rig.Host.Step(3);

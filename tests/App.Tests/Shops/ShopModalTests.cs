@@ -1,5 +1,6 @@
 using App.Localizations;
 using App.Shops.ShopItems;
+using App.UI.Menus.Parameters;
 using Platform.Input;
 
 namespace App.Tests.Shops;
@@ -11,10 +12,10 @@ public sealed class ShopModalTests : IDisposable
     public void Dispose() => _rig.Dispose();
 
     [Theory]
-    [InlineData(LocaleType.Japanese, "60 OD", "120 ODで購入")]
-    [InlineData(LocaleType.English, "60 OD", "Buy for 120 OD")]
-    [InlineData(LocaleType.German, "60 OD", "Buy for 120 OD")]
-    public void The_browser_and_the_buy_dialogue_show_price_owned_and_total_in_the_locale(LocaleType locale, string price, string total)
+    [InlineData(LocaleType.Japanese, "60 OD", "1,000 OD", "120 ODで購入")]
+    [InlineData(LocaleType.English, "60 OD", "1,000 OD", "Buy for 120 OD")]
+    [InlineData(LocaleType.German, "60 OD", "1.000 OD", "Buy for 120 OD")]
+    public void The_browser_and_the_buy_dialogue_show_price_owned_and_total_in_the_locale(LocaleType locale, string price, string balance, string total)
     {
         _rig.Host.Run(() => App.Systems.GameMaster.Instance.CurrentLocale = locale);
         _rig.Rig.Player.Stones = 1000;
@@ -23,7 +24,7 @@ public sealed class ShopModalTests : IDisposable
         var browser = _rig.Browser!;
         Assert.Equal(price, browser.SelectingItemPriceText!.Content);
         Assert.Equal("3 / 10", browser.SelectingItemPlayerHasCountText!.Content);
-        Assert.Equal("1000 OD", browser.PlayerTotalOdoStoneCountText!.Content);
+        Assert.Equal(balance, browser.PlayerTotalOdoStoneCountText!.Content);
         Assert.Equal(_rig.Rig.Item(101).ItemName.GetLocaleString(locale), browser.SelectingItemNameText!.Content);
 
         _rig.Press(browser.AcceptButton!);
@@ -31,6 +32,25 @@ public sealed class ShopModalTests : IDisposable
         Assert.Equal(total, _rig.Dialogue.CurrentTotalPriceText!.Content);
         Assert.Equal("2", _rig.Dialogue.CurrentBuyCountText!.Content);
         Assert.False(visit.IsCompleted);
+    }
+
+    [Theory]
+    [InlineData(LocaleType.Japanese)]
+    [InlineData(LocaleType.English)]
+    [InlineData(LocaleType.Chinese)]
+    [InlineData(LocaleType.Korean)]
+    [InlineData(LocaleType.French)]
+    [InlineData(LocaleType.German)]
+    [InlineData(LocaleType.Spanish)]
+    [InlineData(LocaleType.Italian)]
+    public void The_balance_and_the_price_group_their_digits_as_her_card_does_in_every_language(LocaleType locale)
+    {
+        _rig.Host.Run(() => App.Systems.GameMaster.Instance.CurrentLocale = locale);
+        _rig.Rig.Player.Stones = 99999;
+        _rig.Visit(_rig.Store(ShopItem.Of(_rig.Rig.Item(101), 12500)));
+        var card = _rig.Host.Run(() => (PlayerParametersModalView.FormatCount(99999), PlayerParametersModalView.FormatCount(12500)));
+
+        Assert.Equal((card.Item1 + " OD", card.Item2 + " OD"), (_rig.Browser!.PlayerTotalOdoStoneCountText!.Content, _rig.Browser.SelectingItemPriceText!.Content));
     }
 
     [Theory]

@@ -161,4 +161,30 @@ public sealed class ClockTests : IDisposable
         Assert.Equal(2f, body.Velocity.X, 4);
         Assert.Same(timeline.RigidbodyPart, timeline.Parts.Single());
     }
+
+    [Fact]
+    public void A_timeline_filled_before_its_first_wake_drives_each_part_once_and_its_wake_allocates_nothing()
+    {
+        Clocks.Add("Root").LocalTimeScale = 0.5f;
+        var go = new GameObject("shot");
+        go.SetActive(false);
+        var animator = go.AddComponent<Animator>();
+        var particles = go.AddComponent<ParticleSystem>();
+        var body = go.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        var timeline = go.AddComponent<Timeline>();
+
+        timeline.CacheComponents();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        timeline.CacheComponents();
+        var again = GC.GetAllocatedBytesForCurrentThread() - before;
+        go.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(0, again);
+        Assert.Equal(3, timeline.Parts.Count);
+        Assert.Same(body, timeline.RigidbodyPart!.Rigidbody);
+        Assert.Equal(0.5f, animator.Speed);
+        Assert.Equal(0.5f, particles.Main.SimulationSpeed);
+    }
 }

@@ -115,6 +115,55 @@ public sealed class ParticleCollisionTests : ParticleScene
         Assert.True(bounced.Position.Y > 0.4f, $"the bounced particle is at {bounced.Position}");
     }
 
+    [Fact]
+    public void A_copy_meets_colliders_for_the_first_time_without_allocating_and_reads_its_meetings_in_place()
+    {
+        // A stream played first, so that the frame's own lists and the physics queries have grown.
+        Floor();
+        var warm = Stream(c => c.LifetimeLoss = 1f);
+        Host.Step(8);
+        var copy = EngineObject.Instantiate(warm.GameObject).GetComponent<ParticleSystem>()!;
+        var reader = copy.GameObject.AddComponent<InPlaceReader>();
+        Host.Step();
+
+        copy.Play();
+        var meeting = AllocatedBy(() => Host.Step(8));
+        var idle = AllocatedBy(() => Host.Step(8));
+
+        Assert.Equal(5, reader.Read);
+        Assert.True(reader.SameAsListed);
+        Assert.Equal(idle, meeting);
+    }
+
+    private static long AllocatedBy(Action action)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private sealed class InPlaceReader : Behaviour, IParticleCollisionHandler
+    {
+        private readonly List<ParticleCollisionEvent> _buffer = new(8);
+
+        public int Read { get; private set; }
+
+        public bool SameAsListed { get; private set; } = true;
+
+        public void OnParticleCollision(ParticleSystem system, GameObject other)
+        {
+            system.GetCollisionEvents(other, _buffer);
+            var events = system.CollisionEvents;
+            SameAsListed &= events.Length == _buffer.Count;
+            for (var i = 0; i < events.Length && i < _buffer.Count; i++)
+            {
+                SameAsListed &= events[i].Intersection == _buffer[i].Intersection && ReferenceEquals(events[i].Collider, _buffer[i].Collider);
+            }
+
+            Read += events.Length;
+        }
+    }
+
     private sealed class CollisionLog : Behaviour, IParticleCollisionHandler
     {
         private readonly List<ParticleCollisionEvent> _buffer = new();

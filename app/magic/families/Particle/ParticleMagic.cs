@@ -29,13 +29,13 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
     private Subject<(GameObject HitObject, Vector3 Intersection)> _hitSubject = new();
     private ParticleStopSignal _stopParticleAsyncSubject = new();
     private OneShotLatch _stopSoundAsyncSubject = new();
-    private List<ParticleCollisionEvent> _particleCollisionEventList = new();
     private bool _isInitialized;
     private bool _isStarted;
     private bool _isPooled;
     private int _homeCollidesWith;
     private int _launch;
     private bool _isSoundStopped;
+    private bool _isHooked;
 
     public ParticleSystem? MagicParticleSystem
     {
@@ -172,11 +172,15 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
             return;
         }
 
-        // The one list serves every callback; a callback without meetings reports nothing.
-        var count = system.GetCollisionEvents(other, _particleCollisionEventList);
-        for (var i = 0; i < count; i++)
+        // The step's meetings are read where the system keeps them; a callback without meetings reports nothing.
+        foreach (ref readonly var e in system.CollisionEvents)
         {
-            _hitSubject.OnNext((other, _particleCollisionEventList[i].Intersection));
+            if (e.Collider is not { } collider || !ReferenceEquals(collider.GameObject, other))
+            {
+                continue;
+            }
+
+            _hitSubject.OnNext((other, e.Intersection));
             if (!_multiHit)
             {
                 break;
@@ -184,12 +188,18 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
         }
     }
 
-    protected override void Awake()
+    /// <summary>
+    /// Hooks the stream to its particle system, once: its first wake does it, and a pooled copy when it is made, so that a
+    /// stream first launched deep in a fight makes nothing then.
+    /// </summary>
+    public void HookToSystem()
     {
-        if (_magicParticleSystem is not { } system)
+        if (_isHooked || _magicParticleSystem is not { } system)
         {
             return;
         }
+
+        _isHooked = true;
 
         // The signal of the launch under way hears the system go, however many launches the stream has.
         system.DestroyCancellationToken.Register(static s => ((ParticleMagic)s!)._stopParticleAsyncSubject.Fire(), this);
@@ -203,6 +213,8 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
             system.GameObject.AddComponent<CollisionRelay>().Owner = this;
         }
     }
+
+    protected override void Awake() => HookToSystem();
 
     protected override void Start()
     {
@@ -218,12 +230,12 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
         _hitSubject = new Subject<(GameObject HitObject, Vector3 Intersection)>();
         _stopParticleAsyncSubject = new ParticleStopSignal();
         _stopSoundAsyncSubject = new OneShotLatch();
-        _particleCollisionEventList = new List<ParticleCollisionEvent>();
         _isInitialized = false;
         _isStarted = false;
         _isPooled = false;
         _launch = 0;
         _isSoundStopped = false;
+        _isHooked = false;
         Attacker = null;
     }
 

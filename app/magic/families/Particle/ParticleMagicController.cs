@@ -268,16 +268,20 @@ public partial class ParticleMagicController : BaseChargeLevelMagic<ChargeLevelI
         _streamHits?.Stop();
     }
 
-    // Every level's stream is heard from when the pool makes the copy: a charged stream may come long after.
+    // Every level's stream is heard from when the pool makes the copy: a charged stream may come long after. The streams'
+    // homes are kept then too, while every piece is as the template has it.
     protected override void OnPooledCopyMade(Transform anchor)
     {
         foreach (var stream in _levelParticleMagics)
         {
             if (stream.IsAlive())
             {
+                stream.HookToSystem();
                 StreamHits().Prepare(stream.OnHit);
             }
         }
+
+        KeepPiecesForPool([.. _levelParticleMagics, _trackToMuzzleParticle?.Transform]);
     }
 
     // One subscription per stream for the copy's whole life: a hit counts from the launch until the stream's particles

@@ -82,7 +82,7 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
         }
 
         RegisterTimeOutEventBy(_emittedLifeTimeSecond);
-        (_bulletHits ??= new(this, static (hit, controller) => controller.OnBulletTouched(hit))).Listen(bullet.OnHit);
+        BulletHits().Listen(bullet.OnHit);
         if (_muzzle is { } muzzle)
         {
             muzzle.MoveToEmitTransform(bullet.Transform);
@@ -132,6 +132,22 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
             _trackingMagic.OnTimeout().Forget();
         }
     }
+
+    // Made with the copy, while the bullet sits at home as the template has it, so that a copy first launched deep in a
+    // fight keeps and subscribes to nothing new then.
+    protected override void OnPooledCopyMade(Transform anchor)
+    {
+        if (_trackingMagic is not { } bullet || !bullet.IsAlive())
+        {
+            return;
+        }
+
+        _pooledPieces ??= new ReusableMagicShots([bullet], ReturnToPoolIfEnded);
+        BulletHits().Prepare(bullet.OnHit);
+    }
+
+    private ShotHitRelay<GameObject, TrackingMagicController> BulletHits()
+        => _bulletHits ??= new(this, static (hit, controller) => controller.OnBulletTouched(hit));
 
     // A bullet let go to play its burst or fade brings the controller back when it has ended.
     protected override void ReleaseToPool()
