@@ -57,7 +57,10 @@ internal sealed class RenderScene : IDisposable
     }
 
     /// <summary>Collects and hands over <paramref name="frames"/> frames; gives the bytes allocated on this thread meanwhile.</summary>
-    /// <remarks>Only the collection is measured: other systems' frames are theirs to keep lean.</remarks>
+    /// <remarks>
+    /// Only the collection is measured: other systems' frames are theirs to keep lean. The count is exact because the
+    /// test host runs blocking collections only (see the project file).
+    /// </remarks>
     public long BytesAllocatedByRendering(int frames)
     {
         var rendering = Host.Engine.Rendering;
