@@ -23,9 +23,9 @@ HEADER = "// Written by tools/cinematics/build_cinematics.py: edit the table or 
 # The look of each story set, as the sequence scenes have it (the fog clip starts from its colour).
 SETS = {
     "guild_hall": {"ambientColor": "#5A5048", "fogColor": "#2A2420", "fogDensity": 0.02, "skyTopColor": "#1E1A18", "skyHorizonColor": "#3A302A", "skyBottomColor": "#141210"},
-    "street_day": {"ambientColor": "#8C96A8", "fogColor": "#B8C4D4", "fogDensity": 0.015, "skyTopColor": "#5A8CC8", "skyHorizonColor": "#BCD2E6", "skyBottomColor": "#7A7264"},
+    "street_day": {"ambientColor": "#707A88", "fogColor": "#B8C4D4", "fogDensity": 0.015, "skyTopColor": "#5A8CC8", "skyHorizonColor": "#BCD2E6", "skyBottomColor": "#7A7264"},
     "street_night": {"ambientColor": "#3C4260", "fogColor": "#141A2C", "fogDensity": 0.03, "skyTopColor": "#080C1A", "skyHorizonColor": "#1E2640", "skyBottomColor": "#0A0A10"},
-    "clearing": {"ambientColor": "#7A8A6A", "fogColor": "#A8B89A", "fogDensity": 0.02, "skyTopColor": "#6A9ACC", "skyHorizonColor": "#C8DAC0", "skyBottomColor": "#4A5A3A"},
+    "clearing": {"ambientColor": "#626E55", "fogColor": "#A8B89A", "fogDensity": 0.02, "skyTopColor": "#6A9ACC", "skyHorizonColor": "#C8DAC0", "skyBottomColor": "#4A5A3A"},
 }
 
 # Props a cinematic may place on its stage: a name, a mesh, a colour, an emission and a scale.

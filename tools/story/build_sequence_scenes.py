@@ -25,9 +25,9 @@ BGM_CUES = ROOT / "app/audio/cues/BGM.g.cs"
 # The look of each set: the level settings the dungeons use (ambient, fog, sky) and where the player stands.
 SETS = {
     "guild_hall": {"ambientColor": "#5A5048", "fogColor": "#2A2420", "fogDensity": 0.02, "skyTopColor": "#1E1A18", "skyHorizonColor": "#3A302A", "skyBottomColor": "#141210"},
-    "street_day": {"ambientColor": "#8C96A8", "fogColor": "#B8C4D4", "fogDensity": 0.015, "skyTopColor": "#5A8CC8", "skyHorizonColor": "#BCD2E6", "skyBottomColor": "#7A7264"},
+    "street_day": {"ambientColor": "#707A88", "fogColor": "#B8C4D4", "fogDensity": 0.015, "skyTopColor": "#5A8CC8", "skyHorizonColor": "#BCD2E6", "skyBottomColor": "#7A7264"},
     "street_night": {"ambientColor": "#3C4260", "fogColor": "#141A2C", "fogDensity": 0.03, "skyTopColor": "#080C1A", "skyHorizonColor": "#1E2640", "skyBottomColor": "#0A0A10"},
-    "clearing": {"ambientColor": "#7A8A6A", "fogColor": "#A8B89A", "fogDensity": 0.02, "skyTopColor": "#6A9ACC", "skyHorizonColor": "#C8DAC0", "skyBottomColor": "#4A5A3A"},
+    "clearing": {"ambientColor": "#626E55", "fogColor": "#A8B89A", "fogDensity": 0.02, "skyTopColor": "#6A9ACC", "skyHorizonColor": "#C8DAC0", "skyBottomColor": "#4A5A3A"},
     "cave_mouth": {"ambientColor": "#A09890", "fogColor": "#A6ACB8", "fogDensity": 0.008, "skyTopColor": "#3E5E8E", "skyHorizonColor": "#C4CCD6", "skyBottomColor": "#4A4440"},
 }
 
