@@ -26,6 +26,9 @@ public readonly struct ParticleCollisionEvent
 
     public Collider Collider { get; }
 
+    /// <summary>Whether the meeting was with one of <paramref name="other"/>'s own colliders.</summary>
+    public bool IsWith(GameObject other) => Collider is { } c && ReferenceEquals(c.GameObject, other);
+
     /// <summary>The object of the collider met: the object that collision messages name.</summary>
     public GameObject GameObject => Collider.GameObject;
 }

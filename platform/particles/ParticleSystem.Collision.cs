@@ -28,7 +28,7 @@ public sealed partial class ParticleSystem
         events.Clear();
         for (var i = 0; i < _eventCount; i++)
         {
-            if (IsOf(_events[i], other))
+            if (_events[i].IsWith(other))
             {
                 events.Add(_events[i]);
             }
@@ -43,7 +43,7 @@ public sealed partial class ParticleSystem
         var n = 0;
         for (var i = 0; i < _eventCount && n < events.Length; i++)
         {
-            if (IsOf(_events[i], other))
+            if (_events[i].IsWith(other))
             {
                 events[n++] = _events[i];
             }
@@ -51,8 +51,6 @@ public sealed partial class ParticleSystem
 
         return n;
     }
-
-    private static bool IsOf(in ParticleCollisionEvent e, GameObject other) => e.Collider is { } c && ReferenceEquals(c.GameObject, other);
 
     /// <summary>Moves <paramref name="p"/> towards <paramref name="next"/> up to what it meets; false when the meeting ends its life.</summary>
     private bool Collide(PhysicsWorld physics, ref Particle p, ref Vector3 next, bool local, Vector3 emitterPosition, Quaternion emitterRotation)

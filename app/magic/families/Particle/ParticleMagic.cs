@@ -182,7 +182,7 @@ public sealed class ParticleMagic : Behaviour, IReusableMagicShot, IParticleColl
         // The step's meetings are read where the system keeps them; a callback without meetings reports nothing.
         foreach (ref readonly var e in system.CollisionEvents)
         {
-            if (e.Collider is not { } collider || !ReferenceEquals(collider.GameObject, other))
+            if (!e.IsWith(other))
             {
                 continue;
             }
