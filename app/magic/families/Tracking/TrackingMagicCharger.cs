@@ -208,9 +208,11 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         _launched = new List<TrackingMagicController>(6);
     }
 
-    // The largest volley of each bullet kind waits made, beside the charger's own pool under the muzzle.
+    // The largest volley of each bullet kind waits made, beside the charger's own pool under the muzzle. Its spread's
+    // source is made now too, with the seed its first volley would give it.
     protected override void OnPooledCopyMade(Transform anchor)
     {
+        _ = Random;
         for (var level = 0; level < _levelRecords.Length && level < _levelControllers.Length; level++)
         {
             if (_levelControllers[level] is { } template)
