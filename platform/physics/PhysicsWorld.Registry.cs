@@ -377,28 +377,25 @@ public sealed partial class PhysicsWorld
             return PlaceKept(taken, collider, ref scale, before.Scale, offset, rotation);
         }
 
-        ColliderShape shape;
         if (collider.IsTrigger && IsFree(before.Shape))
         {
-            shape = Remade(before.Shape!, collider, scale);
             collider.OtherReusableShape = last;
-        }
-        else if (collider.IsTrigger && (before.Lent || (before.Shape is null && last.Prepared)) && IsFree(last.Shape))
-        {
-            shape = Remade(last.Shape!, collider, scale);
-            collider.OtherReusableShape = last with { Shape = null, Lent = true };
-        }
-        else
-        {
-            var translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
-            var turn = (rotation * collider.AxisRotation).ToJitterMatrix();
-            collider.ReusableShape = new KeptShape(new ColliderShape(collider, collider.CreatePrimitive(scale), translation, turn), scale, collider.GeometryVersion);
-            collider.OtherReusableShape = last;
-            return collider.ReusableShape.Shape!;
+            return KeepRemade(before.Shape!, collider, ref scale, offset, rotation);
         }
 
+        if (collider.IsTrigger && (before.Lent || (before.Shape is null && last.Prepared)) && IsFree(last.Shape))
+        {
+            collider.OtherReusableShape = last with { Shape = null, Lent = true };
+            return KeepRemade(last.Shape!, collider, ref scale, offset, rotation);
+        }
+
+        var translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
+        var turn = (rotation * collider.AxisRotation).ToJitterMatrix();
+
+        var shape = new ColliderShape(collider, collider.CreatePrimitive(scale), translation, turn);
+        collider.OtherReusableShape = last;
         collider.ReusableShape = new KeptShape(shape, scale, collider.GeometryVersion);
-        return PlaceKept(shape, collider, ref scale, scale, offset, rotation);
+        return shape;
     }
 
     // Made at the object's scale, placed in its body when it is first used; taken only at that very scale.
@@ -422,6 +419,12 @@ public sealed partial class PhysicsWorld
     {
         collider.ResizePrimitive(shape.Primitive, scale);
         return shape;
+    }
+
+    private static ColliderShape KeepRemade(ColliderShape shape, Collider collider, ref Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        collider.ReusableShape = new KeptShape(Remade(shape, collider, scale), scale, collider.GeometryVersion);
+        return PlaceKept(shape, collider, ref scale, scale, offset, rotation);
     }
 
     private static ColliderShape PlaceKept(ColliderShape shape, Collider collider, ref Vector3 scale, Vector3 madeFor, Vector3 offset, Quaternion rotation)
