@@ -208,11 +208,9 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         _launched = new List<TrackingMagicController>(6);
     }
 
-    // The largest volley of each bullet kind waits made, beside the charger's own pool under the muzzle. Its spread's
-    // source is made now too, with the seed its first volley would give it.
+    // The largest volley of each bullet kind waits made, beside the charger's own pool under the muzzle.
     protected override void OnPooledCopyMade(Transform anchor)
     {
-        _ = Random;
         for (var level = 0; level < _levelRecords.Length && level < _levelControllers.Length; level++)
         {
             if (_levelControllers[level] is { } template)
