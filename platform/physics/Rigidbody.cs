@@ -192,8 +192,9 @@ public sealed class Rigidbody : Behaviour
     {
         if (World is null && SpareBody is null)
         {
-            Engine.GetPhysics().PrepareBody(this);
-            Colliders.EnsureCapacity(GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Length);
+            var colliders = GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Length;
+            Engine.GetPhysics().PrepareBody(this, colliders);
+            Colliders.EnsureCapacity(colliders);
         }
     }
 
