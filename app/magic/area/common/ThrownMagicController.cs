@@ -212,6 +212,9 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
             if (thrown.IsAlive())
             {
                 ThrownHits().Prepare(thrown.OnHit);
+
+                // What its burst's look waits on.
+                _ = thrown.DestroyCancellationToken;
             }
         }
 
