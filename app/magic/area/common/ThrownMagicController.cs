@@ -219,6 +219,9 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
         }
 
         OnKeptForPool(_levelThrownObjects);
+
+        // A copy first thrown deep in a fight copies its damage into an array made now (for the first level's effects).
+        ReserveOwnEffects(ChargeLevelCount > 0 ? EmitParameterEffectsOf(GetChargeLevelInfo(0)).Length : 0);
     }
 
     private ShotHitRelay<GameObject, ThrownMagicController<TRecord, TThrown>> ThrownHits()
