@@ -108,8 +108,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Stops emitting; the particles out live on, or go at once with <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/>.</summary>
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        // Not Enum.IsDefined: its type cache may be collected, and a pooled copy's reset would build it again mid-fight.
-        if (stopBehavior is not (ParticleSystemStopBehavior.StopEmitting or ParticleSystemStopBehavior.StopEmittingAndClear))
+        if (!DefinedValues<ParticleSystemStopBehavior>.Contains(stopBehavior))
         {
             throw new ArgumentOutOfRangeException(nameof(stopBehavior), stopBehavior, "Unknown stop behaviour.");
         }
