@@ -112,6 +112,7 @@ public sealed partial class Animator : Behaviour
             _controller = value;
             ResetParameters(previous);
             ResetPlayback();
+            MakeEventRoom();
         }
     }
 
@@ -189,7 +190,11 @@ public sealed partial class Animator : Behaviour
         CopyPlaybackFrom(from);
     }
 
-    protected internal override void OnEnable() => (_system = AnimatorSystem.Of(Engine)).Add(this);
+    protected internal override void OnEnable()
+    {
+        (_system = AnimatorSystem.Of(Engine)).Add(this);
+        PrepareOwnLists();
+    }
 
     protected internal override void OnDisable() => StopEvaluation();
 

@@ -44,6 +44,14 @@ internal sealed class DrawBatcher
             _looks.Begin();
             _transparent.Clear();
             _overlay.Clear();
+
+            // Room for as many as the frame's meshes have had room for, so that a new high of see-through meshes alone
+            // (a fight's fire areas) grows nothing.
+            var room = frame.Meshes.Capacity;
+            _transparent.EnsureCapacity(room);
+            passes.Transparent.EnsureCapacity(room);
+            _overlay.EnsureCapacity(room);
+            passes.Overlay.EnsureCapacity(room);
             for (var i = 0; i < meshes.Length; i++)
             {
                 ref readonly var draw = ref meshes[i];
