@@ -26,14 +26,20 @@ internal sealed partial class AnimatorPose
     {
         var curves = plan.Clip.Curves;
         var map = plan.Map;
+        var repeats = plan.Repeats;
         var rest = _rest;
         var value = _value;
+        var sampled = 0f;
         for (var i = 0; i < curves.Length; i++)
         {
             var k = map[i];
+            if (!repeats[i])
+            {
+                sampled = curves[i].Curve.Evaluate(at);
+            }
 
             // The blend's sum and weight of one state at full weight in its layer: 0 + 1·v and 0 + 1, laid by the share.
-            var sum = 0f + (1f * curves[i].Curve.Evaluate(at));
+            var sum = 0f + (1f * sampled);
             var weight = 0f + 1f;
             var share = layerWeight * MathF.Min(weight, 1f);
             value[k] = rest[k] + (((sum / weight) - rest[k]) * share);

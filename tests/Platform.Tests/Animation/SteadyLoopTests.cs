@@ -145,6 +145,42 @@ public sealed class SteadyLoopTests : AnimationScene
         Assert.Equal(7 * Frame, animator.PlaybackTime, 6);
     }
 
+    // Channels of one even swell share a curve's keys: each still takes its own value, and a curve of the same keys
+    // read another way (straight, or a key apart) gives its own.
+    [Fact]
+    public void A_loop_of_curves_that_repeat_each_other_poses_as_a_full_frame_does()
+    {
+        (float, float)[] keys = [(0f, 1f), (0.15f, 1.4f), (0.3f, 1f)];
+        var swell = Clip("Swell", 0.3f, true,
+            SmoothCurve("Core", "scale.x", keys), SmoothCurve("Core", "scale.y", keys), SmoothCurve("Core", "scale.z", keys),
+            Curve("Ring", "position.x", keys), SmoothCurve("Ring", "position.y", keys),
+            SmoothCurve("Ring", "position.z", (0f, 1f), (0.15f, 1.5f), (0.3f, 1f)), SmoothCurve("Spark", "scale.x", keys));
+        Animator Make(bool weightlessLayer)
+        {
+            var layers = new List<AnimatorLayerDefinition> { new() { Name = "Base", States = [State("Swell", "Swell")] } };
+            if (weightlessLayer)
+            {
+                layers.Add(new AnimatorLayerDefinition { Name = "Nothing", Weight = 0f, States = [State("Rest")] });
+            }
+
+            var animator = Animate(Controller([], [.. layers], swell), "swell");
+            new GameObject("Core", animator.Transform).Transform.LocalScale = new Vector3(0.5f, 0.5f, 2f);
+            new GameObject("Ring", animator.Transform);
+            new GameObject("Spark", animator.Transform);
+            return animator;
+        }
+
+        var pulse = Make(weightlessLayer: false);
+        var twin = Make(weightlessLayer: true);
+        Host.Step(2);
+        Assert.True(pulse.IsLooping);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Host.Step(1);
+            AssertSamePose(twin, pulse, frame);
+        }
+    }
+
     // The pulse: a core that swells, a ring that turns and bobs, a spark kept on; "Burst" (the trigger or reaching the
     // exit time once "Rate" is over 3) leaves it for a burst that hides the spark.
     private static Animator Pulse(bool weightlessLayer)
