@@ -145,6 +145,50 @@ public sealed class SteadyLoopTests : AnimationScene
         Assert.Equal(7 * Frame, animator.PlaybackTime, 6);
     }
 
+    // A loop that moves one object on two of its axes and keeps another shown is stepped from what it writes, gathered
+    // once: it must still pose as the full frame does, whatever is done to it.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("burst set")]
+    [InlineData("rebound")]
+    [InlineData("rate raised")]
+    [InlineData("run backwards")]
+    [InlineData("scale set")]
+    [InlineData("moved")]
+    [InlineData("spark switched off")]
+    [InlineData("paused")]
+    [InlineData("on real time")]
+    public void A_steady_loop_of_one_moving_part_poses_as_a_full_frame_does(string disturbance)
+    {
+        Host.Engine.Time.TimeScale = 0.5f;
+        var bob = Bob(weightlessLayer: false);
+        var twin = Bob(weightlessLayer: true);
+        Host.Step(2);
+        Assert.True(bob.IsLooping);
+        Assert.True(bob.IsSteady);
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            if (frame == 7)
+            {
+                foreach (var animator in new[] { bob, twin })
+                {
+                    if (disturbance == "moved")
+                    {
+                        animator.Transform.Find("Core")!.LocalPosition = new Vector3(4f, 5f, 6f);
+                    }
+                    else
+                    {
+                        Disturb(animator, disturbance);
+                    }
+                }
+            }
+
+            Host.Step(1);
+            AssertSamePose(twin, bob, frame, "Core", "Spark");
+        }
+    }
+
     // Channels of one even swell share a curve's keys: each still takes its own value, and a curve of the same keys
     // read another way (straight, or a key apart) gives its own.
     [Fact]
@@ -222,6 +266,45 @@ public sealed class SteadyLoopTests : AnimationScene
         var animator = Animate(controller, "pulse");
         new GameObject("Core", animator.Transform).Transform.LocalScale = new Vector3(0.5f, 0.5f, 2f);
         new GameObject("Ring", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        new GameObject("Spark", animator.Transform);
+        return animator;
+    }
+
+    // The bob: a core rising and swaying on two axes of one curve (its depth left as it stands) and a spark kept on;
+    // "Burst", or its exit time once "Rate" is over 3, leaves it for a burst that swells the core and hides the spark.
+    private static Animator Bob(bool weightlessLayer)
+    {
+        (float, float)[] keys = [(0f, 0.25f), (0.1f, 0.5f), (0.3f, 0.25f)];
+        var bob = Clip("Bob", 0.3f, true, SmoothCurve("Core", "position.x", keys), SmoothCurve("Core", "position.y", keys), Curve("Spark", "active", (0f, 1f)));
+        var burst = Clip("Burst", 0.5f, false, Curve("Core", "scale.z", (0f, 1f), (0.5f, 3f)), Curve("Spark", "active", (0f, 0f)));
+        var layers = new List<AnimatorLayerDefinition>
+        {
+            new()
+            {
+                Name = "Base",
+                Weight = 0.75f,
+                States =
+                [
+                    new AnimatorStateDefinition
+                    {
+                        Name = "Bob",
+                        Clip = "Bob",
+                        Speed = 1.5f,
+                        SpeedParameter = "Rate",
+                        Transitions = [To("Burst", exitTime: 0.5f, conditions: When("Rate", "greater", 3f))],
+                    },
+                    State("Burst", "Burst"),
+                ],
+                AnyStateTransitions = [To("Burst", conditions: When("Burst", "if"))],
+            },
+        };
+        if (weightlessLayer)
+        {
+            layers.Add(new AnimatorLayerDefinition { Name = "Nothing", Weight = 0f, States = [State("Rest")] });
+        }
+
+        var animator = Animate(Controller([Parameter("Burst", "trigger"), Parameter("Rate", "float", 0.8f)], [.. layers], bob, burst), "bob");
+        new GameObject("Core", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
         new GameObject("Spark", animator.Transform);
         return animator;
     }
