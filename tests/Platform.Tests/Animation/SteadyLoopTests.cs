@@ -235,47 +235,29 @@ public sealed class SteadyLoopTests : AnimationScene
             Curve("Ring", "rotation.y", (0f, 0f), (0.3f, 120f)),
             Curve("Ring", "position.y", (0f, 0.25f), (0.1f, 0.5f), (0.3f, 0.25f)),
             Curve("Spark", "active", (0f, 1f)));
-        var burst = Clip("Burst", 0.5f, false, Curve("Core", "scale.z", (0f, 1f), (0.5f, 3f)), Curve("Spark", "active", (0f, 0f)));
-        var layers = new List<AnimatorLayerDefinition>
-        {
-            new()
-            {
-                Name = "Base",
-                Weight = 0.75f,
-                States =
-                [
-                    new AnimatorStateDefinition
-                    {
-                        Name = "Pulse",
-                        Clip = "Pulse",
-                        Speed = 1.5f,
-                        SpeedParameter = "Rate",
-                        Transitions = [To("Burst", exitTime: 0.5f, conditions: When("Rate", "greater", 3f))],
-                    },
-                    State("Burst", "Burst"),
-                ],
-                AnyStateTransitions = [To("Burst", conditions: When("Burst", "if"))],
-            },
-        };
-        if (weightlessLayer)
-        {
-            layers.Add(new AnimatorLayerDefinition { Name = "Nothing", Weight = 0f, States = [State("Rest")] });
-        }
-
-        var controller = Controller([Parameter("Burst", "trigger"), Parameter("Rate", "float", 0.8f)], [.. layers], pulse, burst);
-        var animator = Animate(controller, "pulse");
+        var animator = Animate(LoopAndBurst(pulse, weightlessLayer), "pulse");
         new GameObject("Core", animator.Transform).Transform.LocalScale = new Vector3(0.5f, 0.5f, 2f);
         new GameObject("Ring", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
         new GameObject("Spark", animator.Transform);
         return animator;
     }
 
-    // The bob: a core rising and swaying on two axes of one curve (its depth left as it stands) and a spark kept on;
-    // "Burst", or its exit time once "Rate" is over 3, leaves it for a burst that swells the core and hides the spark.
+    // The bob: a core rising and swaying on two axes of one curve (its depth left as it stands) and a spark kept on,
+    // with the pulse's burst.
     private static Animator Bob(bool weightlessLayer)
     {
         (float, float)[] keys = [(0f, 0.25f), (0.1f, 0.5f), (0.3f, 0.25f)];
         var bob = Clip("Bob", 0.3f, true, SmoothCurve("Core", "position.x", keys), SmoothCurve("Core", "position.y", keys), Curve("Spark", "active", (0f, 1f)));
+        var animator = Animate(LoopAndBurst(bob, weightlessLayer), "bob");
+        new GameObject("Core", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        new GameObject("Spark", animator.Transform);
+        return animator;
+    }
+
+    // The looping clip's state at three quarters' weight, left for a burst that swells the core's depth and hides the
+    // spark on "Burst" or at its exit time once "Rate" is over 3; with a second layer of no weight for a twin.
+    private static AnimatorController LoopAndBurst(AnimationClip loop, bool weightlessLayer)
+    {
         var burst = Clip("Burst", 0.5f, false, Curve("Core", "scale.z", (0f, 1f), (0.5f, 3f)), Curve("Spark", "active", (0f, 0f)));
         var layers = new List<AnimatorLayerDefinition>
         {
@@ -287,8 +269,8 @@ public sealed class SteadyLoopTests : AnimationScene
                 [
                     new AnimatorStateDefinition
                     {
-                        Name = "Bob",
-                        Clip = "Bob",
+                        Name = loop.Name,
+                        Clip = loop.Name,
                         Speed = 1.5f,
                         SpeedParameter = "Rate",
                         Transitions = [To("Burst", exitTime: 0.5f, conditions: When("Rate", "greater", 3f))],
@@ -303,10 +285,7 @@ public sealed class SteadyLoopTests : AnimationScene
             layers.Add(new AnimatorLayerDefinition { Name = "Nothing", Weight = 0f, States = [State("Rest")] });
         }
 
-        var animator = Animate(Controller([Parameter("Burst", "trigger"), Parameter("Rate", "float", 0.8f)], [.. layers], bob, burst), "bob");
-        new GameObject("Core", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
-        new GameObject("Spark", animator.Transform);
-        return animator;
+        return Controller([Parameter("Burst", "trigger"), Parameter("Rate", "float", 0.8f)], [.. layers], loop, burst);
     }
 
     private static AnimationCurveDefinition SmoothCurve(string path, string property, params (float Time, float Value)[] keys)
