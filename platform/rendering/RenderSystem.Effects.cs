@@ -32,7 +32,8 @@ public sealed partial class RenderSystem
         }
 
         _particleRecords[at] = ParticleDrawRecord.Unknown;
-        AddSlotted(_particleSystems, system, static s => s.RenderSlot, static (s, at) => s.RenderSlot = at);
+        system.RenderSlot = at;
+        _particleSystems.Add(system);
     }
 
     internal void RemoveParticleSystem(ParticleSystem system)
