@@ -42,6 +42,9 @@ public sealed partial class ObjectRuntime
     /// <summary>The stamp of the last change of any object's components: no object's <see cref="GameObject.ComponentsStamp"/> is later.</summary>
     internal int ComponentsChangedAt { get; private set; }
 
+    /// <summary>Moves on whenever an object's layer changes: a layer read at some version still stands while it has not moved.</summary>
+    internal int LayerVersion { get; set; }
+
     /// <summary>The object's components changed: its own stamp and its subtree's, and every ancestor's, move on.</summary>
     internal void ComponentsChanged(GameObject go)
     {

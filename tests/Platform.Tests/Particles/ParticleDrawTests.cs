@@ -175,6 +175,108 @@ public sealed class ParticleDrawTests : ParticleScene
         Assert.InRange(Vector3.Distance(expected.Aggregate(Vector3.Zero, (sum, p) => sum + p) / expected.Length, center), 0f, 1e-4f);
     }
 
+    // The collection makes a draw from what each step left beside the render system's list; whatever changes a system
+    // or its object after its step and before the draw must still show.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("layer hidden")]
+    [InlineData("layer shown")]
+    [InlineData("look")]
+    [InlineData("settings replaced")]
+    [InlineData("space")]
+    [InlineData("stopped and cleared")]
+    [InlineData("burst by hand")]
+    [InlineData("one listed before it gone")]
+    [InlineData("paused, then restyled")]
+    public void A_draw_shows_the_system_as_it_stands_whatever_changed_after_its_step(string change)
+    {
+        var before = Make("before", s =>
+        {
+            s.Main.Looping = true;
+            s.Emission.RateOverTime = 100f;
+            s.Renderer.Blend = EffectBlend.Alpha;
+            s.Renderer.Mode = ParticleRenderMode.StretchedBillboard;
+        });
+        var system = Make("glow", s =>
+        {
+            s.Main.StartLifetime = 1f;
+            s.Main.StartSpeed = 1f;
+            s.Main.Looping = true;
+            s.Emission.RateOverTime = 40f;
+            s.Shape.Type = ParticleShapeType.Sphere;
+        }, new Vector3(1f, 0f, -2f));
+        if (change == "layer shown")
+        {
+            system.GameObject.Layer = HiddenLayer;
+        }
+
+        Host.Step(6);
+        if (change == "paused, then restyled")
+        {
+            system.Pause();
+            Host.Step(3);
+        }
+
+        system.GameObject.AddComponent<LateChange>().Run = () =>
+        {
+            switch (change)
+            {
+                case "layer hidden":
+                    system.GameObject.Layer = HiddenLayer;
+                    break;
+                case "layer shown":
+                    system.GameObject.Layer = 0;
+                    break;
+                case "look":
+                case "paused, then restyled":
+                    system.Settings.Renderer.Blend = EffectBlend.Alpha;
+                    system.Settings.Renderer.Mode = ParticleRenderMode.StretchedBillboard;
+                    system.Settings.Renderer.Texture = "effects/spark.png";
+                    system.Settings.Renderer.LengthScale = 3f;
+                    system.Settings.Renderer.VelocityScale = 0.5f;
+                    break;
+                case "settings replaced":
+                    var settings = system.Settings.Clone();
+                    settings.Main.MaxParticles = 3;
+                    settings.Renderer.Blend = EffectBlend.Alpha;
+                    system.Settings = settings;
+                    break;
+                case "space":
+                    system.Settings.Main.SimulationSpace = ParticleSimulationSpace.Local;
+                    break;
+                case "stopped and cleared":
+                    system.Stop(stopBehavior: ParticleSystemStopBehavior.StopEmittingAndClear);
+                    break;
+                case "burst by hand":
+                    system.Emit(5);
+                    break;
+                case "one listed before it gone":
+                    before.Enabled = false;
+                    break;
+            }
+        };
+        Host.Step();
+
+        var draws = Host.LastFrame.Particles.Where(d => d.Source == system).ToArray();
+        if (system.ParticleCount == 0 || system.GameObject.Layer == HiddenLayer)
+        {
+            Assert.Empty(draws);
+            return;
+        }
+
+        var draw = Assert.Single(draws);
+        var renderer = system.Settings.Renderer;
+        Assert.Equal(system.ParticleCount, draw.VertexCount);
+        Assert.Equal(system.GameObject.Layer, draw.Layer);
+        Assert.Equal((renderer.Blend, renderer.Mode, renderer.Texture), (draw.Blend, draw.Mode, draw.Texture));
+        Assert.Equal((renderer.LengthScale, renderer.VelocityScale), (draw.LengthScale, draw.VelocityScale));
+        var transform = system.Transform;
+        var local = system.Settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var expected = Particles(system).Aggregate(Vector3.Zero, (sum, p) => sum + (local ? transform.Position + Vector3.Transform(p.Position, transform.Rotation) : p.Position)) / system.ParticleCount;
+        Assert.InRange(Vector3.Distance(expected, draw.Center), 0f, 1e-4f);
+        Assert.Equal(change == "one listed before it gone" ? 1 : 2, Host.LastFrame.Particles.Count);
+    }
+
     private sealed class LateChange : Behaviour
     {
         public Action? Run { get; set; }
