@@ -148,15 +148,44 @@ internal sealed class DrawBatcher
         return false;
     }
 
-    // What opaque meshes must share to be drawn in one call: the mesh and every value the draw uses.
-    private readonly record struct LookKey(Mesh Mesh, Material Material, Color Color, Color Emission, string? Texture, Video.Texture? RuntimeTexture, bool Mirrored, bool ReceivesShadows, Color Rim, Vector2 RimShape, uint Variant)
+    /// <summary>
+    /// The hash of what a look gives the batching key (every value but the mesh, the mirroring and the shadows), worked
+    /// out once with the look itself, as a renderer's kept look is drawn frame after frame unchanged.
+    /// </summary>
+    internal static int LookHashOf(in MaterialSnapshot look)
     {
+        var (rim, shape) = RimOf(look);
+        return HashCode.Combine(look.Material, look.Color, look.Emission, look.Texture, look.RuntimeTexture, rim, shape, look.Variant);
+    }
+
+    private static (Color Rim, Vector2 Shape) RimOf(in MaterialSnapshot look)
+        => look.HasRim ? (look.RimColor, new Vector2(look.RimSize, look.RimSmooth)) : (Color.Clear, Vector2.Zero);
+
+    // What opaque meshes must share to be drawn in one call: the mesh and every value the draw uses.
+    private readonly record struct LookValues(Mesh Mesh, Material Material, Color Color, Color Emission, string? Texture, Video.Texture? RuntimeTexture, bool Mirrored, bool ReceivesShadows, Color Rim, Vector2 RimShape, uint Variant);
+
+    // The values with their hash, made from the look's own hash: equal values have equal looks' hashes, so equal keys.
+    private readonly struct LookKey(LookValues values, int hash) : IEquatable<LookKey>
+    {
+        private readonly LookValues _values = values;
+        private readonly int _hash = hash;
+
         public static LookKey Of(in MeshDraw draw)
         {
             var m = draw.Material;
-            var (rim, shape) = m.HasRim ? (m.RimColor, new Vector2(m.RimSize, m.RimSmooth)) : (Color.Clear, Vector2.Zero);
-            return new LookKey(draw.Mesh, m.Material, m.Color, m.Emission, m.Texture, m.RuntimeTexture, draw.IsMirrored, draw.ReceivesShadows, rim, shape, m.Variant);
+            var (rim, shape) = RimOf(m);
+            var mirrored = draw.IsMirrored;
+            var look = m.LookHashed ? m.LookHash : LookHashOf(m);
+            return new LookKey(
+                new LookValues(draw.Mesh, m.Material, m.Color, m.Emission, m.Texture, m.RuntimeTexture, mirrored, draw.ReceivesShadows, rim, shape, m.Variant),
+                HashCode.Combine(look, draw.Mesh, mirrored, draw.ReceivesShadows));
         }
+
+        public bool Equals(LookKey other) => _hash == other._hash && _values.Equals(other._values);
+
+        public override bool Equals(object? obj) => obj is LookKey other && Equals(other);
+
+        public override int GetHashCode() => _hash;
     }
 
     private readonly record struct ShapeKey(Mesh Mesh, bool Mirrored);
