@@ -81,7 +81,11 @@ public sealed class GameObject : EngineObject, ISiblingSlot
                 throw new ArgumentOutOfRangeException(nameof(Layer), value, "A layer is a number from 0 to 31.");
             }
 
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                Engine.Objects.LayerVersion++;
+            }
         }
     }
 
