@@ -31,13 +31,20 @@ public class Timeline : Behaviour
     private List<ITimelinePart> _parts = new();
     private string _globalClockKey = DefaultGlobalClockKey;
 
+    // The clock last found under the key: the time keeper never drops a clock, so it stands until the key changes.
+    private GlobalClock? _globalClock;
+
     public TimelineMode Mode { get; set; } = TimelineMode.Global;
 
     /// <summary>The global clock followed in <see cref="TimelineMode.Global"/> mode.</summary>
     public string GlobalClockKey
     {
         get => _globalClockKey;
-        set => _globalClockKey = value ?? throw new ArgumentNullException(nameof(GlobalClockKey));
+        set
+        {
+            _globalClockKey = value ?? throw new ArgumentNullException(nameof(GlobalClockKey));
+            _globalClock = null;
+        }
     }
 
     /// <summary>The local clock followed in <see cref="TimelineMode.Local"/> mode.</summary>
@@ -45,7 +52,7 @@ public class Timeline : Behaviour
 
     /// <summary>The clock followed now; a missing clock throws, naming the timeline's object.</summary>
     public IClock FollowedClock => Mode == TimelineMode.Global
-        ? Engine.Clocks.Get(_globalClockKey)
+        ? _globalClock ??= Engine.Clocks.Get(_globalClockKey)
         : LocalClock ?? throw new InvalidOperationException($"The timeline on '{Name}' follows a local clock but has none.");
 
     public float TimeScale => FollowedClock.TimeScale;
@@ -105,6 +112,7 @@ public class Timeline : Behaviour
     {
         _parts = new List<ITimelinePart>();
         RigidbodyPart = null;
+        _globalClock = null;
     }
 
     protected internal override void OnEnable()
@@ -167,7 +175,8 @@ public sealed class AnimatorTimelinePart : ITimelinePart
 
     public void Apply(float timeScale)
     {
-        if (!Animator.IsDestroyed)
+        // Setting the speed it has already would only tell the animator loop again.
+        if (!Animator.IsDestroyed && BitConverter.SingleToInt32Bits(Animator.Speed) != BitConverter.SingleToInt32Bits(timeScale))
         {
             Animator.Speed = timeScale;
         }
