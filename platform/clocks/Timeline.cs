@@ -51,11 +51,10 @@ public class Timeline : Behaviour
     public LocalClock? LocalClock { get; set; }
 
     /// <summary>The clock followed now; a missing clock throws, naming the timeline's object.</summary>
-    public IClock FollowedClock => Mode == TimelineMode.Global
-        ? _globalClock ??= Engine.Clocks.Get(_globalClockKey)
-        : LocalClock ?? throw new InvalidOperationException($"The timeline on '{Name}' follows a local clock but has none.");
+    public IClock FollowedClock => Mode == TimelineMode.Global ? FoundGlobalClock : FollowedLocalClock;
 
-    public float TimeScale => FollowedClock.TimeScale;
+    // Read from the clock's own class, not through the interface: it is read each frame by every timeline.
+    public float TimeScale => Mode == TimelineMode.Global ? FoundGlobalClock.TimeScale : FollowedLocalClock.TimeScale;
 
     public float DeltaTime => Engine.Time.DeltaTime * TimeScale;
 
@@ -129,6 +128,10 @@ public class Timeline : Behaviour
     protected virtual void OnStartOrReEnable()
     {
     }
+
+    private GlobalClock FoundGlobalClock => _globalClock ??= Engine.Clocks.Get(_globalClockKey);
+
+    private LocalClock FollowedLocalClock => LocalClock ?? throw new InvalidOperationException($"The timeline on '{Name}' follows a local clock but has none.");
 
     // Walked by index: the search runs at each wake of a pooled piece and should make nothing.
     private bool Drives(Component target)
