@@ -32,6 +32,10 @@ public sealed class Rigidbody : Behaviour
     internal JQuaternion WrittenOrientation;
     internal bool HasWrittenPose;
 
+    // The parent's matrix when the pose was last written, and its inverse, which turns the body's pose into the local one.
+    internal Matrix4x4 ParentMatrix;
+    internal Matrix4x4 ParentInverse = Matrix4x4.Identity;
+
     // Kept while the body is out of the world, inert and shapeless there, so that switching it on again makes nothing.
     internal RigidBody? SpareBody;
     internal PhysicsWorld? SpareWorld;
