@@ -13,7 +13,8 @@ public sealed class RemadeShapeTests
 {
     private const float Step = 1f / 60f;
 
-    // Each stage: the scale it is switched on at, then the scales it grows to while on.
+    // Each stage: the scale it is switched on at, then the scales it grows to while on (back at the scale it grew from,
+    // it takes the older of its two sizes again).
     private static readonly float[][] Landings =
     [
         [1.0000001f, 1.3f, 1.4950001f],
@@ -22,6 +23,8 @@ public sealed class RemadeShapeTests
         [1.0000004f],
         [1f],
         [0.99999994f, 1.15f, 1.3f, 1.4950002f],
+        [1.15f, 1.3f],
+        [1.15f],
         [1.0000001f],
     ];
 
