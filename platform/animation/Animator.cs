@@ -116,6 +116,7 @@ public sealed partial class Animator : Behaviour
             _controller = value;
             ResetParameters(previous);
             ResetPlayback();
+            MakeEventRoom();
         }
     }
 
@@ -196,7 +197,11 @@ public sealed partial class Animator : Behaviour
         CopyPlaybackFrom(from);
     }
 
-    protected internal override void OnEnable() => (_system = AnimatorSystem.Of(Engine)).Add(this);
+    protected internal override void OnEnable()
+    {
+        (_system = AnimatorSystem.Of(Engine)).Add(this);
+        PrepareOwnLists();
+    }
 
     protected internal override void OnDisable() => StopEvaluation();
 
