@@ -64,7 +64,12 @@ public sealed partial class PhysicsWorld
             Array.Resize(ref _clear, size);
         }
 
-        _clearPass++;
+        // A stamp met again after the count wraps would pass for this pass's.
+        if (++_clearPass == int.MaxValue)
+        {
+            Array.Clear(_clearStamps);
+            _clearPass = 1;
+        }
     }
 
     /// <summary>

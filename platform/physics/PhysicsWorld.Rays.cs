@@ -8,8 +8,8 @@ namespace Platform.Physics;
 
 // The nearest-hit ray walk of the broadphase tree, node for node the one the tree's own ray cast makes (the same boxes
 // tested in the same order, the nearer child first, a subtree left once its box starts beyond the best hit so far, a
-// leaf taken only when strictly nearer), with the query's filters tested in place and a stack of our own: the sight
-// lines of a crowded fight cast a few dozen rays a frame, and the walk's bookkeeping was most of their time.
+// leaf taken only when strictly nearer), with the query's filters tested in place of two delegate calls a leaf, a stack
+// of our own and a box test of one vector division: the sight lines of a crowded fight cast a few dozen rays a frame.
 public sealed partial class PhysicsWorld
 {
     private int[] _rayStack = new int[64];
