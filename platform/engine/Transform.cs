@@ -483,7 +483,11 @@ public sealed class Transform : Component, ISiblingSlot
         _rotationDirty = true;
         foreach (var child in ChildList.Items)
         {
-            child!.MarkDirty();
+            // A child dirty throughout already has a dirty subtree: no call is made for it.
+            if (!child!._dirty || !child._rotationDirty)
+            {
+                child.MarkDirty();
+            }
         }
     }
 

@@ -215,7 +215,7 @@ internal sealed class DrawBatcher
             var (rimA, shapeA) = RimOf(a);
             var (rimB, shapeB) = RimOf(b);
             return ReferenceEquals(a.Material, b.Material) && a.Color.Equals(b.Color) && a.Emission.Equals(b.Emission)
-                && string.Equals(a.Texture, b.Texture) && EqualityComparer<Video.Texture?>.Default.Equals(a.RuntimeTexture, b.RuntimeTexture)
+                && string.Equals(a.Texture, b.Texture) && ReferenceEquals(a.RuntimeTexture, b.RuntimeTexture)
                 && rimA.Equals(rimB) && shapeA.Equals(shapeB) && a.Variant == b.Variant;
         }
     }

@@ -5,8 +5,9 @@ using Platform.Hosting;
 namespace Platform.Tests.Engine;
 
 /// <summary>
-/// A node keeps its local matrix and the inverse of its world matrix between reads: whatever moves it, its parents or
-/// its place in the tree, the next read gives to the bit what a node made afresh with the same local poses gives.
+/// A node keeps its local matrix and the inverse of its world matrix between reads, and marks its subtree stale only
+/// where it is not already: whatever moves it, its parents or its place in the tree, the next read gives to the bit
+/// what a node made afresh with the same local poses gives.
 /// </summary>
 public sealed class TransformKeptMatricesTests : IDisposable
 {
@@ -38,11 +39,21 @@ public sealed class TransformKeptMatricesTests : IDisposable
             var parent = Node("parent", grandparent, random);
             var node = Node("node", parent, random);
 
-            // Read, so that whatever is kept is kept; then changed twice, read between, so that kept values meet a change.
-            for (var time = 0; time < 2; time++)
+            // Read, so that whatever is kept is kept; then changed, read between, so that kept values meet a change: the
+            // matrices first, then the rotations alone, which leaves the matrices stale below clean rotations.
+            for (var time = 0; time < 3; time++)
             {
-                _ = node.WorldToLocalMatrix;
-                _ = parent.WorldToLocalMatrix;
+                if (time == 1)
+                {
+                    _ = node.Rotation;
+                    _ = parent.Rotation;
+                }
+                else
+                {
+                    _ = node.WorldToLocalMatrix;
+                    _ = parent.WorldToLocalMatrix;
+                }
+
                 Change(change, node, parent, grandparent, random);
                 AssertSameAsAfresh(node);
                 AssertSameAsAfresh(parent);
@@ -126,6 +137,7 @@ public sealed class TransformKeptMatricesTests : IDisposable
         Assert.Equal(Bits(afresh.WorldToLocalMatrix), Bits(node.WorldToLocalMatrix));
         var point = new Vector3(3f, -2f, 5f);
         Assert.Equal(Bits(afresh.InverseTransformPoint(point)), Bits(node.InverseTransformPoint(point)));
+        Assert.Equal(Bits(afresh.Rotation), Bits(node.Rotation));
     }
 
     private static Transform Afresh(Transform node)
@@ -153,6 +165,9 @@ public sealed class TransformKeptMatricesTests : IDisposable
     private static float Number(Random random) => (float)((random.NextDouble() * 40) - 20);
 
     private static float Scale(Random random) => (float)(0.2 + (random.NextDouble() * 3)) * (random.Next(6) == 0 ? -1f : 1f);
+
+    private static (int, int, int, int) Bits(Quaternion q)
+        => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
 
     private static (int, int, int) Bits(Vector3 v)
         => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
