@@ -109,7 +109,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Stops emitting; the particles out live on, or go at once with <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/>.</summary>
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        if (!Enum.IsDefined(stopBehavior))
+        if (!DefinedValues<ParticleSystemStopBehavior>.Contains(stopBehavior))
         {
             throw new ArgumentOutOfRangeException(nameof(stopBehavior), stopBehavior, "Unknown stop behaviour.");
         }
@@ -461,15 +461,9 @@ public sealed partial class ParticleSystem : Behaviour
         {
             var need = _settings.PoolNeed;
             Array.Resize(ref _particles, Math.Min(Math.Max(Math.Max(_particles.Length * 2, InitialCapacity), need.Length), max));
-            need.Length = Math.Max(need.Length, _particles.Length);
+            need.Raise(_particles.Length);
         }
 
         return _count++;
     }
-}
-
-/// <summary>The largest pool the systems of one authored settings have grown, shared by its copies.</summary>
-internal sealed class ParticlePoolNeed
-{
-    public int Length;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.Engine;
 using Platform.Particles;
 
@@ -7,6 +8,7 @@ public sealed partial class RenderSystem
 {
     private readonly List<ParticleSystem> _particleSystems = new();
     private readonly List<TrailRenderer> _trails = new();
+    private readonly KeptLayers _trailLayers = new();
 
     // What the collection takes of each listed system, in its slot: kept beside the list so that a frame's collection
     // reads one array in order instead of every system and its object.
@@ -47,7 +49,7 @@ public sealed partial class RenderSystem
             _particleRecords[last] = default;
         }
 
-        RemoveSlotted(_particleSystems, system, static s => s.RenderSlot, static (s, at) => s.RenderSlot = at);
+        RemoveSlotted(_particleSystems, null, system, static s => s.RenderSlot, static (s, at) => s.RenderSlot = at);
     }
 
     /// <summary>The record kept for the system listed in <paramref name="slot"/>.</summary>
@@ -57,7 +59,7 @@ public sealed partial class RenderSystem
         => AddSlotted(_trails, trail, static t => t.RenderSlot, static (t, at) => t.RenderSlot = at);
 
     internal void RemoveTrail(TrailRenderer trail)
-        => RemoveSlotted(_trails, trail, static t => t.RenderSlot, static (t, at) => t.RenderSlot = at);
+        => RemoveSlotted(_trails, _trailLayers, trail, static t => t.RenderSlot, static (t, at) => t.RenderSlot = at);
 
     private static void AddSlotted<T>(List<T> list, T item, Func<T, int> slot, Action<T, int> setSlot)
     {
@@ -69,13 +71,15 @@ public sealed partial class RenderSystem
     }
 
     // Swaps the last into the hole: the order of effects carries no meaning (the backend sorts them).
-    private static void RemoveSlotted<T>(List<T> list, T item, Func<T, int> slot, Action<T, int> setSlot)
+    private static void RemoveSlotted<T>(List<T> list, KeptLayers? layers, T item, Func<T, int> slot, Action<T, int> setSlot)
         where T : class
     {
         var at = slot(item);
         if (at >= 0 && at < list.Count && list[at] == item)
         {
             SlotList.RemoveBySwap(list, at, setSlot);
+            layers?.Vacate(at);
+            layers?.Vacate(list.Count);
         }
 
         setSlot(item, -1);
@@ -115,11 +119,13 @@ public sealed partial class RenderSystem
             }
         }
 
-        foreach (var trail in _trails)
+        var trails = CollectionsMarshal.AsSpan(_trails);
+        for (var i = 0; i < trails.Length; i++)
         {
-            if ((seenLayers & (1 << trail.GameObject.Layer)) != 0)
+            var layer = _trailLayers.LayerOf(i, trails[i], layerVersion);
+            if ((seenLayers & (1 << layer)) != 0)
             {
-                trail.CollectDraw(frame);
+                trails[i].CollectDraw(frame, layer);
             }
         }
     }

@@ -69,6 +69,63 @@ public sealed class ParticleDrawTests : ParticleScene
         Assert.Empty(Host.LastFrame.Particles);
         Assert.Empty(Host.Engine.Rendering.ParticleSystems);
     }
+
+    // The render system keeps each listed effect's layer; a change of any layer, or another effect moved into its slot as
+    // one before it leaves the list, has it read again.
+    [Fact]
+    public void An_effect_is_drawn_by_the_layer_its_object_has_at_that_frame()
+    {
+        var first = Make("first", s => s.Emission.Bursts = [Burst(0f, 3)]);
+        var second = Make("second", s => s.Emission.Bursts = [Burst(0f, 3)]);
+        var hidden = Make("hidden", s => s.Emission.Bursts = [Burst(0f, 3)]);
+        hidden.GameObject.Layer = HiddenLayer;
+        var trails = new[] { Trail("first trail", 0), Trail("second trail", 0), Trail("hidden trail", HiddenLayer) };
+
+        Step();
+        Assert.Equal([first, second], Drawn());
+        Assert.Equal([trails[0], trails[1]], DrawnTrails());
+
+        // The hidden ones take the first ones' slots, where the first ones' layers were kept.
+        EngineObject.Destroy(first.GameObject);
+        EngineObject.Destroy(trails[0].GameObject);
+        Step();
+        Assert.Equal([second], Drawn());
+        Assert.Equal([trails[1]], DrawnTrails());
+
+        second.GameObject.Layer = HiddenLayer;
+        hidden.GameObject.Layer = 0;
+        trails[1].GameObject.Layer = HiddenLayer;
+        trails[2].GameObject.Layer = 0;
+        Step();
+        Assert.Equal([hidden], Drawn());
+        Assert.Equal([trails[2]], DrawnTrails());
+
+        ParticleSystem[] Drawn() => [.. Host.LastFrame.Particles.Select(d => d.Source).OrderBy(s => s.GameObject.Name)];
+
+        TrailRenderer[] DrawnTrails() => [.. Host.LastFrame.Trails.Select(d => d.Source).OrderBy(t => t.GameObject.Name)];
+
+        // Each trail's object moves on, so that it lays points and is drawn.
+        void Step()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                foreach (var trail in trails.Where(t => !t.IsDestroyed))
+                {
+                    trail.Transform.Position += new Vector3(0.5f, 0f, 0f);
+                }
+
+                Host.Step();
+            }
+        }
+    }
+
+    private static TrailRenderer Trail(string name, int layer)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = new Vector3(-3f, 1f, 0f);
+        return go.AddComponent<TrailRenderer>();
+    }
+
     // The centre is kept by the step and by each new particle; every other change to the particles must be seen too.
     [Theory]
     [InlineData("stepped")]
