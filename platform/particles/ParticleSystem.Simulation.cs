@@ -26,7 +26,7 @@ public sealed partial class ParticleSystem
     {
         // The emitter's turn is read only by a step that needs it: most steps of a small system make no particle.
         var transform = OwnTransform;
-        var position = EmitterPosition(transform);
+        var position = transform.PositionOnly;
         _eventCount = 0;
         if (_count > 0)
         {
@@ -328,64 +328,6 @@ public sealed partial class ParticleSystem
             _random = new ParticleRandom(seed != 0 ? seed : (uint)InstanceId * 2654435761u);
             _seeded = true;
         }
-    }
-
-    // A node at no offset from its parent stands exactly where its parent does: the translation row of its matrix is
-    // zeros times the parent's turned rows plus the parent's own translation, and adding a zero leaves a finite number
-    // other than zero as it is, so long as those rows are finite (zero times an infinite is not a zero). So a fire ball's
-    // glows and sparks, at the origin of nodes at the origin of their shot, take the shot's place without building the
-    // matrices of the nodes between, which nothing else reads; any chain this cannot vouch for takes PositionOnly.
-    internal static Vector3 EmitterPosition(Transform transform)
-    {
-        var top = transform;
-        while (top.Parent is { } parent && top.LocalPosition == Vector3.Zero)
-        {
-            top = parent;
-        }
-
-        if (top == transform)
-        {
-            return transform.PositionOnly;
-        }
-
-        // The top's matrix is finite, and no node skipped above the emitter could make its rows overflow.
-        var matrix = top.LocalToWorldMatrix;
-        var reach = LargestTurnEntry(matrix);
-        for (var node = transform.Parent; node != top && reach < MaxReach; node = node!.Parent)
-        {
-            var q = node!.LocalRotation;
-            var s = node.LocalScale;
-            var scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            reach *= 3f * (1f + (2f * ((q.X * q.X) + (q.Y * q.Y) + (q.Z * q.Z) + (q.W * q.W)))) * scale;
-        }
-
-        // A zero's sign, or a coordinate that is not finite, the shortcut cannot vouch for.
-        var position = matrix.Translation;
-        return reach < MaxReach && Plain(position.X) && Plain(position.Y) && Plain(position.Z) ? position : transform.PositionOnly;
-
-        static bool Plain(float x) => MathF.Abs(x) is > 0f and < float.PositiveInfinity;
-    }
-
-    // Far below the largest float, so that the rows built from matrices this size stay finite.
-    private const float MaxReach = 1e30f;
-
-    // The largest size of a matrix's turn and scale rows; not below MaxReach (NaN included) when any is not finite.
-    private static float LargestTurnEntry(in Matrix4x4 m)
-    {
-        var largest = 1f;
-        ReadOnlySpan<float> entries = [m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33];
-        foreach (var e in entries)
-        {
-            var size = MathF.Abs(e);
-            if (!(size < MaxReach))
-            {
-                return float.PositiveInfinity;
-            }
-
-            largest = MathF.Max(largest, size);
-        }
-
-        return largest;
     }
 
     private static Vector3 ToWorld(Vector3 p, bool local, Vector3 emitterPosition, Quaternion emitterRotation)
