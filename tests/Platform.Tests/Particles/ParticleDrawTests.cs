@@ -239,6 +239,7 @@ public sealed class ParticleDrawTests : ParticleScene
     [InlineData("layer hidden")]
     [InlineData("layer shown")]
     [InlineData("look")]
+    [InlineData("look's part replaced")]
     [InlineData("settings replaced")]
     [InlineData("space")]
     [InlineData("stopped and cleared")]
@@ -291,6 +292,9 @@ public sealed class ParticleDrawTests : ParticleScene
                     system.Settings.Renderer.Texture = "effects/spark.png";
                     system.Settings.Renderer.LengthScale = 3f;
                     system.Settings.Renderer.VelocityScale = 0.5f;
+                    break;
+                case "look's part replaced":
+                    system.Settings.Renderer = new ParticleRendererSettings { Blend = EffectBlend.Alpha, Texture = "effects/smoke.png" };
                     break;
                 case "settings replaced":
                     var settings = system.Settings.Clone();
