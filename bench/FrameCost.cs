@@ -221,13 +221,14 @@ public static class FrameCost
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var b = 0; b < Batches; b++)
         {
-            var watch = Stopwatch.StartNew();
+            // A timestamp, not a stopwatch: the measured bytes are the frames' own.
+            var started = Stopwatch.GetTimestamp();
             for (var i = 0; i < perBatch; i++)
             {
                 scenario.Frame();
             }
 
-            times[b] = watch.Elapsed.TotalMilliseconds / perBatch;
+            times[b] = Stopwatch.GetElapsedTime(started).TotalMilliseconds / perBatch;
         }
 
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

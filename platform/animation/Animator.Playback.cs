@@ -16,6 +16,9 @@ public sealed partial class Animator
     private List<IAnimationEventReceiver> _receivers = new();
     private List<PendingEvent> _pendingEvents = new();
 
+    // What a list's first growth makes: a frame's events and an object's receivers seldom pass it.
+    private const int EventRoom = 4;
+
     public int LayerCount => _layers.Length;
 
     /// <summary>The layer's index by its name; -1 for none.</summary>
@@ -250,6 +253,7 @@ public sealed partial class Animator
     /// </summary>
     public void PrepareBindings()
     {
+        PrepareOwnLists();
         if (_pose is not null || _controller is null)
         {
             return;
@@ -257,6 +261,26 @@ public sealed partial class Animator
 
         _pose = new AnimatorPose(this, _controller);
         _rebindPose = true;
+    }
+
+    // Its handlers are looked for, and a controller with events gets room for a frame's events and their receivers,
+    // before its first frame: an enemy kept culled until deep in a fight made them when first seen. A look made early
+    // is taken again once the object's components change, as any look is.
+    private void PrepareOwnLists()
+    {
+        var structure = Engine.Objects.StructureVersion;
+        _handlers.Refresh(GameObject, structure);
+        _ikHandlers.Refresh(GameObject, structure);
+        MakeEventRoom();
+    }
+
+    private void MakeEventRoom()
+    {
+        if (_controller is { HasEvents: true })
+        {
+            _pendingEvents.EnsureCapacity(EventRoom);
+            _receivers.EnsureCapacity(EventRoom);
+        }
     }
 
     private bool SameLayers(AnimatorLayer[] layers)

@@ -91,6 +91,10 @@ public sealed partial class Animator : Behaviour
             {
                 LeaveSteady();
             }
+            else
+            {
+                ReleaseBound();
+            }
         }
     }
 
@@ -112,6 +116,7 @@ public sealed partial class Animator : Behaviour
             _controller = value;
             ResetParameters(previous);
             ResetPlayback();
+            MakeEventRoom();
         }
     }
 
@@ -182,6 +187,9 @@ public sealed partial class Animator : Behaviour
         _visibleRenderers = new List<Rendering.MeshRenderer>();
         _renderersFound = -1;
         _renderersStamp = -1;
+        _bound = null;
+        _boundWaits = 0;
+        _boundWaitUntil = 0;
         _warned = null;
         SystemSlot = -1;
         _playableOutputs = 0;
@@ -189,7 +197,11 @@ public sealed partial class Animator : Behaviour
         CopyPlaybackFrom(from);
     }
 
-    protected internal override void OnEnable() => (_system = AnimatorSystem.Of(Engine)).Add(this);
+    protected internal override void OnEnable()
+    {
+        (_system = AnimatorSystem.Of(Engine)).Add(this);
+        PrepareOwnLists();
+    }
 
     protected internal override void OnDisable() => StopEvaluation();
 
@@ -224,6 +236,7 @@ public sealed partial class Animator : Behaviour
     private void StopEvaluation()
     {
         LetGo();
+        ReleaseBound();
         if (SystemSlot >= 0)
         {
             AnimatorSystem.Of(Engine).Remove(this);

@@ -30,6 +30,7 @@ public sealed partial class AnimatorController
 
         controller.LayerArray = layers;
         controller.Clips = [.. clipList];
+        controller.HasEvents = Array.Exists(controller.Clips, static clip => clip.Events.Count > 0);
         controller.BindCurves();
         return controller;
     }

@@ -225,6 +225,9 @@ public sealed partial class AnimatorController
     /// <summary>Every clip of every state, once each.</summary>
     internal AnimationClip[] Clips { get; private set; } = [];
 
+    /// <summary>Whether some clip has events: its animators make room for them ahead.</summary>
+    internal bool HasEvents { get; private set; }
+
     /// <summary>Every (path, property) that some clip animates: the animator keeps one value of each.</summary>
     internal (string Path, AnimatedProperty Property)[] Bindings { get; private set; } = [];
 

@@ -82,7 +82,9 @@ public sealed class Engine : IDisposable
         _systems.Add(Loop.AddSystem(FramePhase.PreLateUpdate, 100, "late update", Objects.RunLateUpdate));
         _systems.Add(Loop.AddSystem(FramePhase.LateUpdate, 100, "audio", Audio.Update));
         _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, -1000, "background results", Background.HandBack));
-        _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 500, "background chains", () => Background.SettleStartedWork(SynchronizationContext.Pump)));
+        // Made once: a method group made into a delegate each frame allocates until the method is optimised.
+        Action pump = SynchronizationContext.Pump;
+        _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 500, "background chains", () => Background.SettleStartedWork(pump)));
         _systems.Add(Loop.AddSystem(FramePhase.EndOfFrame, 1000, "destroy", Objects.ProcessDestroyQueue));
 
         using (EngineContext.Enter(this))

@@ -68,6 +68,21 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> in the scene, in scene order (the first of <see cref="FindAll{T}"/>), found without a list.</summary>
+    public T? FindFirst<T>(bool includeInactive = true)
+        where T : class
+    {
+        foreach (var root in RootList)
+        {
+            if (root.GetComponentInChildren<T>(includeInactive) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Every component of type <typeparamref name="T"/> in the scene, in scene order.</summary>
     public List<T> FindAll<T>(bool includeInactive = true)
         where T : class

@@ -51,6 +51,7 @@ public sealed partial class ParticleSystem : Behaviour
             _planned = false;
             _count = Math.Min(_count, Math.Max(0, value.Main.MaxParticles));
             _positionSumKept = false;
+            DrawChanged();
             _seeded = false;
             ReservePool(FirstCapacity(distanceFills: false));
             ReserveCollisionEvents();
@@ -108,7 +109,7 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Stops emitting; the particles out live on, or go at once with <see cref="ParticleSystemStopBehavior.StopEmittingAndClear"/>.</summary>
     public void Stop(bool withChildren = true, ParticleSystemStopBehavior stopBehavior = ParticleSystemStopBehavior.StopEmitting)
     {
-        if (!Enum.IsDefined(stopBehavior))
+        if (!DefinedValues<ParticleSystemStopBehavior>.Contains(stopBehavior))
         {
             throw new ArgumentOutOfRangeException(nameof(stopBehavior), stopBehavior, "Unknown stop behaviour.");
         }
@@ -437,6 +438,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void Empty()
     {
+        DrawChanged();
         _count = 0;
         _positionSum = Vector3.Zero;
         _positionSumKept = true;
@@ -453,19 +455,15 @@ public sealed partial class ParticleSystem : Behaviour
             return -1;
         }
 
+        DrawChanged();
+
         if (_count == _particles.Length)
         {
             var need = _settings.PoolNeed;
             Array.Resize(ref _particles, Math.Min(Math.Max(Math.Max(_particles.Length * 2, InitialCapacity), need.Length), max));
-            need.Length = Math.Max(need.Length, _particles.Length);
+            need.Raise(_particles.Length);
         }
 
         return _count++;
     }
-}
-
-/// <summary>The largest pool the systems of one authored settings have grown, shared by its copies.</summary>
-internal sealed class ParticlePoolNeed
-{
-    public int Length;
 }

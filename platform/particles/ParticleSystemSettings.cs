@@ -105,9 +105,17 @@ public sealed class ParticleSystemSettings
             ?? Renderer.FindFault();
     }
 
-    internal void AddUser(ParticleSystem system) => _users.Add(system);
+    internal void AddUser(ParticleSystem system)
+    {
+        _users.Add(system);
+        PoolNeed.Add(system);
+    }
 
-    internal void RemoveUser(ParticleSystem system) => _users.Remove(system);
+    internal void RemoveUser(ParticleSystem system)
+    {
+        _users.Remove(system);
+        PoolNeed.Remove(system);
+    }
 
     internal void Changed() => _users.ForEach(static system => system.SettingsChanged());
 

@@ -340,7 +340,9 @@ public abstract class PooledTaskBox<TResult> : IValueTaskSource, IValueTaskSourc
                 pool.Push(new StateMachineBox<TStateMachine>());
             }
 
+            // Room for every box made to come back, so that a return never grows the pool.
             _made += ahead + 1;
+            pool.EnsureCapacity(Math.Min(_made, MaxPooled));
             return new StateMachineBox<TStateMachine>();
         }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Platform.Engine;
 
 namespace App.Characters.Parameters;
 
@@ -112,7 +113,7 @@ public struct ParameterEffect : IEquatable<ParameterEffect>
     internal readonly void ResetAppliedBy(IParameterManager target)
     {
         var method = _calculateParameterData.CalculateMethodType;
-        if (!_willReset || _currentCount <= 0 || !Enum.IsDefined(method))
+        if (!_willReset || _currentCount <= 0 || !DefinedValues<CalculateMethodType>.Contains(method))
         {
             return;
         }

@@ -35,7 +35,7 @@ public abstract partial class BaseMagic
     /// Makes the own array ahead for casts of <paramref name="length"/> effects (a pooled copy's, when it is made), so
     /// that its first cast makes none; a cast of another length makes its own as before.
     /// </summary>
-    protected void ReserveOwnEffects(int length)
+    protected internal void ReserveOwnEffects(int length)
     {
         if (length > 0 && _ownEffects is null)
         {

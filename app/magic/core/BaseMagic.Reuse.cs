@@ -42,13 +42,15 @@ public abstract partial class BaseMagic
     // Told by the pool right after it made the copy, while every piece is as the template has it. The tree's animators
     // bind their poses then too (the family's pieces made), its particle systems size their sub-emitters' pools, its
     // colliders and bodies switched off make their shapes and inert bodies and its timelines find the parts they drive,
-    // so a piece first played deep in a fight makes none.
+    // so a piece first played deep in a fight makes none. The magic's own token, which its launch's looks wait on, is
+    // made then too.
     internal void PrepareForPool(Transform anchor)
     {
         _damagedCountManager.Reserve();
         OnPooledCopyMade(anchor);
         CheckAheadForPool();
         KeepTimeOutSource();
+        _ = DestroyCancellationToken;
         foreach (var animator in GameObject.GetComponentsInChildren<Animator>(includeInactive: true))
         {
             animator.PrepareBindings();

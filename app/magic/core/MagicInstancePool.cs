@@ -102,6 +102,15 @@ public sealed class MagicInstancePool<TMagic> : IMagicInstancePool, IDisposable
         }
     }
 
+    /// <summary>Makes each waiting copy's own effect array for casts of <paramref name="length"/> effects, as its family does for its own copies.</summary>
+    internal void ReserveOwnEffects(int length)
+    {
+        foreach (var magic in _idle)
+        {
+            magic.ReserveOwnEffects(length);
+        }
+    }
+
     /// <summary>A magic placed on <paramref name="parent"/> (no local offset), as fresh as a new copy: a waiting one reset, or a new copy.</summary>
     public TMagic Rent(Transform parent)
     {

@@ -69,6 +69,70 @@ public sealed class PreparedPoseTests : AnimationScene
         }
     }
 
+    // An enemy kept out of view until deep in a fight: its first frames in view run its IK handler and send its first
+    // event, and make no list for either.
+    [Fact]
+    public void An_animator_bound_ahead_and_first_seen_late_makes_nothing_for_its_handlers_or_its_first_event()
+    {
+        var eye = new GameObject("eye");
+        eye.Transform.LookAt(new Vector3(0f, 0f, -10f));
+        eye.AddComponent<Camera>();
+        var seen = Walker("Seen", new Vector3(0f, 0f, -6f));
+        var late = Walker("Late", new Vector3(0f, 0f, 6f));
+        Host.Step(12);
+        Assert.True(late.Animator.IsCulled);
+        Assert.True(seen.Listener.Events > 0 && seen.Listener.IKs > 0);
+
+        late.Animator.Transform.Position = new Vector3(2f, 0f, -6f);
+        var bytes = AllocatedBy(() => Host.Step(8));
+
+        Assert.False(late.Animator.IsCulled);
+        Assert.Equal(8, late.Listener.IKs);
+        Assert.Equal(1, late.Listener.Events);
+        Assert.Equal(0, bytes);
+    }
+
+    // A walk of one second with a step at 0.3 s, culled out of view, and a listener for its IK pass and its events.
+    private static (Animator Animator, Listener Listener) Walker(string name, Vector3 at)
+    {
+        var clip = AnimationClip.Build("Walk", new AnimationClipDefinition
+        {
+            Length = 1f,
+            Loop = true,
+            Curves = [Curve("Legs", "rotation.x", (0f, 0f), (1f, 30f))],
+            Events = [new AnimationEventDefinition { Time = 0.3f, Function = "Step" }],
+        });
+        var animator = Animate(Controller([], [State("Walk", "Walk")], clip), name);
+        animator.CullingMode = AnimatorCullingMode.CullCompletely;
+        animator.Transform.Position = at;
+        new GameObject("Legs", animator.Transform).AddComponent<MeshRenderer>().Mesh = Mesh.Box;
+        var listener = animator.GameObject.AddComponent<Listener>();
+        animator.PrepareBindings();
+        return (animator, listener);
+    }
+
+    private static long AllocatedBy(Action action)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        action();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private sealed class Listener : Behaviour, IAnimatorIKHandler, IAnimationEventReceiver
+    {
+        public int IKs { get; private set; }
+
+        public int Events { get; private set; }
+
+        public void OnAnimatorIK(Animator animator, int layerIndex) => IKs++;
+
+        public bool OnAnimationEvent(Animator animator, AnimationEvent animationEvent)
+        {
+            Events++;
+            return true;
+        }
+    }
+
     private static (Animator Animator, MeshRenderer Body) Glow(string name)
     {
         var clip = Clip("Flush", 1f, false,

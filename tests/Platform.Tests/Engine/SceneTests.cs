@@ -239,7 +239,32 @@ public sealed class SceneTests
         Assert.Equal(["manager:contract:hi", "manager:awake"], log);
     }
 
+    // The first of the scene's components, found without a list: the one the full search gives first.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_component_found_is_the_first_of_all_found_in_scene_order(bool includeInactive)
+    {
+        using var host = GameHost.Create();
+        var scene = host.Engine.Scenes.CreateScene("Find");
+        var off = new GameObject("off").AddComponent<Marker>();
+        off.GameObject.SetActive(false);
+        var holder = new GameObject("holder");
+        var shut = new GameObject("shut", holder.Transform).AddComponent<Marker>();
+        shut.GameObject.SetActive(false);
+        var deep = new GameObject("deep", new GameObject("mid", holder.Transform).Transform).AddComponent<Marker>();
+        new GameObject("last").AddComponent<Marker>();
+
+        Assert.Null(scene.FindFirst<Counter>(includeInactive));
+        Assert.Same(scene.FindAll<Marker>(includeInactive)[0], scene.FindFirst<Marker>(includeInactive));
+        Assert.Same(includeInactive ? off : deep, scene.FindFirst<Marker>(includeInactive));
+    }
+
     private sealed class Counter
+    {
+    }
+
+    private sealed class Marker : Behaviour
     {
     }
 

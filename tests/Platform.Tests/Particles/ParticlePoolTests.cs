@@ -41,6 +41,24 @@ public sealed class ParticlePoolTests : ParticleScene
         Assert.Equal(Many, early.ParticleCount);
     }
 
+    // A caster's copies wait switched off, made before the fight's first shots grew their settings' need.
+    [Theory]
+    [InlineData("settings copied")]
+    [InlineData("object copied")]
+    public void A_system_waiting_switched_off_takes_a_new_high_of_its_settings_at_once_and_its_first_play_grows_nothing(string made)
+    {
+        var first = Make("first", Quiet);
+        var waiting = made == "settings copied"
+            ? Make("waiting", _ => { }, settings: first.Settings.Clone(), awake: false)
+            : EngineObject.Instantiate(first.GameObject).GetComponent<ParticleSystem>()!;
+        waiting.GameObject.SetActive(false);
+        first.Emit(Many);
+
+        waiting.GameObject.SetActive(true);
+        Assert.Equal(0, AllocatedBy(() => waiting.Emit(Many)));
+        Assert.Equal(Many, waiting.ParticleCount);
+    }
+
     [Fact]
     public void A_death_sub_emitter_has_room_for_its_parent_s_particles_all_dying_at_once()
     {

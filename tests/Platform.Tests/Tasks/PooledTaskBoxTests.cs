@@ -20,6 +20,50 @@ public sealed class PooledTaskBoxTests
         Assert.Equal(0, allocated);
     }
 
+    // Boxes made ahead at a new high may all be out at once long after (a fight's time-outs): coming home they find room.
+    [Fact]
+    public void Every_box_made_ahead_comes_home_without_growing_the_pool()
+    {
+        var gate = new Gate();
+        var runs = new ValueTask<int>[16];
+        for (var i = 0; i < 2; i++)
+        {
+            runs[i] = WaitAtOtherGate(gate);
+        }
+
+        gate.Open();
+        Assert.Equal(2, runs[0].GetAwaiter().GetResult() + runs[1].GetAwaiter().GetResult());
+
+        // Past the ten boxes made so far: ten more are made ahead, and twenty-one are out at once.
+        for (var i = 0; i < 11; i++)
+        {
+            runs[i] = WaitAtOtherGate(gate);
+        }
+
+        var more = new ValueTask<int>[10];
+        for (var i = 0; i < more.Length; i++)
+        {
+            more[i] = WaitAtOtherGate(gate);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        gate.Open();
+        var finished = 0;
+        foreach (var run in runs.AsSpan(0, 11))
+        {
+            finished += run.GetAwaiter().GetResult();
+        }
+
+        foreach (var run in more)
+        {
+            finished += run.GetAwaiter().GetResult();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(21, finished);
+        Assert.Equal(0, allocated);
+    }
+
     // Starts the runs, each waiting at the gate, then opens it and reads every result once, which sends its box home.
     private static int RunTogether(Gate gate, ValueTask<int>[] runs, int count)
     {
@@ -40,6 +84,14 @@ public sealed class PooledTaskBoxTests
 
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder<>))]
     private static async ValueTask<int> WaitAtGate(Gate gate)
+    {
+        await gate;
+        return 1;
+    }
+
+    // A method of its own, so that its boxes are a pool of their own.
+    [AsyncMethodBuilder(typeof(PooledValueTaskBuilder<>))]
+    private static async ValueTask<int> WaitAtOtherGate(Gate gate)
     {
         await gate;
         return 1;

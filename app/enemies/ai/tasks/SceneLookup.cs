@@ -50,8 +50,5 @@ internal static class SceneLookup
 
     private static T? FirstIn<T>(Scene scene)
         where T : class
-    {
-        var all = scene.FindAll<T>(includeInactive: false);
-        return all.Count > 0 ? all[0] : null;
-    }
+        => scene.FindFirst<T>(includeInactive: false);
 }

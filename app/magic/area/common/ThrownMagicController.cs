@@ -212,10 +212,16 @@ public abstract class ThrownMagicController<TRecord, TThrown> : ChargeLevelMagic
             if (thrown.IsAlive())
             {
                 ThrownHits().Prepare(thrown.OnHit);
+
+                // What its burst's look waits on.
+                _ = thrown.DestroyCancellationToken;
             }
         }
 
         OnKeptForPool(_levelThrownObjects);
+
+        // A copy first thrown deep in a fight copies its damage into an array made now (for the first level's effects).
+        ReserveOwnEffects(ChargeLevelCount > 0 ? EmitParameterEffectsOf(GetChargeLevelInfo(0)).Length : 0);
     }
 
     private ShotHitRelay<GameObject, ThrownMagicController<TRecord, TThrown>> ThrownHits()

@@ -208,16 +208,22 @@ public sealed class TrackingMagicCharger : BaseChargeLevelMagic<ChargeLevelInfo>
         _launched = new List<TrackingMagicController>(6);
     }
 
-    // The largest volley of each bullet kind waits made, beside the charger's own pool under the muzzle.
+    // The largest volley of each bullet kind waits made, beside the charger's own pool under the muzzle, each bullet
+    // with its own array for its level's damage; the charger's own array and the source of its landing spread are made
+    // then too (the same seed as at its first volley).
     protected override void OnPooledCopyMade(Transform anchor)
     {
         for (var level = 0; level < _levelRecords.Length && level < _levelControllers.Length; level++)
         {
-            if (_levelControllers[level] is { } template)
+            if (_levelControllers[level] is { } template && SharedPiecePool<TrackingMagicController>(template) is { } bullets)
             {
-                SharedPiecePool<TrackingMagicController>(template)?.Warm(anchor, LargestVolleyOf(template));
+                bullets.Warm(anchor, LargestVolleyOf(template));
+                bullets.ReserveOwnEffects(_levelRecords[level].ParameterEffects.Length);
             }
         }
+
+        ReserveOwnEffects(_levelRecords is [{ } first, ..] ? first.ParameterEffects.Length : 0);
+        _ = Random;
     }
 
     [AsyncMethodBuilder(typeof(PooledValueTaskBuilder))]

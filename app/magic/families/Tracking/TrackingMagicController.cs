@@ -144,6 +144,9 @@ public sealed partial class TrackingMagicController : BaseMagic, IReusableMagic,
 
         _pooledPieces ??= new ReusableMagicShots([bullet], ReturnToPoolIfEnded);
         BulletHits().Prepare(bullet.OnHit);
+
+        // What its burst and its fade wait on.
+        _ = bullet.DestroyCancellationToken;
     }
 
     private ShotHitRelay<GameObject, TrackingMagicController> BulletHits()
