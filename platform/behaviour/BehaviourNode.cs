@@ -27,6 +27,12 @@ public abstract class BehaviourNode
     /// <summary>A conditional task, or a decorator that passes one's answer on: what conditional aborts watch.</summary>
     internal virtual bool IsConditional => false;
 
+    /// <summary>
+    /// A composite whose conditional children may take over from later branches. The composites before it ask every
+    /// tick, so it is kept with the abort type rather than found by testing the node's kind.
+    /// </summary>
+    internal bool WatchesLowerPriority { get; private protected set; }
+
     internal void Attach(BehaviourTree tree) => _tree = tree;
 
     /// <summary>Starts the node if it is not running, runs it once, and ends it when it answers other than running.</summary>

@@ -12,7 +12,15 @@ public abstract class CompositeNode : BehaviourNode
     public IReadOnlyList<BehaviourNode> Children => _children;
 
     /// <summary>What its conditional children may interrupt while later work runs.</summary>
-    public AbortType AbortType { get; internal set; }
+    public AbortType AbortType
+    {
+        get;
+        internal set
+        {
+            field = value;
+            WatchesLowerPriority = value is AbortType.LowerPriority or AbortType.Both;
+        }
+    }
 
     private protected BehaviourNode[] ChildArray => _children;
 
@@ -33,9 +41,6 @@ public abstract class CompositeNode : BehaviourNode
             child.CollectTasks(tasks);
         }
     }
-
-    private protected static bool WatchesLowerPriority(BehaviourNode node)
-        => node is CompositeNode { AbortType: AbortType.LowerPriority or AbortType.Both };
 }
 
 /// <summary>
@@ -105,7 +110,7 @@ public abstract class OrderedCompositeNode : CompositeNode
                 return Run();
             }
 
-            if (WatchesLowerPriority(child) && ((CompositeNode)child).LowerPriorityTriggered())
+            if (child.WatchesLowerPriority && ((CompositeNode)child).LowerPriorityTriggered())
             {
                 children[IndexAt(_position)].Abort();
                 _position = q;

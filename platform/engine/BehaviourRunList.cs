@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Engine;
 
 internal enum RunListKind
@@ -11,12 +13,17 @@ internal enum RunListKind
 internal sealed class BehaviourRunList
 {
     private const int NoHole = int.MaxValue;
+    private const int NotRunning = -1;
 
     private readonly RunListKind _kind;
     private readonly List<Behaviour?> _items = new(64);
 
     // The first hole: the behaviours before it keep their places when the list is closed up.
     private int _firstHole = NoHole;
+
+    // Where the run stands, and the behaviour taken out of that place while its callback ran.
+    private int _at = NotRunning;
+    private Behaviour? _removedAt;
 
     public BehaviourRunList(RunListKind kind) => _kind = kind;
 
@@ -44,12 +51,42 @@ internal sealed class BehaviourRunList
         _items[slot] = null;
         SetSlot(b, -1);
         _firstHole = Math.Min(_firstHole, slot);
+
+        // A behaviour that switches itself off and then throws is still the one the failure is told of.
+        if (slot == _at)
+        {
+            _removedAt = b;
+        }
     }
 
     public void Run(Action<Exception, Behaviour> onError)
     {
         var end = _items.Count;
-        for (var i = 0; i < end; i++)
+        _at = 0;
+        while (_at < end)
+        {
+            try
+            {
+                RunFrom(end);
+            }
+            catch (Exception e)
+            {
+                onError(e, _items[_at] ?? _removedAt!);
+                _at++;
+            }
+        }
+
+        _at = NotRunning;
+        _removedAt = null;
+        Compact();
+    }
+
+    // The loop holds no handler, so the callbacks the compiler inlines into it keep their values in registers; the
+    // handler above learns which behaviour failed from the place kept here.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RunFrom(int end)
+    {
+        for (var i = _at; i < end; i++)
         {
             var b = _items[i];
             if (b is null)
@@ -57,28 +94,22 @@ internal sealed class BehaviourRunList
                 continue;
             }
 
-            try
+            _at = i;
+            switch (_kind)
             {
-                switch (_kind)
-                {
-                    case RunListKind.Update:
-                        b.Update();
-                        break;
-                    case RunListKind.FixedUpdate:
-                        b.FixedUpdate();
-                        break;
-                    default:
-                        b.LateUpdate();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                onError(e, b);
+                case RunListKind.Update:
+                    b.Update();
+                    break;
+                case RunListKind.FixedUpdate:
+                    b.FixedUpdate();
+                    break;
+                default:
+                    b.LateUpdate();
+                    break;
             }
         }
 
-        Compact();
+        _at = end;
     }
 
     private void Compact()

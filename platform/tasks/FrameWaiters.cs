@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Tasks;
@@ -38,6 +39,9 @@ internal sealed class FrameWaiters
     private int _count;
     private int _pass;
 
+    // How many waits of the running pass have been kept so far, moved down to the front.
+    private int _kept;
+
     public FrameWaiters(Action<Exception> onError) => _onError = onError;
 
     public int Count => _count;
@@ -70,50 +74,27 @@ internal sealed class FrameWaiters
         var frame = time.FrameCount;
         var passAtStart = _pass++;
         var end = _count;
-        var write = 0;
-        for (var read = 0; read < end; read++)
+        var read = 0;
+        _kept = 0;
+        while ((read = KeepUntilDue(read, end, time, advance, frame, passAtStart)) < end)
         {
             ref var e = ref _entries[read];
-            bool due;
-            if (e.Token.IsCancellationRequested)
+            var continuation = e.Continuation;
+            e = default;
+            try
             {
-                due = true;
+                continuation();
             }
-            else if (!advance)
+            catch (Exception ex)
             {
-                due = false;
-            }
-            else
-            {
-                due = IsDue(ref e, time, frame, passAtStart);
+                _onError(ex);
             }
 
-            if (due)
-            {
-                var continuation = e.Continuation;
-                e = default;
-                try
-                {
-                    continuation();
-                }
-                catch (Exception ex)
-                {
-                    _onError(ex);
-                }
-            }
-            else
-            {
-                if (write != read)
-                {
-                    _entries[write] = e;
-                    e = default;
-                }
-
-                write++;
-            }
+            read++;
         }
 
         // Entries appended by the continuations above sit after 'end'; move them down behind the survivors.
+        var write = _kept;
         var added = _count - end;
         if (added > 0)
         {
@@ -122,6 +103,33 @@ internal sealed class FrameWaiters
         }
 
         _count = write + added;
+    }
+
+    // The walk over the waits that stay, with no handler in it, so its counters stay in registers: each is moved down
+    // behind those kept before it, until one is due or cancelled (its place is returned) or the run's end.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int KeepUntilDue(int read, int end, ITime time, bool advance, long frame, int pass)
+    {
+        var write = _kept;
+        for (; read < end; read++)
+        {
+            ref var e = ref _entries[read];
+            if (e.Token.IsCancellationRequested || (advance && IsDue(ref e, time, frame, pass)))
+            {
+                break;
+            }
+
+            if (write != read)
+            {
+                _entries[write] = e;
+                e = default;
+            }
+
+            write++;
+        }
+
+        _kept = write;
+        return read;
     }
 
     public void Clear()

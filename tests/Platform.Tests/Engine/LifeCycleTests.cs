@@ -269,12 +269,7 @@ public sealed class LifeCycleTests : IDisposable
     [Fact]
     public void Behaviours_keep_the_order_they_were_enabled_in_as_others_are_switched_off_and_on_around_them()
     {
-        var r = "abcdef".Select(c => new GameObject(c.ToString()).AddComponent<Recorder>()).ToArray();
-        foreach (var recorder in r)
-        {
-            recorder.Label = recorder.Name;
-            recorder.Log = _log;
-        }
+        var r = Recorders("abcdef");
 
         string[] Frame()
         {
@@ -320,6 +315,48 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Contains("r:update", _log);
     }
 
+    [Theory]
+    [InlineData("a", false)]
+    [InlineData("c", false)]
+    [InlineData("e", false)]
+    [InlineData("bd", false)]
+    [InlineData("cd", true)]
+    [InlineData("ae", true)]
+    public void Updates_that_throw_are_each_logged_by_their_object_and_the_rest_run_in_order(string failing, bool switchedOffFirst)
+    {
+        var errors = new List<string>();
+        _host.Engine.Console.MessageLogged += e => errors.Add(e.Message);
+        var r = Recorders("abcde");
+        foreach (var recorder in r)
+        {
+            if (failing.Contains(recorder.Name, StringComparison.Ordinal))
+            {
+                recorder.OnUpdate = self =>
+                {
+                    self.Enabled = !switchedOffFirst;
+                    throw new InvalidOperationException("boom " + self.Name);
+                };
+            }
+        }
+
+        _log.Clear();
+        _host.Step();
+
+        Assert.Equal([.. r.Select(x => x.Name + ":update")], _log.Where(l => l.EndsWith(":update", StringComparison.Ordinal)));
+        Assert.Equal(failing.Length, errors.Count);
+        for (var i = 0; i < failing.Length; i++)
+        {
+            Assert.Contains($"boom {failing[i]}", errors[i], StringComparison.Ordinal);
+            Assert.Contains($"'{failing[i]}'", errors[i], StringComparison.Ordinal);
+        }
+
+        // The next frame runs every behaviour still switched on, in the same order.
+        _log.Clear();
+        _host.Step();
+        var left = r.Where(x => !switchedOffFirst || !failing.Contains(x.Name, StringComparison.Ordinal)).Select(x => x.Name + ":update");
+        Assert.Equal(left, _log.Where(l => l.EndsWith(":update", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Layer_outside_0_to_31_is_refused()
     {
@@ -331,6 +368,19 @@ public sealed class LifeCycleTests : IDisposable
 
     private static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    // One recorder on an object of each name, labelled with it, all writing to the log, switched on in that order.
+    private Recorder[] Recorders(string names)
+    {
+        var recorders = names.Select(c => new GameObject(c.ToString()).AddComponent<Recorder>()).ToArray();
+        foreach (var recorder in recorders)
+        {
+            recorder.Label = recorder.Name;
+            recorder.Log = _log;
+        }
+
+        return recorders;
+    }
 
     private sealed class SelfSwitch : Behaviour
     {

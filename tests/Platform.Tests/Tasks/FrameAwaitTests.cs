@@ -76,6 +76,41 @@ public sealed class FrameAwaitTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Waits_resume_in_the_order_they_were_made_past_a_failing_one_and_waits_made_meanwhile_take_the_next_run()
+    {
+        var errors = new List<string>();
+        _host.Engine.Console.MessageLogged += e => errors.Add(e.Message);
+        var seen = new List<string>();
+        using var cts = new CancellationTokenSource();
+        var start = _host.FrameCount;
+        _host.Run(() =>
+        {
+            On("delay", Frame.Delay(0.25));
+            On("next", Frame.Next());
+            On("two frames", Frame.DelayFrames(2));
+            On("cancelled", Frame.Delay(10, cts.Token));
+            Frame.Next().GetAwaiter().OnCompleted(() =>
+            {
+                seen.Add($"failing@{_host.FrameCount - start}");
+                throw new InvalidOperationException("boom");
+            });
+            Frame.Next().GetAwaiter().OnCompleted(() =>
+            {
+                seen.Add($"adding@{_host.FrameCount - start}");
+                On("added", Frame.Next());
+            });
+            On("last", Frame.Next());
+        });
+        cts.Cancel();
+        _host.Step(4);
+
+        Assert.Equal(["next@1", "cancelled@1", "failing@1", "adding@1", "last@1", "two frames@2", "added@2", "delay@3"], seen);
+        Assert.Contains(errors, m => m.Contains("boom", StringComparison.Ordinal));
+
+        void On(string name, FrameAwaitable wait) => wait.GetAwaiter().OnCompleted(() => seen.Add($"{name}@{_host.FrameCount - start}"));
+    }
+
     [Theory]
     [InlineData(1.0, 1f, false, 10)]
     [InlineData(1.0, 0.5f, false, 20)]
