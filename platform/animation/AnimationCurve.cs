@@ -175,6 +175,34 @@ public sealed class AnimationCurve
         }
     }
 
+    /// <summary>Whether <paramref name="other"/> gives, to the bit, what this curve gives at every time: the same keys, tangents and modes.</summary>
+    internal bool EvaluatesAs(AnimationCurve other)
+    {
+        if (ReferenceEquals(this, other))
+        {
+            return true;
+        }
+
+        if (Interpolation != other.Interpolation || PreWrapMode != other.PreWrapMode || PostWrapMode != other.PostWrapMode
+            || _keys.Length != other._keys.Length)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _keys.Length; i++)
+        {
+            if (!SameBits(_keys[i].Time, other._keys[i].Time) || !SameBits(_keys[i].Value, other._keys[i].Value)
+                || !SameBits(_inTangents[i], other._inTangents[i]) || !SameBits(_outTangents[i], other._outTangents[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToUInt32Bits(a) == BitConverter.SingleToUInt32Bits(b);
+
     // A time outside the keys taken back into them: a loop repeats the span, a ping-pong runs it forwards then backwards.
     private static float Wrap(float time, float start, float span, CurveWrapMode mode)
     {

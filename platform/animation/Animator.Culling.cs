@@ -11,9 +11,18 @@ public sealed partial class Animator
     // More cameras than this (never seen in the game) take their matrices from the heap.
     private const int MaxCamerasOnStack = 8;
 
+    // A box kept round the renderers that is lost within this many frames is made again only after a wait.
+    private const int ShortLivedBound = 8;
+
+    // The longest wait before making a box again: 2^8 frames.
+    private const int MaxBoundWaits = 8;
+
     private List<MeshRenderer> _visibleRenderers = new();
     private int _renderersFound = -1;
     private int _renderersStamp = -1;
+    private CullingBound? _bound;
+    private int _boundWaits;
+    private long _boundWaitUntil;
 
     private bool IsSeen()
     {
@@ -52,6 +61,11 @@ public sealed partial class Animator
             viewProjections[c] = views[c] * projections[c];
         }
 
+        if (_bound is { Valid: true } bound && bound.Stamp == _renderersStamp && OutOfEveryView(bound, viewProjections))
+        {
+            return false;
+        }
+
         foreach (var renderer in _visibleRenderers)
         {
             if (!renderer.IsActiveAndEnabled || renderer.Mesh is not { } mesh)
@@ -67,13 +81,61 @@ public sealed partial class Animator
                 if ((cameras[c].CullingMask & layerBit) != 0 && !SurelyOutside(mesh.Bounds, world * viewProjections[c])
                     && InView(mesh.Bounds, world * views[c] * projections[c]))
                 {
+                    ReleaseBound();
                     return true;
                 }
             }
         }
 
+        KeepBound();
         return false;
     }
+
+    // Whether the box round every renderer lies beyond a side of each camera's view by the margin the renderers' own
+    // first test asks: each renderer inside it would then be found out of every view, whatever its layer or state.
+    private bool OutOfEveryView(CullingBound bound, ReadOnlySpan<Matrix4x4> viewProjections)
+    {
+        if (bound.Empty)
+        {
+            return true;
+        }
+
+        var world = Transform.LocalToWorldMatrix;
+        foreach (var viewProjection in viewProjections)
+        {
+            if (!SurelyOutside(bound.Box, world * viewProjection))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // After a frame out of view: the box round the renderers is made where it is missing or no longer holds. One lost
+    // within a few frames of its making (something under the animator keeps moving) is made again only after a wait
+    // that doubles each time, up to a few seconds.
+    private void KeepBound()
+    {
+        if (_bound is { Valid: true } kept && kept.Stamp == _renderersStamp)
+        {
+            return;
+        }
+
+        var frame = Engine.Time.FrameCount;
+        if (frame < _boundWaitUntil)
+        {
+            return;
+        }
+
+        var bound = _bound ??= new CullingBound();
+        var lostSoon = bound.MadeAt > 0 && frame - bound.MadeAt < ShortLivedBound;
+        var made = bound.TryMake(Transform, _visibleRenderers, _renderersStamp, frame);
+        _boundWaits = made && !lostSoon ? 0 : Math.Min(_boundWaits + 1, MaxBoundWaits);
+        _boundWaitUntil = _boundWaits == 0 ? 0 : frame + (1L << _boundWaits);
+    }
+
+    private void ReleaseBound() => _bound?.Release();
 
     // Whether every corner of the box lies beyond one side of the view by a margin far wider than rounding could move it:
     // the exact test below then finds it out of view too, and most of an unseen enemy's renderers are told apart here

@@ -91,6 +91,10 @@ public sealed partial class Animator : Behaviour
             {
                 LeaveSteady();
             }
+            else
+            {
+                ReleaseBound();
+            }
         }
     }
 
@@ -183,6 +187,9 @@ public sealed partial class Animator : Behaviour
         _visibleRenderers = new List<Rendering.MeshRenderer>();
         _renderersFound = -1;
         _renderersStamp = -1;
+        _bound = null;
+        _boundWaits = 0;
+        _boundWaitUntil = 0;
         _warned = null;
         SystemSlot = -1;
         _playableOutputs = 0;
@@ -229,6 +236,7 @@ public sealed partial class Animator : Behaviour
     private void StopEvaluation()
     {
         LetGo();
+        ReleaseBound();
         if (SystemSlot >= 0)
         {
             AnimatorSystem.Of(Engine).Remove(this);

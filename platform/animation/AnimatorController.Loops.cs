@@ -72,17 +72,26 @@ public sealed partial class AnimatorController
             }
         }
 
-        return new LoopPlan(clip, map, [.. transforms], [.. actives]);
+        // A curve that gives what the one before it gives (the three channels of an even scale) takes its value.
+        var curves = clip.Curves;
+        var repeats = new bool[curves.Length];
+        for (var i = 1; i < curves.Length; i++)
+        {
+            repeats[i] = curves[i].Curve.EvaluatesAs(curves[i - 1].Curve);
+        }
+
+        return new LoopPlan(clip, map, repeats, [.. transforms], [.. actives]);
     }
 }
 
 /// <summary>A looping clip's curves, their bindings, and the places of the pose's tracks they reach, in the order a full frame writes them.</summary>
 internal sealed class LoopPlan
 {
-    public LoopPlan(AnimationClip clip, int[] map, int[] transforms, int[] actives)
+    public LoopPlan(AnimationClip clip, int[] map, bool[] repeats, int[] transforms, int[] actives)
     {
         Clip = clip;
         Map = map;
+        Repeats = repeats;
         Transforms = transforms;
         Actives = actives;
     }
@@ -90,6 +99,9 @@ internal sealed class LoopPlan
     public AnimationClip Clip { get; }
 
     public int[] Map { get; }
+
+    /// <summary>By curve: whether it gives, to the bit, what the curve before it gives.</summary>
+    public bool[] Repeats { get; }
 
     public int[] Transforms { get; }
 

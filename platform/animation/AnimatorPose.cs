@@ -476,6 +476,8 @@ internal sealed partial class AnimatorPose
 
         public Transform Target => _target;
 
+        public AnimatedPropertyKind Kind => _kind;
+
         public int X { get; private set; } = -1;
 
         public int Y { get; private set; } = -1;
@@ -547,7 +549,7 @@ internal sealed partial class AnimatorPose
             }
         }
 
-        private static bool Same(Vector3 a, Vector3 b)
+        internal static bool Same(Vector3 a, Vector3 b)
             => BitConverter.SingleToUInt32Bits(a.X) == BitConverter.SingleToUInt32Bits(b.X)
                && BitConverter.SingleToUInt32Bits(a.Y) == BitConverter.SingleToUInt32Bits(b.Y)
                && BitConverter.SingleToUInt32Bits(a.Z) == BitConverter.SingleToUInt32Bits(b.Z);

@@ -22,8 +22,9 @@ internal sealed class AnimatorSystem : IDisposable
     private readonly Engine.ITime _time;
     private readonly Engine.ObjectRuntime _objects;
 
-    // By slot, beside the list: the record of each animator stepped here.
+    // By slot, beside the list: the record of each animator stepped here, and what a steady loop of one object writes.
     private SteadyFrame[] _steady = new SteadyFrame[64];
+    private LoopWrites[] _writes = new LoopWrites[64];
     private bool _hasHoles;
 
     private AnimatorSystem(Engine.Engine engine)
@@ -50,9 +51,11 @@ internal sealed class AnimatorSystem : IDisposable
         if (_steady.Length < _animators.Count)
         {
             Array.Resize(ref _steady, _steady.Length * 2);
+            Array.Resize(ref _writes, _steady.Length);
         }
 
         _steady[animator.SystemSlot] = default;
+        _writes[animator.SystemSlot] = default;
     }
 
     public void Remove(Animator animator)
@@ -77,6 +80,10 @@ internal sealed class AnimatorSystem : IDisposable
         ref var frame = ref _steady[animator.SystemSlot];
         animator.Fill(ref frame);
         frame.Components = _objects.TreeChanges;
+        if (frame.Loop is not { } loop || !frame.Pose!.TryGather(loop, out _writes[animator.SystemSlot]))
+        {
+            _writes[animator.SystemSlot] = default;
+        }
     }
 
     /// <summary>Hands the animator what was stepped of its record so far.</summary>
@@ -87,6 +94,7 @@ internal sealed class AnimatorSystem : IDisposable
     {
         CopyOut(animator);
         _steady[animator.SystemSlot] = default;
+        _writes[animator.SystemSlot] = default;
     }
 
     /// <summary>The animator's speed or time changed while it is stepped here.</summary>
@@ -154,7 +162,16 @@ internal sealed class AnimatorSystem : IDisposable
         // Writing the pose may switch objects on or off, whose code may add animators (and move this record) or end this one.
         if (loop is not null)
         {
-            frame.Pose!.PlayLoop(loop, AnimatorPose.SampledTime(loop.Clip, frame.Time), frame.LayerWeight);
+            var at = AnimatorPose.SampledTime(loop.Clip, frame.Time);
+            if (_writes[slot].Target is not null)
+            {
+                var writes = _writes[slot];
+                AnimatorPose.PlayGathered(writes, loop, at, frame.LayerWeight);
+            }
+            else
+            {
+                frame.Pose!.PlayLoop(loop, at, frame.LayerWeight);
+            }
         }
 
         if (!_steady[slot].Steady)
@@ -190,11 +207,13 @@ internal sealed class AnimatorSystem : IDisposable
 
             _animators[write] = animator;
             _steady[write] = _steady[read];
+            _writes[write] = _writes[read];
             animator.SystemSlot = write;
             write++;
         }
 
         Array.Clear(_steady, write, _animators.Count - write);
+        Array.Clear(_writes, write, _animators.Count - write);
         _animators.RemoveRange(write, _animators.Count - write);
         _hasHoles = false;
     }

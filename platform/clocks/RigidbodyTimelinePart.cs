@@ -33,7 +33,8 @@ public sealed class RigidbodyTimelinePart : ITimelinePart
 
     public void Apply(float timeScale)
     {
-        if (Rigidbody.IsDestroyed || timeScale == _lastScale)
+        // The scale first: an unchanged one, the common case, needs nothing of the body.
+        if (timeScale == _lastScale || Rigidbody.IsDestroyed)
         {
             return;
         }

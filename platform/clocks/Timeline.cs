@@ -31,24 +31,30 @@ public class Timeline : Behaviour
     private List<ITimelinePart> _parts = new();
     private string _globalClockKey = DefaultGlobalClockKey;
 
+    // The clock last found under the key: the time keeper never drops a clock, so it stands until the key changes.
+    private GlobalClock? _globalClock;
+
     public TimelineMode Mode { get; set; } = TimelineMode.Global;
 
     /// <summary>The global clock followed in <see cref="TimelineMode.Global"/> mode.</summary>
     public string GlobalClockKey
     {
         get => _globalClockKey;
-        set => _globalClockKey = value ?? throw new ArgumentNullException(nameof(GlobalClockKey));
+        set
+        {
+            _globalClockKey = value ?? throw new ArgumentNullException(nameof(GlobalClockKey));
+            _globalClock = null;
+        }
     }
 
     /// <summary>The local clock followed in <see cref="TimelineMode.Local"/> mode.</summary>
     public LocalClock? LocalClock { get; set; }
 
     /// <summary>The clock followed now; a missing clock throws, naming the timeline's object.</summary>
-    public IClock FollowedClock => Mode == TimelineMode.Global
-        ? Engine.Clocks.Get(_globalClockKey)
-        : LocalClock ?? throw new InvalidOperationException($"The timeline on '{Name}' follows a local clock but has none.");
+    public IClock FollowedClock => Mode == TimelineMode.Global ? FoundGlobalClock : FollowedLocalClock;
 
-    public float TimeScale => FollowedClock.TimeScale;
+    // Read from the clock's own class, not through the interface: it is read each frame by every timeline.
+    public float TimeScale => Mode == TimelineMode.Global ? FoundGlobalClock.TimeScale : FollowedLocalClock.TimeScale;
 
     public float DeltaTime => Engine.Time.DeltaTime * TimeScale;
 
@@ -105,6 +111,7 @@ public class Timeline : Behaviour
     {
         _parts = new List<ITimelinePart>();
         RigidbodyPart = null;
+        _globalClock = null;
     }
 
     protected internal override void OnEnable()
@@ -121,6 +128,10 @@ public class Timeline : Behaviour
     protected virtual void OnStartOrReEnable()
     {
     }
+
+    private GlobalClock FoundGlobalClock => _globalClock ??= Engine.Clocks.Get(_globalClockKey);
+
+    private LocalClock FollowedLocalClock => LocalClock ?? throw new InvalidOperationException($"The timeline on '{Name}' follows a local clock but has none.");
 
     // Walked by index: the search runs at each wake of a pooled piece and should make nothing.
     private bool Drives(Component target)
@@ -167,7 +178,8 @@ public sealed class AnimatorTimelinePart : ITimelinePart
 
     public void Apply(float timeScale)
     {
-        if (!Animator.IsDestroyed)
+        // Setting the speed it has already would only tell the animator loop again.
+        if (!Animator.IsDestroyed && BitConverter.SingleToInt32Bits(Animator.Speed) != BitConverter.SingleToInt32Bits(timeScale))
         {
             Animator.Speed = timeScale;
         }

@@ -10,9 +10,13 @@ internal enum RunListKind
 /// <summary>Behaviours that take one per-frame callback, in the order they were enabled. Removal leaves a hole filled after the run.</summary>
 internal sealed class BehaviourRunList
 {
+    private const int NoHole = int.MaxValue;
+
     private readonly RunListKind _kind;
     private readonly List<Behaviour?> _items = new(64);
-    private bool _hasHoles;
+
+    // The first hole: the behaviours before it keep their places when the list is closed up.
+    private int _firstHole = NoHole;
 
     public BehaviourRunList(RunListKind kind) => _kind = kind;
 
@@ -39,7 +43,7 @@ internal sealed class BehaviourRunList
 
         _items[slot] = null;
         SetSlot(b, -1);
-        _hasHoles = true;
+        _firstHole = Math.Min(_firstHole, slot);
     }
 
     public void Run(Action<Exception, Behaviour> onError)
@@ -79,13 +83,13 @@ internal sealed class BehaviourRunList
 
     private void Compact()
     {
-        if (!_hasHoles)
+        if (_firstHole == NoHole)
         {
             return;
         }
 
-        var write = 0;
-        for (var read = 0; read < _items.Count; read++)
+        var write = _firstHole;
+        for (var read = write; read < _items.Count; read++)
         {
             var b = _items[read];
             if (b is null)
@@ -99,7 +103,7 @@ internal sealed class BehaviourRunList
         }
 
         _items.RemoveRange(write, _items.Count - write);
-        _hasHoles = false;
+        _firstHole = NoHole;
     }
 
     private int GetSlot(Behaviour b) => _kind switch

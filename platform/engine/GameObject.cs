@@ -81,6 +81,11 @@ public sealed class GameObject : EngineObject, ISiblingSlot
                 throw new ArgumentOutOfRangeException(nameof(Layer), value, "A layer is a number from 0 to 31.");
             }
 
+            if (value != _layer)
+            {
+                Engine.Objects.LayerVersion++;
+            }
+
             _layer = value;
         }
     }

@@ -33,6 +33,9 @@ public sealed partial class ObjectRuntime
     /// <summary>Moves on whenever a component is added or removed or an object changes parent: what a caller found in a tree still stands while it has not moved.</summary>
     internal int StructureVersion { get; set; }
 
+    /// <summary>Moves on whenever an object's layer changes: a layer read from an object still stands while it has not moved.</summary>
+    internal int LayerVersion { get; set; }
+
     /// <summary>
     /// Counts the changes stamped on objects (<see cref="GameObject.ComponentsStamp"/>, <see cref="GameObject.SubtreeStamp"/>):
     /// a cache of one object's walk taken at some stamp still stands while the stamp has not moved, whatever else changed.

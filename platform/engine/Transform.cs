@@ -20,6 +20,16 @@ public sealed class Transform : Component, ISiblingSlot
     private Quaternion _rotation = Quaternion.Identity;
     private bool _rotationDirty = true;
 
+    // The local pose as a matrix, kept until the pose is set: a node that only its parent moves (a part of a figure whose
+    // animator stands still) multiplies the parent's new matrix without making its own again.
+    private Matrix4x4 _local;
+    private bool _localKept;
+
+    // The inverse of the world matrix as of WorldVersion _inverseVersion, for the children set in world space (bodies
+    // written back under a holder) that would each invert the same matrix again.
+    private Matrix4x4 _worldToLocal;
+    private int _inverseVersion = -1;
+
     internal Transform(GameObject owner) => SetOwner(owner);
 
     /// <summary>Told when this node's own position, rotation or scale is set.</summary>
@@ -81,6 +91,7 @@ public sealed class Transform : Component, ISiblingSlot
         set
         {
             _localPosition = value;
+            _localKept = false;
             Watcher?.OnWatchedChanged();
             MarkDirty();
         }
@@ -92,6 +103,7 @@ public sealed class Transform : Component, ISiblingSlot
         set
         {
             _localRotation = Quaternion.Normalize(value);
+            _localKept = false;
             Watcher?.OnWatchedChanged();
             MarkDirty();
         }
@@ -103,6 +115,7 @@ public sealed class Transform : Component, ISiblingSlot
         set
         {
             _localScale = value;
+            _localKept = false;
             Watcher?.OnWatchedChanged();
             MarkDirty();
         }
@@ -130,7 +143,23 @@ public sealed class Transform : Component, ISiblingSlot
     /// </summary>
     internal int WorldVersion { get; private set; }
 
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix
+    {
+        get
+        {
+            var world = LocalToWorldMatrix;
+
+            // Read after the matrix, which a stale transform works out without counting a change.
+            var version = WorldVersion;
+            if (_inverseVersion != version)
+            {
+                _worldToLocal = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                _inverseVersion = version;
+            }
+
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
@@ -411,14 +440,20 @@ public sealed class Transform : Component, ISiblingSlot
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        _localKept = false;
         Watcher?.OnWatchedChanged();
         MarkDirty();
     }
 
     private Matrix4x4 MakeLocalToWorld()
     {
-        var local = LocalMatrix();
-        _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
+        if (!_localKept)
+        {
+            _local = LocalMatrix();
+            _localKept = true;
+        }
+
+        _localToWorld = Parent is null ? _local : _local * Parent.LocalToWorldMatrix;
         _dirty = false;
         return _localToWorld;
     }

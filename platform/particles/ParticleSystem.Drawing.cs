@@ -5,35 +5,24 @@ namespace Platform.Particles;
 
 public sealed partial class ParticleSystem
 {
-    // Where the emitter stood when the frame was collected, read from its transform only when the backend first needs
-    // it (the draw's centre or its vertices): a frame nothing draws never works out the world pose of every emitter
-    // carried by a moving parent. Nothing moves between the collection and the backend's reading.
-    private Vector3 _drawnPosition;
-    private Quaternion _drawnRotation = Quaternion.Identity;
-    private bool _drawnPoseRead = true;
-
     // The sum of the live particles' positions in simulation space, in their order, kept by the step and by each new
     // particle; anything else that changes the particles drops it, and the draw sums them afresh.
     private Vector3 _positionSum;
     private bool _positionSumKept = true;
 
     /// <summary>
-    /// Adds this system's particles to the frame as one draw; their vertices, sized and coloured for their age and
-    /// placed in the world, are written when the backend first reads them (<see cref="WriteVertices"/>).
+    /// Adds this system's particles to the frame as one draw, at the layer its record holds; their vertices, sized and
+    /// coloured for their age and placed in the world, are written when the backend first reads them
+    /// (<see cref="WriteVertices"/>). The emitter's pose, which particles simulated in its space are placed by, is read
+    /// only then too: a frame nothing draws never works out the world pose of every emitter carried by a moving parent.
     /// </summary>
-    internal void CollectDraw(RenderFrame frame, int layer)
+    internal void CollectDraw(RenderFrame frame)
     {
         if (_count == 0)
         {
             return;
         }
 
-        // Particles simulated in the world need nothing of the emitter to be drawn.
-        ref readonly var plan = ref Plan;
-        var local = plan.Local;
-        _drawnPosition = Vector3.Zero;
-        _drawnRotation = Quaternion.Identity;
-        _drawnPoseRead = !local;
         if (!_positionSumKept)
         {
             var sum = Vector3.Zero;
@@ -46,53 +35,70 @@ public sealed partial class ParticleSystem
             _positionSumKept = true;
         }
 
-        var first = frame.ReserveParticles(_count);
-        frame.Particles.Add(new ParticleDraw
-        {
-            Source = this,
-            FirstVertex = first,
-            VertexCount = _count,
-            Blend = plan.Blend,
-            Mode = plan.Mode,
-            Texture = plan.Texture,
-            LengthScale = plan.LengthScale,
-            VelocityScale = plan.VelocityScale,
-            Layer = layer,
-            Mean = _positionSum / _count,
-            MeanIsLocal = local,
-            Index = frame.Particles.Count,
-        });
+        KeepDrawRecord();
+        Engine.Rendering.ParticleRecordAt(RenderSlot).AddTo(frame, this);
     }
 
     /// <summary>The mean of the particles in the world: a mean in the emitter's space placed where it stands.</summary>
     internal Vector3 DrawnCenter(Vector3 localMean)
     {
-        ReadDrawnPose();
-
-        // The mean of the positions placed in the world is the mean placed there.
-        return ToWorld(localMean, local: true, _drawnPosition, _drawnRotation);
+        // The mean of the positions placed in the world is the mean placed there. Nothing moves between the collection
+        // and the backend's reading.
+        var transform = OwnTransform;
+        return ToWorld(localMean, local: true, transform.Position, transform.Rotation);
     }
 
-    private void ReadDrawnPose()
+    // Writes what the collection takes of this system into its record beside the render system's list, once its step
+    // has moved the particles or a collection has read it.
+    private void KeepDrawRecord()
     {
-        if (_drawnPoseRead)
+        if (RenderSlot < 0)
         {
             return;
         }
 
-        var transform = OwnTransform;
-        _drawnPosition = transform.Position;
-        _drawnRotation = transform.Rotation;
-        _drawnPoseRead = true;
+        ref var record = ref Engine.Rendering.ParticleRecordAt(RenderSlot);
+        if (!_positionSumKept)
+        {
+            record.Current = false;
+            return;
+        }
+
+        ref readonly var plan = ref Plan;
+        record.Current = true;
+        record.Count = _count;
+        record.Mean = _count > 0 ? _positionSum / _count : Vector3.Zero;
+        record.Local = plan.Local;
+        record.Blend = plan.Blend;
+        record.Mode = plan.Mode;
+        record.Texture = plan.Texture;
+        record.LengthScale = plan.LengthScale;
+        record.VelocityScale = plan.VelocityScale;
+    }
+
+    // Anything but a step that changes the particles, their count or the look leaves the record out of date, so that
+    // the next collection reads the system itself.
+    private void DrawChanged()
+    {
+        if (RenderSlot >= 0)
+        {
+            Engine.Rendering.ParticleRecordAt(RenderSlot).Current = false;
+        }
     }
 
     /// <summary>The vertices of the particles as collected this frame, into the run reserved for them.</summary>
     internal void WriteVertices(Span<ParticleVertex> vertices)
     {
-        ReadDrawnPose();
         var local = Plan.Local;
-        var position = _drawnPosition;
-        var rotation = _drawnRotation;
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        if (local)
+        {
+            var transform = OwnTransform;
+            position = transform.Position;
+            rotation = transform.Rotation;
+        }
+
         var sizeCurve = _settings.SizeOverLifetime;
         var colors = _settings.ColorOverLifetime;
         var count = Math.Min(vertices.Length, _count);

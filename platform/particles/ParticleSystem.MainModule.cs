@@ -55,6 +55,7 @@ public sealed partial class ParticleSystem
                 Settings.MaxParticles = value;
                 System._count = Math.Min(System._count, value);
                 System._positionSumKept = false;
+                System.DrawChanged();
             }
         }
 

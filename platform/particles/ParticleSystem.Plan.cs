@@ -26,7 +26,11 @@ public sealed partial class ParticleSystem
     }
 
     // The settings tell their systems when a kept value may have changed.
-    internal void SettingsChanged() => _planned = false;
+    internal void SettingsChanged()
+    {
+        _planned = false;
+        DrawChanged();
+    }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void Replan()

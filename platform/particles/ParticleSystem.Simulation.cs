@@ -46,6 +46,7 @@ public sealed partial class ParticleSystem
 
         _lastEmitterPosition = position;
         _hasLastPosition = true;
+        KeepDrawRecord();
         if (sendMessages && _eventCount > 0 && Plan.SendsCollisions)
         {
             DeliverCollisions();

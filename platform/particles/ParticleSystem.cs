@@ -51,6 +51,7 @@ public sealed partial class ParticleSystem : Behaviour
             _planned = false;
             _count = Math.Min(_count, Math.Max(0, value.Main.MaxParticles));
             _positionSumKept = false;
+            DrawChanged();
             _seeded = false;
             ReservePool(FirstCapacity(distanceFills: false));
             ReserveCollisionEvents();
@@ -437,6 +438,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private void Empty()
     {
+        DrawChanged();
         _count = 0;
         _positionSum = Vector3.Zero;
         _positionSumKept = true;
@@ -452,6 +454,8 @@ public sealed partial class ParticleSystem : Behaviour
         {
             return -1;
         }
+
+        DrawChanged();
 
         if (_count == _particles.Length)
         {

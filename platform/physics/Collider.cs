@@ -99,6 +99,9 @@ public abstract class Collider : Behaviour
     /// <summary>The Jitter primitive for the object's world scale, centred on its own origin.</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 scale);
 
+    /// <summary>Gives a primitive this collider made the sizes <see cref="CreatePrimitive"/> would give it at that scale.</summary>
+    internal abstract void ResizePrimitive(RigidBodyShape primitive, Vector3 scale);
+
     /// <summary>
     /// Makes, while it is out of the world, the shape it will enter the world with at its object's present scale: a copy
     /// made ahead of a fight, switched off until its first use deep in it, then makes none when first switched on. One
@@ -222,8 +225,18 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
+        var size = Extents(scale);
+        return new BoxShape(size.X, size.Y, size.Z);
+    }
+
+    // Jitter halves the size by the same product either way, so the box comes out as a new one would.
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale)
+        => ((BoxShape)primitive).Size = Extents(scale).ToJitter();
+
+    private Vector3 Extents(Vector3 scale)
+    {
         var size = Vector3.Abs(_size * scale);
-        return new BoxShape(Extent(size.X), Extent(size.Y), Extent(size.Z));
+        return new Vector3(Extent(size.X), Extent(size.Y), Extent(size.Z));
     }
 }
 
@@ -248,10 +261,15 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 scale)
+    internal override RigidBodyShape CreatePrimitive(Vector3 scale) => new SphereShape(ScaledRadius(scale));
+
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale)
+        => ((SphereShape)primitive).Radius = ScaledRadius(scale);
+
+    private float ScaledRadius(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
-        return new SphereShape(Extent(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z))));
+        return Extent(_radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }
 
@@ -329,6 +347,19 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 scale)
     {
+        var (radius, length) = Sizes(scale);
+        return new CapsuleShape(radius, length);
+    }
+
+    // Jitter halves the length by a division where a new capsule multiplies by a half: the same float either way.
+    internal override void ResizePrimitive(RigidBodyShape primitive, Vector3 scale)
+    {
+        var capsule = (CapsuleShape)primitive;
+        (capsule.Radius, capsule.Length) = Sizes(scale);
+    }
+
+    private (float Radius, float Length) Sizes(Vector3 scale)
+    {
         var s = Vector3.Abs(scale);
         float axisScale;
         float radiusScale;
@@ -349,7 +380,6 @@ public sealed class CapsuleCollider : Collider
         }
 
         var radius = Extent(_radius * radiusScale);
-        var length = MathF.Max(0f, (_height * axisScale) - (2f * radius));
-        return new CapsuleShape(radius, length);
+        return (radius, MathF.Max(0f, (_height * axisScale) - (2f * radius)));
     }
 }

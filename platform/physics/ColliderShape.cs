@@ -36,6 +36,7 @@ internal sealed class ColliderShape : TransformedShape
 
 /// <summary>
 /// A shape a collider keeps while it is out of the world, with the scale and geometry it was made for; one made ahead of
-/// the collider's first use is <see cref="Prepared"/>.
+/// the collider's first use is <see cref="Prepared"/>. A trigger's older size may have <see cref="Lent"/> its shape to
+/// the last one: taken again, it is that shape remade at this size.
 /// </summary>
-internal readonly record struct KeptShape(ColliderShape? Shape, System.Numerics.Vector3 Scale, int Version, bool Prepared = false);
+internal readonly record struct KeptShape(ColliderShape? Shape, System.Numerics.Vector3 Scale, int Version, bool Prepared = false, bool Lent = false);

@@ -88,13 +88,15 @@ public sealed partial class PhysicsWorld
 
     private void GatherTriggers()
     {
+        // Reports wait for the flush, so nothing here changes the tree: its tests are one pass.
         var tree = _world.DynamicTree;
+        BeginClearPass();
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
             var shape = trigger.Shape!;
             var box = shape.WorldBoundingBox;
-            if (AloneInTree(shape, box))
+            if (AloneInTree(shape, box, pass: true))
             {
                 continue;
             }

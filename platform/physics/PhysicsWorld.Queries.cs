@@ -13,8 +13,6 @@ public sealed partial class PhysicsWorld
     private const float MinimumQueryExtent = 1e-5f;
 
     private readonly ProxyBuffer _candidates = new();
-    private readonly DynamicTree.RayCastFilterPre _rayPre;
-    private readonly DynamicTree.RayCastFilterPost _rayPost;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
     private int _queryMask;
@@ -41,11 +39,8 @@ public sealed partial class PhysicsWorld
         SetFilter(layerMask, queryTriggerInteraction, exclude);
         var o = origin.ToJitter();
         var d = unit.ToJitter();
-        var tree = _world.DynamicTree;
-        var found = float.IsPositiveInfinity(maxDistance)
-            ? tree.RayCast(o, d, _rayPre, _rayPost, out var proxy, out var normal, out var lambda)
-            : tree.RayCast(o, d, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
-        if (!found || proxy is not ColliderShape shape || lambda > maxDistance)
+        var limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!NearestRayHit(o, d, limit, out var shape, out var normal, out var lambda) || lambda > maxDistance)
         {
             return false;
         }
@@ -309,9 +304,6 @@ public sealed partial class PhysicsWorld
            && (_queryExclude is null || !collider.Transform.IsChildOf(_queryExclude));
 
     private bool AcceptsProxy(IDynamicTreeProxy proxy) => proxy is ColliderShape shape && Accepts(shape.Collider);
-
-    // Jitter reports a ray that starts inside a shape with a zero normal; such hits are left out.
-    private bool AcceptsRayHit(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
 
     // A sweep that starts overlapping reports zero; such hits are left out.
     private bool AcceptsSweepHit(DynamicTree.SweepCastResult result) => result.Lambda > 0f;

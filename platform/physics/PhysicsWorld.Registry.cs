@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Platform.Engine;
@@ -116,14 +118,20 @@ public sealed partial class PhysicsWorld
 
     // Static and shapeless in the world until its first use, exactly as the body a removed one keeps. Jitter steps only its
     // active bodies, and a body woken or made joins the end of them either way, so their order is as if it were new then.
-    internal void PrepareBody(Rigidbody rigidbody)
+    // Its Jitter body has room for the shapes of every collider in its tree (a bottle gathers its landed fire areas').
+    internal void PrepareBody(Rigidbody rigidbody, int colliders)
     {
         if (MakeSpare() is { } body)
         {
+            ShapesOf(body).EnsureCapacity(colliders);
             rigidbody.SpareBody = body;
             rigidbody.SpareWorld = this;
         }
     }
+
+    // Jitter keeps a body's shapes in a list made with room for one, and offers no way to give it more.
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    private static extern ref readonly List<RigidBodyShape> ShapesOf(RigidBody body);
 
     // The static body a collider enters as while it has no body, made ahead as a removed one keeps it.
     internal void PrepareStaticBody(Collider collider)
@@ -347,7 +355,9 @@ public sealed partial class PhysicsWorld
 
     // The collider's last shape when its geometry is unchanged since it was made and its scale is within a step's drift
     // of this one (placed anew, and <paramref name="scale"/> becomes the one it was made for), else the one before it or
-    // one made ahead at exactly this scale (the shape a new one would be), else a new one.
+    // one made ahead at exactly this scale (the shape a new one would be), else a new one. A trigger keeps at most two:
+    // the shape a new one would push out, or else the one made ahead for a scale it does not meet exactly, is remade
+    // at this scale in place (a landing's drift from the scale it was readied at, a landed area growing).
     private static ColliderShape CreateShape(Collider collider, ref Vector3 scale, Vector3 offset, Quaternion rotation)
     {
         var last = collider.ReusableShape;
@@ -360,9 +370,23 @@ public sealed partial class PhysicsWorld
         var before = collider.OtherReusableShape;
         if (Fits(before, collider, scale, exactly: true))
         {
+            // One that lent its shape to the last takes it back, remade at its own scale.
+            var taken = before.Shape ?? Remade(last.Shape!, collider, before.Scale);
+            collider.OtherReusableShape = before.Lent ? last with { Shape = null, Lent = true } : last;
+            collider.ReusableShape = before with { Shape = taken, Lent = false };
+            return PlaceKept(taken, collider, ref scale, before.Scale, offset, rotation);
+        }
+
+        if (collider.IsTrigger && IsFree(before.Shape))
+        {
             collider.OtherReusableShape = last;
-            collider.ReusableShape = before;
-            return PlaceKept(before.Shape!, collider, ref scale, before.Scale, offset, rotation);
+            return KeepRemade(before.Shape!, collider, ref scale, offset, rotation);
+        }
+
+        if (collider.IsTrigger && (before.Lent || (before.Shape is null && last.Prepared)) && IsFree(last.Shape))
+        {
+            collider.OtherReusableShape = last with { Shape = null, Lent = true };
+            return KeepRemade(last.Shape!, collider, ref scale, offset, rotation);
         }
 
         var translation = (offset + Vector3.Transform(collider.Center * scale, rotation)).ToJitter();
@@ -382,9 +406,26 @@ public sealed partial class PhysicsWorld
         collider.ReusableShape = new KeptShape(shape, scale, collider.GeometryVersion, Prepared: true);
     }
 
+    // A lent one fits as it would with its own shape: the last one's is free to be remade.
     private static bool Fits(in KeptShape kept, Collider collider, Vector3 scale, bool exactly)
-        => kept.Shape is { RigidBody: null } && kept.Version == collider.GeometryVersion
+        => (kept.Lent ? IsFree(collider.ReusableShape.Shape) : IsFree(kept.Shape)) && kept.Version == collider.GeometryVersion
             && (exactly ? scale == kept.Scale : !ScaleChanged(scale, kept.Scale));
+
+    private static bool IsFree(ColliderShape? shape) => shape is { RigidBody: null };
+
+    // Only a trigger's shape is remade: Jitter never meets a trigger in its pairs and contacts, the one place where a
+    // shape's id (fixed when it is made) orders anything, so an old shape of the new size is all a new one would be.
+    private static ColliderShape Remade(ColliderShape shape, Collider collider, Vector3 scale)
+    {
+        collider.ResizePrimitive(shape.Primitive, scale);
+        return shape;
+    }
+
+    private static ColliderShape KeepRemade(ColliderShape shape, Collider collider, ref Vector3 scale, Vector3 offset, Quaternion rotation)
+    {
+        collider.ReusableShape = new KeptShape(Remade(shape, collider, scale), scale, collider.GeometryVersion);
+        return PlaceKept(shape, collider, ref scale, scale, offset, rotation);
+    }
 
     private static ColliderShape PlaceKept(ColliderShape shape, Collider collider, ref Vector3 scale, Vector3 madeFor, Vector3 offset, Quaternion rotation)
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Jitter2.LinearMath;
 using Platform.Engine;
 
@@ -226,12 +228,39 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            transform.SetPositionAndRotation(position.ToNumerics(), orientation.ToNumerics());
+            WritePose(rigidbody, transform, position.ToNumerics(), orientation.ToNumerics());
             rigidbody.WrittenMatrix = transform.LocalToWorldMatrix;
             rigidbody.WrittenPosition = position;
             rigidbody.WrittenOrientation = orientation;
             rigidbody.HasWrittenPose = true;
         }
+    }
+
+    // What setting the transform's world position and rotation works out, to the bit, with the parent's inverse kept
+    // while the parent's matrix stays the same: a fire ball flies under its controller, which stays where it was cast.
+    private static void WritePose(Rigidbody rigidbody, Transform transform, Vector3 position, Quaternion rotation)
+    {
+        if (transform.Parent is not { } parent)
+        {
+            transform.SetLocalPositionAndRotation(position, rotation);
+            return;
+        }
+
+        var parentMatrix = parent.LocalToWorldMatrix;
+        if (!SameBits(parentMatrix, rigidbody.ParentMatrix))
+        {
+            rigidbody.ParentMatrix = parentMatrix;
+            rigidbody.ParentInverse = Matrix4x4.Invert(parentMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
+        }
+
+        transform.SetLocalPositionAndRotation(Vector3.Transform(position, rigidbody.ParentInverse), Quaternion.Inverse(parent.Rotation) * rotation);
+    }
+
+    private static bool SameBits(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        ref var x = ref Unsafe.As<Matrix4x4, Vector256<uint>>(ref Unsafe.AsRef(in a));
+        ref var y = ref Unsafe.As<Matrix4x4, Vector256<uint>>(ref Unsafe.AsRef(in b));
+        return x == y && Unsafe.Add(ref x, 1) == Unsafe.Add(ref y, 1);
     }
 
     private static bool ScaleChanged(Vector3 scale, Vector3 synced)

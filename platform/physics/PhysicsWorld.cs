@@ -54,8 +54,6 @@ public sealed partial class PhysicsWorld : IDisposable
             SolveMode = SolveMode.Deterministic,
         };
         _reporter = new ContactReporter(engine.Console);
-        _rayPre = AcceptsProxy;
-        _rayPost = AcceptsRayHit;
         _sweepPre = AcceptsProxy;
         _sweepPost = AcceptsSweepHit;
         _system = engine.Loop.AddSystem(FramePhase.FixedUpdate, 200, "physics", Step);

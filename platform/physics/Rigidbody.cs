@@ -32,6 +32,10 @@ public sealed class Rigidbody : Behaviour
     internal JQuaternion WrittenOrientation;
     internal bool HasWrittenPose;
 
+    // The parent's matrix when the pose was last written, and its inverse, which turns the body's pose into the local one.
+    internal Matrix4x4 ParentMatrix;
+    internal Matrix4x4 ParentInverse = Matrix4x4.Identity;
+
     // Kept while the body is out of the world, inert and shapeless there, so that switching it on again makes nothing.
     internal RigidBody? SpareBody;
     internal PhysicsWorld? SpareWorld;
@@ -192,8 +196,9 @@ public sealed class Rigidbody : Behaviour
     {
         if (World is null && SpareBody is null)
         {
-            Engine.GetPhysics().PrepareBody(this);
-            Colliders.EnsureCapacity(GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Length);
+            var colliders = GameObject.GetComponentsInChildren<Collider>(includeInactive: true).Length;
+            Engine.GetPhysics().PrepareBody(this, colliders);
+            Colliders.EnsureCapacity(colliders);
         }
     }
 

@@ -10,8 +10,9 @@ namespace Platform.Rendering;
 /// </summary>
 internal sealed class DrawBatcher
 {
-    private readonly Grouping<LookKey> _looks = new();
-    private readonly Grouping<ShapeKey> _shapes = new();
+    private readonly SameLook _sameLook = new();
+    private readonly Grouping<LookKey> _looks;
+    private readonly Grouping<ShapeKey> _shapes = new(EqualityComparer<ShapeKey>.Default);
     private readonly List<Sorted> _transparent = new();
     private readonly List<Sorted> _overlay = new();
 
@@ -32,8 +33,11 @@ internal sealed class DrawBatcher
         return order != 0 ? order : x.Index.CompareTo(y.Index);
     };
 
+    public DrawBatcher() => _looks = new Grouping<LookKey>(_sameLook);
+
     public void Build(RenderFrame frame, bool instancing)
     {
+        _sameLook.Meshes = frame.Meshes;
         var meshes = CollectionsMarshal.AsSpan(frame.Meshes);
         var cameras = CollectionsMarshal.AsSpan(frame.Cameras);
         for (var c = 0; c < cameras.Length; c++)
@@ -75,7 +79,7 @@ internal sealed class DrawBatcher
                 }
                 else
                 {
-                    _looks.Add(LookKey.Of(draw), i, instancing);
+                    _looks.Add(LookKey.Of(draw, i), i, instancing);
                 }
             }
 
@@ -156,14 +160,63 @@ internal sealed class DrawBatcher
         return false;
     }
 
-    // What opaque meshes must share to be drawn in one call: the mesh and every value the draw uses.
-    private readonly record struct LookKey(Mesh Mesh, Material Material, Color Color, Color Emission, string? Texture, Video.Texture? RuntimeTexture, bool Mirrored, bool ReceivesShadows, Color Rim, Vector2 RimShape, uint Variant)
+    /// <summary>
+    /// The hash of what a look gives the batching key (every value but the mesh, the mirroring and the shadows), worked
+    /// out once with the look itself, as a renderer's kept look is drawn frame after frame unchanged.
+    /// </summary>
+    internal static int LookHashOf(in MaterialSnapshot look)
     {
-        public static LookKey Of(in MeshDraw draw)
+        var (rim, shape) = RimOf(look);
+        return HashCode.Combine(look.Material, look.Color, look.Emission, look.Texture, look.RuntimeTexture, rim, shape, look.Variant);
+    }
+
+    private static (Color Rim, Vector2 Shape) RimOf(in MaterialSnapshot look)
+        => look.HasRim ? (look.RimColor, new Vector2(look.RimSize, look.RimSmooth)) : (Color.Clear, Vector2.Zero);
+
+    // An opaque draw by its place among the frame's meshes, with its look's hash and its mirroring worked out once.
+    private readonly struct LookKey(int hash, int draw, bool mirrored)
+    {
+        public readonly int Hash = hash;
+        public readonly int Draw = draw;
+        public readonly bool Mirrored = mirrored;
+
+        public static LookKey Of(in MeshDraw draw, int index)
         {
             var m = draw.Material;
-            var (rim, shape) = m.HasRim ? (m.RimColor, new Vector2(m.RimSize, m.RimSmooth)) : (Color.Clear, Vector2.Zero);
-            return new LookKey(draw.Mesh, m.Material, m.Color, m.Emission, m.Texture, m.RuntimeTexture, draw.IsMirrored, draw.ReceivesShadows, rim, shape, m.Variant);
+            var mirrored = draw.IsMirrored;
+            var look = m.LookHashed ? m.LookHash : LookHashOf(m);
+            return new LookKey(HashCode.Combine(look, draw.Mesh, mirrored, draw.ReceivesShadows), index, mirrored);
+        }
+    }
+
+    // What opaque meshes must share to be drawn in one call: the mesh and every value the draw uses, compared in the
+    // frame's meshes themselves rather than copied into each key.
+    private sealed class SameLook : IEqualityComparer<LookKey>
+    {
+        public List<MeshDraw> Meshes { get; set; } = [];
+
+        public bool Equals(LookKey x, LookKey y)
+        {
+            if (x.Hash != y.Hash || x.Mirrored != y.Mirrored)
+            {
+                return false;
+            }
+
+            var meshes = CollectionsMarshal.AsSpan(Meshes);
+            ref readonly var a = ref meshes[x.Draw];
+            ref readonly var b = ref meshes[y.Draw];
+            return ReferenceEquals(a.Mesh, b.Mesh) && a.ReceivesShadows == b.ReceivesShadows && Alike(a.Material, b.Material);
+        }
+
+        public int GetHashCode(LookKey key) => key.Hash;
+
+        private static bool Alike(in MaterialSnapshot a, in MaterialSnapshot b)
+        {
+            var (rimA, shapeA) = RimOf(a);
+            var (rimB, shapeB) = RimOf(b);
+            return ReferenceEquals(a.Material, b.Material) && a.Color.Equals(b.Color) && a.Emission.Equals(b.Emission)
+                && string.Equals(a.Texture, b.Texture) && EqualityComparer<Video.Texture?>.Default.Equals(a.RuntimeTexture, b.RuntimeTexture)
+                && rimA.Equals(rimB) && shapeA.Equals(shapeB) && a.Variant == b.Variant;
         }
     }
 
@@ -179,10 +232,10 @@ internal sealed class DrawBatcher
     /// Groups items by key in two passes, so that each group's items end up in one run of the frame's batch items, in
     /// the order they came; groups come out in the order of their first item.
     /// </summary>
-    private sealed class Grouping<TKey>
-        where TKey : struct, IEquatable<TKey>
+    private sealed class Grouping<TKey>(IEqualityComparer<TKey> comparer)
+        where TKey : struct
     {
-        private readonly Dictionary<TKey, int> _groupOf = new();
+        private readonly Dictionary<TKey, int> _groupOf = new(comparer);
         private readonly List<Group> _groups = new();
         private readonly List<(int Item, int Group)> _items = new();
         private TKey _lastKey;
@@ -206,7 +259,7 @@ internal sealed class DrawBatcher
                 group = _groups.Count;
                 _groups.Add(new Group(item));
             }
-            else if (_lastGroup >= 0 && key.Equals(_lastKey))
+            else if (_lastGroup >= 0 && comparer.Equals(key, _lastKey))
             {
                 // Runs of the same look are the common case (a field of identical props): no lookup for them.
                 group = _lastGroup;

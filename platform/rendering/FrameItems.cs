@@ -51,22 +51,24 @@ public readonly struct CameraView
 /// <summary>The values a mesh is drawn with: its material's, with the renderer's overrides applied.</summary>
 public readonly struct MaterialSnapshot
 {
-    public Material Material { get; init; }
+    // Setting any value the batching key reads (these, the emission, the rim and the variant) drops the look's hash, so
+    // a copy made with other values (a video's frame shown in place of a texture) is hashed afresh.
+    public Material Material { get; init => (field, LookHashed) = (value, false); }
 
-    public Color Color { get; init; }
+    public Color Color { get; init => (field, LookHashed) = (value, false); }
 
     /// <summary>The main texture's address, or null for none.</summary>
-    public string? Texture { get; init; }
+    public string? Texture { get; init => (field, LookHashed) = (value, false); }
 
     /// <summary>A main texture made at run time, drawn in place of <see cref="Texture"/>; null for none.</summary>
-    public Texture? RuntimeTexture { get; init; }
+    public Texture? RuntimeTexture { get; init => (field, LookHashed) = (value, false); }
 
     public int RenderQueue { get; init; }
 
     public bool IsTransparent { get; init; }
 
     /// <summary>The light the surface gives off: its emission colour scaled by its emission intensity (black for none).</summary>
-    public Color Emission { get; init; }
+    public Color Emission { get; init => (field, LookHashed) = (value, false); }
 
     public bool FlatShading { get; init; }
 
@@ -74,12 +76,12 @@ public readonly struct MaterialSnapshot
     public float MasterAlpha { get; init; }
 
     /// <summary>The rim light's colour ("_RimColor"); its alpha scales it, clear for none.</summary>
-    public Color RimColor { get; init; }
+    public Color RimColor { get; init => (field, LookHashed) = (value, false); }
 
     /// <summary>How far in from the outline the rim reaches ("rimSize") and how softly it fades in ("rimSmooth").</summary>
-    public float RimSize { get; init; }
+    public float RimSize { get; init => (field, LookHashed) = (value, false); }
 
-    public float RimSmooth { get; init; }
+    public float RimSmooth { get; init => (field, LookHashed) = (value, false); }
 
     public bool HasRim => RimColor.A > 0f && (RimColor.R > 0f || RimColor.G > 0f || RimColor.B > 0f);
 
@@ -87,12 +89,17 @@ public readonly struct MaterialSnapshot
     /// The shader variant drawn: bit i for keyword i of the shader's <see cref="ShaderSchema.VariantKeywords"/>, on in the
     /// material or globally.
     /// </summary>
-    public uint Variant { get; init; }
+    public uint Variant { get; init => (field, LookHashed) = (value, false); }
 
     public bool IsEmissive => Emission.R > 0f || Emission.G > 0f || Emission.B > 0f;
 
     /// <summary>The renderer's override values, or null when it has none.</summary>
     public MaterialPropertyBlock? Overrides { get; init; }
+
+    // The batching key's hash of the values above, made once with the look by the render system; false: none made.
+    internal int LookHash { get; init; }
+
+    internal bool LookHashed { get; init; }
 
     public string ShaderName => Material.ShaderName;
 

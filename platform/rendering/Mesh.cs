@@ -289,10 +289,10 @@ public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
     {
         var c = Vector3.Transform(Center, m);
         var e = Extents;
-        var extents = new Vector3(
-            (MathF.Abs(m.M11) * e.X) + (MathF.Abs(m.M21) * e.Y) + (MathF.Abs(m.M31) * e.Z),
-            (MathF.Abs(m.M12) * e.X) + (MathF.Abs(m.M22) * e.Y) + (MathF.Abs(m.M32) * e.Z),
-            (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
+
+        // The reach along each axis, |m1k| eX + |m2k| eY + |m3k| eZ, summed in that order for the three axes at once.
+        var reach = (Vector4.Abs(m.X) * e.X) + (Vector4.Abs(m.Y) * e.Y) + (Vector4.Abs(m.Z) * e.Z);
+        var extents = reach.AsVector3();
         return new BoundingBox(c - extents, c + extents);
     }
 

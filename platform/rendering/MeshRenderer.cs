@@ -12,7 +12,23 @@ public sealed partial class MeshRenderer : Behaviour
     private Material[] _slots = [];
     private bool[] _owned = [];
 
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (!ReferenceEquals(_mesh, value))
+            {
+                _mesh = value;
+                Watcher?.OnWatchedChanged();
+            }
+        }
+    }
+
+    /// <summary>Told when the renderer takes another mesh.</summary>
+    internal IObjectWatcher? Watcher { get; set; }
 
     /// <summary>The first slot's material as shared with other renderers; changing it changes them all.</summary>
     public Material? SharedMaterial
@@ -181,6 +197,7 @@ public sealed partial class MeshRenderer : Behaviour
     protected internal override void OnCloned(Component original)
     {
         RegistrySlot = -1;
+        Watcher = null;
         Culling = default;
         KeptLooks = [];
         RoomForLooks();

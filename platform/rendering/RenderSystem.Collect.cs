@@ -317,7 +317,7 @@ public sealed partial class RenderSystem
 
         color = LayOver(color, block, material, globals);
         var queue = material.RenderQueue;
-        return new MaterialSnapshot
+        var snapshot = new MaterialSnapshot
         {
             Material = material,
             Color = color,
@@ -334,6 +334,7 @@ public sealed partial class RenderSystem
             Variant = variant,
             Overrides = block,
         };
+        return snapshot with { LookHash = DrawBatcher.LookHashOf(snapshot), LookHashed = true };
     }
 
     private static readonly int OverDrawId = ShaderPropertyIds.PropertyToId(ShaderLibrary.StaticOverDrawColorProperty);

@@ -124,7 +124,7 @@ public sealed class TrailRenderer : Behaviour
     /// Adds the trail to the frame: the head at the object (while emitting), then the points newest first; the points
     /// are written when the backend first reads them (<see cref="WritePoints"/>).
     /// </summary>
-    internal void CollectDraw(RenderFrame frame)
+    internal void CollectDraw(RenderFrame frame, int layer)
     {
         var head = Transform.Position;
         var withHead = Emitting && (_stored == 0 || head != _positions[Newest]);
@@ -136,7 +136,7 @@ public sealed class TrailRenderer : Behaviour
 
         _drawnHead = withHead ? head : null;
         var first = frame.ReserveTrail(count);
-        frame.Trails.Add(new TrailDraw { Source = this, FirstPoint = first, PointCount = count, Blend = Blend, Layer = GameObject.Layer, Index = frame.Trails.Count });
+        frame.Trails.Add(new TrailDraw { Source = this, FirstPoint = first, PointCount = count, Blend = Blend, Layer = layer, Index = frame.Trails.Count });
     }
 
     /// <summary>The points as collected this frame, into the run reserved for them.</summary>

@@ -145,6 +145,86 @@ public sealed class SteadyLoopTests : AnimationScene
         Assert.Equal(7 * Frame, animator.PlaybackTime, 6);
     }
 
+    // A loop that moves one object on two of its axes and keeps another shown is stepped from what it writes, gathered
+    // once: it must still pose as the full frame does, whatever is done to it.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("burst set")]
+    [InlineData("rebound")]
+    [InlineData("rate raised")]
+    [InlineData("run backwards")]
+    [InlineData("scale set")]
+    [InlineData("moved")]
+    [InlineData("spark switched off")]
+    [InlineData("paused")]
+    [InlineData("on real time")]
+    public void A_steady_loop_of_one_moving_part_poses_as_a_full_frame_does(string disturbance)
+    {
+        Host.Engine.Time.TimeScale = 0.5f;
+        var bob = Bob(weightlessLayer: false);
+        var twin = Bob(weightlessLayer: true);
+        Host.Step(2);
+        Assert.True(bob.IsLooping);
+        Assert.True(bob.IsSteady);
+
+        for (var frame = 0; frame < 40; frame++)
+        {
+            if (frame == 7)
+            {
+                foreach (var animator in new[] { bob, twin })
+                {
+                    if (disturbance == "moved")
+                    {
+                        animator.Transform.Find("Core")!.LocalPosition = new Vector3(4f, 5f, 6f);
+                    }
+                    else
+                    {
+                        Disturb(animator, disturbance);
+                    }
+                }
+            }
+
+            Host.Step(1);
+            AssertSamePose(twin, bob, frame, "Core", "Spark");
+        }
+    }
+
+    // Channels of one even swell share a curve's keys: each still takes its own value, and a curve of the same keys
+    // read another way (straight, or a key apart) gives its own.
+    [Fact]
+    public void A_loop_of_curves_that_repeat_each_other_poses_as_a_full_frame_does()
+    {
+        (float, float)[] keys = [(0f, 1f), (0.15f, 1.4f), (0.3f, 1f)];
+        var swell = Clip("Swell", 0.3f, true,
+            SmoothCurve("Core", "scale.x", keys), SmoothCurve("Core", "scale.y", keys), SmoothCurve("Core", "scale.z", keys),
+            Curve("Ring", "position.x", keys), SmoothCurve("Ring", "position.y", keys),
+            SmoothCurve("Ring", "position.z", (0f, 1f), (0.15f, 1.5f), (0.3f, 1f)), SmoothCurve("Spark", "scale.x", keys));
+        Animator Make(bool weightlessLayer)
+        {
+            var layers = new List<AnimatorLayerDefinition> { new() { Name = "Base", States = [State("Swell", "Swell")] } };
+            if (weightlessLayer)
+            {
+                layers.Add(new AnimatorLayerDefinition { Name = "Nothing", Weight = 0f, States = [State("Rest")] });
+            }
+
+            var animator = Animate(Controller([], [.. layers], swell), "swell");
+            new GameObject("Core", animator.Transform).Transform.LocalScale = new Vector3(0.5f, 0.5f, 2f);
+            new GameObject("Ring", animator.Transform);
+            new GameObject("Spark", animator.Transform);
+            return animator;
+        }
+
+        var pulse = Make(weightlessLayer: false);
+        var twin = Make(weightlessLayer: true);
+        Host.Step(2);
+        Assert.True(pulse.IsLooping);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            Host.Step(1);
+            AssertSamePose(twin, pulse, frame);
+        }
+    }
+
     // The pulse: a core that swells, a ring that turns and bobs, a spark kept on; "Burst" (the trigger or reaching the
     // exit time once "Rate" is over 3) leaves it for a burst that hides the spark.
     private static Animator Pulse(bool weightlessLayer)
@@ -155,6 +235,29 @@ public sealed class SteadyLoopTests : AnimationScene
             Curve("Ring", "rotation.y", (0f, 0f), (0.3f, 120f)),
             Curve("Ring", "position.y", (0f, 0.25f), (0.1f, 0.5f), (0.3f, 0.25f)),
             Curve("Spark", "active", (0f, 1f)));
+        var animator = Animate(LoopAndBurst(pulse, weightlessLayer), "pulse");
+        new GameObject("Core", animator.Transform).Transform.LocalScale = new Vector3(0.5f, 0.5f, 2f);
+        new GameObject("Ring", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        new GameObject("Spark", animator.Transform);
+        return animator;
+    }
+
+    // The bob: a core rising and swaying on two axes of one curve (its depth left as it stands) and a spark kept on,
+    // with the pulse's burst.
+    private static Animator Bob(bool weightlessLayer)
+    {
+        (float, float)[] keys = [(0f, 0.25f), (0.1f, 0.5f), (0.3f, 0.25f)];
+        var bob = Clip("Bob", 0.3f, true, SmoothCurve("Core", "position.x", keys), SmoothCurve("Core", "position.y", keys), Curve("Spark", "active", (0f, 1f)));
+        var animator = Animate(LoopAndBurst(bob, weightlessLayer), "bob");
+        new GameObject("Core", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        new GameObject("Spark", animator.Transform);
+        return animator;
+    }
+
+    // The looping clip's state at three quarters' weight, left for a burst that swells the core's depth and hides the
+    // spark on "Burst" or at its exit time once "Rate" is over 3; with a second layer of no weight for a twin.
+    private static AnimatorController LoopAndBurst(AnimationClip loop, bool weightlessLayer)
+    {
         var burst = Clip("Burst", 0.5f, false, Curve("Core", "scale.z", (0f, 1f), (0.5f, 3f)), Curve("Spark", "active", (0f, 0f)));
         var layers = new List<AnimatorLayerDefinition>
         {
@@ -166,8 +269,8 @@ public sealed class SteadyLoopTests : AnimationScene
                 [
                     new AnimatorStateDefinition
                     {
-                        Name = "Pulse",
-                        Clip = "Pulse",
+                        Name = loop.Name,
+                        Clip = loop.Name,
                         Speed = 1.5f,
                         SpeedParameter = "Rate",
                         Transitions = [To("Burst", exitTime: 0.5f, conditions: When("Rate", "greater", 3f))],
@@ -182,12 +285,7 @@ public sealed class SteadyLoopTests : AnimationScene
             layers.Add(new AnimatorLayerDefinition { Name = "Nothing", Weight = 0f, States = [State("Rest")] });
         }
 
-        var controller = Controller([Parameter("Burst", "trigger"), Parameter("Rate", "float", 0.8f)], [.. layers], pulse, burst);
-        var animator = Animate(controller, "pulse");
-        new GameObject("Core", animator.Transform).Transform.LocalScale = new Vector3(0.5f, 0.5f, 2f);
-        new GameObject("Ring", animator.Transform).Transform.LocalPosition = new Vector3(1f, 2f, 3f);
-        new GameObject("Spark", animator.Transform);
-        return animator;
+        return Controller([Parameter("Burst", "trigger"), Parameter("Rate", "float", 0.8f)], [.. layers], loop, burst);
     }
 
     private static AnimationCurveDefinition SmoothCurve(string path, string property, params (float Time, float Value)[] keys)

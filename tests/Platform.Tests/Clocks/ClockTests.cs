@@ -117,6 +117,47 @@ public sealed class ClockTests : IDisposable
     }
 
     [Fact]
+    public void A_timeline_sets_its_animator_back_to_its_clock_each_frame_and_follows_the_clock_of_a_new_key()
+    {
+        Clocks.Add("Root").LocalTimeScale = 0.25f;
+        var magic = Clocks.Add("Magic", "Root");
+        magic.LocalTimeScale = 8f;
+        var go = new GameObject("shot");
+        go.SetActive(false);
+        var animator = go.AddComponent<Animator>();
+        var timeline = go.AddComponent<Timeline>();
+        go.SetActive(true);
+        _host.Step();
+        Assert.Equal(0.25f, animator.Speed);
+
+        // Set by someone else, the speed is the clock's again at the next frame.
+        animator.Speed = 1f;
+        _host.Step();
+        Assert.Equal(0.25f, animator.Speed);
+
+        timeline.GlobalClockKey = "Magic";
+        _host.Step();
+        Assert.Equal(2f, animator.Speed);
+
+        Clocks.Get("Root").LocalTimeScale = 0.5f;
+        _host.Step();
+        Assert.Equal(4f, animator.Speed);
+
+        // A key with no clock yet fails until the clock is added, and then follows it.
+        timeline.GlobalClockKey = "Enemy";
+        Assert.Throws<ClockNotFoundException>(() => timeline.TimeScale);
+        Clocks.Add("Enemy").LocalTimeScale = 3f;
+        _host.Step();
+        Assert.Equal(3f, animator.Speed);
+
+        var copy = EngineObject.Instantiate(go);
+        copy.GetComponent<Timeline>()!.GlobalClockKey = "Root";
+        _host.Step();
+        Assert.Equal(0.5f, copy.GetComponent<Animator>()!.Speed);
+        Assert.Equal(3f, animator.Speed);
+    }
+
+    [Fact]
     public void A_timeline_in_local_mode_follows_the_clock_on_its_object()
     {
         var go = new GameObject("local");

@@ -267,6 +267,45 @@ public sealed class LifeCycleTests : IDisposable
     }
 
     [Fact]
+    public void Behaviours_keep_the_order_they_were_enabled_in_as_others_are_switched_off_and_on_around_them()
+    {
+        var r = "abcdef".Select(c => new GameObject(c.ToString()).AddComponent<Recorder>()).ToArray();
+        foreach (var recorder in r)
+        {
+            recorder.Label = recorder.Name;
+            recorder.Log = _log;
+        }
+
+        string[] Frame()
+        {
+            _log.Clear();
+            _host.Step();
+            return [.. _log.Where(l => l.EndsWith(":update", StringComparison.Ordinal) || l.EndsWith(":late", StringComparison.Ordinal))];
+        }
+
+        Assert.Equal(["a:update", "b:update", "c:update", "d:update", "e:update", "f:update", "a:late", "b:late", "c:late", "d:late", "e:late", "f:late"], Frame());
+
+        r[3].Enabled = false;
+        r[1].Enabled = false;
+        Assert.Equal(["a:update", "c:update", "e:update", "f:update", "a:late", "c:late", "e:late", "f:late"], Frame());
+
+        // Switched off later in the list by an update, it misses that update; switched on again, it joins at the end.
+        r[2].OnUpdate = _ =>
+        {
+            r[4].Enabled = false;
+            r[1].Enabled = true;
+        };
+        Assert.Equal(["a:update", "c:update", "f:update", "a:late", "c:late", "f:late", "b:late"], Frame());
+        r[2].OnUpdate = null;
+        Assert.Equal(["a:update", "c:update", "f:update", "b:update", "a:late", "c:late", "f:late", "b:late"], Frame());
+
+        r[5].Enabled = false;
+        r[0].Enabled = false;
+        r[3].Enabled = true;
+        Assert.Equal(["c:update", "b:update", "d:update", "c:late", "b:late", "d:late"], Frame());
+    }
+
+    [Fact]
     public void A_failing_update_is_logged_and_the_others_still_run()
     {
         var errors = new List<string>();

@@ -69,6 +69,63 @@ public sealed class ParticleDrawTests : ParticleScene
         Assert.Empty(Host.LastFrame.Particles);
         Assert.Empty(Host.Engine.Rendering.ParticleSystems);
     }
+
+    // The render system keeps each listed effect's layer; a change of any layer, or another effect moved into its slot as
+    // one before it leaves the list, has it read again.
+    [Fact]
+    public void An_effect_is_drawn_by_the_layer_its_object_has_at_that_frame()
+    {
+        var first = Make("first", s => s.Emission.Bursts = [Burst(0f, 3)]);
+        var second = Make("second", s => s.Emission.Bursts = [Burst(0f, 3)]);
+        var hidden = Make("hidden", s => s.Emission.Bursts = [Burst(0f, 3)]);
+        hidden.GameObject.Layer = HiddenLayer;
+        var trails = new[] { Trail("first trail", 0), Trail("second trail", 0), Trail("hidden trail", HiddenLayer) };
+
+        Step();
+        Assert.Equal([first, second], Drawn());
+        Assert.Equal([trails[0], trails[1]], DrawnTrails());
+
+        // The hidden ones take the first ones' slots, where the first ones' layers were kept.
+        EngineObject.Destroy(first.GameObject);
+        EngineObject.Destroy(trails[0].GameObject);
+        Step();
+        Assert.Equal([second], Drawn());
+        Assert.Equal([trails[1]], DrawnTrails());
+
+        second.GameObject.Layer = HiddenLayer;
+        hidden.GameObject.Layer = 0;
+        trails[1].GameObject.Layer = HiddenLayer;
+        trails[2].GameObject.Layer = 0;
+        Step();
+        Assert.Equal([hidden], Drawn());
+        Assert.Equal([trails[2]], DrawnTrails());
+
+        ParticleSystem[] Drawn() => [.. Host.LastFrame.Particles.Select(d => d.Source).OrderBy(s => s.GameObject.Name)];
+
+        TrailRenderer[] DrawnTrails() => [.. Host.LastFrame.Trails.Select(d => d.Source).OrderBy(t => t.GameObject.Name)];
+
+        // Each trail's object moves on, so that it lays points and is drawn.
+        void Step()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                foreach (var trail in trails.Where(t => !t.IsDestroyed))
+                {
+                    trail.Transform.Position += new Vector3(0.5f, 0f, 0f);
+                }
+
+                Host.Step();
+            }
+        }
+    }
+
+    private static TrailRenderer Trail(string name, int layer)
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = new Vector3(-3f, 1f, 0f);
+        return go.AddComponent<TrailRenderer>();
+    }
+
     // The centre is kept by the step and by each new particle; every other change to the particles must be seen too.
     [Theory]
     [InlineData("stepped")]
@@ -173,6 +230,108 @@ public sealed class ParticleDrawTests : ParticleScene
         }
 
         Assert.InRange(Vector3.Distance(expected.Aggregate(Vector3.Zero, (sum, p) => sum + p) / expected.Length, center), 0f, 1e-4f);
+    }
+
+    // The collection makes a draw from what each step left beside the render system's list; whatever changes a system
+    // or its object after its step and before the draw must still show.
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("layer hidden")]
+    [InlineData("layer shown")]
+    [InlineData("look")]
+    [InlineData("settings replaced")]
+    [InlineData("space")]
+    [InlineData("stopped and cleared")]
+    [InlineData("burst by hand")]
+    [InlineData("one listed before it gone")]
+    [InlineData("paused, then restyled")]
+    public void A_draw_shows_the_system_as_it_stands_whatever_changed_after_its_step(string change)
+    {
+        var before = Make("before", s =>
+        {
+            s.Main.Looping = true;
+            s.Emission.RateOverTime = 100f;
+            s.Renderer.Blend = EffectBlend.Alpha;
+            s.Renderer.Mode = ParticleRenderMode.StretchedBillboard;
+        });
+        var system = Make("glow", s =>
+        {
+            s.Main.StartLifetime = 1f;
+            s.Main.StartSpeed = 1f;
+            s.Main.Looping = true;
+            s.Emission.RateOverTime = 40f;
+            s.Shape.Type = ParticleShapeType.Sphere;
+        }, new Vector3(1f, 0f, -2f));
+        if (change == "layer shown")
+        {
+            system.GameObject.Layer = HiddenLayer;
+        }
+
+        Host.Step(6);
+        if (change == "paused, then restyled")
+        {
+            system.Pause();
+            Host.Step(3);
+        }
+
+        system.GameObject.AddComponent<LateChange>().Run = () =>
+        {
+            switch (change)
+            {
+                case "layer hidden":
+                    system.GameObject.Layer = HiddenLayer;
+                    break;
+                case "layer shown":
+                    system.GameObject.Layer = 0;
+                    break;
+                case "look":
+                case "paused, then restyled":
+                    system.Settings.Renderer.Blend = EffectBlend.Alpha;
+                    system.Settings.Renderer.Mode = ParticleRenderMode.StretchedBillboard;
+                    system.Settings.Renderer.Texture = "effects/spark.png";
+                    system.Settings.Renderer.LengthScale = 3f;
+                    system.Settings.Renderer.VelocityScale = 0.5f;
+                    break;
+                case "settings replaced":
+                    var settings = system.Settings.Clone();
+                    settings.Main.MaxParticles = 3;
+                    settings.Renderer.Blend = EffectBlend.Alpha;
+                    system.Settings = settings;
+                    break;
+                case "space":
+                    system.Settings.Main.SimulationSpace = ParticleSimulationSpace.Local;
+                    break;
+                case "stopped and cleared":
+                    system.Stop(stopBehavior: ParticleSystemStopBehavior.StopEmittingAndClear);
+                    break;
+                case "burst by hand":
+                    system.Emit(5);
+                    break;
+                case "one listed before it gone":
+                    before.Enabled = false;
+                    break;
+            }
+        };
+        Host.Step();
+
+        var draws = Host.LastFrame.Particles.Where(d => d.Source == system).ToArray();
+        if (system.ParticleCount == 0 || system.GameObject.Layer == HiddenLayer)
+        {
+            Assert.Empty(draws);
+            return;
+        }
+
+        var draw = Assert.Single(draws);
+        var renderer = system.Settings.Renderer;
+        Assert.Equal(system.ParticleCount, draw.VertexCount);
+        Assert.Equal(system.GameObject.Layer, draw.Layer);
+        Assert.Equal((renderer.Blend, renderer.Mode, renderer.Texture), (draw.Blend, draw.Mode, draw.Texture));
+        Assert.Equal((renderer.LengthScale, renderer.VelocityScale), (draw.LengthScale, draw.VelocityScale));
+        var transform = system.Transform;
+        var local = system.Settings.Main.SimulationSpace == ParticleSimulationSpace.Local;
+        var expected = Particles(system).Aggregate(Vector3.Zero, (sum, p) => sum + (local ? transform.Position + Vector3.Transform(p.Position, transform.Rotation) : p.Position)) / system.ParticleCount;
+        Assert.InRange(Vector3.Distance(expected, draw.Center), 0f, 1e-4f);
+        Assert.Equal(change == "one listed before it gone" ? 1 : 2, Host.LastFrame.Particles.Count);
     }
 
     private sealed class LateChange : Behaviour

@@ -3,8 +3,9 @@ using Platform.Physics;
 
 namespace Platform.Tests.Physics;
 
-// Triggers and body sweeps in a world of many shapes, where the broadphase tree is deep and most tests meet nothing
-// but the asking shape: what they report is checked, step by step, against the world's own overlap and sweep queries.
+// Triggers, body sweeps and rays in a world of many shapes, where the broadphase tree is deep and most tests meet
+// nothing but the asking shape: what they report is checked, step by step, against the world's own overlap, sweep and
+// all-hits queries.
 public sealed class CrowdedWorldTests : PhysicsScene
 {
     private const float ProbeRadius = 0.6f;
@@ -116,5 +117,51 @@ public sealed class CrowdedWorldTests : PhysicsScene
         }
 
         Assert.True(skipped > 60 && met > 10, $"skipped {skipped}, met something {met}");
+    }
+
+    // Rays from a moving shot in every direction, with and without a reach, every layer or one, triggers or none: the
+    // nearest hit is the first of all the hits along the ray, and a ray that meets nothing says so.
+    [Theory]
+    [InlineData(5, PhysicsWorld.AllLayers, QueryTriggerInteraction.Collide)]
+    [InlineData(9, PhysicsWorld.AllLayers, QueryTriggerInteraction.Ignore)]
+    [InlineData(13, 1 << 2, QueryTriggerInteraction.Collide)]
+    [InlineData(21, 1 << 0, QueryTriggerInteraction.Ignore)]
+    public void The_nearest_hit_of_a_ray_in_a_crowded_world_is_the_first_of_all_its_hits(int seed, int layerMask, QueryTriggerInteraction triggers)
+    {
+        ScatterField(seed);
+        var shot = AddSphere("shot", Path(0), 0.25f, trigger: true);
+        var body = shot.GameObject.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        var random = new Random(seed);
+        var all = new RaycastHit[96];
+        var hits = 0;
+        var misses = 0;
+
+        for (var step = 1; step <= 120; step++)
+        {
+            shot.Transform.Position = Path(step);
+            Host.Step();
+            for (var i = 0; i < 6; i++)
+            {
+                var origin = Path(step) + new Vector3(0f, 0.4f, 0f);
+                var direction = new Vector3(random.NextSingle() - 0.5f, (random.NextSingle() - 0.5f) * 0.3f, random.NextSingle() - 0.5f);
+                var reach = i % 2 == 0 ? float.PositiveInfinity : 2f + (random.NextSingle() * 8f);
+                var found = Physics.Raycast(origin, direction, out var hit, reach, layerMask, triggers);
+                var count = Physics.RaycastNonAlloc(origin, direction, all, reach, layerMask, triggers);
+
+                Assert.Equal(count > 0, found);
+                if (found)
+                {
+                    Assert.Equal(all[0], hit);
+                    hits++;
+                }
+                else
+                {
+                    misses++;
+                }
+            }
+        }
+
+        Assert.True(hits > 30 && misses > 30, $"hits {hits}, misses {misses}");
     }
 }

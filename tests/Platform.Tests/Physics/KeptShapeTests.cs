@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Dynamics;
+using Platform.Engine;
 using Platform.Hosting;
 using Platform.Physics;
 
@@ -130,6 +131,79 @@ public sealed class KeptShapeTests : PhysicsScene
 
         Assert.NotSame(first, area.Shape);
         Assert.Equal(1, Physics.OverlapSphereNonAlloc(new Vector3(0.58f, 0f, 0f), 0.02f, new Collider[4]));
+    }
+
+    [Fact]
+    public void A_prepared_body_takes_the_shapes_of_its_landed_pieces_as_it_takes_them_again()
+    {
+        // The first copy meets what the world makes once for any body; the second is the one measured.
+        Landing(ReadiedBottle("warm-up"));
+        var areas = ReadiedBottle("bottle");
+
+        // Landed, the areas' bodies switch off and their volumes become shapes of the bottle's; thrown again, back.
+        var first = Landing(areas);
+        var second = Landing(areas);
+
+        Assert.Equal(9, areas[0].Transform.Parent!.GameObject.GetComponent<Rigidbody>()!.Body!.Shapes.Count);
+        Assert.Equal(second, first);
+    }
+
+    // A bottle with four fire areas below it, each on a body of its own, readied as a pool readies its copy (every
+    // collider's shape and every body made ahead), then thrown.
+    private List<Rigidbody> ReadiedBottle(string name)
+    {
+        var bottle = Place(name, Vector3.Zero);
+        bottle.SetActive(false);
+        Kinematic(bottle).GameObject.AddComponent<SphereCollider>().IsTrigger = true;
+        var areas = new List<Rigidbody>();
+        for (var i = 0; i < 4; i++)
+        {
+            var area = Place($"area {i}", new Vector3(i, 0f, 0f));
+            area.Transform.SetParent(bottle.Transform, worldPositionStays: true);
+            area.AddComponent<SphereCollider>().IsTrigger = true;
+            area.AddComponent<BoxCollider>().IsTrigger = true;
+            areas.Add(Kinematic(area));
+        }
+
+        foreach (var collider in bottle.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            collider.PrepareShape();
+        }
+
+        foreach (var body in bottle.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            body.PrepareBody();
+        }
+
+        bottle.SetActive(true);
+        Host.Step();
+        return areas;
+    }
+
+    private long Landing(List<Rigidbody> areas)
+    {
+        foreach (var area in areas)
+        {
+            area.Enabled = true;
+        }
+
+        Host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var area in areas)
+        {
+            area.Enabled = false;
+        }
+
+        Host.Step();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static Rigidbody Kinematic(GameObject go)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        return body;
     }
 
     // A ball dropped on a floor beside a resting crate, in a world of its own, its place at each of 90 steps.

@@ -58,6 +58,35 @@ public sealed class VideoStillTests : IDisposable
         Assert.Empty(_warnings);
     }
 
+    // The batches group draws by their looks' values as the still leaves them, not as the renderers' own looks were.
+    [Fact]
+    public void Screens_of_two_looks_showing_one_still_draw_in_one_batch_apart_from_their_own_look()
+    {
+        _scene.Host.Engine.Rendering.Graphics.Instancing = true;
+        var material = new Material { Color = Color.Gray, Texture = "walls/screen" };
+        var screens = new[] { _scene.AddRenderer("screen", material), _scene.AddRenderer("poster", material) };
+        var poster = new MaterialPropertyBlock();
+        poster.SetTexture(Material.MainTextureProperty, "walls/poster");
+        screens[1].SetPropertyBlock(poster);
+        var neighbour = _scene.AddRenderer("neighbour", material);
+        foreach (var screen in screens)
+        {
+            var player = _scene.Host.Run(() => screen.GameObject.AddComponent<VideoPlayer>());
+            player.Clip = new VideoClip("intro", 10.0) { StillColor = Sky, StillImage = "video/still" };
+            player.Play();
+        }
+
+        _scene.Host.Step();
+
+        var frame = _scene.Frame;
+        var batches = frame.Passes[0].Opaque;
+        Assert.Equal(2, batches.Count);
+        var shown = Assert.Single(batches, b => b.Material.Texture == "video/still");
+        Assert.Equal(screens, frame.ItemsOf(shown).ToArray().Select(i => frame.Meshes[i].Renderer).OrderBy(r => r.GameObject.Name == "poster"));
+        var own = Assert.Single(batches, b => b.Material.Texture == "walls/screen");
+        Assert.Same(neighbour, frame.Meshes[frame.ItemsOf(own)[0]].Renderer);
+    }
+
     [Fact]
     public void A_target_texture_holds_the_still_reads_give_it_back_and_a_material_draws_it()
     {
