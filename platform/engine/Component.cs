@@ -117,6 +117,14 @@ public abstract class Component : EngineObject
     {
     }
 
+    /// <summary>
+    /// Called once when the component is destroyed, awoken or not (a pool's waiting copy never was), after
+    /// <see cref="OnDestroy"/>: a part of the engine leaves here what it joined when it was made.
+    /// </summary>
+    internal virtual void OnFinished()
+    {
+    }
+
     /// <summary>Called once when the object first becomes active in the hierarchy.</summary>
     protected internal virtual void Awake()
     {

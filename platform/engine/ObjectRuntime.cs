@@ -553,6 +553,7 @@ public sealed partial class ObjectRuntime
             Invoke(c, static x => x.OnDestroy());
         }
 
+        Invoke(c, static x => x.OnFinished());
         try
         {
             c.CancelDestroyToken();

@@ -215,11 +215,11 @@ public sealed partial class ParticleSystem : Behaviour
         OnClonedSubEmitters();
     }
 
-    protected internal override void OnDestroy()
-    {
-        _settings.RemoveUser(this);
-        ReleaseSubEmitters();
-    }
+    protected internal override void OnDestroy() => ReleaseSubEmitters();
+
+    // A copy waiting in a pool is destroyed without ever waking: it still leaves its settings' lists (their pool need
+    // is shared by every copy of the authored settings, and would keep it).
+    internal override void OnFinished() => _settings.RemoveUser(this);
 
     protected internal override void Update()
     {

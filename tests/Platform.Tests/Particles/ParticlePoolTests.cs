@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Particles;
 
@@ -57,6 +58,30 @@ public sealed class ParticlePoolTests : ParticleScene
         waiting.GameObject.SetActive(true);
         Assert.Equal(0, AllocatedBy(() => waiting.Emit(Many)));
         Assert.Equal(Many, waiting.ParticleCount);
+    }
+
+    // Every copy of the authored settings shares their need, so a copy it kept would outlive its pool.
+    [Fact]
+    public void A_system_destroyed_before_it_ever_woke_is_not_kept_by_its_settings()
+    {
+        var first = Make("first", Quiet);
+        var gone = DestroyedWaiting(first.Settings);
+        Host.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.False(gone.IsAlive);
+        first.Emit(Many);
+        Assert.Equal(Many, first.ParticleCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference DestroyedWaiting(ParticleSystemSettings settings)
+    {
+        var waiting = Make("waiting", _ => { }, settings: settings.Clone(), awake: false);
+        EngineObject.Destroy(waiting.GameObject);
+        return new WeakReference(waiting);
     }
 
     [Fact]
