@@ -78,10 +78,18 @@ public sealed class PreparedPoseTests : AnimationScene
         eye.Transform.LookAt(new Vector3(0f, 0f, -10f));
         eye.AddComponent<Camera>();
         var seen = Walker("Seen", new Vector3(0f, 0f, -6f));
+        var first = Walker("First", new Vector3(0f, 0f, 6f));
         var late = Walker("Late", new Vector3(0f, 0f, 6f));
         Host.Step(12);
         Assert.True(late.Animator.IsCulled);
         Assert.True(seen.Listener.Events > 0 && seen.Listener.IKs > 0);
+
+        // Another comes into view and goes first, so that what the frame itself makes once on this thread is made.
+        first.Animator.Transform.Position = new Vector3(2f, 0f, -6f);
+        Host.Step(8);
+        Assert.Equal(1, first.Listener.Events);
+        first.Animator.Transform.Position = new Vector3(0f, 0f, 6f);
+        Host.Step(2);
 
         late.Animator.Transform.Position = new Vector3(2f, 0f, -6f);
         var bytes = AllocatedBy(() => Host.Step(8));

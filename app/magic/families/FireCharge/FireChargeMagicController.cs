@@ -164,6 +164,9 @@ public sealed partial class FireChargeMagicController : BaseChargeLevelMagic<Cha
                 _ = shot.DestroyCancellationToken;
             }
         }
+
+        // A copy first fired deep in a fight copies its damage into an array made now (for the first level's effects).
+        ReserveOwnEffects(_levelRecords is [{ } first, ..] ? first.ParameterEffects.Length : 0);
     }
 
     protected override void OnResetForReuse()
