@@ -4,7 +4,8 @@ using Bench.Boot;
 
 // "frames [parts of scene names, split by |]" runs the frame-cost measurement, "profile NAME SECONDS" warms one of its scenes up
 // and then runs it for that long for a profiler to attach to, "soak [--frames N] [--every N]" the densest battle for
-// 200,000 frames with its loaded objects and heap after full collections, "ui-frames" the canvases', "boot [--window] [--runs N]
+// 200,000 frames with its loaded objects and heap after full collections, "scaling [--rounds N] [--batch N]" the two dense
+// battles side by side in alternating batches for the cost per enemy or fire ball, "ui-frames" the canvases', "boot [--window] [--runs N]
 // [--settings] [--published]" the boot of the real game in fresh processes (--published: beside its ready-to-run publish),
 // "render [--quick]" the renderer against bare Raylib (in a window: run it under xvfb-run), "story-engine" the text
 // reveal and the faded material slots against opaque ones, "quest" a fight with a quest's bookkeeping against the same
@@ -19,6 +20,8 @@ switch (args.FirstOrDefault())
         return 0;
     case Bench.Battles.BattleSoak.Command:
         return Bench.Battles.BattleSoak.Run(args[1..], Console.Out);
+    case Bench.Battles.BattleScaling.Command:
+        return Bench.Battles.BattleScaling.Run(args[1..], Console.Out);
     case FrameCost.ProfileCommand:
         return FrameCost.Profile(args[1..], Console.Out);
     case "ui-frames":
