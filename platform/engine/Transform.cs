@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Engine;
 
@@ -85,11 +86,19 @@ public sealed class Transform : Component, ISiblingSlot
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    // A write of the very bits already held leaves every kept matrix and rotation right, so it marks nothing stale (its
+    // watcher is told all the same: it hears of every write). An enemy standing still is placed again every frame.
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (SameBits(value, _localPosition))
+            {
+                Watcher?.OnWatchedChanged();
+                return;
+            }
+
             _localPosition = value;
             _localKept = false;
             Watcher?.OnWatchedChanged();
@@ -102,7 +111,14 @@ public sealed class Transform : Component, ISiblingSlot
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (SameBits(rotation, _localRotation))
+            {
+                Watcher?.OnWatchedChanged();
+                return;
+            }
+
+            _localRotation = rotation;
             _localKept = false;
             Watcher?.OnWatchedChanged();
             MarkDirty();
@@ -114,6 +130,12 @@ public sealed class Transform : Component, ISiblingSlot
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale))
+            {
+                Watcher?.OnWatchedChanged();
+                return;
+            }
+
             _localScale = value;
             _localKept = false;
             Watcher?.OnWatchedChanged();
@@ -237,8 +259,18 @@ public sealed class Transform : Component, ISiblingSlot
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var normalized = Quaternion.Normalize(rotation);
+        if (SameBits(position, _localPosition) && SameBits(normalized, _localRotation))
+        {
+            Watcher?.OnWatchedChanged();
+            return;
+        }
+
         _localPosition = position;
-        LocalRotation = rotation;
+        _localRotation = normalized;
+        _localKept = false;
+        Watcher?.OnWatchedChanged();
+        MarkDirty();
     }
 
     public void Translate(Vector3 delta, bool inWorldSpace = false)
@@ -513,4 +545,9 @@ public sealed class Transform : Component, ISiblingSlot
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // Bits, not values: a signed zero or a NaN's payload written over another is a change.
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsUInt32() == b.AsVector128().AsUInt32();
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsUInt32() == b.AsVector128().AsUInt32();
 }
