@@ -9,17 +9,25 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class Transform : Component, ISiblingSlot
 {
+    // Which of the world matrix and rotation are stale, in one byte beside the version and the children, all that a walk
+    // marking a subtree reads of a node: each is declared first of its size, so that the runtime lays them out together,
+    // ahead of the matrices.
+    private const byte MatrixStale = 1;
+    private const byte RotationStale = 2;
+    private const byte AllStale = MatrixStale | RotationStale;
+    private byte _stale = AllStale;
+    private int _worldVersion;
+
     internal readonly SiblingList<Transform> ChildList = new();
     private int _siblingSlot = -1;
+
+    // The world matrix and rotation, kept: a node is only ever clean below clean ancestors.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _dirty = true;
-
-    // The world rotation, kept like the matrix: a node is only ever clean below clean ancestors.
-    private Quaternion _rotation = Quaternion.Identity;
-    private bool _rotationDirty = true;
 
     // The local pose as a matrix, kept until the pose is set: a node that only its parent moves (a part of a figure whose
     // animator stands still) multiplies the parent's new matrix without making its own again.
@@ -157,13 +165,13 @@ public sealed class Transform : Component, ISiblingSlot
     }
 
     // The clean case is small enough to be inlined into the many readers of a pose; the dirty one is made apart.
-    public Matrix4x4 LocalToWorldMatrix => _dirty ? MakeLocalToWorld() : _localToWorld;
+    public Matrix4x4 LocalToWorldMatrix => (_stale & MatrixStale) != 0 ? MakeLocalToWorld() : _localToWorld;
 
     /// <summary>
     /// Changes whenever <see cref="LocalToWorldMatrix"/> may have (counted when a clean matrix goes stale, its own or an
     /// ancestor's move), so a reader that keeps what it worked out from the matrix knows when to work it out again.
     /// </summary>
-    internal int WorldVersion { get; private set; }
+    internal int WorldVersion => _worldVersion;
 
     public Matrix4x4 WorldToLocalMatrix
     {
@@ -185,7 +193,7 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Vector3 Position
     {
-        get => _dirty ? MakeLocalToWorld().Translation : _localToWorld.Translation;
+        get => (_stale & MatrixStale) != 0 ? MakeLocalToWorld().Translation : _localToWorld.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -198,7 +206,7 @@ public sealed class Transform : Component, ISiblingSlot
     {
         get
         {
-            if (!_dirty || Parent is null)
+            if ((_stale & MatrixStale) == 0 || Parent is null)
             {
                 return Position;
             }
@@ -211,7 +219,7 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Quaternion Rotation
     {
-        get => _rotationDirty ? MakeRotation() : _rotation;
+        get => (_stale & RotationStale) != 0 ? MakeRotation() : _rotation;
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -486,14 +494,14 @@ public sealed class Transform : Component, ISiblingSlot
         }
 
         _localToWorld = Parent is null ? _local : _local * Parent.LocalToWorldMatrix;
-        _dirty = false;
+        _stale &= RotationStale;
         return _localToWorld;
     }
 
     private Quaternion MakeRotation()
     {
         _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        _rotationDirty = false;
+        _stale &= MatrixStale;
         return _rotation;
     }
 
@@ -501,22 +509,22 @@ public sealed class Transform : Component, ISiblingSlot
     // so one whose matrix and rotation are both dirty already has a dirty subtree, and the walk stops there.
     private void MarkDirty()
     {
-        if (_dirty && _rotationDirty)
+        var stale = _stale;
+        if (stale == AllStale)
         {
             return;
         }
 
-        if (!_dirty)
+        if ((stale & MatrixStale) == 0)
         {
-            WorldVersion++;
+            _worldVersion++;
         }
 
-        _dirty = true;
-        _rotationDirty = true;
+        _stale = AllStale;
         foreach (var child in ChildList.Items)
         {
             // A child dirty throughout already has a dirty subtree: no call is made for it.
-            if (!child!._dirty || !child._rotationDirty)
+            if (child!._stale != AllStale)
             {
                 child.MarkDirty();
             }
