@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Platform.Engine;
 
@@ -8,17 +9,25 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class Transform : Component, ISiblingSlot
 {
+    // Which of the world matrix and rotation are stale, in one byte beside the version and the children, all that a walk
+    // marking a subtree reads of a node: each is declared first of its size, so that the runtime lays them out together,
+    // ahead of the matrices.
+    private const byte MatrixStale = 1;
+    private const byte RotationStale = 2;
+    private const byte AllStale = MatrixStale | RotationStale;
+    private byte _stale = AllStale;
+    private int _worldVersion;
+
     internal readonly SiblingList<Transform> ChildList = new();
     private int _siblingSlot = -1;
+
+    // The world matrix and rotation, kept: a node is only ever clean below clean ancestors.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
+
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private bool _dirty = true;
-
-    // The world rotation, kept like the matrix: a node is only ever clean below clean ancestors.
-    private Quaternion _rotation = Quaternion.Identity;
-    private bool _rotationDirty = true;
 
     // The local pose as a matrix, kept until the pose is set: a node that only its parent moves (a part of a figure whose
     // animator stands still) multiplies the parent's new matrix without making its own again.
@@ -85,11 +94,19 @@ public sealed class Transform : Component, ISiblingSlot
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    // A write of the very bits already held leaves every kept matrix and rotation right, so it marks nothing stale (its
+    // watcher is told all the same: it hears of every write). An enemy standing still is placed again every frame.
     public Vector3 LocalPosition
     {
         get => _localPosition;
         set
         {
+            if (SameBits(value, _localPosition))
+            {
+                Watcher?.OnWatchedChanged();
+                return;
+            }
+
             _localPosition = value;
             _localKept = false;
             Watcher?.OnWatchedChanged();
@@ -102,7 +119,14 @@ public sealed class Transform : Component, ISiblingSlot
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (SameBits(rotation, _localRotation))
+            {
+                Watcher?.OnWatchedChanged();
+                return;
+            }
+
+            _localRotation = rotation;
             _localKept = false;
             Watcher?.OnWatchedChanged();
             MarkDirty();
@@ -114,6 +138,12 @@ public sealed class Transform : Component, ISiblingSlot
         get => _localScale;
         set
         {
+            if (SameBits(value, _localScale))
+            {
+                Watcher?.OnWatchedChanged();
+                return;
+            }
+
             _localScale = value;
             _localKept = false;
             Watcher?.OnWatchedChanged();
@@ -135,13 +165,13 @@ public sealed class Transform : Component, ISiblingSlot
     }
 
     // The clean case is small enough to be inlined into the many readers of a pose; the dirty one is made apart.
-    public Matrix4x4 LocalToWorldMatrix => _dirty ? MakeLocalToWorld() : _localToWorld;
+    public Matrix4x4 LocalToWorldMatrix => (_stale & MatrixStale) != 0 ? MakeLocalToWorld() : _localToWorld;
 
     /// <summary>
     /// Changes whenever <see cref="LocalToWorldMatrix"/> may have (counted when a clean matrix goes stale, its own or an
     /// ancestor's move), so a reader that keeps what it worked out from the matrix knows when to work it out again.
     /// </summary>
-    internal int WorldVersion { get; private set; }
+    internal int WorldVersion => _worldVersion;
 
     public Matrix4x4 WorldToLocalMatrix
     {
@@ -163,7 +193,7 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Vector3 Position
     {
-        get => _dirty ? MakeLocalToWorld().Translation : _localToWorld.Translation;
+        get => (_stale & MatrixStale) != 0 ? MakeLocalToWorld().Translation : _localToWorld.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -176,7 +206,7 @@ public sealed class Transform : Component, ISiblingSlot
     {
         get
         {
-            if (!_dirty || Parent is null)
+            if ((_stale & MatrixStale) == 0 || Parent is null)
             {
                 return Position;
             }
@@ -189,7 +219,7 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Quaternion Rotation
     {
-        get => _rotationDirty ? MakeRotation() : _rotation;
+        get => (_stale & RotationStale) != 0 ? MakeRotation() : _rotation;
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -237,8 +267,18 @@ public sealed class Transform : Component, ISiblingSlot
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        var normalized = Quaternion.Normalize(rotation);
+        if (SameBits(position, _localPosition) && SameBits(normalized, _localRotation))
+        {
+            Watcher?.OnWatchedChanged();
+            return;
+        }
+
         _localPosition = position;
-        LocalRotation = rotation;
+        _localRotation = normalized;
+        _localKept = false;
+        Watcher?.OnWatchedChanged();
+        MarkDirty();
     }
 
     public void Translate(Vector3 delta, bool inWorldSpace = false)
@@ -454,14 +494,14 @@ public sealed class Transform : Component, ISiblingSlot
         }
 
         _localToWorld = Parent is null ? _local : _local * Parent.LocalToWorldMatrix;
-        _dirty = false;
+        _stale &= RotationStale;
         return _localToWorld;
     }
 
     private Quaternion MakeRotation()
     {
         _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        _rotationDirty = false;
+        _stale &= MatrixStale;
         return _rotation;
     }
 
@@ -469,22 +509,22 @@ public sealed class Transform : Component, ISiblingSlot
     // so one whose matrix and rotation are both dirty already has a dirty subtree, and the walk stops there.
     private void MarkDirty()
     {
-        if (_dirty && _rotationDirty)
+        var stale = _stale;
+        if (stale == AllStale)
         {
             return;
         }
 
-        if (!_dirty)
+        if ((stale & MatrixStale) == 0)
         {
-            WorldVersion++;
+            _worldVersion++;
         }
 
-        _dirty = true;
-        _rotationDirty = true;
+        _stale = AllStale;
         foreach (var child in ChildList.Items)
         {
             // A child dirty throughout already has a dirty subtree: no call is made for it.
-            if (!child!._dirty || !child._rotationDirty)
+            if (child!._stale != AllStale)
             {
                 child.MarkDirty();
             }
@@ -513,4 +553,9 @@ public sealed class Transform : Component, ISiblingSlot
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // Bits, not values: a signed zero or a NaN's payload written over another is a change.
+    private static bool SameBits(Vector3 a, Vector3 b) => a.AsVector128().AsUInt32() == b.AsVector128().AsUInt32();
+
+    private static bool SameBits(Quaternion a, Quaternion b) => a.AsVector128().AsUInt32() == b.AsVector128().AsUInt32();
 }
