@@ -31,6 +31,10 @@ public abstract class Collider : Behaviour
     internal int StaticSlot = -1;
     internal int TriggerSlot = -1;
 
+    // Whether it was counted among its body's solid colliders when it was attached (its trigger flag may change before
+    // it is detached).
+    internal bool CountedSolid;
+
     // When a static collider was last found to have no body above it: the object trees' and the world's bodies' versions.
     internal int OwnerlessStructure = -1;
     internal int OwnerlessBodies = -1;
@@ -172,6 +176,7 @@ public abstract class Collider : Behaviour
         SyncedParent = null;
         StaticSlot = -1;
         TriggerSlot = -1;
+        CountedSolid = false;
         OwnerlessStructure = -1;
         OwnerlessBodies = -1;
         ReusableShape = default;

@@ -93,8 +93,7 @@ public sealed partial class PhysicsWorld
         BeginClearPass();
         for (var i = 0; i < _triggers.Count; i++)
         {
-            var trigger = _triggers[i];
-            var shape = trigger.Shape!;
+            var (trigger, shape) = _triggers[i];
             var box = shape.WorldBoundingBox;
             if (AloneInTree(shape, box, pass: true))
             {

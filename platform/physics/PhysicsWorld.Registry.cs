@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld
         if (collider.IsTrigger)
         {
             collider.TriggerSlot = _triggers.Count;
-            _triggers.Add(collider);
+            _triggers.Add(new PlacedTrigger(collider, collider.Shape!));
         }
     }
 
@@ -309,6 +309,27 @@ public sealed partial class PhysicsWorld
         collider.SyncedScale = scale;
         collider.SyncedParent = transform.Parent;
         _byShape[shape.ShapeId] = collider;
+        if (collider.TriggerSlot >= 0)
+        {
+            // Moved to another body while it stays a trigger of the world.
+            _triggers[collider.TriggerSlot] = new PlacedTrigger(collider, shape);
+        }
+
+        if (owner is not null)
+        {
+            collider.CountedSolid = !collider.IsTrigger;
+            owner.SolidColliders += collider.CountedSolid ? 1 : 0;
+            NoteColliders(owner);
+        }
+    }
+
+    // What the step's check of a body's colliders may take from the body alone.
+    private static void NoteColliders(Rigidbody owner)
+    {
+        var colliders = owner.Colliders;
+        owner.OnlyOwnCollider = colliders.Count == 1 && colliders[0].Transform == owner.Transform;
+        owner.OwnColliderParent = owner.OnlyOwnCollider ? colliders[0].SyncedParent : null;
+        owner.OwnColliderScale = owner.OnlyOwnCollider ? colliders[0].SyncedScale : default;
     }
 
     private void Detach(Collider collider)
@@ -334,6 +355,9 @@ public sealed partial class PhysicsWorld
         {
             collider.Body!.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
             owner.Colliders.Remove(collider);
+            owner.SolidColliders -= collider.CountedSolid ? 1 : 0;
+            collider.CountedSolid = false;
+            NoteColliders(owner);
             ApplyMass(owner);
         }
 
@@ -349,7 +373,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        SlotList.RemoveBySwap(_triggers, collider.TriggerSlot, static (moved, slot) => moved.TriggerSlot = slot);
+        SlotList.RemoveBySwap(_triggers, collider.TriggerSlot, static (moved, slot) => moved.Collider.TriggerSlot = slot);
         collider.TriggerSlot = -1;
     }
 

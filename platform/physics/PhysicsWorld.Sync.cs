@@ -29,10 +29,17 @@ public sealed partial class PhysicsWorld
             SyncBody(_bodies[i], dt);
         }
 
-        // Colliders that changed owner or size are rebuilt after the walk, which must not see the lists change.
+        // Colliders that changed owner or size are rebuilt after the walk, which must not see the lists change. A solid
+        // one may come to a body that had none, whose velocity before the step the walk did not keep: it is kept now,
+        // as nothing since has changed it.
         for (var i = 0; i < _resync.Count; i++)
         {
-            Rebuild(_resync[i]);
+            var collider = _resync[i];
+            Rebuild(collider);
+            if (dt > 0f && collider.CountedSolid && collider.Attached is { } owner)
+            {
+                owner.PreStepVelocity = owner.Body!.Velocity.ToNumerics();
+            }
         }
 
         _resync.Clear();
@@ -152,7 +159,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        if (dt > 0f)
+        if (dt > 0f && rigidbody.SolidColliders > 0)
         {
             rigidbody.PreStepVelocity = body.Velocity.ToNumerics();
         }
@@ -163,6 +170,14 @@ public sealed partial class PhysicsWorld
     private void SyncAttached(Rigidbody rigidbody)
     {
         var bodyTransform = rigidbody.Transform;
+
+        // The one test the loop below would make of a collider on the body's own object, from what the body keeps of it.
+        if (rigidbody.OnlyOwnCollider && bodyTransform.Parent == rigidbody.OwnColliderParent
+            && !ScaleChanged(bodyTransform.LossyScale, rigidbody.OwnColliderScale))
+        {
+            return;
+        }
+
         var massChanged = false;
         for (var i = 0; i < rigidbody.Colliders.Count; i++)
         {

@@ -33,7 +33,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Counts the bodies coming into and leaving the world, for the static colliders' owner checks.
     private int _bodiesVersion;
-    private readonly List<Collider> _triggers = new();
+
+    // With its shape beside it, which stays the same while it is in the list: the step's tests of the many that meet
+    // nothing read the shape alone.
+    private readonly List<PlacedTrigger> _triggers = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _resync = new();
     private readonly List<ArbiterKey> _staleContacts = new();
@@ -116,6 +119,7 @@ public sealed partial class PhysicsWorld : IDisposable
             collider.Attached = null;
             collider.StaticSlot = -1;
             collider.TriggerSlot = -1;
+            collider.CountedSolid = false;
         }
 
         foreach (var body in _bodies)
@@ -123,6 +127,8 @@ public sealed partial class PhysicsWorld : IDisposable
             body.World = null;
             body.Body = null;
             body.Colliders.Clear();
+            body.SolidColliders = 0;
+            body.OnlyOwnCollider = false;
             body.Slot = -1;
         }
 
@@ -148,6 +154,8 @@ public sealed partial class PhysicsWorld : IDisposable
         GatherTriggers();
         _reporter.Flush();
     }
+
+    private readonly record struct PlacedTrigger(Collider Collider, ColliderShape Shape);
 
     /// <summary>Jitter tests only pairs this lets through: solid colliders, at least one dynamic body, layers that collide.</summary>
     private sealed class PairFilter : IBroadPhaseFilter
