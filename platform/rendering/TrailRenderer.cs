@@ -12,11 +12,14 @@ public sealed class TrailRenderer : Behaviour
 {
     public const int DefaultMaxPoints = 128;
 
-    private Vector3[] _positions = new Vector3[DefaultMaxPoints];
-    private float[] _births = new float[DefaultMaxPoints];
+    // Each point with its birth, in one ring: a frame's expiry, laying and drawing read one array, not two.
+    private RingPoint[] _ring = new RingPoint[DefaultMaxPoints];
     private int _head;
     private int _stored;
     private float _clock;
+
+    // The newest point, kept apart from the ring: the frame's laying test and its draw compare against it.
+    private Vector3 _newest;
 
     // The head as the frame was collected (null when it was not drawn): the points are written from it when first read.
     private Vector3? _drawnHead;
@@ -62,14 +65,13 @@ public sealed class TrailRenderer : Behaviour
     /// <summary>The ring's size: the most points the trail holds.</summary>
     public int MaxPoints
     {
-        get => _positions.Length;
+        get => _ring.Length;
         set
         {
             ArgumentOutOfRangeException.ThrowIfLessThan(value, 2);
-            if (value != _positions.Length)
+            if (value != _ring.Length)
             {
-                _positions = new Vector3[value];
-                _births = new float[value];
+                _ring = new RingPoint[value];
                 Clear();
             }
         }
@@ -95,8 +97,7 @@ public sealed class TrailRenderer : Behaviour
 
     protected internal override void OnCloned(Component original)
     {
-        _positions = new Vector3[_positions.Length];
-        _births = new float[_births.Length];
+        _ring = new RingPoint[_ring.Length];
         WidthCurve = WidthCurve?.Clone();
         ColorGradient = ColorGradient?.Clone();
         RenderSlot = -1;
@@ -113,8 +114,9 @@ public sealed class TrailRenderer : Behaviour
             return;
         }
 
-        var position = Transform.Position;
-        if (_stored == 0 || Vector3.DistanceSquared(position, _positions[Newest]) >= _minVertexDistance * _minVertexDistance)
+        // Where the object is, without making the trail's own matrix, which nothing reads.
+        var position = Transform.PositionOnly;
+        if (_stored == 0 || Vector3.DistanceSquared(position, _newest) >= _minVertexDistance * _minVertexDistance)
         {
             Lay(position);
         }
@@ -126,8 +128,8 @@ public sealed class TrailRenderer : Behaviour
     /// </summary>
     internal void CollectDraw(RenderFrame frame, int layer)
     {
-        var head = Transform.Position;
-        var withHead = Emitting && (_stored == 0 || head != _positions[Newest]);
+        var head = Transform.PositionOnly;
+        var withHead = Emitting && (_stored == 0 || head != _newest);
         var count = _stored + (withHead ? 1 : 0);
         if (count < 2 || _width <= 0f)
         {
@@ -150,17 +152,15 @@ public sealed class TrailRenderer : Behaviour
 
         for (var i = 0; i < _stored && n < points.Length; i++)
         {
-            var slot = Index(_stored - 1 - i);
-            points[n++] = Point(_positions[slot], Math.Clamp((_clock - _births[slot]) / _time, 0f, 1f));
+            ref readonly var point = ref _ring[Index(_stored - 1 - i)];
+            points[n++] = Point(point.Position, Math.Clamp((_clock - point.Birth) / _time, 0f, 1f));
         }
 
         points[n..].Clear();
     }
 
-    private int Newest => Index(_stored - 1);
-
     // The slot of the i-th stored point, oldest first.
-    private int Index(int i) => (_head + i) % _positions.Length;
+    private int Index(int i) => (_head + i) % _ring.Length;
 
     private TrailPoint Point(Vector3 position, float t) => new()
     {
@@ -171,27 +171,33 @@ public sealed class TrailRenderer : Behaviour
 
     private void Lay(Vector3 position)
     {
-        if (_stored == _positions.Length)
+        if (_stored == _ring.Length)
         {
-            _head = (_head + 1) % _positions.Length;
+            _head = (_head + 1) % _ring.Length;
             _stored--;
         }
 
-        var slot = Index(_stored);
-        _positions[slot] = position;
-        _births[slot] = _clock;
+        _ring[Index(_stored)] = new RingPoint(position, _clock);
+        _newest = position;
         _stored++;
     }
 
     private void Expire()
     {
-        while (_stored > 0 && _clock - _births[_head] > _time)
+        while (_stored > 0 && _clock - _ring[_head].Birth > _time)
         {
-            _head = (_head + 1) % _positions.Length;
+            _head = (_head + 1) % _ring.Length;
             _stored--;
         }
     }
 
     private static float Positive(float value, string name)
         => value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} must be a positive number of seconds.");
+
+    // A laid point and the trail's clock when it was laid.
+    private readonly struct RingPoint(Vector3 position, float birth)
+    {
+        public readonly Vector3 Position = position;
+        public readonly float Birth = birth;
+    }
 }

@@ -229,13 +229,15 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicShot, IAvoidableA
             return;
         }
 
+        // Worked out before the body is read, so that the loads of the transform and of the body overlap.
+        var radius = SweepRadius();
         var body = _rigidbody.IsAlive() ? _rigidbody : null;
         var position = body is not null ? body.Position : OwnTransform.Position;
         var path = position - _lastSweptPosition;
         var distance = path.Length();
         if (distance > 1e-4f)
         {
-            var count = physics.SphereCastNonAlloc(_lastSweptPosition, SweepRadius(), path / distance, _sweepHits, distance,
+            var count = physics.SphereCastNonAlloc(_lastSweptPosition, radius, path / distance, _sweepHits, distance,
                 LayerNumber.BuildLayerMaskIgnoreForMagic(), QueryTriggerInteraction.Collide, body);
             for (var i = 0; i < count && !_isBursted; i++)
             {
@@ -246,7 +248,11 @@ public sealed class FireChargeMagic : Behaviour, IReusableMagicShot, IAvoidableA
                 }
             }
 
-            Array.Clear(_sweepHits, 0, count);
+            // A sweep that found nothing wrote nothing: the array is left unread.
+            if (count > 0)
+            {
+                Array.Clear(_sweepHits, 0, count);
+            }
         }
 
         _lastSweptPosition = position;
