@@ -56,10 +56,16 @@ public sealed partial class Animator : Behaviour
                 throw new ArgumentOutOfRangeException(nameof(Speed), value, "An animator's speed must be a finite number.");
             }
 
+            var changed = BitConverter.SingleToInt32Bits(value) != BitConverter.SingleToInt32Bits(_speed);
             _speed = value;
             if (_steady)
             {
                 _system!.SpeedChanged(this);
+            }
+
+            if (changed)
+            {
+                _speedWatcher?.OnSpeedChanged();
             }
         }
     }
@@ -179,6 +185,7 @@ public sealed partial class Animator : Behaviour
         _evaluationCount = from._evaluationCount;
         _system = null;
         _steady = false;
+        _speedWatcher = null;
         CopyParametersFrom(from);
         _handlers = default;
         _ikHandlers = default;

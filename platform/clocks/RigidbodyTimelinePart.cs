@@ -6,7 +6,7 @@ namespace Platform.Clocks;
 /// Keeps a rigid body moving at its timeline's pace: a change of scale rescales its velocities, and a scale of 0 holds
 /// it still (kinematic) with its motion kept for when time runs again. Gravity is not rescaled.
 /// </summary>
-public sealed class RigidbodyTimelinePart : ITimelinePart
+public sealed class RigidbodyTimelinePart : ITimelinePart, ISettlingPart
 {
     private float _lastScale = 1f;
     private bool _frozen;
@@ -29,6 +29,7 @@ public sealed class RigidbodyTimelinePart : ITimelinePart
     {
         _lastScale = 1f;
         _frozen = false;
+        Timeline.LookAgain();
     }
 
     public void Apply(float timeScale)
@@ -66,4 +67,7 @@ public sealed class RigidbodyTimelinePart : ITimelinePart
 
         _lastScale = timeScale;
     }
+
+    // After a scale it holds it (or its body is gone) until it is started again, which tells its own timeline.
+    bool ISettlingPart.Settle(Timeline timeline) => ReferenceEquals(timeline, Timeline);
 }

@@ -23,16 +23,29 @@ public interface ITimelinePart
 /// <summary>
 /// An object's view of time: the scale and delta of the clock it follows. When it wakes it looks for the animators,
 /// particle systems and navigation agents of its object and drives their speed each frame; subclasses can skip that search.
+/// Parts that hold a scale once given are left alone while the clock's scale stands and nothing has moved them.
 /// </summary>
-public class Timeline : Behaviour
+public class Timeline : Behaviour, IAnimatorSpeedWatcher
 {
     public const string DefaultGlobalClockKey = "Root";
 
-    private List<ITimelinePart> _parts = new();
+    private List<ITimelinePart> _list;
+    private TimelineParts _parts;
     private string _globalClockKey = DefaultGlobalClockKey;
 
     // The clock last found under the key: the time keeper never drops a clock, so it stands until the key changes.
     private GlobalClock? _globalClock;
+
+    // Settled: every part holds the scale last given (its bits kept here) and has been told nothing since, so giving
+    // it again would do nothing. Cleared by a change of the parts or a word from one of them.
+    private bool _settled;
+    private int _settledScale;
+
+    public Timeline()
+    {
+        _list = new List<ITimelinePart>();
+        _parts = new TimelineParts(this, _list);
+    }
 
     public TimelineMode Mode { get; set; } = TimelineMode.Global;
 
@@ -109,9 +122,11 @@ public class Timeline : Behaviour
     // The copy drives its own object's parts, found when it wakes.
     protected internal override void OnCloned(Component original)
     {
-        _parts = new List<ITimelinePart>();
+        _list = new List<ITimelinePart>();
+        _parts = new TimelineParts(this, _list);
         RigidbodyPart = null;
         _globalClock = null;
+        _settled = false;
     }
 
     protected internal override void OnEnable()
@@ -136,9 +151,9 @@ public class Timeline : Behaviour
     // Walked by index: the search runs at each wake of a pooled piece and should make nothing.
     private bool Drives(Component target)
     {
-        for (var i = 0; i < _parts.Count; i++)
+        for (var i = 0; i < _list.Count; i++)
         {
-            var driven = _parts[i] switch
+            var driven = _list[i] switch
             {
                 AnimatorTimelinePart a => a.Animator,
                 ParticleTimelinePart p => p.ParticleSystem,
@@ -154,23 +169,64 @@ public class Timeline : Behaviour
         return false;
     }
 
+    /// <summary>Whether every part holds the scale last given and has been told nothing since.</summary>
+    internal bool IsSettled => _settled;
+
+    /// <summary>A part or what it drives changed: the next frame gives every part its scale again.</summary>
+    internal void LookAgain() => _settled = false;
+
+    void IAnimatorSpeedWatcher.OnSpeedChanged() => LookAgain();
+
     protected internal override void Update()
     {
-        if (_parts.Count == 0)
+        if (_settled)
+        {
+            // The clock is read each frame as before; only an unchanged scale is left ungiven.
+            var scale = TimeScale;
+            if (BitConverter.SingleToInt32Bits(scale) != _settledScale)
+            {
+                Apply(scale);
+            }
+
+            return;
+        }
+
+        if (_list.Count == 0)
         {
             return;
         }
 
-        var scale = TimeScale;
-        foreach (var part in _parts)
+        Apply(TimeScale);
+    }
+
+    private void Apply(float scale)
+    {
+        _settled = false;
+        foreach (var part in _list)
         {
             part.Apply(scale);
         }
+
+        _settledScale = BitConverter.SingleToInt32Bits(scale);
+        _settled = Settles();
+    }
+
+    private bool Settles()
+    {
+        foreach (var part in _list)
+        {
+            if (part is not ISettlingPart settling || !settling.Settle(this))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 }
 
 /// <summary>Copies a timeline's scale into an animator's speed.</summary>
-public sealed class AnimatorTimelinePart : ITimelinePart
+public sealed class AnimatorTimelinePart : ITimelinePart, ISettlingPart
 {
     public AnimatorTimelinePart(Animator animator) => Animator = animator ?? throw new ArgumentNullException(nameof(animator));
 
@@ -183,6 +239,13 @@ public sealed class AnimatorTimelinePart : ITimelinePart
         {
             Animator.Speed = timeScale;
         }
+    }
+
+    // Its speed stands at the scale now, or it is gone: only another speed set by anyone changes that.
+    bool ISettlingPart.Settle(Timeline timeline)
+    {
+        Animator.WatchSpeed(timeline);
+        return true;
     }
 }
 
