@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 
 namespace Platform.Rendering;
@@ -86,52 +87,69 @@ internal sealed class CullGroup
     /// Null when the group no longer stands (its top went under another object, or a member left it): its members
     /// are to be let go.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool? OutOfView(long collection, ReadOnlySpan<(Frustum Frustum, int CullingMask)> views)
-    {
-        if (_decidedAt == collection)
-        {
-            return _outOfView;
-        }
+        => _decidedAt == collection ? _outOfView : Decide(collection, views);
 
+    private bool? Decide(long collection, ReadOnlySpan<(Frustum Frustum, int CullingMask)> views)
+    {
         _decidedAt = collection;
         _outOfView = false;
-        if (_valid && !Holds())
-        {
-            Lost(collection);
-        }
 
-        if (!_valid)
+        // The box first: a group in view needs no look at its nodes.
+        if (_valid)
         {
-            if (collection < _waitUntil)
+            if (!Outside(views))
             {
                 return false;
             }
 
-            switch (TryMake(collection))
+            if (Holds())
             {
-                case null:
-                    return null;
-                case false:
-                    Lost(collection);
-                    return false;
+                _outOfView = true;
+                return true;
             }
+
+            Lost(collection);
         }
 
-        if (!_empty)
+        if (collection < _waitUntil)
         {
-            var world = _box.TransformedBy(Root!.LocalToWorldMatrix);
-            var centre = world.Center;
-            var extents = world.Extents;
-            foreach (ref readonly var view in views)
+            return false;
+        }
+
+        switch (TryMake(collection))
+        {
+            case null:
+                return null;
+            case false:
+                Lost(collection);
+                return false;
+        }
+
+        _outOfView = Outside(views);
+        return _outOfView;
+    }
+
+    // Whether the box, where the top now lies, is surely out of every view.
+    private bool Outside(ReadOnlySpan<(Frustum Frustum, int CullingMask)> views)
+    {
+        if (_empty)
+        {
+            return true;
+        }
+
+        var world = _box.TransformedBy(Root!.LocalToWorldMatrix);
+        var centre = world.Center;
+        var extents = world.Extents;
+        foreach (ref readonly var view in views)
+        {
+            if (!view.Frustum.SurelyOutside(centre, extents))
             {
-                if (!view.Frustum.SurelyOutside(centre, extents))
-                {
-                    return false;
-                }
+                return false;
             }
         }
 
-        _outOfView = true;
         return true;
     }
 

@@ -95,8 +95,9 @@ public sealed class FigureCullingTests
 
     /// <summary>
     /// Figures of two levels walking about the edges of two cameras' views, their parts now and then moved, turned,
-    /// given other meshes, switched off and on or handed to another figure, the cameras turning: each frame the
-    /// collected draws are, in order, those each renderer's own test of its own box gives.
+    /// given other meshes, switched off and on or handed to another figure, the cameras turning, a sun now and then
+    /// throwing shadows: each frame the collected draws are, in order, those each renderer's own tests of its own box
+    /// give, against the views and the shadow map's.
     /// </summary>
     [Fact]
     public void Every_frame_draws_what_each_part_s_own_test_gives()
@@ -108,11 +109,25 @@ public sealed class FigureCullingTests
         var random = new Random(77);
         var figures = Enumerable.Range(0, 30).Select(i => Figure.Build(scene, RandomAt(random), layer: i % 4 == 0 ? 3 : 0)).ToArray();
         var meshes = new[] { Mesh.Box, Mesh.Sphere, Mesh.Plane, Reaching };
+        var sun = scene.Host.Run(() =>
+        {
+            var made = new GameObject("sun");
+            made.Transform.Forward = Vector3.Normalize(new Vector3(0.6f, -1f, -0.2f));
+            made.AddComponent<Light>().Shadows = LightShadows.Hard;
+            made.SetActive(false);
+            return made;
+        });
         var passedOver = 0;
+        var shadowOnly = 0;
         for (var frame = 0; frame < 300; frame++)
         {
             scene.Host.Run(() =>
             {
+                if (frame % 60 == 30)
+                {
+                    sun.SetActive(!sun.ActiveSelf);
+                }
+
                 if (frame % 40 == 0)
                 {
                     front.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (random.NextSingle() - 0.5f) * 0.6f);
@@ -152,13 +167,14 @@ public sealed class FigureCullingTests
             });
             scene.Host.Step();
 
-            var expected = new List<(MeshRenderer Renderer, ulong Cameras)>();
+            var expected = new List<(MeshRenderer Renderer, ulong Cameras, bool Casts)>();
             foreach (var r in scene.Host.Engine.Rendering.Renderers)
             {
-                var cameras = OwnTest(scene.Frame, r);
-                if (cameras != 0)
+                var (cameras, casts) = OwnTests(scene.Frame, r);
+                if (cameras != 0 || casts)
                 {
-                    expected.Add((r, cameras));
+                    expected.Add((r, cameras, casts));
+                    shadowOnly += cameras == 0 ? 1 : 0;
                 }
                 else if (r.CullGroup is not null)
                 {
@@ -166,7 +182,7 @@ public sealed class FigureCullingTests
                 }
             }
 
-            var drawn = scene.Frame.Meshes.Select(m => (m.Renderer, m.CameraMask)).ToList();
+            var drawn = scene.Frame.Meshes.Select(m => (m.Renderer, m.CameraMask, m.CastsShadow)).ToList();
             Assert.Equal(expected, drawn);
             foreach (var draw in scene.Frame.Meshes)
             {
@@ -176,6 +192,7 @@ public sealed class FigureCullingTests
         }
 
         Assert.True(passedOver > 1500, $"only {passedOver} parts out of view were in a figure's group: the test shows nothing");
+        Assert.True(shadowOnly > 100, $"only {shadowOnly} parts out of view threw a shadow into it");
     }
 
     [Fact]
@@ -209,26 +226,29 @@ public sealed class FigureCullingTests
         Assert.Equal(0, allocated);
     }
 
-    // The cameras that see the renderer by its own box, as the collection tests one renderer alone.
-    private static ulong OwnTest(RenderFrame frame, MeshRenderer renderer)
+    // The cameras that see the renderer by its own box, and whether it throws a shadow into the first camera's view,
+    // as the collection tests one renderer alone.
+    private static (ulong Cameras, bool Casts) OwnTests(RenderFrame frame, MeshRenderer renderer)
     {
         if (renderer.Mesh is not { } mesh)
         {
-            return 0;
+            return (0, false);
         }
 
         var box = mesh.Bounds.TransformedBy(renderer.Transform.LocalToWorldMatrix);
+        var layerBit = 1 << renderer.GameObject.Layer;
         var cameras = 0UL;
         for (var c = 0; c < frame.Cameras.Count; c++)
         {
             var view = frame.Cameras[c];
-            if ((view.CullingMask & (1 << renderer.GameObject.Layer)) != 0 && view.Frustum.Intersects(box.Center, box.Extents))
+            if ((view.CullingMask & layerBit) != 0 && view.Frustum.Intersects(box.Center, box.Extents))
             {
                 cameras |= RenderFrame.CameraBit(c);
             }
         }
 
-        return cameras;
+        var casts = frame.Shadow is { } shadow && (frame.Cameras[0].CullingMask & layerBit) != 0 && shadow.Frustum.Intersects(box.Center, box.Extents);
+        return (cameras, casts);
     }
 
     // Beyond the left and right edges of the front camera's view, up to 10 m past them, and across the side camera's.
