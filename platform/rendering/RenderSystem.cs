@@ -72,11 +72,18 @@ public sealed partial class RenderSystem
             return;
         }
 
-        renderer.RegistrySlot = _renderers.Count;
+        var slot = _renderers.Count;
+        if (slot == _groupOf.Length)
+        {
+            Array.Resize(ref _groupOf, slot * 2);
+        }
+
+        _groupOf[slot] = null;
+        renderer.RegistrySlot = slot;
         _renderers.Add(renderer);
     }
 
-    // Swaps the last renderer into the hole: draw order among renderers carries no meaning.
+    // Swaps the last renderer into the hole, and its group with it: draw order among renderers carries no meaning.
     internal void RemoveRenderer(MeshRenderer renderer)
     {
         var slot = renderer.RegistrySlot;
@@ -85,6 +92,10 @@ public sealed partial class RenderSystem
             return;
         }
 
+        LeaveGroup(renderer);
+        var last = _renderers.Count - 1;
+        _groupOf[slot] = _groupOf[last];
+        _groupOf[last] = null;
         SlotList.RemoveBySwap(_renderers, slot, static (moved, at) => moved.RegistrySlot = at);
         renderer.RegistrySlot = -1;
     }
