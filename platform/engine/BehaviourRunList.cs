@@ -15,6 +15,9 @@ internal sealed class BehaviourRunList
     private const int NoHole = int.MaxValue;
     private const int NotRunning = -1;
 
+    // How many behaviours are read together ahead of their calls (measured best of 8, 16 and 32 in the densest battles).
+    private const int ReadAhead = 16;
+
     private readonly RunListKind _kind;
     private readonly List<Behaviour?> _items = new(64);
 
@@ -24,6 +27,9 @@ internal sealed class BehaviourRunList
     // Where the run stands, and the behaviour taken out of that place while its callback ran.
     private int _at = NotRunning;
     private Behaviour? _removedAt;
+
+    // Where the reads ahead leave what they read, so that the compiler keeps them.
+    private bool _anyReadDestroyed;
 
     public BehaviourRunList(RunListKind kind) => _kind = kind;
 
@@ -83,11 +89,29 @@ internal sealed class BehaviourRunList
 
     // The loop holds no handler, so the callbacks the compiler inlines into it keep their values in registers; the
     // handler above learns which behaviour failed from the place kept here.
+    //
+    // The behaviours' objects lie all over the heap and a dense scene's no longer stay in the caches from one frame to
+    // the next, so each call would first wait for its object. They are read a batch at a time ahead of their calls
+    // instead, so that the batch's misses overlap; a read tells nothing, and whatever the callbacks change is read at
+    // each one's own turn as before.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void RunFrom(int end)
     {
+        var readTo = _at;
+        var any = false;
         for (var i = _at; i < end; i++)
         {
+            if (i + ReadAhead > readTo)
+            {
+                var to = Math.Min(i + (2 * ReadAhead), end);
+                for (var k = Math.Max(readTo, i); k < to; k++)
+                {
+                    any |= _items[k]?.IsDestroyed ?? false;
+                }
+
+                readTo = to;
+            }
+
             var b = _items[i];
             if (b is null)
             {
@@ -110,6 +134,7 @@ internal sealed class BehaviourRunList
         }
 
         _at = end;
+        _anyReadDestroyed = any;
     }
 
     private void Compact()
