@@ -21,6 +21,9 @@ public sealed class TrailRenderer : Behaviour
     // The newest point, kept apart from the ring: the frame's laying test and its draw compare against it.
     private Vector3 _newest;
 
+    // The trail's node, kept: its place is read twice a frame without going through the object.
+    private Transform? _transform;
+
     // The head as the frame was collected (null when it was not drawn): the points are written from it when first read.
     private Vector3? _drawnHead;
     private float _time = 0.5f;
@@ -115,7 +118,7 @@ public sealed class TrailRenderer : Behaviour
         }
 
         // Where the object is, without making the trail's own matrix, which nothing reads.
-        var position = Transform.PositionOnly;
+        var position = OwnTransform.PositionOnly;
         if (_stored == 0 || Vector3.DistanceSquared(position, _newest) >= _minVertexDistance * _minVertexDistance)
         {
             Lay(position);
@@ -128,7 +131,7 @@ public sealed class TrailRenderer : Behaviour
     /// </summary>
     internal void CollectDraw(RenderFrame frame, int layer)
     {
-        var head = Transform.PositionOnly;
+        var head = OwnTransform.PositionOnly;
         var withHead = Emitting && (_stored == 0 || head != _newest);
         var count = _stored + (withHead ? 1 : 0);
         if (count < 2 || _width <= 0f)
@@ -158,6 +161,8 @@ public sealed class TrailRenderer : Behaviour
 
         points[n..].Clear();
     }
+
+    private Transform OwnTransform => _transform ??= Transform;
 
     // The slot of the i-th stored point, oldest first.
     private int Index(int i) => (_head + i) % _ring.Length;
