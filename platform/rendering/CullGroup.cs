@@ -24,6 +24,9 @@ internal sealed class CullGroup
     private readonly HashSet<Transform> _seen = new(ReferenceEqualityComparer.Instance);
 
     private bool _valid;
+
+    // The most nodes a member has stood below the top: room for that many a member is made as members join.
+    private int _deepest;
     private bool _empty;
     private BoundingBox _box;
     private int _stamp;
@@ -47,9 +50,14 @@ internal sealed class CullGroup
         _decidedAt = -1;
     }
 
-    public void Add(MeshRenderer renderer)
+    /// <summary>Takes a member <paramref name="depth"/> nodes below the top, with room for its nodes made now.</summary>
+    public void Add(MeshRenderer renderer, int depth)
     {
         _members.Add(renderer);
+        _deepest = Math.Max(_deepest, depth);
+        var room = _members.Count * _deepest;
+        _nodes.EnsureCapacity(room);
+        _seen.EnsureCapacity(room);
         _valid = false;
     }
 
@@ -68,13 +76,19 @@ internal sealed class CullGroup
     /// <summary>Something a member draws changed (its mesh): the box is made again before it is trusted.</summary>
     public void Invalidate() => _valid = false;
 
-    /// <summary>Lets go of the top, the members and the nodes, for the group to be used again.</summary>
-    public void Clear()
+    /// <summary>Lets go of the members and the nodes, keeping the top and the room they took.</summary>
+    public void Empty()
     {
         _members.Clear();
         _nodes.Clear();
         _seen.Clear();
         _valid = false;
+    }
+
+    /// <summary>Lets go of the top, the members and the nodes, for the group to be used again.</summary>
+    public void Clear()
+    {
+        Empty();
         Root = null;
     }
 

@@ -176,7 +176,7 @@ public sealed partial class RenderSystem
                 }
                 else if (grouping && groups[r] is null)
                 {
-                    JoinGroup(renderer, mesh);
+                    JoinGroup(renderer);
                 }
 
                 continue;

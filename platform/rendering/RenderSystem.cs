@@ -81,6 +81,10 @@ public sealed partial class RenderSystem
         _groupOf[slot] = null;
         renderer.RegistrySlot = slot;
         _renderers.Add(renderer);
+
+        // Joined as it is switched on, so that its group and the group's room are made then, not when it first leaves
+        // the view deep in a fight.
+        JoinGroup(renderer);
     }
 
     // Swaps the last renderer into the hole, and its group with it: draw order among renderers carries no meaning.

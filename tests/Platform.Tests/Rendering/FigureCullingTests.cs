@@ -195,25 +195,48 @@ public sealed class FigureCullingTests
         Assert.True(shadowOnly > 100, $"only {shadowOnly} parts out of view threw a shadow into it");
     }
 
+    // A figure hiding (its parts switched off and on again) while others of fewer parts hide in turn takes back its own
+    // group, with the room it took.
     [Fact]
-    public void Figures_walking_out_of_view_are_collected_without_allocating()
+    public void Figures_walking_and_hiding_out_of_view_are_collected_without_allocating()
     {
         using var scene = new RenderScene();
         scene.AddCamera();
         var figures = Enumerable.Range(0, 10).Select(i => Figure.Build(scene, Away + new Vector3(0f, 0f, i))).ToArray();
+        var large = Figure.Build(scene, Away - new Vector3(0f, 0f, 5f));
+        var extra = scene.Host.Run(() => Enumerable.Range(0, 40).Select(i =>
+        {
+            var part = new GameObject($"extra {i}", large.Arm).AddComponent<MeshRenderer>();
+            part.Mesh = Mesh.Box;
+            part.SharedMaterial = new Material();
+            return part;
+        }).ToArray());
+        MeshRenderer[] hiding = [.. large.Parts, .. extra];
+        var smalls = figures.Select(f => f.Parts).ToArray();
         scene.AddRenderer("seen");
-        scene.Host.Step(30);
         var rendering = scene.Host.Engine.Rendering;
         var backend = scene.Host.Backend.Renderer;
-
-        var allocated = scene.Host.Run(() =>
+        long Frames(int count) => scene.Host.Run(() =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var frame = 0; frame < 60; frame++)
+            for (var frame = 0; frame < count; frame++)
             {
+                var small = smalls[(frame / 8) % smalls.Length];
                 foreach (var f in figures)
                 {
                     f.Top.Position += new Vector3(0.01f, 0f, 0f);
+                }
+
+                // Hidden large, hidden small, shown large, shown small: what switching them off and on tells the
+                // collection (the switching itself is the engine's to keep lean).
+                foreach (var part in frame % 8 == 0 ? hiding : frame % 8 == 1 ? small : [])
+                {
+                    rendering.RemoveRenderer(part);
+                }
+
+                foreach (var part in frame % 8 == 2 ? hiding : frame % 8 == 3 ? small : [])
+                {
+                    rendering.AddRenderer(part);
                 }
 
                 rendering.Render(backend);
@@ -221,6 +244,9 @@ public sealed class FigureCullingTests
 
             return GC.GetAllocatedBytesForCurrentThread() - before;
         });
+        Frames(16);
+
+        var allocated = Frames(80);
 
         Assert.Single(scene.Frame.Meshes);
         Assert.Equal(0, allocated);
