@@ -5,9 +5,9 @@ using Platform.Rendering;
 namespace Platform.Tests.Rendering;
 
 /// <summary>
-/// The parts of a figure out of view are passed over together while nothing between them and the figure's top object
-/// changes: whatever changes under it must bring a part back the frame it comes into view, and every frame must hold
-/// exactly the draws each part's own test gives, in the same order.
+/// A figure's parts out of view, whose boxes are kept between frames: whatever changes under the figure's top object must
+/// bring a part back the frame it comes into view, and every frame must hold exactly the draws each part's own test
+/// gives, in the same order.
 /// </summary>
 public sealed class FigureCullingTests
 {
@@ -117,7 +117,6 @@ public sealed class FigureCullingTests
             made.SetActive(false);
             return made;
         });
-        var passedOver = 0;
         var shadowOnly = 0;
         for (var frame = 0; frame < 300; frame++)
         {
@@ -176,10 +175,6 @@ public sealed class FigureCullingTests
                     expected.Add((r, cameras, casts));
                     shadowOnly += cameras == 0 ? 1 : 0;
                 }
-                else if (r.CullGroup is not null)
-                {
-                    passedOver++;
-                }
             }
 
             var drawn = scene.Frame.Meshes.Select(m => (m.Renderer, m.CameraMask, m.CastsShadow)).ToList();
@@ -191,12 +186,10 @@ public sealed class FigureCullingTests
             }
         }
 
-        Assert.True(passedOver > 1500, $"only {passedOver} parts out of view were in a figure's group: the test shows nothing");
         Assert.True(shadowOnly > 100, $"only {shadowOnly} parts out of view threw a shadow into it");
     }
 
-    // A figure hiding (its parts switched off and on again) while others of fewer parts hide in turn takes back its own
-    // group, with the room it took.
+    // Figures hiding (their parts switched off and on again) in turn, one of many parts, while others walk.
     [Fact]
     public void Figures_walking_and_hiding_out_of_view_are_collected_without_allocating()
     {
