@@ -59,23 +59,6 @@ public readonly struct Frustum
 
     public bool Intersects(in BoundingBox box) => Intersects(box.Center, box.Extents);
 
-    /// <summary>
-    /// Whether the box lies beyond one plane by a margin far wider than the rounding of any box's test near it: every
-    /// box inside it, worked out by other products to within that rounding, is then found outside by <see cref="Intersects(Vector3, Vector3)"/>.
-    /// Not finite numbers are never surely outside.
-    /// </summary>
-    public bool SurelyOutside(Vector3 center, Vector3 extents)
-    {
-        var cx = Vector128.Create(center.X);
-        var cy = Vector128.Create(center.Y);
-        var cz = Vector128.Create(center.Z);
-        var ex = Vector128.Create(extents.X);
-        var ey = Vector128.Create(extents.Y);
-        var ez = Vector128.Create(extents.Z);
-        return WellBehind(_sidesX, _sidesY, _sidesZ, _sidesW, cx, cy, cz, ex, ey, ez)
-            || WellBehind(_depthX, _depthY, _depthZ, _depthW, cx, cy, cz, ex, ey, ez);
-    }
-
     // Wholly on the outer side of any of four planes: even the box corner farthest along that plane's normal is outside.
     private static bool Behind(
         Vector128<float> x, Vector128<float> y, Vector128<float> z, Vector128<float> w,
@@ -85,17 +68,5 @@ public readonly struct Frustum
         var reach = (Vector128.Abs(x) * ex) + (Vector128.Abs(y) * ey) + (Vector128.Abs(z) * ez);
         var distance = (x * cx) + (y * cy) + (z * cz) + w;
         return Vector128.LessThanAny(distance + reach, Vector128<float>.Zero);
-    }
-
-    // As Behind, past a margin of a thousandth of the size of every term of the plane's value.
-    private static bool WellBehind(
-        Vector128<float> x, Vector128<float> y, Vector128<float> z, Vector128<float> w,
-        Vector128<float> cx, Vector128<float> cy, Vector128<float> cz,
-        Vector128<float> ex, Vector128<float> ey, Vector128<float> ez)
-    {
-        var reach = (Vector128.Abs(x) * ex) + (Vector128.Abs(y) * ey) + (Vector128.Abs(z) * ez);
-        var distance = (x * cx) + (y * cy) + (z * cz) + w;
-        var size = (Vector128.Abs(x) * Vector128.Abs(cx)) + (Vector128.Abs(y) * Vector128.Abs(cy)) + (Vector128.Abs(z) * Vector128.Abs(cz)) + Vector128.Abs(w) + reach;
-        return Vector128.LessThanAny(distance + reach + (size * Vector128.Create(1e-3f)), Vector128<float>.Zero);
     }
 }

@@ -23,7 +23,6 @@ public sealed partial class MeshRenderer : Behaviour
             {
                 _mesh = value;
                 Watcher?.OnWatchedChanged();
-                CullGroup?.Invalidate();
             }
         }
     }
@@ -127,9 +126,6 @@ public sealed partial class MeshRenderer : Behaviour
     // The world box the render system culls by, kept while the transform and the mesh's box stay as they were.
     internal CullBounds Culling;
 
-    // The group of parts under the same top object that the render system passes over together while out of view.
-    internal CullGroup? CullGroup;
-
     // Each slot's drawn look, worked out again only when its material, block or the global values change.
     internal KeptLook[] KeptLooks = new KeptLook[1];
 
@@ -202,7 +198,6 @@ public sealed partial class MeshRenderer : Behaviour
     {
         RegistrySlot = -1;
         Watcher = null;
-        CullGroup = null;
         Culling = default;
         KeptLooks = [];
         RoomForLooks();

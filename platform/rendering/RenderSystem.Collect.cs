@@ -126,27 +126,8 @@ public sealed partial class RenderSystem
         // Every renderer against the cameras. With a shadow to draw, the box round the receivers the focus camera
         // sees is noted and the renderers kept, for the map is fitted to that box before the casters out of view are
         // sought; without one, what a camera sees is drawn at once.
-        var renderers = CollectionsMarshal.AsSpan(_renderers);
-        var groups = _groupOf;
-        var grouping = !shadowing && views.Length <= 63;
-        var collection = ++_collections;
-        for (var r = 0; r < renderers.Length; r++)
+        foreach (var renderer in _renderers)
         {
-            // A group surely out of every view is passed over before any member or its transform is read.
-            if (grouping && groups[r] is { } group)
-            {
-                var outOfView = group.OutOfView(collection, views);
-                if (outOfView is null)
-                {
-                    Dissolve(group);
-                }
-                else if (outOfView.Value)
-                {
-                    continue;
-                }
-            }
-
-            var renderer = renderers[r];
             var mesh = renderer.DrawnMesh;
             var layerBit = 1 << renderer.GameObject.Layer;
             if (mesh is null || (seenLayers & layerBit) == 0)
@@ -173,10 +154,6 @@ public sealed partial class RenderSystem
                 if (cameraMask != 0)
                 {
                     AddDraws(frame, renderer, mesh, cameraMask, mayCast: false, graphics);
-                }
-                else if (grouping && groups[r] is null)
-                {
-                    JoinGroup(renderer, mesh);
                 }
 
                 continue;

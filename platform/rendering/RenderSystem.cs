@@ -72,18 +72,11 @@ public sealed partial class RenderSystem
             return;
         }
 
-        var slot = _renderers.Count;
-        if (slot == _groupOf.Length)
-        {
-            Array.Resize(ref _groupOf, slot * 2);
-        }
-
-        _groupOf[slot] = null;
-        renderer.RegistrySlot = slot;
+        renderer.RegistrySlot = _renderers.Count;
         _renderers.Add(renderer);
     }
 
-    // Swaps the last renderer into the hole, and its group with it: draw order among renderers carries no meaning.
+    // Swaps the last renderer into the hole: draw order among renderers carries no meaning.
     internal void RemoveRenderer(MeshRenderer renderer)
     {
         var slot = renderer.RegistrySlot;
@@ -92,10 +85,6 @@ public sealed partial class RenderSystem
             return;
         }
 
-        LeaveGroup(renderer);
-        var last = _renderers.Count - 1;
-        _groupOf[slot] = _groupOf[last];
-        _groupOf[last] = null;
         SlotList.RemoveBySwap(_renderers, slot, static (moved, at) => moved.RegistrySlot = at);
         renderer.RegistrySlot = -1;
     }

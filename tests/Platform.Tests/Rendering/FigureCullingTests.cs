@@ -5,9 +5,9 @@ using Platform.Rendering;
 namespace Platform.Tests.Rendering;
 
 /// <summary>
-/// The parts of a figure out of view are passed over together while nothing between them and the figure's top object
-/// changes: whatever changes under it must bring a part back the frame it comes into view, and every frame must hold
-/// exactly the draws each part's own test gives, in the same order.
+/// A figure's parts out of view, whose boxes are kept between frames: whatever changes under the figure's top object must
+/// bring a part back the frame it comes into view, and every frame must hold exactly the draws each part's own test
+/// gives, in the same order.
 /// </summary>
 public sealed class FigureCullingTests
 {
@@ -117,7 +117,6 @@ public sealed class FigureCullingTests
             made.SetActive(false);
             return made;
         });
-        var passedOver = 0;
         var shadowOnly = 0;
         for (var frame = 0; frame < 300; frame++)
         {
@@ -176,10 +175,6 @@ public sealed class FigureCullingTests
                     expected.Add((r, cameras, casts));
                     shadowOnly += cameras == 0 ? 1 : 0;
                 }
-                else if (r.CullGroup is not null)
-                {
-                    passedOver++;
-                }
             }
 
             var drawn = scene.Frame.Meshes.Select(m => (m.Renderer, m.CameraMask, m.CastsShadow)).ToList();
@@ -191,29 +186,50 @@ public sealed class FigureCullingTests
             }
         }
 
-        Assert.True(passedOver > 1500, $"only {passedOver} parts out of view were in a figure's group: the test shows nothing");
         Assert.True(shadowOnly > 100, $"only {shadowOnly} parts out of view threw a shadow into it");
     }
 
+    // Figures hiding (their parts switched off and on again) in turn, one of many parts, while others walk.
     [Fact]
-    public void Figures_walking_out_of_view_are_collected_without_allocating()
+    public void Figures_walking_and_hiding_out_of_view_are_collected_without_allocating()
     {
         using var scene = new RenderScene();
         scene.AddCamera();
         var figures = Enumerable.Range(0, 10).Select(i => Figure.Build(scene, Away + new Vector3(0f, 0f, i))).ToArray();
+        var large = Figure.Build(scene, Away - new Vector3(0f, 0f, 5f));
+        var extra = scene.Host.Run(() => Enumerable.Range(0, 40).Select(i =>
+        {
+            var part = new GameObject($"extra {i}", large.Arm).AddComponent<MeshRenderer>();
+            part.Mesh = Mesh.Box;
+            part.SharedMaterial = new Material();
+            return part;
+        }).ToArray());
+        MeshRenderer[] hiding = [.. large.Parts, .. extra];
+        var smalls = figures.Select(f => f.Parts).ToArray();
         scene.AddRenderer("seen");
-        scene.Host.Step(30);
         var rendering = scene.Host.Engine.Rendering;
         var backend = scene.Host.Backend.Renderer;
-
-        var allocated = scene.Host.Run(() =>
+        long Frames(int count) => scene.Host.Run(() =>
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var frame = 0; frame < 60; frame++)
+            for (var frame = 0; frame < count; frame++)
             {
+                var small = smalls[(frame / 8) % smalls.Length];
                 foreach (var f in figures)
                 {
                     f.Top.Position += new Vector3(0.01f, 0f, 0f);
+                }
+
+                // Hidden large, hidden small, shown large, shown small: what switching them off and on tells the
+                // collection (the switching itself is the engine's to keep lean).
+                foreach (var part in frame % 8 == 0 ? hiding : frame % 8 == 1 ? small : [])
+                {
+                    rendering.RemoveRenderer(part);
+                }
+
+                foreach (var part in frame % 8 == 2 ? hiding : frame % 8 == 3 ? small : [])
+                {
+                    rendering.AddRenderer(part);
                 }
 
                 rendering.Render(backend);
@@ -221,6 +237,9 @@ public sealed class FigureCullingTests
 
             return GC.GetAllocatedBytesForCurrentThread() - before;
         });
+        Frames(16);
+
+        var allocated = Frames(80);
 
         Assert.Single(scene.Frame.Meshes);
         Assert.Equal(0, allocated);
