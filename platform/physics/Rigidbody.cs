@@ -17,29 +17,15 @@ public sealed class Rigidbody : Behaviour
     private float _angularDrag = 0.05f;
     private bool _useGravity = true;
     private bool _isKinematic;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
 
-    // Kept by the physics world while the body is in it. The runtime lays these structs out in the order given here:
-    // what the step reads of every body before it comes first, together, then what it reads writing the body back.
+    // Kept by the physics world while the body is in it.
     internal PhysicsWorld? World;
     internal RigidBody? Body;
     internal List<Collider> Colliders = new(2);
     internal int Slot = -1;
     internal Matrix4x4 WrittenMatrix;
-
-    // Pushes waiting for the next step: accelerations are integrated over it, velocity changes are applied at once.
-    internal Vector3 PendingAcceleration;
-    internal Vector3 PendingVelocityChange;
-
-    // Its one collider when that sits on its own object (a fire ball's), with the parent and scale it was placed for,
-    // so that the step checks it without reading the collider.
-    internal bool OnlyOwnCollider;
-    internal Transform? OwnColliderParent;
-    internal Vector3 OwnColliderScale;
-
-    // Of its colliders, how many are solid: only a body with one can be in a contact, the one reader of its velocity
-    // before the step.
-    internal int SolidColliders;
-    internal float DampingStep;
 
     // The body's pose as last written to the transform; a body that has not moved since is not written again.
     internal JVector WrittenPosition;
@@ -49,14 +35,26 @@ public sealed class Rigidbody : Behaviour
     // The parent's matrix when the pose was last written, and its inverse, which turns the body's pose into the local one.
     internal Matrix4x4 ParentMatrix;
     internal Matrix4x4 ParentInverse = Matrix4x4.Identity;
-    internal Vector3 PreStepVelocity;
 
     // Kept while the body is out of the world, inert and shapeless there, so that switching it on again makes nothing.
     internal RigidBody? SpareBody;
     internal PhysicsWorld? SpareWorld;
+    internal Vector3 PreStepVelocity;
+    internal float DampingStep;
 
-    private Vector3 _velocity;
-    private Vector3 _angularVelocity;
+    // Of its colliders, how many are solid: only a body with one can be in a contact, the one reader of its velocity
+    // before the step.
+    internal int SolidColliders;
+
+    // Its one collider when that sits on its own object (a fire ball's), with the parent and scale it was placed for,
+    // so that the step checks it without reading the collider.
+    internal bool OnlyOwnCollider;
+    internal Transform? OwnColliderParent;
+    internal Vector3 OwnColliderScale;
+
+    // Pushes waiting for the next step: accelerations are integrated over it, velocity changes are applied at once.
+    internal Vector3 PendingAcceleration;
+    internal Vector3 PendingVelocityChange;
 
     public float Mass
     {
