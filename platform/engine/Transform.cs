@@ -11,7 +11,7 @@ public sealed class Transform : Component, ISiblingSlot
 {
     // Which of the world matrix and rotation are stale and whether there are children, in one byte beside the version and
     // the children, all that a walk marking a subtree reads of a node (a leaf, never its list): each is declared first of
-    // its size, so that the runtime lays them out together, ahead of the matrices.
+    // its size, so that the runtime lays them out together, ahead of the pose.
     private const byte MatrixStale = 1;
     private const byte RotationStale = 2;
     private const byte AllStale = MatrixStale | RotationStale;
@@ -22,13 +22,13 @@ public sealed class Transform : Component, ISiblingSlot
     internal readonly SiblingList<Transform> ChildList = new();
     private int _siblingSlot = -1;
 
-    // The world matrix and rotation, kept: a node is only ever clean below clean ancestors.
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Quaternion _rotation = Quaternion.Identity;
-
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // The world matrix and rotation, kept: a node is only ever clean below clean ancestors.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
 
     // The local pose as a matrix, kept until the pose is set: a node that only its parent moves (a part of a figure whose
     // animator stands still) multiplies the parent's new matrix without making its own again.
