@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
+using static Platform.Tests.Engine.TransformPoses;
 
 namespace Platform.Tests.Engine;
 
@@ -26,30 +27,30 @@ public sealed class TransformChildrenFollowTests : IDisposable
     [InlineData("made under it as a copy of a node with children")]
     public void Children_held_when_the_node_moves_follow_it(string change)
     {
-        var holder = Node("holder", null, 1);
-        var node = Node("node", holder, 2);
-        var first = Node("first", node, 3);
-        var elsewhere = Node("elsewhere", null, 4);
-        var second = change.Contains("of two", StringComparison.Ordinal) ? Node("second", node, 5) : null;
-        var template = Node("template", null, 6);
-        _ = Node("template child", template, 7);
+        var holder = Node("holder", null, new Random(1));
+        var node = Node("node", holder, new Random(2));
+        var first = Node("first", node, new Random(3));
+        var elsewhere = Node("elsewhere", null, new Random(4));
+        var second = change.Contains("of two", StringComparison.Ordinal) ? Node("second", node, new Random(5)) : null;
+        var template = Node("template", null, new Random(6));
+        _ = Node("template child", template, new Random(7));
 
         switch (change)
         {
             case "the only child reparented away, another made under it":
                 first.SetParent(elsewhere);
-                _ = Node("new", node, 8);
+                _ = Node("new", node, new Random(8));
                 break;
             case "the only child reparented away, another reparented under it":
                 first.SetParent(elsewhere);
-                Node("new", null, 8).SetParent(node, worldPositionStays: false);
+                Node("new", null, new Random(8)).SetParent(node, worldPositionStays: false);
                 break;
             case "one of two children reparented away":
                 first.SetParent(elsewhere);
                 break;
             case "the only child destroyed, another made under it":
                 EngineObject.DestroyImmediate(first.GameObject);
-                _ = Node("new", node, 8);
+                _ = Node("new", node, new Random(8));
                 break;
             case "one of two children destroyed":
                 EngineObject.DestroyImmediate(first.GameObject);
@@ -106,39 +107,5 @@ public sealed class TransformChildrenFollowTests : IDisposable
         {
             AssertAllSameAsAfresh(child);
         }
-    }
-
-    private static Transform Afresh(Transform node)
-    {
-        var parent = node.Parent is { } p ? Afresh(p) : null;
-        var copy = parent is null ? new GameObject("afresh " + node.GameObject.Name).Transform : new GameObject("afresh " + node.GameObject.Name, parent).Transform;
-        copy.CopyLocalPose(node);
-        return copy;
-    }
-
-    private static Transform Node(string name, Transform? parent, int seed)
-    {
-        var random = new Random(seed);
-        var t = parent is null ? new GameObject(name).Transform : new GameObject(name, parent).Transform;
-        t.LocalPosition = new Vector3(Number(random), Number(random), Number(random));
-        t.LocalRotation = Quaternion.Normalize(new Quaternion(Number(random), Number(random), Number(random), Number(random) + 0.1f));
-        t.LocalScale = new Vector3(0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble(), 0.5f + (float)random.NextDouble());
-        return t;
-    }
-
-    private static float Number(Random random) => (float)((random.NextDouble() * 40) - 20);
-
-    private static (int, int, int, int) Bits(Quaternion q)
-        => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
-
-    private static int[] Bits(Matrix4x4 m)
-    {
-        var bits = new int[16];
-        for (var i = 0; i < 16; i++)
-        {
-            bits[i] = BitConverter.SingleToInt32Bits(m[i / 4, i % 4]);
-        }
-
-        return bits;
     }
 }
