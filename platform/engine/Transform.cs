@@ -9,25 +9,26 @@ namespace Platform.Engine;
 /// </summary>
 public sealed class Transform : Component, ISiblingSlot
 {
-    // Which of the world matrix and rotation are stale, in one byte beside the version and the children, all that a walk
-    // marking a subtree reads of a node: each is declared first of its size, so that the runtime lays them out together,
-    // ahead of the matrices.
+    // Which of the world matrix and rotation are stale and whether there are children, in one byte beside the version and
+    // the children, all that a walk marking a subtree reads of a node (a leaf, never its list): each is declared first of
+    // its size, so that the runtime lays them out together, ahead of the pose.
     private const byte MatrixStale = 1;
     private const byte RotationStale = 2;
     private const byte AllStale = MatrixStale | RotationStale;
-    private byte _stale = AllStale;
+    private const byte HasChildren = 4;
+    private byte _state = AllStale;
     private int _worldVersion;
 
     internal readonly SiblingList<Transform> ChildList = new();
     private int _siblingSlot = -1;
 
-    // The world matrix and rotation, kept: a node is only ever clean below clean ancestors.
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Quaternion _rotation = Quaternion.Identity;
-
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // The world matrix and rotation, kept: a node is only ever clean below clean ancestors.
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _rotation = Quaternion.Identity;
 
     // The local pose as a matrix, kept until the pose is set: a node that only its parent moves (a part of a figure whose
     // animator stands still) multiplies the parent's new matrix without making its own again.
@@ -165,7 +166,7 @@ public sealed class Transform : Component, ISiblingSlot
     }
 
     // The clean case is small enough to be inlined into the many readers of a pose; the dirty one is made apart.
-    public Matrix4x4 LocalToWorldMatrix => (_stale & MatrixStale) != 0 ? MakeLocalToWorld() : _localToWorld;
+    public Matrix4x4 LocalToWorldMatrix => (_state & MatrixStale) != 0 ? MakeLocalToWorld() : _localToWorld;
 
     /// <summary>
     /// Changes whenever <see cref="LocalToWorldMatrix"/> may have (counted when a clean matrix goes stale, its own or an
@@ -193,7 +194,7 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Vector3 Position
     {
-        get => (_stale & MatrixStale) != 0 ? MakeLocalToWorld().Translation : _localToWorld.Translation;
+        get => (_state & MatrixStale) != 0 ? MakeLocalToWorld().Translation : _localToWorld.Translation;
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
@@ -206,7 +207,7 @@ public sealed class Transform : Component, ISiblingSlot
     {
         get
         {
-            if ((_stale & MatrixStale) == 0 || Parent is null)
+            if ((_state & MatrixStale) == 0 || Parent is null)
             {
                 return Position;
             }
@@ -219,7 +220,7 @@ public sealed class Transform : Component, ISiblingSlot
 
     public Quaternion Rotation
     {
-        get => (_stale & RotationStale) != 0 ? MakeRotation() : _rotation;
+        get => (_state & RotationStale) != 0 ? MakeRotation() : _rotation;
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -401,7 +402,7 @@ public sealed class Transform : Component, ISiblingSlot
         var oldParent = Parent;
         if (Parent is not null)
         {
-            Parent.ChildList.Remove(this);
+            Parent.RemoveChild(this);
             Engine.Objects.SubtreeChanged(Parent.GameObject);
         }
         else
@@ -414,7 +415,7 @@ public sealed class Transform : Component, ISiblingSlot
         Engine.Objects.SubtreeChanged(GameObject);
         if (parent is not null)
         {
-            parent.ChildList.Add(this);
+            parent.AddChild(this);
             var newScene = parent.GameObject.Scene;
             if (newScene != oldScene)
             {
@@ -454,7 +455,7 @@ public sealed class Transform : Component, ISiblingSlot
     internal void AttachOnCreate(Transform parent)
     {
         Parent = parent;
-        parent.ChildList.Add(this);
+        parent.AddChild(this);
         Engine.Objects.StructureVersion++;
         Engine.Objects.SubtreeChanged(GameObject);
         MarkDirty();
@@ -464,7 +465,7 @@ public sealed class Transform : Component, ISiblingSlot
     {
         if (Parent is not null)
         {
-            Parent.ChildList.Remove(this);
+            Parent.RemoveChild(this);
             Engine.Objects.SubtreeChanged(Parent.GameObject);
             Parent = null;
             Engine.Objects.StructureVersion++;
@@ -485,6 +486,21 @@ public sealed class Transform : Component, ISiblingSlot
         MarkDirty();
     }
 
+    private void AddChild(Transform child)
+    {
+        ChildList.Add(child);
+        _state |= HasChildren;
+    }
+
+    private void RemoveChild(Transform child)
+    {
+        ChildList.Remove(child);
+        if (ChildList.Count == 0)
+        {
+            _state &= unchecked((byte)~HasChildren);
+        }
+    }
+
     private Matrix4x4 MakeLocalToWorld()
     {
         if (!_localKept)
@@ -494,14 +510,14 @@ public sealed class Transform : Component, ISiblingSlot
         }
 
         _localToWorld = Parent is null ? _local : _local * Parent.LocalToWorldMatrix;
-        _stale &= RotationStale;
+        _state &= unchecked((byte)~MatrixStale);
         return _localToWorld;
     }
 
     private Quaternion MakeRotation()
     {
         _rotation = Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        _stale &= MatrixStale;
+        _state &= unchecked((byte)~RotationStale);
         return _rotation;
     }
 
@@ -509,22 +525,27 @@ public sealed class Transform : Component, ISiblingSlot
     // so one whose matrix and rotation are both dirty already has a dirty subtree, and the walk stops there.
     private void MarkDirty()
     {
-        var stale = _stale;
-        if (stale == AllStale)
+        var state = _state;
+        if ((state & AllStale) == AllStale)
         {
             return;
         }
 
-        if ((stale & MatrixStale) == 0)
+        if ((state & MatrixStale) == 0)
         {
             _worldVersion++;
         }
 
-        _stale = AllStale;
+        _state = (byte)(state | AllStale);
+        if ((state & HasChildren) == 0)
+        {
+            return;
+        }
+
         foreach (var child in ChildList.Items)
         {
             // A child dirty throughout already has a dirty subtree: no call is made for it.
-            if (child!._stale != AllStale)
+            if ((child!._state & AllStale) != AllStale)
             {
                 child.MarkDirty();
             }
