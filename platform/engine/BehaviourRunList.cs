@@ -104,11 +104,7 @@ internal sealed class BehaviourRunList
             if (i + ReadAhead > readTo)
             {
                 var to = Math.Min(i + (2 * ReadAhead), end);
-                for (var k = Math.Max(readTo, i); k < to; k++)
-                {
-                    any |= _items[k]?.IsDestroyed ?? false;
-                }
-
+                any |= ReadAheadOf(Math.Max(readTo, i), to);
                 readTo = to;
             }
 
@@ -135,6 +131,19 @@ internal sealed class BehaviourRunList
 
         _at = end;
         _anyReadDestroyed = any;
+    }
+
+    // Apart from the loop, so that the loop stays as small as it was and the compiler inlines the same callbacks into it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool ReadAheadOf(int from, int to)
+    {
+        var any = false;
+        for (var k = from; k < to; k++)
+        {
+            any |= _items[k]?.IsDestroyed ?? false;
+        }
+
+        return any;
     }
 
     private void Compact()

@@ -53,7 +53,10 @@ internal sealed class SiblingList<T> : IReadOnlyList<T>
         get
         {
             CloseHoles();
-            return _items.AsSpan(0, _end);
+
+            // Made as a read-only span, which needs no check of the array's element type: code shared by every list of
+            // a reference type would look the type up on each call, and would not be inlined into a transform's walks.
+            return new ReadOnlySpan<T?>(_items, 0, _end);
         }
     }
 
