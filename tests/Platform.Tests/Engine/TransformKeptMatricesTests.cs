@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Hosting;
+using static Platform.Tests.Engine.TransformPoses;
 
 namespace Platform.Tests.Engine;
 
@@ -140,46 +141,5 @@ public sealed class TransformKeptMatricesTests : IDisposable
         Assert.Equal(Bits(afresh.Rotation), Bits(node.Rotation));
     }
 
-    private static Transform Afresh(Transform node)
-    {
-        var parent = node.Parent is { } p ? Afresh(p) : null;
-        var copy = parent is null ? new GameObject("afresh " + node.GameObject.Name).Transform : new GameObject("afresh " + node.GameObject.Name, parent).Transform;
-        copy.CopyLocalPose(node);
-        return copy;
-    }
-
-    private static Transform Node(string name, Transform? parent, Random random)
-    {
-        var t = parent is null ? new GameObject(name).Transform : new GameObject(name, parent).Transform;
-        t.LocalPosition = new Vector3(Number(random), Number(random), Number(random));
-        t.LocalRotation = Turn(random);
-        t.LocalScale = new Vector3(Scale(random), Scale(random), Scale(random));
-        return t;
-    }
-
     private static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inverse) ? inverse : Matrix4x4.Identity;
-
-    private static Quaternion Turn(Random random)
-        => Quaternion.Normalize(new Quaternion(Number(random), Number(random), Number(random), Number(random) + 0.1f));
-
-    private static float Number(Random random) => (float)((random.NextDouble() * 40) - 20);
-
-    private static float Scale(Random random) => (float)(0.2 + (random.NextDouble() * 3)) * (random.Next(6) == 0 ? -1f : 1f);
-
-    private static (int, int, int, int) Bits(Quaternion q)
-        => (BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W));
-
-    private static (int, int, int) Bits(Vector3 v)
-        => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
-
-    private static int[] Bits(Matrix4x4 m)
-    {
-        var bits = new int[16];
-        for (var i = 0; i < 16; i++)
-        {
-            bits[i] = BitConverter.SingleToInt32Bits(m[i / 4, i % 4]);
-        }
-
-        return bits;
-    }
 }
